@@ -1,0 +1,28 @@
+#!/usr/bin/env bash
+# Runs every test suite: headless ones directly, window tests under Xvfb.
+set -euo pipefail
+cd "$(dirname "$0")/.."
+bash scripts/setup.sh
+dotnet build Tavlo.slnx -c Release -nologo -v q
+results=$(mktemp -d)
+status=0
+for project in tests/*/*.csproj; do
+  name=$(basename "$project" .csproj)
+  if [ "$name" = "Tavlo.Desktop.Tests" ]; then
+    xvfb-run -a -s "-screen 0 1920x1080x24" dotnet test "$project" -c Release --no-build -nologo \
+      --logger "trx;LogFileName=$results/$name.trx" || status=1
+  else
+    dotnet test "$project" -c Release --no-build -nologo \
+      --logger "trx;LogFileName=$results/$name.trx" || status=1
+  fi
+done
+passed=0; failed=0; skipped=0
+for trx in "$results"/*.trx; do
+  [ -f "$trx" ] || continue
+  line=$(grep -o '<Counters [^>]*>' "$trx" | head -1)
+  p=$(echo "$line" | sed -n 's/.* passed="\([0-9]*\)".*/\1/p'); f=$(echo "$line" | sed -n 's/.* failed="\([0-9]*\)".*/\1/p')
+  s=$(echo "$line" | sed -n 's/.* notExecuted="\([0-9]*\)".*/\1/p')
+  passed=$((passed + ${p:-0})); failed=$((failed + ${f:-0})); skipped=$((skipped + ${s:-0}))
+done
+echo "$passed passed, $failed failed, $skipped skipped"
+exit $status

@@ -1,0 +1,3 @@
+namespace Tavlo.App;
+
+internal static class AssemblyMarker { }

@@ -1,0 +1,3 @@
+namespace Tavlo.Engine.Raylib;
+
+internal static class AssemblyMarker { }

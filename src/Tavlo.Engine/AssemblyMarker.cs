@@ -1,0 +1,3 @@
+namespace Tavlo.Engine;
+
+internal static class AssemblyMarker { }

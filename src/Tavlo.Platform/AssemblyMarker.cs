@@ -1,0 +1,3 @@
+namespace Tavlo.Platform;
+
+internal static class AssemblyMarker { }
