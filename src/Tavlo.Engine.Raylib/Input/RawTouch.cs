@@ -1,0 +1,6 @@
+using System.Numerics;
+
+namespace Tavlo.Engine.Raylib;
+
+/// <summary>One touch point as the platform reports it, position in pixels from the bottom left.</summary>
+public readonly record struct RawTouch(int Id, Vector2 Position);
