@@ -13,11 +13,11 @@ public sealed class DesktopOptions
           --height N         window height in pixels (default from the profile)
           --profile NAME     phone, tablet or chromebook (default phone: a 540x960 portrait window)
           --data DIR         folder for the program's persistent data
-          --server URL       use this hosting service instead of starting the local one
+          --server URL       the hosting service to use (http or https)
           --frames N         quit after N frames
           --screenshot PATH  write a PNG of the last frame before quitting
           --help             show this text
-          link               a link to open at start
+          link               a link of the program's own scheme
         """;
 
     private const int MaxWindowSide = 16384;
