@@ -39,6 +39,15 @@ public class ProgramTests
         }
     }
 
+    [Fact]
+    public void A_screenshot_that_cannot_be_written_is_reported_as_a_failure()
+    {
+        var result = ProgramRunner.Run(["--frames", "2", "--screenshot", "/proc/tavlo-shot.png", "--data", Path.GetTempPath()]);
+
+        Assert.Equal(1, result.ExitCode);
+        Assert.Contains("/proc/tavlo-shot.png", result.Errors);
+    }
+
     [Theory]
     [InlineData("--width", "0")]
     [InlineData("--frames", "-3")]
