@@ -3,6 +3,7 @@ namespace Tavlo.Engine;
 /// <summary>
 /// The per-frame lists: behaviours to Start, to Update and to LateUpdate, and objects to destroy. Leaving a list
 /// leaves a hole that is closed after the pass, so enabling and disabling during a pass is safe and cheap.
+/// A behaviour enabled in the middle of a frame gets its Start, and so its first Update and LateUpdate, next frame.
 /// </summary>
 internal static class PlayerLoop
 {
@@ -83,7 +84,11 @@ internal static class PlayerLoop
     public static void RunUpdates()
     {
         var count = updateList.Count;
-        for (var i = 0; i < count; i++) updateList[i]?.CallUpdate();
+        for (var i = 0; i < count; i++)
+        {
+            var behaviour = updateList[i];
+            if (behaviour is not null && behaviour.startCalled) behaviour.CallUpdate();
+        }
         if (updateHoles)
         {
             updateHoles = false;
@@ -94,7 +99,11 @@ internal static class PlayerLoop
     public static void RunLateUpdates()
     {
         var count = lateUpdateList.Count;
-        for (var i = 0; i < count; i++) lateUpdateList[i]?.CallLateUpdate();
+        for (var i = 0; i < count; i++)
+        {
+            var behaviour = lateUpdateList[i];
+            if (behaviour is not null && behaviour.startCalled) behaviour.CallLateUpdate();
+        }
         if (lateUpdateHoles)
         {
             lateUpdateHoles = false;
