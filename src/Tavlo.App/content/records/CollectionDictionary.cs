@@ -1,0 +1,6 @@
+namespace Tavlo.App.Content;
+
+/// <summary>Collection code to collection record, for the collections the viewer has opened.</summary>
+public class CollectionDictionary : Dictionary<string, CollectionMeta>
+{
+}

@@ -1,0 +1,6 @@
+namespace Tavlo.App.Content;
+
+/// <summary>A collection's map of object codes to order values (decimal numbers as text).</summary>
+public class JsonToStringDictionary : Dictionary<string, string>
+{
+}
