@@ -57,6 +57,19 @@ public class RecordJsonTests
     }
 
     [Fact]
+    public void ANullInTheTextLeavesTheDefault()
+    {
+        InfoMeta record = RecordJson.FromJson<InfoMeta>(
+            """{"displayName":null,"labels":null,"previewURLs":null,"tags":null,"modelMetaShared":{"userUnitPreference":null}}""")!;
+
+        Assert.Equal("", record.displayName);
+        Assert.Empty(record.labels);
+        Assert.Empty(record.tags);
+        Assert.Equal(-1, record.previewURLs.thumbVersion);
+        Assert.Equal("m", record.modelMetaShared.userUnitPreference);
+    }
+
+    [Fact]
     public void AnObjectRecordIsWrittenFieldNamedInDeclarationOrder()
     {
         using JsonDocument document = JsonDocument.Parse(RecordJson.ToJson(new InfoMeta()));

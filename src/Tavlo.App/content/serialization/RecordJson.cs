@@ -39,6 +39,31 @@ public static class RecordJson
         }
     }
 
+    // A field-named engine serializer has no null for texts, lists and nested records: a null in a
+    // text leaves the field at its default instead of planting a null where readers expect a value.
+    private static void KeepDefaultOnNull(JsonTypeInfo typeInfo)
+    {
+        if (typeInfo.Kind != JsonTypeInfoKind.Object)
+        {
+            return;
+        }
+        foreach (JsonPropertyInfo property in typeInfo.Properties)
+        {
+            Action<object, object?>? set = property.Set;
+            if (set is null || property.PropertyType.IsValueType)
+            {
+                continue;
+            }
+            property.Set = (target, value) =>
+            {
+                if (value is not null)
+                {
+                    set(target, value);
+                }
+            };
+        }
+    }
+
     private static JsonSerializerOptions CreateOptions()
     {
         var options = new JsonSerializerOptions
@@ -46,7 +71,7 @@ public static class RecordJson
             IncludeFields = true,
             PropertyNameCaseInsensitive = false,
             Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
-            TypeInfoResolver = new DefaultJsonTypeInfoResolver(),
+            TypeInfoResolver = new DefaultJsonTypeInfoResolver { Modifiers = { KeepDefaultOnNull } },
         };
         options.Converters.Add(new Vector3JsonConverter());
         options.Converters.Add(new QuaternionJsonConverter());

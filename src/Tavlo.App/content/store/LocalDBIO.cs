@@ -226,7 +226,7 @@ public class LocalDBIO
         }
     }
 
-    public static Task<bool> DoesFileExist(string path) => Task.FromResult(File.Exists(path));
+    public static Task<bool> DoesFileExist(string path) => Completed(() => File.Exists(path));
 
     public static List<string> CSV2List(string text) => [.. text.Split(',')];
 
@@ -244,15 +244,19 @@ public class LocalDBIO
         File.WriteAllBytes(path, bytes);
     }
 
-    private static Task<string> ReadTextOrEmpty(string path)
+    private static Task<string> ReadTextOrEmpty(string path) =>
+        Completed(() => File.Exists(path) ? File.ReadAllText(path, Encoding.UTF8) : "");
+
+    // The file work is done at once; a file-system error fails the task instead of the caller's frame.
+    private static Task<T> Completed<T>(Func<T> work)
     {
         try
         {
-            return Task.FromResult(File.Exists(path) ? File.ReadAllText(path, Encoding.UTF8) : "");
+            return Task.FromResult(work());
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
-            return Task.FromException<string>(exception);
+            return Task.FromException<T>(exception);
         }
     }
 
@@ -366,7 +370,7 @@ public class LocalDBIO
     public Task<string> GetThumbnailPNGPath(string code)
     {
         string? path = ThumbnailPngPath(code);
-        return Task.FromResult(path is not null && File.Exists(path) ? path : "");
+        return Completed(() => path is not null && File.Exists(path) ? path : "");
     }
 
     // ---- model files ----
@@ -403,18 +407,20 @@ public class LocalDBIO
     /// The full path of the first model file in the object's folder; "-1" when the code is refused or the
     /// folder or a model file is missing; a texture answer ("-2" and below) when the texture check fails.
     /// </summary>
-    public Task<string> GetModelPath(string code)
+    public Task<string> GetModelPath(string code) => Completed(() => FindModelPath(code));
+
+    private string FindModelPath(string code)
     {
         string answer = "-1";
         string? folder = ModelFolderPath(code);
         if (folder is null)
         {
             ContentLog.Error("Refused content code for a model path: " + code);
-            return Task.FromResult(answer);
+            return answer;
         }
         if (!Directory.Exists(folder))
         {
-            return Task.FromResult(answer);
+            return answer;
         }
         string[] files = [.. Directory.GetFiles(folder).Order(StringComparer.Ordinal)];
         ContentLog.Info("file count = " + files.Length);
@@ -427,19 +433,21 @@ public class LocalDBIO
                 break;
             }
         }
-        int textureResult = AreTexturesSupported(folder).Result;
+        int textureResult = CheckTextures(folder);
         if (textureResult != 1)
         {
             answer = textureResult.ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
-        return Task.FromResult(answer);
+        return answer;
     }
 
     /// <summary>
     /// Checks the textures of the folder and logs every exceeded limit; the limits do not stop the load.
     /// Answers 1, or -2 when a texture file cannot be read, so that the load ends with its error shown.
     /// </summary>
-    public Task<int> AreTexturesSupported(string folderPath)
+    public Task<int> AreTexturesSupported(string folderPath) => Completed(() => CheckTextures(folderPath));
+
+    private static int CheckTextures(string folderPath)
     {
         long totalBytes = 0;
         int count = 0;
@@ -462,11 +470,11 @@ public class LocalDBIO
             catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
             {
                 ContentLog.Error("TextureIssue: could not read " + file + ": " + exception.Message);
-                return Task.FromResult(-2);
+                return -2;
             }
         }
         ContentLog.Info("Loading ERROR size:" + totalBytes + ", number:" + count);
-        return Task.FromResult(1);
+        return 1;
     }
 
     private static void CheckTexture(string file, ref long totalBytes, ref int count)
