@@ -45,9 +45,7 @@ public sealed class ContentTestFolder : IDisposable
     public void Dispose()
     {
         ContentPaths.PersistentDataPath = previousRoot;
-        ContentLog.ErrorTarget = line => Console.Error.WriteLine(line);
-        ContentLog.WarningTarget = line => Console.Error.WriteLine(line);
-        ContentLog.InfoTarget = line => Console.WriteLine(line);
+        ContentLog.Reset();
         LocalDBIO.instance = null;
         LocalDBIO.modelNeedDownloadList = [];
         Directory.Delete(Path.GetDirectoryName(Root)!, true);

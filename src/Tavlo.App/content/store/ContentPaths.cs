@@ -1,3 +1,5 @@
+using Tavlo.App.Core;
+
 namespace Tavlo.App.Content;
 
 /// <summary>
@@ -6,8 +8,7 @@ namespace Tavlo.App.Content;
 /// </summary>
 public static class ContentPaths
 {
-    public static Func<string> PersistentDataPath { get; set; } =
-        () => Path.Join(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Tavlo");
+    public static Func<string> PersistentDataPath { get; set; } = () => CorePaths.PersistentDataPath;
 
     public static string Root => Path.GetFullPath(PersistentDataPath());
 
