@@ -26,6 +26,18 @@ public class LocalDBIOTests
         Assert.Equal(["Write to -Objs-InfoMetas-ABC123"], folder.Warnings);
     }
 
+    [Fact]
+    public async Task AUserListKeyWithItsUserIdIsCached()
+    {
+        using var folder = new ContentTestFolder();
+        string key = LocalDBIO.CacheKeyOf("/Users/user_7.a@b/Favorites/");
+
+        LocalDBIO.SaveDBData(key, "{}");
+
+        Assert.True(File.Exists(folder.PathOf("Lumacle/DB/-Users-user_7.a@b-Favorites-.json")));
+        Assert.Equal("{}", await LocalDBIO.LoadDBData(key));
+    }
+
     [Theory]
     [InlineData("..")]
     [InlineData("-..-..-secret")]

@@ -112,7 +112,7 @@ public class LocalDBIO
         }
         foreach (char c in key)
         {
-            if (!char.IsAsciiLetterOrDigit(c) && c != '-' && c != '_' && c != '.')
+            if (c == '/' || c == '\\' || c == ':' || char.IsControl(c))
             {
                 return false;
             }
