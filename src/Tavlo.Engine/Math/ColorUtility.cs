@@ -73,24 +73,32 @@ public static class ColorUtility
         _ => digit - 'A' + 10,
     };
 
+    private static readonly (string Name, Color Value)[] NamedColors =
+    [
+        ("red", Color.red),
+        ("green", Color.green),
+        ("blue", Color.blue),
+        ("white", Color.white),
+        ("black", Color.black),
+        ("yellow", Color.yellow),
+        ("cyan", Color.cyan),
+        ("magenta", Color.magenta),
+        ("grey", Color.grey),
+        ("gray", Color.gray),
+        ("clear", Color.clear),
+    ];
+
     private static bool TryParseName(ReadOnlySpan<char> name, out Color color)
     {
-        Color? named = name.ToString().ToLowerInvariant() switch
+        foreach ((string candidate, Color value) in NamedColors)
         {
-            "red" => Color.red,
-            "green" => Color.green,
-            "blue" => Color.blue,
-            "white" => Color.white,
-            "black" => Color.black,
-            "yellow" => Color.yellow,
-            "cyan" => Color.cyan,
-            "magenta" => Color.magenta,
-            "grey" => Color.grey,
-            "gray" => Color.gray,
-            "clear" => Color.clear,
-            _ => null,
-        };
-        color = named ?? Color.white;
-        return named.HasValue;
+            if (name.Equals(candidate, StringComparison.OrdinalIgnoreCase))
+            {
+                color = value;
+                return true;
+            }
+        }
+        color = Color.white;
+        return false;
     }
 }

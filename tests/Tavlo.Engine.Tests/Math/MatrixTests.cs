@@ -1,4 +1,4 @@
-namespace Tavlo.Engine.Tests.Math;
+namespace Tavlo.Engine.Tests;
 
 public class MatrixTests
 {

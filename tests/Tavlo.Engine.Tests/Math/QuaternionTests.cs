@@ -1,4 +1,4 @@
-namespace Tavlo.Engine.Tests.Math;
+namespace Tavlo.Engine.Tests;
 
 public class QuaternionTests
 {
@@ -105,6 +105,22 @@ public class QuaternionTests
         MathAssert.Near(Mathf.Repeat(x, 360), angles.x, 0.05f);
         Assert.Equal(0f, angles.z);
         MathAssert.SameRotation(rotation, Quaternion.Euler(angles), 0.05f);
+    }
+
+    [Fact]
+    public void EulerAngles_of_any_rotation_rebuild_it()
+    {
+        var random = new Random(7);
+        for (int i = 0; i < 500; i++)
+        {
+            var axis = new Vector3(random.NextSingle() - 0.5f, random.NextSingle() - 0.5f, random.NextSingle() - 0.5f);
+            Quaternion rotation = Quaternion.AngleAxis(random.NextSingle() * 360f, axis);
+            Vector3 angles = rotation.eulerAngles;
+            Assert.InRange(angles.x, 0f, 360f);
+            Assert.InRange(angles.y, 0f, 360f);
+            Assert.InRange(angles.z, 0f, 360f);
+            MathAssert.SameRotation(rotation, Quaternion.Euler(angles), 0.05f);
+        }
     }
 
     [Fact]
