@@ -28,6 +28,10 @@ public sealed class LoopbackWebServer : IAsyncLifetime
 
     public string Url(string pathAndQuery) => BaseAddress + pathAndQuery;
 
+    /// <summary>The journal entries of one key, without the key.</summary>
+    public List<string> JournalOf(string key) =>
+        Journal.Where(entry => entry.EndsWith(":" + key, StringComparison.Ordinal)).Select(entry => entry[..entry.IndexOf(':')]).ToList();
+
     public int HitsOf(string path) => hits.TryGetValue(path, out int count) ? count : 0;
 
     public static byte[] Pattern(int size)
