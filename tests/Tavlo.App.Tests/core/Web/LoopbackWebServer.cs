@@ -81,7 +81,7 @@ public sealed class LoopbackWebServer : IAsyncLifetime
             Journal.Enqueue("answered:" + key);
             await EchoAsync(context);
         });
-        app.MapGet("/halfway", CutOffHalfwayAsync);
+        app.Map("/halfway", CutOffHalfwayAsync);
         app.Map("/echo", EchoAsync);
         await app.StartAsync();
         BaseAddress = app.Urls.First().TrimEnd('/');

@@ -127,20 +127,25 @@ public sealed class TavloWebRequestTests(LoopbackWebServer server) : WebRequestT
         Assert.False(request.isDone);
     }
 
-    [Fact]
-    public void A_get_whose_body_stops_half_way_reports_the_body_fault_with_its_code()
+    [Theory]
+    [InlineData(true, "TavloGetWebRequest - Error with getting result:")]
+    [InlineData(false, "TavloSendWebRequest - Error with getting result:")]
+    public void A_body_that_stops_half_way_reports_the_body_fault_with_its_code(bool isGet, string prefix)
     {
-        TavloWebRequest request = TavloWebRequest.Get(Server.Url("/halfway"), Completed("get"), Failed);
+        string url = Server.Url("/halfway");
+        TavloWebRequest request = isGet
+            ? TavloWebRequest.Get(url, Completed("get"), Failed)
+            : TavloWebRequest.Post(url, "{}", Completed("post"), Failed);
 
-        RunToEnd(request.GetWebRequest());
+        RunToEnd(isGet ? request.GetWebRequest() : request.SendWebRequest());
 
         Assert.Equal(2, Events.Count);
         string code = Events[1]["failed ".Length..];
         Assert.True(int.TryParse(code, out _), Events[1]);
-        Assert.Equal("log error: TavloGetWebRequest - Error with getting result:" + code, Events[0]);
+        Assert.Equal("log error: " + prefix + code, Events[0]);
         Assert.Equal(200, request.responseCode);
         Assert.NotEqual("", request.error);
-        Assert.NotNull(request.exception);
+        Assert.Equal(isGet, request.exception is not null);
         Assert.NotNull(request.response);
         Assert.Empty(request.responseByteArray);
         Assert.False(request.isDone);
