@@ -418,13 +418,10 @@ public static class TextLayout
             var contentRight = pen;
             if (withEllipsis && !rightToLeft) PlaceEllipsis(ellipsis!, ellipsisFace!, ellipsisEmbolden, pen, info.Baseline, ellipsisSize, ellipsisStyle);
 
-            // Trailing spaces and the line break sit, without width, where the line ends in its direction.
+            // Trailing spaces and the line break sit, without width, where the line ends in its direction;
+            // after an ellipsis nothing of the line is displayed.
             var endX = rightToLeft ? x : contentRight;
-            for (var i = contentEnd; i < line.End; i++)
-            {
-                var hiddenByEllipsis = i < line.ContentEnd;
-                SetCell(i, endX, endX, info.Baseline, !hiddenByEllipsis);
-            }
+            for (var i = contentEnd; i < line.End; i++) SetCell(i, endX, endX, info.Baseline, !withEllipsis);
             FlushSegments();
         }
 
