@@ -314,10 +314,14 @@ public static class TextLayout
                 PageDisplayed = pageDisplayed,
                 IsTruncated = truncated,
             };
-            var visible = 0;
+            int visible = 0, displayed = 0;
             foreach (var character in characters)
+            {
                 if (character.IsVisible) visible++;
+                if (character.IsDisplayed) displayed++;
+            }
             result.VisibleCharacterCount = visible;
+            result.DisplayedCharacterCount = displayed;
             return result;
         }
 

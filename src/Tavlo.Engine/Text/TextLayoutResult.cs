@@ -32,6 +32,8 @@ public sealed class TextLayoutResult
     public int CharacterCount => Characters.Length;
     /// <summary>Characters drawn with ink.</summary>
     public int VisibleCharacterCount { get; internal set; }
+    /// <summary>Characters laid out on drawn lines, spaces and line breaks included: all of them when the text fits.</summary>
+    public int DisplayedCharacterCount { get; internal set; }
 
     /// <summary>The index of the link whose characters cover a point (pixels, bottom-left origin, y up), or -1.</summary>
     public int FindLinkAt(float x, float y)

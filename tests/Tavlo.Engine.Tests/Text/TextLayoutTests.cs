@@ -90,6 +90,8 @@ public class TextLayoutTests
         Assert.True(truncated.IsTruncated);
         Assert.DoesNotContain(truncated.Quads, q => q.CharacterIndex < 0);
         Assert.Equal(16, truncated.VisibleCharacterCount);
+        Assert.Equal(20, truncated.DisplayedCharacterCount);
+        Assert.Equal(24, Layout(Words(5), width: width).DisplayedCharacterCount);
 
         var ellipsis = Layout(Words(5), s => s.Overflow = TextOverflowMode.Ellipsis, width, height);
         var last = ellipsis.Lines[1];
@@ -166,6 +168,21 @@ public class TextLayoutTests
         Assert.True(X(5) > X(9));
         Assert.True(X(9) > X(10) && X(10) > X(12));
         Assert.Equal(400f, layout.Lines[0].X + layout.Lines[0].Width, 1);
+    }
+
+    [Fact]
+    public void A_wrapped_right_to_left_paragraph_starts_on_the_top_line_at_the_right()
+    {
+        var word = WidthOf("שלום");
+        var space = WidthOf("שלום שלום") - 2 * word;
+        var layout = Layout("שלום עולם אחד שתיים", s => s.HorizontalAlignment = HorizontalTextAlignment.Justified, 2 * word + space + 1f);
+        Assert.Equal(2, layout.Lines.Count);
+        Assert.Equal(0, layout.Lines[0].FirstCharacterIndex);
+        float X(int index) => layout.Characters[index].BottomLeft.X;
+        Assert.True(X(0) > X(5));
+        Assert.True(layout.Characters[0].Baseline > layout.Characters[10].Baseline);
+        // The last line of a right-to-left paragraph keeps to the right.
+        Assert.Equal(layout.Lines[0].X + layout.Lines[0].Width, layout.Lines[1].X + layout.Lines[1].Width, 1);
     }
 
     [Fact]
