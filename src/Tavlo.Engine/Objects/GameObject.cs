@@ -82,8 +82,6 @@ public sealed class GameObject : EngineObject
 
     public bool activeInHierarchy => activeInHierarchyValue;
 
-    internal int ComponentCount => components.Count;
-
     internal void CopyStateFrom(GameObject template)
     {
         tagValue = template.tagValue;
