@@ -5,6 +5,7 @@ cd "$(dirname "$0")/.."
 bash scripts/setup.sh
 dotnet build Tavlo.slnx -c Release -nologo -v q
 results=$(mktemp -d)
+trap 'rm -rf "$results"' EXIT
 status=0
 for project in tests/*/*.csproj; do
   name=$(basename "$project" .csproj)

@@ -1,0 +1,146 @@
+using System.Globalization;
+
+namespace Tavlo.Desktop;
+
+/// <summary>The program's command line, parsed and checked.</summary>
+public sealed class DesktopOptions
+{
+    public const string Usage =
+        """
+        Usage: Tavlo.Desktop [options] [link]
+
+          --width N          window width in pixels (default from the profile)
+          --height N         window height in pixels (default from the profile)
+          --profile NAME     phone, tablet or chromebook (default phone: a 540x960 portrait window)
+          --data DIR         folder for the program's persistent data
+          --server URL       the hosting service to use (http or https)
+          --frames N         quit after N frames
+          --screenshot PATH  write a PNG of the last frame before quitting
+          --help             show this text
+          link               a link of the program's own scheme
+        """;
+
+    private const int MaxWindowSide = 16384;
+
+    public int Width { get; private init; }
+    public int Height { get; private init; }
+    public DeviceProfile Profile { get; private init; } = DeviceProfile.Phone;
+    public string DataFolder { get; private init; } = DefaultDataFolder();
+    public Uri? Server { get; private init; }
+
+    /// <summary>Number of frames to run before quitting; null runs until the window is closed.</summary>
+    public int? Frames { get; private init; }
+
+    public string? ScreenshotPath { get; private init; }
+    public string? DeepLink { get; private init; }
+    public bool ShowHelp { get; private init; }
+
+    public static (int Width, int Height) DefaultSize(DeviceProfile profile) => profile switch
+    {
+        DeviceProfile.Tablet => (768, 1024),
+        DeviceProfile.Chromebook => (1280, 800),
+        _ => (540, 960),
+    };
+
+    public static DesktopOptions Parse(IReadOnlyList<string> args)
+    {
+        int? width = null, height = null, frames = null;
+        DeviceProfile profile = DeviceProfile.Phone;
+        string? data = null, screenshot = null, link = null;
+        Uri? server = null;
+        bool help = false;
+
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            switch (arg)
+            {
+                case "--help" or "-h":
+                    help = true;
+                    break;
+                case "--width":
+                    width = ParseCount(arg, Value(args, ref i), 1, MaxWindowSide);
+                    break;
+                case "--height":
+                    height = ParseCount(arg, Value(args, ref i), 1, MaxWindowSide);
+                    break;
+                case "--frames":
+                    frames = ParseCount(arg, Value(args, ref i), 1, int.MaxValue);
+                    break;
+                case "--profile":
+                    profile = ParseProfile(Value(args, ref i));
+                    break;
+                case "--data":
+                    data = Path.GetFullPath(Value(args, ref i));
+                    break;
+                case "--server":
+                    server = ParseServer(Value(args, ref i));
+                    break;
+                case "--screenshot":
+                    screenshot = ParseScreenshotPath(Value(args, ref i));
+                    break;
+                default:
+                    if (arg.StartsWith('-'))
+                        throw new OptionsException($"Unknown option {arg}.");
+                    if (link is not null)
+                        throw new OptionsException($"Only one link can be given; got {link} and {arg}.");
+                    link = arg;
+                    break;
+            }
+        }
+
+        var (defaultWidth, defaultHeight) = DefaultSize(profile);
+        return new DesktopOptions
+        {
+            Width = width ?? defaultWidth,
+            Height = height ?? defaultHeight,
+            Profile = profile,
+            DataFolder = data ?? DefaultDataFolder(),
+            Server = server,
+            Frames = frames,
+            ScreenshotPath = screenshot,
+            DeepLink = link,
+            ShowHelp = help,
+        };
+    }
+
+    private static string DefaultDataFolder() =>
+        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify), "Tavlo");
+
+    private static string Value(IReadOnlyList<string> args, ref int i)
+    {
+        if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+            throw new OptionsException($"Option {args[i]} needs a value.");
+        i++;
+        return args[i];
+    }
+
+    private static int ParseCount(string option, string text, int min, int max)
+    {
+        if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int value) || value < min || value > max)
+            throw new OptionsException($"Option {option} needs a whole number from {min} to {max}; got '{text}'.");
+        return value;
+    }
+
+    private static DeviceProfile ParseProfile(string text) => text.ToLowerInvariant() switch
+    {
+        "phone" => DeviceProfile.Phone,
+        "tablet" => DeviceProfile.Tablet,
+        "chromebook" => DeviceProfile.Chromebook,
+        _ => throw new OptionsException($"Option --profile needs phone, tablet or chromebook; got '{text}'."),
+    };
+
+    private static Uri ParseServer(string text)
+    {
+        if (!Uri.TryCreate(text, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+            throw new OptionsException($"Option --server needs an http or https address; got '{text}'.");
+        return uri;
+    }
+
+    private static string ParseScreenshotPath(string text)
+    {
+        if (!text.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+            throw new OptionsException($"Option --screenshot needs a path ending in .png; got '{text}'.");
+        return Path.GetFullPath(text);
+    }
+}

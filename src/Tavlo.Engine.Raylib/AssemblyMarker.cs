@@ -1,3 +1,0 @@
-namespace Tavlo.Engine.Raylib;
-
-internal static class AssemblyMarker { }

@@ -1,0 +1,156 @@
+using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
+
+namespace Tavlo.Engine.Raylib;
+
+/// <summary>
+/// The program's one native window: opens it, runs the frame loop, and offers the window-level
+/// facilities (screenshot, clipboard, cursor). Raylib keeps a single window per process, so only one
+/// instance may be open at a time.
+/// </summary>
+public sealed class RaylibWindow : IDisposable
+{
+    private static bool anyOpen;
+
+    private readonly RaylibInputReader input;
+    private bool quitRequested;
+    private string? pendingScreenshotPath;
+    private bool disposed;
+
+    private RaylibWindow(WindowSettings settings, RaylibInputReader input, bool msaaActive)
+    {
+        Settings = settings;
+        this.input = input;
+        MsaaActive = msaaActive;
+    }
+
+    public WindowSettings Settings { get; }
+
+    /// <summary>Whether the driver gave us a multisampled frame buffer.</summary>
+    public bool MsaaActive { get; }
+
+    public RawInputSnapshot Input => input.Snapshot;
+
+    public int FrameCount { get; private set; }
+
+    /// <summary>Drawable size in pixels.</summary>
+    public int Width => Rl.GetRenderWidth();
+    public int Height => Rl.GetRenderHeight();
+
+    public string Title
+    {
+        get => Settings.Title;
+        set { Settings.Title = value; Rl.SetWindowTitle(value); }
+    }
+
+    public bool CursorVisible
+    {
+        get => !Rl.IsCursorHidden();
+        set { if (value) Rl.ShowCursor(); else Rl.HideCursor(); }
+    }
+
+    public string ClipboardText
+    {
+        get => Rl.GetClipboardText_() ?? "";
+        set => Rl.SetClipboardText(value);
+    }
+
+    /// <summary>Opens the window. Throws <see cref="InvalidOperationException"/> when no window can be created.</summary>
+    public static RaylibWindow Open(WindowSettings settings, RaylibInputReader? input = null)
+    {
+        if (anyOpen) throw new InvalidOperationException("A window is already open.");
+        if (settings.Width <= 0 || settings.Height <= 0)
+            throw new ArgumentOutOfRangeException(nameof(settings), "Window width and height must be positive.");
+
+        Rl.SetTraceLogLevel(TraceLogLevel.Warning);
+        bool msaa = settings.Msaa4x;
+        if (!TryInit(settings, msaa))
+        {
+            // Some drivers offer no multisampled visual at all; a plain one is better than no window.
+            if (!msaa || !TryInit(settings, msaa: false))
+                throw new InvalidOperationException("Could not open a window: no usable display or OpenGL driver.");
+            msaa = false;
+        }
+
+        // Escape belongs to the app (it goes back), not to Raylib's built-in quit.
+        Rl.SetExitKey(KeyboardKey.Null);
+        Rl.SetTargetFPS(settings.TargetFrameRate > 0 ? settings.TargetFrameRate : 0);
+        anyOpen = true;
+        return new RaylibWindow(settings, input ?? new RaylibInputReader(), msaa);
+    }
+
+    private static bool TryInit(WindowSettings settings, bool msaa)
+    {
+        ConfigFlags flags = 0;
+        if (settings.Resizable) flags |= ConfigFlags.ResizableWindow;
+        if (settings.HighDpi) flags |= ConfigFlags.HighDpiWindow;
+        if (settings.VSync) flags |= ConfigFlags.VSyncHint;
+        if (msaa) flags |= ConfigFlags.Msaa4xHint;
+        Rl.SetConfigFlags(flags);
+        Rl.InitWindow(settings.Width, settings.Height, settings.Title);
+        return Rl.IsWindowReady();
+    }
+
+    /// <summary>Ends the loop after the frame in progress has been drawn.</summary>
+    public void RequestQuit() => quitRequested = true;
+
+    /// <summary>Writes a PNG of the next frame drawn, read back before it is shown.</summary>
+    public void RequestScreenshot(string pngPath) => pendingScreenshotPath = pngPath;
+
+    /// <summary>
+    /// Runs frames until the user closes the window or <see cref="RequestQuit"/> is called.
+    /// Each frame reads input, calls <paramref name="update"/> with the frame's delta in seconds,
+    /// then draws with <paramref name="render"/>. The frame in which quitting was asked for is
+    /// still updated and drawn, so the app sees the quit and a screenshot can show it.
+    /// </summary>
+    public void Run(Action<float> update, Action<RaylibWindow> render)
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        quitRequested = false;
+        while (true)
+        {
+            var snapshot = input.Read();
+            if (snapshot.QuitRequested) quitRequested = true;
+
+            update(Rl.GetFrameTime());
+
+            Rl.BeginDrawing();
+            render(this);
+            if (pendingScreenshotPath is { } path)
+            {
+                pendingScreenshotPath = null;
+                CaptureBackBuffer(path);
+            }
+            Rl.EndDrawing();
+            FrameCount++;
+
+            if (quitRequested) break;
+        }
+    }
+
+    private static void CaptureBackBuffer(string path)
+    {
+        // Flush the batched geometry so the back buffer holds the whole frame before reading it.
+        Rlgl.DrawRenderBatchActive();
+        var image = Rl.LoadImageFromScreen();
+        try
+        {
+            var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+            if (!Rl.ExportImage(image, path))
+                throw new IOException($"Could not write the screenshot to {path}.");
+        }
+        finally
+        {
+            Rl.UnloadImage(image);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        Rl.CloseWindow();
+        anyOpen = false;
+    }
+}

@@ -1,0 +1,104 @@
+using System.Globalization;
+using Tavlo.App.Core;
+using Tavlo.App.Core.Preferences;
+
+namespace Tavlo.App.Tests.Core;
+
+public sealed class TavloRunTimeTests : IDisposable
+{
+    private readonly MemoryPreferenceStore store = new();
+
+    public TavloRunTimeTests() => TavloPlayerPrefs.Store = store;
+
+    public void Dispose() => TavloPlayerPrefs.Store = new MemoryPreferenceStore();
+
+    [Theory]
+    [InlineData(SystemLanguage.Arabic, "ar")]
+    [InlineData(SystemLanguage.ChineseTraditional, "zh")]
+    [InlineData(SystemLanguage.ChineseSimplified, "zh")]
+    [InlineData(SystemLanguage.Norwegian, "no")]
+    [InlineData(SystemLanguage.Vietnamese, "vi")]
+    [InlineData(SystemLanguage.Hindi, "en")]
+    [InlineData(SystemLanguage.Unknown, "en")]
+    [InlineData(SystemLanguage.Hebrew, "en")]
+    [InlineData((SystemLanguage)99, "en")]
+    public void LanguageToCode(SystemLanguage language, string code) =>
+        Assert.Equal(code, TavloRunTime.SystemLanguage2SystemLanguageCode(language));
+
+    [Theory]
+    [InlineData("de", SystemLanguage.German)]
+    [InlineData("zh", SystemLanguage.Chinese)]
+    [InlineData("zh-cn", SystemLanguage.ChineseSimplified)]
+    [InlineData("zh-han", SystemLanguage.ChineseTraditional)]
+    [InlineData("en", SystemLanguage.English)]
+    [InlineData("EN", SystemLanguage.English)]
+    [InlineData("DE", SystemLanguage.English)]
+    [InlineData("xx", SystemLanguage.English)]
+    public void CodeToLanguage(string code, SystemLanguage language) =>
+        Assert.Equal(language, TavloRunTime.SystemLanguageCode2SystemLanguage(code));
+
+    [Fact]
+    public void CodesOfTheTableReadBackToALanguageWithTheSameCode()
+    {
+        foreach (SystemLanguage language in Enum.GetValues<SystemLanguage>())
+        {
+            string code = TavloRunTime.SystemLanguage2SystemLanguageCode(language);
+            Assert.Equal(code, TavloRunTime.SystemLanguage2SystemLanguageCode(TavloRunTime.SystemLanguageCode2SystemLanguage(code)));
+        }
+    }
+
+    [Theory]
+    [InlineData("", SystemLanguage.Thai)]
+    [InlineData("GERMAN", SystemLanguage.German)]
+    [InlineData("french", SystemLanguage.French)]
+    [InlineData("Klingon", SystemLanguage.Thai)]
+    [InlineData("3", SystemLanguage.Thai)]
+    [InlineData("English, French", SystemLanguage.Thai)]
+    public void NameToLanguage(string name, SystemLanguage expected) =>
+        Assert.Equal(expected, TavloRunTime.String2SystemLanguage(name, SystemLanguage.Thai));
+
+    [Fact]
+    public void TimeGatedActionsCountFromTheLoggedMoment()
+    {
+        Assert.True(TavloRunTime.ShouldDoTimeBaseAction("never", 24));
+
+        TavloRunTime.LogTimeBaseAction("rate");
+        Assert.Matches(@"^\d{4}-\d{2}-\d{2} \d{2}:\d{2}:\d{2}$", store.GetString("rate", ""));
+        Assert.True(TavloRunTime.ShouldDoTimeBaseAction("rate", 0));
+        Assert.False(TavloRunTime.ShouldDoTimeBaseAction("rate", 1));
+
+        store.SetString("rate", DateTime.Now.AddHours(-2.5).ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture));
+        Assert.True(TavloRunTime.ShouldDoTimeBaseAction("rate", 2));
+        Assert.False(TavloRunTime.ShouldDoTimeBaseAction("rate", 3));
+    }
+
+    [Fact]
+    public void StampsIgnoreTheCurrentCulture()
+    {
+        CultureInfo previous = CultureInfo.CurrentCulture;
+        try
+        {
+            CultureInfo.CurrentCulture = new CultureInfo("ar-SA");
+            TavloRunTime.LogTimeBaseAction("rate");
+            CultureInfo.CurrentCulture = new CultureInfo("fa-IR");
+            Assert.False(TavloRunTime.ShouldDoTimeBaseAction("rate", 1));
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = previous;
+        }
+        Assert.Matches(@"^20\d{2}-", store.GetString("rate", ""));
+    }
+
+    [Theory]
+    [InlineData("not a date")]
+    [InlineData("01/08/2030 10:00:00")]
+    [InlineData("")]
+    public void AnUnreadableStampCountsFromTheDefaultMoment(string stamp)
+    {
+        store.SetString("rate", stamp);
+        Assert.True(TavloRunTime.ShouldDoTimeBaseAction("rate", 24));
+        int hoursSinceDefault = (int)(DateTime.Now - new DateTime(2017, 8, 1, 1, 2, 3)).TotalHours;
+        Assert.False(TavloRunTime.ShouldDoTimeBaseAction("rate", hoursSinceDefault + 2));
+    }
+}
