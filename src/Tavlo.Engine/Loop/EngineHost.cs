@@ -26,6 +26,7 @@ public sealed class EngineHost : IDisposable
         Application.Reset(Options);
         SystemInfo.Reset();
         PlayerPrefs.Reset();
+        Screen.Reset(Options);
         Current = this;
     }
 

@@ -1,0 +1,9 @@
+namespace Tavlo.Engine;
+
+/// <summary>The kind of device the desktop program stands in for.</summary>
+public enum DeviceKind
+{
+    Phone,
+    Tablet,
+    Chromebook,
+}

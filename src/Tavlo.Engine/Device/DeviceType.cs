@@ -1,0 +1,9 @@
+namespace Tavlo.Engine;
+
+public enum DeviceType
+{
+    Unknown,
+    Handheld,
+    Console,
+    Desktop,
+}

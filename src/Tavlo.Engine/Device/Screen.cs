@@ -1,0 +1,70 @@
+namespace Tavlo.Engine;
+
+/// <summary>
+/// The screen as the app sees it: the window's size in pixels, the profile's dpi, and an orientation that
+/// follows the window's shape (taller than wide is portrait). The host reports size changes.
+/// </summary>
+public static class Screen
+{
+    static int pixelWidth = 1080, pixelHeight = 1920;
+    static ScreenOrientation requested = ScreenOrientation.AutoRotation;
+
+    /// <summary>Raised after the host reported a new size (old and new orientation are already applied).</summary>
+    public static event Action? resized;
+
+    public static int width => pixelWidth;
+
+    public static int height => pixelHeight;
+
+    public static float dpi => DeviceProfile.Current.Dpi;
+
+    public static Resolution currentResolution => new() { width = width, height = height, refreshRate = 60 };
+
+    public static bool fullScreen { get; set; }
+
+    public static int sleepTimeout { get; set; } = SleepTimeout.SystemSetting;
+
+    public static bool autorotateToPortrait { get; set; } = true;
+    public static bool autorotateToPortraitUpsideDown { get; set; } = true;
+    public static bool autorotateToLandscapeLeft { get; set; } = true;
+    public static bool autorotateToLandscapeRight { get; set; } = true;
+
+    /// <summary>
+    /// The orientation the window's shape shows. Setting a fixed orientation records the request; a desktop
+    /// window cannot turn itself, so the reported orientation keeps following the shape.
+    /// </summary>
+    public static ScreenOrientation orientation
+    {
+        get => width > height ? ScreenOrientation.LandscapeLeft : ScreenOrientation.Portrait;
+        set => requested = value;
+    }
+
+    /// <summary>The orientation last asked for through <see cref="orientation"/>.</summary>
+    public static ScreenOrientation requestedOrientation => requested;
+
+    /// <summary>The area free of cut-outs; a desktop window has none.</summary>
+    public static Rect safeArea => new(0, 0, width, height);
+
+    public static Rect[] cutouts => [];
+
+    internal static void Reset(EngineOptions options)
+    {
+        pixelWidth = Math.Max(1, options.ScreenWidth);
+        pixelHeight = Math.Max(1, options.ScreenHeight);
+        requested = ScreenOrientation.AutoRotation;
+        fullScreen = false;
+        sleepTimeout = SleepTimeout.SystemSetting;
+        resized = null;
+    }
+
+    /// <summary>Called by the host (or a test) when the window's drawable size changes.</summary>
+    public static void SetSize(int newWidth, int newHeight)
+    {
+        newWidth = Math.Max(1, newWidth);
+        newHeight = Math.Max(1, newHeight);
+        if (newWidth == pixelWidth && newHeight == pixelHeight) return;
+        pixelWidth = newWidth;
+        pixelHeight = newHeight;
+        resized?.Invoke();
+    }
+}

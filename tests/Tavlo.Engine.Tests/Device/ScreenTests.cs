@@ -1,0 +1,47 @@
+namespace Tavlo.Engine.Tests;
+
+public class ScreenTests
+{
+    [Theory]
+    [InlineData(540, 960, ScreenOrientation.Portrait)]
+    [InlineData(960, 540, ScreenOrientation.LandscapeLeft)]
+    [InlineData(800, 800, ScreenOrientation.Portrait)]
+    public void OrientationFollowsTheWindowShape(int width, int height, ScreenOrientation expected)
+    {
+        using var host = new HeadlessHost(new EngineOptions { ScreenWidth = 100, ScreenHeight = 200 });
+        var raised = 0;
+        Screen.resized += () => raised++;
+        Screen.SetSize(width, height);
+        Assert.Equal(expected, Screen.orientation);
+        Assert.Equal((width, height), (Screen.width, Screen.height));
+        Assert.Equal(1, raised);
+        Screen.SetSize(width, height);
+        Assert.Equal(1, raised);
+    }
+
+    [Theory]
+    [InlineData("phone", DeviceKind.Phone, true)]
+    [InlineData("Tablet", DeviceKind.Tablet, true)]
+    [InlineData("chromebook", DeviceKind.Chromebook, true)]
+    [InlineData("watch", DeviceKind.Phone, false)]
+    [InlineData("1", DeviceKind.Phone, false)]
+    [InlineData(null, DeviceKind.Phone, false)]
+    public void ProfilesParseByName(string? text, DeviceKind kind, bool ok)
+    {
+        Assert.Equal(ok, DeviceProfile.TryParse(text, out var profile));
+        Assert.Equal(kind, profile.Kind);
+    }
+
+    [Fact]
+    public void DpiComesFromTheProfile()
+    {
+        var before = DeviceProfile.Current;
+        try
+        {
+            DeviceProfile.Current = DeviceProfile.Chromebook;
+            Assert.Equal(DeviceProfile.Chromebook.Dpi, Screen.dpi);
+            Assert.False(DeviceProfile.Current.HasGyroscope);
+        }
+        finally { DeviceProfile.Current = before; }
+    }
+}
