@@ -1,3 +1,0 @@
-namespace Tavlo.Engine;
-
-internal static class AssemblyMarker { }

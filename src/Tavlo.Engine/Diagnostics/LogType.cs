@@ -1,0 +1,10 @@
+namespace Tavlo.Engine;
+
+public enum LogType
+{
+    Error,
+    Assert,
+    Warning,
+    Log,
+    Exception,
+}

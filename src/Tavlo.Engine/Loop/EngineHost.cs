@@ -1,0 +1,93 @@
+using Tavlo.Engine.SceneManagement;
+
+namespace Tavlo.Engine;
+
+/// <summary>
+/// One run of the engine. Creating it resets all engine state as a fresh program start would; each
+/// <see cref="Frame"/> runs one whole frame on the calling thread, which is the main thread.
+/// </summary>
+public sealed class EngineHost : IDisposable
+{
+    bool disposed;
+
+    public EngineHost(EngineOptions? options = null)
+    {
+        Options = (options ?? new EngineOptions()).Copy();
+        EngineObject.ResetIds();
+        Time.Reset();
+        QualitySettings.Reset();
+        MainThreadDispatcher.Reset();
+        PlayerLoop.Reset();
+        RoutineScheduler.Reset();
+        InvokeScheduler.Reset();
+        SceneManager.Reset();
+        Resources.Reset();
+        LayerMask.ResetNames();
+        Application.Reset(Options);
+        SystemInfo.Reset();
+        PlayerPrefs.Reset();
+        Current = this;
+    }
+
+    public static EngineHost? Current { get; private set; }
+
+    public EngineOptions Options { get; }
+
+    /// <summary>Called at the render point of each frame, after LateUpdate and before end-of-frame routines.</summary>
+    public Action? RenderHook { get; set; }
+
+    public bool QuitRequested => Application.QuitRequested;
+
+    public int ExitCode => Application.ExitCode;
+
+    public void Frame(float unscaledDeltaSeconds)
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        Application.MarkMainThread();
+        Time.BeginFrame(unscaledDeltaSeconds);
+        MainThreadDispatcher.Drain();
+        PlayerLoop.RunStarts();
+        PlayerLoop.RunUpdates();
+        RoutineScheduler.ResumeAfterUpdate();
+        InvokeScheduler.Run();
+        PlayerLoop.RunLateUpdates();
+        var render = RenderHook;
+        if (render is not null)
+        {
+            try { render(); }
+            catch (Exception e) { Debug.LogException(e); }
+        }
+        RoutineScheduler.ResumeAtEndOfFrame();
+        PlayerLoop.RunDestroys();
+        SceneManager.CompletePendingOperations();
+        Resources.CompletePending();
+    }
+
+    /// <summary>The window gained or lost focus: raises OnApplicationFocus and <see cref="Application.focusChanged"/>.</summary>
+    public void SetFocus(bool focused)
+    {
+        if (!disposed) Application.SetFocus(focused);
+    }
+
+    /// <summary>The program was paused or resumed (minimised and restored): raises OnApplicationPause.</summary>
+    public void SetPaused(bool paused)
+    {
+        if (!disposed) Application.SetPaused(paused);
+    }
+
+    /// <summary>Ends the run: OnApplicationQuit once (unless Quit already raised it), then every object is destroyed.</summary>
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        if (Current != this) return;
+        Application.NotifyQuit();
+        foreach (var root in SceneManager.SearchableScenes.SelectMany(scene => scene.roots).ToArray()) root.DestroyNow();
+        Application.MarkStopped();
+        MainThreadDispatcher.Reset();
+        RoutineScheduler.Reset();
+        InvokeScheduler.Reset();
+        PlayerLoop.Reset();
+        Current = null;
+    }
+}

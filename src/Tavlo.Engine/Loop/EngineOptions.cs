@@ -1,0 +1,15 @@
+namespace Tavlo.Engine;
+
+/// <summary>Settings of one engine run; unset folders take the defaults described on <see cref="Application"/>.</summary>
+public sealed class EngineOptions
+{
+    public string? PersistentDataPath;
+    public string? StreamingAssetsPath;
+    public string? TemporaryCachePath;
+    public string ProductName = "Tavlo";
+    public string Version = "0.1.0";
+    public string Identifier = "com.tavlo.viewer";
+    public int ScreenWidth = 1080, ScreenHeight = 1920;
+
+    internal EngineOptions Copy() => (EngineOptions)MemberwiseClone();
+}

@@ -1,0 +1,331 @@
+using Tavlo.Engine.SceneManagement;
+
+namespace Tavlo.Engine;
+
+/// <summary>An object in a scene: a name, a tag, a layer, an active flag, a transform and components.</summary>
+public sealed class GameObject : EngineObject
+{
+    public const string DefaultTag = "Untagged";
+
+    internal readonly List<Component> components = new();
+    internal Transform transformRef;
+    internal SceneData sceneData;
+    internal bool activeInHierarchyValue;
+    bool activeSelfValue = true;
+    string tagValue = DefaultTag;
+    int layerValue;
+
+    public GameObject() : this("New Game Object") { }
+
+    public GameObject(string name) : this(name, Array.Empty<Type>()) { }
+
+    /// <summary>Creates the object with the given components; a Transform subtype among them becomes the object's transform.</summary>
+    public GameObject(string name, params Type[] components)
+    {
+        this.name = name;
+        Type? transformType = null;
+        foreach (var type in components)
+        {
+            if (typeof(Transform).IsAssignableFrom(type)) transformType = type;
+        }
+        transformRef = transformType is null ? new Transform() : (Transform)Activator.CreateInstance(transformType)!;
+        transformRef.owner = this;
+        this.components.Add(transformRef);
+        sceneData = SceneManager.SceneForNewObjects;
+        sceneData.roots.Add(this);
+        activeInHierarchyValue = sceneData.isLive;
+        foreach (var type in components)
+        {
+            if (type != transformType) AddComponent(type);
+        }
+    }
+
+    internal GameObject(string name, Transform transformCopy, SceneData scene, bool activeSelf)
+    {
+        this.name = name;
+        activeSelfValue = activeSelf;
+        transformRef = transformCopy;
+        components.Add(transformCopy);
+        sceneData = scene;
+    }
+
+    public Transform transform => transformRef;
+
+    public GameObject gameObject => this;
+
+    public Scene scene => new(sceneData.handle);
+
+    public string tag
+    {
+        get => tagValue;
+        set => tagValue = string.IsNullOrEmpty(value) ? DefaultTag : value;
+    }
+
+    public bool CompareTag(string tag) => tagValue == tag;
+
+    /// <summary>The layer number, 0 to 31; see <see cref="LayerMask"/> for names.</summary>
+    public int layer
+    {
+        get => layerValue;
+        set
+        {
+            if (value < 0 || value > 31)
+            {
+                Debug.LogError("A GameObject can only be in one layer. The layer needs to be in the range [0...31]");
+                return;
+            }
+            layerValue = value;
+        }
+    }
+
+    public bool activeSelf => activeSelfValue;
+
+    public bool activeInHierarchy => activeInHierarchyValue;
+
+    internal int ComponentCount => components.Count;
+
+    internal void CopyStateFrom(GameObject template)
+    {
+        tagValue = template.tagValue;
+        layerValue = template.layerValue;
+    }
+
+    public void SetActive(bool value)
+    {
+        if (isDestroyed || activeSelfValue == value) return;
+        activeSelfValue = value;
+        RefreshActiveInHierarchy();
+    }
+
+    /// <summary>Recomputes the active state from the parent chain and runs the activation life calls where it changed.</summary>
+    internal void RefreshActiveInHierarchy()
+    {
+        var parent = transformRef.parentRef;
+        var parentActive = parent is null ? sceneData.isLive : parent.gameObject.activeInHierarchyValue;
+        var nowActive = activeSelfValue && parentActive;
+        if (nowActive != activeInHierarchyValue) PropagateActive(nowActive);
+    }
+
+    void PropagateActive(bool active)
+    {
+        activeInHierarchyValue = active;
+        for (var i = 0; i < components.Count; i++)
+        {
+            var component = components[i];
+            if (active) component.HandleActivated();
+            else component.HandleDeactivated();
+            if (isDestroyed) return;
+            if (activeInHierarchyValue != active) return;
+        }
+        var children = transformRef.children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var child = children[i].gameObject;
+            if (child.activeSelfValue && child.activeInHierarchyValue != active) child.PropagateActive(active);
+        }
+    }
+
+    public T AddComponent<T>() where T : Component, new()
+    {
+        if (typeof(Transform).IsAssignableFrom(typeof(T)))
+            throw new InvalidOperationException("A GameObject has exactly one Transform; create it with new GameObject(name, typeof(" + typeof(T).Name + ")).");
+        var component = new T();
+        Attach(component);
+        return component;
+    }
+
+    public Component AddComponent(Type componentType)
+    {
+        if (!typeof(Component).IsAssignableFrom(componentType) || typeof(Transform).IsAssignableFrom(componentType))
+            throw new ArgumentException("Cannot add a component of type " + componentType.Name + ".", nameof(componentType));
+        var component = (Component)Activator.CreateInstance(componentType)!;
+        Attach(component);
+        return component;
+    }
+
+    internal void Attach(Component component)
+    {
+        component.owner = this;
+        components.Add(component);
+        if (activeInHierarchyValue) component.HandleActivated();
+    }
+
+    internal void AttachSilently(Component component)
+    {
+        component.owner = this;
+        components.Add(component);
+    }
+
+    internal void RemoveComponent(Component component) => components.Remove(component);
+
+    public T? GetComponent<T>() where T : class
+    {
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is T match && !components[i].isDestroyed) return match;
+        }
+        return null;
+    }
+
+    public Component? GetComponent(Type type)
+    {
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (type.IsInstanceOfType(components[i]) && !components[i].isDestroyed) return components[i];
+        }
+        return null;
+    }
+
+    public bool TryGetComponent<T>(out T component) where T : class
+    {
+        component = GetComponent<T>()!;
+        return component is not null;
+    }
+
+    public T[] GetComponents<T>() where T : class
+    {
+        var results = new List<T>();
+        GetComponents(results);
+        return results.ToArray();
+    }
+
+    public void GetComponents<T>(List<T> results) where T : class
+    {
+        results.Clear();
+        CollectOwn(results);
+    }
+
+    void CollectOwn<T>(List<T> results) where T : class
+    {
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is T match && !components[i].isDestroyed) results.Add(match);
+        }
+    }
+
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !activeInHierarchyValue) return null;
+        var own = GetComponent<T>();
+        if (own is not null) return own;
+        var children = transformRef.children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var found = children[i].gameObject.GetComponentInChildren<T>(includeInactive);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class
+    {
+        var results = new List<T>();
+        GetComponentsInChildren(includeInactive, results);
+        return results.ToArray();
+    }
+
+    public void GetComponentsInChildren<T>(bool includeInactive, List<T> results) where T : class
+    {
+        results.Clear();
+        CollectInChildren(includeInactive, results);
+    }
+
+    void CollectInChildren<T>(bool includeInactive, List<T> results) where T : class
+    {
+        if (!includeInactive && !activeInHierarchyValue) return;
+        CollectOwn(results);
+        var children = transformRef.children;
+        for (var i = 0; i < children.Count; i++) children[i].gameObject.CollectInChildren(includeInactive, results);
+    }
+
+    public T? GetComponentInParent<T>(bool includeInactive = false) where T : class
+    {
+        for (var current = transformRef; current is not null; current = current.parentRef)
+        {
+            var go = current.gameObject;
+            if (!includeInactive && !go.activeInHierarchyValue) continue;
+            var found = go.GetComponent<T>();
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    public T[] GetComponentsInParent<T>(bool includeInactive = false) where T : class
+    {
+        var results = new List<T>();
+        for (var current = transformRef; current is not null; current = current.parentRef)
+        {
+            var go = current.gameObject;
+            if (!includeInactive && !go.activeInHierarchyValue) continue;
+            go.CollectOwn(results);
+        }
+        return results.ToArray();
+    }
+
+    /// <summary>Finds an active object by name, or by a path "a/b/c" from a root object ("/a/b" requires "a" to be a root).</summary>
+    public static GameObject? Find(string name)
+    {
+        if (string.IsNullOrEmpty(name)) return null;
+        var path = name;
+        var mustBeRoot = path.StartsWith('/');
+        if (mustBeRoot) path = path.Substring(1);
+        var slash = path.IndexOf('/');
+        var rootName = slash < 0 ? path : path.Substring(0, slash);
+        var rest = slash < 0 ? null : path.Substring(slash + 1);
+        GameObject? result = null;
+        ObjectFinder.VisitObjects(false, go =>
+        {
+            if (result is not null || go.name != rootName) return;
+            if (mustBeRoot && go.transform.parentRef is not null) return;
+            if (rest is null)
+            {
+                result = go;
+                return;
+            }
+            var child = go.transform.Find(rest);
+            if (child is not null && child.gameObject.activeInHierarchyValue) result = child.gameObject;
+        });
+        return result;
+    }
+
+    public static GameObject? FindWithTag(string tag) => FindGameObjectWithTag(tag);
+
+    public static GameObject? FindGameObjectWithTag(string tag)
+    {
+        GameObject? result = null;
+        ObjectFinder.VisitObjects(false, go =>
+        {
+            if (result is null && go.tagValue == tag) result = go;
+        });
+        return result;
+    }
+
+    public static GameObject[] FindGameObjectsWithTag(string tag)
+    {
+        var results = new List<GameObject>();
+        ObjectFinder.VisitObjects(false, go =>
+        {
+            if (go.tagValue == tag) results.Add(go);
+        });
+        return results.ToArray();
+    }
+
+    internal override void DestroyNow()
+    {
+        if (isDestroyed) return;
+        var parent = transformRef.parentRef;
+        RunDestroyTree();
+        transformRef.DetachFromHierarchy();
+        if (parent is not null && !parent.isDestroyed) parent.NotifyChildrenChanged();
+    }
+
+    void RunDestroyTree()
+    {
+        for (var i = 0; i < components.Count; i++) components[i].RunDestroyCalls();
+        var children = transformRef.children;
+        for (var i = 0; i < children.Count; i++) children[i].gameObject.RunDestroyTree();
+        activeInHierarchyValue = false;
+        for (var i = 0; i < components.Count; i++) components[i].isDestroyed = true;
+        isDestroyed = true;
+    }
+}

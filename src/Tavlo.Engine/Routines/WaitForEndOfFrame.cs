@@ -1,0 +1,6 @@
+namespace Tavlo.Engine;
+
+/// <summary>Resumes the routine after the frame has been rendered, before deferred destroys.</summary>
+public sealed class WaitForEndOfFrame : YieldInstruction
+{
+}

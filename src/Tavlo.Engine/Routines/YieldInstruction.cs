@@ -1,0 +1,6 @@
+namespace Tavlo.Engine;
+
+/// <summary>Base of the values a routine yields to say what it waits for.</summary>
+public class YieldInstruction
+{
+}

@@ -1,0 +1,7 @@
+namespace Tavlo.Engine.SceneManagement;
+
+public enum LoadSceneMode
+{
+    Single,
+    Additive,
+}
