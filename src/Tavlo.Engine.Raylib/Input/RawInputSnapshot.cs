@@ -4,6 +4,8 @@ using Raylib_cs;
 
 namespace Tavlo.Engine.Raylib;
 
+using Vector2 = System.Numerics.Vector2;
+
 /// <summary>
 /// Everything the window reported during one frame, before any interpretation.
 /// Positions are in pixels with the origin at the bottom left of the window.

@@ -5,6 +5,8 @@ using Rl = Raylib_cs.Raylib;
 
 namespace Tavlo.Engine.Raylib;
 
+using Vector2 = System.Numerics.Vector2;
+
 /// <summary>
 /// Reads the window's input once per frame into a <see cref="RawInputSnapshot"/>, turning Raylib's
 /// top-left logical coordinates into pixels from the bottom left.

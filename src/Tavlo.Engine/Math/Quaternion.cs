@@ -200,7 +200,10 @@ public struct Quaternion : IEquatable<Quaternion>, IFormattable
             point.z + rotation.w * tz + (rotation.x * ty - rotation.y * tx));
     }
 
-    /// <summary>True when both describe the same rotation (q and -q included).</summary>
+    /// <summary>
+    /// True when the two are within float rounding of each other. q and -q describe the same rotation but are
+    /// not equal here; compare with Angle to treat them alike.
+    /// </summary>
     public static bool operator ==(Quaternion lhs, Quaternion rhs) => Dot(lhs, rhs) > 1f - kEpsilon;
     public static bool operator !=(Quaternion lhs, Quaternion rhs) => !(lhs == rhs);
 

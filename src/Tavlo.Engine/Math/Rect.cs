@@ -55,10 +55,12 @@ public struct Rect : IEquatable<Rect>, IFormattable
         set { xMax = value.x; yMax = value.y; }
     }
 
-    /// <summary>Moves the left edge and keeps the right edge where it was.</summary>
+    /// <summary>
+    /// The edge at x (the right edge when the width is negative); setting it keeps the opposite edge where it was.
+    /// </summary>
     public float xMin
     {
-        readonly get => MathF.Min(m_XMin, m_XMin + m_Width);
+        readonly get => m_XMin;
         set
         {
             float oldXMax = xMax;
@@ -69,7 +71,7 @@ public struct Rect : IEquatable<Rect>, IFormattable
 
     public float yMin
     {
-        readonly get => MathF.Min(m_YMin, m_YMin + m_Height);
+        readonly get => m_YMin;
         set
         {
             float oldYMax = yMax;
@@ -80,17 +82,20 @@ public struct Rect : IEquatable<Rect>, IFormattable
 
     public float xMax
     {
-        readonly get => MathF.Max(m_XMin, m_XMin + m_Width);
+        readonly get => m_XMin + m_Width;
         set => m_Width = value - m_XMin;
     }
 
     public float yMax
     {
-        readonly get => MathF.Max(m_YMin, m_YMin + m_Height);
+        readonly get => m_YMin + m_Height;
         set => m_Height = value - m_YMin;
     }
 
-    /// <summary>True when the point lies inside; the minimum edges count as inside, the maximum edges do not.</summary>
+    /// <summary>
+    /// True when the point lies inside; the minimum edges count as inside, the maximum edges do not.
+    /// A rectangle with a negative width or height contains nothing unless allowInverse is given.
+    /// </summary>
     public readonly bool Contains(Vector2 point) =>
         point.x >= xMin && point.x < xMax && point.y >= yMin && point.y < yMax;
 
@@ -113,7 +118,9 @@ public struct Rect : IEquatable<Rect>, IFormattable
         ? OrderMinMax(this).Overlaps(OrderMinMax(other))
         : Overlaps(other);
 
-    private static Rect OrderMinMax(Rect rect) => MinMaxRect(rect.xMin, rect.yMin, rect.xMax, rect.yMax);
+    private static Rect OrderMinMax(Rect rect) => MinMaxRect(
+        MathF.Min(rect.xMin, rect.xMax), MathF.Min(rect.yMin, rect.yMax),
+        MathF.Max(rect.xMin, rect.xMax), MathF.Max(rect.yMin, rect.yMax));
 
     public static Vector2 NormalizedToPoint(Rect rectangle, Vector2 normalizedRectCoordinates) => new(
         Mathf.Lerp(rectangle.x, rectangle.x + rectangle.width, normalizedRectCoordinates.x),

@@ -1,0 +1,7 @@
+namespace Tavlo.App.Content;
+
+public class CategoryList
+{
+    public string[] categories = [];
+    public int version = 1;
+}

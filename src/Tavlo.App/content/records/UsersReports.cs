@@ -1,0 +1,6 @@
+namespace Tavlo.App.Content;
+
+public class UsersReports
+{
+    public int[]? timeStamp;
+}

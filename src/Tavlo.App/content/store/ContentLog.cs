@@ -1,0 +1,30 @@
+using Tavlo.App.Core;
+
+namespace Tavlo.App.Content;
+
+/// <summary>
+/// Log sink of the content code. Errors and information lines go to the core log; the targets are
+/// replaceable so that tests can capture the lines.
+/// </summary>
+public static class ContentLog
+{
+    public static Action<string> ErrorTarget { get; set; } = DefaultError;
+    public static Action<string> WarningTarget { get; set; } = DefaultWarning;
+    public static Action<string> InfoTarget { get; set; } = DefaultInfo;
+
+    public static void Error(string line) => ErrorTarget(line);
+    public static void Warning(string line) => WarningTarget(line);
+    public static void Info(string line) => InfoTarget(line);
+
+    /// <summary>Points every target back at its default sink.</summary>
+    public static void Reset()
+    {
+        ErrorTarget = DefaultError;
+        WarningTarget = DefaultWarning;
+        InfoTarget = DefaultInfo;
+    }
+
+    private static void DefaultError(string line) => CoreLog.Error(line);
+    private static void DefaultWarning(string line) => Console.Error.WriteLine(line);
+    private static void DefaultInfo(string line) => CoreLog.Info(line);
+}

@@ -1,0 +1,117 @@
+using System.IO.Compression;
+using Tavlo.App.Content;
+
+namespace Tavlo.App.Tests.Content;
+
+public class ZipUtilityTests
+{
+    private static byte[] Zip(params (string name, byte[] content)[] entries)
+    {
+        using var memory = new MemoryStream();
+        using (var archive = new ZipArchive(memory, ZipArchiveMode.Create, true))
+        {
+            foreach (var (name, content) in entries)
+            {
+                using Stream stream = archive.CreateEntry(name).Open();
+                stream.Write(content);
+            }
+        }
+        return memory.ToArray();
+    }
+
+    private static string[] FilesOf(string folder) =>
+        [.. Directory.GetFileSystemEntries(folder, "*", SearchOption.AllDirectories)
+            .Select(p => Path.GetRelativePath(folder, p)).Order(StringComparer.Ordinal)];
+
+    [Fact]
+    public void NestedFoldersAndInnerArchivesAreUnpackedFlatWithClashesRenamed()
+    {
+        using var folder = new ContentTestFolder();
+        byte[] inner = Zip(("deep/tex.png", [3]));
+        folder.WriteFile("Models/ABC123/model.zip", Zip(
+            ("heart/heart.gltf", [1]),
+            ("heart/textures/tex.png", [2]),
+            ("heart/textures/.DS_Store", [9]),
+            ("heart/inner.zip", inner),
+            ("heart/empty/", [])));
+        folder.WriteFile("Models/ABC123/second.ZIP", Zip(("tex.png", [4])));
+
+        ZipUtility.UnZipAndFlatAllUnaderFolder(LocalDBIO.ModelFolderPath("ABC123") + "/");
+
+        string model = folder.PathOf("Models/ABC123");
+        Assert.Equal(["heart.gltf", "tex.png", "tex1.png", "tex2.png"], FilesOf(model));
+        Assert.Equal([2], File.ReadAllBytes(Path.Join(model, "tex.png")));
+        Assert.Equal([4], File.ReadAllBytes(Path.Join(model, "tex1.png")));
+        Assert.Equal([3], File.ReadAllBytes(Path.Join(model, "tex2.png")));
+    }
+
+    public static TheoryData<string> EscapingEntries => new() { "../escaped.txt", "a/../../escaped.txt", "..\\escaped.txt", "/tmp/tavlo-escaped.txt" };
+
+    [Theory]
+    [MemberData(nameof(EscapingEntries))]
+    public void AnEntryLeavingTheFolderIsRefused(string entryName)
+    {
+        using var folder = new ContentTestFolder();
+        string archive = folder.WriteFile("Models/ABC123/evil.zip", Zip(("fine.txt", [1]), (entryName, [2])));
+
+        Assert.Throws<InvalidDataException>(() => ZipUtility.UnZipAndFlatAllUnaderFolder(folder.PathOf("Models/ABC123/")));
+
+        Assert.Equal([archive], folder.AllFilesAroundRoot());
+        Assert.False(File.Exists("/tmp/tavlo-escaped.txt"));
+    }
+
+    [Fact]
+    public void TooManyEntriesOrTooManyBytesFailCleanly()
+    {
+        using var folder = new ContentTestFolder();
+        int entries = ZipUtility.MaxEntryCount;
+        long bytes = ZipUtility.MaxTotalUnpackedBytes;
+        try
+        {
+            ZipUtility.MaxEntryCount = 3;
+            ZipUtility.MaxTotalUnpackedBytes = 10_000;
+            string many = folder.WriteFile("Models/MANY01/m.zip", Zip(("a", [1]), ("b", [1]), ("c", [1]), ("d", [1])));
+            string big = folder.WriteFile("Models/BIG001/b.zip", Zip(("zeros.bin", new byte[50_000])));
+            string spread = folder.WriteFile("Models/SPRD01/s.zip", Zip(("x.zip", Zip(("y.bin", new byte[6_000]))), ("z.bin", new byte[6_000])));
+
+            Assert.Throws<InvalidDataException>(() => ZipUtility.UnZipAndFlatAllUnaderFolder(folder.PathOf("Models/MANY01/")));
+            Assert.Throws<InvalidDataException>(() => ZipUtility.UnZipAndFlatAllUnaderFolder(folder.PathOf("Models/BIG001/")));
+            Assert.Throws<InvalidDataException>(() => ZipUtility.UnZipAndFlatAllUnaderFolder(folder.PathOf("Models/SPRD01/")));
+
+            Assert.Equal(["m.zip"], FilesOf(folder.PathOf("Models/MANY01")));
+            Assert.Equal(["b.zip"], FilesOf(folder.PathOf("Models/BIG001")));
+            Assert.Equal([big, many], folder.AllFilesAroundRoot().Where(p => !p.Contains("SPRD01")));
+            Assert.DoesNotContain(spread, folder.AllFilesAroundRoot());
+        }
+        finally
+        {
+            ZipUtility.MaxEntryCount = entries;
+            ZipUtility.MaxTotalUnpackedBytes = bytes;
+        }
+    }
+
+    [Fact]
+    public void ArchivesNestedBeyondTheLimitFail()
+    {
+        using var folder = new ContentTestFolder();
+        byte[] archive = Zip(("core.bin", [1]));
+        for (int depth = 0; depth < ZipUtility.MaxPasses + 1; depth++)
+        {
+            archive = Zip(("level" + depth + ".zip", archive));
+        }
+        folder.WriteFile("Models/DEEP01/top.zip", archive);
+
+        Assert.Throws<InvalidDataException>(() => ZipUtility.UnZipAndFlatAllUnaderFolder(folder.PathOf("Models/DEEP01/")));
+    }
+
+    [Fact]
+    public void ASpecialNameIsOnlyLogged()
+    {
+        using var folder = new ContentTestFolder();
+
+        ZipUtility.RenameFileWithSpecialName("my model (1).fbx");
+        ZipUtility.RenameFileWithSpecialName("plain_name.fbx");
+
+        Assert.Equal(["Name Change from [my model (1).fbx] to [mymodel1.fbx]", "Same", "plain_name.fbx"], folder.Warnings);
+    }
+}
