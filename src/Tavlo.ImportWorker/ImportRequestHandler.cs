@@ -25,6 +25,7 @@ internal static class ImportRequestHandler
 
         try
         {
+            MemoryLimit.Apply(request.Limits.MaxWorkerMemoryBytes);
             channel.SendProgress(0.05f);
             var info = new FileInfo(request.Path);
             if (!info.Exists)
@@ -67,6 +68,10 @@ internal static class ImportRequestHandler
             using (var writer = new BinaryWriter(buffer, System.Text.Encoding.UTF8, leaveOpen: true))
                 ImportedModelBinary.Write(writer, model);
             channel.Send(WorkerMessage.Model, buffer.GetBuffer().AsSpan(0, (int)buffer.Length));
+        }
+        catch (Exception exception) when (exception is OutOfMemoryException || exception.Message.Contains("bad_alloc", StringComparison.Ordinal))
+        {
+            channel.SendError("The model needs more memory than the limit of " + request.Limits.MaxWorkerMemoryBytes + " bytes; the file is probably corrupt.");
         }
         catch (Exception exception)
         {

@@ -14,5 +14,8 @@ public sealed class ImportLimits
     /// <summary>Largest width or height of a texture.</summary>
     public int MaxTextureDimension { get; set; } = 16384;
 
+    /// <summary>Memory the worker process may take for its data while importing; a file that asks for more fails instead of exhausting the machine.</summary>
+    public long MaxWorkerMemoryBytes { get; set; } = 4L * 1024 * 1024 * 1024;
+
     public TimeSpan TimeLimit { get; set; } = TimeSpan.FromSeconds(60);
 }

@@ -17,6 +17,7 @@ public sealed class WorkerImportRequest
         writer.Write(Limits.MaxNodes);
         writer.Write(Limits.MaxTextureBytes);
         writer.Write(Limits.MaxTextureDimension);
+        writer.Write(Limits.MaxWorkerMemoryBytes);
     }
 
     public static WorkerImportRequest Read(ReadOnlySpan<byte> payload)
@@ -34,6 +35,7 @@ public sealed class WorkerImportRequest
                 MaxNodes = reader.Int32(),
                 MaxTextureBytes = reader.Int64(),
                 MaxTextureDimension = reader.Int32(),
+                MaxWorkerMemoryBytes = reader.Int64(),
             },
         };
         if (!reader.AtEnd) throw new InvalidDataException("The request has bytes after its end.");
