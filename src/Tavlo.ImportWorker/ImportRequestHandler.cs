@@ -55,6 +55,7 @@ internal static class ImportRequestHandler
             channel.SendProgress(0.6f);
 
             var model = AssimpSceneConverter.Convert(scene, request.ImportVertexColors, request.Limits);
+            ImportedModelValidator.DropUnreadableTextures(model);
             string? problem = ImportedModelValidator.Validate(model, request.Limits);
             if (problem is not null)
             {

@@ -56,6 +56,21 @@ public static class ImportedModelValidator
         return null;
     }
 
+    /// <summary>
+    /// Leaves out, with a warning, texture bytes that are not a readable PNG or JPEG: a broken
+    /// image costs the model its texture, not the whole import.
+    /// </summary>
+    public static void DropUnreadableTextures(ImportedModel model)
+    {
+        foreach (var texture in model.Textures)
+        {
+            if (texture.EncodedBytes.Length == 0 || ImageHeader.TryReadSize(texture.EncodedBytes, out _, out _)) continue;
+            model.Warnings.Add("Texture [" + (texture.RelativePath.Length > 0 ? texture.RelativePath : texture.Name) + "] is not a readable PNG or JPEG image and was left out.");
+            texture.EncodedBytes = [];
+            texture.MimeType = "";
+        }
+    }
+
     private static string? ValidateMesh(ImportedMesh mesh, int materialCount)
     {
         if (mesh.Positions.Length % 3 != 0) return "has a position array that is not a multiple of three.";

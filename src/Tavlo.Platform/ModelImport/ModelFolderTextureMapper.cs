@@ -3,7 +3,8 @@ namespace Tavlo.Platform.ModelImport;
 /// <summary>
 /// Finds a referenced texture inside the model's folder: at its relative path, else by its file name
 /// alone (exporters often keep the absolute path of the author's machine). A path that leads out of
-/// the folder is not followed, since the model file is untrusted.
+/// the folder is not followed, since the model file is untrusted. A file beyond the texture size
+/// limit fails the import, as an embedded one would.
 /// </summary>
 public sealed class ModelFolderTextureMapper : ITextureMapper
 {
@@ -18,19 +19,9 @@ public sealed class ModelFolderTextureMapper : ITextureMapper
             warnings.Add("Texture [" + texture.RelativePath + "] not found.");
             return;
         }
-        long length = new FileInfo(found).Length;
-        if (length > limits.MaxTextureBytes)
-        {
-            warnings.Add("Texture [" + texture.RelativePath + "] is larger than " + limits.MaxTextureBytes + " bytes and was left out.");
-            return;
-        }
+        if (new FileInfo(found).Length > limits.MaxTextureBytes)
+            throw new InvalidDataException("Texture [" + texture.RelativePath + "] is larger than the limit of " + limits.MaxTextureBytes + " bytes.");
         byte[] bytes = File.ReadAllBytes(found);
-        string? problem = ImageHeader.Check(bytes, limits);
-        if (problem is not null)
-        {
-            warnings.Add("Texture [" + texture.RelativePath + "] " + problem);
-            return;
-        }
         texture.EncodedBytes = bytes;
         texture.MimeType = ImageHeader.MimeTypeOf(bytes);
     }

@@ -59,7 +59,9 @@ public sealed class ModelImporter : IDisposable
 
             var model = result.Model;
             if (options.ImportTextures)
-                await Task.Run(() => MapTextures(model, path, options), cancellation).ConfigureAwait(false);
+                problem = await Task.Run(() => MapTextures(model, path, options), cancellation).ConfigureAwait(false);
+            if (problem is not null) return ImportResult.Failure(problem);
+            ImportedModelValidator.DropUnreadableTextures(model);
             problem = ImportedModelValidator.Validate(model, options.Limits);
             if (problem is not null) return ImportResult.Failure(problem);
             progress?.Report(1f);
@@ -104,22 +106,32 @@ public sealed class ModelImporter : IDisposable
 
     private static async Task<ImportResult> ReadManagedAsync(string path, ImportOptions options, CancellationToken cancellation)
     {
+        using var timeout = new CancellationTokenSource(options.Limits.TimeLimit);
+        using var stop = CancellationTokenSource.CreateLinkedTokenSource(cancellation, timeout.Token);
+        bool isObj = Path.GetExtension(path).Equals(".obj", StringComparison.OrdinalIgnoreCase);
         try
         {
-            var model = await Task.Run(() => Path.GetExtension(path).Equals(".obj", StringComparison.OrdinalIgnoreCase)
-                ? ObjModelReader.Read(path, options, cancellation)
-                : GltfModelReader.Read(path, options, cancellation), cancellation).ConfigureAwait(false);
+            var model = await Task.Run(() => isObj
+                ? ObjModelReader.Read(path, options, stop.Token)
+                : GltfModelReader.Read(path, options, stop.Token), stop.Token).ConfigureAwait(false);
             return ImportResult.Success(model);
         }
         catch (OperationCanceledException) when (cancellation.IsCancellationRequested)
         {
             throw;
         }
+        catch (OperationCanceledException) when (timeout.IsCancellationRequested)
+        {
+            return ImportResult.Failure(TimeLimitMessage(options.Limits.TimeLimit));
+        }
         catch (Exception exception)
         {
             return ImportResult.Failure("The model file could not be read: " + ReaderMessage(exception));
         }
     }
+
+    private static string TimeLimitMessage(TimeSpan timeLimit) =>
+        "The import took longer than the time limit of " + timeLimit.TotalSeconds.ToString("0.#", System.Globalization.CultureInfo.InvariantCulture) + " s and was stopped.";
 
     /// <summary>The reader's own words, without the advice to visit a web validator that it appends.</summary>
     private static string ReaderMessage(Exception exception)
@@ -203,7 +215,7 @@ public sealed class ModelImporter : IDisposable
         StopWorker();
         cancellation.ThrowIfCancellationRequested();
         if (timeout.IsCancellationRequested)
-            return ImportResult.Failure("The import took longer than the time limit of " + timeLimit.TotalSeconds.ToString("0.#", System.Globalization.CultureInfo.InvariantCulture) + " s and was stopped.");
+            return ImportResult.Failure(TimeLimitMessage(timeLimit));
         return ImportResult.Failure("The importer stopped unexpectedly while reading the model" + exit + ".");
     }
 
@@ -233,7 +245,8 @@ public sealed class ModelImporter : IDisposable
         worker.Dispose();
     }
 
-    private static void MapTextures(ImportedModel model, string path, ImportOptions options)
+    /// <summary>Runs the texture step; a texture beyond the limits is the import's error, one that cannot be read a warning.</summary>
+    private static string? MapTextures(ImportedModel model, string path, ImportOptions options)
     {
         string folder = Path.GetDirectoryName(Path.GetFullPath(path)) ?? ".";
         foreach (var texture in model.Textures)
@@ -243,11 +256,16 @@ public sealed class ModelImporter : IDisposable
             {
                 options.TextureMapper.Map(texture, folder, options.Limits, model.Warnings);
             }
+            catch (InvalidDataException exception)
+            {
+                return exception.Message;
+            }
             catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
                 model.Warnings.Add("Texture [" + texture.RelativePath + "] could not be read: " + exception.Message);
             }
         }
+        return null;
     }
 
     public void Dispose()

@@ -46,6 +46,8 @@ public sealed class HostileModelTests(ImporterFixture fixture) : IClassFixture<I
         { "triangle.gltf", limits => limits.MaxNodes = 0, "nodes" },
         { "triangle.glb", limits => limits.MaxTextureDimension = 1, "pixels" },
         { "triangle.glb", limits => limits.MaxTextureBytes = 10, "bytes" },
+        { "triangle.gltf", limits => limits.MaxTextureBytes = 10, "bytes" },
+        { "cube.obj", limits => limits.MaxTextureDimension = 1, "pixels" },
     };
 
     [Theory]
