@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using System.Text;
 
 namespace Tavlo.Platform.ModelImport;
@@ -145,21 +144,49 @@ internal static class ObjModelReader
     /// <summary>The OBJ text itself, parsed from bytes without building strings for numbers.</summary>
     private sealed class ObjParser(byte[] data, ImportLimits limits, bool importVertexColors, CancellationToken cancellation)
     {
-        private readonly List<float> _positions = new(EstimateCount(data.Length));
-        private readonly List<float> _colors = [];
-        private readonly List<float> _uvs = [];
-        private readonly List<float> _normals = [];
-        private readonly List<int> _corners = new(EstimateCount(data.Length)); // position, uv, normal per corner (-1 when absent)
+        private GrowableBuffer<float> _positions = new(0);
+        private readonly GrowableBuffer<float> _colors = new(0);
+        private GrowableBuffer<float> _uvs = new(0);
+        private GrowableBuffer<float> _normals = new(0);
+        private GrowableBuffer<int> _cornerPositions = new(0);
+        // Per corner, made only once a face names them; -1 where a corner has none.
+        private GrowableBuffer<int>? _cornerUvs;
+        private GrowableBuffer<int>? _cornerNormals;
         private readonly List<(string? Material, int FirstCorner)> _materialRuns = [];
         private int _position;
 
         public List<string> MaterialLibraries { get; } = [];
         public List<string> Warnings { get; } = [];
 
-        private static int EstimateCount(int bytes) => Math.Min(bytes / 8, 1 << 24);
+        /// <summary>Counts the element lines first, so that the arrays are allocated once at their final size.</summary>
+        private void Reserve()
+        {
+            int positions = 0, uvs = 0, normals = 0, faces = 0;
+            int start = 0;
+            var span = data.AsSpan();
+            while (start < span.Length)
+            {
+                int end = span[start..].IndexOf((byte)'\n');
+                end = end < 0 ? span.Length : start + end;
+                if (end - start >= 2)
+                {
+                    byte first = span[start], second = span[start + 1];
+                    if (first == 'v' && IsSpace(second)) positions++;
+                    else if (first == 'v' && second == 't') uvs++;
+                    else if (first == 'v' && second == 'n') normals++;
+                    else if (first == 'f' && IsSpace(second)) faces++;
+                }
+                start = end + 1;
+            }
+            _positions = new GrowableBuffer<float>((int)Math.Min(positions * 3L, limits.MaxVertices * 3 + 3));
+            _uvs = new GrowableBuffer<float>(uvs * 2);
+            _normals = new GrowableBuffer<float>(normals * 3);
+            _cornerPositions = new GrowableBuffer<int>((int)Math.Min(faces * 3L, limits.MaxIndices + 3));
+        }
 
         public void Parse()
         {
+            Reserve();
             _materialRuns.Add((null, 0));
             var cornerScratch = new List<int>(48);
             int lineNumber = 0;
@@ -208,8 +235,8 @@ internal static class ObjModelReader
                 else if (StartsWithWord("usemtl"))
                 {
                     string name = RestOfLine();
-                    if (_materialRuns[^1].FirstCorner == _corners.Count) _materialRuns[^1] = (name, _corners.Count);
-                    else _materialRuns.Add((name, _corners.Count));
+                    if (_materialRuns[^1].FirstCorner == _cornerPositions.Count) _materialRuns[^1] = (name, _cornerPositions.Count);
+                    else _materialRuns.Add((name, _cornerPositions.Count));
                 }
                 else if (StartsWithWord("mtllib"))
                 {
@@ -277,15 +304,25 @@ internal static class ObjModelReader
                 AddCorner(scratch, i);
                 AddCorner(scratch, i + 1);
             }
-            if (_corners.Count / 3 > limits.MaxIndices)
+            if (_cornerPositions.Count > limits.MaxIndices)
                 throw new InvalidDataException("The model has more indices than the limit of " + limits.MaxIndices + ".");
         }
 
         private void AddCorner(List<int> scratch, int corner)
         {
-            _corners.Add(scratch[corner * 3]);
-            _corners.Add(scratch[corner * 3 + 1]);
-            _corners.Add(scratch[corner * 3 + 2]);
+            int uv = scratch[corner * 3 + 1], normal = scratch[corner * 3 + 2];
+            if (uv >= 0 && _cornerUvs is null) _cornerUvs = Unset(_cornerPositions.Count);
+            if (normal >= 0 && _cornerNormals is null) _cornerNormals = Unset(_cornerPositions.Count);
+            _cornerPositions.Add(scratch[corner * 3]);
+            _cornerUvs?.Add(uv);
+            _cornerNormals?.Add(normal);
+        }
+
+        private GrowableBuffer<int> Unset(int count)
+        {
+            var buffer = new GrowableBuffer<int>(_cornerPositions.Capacity);
+            for (int i = 0; i < count; i++) buffer.Add(-1);
+            return buffer;
         }
 
         private static int ResolveIndex(long value, int count, int lineNumber)
@@ -299,47 +336,43 @@ internal static class ObjModelReader
         /// <summary>Builds the one mesh; each run of faces under one "usemtl" becomes a sub-mesh.</summary>
         public ImportedMesh BuildMesh(Func<string?, int> materialIndexOf)
         {
-            var corners = CollectionsMarshal.AsSpan(_corners);
-            int cornerCount = corners.Length / 3;
-            bool uvsSharePositionNumbers = true, normalsSharePositionNumbers = true;
-            bool anyUv = false, anyNormal = false, allUv = true, allNormal = true;
-            for (int c = 0; c < cornerCount; c++)
-            {
-                int p = corners[c * 3], t = corners[c * 3 + 1], n = corners[c * 3 + 2];
-                if (t >= 0) { anyUv = true; if (t != p) uvsSharePositionNumbers = false; } else allUv = false;
-                if (n >= 0) { anyNormal = true; if (n != p) normalsSharePositionNumbers = false; } else allNormal = false;
-            }
-            bool useUvs = anyUv && allUv, useNormals = anyNormal && allNormal;
-            if (anyUv && !allUv) Warnings.Add("Only some faces have texture coordinates; they were left out.");
-            if (anyNormal && !allNormal) Warnings.Add("Only some faces have normals; they were left out.");
+            int cornerCount = _cornerPositions.Count;
+            var cornerPositions = _cornerPositions.Span;
+            var cornerUvs = _cornerUvs is null ? default : _cornerUvs.Span;
+            var cornerNormals = _cornerNormals is null ? default : _cornerNormals.Span;
+            bool allUv = _cornerUvs is not null && !cornerUvs.Contains(-1);
+            bool allNormal = _cornerNormals is not null && !cornerNormals.Contains(-1);
+            if (_cornerUvs is not null && !allUv) Warnings.Add("Only some faces have texture coordinates; they were left out.");
+            if (_cornerNormals is not null && !allNormal) Warnings.Add("Only some faces have normals; they were left out.");
             int vertexCount = _positions.Count / 3;
-            bool direct = (!useUvs || (uvsSharePositionNumbers && _uvs.Count / 2 >= vertexCount))
-                          && (!useNormals || (normalsSharePositionNumbers && _normals.Count / 3 >= vertexCount));
+            bool direct = (!allUv || (cornerUvs.SequenceEqual(cornerPositions) && _uvs.Count / 2 >= vertexCount))
+                          && (!allNormal || (cornerNormals.SequenceEqual(cornerPositions) && _normals.Count / 3 >= vertexCount));
 
             var mesh = new ImportedMesh();
-            var indices = new int[cornerCount];
+            int[] indices;
             if (direct)
             {
-                for (int c = 0; c < cornerCount; c++) indices[c] = corners[c * 3];
-                mesh.Positions = _positions.ToArray();
-                if (useUvs) mesh.Uvs = CollectionsMarshal.AsSpan(_uvs)[..(vertexCount * 2)].ToArray();
-                if (useNormals) mesh.Normals = CollectionsMarshal.AsSpan(_normals)[..(vertexCount * 3)].ToArray();
-                if (_colors.Count > 0) mesh.Colors = _colors.ToArray();
+                indices = _cornerPositions.Detach();
+                mesh.Positions = _positions.Detach();
+                if (allUv) mesh.Uvs = _uvs.Span[..(vertexCount * 2)].ToArray();
+                if (allNormal) mesh.Normals = _normals.Span[..(vertexCount * 3)].ToArray();
+                if (_colors.Count > 0) mesh.Colors = _colors.Detach();
             }
             else
             {
+                indices = new int[cornerCount];
                 var vertexOf = new Dictionary<(int, int, int), int>();
                 var positions = new List<float>();
                 var uvs = new List<float>();
                 var normals = new List<float>();
                 var colors = new List<float>();
-                var sourcePositions = CollectionsMarshal.AsSpan(_positions);
-                var sourceUvs = CollectionsMarshal.AsSpan(_uvs);
-                var sourceNormals = CollectionsMarshal.AsSpan(_normals);
-                var sourceColors = CollectionsMarshal.AsSpan(_colors);
+                var sourcePositions = _positions.Span;
+                var sourceUvs = _uvs.Span;
+                var sourceNormals = _normals.Span;
+                var sourceColors = _colors.Span;
                 for (int c = 0; c < cornerCount; c++)
                 {
-                    int p = corners[c * 3], t = useUvs ? corners[c * 3 + 1] : -1, n = useNormals ? corners[c * 3 + 2] : -1;
+                    int p = cornerPositions[c], t = allUv ? cornerUvs[c] : -1, n = allNormal ? cornerNormals[c] : -1;
                     if (!vertexOf.TryGetValue((p, t, n), out int vertex))
                     {
                         vertex = positions.Count / 3;
@@ -363,9 +396,8 @@ internal static class ObjModelReader
                 int end = run + 1 < _materialRuns.Count ? _materialRuns[run + 1].FirstCorner : cornerCount;
                 if (end <= start) continue;
                 int materialIndex = materialIndexOf(_materialRuns[run].Material);
-                var subMesh = new ImportedSubMesh { MaterialIndex = materialIndex, Indices = indices.AsSpan(start, end - start).ToArray() };
-                if (start == 0 && end == cornerCount) subMesh.Indices = indices;
-                mesh.SubMeshes.Add(subMesh);
+                var runIndices = start == 0 && end == cornerCount ? indices : indices.AsSpan(start, end - start).ToArray();
+                mesh.SubMeshes.Add(new ImportedSubMesh { MaterialIndex = materialIndex, Indices = runIndices });
             }
             return mesh;
         }
