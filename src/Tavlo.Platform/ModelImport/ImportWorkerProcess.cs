@@ -10,7 +10,8 @@ internal sealed class ImportWorkerProcess : IDisposable
     private readonly Process _process;
     private readonly Stream _requests;
     private readonly Stream _answers;
-    private readonly Queue<string> _standardErrorTail = new();
+    // The first lines the worker wrote to standard error during the current request: where a crash says what it was.
+    private readonly List<string> _standardErrorLines = [];
 
     private ImportWorkerProcess(Process process)
     {
@@ -20,10 +21,9 @@ internal sealed class ImportWorkerProcess : IDisposable
         process.ErrorDataReceived += (_, line) =>
         {
             if (line.Data is null) return;
-            lock (_standardErrorTail)
+            lock (_standardErrorLines)
             {
-                _standardErrorTail.Enqueue(line.Data);
-                while (_standardErrorTail.Count > StandardErrorLinesKept) _standardErrorTail.Dequeue();
+                if (_standardErrorLines.Count < StandardErrorLinesKept && line.Data.Trim().Length > 0) _standardErrorLines.Add(line.Data.Trim());
             }
         };
         process.BeginErrorReadLine();
@@ -76,6 +76,7 @@ internal sealed class ImportWorkerProcess : IDisposable
 
     public async Task SendAsync(WorkerMessage type, byte[] payload, CancellationToken cancellation)
     {
+        lock (_standardErrorLines) _standardErrorLines.Clear();
         var frame = new byte[5 + payload.Length];
         frame[0] = (byte)type;
         BinaryPrimitives.WriteInt32LittleEndian(frame.AsSpan(1), payload.Length);
@@ -112,7 +113,7 @@ internal sealed class ImportWorkerProcess : IDisposable
         return (type, payload);
     }
 
-    /// <summary>The worker's exit code and last lines of its error output, for an error text.</summary>
+    /// <summary>The worker's exit code and the first line of its error output, for an error text.</summary>
     public string DescribeExit()
     {
         string code = "";
@@ -123,9 +124,9 @@ internal sealed class ImportWorkerProcess : IDisposable
         catch (InvalidOperationException)
         {
         }
-        string lastLine;
-        lock (_standardErrorTail) lastLine = _standardErrorTail.LastOrDefault(line => line.Trim().Length > 0) ?? "";
-        return code + (lastLine.Length > 0 ? ": " + lastLine.Trim() : "");
+        string firstLine;
+        lock (_standardErrorLines) firstLine = _standardErrorLines.Count > 0 ? _standardErrorLines[0] : "";
+        return code + (firstLine.Length > 0 ? ": " + firstLine.TrimEnd('.') : "");
     }
 
     public void Kill()

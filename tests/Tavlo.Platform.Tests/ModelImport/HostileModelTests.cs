@@ -11,6 +11,7 @@ public sealed class HostileModelTests(ImporterFixture fixture) : IClassFixture<I
         { "bad-index.gltf", ImportBackend.Automatic, "out of bounds" },
         { "self-child.gltf", ImportBackend.Automatic, "Node[0]" },
         { "truncated.glb", ImportBackend.Automatic, "length" },
+        { "draco.gltf", ImportBackend.Automatic, "KHR_draco_mesh_compression" },
         { "absurd.obj", ImportBackend.Automatic, "999999999" },
         { "empty.obj", ImportBackend.Automatic, "empty" },
         { "lying-header.ply", ImportBackend.Automatic, "memory" },

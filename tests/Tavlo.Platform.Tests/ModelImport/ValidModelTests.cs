@@ -14,6 +14,7 @@ public sealed class ValidModelTests(ImporterFixture fixture) : IClassFixture<Imp
         { "triangle.glb", ImportBackend.Worker, 3, 3, 1 },
         { "tetra.stl", ImportBackend.Automatic, 12, 12, 1 },
         { "square.ply", ImportBackend.Automatic, 4, 6, 1 },
+        { "tetra.3mf", ImportBackend.Automatic, 4, 12, 1 },
     };
 
     [Theory]
