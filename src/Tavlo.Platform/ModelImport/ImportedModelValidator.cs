@@ -1,0 +1,95 @@
+namespace Tavlo.Platform.ModelImport;
+
+/// <summary>
+/// Checks an imported model against the limits and against itself (every index in range, every
+/// array of the right length), so that nothing built from it can read out of bounds.
+/// </summary>
+public static class ImportedModelValidator
+{
+    /// <summary>Null when the model is sound, else the error text.</summary>
+    public static string? Validate(ImportedModel model, ImportLimits limits)
+    {
+        if (model.Nodes.Count > limits.MaxNodes)
+            return "The model has " + model.Nodes.Count + " nodes, more than the limit of " + limits.MaxNodes + ".";
+        long vertices = model.VertexCount;
+        if (vertices > limits.MaxVertices)
+            return "The model has " + vertices + " vertices, more than the limit of " + limits.MaxVertices + ".";
+        long indices = model.IndexCount;
+        if (indices > limits.MaxIndices)
+            return "The model has " + indices + " indices, more than the limit of " + limits.MaxIndices + ".";
+
+        for (int n = 0; n < model.Nodes.Count; n++)
+        {
+            var node = model.Nodes[n];
+            if (node.ParentIndex < -1 || node.ParentIndex >= n)
+                return "Node " + n + " has an invalid parent " + node.ParentIndex + ".";
+            if (node.Translation.Length != 3 || node.Rotation.Length != 4 || node.Scale.Length != 3)
+                return "Node " + n + " has a malformed transform.";
+            foreach (int meshIndex in node.MeshIndices)
+                if ((uint)meshIndex >= (uint)model.Meshes.Count)
+                    return "Node " + n + " refers to mesh " + meshIndex + ", which does not exist.";
+        }
+
+        for (int m = 0; m < model.Meshes.Count; m++)
+        {
+            string? problem = ValidateMesh(model.Meshes[m], model.Materials.Count);
+            if (problem is not null) return "Mesh " + m + " " + problem;
+        }
+
+        for (int m = 0; m < model.Materials.Count; m++)
+        {
+            var material = model.Materials[m];
+            if (material.BaseColor.Length != 4 || material.Emission.Length != 3)
+                return "Material " + m + " has malformed colours.";
+            foreach (int texture in new[] { material.BaseColorTexture, material.NormalTexture, material.MetallicRoughnessTexture, material.OcclusionTexture, material.EmissionTexture })
+                if (texture < -1 || texture >= model.Textures.Count)
+                    return "Material " + m + " refers to texture " + texture + ", which does not exist.";
+        }
+
+        for (int t = 0; t < model.Textures.Count; t++)
+        {
+            var texture = model.Textures[t];
+            if (texture.EncodedBytes.Length == 0) continue;
+            string? problem = ImageHeader.Check(texture.EncodedBytes, limits);
+            if (problem is not null) return "Texture " + t + " (" + texture.Name + ") " + problem;
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// Leaves out, with a warning, texture bytes that are not a readable PNG or JPEG: a broken
+    /// image costs the model its texture, not the whole import.
+    /// </summary>
+    public static void DropUnreadableTextures(ImportedModel model)
+    {
+        foreach (var texture in model.Textures)
+        {
+            if (texture.EncodedBytes.Length == 0 || ImageHeader.TryReadSize(texture.EncodedBytes, out _, out _)) continue;
+            model.Warnings.Add("Texture [" + (texture.RelativePath.Length > 0 ? texture.RelativePath : texture.Name) + "] is not a readable PNG or JPEG image and was left out.");
+            texture.EncodedBytes = [];
+            texture.MimeType = "";
+        }
+    }
+
+    private static string? ValidateMesh(ImportedMesh mesh, int materialCount)
+    {
+        if (mesh.Positions.Length % 3 != 0) return "has a position array that is not a multiple of three.";
+        int vertexCount = mesh.VertexCount;
+        if (mesh.Normals.Length != 0 && mesh.Normals.Length != vertexCount * 3) return "has a normal count that does not match its vertices.";
+        if (mesh.Uvs.Length != 0 && mesh.Uvs.Length != vertexCount * 2) return "has a texture coordinate count that does not match its vertices.";
+        if (mesh.Colors.Length != 0 && mesh.Colors.Length != vertexCount * 4) return "has a colour count that does not match its vertices.";
+        if (mesh.BoundsMin.Length != 3 || mesh.BoundsMax.Length != 3) return "has malformed bounds.";
+        foreach (var subMesh in mesh.SubMeshes)
+        {
+            if (subMesh.MaterialIndex < -1 || subMesh.MaterialIndex >= materialCount)
+                return "refers to material " + subMesh.MaterialIndex + ", which does not exist.";
+            var indices = subMesh.Indices;
+            if (indices.Length % 3 != 0) return "has an index count that is not a multiple of three.";
+            uint limit = (uint)vertexCount;
+            foreach (int index in indices)
+                if ((uint)index >= limit)
+                    return "has the index " + index + ", outside its " + vertexCount + " vertices.";
+        }
+        return null;
+    }
+}

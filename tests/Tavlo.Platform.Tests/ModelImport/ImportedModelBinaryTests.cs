@@ -1,0 +1,112 @@
+using Tavlo.Platform.ModelImport;
+
+namespace Tavlo.Platform.Tests.ModelImport;
+
+public sealed class ImportedModelBinaryTests
+{
+    private static ImportedModel SampleModel()
+    {
+        var model = new ImportedModel();
+        model.Nodes.Add(new ImportedNode { Name = "root" });
+        model.Nodes.Add(new ImportedNode { Name = "child", ParentIndex = 0, Translation = [1, 2, 3], Rotation = [0, 0.7071f, 0, 0.7071f], Scale = [2, 2, 2], MeshIndices = [0] });
+        var mesh = new ImportedMesh
+        {
+            Name = "quad",
+            Positions = [0, 0, 0, 1, 0, 0, 1, 1, 0, 0, 1, 0],
+            Normals = [0, 0, 1, 0, 0, 1, 0, 0, 1, 0, 0, 1],
+            Uvs = [0, 0, 1, 0, 1, 1, 0, 1],
+            Colors = [1, 0, 0, 1, 0, 1, 0, 1, 0, 0, 1, 1, 1, 1, 1, 0.5f],
+        };
+        mesh.SubMeshes.Add(new ImportedSubMesh { Indices = [0, 1, 2], MaterialIndex = 0 });
+        mesh.SubMeshes.Add(new ImportedSubMesh { Indices = [0, 2, 3], MaterialIndex = -1 });
+        mesh.ComputeBounds();
+        model.Meshes.Add(mesh);
+        model.Materials.Add(new ImportedMaterial
+        {
+            Name = "glass", BaseColor = [0.1f, 0.2f, 0.3f, 0.4f], Metallic = 0.5f, Roughness = 0.6f, Emission = [0.7f, 0.8f, 0.9f],
+            AlphaMode = ImportedAlphaMode.Mask, AlphaCutoff = 0.3f, DoubleSided = true, BaseColorTexture = 0, EmissionTexture = 0,
+        });
+        model.Textures.Add(new ImportedTexture { Name = "checker", EncodedBytes = File.ReadAllBytes(Fixtures.PathOf("checker.png")), MimeType = "image/png", RelativePath = "checker.png" });
+        model.Warnings.Add("a warning with ünïcode");
+        return model;
+    }
+
+    private static byte[] Encode(ImportedModel model)
+    {
+        using var buffer = new MemoryStream();
+        using (var writer = new BinaryWriter(buffer)) ImportedModelBinary.Write(writer, model);
+        return buffer.ToArray();
+    }
+
+    [Fact]
+    public void A_model_survives_the_round_trip_field_for_field()
+    {
+        var original = SampleModel();
+
+        var copy = ImportedModelBinary.Read(Encode(original));
+
+        Assert.Equal(Encode(original), Encode(copy));
+        Assert.Equal("child", copy.Nodes[1].Name);
+        Assert.Equal(0, copy.Nodes[1].ParentIndex);
+        Assert.Equal([0, 2, 3], copy.Meshes[0].SubMeshes[1].Indices);
+        Assert.Equal([1f, 1f, 0f], copy.Meshes[0].BoundsMax);
+        Assert.Equal(ImportedAlphaMode.Mask, copy.Materials[0].AlphaMode);
+        Assert.True(copy.Materials[0].DoubleSided);
+        Assert.Equal(original.Textures[0].EncodedBytes, copy.Textures[0].EncodedBytes);
+        Assert.Equal("a warning with ünïcode", copy.Warnings[0]);
+        Assert.Null(ImportedModelValidator.Validate(copy, new ImportLimits()));
+    }
+
+    [Fact]
+    public void Every_truncation_and_any_trailing_byte_is_refused_as_invalid_data()
+    {
+        byte[] bytes = Encode(SampleModel());
+
+        for (int length = 0; length < bytes.Length; length++)
+            Assert.Throws<InvalidDataException>(() => ImportedModelBinary.Read(bytes.AsSpan(0, length)));
+        Assert.Throws<InvalidDataException>(() => ImportedModelBinary.Read([.. bytes, 0]));
+    }
+
+    [Fact]
+    public void A_corrupted_byte_anywhere_gives_invalid_data_or_a_model_that_validation_judges()
+    {
+        byte[] bytes = Encode(SampleModel());
+
+        for (int position = 0; position < bytes.Length; position++)
+        {
+            byte[] corrupt = (byte[])bytes.Clone();
+            corrupt[position] ^= 0xA5;
+            try
+            {
+                var model = ImportedModelBinary.Read(corrupt);
+                ImportedModelValidator.Validate(model, new ImportLimits());
+            }
+            catch (InvalidDataException)
+            {
+            }
+        }
+    }
+
+    public static TheoryData<string, Action<ImportedModel>, string> BrokenModels => new()
+    {
+        { "index past the vertices", model => model.Meshes[0].SubMeshes[0].Indices[2] = 4, "index 4" },
+        { "negative index", model => model.Meshes[0].SubMeshes[0].Indices[0] = -1, "index -1" },
+        { "node parent after itself", model => model.Nodes[0].ParentIndex = 1, "parent" },
+        { "node is its own parent", model => model.Nodes[1].ParentIndex = 1, "parent" },
+        { "missing mesh", model => model.Nodes[1].MeshIndices = [3], "mesh 3" },
+        { "missing material", model => model.Meshes[0].SubMeshes[0].MaterialIndex = 5, "material 5" },
+        { "missing texture", model => model.Materials[0].NormalTexture = 2, "texture 2" },
+        { "short normals", model => model.Meshes[0].Normals = [0, 0, 1], "normal" },
+        { "not an image", model => model.Textures[0].EncodedBytes = [1, 2, 3, 4], "PNG or JPEG" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenModels))]
+    public void Validation_names_what_is_broken(string _, Action<ImportedModel> breakIt, string errorPart)
+    {
+        var model = SampleModel();
+        breakIt(model);
+
+        Assert.Contains(errorPart, ImportedModelValidator.Validate(model, new ImportLimits()));
+    }
+}
