@@ -121,6 +121,9 @@ public sealed class LoopbackWebServer : IAsyncLifetime
         context.Response.ContentLength = HalfwayDeclaredLength;
         await context.Response.Body.WriteAsync(Pattern(HalfwayDeclaredLength / 2));
         await context.Response.Body.FlushAsync();
+        // An abort sends a reset, and a reset that overtakes the flushed bytes makes the client drop them
+        // unread; waiting lets the headers and the first half reach the client first.
+        await Task.Delay(250);
         context.Abort();
     }
 
