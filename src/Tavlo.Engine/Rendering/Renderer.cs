@@ -39,7 +39,7 @@ public abstract class Renderer : Component
     public abstract Bounds localBounds { get; }
 
     /// <summary>The world-space box around <see cref="localBounds"/> after the object's transform.</summary>
-    public Bounds bounds => TransformBounds(localBounds, transform.localToWorldMatrix);
+    public virtual Bounds bounds => TransformBounds(localBounds, transform.localToWorldMatrix);
 
     public Material? sharedMaterial
     {
