@@ -27,6 +27,8 @@ public sealed class EngineHost : IDisposable
         SystemInfo.Reset();
         PlayerPrefs.Reset();
         Screen.Reset(Options);
+        RenderSettings.Reset();
+        GL.Reset();
         Current = this;
     }
 
