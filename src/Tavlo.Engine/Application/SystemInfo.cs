@@ -42,6 +42,7 @@ public static class SystemInfo
 
     static string LoadOrCreateDeviceId()
     {
+        if (Application.persistentDataPath.Length == 0) return Guid.NewGuid().ToString("N");
         var path = Path.Combine(Application.persistentDataPath, DeviceIdFileName);
         try
         {

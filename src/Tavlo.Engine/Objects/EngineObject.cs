@@ -15,7 +15,7 @@ public abstract class EngineObject
 
     protected EngineObject()
     {
-        instanceId = ++nextInstanceId;
+        instanceId = Interlocked.Increment(ref nextInstanceId);
     }
 
     public virtual string name
@@ -30,12 +30,10 @@ public abstract class EngineObject
 
     internal void AssignNewId()
     {
-        instanceId = ++nextInstanceId;
+        instanceId = Interlocked.Increment(ref nextInstanceId);
         isDestroyed = false;
         destroyQueued = false;
     }
-
-    internal bool IsAlive => !isDestroyed;
 
     public static implicit operator bool(EngineObject? obj) => obj is not null && !obj.isDestroyed;
 

@@ -169,6 +169,24 @@ public class BehaviourLifeTests : EngineTest
         Assert.Contains("a.OnDestroy", Journal);
     }
 
+    [Fact]
+    public void Destroying_a_tree_disables_all_of_it_before_any_OnDestroy()
+    {
+        var root = new GameObject("root");
+        root.AddComponent<LifeRecorder>();
+        var child = new GameObject("child");
+        child.transform.SetParent(root.transform);
+        child.AddComponent<LifeRecorder>();
+        host.Step();
+        Journal.Clear();
+
+        EngineObject.Destroy(root);
+        host.Step();
+        var teardown = Journal.Where(entry => entry.Contains("OnD")).ToArray();
+        Assert.Equal(new[] { "root.OnDisable", "child.OnDisable", "root.OnDestroy", "child.OnDestroy" }, teardown);
+        Assert.False(child);
+    }
+
     class SpawnOnce : Behaviour
     {
         public bool spawned;
