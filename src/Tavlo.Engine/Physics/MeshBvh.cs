@@ -141,7 +141,7 @@ internal sealed class MeshBvh
         triangle = -1;
         barycentric = Vector3.zero;
         if (tree.Length == 0) return false;
-        var inverse = new Vector3(1f / NonZero(direction.x), 1f / NonZero(direction.y), 1f / NonZero(direction.z));
+        var inverse = PhysicsGeometry.InverseDirection(direction);
         Span<int> stack = stackalloc int[MaxDepth + 4];
         var top = 0;
         stack[top++] = 0;
@@ -226,9 +226,6 @@ internal sealed class MeshBvh
         }
         return best;
     }
-
-    /// <summary>Keeps the slab test free of 0 × ∞ when a ray runs exactly along a box face.</summary>
-    static float NonZero(float value) => MathF.Abs(value) < 1e-30f ? (value < 0f ? -1e-30f : 1e-30f) : value;
 
     static bool SlabHit(Vector3 min, Vector3 max, Vector3 origin, Vector3 inverse, float maxT)
     {
