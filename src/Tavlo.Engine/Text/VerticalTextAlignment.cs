@@ -1,0 +1,8 @@
+namespace Tavlo.Engine.Text;
+
+public enum VerticalTextAlignment
+{
+    Upper,
+    Middle,
+    Lower,
+}
