@@ -1,4 +1,3 @@
-using System.Numerics;
 
 namespace Tavlo.Engine.Text;
 

@@ -1,4 +1,3 @@
-using System.Numerics;
 using StbTrueTypeSharp;
 
 namespace Tavlo.Engine.Text;

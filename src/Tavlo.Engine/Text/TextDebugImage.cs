@@ -1,4 +1,3 @@
-using System.Numerics;
 using StbImageWriteSharp;
 
 namespace Tavlo.Engine.Text;
@@ -41,25 +40,25 @@ public static class TextDebugImage
 
     private static void DrawQuad(byte[] rgba, int width, int height, GlyphQuad quad, GlyphAtlasPage page)
     {
-        var minX = (int)MathF.Floor(MathF.Min(MathF.Min(quad.BottomLeft.X, quad.TopLeft.X), MathF.Min(quad.TopRight.X, quad.BottomRight.X)));
-        var maxX = (int)MathF.Ceiling(MathF.Max(MathF.Max(quad.BottomLeft.X, quad.TopLeft.X), MathF.Max(quad.TopRight.X, quad.BottomRight.X)));
-        var minY = (int)MathF.Floor(MathF.Min(quad.BottomLeft.Y, quad.TopLeft.Y));
-        var maxY = (int)MathF.Ceiling(MathF.Max(quad.BottomLeft.Y, quad.TopLeft.Y));
+        var minX = (int)MathF.Floor(MathF.Min(MathF.Min(quad.BottomLeft.x, quad.TopLeft.x), MathF.Min(quad.TopRight.x, quad.BottomRight.x)));
+        var maxX = (int)MathF.Ceiling(MathF.Max(MathF.Max(quad.BottomLeft.x, quad.TopLeft.x), MathF.Max(quad.TopRight.x, quad.BottomRight.x)));
+        var minY = (int)MathF.Floor(MathF.Min(quad.BottomLeft.y, quad.TopLeft.y));
+        var maxY = (int)MathF.Ceiling(MathF.Max(quad.BottomLeft.y, quad.TopLeft.y));
         var across = quad.BottomRight - quad.BottomLeft;
         var up = quad.TopLeft - quad.BottomLeft;
-        var determinant = across.X * up.Y - across.Y * up.X;
+        var determinant = across.x * up.y - across.y * up.x;
         if (MathF.Abs(determinant) < 1e-6f) return;
         for (var y = minY; y < maxY; y++)
         {
             for (var x = minX; x < maxX; x++)
             {
                 var p = new Vector2(x + 0.5f, y + 0.5f) - quad.BottomLeft;
-                var s = (p.X * up.Y - p.Y * up.X) / determinant;
-                var t = (across.X * p.Y - across.Y * p.X) / determinant;
+                var s = (p.x * up.y - p.y * up.x) / determinant;
+                var t = (across.x * p.y - across.y * p.x) / determinant;
                 if (s < 0 || s > 1 || t < 0 || t > 1) continue;
                 var uv = quad.UvBottomLeft + s * (quad.UvBottomRight - quad.UvBottomLeft) + t * (quad.UvTopLeft - quad.UvBottomLeft);
-                var texelX = Math.Clamp((int)(uv.X * page.Width), 0, page.Width - 1);
-                var texelY = Math.Clamp((int)(uv.Y * page.Height), 0, page.Height - 1);
+                var texelX = Math.Clamp((int)(uv.x * page.Width), 0, page.Width - 1);
+                var texelY = Math.Clamp((int)(uv.y * page.Height), 0, page.Height - 1);
                 var coverage = page.Pixels[texelY * page.Width + texelX];
                 Blend(rgba, width, height, x, height - 1 - y, quad.Color, coverage * quad.Color.A / 255);
             }

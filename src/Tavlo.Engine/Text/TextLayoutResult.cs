@@ -1,4 +1,3 @@
-using System.Numerics;
 
 namespace Tavlo.Engine.Text;
 
@@ -51,5 +50,5 @@ public sealed class TextLayoutResult
     private static bool IsInside(Vector2 p, Vector2 a, Vector2 b, Vector2 c, Vector2 d) =>
         Cross(b - a, p - a) >= 0 && Cross(c - b, p - b) >= 0 && Cross(d - c, p - c) >= 0 && Cross(a - d, p - d) >= 0;
 
-    private static float Cross(Vector2 u, Vector2 v) => u.X * v.Y - u.Y * v.X;
+    private static float Cross(Vector2 u, Vector2 v) => u.x * v.y - u.y * v.x;
 }

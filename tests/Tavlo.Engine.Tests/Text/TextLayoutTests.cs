@@ -143,11 +143,11 @@ public class TextLayoutTests
             var cells = layout.Characters.Skip(line.FirstCharacterIndex).Take(line.CharacterCount).Where(c => c.IsVisible).ToArray();
             for (var i = 1; i < cells.Length; i++)
             {
-                Assert.True(cells[i].BottomLeft.X >= cells[i - 1].BottomRight.X - 0.01f);
-                Assert.True(cells[i].BottomLeft.X > cells[i - 1].BottomLeft.X);
+                Assert.True(cells[i].BottomLeft.x >= cells[i - 1].BottomRight.x - 0.01f);
+                Assert.True(cells[i].BottomLeft.x > cells[i - 1].BottomLeft.x);
             }
             Assert.All(cells, c => Assert.Equal(line.Baseline, c.Baseline));
-            Assert.All(cells, c => Assert.True(c.TopLeft.Y > c.Baseline && c.BottomLeft.Y < c.Baseline));
+            Assert.All(cells, c => Assert.True(c.TopLeft.y > c.Baseline && c.BottomLeft.y < c.Baseline));
         }
         var baselines = layout.Lines.Select(l => l.Baseline).ToArray();
         Assert.Equal(baselines.OrderByDescending(b => b), baselines);
@@ -158,7 +158,7 @@ public class TextLayoutTests
     public void Hebrew_with_a_number_is_drawn_right_to_left_with_the_number_left_to_right()
     {
         var layout = Layout("שלום 123 עולם", s => s.HorizontalAlignment = HorizontalTextAlignment.Right);
-        float X(int index) => layout.Characters[index].BottomLeft.X;
+        float X(int index) => layout.Characters[index].BottomLeft.x;
         Assert.True(layout.Lines[0].IsRightToLeft);
         // First word on the right, read from right to left.
         Assert.True(X(0) > X(1) && X(1) > X(2) && X(2) > X(3));
@@ -178,7 +178,7 @@ public class TextLayoutTests
         var layout = Layout("שלום עולם אחד שתיים", s => s.HorizontalAlignment = HorizontalTextAlignment.Justified, 2 * word + space + 1f);
         Assert.Equal(2, layout.Lines.Count);
         Assert.Equal(0, layout.Lines[0].FirstCharacterIndex);
-        float X(int index) => layout.Characters[index].BottomLeft.X;
+        float X(int index) => layout.Characters[index].BottomLeft.x;
         Assert.True(X(0) > X(5));
         Assert.True(layout.Characters[0].Baseline > layout.Characters[10].Baseline);
         // The last line of a right-to-left paragraph keeps to the right.
@@ -189,7 +189,7 @@ public class TextLayoutTests
     public void Mixed_line_in_a_left_to_right_paragraph_keeps_the_hebrew_word_reversed_in_place()
     {
         var layout = Layout("ab שלום cd");
-        float X(int index) => layout.Characters[index].BottomLeft.X;
+        float X(int index) => layout.Characters[index].BottomLeft.x;
         Assert.False(layout.Lines[0].IsRightToLeft);
         Assert.True(X(1) < X(6) && X(6) < X(3) && X(3) < X(8));
     }
@@ -213,7 +213,7 @@ public class TextLayoutTests
         var width = 3 * word + 2 * space + 10f;
         var layout = Layout(Words(5), s => s.HorizontalAlignment = HorizontalTextAlignment.Justified, width);
         Assert.Equal(2, layout.Lines.Count);
-        Assert.Equal(width, layout.Characters[13].BottomRight.X, 1);
+        Assert.Equal(width, layout.Characters[13].BottomRight.x, 1);
         Assert.Equal(0f, layout.Lines[1].X, 2);
         Assert.True(layout.Lines[1].Width < width);
     }
@@ -252,10 +252,10 @@ public class TextLayoutTests
         var layout = Layout("Go <link=\"next\">there</link> now");
         Assert.Equal(new LinkInfo("next", 3, 5), layout.Links.Single());
         var t = layout.Characters[4];
-        Assert.Equal(0, layout.FindLinkAt((t.BottomLeft.X + t.BottomRight.X) / 2f, (t.BottomLeft.Y + t.TopLeft.Y) / 2f));
+        Assert.Equal(0, layout.FindLinkAt((t.BottomLeft.x + t.BottomRight.x) / 2f, (t.BottomLeft.y + t.TopLeft.y) / 2f));
         var g = layout.Characters[0];
-        Assert.Equal(-1, layout.FindLinkAt((g.BottomLeft.X + g.BottomRight.X) / 2f, (g.BottomLeft.Y + g.TopLeft.Y) / 2f));
-        Assert.Equal(-1, layout.FindLinkAt(t.BottomLeft.X + 1f, t.TopLeft.Y + 5f));
+        Assert.Equal(-1, layout.FindLinkAt((g.BottomLeft.x + g.BottomRight.x) / 2f, (g.BottomLeft.y + g.TopLeft.y) / 2f));
+        Assert.Equal(-1, layout.FindLinkAt(t.BottomLeft.x + 1f, t.TopLeft.y + 5f));
     }
 
     [Fact]
@@ -277,10 +277,10 @@ public class TextLayoutTests
         var quads = layout.Quads;
         Assert.Equal(new TextColor(255, 0, 0), quads.Single(q => q.CharacterIndex == 0).Color);
         var italic = quads.Single(q => q.CharacterIndex == 1);
-        Assert.True(italic.TopLeft.X > italic.BottomLeft.X);
+        Assert.True(italic.TopLeft.x > italic.BottomLeft.x);
         var underline = quads.Single(q => q.CharacterIndex < 0);
-        Assert.Equal(layout.Characters[2].BottomLeft.X, underline.BottomLeft.X, 2);
-        Assert.Equal(layout.Characters[4].BottomRight.X, underline.BottomRight.X, 2);
+        Assert.Equal(layout.Characters[2].BottomLeft.x, underline.BottomLeft.x, 2);
+        Assert.Equal(layout.Characters[4].BottomRight.x, underline.BottomRight.x, 2);
         Assert.Equal(2 * Size, layout.Characters[5].PointSize);
         Assert.Equal(TextColor.Black, quads.Single(q => q.CharacterIndex == 5).Color);
     }
@@ -342,8 +342,8 @@ public class TextLayoutTests
     {
         var text = TestFonts.SevenLanguages.Single(entry => entry.Language == language).Text;
         var layout = Layout(text, width: 250f);
-        Assert.All(layout.Characters.Where(c => c.IsVisible), c => Assert.True(c.BottomRight.X > c.BottomLeft.X));
+        Assert.All(layout.Characters.Where(c => c.IsVisible), c => Assert.True(c.BottomRight.x > c.BottomLeft.x));
         Assert.True(layout.Quads.Count > 0);
-        Assert.All(layout.Quads, q => Assert.InRange(q.BottomLeft.X, -5f, 255f));
+        Assert.All(layout.Quads, q => Assert.InRange(q.BottomLeft.x, -5f, 255f));
     }
 }
