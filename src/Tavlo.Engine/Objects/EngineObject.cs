@@ -15,7 +15,7 @@ public abstract class EngineObject
 
     protected EngineObject()
     {
-        instanceId = ++nextInstanceId;
+        instanceId = Interlocked.Increment(ref nextInstanceId);
     }
 
     public virtual string name
@@ -30,7 +30,7 @@ public abstract class EngineObject
 
     internal void AssignNewId()
     {
-        instanceId = ++nextInstanceId;
+        instanceId = Interlocked.Increment(ref nextInstanceId);
         isDestroyed = false;
         destroyQueued = false;
     }

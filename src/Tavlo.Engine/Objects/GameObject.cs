@@ -125,10 +125,16 @@ public sealed class GameObject : EngineObject
         }
     }
 
+    /// <summary>Adds a component; adding a Transform subtype (such as the UI's rect transform) replaces the plain Transform in place.</summary>
     public T AddComponent<T>() where T : Component, new()
     {
         if (typeof(Transform).IsAssignableFrom(typeof(T)))
-            throw new InvalidOperationException("A GameObject has exactly one Transform; create it with new GameObject(name, typeof(" + typeof(T).Name + ")).");
+        {
+            if (transformRef is T existing) return existing;
+            var replacement = new T();
+            ReplaceTransform((Transform)(Component)replacement);
+            return replacement;
+        }
         var component = new T();
         Attach(component);
         return component;
@@ -136,11 +142,27 @@ public sealed class GameObject : EngineObject
 
     public Component AddComponent(Type componentType)
     {
-        if (!typeof(Component).IsAssignableFrom(componentType) || typeof(Transform).IsAssignableFrom(componentType))
+        if (!typeof(Component).IsAssignableFrom(componentType) || componentType.IsAbstract)
             throw new ArgumentException("Cannot add a component of type " + componentType.Name + ".", nameof(componentType));
+        if (typeof(Transform).IsAssignableFrom(componentType))
+        {
+            if (componentType.IsInstanceOfType(transformRef)) return transformRef;
+            var replacement = (Transform)Activator.CreateInstance(componentType)!;
+            ReplaceTransform(replacement);
+            return replacement;
+        }
         var component = (Component)Activator.CreateInstance(componentType)!;
         Attach(component);
         return component;
+    }
+
+    void ReplaceTransform(Transform replacement)
+    {
+        if (transformRef.GetType() != typeof(Transform))
+            throw new InvalidOperationException(name + " already has a " + transformRef.GetType().Name + "; it cannot be replaced by a " + replacement.GetType().Name + ".");
+        replacement.TakeOverFrom(transformRef, this);
+        transformRef = replacement;
+        components[0] = replacement;
     }
 
     internal void Attach(Component component)

@@ -435,6 +435,24 @@ public class Transform : Component, IEnumerable<Transform>
 
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
 
+    /// <summary>Steps into the place of the object's plain Transform: same parent, sibling position, children and local values.</summary>
+    internal void TakeOverFrom(Transform previous, GameObject go)
+    {
+        owner = go;
+        parentRef = previous.parentRef;
+        if (parentRef is not null) parentRef.children[parentRef.children.IndexOf(previous)] = this;
+        children = previous.children;
+        for (var i = 0; i < children.Count; i++) children[i].parentRef = this;
+        localPositionValue = previous.localPositionValue;
+        localRotationValue = previous.localRotationValue;
+        localScaleValue = previous.localScaleValue;
+        previous.children = new List<Transform>();
+        previous.parentRef = null;
+        previous.isDestroyed = true;
+        worldDirty = false;
+        MarkChanged();
+    }
+
     internal override void ResetAfterClone(GameObject newOwner)
     {
         base.ResetAfterClone(newOwner);
