@@ -27,6 +27,7 @@ public sealed class EngineHost : IDisposable
         SystemInfo.Reset();
         PlayerPrefs.Reset();
         Screen.Reset(Options);
+        Canvas.ResetUIState();
         Current = this;
     }
 
@@ -52,6 +53,7 @@ public sealed class EngineHost : IDisposable
         RoutineScheduler.ResumeAfterUpdate();
         InvokeScheduler.Run();
         PlayerLoop.RunLateUpdates();
+        Canvas.SendWillRenderCanvases();
         var render = RenderHook;
         if (render is not null)
         {
