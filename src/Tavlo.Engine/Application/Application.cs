@@ -13,6 +13,9 @@ public static class Application
     static int mainThreadId = Environment.CurrentManagedThreadId;
     static bool quitNotified;
 
+    [ThreadStatic]
+    static bool deliveringLog;
+
     /// <summary>Log messages written on the main thread, and those of other threads once the main thread picks them up.</summary>
     public static event LogCallback? logMessageReceived;
 
@@ -41,10 +44,6 @@ public static class Application
         : OperatingSystem.IsAndroid() ? RuntimePlatform.Android
         : OperatingSystem.IsIOS() ? RuntimePlatform.IPhonePlayer
         : RuntimePlatform.LinuxPlayer;
-
-    public static bool isMobilePlatform => platform is RuntimePlatform.Android or RuntimePlatform.IPhonePlayer;
-
-    public static bool isEditor => false;
 
     public static bool isPlaying { get; private set; }
 
@@ -192,10 +191,23 @@ public static class Application
         }
     }
 
+    /// <summary>A listener that logs does not hear its own messages again, which would recurse without end.</summary>
     internal static void DeliverLog(string message, string stackTrace, LogType type)
     {
-        try { logMessageReceivedThreaded?.Invoke(message, stackTrace, type); }
-        catch (Exception e) { Console.Error.WriteLine("A threaded log listener failed: " + e.Message); }
+        if (deliveringLog) return;
+        deliveringLog = true;
+        try
+        {
+            logMessageReceivedThreaded?.Invoke(message, stackTrace, type);
+        }
+        catch (Exception e)
+        {
+            Console.Error.WriteLine("A threaded log listener failed: " + e.Message);
+        }
+        finally
+        {
+            deliveringLog = false;
+        }
         if (logMessageReceived is null) return;
         if (Environment.CurrentManagedThreadId == mainThreadId) NotifyListeners(message, stackTrace, type);
         else MainThreadDispatcher.Enqueue(() => NotifyListeners(message, stackTrace, type));
@@ -203,8 +215,11 @@ public static class Application
 
     static void NotifyListeners(string message, string stackTrace, LogType type)
     {
+        if (deliveringLog) return;
+        deliveringLog = true;
         try { logMessageReceived?.Invoke(message, stackTrace, type); }
         catch (Exception e) { Console.Error.WriteLine("A log listener failed: " + e.Message); }
+        finally { deliveringLog = false; }
     }
 
     internal static SystemLanguage LanguageOf(CultureInfo culture)

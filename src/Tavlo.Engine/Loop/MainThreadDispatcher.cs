@@ -13,8 +13,6 @@ public static class MainThreadDispatcher
         queue.Enqueue(action);
     }
 
-    internal static int PendingCount => queue.Count;
-
     internal static void Reset() => queue.Clear();
 
     /// <summary>Runs what was queued before the drain began; work queued meanwhile waits for the next frame.</summary>

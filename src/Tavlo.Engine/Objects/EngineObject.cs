@@ -35,8 +35,6 @@ public abstract class EngineObject
         destroyQueued = false;
     }
 
-    internal bool IsAlive => !isDestroyed;
-
     public static implicit operator bool(EngineObject? obj) => obj is not null && !obj.isDestroyed;
 
     public static bool operator ==(EngineObject? a, EngineObject? b)

@@ -82,8 +82,6 @@ public sealed class GameObject : EngineObject
 
     public bool activeInHierarchy => activeInHierarchyValue;
 
-    internal int ComponentCount => components.Count;
-
     internal void CopyStateFrom(GameObject template)
     {
         tagValue = template.tagValue;
@@ -341,12 +339,27 @@ public sealed class GameObject : EngineObject
         if (parent is not null && !parent.isDestroyed) parent.NotifyChildrenChanged();
     }
 
+    /// <summary>Every OnDisable of the tree runs before any OnDestroy, so teardown code can still reach its siblings.</summary>
     void RunDestroyTree()
+    {
+        DisableTree();
+        RunDestroyCallsOfTree();
+    }
+
+    void DisableTree()
+    {
+        if (!activeInHierarchyValue) return;
+        activeInHierarchyValue = false;
+        for (var i = 0; i < components.Count; i++) components[i].HandleDeactivated();
+        var children = transformRef.children;
+        for (var i = 0; i < children.Count; i++) children[i].gameObject.DisableTree();
+    }
+
+    void RunDestroyCallsOfTree()
     {
         for (var i = 0; i < components.Count; i++) components[i].RunDestroyCalls();
         var children = transformRef.children;
-        for (var i = 0; i < children.Count; i++) children[i].gameObject.RunDestroyTree();
-        activeInHierarchyValue = false;
+        for (var i = 0; i < children.Count; i++) children[i].gameObject.RunDestroyCallsOfTree();
         for (var i = 0; i < components.Count; i++) components[i].isDestroyed = true;
         isDestroyed = true;
     }

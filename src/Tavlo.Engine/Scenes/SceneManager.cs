@@ -117,8 +117,6 @@ public static class SceneManager
         else registrations.Add(sceneName, new Registration { buildIndex = registrations.Count, build = build });
     }
 
-    public static bool IsRegistered(string sceneName) => registrations.ContainsKey(sceneName);
-
     public static Scene GetActiveScene() => activeScene is null ? default : new Scene(activeScene.handle);
 
     public static bool SetActiveScene(Scene scene)

@@ -89,6 +89,11 @@ public static class PlayerPrefs
     /// <summary>Writes every value to the store file, replacing it in one step.</summary>
     public static void Save()
     {
+        if (Application.persistentDataPath.Length == 0)
+        {
+            Debug.LogError("Preferences cannot be saved before the engine has started.");
+            return;
+        }
         string json;
         lock (gate)
         {
@@ -118,6 +123,7 @@ public static class PlayerPrefs
 
     static void Load()
     {
+        if (Application.persistentDataPath.Length == 0) return;
         var path = StorePath;
         if (!File.Exists(path)) return;
         try

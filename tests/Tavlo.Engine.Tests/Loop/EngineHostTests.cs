@@ -85,4 +85,18 @@ public class EngineHostTests : EngineTest
             ("InvalidOperationException: thrown", LogType.Exception), ("asserted", LogType.Assert),
         }, logs);
     }
+
+    [Fact]
+    public void A_listener_that_logs_does_not_recurse()
+    {
+        var heard = 0;
+        Application.logMessageReceived += (_, _, _) =>
+        {
+            heard++;
+            Debug.Log("echo");
+        };
+        Debug.Log("first");
+        Assert.Equal(1, heard);
+        Assert.Equal(new[] { "first" }, logs.Select(l => l.message));
+    }
 }

@@ -158,6 +158,7 @@ public class BehaviourLifeTests : EngineTest
         Application.focusChanged += f => focus = f;
 
         host.Engine.SetFocus(false);
+        host.Engine.SetPaused(true);
         Application.Quit();
         Assert.True(host.Engine.QuitRequested);
         host.Engine.Dispose();
@@ -166,7 +167,26 @@ public class BehaviourLifeTests : EngineTest
         Assert.Equal(1, quitting);
         Assert.Equal(1, Journal.Count(entry => entry == "a.OnApplicationQuit"));
         Assert.Contains("a.OnApplicationFocus(False)", Journal);
+        Assert.Contains("a.OnApplicationPause(True)", Journal);
         Assert.Contains("a.OnDestroy", Journal);
+    }
+
+    [Fact]
+    public void Destroying_a_tree_disables_all_of_it_before_any_OnDestroy()
+    {
+        var root = new GameObject("root");
+        root.AddComponent<LifeRecorder>();
+        var child = new GameObject("child");
+        child.transform.SetParent(root.transform);
+        child.AddComponent<LifeRecorder>();
+        host.Step();
+        Journal.Clear();
+
+        EngineObject.Destroy(root);
+        host.Step();
+        var teardown = Journal.Where(entry => entry.Contains("OnD")).ToArray();
+        Assert.Equal(new[] { "root.OnDisable", "child.OnDisable", "root.OnDestroy", "child.OnDestroy" }, teardown);
+        Assert.False(child);
     }
 
     class SpawnOnce : Behaviour

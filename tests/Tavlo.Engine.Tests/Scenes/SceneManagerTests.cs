@@ -119,4 +119,19 @@ public class SceneManagerTests : EngineTest
         Assert.Equal(2, Errors.Count(e => e.Contains("Nowhere")));
         Assert.Equal("Untitled", SceneManager.GetActiveScene().name);
     }
+
+    [Fact]
+    public void Unloading_the_active_scene_hands_activity_to_a_remaining_scene()
+    {
+        SceneManager.LoadScene("Main");
+        SceneManager.LoadScene("Other", LoadSceneMode.Additive);
+        events.Clear();
+
+        SceneManager.UnloadSceneAsync("Main");
+        host.Step();
+
+        Assert.Equal("Other", SceneManager.GetActiveScene().name);
+        Assert.Equal(new[] { "active Other", "unloaded Main" }, events);
+        Assert.Equal("Other", new GameObject("fresh").scene.name);
+    }
 }
