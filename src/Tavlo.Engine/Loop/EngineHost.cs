@@ -31,6 +31,7 @@ public sealed class EngineHost : IDisposable
         Screen.Reset(Options);
         RenderSettings.Reset();
         GL.Reset();
+        Canvas.ResetUIState();
         Current = this;
     }
 
@@ -57,6 +58,7 @@ public sealed class EngineHost : IDisposable
         RoutineScheduler.ResumeAfterUpdate();
         InvokeScheduler.Run();
         PlayerLoop.RunLateUpdates();
+        Canvas.SendWillRenderCanvases();
         var render = RenderHook;
         if (render is not null)
         {
