@@ -3,21 +3,27 @@ using System.Net.Http.Headers;
 
 namespace Tavlo.Service.Tests.Hosting;
 
-public sealed class FileEndpointTests : IAsyncLifetime
+public sealed class FileEndpointTests(FileEndpointTests.Fixture fixture) : IClassFixture<FileEndpointTests.Fixture>
 {
     private static readonly byte[] ModelBytes = Enumerable.Range(0, 5000).Select(i => (byte)(i * 7)).ToArray();
-    private TestService service = null!;
+    private readonly TestService service = fixture.Service;
 
-    public async Task InitializeAsync()
+    public sealed class Fixture : IAsyncLifetime
     {
-        service = await TestService.StartAsync();
-        Directory.CreateDirectory(Path.Combine(service.FilesFolder, "models", "TEST01"));
-        await File.WriteAllBytesAsync(Path.Combine(service.FilesFolder, "models", "TEST01", "cube.glb"), ModelBytes);
-        await File.WriteAllBytesAsync(Path.Combine(service.FilesFolder, "models", "TEST01", "cube.zip"), ModelBytes);
-        await File.WriteAllTextAsync(Path.Combine(service.DataFolder, "secret.txt"), "outside the store");
-    }
+        public TestService Service { get; private set; } = null!;
 
-    public async Task DisposeAsync() => await service.DisposeAsync();
+        public async Task InitializeAsync()
+        {
+            Service = await TestService.StartAsync();
+            var service = Service;
+            Directory.CreateDirectory(Path.Combine(service.FilesFolder, "models", "TEST01"));
+            await File.WriteAllBytesAsync(Path.Combine(service.FilesFolder, "models", "TEST01", "cube.glb"), ModelBytes);
+            await File.WriteAllBytesAsync(Path.Combine(service.FilesFolder, "models", "TEST01", "cube.zip"), ModelBytes);
+            await File.WriteAllTextAsync(Path.Combine(service.DataFolder, "secret.txt"), "outside the store");
+        }
+
+        public async Task DisposeAsync() => await Service.DisposeAsync();
+    }
 
     [Theory]
     [InlineData("files/models/TEST01/cube.glb", "model/gltf-binary")]

@@ -7,11 +7,20 @@ using Tavlo.Service.Functions;
 
 namespace Tavlo.Service.Tests.Hosting;
 
-public sealed class FunctionEndpointTests : IAsyncLifetime
+public sealed class FunctionEndpointTests(FunctionEndpointTests.Fixture fixture) : IClassFixture<FunctionEndpointTests.Fixture>
 {
-    private TestService service = null!;
+    private readonly TestService service = fixture.Service;
 
-    public async Task InitializeAsync()
+    public sealed class Fixture : IAsyncLifetime
+    {
+        public TestService Service { get; private set; } = null!;
+
+        public async Task InitializeAsync() => Service = await TestService.StartAsync(functions: Functions());
+
+        public async Task DisposeAsync() => await Service.DisposeAsync();
+    }
+
+    private static DatabaseFunctionRegistry Functions()
     {
         var functions = new DatabaseFunctionRegistry();
         // Writes a row first and checks its JSON field afterwards, so a refusal shows whether the write was rolled back.
@@ -31,10 +40,8 @@ public sealed class FunctionEndpointTests : IAsyncLifetime
             request.RequireOwner(OwnedTable.Objects, request.RequireField("objCode"), user);
             return DatabaseFunctionResult.Json("{\"ok\":true}");
         });
-        service = await TestService.StartAsync(functions: functions);
+        return functions;
     }
-
-    public async Task DisposeAsync() => await service.DisposeAsync();
 
     private long CodeRows()
     {
@@ -55,10 +62,11 @@ public sealed class FunctionEndpointTests : IAsyncLifetime
     [InlineData("ReserveCode_Mirror")]
     public async Task ValidRequestCommitsAndAnswersText(string function)
     {
-        using var response = await PostForm(function, ("code", "ABC123"), ("meta", "{\"a\":1}"));
+        long before = CodeRows();
+        using var response = await PostForm(function, ("code", "OK" + function), ("meta", "{\"a\":1}"));
         Assert.Equal(HttpStatusCode.OK, response.StatusCode);
         Assert.Equal("1", await response.Content.ReadAsStringAsync());
-        Assert.Equal(1, CodeRows());
+        Assert.Equal(before + 1, CodeRows());
     }
 
     public static TheoryData<string, HttpContent, HttpStatusCode> MalformedRequests => new()
@@ -75,20 +83,22 @@ public sealed class FunctionEndpointTests : IAsyncLifetime
     [MemberData(nameof(MalformedRequests))]
     public async Task MalformedRequestIsRefusedWithoutChange(string function, HttpContent content, HttpStatusCode expected)
     {
+        long before = CodeRows();
         using var response = await service.Http.PostAsync("functions/" + function, content);
         Assert.Equal(expected, response.StatusCode);
         Assert.Equal("application/json", response.Content.Headers.ContentType?.MediaType);
         Assert.Contains("\"error\"", await response.Content.ReadAsStringAsync());
-        Assert.Equal(0, CodeRows());
+        Assert.Equal(before, CodeRows());
     }
 
     [Fact]
     public async Task OversizedBodyIsRefusedWithoutChange()
     {
+        long before = CodeRows();
         var head = "POST /functions/ReserveCode HTTP/1.1\r\nHost: localhost\r\nContent-Type: application/x-www-form-urlencoded\r\n"
             + $"Content-Length: {LocalService.MaxRequestBodyBytes + 1}\r\nConnection: close\r\n\r\n";
         Assert.Equal(413, await service.RawStatusAsync(head, Encoding.ASCII.GetBytes("code=ABC123&meta=%7B%7D&pad=aaaa")));
-        Assert.Equal(0, CodeRows());
+        Assert.Equal(before, CodeRows());
     }
 
     [Fact]
