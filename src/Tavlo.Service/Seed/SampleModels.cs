@@ -58,7 +58,8 @@ internal static class SampleModels
         var rock = model.AddMaterial(new SampleMaterial("Strata", Vector4.One, StrataTexture()));
         var magma = model.AddMaterial(new SampleMaterial("Magma", Rgb(1f, 0.35f, 0.05f)));
         var ground = model.AddMaterial(new SampleMaterial("Ground", Rgb(0.35f, 0.55f, 0.25f)));
-        model.Add(Shapes.Frustum("Cone", rock, 1f, 0.16f, 0.8f, 48, MathF.PI * 1.5f));
+        // The open quadrant is turned towards +z, the side the previews and the default placements look from.
+        model.Add(Shapes.Frustum("Cone", rock, 1f, 0.16f, 0.8f, 48, MathF.PI * 1.5f).Transform(Matrix4x4.CreateRotationY(MathF.PI)));
         model.Add(Shapes.Sphere("MagmaChamber", magma, 0.24f, 24, 12).Transform(Matrix4x4.CreateScale(1.4f, 0.7f, 1.4f) * At(0, 0.12f, 0)));
         model.Add(Shapes.Rod("Vent", magma, new Vector3(0, 0.12f, 0), new Vector3(0, 0.82f, 0), 0.05f));
         model.Add(Shapes.Sphere("Plume", model.AddMaterial(new SampleMaterial("Ash", Rgb(0.55f, 0.55f, 0.58f))), 0.18f, 16, 8)
@@ -137,8 +138,8 @@ internal static class SampleModels
         Vector4 Solid(Vector3 _, Vector4 color) => color;
         void Part(SampleMesh mesh, Vector4 color) => model.Add(mesh.Paint(p => Solid(p, color)));
         Part(Shapes.Box("Floor", plain, new Vector3(1.6f, 0.06f, 1.0f)).Transform(At(0, 0.03f, 0)), Rgb(0.45f, 0.75f, 0.3f));
-        Part(Shapes.Box("BackWall", plain, new Vector3(1.6f, 0.6f, 0.06f)).Transform(At(0, 0.33f, 0.47f)), Rgb(0.4f, 0.7f, 0.28f));
-        Part(Shapes.Box("SideWall", plain, new Vector3(0.06f, 0.6f, 1.0f)).Transform(At(-0.77f, 0.33f, 0)), Rgb(0.4f, 0.7f, 0.28f));
+        Part(Shapes.Box("BackWall", plain, new Vector3(1.6f, 0.6f, 0.06f)).Transform(At(0, 0.33f, -0.47f)), Rgb(0.4f, 0.7f, 0.28f));
+        Part(Shapes.Box("SideWall", plain, new Vector3(0.06f, 0.6f, 1.0f)).Transform(At(0.77f, 0.33f, 0)), Rgb(0.4f, 0.7f, 0.28f));
         Part(Shapes.Sphere("Vacuole", plain, 0.3f).Transform(Matrix4x4.CreateScale(1.5f, 0.7f, 1f) * At(0.25f, 0.28f, 0.05f)), Rgb(0.55f, 0.75f, 0.95f));
         Part(Shapes.Sphere("Nucleus", plain, 0.16f).Transform(At(-0.45f, 0.25f, 0.15f)), Rgb(0.55f, 0.3f, 0.7f));
         Part(Shapes.Sphere("Nucleolus", plain, 0.06f).Transform(At(-0.45f, 0.25f, -0.03f)), Rgb(0.35f, 0.15f, 0.5f));
