@@ -1,3 +1,38 @@
-var builder = WebApplication.CreateBuilder(args);
-var app = builder.Build();
-app.Run();
+using Tavlo.Service;
+
+var options = new LocalServiceOptions { Log = Console.WriteLine };
+for (int index = 0; index < args.Length; index++)
+{
+    string? Next() => index + 1 < args.Length ? args[++index] : null;
+    switch (args[index])
+    {
+        case "--data":
+            options.DataFolder = Next() ?? "";
+            break;
+        case "--port":
+            options.Port = int.TryParse(Next(), out var port) ? port : -1;
+            break;
+        case "--demo-password":
+            options.DemoPassword = Next();
+            break;
+        default:
+            Console.Error.WriteLine("Unknown argument " + args[index]);
+            return 2;
+    }
+}
+if (string.IsNullOrWhiteSpace(options.DataFolder) || options.Port < 0)
+{
+    Console.Error.WriteLine("Usage: Tavlo.Service --data DIR [--port N] [--demo-password P]");
+    return 2;
+}
+
+await using var service = await LocalService.StartAsync(options);
+var stopped = new TaskCompletionSource();
+Console.CancelKeyPress += (_, e) =>
+{
+    e.Cancel = true;
+    stopped.TrySetResult();
+};
+AppDomain.CurrentDomain.ProcessExit += (_, _) => stopped.TrySetResult();
+await stopped.Task;
+return 0;

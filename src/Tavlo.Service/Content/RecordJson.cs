@@ -1,0 +1,56 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
+namespace Tavlo.Service.Content;
+
+/// <summary>Writes records as the app reads them: one key per field, spelled as the field, in declaration order.</summary>
+internal static class RecordJson
+{
+    public static readonly JsonSerializerOptions Options = new()
+    {
+        IncludeFields = true,
+        WriteIndented = false,
+    };
+
+    public static string Write<T>(T record) => JsonSerializer.Serialize(record, Options);
+
+    public static T? Read<T>(string text) => JsonSerializer.Deserialize<T>(text, Options);
+
+    /// <summary>Replaces a prefix in every text value of a JSON tree; used to move stored addresses to a new base.</summary>
+    public static bool ReplaceTextPrefix(JsonNode? node, string oldPrefix, string newPrefix)
+    {
+        bool changed = false;
+        switch (node)
+        {
+            case JsonObject obj:
+                foreach (var key in obj.Select(pair => pair.Key).ToList())
+                {
+                    if (obj[key] is JsonValue value && value.TryGetValue<string>(out var text) && text.StartsWith(oldPrefix, StringComparison.Ordinal))
+                    {
+                        obj[key] = newPrefix + text[oldPrefix.Length..];
+                        changed = true;
+                    }
+                    else
+                    {
+                        changed |= ReplaceTextPrefix(obj[key], oldPrefix, newPrefix);
+                    }
+                }
+                break;
+            case JsonArray array:
+                for (int index = 0; index < array.Count; index++)
+                {
+                    if (array[index] is JsonValue value && value.TryGetValue<string>(out var text) && text.StartsWith(oldPrefix, StringComparison.Ordinal))
+                    {
+                        array[index] = newPrefix + text[oldPrefix.Length..];
+                        changed = true;
+                    }
+                    else
+                    {
+                        changed |= ReplaceTextPrefix(array[index], oldPrefix, newPrefix);
+                    }
+                }
+                break;
+        }
+        return changed;
+    }
+}

@@ -1,0 +1,14 @@
+namespace Tavlo.Service.Functions;
+
+/// <summary>
+/// The service's database functions. Each function lives in its own file as a static handler; adding one
+/// is that file and its line here.
+/// </summary>
+internal static class DatabaseFunctionTable
+{
+    public static DatabaseFunctionRegistry Create()
+    {
+        var registry = new DatabaseFunctionRegistry();
+        return registry;
+    }
+}

@@ -1,0 +1,85 @@
+using Microsoft.Extensions.Primitives;
+using Tavlo.Service.Functions;
+
+namespace Tavlo.Service.Hosting;
+
+/// <summary>
+/// Answers "/functions/{name}": finds the function, reads its fields (a form post, or the query of a GET),
+/// runs it in one transaction and commits only when it answered; any refusal rolls everything back.
+/// </summary>
+internal static class FunctionEndpoint
+{
+    public const string Pattern = "/functions/{name}";
+
+    public static RequestDelegate Create(ServiceState service) => async context =>
+    {
+        var name = context.Request.RouteValues["name"] as string ?? "";
+        if (!service.Functions.TryFind(name, out var canonicalName, out var function))
+        {
+            await ServiceError.WriteAsync(context, StatusCodes.Status404NotFound, "unknown function");
+            return;
+        }
+        IReadOnlyDictionary<string, StringValues> fields;
+        if (HttpMethods.IsGet(context.Request.Method))
+        {
+            fields = context.Request.Query.ToDictionary(pair => pair.Key, pair => pair.Value, StringComparer.Ordinal);
+        }
+        else if (context.Request.HasFormContentType)
+        {
+            IFormCollection form;
+            try
+            {
+                form = await context.Request.ReadFormAsync(context.RequestAborted);
+            }
+            catch (InvalidDataException)
+            {
+                await ServiceError.WriteAsync(context, StatusCodes.Status413PayloadTooLarge, "request too large");
+                return;
+            }
+            catch (BadHttpRequestException refused)
+            {
+                await ServiceError.WriteAsync(context, refused.StatusCode, ServiceError.MessageFor(refused.StatusCode));
+                return;
+            }
+            catch (IOException)
+            {
+                await ServiceError.WriteAsync(context, StatusCodes.Status400BadRequest, "malformed form");
+                return;
+            }
+            fields = form.ToDictionary(pair => pair.Key, pair => pair.Value, StringComparer.Ordinal);
+        }
+        else
+        {
+            await ServiceError.WriteAsync(context, StatusCodes.Status415UnsupportedMediaType, "expected a form post");
+            return;
+        }
+
+        DatabaseFunctionResult result;
+        using (var connection = service.Database.Open())
+        using (var transaction = connection.BeginTransaction())
+        {
+            try
+            {
+                var request = new DatabaseFunctionRequest(canonicalName, fields, BearerToken(context), connection, transaction, service);
+                result = function(request);
+                transaction.Commit();
+            }
+            catch (DatabaseFunctionException refused)
+            {
+                transaction.Rollback();
+                await ServiceError.WriteAsync(context, refused.StatusCode, refused.Message);
+                return;
+            }
+        }
+        context.Response.StatusCode = StatusCodes.Status200OK;
+        context.Response.ContentType = result.ContentType;
+        await context.Response.WriteAsync(result.Body);
+    };
+
+    private static string? BearerToken(HttpContext context)
+    {
+        var header = context.Request.Headers.Authorization.ToString();
+        const string scheme = "Bearer ";
+        return header.StartsWith(scheme, StringComparison.OrdinalIgnoreCase) ? header[scheme.Length..].Trim() : null;
+    }
+}
