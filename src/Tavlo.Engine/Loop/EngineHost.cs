@@ -20,6 +20,7 @@ public sealed class EngineHost : IDisposable
         PlayerLoop.Reset();
         RoutineScheduler.Reset();
         InvokeScheduler.Reset();
+        TweenRunner.Reset();
         SceneManager.Reset();
         Resources.Reset();
         LayerMask.ResetNames();
@@ -52,6 +53,7 @@ public sealed class EngineHost : IDisposable
         RoutineScheduler.ResumeAfterUpdate();
         InvokeScheduler.Run();
         PlayerLoop.RunLateUpdates();
+        TweenRunner.Update();
         var render = RenderHook;
         if (render is not null)
         {
@@ -88,6 +90,7 @@ public sealed class EngineHost : IDisposable
         MainThreadDispatcher.Reset();
         RoutineScheduler.Reset();
         InvokeScheduler.Reset();
+        TweenRunner.Reset();
         PlayerLoop.Reset();
         Current = null;
     }
