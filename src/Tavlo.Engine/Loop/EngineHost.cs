@@ -21,6 +21,7 @@ public sealed class EngineHost : IDisposable
         RoutineScheduler.Reset();
         InvokeScheduler.Reset();
         TweenRunner.Reset();
+        AudioSettings.Reset();
         SceneManager.Reset();
         Resources.Reset();
         LayerMask.ResetNames();
@@ -54,6 +55,7 @@ public sealed class EngineHost : IDisposable
         InvokeScheduler.Run();
         PlayerLoop.RunLateUpdates();
         TweenRunner.Update();
+        AudioSettings.Update(Time.unscaledDeltaTime);
         var render = RenderHook;
         if (render is not null)
         {
@@ -91,6 +93,7 @@ public sealed class EngineHost : IDisposable
         RoutineScheduler.Reset();
         InvokeScheduler.Reset();
         TweenRunner.Reset();
+        AudioSettings.Reset();
         PlayerLoop.Reset();
         Current = null;
     }
