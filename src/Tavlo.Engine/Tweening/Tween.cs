@@ -73,24 +73,24 @@ public abstract class Tween
     public void Restart(bool includeDelay = true)
     {
         if (!isActive || isNested) return;
-        if (hasStarted) MoveTo(0, false);
+        if (hasStarted) MoveTo(0, false, false);
         OnRewound();
         delayElapsed = includeDelay ? 0 : delay;
         isComplete = false;
         isPaused = false;
     }
 
-    /// <summary>Jumps to the end value (the end of the current loop for endless loops) and kills the tween.</summary>
+    /// <summary>
+    /// Jumps to the end value (the end of the current loop for endless loops) and kills the tween. The tween's own
+    /// callbacks fire; <paramref name="withCallbacks"/> decides whether those inside a sequence fire on the way.
+    /// </summary>
     public void Complete(bool withCallbacks = true)
     {
         if (!isActive || isNested) return;
-        if (!hasStarted) StartUp(withCallbacks);
-        if (loops < 0)
-        {
-            loops = currentLoop + 1;
-        }
-        MoveTo(FullDuration, withCallbacks);
-        if (isActive) Kill();
+        if (!hasStarted) StartUp(true);
+        if (loops < 0) loops = currentLoop + 1;
+        MoveTo(FullDuration, withCallbacks, true);
+        if (isActive) KillNow(true);
     }
 
     public void Kill(bool complete = false)
@@ -185,7 +185,7 @@ public abstract class Tween
         }
         if (!hasStarted) StartUp(true);
         if (!isActive) return;
-        MoveTo(position + time, true);
+        MoveTo(position + time, true, true);
         if (isComplete && isActive) KillNow(true);
     }
 
@@ -196,12 +196,12 @@ public abstract class Tween
         var own = localTime - delay;
         if (own < -TimeTolerance)
         {
-            if (hasStarted && position > 0) MoveTo(0, callbacks);
+            if (hasStarted && position > 0) MoveTo(0, callbacks, callbacks);
             return;
         }
         if (isComplete && own >= FullDuration - TimeTolerance) return;
         if (!hasStarted) StartUp(callbacks);
-        MoveTo(Math.Min(Math.Max(own, 0.0), FullDuration), callbacks);
+        MoveTo(Math.Min(Math.Max(own, 0.0), FullDuration), callbacks, callbacks);
     }
 
     void StartUp(bool callbacks)
@@ -211,7 +211,8 @@ public abstract class Tween
         if (callbacks) Invoke(onStart);
     }
 
-    void MoveTo(double newPosition, bool callbacks)
+    /// <summary>Goes to a time of the loops; inner callbacks are those of a sequence's contents, own ones this tween's.</summary>
+    void MoveTo(double newPosition, bool innerCallbacks, bool ownCallbacks)
     {
         var full = FullDuration;
         var reachesEnd = newPosition >= full - TimeTolerance;
@@ -233,13 +234,13 @@ public abstract class Tween
         var previousLoop = currentLoop;
         position = newPosition;
         currentLoop = loop;
-        Render(previousLoop, loop, fraction, callbacks);
-        if (callbacks) Invoke(onUpdate);
+        Render(previousLoop, loop, fraction, innerCallbacks);
+        if (ownCallbacks) Invoke(onUpdate);
         if (reachesEnd)
         {
             if (isComplete) return;
             isComplete = true;
-            if (callbacks) Invoke(onComplete);
+            if (ownCallbacks) Invoke(onComplete);
         }
         else
         {

@@ -68,7 +68,10 @@ public static class Tweens
         return killed;
     }
 
-    /// <summary>Jumps the tweens with this id to their end and kills them; without callbacks none of theirs fire on the way.</summary>
+    /// <summary>
+    /// Jumps the tweens with this id to their end and kills them; their own completion fires, and without
+    /// <paramref name="withCallbacks"/> nothing inside a sequence fires on the way.
+    /// </summary>
     public static int Complete(object id, bool withCallbacks = true)
     {
         var running = TweenRunner.Running;

@@ -112,7 +112,7 @@ public class SequenceTests : EngineTest
     }
 
     [Fact]
-    public void Complete_by_id_without_callbacks_skips_the_callbacks_inside()
+    public void Complete_by_id_without_callbacks_skips_the_callbacks_inside_but_not_the_sequences_own()
     {
         var sequence = Tweens.Sequence().SetId("Splash Sequence")
             .Append(Tween.To(() => x, v => x = v, 1f, 0.5f).OnStart(() => Note("first")))
@@ -124,7 +124,7 @@ public class SequenceTests : EngineTest
         Assert.Equal(1, Tweens.Complete("Splash Sequence", withCallbacks: false));
         Assert.Equal(1f, x);
         Assert.Equal(2f, y);
-        Assert.Equal(["first 1", "kill 10"], journal);
+        Assert.Equal(["first 1", "complete 10", "kill 10"], journal);
         Assert.False(sequence.IsActive());
         Assert.False(Tweens.IsPlaying("Splash Sequence"));
     }
@@ -207,5 +207,40 @@ public class SequenceTests : EngineTest
         Assert.Equal(1f, x);
         Assert.Equal(["complete 30"], journal);
         Assert.Empty(Errors);
+    }
+    [Fact]
+    public void A_delayed_tween_and_a_nested_sequence_take_their_places_in_the_timeline()
+    {
+        var inner = Tweens.Sequence().SetId("inner")
+            .Append(Tween.To(() => y, v => y = v, 1f, 0.25f).SetEase(Ease.Linear))
+            .AppendCallback(() => Note("inner end"));
+        var outer = Tweens.Sequence()
+            .Append(Tween.To(() => x, v => x = v, 1f, 0.25f).SetDelay(0.25f).SetEase(Ease.Linear).OnStart(() => Note("delayed start")))
+            .Append(inner)
+            .OnComplete(() => Note("outer end"));
+        Assert.Equal(0.75f, outer.Duration());
+        Assert.Empty(Tweens.TweensById("inner"));
+        host.Step(15);
+        Assert.Equal(0f, x);
+        host.Step(15);
+        Assert.Equal(1f, x);
+        host.Step(15);
+        Assert.Equal(1f, y);
+        Assert.Equal(["delayed start 15", "inner end 45", "outer end 45"], journal);
+    }
+
+    [Fact]
+    public void Restarting_a_sequence_rewinds_it_and_fires_its_callbacks_again()
+    {
+        var sequence = Tweens.Sequence()
+            .Append(Tween.To(() => x, v => x = v, 1f, 0.5f).SetEase(Ease.Linear))
+            .InsertCallback(0f, () => Note("begin"))
+            .SetRecyclable(false);
+        host.Step(15);
+        sequence.Restart();
+        Assert.Equal(0f, x);
+        host.Step(30);
+        Assert.Equal(1f, x);
+        Assert.Equal(["begin 1", "begin 16"], journal);
     }
 }
