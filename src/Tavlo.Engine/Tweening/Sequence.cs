@@ -137,6 +137,7 @@ public sealed class Sequence : Tween
             if (item.tween is not null)
             {
                 item.tween.PlaceInSequence(time - item.start, callbacks);
+                if (!isActive) return;
                 continue;
             }
             var crossed = forward

@@ -235,7 +235,9 @@ public abstract class Tween
         position = newPosition;
         currentLoop = loop;
         Render(previousLoop, loop, fraction, innerCallbacks);
+        if (!isActive) return;
         if (ownCallbacks) Invoke(onUpdate);
+        if (!isActive) return;
         if (reachesEnd)
         {
             if (isComplete) return;

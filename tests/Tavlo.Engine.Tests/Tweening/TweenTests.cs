@@ -271,4 +271,28 @@ public class TweenTests : EngineTest
         Assert.NotSame(kept, third);
         Assert.False(kept.IsActive());
     }
+    [Fact]
+    public void Killing_from_a_callback_ends_the_tween_there()
+    {
+        var journal = new List<string>();
+        Tween? tween = null;
+        tween = Tween.Float(0f, 1f, 0.5f, x => value = x).SetEase(Ease.Linear)
+            .OnUpdate(() =>
+            {
+                if (value >= 0.5f) tween!.Kill();
+            })
+            .OnComplete(() => journal.Add("complete"))
+            .OnKill(() => journal.Add("kill"));
+        host.Step(60);
+        Assert.Equal(0.5f, value, 4);
+        Assert.Equal(["kill"], journal);
+        Tweens.Sequence()
+            .AppendCallback(() => Tweens.Kill("self"))
+            .Append(Tween.Float(0f, 1f, 0.5f, x => value = x))
+            .SetId("self")
+            .OnComplete(() => journal.Add("sequence complete"));
+        host.Step(60);
+        Assert.Equal(["kill"], journal);
+        Assert.Empty(Errors);
+    }
 }
