@@ -20,6 +20,8 @@ public sealed class EngineHost : IDisposable
         PlayerLoop.Reset();
         RoutineScheduler.Reset();
         InvokeScheduler.Reset();
+        TweenRunner.Reset();
+        AudioSettings.Reset();
         SceneManager.Reset();
         Resources.Reset();
         LayerMask.ResetNames();
@@ -58,7 +60,10 @@ public sealed class EngineHost : IDisposable
         RoutineScheduler.ResumeAfterUpdate();
         InvokeScheduler.Run();
         PlayerLoop.RunLateUpdates();
+        TweenRunner.Update();
+        // After the tweens, so that a tweened layout or colour is rebuilt for this frame's drawing.
         Canvas.SendWillRenderCanvases();
+        AudioSettings.Update(Time.unscaledDeltaTime);
         var render = RenderHook;
         if (render is not null)
         {
@@ -95,6 +100,8 @@ public sealed class EngineHost : IDisposable
         MainThreadDispatcher.Reset();
         RoutineScheduler.Reset();
         InvokeScheduler.Reset();
+        TweenRunner.Reset();
+        AudioSettings.Reset();
         PlayerLoop.Reset();
         Current = null;
     }

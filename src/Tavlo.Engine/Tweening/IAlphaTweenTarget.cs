@@ -1,0 +1,7 @@
+namespace Tavlo.Engine;
+
+/// <summary>Something with an opacity that <see cref="ColorTweenExtensions.DOFade"/> can animate (graphics, canvas groups, materials).</summary>
+public interface IAlphaTweenTarget
+{
+    float alpha { get; set; }
+}

@@ -1,0 +1,11 @@
+namespace Tavlo.Engine;
+
+public enum LoopType
+{
+    /// <summary>Each loop starts again from the start value.</summary>
+    Restart,
+    /// <summary>Odd loops run backwards, from the end value to the start value.</summary>
+    Yoyo,
+    /// <summary>Each loop continues from where the last one ended, by the same change.</summary>
+    Incremental,
+}
