@@ -16,7 +16,19 @@ public static class Screen
 
     public static int height => pixelHeight;
 
-    public static float dpi => DeviceProfile.Current.Dpi;
+    /// <summary>
+    /// Pixels per inch as the imitated device would have them: the window's diagonal spread over the profile's
+    /// screen diagonal, so that size tests made from dpi and pixels answer for the device, not the monitor.
+    /// </summary>
+    public static float dpi
+    {
+        get
+        {
+            var inches = DeviceProfile.Current.DiagonalInches;
+            if (inches <= 0f) return DeviceProfile.Current.Dpi;
+            return MathF.Sqrt((float)pixelWidth * pixelWidth + (float)pixelHeight * pixelHeight) / inches;
+        }
+    }
 
     public static Resolution currentResolution => new() { width = width, height = height, refreshRate = 60 };
 

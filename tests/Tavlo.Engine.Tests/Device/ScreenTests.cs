@@ -33,13 +33,15 @@ public class ScreenTests
     }
 
     [Fact]
-    public void DpiComesFromTheProfile()
+    public void DpiSpreadsTheWindowOverTheProfilesDiagonal()
     {
         var before = DeviceProfile.Current;
         try
         {
+            using var host = new HeadlessHost(new EngineOptions { ScreenWidth = 1280, ScreenHeight = 800 });
             DeviceProfile.Current = DeviceProfile.Chromebook;
-            Assert.Equal(DeviceProfile.Chromebook.Dpi, Screen.dpi);
+            var diagonalPixels = MathF.Sqrt(1280f * 1280f + 800f * 800f);
+            Assert.Equal(DeviceProfile.Chromebook.DiagonalInches, diagonalPixels / Screen.dpi, 3);
             Assert.False(DeviceProfile.Current.HasGyroscope);
         }
         finally { DeviceProfile.Current = before; }
