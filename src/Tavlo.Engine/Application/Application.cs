@@ -45,10 +45,6 @@ public static class Application
         : OperatingSystem.IsIOS() ? RuntimePlatform.IPhonePlayer
         : RuntimePlatform.LinuxPlayer;
 
-    public static bool isMobilePlatform => platform is RuntimePlatform.Android or RuntimePlatform.IPhonePlayer;
-
-    public static bool isEditor => false;
-
     public static bool isPlaying { get; private set; }
 
     public static bool isFocused { get; private set; } = true;

@@ -16,10 +16,6 @@ public static class SystemInfo
     /// <summary>Memory of the machine in megabytes.</summary>
     public static int systemMemorySize => (int)(GC.GetGCMemoryInfo().TotalAvailableMemoryBytes / (1024 * 1024));
 
-    public static int processorCount => Environment.ProcessorCount;
-
-    public static string deviceName => Environment.MachineName;
-
     public static string deviceModel
     {
         get

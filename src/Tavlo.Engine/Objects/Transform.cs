@@ -50,7 +50,12 @@ public class Transform : Component, IEnumerable<Transform>
     public bool hasChanged
     {
         get => hasChangedValue;
-        set => hasChangedValue = value;
+        set
+        {
+            hasChangedValue = value;
+            // Cleaning the caches here keeps the rule MarkChanged relies on: a stale, changed transform has only stale, changed descendants.
+            if (!value) EnsureWorld();
+        }
     }
 
     public Vector3 localPosition

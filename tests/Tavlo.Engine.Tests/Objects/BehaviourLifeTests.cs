@@ -158,6 +158,7 @@ public class BehaviourLifeTests : EngineTest
         Application.focusChanged += f => focus = f;
 
         host.Engine.SetFocus(false);
+        host.Engine.SetPaused(true);
         Application.Quit();
         Assert.True(host.Engine.QuitRequested);
         host.Engine.Dispose();
@@ -166,6 +167,7 @@ public class BehaviourLifeTests : EngineTest
         Assert.Equal(1, quitting);
         Assert.Equal(1, Journal.Count(entry => entry == "a.OnApplicationQuit"));
         Assert.Contains("a.OnApplicationFocus(False)", Journal);
+        Assert.Contains("a.OnApplicationPause(True)", Journal);
         Assert.Contains("a.OnDestroy", Journal);
     }
 

@@ -142,6 +142,10 @@ public class TransformTests : EngineTest
 
         root.position = new Vector3(0f, 0f, 5f);
         Assert.True(leaf.hasChanged);
+        leaf.hasChanged = false;
+        root.localScale = Vector3.one;
+        root.localScale = Vector3.one;
+        Assert.True(leaf.hasChanged);
         Near(new Vector3(0f, 1f, 5f), leaf.position);
         root.Rotate(new Vector3(0f, 0f, 90f), Space.World);
         Near(new Vector3(-1f, 0f, 5f), leaf.position);

@@ -16,6 +16,7 @@ public class LifeRecorder : Behaviour
     protected override void OnDestroy() => Note("OnDestroy");
     protected override void OnApplicationQuit() => Note("OnApplicationQuit");
     protected override void OnApplicationFocus(bool hasFocus) => Note("OnApplicationFocus(" + hasFocus + ")");
+    protected override void OnApplicationPause(bool pauseStatus) => Note("OnApplicationPause(" + pauseStatus + ")");
     protected override void OnTransformParentChanged() => Note("OnTransformParentChanged");
     protected override void OnTransformChildrenChanged() => Note("OnTransformChildrenChanged");
 }
