@@ -23,6 +23,7 @@ public sealed class EngineHost : IDisposable
         SceneManager.Reset();
         Resources.Reset();
         LayerMask.ResetNames();
+        Physics.Reset();
         Application.Reset(Options);
         SystemInfo.Reset();
         PlayerPrefs.Reset();
