@@ -28,6 +28,7 @@ public sealed class EngineHost : IDisposable
         SystemInfo.Reset();
         PlayerPrefs.Reset();
         Screen.Reset(Options);
+        Canvas.ResetUIState();
         Current = this;
     }
 
@@ -53,6 +54,7 @@ public sealed class EngineHost : IDisposable
         RoutineScheduler.ResumeAfterUpdate();
         InvokeScheduler.Run();
         PlayerLoop.RunLateUpdates();
+        Canvas.SendWillRenderCanvases();
         var render = RenderHook;
         if (render is not null)
         {
