@@ -1,4 +1,5 @@
 using Tavlo.Engine.EventSystems;
+using Tavlo.Engine.UI;
 
 namespace Tavlo.Engine;
 
@@ -231,6 +232,17 @@ public sealed class RectTransform : Transform
             if (components[i] is UIBehaviour behaviour) behaviour.CallRectTransformDimensionsChange();
             if (owner is null || isDestroyed) return;
         }
+    }
+
+    /// <summary>An element appearing in or leaving a layout group changes the group's layout at once.</summary>
+    internal override void HandleActivated() => MarkParentLayout();
+
+    internal override void HandleDeactivated() => MarkParentLayout();
+
+    void MarkParentLayout()
+    {
+        if (parentRef is RectTransform parent && LayoutRebuilder.HasLive<ILayoutGroup>(parent))
+            LayoutRebuilder.MarkLayoutForRebuild(this);
     }
 
     internal override void BeforeParentChange()

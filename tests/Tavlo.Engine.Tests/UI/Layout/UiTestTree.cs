@@ -11,6 +11,21 @@ internal static class UiTestTree
         return rect;
     }
 
+    /// <summary>A child with a layout element of the given sizes (negative: no opinion).</summary>
+    public static RectTransform Element(string name, RectTransform parent, float minWidth, float preferredWidth, float flexibleWidth,
+        float minHeight = -1f, float preferredHeight = -1f, float flexibleHeight = -1f)
+    {
+        var rect = Rect(name, parent);
+        var element = rect.gameObject.AddComponent<Tavlo.Engine.UI.LayoutElement>();
+        element.minWidth = minWidth;
+        element.preferredWidth = preferredWidth;
+        element.flexibleWidth = flexibleWidth;
+        element.minHeight = minHeight;
+        element.preferredHeight = preferredHeight;
+        element.flexibleHeight = flexibleHeight;
+        return rect;
+    }
+
     public static void AssertRect(Rect expected, Rect actual, float tolerance = 1e-3f)
     {
         Assert.True(MathF.Abs(expected.x - actual.x) <= tolerance && MathF.Abs(expected.y - actual.y) <= tolerance &&
