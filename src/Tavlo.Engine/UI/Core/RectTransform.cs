@@ -21,6 +21,9 @@ public sealed class RectTransform : Transform
     Vector2 pivotValue = new(0.5f, 0.5f);
     Vector2 anchorReference;
     Rect rectValue = new(-50f, -50f, 100f, 100f);
+    internal CanvasGroupEffect groupCache;
+    internal int groupCacheVersion = -1;
+    internal int groupCacheFrame = -1;
 
     public Rect rect => rectValue;
 
@@ -264,6 +267,7 @@ public sealed class RectTransform : Transform
     internal override void AfterParentChange(bool worldPositionStays)
     {
         Refresh(true, !worldPositionStays);
+        CanvasGroupEffect.Invalidate();
         NotifyCanvasHierarchyChanged(this);
     }
 
