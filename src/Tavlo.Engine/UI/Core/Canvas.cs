@@ -22,8 +22,12 @@ public sealed class Canvas : Behaviour
     float referencePixelsPerUnitValue = 100f;
     int sortingOrderValue;
     internal CanvasScaler? scaler;
-    int drivenWidth = -1, drivenHeight = -1;
+    Camera? worldCameraValue;
+    float drivenWidth = -1f, drivenHeight = -1f;
     float drivenScale = -1f;
+    Vector3 drivenPosition;
+    Quaternion drivenRotation;
+    float drivenUnitScale;
 
     public RenderMode renderMode
     {
@@ -32,6 +36,17 @@ public sealed class Canvas : Behaviour
         {
             if (renderModeValue == value) return;
             renderModeValue = value;
+            drivenWidth = -1;
+        }
+    }
+
+    /// <summary>The camera that shows a camera-space canvas, and the event camera of a world-space one.</summary>
+    public Camera? worldCamera
+    {
+        get => worldCameraValue;
+        set
+        {
+            worldCameraValue = value;
             drivenWidth = -1;
         }
     }
@@ -88,8 +103,20 @@ public sealed class Canvas : Behaviour
         }
     }
 
-    /// <summary>The screen area this canvas covers, in pixels.</summary>
-    public Rect pixelRect => new(0f, 0f, Screen.width, Screen.height);
+    /// <summary>The screen area this canvas covers, in pixels: its camera's viewport for a camera-space canvas.</summary>
+    public Rect pixelRect
+    {
+        get
+        {
+            var root = rootCanvas;
+            var camera = root.CameraOfScreenCanvas;
+            return camera is not null ? camera.pixelRect : new Rect(0f, 0f, Screen.width, Screen.height);
+        }
+    }
+
+    /// <summary>The camera of a camera-space canvas; null when it has none and so behaves like an overlay.</summary>
+    Camera? CameraOfScreenCanvas =>
+        renderModeValue == RenderMode.ScreenSpaceCamera && worldCameraValue is not null && worldCameraValue ? worldCameraValue : null;
 
     public Vector2 renderingDisplaySize => new(Screen.width, Screen.height);
 
@@ -140,26 +167,57 @@ public sealed class Canvas : Behaviour
         catch (Exception e) { Debug.LogException(e); }
     }
 
-    /// <summary>Sizes a root screen-space canvas to the screen; does nothing when screen and scale are unchanged.</summary>
+    /// <summary>
+    /// Sizes a root screen-space canvas to the screen (or its camera's viewport, placed at the plane distance in
+    /// front of the camera); does nothing when nothing it depends on changed.
+    /// </summary>
     void DriveScreenSpace()
     {
         if (!isRootCanvas) return;
         if (scaler is not null && scaler.isActiveAndEnabled) scaler.Handle();
         if (renderModeValue == RenderMode.WorldSpace) return;
-        var width = Screen.width;
-        var height = Screen.height;
-        if (width == drivenWidth && height == drivenHeight && scaleFactorValue == drivenScale) return;
+        if (transform is not RectTransform rect) return;
+        var camera = CameraOfScreenCanvas;
+        float width, height, unitScale;
+        Vector3 position;
+        Quaternion rotation;
+        if (camera is null)
+        {
+            width = Screen.width;
+            height = Screen.height;
+            unitScale = scaleFactorValue;
+            position = new Vector3(width * 0.5f, height * 0.5f, 0f);
+            rotation = Quaternion.identity;
+        }
+        else
+        {
+            var pixels = camera.pixelRect;
+            width = pixels.width;
+            height = pixels.height;
+            var distance = Mathf.Clamp(planeDistance, camera.nearClipPlane, camera.farClipPlane);
+            var worldHeight = camera.orthographic
+                ? 2f * camera.orthographicSize
+                : 2f * distance * MathF.Tan(camera.fieldOfView * 0.5f * Mathf.Deg2Rad);
+            unitScale = height > 0f ? worldHeight / height * scaleFactorValue : 1f;
+            var cameraTransform = camera.transform;
+            rotation = cameraTransform.rotation;
+            position = cameraTransform.position + rotation * new Vector3(0f, 0f, distance);
+        }
+        if (width == drivenWidth && height == drivenHeight && scaleFactorValue == drivenScale && unitScale == drivenUnitScale &&
+            position == drivenPosition && rotation == drivenRotation) return;
         drivenWidth = width;
         drivenHeight = height;
         drivenScale = scaleFactorValue;
-        if (transform is not RectTransform rect) return;
+        drivenUnitScale = unitScale;
+        drivenPosition = position;
+        drivenRotation = rotation;
         rect.anchorMin = Vector2.zero;
         rect.anchorMax = Vector2.zero;
         rect.pivot = new Vector2(0.5f, 0.5f);
         rect.sizeDelta = new Vector2(width / scaleFactorValue, height / scaleFactorValue);
-        rect.localScale = new Vector3(scaleFactorValue, scaleFactorValue, scaleFactorValue);
-        rect.rotation = Quaternion.identity;
-        rect.position = new Vector3(width * 0.5f, height * 0.5f, 0f);
+        rect.localScale = new Vector3(unitScale, unitScale, unitScale);
+        rect.rotation = rotation;
+        rect.position = position;
     }
 
     internal static void ResetUIState()

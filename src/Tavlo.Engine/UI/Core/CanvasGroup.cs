@@ -7,7 +7,7 @@ namespace Tavlo.Engine;
 /// Fades, disables and makes click-through a whole subtree at once. Its values combine with the groups above it
 /// (alphas multiply, the flags must all allow) unless it ignores its parent groups.
 /// </summary>
-public sealed class CanvasGroup : Behaviour
+public sealed class CanvasGroup : Behaviour, ICanvasRaycastFilter
 {
     float alphaValue = 1f;
     bool interactableValue = true;
@@ -62,7 +62,8 @@ public sealed class CanvasGroup : Behaviour
         }
     }
 
-    public bool IsRaycastLocationValid(Vector2 screenPoint) => blocksRaycastsValue;
+    /// <summary>A group refuses every raycast into its subtree while it does not block raycasts.</summary>
+    public bool IsRaycastLocationValid(Vector2 screenPoint, Camera? eventCamera) => blocksRaycastsValue;
 
     protected override void OnEnable() => Changed();
 

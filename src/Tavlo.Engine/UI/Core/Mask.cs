@@ -7,7 +7,7 @@ namespace Tavlo.Engine.UI;
 /// clips like a rectangle mask (exact for the usual axis-aligned panels); the mask graphic itself is drawn only
 /// when <see cref="showMaskGraphic"/> is set. Raycasts outside the rectangle are refused.
 /// </summary>
-public class Mask : UIBehaviour, IRectClipper
+public class Mask : UIBehaviour, IRectClipper, ICanvasRaycastFilter
 {
     readonly ClipperBookkeeping bookkeeping = new();
     RectTransform? rectTransformValue;
@@ -47,11 +47,11 @@ public class Mask : UIBehaviour, IRectClipper
         bookkeeping.Push(canvasRect, Vector2.zero);
     }
 
-    /// <summary>For screen-space overlay canvases: whether the point is inside the mask's rectangle.</summary>
-    public virtual bool IsRaycastLocationValid(Vector2 screenPoint)
+    /// <summary>Refuses raycasts at points outside the mask (the camera is null for overlay canvases).</summary>
+    public virtual bool IsRaycastLocationValid(Vector2 screenPoint, Camera? eventCamera)
     {
         if (!isActiveAndEnabled) return true;
-        return RectClipping.ContainsScreenPoint(rectTransform, screenPoint, default);
+        return RectTransformUtility.RectangleContainsScreenPoint(rectTransform, screenPoint, eventCamera, default);
     }
 
     protected override void OnEnable()

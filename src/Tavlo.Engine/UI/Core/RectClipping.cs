@@ -46,12 +46,4 @@ internal static class RectClipping
     }
 
     public static bool Same(Rect a, Rect b) => a.x == b.x && a.y == b.y && a.width == b.width && a.height == b.height;
-
-    /// <summary>Whether a screen point falls inside the rectangle shrunk by padding, on a screen-space overlay canvas.</summary>
-    public static bool ContainsScreenPoint(RectTransform rect, Vector2 screenPoint, Vector4 padding)
-    {
-        if (!RectTransformUtility.ScreenPointToLocalPointInRectangle(rect, screenPoint, out var local)) return false;
-        var r = rect.rect;
-        return local.x >= r.xMin + padding.x && local.y >= r.yMin + padding.y && local.x <= r.xMax - padding.z && local.y <= r.yMax - padding.w;
-    }
 }

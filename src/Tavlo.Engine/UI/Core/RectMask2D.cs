@@ -6,7 +6,7 @@ namespace Tavlo.Engine.UI;
 /// Clips the graphics below it to its rectangle (shrunk by padding), without a stencil: the clip rectangle is
 /// handed to each graphic, which the renderer cuts with a scissor. Raycasts outside the rectangle are refused.
 /// </summary>
-public class RectMask2D : UIBehaviour, IRectClipper
+public class RectMask2D : UIBehaviour, IRectClipper, ICanvasRaycastFilter
 {
     readonly ClipperBookkeeping bookkeeping = new();
     RectTransform? rectTransformValue;
@@ -49,11 +49,11 @@ public class RectMask2D : UIBehaviour, IRectClipper
         bookkeeping.Push(canvasRect, new Vector2(softnessValue.x, softnessValue.y));
     }
 
-    /// <summary>For screen-space overlay canvases: whether the point is inside the padded rectangle.</summary>
-    public virtual bool IsRaycastLocationValid(Vector2 screenPoint)
+    /// <summary>Refuses raycasts at points outside the mask (the camera is null for overlay canvases).</summary>
+    public virtual bool IsRaycastLocationValid(Vector2 screenPoint, Camera? eventCamera)
     {
         if (!isActiveAndEnabled) return true;
-        return RectClipping.ContainsScreenPoint(rectTransform, screenPoint, paddingValue);
+        return RectTransformUtility.RectangleContainsScreenPoint(rectTransform, screenPoint, eventCamera, paddingValue);
     }
 
     protected override void OnEnable()

@@ -1,46 +1,57 @@
 namespace Tavlo.Engine;
 
 /// <summary>
-/// Conversions between screen points and UI rectangles. Without a camera (screen-space overlay canvases) a screen
-/// point is a world point on the canvas plane, x and y in pixels from the bottom left.
+/// Conversions between screen points and UI rectangles. The camera is the one that shows the canvas; null stands
+/// for a screen-space overlay canvas, whose world space is the screen itself (x and y in pixels from the bottom left).
 /// </summary>
 public static class RectTransformUtility
 {
-    /// <summary>Where the ray through a screen point meets the rectangle's plane, in world space; false when it misses the plane.</summary>
-    public static bool ScreenPointToWorldPointInRectangle(RectTransform rect, Vector2 screenPoint, out Vector3 worldPoint)
+    /// <summary>The ray through a screen point: the camera's, or for overlay canvases a ray straight into the screen.</summary>
+    public static Ray ScreenPointToRay(Camera? cam, Vector2 screenPoint)
     {
-        var origin = new Vector3(screenPoint.x, screenPoint.y, -100f);
-        return RayToWorldPointInRectangle(rect, new Ray(origin, Vector3.forward), out worldPoint);
+        if (cam is not null && cam) return cam.ScreenPointToRay(new Vector3(screenPoint.x, screenPoint.y, 0f));
+        return new Ray(new Vector3(screenPoint.x, screenPoint.y, -100f), Vector3.forward);
+    }
+
+    /// <summary>Where the ray through a screen point meets the rectangle's plane, in world space; false when it misses the plane.</summary>
+    public static bool ScreenPointToWorldPointInRectangle(RectTransform rect, Vector2 screenPoint, Camera? cam, out Vector3 worldPoint)
+    {
+        worldPoint = Vector3.zero;
+        var ray = ScreenPointToRay(cam, screenPoint);
+        var plane = new Plane(rect.rotation * Vector3.back, rect.position);
+        var distance = 0f;
+        var towardsRect = Vector3.Dot((rect.position - ray.origin).normalized, plane.normal);
+        if (towardsRect != 0f && !plane.Raycast(ray, out distance)) return false;
+        worldPoint = ray.GetPoint(distance);
+        return true;
     }
 
     /// <summary>The screen point in the rectangle's local space (relative to its pivot); false when the ray misses the plane.</summary>
-    public static bool ScreenPointToLocalPointInRectangle(RectTransform rect, Vector2 screenPoint, out Vector2 localPoint)
+    public static bool ScreenPointToLocalPointInRectangle(RectTransform rect, Vector2 screenPoint, Camera? cam, out Vector2 localPoint)
     {
         localPoint = Vector2.zero;
-        if (!ScreenPointToWorldPointInRectangle(rect, screenPoint, out var world)) return false;
+        if (!ScreenPointToWorldPointInRectangle(rect, screenPoint, cam, out var world)) return false;
         localPoint = rect.InverseTransformPoint(world);
         return true;
     }
 
-    public static bool RectangleContainsScreenPoint(RectTransform rect, Vector2 screenPoint) =>
-        ScreenPointToLocalPointInRectangle(rect, screenPoint, out var local) && rect.rect.Contains(local);
+    public static bool RectangleContainsScreenPoint(RectTransform rect, Vector2 screenPoint) => RectangleContainsScreenPoint(rect, screenPoint, null, default);
 
-    /// <summary>A world point in screen pixels, for overlay canvases whose world space is the screen.</summary>
-    public static Vector2 WorldToScreenPoint(Vector3 worldPoint) => new(worldPoint.x, worldPoint.y);
+    public static bool RectangleContainsScreenPoint(RectTransform rect, Vector2 screenPoint, Camera? cam) => RectangleContainsScreenPoint(rect, screenPoint, cam, default);
 
-    static bool RayToWorldPointInRectangle(RectTransform rect, Ray ray, out Vector3 worldPoint)
+    /// <summary>Whether the screen point falls inside the rectangle shrunk by <paramref name="offset"/> (x left, y bottom, z right, w top).</summary>
+    public static bool RectangleContainsScreenPoint(RectTransform rect, Vector2 screenPoint, Camera? cam, Vector4 offset)
     {
-        worldPoint = Vector3.zero;
-        var plane = new Plane(rect.rotation * Vector3.back, rect.position);
-        var toRect = rect.position - ray.origin;
-        if (Vector3.Dot(toRect, plane.normal) != 0f)
-        {
-            if (!plane.Raycast(ray, out var distance)) return false;
-            worldPoint = ray.GetPoint(distance);
-            return true;
-        }
-        worldPoint = ray.origin;
-        return true;
+        if (!ScreenPointToLocalPointInRectangle(rect, screenPoint, cam, out var local)) return false;
+        var r = rect.rect;
+        return local.x >= r.xMin + offset.x && local.y >= r.yMin + offset.y && local.x <= r.xMax - offset.z && local.y <= r.yMax - offset.w;
+    }
+
+    /// <summary>A world point in screen pixels; without a camera the world point is already on the screen.</summary>
+    public static Vector2 WorldToScreenPoint(Camera? cam, Vector3 worldPoint)
+    {
+        if (cam is null || !cam) return new Vector2(worldPoint.x, worldPoint.y);
+        return cam.WorldToScreenPoint(worldPoint);
     }
 
     /// <summary>Bounds of a rectangle and all its descendant rectangles, in the space of <paramref name="root"/>.</summary>

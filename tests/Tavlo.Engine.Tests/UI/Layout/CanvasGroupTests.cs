@@ -30,7 +30,7 @@ public class CanvasGroupTests : EngineTest
         Assert.Equal(1f, effect.alpha, 5);
         Assert.True(effect.interactable);
         Assert.False(effect.blocksRaycasts);
-        Assert.False(inner.IsRaycastLocationValid(Vector2.zero));
+        Assert.False(inner.IsRaycastLocationValid(Vector2.zero, null));
 
         inner.enabled = false;
         Assert.Equal(0.25f, CanvasGroupEffect.Get(button).alpha, 5);

@@ -82,11 +82,42 @@ public class CanvasTests : EngineTest
         panel.pivot = Vector2.zero;
         panel.anchoredPosition = new Vector2(100, 300);
 
-        Assert.True(RectTransformUtility.ScreenPointToLocalPointInRectangle(panel, new Vector2(150, 320), out var local));
+        Assert.True(RectTransformUtility.ScreenPointToLocalPointInRectangle(panel, new Vector2(150, 320), null, out var local));
         MathAssert.Near(new Vector2(50, 20), local);
         Assert.True(RectTransformUtility.RectangleContainsScreenPoint(panel, new Vector2(299, 399)));
         Assert.False(RectTransformUtility.RectangleContainsScreenPoint(panel, new Vector2(301, 350)));
-        MathAssert.Near(new Vector2(100, 300), RectTransformUtility.WorldToScreenPoint(panel.position));
+        MathAssert.Near(new Vector2(100, 300), RectTransformUtility.WorldToScreenPoint(null, panel.position));
+    }
+
+    [Fact]
+    public void A_camera_space_canvas_sits_at_the_plane_distance_and_maps_screen_points_through_the_camera()
+    {
+        Screen.SetSize(1000, 800);
+        var camera = new GameObject("camera").AddComponent<Camera>();
+        camera.fieldOfView = 60;
+        var go = new GameObject("canvas", typeof(RectTransform));
+        var canvas = go.AddComponent<Canvas>();
+        canvas.renderMode = RenderMode.ScreenSpaceCamera;
+        canvas.worldCamera = camera;
+        canvas.planeDistance = 100;
+        host.Step();
+
+        var rect = (RectTransform)go.transform;
+        MathAssert.Near(new Vector3(0, 0, 100), rect.position, 1e-3f);
+        MathAssert.Near(new Vector2(1000, 800), rect.rect.size);
+        Assert.Equal(2 * 100 * MathF.Tan(MathF.PI / 6) / 800, rect.localScale.x, 5);
+        Assert.Equal(new Rect(0, 0, 1000, 800), canvas.pixelRect);
+
+        var panel = Rect("panel", rect, 200, 100);
+        Assert.True(RectTransformUtility.ScreenPointToLocalPointInRectangle(panel, new Vector2(550, 420), camera, out var local));
+        MathAssert.Near(new Vector2(50, 20), local, 1e-2f);
+        Assert.True(RectTransformUtility.RectangleContainsScreenPoint(panel, new Vector2(599, 449), camera));
+        Assert.False(RectTransformUtility.RectangleContainsScreenPoint(panel, new Vector2(601, 449), camera));
+        MathAssert.Near(new Vector2(600, 450), RectTransformUtility.WorldToScreenPoint(camera, panel.TransformPoint(new Vector3(100, 50, 0))), 1e-2f);
+
+        camera.transform.position = new Vector3(0, 10, 0);
+        host.Step();
+        MathAssert.Near(new Vector3(0, 10, 100), rect.position, 1e-3f);
     }
 
     [Fact]

@@ -112,18 +112,18 @@ public class MaskTests : EngineTest
         var viewport = Rect("viewport", canvas, 400, 300);
         var rectMask = viewport.gameObject.AddComponent<RectMask2D>();
         rectMask.padding = new Vector4(0, 0, 100, 0);
-        Assert.True(rectMask.IsRaycastLocationValid(new Vector2(500, 400)));
-        Assert.True(rectMask.IsRaycastLocationValid(new Vector2(301, 251)));
-        Assert.False(rectMask.IsRaycastLocationValid(new Vector2(650, 400)));
-        Assert.False(rectMask.IsRaycastLocationValid(new Vector2(500, 560)));
+        Assert.True(rectMask.IsRaycastLocationValid(new Vector2(500, 400), null));
+        Assert.True(rectMask.IsRaycastLocationValid(new Vector2(301, 251), null));
+        Assert.False(rectMask.IsRaycastLocationValid(new Vector2(650, 400), null));
+        Assert.False(rectMask.IsRaycastLocationValid(new Vector2(500, 560), null));
         rectMask.enabled = false;
-        Assert.True(rectMask.IsRaycastLocationValid(new Vector2(500, 560)));
+        Assert.True(rectMask.IsRaycastLocationValid(new Vector2(500, 560), null));
 
         var panel = Rect("panel", canvas, 100, 100);
         var mask = panel.gameObject.AddComponent<Mask>();
         Assert.False(mask.MaskEnabled());
-        Assert.True(mask.IsRaycastLocationValid(new Vector2(500, 400)));
-        Assert.False(mask.IsRaycastLocationValid(new Vector2(560, 400)));
+        Assert.True(mask.IsRaycastLocationValid(new Vector2(500, 400), null));
+        Assert.False(mask.IsRaycastLocationValid(new Vector2(560, 400), null));
     }
 
     [Fact]
