@@ -1,7 +1,7 @@
 using Tavlo.Engine.EventSystems;
 using Tavlo.Engine.UI;
 
-namespace Tavlo.Engine.Tests.UI.Graphics;
+namespace Tavlo.Engine.Tests.UI.GraphicTests;
 
 /// <summary>Builds overlay canvases with graphics for tests; positions are offsets from the screen centre.</summary>
 internal static class GraphicsTree

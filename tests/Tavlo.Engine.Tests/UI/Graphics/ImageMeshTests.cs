@@ -1,8 +1,8 @@
 using Tavlo.Engine.Tests.Support;
 using Tavlo.Engine.UI;
-using static Tavlo.Engine.Tests.UI.Graphics.GraphicsTree;
+using static Tavlo.Engine.Tests.UI.GraphicTests.GraphicsTree;
 
-namespace Tavlo.Engine.Tests.UI.Graphics;
+namespace Tavlo.Engine.Tests.UI.GraphicTests;
 
 public class ImageMeshTests : EngineTest
 {
