@@ -119,3 +119,34 @@ public class GraphicRaycasterTests : EngineTest
         Assert.Equal(new[] { "Flipped" }, Names(RaycastAll(ScreenPoint(0f, 0f))));
     }
 }
+
+public class WorldCanvasRaycastTests : EngineTest
+{
+    [Fact]
+    public void A_world_canvas_is_hit_through_its_camera_unless_a_collider_in_front_blocks_it()
+    {
+        var camera = new GameObject("Camera").AddComponent<Camera>();
+        var canvas = NewCanvas("World");
+        canvas.renderMode = RenderMode.WorldSpace;
+        canvas.worldCamera = camera;
+        var rect = (RectTransform)canvas.transform;
+        rect.sizeDelta = new Vector2(400f, 400f);
+        rect.position = new Vector3(0f, 0f, 10f);
+        rect.localScale = new Vector3(0.01f, 0.01f, 0.01f);
+        Add<Image>("Panel", canvas, 0f, 0f, 400f, 400f);
+        host.Step();
+
+        var centre = new Vector2(Screen.width / 2f, Screen.height / 2f);
+        var hits = RaycastAll(centre);
+        Assert.Equal(new[] { "Panel" }, Names(hits));
+        Assert.Equal(10f - camera.nearClipPlane, hits[0].distance, 3);
+        Assert.Equal(10f, hits[0].worldPosition.z, 3);
+
+        var wall = new GameObject("Wall");
+        wall.AddComponent<BoxCollider>();
+        wall.transform.position = new Vector3(0f, 0f, 5f);
+        Assert.Equal(new[] { "Panel" }, Names(RaycastAll(centre)));
+        canvas.GetComponent<GraphicRaycaster>()!.blockingObjects = GraphicRaycaster.BlockingObjects.ThreeD;
+        Assert.Empty(RaycastAll(centre));
+    }
+}
