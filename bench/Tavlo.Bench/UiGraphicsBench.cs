@@ -11,6 +11,7 @@ public static class UiGraphicsBench
     {
         Tavlo.Engine.Debug.writeToConsole = false;
         yield return UnchangedFrame(100, 2_000);
+        yield return PointerOverScreen(100, 2_000);
         yield return OneTextChanged(100, 1_000);
         yield return FullRebuild(5, 30);
     }
@@ -56,6 +57,23 @@ public static class UiGraphicsBench
         clock.Stop();
         var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
         return new BenchResult("Frame with 2,000 unchanged images and texts", clock.Elapsed.TotalMilliseconds / measured, "ms/frame", "nearly 0", allocated / measured);
+    }
+
+    static BenchResult PointerOverScreen(int warmup, int measured)
+    {
+        using var host = new HeadlessHost();
+        BuildScreen();
+        var system = new GameObject("event system");
+        system.AddComponent<Tavlo.Engine.EventSystems.EventSystem>();
+        system.AddComponent<Tavlo.Engine.EventSystems.StandaloneInputModule>();
+        InputState.Current.MousePosition = new Vector2(Screen.width / 2f, Screen.height / 2f);
+        host.Step(warmup);
+        var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+        var clock = Stopwatch.StartNew();
+        host.Step(measured);
+        clock.Stop();
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+        return new BenchResult("Frame with the pointer over 2,000 images and texts (raycast and events)", clock.Elapsed.TotalMilliseconds / measured, "ms/frame", "< 0.5 ms", allocated / measured);
     }
 
     static BenchResult OneTextChanged(int warmup, int measured)

@@ -30,8 +30,6 @@ public abstract class Graphic : UIBehaviour, ICanvasElement
 
     protected readonly UIMesh m_Mesh = new();
 
-    public static Action<Graphic>? onDirtyVertices;
-
     /// <summary>The base colour of the graphic, written into its vertices.</summary>
     public virtual Color color
     {
@@ -134,7 +132,6 @@ public abstract class Graphic : UIBehaviour, ICanvasElement
         if (!IsActive()) return;
         m_VertsDirty = true;
         CanvasUpdateRegistry.RegisterCanvasElementForGraphicRebuild(this);
-        onDirtyVertices?.Invoke(this);
     }
 
     public virtual void SetMaterialDirty()
