@@ -60,6 +60,7 @@ public class PointerEventTests : EngineTest
             "Panel.drop", "Panel.endDrag",
             "Button.exit", "Panel.exit",
         }, journal);
+        Assert.Empty(Errors);
     }
 
     [Fact]

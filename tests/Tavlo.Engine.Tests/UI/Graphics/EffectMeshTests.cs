@@ -55,6 +55,7 @@ public class EffectMeshTests : EngineTest
         Assert.Equal(new Vector3(0f, -4f, 0f), first.position);
         // The graphic itself is drawn after its shadow: its vertices, in its own colour, come last.
         Assert.Equal(new Color32(255, 255, 255, 0), image.mesh.vertices[^1].color);
+        Assert.Empty(Errors);
     }
 
     [Fact]

@@ -42,6 +42,7 @@ public class RichTextTests : EngineTest
         }
         Assert.Equal(rect.xMin, info.characterInfo[0].bottomLeft.x, 2);
         Assert.Equal(rect.yMax, info.characterInfo[0].topLeft.y, 2);
+        Assert.Empty(Errors);
     }
 
     [Fact]
@@ -159,5 +160,23 @@ public class RichTextTests : EngineTest
         text.canvas!.scaleFactor = 2f;
         text.text = text.text + "";
         Assert.Equal(unscaled, text.GetPreferredValues(text.text).x, 0);
+    }
+
+    [Fact]
+    public void A_size_fitter_sizes_the_text_to_its_preferred_size_and_follows_text_changes()
+    {
+        var text = MakeText("Hello", 10f, 10f);
+        var fitter = text.gameObject.AddComponent<ContentSizeFitter>();
+        fitter.horizontalFit = ContentSizeFitter.FitMode.PreferredSize;
+        fitter.verticalFit = ContentSizeFitter.FitMode.PreferredSize;
+        host.Step();
+        var rect = text.rectTransform.rect;
+        Assert.Equal(text.preferredWidth, rect.width, 2);
+        Assert.Equal(text.preferredHeight, rect.height, 2);
+        Assert.True(rect.width > 20f);
+
+        text.text = "Hello, classroom";
+        host.Step();
+        Assert.True(text.rectTransform.rect.width > rect.width * 2f);
     }
 }
