@@ -223,8 +223,7 @@ public class Image : MaskableGraphic, ILayoutElement, ICanvasRaycastFilter
         var s = activeSprite;
         if (s is null && m_Type != Type.Filled)
         {
-            if (m_PreserveAspect) GenerateSimpleSprite(toFill, false);
-            else base.OnPopulateMesh(toFill);
+            base.OnPopulateMesh(toFill);
             return;
         }
         switch (m_Type)

@@ -8,6 +8,8 @@ public sealed class FakeInput : BaseInput
     public Vector2 position;
     public bool held;
     public Vector2 scroll;
+    public float horizontal;
+    public bool submit;
     private bool wasHeld;
 
     public override bool mousePresent => true;
@@ -17,13 +19,14 @@ public sealed class FakeInput : BaseInput
     public override bool GetMouseButtonUp(int button) => button == 0 && !held && wasHeld;
     public override bool GetMouseButton(int button) => button == 0 && held;
     public override int touchCount => 0;
-    public override float GetAxisRaw(string axisName) => 0f;
-    public override bool GetButtonDown(string buttonName) => false;
+    public override float GetAxisRaw(string axisName) => axisName == "Horizontal" ? horizontal : 0f;
+    public override bool GetButtonDown(string buttonName) => buttonName == "Submit" && submit;
 
     protected override void LateUpdate()
     {
         wasHeld = held;
         scroll = Vector2.zero;
+        submit = false;
     }
 }
 
@@ -63,4 +66,15 @@ public sealed class DragRecorder : PointerRecorder, IInitializePotentialDragHand
         lastScroll = eventData.scrollDelta;
         Log("scroll");
     }
+}
+
+/// <summary>Records the navigation events of the selected object.</summary>
+public sealed class NavigationRecorder : Behaviour, ISubmitHandler, IMoveHandler, IUpdateSelectedHandler
+{
+    public List<string> journal = new();
+    public int updates;
+
+    public void OnSubmit(BaseEventData eventData) => journal.Add("submit");
+    public void OnMove(AxisEventData eventData) => journal.Add("move " + eventData.moveDir);
+    public void OnUpdateSelected(BaseEventData eventData) => updates++;
 }

@@ -150,6 +150,25 @@ public class PointerEventTests : EngineTest
         Assert.Same(b.gameObject, system.currentSelectedGameObject);
     }
 
+    [Fact]
+    public void The_selected_object_gets_updates_and_navigation_events_only_while_they_are_sent()
+    {
+        var target = new GameObject("Selected").AddComponent<NavigationRecorder>();
+        system.SetSelectedGameObject(target.gameObject);
+        input.submit = true;
+        input.horizontal = 1f;
+        host.Step();
+        input.horizontal = 0f;
+        host.Step();
+        Assert.Equal(new[] { "submit", "move Right" }.OrderBy(x => x), target.journal.OrderBy(x => x));
+        Assert.Equal(2, target.updates);
+
+        system.sendNavigationEvents = false;
+        input.submit = true;
+        host.Step();
+        Assert.Equal(2, target.journal.Count);
+    }
+
     public sealed class SelectRecorder : Behaviour, ISelectHandler, IDeselectHandler
     {
         public List<string> journal = new();
