@@ -8,6 +8,7 @@ var suites = new Dictionary<string, Func<IEnumerable<BenchResult>>>
     ["physics"] = PhysicsBench.Run,
     ["ui-layout"] = UiLayoutBench.Run,
     ["tweens"] = TweenBench.Run,
+    ["ui-graphics"] = UiGraphicsBench.Run,
 };
 
 var requested = args.Length == 0 ? suites.Keys.ToArray() : args;

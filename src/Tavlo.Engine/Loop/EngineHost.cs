@@ -34,6 +34,9 @@ public sealed class EngineHost : IDisposable
         RenderSettings.Reset();
         GL.Reset();
         Canvas.ResetUIState();
+        Tavlo.Engine.UI.GraphicRegistry.Reset();
+        Tavlo.Engine.EventSystems.RaycasterManager.Reset();
+        Tavlo.Engine.EventSystems.EventSystem.ResetAll();
         Current = this;
     }
 
