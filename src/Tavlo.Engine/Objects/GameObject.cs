@@ -308,6 +308,9 @@ public sealed class GameObject : EngineObject
         return result;
     }
 
+    /// <summary>A new cube, sphere, capsule, cylinder, plane or quad with its mesh, the default material and a collider.</summary>
+    public static GameObject CreatePrimitive(PrimitiveType type) => Primitives.Create(type);
+
     public static GameObject? FindWithTag(string tag) => FindGameObjectWithTag(tag);
 
     public static GameObject? FindGameObjectWithTag(string tag)

@@ -1,0 +1,9 @@
+namespace Tavlo.Engine;
+
+/// <summary>One vertex of immediate drawing, as given: the batch's matrices place it.</summary>
+public struct GLVertex
+{
+    public Vector3 position;
+    public Color32 color;
+    public Vector2 uv;
+}

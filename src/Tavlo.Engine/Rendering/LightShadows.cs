@@ -1,0 +1,8 @@
+namespace Tavlo.Engine;
+
+public enum LightShadows
+{
+    None,
+    Hard,
+    Soft,
+}

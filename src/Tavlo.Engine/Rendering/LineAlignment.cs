@@ -1,0 +1,7 @@
+namespace Tavlo.Engine;
+
+public enum LineAlignment
+{
+    View,
+    TransformZ,
+}

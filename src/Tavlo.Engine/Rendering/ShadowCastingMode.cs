@@ -1,0 +1,9 @@
+namespace Tavlo.Engine;
+
+public enum ShadowCastingMode
+{
+    Off,
+    On,
+    TwoSided,
+    ShadowsOnly,
+}

@@ -1,0 +1,9 @@
+namespace Tavlo.Engine;
+
+/// <summary>How a lit material lets light through.</summary>
+public enum SurfaceAlphaMode
+{
+    Opaque,
+    Cutout,
+    Blend,
+}

@@ -1,0 +1,8 @@
+namespace Tavlo.Engine;
+
+public enum FilterMode
+{
+    Point,
+    Bilinear,
+    Trilinear,
+}

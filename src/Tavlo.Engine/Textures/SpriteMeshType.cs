@@ -1,0 +1,7 @@
+namespace Tavlo.Engine;
+
+public enum SpriteMeshType
+{
+    FullRect,
+    Tight,
+}

@@ -1,0 +1,9 @@
+namespace Tavlo.Engine;
+
+public enum TextureWrapMode
+{
+    Repeat,
+    Clamp,
+    Mirror,
+    MirrorOnce,
+}
