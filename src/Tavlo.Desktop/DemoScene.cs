@@ -45,7 +45,7 @@ public static class DemoScene
 
         var quad = GameObject.CreatePrimitive(PrimitiveType.Quad);
         quad.name = "Glass";
-        quad.transform.position = new Vector3(0.95f, -0.75f, -0.9f);
+        quad.transform.position = new Vector3(1.05f, -0.85f, -0.9f);
         quad.transform.localScale = new Vector3(0.9f, 0.9f, 1f);
         quad.GetComponent<MeshRenderer>()!.sharedMaterial = new Material(Shader.Find("Unlit/Transparent")!) { color = QuadColor, name = "Glass" };
 

@@ -4,7 +4,7 @@ using Tavlo.Engine.Raylib;
 namespace Tavlo.Desktop;
 
 /// <summary>
-/// Runs the demo scene: the left button drags the cube round, the wheel moves the camera in and out, the badge
+/// Runs the demo scene: the left button drags the cube round (the face towards the viewer follows the pointer), the wheel moves the camera in and out, the badge
 /// keeps to the overlay's top-right corner, and the guides are drawn after the main camera rendered.
 /// </summary>
 public sealed class DemoSceneControl : Behaviour
@@ -22,7 +22,7 @@ public sealed class DemoSceneControl : Behaviour
     private Transform badge = null!;
     private Material lines = null!;
     private float yaw = 35f;
-    private float pitch = 25f;
+    private float pitch = -20f;
 
     /// <summary>The window's input this frame; null in a run without a window.</summary>
     public RawInputSnapshot? Input { get; set; }
@@ -50,7 +50,7 @@ public sealed class DemoSceneControl : Behaviour
         if (input is not null && input.MouseHeld[LeftButton])
         {
             yaw -= input.MouseDelta.X * DragDegreesPerPixel;
-            pitch = Math.Clamp(pitch - input.MouseDelta.Y * DragDegreesPerPixel, -80f, 80f);
+            pitch = Math.Clamp(pitch + input.MouseDelta.Y * DragDegreesPerPixel, -80f, 80f);
         }
         else
         {
@@ -78,7 +78,7 @@ public sealed class DemoSceneControl : Behaviour
         lines.SetPass(0);
         GL.Begin(GL.LINES);
         GL.Color(DemoScene.LineColor);
-        const float floor = -1f, half = 1.4f;
+        const float floor = -1f, half = 1f;
         Edge(new Vector3(-half, floor, -half), new Vector3(half, floor, -half));
         Edge(new Vector3(half, floor, -half), new Vector3(half, floor, half));
         Edge(new Vector3(half, floor, half), new Vector3(-half, floor, half));
