@@ -25,6 +25,7 @@ internal static unsafe partial class GlNative
     public const uint DepthTest = 0x0B71;
     public const uint Blend = 0x0BE2;
     public const uint ScissorTest = 0x0C11;
+    public const uint Renderer = 0x1F01;
     public const uint Front = 0x0404;
     public const uint Back = 0x0405;
     public const uint Rgba = 0x1908;
@@ -50,6 +51,12 @@ internal static unsafe partial class GlNative
 
     [LibraryImport(Library, EntryPoint = "glBlendFunc")]
     public static partial void BlendFunc(uint source, uint destination);
+
+    [LibraryImport(Library, EntryPoint = "glFinish")]
+    public static partial void Finish();
+
+    [LibraryImport(Library, EntryPoint = "glGetString")]
+    public static partial byte* GetString(uint name);
 
     [LibraryImport(Library, EntryPoint = "glClear")]
     public static partial void Clear(uint mask);
