@@ -9,11 +9,12 @@ using Rl = Raylib_cs.Raylib;
 
 // Without arguments: runs the scenarios twice in child processes (with and without 4x MSAA, one window each,
 // since Raylib keeps one window per process) and writes bench/RENDER-RESULTS.md.
-// With "--msaa on|off": runs the scenarios in this process and prints one table row per scenario.
-if (args.Length == 2 && args[0] == "--msaa") return RunScenarios(args[1] == "on");
+// With "--msaa on|off [name prefix]": runs the scenarios (or those whose name starts so) in this process and
+// prints one table row per scenario.
+if (args.Length >= 2 && args[0] == "--msaa") return RunScenarios(args[1] == "on", args.Length > 2 ? args[2] : "");
 return WriteReport();
 
-static int RunScenarios(bool msaa)
+static int RunScenarios(bool msaa, string only)
 {
     const int width = 1280, height = 720;
     using var window = RaylibWindow.Open(new WindowSettings
@@ -25,7 +26,7 @@ static int RunScenarios(bool msaa)
     // The first heavy scene of a process runs markedly slower (the driver's buffers and the rasteriser's bins
     // grow to size), so one is drawn unmeasured first.
     Measure(window, Scenarios.All().First(s => s.Name.StartsWith("1000 meshes", StringComparison.Ordinal)));
-    foreach (var scenario in Scenarios.All())
+    foreach (var scenario in Scenarios.All().Where(s => s.Name.StartsWith(only, StringComparison.Ordinal)))
     {
         var result = Measure(window, scenario);
         Console.WriteLine(result.ToTableRow(window.MsaaActive ? "4x" : "off"));

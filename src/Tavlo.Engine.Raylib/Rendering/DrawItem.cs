@@ -11,4 +11,8 @@ internal struct DrawItem
     public Matrix4x4 Model;
     /// <summary>Squared distance from the camera to the centre of the renderer's bounds.</summary>
     public float Distance;
+    /// <summary>A sprite's texture, drawn instead of the material's own.</summary>
+    public Texture? TextureOverride;
+    /// <summary>Generated strips face the viewer whichever way they wind, so they draw both sides.</summary>
+    public bool BothSides;
 }

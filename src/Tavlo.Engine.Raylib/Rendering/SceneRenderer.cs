@@ -23,6 +23,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly MaterialCache materials = new();
     private readonly ImmediateDrawer immediate;
     private readonly StreamBuffer fullScreen = new();
+    private readonly GeneratedGeometry generated;
 
     private readonly List<CameraRenderStep> steps = new();
     private readonly List<DrawItem> opaque = new();
@@ -32,6 +33,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly Vector4[] pointPositionRange = new Vector4[ShaderSources.MaxPointLights];
     private readonly Vector3[] pointColor = new Vector3[ShaderSources.MaxPointLights];
     private readonly GpuVertex[] fullScreenTriangle = new GpuVertex[3];
+    private readonly GpuVertex[] blitQuad = new GpuVertex[6];
 
     private readonly RenderStateCache state = new();
     private int drawCalls, triangles, cameras, renderersDrawn, renderersCulled, materialChanges;
@@ -45,16 +47,26 @@ public sealed class SceneRenderer : IDisposable
         skyboxProgram = GpuProgram.Compile("skybox", ShaderSources.SkyboxVertex, ShaderSources.SkyboxFragment);
         outlineProgram = GpuProgram.Compile("outline", ShaderSources.OutlineVertex, ShaderSources.OutlineFragment);
         immediate = new ImmediateDrawer(unlitProgram, materials, textures, state);
+        generated = new GeneratedGeometry(meshes);
 
         // One triangle that covers the whole viewport, for the sky.
         fullScreenTriangle[0].position = new Vector3(-1f, -1f, 0f);
         fullScreenTriangle[1].position = new Vector3(3f, -1f, 0f);
         fullScreenTriangle[2].position = new Vector3(-1f, 3f, 0f);
+        var white = new Color32(255, 255, 255, 255);
+        ReadOnlySpan<(float X, float Y)> corners = [(-1f, -1f), (-1f, 1f), (1f, 1f), (-1f, -1f), (1f, 1f), (1f, -1f)];
+        for (int i = 0; i < blitQuad.Length; i++)
+        {
+            blitQuad[i].position = new Vector3(corners[i].X, corners[i].Y, 0f);
+            blitQuad[i].uv = new Vector2((corners[i].X + 1f) * 0.5f, (corners[i].Y + 1f) * 0.5f);
+            blitQuad[i].color = white;
+        }
 
         Mesh.onDestroyed = meshes.Release;
         Texture.onDestroyed = textures.Release;
         Camera.onRenderRequest = RenderOnDemand;
         Texture2D.readPixelsHook = ReadPixels;
+        Graphics.blitHook = Blit;
     }
 
     /// <summary>What the last finished frame cost; read by the stats overlay and the benchmarks.</summary>
@@ -112,6 +124,7 @@ public sealed class SceneRenderer : IDisposable
     {
         RestoreRaylibState();
         materials.EndFrame();
+        generated.EndFrame();
         LastFrame = new RenderStats(drawCalls, triangles, cameras, renderersDrawn, renderersCulled,
             meshes.UploadsThisFrame, textures.UploadsThisFrame, materialChanges);
     }
@@ -181,7 +194,7 @@ public sealed class SceneRenderer : IDisposable
         Clear(step, x, y, w, h, viewProjection);
 
         GeometryUtility.CalculateFrustumPlanes(viewProjection, frustum);
-        Collect(camera, cameraPosition);
+        Collect(camera, cameraPosition, camera.transform.forward);
         opaque.Sort(DrawOrder.Opaque);
         transparent.Sort(DrawOrder.Transparent);
 
@@ -250,7 +263,7 @@ public sealed class SceneRenderer : IDisposable
         drawCalls++;
     }
 
-    private void Collect(Camera camera, Vector3 cameraPosition)
+    private void Collect(Camera camera, Vector3 cameraPosition, Vector3 cameraForward)
     {
         int mask = camera.cullingMask;
         var renderers = RenderRegistry.Renderers;
@@ -260,8 +273,26 @@ public sealed class SceneRenderer : IDisposable
             if ((mask & (1 << renderer.gameObject.layer)) == 0) continue;
             Mesh? mesh;
             Matrix4x4 model;
+            Texture? textureOverride = null;
+            bool bothSides = false;
             switch (renderer)
             {
+                case SpriteRenderer spriteRenderer:
+                    mesh = generated.Sprite(spriteRenderer);
+                    model = renderer.transform.localToWorldMatrix;
+                    textureOverride = spriteRenderer.sprite?.texture;
+                    bothSides = true;
+                    break;
+                case LineRenderer line:
+                    if (!GeometryUtility.TestPlanesAABB(frustum, line.bounds))
+                    {
+                        renderersCulled++;
+                        continue;
+                    }
+                    mesh = generated.Line(line, cameraPosition, cameraForward);
+                    model = Matrix4x4.identity;
+                    bothSides = true;
+                    break;
                 case MeshRenderer meshRenderer:
                     mesh = meshRenderer.drawMesh;
                     model = renderer.transform.localToWorldMatrix;
@@ -301,6 +332,8 @@ public sealed class SceneRenderer : IDisposable
                     State = materialState,
                     Model = model,
                     Distance = distance,
+                    TextureOverride = textureOverride,
+                    BothSides = bothSides,
                 };
                 (materialState.Transparent ? transparent : opaque).Add(item);
             }
@@ -368,7 +401,12 @@ public sealed class SceneRenderer : IDisposable
             state.Material = materialState;
             materialChanges++;
         }
-        state.Apply(materialState.Cull, !materialState.DepthTestAlways, materialState.DepthWrite, materialState.Transparent,
+        if (item.TextureOverride is not null)
+        {
+            program.SetTexture(ShaderUniform.MainTex, TextureUnitMain, textures.Resolve(item.TextureOverride));
+            state.Material = null;
+        }
+        state.Apply(item.BothSides ? RenderStateCache.CullOff : materialState.Cull, !materialState.DepthTestAlways, materialState.DepthWrite, materialState.Transparent,
             materialState.SourceBlend, materialState.DestinationBlend);
 
         var model = item.Model;
@@ -483,6 +521,41 @@ public sealed class SceneRenderer : IDisposable
         return true;
     }
 
+    /// <summary>Graphics.Blit: draws the source over the whole destination (or the window), read at uv * scale + offset.</summary>
+    private bool Blit(Texture source, RenderTexture? destination, Vector2 scale, Vector2 offset, Material? material)
+    {
+        if (disposed || !source) return false;
+        if (windowWidth == 0)
+        {
+            windowWidth = Math.Max(1, Rlgl.GetFramebufferWidth());
+            windowHeight = Math.Max(1, Rlgl.GetFramebufferHeight());
+        }
+        Rlgl.DrawRenderBatchActive();
+        state.Reset();
+        uint sourceId = textures.Resolve(source);
+        var (width, height) = BindTarget(destination);
+        GlNative.Viewport(0, 0, width, height);
+        var look = material is not null && material ? materials.Get(material) : null;
+        state.Apply(RenderStateCache.CullOff, depthTest: false, depthWrite: false, blend: look?.Transparent ?? false,
+            look?.SourceBlend ?? GlNative.SourceAlpha, look?.DestinationBlend ?? GlNative.OneMinusSourceAlpha);
+        unlitProgram.Use();
+        unlitProgram.Set(ShaderUniform.Mvp, Matrix4x4.identity);
+        unlitProgram.Set(ShaderUniform.MainST, new Vector4(scale.x, scale.y, offset.x, offset.y));
+        unlitProgram.Set(ShaderUniform.Color, look?.Color ?? new Vector4(1f, 1f, 1f, 1f));
+        unlitProgram.Set(ShaderUniform.UseVertexColor, 0f);
+        unlitProgram.Set(ShaderUniform.AlphaScale, look?.AlphaScale ?? 1f);
+        unlitProgram.Set(ShaderUniform.RingMode, look is { RingMode: true } ? 1f : 0f);
+        unlitProgram.Set(ShaderUniform.Ring, look?.Ring ?? default);
+        unlitProgram.Set(ShaderUniform.Cutoff, -1f);
+        unlitProgram.Set(ShaderUniform.Opaque, look is { Transparent: true } ? 0f : 1f);
+        unlitProgram.SetTexture(ShaderUniform.MainTex, TextureUnitMain, sourceId);
+        fullScreen.Upload(blitQuad);
+        fullScreen.Draw(GlNative.Triangles, 0, blitQuad.Length);
+        if (destination is not null) destination.IncrementUpdateCount();
+        RestoreRaylibState();
+        return true;
+    }
+
     public void Dispose()
     {
         if (disposed) return;
@@ -491,6 +564,7 @@ public sealed class SceneRenderer : IDisposable
         if (Texture.onDestroyed == textures.Release) Texture.onDestroyed = null;
         Camera.onRenderRequest = null;
         Texture2D.readPixelsHook = null;
+        Graphics.blitHook = null;
         meshes.Dispose();
         textures.Dispose();
         immediate.Dispose();
