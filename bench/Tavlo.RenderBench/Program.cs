@@ -62,9 +62,11 @@ static ScenarioResult Measure(RaylibWindow window, Scenario scenario)
 
     var frames = new List<double>();
     double engine = 0, submit = 0, gpuWait = 0, swap = 0, first = 0;
+    long allocated = 0;
     var clock = Stopwatch.StartNew();
     for (int frame = 0; frame < warmUpFrames + maxFrames; frame++)
     {
+        long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         long t0 = Stopwatch.GetTimestamp();
         Rl.BeginDrawing();
         host.Frame(1f / 60f);
@@ -78,6 +80,7 @@ static ScenarioResult Measure(RaylibWindow window, Scenario scenario)
         if (frame == 0) first = total;
         if (frame < warmUpFrames) continue;
         frames.Add(total);
+        allocated += GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
         submit += Ms(renderTicks);
         engine += Ms(t1 - t0 - renderTicks);
         gpuWait += Ms(t2 - t1);
@@ -90,7 +93,7 @@ static ScenarioResult Measure(RaylibWindow window, Scenario scenario)
     int n = frames.Count;
     var stats = renderer.LastFrame;
     return new ScenarioResult(scenario.Name, n, first, frames[n / 2], frames[Math.Min(n - 1, (int)(n * 0.95))],
-        engine / n, submit / n, gpuWait / n, swap / n, stats.DrawCalls, stats.Triangles);
+        engine / n, submit / n, gpuWait / n, swap / n, stats.DrawCalls, stats.Triangles, allocated / n);
 }
 
 static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
@@ -134,8 +137,8 @@ static int WriteReport()
         "Engine = the engine's frame without drawing; submit = SceneRenderer.Render on the CPU (culling, sorting, uniforms, draw calls);",
         "GPU wait = glFinish after submitting (the rasteriser finishing the frame); swap = EndDrawing (present and event polling).",
         "",
-        "| Scenario | MSAA | Median frame | FPS | p95 frame | First frame (uploads) | Engine | Submit | GPU wait | Swap | Draw calls | Triangles |",
-        "|---|---|---|---|---|---|---|---|---|---|---|---|",
+        "| Scenario | MSAA | Median frame | FPS | p95 frame | First frame (uploads) | Engine | Submit | GPU wait | Swap | Draw calls | Triangles | Allocated per frame |",
+        "|---|---|---|---|---|---|---|---|---|---|---|---|---|",
     };
     lines.AddRange(rows);
     // The written analysis below the tables survives a new run.

@@ -14,8 +14,9 @@ internal sealed record ScenarioResult(
     double GpuWaitMs,
     double SwapMs,
     int DrawCalls,
-    int Triangles)
+    int Triangles,
+    long AllocatedBytes)
 {
     public string ToTableRow(string msaa) => string.Create(CultureInfo.InvariantCulture,
-        $"| {Name} | {msaa} | {MedianFrameMs:0.0} | {1000.0 / MedianFrameMs:0.0} | {P95FrameMs:0.0} | {FirstFrameMs:0} | {EngineMs:0.00} | {SubmitMs:0.00} | {GpuWaitMs:0.0} | {SwapMs:0.0} | {DrawCalls} | {Triangles:N0} |");
+        $"| {Name} | {msaa} | {MedianFrameMs:0.0} | {1000.0 / MedianFrameMs:0.0} | {P95FrameMs:0.0} | {FirstFrameMs:0} | {EngineMs:0.00} | {SubmitMs:0.00} | {GpuWaitMs:0.0} | {SwapMs:0.0} | {DrawCalls} | {Triangles:N0} | {AllocatedBytes} B |");
 }

@@ -93,6 +93,31 @@ public sealed class SceneRendererTests : IDisposable
     }
 
     [Fact]
+    public void An_outline_draws_a_rim_of_its_width_around_the_object()
+    {
+        var target = new RenderTexture(TargetSize, TargetSize, 24);
+        Load(() =>
+        {
+            OrthographicCamera(Red, target);
+            var ball = GameObject.CreatePrimitive(PrimitiveType.Sphere);
+            ball.transform.localScale = new Vector3(4f, 4f, 4f);
+            ball.GetComponent<MeshRenderer>()!.sharedMaterial = Unlit(Green);
+            var outline = ball.AddComponent<Outline>();
+            outline.OutlineColor = Blue;
+            outline.OutlineWidth = 4f;
+        });
+
+        Frames(1);
+        var pixels = Read(target);
+
+        // The ball's radius of 2 units is 12.8 pixels in this view.
+        AssertColor(Green, pixels.GetPixel(32, 32), "the ball");
+        AssertColor(Blue, pixels.GetPixel(46, 32), "just outside the ball's edge");
+        AssertColor(Blue, pixels.GetPixel(32, 17), "just below the ball");
+        AssertColor(Red, pixels.GetPixel(52, 32), "beyond the outline's width");
+    }
+
+    [Fact]
     public void Blit_copies_a_texture_with_scale_and_offset()
     {
         Load(() => OrthographicCamera(Red, null));

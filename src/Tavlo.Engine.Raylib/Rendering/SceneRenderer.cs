@@ -306,7 +306,7 @@ public sealed class SceneRenderer : IDisposable
             }
             if (mesh is null || !mesh || renderer.materialCount == 0) continue;
 
-            var bounds = Renderer.TransformBounds(mesh.bounds, model);
+            var bounds = Renderer.TransformBounds(renderer is LineRenderer ? mesh.bounds : renderer.localBounds, model);
             if (!GeometryUtility.TestPlanesAABB(frustum, bounds))
             {
                 renderersCulled++;
