@@ -35,6 +35,9 @@ public sealed class DesktopOptions
     public string? DeepLink { get; private init; }
     public bool ShowHelp { get; private init; }
 
+    /// <summary>A built-in check screen to show instead of the app (not in the usage text): "ui".</summary>
+    public string? Demo { get; private init; }
+
     public static (int Width, int Height) DefaultSize(DeviceProfile profile) => profile switch
     {
         DeviceProfile.Tablet => (768, 1024),
@@ -46,7 +49,7 @@ public sealed class DesktopOptions
     {
         int? width = null, height = null, frames = null;
         DeviceProfile profile = DeviceProfile.Phone;
-        string? data = null, screenshot = null, link = null;
+        string? data = null, screenshot = null, link = null, demo = null;
         Uri? server = null;
         bool help = false;
 
@@ -76,6 +79,9 @@ public sealed class DesktopOptions
                 case "--server":
                     server = ParseServer(Value(args, ref i));
                     break;
+                case "--demo":
+                    demo = Value(args, ref i) is "ui" ? "ui" : throw new OptionsException("Option --demo needs ui.");
+                    break;
                 case "--screenshot":
                     screenshot = ParseScreenshotPath(Value(args, ref i));
                     break;
@@ -101,6 +107,7 @@ public sealed class DesktopOptions
             ScreenshotPath = screenshot,
             DeepLink = link,
             ShowHelp = help,
+            Demo = demo,
         };
     }
 

@@ -55,10 +55,16 @@ public static class Program
         });
         Tavlo.Engine.DeviceProfile.Current = EngineProfile(options.Profile);
         using var renderer = new SceneRenderer();
-        host.RenderHook = () => renderer.Render(window.Width, window.Height);
+        using var ui = new UiRenderer(renderer);
+        host.RenderHook = () =>
+        {
+            renderer.Render(window.Width, window.Height);
+            ui.Render(window.Width, window.Height);
+        };
 
         SceneManager.Register(DemoScene.Name, DemoScene.Build);
-        SceneManager.LoadScene(DemoScene.Name);
+        SceneManager.Register(UiDemoScene.Name, UiDemoScene.Build);
+        SceneManager.LoadScene(options.Demo == "ui" ? UiDemoScene.Name : DemoScene.Name);
         var demo = EngineObject.FindFirstObjectByType<DemoSceneControl>();
         if (demo is not null) demo.Input = window.Input;
 
