@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Tavlo.Engine.UI;
 
@@ -94,51 +95,55 @@ internal sealed unsafe class CanvasDrawList : IDisposable
     private void Append(in UiGraphicStamp stamp, UiTextureSource textures)
     {
         var mesh = stamp.Graphic.mesh;
-        var source = mesh.vertices;
-        var sourceIndices = mesh.indices;
-        if (source.Count == 0 || sourceIndices.Count < 3) return;
+        ReadOnlySpan<UIVertex> source = CollectionsMarshal.AsSpan(mesh.vertices);
+        ReadOnlySpan<int> sourceIndices = CollectionsMarshal.AsSpan(mesh.indices);
+        if (source.Length == 0 || sourceIndices.Length < 3) return;
 
         int baseVertex = vertexCount;
-        EnsureVertexRoom(vertexCount + source.Count);
-        EnsureIndexRoom(indexCount + sourceIndices.Count);
+        EnsureVertexRoom(vertexCount + source.Length);
+        EnsureIndexRoom(indexCount + sourceIndices.Length);
         var tint = stamp.Tint;
         var matrix = stamp.ToCanvas;
-        for (int v = 0; v < source.Count; v++)
+        var atlas = stamp.Graphic.glyphAtlas;
+        float fromAtlasFlag = atlas is not null ? 1f : 0f;
+        for (int v = 0; v < source.Length; v++)
         {
-            var vertex = source[v];
+            ref readonly var vertex = ref source[v];
             var c = vertex.color;
             ref var target = ref vertices[vertexCount++];
             target.position = matrix.MultiplyPoint3x4(vertex.position);
             target.uv = new Vector2(vertex.uv0.x, vertex.uv0.y);
             target.color = new Color32((byte)(c.r * tint.r + 0.5f), (byte)(c.g * tint.g + 0.5f), (byte)(c.b * tint.b + 0.5f), (byte)(c.a * tint.a + 0.5f));
+            target.fromAtlas = fromAtlasFlag;
         }
 
         var materialColor = stamp.Material is { } material ? material.color : Color.white;
         var clip = stamp.Clipped ? new Vector4(stamp.Clip.xMin, stamp.Clip.yMin, stamp.Clip.xMax, stamp.Clip.yMax) : default;
-        var atlas = stamp.Graphic.glyphAtlas;
-        for (int t = 0; t + 2 < sourceIndices.Count; t += 3)
+        bool fromAtlas = atlas is not null;
+        for (int t = 0; t + 2 < sourceIndices.Length; t += 3)
         {
             int a = sourceIndices[t], b = sourceIndices[t + 1], c = sourceIndices[t + 2];
-            if ((uint)a >= (uint)source.Count || (uint)b >= (uint)source.Count || (uint)c >= (uint)source.Count) continue;
+            if ((uint)a >= (uint)source.Length || (uint)b >= (uint)source.Length || (uint)c >= (uint)source.Length) continue;
             // Text picks its atlas page per glyph, so a paragraph spread over two pages splits into two batches.
             uint texture = atlas is null ? stamp.Texture : textures.AtlasPage(atlas, (int)source[a].uv1.x);
-            if (batchCount == 0 || !batches[batchCount - 1].SharesStateWith(texture, atlas is not null, materialColor, stamp.Clipped, clip))
+            if (batchCount == 0 || !batches[batchCount - 1].Accepts(texture, fromAtlas, materialColor, stamp.Clipped, clip))
             {
                 if (batchCount == batches.Length) Array.Resize(ref batches, batches.Length * 2);
                 batches[batchCount++] = new UiBatch
                 {
                     FirstIndex = indexCount,
-                    Texture = texture,
-                    AlphaAtlas = atlas is not null,
                     MaterialColor = materialColor,
                     Clipped = stamp.Clipped,
                     Clip = clip,
                 };
             }
+            ref var batch = ref batches[batchCount - 1];
+            if (fromAtlas) batch.AtlasPage = texture;
+            else batch.Picture = texture;
             indices[indexCount++] = baseVertex + a;
             indices[indexCount++] = baseVertex + b;
             indices[indexCount++] = baseVertex + c;
-            batches[batchCount - 1].IndexCount += 3;
+            batch.IndexCount += 3;
         }
     }
 

@@ -6,7 +6,10 @@ namespace Tavlo.Engine.Raylib;
 internal sealed unsafe class UiProgram : IDisposable
 {
     private readonly GpuProgram program;
-    private readonly int mvp, mainTex, color, alphaAtlas, clipRect;
+    private const int PictureUnit = 0;
+    private const int AtlasUnit = 1;
+
+    private readonly int mvp, mainTex, atlas, color, clipRect;
 
     public UiProgram()
     {
@@ -14,7 +17,7 @@ internal sealed unsafe class UiProgram : IDisposable
         mvp = Locate("uMvp");
         mainTex = Locate("uMainTex");
         color = Locate("uColor");
-        alphaAtlas = Locate("uAlphaAtlas");
+        atlas = Locate("uAtlas");
         clipRect = Locate("uClipRect");
     }
 
@@ -31,14 +34,18 @@ internal sealed unsafe class UiProgram : IDisposable
         Rlgl.SetUniform(color, &v, (int)ShaderUniformDataType.Vec4, 1);
     }
 
-    public void SetTexture(uint textureId, bool isAlphaAtlas)
+    /// <summary>Binds the picture texture and the glyph atlas page a batch samples, each on its own unit.</summary>
+    public void SetTextures(uint picture, uint atlasPage)
     {
-        int unit = 0;
+        int unit = PictureUnit;
         Rlgl.ActiveTextureSlot(unit);
-        Rlgl.EnableTexture(textureId);
+        Rlgl.EnableTexture(picture);
         Rlgl.SetUniform(mainTex, &unit, (int)ShaderUniformDataType.Sampler2D, 1);
-        float flag = isAlphaAtlas ? 1f : 0f;
-        Rlgl.SetUniform(alphaAtlas, &flag, (int)ShaderUniformDataType.Float, 1);
+        unit = AtlasUnit;
+        Rlgl.ActiveTextureSlot(unit);
+        Rlgl.EnableTexture(atlasPage);
+        Rlgl.SetUniform(atlas, &unit, (int)ShaderUniformDataType.Sampler2D, 1);
+        Rlgl.ActiveTextureSlot(PictureUnit);
     }
 
     /// <summary>A canvas-space rectangle outside of which fragments are dropped; an empty one clips nothing.</summary>

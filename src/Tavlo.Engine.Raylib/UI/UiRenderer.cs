@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Raylib_cs;
 using Tavlo.Engine.UI;
 
@@ -23,6 +24,7 @@ public sealed class UiRenderer : IDisposable
     private readonly Vector3[] corners = new Vector3[4];
     private int frame = 1;
     private int canvasesDrawn, canvasesRebuilt, drawCalls, triangles;
+    private long prepareTicks;
     private int viewportX, viewportY, viewportWidth, viewportHeight;
     private bool disposed;
 
@@ -60,8 +62,10 @@ public sealed class UiRenderer : IDisposable
         RestoreRaylibState();
 
         ForgetDestroyedCanvases();
-        LastFrame = new UiRenderStats(canvasesDrawn, canvasesRebuilt, drawCalls, triangles, atlasPages.UploadsThisFrame);
+        LastFrame = new UiRenderStats(canvasesDrawn, canvasesRebuilt, drawCalls, triangles, atlasPages.UploadsThisFrame,
+            prepareTicks * 1000.0 / Stopwatch.Frequency);
         canvasesDrawn = canvasesRebuilt = drawCalls = triangles = 0;
+        prepareTicks = 0;
         atlasPages.UploadsThisFrame = 0;
         frame++;
     }
@@ -147,8 +151,10 @@ public sealed class UiRenderer : IDisposable
         }
         if (list.LastUsedFrame != frame)
         {
+            long start = Stopwatch.GetTimestamp();
             list.LastUsedFrame = frame;
             if (list.Refresh(canvas, textures)) canvasesRebuilt++;
+            prepareTicks += Stopwatch.GetTimestamp() - start;
         }
         canvasesDrawn++;
         if (list.BatchCount == 0 || !list.Bind()) return;
@@ -165,19 +171,20 @@ public sealed class UiRenderer : IDisposable
         program.SetClipRect(default);
 
         var batches = list.Batches;
-        uint boundTexture = uint.MaxValue;
-        bool boundAlpha = false;
+        uint boundPicture = uint.MaxValue, boundAtlas = uint.MaxValue;
         Color boundColor = default;
         bool colorSet = false;
         bool scissorOn = false;
         for (int i = 0; i < batches.Length; i++)
         {
             ref readonly var batch = ref batches[i];
-            if (batch.Texture != boundTexture || batch.AlphaAtlas != boundAlpha)
+            uint picture = batch.Picture != 0 ? batch.Picture : TextureCache.White;
+            uint atlas = batch.AtlasPage != 0 ? batch.AtlasPage : TextureCache.White;
+            if (picture != boundPicture || atlas != boundAtlas)
             {
-                program.SetTexture(batch.Texture, batch.AlphaAtlas);
-                boundTexture = batch.Texture;
-                boundAlpha = batch.AlphaAtlas;
+                program.SetTextures(picture, atlas);
+                boundPicture = picture;
+                boundAtlas = atlas;
             }
             if (!colorSet || batch.MaterialColor != boundColor)
             {

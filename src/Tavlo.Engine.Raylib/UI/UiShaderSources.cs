@@ -1,7 +1,7 @@
 namespace Tavlo.Engine.Raylib;
 
 /// <summary>
-/// The one program every canvas draws with. Colours are straight (not premultiplied) alpha throughout: images
+/// The one program every canvas draws with, sampling a picture texture and a glyph atlas page side by side. Colours are straight (not premultiplied) alpha throughout: images
 /// multiply texture by vertex colour; text reads the alpha-only glyph atlas as coverage times the vertex colour.
 /// A world-space canvas, which no screen rectangle can clip, cuts its masked graphics here by a canvas-space rectangle.
 /// </summary>
@@ -12,13 +12,16 @@ internal static class UiShaderSources
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec4 vertexColor;
+        in float vertexTexCoord2;
         uniform mat4 uMvp;
         out vec2 vUv;
         out vec4 vColor;
         out vec2 vCanvasPosition;
+        out float vFromAtlas;
         void main()
         {
             vUv = vertexTexCoord;
+            vFromAtlas = vertexTexCoord2;
             vColor = vertexColor;
             vCanvasPosition = vertexPosition.xy;
             gl_Position = uMvp * vec4(vertexPosition, 1.0);
@@ -30,17 +33,17 @@ internal static class UiShaderSources
         in vec2 vUv;
         in vec4 vColor;
         in vec2 vCanvasPosition;
+        in float vFromAtlas;
         uniform sampler2D uMainTex;
+        uniform sampler2D uAtlas;
         uniform vec4 uColor;
-        uniform float uAlphaAtlas;
         uniform vec4 uClipRect;
         out vec4 fragColor;
         void main()
         {
             if (uClipRect.z > uClipRect.x && (vCanvasPosition.x < uClipRect.x || vCanvasPosition.y < uClipRect.y ||
                 vCanvasPosition.x > uClipRect.z || vCanvasPosition.y > uClipRect.w)) discard;
-            vec4 texel = texture(uMainTex, vUv);
-            vec4 color = uAlphaAtlas > 0.5 ? vec4(vColor.rgb, vColor.a * texel.r) : texel * vColor;
+            vec4 color = vFromAtlas > 0.5 ? vec4(vColor.rgb, vColor.a * texture(uAtlas, vUv).r) : texture(uMainTex, vUv) * vColor;
             fragColor = color * uColor;
         }
         """;

@@ -1,0 +1,268 @@
+using Tavlo.Engine;
+using Tavlo.Engine.Raylib;
+using Tavlo.Engine.SceneManagement;
+using Tavlo.Engine.UI;
+using Rl = Raylib_cs.Raylib;
+
+namespace Tavlo.Desktop.Tests.UI;
+
+/// <summary>
+/// The UI renderer in a real window of this test process (under Xvfb): canvas order, camera and world canvases,
+/// clipping, canvas-group alpha, and what an unchanged canvas costs, read back from the window's pixels.
+/// </summary>
+public sealed class UiRendererTests : IDisposable
+{
+    private const int Width = 160;
+    private const int Height = 120;
+    private static readonly Color Red = new(1f, 0f, 0f, 1f);
+    private static readonly Color Green = new(0f, 1f, 0f, 1f);
+    private static readonly Color Blue = new(0f, 0f, 1f, 1f);
+    private static readonly Color Grey = new(0.5f, 0.5f, 0.5f, 1f);
+
+    private readonly DirectoryInfo folder = Directory.CreateTempSubdirectory("tavlo-ui-renderer-");
+    private readonly RaylibWindow window;
+    private readonly EngineHost host;
+    private readonly SceneRenderer scene;
+    private readonly UiRenderer ui;
+
+    public UiRendererTests()
+    {
+        Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),
+            "These tests draw in a window: run them under xvfb-run, as scripts/test.sh does.");
+        window = RaylibWindow.Open(new WindowSettings { Width = Width, Height = Height, VSync = false, TargetFrameRate = 0, Msaa4x = false, Resizable = false, HighDpi = false });
+        host = new EngineHost(new EngineOptions
+        {
+            PersistentDataPath = Path.Combine(folder.FullName, "data"),
+            TemporaryCachePath = Path.Combine(folder.FullName, "cache"),
+            ScreenWidth = window.Width,
+            ScreenHeight = window.Height,
+        });
+        scene = new SceneRenderer();
+        ui = new UiRenderer(scene);
+        host.RenderHook = () =>
+        {
+            scene.Render(window.Width, window.Height);
+            ui.Render(window.Width, window.Height);
+        };
+    }
+
+    [Fact]
+    public void Overlay_canvases_draw_over_the_cameras_in_sorting_order()
+    {
+        Canvas? low = null, high = null;
+        Load(() =>
+        {
+            Camera(Grey);
+            low = OverlayCanvas("Low", 0);
+            Box<Image>(low, 0f, 0f, 100f, 80f).color = Green;
+            high = OverlayCanvas("High", 1);
+            Box<Image>(high, 20f, 0f, 60f, 40f).color = Red;
+        });
+
+        var pixels = FrameAndRead();
+        AssertColor(Grey, pixels.GetPixel(5, 5), "the camera's background outside the canvases");
+        AssertColor(Red, pixels.GetPixel(Width / 2 + 20, Height / 2), "the higher canvas where both overlap");
+        AssertColor(Green, pixels.GetPixel(Width / 2 - 40, Height / 2), "the lower canvas beside the higher one");
+
+        low!.sortingOrder = 5;
+        pixels = FrameAndRead();
+        AssertColor(Green, pixels.GetPixel(Width / 2 + 20, Height / 2), "the lower canvas once it sorts above");
+    }
+
+    [Fact]
+    public void An_unchanged_canvas_is_not_rebuilt_and_draws_images_and_text_in_one_batch()
+    {
+        Image? image = null;
+        Load(() =>
+        {
+            Camera(Grey);
+            var canvas = OverlayCanvas("Canvas", 0);
+            for (int i = 0; i < 5; i++)
+            {
+                image = Box<Image>(canvas, -60f + i * 30f, 0f, 24f, 24f);
+                var label = Box<Text>(canvas, -60f + i * 30f, 30f, 28f, 20f);
+                label.text = "A" + i;
+                label.fontSize = 12;
+            }
+        });
+
+        Frames(2);
+        Assert.Equal(0, ui.LastFrame.CanvasesRebuilt);
+        Assert.Equal(1, ui.LastFrame.DrawCalls);
+
+        image!.color = Blue;
+        Frames(1);
+        Assert.Equal(1, ui.LastFrame.CanvasesRebuilt);
+        Frames(1);
+        Assert.Equal(0, ui.LastFrame.CanvasesRebuilt);
+
+        ((RectTransform)image.transform).anchoredPosition += new Vector2(1f, 0f);
+        Frames(1);
+        Assert.Equal(1, ui.LastFrame.CanvasesRebuilt);
+    }
+
+    [Fact]
+    public void A_rect_mask_cuts_its_children_on_screen_and_on_a_world_canvas()
+    {
+        Load(() =>
+        {
+            Camera(Grey);
+            var canvas = OverlayCanvas("Screen", 0);
+            var mask = Box<RectMask2D>(canvas, -40f, 0f, 40f, 40f);
+            Box<Image>(mask, 0f, 0f, 70f, 70f).color = Red;
+
+            var world = WorldCanvas("World", new Vector3(2f, 0f, 0f));
+            var worldMask = Box<RectMask2D>(world, 0f, 0f, 100f, 100f);
+            Box<Image>(worldMask, 0f, 0f, 200f, 200f).color = Green;
+        });
+
+        var pixels = FrameAndRead();
+        AssertColor(Red, pixels.GetPixel(Width / 2 - 40, Height / 2), "the screen child inside its mask");
+        AssertColor(Grey, pixels.GetPixel(Width / 2 - 40 + 28, Height / 2), "the screen child outside its mask");
+        var worldCentre = WorldToPixel(new Vector3(2f, 0f, 0f));
+        AssertColor(Green, pixels.GetPixel(worldCentre.x, worldCentre.y), "the world child inside its mask");
+        AssertColor(Grey, pixels.GetPixel(worldCentre.x, worldCentre.y + 13), "the world child outside its mask");
+    }
+
+    [Fact]
+    public void A_world_canvas_is_hidden_behind_nearer_geometry_and_a_camera_canvas_draws_over_it()
+    {
+        Load(() =>
+        {
+            var camera = Camera(Grey);
+            var cube = GameObject.CreatePrimitive(PrimitiveType.Cube);
+            cube.transform.position = new Vector3(-1.5f, 0f, -2f);
+            cube.GetComponent<MeshRenderer>()!.sharedMaterial = new Material(Shader.Find("Unlit/Color")!) { color = Blue };
+
+            var world = WorldCanvas("World", Vector3.zero);
+            Box<Image>(world, 0f, 0f, 500f, 300f).color = Green;
+
+            var cameraCanvasObject = new GameObject("Camera Canvas", typeof(RectTransform));
+            var cameraCanvas = cameraCanvasObject.AddComponent<Canvas>();
+            cameraCanvas.renderMode = RenderMode.ScreenSpaceCamera;
+            cameraCanvas.worldCamera = camera;
+            cameraCanvas.planeDistance = 5f;
+            var corner = Box<Image>(cameraCanvas, 0f, 0f, 20f, 20f);
+            var rect = (RectTransform)corner.transform;
+            rect.anchorMin = rect.anchorMax = new Vector2(1f, 1f);
+            rect.anchoredPosition = new Vector2(-15f, -15f);
+            corner.color = Red;
+        });
+
+        var pixels = FrameAndRead();
+        var cube = WorldToPixel(new Vector3(-1.5f, 0f, -2f));
+        AssertColor(Blue, pixels.GetPixel(cube.x, cube.y), "the cube in front of the world canvas");
+        var open = WorldToPixel(new Vector3(1.5f, 0f, 0f));
+        AssertColor(Green, pixels.GetPixel(open.x, open.y), "the world canvas where nothing is in front");
+        AssertColor(Red, pixels.GetPixel(Width - 15, Height - 15), "the camera canvas over the world canvas");
+    }
+
+    [Fact]
+    public void A_canvas_group_fades_what_it_holds()
+    {
+        Load(() =>
+        {
+            Camera(new Color(0f, 0f, 0f, 1f));
+            var canvas = OverlayCanvas("Canvas", 0);
+            var group = Box<CanvasGroup>(canvas, 0f, 0f, 100f, 100f);
+            group.alpha = 0.5f;
+            Box<Image>(group, 0f, 0f, 60f, 60f).color = Color.white;
+        });
+
+        var pixels = FrameAndRead();
+        AssertColor(new Color(0.5f, 0.5f, 0.5f, 1f), pixels.GetPixel(Width / 2, Height / 2), "white at half alpha over black");
+    }
+
+    private Vector2Int WorldToPixel(Vector3 world)
+    {
+        var p = Tavlo.Engine.Camera.main!.WorldToScreenPoint(world);
+        return new Vector2Int((int)p.x, (int)p.y);
+    }
+
+    private static Camera Camera(Color background)
+    {
+        var camera = new GameObject("Main Camera") { tag = Tavlo.Engine.Camera.MainCameraTag }.AddComponent<Camera>();
+        camera.clearFlags = CameraClearFlags.SolidColor;
+        camera.backgroundColor = background;
+        camera.fieldOfView = 60f;
+        camera.transform.position = new Vector3(0f, 0f, -6f);
+        return camera;
+    }
+
+    private static Canvas OverlayCanvas(string name, int sortingOrder)
+    {
+        var canvas = new GameObject(name, typeof(RectTransform)).AddComponent<Canvas>();
+        canvas.sortingOrder = sortingOrder;
+        return canvas;
+    }
+
+    /// <summary>A world-space canvas of 400 by 300 units at a hundredth of a world unit each, facing the camera.</summary>
+    private static Canvas WorldCanvas(string name, Vector3 position)
+    {
+        var go = new GameObject(name, typeof(RectTransform));
+        var canvas = go.AddComponent<Canvas>();
+        canvas.renderMode = RenderMode.WorldSpace;
+        var rect = (RectTransform)go.transform;
+        rect.sizeDelta = new Vector2(400f, 300f);
+        rect.localScale = new Vector3(0.01f, 0.01f, 0.01f);
+        rect.position = position;
+        return canvas;
+    }
+
+    /// <summary>A child centred at an offset from its parent's centre.</summary>
+    private static T Box<T>(Component parent, float x, float y, float width, float height) where T : Component, new()
+    {
+        var go = new GameObject(typeof(T).Name, typeof(RectTransform));
+        var rect = (RectTransform)go.transform;
+        rect.SetParent(parent.transform, false);
+        rect.sizeDelta = new Vector2(width, height);
+        rect.anchoredPosition = new Vector2(x, y);
+        return go.AddComponent<T>();
+    }
+
+    private static void Load(Action build)
+    {
+        string name = "UI Test " + Guid.NewGuid().ToString("N");
+        SceneManager.Register(name, _ => build());
+        SceneManager.LoadScene(name);
+    }
+
+    private void Frames(int count)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            Rl.BeginDrawing();
+            host.Frame(1f / 60f);
+            Rl.EndDrawing();
+        }
+    }
+
+    /// <summary>Runs a frame and reads the window before it is presented.</summary>
+    private Texture2D FrameAndRead()
+    {
+        Rl.BeginDrawing();
+        host.Frame(1f / 60f);
+        var previous = RenderTexture.active;
+        RenderTexture.active = null;
+        var pixels = new Texture2D(Width, Height);
+        pixels.ReadPixels(new Rect(0, 0, Width, Height), 0, 0);
+        RenderTexture.active = previous;
+        Rl.EndDrawing();
+        return pixels;
+    }
+
+    private static void AssertColor(Color expected, Color actual, string what)
+    {
+        bool near = MathF.Abs(expected.r - actual.r) < 0.03f && MathF.Abs(expected.g - actual.g) < 0.03f && MathF.Abs(expected.b - actual.b) < 0.03f;
+        Assert.True(near, $"{what}: expected {expected}, got {actual}");
+    }
+
+    public void Dispose()
+    {
+        ui.Dispose();
+        scene.Dispose();
+        host.Dispose();
+        window.Dispose();
+        folder.Delete(recursive: true);
+    }
+}
