@@ -118,6 +118,36 @@ public sealed class SceneRendererTests : IDisposable
     }
 
     [Fact]
+    public void A_skybox_camera_shows_the_panorama_above_and_below_the_horizon()
+    {
+        var target = new RenderTexture(TargetSize, TargetSize, 24);
+        var panorama = new Texture2D(8, 4) { filterMode = FilterMode.Point };
+        for (int y = 0; y < 4; y++) for (int x = 0; x < 8; x++) panorama.SetPixel(x, y, y < 2 ? Red : Blue);
+        panorama.Apply();
+        var sky = new Material(Shader.Find("Skybox/Panoramic")!);
+        sky.SetTexture("_MainTex", panorama);
+        try
+        {
+            RenderSettings.skybox = sky;
+            Load(() =>
+            {
+                var camera = new GameObject("Camera").AddComponent<Camera>();
+                camera.clearFlags = CameraClearFlags.Skybox;
+                camera.targetTexture = target;
+            });
+            Frames(1);
+            var pixels = Read(target);
+
+            AssertColor(Blue, pixels.GetPixel(TargetSize / 2, TargetSize - 8), "the sky above the horizon");
+            AssertColor(Red, pixels.GetPixel(TargetSize / 2, 8), "the ground below the horizon");
+        }
+        finally
+        {
+            RenderSettings.Reset();
+        }
+    }
+
+    [Fact]
     public void Blit_copies_a_texture_with_scale_and_offset()
     {
         Load(() => OrthographicCamera(Red, null));

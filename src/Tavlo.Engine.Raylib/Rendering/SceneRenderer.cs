@@ -14,7 +14,7 @@ public sealed class SceneRenderer : IDisposable
     private const int TextureUnitNormal = 1;
     private const int TextureUnitEmission = 2;
 
-    private readonly GpuProgram litProgram;
+    private readonly GpuProgram[] litPrograms = new GpuProgram[ShaderSources.LitVariantCount];
     private readonly GpuProgram unlitProgram;
     private readonly GpuProgram skyboxProgram;
     private readonly GpuProgram outlineProgram;
@@ -42,7 +42,11 @@ public sealed class SceneRenderer : IDisposable
 
     public SceneRenderer()
     {
-        litProgram = GpuProgram.Compile("lit", ShaderSources.LitVertex, ShaderSources.LitFragment);
+        for (int variant = 0; variant < litPrograms.Length; variant++)
+        {
+            litPrograms[variant] = GpuProgram.Compile("lit", ShaderSources.WithVariant(ShaderSources.LitVertex, variant),
+                ShaderSources.WithVariant(ShaderSources.LitFragment, variant));
+        }
         unlitProgram = GpuProgram.Compile("unlit", ShaderSources.UnlitVertex, ShaderSources.UnlitFragment);
         skyboxProgram = GpuProgram.Compile("skybox", ShaderSources.SkyboxVertex, ShaderSources.SkyboxFragment);
         outlineProgram = GpuProgram.Compile("outline", ShaderSources.OutlineVertex, ShaderSources.OutlineFragment);
@@ -323,8 +327,12 @@ public sealed class SceneRenderer : IDisposable
                 var material = renderer.GetDrawMaterial(s);
                 if (material is null || !material || gpu.SubMeshes[s].IndexCount == 0) continue;
                 var materialState = materials.Get(material);
+                int program = !materialState.Lit ? DrawItem.UnlitProgram
+                    : (materialState.NormalMap is not null ? ShaderSources.LitVariantNormalMap : 0)
+                        | (gpu.HasColors ? ShaderSources.LitVariantVertexColor : 0);
                 var item = new DrawItem
                 {
+                    Program = program,
                     Renderer = renderer,
                     Mesh = gpu,
                     SubMesh = s,
@@ -364,31 +372,28 @@ public sealed class SceneRenderer : IDisposable
             }
         }
 
-        litProgram.Use();
-        state.Program = litProgram;
         var ambient = RenderSettings.ambientLight * RenderSettings.ambientIntensity;
-        litProgram.Set(ShaderUniform.Ambient, new Vector3(ambient.r, ambient.g, ambient.b));
-        litProgram.Set(ShaderUniform.CameraPosition, cameraPosition);
-        if (sun is not null)
+        var sunDirection = sun is not null ? -sun.transform.forward : Vector3.up;
+        var sunColor = sun is not null ? sun.color * sun.intensity : new Color(0f, 0f, 0f, 1f);
+        foreach (var litProgram in litPrograms)
         {
-            var color = sun.color * sun.intensity;
-            litProgram.Set(ShaderUniform.LightDirection, -sun.transform.forward);
-            litProgram.Set(ShaderUniform.LightColor, new Vector3(color.r, color.g, color.b));
+            litProgram.Use();
+            litProgram.Set(ShaderUniform.Ambient, new Vector3(ambient.r, ambient.g, ambient.b));
+            litProgram.Set(ShaderUniform.CameraPosition, cameraPosition);
+            litProgram.Set(ShaderUniform.LightDirection, sunDirection);
+            litProgram.Set(ShaderUniform.LightColor, new Vector3(sunColor.r, sunColor.g, sunColor.b));
+            litProgram.Set(ShaderUniform.PointCount, points);
+            litProgram.SetArray(ShaderUniform.PointPositionRange, pointPositionRange);
+            litProgram.SetArray(ShaderUniform.PointColor, pointColor);
         }
-        else
-        {
-            litProgram.Set(ShaderUniform.LightDirection, Vector3.up);
-            litProgram.Set(ShaderUniform.LightColor, Vector3.zero);
-        }
-        litProgram.Set(ShaderUniform.PointCount, points);
-        litProgram.SetArray(ShaderUniform.PointPositionRange, pointPositionRange);
-        litProgram.SetArray(ShaderUniform.PointColor, pointColor);
+        state.Program = litPrograms[^1];
+        state.Material = null;
     }
 
     private void DrawMesh(in DrawItem item, in Matrix4x4 viewProjection)
     {
         var materialState = item.State;
-        var program = materialState.Lit ? litProgram : unlitProgram;
+        var program = item.Program == DrawItem.UnlitProgram ? unlitProgram : litPrograms[item.Program];
         if (!ReferenceEquals(state.Program, program))
         {
             program.Use();
@@ -434,7 +439,6 @@ public sealed class SceneRenderer : IDisposable
         if (material.Lit)
         {
             bool hasNormalMap = material.NormalMap is not null;
-            program.Set(ShaderUniform.UseNormalMap, hasNormalMap ? 1f : 0f);
             program.Set(ShaderUniform.NormalScale, material.NormalScale);
             program.SetTexture(ShaderUniform.NormalMap, TextureUnitNormal, hasNormalMap ? textures.Resolve(material.NormalMap) : TextureCache.White);
             program.Set(ShaderUniform.Emission, new Vector3(material.Emission.r, material.Emission.g, material.Emission.b));
@@ -569,7 +573,7 @@ public sealed class SceneRenderer : IDisposable
         textures.Dispose();
         immediate.Dispose();
         fullScreen.Dispose();
-        litProgram.Dispose();
+        foreach (var litProgram in litPrograms) litProgram.Dispose();
         unlitProgram.Dispose();
         skyboxProgram.Dispose();
         outlineProgram.Dispose();
