@@ -93,6 +93,34 @@ public sealed class SceneRendererTests : IDisposable
     }
 
     [Fact]
+    public void Back_faces_are_culled_and_a_mirroring_scale_keeps_the_front_visible()
+    {
+        var target = new RenderTexture(TargetSize, TargetSize, 24);
+        Load(() =>
+        {
+            OrthographicCamera(Red, target);
+            Quad(new Vector3(-3f, 0f, 0f), Quaternion.identity, new Vector3(2f, 2f, 1f));
+            Quad(new Vector3(0f, 0f, 0f), Quaternion.identity, new Vector3(-2f, 2f, 1f));
+            Quad(new Vector3(3f, 0f, 0f), Quaternion.Euler(0f, 180f, 0f), new Vector3(2f, 2f, 1f));
+        });
+
+        Frames(1);
+        var pixels = Read(target);
+
+        AssertColor(Green, pixels.GetPixel(13, 32), "the quad facing the camera");
+        AssertColor(Green, pixels.GetPixel(32, 32), "the mirrored quad facing the camera");
+        AssertColor(Red, pixels.GetPixel(51, 32), "the quad turned away (culled)");
+    }
+
+    private static void Quad(Vector3 position, Quaternion rotation, Vector3 scale)
+    {
+        var quad = GameObject.CreatePrimitive(PrimitiveType.Quad);
+        quad.transform.SetPositionAndRotation(position, rotation);
+        quad.transform.localScale = scale;
+        quad.GetComponent<MeshRenderer>()!.sharedMaterial = Unlit(Green);
+    }
+
+    [Fact]
     public void An_outline_draws_a_rim_of_its_width_around_the_object()
     {
         var target = new RenderTexture(TargetSize, TargetSize, 24);

@@ -19,4 +19,6 @@ internal struct DrawItem
     public Texture? TextureOverride;
     /// <summary>Generated strips face the viewer whichever way they wind, so they draw both sides.</summary>
     public bool BothSides;
+    /// <summary>A mirroring transform (negative scale on an odd number of axes) turns front faces into back faces.</summary>
+    public bool Mirrored;
 }

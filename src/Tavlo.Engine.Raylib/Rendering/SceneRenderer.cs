@@ -321,6 +321,7 @@ public sealed class SceneRenderer : IDisposable
             renderer.isVisible = true;
             renderersDrawn++;
             float distance = (bounds.center - cameraPosition).sqrMagnitude;
+            bool mirrored = Determinant3x3(model) < 0f;
             for (int s = 0; s < gpu.SubMeshes.Length; s++)
             {
                 if (s >= renderer.materialCount) break;
@@ -342,6 +343,7 @@ public sealed class SceneRenderer : IDisposable
                     Distance = distance,
                     TextureOverride = textureOverride,
                     BothSides = bothSides,
+                    Mirrored = mirrored,
                 };
                 (materialState.Transparent ? transparent : opaque).Add(item);
             }
@@ -411,7 +413,10 @@ public sealed class SceneRenderer : IDisposable
             program.SetTexture(ShaderUniform.MainTex, TextureUnitMain, textures.Resolve(item.TextureOverride));
             state.Material = null;
         }
-        state.Apply(item.BothSides ? RenderStateCache.CullOff : materialState.Cull, !materialState.DepthTestAlways, materialState.DepthWrite, materialState.Transparent,
+        int cull = item.BothSides ? RenderStateCache.CullOff : materialState.Cull;
+        if (item.Mirrored && cull != RenderStateCache.CullOff)
+            cull = cull == RenderStateCache.CullBack ? RenderStateCache.CullFront : RenderStateCache.CullBack;
+        state.Apply(cull, !materialState.DepthTestAlways, materialState.DepthWrite, materialState.Transparent,
             materialState.SourceBlend, materialState.DestinationBlend);
 
         var model = item.Model;
@@ -510,6 +515,9 @@ public sealed class SceneRenderer : IDisposable
         }
         outlineRenderers.Clear();
     }
+
+    private static float Determinant3x3(in Matrix4x4 m) =>
+        m.m00 * (m.m11 * m.m22 - m.m12 * m.m21) - m.m01 * (m.m10 * m.m22 - m.m12 * m.m20) + m.m02 * (m.m10 * m.m21 - m.m11 * m.m20);
 
     /// <summary>Texture2D.ReadPixels: reads a block of the given render texture, or of the window, bottom row first.</summary>
     private unsafe bool ReadPixels(RenderTexture? source, RectInt area, Span<Color32> destination)
