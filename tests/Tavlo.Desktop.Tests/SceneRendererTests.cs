@@ -112,6 +112,33 @@ public sealed class SceneRendererTests : IDisposable
         AssertColor(Red, pixels.GetPixel(51, 32), "the quad turned away (culled)");
     }
 
+    [Fact]
+    public void After_a_resize_the_cameras_fill_the_new_window_size()
+    {
+        Camera? camera = null;
+        Load(() =>
+        {
+            camera = OrthographicCamera(Green, null);
+            camera.rect = new Rect(0.5f, 0f, 0.5f, 1f);
+        });
+        Frames(1);
+
+        Rl.SetWindowSize(240, 100);
+        for (int i = 0; i < 10 && Rl.GetRenderWidth() != 240; i++) Frames(1);
+        Assert.Equal((240, 100), (window.Width, window.Height));
+        Screen.SetSize(window.Width, window.Height);
+
+        Rl.BeginDrawing();
+        host.Frame(1f / 60f);
+        var pixels = new Texture2D(240, 100);
+        pixels.ReadPixels(new Rect(0, 0, 240, 100), 0, 0);
+        Rl.EndDrawing();
+
+        AssertColor(Green, pixels.GetPixel(230, 90), "the right half's camera at the far corner of the wider window");
+        AssertColor(Green, pixels.GetPixel(125, 5), "the right half's camera just right of the middle");
+        Assert.Equal(120f / 100f, camera!.aspect, 3);
+    }
+
     private static void Quad(Vector3 position, Quaternion rotation, Vector3 scale)
     {
         var quad = GameObject.CreatePrimitive(PrimitiveType.Quad);
