@@ -8,6 +8,8 @@ internal sealed class DrawOrder : IComparer<DrawItem>
 {
     public static readonly DrawOrder Opaque = new(transparent: false);
     public static readonly DrawOrder Transparent = new(transparent: true);
+    public static readonly Comparison<DrawItem> OpaqueComparison = Opaque.Compare;
+    public static readonly Comparison<DrawItem> TransparentComparison = Transparent.Compare;
 
     private readonly bool transparent;
 

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Tavlo.Engine.Raylib;
@@ -199,8 +200,9 @@ public sealed class SceneRenderer : IDisposable
 
         GeometryUtility.CalculateFrustumPlanes(viewProjection, frustum);
         Collect(camera, cameraPosition, camera.transform.forward);
-        opaque.Sort(DrawOrder.Opaque);
-        transparent.Sort(DrawOrder.Transparent);
+        // Sorting the spans with cached delegates: List.Sort with a comparer makes a new delegate on every call.
+        CollectionsMarshal.AsSpan(opaque).Sort(DrawOrder.OpaqueComparison);
+        CollectionsMarshal.AsSpan(transparent).Sort(DrawOrder.TransparentComparison);
 
         SetLights(cameraPosition);
         for (int i = 0; i < opaque.Count; i++) DrawMesh(opaque[i], viewProjection);
