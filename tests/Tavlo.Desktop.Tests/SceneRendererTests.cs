@@ -226,6 +226,41 @@ public sealed class SceneRendererTests : IDisposable
     }
 
     [Fact]
+    public void A_copy_made_in_a_post_render_callback_leaves_the_cameras_own_drawing_in_place()
+    {
+        var target = new RenderTexture(TargetSize, TargetSize, 24);
+        var copy = new RenderTexture(TargetSize, TargetSize, 0);
+        var lines = new Material(Shader.Find("Custom/Lines")!);
+        var green = Solid(Green, 4);
+        Load(() =>
+        {
+            var camera = OrthographicCamera(Red, target);
+            camera.AddPostRenderCallback(_ =>
+            {
+                Graphics.Blit(green, copy);
+                lines.SetPass(0);
+                GL.PushMatrix();
+                GL.LoadOrtho();
+                GL.Begin(GL.QUADS);
+                GL.Color(Blue);
+                GL.Vertex3(0f, 0f, 0f);
+                GL.Vertex3(0f, 1f, 0f);
+                GL.Vertex3(0.5f, 1f, 0f);
+                GL.Vertex3(0.5f, 0f, 0f);
+                GL.End();
+                GL.PopMatrix();
+            });
+        });
+
+        Frames(1);
+        var pixels = Read(target);
+
+        AssertColor(Green, Read(copy).GetPixel(TargetSize / 2, TargetSize / 2), "the copy");
+        AssertColor(Blue, pixels.GetPixel(10, TargetSize / 2), "the immediate quad drawn after the copy, in the camera's target");
+        AssertColor(Red, pixels.GetPixel(TargetSize - 10, TargetSize / 2), "the camera's background beside the quad");
+    }
+
+    [Fact]
     public void Render_on_demand_draws_a_disabled_camera_into_its_target()
     {
         var target = new RenderTexture(TargetSize, TargetSize, 24);

@@ -41,6 +41,12 @@ public sealed class SceneRenderer : IDisposable
     private int windowWidth, windowHeight;
     private bool disposed;
 
+    // Where the camera being drawn draws, so that a copy or an on-demand render asked for from inside a camera's
+    // callbacks can hand the frame back as it found it.
+    private bool insideFrame;
+    private RenderTexture? currentTarget;
+    private int viewportX, viewportY, viewportWidth, viewportHeight;
+
     public SceneRenderer()
     {
         for (int variant = 0; variant < litPrograms.Length; variant++)
@@ -110,6 +116,7 @@ public sealed class SceneRenderer : IDisposable
 
     private void BeginFrame()
     {
+        insideFrame = true;
         // Whatever Raylib batched before us must reach the screen first, in its own state.
         Rlgl.DrawRenderBatchActive();
         drawCalls = triangles = cameras = renderersDrawn = renderersCulled = materialChanges = 0;
@@ -127,6 +134,7 @@ public sealed class SceneRenderer : IDisposable
 
     private void EndFrame()
     {
+        insideFrame = false;
         RestoreRaylibState();
         materials.EndFrame();
         generated.EndFrame();
@@ -163,6 +171,7 @@ public sealed class SceneRenderer : IDisposable
             windowHeight = Math.Max(1, Rlgl.GetFramebufferHeight());
         }
         Rlgl.DrawRenderBatchActive();
+        var resume = SaveFrame();
         state.Reset();
         GlNative.FrontFace(GlNative.Clockwise);
         var flags = camera.clearFlags;
@@ -176,7 +185,34 @@ public sealed class SceneRenderer : IDisposable
             target = camera.targetTexture,
             viewport = camera.rect,
         });
-        RestoreRaylibState();
+        Resume(resume);
+    }
+
+    private (RenderTexture? Target, int X, int Y, int Width, int Height) SaveFrame() =>
+        (currentTarget, viewportX, viewportY, viewportWidth, viewportHeight);
+
+    /// <summary>Between frames, Raylib's state; inside one, the target and viewport of the camera being drawn.</summary>
+    private void Resume((RenderTexture? Target, int X, int Y, int Width, int Height) frame)
+    {
+        if (!insideFrame)
+        {
+            RestoreRaylibState();
+            return;
+        }
+        state.Reset();
+        GlNative.FrontFace(GlNative.Clockwise);
+        BindTarget(frame.Target);
+        SetViewport(frame.X, frame.Y, frame.Width, frame.Height);
+        currentTarget = frame.Target;
+    }
+
+    private void SetViewport(int x, int y, int width, int height)
+    {
+        GlNative.Viewport(x, y, width, height);
+        viewportX = x;
+        viewportY = y;
+        viewportWidth = width;
+        viewportHeight = height;
     }
 
     private void RenderStep(in CameraRenderStep step)
@@ -184,10 +220,11 @@ public sealed class SceneRenderer : IDisposable
         var camera = step.camera;
         cameras++;
         var (targetWidth, targetHeight) = BindTarget(step.target);
+        currentTarget = step.target;
         var viewport = step.viewport;
         int x = (int)MathF.Round(viewport.x * targetWidth), y = (int)MathF.Round(viewport.y * targetHeight);
         int w = Math.Max(1, (int)MathF.Round(viewport.width * targetWidth)), h = Math.Max(1, (int)MathF.Round(viewport.height * targetHeight));
-        GlNative.Viewport(x, y, w, h);
+        SetViewport(x, y, w, h);
 
         camera.RaisePreRender();
 
@@ -526,12 +563,13 @@ public sealed class SceneRenderer : IDisposable
     {
         if (disposed || destination.Length < area.width * area.height) return false;
         Rlgl.DrawRenderBatchActive();
+        var resume = SaveFrame();
         BindTarget(source);
         fixed (Color32* pixels = destination)
         {
             GlNative.ReadPixels(area.x, area.y, area.width, area.height, GlNative.Rgba, GlNative.UnsignedByte, pixels);
         }
-        Rlgl.DisableFramebuffer();
+        Resume(resume);
         return true;
     }
 
@@ -545,6 +583,7 @@ public sealed class SceneRenderer : IDisposable
             windowHeight = Math.Max(1, Rlgl.GetFramebufferHeight());
         }
         Rlgl.DrawRenderBatchActive();
+        var resume = SaveFrame();
         state.Reset();
         uint sourceId = textures.Resolve(source);
         var (width, height) = BindTarget(destination);
@@ -566,7 +605,7 @@ public sealed class SceneRenderer : IDisposable
         fullScreen.Upload(blitQuad);
         fullScreen.Draw(GlNative.Triangles, 0, blitQuad.Length);
         if (destination is not null) destination.IncrementUpdateCount();
-        RestoreRaylibState();
+        Resume(resume);
         return true;
     }
 
