@@ -126,13 +126,15 @@ static int WriteReport()
     }
 
     var report = Path.Combine(FindBenchFolder(), "RENDER-RESULTS.md");
+    string load = File.Exists("/proc/loadavg") ? File.ReadAllText("/proc/loadavg").Split(' ')[0] : "unknown";
     var lines = new List<string>
     {
         "# Render benchmark results",
         "",
         "Written by `xvfb-run -a -s \"-screen 0 1920x1080x24\" dotnet run -c Release --project bench/Tavlo.RenderBench` on " +
             DateTime.UtcNow.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture) + ", " + RuntimeInformation.OSDescription + ", " +
-            Environment.ProcessorCount + " logical processors, .NET " + Environment.Version + ", OpenGL renderer: " + gpu + ".",
+            Environment.ProcessorCount + " logical processors (load average " + load + " when written), .NET " + Environment.Version +
+            ", OpenGL renderer: " + gpu + ".",
         "Window 1280x720, vsync off, unthrottled. Times in ms per frame, averaged over the measured frames (median and 95th percentile for the whole frame).",
         "Engine = the engine's frame without drawing; submit = SceneRenderer.Render on the CPU (culling, sorting, uniforms, draw calls);",
         "GPU wait = glFinish after submitting (the rasteriser finishing the frame); swap = EndDrawing (present and event polling).",

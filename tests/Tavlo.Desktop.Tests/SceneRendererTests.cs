@@ -93,6 +93,61 @@ public sealed class SceneRendererTests : IDisposable
     }
 
     [Fact]
+    public void Back_faces_are_culled_and_a_mirroring_scale_keeps_the_front_visible()
+    {
+        var target = new RenderTexture(TargetSize, TargetSize, 24);
+        Load(() =>
+        {
+            OrthographicCamera(Red, target);
+            Quad(new Vector3(-3f, 0f, 0f), Quaternion.identity, new Vector3(2f, 2f, 1f));
+            Quad(new Vector3(0f, 0f, 0f), Quaternion.identity, new Vector3(-2f, 2f, 1f));
+            Quad(new Vector3(3f, 0f, 0f), Quaternion.Euler(0f, 180f, 0f), new Vector3(2f, 2f, 1f));
+        });
+
+        Frames(1);
+        var pixels = Read(target);
+
+        AssertColor(Green, pixels.GetPixel(13, 32), "the quad facing the camera");
+        AssertColor(Green, pixels.GetPixel(32, 32), "the mirrored quad facing the camera");
+        AssertColor(Red, pixels.GetPixel(51, 32), "the quad turned away (culled)");
+    }
+
+    [Fact]
+    public void After_a_resize_the_cameras_fill_the_new_window_size()
+    {
+        Camera? camera = null;
+        Load(() =>
+        {
+            camera = OrthographicCamera(Green, null);
+            camera.rect = new Rect(0.5f, 0f, 0.5f, 1f);
+        });
+        Frames(1);
+
+        Rl.SetWindowSize(240, 100);
+        for (int i = 0; i < 10 && Rl.GetRenderWidth() != 240; i++) Frames(1);
+        Assert.Equal((240, 100), (window.Width, window.Height));
+        Screen.SetSize(window.Width, window.Height);
+
+        Rl.BeginDrawing();
+        host.Frame(1f / 60f);
+        var pixels = new Texture2D(240, 100);
+        pixels.ReadPixels(new Rect(0, 0, 240, 100), 0, 0);
+        Rl.EndDrawing();
+
+        AssertColor(Green, pixels.GetPixel(230, 90), "the right half's camera at the far corner of the wider window");
+        AssertColor(Green, pixels.GetPixel(125, 5), "the right half's camera just right of the middle");
+        Assert.Equal(120f / 100f, camera!.aspect, 3);
+    }
+
+    private static void Quad(Vector3 position, Quaternion rotation, Vector3 scale)
+    {
+        var quad = GameObject.CreatePrimitive(PrimitiveType.Quad);
+        quad.transform.SetPositionAndRotation(position, rotation);
+        quad.transform.localScale = scale;
+        quad.GetComponent<MeshRenderer>()!.sharedMaterial = Unlit(Green);
+    }
+
+    [Fact]
     public void An_outline_draws_a_rim_of_its_width_around_the_object()
     {
         var target = new RenderTexture(TargetSize, TargetSize, 24);
@@ -118,6 +173,36 @@ public sealed class SceneRendererTests : IDisposable
     }
 
     [Fact]
+    public void A_skybox_camera_shows_the_panorama_above_and_below_the_horizon()
+    {
+        var target = new RenderTexture(TargetSize, TargetSize, 24);
+        var panorama = new Texture2D(8, 4) { filterMode = FilterMode.Point };
+        for (int y = 0; y < 4; y++) for (int x = 0; x < 8; x++) panorama.SetPixel(x, y, y < 2 ? Red : Blue);
+        panorama.Apply();
+        var sky = new Material(Shader.Find("Skybox/Panoramic")!);
+        sky.SetTexture("_MainTex", panorama);
+        try
+        {
+            RenderSettings.skybox = sky;
+            Load(() =>
+            {
+                var camera = new GameObject("Camera").AddComponent<Camera>();
+                camera.clearFlags = CameraClearFlags.Skybox;
+                camera.targetTexture = target;
+            });
+            Frames(1);
+            var pixels = Read(target);
+
+            AssertColor(Blue, pixels.GetPixel(TargetSize / 2, TargetSize - 8), "the sky above the horizon");
+            AssertColor(Red, pixels.GetPixel(TargetSize / 2, 8), "the ground below the horizon");
+        }
+        finally
+        {
+            RenderSettings.Reset();
+        }
+    }
+
+    [Fact]
     public void Blit_copies_a_texture_with_scale_and_offset()
     {
         Load(() => OrthographicCamera(Red, null));
@@ -138,6 +223,41 @@ public sealed class SceneRendererTests : IDisposable
         AssertColor(Green, copy.GetPixel(TargetSize - 5, 5), "bottom right of the copy");
         AssertColor(Blue, copy.GetPixel(5, TargetSize - 5), "top left of the copy");
         AssertColor(Green, Read(corner).GetPixel(TargetSize - 5, TargetSize - 5), "the scaled and offset copy shows only the bottom-right texel");
+    }
+
+    [Fact]
+    public void A_copy_made_in_a_post_render_callback_leaves_the_cameras_own_drawing_in_place()
+    {
+        var target = new RenderTexture(TargetSize, TargetSize, 24);
+        var copy = new RenderTexture(TargetSize, TargetSize, 0);
+        var lines = new Material(Shader.Find("Custom/Lines")!);
+        var green = Solid(Green, 4);
+        Load(() =>
+        {
+            var camera = OrthographicCamera(Red, target);
+            camera.AddPostRenderCallback(_ =>
+            {
+                Graphics.Blit(green, copy);
+                lines.SetPass(0);
+                GL.PushMatrix();
+                GL.LoadOrtho();
+                GL.Begin(GL.QUADS);
+                GL.Color(Blue);
+                GL.Vertex3(0f, 0f, 0f);
+                GL.Vertex3(0f, 1f, 0f);
+                GL.Vertex3(0.5f, 1f, 0f);
+                GL.Vertex3(0.5f, 0f, 0f);
+                GL.End();
+                GL.PopMatrix();
+            });
+        });
+
+        Frames(1);
+        var pixels = Read(target);
+
+        AssertColor(Green, Read(copy).GetPixel(TargetSize / 2, TargetSize / 2), "the copy");
+        AssertColor(Blue, pixels.GetPixel(10, TargetSize / 2), "the immediate quad drawn after the copy, in the camera's target");
+        AssertColor(Red, pixels.GetPixel(TargetSize - 10, TargetSize / 2), "the camera's background beside the quad");
     }
 
     [Fact]

@@ -8,6 +8,8 @@ internal sealed class DrawOrder : IComparer<DrawItem>
 {
     public static readonly DrawOrder Opaque = new(transparent: false);
     public static readonly DrawOrder Transparent = new(transparent: true);
+    public static readonly Comparison<DrawItem> OpaqueComparison = Opaque.Compare;
+    public static readonly Comparison<DrawItem> TransparentComparison = Transparent.Compare;
 
     private readonly bool transparent;
 
@@ -18,7 +20,7 @@ internal sealed class DrawOrder : IComparer<DrawItem>
         int byQueue = a.State.Queue.CompareTo(b.State.Queue);
         if (byQueue != 0) return byQueue;
         if (transparent) return b.Distance.CompareTo(a.Distance);
-        int byProgram = a.State.Lit.CompareTo(b.State.Lit);
+        int byProgram = a.Program.CompareTo(b.Program);
         if (byProgram != 0) return byProgram;
         int byMaterial = a.Material.GetInstanceID().CompareTo(b.Material.GetInstanceID());
         if (byMaterial != 0) return byMaterial;

@@ -11,6 +11,8 @@ internal sealed class GpuMesh
     public int IndexCount;
     public SubMeshRange[] SubMeshes = [];
     public int TriangleCount;
+    /// <summary>Whether the mesh brought its own vertex colours (otherwise they are all white).</summary>
+    public bool HasColors;
 }
 
 /// <summary>Where a sub-mesh's indices start (in indices) and how many there are, and how they are drawn.</summary>

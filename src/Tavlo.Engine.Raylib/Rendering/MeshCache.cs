@@ -63,6 +63,7 @@ internal sealed unsafe class MeshCache : IDisposable
         }
         gpu.SubMeshes = ranges;
         gpu.TriangleCount = triangles;
+        gpu.HasColors = mesh.colorData.Length == vertexCount;
         gpu.Version = mesh.version;
 
         fixed (GpuVertex* vertices = vertexScratch)

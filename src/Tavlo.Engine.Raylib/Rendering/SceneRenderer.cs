@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Tavlo.Engine.Raylib;
@@ -14,7 +15,7 @@ public sealed class SceneRenderer : IDisposable
     private const int TextureUnitNormal = 1;
     private const int TextureUnitEmission = 2;
 
-    private readonly GpuProgram litProgram;
+    private readonly GpuProgram[] litPrograms = new GpuProgram[ShaderSources.LitVariantCount];
     private readonly GpuProgram unlitProgram;
     private readonly GpuProgram skyboxProgram;
     private readonly GpuProgram outlineProgram;
@@ -40,9 +41,19 @@ public sealed class SceneRenderer : IDisposable
     private int windowWidth, windowHeight;
     private bool disposed;
 
+    // Where the camera being drawn draws, so that a copy or an on-demand render asked for from inside a camera's
+    // callbacks can hand the frame back as it found it.
+    private bool insideFrame;
+    private RenderTexture? currentTarget;
+    private int viewportX, viewportY, viewportWidth, viewportHeight;
+
     public SceneRenderer()
     {
-        litProgram = GpuProgram.Compile("lit", ShaderSources.LitVertex, ShaderSources.LitFragment);
+        for (int variant = 0; variant < litPrograms.Length; variant++)
+        {
+            litPrograms[variant] = GpuProgram.Compile("lit", ShaderSources.WithVariant(ShaderSources.LitVertex, variant),
+                ShaderSources.WithVariant(ShaderSources.LitFragment, variant));
+        }
         unlitProgram = GpuProgram.Compile("unlit", ShaderSources.UnlitVertex, ShaderSources.UnlitFragment);
         skyboxProgram = GpuProgram.Compile("skybox", ShaderSources.SkyboxVertex, ShaderSources.SkyboxFragment);
         outlineProgram = GpuProgram.Compile("outline", ShaderSources.OutlineVertex, ShaderSources.OutlineFragment);
@@ -109,6 +120,7 @@ public sealed class SceneRenderer : IDisposable
 
     private void BeginFrame()
     {
+        insideFrame = true;
         // Whatever Raylib batched before us must reach the screen first, in its own state.
         Rlgl.DrawRenderBatchActive();
         drawCalls = triangles = cameras = renderersDrawn = renderersCulled = materialChanges = 0;
@@ -126,6 +138,7 @@ public sealed class SceneRenderer : IDisposable
 
     private void EndFrame()
     {
+        insideFrame = false;
         RestoreRaylibState();
         materials.EndFrame();
         generated.EndFrame();
@@ -162,6 +175,7 @@ public sealed class SceneRenderer : IDisposable
             windowHeight = Math.Max(1, Rlgl.GetFramebufferHeight());
         }
         Rlgl.DrawRenderBatchActive();
+        var resume = SaveFrame();
         state.Reset();
         GlNative.FrontFace(GlNative.Clockwise);
         var flags = camera.clearFlags;
@@ -175,7 +189,34 @@ public sealed class SceneRenderer : IDisposable
             target = camera.targetTexture,
             viewport = camera.rect,
         });
-        RestoreRaylibState();
+        Resume(resume);
+    }
+
+    private (RenderTexture? Target, int X, int Y, int Width, int Height) SaveFrame() =>
+        (currentTarget, viewportX, viewportY, viewportWidth, viewportHeight);
+
+    /// <summary>Between frames, Raylib's state; inside one, the target and viewport of the camera being drawn.</summary>
+    private void Resume((RenderTexture? Target, int X, int Y, int Width, int Height) frame)
+    {
+        if (!insideFrame)
+        {
+            RestoreRaylibState();
+            return;
+        }
+        state.Reset();
+        GlNative.FrontFace(GlNative.Clockwise);
+        BindTarget(frame.Target);
+        SetViewport(frame.X, frame.Y, frame.Width, frame.Height);
+        currentTarget = frame.Target;
+    }
+
+    private void SetViewport(int x, int y, int width, int height)
+    {
+        GlNative.Viewport(x, y, width, height);
+        viewportX = x;
+        viewportY = y;
+        viewportWidth = width;
+        viewportHeight = height;
     }
 
     private void RenderStep(in CameraRenderStep step)
@@ -183,10 +224,11 @@ public sealed class SceneRenderer : IDisposable
         var camera = step.camera;
         cameras++;
         var (targetWidth, targetHeight) = BindTarget(step.target);
+        currentTarget = step.target;
         var viewport = step.viewport;
         int x = (int)MathF.Round(viewport.x * targetWidth), y = (int)MathF.Round(viewport.y * targetHeight);
         int w = Math.Max(1, (int)MathF.Round(viewport.width * targetWidth)), h = Math.Max(1, (int)MathF.Round(viewport.height * targetHeight));
-        GlNative.Viewport(x, y, w, h);
+        SetViewport(x, y, w, h);
 
         camera.RaisePreRender();
 
@@ -199,8 +241,9 @@ public sealed class SceneRenderer : IDisposable
 
         GeometryUtility.CalculateFrustumPlanes(viewProjection, frustum);
         Collect(camera, cameraPosition, camera.transform.forward);
-        opaque.Sort(DrawOrder.Opaque);
-        transparent.Sort(DrawOrder.Transparent);
+        // Sorting the spans with cached delegates: List.Sort with a comparer makes a new delegate on every call.
+        CollectionsMarshal.AsSpan(opaque).Sort(DrawOrder.OpaqueComparison);
+        CollectionsMarshal.AsSpan(transparent).Sort(DrawOrder.TransparentComparison);
 
         SetLights(cameraPosition);
         for (int i = 0; i < opaque.Count; i++) DrawMesh(opaque[i], viewProjection);
@@ -321,14 +364,19 @@ public sealed class SceneRenderer : IDisposable
             renderer.isVisible = true;
             renderersDrawn++;
             float distance = (bounds.center - cameraPosition).sqrMagnitude;
+            bool mirrored = Determinant3x3(model) < 0f;
             for (int s = 0; s < gpu.SubMeshes.Length; s++)
             {
                 if (s >= renderer.materialCount) break;
                 var material = renderer.GetDrawMaterial(s);
                 if (material is null || !material || gpu.SubMeshes[s].IndexCount == 0) continue;
                 var materialState = materials.Get(material);
+                int program = !materialState.Lit ? DrawItem.UnlitProgram
+                    : (materialState.NormalMap is not null ? ShaderSources.LitVariantNormalMap : 0)
+                        | (gpu.HasColors ? ShaderSources.LitVariantVertexColor : 0);
                 var item = new DrawItem
                 {
+                    Program = program,
                     Renderer = renderer,
                     Mesh = gpu,
                     SubMesh = s,
@@ -338,6 +386,7 @@ public sealed class SceneRenderer : IDisposable
                     Distance = distance,
                     TextureOverride = textureOverride,
                     BothSides = bothSides,
+                    Mirrored = mirrored,
                 };
                 (materialState.Transparent ? transparent : opaque).Add(item);
             }
@@ -368,31 +417,28 @@ public sealed class SceneRenderer : IDisposable
             }
         }
 
-        litProgram.Use();
-        state.Program = litProgram;
         var ambient = RenderSettings.ambientLight * RenderSettings.ambientIntensity;
-        litProgram.Set(ShaderUniform.Ambient, new Vector3(ambient.r, ambient.g, ambient.b));
-        litProgram.Set(ShaderUniform.CameraPosition, cameraPosition);
-        if (sun is not null)
+        var sunDirection = sun is not null ? -sun.transform.forward : Vector3.up;
+        var sunColor = sun is not null ? sun.color * sun.intensity : new Color(0f, 0f, 0f, 1f);
+        foreach (var litProgram in litPrograms)
         {
-            var color = sun.color * sun.intensity;
-            litProgram.Set(ShaderUniform.LightDirection, -sun.transform.forward);
-            litProgram.Set(ShaderUniform.LightColor, new Vector3(color.r, color.g, color.b));
+            litProgram.Use();
+            litProgram.Set(ShaderUniform.Ambient, new Vector3(ambient.r, ambient.g, ambient.b));
+            litProgram.Set(ShaderUniform.CameraPosition, cameraPosition);
+            litProgram.Set(ShaderUniform.LightDirection, sunDirection);
+            litProgram.Set(ShaderUniform.LightColor, new Vector3(sunColor.r, sunColor.g, sunColor.b));
+            litProgram.Set(ShaderUniform.PointCount, points);
+            litProgram.SetArray(ShaderUniform.PointPositionRange, pointPositionRange);
+            litProgram.SetArray(ShaderUniform.PointColor, pointColor);
         }
-        else
-        {
-            litProgram.Set(ShaderUniform.LightDirection, Vector3.up);
-            litProgram.Set(ShaderUniform.LightColor, Vector3.zero);
-        }
-        litProgram.Set(ShaderUniform.PointCount, points);
-        litProgram.SetArray(ShaderUniform.PointPositionRange, pointPositionRange);
-        litProgram.SetArray(ShaderUniform.PointColor, pointColor);
+        state.Program = litPrograms[^1];
+        state.Material = null;
     }
 
     private void DrawMesh(in DrawItem item, in Matrix4x4 viewProjection)
     {
         var materialState = item.State;
-        var program = materialState.Lit ? litProgram : unlitProgram;
+        var program = item.Program == DrawItem.UnlitProgram ? unlitProgram : litPrograms[item.Program];
         if (!ReferenceEquals(state.Program, program))
         {
             program.Use();
@@ -410,7 +456,10 @@ public sealed class SceneRenderer : IDisposable
             program.SetTexture(ShaderUniform.MainTex, TextureUnitMain, textures.Resolve(item.TextureOverride));
             state.Material = null;
         }
-        state.Apply(item.BothSides ? RenderStateCache.CullOff : materialState.Cull, !materialState.DepthTestAlways, materialState.DepthWrite, materialState.Transparent,
+        int cull = item.BothSides ? RenderStateCache.CullOff : materialState.Cull;
+        if (item.Mirrored && cull != RenderStateCache.CullOff)
+            cull = cull == RenderStateCache.CullBack ? RenderStateCache.CullFront : RenderStateCache.CullBack;
+        state.Apply(cull, !materialState.DepthTestAlways, materialState.DepthWrite, materialState.Transparent,
             materialState.SourceBlend, materialState.DestinationBlend);
 
         var model = item.Model;
@@ -438,7 +487,6 @@ public sealed class SceneRenderer : IDisposable
         if (material.Lit)
         {
             bool hasNormalMap = material.NormalMap is not null;
-            program.Set(ShaderUniform.UseNormalMap, hasNormalMap ? 1f : 0f);
             program.Set(ShaderUniform.NormalScale, material.NormalScale);
             program.SetTexture(ShaderUniform.NormalMap, TextureUnitNormal, hasNormalMap ? textures.Resolve(material.NormalMap) : TextureCache.White);
             program.Set(ShaderUniform.Emission, new Vector3(material.Emission.r, material.Emission.g, material.Emission.b));
@@ -511,17 +559,21 @@ public sealed class SceneRenderer : IDisposable
         outlineRenderers.Clear();
     }
 
+    private static float Determinant3x3(in Matrix4x4 m) =>
+        m.m00 * (m.m11 * m.m22 - m.m12 * m.m21) - m.m01 * (m.m10 * m.m22 - m.m12 * m.m20) + m.m02 * (m.m10 * m.m21 - m.m11 * m.m20);
+
     /// <summary>Texture2D.ReadPixels: reads a block of the given render texture, or of the window, bottom row first.</summary>
     private unsafe bool ReadPixels(RenderTexture? source, RectInt area, Span<Color32> destination)
     {
         if (disposed || destination.Length < area.width * area.height) return false;
         Rlgl.DrawRenderBatchActive();
+        var resume = SaveFrame();
         BindTarget(source);
         fixed (Color32* pixels = destination)
         {
             GlNative.ReadPixels(area.x, area.y, area.width, area.height, GlNative.Rgba, GlNative.UnsignedByte, pixels);
         }
-        Rlgl.DisableFramebuffer();
+        Resume(resume);
         return true;
     }
 
@@ -535,6 +587,7 @@ public sealed class SceneRenderer : IDisposable
             windowHeight = Math.Max(1, Rlgl.GetFramebufferHeight());
         }
         Rlgl.DrawRenderBatchActive();
+        var resume = SaveFrame();
         state.Reset();
         uint sourceId = textures.Resolve(source);
         var (width, height) = BindTarget(destination);
@@ -556,7 +609,7 @@ public sealed class SceneRenderer : IDisposable
         fullScreen.Upload(blitQuad);
         fullScreen.Draw(GlNative.Triangles, 0, blitQuad.Length);
         if (destination is not null) destination.IncrementUpdateCount();
-        RestoreRaylibState();
+        Resume(resume);
         return true;
     }
 
@@ -573,7 +626,7 @@ public sealed class SceneRenderer : IDisposable
         textures.Dispose();
         immediate.Dispose();
         fullScreen.Dispose();
-        litProgram.Dispose();
+        foreach (var litProgram in litPrograms) litProgram.Dispose();
         unlitProgram.Dispose();
         skyboxProgram.Dispose();
         outlineProgram.Dispose();

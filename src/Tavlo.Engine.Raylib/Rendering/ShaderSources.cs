@@ -9,6 +9,22 @@ internal static class ShaderSources
 {
     public const int MaxPointLights = 4;
 
+    /// <summary>
+    /// The lit program comes in variants with and without a normal map and vertex colours: every value passed
+    /// from vertex to fragment costs the software rasteriser set-up work per triangle, so unused ones are left out.
+    /// </summary>
+    public const int LitVariantNormalMap = 1;
+    public const int LitVariantVertexColor = 2;
+    public const int LitVariantCount = 4;
+
+    public static string WithVariant(string source, int variant)
+    {
+        var defines = ((variant & LitVariantNormalMap) != 0 ? "#define NORMAL_MAP\n" : "")
+            + ((variant & LitVariantVertexColor) != 0 ? "#define VERTEX_COLOR\n" : "");
+        int lineEnd = source.IndexOf('\n') + 1;
+        return source[..lineEnd] + defines + source[lineEnd..];
+    }
+
     public const string LitVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -23,15 +39,23 @@ internal static class ShaderSources
         out vec3 vWorldPosition;
         out vec2 vUv;
         out vec3 vNormal;
+        #ifdef NORMAL_MAP
         out vec4 vTangent;
+        #endif
+        #ifdef VERTEX_COLOR
         out vec4 vColor;
+        #endif
         void main()
         {
             vWorldPosition = (uModel * vec4(vertexPosition, 1.0)).xyz;
             vUv = vertexTexCoord * uMainST.xy + uMainST.zw;
             vNormal = mat3(uNormalMatrix) * vertexNormal;
+            #ifdef NORMAL_MAP
             vTangent = vec4(mat3(uModel) * vertexTangent.xyz, vertexTangent.w);
+            #endif
+            #ifdef VERTEX_COLOR
             vColor = vertexColor;
+            #endif
             gl_Position = uMvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -41,15 +65,18 @@ internal static class ShaderSources
         in vec3 vWorldPosition;
         in vec2 vUv;
         in vec3 vNormal;
+        #ifdef NORMAL_MAP
         in vec4 vTangent;
+        #endif
+        #ifdef VERTEX_COLOR
         in vec4 vColor;
+        #endif
         uniform sampler2D uMainTex;
         uniform sampler2D uNormalMap;
         uniform sampler2D uEmissionMap;
         uniform vec4 uColor;
         uniform vec3 uEmission;
         uniform float uCutoff;
-        uniform float uUseNormalMap;
         uniform float uNormalScale;
         uniform float uMetallic;
         uniform float uRoughness;
@@ -75,12 +102,16 @@ internal static class ShaderSources
 
         void main()
         {
-            vec4 base = texture(uMainTex, vUv) * uColor * vColor;
+            vec4 base = texture(uMainTex, vUv) * uColor;
+            #ifdef VERTEX_COLOR
+            base *= vColor;
+            #endif
             if (base.a < uCutoff) discard;
 
             vec3 n = normalize(vNormal);
             if (!gl_FrontFacing) n = -n;
-            if (uUseNormalMap > 0.5 && dot(vTangent.xyz, vTangent.xyz) > 0.0)
+            #ifdef NORMAL_MAP
+            if (dot(vTangent.xyz, vTangent.xyz) > 0.0)
             {
                 vec3 t = normalize(vTangent.xyz - n * dot(n, vTangent.xyz));
                 vec3 b = cross(n, t) * (vTangent.w < 0.0 ? -1.0 : 1.0);
@@ -88,6 +119,7 @@ internal static class ShaderSources
                 m.xy *= uNormalScale;
                 n = normalize(t * m.x + b * m.y + n * m.z);
             }
+            #endif
 
             vec3 diffuse = uMetallicWorkflow > 0.5 ? base.rgb * (1.0 - uMetallic) : base.rgb;
             vec3 specular = uMetallicWorkflow > 0.5 ? mix(vec3(0.04), base.rgb, uMetallic) : uSpecularColor;

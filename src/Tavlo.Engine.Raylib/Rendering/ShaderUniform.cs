@@ -13,7 +13,6 @@ internal enum ShaderUniform
     Color,
     Emission,
     Cutoff,
-    UseNormalMap,
     NormalScale,
     Metallic,
     Roughness,
