@@ -1,17 +1,61 @@
 using System.Globalization;
 using Tavlo.App.Core.Preferences;
+using Tavlo.Engine;
 
 namespace Tavlo.App.Core;
 
-/// <summary>Run-time facts: conversions between system languages and language codes, and time-gated actions.</summary>
+/// <summary>
+/// Run-time facts: the platform code, the system language and its code, the device class, the screen
+/// diagonal, and time-gated actions stored as preferences.
+/// </summary>
 public static class TavloRunTime
 {
+    public enum DeviceType
+    {
+        Phone = 0,
+        Tablet = 1,
+        ChromeBook = 2,
+    }
+
+    private const float TabletDiagonalInches = 7.5f;
+
     private const string StampFormat = "yyyy-MM-dd HH:mm:ss";
     private const string DefaultStamp = "2017-08-01 01:02:03";
 
     private static readonly DateTime DefaultMoment = new(2017, 8, 1, 1, 2, 3);
 
     private static readonly Dictionary<string, SystemLanguage> LanguagesByName = BuildLanguagesByName();
+
+    /// <summary>"EDTR" inside the development editor, "IOS", "AND", or "OTHR" for every other platform.</summary>
+    public static string CurrentPlatForm => DeviceFacts.Current.Platform switch
+    {
+        RuntimePlatform.OSXEditor or RuntimePlatform.WindowsEditor or RuntimePlatform.LinuxEditor => "EDTR",
+        RuntimePlatform.IPhonePlayer => "IOS",
+        RuntimePlatform.Android => "AND",
+        _ => "OTHR",
+    };
+
+    public static string SystemLanguageCode => SystemLanguage2SystemLanguageCode(Application.systemLanguage);
+
+    public static DeviceType CurrentDeviceType
+    {
+        get
+        {
+            DeviceFacts device = DeviceFacts.Current;
+            if (device.Model.ToLowerInvariant().Contains("chrome")
+                || device.Model.Contains("Pixelbook", StringComparison.OrdinalIgnoreCase)
+                || device.Name.ToLowerInvariant().Contains("chrome"))
+                return DeviceType.ChromeBook;
+            bool isIos = device.Platform == RuntimePlatform.IPhonePlayer;
+            if (device.Model.Contains("iPad", StringComparison.Ordinal)
+                || (!isIos && DiagonalInches(device) >= TabletDiagonalInches)
+                || !device.IsHandheld)
+                return DeviceType.Tablet;
+            return DeviceType.Phone;
+        }
+    }
+
+    public static float DeviceDiagonalSizeInInches => DiagonalInches(DeviceFacts.Current);
 
     public static string SystemLanguage2SystemLanguageCode(SystemLanguage language) => language switch
     {
@@ -81,6 +125,13 @@ public static class TavloRunTime
     /// <summary>Stores the current local time under the key (a counted preference write).</summary>
     public static void LogTimeBaseAction(string key) =>
         TavloPlayerPrefs.SetString(key, DateTime.Now.ToString(StampFormat, CultureInfo.InvariantCulture));
+
+    private static float DiagonalInches(DeviceFacts device)
+    {
+        float width = device.ScreenWidth / device.Dpi;
+        float height = device.ScreenHeight / device.Dpi;
+        return MathF.Sqrt(width * width + height * height);
+    }
 
     private static Dictionary<string, SystemLanguage> BuildLanguagesByName()
     {

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Tavlo.App.Core;
 using Tavlo.App.Core.Preferences;
+using Tavlo.Engine;
 
 namespace Tavlo.App.Tests.Core;
 

@@ -1,0 +1,66 @@
+using Tavlo.App.Core;
+using Tavlo.Engine;
+
+namespace Tavlo.App.Tests.Core;
+
+public sealed class DeviceFactsTests : IDisposable
+{
+    public void Dispose() => DeviceFacts.Source = DeviceFacts.FromEngine;
+
+    private static void Describe(RuntimePlatform platform, string model, bool handheld, int width, int height, float dpi, string name = "") =>
+        DeviceFacts.Source = () => new DeviceFacts
+        {
+            Platform = platform, Model = model, Name = name, IsHandheld = handheld, ScreenWidth = width, ScreenHeight = height, Dpi = dpi,
+        };
+
+    [Theory]
+    [InlineData(RuntimePlatform.Android, "Google Pixelbook Go", true, 1080, 1920, 420f, "", TavloRunTime.DeviceType.ChromeBook)]
+    [InlineData(RuntimePlatform.Android, "Acer CHROMEBOOK 314", true, 1080, 1920, 420f, "", TavloRunTime.DeviceType.ChromeBook)]
+    [InlineData(RuntimePlatform.Android, "Phone", true, 1080, 1920, 420f, "my-chrome-device", TavloRunTime.DeviceType.ChromeBook)]
+    [InlineData(RuntimePlatform.IPhonePlayer, "iPad13,4", true, 1080, 1920, 420f, "", TavloRunTime.DeviceType.Tablet)]
+    [InlineData(RuntimePlatform.IPhonePlayer, "iphone", true, 2048, 2732, 264f, "", TavloRunTime.DeviceType.Phone)]
+    [InlineData(RuntimePlatform.IPhonePlayer, "Mac", false, 1080, 1920, 420f, "", TavloRunTime.DeviceType.Tablet)]
+    [InlineData(RuntimePlatform.Android, "Tab", true, 1200, 1920, 240f, "", TavloRunTime.DeviceType.Tablet)]
+    [InlineData(RuntimePlatform.Android, "Phone", true, 1080, 1920, 420f, "", TavloRunTime.DeviceType.Phone)]
+    public void DeviceClass(RuntimePlatform platform, string model, bool handheld, int width, int height, float dpi, string name, TavloRunTime.DeviceType expected)
+    {
+        Describe(platform, model, handheld, width, height, dpi, name);
+        Assert.Equal(expected, TavloRunTime.CurrentDeviceType);
+    }
+
+    [Theory]
+    [InlineData(RuntimePlatform.LinuxEditor, "EDTR")]
+    [InlineData(RuntimePlatform.WindowsEditor, "EDTR")]
+    [InlineData(RuntimePlatform.IPhonePlayer, "IOS")]
+    [InlineData(RuntimePlatform.Android, "AND")]
+    [InlineData(RuntimePlatform.LinuxPlayer, "OTHR")]
+    public void PlatformCode(RuntimePlatform platform, string code)
+    {
+        Describe(platform, "", true, 1, 1, 1f);
+        Assert.Equal(code, TavloRunTime.CurrentPlatForm);
+    }
+
+    [Fact]
+    public void TheDiagonalComesFromPixelsAndDpi()
+    {
+        Describe(RuntimePlatform.Android, "", true, 300, 400, 100f);
+        Assert.Equal(5f, TavloRunTime.DeviceDiagonalSizeInInches, 5);
+    }
+
+    [Fact]
+    public void TheEngineFactsFollowTheDeviceProfile()
+    {
+        DeviceProfile before = DeviceProfile.Current;
+        try
+        {
+            DeviceProfile.Current = DeviceProfile.Chromebook;
+            Assert.Equal(TavloRunTime.DeviceType.ChromeBook, TavloRunTime.CurrentDeviceType);
+            DeviceProfile.Current = DeviceProfile.Phone;
+            Assert.Equal(TavloRunTime.DeviceType.Phone, TavloRunTime.CurrentDeviceType);
+        }
+        finally
+        {
+            DeviceProfile.Current = before;
+        }
+    }
+}

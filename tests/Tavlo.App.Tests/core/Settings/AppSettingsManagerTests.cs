@@ -1,0 +1,73 @@
+using Tavlo.App.Core.Settings;
+using Tavlo.Engine;
+
+namespace Tavlo.App.Tests.Core.Settings;
+
+public sealed class AppSettingsManagerTests : EngineCoreTest
+{
+    [Fact]
+    public void TheShippedFileLoadsOnceWithItsValues()
+    {
+        Assert.True(File.Exists(AppSettingsManager.DefaultSettingsFile));
+        TavloCustomAppSettings? first = AppSettingsManager.AppSettings;
+
+        Assert.NotNull(first);
+        Assert.Same(first, AppSettingsManager.AppSettings);
+        Assert.Equal("Tavlo", first.AppName);
+        Assert.Equal(ARStopCondition.Never, first.whenToStopARDriver);
+        Assert.True(first.useBlackCube);
+        Assert.Equal("", first.googleSSOClientID_iOS);
+    }
+
+    [Fact]
+    public void TheAssetIsReadOnceAndCachedUntilDestroyed()
+    {
+        int loads = 0;
+        Resources.Register(TavloCustomAppSettings.settingsFilename, () =>
+        {
+            loads++;
+            return TavloCustomAppSettings.FromJson("{}");
+        });
+        AppSettingsManager.Forget();
+
+        TavloCustomAppSettings? first = AppSettingsManager.AppSettings;
+        Assert.Same(first, AppSettingsManager.AppSettings);
+        Assert.Equal(1, loads);
+
+        EngineObject.DestroyImmediate(first);
+        Assert.Null(AppSettingsManager.AppSettings);
+    }
+
+    [Theory]
+    [InlineData("{}", "Product")]
+    [InlineData("{\"appName\":\"\"}", "Product")]
+    [InlineData("{\"appName\":null}", "Product")]
+    [InlineData("{\"appName\":\"Class View\"}", "Class View")]
+    public void AppNameFallsBackToTheProductName(string json, string expected)
+    {
+        Host.Dispose();
+        using var host = new HeadlessHost(new EngineOptions { ProductName = "Product" });
+        Assert.Equal(expected, TavloCustomAppSettings.FromJson(json).AppName);
+    }
+
+    [Fact]
+    public void ANewAssetHoldsTheDefaultsAndAMissingFileIsTriedAgain()
+    {
+        TavloCustomAppSettings fresh = TavloCustomAppSettings.FromJson("{\"default3dCameraRotation\":{\"x\":10,\"y\":20,\"z\":30}}");
+        Assert.Equal(ARStopCondition.Never, fresh.whenToStopARDriver);
+        Assert.False(fresh.allowHMD);
+        Assert.True(fresh.deactivateBlackCubeOnTrackingLoss);
+        Assert.True(fresh.showTitleLabels);
+        Assert.False(fresh.useDefault3dCameraRotation);
+        Assert.Equal(new Vector3(10, 20, 30), fresh.default3dCameraRotation);
+
+        string missing = Path.Combine(DataFolder, "settings.json");
+        AppSettingsManager.RegisterResource(missing);
+        AppSettingsManager.Forget();
+        Assert.Null(AppSettingsManager.AppSettings);
+
+        File.WriteAllText(missing, "{\"appName\":\"Late\",\"whenToStopARDriver\":\"OnExitView\"}");
+        Assert.Equal("Late", AppSettingsManager.AppSettings?.AppName);
+        Assert.Equal(ARStopCondition.OnExitView, AppSettingsManager.AppSettings?.whenToStopARDriver);
+    }
+}
