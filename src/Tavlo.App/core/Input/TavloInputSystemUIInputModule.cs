@@ -14,17 +14,22 @@ public class TavloInputSystemUIInputModule : StandaloneInputModule
 {
     public BaseInput? m_DefaultPointAction;
     public BaseInput? m_HorizontalFlipPointAction;
-    public bool flipInputHorizontal = true;
+    /// <summary>Starts clear: the feed is shown unmirrored until the camera mirror says otherwise ("PostFlipFeed").</summary>
+    public bool flipInputHorizontal = false;
     public bool isInPhoneMode = true;
 
     private PointerEventData? _currentEventData;
     private readonly List<RaycastResult> _currentRaycastResults = new(16);
     private readonly Callback<DimensionHandler.Dimension> dimensionChanged;
+    private readonly ScreenFlipInputProcessor horizontalFlip = new() { FlipHorizontally = true, FlipVertically = false };
 
     public TavloInputSystemUIInputModule() => dimensionChanged = DimensionChanged;
 
-    /// <summary>The pointer position the UI sees now, mirrored while the module mirrors input.</summary>
-    public Vector2 CurrentPointPosition => ActivePointAction().mousePosition;
+    /// <summary>The primary pointer's position as the UI sees it now: mirrored while the module mirrors input.</summary>
+    public Vector2 CurrentPointPosition =>
+        MirrorsInput ? horizontalFlip.Process(TavloInputSystem.InputPosition) : TavloInputSystem.InputPosition;
+
+    public bool MirrorsInput => flipInputHorizontal && isInPhoneMode;
 
     protected override void Awake()
     {
@@ -80,7 +85,7 @@ public class TavloInputSystemUIInputModule : StandaloneInputModule
 
     private BaseInput ActivePointAction()
     {
-        BaseInput? wanted = flipInputHorizontal && isInPhoneMode ? m_HorizontalFlipPointAction : m_DefaultPointAction;
+        BaseInput? wanted = MirrorsInput ? m_HorizontalFlipPointAction : m_DefaultPointAction;
         return wanted ?? input;
     }
 }
