@@ -20,13 +20,27 @@ public class BaseInput : UIBehaviour
 
     public virtual bool touchSupported => Input.touchSupported;
 
+    private bool m_RealTouches;
+
     /// <summary>
     /// The touches of a touch screen. Touches the engine makes from the mouse (no touch screen, no reported
-    /// contacts) are left out: the module follows the mouse itself, with hover and wheel.
+    /// contacts) are left out: the module follows the mouse itself, with hover and wheel. A real touch counts until
+    /// the engine has reported its end, also after its contact was lifted.
     /// </summary>
-    public virtual int touchCount => TouchesComeFromMouse ? 0 : Input.touchCount;
-
-    private static bool TouchesComeFromMouse => InputState.Current.Touches.Count == 0 && !DeviceProfile.Current.HasTouchScreen;
+    public virtual int touchCount
+    {
+        get
+        {
+            var count = Input.touchCount;
+            if (count == 0)
+            {
+                m_RealTouches = false;
+                return 0;
+            }
+            if (InputState.Current.Touches.Count > 0 || DeviceProfile.Current.HasTouchScreen) m_RealTouches = true;
+            return m_RealTouches ? count : 0;
+        }
+    }
 
     public virtual Touch GetTouch(int index) => Input.GetTouch(index);
 

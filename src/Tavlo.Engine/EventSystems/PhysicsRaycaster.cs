@@ -20,9 +20,6 @@ public class PhysicsRaycaster : BaseRaycaster
     /// <summary>Combined with the event mask; objects the camera does not draw are never found.</summary>
     public int finalEventMask => eventCamera is { } camera ? camera.cullingMask & m_EventMask : kNoEventMaskSet;
 
-    /// <summary>Farthest distance of a hit; 0 means the camera's far plane.</summary>
-    public float maxRayIntersections { get; set; }
-
     public virtual int depth => eventCamera is { } camera ? (int)camera.depth : 0xFFFFFF;
 
     public override int sortOrderPriority => int.MinValue;

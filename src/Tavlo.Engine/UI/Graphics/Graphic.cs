@@ -30,8 +30,6 @@ public abstract class Graphic : UIBehaviour, ICanvasElement
 
     protected readonly UIMesh m_Mesh = new();
 
-    public static Action<Graphic>? onDirtyVertices;
-
     /// <summary>The base colour of the graphic, written into its vertices.</summary>
     public virtual Color color
     {
@@ -78,6 +76,9 @@ public abstract class Graphic : UIBehaviour, ICanvasElement
 
     /// <summary>The texture the mesh samples; white when the graphic has none.</summary>
     public virtual Texture? mainTexture => Texture2D.whiteTexture;
+
+    /// <summary>For text: the glyph atlas whose page (vertex uv1.x) the mesh samples instead of <see cref="mainTexture"/>.</summary>
+    public virtual Tavlo.Engine.Text.GlyphAtlas? glyphAtlas => null;
 
     public RectTransform rectTransform => m_RectTransform ??= transform as RectTransform ?? throw new InvalidOperationException(name + " has no RectTransform.");
 
@@ -131,7 +132,6 @@ public abstract class Graphic : UIBehaviour, ICanvasElement
         if (!IsActive()) return;
         m_VertsDirty = true;
         CanvasUpdateRegistry.RegisterCanvasElementForGraphicRebuild(this);
-        onDirtyVertices?.Invoke(this);
     }
 
     public virtual void SetMaterialDirty()
@@ -177,7 +177,11 @@ public abstract class Graphic : UIBehaviour, ICanvasElement
             if (s_Components[i] is IMeshModifier modifier && (s_Components[i] is not Behaviour b || b.isActiveAndEnabled)) s_Modifiers.Add(modifier);
         }
         s_Components.Clear();
-        for (var i = 0; i < s_Modifiers.Count; i++) s_Modifiers[i].ModifyMesh(vh);
+        // Effects that add geometry around the final shape (drop shadows) run after those that change the shape.
+        for (var i = 0; i < s_Modifiers.Count; i++)
+            if (s_Modifiers[i] is not BaseMeshEffect { wrapsFinalShape: true }) s_Modifiers[i].ModifyMesh(vh);
+        for (var i = 0; i < s_Modifiers.Count; i++)
+            if (s_Modifiers[i] is BaseMeshEffect { wrapsFinalShape: true }) s_Modifiers[i].ModifyMesh(vh);
         s_Modifiers.Clear();
 
         vh.FillMesh(m_Mesh);

@@ -223,8 +223,7 @@ public class Image : MaskableGraphic, ILayoutElement, ICanvasRaycastFilter
         var s = activeSprite;
         if (s is null && m_Type != Type.Filled)
         {
-            if (m_PreserveAspect) GenerateSimpleSprite(toFill, false);
-            else base.OnPopulateMesh(toFill);
+            base.OnPopulateMesh(toFill);
             return;
         }
         switch (m_Type)
@@ -371,13 +370,17 @@ public class Image : MaskableGraphic, ILayoutElement, ICanvasRaycastFilter
             toFill.Clear();
             return;
         }
-        var tilesX = Math.Ceiling((xMax - xMin) / tileWidth);
-        var tilesY = Math.Ceiling((yMax - yMin) / tileHeight);
-        if (tilesX * tilesY > MaxTiles)
+        var tiles = Math.Ceiling((xMax - xMin) / tileWidth) * Math.Ceiling((yMax - yMin) / tileHeight);
+        if (tiles > MaxTiles)
         {
-            var scale = (float)Math.Sqrt(tilesX * tilesY / MaxTiles);
-            tileWidth *= scale;
-            tileHeight *= scale;
+            var scale = (float)Math.Sqrt(tiles / MaxTiles);
+            do
+            {
+                tileWidth *= scale;
+                tileHeight *= scale;
+                scale = 1.02f;
+            }
+            while (Math.Ceiling((xMax - xMin) / tileWidth) * Math.Ceiling((yMax - yMin) / tileHeight) > MaxTiles);
         }
 
         toFill.Clear();

@@ -11,6 +11,9 @@ public abstract class MaskableGraphic : Graphic, IClippable, IMaskable
     private bool m_ValidClipRect;
     private Vector2 m_ClipSoftness;
     private IRectClipper? m_ParentClipper;
+    private Vector3 m_LastCulledPosition;
+    private Vector2 m_LastCulledSize;
+    internal int watchSlot = -1;
 
     /// <summary>Raised when a rectangle mask starts or stops hiding the whole graphic.</summary>
     public event Action<bool>? onCullStateChanged;
@@ -59,6 +62,8 @@ public abstract class MaskableGraphic : Graphic, IClippable, IMaskable
     public virtual void Cull(Rect clipRect, bool validRect)
     {
         // Without a valid rectangle nothing clips the graphic, so it is shown.
+        m_LastCulledPosition = rectTransform.position;
+        m_LastCulledSize = rectTransform.rect.size;
         UpdateCull(validRect && !clipRect.Overlaps(RootCanvasRect(), true));
     }
 
@@ -67,10 +72,21 @@ public abstract class MaskableGraphic : Graphic, IClippable, IMaskable
         if (m_ValidClipRect == validRect && m_ClipRect == value) return;
         m_ClipRect = value;
         m_ValidClipRect = validRect;
+        if (validRect) ClippedGraphicWatcher.instance.Watch(this);
+        else ClippedGraphicWatcher.instance.Unwatch(this);
         SetMaterialDirty();
     }
 
     public virtual void SetClipSoftness(Vector2 clipSoftness) => m_ClipSoftness = clipSoftness;
+
+    /// <summary>Culls again against the last clip rectangle when the graphic moved or resized since it was last culled.</summary>
+    internal void RecullIfMoved()
+    {
+        if (!m_ValidClipRect) return;
+        var rect = rectTransform;
+        if (rect.position == m_LastCulledPosition && rect.rect.size == m_LastCulledSize) return;
+        Cull(m_ClipRect, m_ClipRect.width > 0f && m_ClipRect.height > 0f);
+    }
 
     private void UpdateCull(bool cull)
     {
@@ -111,6 +127,7 @@ public abstract class MaskableGraphic : Graphic, IClippable, IMaskable
         m_ParentClipper?.RemoveClippable(this);
         m_ParentClipper = null;
         m_ValidClipRect = false;
+        ClippedGraphicWatcher.instance.Unwatch(this);
         culled = false;
     }
 

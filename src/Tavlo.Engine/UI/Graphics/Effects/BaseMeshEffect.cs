@@ -27,5 +27,8 @@ public abstract class BaseMeshEffect : UIBehaviour, IMeshModifier
         if (IsActive()) graphic?.SetVerticesDirty();
     }
 
+    /// <summary>True for effects drawn around the finished shape, which run after every other effect on the object.</summary>
+    protected internal virtual bool wrapsFinalShape => false;
+
     public abstract void ModifyMesh(VertexHelper vh);
 }

@@ -1,0 +1,325 @@
+using Tavlo.Engine.Text;
+
+namespace Tavlo.Engine.UI;
+
+/// <summary>
+/// A plain text: one font, size and style for the whole text (rich-text tags when <see cref="supportRichText"/> is
+/// on), aligned in its rectangle, wrapped or overflowing, optionally shrunk or grown to fit (best fit).
+/// </summary>
+public class Text : MaskableGraphic, ILayoutElement
+{
+    private Font? m_Font;
+    private string m_Text = "";
+    private int m_FontSize = 14;
+    private FontStyle m_FontStyle = FontStyle.Normal;
+    private float m_LineSpacing = 1f;
+    private bool m_RichText = true;
+    private TextAnchor m_Alignment = TextAnchor.UpperLeft;
+    private bool m_AlignByGeometry;
+    private HorizontalWrapMode m_HorizontalOverflow = HorizontalWrapMode.Wrap;
+    private VerticalWrapMode m_VerticalOverflow = VerticalWrapMode.Truncate;
+    private bool m_BestFit;
+    private int m_MinSize = 10;
+    private int m_MaxSize = 40;
+    private TextLayoutCache? m_Cache;
+    private string? m_StyledSource;
+    private FontStyle m_StyledStyle;
+    private string m_Styled = "";
+    private readonly TextGenerator m_Generator = new();
+    private float m_PreferredWidth = -1f;
+    private float m_PreferredHeight = -1f;
+    private float m_PreferredHeightForWidth = float.NaN;
+
+    public Font? font
+    {
+        get => m_Font;
+        set
+        {
+            if (m_Font == value) return;
+            m_Font = value;
+            SetAllTextDirty();
+        }
+    }
+
+    public virtual string text
+    {
+        get => m_Text;
+        set
+        {
+            value ??= "";
+            if (m_Text == value) return;
+            m_Text = value;
+            SetAllTextDirty();
+        }
+    }
+
+    public int fontSize
+    {
+        get => m_FontSize;
+        set
+        {
+            var clamped = Math.Clamp(value, 0, 300);
+            if (m_FontSize == clamped) return;
+            m_FontSize = clamped;
+            SetAllTextDirty();
+        }
+    }
+
+    /// <summary>Bold and italic for the whole text; drawn through rich-text styling, so it needs <see cref="supportRichText"/>.</summary>
+    public FontStyle fontStyle
+    {
+        get => m_FontStyle;
+        set
+        {
+            if (m_FontStyle == value) return;
+            m_FontStyle = value;
+            SetAllTextDirty();
+        }
+    }
+
+    /// <summary>Factor on the font's line height.</summary>
+    public float lineSpacing
+    {
+        get => m_LineSpacing;
+        set
+        {
+            if (m_LineSpacing == value) return;
+            m_LineSpacing = value;
+            SetAllTextDirty();
+        }
+    }
+
+    public bool supportRichText
+    {
+        get => m_RichText;
+        set
+        {
+            if (m_RichText == value) return;
+            m_RichText = value;
+            SetAllTextDirty();
+        }
+    }
+
+    public TextAnchor alignment
+    {
+        get => m_Alignment;
+        set
+        {
+            if (m_Alignment == value) return;
+            m_Alignment = value;
+            SetVerticesDirty();
+        }
+    }
+
+    /// <summary>Aligns the drawn glyphs' ink instead of their advances (left and right alignments only).</summary>
+    public bool alignByGeometry
+    {
+        get => m_AlignByGeometry;
+        set
+        {
+            if (m_AlignByGeometry == value) return;
+            m_AlignByGeometry = value;
+            SetVerticesDirty();
+        }
+    }
+
+    public HorizontalWrapMode horizontalOverflow
+    {
+        get => m_HorizontalOverflow;
+        set
+        {
+            if (m_HorizontalOverflow == value) return;
+            m_HorizontalOverflow = value;
+            SetAllTextDirty();
+        }
+    }
+
+    public VerticalWrapMode verticalOverflow
+    {
+        get => m_VerticalOverflow;
+        set
+        {
+            if (m_VerticalOverflow == value) return;
+            m_VerticalOverflow = value;
+            SetAllTextDirty();
+        }
+    }
+
+    /// <summary>Picks the largest size between <see cref="resizeTextMinSize"/> and <see cref="resizeTextMaxSize"/> at which the text fits.</summary>
+    public bool resizeTextForBestFit
+    {
+        get => m_BestFit;
+        set
+        {
+            if (m_BestFit == value) return;
+            m_BestFit = value;
+            SetAllTextDirty();
+        }
+    }
+
+    public int resizeTextMinSize
+    {
+        get => m_MinSize;
+        set
+        {
+            if (m_MinSize == value) return;
+            m_MinSize = Math.Max(0, value);
+            SetAllTextDirty();
+        }
+    }
+
+    public int resizeTextMaxSize
+    {
+        get => m_MaxSize;
+        set
+        {
+            if (m_MaxSize == value) return;
+            m_MaxSize = Math.Max(0, value);
+            SetAllTextDirty();
+        }
+    }
+
+    /// <summary>The characters, lines and vertices of the last layout, in local space.</summary>
+    public TextGenerator cachedTextGenerator
+    {
+        get
+        {
+            if (verticesDirty || m_Cache?.last is null) ForceMeshUpdateNow();
+            return m_Generator;
+        }
+    }
+
+    public override Texture? mainTexture => null;
+
+    /// <summary>The shared atlas the glyphs are drawn from; vertex uv1.x is the atlas page.</summary>
+    public override GlyphAtlas? glyphAtlas => TextFonts.atlas;
+
+    private FontAsset activeFont => (m_Font is not null && m_Font ? m_Font : Font.GetDefault()).asset;
+
+    private TextLayoutCache cache => m_Cache ??= new TextLayoutCache(activeFont);
+
+    private void SetAllTextDirty()
+    {
+        m_PreferredWidth = -1f;
+        m_PreferredHeight = -1f;
+        SetVerticesDirty();
+        SetLayoutDirty();
+    }
+
+    private string StyledText()
+    {
+        if (m_FontStyle == FontStyle.Normal || !m_RichText) return m_Text;
+        if (ReferenceEquals(m_StyledSource, m_Text) && m_StyledStyle == m_FontStyle) return m_Styled;
+        m_StyledSource = m_Text;
+        m_StyledStyle = m_FontStyle;
+        m_Styled = m_FontStyle switch
+        {
+            FontStyle.Bold => "<b>" + m_Text + "</b>",
+            FontStyle.Italic => "<i>" + m_Text + "</i>",
+            _ => "<b><i>" + m_Text + "</i></b>",
+        };
+        return m_Styled;
+    }
+
+    private void FillSettings(float width, float height, bool forMeasure)
+    {
+        var scale = TextMeshBuilder.PixelScale(this);
+        var s = cache.settings;
+        s.Font = activeFont;
+        s.FontSize = m_FontSize * scale;
+        s.AutoSize = m_BestFit && !forMeasure;
+        s.MinSize = m_MinSize * scale;
+        s.MaxSize = m_MaxSize * scale;
+        s.Color = TextMeshBuilder.ToTextColor(color);
+        s.HorizontalAlignment = ((int)m_Alignment % 3) switch { 0 => HorizontalTextAlignment.Left, 1 => HorizontalTextAlignment.Center, _ => HorizontalTextAlignment.Right };
+        s.VerticalAlignment = ((int)m_Alignment / 3) switch { 0 => VerticalTextAlignment.Upper, 1 => VerticalTextAlignment.Middle, _ => VerticalTextAlignment.Lower };
+        s.LineSpacing = m_LineSpacing;
+        s.WordWrap = m_HorizontalOverflow == HorizontalWrapMode.Wrap;
+        s.Overflow = m_VerticalOverflow == VerticalWrapMode.Truncate && !forMeasure ? TextOverflowMode.Truncate : TextOverflowMode.Overflow;
+        s.PageToDisplay = 1;
+        s.RichText = m_RichText;
+        s.Width = width * scale;
+        s.Height = height * scale;
+        s.MaxVisibleCharacters = int.MaxValue;
+    }
+
+    protected override void OnPopulateMesh(VertexHelper toFill)
+    {
+        toFill.Clear();
+        var rect = rectTransform.rect;
+        FillSettings(rect.width, rect.height, false);
+        var result = cache.Get(StyledText());
+        var scale = TextMeshBuilder.PixelScale(this);
+        var origin = rect.position;
+        if (m_AlignByGeometry) origin.x += GeometryShift(result, rect.width * scale) / scale;
+        TextMeshBuilder.Fill(toFill, result, origin, scale, cache.settings.Color, color.a);
+        m_Generator.Populate(result, origin, scale, toFill);
+    }
+
+    /// <summary>How far the ink must move so that its edge, not the advance, meets the aligned side.</summary>
+    private float GeometryShift(TextLayoutResult result, float width)
+    {
+        if (result.Quads.Count == 0) return 0f;
+        var minX = float.MaxValue;
+        var maxX = float.MinValue;
+        foreach (var quad in result.Quads)
+        {
+            minX = Math.Min(minX, Math.Min(quad.BottomLeft.x, quad.TopLeft.x));
+            maxX = Math.Max(maxX, Math.Max(quad.BottomRight.x, quad.TopRight.x));
+        }
+        return ((int)m_Alignment % 3) switch
+        {
+            0 => -minX,
+            2 => width - maxX,
+            _ => 0f,
+        };
+    }
+
+    public virtual void CalculateLayoutInputHorizontal() { }
+
+    public virtual void CalculateLayoutInputVertical() { }
+
+    public virtual float minWidth => 0f;
+
+    /// <summary>Width of the widest line without wrapping, at the font size.</summary>
+    public virtual float preferredWidth
+    {
+        get
+        {
+            if (m_PreferredWidth >= 0f) return m_PreferredWidth;
+            FillSettings(float.PositiveInfinity, 0f, true);
+            cache.settings.WordWrap = false;
+            m_PreferredWidth = cache.Measure(StyledText()).PreferredWidth / TextMeshBuilder.PixelScale(this);
+            return m_PreferredWidth;
+        }
+    }
+
+    public virtual float flexibleWidth => -1f;
+
+    public virtual float minHeight => 0f;
+
+    /// <summary>Height of all lines as wrapped at the rectangle's current width.</summary>
+    public virtual float preferredHeight
+    {
+        get
+        {
+            var width = rectTransform.rect.width;
+            if (m_PreferredHeight >= 0f && m_PreferredHeightForWidth == width) return m_PreferredHeight;
+            FillSettings(width, 0f, true);
+            m_PreferredHeight = cache.Measure(StyledText()).PreferredHeight / TextMeshBuilder.PixelScale(this);
+            m_PreferredHeightForWidth = width;
+            return m_PreferredHeight;
+        }
+    }
+
+    public virtual float flexibleHeight => -1f;
+
+    public virtual int layoutPriority => 0;
+
+    protected override void OnCanvasHierarchyChanged()
+    {
+        base.OnCanvasHierarchyChanged();
+        m_PreferredWidth = -1f;
+        m_PreferredHeight = -1f;
+    }
+}
