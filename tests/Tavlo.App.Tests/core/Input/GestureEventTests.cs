@@ -98,6 +98,22 @@ public sealed class GestureEventTests
                 "OnTwistStart (540, 960) Physics:Cube", "OnTwistStart (540, 960) Physics:Cube", "OnTwist 1",
                 "OnTwistEnd (540, 1060)", "OnSecondContactEnd (540, 1060)"]),
 
+        ["a half turn of the finger line twists by 0"] = new(s => s.Input
+                .PressTouch(0, Empty).PressTouch(1, Empty + new Vector2(100, 0)).Step(2)
+                .MoveTouch(1, Empty + new Vector2(-100, 0)).Step(),
+            ["OnContactStart (100, 1800) None", "OnSecondContactStart (200, 1800)",
+                "OnTwistStart (100, 1800) None", "OnTwistStart (100, 1800) None", "OnTwist 0"]),
+
+        ["lifting the fingers during a pinch ends the zoom only once no finger is down"] = new(s => s.Input
+                .PressTouch(0, Empty).PressTouch(1, Empty + new Vector2(200, 0)).Step(2)
+                .MoveTouch(1, Empty + new Vector2(190, 0)).Step()
+                .ReleaseTouch(1).Step()
+                .ReleaseTouch(0).Step(),
+            ["OnContactStart (100, 1800) None", "OnSecondContactStart (300, 1800)",
+                "OnTwistStart (100, 1800) None", "OnTwistStart (100, 1800) None", "OnZoomStarted None",
+                "OnTwistEnd (290, 1800)", "OnSecondContactEnd (290, 1800)",
+                "OnContactEnd (100, 1800) None", "OnTapDetected (100, 1800) None", "OnZoomEnded"]),
+
         ["two fingers moving together drag with two fingers"] = new(s => s.Input
                 .PressTouch(0, Empty).PressTouch(1, Empty + new Vector2(100, 0)).Step(2)
                 .MoveTouch(0, Empty + new Vector2(0, -5)).MoveTouch(1, Empty + new Vector2(100, -5)).Step()
@@ -179,5 +195,29 @@ public sealed class GestureEventTests
         scene.Input.PressTouch(0, Centre).Step().ReleaseTouch(0).Step();
 
         Assert.Equal(["OnContactStart (540, 960) Physics:Cube", "OnContactEnd (540, 960) Physics:Cube"], scene.Journal);
+    }
+
+    [Fact]
+    public void GazeIsSwitchedOnAndOffOnceAndStaysRequestedAcrossAViewerClose()
+    {
+        using var scene = new GestureScene(openViewer: false);
+        var gaze = new StubGazeReader("GazeTarget");
+        scene.Handler.gazeInputReader = gaze;
+        scene.Handler.DeInitialize();
+
+        scene.Handler.ToggleGazeInput(true);
+        scene.Handler.ToggleGazeInput(true);
+        Assert.Equal(1, gaze.Initialisations);
+        Assert.Same(scene.Handler, gaze.GetInputSubscriber());
+
+        scene.Handler.DeInitialize();
+        Assert.Null(gaze.GetInputSubscriber());
+        Assert.True(scene.Handler.UseGazeInput);
+        scene.Handler.ToggleGazeInput(true);
+        Assert.Equal(1, gaze.Initialisations);
+
+        scene.Handler.ToggleGazeInput(false);
+        scene.Handler.ToggleGazeInput(true);
+        Assert.Equal(2, gaze.Initialisations);
     }
 }

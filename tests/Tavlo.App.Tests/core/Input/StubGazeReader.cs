@@ -5,9 +5,17 @@ using Tavlo.Engine.EventSystems;
 
 namespace Tavlo.App.Tests.Core.InputLayer;
 
-/// <summary>A gaze reader that always looks at one UI element.</summary>
+/// <summary>A gaze reader that always looks at one UI element and counts its initialisations.</summary>
 public sealed class StubGazeReader : InputReader
 {
+    public int Initialisations { get; private set; }
+
+    public override void InitializeReader(IBaseInputSubscriber? inputSubscriber)
+    {
+        Initialisations++;
+        base.InitializeReader(inputSubscriber);
+    }
+
     public StubGazeReader(string targetName)
     {
         var target = new GameObject(targetName);
