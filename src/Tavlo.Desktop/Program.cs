@@ -42,6 +42,7 @@ public static class Program
 
     private static int Run(DesktopOptions options)
     {
+        Tavlo.Engine.DeviceProfile.Current = Tavlo.Engine.DeviceProfile.ForKind(Enum.Parse<Tavlo.Engine.DeviceKind>(options.Profile.ToString()));
         var settings = new WindowSettings { Title = "Tavlo", Width = options.Width, Height = options.Height };
         using var window = RaylibWindow.Open(settings);
         var scene = new PlaceholderScene();
