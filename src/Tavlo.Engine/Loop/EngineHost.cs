@@ -24,6 +24,7 @@ public sealed class EngineHost : IDisposable
         Resources.Reset();
         LayerMask.ResetNames();
         Physics.Reset();
+        Input.Reset();
         Application.Reset(Options);
         SystemInfo.Reset();
         PlayerPrefs.Reset();
@@ -48,6 +49,7 @@ public sealed class EngineHost : IDisposable
         ObjectDisposedException.ThrowIf(disposed, this);
         Application.MarkMainThread();
         Time.BeginFrame(unscaledDeltaSeconds);
+        Input.BeginFrame();
         MainThreadDispatcher.Drain();
         PlayerLoop.RunStarts();
         PlayerLoop.RunUpdates();

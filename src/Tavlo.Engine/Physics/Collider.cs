@@ -35,14 +35,38 @@ public abstract class Collider : Component
         {
             RefreshShape();
             var matrix = transform.localToWorldMatrix;
-            if (cachedShapeVersion != shapeVersion || matrix != cachedMatrix)
+            if (cachedShapeVersion != shapeVersion || !PhysicsGeometry.SameAffine(matrix, cachedMatrix))
             {
                 cachedBounds = ComputeWorldBounds(matrix);
+                cachedMin = cachedBounds.min;
+                cachedMax = cachedBounds.max;
                 cachedMatrix = matrix;
                 cachedShapeVersion = shapeVersion;
             }
             return cachedBounds;
         }
+    }
+
+    Vector3 cachedMin;
+    Vector3 cachedMax;
+
+    /// <summary>The broad test of a query: the ray (with its precomputed inverse direction) against the cached world box.</summary>
+    internal bool BoundsMayHit(Vector3 origin, Vector3 inverseDirection, float maxDistance)
+    {
+        _ = WorldBounds;
+        var tx0 = (cachedMin.x - origin.x) * inverseDirection.x;
+        var tx1 = (cachedMax.x - origin.x) * inverseDirection.x;
+        var near = MathF.Min(tx0, tx1);
+        var far = MathF.Max(tx0, tx1);
+        var ty0 = (cachedMin.y - origin.y) * inverseDirection.y;
+        var ty1 = (cachedMax.y - origin.y) * inverseDirection.y;
+        near = MathF.Max(near, MathF.Min(ty0, ty1));
+        far = MathF.Min(far, MathF.Max(ty0, ty1));
+        var tz0 = (cachedMin.z - origin.z) * inverseDirection.z;
+        var tz1 = (cachedMax.z - origin.z) * inverseDirection.z;
+        near = MathF.Max(near, MathF.Min(tz0, tz1));
+        far = MathF.Min(far, MathF.Max(tz0, tz1));
+        return far >= MathF.Max(near, 0f) && near <= maxDistance;
     }
 
     /// <summary>Casts a ray against this collider alone, whatever its layer.</summary>
@@ -62,7 +86,13 @@ public abstract class Collider : Component
     internal bool RaycastWithBounds(Ray ray, float maxDistance, out RaycastHit hitInfo)
     {
         hitInfo = default;
-        if (!WorldBounds.IntersectRay(ray, out var entry) || entry > maxDistance) return false;
+        if (!BoundsMayHit(ray.origin, PhysicsGeometry.InverseDirection(ray.direction), maxDistance)) return false;
+        return RaycastShapeOnly(ray, maxDistance, out hitInfo);
+    }
+
+    /// <summary>The exact test, once the broad test passed.</summary>
+    internal bool RaycastShapeOnly(Ray ray, float maxDistance, out RaycastHit hitInfo)
+    {
         if (!RaycastShape(ray, maxDistance, out hitInfo)) return false;
         hitInfo.colliderRef = this;
         return true;

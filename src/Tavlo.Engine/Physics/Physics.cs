@@ -82,13 +82,15 @@ public static class Physics
         hitInfo = default;
         if (!IsUsable(ray, maxDistance)) return false;
         var hitTriggers = HitsTriggers(queryTriggerInteraction);
+        var origin = ray.origin;
+        var inverse = PhysicsGeometry.InverseDirection(ray.direction);
         var found = false;
         var nearest = maxDistance;
         for (var i = 0; i < colliders.Count; i++)
         {
             var collider = colliders[i];
-            if (!Qualifies(collider, layerMask, hitTriggers)) continue;
-            if (!collider.RaycastWithBounds(ray, nearest, out var hit)) continue;
+            if (!Qualifies(collider, layerMask, hitTriggers) || !collider.BoundsMayHit(origin, inverse, nearest)) continue;
+            if (!collider.RaycastShapeOnly(ray, nearest, out var hit)) continue;
             hitInfo = hit;
             nearest = hit.distance;
             found = true;
@@ -162,7 +164,7 @@ public static class Physics
     };
 
     static bool Qualifies(Collider collider, int layerMask, bool hitTriggers) =>
-        collider.CountsForQueries
-        && (layerMask & (1 << collider.gameObject.layer)) != 0
-        && (hitTriggers || !collider.isTrigger);
+        (layerMask & (1 << collider.owner!.layer)) != 0
+        && (hitTriggers || !collider.isTrigger)
+        && collider.CountsForQueries;
 }

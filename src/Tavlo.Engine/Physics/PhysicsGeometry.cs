@@ -14,6 +14,12 @@ internal static class PhysicsGeometry
         return new Bounds(center, extents * 2f);
     }
 
+    /// <summary>Exact comparison of the affine part; any movement at all must refresh cached bounds.</summary>
+    public static bool SameAffine(in Matrix4x4 a, in Matrix4x4 b) =>
+        a.m00 == b.m00 && a.m01 == b.m01 && a.m02 == b.m02 && a.m03 == b.m03
+        && a.m10 == b.m10 && a.m11 == b.m11 && a.m12 == b.m12 && a.m13 == b.m13
+        && a.m20 == b.m20 && a.m21 == b.m21 && a.m22 == b.m22 && a.m23 == b.m23;
+
     /// <summary>A local surface normal in world space: the inverse transpose keeps it perpendicular under non-uniform scale.</summary>
     public static Vector3 NormalToWorld(in Matrix4x4 worldToLocal, Vector3 n) => new Vector3(
         worldToLocal.m00 * n.x + worldToLocal.m10 * n.y + worldToLocal.m20 * n.z,
@@ -52,6 +58,11 @@ internal static class PhysicsGeometry
         var t = Math.Clamp(Vector3.Dot(point - a, ab) / lengthSquared, 0f, 1f);
         return a + ab * t;
     }
+
+    /// <summary>One over each component, kept finite so slab tests never meet 0 × ∞ when a ray runs along a face.</summary>
+    public static Vector3 InverseDirection(Vector3 direction) => new(1f / NonZero(direction.x), 1f / NonZero(direction.y), 1f / NonZero(direction.z));
+
+    static float NonZero(float value) => MathF.Abs(value) < 1e-30f ? (value < 0f ? -1e-30f : 1e-30f) : value;
 
     public static float MaxAbs(Vector3 v) => MathF.Max(MathF.Abs(v.x), MathF.Max(MathF.Abs(v.y), MathF.Abs(v.z)));
 

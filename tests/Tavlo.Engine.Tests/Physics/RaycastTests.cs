@@ -82,6 +82,21 @@ public class RaycastTests : EngineTest
     }
 
     [Fact]
+    public void Copies_of_a_collider_object_are_hit_on_their_own()
+    {
+        var original = Place<BoxCollider>("original", new Vector3(0, 0, 5));
+        var copy = EngineObject.Instantiate(original.gameObject);
+        copy.transform.position = new Vector3(0, 0, 2);
+        var copyCollider = copy.GetComponent<BoxCollider>()!;
+
+        var all = Physics.RaycastAll(AlongZ);
+        Assert.Equal(new Collider[] { copyCollider, original }, all.Select(h => h.collider!));
+        EngineObject.Destroy(original.gameObject);
+        host.Step();
+        Assert.Same(copyCollider, Physics.RaycastAll(AlongZ).Single().collider);
+    }
+
+    [Fact]
     public void Boxes_honour_rotation_non_uniform_scale_and_parents()
     {
         var parent = new GameObject("parent");
