@@ -5,6 +5,7 @@ using Tavlo.Bench;
 var suites = new Dictionary<string, Func<IEnumerable<BenchResult>>>
 {
     ["loop"] = LoopBench.Run,
+    ["physics"] = PhysicsBench.Run,
 };
 
 var requested = args.Length == 0 ? suites.Keys.ToArray() : args;

@@ -34,6 +34,11 @@ public static class SystemInfo
         }
     }
 
+    /// <summary>Handheld for the phone and tablet profiles, desktop otherwise.</summary>
+    public static DeviceType deviceType => DeviceProfile.Current.IsHandheld ? DeviceType.Handheld : DeviceType.Desktop;
+
+    public static bool supportsGyroscope => DeviceProfile.Current.HasGyroscope;
+
     public static string operatingSystem => RuntimeInformation.OSDescription;
 
     static string LoadOrCreateDeviceId()

@@ -23,12 +23,15 @@ public sealed class EngineHost : IDisposable
         SceneManager.Reset();
         Resources.Reset();
         LayerMask.ResetNames();
+        Physics.Reset();
+        Input.Reset();
         Application.Reset(Options);
         SystemInfo.Reset();
         PlayerPrefs.Reset();
         Screen.Reset(Options);
         RenderSettings.Reset();
         GL.Reset();
+        Canvas.ResetUIState();
         Current = this;
     }
 
@@ -48,12 +51,14 @@ public sealed class EngineHost : IDisposable
         ObjectDisposedException.ThrowIf(disposed, this);
         Application.MarkMainThread();
         Time.BeginFrame(unscaledDeltaSeconds);
+        Input.BeginFrame();
         MainThreadDispatcher.Drain();
         PlayerLoop.RunStarts();
         PlayerLoop.RunUpdates();
         RoutineScheduler.ResumeAfterUpdate();
         InvokeScheduler.Run();
         PlayerLoop.RunLateUpdates();
+        Canvas.SendWillRenderCanvases();
         var render = RenderHook;
         if (render is not null)
         {

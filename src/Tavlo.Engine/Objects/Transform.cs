@@ -281,6 +281,7 @@ public class Transform : Component, IEnumerable<Transform>
             Debug.LogError("Cannot make " + name + " a child of " + (parent.isDestroyed ? "a destroyed object" : parent.name + ", which is part of its own hierarchy") + ".");
             return;
         }
+        BeforeParentChange();
         var worldPosition = Vector3.zero;
         var worldRotationBefore = Quaternion.identity;
         var worldScale = Vector3.one;
@@ -321,11 +322,18 @@ public class Transform : Component, IEnumerable<Transform>
             position = worldPosition;
         }
 
+        AfterParentChange(worldPositionStays);
         go.RefreshActiveInHierarchy();
         NotifyParentChanged();
         if (oldParent is not null && !oldParent.isDestroyed) oldParent.NotifyChildrenChanged();
         parent?.NotifyChildrenChanged();
     }
+
+    /// <summary>Lets a transform subtype react before its parent changes, while the old parent is still set.</summary>
+    internal virtual void BeforeParentChange() { }
+
+    /// <summary>Lets a transform subtype re-derive values that depend on its parent, before any life call sees the new parent.</summary>
+    internal virtual void AfterParentChange(bool worldPositionStays) { }
 
     static float SafeDivide(float value, float divisor, float fallback) => MathF.Abs(divisor) < 1e-12f ? fallback : value / divisor;
 
@@ -456,6 +464,7 @@ public class Transform : Component, IEnumerable<Transform>
         previous.isDestroyed = true;
         worldDirty = false;
         MarkChanged();
+        AfterParentChange(true);
     }
 
     internal override void ResetAfterClone(GameObject newOwner)

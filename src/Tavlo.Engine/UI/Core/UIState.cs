@@ -1,0 +1,12 @@
+namespace Tavlo.Engine.UI;
+
+/// <summary>Checks shared by the UI passes.</summary>
+internal static class UIState
+{
+    /// <summary>
+    /// Enabled on an active object and not being switched off: false already inside the OnDisable that a destroy
+    /// runs, so a component on its way out no longer takes part in layout or raycasts.
+    /// </summary>
+    public static bool IsLive(Component component) =>
+        component is not Behaviour behaviour || (behaviour.enableCalled && behaviour.isActiveAndEnabled);
+}
