@@ -7,17 +7,14 @@ namespace Tavlo.Engine;
 public abstract class Collider : Component
 {
     internal int registrySlot = -1;
-    bool enabledValue = true;
     int shapeVersion;
     int cachedShapeVersion = -1;
     Matrix4x4 cachedMatrix;
     Bounds cachedBounds;
+    Vector3 cachedMin;
+    Vector3 cachedMax;
 
-    public bool enabled
-    {
-        get => enabledValue;
-        set => enabledValue = value;
-    }
+    public bool enabled { get; set; } = true;
 
     public bool isTrigger { get; set; }
 
@@ -27,7 +24,7 @@ public abstract class Collider : Component
     /// <summary>The world-space box around the collider.</summary>
     public Bounds bounds => WorldBounds;
 
-    internal bool CountsForQueries => enabledValue && !isDestroyed && owner is not null && owner.activeInHierarchy;
+    internal bool CountsForQueries => enabled && !isDestroyed && owner is not null && owner.activeInHierarchy;
 
     internal Bounds WorldBounds
     {
@@ -46,9 +43,6 @@ public abstract class Collider : Component
             return cachedBounds;
         }
     }
-
-    Vector3 cachedMin;
-    Vector3 cachedMax;
 
     /// <summary>The broad test of a query: the ray (with its precomputed inverse direction) against the cached world box.</summary>
     internal bool BoundsMayHit(Vector3 origin, Vector3 inverseDirection, float maxDistance)

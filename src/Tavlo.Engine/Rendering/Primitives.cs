@@ -20,7 +20,7 @@ internal static class Primitives
         var go = new GameObject(type.ToString());
         go.AddComponent<MeshFilter>().sharedMesh = PrimitiveMeshes.Get(type);
         go.AddComponent<MeshRenderer>().sharedMaterial = DefaultMaterial;
-        PrimitiveColliders.Attach?.Invoke(go, type);
+        PrimitiveColliders.Attach(go, type);
         return go;
     }
 }

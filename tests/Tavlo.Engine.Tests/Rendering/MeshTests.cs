@@ -80,27 +80,18 @@ public sealed class MeshTests : EngineTest
     [InlineData(PrimitiveType.Quad, 1f, 1f, 0f)]
     public void Primitives_have_the_usual_sizes_and_outward_faces(PrimitiveType type, float x, float y, float z)
     {
-        PrimitiveType? attached = null;
-        PrimitiveColliders.Attach = (_, t) => attached = t;
-        try
+        var go = GameObject.CreatePrimitive(type);
+        Assert.NotNull(go.GetComponent<Collider>());
+        var mesh = go.GetComponent<MeshFilter>()!.sharedMesh!;
+        MathAssert.Near(new Vector3(x, y, z), mesh.bounds.size, 1e-4f);
+        Assert.NotNull(go.GetComponent<MeshRenderer>()!.sharedMaterial);
+        var vertices = mesh.vertices;
+        var normals = mesh.normals;
+        var triangles = mesh.triangles;
+        for (var i = 0; i < triangles.Length; i += 3)
         {
-            var go = GameObject.CreatePrimitive(type);
-            Assert.Equal(type, attached);
-            var mesh = go.GetComponent<MeshFilter>()!.sharedMesh!;
-            MathAssert.Near(new Vector3(x, y, z), mesh.bounds.size, 1e-4f);
-            Assert.NotNull(go.GetComponent<MeshRenderer>()!.sharedMaterial);
-            var vertices = mesh.vertices;
-            var normals = mesh.normals;
-            var triangles = mesh.triangles;
-            for (var i = 0; i < triangles.Length; i += 3)
-            {
-                var face = Vector3.Cross(vertices[triangles[i + 1]] - vertices[triangles[i]], vertices[triangles[i + 2]] - vertices[triangles[i]]);
-                Assert.True(Vector3.Dot(face, normals[triangles[i]]) > 0f, $"triangle {i / 3} winds against its normal");
-            }
-        }
-        finally
-        {
-            PrimitiveColliders.Attach = null;
+            var face = Vector3.Cross(vertices[triangles[i + 1]] - vertices[triangles[i]], vertices[triangles[i + 2]] - vertices[triangles[i]]);
+            Assert.True(Vector3.Dot(face, normals[triangles[i]]) > 0f, $"triangle {i / 3} winds against its normal");
         }
     }
 
