@@ -1,0 +1,7 @@
+namespace Tavlo.Engine.EventSystems;
+
+/// <summary>Told when the object becomes the selected object.</summary>
+public interface ISelectHandler : IEventSystemHandler
+{
+    void OnSelect(BaseEventData eventData);
+}

@@ -1,0 +1,59 @@
+namespace Tavlo.Engine.UI;
+
+/// <summary>The enabled graphics of each canvas, which the graphic raycaster and the renderer walk.</summary>
+public static class GraphicRegistry
+{
+    private static readonly Dictionary<Canvas, List<Graphic>> graphics = new();
+    private static readonly List<Graphic> empty = new();
+
+    public static void RegisterGraphicForCanvas(Canvas? canvas, Graphic graphic)
+    {
+        if (canvas is null) return;
+        if (!graphics.TryGetValue(canvas, out var list))
+        {
+            list = new List<Graphic>();
+            graphics.Add(canvas, list);
+        }
+        if (!list.Contains(graphic)) list.Add(graphic);
+    }
+
+    public static void UnregisterGraphicForCanvas(Canvas? canvas, Graphic graphic)
+    {
+        if (canvas is null) return;
+        if (graphics.TryGetValue(canvas, out var list)) list.Remove(graphic);
+    }
+
+    /// <summary>The graphics of a canvas in no particular order; an empty list when it has none.</summary>
+    public static IReadOnlyList<Graphic> GetGraphicsForCanvas(Canvas canvas) =>
+        graphics.TryGetValue(canvas, out var list) ? list : empty;
+
+    /// <summary>
+    /// The active graphics of a canvas in the order they draw: a depth-first walk of the canvas's objects, parents
+    /// before children and siblings in order, stopping at nested canvases that sort on their own.
+    /// </summary>
+    public static void GetGraphicsInDrawOrder(Canvas canvas, List<Graphic> results)
+    {
+        results.Clear();
+        if (!graphics.TryGetValue(canvas, out var list) || list.Count == 0) return;
+        Collect(canvas.transform, canvas, results);
+    }
+
+    private static void Collect(Transform transform, Canvas canvas, List<Graphic> results)
+    {
+        if (!transform.gameObject.activeInHierarchy) return;
+        var components = transform.gameObject.components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            var component = components[i];
+            if (component is Canvas nested && nested != canvas && nested.isActiveAndEnabled) return;
+        }
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Graphic graphic && graphic.isActiveAndEnabled && graphic.canvas == canvas) results.Add(graphic);
+        }
+        var children = transform.children;
+        for (var i = 0; i < children.Count; i++) Collect(children[i], canvas, results);
+    }
+
+    internal static void Reset() => graphics.Clear();
+}
