@@ -78,7 +78,8 @@ public sealed class CanvasScaler : UIBehaviour
                 canvas.referencePixelsPerUnit = referencePixelsPerUnit;
                 break;
             case ScaleMode.ScaleWithScreenSize:
-                canvas.scaleFactor = ScreenSizeFactor(Screen.width, Screen.height);
+                var pixels = canvas.pixelRect;
+                canvas.scaleFactor = ScreenSizeFactor(pixels.width, pixels.height);
                 canvas.referencePixelsPerUnit = referencePixelsPerUnit;
                 break;
             case ScaleMode.ConstantPhysicalSize:

@@ -66,8 +66,6 @@ public static class CanvasUpdateRegistry
         if (graphicQueued.Remove(element)) graphicQueue.Remove(element);
     }
 
-    internal static bool HasPendingWork => layoutQueue.Count > 0 || graphicQueue.Count > 0;
-
     internal static void Reset()
     {
         layoutQueue.Clear();

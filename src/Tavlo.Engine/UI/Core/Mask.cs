@@ -13,7 +13,7 @@ public class Mask : UIBehaviour, IRectClipper, ICanvasRaycastFilter
     RectTransform? rectTransformValue;
     bool showMaskGraphicValue = true;
 
-    public RectTransform rectTransform => rectTransformValue ??= (RectTransform)transform;
+    public RectTransform rectTransform => rectTransformValue ??= UIState.RectTransformOf(this);
 
     /// <summary>Whether the graphic that defines the mask is drawn as well.</summary>
     public bool showMaskGraphic

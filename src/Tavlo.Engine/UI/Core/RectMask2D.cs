@@ -13,7 +13,7 @@ public class RectMask2D : UIBehaviour, IRectClipper, ICanvasRaycastFilter
     Vector4 paddingValue;
     Vector2Int softnessValue;
 
-    public RectTransform rectTransform => rectTransformValue ??= (RectTransform)transform;
+    public RectTransform rectTransform => rectTransformValue ??= UIState.RectTransformOf(this);
 
     /// <summary>Insets of the clip rectangle: x left, y bottom, z right, w top.</summary>
     public Vector4 padding

@@ -283,6 +283,12 @@ public sealed class RectTransform : Transform
         for (var i = 0; i < children.Count; i++) NotifyCanvasHierarchyChanged(children[i]);
     }
 
+    internal override void ResetAfterClone(GameObject newOwner)
+    {
+        base.ResetAfterClone(newOwner);
+        groupCacheVersion = -1;
+    }
+
     static bool SameVector(Vector2 a, Vector2 b) => a.x == b.x && a.y == b.y;
 
     static bool SameRect(Rect a, Rect b) => a.x == b.x && a.y == b.y && a.width == b.width && a.height == b.height;

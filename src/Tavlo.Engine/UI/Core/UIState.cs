@@ -9,4 +9,8 @@ internal static class UIState
     /// </summary>
     public static bool IsLive(Component component) =>
         component is not Behaviour behaviour || (behaviour.enableCalled && behaviour.isActiveAndEnabled);
+
+    /// <summary>The component's rect transform; a plain transform is replaced by one in place, as UI components need it.</summary>
+    public static RectTransform RectTransformOf(Component component) =>
+        component.transform as RectTransform ?? component.gameObject.AddComponent<RectTransform>();
 }

@@ -39,7 +39,7 @@ public class AspectRatioFitter : UIBehaviour, ILayoutSelfController
         }
     }
 
-    protected RectTransform rectTransform => rectTransformValue ??= (RectTransform)transform;
+    protected RectTransform rectTransform => rectTransformValue ??= UIState.RectTransformOf(this);
 
     protected override void OnEnable() => UpdateRect();
 

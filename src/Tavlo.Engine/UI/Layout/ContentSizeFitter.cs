@@ -33,7 +33,7 @@ public class ContentSizeFitter : UIBehaviour, ILayoutSelfController
         }
     }
 
-    protected RectTransform rectTransform => rectTransformValue ??= (RectTransform)transform;
+    protected RectTransform rectTransform => rectTransformValue ??= UIState.RectTransformOf(this);
 
     protected override void OnEnable() => SetDirty();
 

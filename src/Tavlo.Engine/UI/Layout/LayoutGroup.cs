@@ -30,7 +30,7 @@ public abstract class LayoutGroup : UIBehaviour, ILayoutElement, ILayoutGroup
         set => SetProperty(ref childAlignmentValue, value);
     }
 
-    protected RectTransform rectTransform => rectTransformValue ??= (RectTransform)transform;
+    protected RectTransform rectTransform => rectTransformValue ??= UIState.RectTransformOf(this);
 
     /// <summary>The children laid out by the last horizontal measure, in sibling order.</summary>
     protected List<RectTransform> rectChildren => rectChildrenList;

@@ -133,4 +133,24 @@ public class RectTransformTests : EngineTest
         MathAssert.Near(before, badge.position);
         MathAssert.Near(new Vector2(-1000 + 50 - 200, 50 - 100), badge.anchoredPosition);
     }
+
+    [Fact]
+    public void An_instantiated_stretched_element_fills_its_new_parent()
+    {
+        var template = Rect("template", null, 0, 0);
+        template.anchorMin = Vector2.zero;
+        template.anchorMax = Vector2.one;
+        template.offsetMin = new Vector2(5, 5);
+        template.offsetMax = new Vector2(-5, -5);
+        var inner = Rect("inner", template);
+        inner.anchorMin = Vector2.zero;
+        inner.anchorMax = Vector2.one;
+        inner.sizeDelta = Vector2.zero;
+        var panel = Rect("panel", null, 300, 200);
+
+        var copy = (RectTransform)EngineObject.Instantiate(template.gameObject, panel).transform;
+
+        AssertRect(new Rect(-145, -95, 290, 190), InParent(copy));
+        AssertRect(new Rect(-145, -95, 290, 190), ((RectTransform)copy.GetChild(0)).rect);
+    }
 }
