@@ -330,7 +330,9 @@ public class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, IBeginDr
     {
         if (m_Content is null) return;
         EnsureLayoutHasRebuilt();
-        UpdateBounds();
+        // Measured where the content really is: clamped bounds would already count a pending clamp, and the
+        // content would land off the asked position by that amount.
+        UpdateBounds(false);
         var hiddenLength = m_ContentBounds.size[axis] - m_ViewBounds.size[axis];
         var contentMin = m_ViewBounds.min[axis] - value * hiddenLength;
         var anchored = m_Content.anchoredPosition;
@@ -371,7 +373,9 @@ public class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, IBeginDr
     /// Recomputes the view and content bounds in the viewport's space. Content smaller than the view counts as
     /// the view's size, placed by its pivot, so that it rests where its pivot says instead of drifting.
     /// </summary>
-    protected void UpdateBounds()
+    protected void UpdateBounds() => UpdateBounds(true);
+
+    void UpdateBounds(bool measureClampedContentWhereItWillRest)
     {
         m_ViewBounds = new Bounds(viewRect.rect.center, viewRect.rect.size);
         m_ContentBounds = GetBounds();
@@ -384,7 +388,7 @@ public class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, IBeginDr
         m_ContentBounds.size = contentSize;
         m_ContentBounds.center = contentPos;
 
-        if (m_MovementType != MovementType.Clamped) return;
+        if (m_MovementType != MovementType.Clamped || !measureClampedContentWhereItWillRest) return;
         // Clamped content that ends up outside the view (after a resize) is measured where it will be put back.
         var delta = Vector2.zero;
         for (var axis = 0; axis < 2; axis++)
