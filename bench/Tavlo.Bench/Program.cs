@@ -7,6 +7,7 @@ var suites = new Dictionary<string, Func<IEnumerable<BenchResult>>>
     ["loop"] = LoopBench.Run,
     ["physics"] = PhysicsBench.Run,
     ["ui-layout"] = UiLayoutBench.Run,
+    ["scroll"] = ScrollBench.Run,
 };
 
 var requested = args.Length == 0 ? suites.Keys.ToArray() : args;
