@@ -7,6 +7,7 @@ using Tavlo.Service.Functions;
 using Tavlo.Service.Hosting;
 using Tavlo.Service.Seed;
 using Tavlo.Service.Storage;
+using Tavlo.Service.Translations;
 
 namespace Tavlo.Service;
 
@@ -24,14 +25,18 @@ public sealed class LocalService : IAsyncDisposable
 
     private readonly WebApplication app;
 
-    private LocalService(WebApplication app, Uri baseAddress)
+    private LocalService(WebApplication app, Uri baseAddress, ServiceState state)
     {
         this.app = app;
         BaseAddress = baseAddress;
+        Translations = new TranslationStore(state);
     }
 
     /// <summary>The service's address, "http://127.0.0.1:PORT/".</summary>
     public Uri BaseAddress { get; }
+
+    /// <summary>The published translation files and their versions per application.</summary>
+    public TranslationStore Translations { get; }
 
     public static Task<LocalService> StartAsync(LocalServiceOptions options, CancellationToken ct = default) =>
         StartAsync(options, DatabaseFunctionTable.Create(), ct);
@@ -80,7 +85,7 @@ public sealed class LocalService : IAsyncDisposable
             state.BaseAddress = baseAddress;
             PrepareContent(state, options.DemoPassword);
             log("Local service listening on " + baseAddress);
-            return new LocalService(app, baseAddress);
+            return new LocalService(app, baseAddress, state);
         }
         catch
         {

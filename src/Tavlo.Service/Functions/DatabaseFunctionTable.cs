@@ -9,6 +9,7 @@ internal static class DatabaseFunctionTable
     public static DatabaseFunctionRegistry Create()
     {
         var registry = new DatabaseFunctionRegistry();
+        registry.Add(Translations.TranslationCheck.Name, Translations.TranslationCheck.Handle);
         return registry;
     }
 }
