@@ -9,6 +9,10 @@ internal static class DatabaseFunctionTable
     public static DatabaseFunctionRegistry Create()
     {
         var registry = new DatabaseFunctionRegistry();
+        registry.Add(CheckExistFunction.Name, CheckExistFunction.Run);
+        registry.Add(IsValueTrueFunction.Name, IsValueTrueFunction.Run);
+        registry.Add(VersionLoadFunction.Name, VersionLoadFunction.Run);
+        registry.Add(TimeStampLoadFunction.Name, TimeStampLoadFunction.Run);
         return registry;
     }
 }
