@@ -75,6 +75,7 @@ public sealed class LocalService : IAsyncDisposable
         app.Use(RequestLog.Middleware(log));
         app.Use(ErrorShield.Middleware(log));
         app.MapMethods(FunctionEndpoint.Pattern, [HttpMethods.Get, HttpMethods.Post], FunctionEndpoint.Create(state));
+        app.MapGet(ProfileLookupEndpoint.Pattern, ProfileLookupEndpoint.Create(state));
         app.MapMethods(FileEndpoint.Pattern, [HttpMethods.Get, HttpMethods.Head], FileEndpoint.Create(state));
 
         await app.StartAsync(ct);
@@ -114,8 +115,11 @@ public sealed class LocalService : IAsyncDisposable
         else if (storedBase != null && storedBase != baseAddress)
         {
             int changed = ContentStore.RebaseAddresses(connection, transaction, storedBase, baseAddress);
+            changed += ContentStore.RebaseAddresses(connection, transaction, ContentSet.Staging, storedBase, baseAddress);
             state.Log($"Moved {changed} records from {storedBase} to {baseAddress}");
         }
+        if (ContentRecords.SeedStagingWhenEmpty(connection, transaction) > 0)
+            state.Log("Staging data set filled with a copy of the catalogue");
         SettingsStore.Write(connection, transaction, SettingsStore.BaseAddressKey, baseAddress);
         transaction.Commit();
     }

@@ -10,6 +10,10 @@ internal static class DatabaseFunctionTable
     {
         var registry = new DatabaseFunctionRegistry();
         registry.Add(Translations.TranslationCheck.Name, Translations.TranslationCheck.Handle);
+        registry.Add(CheckExistFunction.Name, CheckExistFunction.Run);
+        registry.Add(IsValueTrueFunction.Name, IsValueTrueFunction.Run);
+        registry.Add(VersionLoadFunction.Name, VersionLoadFunction.Run);
+        registry.Add(TimeStampLoadFunction.Name, TimeStampLoadFunction.Run);
         return registry;
     }
 }
