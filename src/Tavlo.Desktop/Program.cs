@@ -1,3 +1,4 @@
+using Tavlo.App.Core;
 using Tavlo.Engine;
 using Tavlo.Engine.Raylib;
 using Tavlo.Engine.SceneManagement;
@@ -45,6 +46,8 @@ public static class Program
     private static int Run(DesktopOptions options)
     {
         Tavlo.Engine.DeviceProfile.Current = Tavlo.Engine.DeviceProfile.ForKind(Enum.Parse<Tavlo.Engine.DeviceKind>(options.Profile.ToString()));
+        var serviceLog = new List<string>();
+        using var connection = new ServiceHandle(ServiceConnection.OpenAsync(options, serviceLog.Add).GetAwaiter().GetResult());
         var settings = new WindowSettings { Title = "Tavlo", Width = options.Width, Height = options.Height };
         using var window = RaylibWindow.Open(settings);
         using var host = new EngineHost(new EngineOptions
@@ -55,6 +58,8 @@ public static class Program
             ScreenHeight = window.Height,
         });
         Tavlo.Engine.DeviceProfile.Current = EngineProfile(options.Profile);
+        CoreEngineConnection.Connect();
+        AppServices.PointAt(connection.Service, serviceLog);
         using var renderer = new SceneRenderer();
         host.RenderHook = () => renderer.Render(window.Width, window.Height);
 
@@ -63,6 +68,7 @@ public static class Program
         var demo = EngineObject.FindFirstObjectByType<DemoSceneControl>();
         if (demo is not null) demo.Input = window.Input;
 
+        var inputAdapter = new RaylibInputAdapter();
         bool focused = true;
         float frameDelta = 0f;
         int appliedFrameRate = settings.TargetFrameRate;
@@ -91,6 +97,7 @@ public static class Program
             _ =>
             {
                 // The engine's frame runs inside the window's drawing, so its render point draws into this frame.
+                inputAdapter.Apply(window.Input, InputState.Current);
                 host.Frame(frameDelta);
                 if (host.QuitRequested) window.RequestQuit();
             });
