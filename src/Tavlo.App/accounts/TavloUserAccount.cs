@@ -229,7 +229,10 @@ public partial class TavloUserAccount : SceneSingleton<TavloUserAccount>
         }
         if (reply.action == "signout")
         {
+            if (!IsSignin)
+                return;
             SignOut(shouldTriggerSilently);
+            AccountNeighbours.SignInPage.OnPageClosed();
             return;
         }
         if (string.IsNullOrEmpty(reply.UID))
