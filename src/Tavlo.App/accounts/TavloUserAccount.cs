@@ -299,16 +299,19 @@ public partial class TavloUserAccount : SceneSingleton<TavloUserAccount>
         return true;
     }
 
+    /// <summary>The user's choice is flushed at once, so that it survives a program that ends without a flush.</summary>
     public void UpdateContentFilterSettingsLocal()
     {
         userAccData.canViewRestrictedContent = !userAccData.canViewRestrictedContent;
         TavloPlayerPrefs.SetInt(RestrictedContentKey, userAccData.canViewRestrictedContent ? 1 : 0);
+        TavloPlayerPrefs.SaveToDisk();
     }
 
     public void UpdatedContentObscureSettingsLocal()
     {
         userAccData.thumbnailsAreObscured = !userAccData.thumbnailsAreObscured;
         TavloPlayerPrefs.SetInt(ObscuredThumbnailsKey, userAccData.thumbnailsAreObscured ? 1 : 0);
+        TavloPlayerPrefs.SaveToDisk();
     }
 
     public void ShowNeedsAccountPopup()
