@@ -408,9 +408,9 @@ public partial class TavloUserAccount
 
     private void StartBridgeFind()
     {
-        var ping = PingServerForSignInState(HandleServerPingResponse, "", false);
-        var handle = StartCoroutine(ping);
-        if (handle != null && isPingingServerForSignInState)
+        bool alreadyPinging = isPingingServerForSignInState;
+        var handle = StartCoroutine(PingServerForSignInState(HandleServerPingResponse, "", false));
+        if (!alreadyPinging)
             doPingWebForLoginCoroutineReference = handle;
     }
 

@@ -3,6 +3,7 @@ using Tavlo.App.Core.Framework;
 using Tavlo.App.Core.Messaging;
 using Tavlo.App.Core.Preferences;
 using Tavlo.App.Core.Servers;
+using Tavlo.App.Core.Settings;
 using Tavlo.Engine;
 
 namespace Tavlo.App.Accounts;
@@ -80,6 +81,12 @@ public partial class TavloUserAccount : SceneSingleton<TavloUserAccount>
     protected override void Awake()
     {
         TavloMessenger.AddListener("PreChangedEnvironmentHandle", OnPreChangedEnvironment);
+        var settings = AppSettingsManager.AppSettings;
+        if (string.IsNullOrEmpty(appName) && settings != null)
+            appName = settings.AppName;
+        if (string.IsNullOrEmpty(appProtocol) && settings?.appProtocol is { Length: > 0 } protocol)
+            appProtocol = protocol;
+        stagingCredential ??= StagingCredential.FromFile(StagingCredential.DefaultFile);
         string dataFolder = Application.persistentDataPath;
         vault = AccountRecordVault.ForDataFolder(dataFolder);
         InitUDID(dataFolder);

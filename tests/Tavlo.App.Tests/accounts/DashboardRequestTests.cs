@@ -224,6 +224,68 @@ public sealed class DashboardRequestTests : AccountTest, IClassFixture<Recording
         StepUntil(() => dashboard.Posts.Count == 2);
     }
 
+    [Fact]
+    public void A_find_that_times_out_takes_the_failure_road_and_ignores_a_late_answer()
+    {
+        Tavlo.App.Core.Web.TavloWebRequest.ShouldUseEWR = false;
+        dashboard.Gate = new TaskCompletionSource();
+        dashboard.Answer = _ => (200, "{\"UID\":\"late\"}");
+        var results = new List<string>();
+        try
+        {
+            account.StartCoroutine(account.PingServerForSignInState(results.Add, "", false));
+            StepUntil(() => dashboard.Posts.Count == 1);
+            for (int frame = 0; frame < 1000 && results.Count == 0; frame++)
+                Host.Step(1, 1f);
+            dashboard.Gate.SetResult();
+            StepFrames(30);
+        }
+        finally
+        {
+            Tavlo.App.Core.Web.TavloWebRequest.ShouldUseEWR = true;
+        }
+
+        Assert.Equal(["error"], results);
+        Assert.False(account.IsSignin);
+        Assert.False(account.IsTryingToSignIn);
+        Assert.Equal(["CloseContactingServerPopup"], Events);
+    }
+
+    [Fact]
+    public void Without_network_the_check_waits_without_blocking_start_up_and_sign_out_says_so()
+    {
+        bool online = false;
+        account.networkReachable = () => online;
+        account.SignIn(new UserAccountDataClass { UID = "u1" }, true);
+        Popups.Shown.Clear();
+
+        account.CheckSignedInState();
+        account.ManuallySignOut();
+        StepFrames(30);
+        Assert.Empty(dashboard.Posts);
+        Assert.False(account.IsTryingToSignIn);
+        Assert.Equal("No Internet", Assert.Single(Popups.Shown).Title);
+
+        online = true;
+        StepUntil(() => dashboard.Posts.Count == 1);
+        Assert.Equal("/live/find", dashboard.Posts.Single().Path);
+    }
+
+    [Fact]
+    public void Bridge_messages_act_and_then_find_once_and_a_page_action_opens_its_page_with_a_token()
+    {
+        account.BridgeJS(TavloUserAccount.EncodeBase64Str("{\"action\":\"signin\"}"));
+        account.BridgeCallBackClose();
+        StepUntil(() => !account.IsTryingToSignIn);
+        StepFrames(3);
+        Assert.Single(dashboard.Posts);
+
+        account.BridgeJS(TavloUserAccount.EncodeBase64Str("{\"action\":\"tokenUrl|https://pages.example.org/teach\"}"));
+        StepUntil(() => OpenedPages.Count == 1);
+        Assert.Equal("https://pages.example.org/teach/at/page-token", OpenedPages[0]);
+        Assert.Equal("UDID,protocol,os,v,lang", string.Join(",", dashboard.Posts.Last().Keys));
+    }
+
     private IEnumerator<object?> GetToken()
     {
         bool done = false;
