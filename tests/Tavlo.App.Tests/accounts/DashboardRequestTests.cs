@@ -319,7 +319,7 @@ public sealed class DashboardRequestTests : AccountTest, IClassFixture<Recording
         public void Requeue(string events) => Text = events + Text;
     }
 
-    public sealed class Runner : Behaviour
+    private sealed class Runner : Behaviour
     {
         public bool Finished { get; set; }
 
