@@ -8,7 +8,7 @@ public static class AccountNeighbours
 {
     public static IAccountPopups Popups { get; set; } = new LoggingAccountPopups();
 
-    public static IAccountTranslations Translations { get; set; } = new NoAccountTranslations();
+    public static IAccountTranslations Translations { get; set; } = new SceneAccountTranslations();
 
     /// <summary>The analytics queue, or null while there is no analytics manager.</summary>
     public static IAccountEventQueue? EventQueue { get; set; }
@@ -24,7 +24,7 @@ public static class AccountNeighbours
     public static void Reset()
     {
         Popups = new LoggingAccountPopups();
-        Translations = new NoAccountTranslations();
+        Translations = new SceneAccountTranslations();
         EventQueue = null;
         SignInWall = new LoggingSignInWall();
         SignInPage = new RecordingInAppSignInPage();
