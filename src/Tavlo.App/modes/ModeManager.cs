@@ -44,6 +44,7 @@ public sealed class ModeManager : SceneSingleton<ModeManager>, IManager
     public bool ParentPrefabsToTransform;
 
     private bool isViewerPaused = true;
+    private bool arDriverPausedByViewer;
     private GameObject? _viewModeInstanceRef;
     private ThreeDModeHandler? _threeDModeHandlerRef;
     private CubeModeHandler? _cubeModeHandlerRef;
@@ -71,8 +72,17 @@ public sealed class ModeManager : SceneSingleton<ModeManager>, IManager
             if (value == isViewerPaused)
                 return;
             isViewerPaused = value;
-            if (ARDriver is { IsRunning: true })
-                ARDriver.Pause(value);
+            if (value && ARDriver is { IsRunning: true })
+            {
+                ARDriver.Pause(true);
+                arDriverPausedByViewer = true;
+            }
+            else if (!value && arDriverPausedByViewer)
+            {
+                arDriverPausedByViewer = false;
+                if (ARDriver is { IsRunning: true })
+                    ARDriver.Pause(false);
+            }
         }
     }
 
