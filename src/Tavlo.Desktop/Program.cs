@@ -1,3 +1,5 @@
+using Tavlo.App.Core;
+using Tavlo.Engine;
 using Tavlo.Engine.Raylib;
 
 namespace Tavlo.Desktop;
@@ -43,20 +45,67 @@ public static class Program
     private static int Run(DesktopOptions options)
     {
         Tavlo.Engine.DeviceProfile.Current = Tavlo.Engine.DeviceProfile.ForKind(Enum.Parse<Tavlo.Engine.DeviceKind>(options.Profile.ToString()));
+        var serviceLog = new List<string>();
+        using var connection = new ServiceHandle(ServiceConnection.OpenAsync(options, serviceLog.Add).GetAwaiter().GetResult());
         var settings = new WindowSettings { Title = "Tavlo", Width = options.Width, Height = options.Height };
         using var window = RaylibWindow.Open(settings);
-        var scene = new PlaceholderScene();
+        using var host = new EngineHost(new EngineOptions
+        {
+            PersistentDataPath = options.DataFolder,
+            StreamingAssetsPath = Path.Combine(AppContext.BaseDirectory, "resources"),
+            ScreenWidth = window.Width,
+            ScreenHeight = window.Height,
+        });
+        Tavlo.Engine.DeviceProfile.Current = EngineProfile(options.Profile);
+        CoreEngineConnection.Connect();
+        AppServices.PointAt(connection.Service, serviceLog);
+        using var renderer = new SceneRenderer();
+        host.RenderHook = () => renderer.Render(window.Width, window.Height);
 
+        DemoScenes.Load(options.Demo ?? "cube");
+        var demo = EngineObject.FindFirstObjectByType<DemoSceneControl>();
+        if (demo is not null) demo.Input = window.Input;
+
+        var inputAdapter = new RaylibInputAdapter();
+        bool focused = true;
+        float frameDelta = 0f;
+        int appliedFrameRate = settings.TargetFrameRate;
         window.Run(
             deltaSeconds =>
             {
-                scene.Update(deltaSeconds, window.Input);
+                var input = window.Input;
+                if (input.Width > 0 && input.Height > 0) Screen.SetSize(input.Width, input.Height);
+                if (input.Focused != focused)
+                {
+                    focused = input.Focused;
+                    host.SetFocus(focused);
+                }
+                if (Application.targetFrameRate != -1 && Application.targetFrameRate != appliedFrameRate)
+                {
+                    appliedFrameRate = Application.targetFrameRate;
+                    window.TargetFrameRate = appliedFrameRate;
+                }
+                frameDelta = deltaSeconds;
+
                 bool lastFrame = options.Frames is { } frames && window.FrameCount + 1 >= frames;
                 if (lastFrame) window.RequestQuit();
-                if ((lastFrame || window.Input.QuitRequested) && options.ScreenshotPath is { } path)
+                if ((lastFrame || input.QuitRequested) && options.ScreenshotPath is { } path)
                     window.RequestScreenshot(path);
             },
-            _ => scene.Draw());
-        return ExitOk;
+            _ =>
+            {
+                // The engine's frame runs inside the window's drawing, so its render point draws into this frame.
+                inputAdapter.Apply(window.Input, InputState.Current);
+                host.Frame(frameDelta);
+                if (host.QuitRequested) window.RequestQuit();
+            });
+        return host.QuitRequested ? host.ExitCode : ExitOk;
     }
+
+    private static Tavlo.Engine.DeviceProfile EngineProfile(DeviceProfile profile) => profile switch
+    {
+        DeviceProfile.Tablet => Tavlo.Engine.DeviceProfile.Tablet,
+        DeviceProfile.Chromebook => Tavlo.Engine.DeviceProfile.Chromebook,
+        _ => Tavlo.Engine.DeviceProfile.Phone,
+    };
 }

@@ -43,6 +43,13 @@ public sealed class RaylibWindow : IDisposable
         set { Settings.Title = value; Rl.SetWindowTitle(value); }
     }
 
+    /// <summary>Frames per second the loop waits for; 0 or less runs unthrottled.</summary>
+    public int TargetFrameRate
+    {
+        get => Settings.TargetFrameRate;
+        set { Settings.TargetFrameRate = value; Rl.SetTargetFPS(value > 0 ? value : 0); }
+    }
+
     public bool CursorVisible
     {
         get => !Rl.IsCursorHidden();

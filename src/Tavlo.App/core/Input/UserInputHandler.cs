@@ -7,10 +7,11 @@ using Tavlo.Engine;
 namespace Tavlo.App.Core.InputLayer;
 
 /// <summary>
-/// The input layer: owns the pointer reader and the gaze reader and rebroadcasts every pointer gesture as a
-/// messenger event. It runs only while the viewer is open (the mode manager initialises and de-initialises it).
+/// The input layer: owns the pointer reader and the gaze reader, rebroadcasts every pointer gesture as a
+/// messenger event and passes every gaze callback straight to the gazed object. It runs only while the viewer
+/// is open (the mode manager initialises and de-initialises it).
 /// </summary>
-public sealed class UserInputHandler : SceneSingleton<UserInputHandler>, IHandler, IPointerInputSubscriber
+public sealed class UserInputHandler : SceneSingleton<UserInputHandler>, IHandler, IPointerInputSubscriber, IGazeInputSubscriber
 {
     public PointerInputReaderType pointerInputReaderType = PointerInputReaderType.NewInputSystem;
 
@@ -23,7 +24,12 @@ public sealed class UserInputHandler : SceneSingleton<UserInputHandler>, IHandle
     /// The head-gaze reader. In the headset dimension contacts carry its current raycast result instead of the
     /// finger's, so a touch anywhere acts on what the head points at.
     /// </summary>
-    public InputReader? gazeInputReader;
+    public GazeInputReader gazeInputReader = new();
+
+    private GazeableObject? _currentGazedObject;
+
+    /// <summary>The gaze target the head points at, or null.</summary>
+    public GazeableObject? currentGazedObject => _currentGazedObject;
 
     public bool UseGazeInput => _useGazeInput;
 
@@ -35,10 +41,15 @@ public sealed class UserInputHandler : SceneSingleton<UserInputHandler>, IHandle
 
     public void InitializeInputReaders() => pointerInputReader.InitializeReader(this);
 
+    /// <summary>
+    /// Stops both readers. Gaze counts as switched off afterwards, so that the next viewer that asks for gaze
+    /// (coming back in headset mode) gets it started again.
+    /// </summary>
     public void DeInitializeInputReaders()
     {
-        gazeInputReader?.DeInitializeReader(this);
+        gazeInputReader.DeInitializeReader(this);
         pointerInputReader.DeInitializeReader(this);
+        _useGazeInput = false;
     }
 
     public void ToggleGazeInput(bool useGaze)
@@ -47,9 +58,9 @@ public sealed class UserInputHandler : SceneSingleton<UserInputHandler>, IHandle
             return;
         _useGazeInput = useGaze;
         if (useGaze)
-            gazeInputReader?.InitializeReader(this);
+            gazeInputReader.InitializeReader(this);
         else
-            gazeInputReader?.DeInitializeReader(this);
+            gazeInputReader.DeInitializeReader(this);
     }
 
     public void ToggleTouchOverrideGaze(bool useTouch) => _touchOverrideGaze = useTouch;
@@ -66,7 +77,7 @@ public sealed class UserInputHandler : SceneSingleton<UserInputHandler>, IHandle
     {
         if (pointerInputReader.isReaderReady)
             pointerInputReader.ProcessInput();
-        if (_useGazeInput && gazeInputReader is { isReaderReady: true })
+        if (_useGazeInput && gazeInputReader.isReaderReady)
             gazeInputReader.ProcessInput();
     }
 
@@ -74,6 +85,11 @@ public sealed class UserInputHandler : SceneSingleton<UserInputHandler>, IHandle
     {
         if (_touchOverrideGaze)
             return;
+        if (_currentGazedObject != null)
+        {
+            OnGazeCompleted(_currentGazedObject);
+            gazeInputReader.gazeReticleGraphicGovernor.UpdateIndicatorProgress(0f);
+        }
         TavloMessenger.Broadcast("OnTapDetected", tapPosition, raycastResult);
     }
 
@@ -116,8 +132,29 @@ public sealed class UserInputHandler : SceneSingleton<UserInputHandler>, IHandle
 
     public void OnZoomEnd() => TavloMessenger.Broadcast("OnZoomEnded");
 
+    public void OnGazeStarted(GazeableObject gazedObject)
+    {
+        _currentGazedObject = gazedObject;
+        gazedObject.OnGazeStarted();
+    }
+
+    public void OnGazeProgress(GazeableObject gazedObject, float progressNormalized) => gazedObject.OnGazeProgress(progressNormalized);
+
+    public void OnGazeCompleted(GazeableObject gazedObject)
+    {
+        if (!gazeInputReader.UsesInfiniteGaze)
+            _currentGazedObject = null;
+        gazedObject.OnGazeCompleted();
+    }
+
+    public void OnGazeCanceled(GazeableObject gazedObject)
+    {
+        _currentGazedObject = null;
+        gazedObject.OnGazeCanceled();
+    }
+
     private CombinedRaycastResult HitForContact(CombinedRaycastResult pointerHit) =>
-        DimensionHandler.CurrentDimension == DimensionHandler.Dimension.HEADSET && gazeInputReader != null
+        DimensionHandler.CurrentDimension == DimensionHandler.Dimension.HEADSET
             ? gazeInputReader.CurrentCombinedRaycastResult
             : pointerHit;
 }

@@ -1,4 +1,5 @@
 using Tavlo.App.Core.Device;
+using Tavlo.App.Core.InputLayer;
 using Tavlo.App.Core.Utilities;
 using Tavlo.Engine;
 
@@ -132,13 +133,14 @@ public sealed class GestureEventTests
 
         ["in the headset a touch at the left edge carries the gaze hit"] = new(s =>
             {
-                s.Handler.gazeInputReader = new StubGazeReader("GazeTarget");
+                s.Handler.ToggleGazeInput(true);
                 DimensionHandler.SetDimension(DimensionHandler.Dimension.HEADSET);
+                s.Input.Step();
                 s.Input.PressTouch(0, new Vector2(5, 960)).Step(20)
                     .MoveTouch(0, new Vector2(8, 960)).Step()
                     .ReleaseTouch(0).Step();
             },
-            ["OnContactStart (5, 960) UI:GazeTarget", "OnDragStart (8, 960) UI:GazeTarget", "OnContactEnd (8, 960) UI:GazeTarget"]),
+            ["OnContactStart (5, 960) Physics:Cube", "OnDragStart (8, 960) Physics:Cube", "OnContactEnd (8, 960) Physics:Cube"]),
 
         ["the mouse with Ctrl held makes a mirrored second finger that pinches"] = new(s => s.Input
                 .MoveMouse(Centre).PressKey(KeyCode.LeftControl).PressMouse().Step(2)
@@ -198,26 +200,30 @@ public sealed class GestureEventTests
     }
 
     [Fact]
-    public void GazeIsSwitchedOnAndOffOnceAndStaysRequestedAcrossAViewerClose()
+    public void GazeIsSwitchedOnOnceAndClosingTheViewerSwitchesItOffSoItCanComeBack()
     {
         using var scene = new GestureScene(openViewer: false);
-        var gaze = new StubGazeReader("GazeTarget");
-        scene.Handler.gazeInputReader = gaze;
+        GazeInputReader gaze = scene.Handler.gazeInputReader;
         scene.Handler.DeInitialize();
+        Assert.False(gaze.isReaderReady);
 
         scene.Handler.ToggleGazeInput(true);
+        GameObject? reticle = gaze.gazeReticleGraphicGovernor.ReticleObject;
         scene.Handler.ToggleGazeInput(true);
-        Assert.Equal(1, gaze.Initialisations);
+        Assert.True(gaze.isReaderReady);
+        Assert.NotNull(reticle);
+        Assert.Same(reticle, gaze.gazeReticleGraphicGovernor.ReticleObject);
         Assert.Same(scene.Handler, gaze.GetInputSubscriber());
 
         scene.Handler.DeInitialize();
         Assert.Null(gaze.GetInputSubscriber());
-        Assert.True(scene.Handler.UseGazeInput);
-        scene.Handler.ToggleGazeInput(true);
-        Assert.Equal(1, gaze.Initialisations);
+        Assert.False(gaze.isReaderReady);
+        Assert.False(scene.Handler.UseGazeInput);
+        Assert.Null(gaze.gazeReticleGraphicGovernor.ReticleObject);
 
-        scene.Handler.ToggleGazeInput(false);
         scene.Handler.ToggleGazeInput(true);
-        Assert.Equal(2, gaze.Initialisations);
+        Assert.True(gaze.isReaderReady);
+        Assert.Same(scene.Handler, gaze.GetInputSubscriber());
+        Assert.NotNull(gaze.gazeReticleGraphicGovernor.ReticleObject);
     }
 }

@@ -1,0 +1,136 @@
+using Raylib_cs;
+
+namespace Tavlo.Engine.Raylib;
+
+/// <summary>
+/// Uploads each mesh once and again only when its version moved; buffers of the same size are updated in place.
+/// Meshes are read through their stored arrays, so nothing is copied on the managed side but the interleaving.
+/// </summary>
+internal sealed unsafe class MeshCache : IDisposable
+{
+    private readonly Dictionary<Mesh, GpuMesh> uploaded = new(ReferenceEqualityComparer.Instance);
+    private GpuVertex[] vertexScratch = new GpuVertex[1024];
+    private int[] indexScratch = new int[4096];
+
+    public int UploadsThisFrame { get; set; }
+
+    public int Count => uploaded.Count;
+
+    /// <summary>The GPU copy of <paramref name="mesh"/>, uploaded now when it is new or changed; null for an empty mesh.</summary>
+    public GpuMesh? Get(Mesh mesh)
+    {
+        if (!uploaded.TryGetValue(mesh, out var gpu))
+        {
+            gpu = new GpuMesh();
+            uploaded.Add(mesh, gpu);
+        }
+        if (gpu.Version != mesh.version) Upload(mesh, gpu);
+        return gpu.VertexCount == 0 || gpu.IndexCount == 0 ? null : gpu;
+    }
+
+    public void Release(Mesh mesh)
+    {
+        if (!uploaded.Remove(mesh, out var gpu)) return;
+        Free(gpu);
+    }
+
+    private void Upload(Mesh mesh, GpuMesh gpu)
+    {
+        UploadsThisFrame++;
+        int vertexCount = mesh.vertexData.Length;
+        int indexCount = 0;
+        for (int s = 0; s < mesh.subMeshIndices.Count; s++) indexCount += mesh.subMeshIndices[s].Length;
+
+        if (vertexScratch.Length < vertexCount) vertexScratch = new GpuVertex[Math.Max(vertexCount, vertexScratch.Length * 2)];
+        if (indexScratch.Length < indexCount) indexScratch = new int[Math.Max(indexCount, indexScratch.Length * 2)];
+        Interleave(mesh, vertexScratch);
+
+        var ranges = gpu.SubMeshes.Length == mesh.subMeshIndices.Count ? gpu.SubMeshes : new SubMeshRange[mesh.subMeshIndices.Count];
+        int offset = 0, triangles = 0;
+        for (int s = 0; s < mesh.subMeshIndices.Count; s++)
+        {
+            var indices = mesh.subMeshIndices[s];
+            indices.CopyTo(indexScratch, offset);
+            var topology = mesh.subMeshTopology[s];
+            ranges[s] = new SubMeshRange
+            {
+                FirstIndex = offset,
+                IndexCount = indices.Length,
+                PrimitiveMode = topology == MeshTopology.Lines ? GlNative.Lines : GlNative.Triangles,
+            };
+            if (topology == MeshTopology.Triangles) triangles += indices.Length / 3;
+            offset += indices.Length;
+        }
+        gpu.SubMeshes = ranges;
+        gpu.TriangleCount = triangles;
+        gpu.HasColors = mesh.colorData.Length == vertexCount;
+        gpu.Version = mesh.version;
+
+        fixed (GpuVertex* vertices = vertexScratch)
+        fixed (int* indices = indexScratch)
+        {
+            int vertexBytes = vertexCount * GpuVertex.Size;
+            int indexBytes = indexCount * sizeof(int);
+            bool sameSize = gpu.VertexArray != 0 && gpu.VertexCount == vertexCount && gpu.IndexCount == indexCount;
+            if (sameSize)
+            {
+                Rlgl.UpdateVertexBuffer(gpu.VertexBuffer, vertices, vertexBytes, 0);
+                Rlgl.EnableVertexArray(gpu.VertexArray);
+                Rlgl.UpdateVertexBufferElements(gpu.IndexBuffer, indices, indexBytes, 0);
+                Rlgl.DisableVertexArray();
+                return;
+            }
+            Free(gpu);
+            gpu.VertexCount = vertexCount;
+            gpu.IndexCount = indexCount;
+            if (vertexCount == 0 || indexCount == 0) return;
+            bool dynamic = mesh.isDynamic;
+            gpu.VertexArray = Rlgl.LoadVertexArray();
+            Rlgl.EnableVertexArray(gpu.VertexArray);
+            gpu.VertexBuffer = Rlgl.LoadVertexBuffer(vertices, vertexBytes, dynamic);
+            GpuVertex.DeclareAttributes();
+            gpu.IndexBuffer = Rlgl.LoadVertexBufferElement(indices, indexBytes, dynamic);
+            Rlgl.DisableVertexArray();
+        }
+    }
+
+    /// <summary>Missing attributes get neutral values: white colour, zero normal and tangent (the lit program copes).</summary>
+    private static void Interleave(Mesh mesh, GpuVertex[] target)
+    {
+        var positions = mesh.vertexData;
+        var normals = mesh.normalData;
+        var uvs = mesh.uv0Data;
+        var colors = mesh.colorData;
+        var tangents = mesh.tangentData;
+        bool hasNormals = normals.Length == positions.Length;
+        bool hasUvs = uvs.Length == positions.Length;
+        bool hasColors = colors.Length == positions.Length;
+        bool hasTangents = tangents.Length == positions.Length;
+        var white = new Color32(255, 255, 255, 255);
+        for (int i = 0; i < positions.Length; i++)
+        {
+            ref var v = ref target[i];
+            v.position = positions[i];
+            v.normal = hasNormals ? normals[i] : default;
+            v.uv = hasUvs ? uvs[i] : default;
+            v.color = hasColors ? colors[i] : white;
+            v.tangent = hasTangents ? tangents[i] : default;
+        }
+    }
+
+    private static void Free(GpuMesh gpu)
+    {
+        if (gpu.VertexArray == 0) return;
+        Rlgl.UnloadVertexBuffer(gpu.VertexBuffer);
+        Rlgl.UnloadVertexBuffer(gpu.IndexBuffer);
+        Rlgl.UnloadVertexArray(gpu.VertexArray);
+        gpu.VertexArray = gpu.VertexBuffer = gpu.IndexBuffer = 0;
+        gpu.VertexCount = gpu.IndexCount = 0;
+    }
+
+    public void Dispose()
+    {
+        foreach (var gpu in uploaded.Values) Free(gpu);
+        uploaded.Clear();
+    }
+}

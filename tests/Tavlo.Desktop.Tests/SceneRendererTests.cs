@@ -1,0 +1,347 @@
+using Tavlo.Engine;
+using Tavlo.Engine.Raylib;
+using Tavlo.Engine.SceneManagement;
+using Rl = Raylib_cs.Raylib;
+
+namespace Tavlo.Desktop.Tests;
+
+/// <summary>
+/// The renderer in a real window of this test process (the suite runs under Xvfb): render textures, sprites,
+/// line renderers, copies and on-demand rendering, read back through Texture2D.ReadPixels.
+/// </summary>
+public sealed class SceneRendererTests : IDisposable
+{
+    private const int TargetSize = 64;
+    private static readonly Color Red = new(1f, 0f, 0f, 1f);
+    private static readonly Color Green = new(0f, 1f, 0f, 1f);
+    private static readonly Color Blue = new(0f, 0f, 1f, 1f);
+
+    private readonly DirectoryInfo folder = Directory.CreateTempSubdirectory("tavlo-renderer-");
+    private readonly RaylibWindow window;
+    private readonly EngineHost host;
+    private readonly SceneRenderer renderer;
+
+    public SceneRendererTests()
+    {
+        Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),
+            "These tests draw in a window: run them under xvfb-run, as scripts/test.sh does.");
+        window = RaylibWindow.Open(new WindowSettings { Width = 160, Height = 120, VSync = false, TargetFrameRate = 0, Msaa4x = false, Resizable = false });
+        host = new EngineHost(new EngineOptions
+        {
+            PersistentDataPath = Path.Combine(folder.FullName, "data"),
+            TemporaryCachePath = Path.Combine(folder.FullName, "cache"),
+            ScreenWidth = window.Width,
+            ScreenHeight = window.Height,
+        });
+        renderer = new SceneRenderer();
+        host.RenderHook = () => renderer.Render(window.Width, window.Height);
+    }
+
+    [Fact]
+    public void A_camera_renders_sprites_and_lines_into_its_render_texture()
+    {
+        var target = new RenderTexture(TargetSize, TargetSize, 24);
+        Load(() =>
+        {
+            OrthographicCamera(Red, target);
+            var sprite = new GameObject("Sprite").AddComponent<SpriteRenderer>();
+            sprite.sprite = Sprite.Create(Solid(Green, 8), new Rect(0, 0, 8, 8), new Vector2(0.5f, 0.5f), 8f);
+            sprite.transform.localScale = new Vector3(2f, 2f, 1f);
+
+            var line = new GameObject("Line").AddComponent<LineRenderer>();
+            line.sharedMaterial = new Material(Shader.Find("Custom/Lines")!);
+            line.positionCount = 2;
+            line.SetPosition(0, new Vector3(-5f, -3f, -1f));
+            line.SetPosition(1, new Vector3(5f, -3f, -1f));
+            line.startWidth = line.endWidth = 0.8f;
+            line.startColor = line.endColor = Blue;
+        });
+
+        Frames(2);
+        var pixels = Read(target);
+
+        AssertColor(Green, pixels.GetPixel(TargetSize / 2, TargetSize / 2), "the sprite in the middle");
+        AssertColor(Red, pixels.GetPixel(3, TargetSize - 4), "the background in a corner");
+        // The line lies 3 of the camera's 5 half-height units below the middle.
+        AssertColor(Blue, pixels.GetPixel(TargetSize / 2, (int)(TargetSize * (0.5f - 3f / 10f))), "the line renderer");
+        Assert.True(renderer.LastFrame.DrawCalls >= 2, $"{renderer.LastFrame.DrawCalls} draw calls");
+        Assert.Equal(1, renderer.LastFrame.Cameras);
+    }
+
+    [Fact]
+    public void Layers_outside_the_culling_mask_and_objects_behind_the_camera_are_not_drawn()
+    {
+        var target = new RenderTexture(TargetSize, TargetSize, 24);
+        Load(() =>
+        {
+            var camera = OrthographicCamera(Red, target);
+            camera.cullingMask = ~(1 << 9);
+            var hidden = GameObject.CreatePrimitive(PrimitiveType.Quad);
+            hidden.layer = 9;
+            hidden.GetComponent<MeshRenderer>()!.sharedMaterial = Unlit(Green);
+            hidden.transform.localScale = new Vector3(20f, 20f, 1f);
+            var behind = GameObject.CreatePrimitive(PrimitiveType.Quad);
+            behind.transform.position = new Vector3(0f, 0f, -20f);
+            behind.transform.localScale = new Vector3(20f, 20f, 1f);
+            behind.GetComponent<MeshRenderer>()!.sharedMaterial = Unlit(Blue);
+        });
+
+        Frames(1);
+
+        AssertColor(Red, Read(target).GetPixel(TargetSize / 2, TargetSize / 2), "the background, with both quads left out");
+        Assert.True(renderer.LastFrame.RenderersCulled >= 1, "the quad behind the camera was not culled by the frustum");
+    }
+
+    [Fact]
+    public void Back_faces_are_culled_and_a_mirroring_scale_keeps_the_front_visible()
+    {
+        var target = new RenderTexture(TargetSize, TargetSize, 24);
+        Load(() =>
+        {
+            OrthographicCamera(Red, target);
+            Quad(new Vector3(-3f, 0f, 0f), Quaternion.identity, new Vector3(2f, 2f, 1f));
+            Quad(new Vector3(0f, 0f, 0f), Quaternion.identity, new Vector3(-2f, 2f, 1f));
+            Quad(new Vector3(3f, 0f, 0f), Quaternion.Euler(0f, 180f, 0f), new Vector3(2f, 2f, 1f));
+        });
+
+        Frames(1);
+        var pixels = Read(target);
+
+        AssertColor(Green, pixels.GetPixel(13, 32), "the quad facing the camera");
+        AssertColor(Green, pixels.GetPixel(32, 32), "the mirrored quad facing the camera");
+        AssertColor(Red, pixels.GetPixel(51, 32), "the quad turned away (culled)");
+    }
+
+    [Fact]
+    public void After_a_resize_the_cameras_fill_the_new_window_size()
+    {
+        Camera? camera = null;
+        Load(() =>
+        {
+            camera = OrthographicCamera(Green, null);
+            camera.rect = new Rect(0.5f, 0f, 0.5f, 1f);
+        });
+        Frames(1);
+
+        Rl.SetWindowSize(240, 100);
+        for (int i = 0; i < 10 && Rl.GetRenderWidth() != 240; i++) Frames(1);
+        Assert.Equal((240, 100), (window.Width, window.Height));
+        Screen.SetSize(window.Width, window.Height);
+
+        Rl.BeginDrawing();
+        host.Frame(1f / 60f);
+        var pixels = new Texture2D(240, 100);
+        pixels.ReadPixels(new Rect(0, 0, 240, 100), 0, 0);
+        Rl.EndDrawing();
+
+        AssertColor(Green, pixels.GetPixel(230, 90), "the right half's camera at the far corner of the wider window");
+        AssertColor(Green, pixels.GetPixel(125, 5), "the right half's camera just right of the middle");
+        Assert.Equal(120f / 100f, camera!.aspect, 3);
+    }
+
+    private static void Quad(Vector3 position, Quaternion rotation, Vector3 scale)
+    {
+        var quad = GameObject.CreatePrimitive(PrimitiveType.Quad);
+        quad.transform.SetPositionAndRotation(position, rotation);
+        quad.transform.localScale = scale;
+        quad.GetComponent<MeshRenderer>()!.sharedMaterial = Unlit(Green);
+    }
+
+    [Fact]
+    public void An_outline_draws_a_rim_of_its_width_around_the_object()
+    {
+        var target = new RenderTexture(TargetSize, TargetSize, 24);
+        Load(() =>
+        {
+            OrthographicCamera(Red, target);
+            var ball = GameObject.CreatePrimitive(PrimitiveType.Sphere);
+            ball.transform.localScale = new Vector3(4f, 4f, 4f);
+            ball.GetComponent<MeshRenderer>()!.sharedMaterial = Unlit(Green);
+            var outline = ball.AddComponent<Outline>();
+            outline.OutlineColor = Blue;
+            outline.OutlineWidth = 4f;
+        });
+
+        Frames(1);
+        var pixels = Read(target);
+
+        // The ball's radius of 2 units is 12.8 pixels in this view.
+        AssertColor(Green, pixels.GetPixel(32, 32), "the ball");
+        AssertColor(Blue, pixels.GetPixel(46, 32), "just outside the ball's edge");
+        AssertColor(Blue, pixels.GetPixel(32, 17), "just below the ball");
+        AssertColor(Red, pixels.GetPixel(52, 32), "beyond the outline's width");
+    }
+
+    [Fact]
+    public void A_skybox_camera_shows_the_panorama_above_and_below_the_horizon()
+    {
+        var target = new RenderTexture(TargetSize, TargetSize, 24);
+        var panorama = new Texture2D(8, 4) { filterMode = FilterMode.Point };
+        for (int y = 0; y < 4; y++) for (int x = 0; x < 8; x++) panorama.SetPixel(x, y, y < 2 ? Red : Blue);
+        panorama.Apply();
+        var sky = new Material(Shader.Find("Skybox/Panoramic")!);
+        sky.SetTexture("_MainTex", panorama);
+        try
+        {
+            RenderSettings.skybox = sky;
+            Load(() =>
+            {
+                var camera = new GameObject("Camera").AddComponent<Camera>();
+                camera.clearFlags = CameraClearFlags.Skybox;
+                camera.targetTexture = target;
+            });
+            Frames(1);
+            var pixels = Read(target);
+
+            AssertColor(Blue, pixels.GetPixel(TargetSize / 2, TargetSize - 8), "the sky above the horizon");
+            AssertColor(Red, pixels.GetPixel(TargetSize / 2, 8), "the ground below the horizon");
+        }
+        finally
+        {
+            RenderSettings.Reset();
+        }
+    }
+
+    [Fact]
+    public void Blit_copies_a_texture_with_scale_and_offset()
+    {
+        Load(() => OrthographicCamera(Red, null));
+        var source = new Texture2D(2, 2) { filterMode = FilterMode.Point };
+        source.SetPixel(0, 0, Red);
+        source.SetPixel(1, 0, Green);
+        source.SetPixel(0, 1, Blue);
+        source.SetPixel(1, 1, Color.white);
+        source.Apply();
+        var whole = new RenderTexture(TargetSize, TargetSize, 0);
+        var corner = new RenderTexture(TargetSize, TargetSize, 0);
+
+        Graphics.Blit(source, whole);
+        Graphics.Blit(source, corner, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0f));
+
+        var copy = Read(whole);
+        AssertColor(Red, copy.GetPixel(5, 5), "bottom left of the copy");
+        AssertColor(Green, copy.GetPixel(TargetSize - 5, 5), "bottom right of the copy");
+        AssertColor(Blue, copy.GetPixel(5, TargetSize - 5), "top left of the copy");
+        AssertColor(Green, Read(corner).GetPixel(TargetSize - 5, TargetSize - 5), "the scaled and offset copy shows only the bottom-right texel");
+    }
+
+    [Fact]
+    public void A_copy_made_in_a_post_render_callback_leaves_the_cameras_own_drawing_in_place()
+    {
+        var target = new RenderTexture(TargetSize, TargetSize, 24);
+        var copy = new RenderTexture(TargetSize, TargetSize, 0);
+        var lines = new Material(Shader.Find("Custom/Lines")!);
+        var green = Solid(Green, 4);
+        Load(() =>
+        {
+            var camera = OrthographicCamera(Red, target);
+            camera.AddPostRenderCallback(_ =>
+            {
+                Graphics.Blit(green, copy);
+                lines.SetPass(0);
+                GL.PushMatrix();
+                GL.LoadOrtho();
+                GL.Begin(GL.QUADS);
+                GL.Color(Blue);
+                GL.Vertex3(0f, 0f, 0f);
+                GL.Vertex3(0f, 1f, 0f);
+                GL.Vertex3(0.5f, 1f, 0f);
+                GL.Vertex3(0.5f, 0f, 0f);
+                GL.End();
+                GL.PopMatrix();
+            });
+        });
+
+        Frames(1);
+        var pixels = Read(target);
+
+        AssertColor(Green, Read(copy).GetPixel(TargetSize / 2, TargetSize / 2), "the copy");
+        AssertColor(Blue, pixels.GetPixel(10, TargetSize / 2), "the immediate quad drawn after the copy, in the camera's target");
+        AssertColor(Red, pixels.GetPixel(TargetSize - 10, TargetSize / 2), "the camera's background beside the quad");
+    }
+
+    [Fact]
+    public void Render_on_demand_draws_a_disabled_camera_into_its_target()
+    {
+        var target = new RenderTexture(TargetSize, TargetSize, 24);
+        Camera? onDemand = null;
+        Load(() =>
+        {
+            onDemand = OrthographicCamera(Blue, target);
+            onDemand.enabled = false;
+            var quad = GameObject.CreatePrimitive(PrimitiveType.Quad);
+            quad.transform.localScale = new Vector3(4f, 4f, 1f);
+            quad.GetComponent<MeshRenderer>()!.sharedMaterial = Unlit(Green);
+        });
+        Frames(1);
+
+        onDemand!.Render();
+
+        var pixels = Read(target);
+        AssertColor(Blue, pixels.GetPixel(2, 2), "the on-demand camera's background");
+        AssertColor(Green, pixels.GetPixel(TargetSize / 2, TargetSize / 2), "the quad seen by the on-demand camera");
+    }
+
+    private void Load(Action build)
+    {
+        string name = "Test " + Guid.NewGuid().ToString("N");
+        SceneManager.Register(name, _ => build());
+        SceneManager.LoadScene(name);
+    }
+
+    private void Frames(int count)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            Rl.BeginDrawing();
+            host.Frame(1f / 60f);
+            Rl.EndDrawing();
+        }
+    }
+
+    private static Camera OrthographicCamera(Color background, RenderTexture? target)
+    {
+        var camera = new GameObject("Camera").AddComponent<Camera>();
+        camera.orthographic = true;
+        camera.orthographicSize = 5f;
+        camera.clearFlags = CameraClearFlags.SolidColor;
+        camera.backgroundColor = background;
+        camera.targetTexture = target;
+        camera.transform.position = new Vector3(0f, 0f, -10f);
+        return camera;
+    }
+
+    private static Material Unlit(Color color) => new(Shader.Find("Unlit/Color")!) { color = color };
+
+    private static Texture2D Solid(Color color, int size)
+    {
+        var texture = new Texture2D(size, size);
+        for (int y = 0; y < size; y++) for (int x = 0; x < size; x++) texture.SetPixel(x, y, color);
+        texture.Apply();
+        return texture;
+    }
+
+    private static Texture2D Read(RenderTexture target)
+    {
+        var previous = RenderTexture.active;
+        RenderTexture.active = target;
+        var pixels = new Texture2D(target.width, target.height);
+        pixels.ReadPixels(new Rect(0, 0, target.width, target.height), 0, 0);
+        RenderTexture.active = previous;
+        return pixels;
+    }
+
+    private static void AssertColor(Color expected, Color actual, string what)
+    {
+        bool near = MathF.Abs(expected.r - actual.r) < 0.03f && MathF.Abs(expected.g - actual.g) < 0.03f && MathF.Abs(expected.b - actual.b) < 0.03f;
+        Assert.True(near, $"{what}: expected {expected}, got {actual}");
+    }
+
+    public void Dispose()
+    {
+        renderer.Dispose();
+        host.Dispose();
+        window.Dispose();
+        folder.Delete(recursive: true);
+    }
+}
