@@ -9,6 +9,7 @@ var suites = new Dictionary<string, Func<IEnumerable<BenchResult>>>
     ["ui-layout"] = UiLayoutBench.Run,
     ["tweens"] = TweenBench.Run,
     ["ui-graphics"] = UiGraphicsBench.Run,
+    ["scroll"] = ScrollBench.Run,
 };
 
 var requested = args.Length == 0 ? suites.Keys.ToArray() : args;

@@ -1,6 +1,6 @@
+using Tavlo.App.Core;
 using Tavlo.Engine;
 using Tavlo.Engine.Raylib;
-using Tavlo.Engine.SceneManagement;
 
 namespace Tavlo.Desktop;
 
@@ -44,6 +44,9 @@ public static class Program
 
     private static int Run(DesktopOptions options)
     {
+        Tavlo.Engine.DeviceProfile.Current = Tavlo.Engine.DeviceProfile.ForKind(Enum.Parse<Tavlo.Engine.DeviceKind>(options.Profile.ToString()));
+        var serviceLog = new List<string>();
+        using var connection = new ServiceHandle(ServiceConnection.OpenAsync(options, serviceLog.Add).GetAwaiter().GetResult());
         var settings = new WindowSettings { Title = "Tavlo", Width = options.Width, Height = options.Height };
         using var window = RaylibWindow.Open(settings);
         using var host = new EngineHost(new EngineOptions
@@ -54,6 +57,9 @@ public static class Program
             ScreenHeight = window.Height,
         });
         Tavlo.Engine.DeviceProfile.Current = EngineProfile(options.Profile);
+        CoreEngineConnection.Connect();
+        GUIUtility.SetClipboardBackend(() => window.ClipboardText, text => window.ClipboardText = text);
+        AppServices.PointAt(connection.Service, serviceLog);
         using var renderer = new SceneRenderer();
         using var ui = new UiRenderer(renderer);
         host.RenderHook = () =>
@@ -62,12 +68,11 @@ public static class Program
             ui.Render(window.Width, window.Height);
         };
 
-        SceneManager.Register(DemoScene.Name, DemoScene.Build);
-        SceneManager.Register(UiDemoScene.Name, UiDemoScene.Build);
-        SceneManager.LoadScene(options.Demo == "ui" ? UiDemoScene.Name : DemoScene.Name);
+        DemoScenes.Load(options.Demo ?? "cube");
         var demo = EngineObject.FindFirstObjectByType<DemoSceneControl>();
         if (demo is not null) demo.Input = window.Input;
 
+        var inputAdapter = new RaylibInputAdapter();
         bool focused = true;
         float frameDelta = 0f;
         int appliedFrameRate = settings.TargetFrameRate;
@@ -96,6 +101,7 @@ public static class Program
             _ =>
             {
                 // The engine's frame runs inside the window's drawing, so its render point draws into this frame.
+                inputAdapter.Apply(window.Input, InputState.Current);
                 host.Frame(frameDelta);
                 if (host.QuitRequested) window.RequestQuit();
             });

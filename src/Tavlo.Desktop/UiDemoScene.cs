@@ -11,8 +11,6 @@ namespace Tavlo.Desktop;
 /// </summary>
 public static class UiDemoScene
 {
-    public const string Name = "UI Demo";
-
     public static readonly Color Background = new(0.925f, 0.945f, 0.965f, 1f);
     public static readonly Color Card = Color.white;
     public static readonly Color Accent = new(0.05f, 0.58f, 0.60f, 1f);

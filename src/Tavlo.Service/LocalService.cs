@@ -3,10 +3,12 @@ using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http.Features;
 using Tavlo.Service.Content;
+using Tavlo.Service.Dashboard;
 using Tavlo.Service.Functions;
 using Tavlo.Service.Hosting;
 using Tavlo.Service.Seed;
 using Tavlo.Service.Storage;
+using Tavlo.Service.Translations;
 
 namespace Tavlo.Service;
 
@@ -24,14 +26,18 @@ public sealed class LocalService : IAsyncDisposable
 
     private readonly WebApplication app;
 
-    private LocalService(WebApplication app, Uri baseAddress)
+    private LocalService(WebApplication app, Uri baseAddress, ServiceState state)
     {
         this.app = app;
         BaseAddress = baseAddress;
+        Translations = new TranslationStore(state);
     }
 
     /// <summary>The service's address, "http://127.0.0.1:PORT/".</summary>
     public Uri BaseAddress { get; }
+
+    /// <summary>The published translation files and their versions per application.</summary>
+    public TranslationStore Translations { get; }
 
     public static Task<LocalService> StartAsync(LocalServiceOptions options, CancellationToken ct = default) =>
         StartAsync(options, DatabaseFunctionTable.Create(), ct);
@@ -70,7 +76,9 @@ public sealed class LocalService : IAsyncDisposable
         app.Use(RequestLog.Middleware(log));
         app.Use(ErrorShield.Middleware(log));
         app.MapMethods(FunctionEndpoint.Pattern, [HttpMethods.Get, HttpMethods.Post], FunctionEndpoint.Create(state));
+        app.MapGet(ProfileLookupEndpoint.Pattern, ProfileLookupEndpoint.Create(state));
         app.MapMethods(FileEndpoint.Pattern, [HttpMethods.Get, HttpMethods.Head], FileEndpoint.Create(state));
+        DashboardEndpoints.Map(app, state, options.Dashboard);
 
         await app.StartAsync(ct);
         try
@@ -80,7 +88,7 @@ public sealed class LocalService : IAsyncDisposable
             state.BaseAddress = baseAddress;
             PrepareContent(state, options.DemoPassword);
             log("Local service listening on " + baseAddress);
-            return new LocalService(app, baseAddress);
+            return new LocalService(app, baseAddress, state);
         }
         catch
         {
@@ -109,8 +117,11 @@ public sealed class LocalService : IAsyncDisposable
         else if (storedBase != null && storedBase != baseAddress)
         {
             int changed = ContentStore.RebaseAddresses(connection, transaction, storedBase, baseAddress);
+            changed += ContentStore.RebaseAddresses(connection, transaction, ContentSet.Staging, storedBase, baseAddress);
             state.Log($"Moved {changed} records from {storedBase} to {baseAddress}");
         }
+        if (ContentRecords.SeedStagingWhenEmpty(connection, transaction) > 0)
+            state.Log("Staging data set filled with a copy of the catalogue");
         SettingsStore.Write(connection, transaction, SettingsStore.BaseAddressKey, baseAddress);
         transaction.Commit();
     }

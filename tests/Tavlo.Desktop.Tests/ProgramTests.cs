@@ -40,6 +40,26 @@ public class ProgramTests
     }
 
     [Fact]
+    public void Starts_the_local_service_in_process_and_points_the_app_at_it()
+    {
+        var folder = Directory.CreateTempSubdirectory("tavlo-desktop-");
+        try
+        {
+            var data = Path.Combine(folder.FullName, "data");
+            var result = ProgramRunner.Run(["--width", "320", "--height", "480", "--frames", "3", "--data", data]);
+
+            Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}: {result.Errors}");
+            Assert.Matches(@"Local service at http://127\.0\.0\.1:\d+/", result.Output);
+            Assert.True(File.Exists(Path.Combine(data, "LocalService", "service.db")) || Directory.EnumerateFiles(Path.Combine(data, "LocalService"), "*.db", SearchOption.AllDirectories).Any(),
+                "the local service kept no database in the data folder");
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
+    }
+
+    [Fact]
     public void A_screenshot_that_cannot_be_written_is_reported_as_a_failure()
     {
         var result = ProgramRunner.Run(["--frames", "2", "--screenshot", "/proc/tavlo-shot.png", "--data", Path.GetTempPath()]);
@@ -56,6 +76,7 @@ public class ProgramTests
     [InlineData("--screenshot", "shot.bmp")]
     [InlineData("--unknown")]
     [InlineData("--height")]
+    [InlineData("--demo", "nothing-of-that-name")]
     public void Bad_options_exit_with_code_2_and_say_what_is_wrong(params string[] args)
     {
         var result = ProgramRunner.Run(args, TimeSpan.FromSeconds(30));

@@ -63,7 +63,10 @@ internal static class ContentStore
     /// Moves every stored address from one base to another (the service came up on a new port) and raises
     /// the changed records' versions and change times, so the app fetches them again instead of keeping dead addresses.
     /// </summary>
-    public static int RebaseAddresses(SqliteConnection connection, SqliteTransaction transaction, string oldBase, string newBase)
+    public static int RebaseAddresses(SqliteConnection connection, SqliteTransaction transaction, string oldBase, string newBase) =>
+        RebaseAddresses(connection, transaction, ContentSet.Live, oldBase, newBase);
+
+    public static int RebaseAddresses(SqliteConnection connection, SqliteTransaction transaction, ContentSet set, string oldBase, string newBase)
     {
         long now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
         int changed = 0;
@@ -71,7 +74,7 @@ internal static class ContentStore
         using (var read = connection.CreateCommand())
         {
             read.Transaction = transaction;
-            read.CommandText = "SELECT code, info_json, sort_json FROM objects;";
+            read.CommandText = $"SELECT code, info_json, sort_json FROM {set.ObjectsTable};";
             using var reader = read.ExecuteReader();
             while (reader.Read())
                 objects.Add((reader.GetString(0), reader.GetString(1), reader.GetString(2)));
@@ -90,7 +93,7 @@ internal static class ContentStore
             sort["version"] = version;
             using var write = connection.CreateCommand();
             write.Transaction = transaction;
-            write.CommandText = "UPDATE objects SET info_json = $info, sort_json = $sort, version = $version, time_last_change = $time WHERE code = $code;";
+            write.CommandText = $"UPDATE {set.ObjectsTable} SET info_json = $info, sort_json = $sort, version = $version, time_last_change = $time WHERE code = $code;";
             write.Parameters.AddWithValue("$info", info.ToJsonString());
             write.Parameters.AddWithValue("$sort", sort.ToJsonString());
             write.Parameters.AddWithValue("$version", version);
@@ -103,7 +106,7 @@ internal static class ContentStore
         using (var read = connection.CreateCommand())
         {
             read.Transaction = transaction;
-            read.CommandText = "SELECT code, meta_json FROM collections;";
+            read.CommandText = $"SELECT code, meta_json FROM {set.CollectionsTable};";
             using var reader = read.ExecuteReader();
             while (reader.Read())
                 collections.Add((reader.GetString(0), reader.GetString(1)));
@@ -116,7 +119,7 @@ internal static class ContentStore
             meta["timeLastChange"] = now;
             using var write = connection.CreateCommand();
             write.Transaction = transaction;
-            write.CommandText = "UPDATE collections SET meta_json = $meta, version = version + 1, time_last_change = $time WHERE code = $code;";
+            write.CommandText = $"UPDATE {set.CollectionsTable} SET meta_json = $meta, version = version + 1, time_last_change = $time WHERE code = $code;";
             write.Parameters.AddWithValue("$meta", meta.ToJsonString());
             write.Parameters.AddWithValue("$time", now);
             write.Parameters.AddWithValue("$code", code);

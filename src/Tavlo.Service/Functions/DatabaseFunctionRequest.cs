@@ -3,6 +3,7 @@ using System.Text.Json.Nodes;
 using Microsoft.Data.Sqlite;
 using Microsoft.Extensions.Primitives;
 using Tavlo.Service.Accounts;
+using Tavlo.Service.Content;
 using Tavlo.Service.Hosting;
 
 namespace Tavlo.Service.Functions;
@@ -14,9 +15,10 @@ internal sealed class DatabaseFunctionRequest
     private readonly string? bearerToken;
 
     public DatabaseFunctionRequest(string name, IReadOnlyDictionary<string, StringValues> fields, string? bearerToken,
-        SqliteConnection connection, SqliteTransaction transaction, ServiceState service)
+        SqliteConnection connection, SqliteTransaction transaction, ServiceState service, bool isStaging = false)
     {
         Name = name;
+        Content = isStaging ? ContentSet.Staging : ContentSet.Live;
         this.fields = fields;
         this.bearerToken = bearerToken;
         Connection = connection;
@@ -26,6 +28,9 @@ internal sealed class DatabaseFunctionRequest
 
     /// <summary>The function's name without its staging or mirror suffix.</summary>
     public string Name { get; }
+
+    /// <summary>The data set the request reads: staging for a "_Preflight" name, live otherwise.</summary>
+    public ContentSet Content { get; }
 
     public SqliteConnection Connection { get; }
 

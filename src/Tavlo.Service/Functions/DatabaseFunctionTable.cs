@@ -9,6 +9,11 @@ internal static class DatabaseFunctionTable
     public static DatabaseFunctionRegistry Create()
     {
         var registry = new DatabaseFunctionRegistry();
+        registry.Add(Translations.TranslationCheck.Name, Translations.TranslationCheck.Handle);
+        registry.Add(CheckExistFunction.Name, CheckExistFunction.Run);
+        registry.Add(IsValueTrueFunction.Name, IsValueTrueFunction.Run);
+        registry.Add(VersionLoadFunction.Name, VersionLoadFunction.Run);
+        registry.Add(TimeStampLoadFunction.Name, TimeStampLoadFunction.Run);
         return registry;
     }
 }

@@ -11,6 +11,8 @@ internal static class FunctionEndpoint
 {
     public const string Pattern = "/functions/{name}";
 
+    private const string StagingSuffix = "_Preflight";
+
     public static RequestDelegate Create(ServiceState service) => async context =>
     {
         var name = context.Request.RouteValues["name"] as string ?? "";
@@ -60,7 +62,8 @@ internal static class FunctionEndpoint
         {
             try
             {
-                var request = new DatabaseFunctionRequest(canonicalName, fields, BearerToken(context), connection, transaction, service);
+                bool isStaging = name != canonicalName && name.EndsWith(StagingSuffix, StringComparison.Ordinal);
+                var request = new DatabaseFunctionRequest(canonicalName, fields, BearerToken(context), connection, transaction, service, isStaging);
                 result = function(request);
                 transaction.Commit();
             }

@@ -72,5 +72,26 @@ internal static class SchemaMigrations
         CREATE INDEX objects_owner ON objects(owner_id);
         CREATE INDEX collections_owner ON collections(owner_id);
         """,
+        """
+        CREATE TABLE staging_objects (
+            code TEXT PRIMARY KEY,
+            owner_id TEXT NOT NULL REFERENCES users(id),
+            info_json TEXT NOT NULL,
+            sort_json TEXT NOT NULL,
+            version INTEGER NOT NULL,
+            time_last_change INTEGER NOT NULL,
+            is_public INTEGER NOT NULL,
+            rank INTEGER NOT NULL DEFAULT 0
+        );
+        CREATE TABLE staging_collections (
+            code TEXT PRIMARY KEY,
+            owner_id TEXT NOT NULL REFERENCES users(id),
+            meta_json TEXT NOT NULL,
+            version INTEGER NOT NULL,
+            time_last_change INTEGER NOT NULL,
+            is_public INTEGER NOT NULL,
+            rank INTEGER NOT NULL DEFAULT 0
+        );
+        """,
     ];
 }

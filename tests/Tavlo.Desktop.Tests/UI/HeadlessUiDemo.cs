@@ -1,5 +1,4 @@
 using Tavlo.Engine;
-using Tavlo.Engine.SceneManagement;
 
 namespace Tavlo.Desktop.Tests.UI;
 
@@ -19,8 +18,7 @@ internal sealed class HeadlessUiDemo : IDisposable
             ScreenWidth = width,
             ScreenHeight = height,
         });
-        SceneManager.Register(UiDemoScene.Name, UiDemoScene.Build);
-        SceneManager.LoadScene(UiDemoScene.Name);
+        DemoScenes.Load("ui");
         host.Frame(1f / 60f);
         Canvas.ForceUpdateCanvases();
     }

@@ -1,0 +1,6 @@
+namespace Tavlo.App.Core.InputLayer;
+
+/// <summary>A gaze target with a collider: a loaded model's renderers or its selection box.</summary>
+public sealed class Gazeable3DObject : GazeableObject
+{
+}

@@ -1,0 +1,6 @@
+namespace Tavlo.App.Core.InputLayer;
+
+public enum PointerInputReaderType
+{
+    NewInputSystem = 0,
+}

@@ -1,0 +1,69 @@
+using Tavlo.App.Core.Logging;
+using Tavlo.Engine;
+
+namespace Tavlo.App.Localization;
+
+/// <summary>
+/// Covers the screen while a language change or a translation update runs. The canvas stays shown while
+/// at least one of its two panels is wanted; the file counter drives the update panel's loading bar.
+/// </summary>
+public class LanguageUpdateBlockerControl : Behaviour
+{
+    public static LanguageUpdateBlockerControl? instance;
+
+    public GameObject? rootCanvas;
+    public GameObject? changeLanguageRoot;
+    public bool changeLanguageBlockerIsEnabled;
+    public GameObject? updateRoot;
+    public bool updatingBlockerIsEnabled;
+
+    /// <summary>The loading bar's maximum: the number of files the update downloads.</summary>
+    public float updatingLoadingBarMaxValue { get; private set; }
+
+    /// <summary>The loading bar's value: the number of files downloaded so far.</summary>
+    public float updatingLoadingBarValue { get; private set; }
+
+    protected override void Awake()
+    {
+        if (instance != null && instance != this)
+        {
+            Destroy(this);
+            return;
+        }
+        instance = this;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this)
+            instance = null;
+    }
+
+    public void SetChangeLanguageBlocker(bool on)
+    {
+        changeLanguageBlockerIsEnabled = on;
+        if (on || !updatingBlockerIsEnabled)
+            rootCanvas?.SetActive(on);
+        changeLanguageRoot?.SetActive(on);
+    }
+
+    public void SetUpdateTranslationsBlocker(bool on)
+    {
+        TavloDebugLogger.LogWarning("Setting Update Blocker:" + (on ? "True" : "False"));
+        updatingBlockerIsEnabled = on;
+        if (on || !changeLanguageBlockerIsEnabled)
+            rootCanvas?.SetActive(on);
+        updateRoot?.SetActive(on);
+    }
+
+    public void ToggleChangeLanguageBlocker()
+    {
+        changeLanguageBlockerIsEnabled = !changeLanguageBlockerIsEnabled;
+        rootCanvas?.SetActive(changeLanguageBlockerIsEnabled);
+        changeLanguageRoot?.SetActive(changeLanguageBlockerIsEnabled);
+    }
+
+    public void SetNumberOfFilesToDownload(int count) => updatingLoadingBarMaxValue = count;
+
+    public void UpdateNumberOfDownloadedFiles(int count) => updatingLoadingBarValue = count;
+}

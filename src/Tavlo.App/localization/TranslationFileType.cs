@@ -1,0 +1,7 @@
+namespace Tavlo.App.Localization;
+
+public enum TranslationFileType
+{
+    SDK = 0,
+    APP = 1,
+}

@@ -1,0 +1,47 @@
+using Microsoft.Data.Sqlite;
+using Tavlo.Service;
+
+namespace Tavlo.App.Tests.Content.Database;
+
+/// <summary>The local service on a free loopback port over a temporary data folder, with direct access to its store.</summary>
+public sealed class DatabaseServiceFixture : IAsyncLifetime
+{
+    public const string Code = "ETHNOL";
+    public const string OtherCode = "PLCELL";
+
+    private LocalService? service;
+
+    public string DataFolder { get; } = Directory.CreateTempSubdirectory("tavlo-dbclient-").FullName;
+
+    public string BaseAddress => service!.BaseAddress.ToString();
+
+    public async Task InitializeAsync() =>
+        service = await LocalService.StartAsync(new LocalServiceOptions { DataFolder = DataFolder, DemoPassword = "demo-test-password" });
+
+    public async Task DisposeAsync()
+    {
+        if (service is not null)
+            await service.DisposeAsync();
+        SqliteConnection.ClearAllPools();
+        Directory.Delete(DataFolder, recursive: true);
+    }
+
+    /// <summary>Runs one statement against the service's store, as another client's edit would.</summary>
+    public int Execute(string sql)
+    {
+        using var connection = new SqliteConnection("Data Source=" + Path.Combine(DataFolder, "service.db"));
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        return command.ExecuteNonQuery();
+    }
+
+    public string? Scalar(string sql)
+    {
+        using var connection = new SqliteConnection("Data Source=" + Path.Combine(DataFolder, "service.db"));
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        return command.ExecuteScalar()?.ToString();
+    }
+}

@@ -1,0 +1,216 @@
+using Tavlo.App.Core.InputLayer;
+using Tavlo.App.Headset;
+using Tavlo.Engine;
+
+namespace Tavlo.App.Tests.Core.InputLayer;
+
+/// <summary>Head gaze against a cube and a world-space button, with stepped frames of 1/8 s.</summary>
+public sealed class GazeInputTests
+{
+    [Fact]
+    public void TheReticleSitsOnTheHitPointAtAConstantApparentSizeAndTenUnitsAheadOverNothing()
+    {
+        using var gaze = new GazeScene();
+        gaze.Step();
+        GameObject reticle = gaze.Reticle.ReticleObject!;
+        Assert.Equal(PointerReticleGovernor.ReticleObjectName, reticle.name);
+        Assert.Equal(new Vector3(0, 0, 4.5f), reticle.transform.position);
+        Assert.Equal(0.45f, reticle.transform.localScale.x, 4);
+
+        gaze.Scene.Cube.transform.position = new Vector3(0, 0, 20);
+        gaze.Step();
+        Assert.Equal(19.5f, reticle.transform.position.z, 4);
+        Assert.Equal(1.95f, reticle.transform.localScale.x, 4);
+
+        gaze.LookAway();
+        gaze.Step();
+        Assert.Equal(10f, reticle.transform.position.x, 4);
+        Assert.Equal(1f, reticle.transform.localScale.x, 4);
+    }
+
+    [Fact]
+    public void DwellingFillsTheRingCompletesOnceAfterOneSecondAndFlashes()
+    {
+        using var gaze = new GazeScene();
+        gaze.Step();
+        Assert.Same(gaze.Target, gaze.Handler.currentGazedObject);
+        gaze.Step(4);
+        Assert.Equal(180f, gaze.Reticle.IndicatorArc, 3);
+
+        gaze.Step(4);
+        Assert.Equal(["Cube start", "Cube progress 0.125", "Cube progress 0.25", "Cube progress 0.375", "Cube progress 0.5",
+            "Cube progress 0.625", "Cube progress 0.75", "Cube progress 0.875", "Cube complete"], gaze.Calls);
+        Assert.True(gaze.Target.IsGazeCompleted);
+        Assert.Null(gaze.Handler.currentGazedObject);
+        // The flash starts green and has begun its way back to white within the completing frame.
+        Assert.True(gaze.Reticle.PointColor.r < 0.9f);
+        Assert.True(Tweens.IsPlaying(PointerReticleGovernor.CompleteTweenId));
+
+        gaze.Step(4);
+        Assert.Equal(9, gaze.Calls.Count);
+        Assert.Equal(Color.white, gaze.Reticle.PointColor);
+        Assert.Equal(360f, gaze.Reticle.IndicatorArc);
+        Assert.False(Tweens.IsPlaying(PointerReticleGovernor.CompleteTweenId));
+    }
+
+    [Fact]
+    public void ACustomDurationOfTwoSecondsIsHalfwayAfterOneSecond()
+    {
+        using var gaze = new GazeScene();
+        gaze.Target.OverrideGazeDuration = true;
+        gaze.Target.CustomGazeDuration = 2f;
+        gaze.Step(9);
+        Assert.Equal("Cube progress 0.5", gaze.Calls[^1]);
+        gaze.Step(8);
+        Assert.Equal("Cube complete", gaze.Calls[^1]);
+        Assert.Equal(17, gaze.Calls.Count);
+    }
+
+    [Fact]
+    public void LookingAwayCancelsAndLookingBackRestartsTheDwellFromZero()
+    {
+        using var gaze = new GazeScene();
+        gaze.Step(5);
+        gaze.LookAway();
+        gaze.Step();
+        Assert.Null(gaze.Handler.currentGazedObject);
+        Assert.Equal(360f, gaze.Reticle.IndicatorArc);
+        gaze.LookBack();
+        gaze.Step(2);
+
+        Assert.Equal(["Cube start", "Cube progress 0.125", "Cube progress 0.25", "Cube progress 0.375", "Cube progress 0.5",
+            "Cube cancel", "Cube start", "Cube progress 0.125"], gaze.Calls);
+    }
+
+    [Fact]
+    public void ATargetThatIsNotGazeableIsLeftButTheReticleStaysOnItsHitPoint()
+    {
+        using var gaze = new GazeScene();
+        gaze.Step(2);
+        gaze.Target.IsGazeable = false;
+        gaze.Step(3);
+        Assert.Equal(["Cube start", "Cube progress 0.125", "Cube cancel"], gaze.Calls);
+        Assert.Equal(4.5f, gaze.Reticle.ReticleObject!.transform.position.z, 4);
+    }
+
+    [Fact]
+    public void InfiniteGazeShowsAFullRingAndCompletesOnlyOnATapKeepingTheTargetCurrent()
+    {
+        using var gaze = new GazeScene();
+        gaze.Reader.ToggleInifiniteGaze(true);
+        gaze.Step(20);
+        Assert.Equal(["Cube start"], gaze.Calls);
+        Assert.Equal(360f, gaze.Reticle.IndicatorArc);
+
+        gaze.Scene.Input.PressTouch(0, new Vector2(100, 1800)).Step().ReleaseTouch(0).Step();
+
+        Assert.Equal(["Cube start", "Cube complete"], gaze.Calls);
+        Assert.Same(gaze.Target, gaze.Handler.currentGazedObject);
+        Assert.Contains("OnTapDetected (100, 1800) None", gaze.Scene.Journal);
+    }
+
+    [Fact]
+    public void WithTouchOverridingGazeATapCompletesNothing()
+    {
+        using var gaze = new GazeScene();
+        gaze.Reader.ToggleInifiniteGaze(true);
+        gaze.Handler.ToggleTouchOverrideGaze(true);
+        gaze.Step(2);
+        gaze.Scene.Input.PressTouch(0, new Vector2(100, 1800)).Step().ReleaseTouch(0).Step();
+        Assert.Equal(["Cube start"], gaze.Calls);
+    }
+
+    [Fact]
+    public void AGazedButtonInFrontOfTheCubeIsClickedOnceAndGrowsWhileGazed()
+    {
+        using var gaze = new GazeScene();
+        int clicks = 0;
+        GazeableUIObject button = gaze.AddButton(() => clicks++);
+        button.ScaleOnGaze = true;
+        Vector3 start = button.transform.localScale;
+
+        gaze.Step(5);
+        Assert.Equal(1.1f * start.x, button.transform.localScale.x, 4);
+        Assert.True(button.IsScaled);
+        gaze.Step(20);
+
+        Assert.Equal(1, clicks);
+        Assert.Equal(["Button start", "Button progress 0.125", "Button progress 0.25", "Button progress 0.375",
+            "Button progress 0.5", "Button progress 0.625", "Button progress 0.75", "Button progress 0.875", "Button complete"], gaze.Calls);
+        Assert.Equal(1.1f * start.x, button.transform.localScale.x, 4);
+
+        gaze.LookAway();
+        gaze.Step();
+        Assert.True(button.transform.localScale.x > start.x);
+        gaze.Step(4);
+        Assert.Equal(start.x, button.transform.localScale.x, 4);
+        Assert.False(button.IsScaled);
+    }
+
+    [Fact]
+    public void TheScaleGrowsByTheElapsedShareOfTheRemainingGapEachFrame()
+    {
+        using var gaze = new GazeScene();
+        GazeableUIObject button = gaze.AddButton(() => { });
+        button.ScaleOnGaze = true;
+        gaze.Step();
+        Assert.Equal(1f, button.transform.localScale.x, 5);
+        gaze.Step();
+        Assert.Equal(1f + 0.125f * 0.1f, button.transform.localScale.x, 5);
+    }
+
+    [Fact]
+    public void ScalingAnInactiveButtonMarksItScaledSoTheNextGazeDoesNotGrowItFurther()
+    {
+        using var gaze = new GazeScene();
+        GazeableUIObject button = gaze.AddButton(() => { });
+        button.ScaleOnGaze = true;
+        button.gameObject.SetActive(false);
+        button.ScaleButton(true);
+        Assert.Equal(1.1f, button.transform.localScale.x, 4);
+        button.gameObject.SetActive(true);
+
+        gaze.Step(4);
+        Assert.Equal(1.1f, button.transform.localScale.x, 4);
+        gaze.LookAway();
+        gaze.Step(5);
+        Assert.Equal(1f, button.transform.localScale.x, 4);
+    }
+
+    [Fact]
+    public void ASubscriberThatIsNotAGazeSubscriberIsRefusedWithTheErrorText()
+    {
+        using var gaze = new GazeScene();
+        var log = new List<string>();
+        Application.logMessageReceived += (message, _, type) => { if (type == LogType.Error) log.Add(message); };
+        var reader = new GazeInputReader();
+        reader.InitializeReader(new PlainSubscriber());
+        Assert.False(reader.isReaderReady);
+        Assert.Null(reader.GetInputSubscriber());
+        Assert.Equal(["The object plain is not a gazeBasedInputSubscriber. Input Reader failed to initialize"], log);
+    }
+
+    [Fact]
+    public void TheInitialEventPositionIsTheTruncatedHalfOfTheScreen()
+    {
+        using var gaze = new GazeScene();
+        Screen.SetSize(1081, 2341);
+        var reader = new GazeInputReader();
+        reader.InitializeReader(gaze.Handler);
+        Assert.Equal(new Vector2(540, 1170), reader.InputEventData!.position);
+        reader.DeInitializeReader(gaze.Handler);
+    }
+
+    private sealed class PlainSubscriber : IBaseInputSubscriber
+    {
+        public void OnReaderSubscriptionRemoved(InputReader reader)
+        {
+        }
+
+        public void OnReaderSubscriptionAdded(InputReader reader)
+        {
+        }
+
+        public override string ToString() => "plain";
+    }
+}

@@ -1,0 +1,75 @@
+using Tavlo.App.Core.Device;
+using Tavlo.App.Core.InputLayer;
+using Tavlo.App.Core.Messaging;
+using Tavlo.App.Modes;
+using Tavlo.App.Tests.Core.InputLayer;
+using Tavlo.Engine;
+
+namespace Tavlo.App.Tests.Modes;
+
+public sealed class ModeManagerTests
+{
+    [Fact]
+    public void OpeningTheViewerOnceMakesItsCamerasTheInputCameraAndStartsTheGestures()
+    {
+        using var scene = new GestureScene(openViewer: false);
+        Assert.False(scene.Reader.isReaderReady);
+
+        scene.Modes.ToggleViewerCameraInScene(true);
+        Camera? first = ModeManager.CurrentViewerCamera;
+        scene.Modes.ToggleViewerCameraInScene(true);
+
+        Assert.NotNull(first);
+        Assert.Same(first, ModeManager.CurrentViewerCamera);
+        Assert.Same(first, InputReader.CurrentInputCamera);
+        Assert.True(first.enabled);
+        Assert.Equal(3, EngineObject.FindObjectsOfType<Camera>(includeInactive: true).Length);
+        Assert.True(scene.Reader.isReaderReady);
+    }
+
+    [Fact]
+    public void ExitingTheViewerRemovesTheCamerasStopsTheGesturesAndAnnouncesIt()
+    {
+        using var scene = new GestureScene();
+        var journal = new List<string>();
+        TavloMessenger.AddListener("ViewerClosed", () => journal.Add("ViewerClosed:" + scene.Reader.isReaderReady));
+
+        scene.Modes.ExitViewer();
+        scene.Host.Step();
+
+        Assert.Equal(["ViewerClosed:False"], journal);
+        Assert.Null(ModeManager.CurrentViewerCamera);
+        Assert.Null(InputReader.CurrentInputCamera);
+        Assert.Empty(EngineObject.FindObjectsOfType<Camera>(includeInactive: true));
+    }
+
+    [Fact]
+    public void PausingAndResumingAnnounceAndResumingUnmirrorsTheFeedOutsideTheFeedModes()
+    {
+        using var scene = new GestureScene();
+        var journal = new List<string>();
+        TavloMessenger.AddListener("ViewerPaused", () => journal.Add("ViewerPaused"));
+        TavloMessenger.AddListener("ViewerResumed", () => journal.Add("ViewerResumed"));
+        TavloMessenger.AddListener("PostFlipFeed", () => journal.Add("PostFlipFeed flipped=" + DeviceScreenManager.IsFlipped));
+        scene.Mirror.FlipFeed(true);
+
+        scene.Modes.ToggleViewerPause(true);
+        Assert.False(scene.Module!.flipInputHorizontal);
+        scene.Modes.ToggleViewerPause(false);
+
+        Assert.Equal(["PostFlipFeed flipped=True", "ViewerPaused", "PostFlipFeed flipped=False", "ViewerResumed"], journal);
+        Assert.Equal(1f, scene.Mirror.transform.localScale.x);
+    }
+
+    [Fact]
+    public void PausingAClosedViewerDoesNothing()
+    {
+        using var scene = new GestureScene(openViewer: false);
+        var journal = new List<string>();
+        TavloMessenger.AddListener("ViewerPaused", () => journal.Add("ViewerPaused"));
+
+        scene.Modes.ToggleViewerPause(true);
+
+        Assert.Empty(journal);
+    }
+}
