@@ -28,7 +28,7 @@ public abstract class Graphic : UIBehaviour, ICanvasElement
     private Coroutine? m_ColorTween;
     private int m_MaterialVersion;
 
-    protected readonly UIMesh m_Mesh = new();
+    protected UIMesh m_Mesh = new();
 
     /// <summary>The base colour of the graphic, written into its vertices.</summary>
     public virtual Color color
@@ -157,6 +157,13 @@ public abstract class Graphic : UIBehaviour, ICanvasElement
     }
 
     public virtual void LayoutComplete() { }
+
+    /// <summary>A copy draws its own triangles: the memberwise copy would share the template's mesh.</summary>
+    internal override void ResetAfterClone(GameObject newOwner)
+    {
+        base.ResetAfterClone(newOwner);
+        m_Mesh = new UIMesh();
+    }
 
     public virtual void GraphicUpdateComplete() { }
 
@@ -352,7 +359,6 @@ public abstract class Graphic : UIBehaviour, ICanvasElement
     {
         GraphicRegistry.UnregisterGraphicForCanvas(m_Canvas, this);
         if (m_VertsDirty || m_MaterialDirty) CanvasUpdateRegistry.UnRegisterCanvasElementForRebuild(this);
-        m_VertsDirty = m_MaterialDirty = false;
         m_Mesh.Clear();
         if (rectTransform is { } rect) LayoutRebuilder.MarkLayoutForRebuild(rect);
         base.OnDisable();

@@ -25,7 +25,7 @@ public class Text : MaskableGraphic, ILayoutElement
     private string? m_StyledSource;
     private FontStyle m_StyledStyle;
     private string m_Styled = "";
-    private readonly TextGenerator m_Generator = new();
+    private TextGenerator m_Generator = new();
     private float m_PreferredWidth = -1f;
     private float m_PreferredHeight = -1f;
     private float m_PreferredHeightForWidth = float.NaN;
@@ -195,6 +195,14 @@ public class Text : MaskableGraphic, ILayoutElement
     public override GlyphAtlas? glyphAtlas => TextFonts.atlas;
 
     private FontAsset activeFont => (m_Font is not null && m_Font ? m_Font : Font.GetDefault()).asset;
+
+    /// <summary>A copy lays out its own text: the memberwise copy would share the template's layout cache and generator.</summary>
+    internal override void ResetAfterClone(GameObject newOwner)
+    {
+        base.ResetAfterClone(newOwner);
+        m_Cache = null;
+        m_Generator = new TextGenerator();
+    }
 
     private TextLayoutCache cache => m_Cache ??= new TextLayoutCache(activeFont);
 
