@@ -46,8 +46,8 @@ var lines = new List<string>
     "prepare = the part of it before the draw calls (stamping, refilling, uploading).",
     "GPU wait = glFinish after submitting; allocated = managed bytes per frame on the main thread.",
     "",
-    "| Scenario | First frame | Median frame | p95 frame | Engine | UI | of which prepare | GPU wait | Canvas rebuilds per frame | Draw calls | Triangles | Allocated per frame |",
-    "|---|---|---|---|---|---|---|---|---|---|---|---|",
+    "| Scenario | First frame | Median frame | p95 frame | Engine | UI | of which prepare | GPU wait | Canvas rebuilds per frame | Draw calls | Triangles | Allocated per frame | of which by the UI renderer |",
+    "|---|---|---|---|---|---|---|---|---|---|---|---|---|",
 };
 lines.AddRange(rows);
 // The written analysis below the table survives a new run.
@@ -79,13 +79,15 @@ string Measure(string name, bool rounded, Action<UiScreen, int> change)
     });
     using var scene = new SceneRenderer();
     using var ui = new UiRenderer(scene);
-    long uiTicks = 0;
+    long uiTicks = 0, uiAllocated = 0;
     host.RenderHook = () =>
     {
         scene.Render(window.Width, window.Height);
+        long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         long start = Stopwatch.GetTimestamp();
         ui.Render(window.Width, window.Height);
         uiTicks = Stopwatch.GetTimestamp() - start;
+        uiAllocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
     };
     UiScreen? screen = null;
     SceneManager.Register("Bench", _ =>
@@ -102,7 +104,7 @@ string Measure(string name, bool rounded, Action<UiScreen, int> change)
 
     var frames = new List<double>();
     double first = 0, engine = 0, uiTime = 0, prepare = 0, gpuWait = 0;
-    long allocated = 0, rebuilds = 0;
+    long allocated = 0, allocatedByUi = 0, rebuilds = 0;
     for (int frame = 0; frame < warmUpFrames + measuredFrames; frame++)
     {
         if (frame >= warmUpFrames) change(screen!, frame);
@@ -119,6 +121,7 @@ string Measure(string name, bool rounded, Action<UiScreen, int> change)
         if (frame < warmUpFrames) continue;
         frames.Add(Ms(t3 - t0));
         allocated += GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+        allocatedByUi += uiAllocated;
         uiTime += Ms(uiTicks);
         engine += Ms(t1 - t0 - uiTicks);
         gpuWait += Ms(t2 - t1);
@@ -130,7 +133,7 @@ string Measure(string name, bool rounded, Action<UiScreen, int> change)
     int n = frames.Count;
     var stats = ui.LastFrame;
     return string.Create(CultureInfo.InvariantCulture,
-        $"| {name} | {first:0.0} | {frames[n / 2]:0.00} | {frames[(int)(n * 0.95)]:0.00} | {engine / n:0.000} | {uiTime / n:0.000} | {prepare / n:0.000} | {gpuWait / n:0.00} | {rebuilds / (double)n:0.00} | {stats.DrawCalls} | {stats.Triangles:N0} | {allocated / n} B |");
+        $"| {name} | {first:0.0} | {frames[n / 2]:0.00} | {frames[(int)(n * 0.95)]:0.00} | {engine / n:0.000} | {uiTime / n:0.000} | {prepare / n:0.000} | {gpuWait / n:0.00} | {rebuilds / (double)n:0.00} | {stats.DrawCalls} | {stats.Triangles:N0} | {allocated / n} B | {allocatedByUi / n} B |");
 }
 
 static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
