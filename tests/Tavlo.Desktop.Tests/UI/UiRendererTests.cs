@@ -10,8 +10,23 @@ namespace Tavlo.Desktop.Tests.UI;
 /// The UI renderer in a real window of this test process (under Xvfb): canvas order, camera and world canvases,
 /// clipping, canvas-group alpha, and what an unchanged canvas costs, read back from the window's pixels.
 /// </summary>
-public sealed class UiRendererTests : IDisposable
+public sealed class UiRendererTests : IClassFixture<UiRendererTests.WindowFixture>, IDisposable
 {
+    /// <summary>One window for all the tests of the class: opening and closing many in one process is slow and can fail.</summary>
+    public sealed class WindowFixture : IDisposable
+    {
+        public WindowFixture()
+        {
+            Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),
+                "These tests draw in a window: run them under xvfb-run, as scripts/test.sh does.");
+            Window = RaylibWindow.Open(new WindowSettings { Width = Width, Height = Height, VSync = false, TargetFrameRate = 0, Msaa4x = false, Resizable = false, HighDpi = false });
+        }
+
+        public RaylibWindow Window { get; }
+
+        public void Dispose() => Window.Dispose();
+    }
+
     private const int Width = 160;
     private const int Height = 120;
     private static readonly Color Red = new(1f, 0f, 0f, 1f);
@@ -25,11 +40,9 @@ public sealed class UiRendererTests : IDisposable
     private readonly SceneRenderer scene;
     private readonly UiRenderer ui;
 
-    public UiRendererTests()
+    public UiRendererTests(WindowFixture fixture)
     {
-        Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),
-            "These tests draw in a window: run them under xvfb-run, as scripts/test.sh does.");
-        window = RaylibWindow.Open(new WindowSettings { Width = Width, Height = Height, VSync = false, TargetFrameRate = 0, Msaa4x = false, Resizable = false, HighDpi = false });
+        window = fixture.Window;
         host = new EngineHost(new EngineOptions
         {
             PersistentDataPath = Path.Combine(folder.FullName, "data"),
@@ -262,7 +275,6 @@ public sealed class UiRendererTests : IDisposable
         ui.Dispose();
         scene.Dispose();
         host.Dispose();
-        window.Dispose();
         folder.Delete(recursive: true);
     }
 }
