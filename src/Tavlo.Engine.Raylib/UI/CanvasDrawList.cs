@@ -113,7 +113,7 @@ internal sealed unsafe class CanvasDrawList : IDisposable
             ref var target = ref vertices[vertexCount++];
             target.position = matrix.MultiplyPoint3x4(vertex.position);
             target.uv = new Vector2(vertex.uv0.x, vertex.uv0.y);
-            target.color = new Color32((byte)(c.r * tint.r + 0.5f), (byte)(c.g * tint.g + 0.5f), (byte)(c.b * tint.b + 0.5f), (byte)(c.a * tint.a + 0.5f));
+            target.color = new Color32(Scale(c.r, tint.r), Scale(c.g, tint.g), Scale(c.b, tint.b), Scale(c.a, tint.a));
             target.fromAtlas = fromAtlasFlag;
         }
 
@@ -146,6 +146,9 @@ internal sealed unsafe class CanvasDrawList : IDisposable
             batch.IndexCount += 3;
         }
     }
+
+    /// <summary>A colour channel times a tint, kept in range for tints brighter than white.</summary>
+    private static byte Scale(byte channel, float tint) => (byte)Math.Clamp(channel * tint + 0.5f, 0f, 255f);
 
     private void EnsureVertexRoom(int count)
     {
