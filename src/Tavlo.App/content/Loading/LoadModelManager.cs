@@ -21,6 +21,7 @@ public class LoadModelManager : Behaviour
     public const string MetaRelationRootName = "MetaRelationRoot";
     public const string LoadedObjRootName = "LoadedObjRoot";
     public const string NullObjectError = "loaded null Object";
+    public const string NoGeometryError = "The model file holds no triangles to show.";
 
     public static readonly Vector3 BottomPivot = new(0f, -0.5f, 0f);
 
@@ -342,6 +343,9 @@ public class LoadModelManager : Behaviour
         ImportResult result = await Importer.ImportAsync(path, options, progress, cancellation).ConfigureAwait(false);
         if (result.Model is null)
             throw new ModelLoadException(result.Error ?? "The model could not be imported.");
+        // A file the reader accepts but that holds no triangles would show nothing; the user is told instead.
+        if (result.Model.IndexCount == 0)
+            throw new ModelLoadException(NoGeometryError);
         cancellation.ThrowIfCancellationRequested();
         return EngineModelBuilder.Prepare(result.Model, options.ImportVertexColors);
     }
