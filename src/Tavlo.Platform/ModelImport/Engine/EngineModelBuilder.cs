@@ -15,6 +15,7 @@ public static class EngineModelBuilder
     public const double DefaultFrameBudgetMilliseconds = 6;
 
     private const int SixteenBitVertexLimit = 65535;
+    private const int LargeMeshVertices = 100_000;
 
     /// <summary>
     /// Converts the model's meshes to the engine's left-handed frame. Safe on any thread; it creates no engine
@@ -89,6 +90,9 @@ public static class EngineModelBuilder
             subMeshMaterials[s] = mesh.SubMeshes[s].MaterialIndex;
         }
 
+        if (normals.Length == 0)
+            normals = FaceWeightedNormals(vertices, subMeshIndices);
+
         return new PreparedMesh
         {
             Name = mesh.Name,
@@ -99,6 +103,27 @@ public static class EngineModelBuilder
             SubMeshIndices = subMeshIndices,
             SubMeshMaterials = subMeshMaterials,
         };
+    }
+
+    // The engine's own rule for missing normals (area-weighted face normals), done here so that it costs the
+    // main thread nothing.
+    private static Vector3[] FaceWeightedNormals(Vector3[] vertices, int[][] subMeshIndices)
+    {
+        var normals = new Vector3[vertices.Length];
+        foreach (var indices in subMeshIndices)
+        {
+            for (int i = 0; i + 2 < indices.Length; i += 3)
+            {
+                int a = indices[i], b = indices[i + 1], c = indices[i + 2];
+                if ((uint)a >= (uint)vertices.Length || (uint)b >= (uint)vertices.Length || (uint)c >= (uint)vertices.Length) continue;
+                var face = Vector3.Cross(vertices[b] - vertices[a], vertices[c] - vertices[a]);
+                normals[a] += face;
+                normals[b] += face;
+                normals[c] += face;
+            }
+        }
+        for (int i = 0; i < normals.Length; i++) normals[i] = normals[i].normalized;
+        return normals;
     }
 
     private static byte ToByte(float value) => (byte)Math.Clamp((int)MathF.Round(value * 255f), 0, 255);
@@ -134,16 +159,20 @@ public static class EngineModelBuilder
         for (int i = 0; i < meshes.Length; i++)
         {
             var prepared = model.Meshes[i];
+            // Each hand-over of a large mesh's arrays takes milliseconds of its own, so they go to separate frames.
+            bool large = prepared.Vertices.Length > LargeMeshVertices;
+            if (large && clock.Elapsed.TotalMilliseconds > 0.5) { yield return null; clock.Restart(); }
             var mesh = new Mesh { name = prepared.Name };
             result.Meshes.Add(mesh);
             meshes[i] = mesh;
             if (prepared.Vertices.Length > SixteenBitVertexLimit) mesh.indexFormat = IndexFormat.UInt32;
             mesh.SetVertices(prepared.Vertices);
-            if (OverBudget()) { yield return null; clock.Restart(); }
+            if (large || OverBudget()) { yield return null; clock.Restart(); }
             if (prepared.Normals.Length > 0) mesh.SetNormals(prepared.Normals);
+            if (large || OverBudget()) { yield return null; clock.Restart(); }
             if (prepared.Uvs.Length > 0) mesh.SetUVs(0, prepared.Uvs);
             if (prepared.Colors.Length > 0) mesh.colors32 = prepared.Colors;
-            if (OverBudget()) { yield return null; clock.Restart(); }
+            if (large || OverBudget()) { yield return null; clock.Restart(); }
             mesh.subMeshCount = prepared.SubMeshIndices.Length;
             var slots = new Material[prepared.SubMeshIndices.Length];
             for (int s = 0; s < prepared.SubMeshIndices.Length; s++)
@@ -163,9 +192,8 @@ public static class EngineModelBuilder
                     }
                     slots[s] = defaultMaterial;
                 }
-                if (OverBudget()) { yield return null; clock.Restart(); }
+                if (large || OverBudget()) { yield return null; clock.Restart(); }
             }
-            if (prepared.Normals.Length == 0) mesh.RecalculateNormals();
             meshMaterials[i] = slots;
             if (OverBudget()) { yield return null; clock.Restart(); }
         }
