@@ -1,7 +1,6 @@
 using Tavlo.App.Core;
 using Tavlo.Engine;
 using Tavlo.Engine.Raylib;
-using Tavlo.Engine.SceneManagement;
 
 namespace Tavlo.Desktop;
 
@@ -59,12 +58,17 @@ public static class Program
         });
         Tavlo.Engine.DeviceProfile.Current = EngineProfile(options.Profile);
         CoreEngineConnection.Connect();
+        GUIUtility.SetClipboardBackend(() => window.ClipboardText, text => window.ClipboardText = text);
         AppServices.PointAt(connection.Service, serviceLog);
         using var renderer = new SceneRenderer();
-        host.RenderHook = () => renderer.Render(window.Width, window.Height);
+        using var ui = new UiRenderer(renderer);
+        host.RenderHook = () =>
+        {
+            renderer.Render(window.Width, window.Height);
+            ui.Render(window.Width, window.Height);
+        };
 
-        SceneManager.Register(DemoScene.Name, DemoScene.Build);
-        SceneManager.LoadScene(DemoScene.Name);
+        DemoScenes.Load(options.Demo ?? "cube");
         var demo = EngineObject.FindFirstObjectByType<DemoSceneControl>();
         if (demo is not null) demo.Input = window.Input;
 
