@@ -13,6 +13,7 @@ public static class DemoScenes
         ["cube"] = DemoScene.Build,
         ["widgets"] = WidgetsDemoScene.Build,
         ["ui"] = UiDemoScene.Build,
+        ["models"] = ModelsDemoScene.Build,
     };
 
     public static IEnumerable<string> Names => Builders.Keys;
