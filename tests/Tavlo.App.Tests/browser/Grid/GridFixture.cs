@@ -18,16 +18,18 @@ internal sealed class GridFixture : IRecyclingScrollerDelegate
 {
     public readonly TAVLOEnhancedScroller scroller;
     public readonly ScrollRect scrollRect;
+    public readonly Canvas canvas;
     readonly NumberCell evenTemplate;
     readonly NumberCell oddTemplate;
     public int cellCount;
     public float cellSize = 100;
     public int instantiated;
 
-    public GridFixture(int cells, float viewWidth, float viewHeight, Action<TAVLOEnhancedScroller> configure)
+    public GridFixture(int cells, float viewWidth, float viewHeight, Action<TAVLOEnhancedScroller> configure, float cellLength = 100)
     {
         cellCount = cells;
-        var canvas = new GameObject("canvas", typeof(RectTransform)).AddComponent<Canvas>();
+        cellSize = cellLength;
+        canvas = new GameObject("canvas", typeof(RectTransform)).AddComponent<Canvas>();
         var view = Rect("scroll view", (RectTransform)canvas.transform, viewWidth, viewHeight);
         scrollRect = view.gameObject.AddComponent<ScrollRect>();
         scrollRect.movementType = ScrollRect.MovementType.Clamped;
