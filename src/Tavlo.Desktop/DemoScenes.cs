@@ -12,6 +12,7 @@ public static class DemoScenes
     {
         ["cube"] = DemoScene.Build,
         ["widgets"] = WidgetsDemoScene.Build,
+        ["grid"] = GridDemoScene.Build,
     };
 
     public static IEnumerable<string> Names => Builders.Keys;
