@@ -12,6 +12,7 @@ public static class DemoScenes
     {
         ["cube"] = DemoScene.Build,
         ["widgets"] = WidgetsDemoScene.Build,
+        ["ui"] = UiDemoScene.Build,
         ["grid"] = GridDemoScene.Build,
     };
 
