@@ -14,6 +14,7 @@ public static class DemoScenes
         ["widgets"] = WidgetsDemoScene.Build,
         ["ui"] = UiDemoScene.Build,
         ["models"] = ModelsDemoScene.Build,
+        ["grid"] = GridDemoScene.Build,
     };
 
     public static IEnumerable<string> Names => Builders.Keys;
