@@ -1,3 +1,4 @@
+using Tavlo.Desktop.Demos;
 using Tavlo.Engine.SceneManagement;
 
 namespace Tavlo.Desktop;
@@ -11,6 +12,9 @@ public static class DemoScenes
     private static readonly Dictionary<string, Action<Scene>> Builders = new(StringComparer.Ordinal)
     {
         ["cube"] = DemoScene.Build,
+        ["3d"] = ThreeDDemo.Build,
+        ["360"] = Scene360Demo.Build,
+        ["gaze"] = GazeDemo.Build,
     };
 
     public static IEnumerable<string> Names => Builders.Keys;
