@@ -1,3 +1,4 @@
+using Tavlo.Desktop.Demos;
 using Tavlo.Engine.SceneManagement;
 
 namespace Tavlo.Desktop;
@@ -15,6 +16,9 @@ public static class DemoScenes
         ["ui"] = UiDemoScene.Build,
         ["models"] = ModelsDemoScene.Build,
         ["grid"] = GridDemoScene.Build,
+        ["3d"] = ThreeDDemo.Build,
+        ["360"] = Scene360Demo.Build,
+        ["gaze"] = GazeDemo.Build,
     };
 
     public static IEnumerable<string> Names => Builders.Keys;
