@@ -37,6 +37,8 @@ public sealed class EngineHost : IDisposable
         Tavlo.Engine.UI.GraphicRegistry.Reset();
         Tavlo.Engine.EventSystems.RaycasterManager.Reset();
         Tavlo.Engine.EventSystems.EventSystem.ResetAll();
+        Tavlo.Engine.UI.Selectable.ResetAll();
+        GUIUtility.Reset();
         Current = this;
     }
 

@@ -1,0 +1,247 @@
+using System.Collections;
+using Tavlo.Engine.Events;
+using Tavlo.Engine.EventSystems;
+
+namespace Tavlo.Engine.UI;
+
+/// <summary>
+/// A handle that covers <see cref="size"/> of its track and stands at <see cref="value"/> (0..1); dragged, or
+/// paged towards a press on the track beside it.
+/// </summary>
+public class Scrollbar : Selectable, IBeginDragHandler, IDragHandler, IInitializePotentialDragHandler
+{
+    public sealed class ScrollEvent : UIEvent<float> { }
+
+    private RectTransform? m_HandleRect;
+    private SliderDirection m_Direction = SliderDirection.LeftToRight;
+    private float m_Value;
+    private float m_Size = 0.2f;
+    private int m_NumberOfSteps;
+    private ScrollEvent m_OnValueChanged = new();
+    private Vector2 m_Offset;
+    private Coroutine? m_PointerDownRepeat;
+    private bool isPointerDownAndNotDragging;
+
+    public RectTransform? handleRect
+    {
+        get => m_HandleRect;
+        set
+        {
+            m_HandleRect = value;
+            UpdateVisuals();
+        }
+    }
+
+    public SliderDirection direction
+    {
+        get => m_Direction;
+        set
+        {
+            m_Direction = value;
+            UpdateVisuals();
+        }
+    }
+
+    /// <summary>The position, 0..1, snapped to <see cref="numberOfSteps"/> when that is above 1.</summary>
+    public float value
+    {
+        get
+        {
+            if (m_NumberOfSteps <= 1) return m_Value;
+            var steps = m_NumberOfSteps - 1;
+            return MathF.Round(m_Value * steps) / steps;
+        }
+        set => Set(value, true);
+    }
+
+    /// <summary>The part of the track the handle covers, 0..1.</summary>
+    public float size
+    {
+        get => m_Size;
+        set
+        {
+            m_Size = Mathf.Clamp01(value);
+            UpdateVisuals();
+        }
+    }
+
+    public int numberOfSteps
+    {
+        get => m_NumberOfSteps;
+        set
+        {
+            m_NumberOfSteps = Math.Clamp(value, 0, 11);
+            Set(m_Value, true);
+            UpdateVisuals();
+        }
+    }
+
+    public ScrollEvent onValueChanged
+    {
+        get => m_OnValueChanged;
+        set => m_OnValueChanged = value ?? new ScrollEvent();
+    }
+
+    private float stepSize => m_NumberOfSteps > 1 ? 1f / (m_NumberOfSteps - 1) : 0.1f;
+
+    public virtual void SetValueWithoutNotify(float input) => Set(input, false);
+
+    private void Set(float input, bool sendCallback)
+    {
+        var before = value;
+        m_Value = Mathf.Clamp01(input);
+        if (before == value) return;
+        UpdateVisuals();
+        if (sendCallback) m_OnValueChanged.Invoke(value);
+    }
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        Set(m_Value, false);
+        UpdateVisuals();
+    }
+
+    protected override void OnDisable()
+    {
+        isPointerDownAndNotDragging = false;
+        m_PointerDownRepeat = null;
+        base.OnDisable();
+    }
+
+    protected override void OnRectTransformDimensionsChange()
+    {
+        base.OnRectTransformDimensionsChange();
+        if (IsActive()) UpdateVisuals();
+    }
+
+    private int axis => SliderTrack.Axis(m_Direction);
+
+    private bool reverse => SliderTrack.Reversed(m_Direction);
+
+    private RectTransform? track => m_HandleRect?.parent as RectTransform;
+
+    private void UpdateVisuals()
+    {
+        if (m_HandleRect is null) return;
+        var anchorMin = Vector2.zero;
+        var anchorMax = Vector2.one;
+        var movement = Mathf.Clamp01(value) * (1f - m_Size);
+        if (reverse)
+        {
+            anchorMin[axis] = 1f - movement - m_Size;
+            anchorMax[axis] = 1f - movement;
+        }
+        else
+        {
+            anchorMin[axis] = movement;
+            anchorMax[axis] = movement + m_Size;
+        }
+        m_HandleRect.anchorMin = anchorMin;
+        m_HandleRect.anchorMax = anchorMax;
+    }
+
+    private bool MayDrag(PointerEventData eventData) =>
+        IsActive() && IsInteractable() && eventData.button == PointerEventData.InputButton.Left;
+
+    private void UpdateDrag(PointerEventData eventData)
+    {
+        if (track is not { } area || m_HandleRect is null) return;
+        var trackLength = area.rect.size[axis];
+        var handleLength = m_HandleRect.rect.size[axis];
+        var remaining = trackLength - handleLength;
+        if (remaining <= 0f)
+        {
+            Set(0f, true);
+            return;
+        }
+        if (!RectTransformUtility.ScreenPointToLocalPointInRectangle(area, eventData.position, eventData.pressEventCamera, out var local)) return;
+        local -= area.rect.position;
+        // The handle's centre follows the pointer, less where on the handle it was grabbed.
+        var handleStart = (local - m_Offset)[axis] - handleLength * 0.5f;
+        var fraction = Mathf.Clamp01(handleStart / remaining);
+        Set(reverse ? 1f - fraction : fraction, true);
+    }
+
+    public virtual void OnBeginDrag(PointerEventData eventData)
+    {
+        isPointerDownAndNotDragging = false;
+        if (!MayDrag(eventData) || m_HandleRect is null) return;
+        m_Offset = SliderTrack.GrabOffset(m_HandleRect, eventData);
+    }
+
+    public virtual void OnDrag(PointerEventData eventData)
+    {
+        if (!MayDrag(eventData)) return;
+        UpdateDrag(eventData);
+    }
+
+    public override void OnPointerDown(PointerEventData eventData)
+    {
+        if (!MayDrag(eventData)) return;
+        base.OnPointerDown(eventData);
+        isPointerDownAndNotDragging = true;
+        m_PointerDownRepeat = StartCoroutine(ClickRepeat(eventData.position, eventData.enterEventCamera));
+    }
+
+    public override void OnPointerUp(PointerEventData eventData)
+    {
+        base.OnPointerUp(eventData);
+        isPointerDownAndNotDragging = false;
+    }
+
+    /// <summary>While the track is held beside the handle, pages towards the press, one handle size each frame.</summary>
+    private IEnumerator ClickRepeat(Vector2 screenPosition, Camera? camera)
+    {
+        while (isPointerDownAndNotDragging && m_HandleRect is not null)
+        {
+            if (!RectTransformUtility.RectangleContainsScreenPoint(m_HandleRect, screenPosition, camera)
+                && RectTransformUtility.ScreenPointToLocalPointInRectangle(m_HandleRect, screenPosition, camera, out var local))
+            {
+                var towardsEnd = local[axis] > m_HandleRect.rect.center[axis];
+                var step = (towardsEnd ? 1f : -1f) * (reverse ? -1f : 1f) * MathF.Max(m_Size, stepSize);
+                Set(m_Value + step, true);
+            }
+            else
+            {
+                break;
+            }
+            yield return new WaitForEndOfFrame();
+        }
+        m_PointerDownRepeat = null;
+    }
+
+    public virtual void OnInitializePotentialDrag(PointerEventData eventData) => eventData.useDragThreshold = false;
+
+    public override void OnMove(AxisEventData eventData)
+    {
+        if (!IsActive() || !IsInteractable())
+        {
+            base.OnMove(eventData);
+            return;
+        }
+        var horizontal = axis == 0;
+        var sign = eventData.moveDir switch
+        {
+            MoveDirection.Left when horizontal => -1f,
+            MoveDirection.Right when horizontal => 1f,
+            MoveDirection.Down when !horizontal => -1f,
+            MoveDirection.Up when !horizontal => 1f,
+            _ => 0f,
+        };
+        if (sign == 0f)
+        {
+            base.OnMove(eventData);
+            return;
+        }
+        Set(m_Value + (reverse ? -sign : sign) * stepSize, true);
+    }
+
+    internal override void ResetAfterClone(GameObject newOwner)
+    {
+        base.ResetAfterClone(newOwner);
+        m_OnValueChanged = m_OnValueChanged.CopyPersistent<ScrollEvent>();
+        m_PointerDownRepeat = null;
+        isPointerDownAndNotDragging = false;
+    }
+}
