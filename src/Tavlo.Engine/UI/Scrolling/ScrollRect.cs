@@ -28,32 +28,7 @@ public class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, IBeginDr
     }
 
     /// <summary>Raised with the normalised position whenever the content or the view moves.</summary>
-    public class ScrollRectEvent
-    {
-        readonly List<Action<Vector2>> listeners = new();
-
-        public void AddListener(Action<Vector2> listener)
-        {
-            ArgumentNullException.ThrowIfNull(listener);
-            listeners.Add(listener);
-        }
-
-        public void RemoveListener(Action<Vector2> listener) => listeners.Remove(listener);
-
-        public void RemoveAllListeners() => listeners.Clear();
-
-        public int GetListenerCount() => listeners.Count;
-
-        public void Invoke(Vector2 value)
-        {
-            // Index loop: no enumerator per frame, and a listener may remove itself while the event runs.
-            for (var i = 0; i < listeners.Count; i++)
-            {
-                try { listeners[i](value); }
-                catch (Exception e) { Debug.LogException(e); }
-            }
-        }
-    }
+    public class ScrollRectEvent : Tavlo.Engine.Events.UIEvent<Vector2> { }
 
     RectTransform? m_Content;
     RectTransform? m_Viewport;
@@ -65,6 +40,12 @@ public class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, IBeginDr
     float m_DecelerationRate = 0.135f;
     float m_ScrollSensitivity = 1f;
     ScrollRectEvent m_OnValueChanged = new();
+    Scrollbar? m_HorizontalScrollbar;
+    Scrollbar? m_VerticalScrollbar;
+    ScrollbarVisibility m_HorizontalScrollbarVisibility;
+    ScrollbarVisibility m_VerticalScrollbarVisibility;
+    Action<float>? m_HorizontalScrollbarListener;
+    Action<float>? m_VerticalScrollbarListener;
 
     Vector2 m_PointerStartLocalCursor;
     protected Vector2 m_ContentStartPosition;
@@ -105,6 +86,44 @@ public class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, IBeginDr
 
     protected RectTransform viewRect => m_Viewport ?? rectTransform;
 
+    /// <summary>Shows and sets the horizontal position; its handle covers the visible part of the content.</summary>
+    public Scrollbar? horizontalScrollbar
+    {
+        get => m_HorizontalScrollbar;
+        set
+        {
+            if (m_HorizontalScrollbar == value) return;
+            ListenToScrollbars(false);
+            m_HorizontalScrollbar = value;
+            if (isActiveAndEnabled) ListenToScrollbars(true);
+            SetDirty();
+        }
+    }
+
+    /// <summary>Shows and sets the vertical position; its handle covers the visible part of the content.</summary>
+    public Scrollbar? verticalScrollbar
+    {
+        get => m_VerticalScrollbar;
+        set
+        {
+            if (m_VerticalScrollbar == value) return;
+            ListenToScrollbars(false);
+            m_VerticalScrollbar = value;
+            if (isActiveAndEnabled) ListenToScrollbars(true);
+            SetDirty();
+        }
+    }
+
+    public ScrollbarVisibility horizontalScrollbarVisibility { get => m_HorizontalScrollbarVisibility; set { m_HorizontalScrollbarVisibility = value; SetDirty(); } }
+
+    public ScrollbarVisibility verticalScrollbarVisibility { get => m_VerticalScrollbarVisibility; set { m_VerticalScrollbarVisibility = value; SetDirty(); } }
+
+    /// <summary>Gap between the viewport and the horizontal scrollbar when the viewport expands.</summary>
+    public float horizontalScrollbarSpacing { get; set; }
+
+    /// <summary>Gap between the viewport and the vertical scrollbar when the viewport expands.</summary>
+    public float verticalScrollbarSpacing { get; set; }
+
     RectTransform rectTransform => (RectTransform)transform;
 
     /// <summary>Units per second the content moves by its own inertia or spring.</summary>
@@ -136,6 +155,7 @@ public class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, IBeginDr
     {
         if (executing != CanvasUpdate.PostLayout) return;
         UpdateBounds();
+        UpdateScrollbars(Vector2.zero);
         UpdatePrevData();
         m_HasRebuiltLayout = true;
     }
@@ -148,12 +168,14 @@ public class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, IBeginDr
     {
         base.OnEnable();
         CanvasUpdateRegistry.RegisterCanvasElementForLayoutRebuild(this);
+        ListenToScrollbars(true);
         SetDirty();
     }
 
     protected override void OnDisable()
     {
         CanvasUpdateRegistry.UnRegisterCanvasElementForRebuild(this);
+        ListenToScrollbars(false);
         m_Dragging = false;
         m_Scrolling = false;
         m_HasRebuiltLayout = false;
@@ -303,6 +325,7 @@ public class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, IBeginDr
 
         if (m_ViewBounds != m_PrevViewBounds || m_ContentBounds != m_PrevContentBounds || m_Content.anchoredPosition != m_PrevPosition)
         {
+            UpdateScrollbars(offset);
             m_OnValueChanged.Invoke(normalizedPosition);
             UpdatePrevData();
         }
@@ -361,12 +384,78 @@ public class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, IBeginDr
     public virtual float flexibleHeight => -1;
     public virtual int layoutPriority => -1;
 
-    public virtual void SetLayoutHorizontal() { }
+    public virtual void SetLayoutHorizontal()
+    {
+        if (m_Viewport is null || !ExpandsViewport) return;
+        // The viewport fills the scroll view, less the room of each scrollbar that will show.
+        m_Viewport.anchorMin = Vector2.zero;
+        m_Viewport.anchorMax = Vector2.one;
+        m_Viewport.sizeDelta = Vector2.zero;
+        m_Viewport.anchoredPosition = Vector2.zero;
+        UpdateBounds(false);
+        if (m_VerticalScrollbarVisibility == ScrollbarVisibility.AutoHideAndExpandViewport && m_VerticalScrollbar is { } bar && ScrollingNeeded(1))
+            m_Viewport.sizeDelta = new Vector2(-(((RectTransform)bar.transform).rect.width + verticalScrollbarSpacing), m_Viewport.sizeDelta.y);
+    }
 
     public virtual void SetLayoutVertical()
     {
+        if (m_Viewport is not null && m_HorizontalScrollbarVisibility == ScrollbarVisibility.AutoHideAndExpandViewport &&
+            m_HorizontalScrollbar is { } bar)
+        {
+            UpdateBounds(false);
+            if (ScrollingNeeded(0))
+                m_Viewport.sizeDelta = new Vector2(m_Viewport.sizeDelta.x, -(((RectTransform)bar.transform).rect.height + horizontalScrollbarSpacing));
+        }
         m_ViewBounds = new Bounds(viewRect.rect.center, viewRect.rect.size);
         m_ContentBounds = GetBounds();
+    }
+
+    bool ExpandsViewport =>
+        m_HorizontalScrollbarVisibility == ScrollbarVisibility.AutoHideAndExpandViewport && m_HorizontalScrollbar is not null ||
+        m_VerticalScrollbarVisibility == ScrollbarVisibility.AutoHideAndExpandViewport && m_VerticalScrollbar is not null;
+
+    bool ScrollingNeeded(int axis) => m_ContentBounds.size[axis] > m_ViewBounds.size[axis] + 0.01f;
+
+    void ListenToScrollbars(bool listen)
+    {
+        m_HorizontalScrollbarListener ??= v => SetNormalizedPosition(v, 0);
+        m_VerticalScrollbarListener ??= v => SetNormalizedPosition(v, 1);
+        if (listen)
+        {
+            m_HorizontalScrollbar?.onValueChanged.AddListener(m_HorizontalScrollbarListener);
+            m_VerticalScrollbar?.onValueChanged.AddListener(m_VerticalScrollbarListener);
+        }
+        else
+        {
+            m_HorizontalScrollbar?.onValueChanged.RemoveListener(m_HorizontalScrollbarListener);
+            m_VerticalScrollbar?.onValueChanged.RemoveListener(m_VerticalScrollbarListener);
+        }
+    }
+
+    /// <summary>Sizes each scrollbar's handle to the visible part of the content (less any overscroll), sets its value, and shows or hides it.</summary>
+    void UpdateScrollbars(Vector2 offset)
+    {
+        UpdateScrollbar(m_HorizontalScrollbar, 0, offset.x, m_Horizontal, m_HorizontalScrollbarVisibility);
+        UpdateScrollbar(m_VerticalScrollbar, 1, offset.y, m_Vertical, m_VerticalScrollbarVisibility);
+    }
+
+    void UpdateScrollbar(Scrollbar? bar, int axis, float overscroll, bool axisEnabled, ScrollbarVisibility visibility)
+    {
+        if (bar is null) return;
+        var contentSize = m_ContentBounds.size[axis];
+        bar.size = contentSize > 0 ? Mathf.Clamp01((m_ViewBounds.size[axis] - MathF.Abs(overscroll)) / contentSize) : 1f;
+        bar.SetValueWithoutNotify(NormalizedPositionOn(axis));
+        var show = visibility == ScrollbarVisibility.Permanent ? axisEnabled : axisEnabled && ScrollingNeeded(axis);
+        if (bar.gameObject.activeSelf != show) bar.gameObject.SetActive(show);
+    }
+
+    internal override void ResetAfterClone(GameObject newOwner)
+    {
+        base.ResetAfterClone(newOwner);
+        // A copy raises its own event and listens to its own scrollbars, not the original's.
+        m_OnValueChanged = new ScrollRectEvent();
+        m_HorizontalScrollbarListener = null;
+        m_VerticalScrollbarListener = null;
     }
 
     /// <summary>

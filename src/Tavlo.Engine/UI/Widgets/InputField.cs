@@ -754,11 +754,12 @@ public class InputField : Selectable, IUpdateSelectedHandler, IBeginDragHandler,
     private static char ValidateName(string text, int pos, char ch)
     {
         var before = pos > 0 ? text[pos - 1] : ' ';
-        var after = pos < text.Length ? text[pos] : ' ';
+        var after = pos < text.Length ? text[pos] : '\0';
         if (char.IsLetter(ch))
         {
-            var startsWord = before == ' ';
-            return startsWord ? char.ToUpperInvariant(ch) : char.ToLowerInvariant(ch);
+            if (before == ' ') return char.ToUpperInvariant(ch);
+            // After an apostrophe either case stands (O'Neil, d'Arcy).
+            return before == '\'' ? ch : char.ToLowerInvariant(ch);
         }
         if (ch == '\'')
             return before != ' ' && before != '\'' && after != '\'' && text.IndexOf('\'') < 0 ? ch : '\0';
