@@ -16,6 +16,7 @@ public sealed class DesktopOptions
           --server URL       the hosting service to use (http or https)
           --frames N         quit after N frames
           --screenshot PATH  write a PNG of the last frame before quitting
+          --demo NAME        show a demo scene instead of the app (see DemoScenes)
           --help             show this text
           link               a link of the program's own scheme
         """;
@@ -32,6 +33,9 @@ public sealed class DesktopOptions
     public int? Frames { get; private init; }
 
     public string? ScreenshotPath { get; private init; }
+
+    /// <summary>The demo scene to show instead of the app, by its name in <see cref="DemoScenes"/>.</summary>
+    public string? Demo { get; private init; }
     public string? DeepLink { get; private init; }
     public bool ShowHelp { get; private init; }
 
@@ -46,7 +50,7 @@ public sealed class DesktopOptions
     {
         int? width = null, height = null, frames = null;
         DeviceProfile profile = DeviceProfile.Phone;
-        string? data = null, screenshot = null, link = null;
+        string? data = null, screenshot = null, link = null, demo = null;
         Uri? server = null;
         bool help = false;
 
@@ -79,6 +83,9 @@ public sealed class DesktopOptions
                 case "--screenshot":
                     screenshot = ParseScreenshotPath(Value(args, ref i));
                     break;
+                case "--demo":
+                    demo = ParseDemo(Value(args, ref i));
+                    break;
                 default:
                     if (arg.StartsWith('-'))
                         throw new OptionsException($"Unknown option {arg}.");
@@ -99,6 +106,7 @@ public sealed class DesktopOptions
             Server = server,
             Frames = frames,
             ScreenshotPath = screenshot,
+            Demo = demo,
             DeepLink = link,
             ShowHelp = help,
         };
@@ -135,6 +143,13 @@ public sealed class DesktopOptions
         if (!Uri.TryCreate(text, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
             throw new OptionsException($"Option --server needs an http or https address; got '{text}'.");
         return uri;
+    }
+
+    private static string ParseDemo(string text)
+    {
+        if (!DemoScenes.Contains(text))
+            throw new OptionsException($"Option --demo needs one of {string.Join(", ", DemoScenes.Names)}; got '{text}'.");
+        return text;
     }
 
     private static string ParseScreenshotPath(string text)

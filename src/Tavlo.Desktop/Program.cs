@@ -1,7 +1,6 @@
 using Tavlo.App.Core;
 using Tavlo.Engine;
 using Tavlo.Engine.Raylib;
-using Tavlo.Engine.SceneManagement;
 
 namespace Tavlo.Desktop;
 
@@ -63,8 +62,7 @@ public static class Program
         using var renderer = new SceneRenderer();
         host.RenderHook = () => renderer.Render(window.Width, window.Height);
 
-        SceneManager.Register(DemoScene.Name, DemoScene.Build);
-        SceneManager.LoadScene(DemoScene.Name);
+        DemoScenes.Load(options.Demo ?? "cube");
         var demo = EngineObject.FindFirstObjectByType<DemoSceneControl>();
         if (demo is not null) demo.Input = window.Input;
 

@@ -3,6 +3,7 @@ using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http.Features;
 using Tavlo.Service.Content;
+using Tavlo.Service.Dashboard;
 using Tavlo.Service.Functions;
 using Tavlo.Service.Hosting;
 using Tavlo.Service.Seed;
@@ -77,6 +78,7 @@ public sealed class LocalService : IAsyncDisposable
         app.MapMethods(FunctionEndpoint.Pattern, [HttpMethods.Get, HttpMethods.Post], FunctionEndpoint.Create(state));
         app.MapGet(ProfileLookupEndpoint.Pattern, ProfileLookupEndpoint.Create(state));
         app.MapMethods(FileEndpoint.Pattern, [HttpMethods.Get, HttpMethods.Head], FileEndpoint.Create(state));
+        DashboardEndpoints.Map(app, state, options.Dashboard);
 
         await app.StartAsync(ct);
         try

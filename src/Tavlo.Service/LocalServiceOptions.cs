@@ -12,6 +12,9 @@ public sealed class LocalServiceOptions
     /// <summary>Password of the demo account created with the sample catalogue; a random one is made and logged once when null.</summary>
     public string? DemoPassword;
 
+    /// <summary>The dashboard side's settings, the staging credential among them.</summary>
+    public Dashboard.DashboardOptions Dashboard = new();
+
     /// <summary>Receives one line per request and the service's own messages.</summary>
     public Action<string>? Log;
 }

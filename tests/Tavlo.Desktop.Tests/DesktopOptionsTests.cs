@@ -21,7 +21,7 @@ public class DesktopOptionsTests
     {
         var options = DesktopOptions.Parse(["--width", "800", "--height", "600", "--data", "some/dir",
             "--server", "http://127.0.0.1:5000/", "--frames", "5", "--screenshot", "out.png",
-            "--profile", "Tablet", "tavlo://open?id=7"]);
+            "--profile", "Tablet", "--demo", "cube", "tavlo://open?id=7"]);
 
         Assert.Equal((800, 600), (options.Width, options.Height));
         Assert.Equal(Path.GetFullPath("some/dir"), options.DataFolder);
@@ -30,6 +30,7 @@ public class DesktopOptionsTests
         Assert.Equal(Path.GetFullPath("out.png"), options.ScreenshotPath);
         Assert.Equal(DeviceProfile.Tablet, options.Profile);
         Assert.Equal("tavlo://open?id=7", options.DeepLink);
+        Assert.Equal("cube", options.Demo);
     }
 
     [Theory]

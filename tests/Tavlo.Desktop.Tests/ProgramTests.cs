@@ -76,6 +76,7 @@ public class ProgramTests
     [InlineData("--screenshot", "shot.bmp")]
     [InlineData("--unknown")]
     [InlineData("--height")]
+    [InlineData("--demo", "nothing-of-that-name")]
     public void Bad_options_exit_with_code_2_and_say_what_is_wrong(params string[] args)
     {
         var result = ProgramRunner.Run(args, TimeSpan.FromSeconds(30));

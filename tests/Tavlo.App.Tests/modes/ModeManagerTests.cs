@@ -44,7 +44,7 @@ public sealed class ModeManagerTests
     }
 
     [Fact]
-    public void PausingAndResumingAnnounceAndResumingReappliesTheFeedFlip()
+    public void PausingAndResumingAnnounceAndResumingUnmirrorsTheFeedOutsideTheFeedModes()
     {
         using var scene = new GestureScene();
         var journal = new List<string>();
@@ -57,9 +57,8 @@ public sealed class ModeManagerTests
         Assert.False(scene.Module!.flipInputHorizontal);
         scene.Modes.ToggleViewerPause(false);
 
-        Assert.Equal(["PostFlipFeed flipped=True", "ViewerPaused", "PostFlipFeed flipped=True", "ViewerResumed"], journal);
-        Assert.True(scene.Module.flipInputHorizontal);
-        Assert.Equal(-1f, scene.Mirror.transform.localScale.x);
+        Assert.Equal(["PostFlipFeed flipped=True", "ViewerPaused", "PostFlipFeed flipped=False", "ViewerResumed"], journal);
+        Assert.Equal(1f, scene.Mirror.transform.localScale.x);
     }
 
     [Fact]

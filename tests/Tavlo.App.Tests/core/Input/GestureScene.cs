@@ -42,7 +42,10 @@ public sealed class GestureScene : IDisposable
         Host.Step();
         ListenToGestures();
         if (openViewer)
+        {
             Modes.ToggleViewerCameraInScene(true);
+            Modes.IsViewerActive = true;
+        }
     }
 
     public HeadlessHost Host { get; }

@@ -1,5 +1,6 @@
 using Tavlo.App.Core.InputLayer;
 using Tavlo.App.Headset;
+using Tavlo.App.Modes;
 using Tavlo.Engine;
 using Tavlo.Engine.EventSystems;
 using Tavlo.Engine.UI;
@@ -28,7 +29,7 @@ public sealed class GazeScene : IDisposable
     public UserInputHandler Handler => Scene.Handler;
     public GazeInputReader Reader => Scene.Handler.gazeInputReader;
     public PointerReticleGovernor Reticle => Reader.gazeReticleGraphicGovernor;
-    public Transform Head => Scene.Modes.threeDViewerCamera!.transform;
+    public Transform Head => ModeManager.ThreeDViewerCamera!.transform;
     public List<string> Calls { get; } = new();
 
     public GazeScene Step(int frames = 1)
@@ -47,7 +48,7 @@ public sealed class GazeScene : IDisposable
         var canvasObject = new GameObject("WorldCanvas", typeof(RectTransform));
         Canvas canvas = canvasObject.AddComponent<Canvas>();
         canvas.renderMode = RenderMode.WorldSpace;
-        canvas.worldCamera = Scene.Modes.threeDViewerCamera;
+        canvas.worldCamera = ModeManager.ThreeDViewerCamera;
         canvasObject.AddComponent<GraphicRaycaster>();
         var rect = (RectTransform)canvasObject.transform;
         rect.sizeDelta = new Vector2(400, 400);

@@ -1,0 +1,13 @@
+namespace Tavlo.App.Accounts;
+
+/// <summary>Until the translation service exists: every key shows its default text.</summary>
+public sealed class NoAccountTranslations : IAccountTranslations
+{
+    public bool IsAvailable => false;
+
+    public string CurrentLanguage => "";
+
+    public IReadOnlyDictionary<string, string> SupportedLanguages { get; } = new Dictionary<string, string>();
+
+    public string GetTranslationValue(string key, string defaultValue) => defaultValue;
+}

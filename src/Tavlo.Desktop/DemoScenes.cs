@@ -1,0 +1,27 @@
+using Tavlo.Engine.SceneManagement;
+
+namespace Tavlo.Desktop;
+
+/// <summary>
+/// Scenes the program can show instead of the app (--demo NAME): small stages for looking at one part of the
+/// engine or the app in a real window, used by the window tests. Each entry is a name and the code that builds it.
+/// </summary>
+public static class DemoScenes
+{
+    private static readonly Dictionary<string, Action<Scene>> Builders = new(StringComparer.Ordinal)
+    {
+        ["cube"] = DemoScene.Build,
+    };
+
+    public static IEnumerable<string> Names => Builders.Keys;
+
+    public static bool Contains(string name) => Builders.ContainsKey(name);
+
+    /// <summary>Registers the demo under its own scene name and loads it as the only scene.</summary>
+    public static void Load(string name)
+    {
+        string sceneName = "Demo:" + name;
+        SceneManager.Register(sceneName, Builders[name]);
+        SceneManager.LoadScene(sceneName);
+    }
+}

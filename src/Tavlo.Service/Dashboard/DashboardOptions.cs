@@ -1,0 +1,21 @@
+namespace Tavlo.Service.Dashboard;
+
+/// <summary>
+/// Settings of the dashboard side. The staging credential comes from the running program's settings, never
+/// from the repository; without one, staging refuses every find and sign-out.
+/// </summary>
+public sealed class DashboardOptions
+{
+    public string? StagingUserName;
+
+    public string? StagingPassword;
+
+    /// <summary>The app's link scheme used on return links when the app named none (or an unusable one).</summary>
+    public string DefaultAppScheme = "tavlo";
+
+    /// <summary>How long a one-time sign-in page token stays usable.</summary>
+    public TimeSpan PageTokenLifetime = TimeSpan.FromMinutes(5);
+
+    /// <summary>Wrong passwords one page token survives before it is spent.</summary>
+    public int PageTokenAttempts = 5;
+}

@@ -1,0 +1,71 @@
+using Tavlo.App.Accounts;
+using Tavlo.Engine;
+
+namespace Tavlo.App.Tests.Accounts;
+
+public sealed class AccountLinkHandlerTests : AccountTest, IClassFixture<RecordingDashboard>
+{
+    private readonly RecordingDashboard dashboard;
+
+    public AccountLinkHandlerTests(RecordingDashboard dashboard)
+    {
+        this.dashboard = dashboard;
+        dashboard.Reset();
+    }
+
+    [Fact]
+    public void Links_wait_for_the_splash_and_a_return_link_runs_the_state_check()
+    {
+        bool splash = true;
+        AccountNeighbours.SplashIsLive = () => splash;
+        var account = CreateAccount(dashboard.Live, dashboard.Staging);
+        var handler = new GameObject("links").AddComponent<AccountLinkHandler>();
+        var received = new List<string>();
+        handler.LinkReceived += (link, _) => received.Add(link);
+
+        handler.ReceiveLink("tavlo://dashboard?action=return");
+        handler.ReceiveLink("tavlo://open?code=ABC");
+        StepFrames(20);
+        Assert.Empty(received);
+        Assert.Empty(dashboard.Posts);
+
+        splash = false;
+        StepUntil(() => received.Count == 2 && !account.IsTryingToSignIn);
+
+        Assert.Equal(["tavlo://dashboard?action=return", "tavlo://open?code=ABC"], received);
+        Assert.Equal("/live/find", dashboard.Posts.First().Path);
+        Assert.Contains("close browser", Page.Calls);
+        Assert.DoesNotContain(EngineLog, line => line.Message.Contains("ABC"));
+    }
+
+    [Fact]
+    public void A_link_with_r_signs_in_silently_before_the_listeners_hear_of_it()
+    {
+        dashboard.Answer = path => path.EndsWith("/find") ? (200, "{\"UID\":\"u7\",\"UName\":\"Kim\"}") : RecordingDashboard.DefaultAnswer(path);
+        var account = CreateAccount(dashboard.Live, dashboard.Staging);
+        var handler = new GameObject("links").AddComponent<AccountLinkHandler>();
+        bool signedInWhenHeard = false;
+        handler.LinkReceived += (_, _) => signedInWhenHeard = account.IsSignin;
+
+        handler.ReceiveLink("tavlo://open?r=one-time&code=X");
+        StepUntil(() => handler.PendingCount == 0);
+
+        Assert.True(signedInWhenHeard);
+        Assert.Contains("UserAccSignin u7", Events);
+        Assert.Empty(Popups.Shown);
+    }
+
+    [Fact]
+    public void A_single_sign_on_link_posts_its_values_but_the_action()
+    {
+        CreateAccount(dashboard.Live, dashboard.Staging);
+        var handler = new GameObject("links").AddComponent<AccountLinkHandler>();
+
+        handler.ReceiveLink("tavlo://sso?action=sso&provider=google&code=a%20b");
+        StepUntil(() => dashboard.Posts.Count == 1 && Events.Contains("CloseContactingServerPopup"));
+
+        var post = dashboard.Posts.Single();
+        Assert.Equal("UDID,appname,provider,code", string.Join(",", post.Keys));
+        Assert.Equal("a b", post.Value("code"));
+    }
+}

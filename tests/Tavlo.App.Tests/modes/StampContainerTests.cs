@@ -1,0 +1,112 @@
+using Tavlo.App.Core.Framework;
+using Tavlo.App.Core.Messaging;
+using Tavlo.App.Modes;
+using Tavlo.Engine;
+using Tavlo.Engine.SceneManagement;
+
+namespace Tavlo.App.Tests.Modes;
+
+public sealed class StampContainerTests : ModesScene
+{
+    private static readonly string[] ModeContainers = ["CubeModeContainer", "WorldModeContainer", "HeadsetModeContainer", "Scene360ModeContainer"];
+
+    [Fact]
+    public void TheMainSceneGetsOneContainerPerModeOnceAndOtherScenesNone()
+    {
+        TavloMessenger.Broadcast("SessionSceneLoaded", SceneManager.GetSceneByName(FrameworkSettings.MainSceneName), LoadSceneMode.Additive);
+        SceneManager.Register("Other", _ => { });
+        SceneManager.LoadScene("Other", LoadSceneMode.Additive);
+        TavloMessenger.Broadcast("SessionSceneLoaded", SceneManager.GetSceneByName("Other"), LoadSceneMode.Additive);
+
+        Assert.Equal(ModeContainers, Stamper.StampContainers.Select(container => container.name));
+        Assert.Equal(ModeContainers, Stamper.StampContainers.Select(container => container.stampedObjectsHolder!.name));
+        Assert.Equal("StampedAndPlacedObjects", Stamper.name);
+        Assert.Single(EngineObject.FindObjectsOfType<ObjectStampingHandler>(includeInactive: true));
+        Assert.False(Stamper.CreateContainer("CubeModeContainer"));
+    }
+
+    [Fact]
+    public void StampedCopiesAndPlacedObjectsAreCountedShownHiddenAndCleared()
+    {
+        TestTarget target = Open(ViewModeType.Cube);
+        var events = new List<string>();
+        TavloMessenger.AddListener<IStampable, StampContainer>("OnObjectStamped", (copy, container) => events.Add("stamped " + container.name));
+        TavloMessenger.AddListener<IStampable, StampContainer>("OnObjectPlaced", (placed, container) => events.Add("placed " + container.name));
+
+        Assert.True(Modes.StampCurrentViewModeObject());
+        target.duplicateOnPlace = false;
+        Assert.True(Stamper.PlaceObject(target, "WorldModeContainer"));
+
+        Assert.Equal(["stamped CubeModeContainer", "placed WorldModeContainer"], events);
+        Assert.Equal(2, Stamper.NumberOfWorldObjects());
+        var copy = (TestTarget)Stamper.GetContainerByName("CubeModeContainer")!.StampedObjects[0];
+        Assert.True(copy.IsClonedCopy);
+        Assert.Equal(1, copy.stamps);
+        Assert.Equal("WorldModeContainer", target.transform.parent!.name);
+
+        Assert.True(Stamper.ToggleContainer("CubeModeContainer", false));
+        Assert.False(copy.gameObject.activeSelf);
+        Stamper.ToggleAllContainers(true);
+        Assert.True(copy.gameObject.activeSelf);
+
+        Assert.True(Stamper.ClearContainer("CubeModeContainer"));
+        Host.Step();
+        Assert.True(copy == null);
+        Assert.Equal(1, Stamper.NumberOfWorldObjects());
+        Assert.True(Modes.StampCurrentViewModeObject());
+        Assert.Equal(2, Stamper.NumberOfWorldObjects());
+    }
+
+    [Fact]
+    public void ThePlacedFromObjectStaysWhenPlacingDuplicates()
+    {
+        TestTarget target = Open(ViewModeType.World);
+        Transform parent = target.transform.parent!;
+
+        Assert.True(Modes.PlaceCurrentViewModeObject());
+
+        Assert.Same(parent, target.transform.parent);
+        Assert.Single(Stamper.GetContainerByName("WorldModeContainer")!.StampedObjects);
+    }
+
+    [Fact]
+    public void RemovingOneObjectAnnouncesItsContainerAndAnUnknownOneIsRefused()
+    {
+        Open(ViewModeType.Cube);
+        Modes.StampCurrentViewModeObject();
+        StampContainer cube = Stamper.GetContainerByName("CubeModeContainer")!;
+        var removed = new List<string>();
+        TavloMessenger.AddListener<StampContainer>("OnStampedObjectRemoved", container => removed.Add(container.name));
+
+        Assert.True(Stamper.ClearStampedObject(cube.StampedObjects[0]));
+        Assert.False(Stamper.ClearStampedObject(TestTarget.Create("Stranger")));
+
+        Assert.Equal(["CubeModeContainer"], removed);
+        Assert.Equal(0, Stamper.NumberOfWorldObjects());
+    }
+
+    [Theory]
+    [InlineData("   ", false)]
+    [InlineData("ThreeDModeContainer", true)]
+    public void StampingIntoAMissingContainerFails(string name, bool logsTheLookup)
+    {
+        TestTarget target = TestTarget.Create();
+
+        Assert.False(Stamper.StampObject(target, name));
+
+        Assert.Equal(logsTheLookup, EngineErrors.Any(line => line.StartsWith("No Stamp container with the name " + name, StringComparison.Ordinal)));
+        Assert.Equal(0, Stamper.NumberOfWorldObjects());
+    }
+
+    [Fact]
+    public void ClosingTheViewerDestroysEveryCopyButKeepsTheContainers()
+    {
+        Open(ViewModeType.Cube);
+        Modes.StampCurrentViewModeObject();
+
+        Modes.ExitViewer();
+
+        Assert.Equal(0, Stamper.NumberOfWorldObjects());
+        Assert.Equal(4, Stamper.StampContainers.Count);
+    }
+}

@@ -1,0 +1,109 @@
+using System.Diagnostics;
+using System.Net.Sockets;
+using System.Text;
+using Tavlo.Engine;
+using Tavlo.Platform.DeepLinks;
+
+namespace Tavlo.Platform.Tests.DeepLinks;
+
+public sealed class SingleInstanceLinksTests : IDisposable
+{
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "tavlo-links-" + Guid.NewGuid().ToString("N")[..8]);
+    private readonly HeadlessHost host = new();
+    private readonly List<(string Link, int Thread)> received = new();
+    private readonly int mainThread = Environment.CurrentManagedThreadId;
+
+    private string SocketPath => Path.Combine(folder, "run", "links.sock");
+
+    [Fact]
+    public void The_first_start_delivers_its_own_link_and_those_of_later_starts_which_exit()
+    {
+        using var first = SingleInstanceLinks.Claim("tavlo", ["--profile", "tavlo://open?code=A"], SocketPath);
+        Assert.False(first.HandedOff);
+        first.Deliver(link => received.Add((link, Environment.CurrentManagedThreadId)));
+
+        using (var second = SingleInstanceLinks.Claim("tavlo", ["tavlo://dashboard?action=return"], SocketPath))
+            Assert.True(second.HandedOff);
+        using (var third = SingleInstanceLinks.Claim("tavlo", [], SocketPath))
+            Assert.True(third.HandedOff);
+        StepUntil(() => received.Count == 2);
+        host.Step(5);
+
+        Assert.Equal(["tavlo://open?code=A", "tavlo://dashboard?action=return"], received.Select(entry => entry.Link));
+        Assert.All(received, entry => Assert.Equal(mainThread, entry.Thread));
+    }
+
+    [Fact]
+    public void The_socket_is_the_users_alone_and_goes_away_with_the_instance()
+    {
+        if (OperatingSystem.IsWindows())
+            return;
+        var first = SingleInstanceLinks.Claim("tavlo", [], SocketPath);
+
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(SocketPath));
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(Path.GetDirectoryName(SocketPath)!));
+        first.Dispose();
+        Assert.False(File.Exists(SocketPath));
+        using var next = SingleInstanceLinks.Claim("tavlo", [], SocketPath);
+        Assert.False(next.HandedOff);
+    }
+
+    [Fact]
+    public void A_socket_left_by_an_ended_instance_is_taken_over()
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(SocketPath)!);
+        // Bound but not listening: what a crashed instance leaves behind.
+        using var stale = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
+        stale.Bind(new UnixDomainSocketEndPoint(SocketPath));
+        Assert.True(File.Exists(SocketPath));
+
+        using var links = SingleInstanceLinks.Claim("tavlo", ["tavlo://x"], SocketPath);
+
+        Assert.False(links.HandedOff);
+    }
+
+    [Theory]
+    [InlineData("https://example.org/")]
+    [InlineData("tavlo://open\nrm -rf")]
+    [InlineData("other://open")]
+    [InlineData(null)]
+    public void Messages_that_are_not_links_of_the_scheme_are_dropped(string? message)
+    {
+        using var links = SingleInstanceLinks.Claim("tavlo", [], SocketPath);
+        links.Deliver(link => received.Add((link, 0)));
+        Send(message == null ? Encoding.UTF8.GetBytes("tavlo://" + new string('a', SingleInstanceLinks.MaxLinkBytes)) : Encoding.UTF8.GetBytes(message));
+        Send(Encoding.UTF8.GetBytes("tavlo://after"));
+
+        StepUntil(() => received.Count >= 1);
+        host.Step(5);
+
+        Assert.Equal(["tavlo://after"], received.Select(entry => entry.Link));
+    }
+
+    private void Send(byte[] bytes)
+    {
+        using var client = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
+        client.Connect(new UnixDomainSocketEndPoint(SocketPath));
+        client.Send(bytes);
+        client.Shutdown(SocketShutdown.Send);
+        Thread.Sleep(50);
+    }
+
+    private void StepUntil(Func<bool> condition)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!condition())
+        {
+            Assert.True(clock.Elapsed.TotalSeconds < 10, "no link arrived");
+            host.Step(1);
+            Thread.Sleep(5);
+        }
+    }
+
+    public void Dispose()
+    {
+        host.Dispose();
+        if (Directory.Exists(folder))
+            Directory.Delete(folder, recursive: true);
+    }
+}
