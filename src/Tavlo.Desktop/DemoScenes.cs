@@ -11,6 +11,7 @@ public static class DemoScenes
     private static readonly Dictionary<string, Action<Scene>> Builders = new(StringComparer.Ordinal)
     {
         ["cube"] = DemoScene.Build,
+        ["widgets"] = WidgetsDemoScene.Build,
     };
 
     public static IEnumerable<string> Names => Builders.Keys;

@@ -58,6 +58,7 @@ public static class Program
         });
         Tavlo.Engine.DeviceProfile.Current = EngineProfile(options.Profile);
         CoreEngineConnection.Connect();
+        GUIUtility.SetClipboardBackend(() => window.ClipboardText, text => window.ClipboardText = text);
         AppServices.PointAt(connection.Service, serviceLog);
         using var renderer = new SceneRenderer();
         host.RenderHook = () => renderer.Render(window.Width, window.Height);

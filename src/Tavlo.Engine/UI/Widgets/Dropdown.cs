@@ -42,6 +42,7 @@ public class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler, ICance
     private bool m_TemplatePrepared;
     private GameObject? m_List;
     private GameObject? m_Blocker;
+    private GameObject? m_FadingList;
     private List<DropdownItem> m_Items = new();
 
     /// <summary>The inactive list that an opened drop-down copies.</summary>
@@ -231,6 +232,8 @@ public class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler, ICance
         m_Blocker = null;
         if (list.GetComponent<CanvasGroup>() is { } group && isActiveAndEnabled && alphaFadeSpeed > 0f)
         {
+            if (m_FadingList is not null) Destroy(m_FadingList);
+            m_FadingList = list;
             StartCoroutine(Fade(group, 0f, true));
         }
         else
@@ -242,9 +245,12 @@ public class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler, ICance
 
     private void DestroyListNow()
     {
+        // Routines stop with the component, so a list still fading out is removed here too.
         if (m_List is not null) Destroy(m_List);
+        if (m_FadingList is not null) Destroy(m_FadingList);
         if (m_Blocker is not null) Destroy(m_Blocker);
         m_List = null;
+        m_FadingList = null;
         m_Blocker = null;
         m_Items.Clear();
     }
@@ -267,7 +273,9 @@ public class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler, ICance
         }
         if (!group) yield break;
         group.alpha = target;
-        if (destroyAtEnd) Destroy(group.gameObject);
+        if (!destroyAtEnd) yield break;
+        if (m_FadingList == group.gameObject) m_FadingList = null;
+        Destroy(group.gameObject);
     }
 
     /// <summary>
@@ -338,6 +346,7 @@ public class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler, ICance
         for (var i = 0; i < m_Options.Count; i++) copied.Add(new OptionData(m_Options[i].text, m_Options[i].image));
         m_Options = copied;
         m_List = null;
+        m_FadingList = null;
         m_Blocker = null;
         m_Items = new List<DropdownItem>();
         m_TemplatePrepared = false;

@@ -94,6 +94,7 @@ public class InputField : Selectable, IUpdateSelectedHandler, IBeginDragHandler,
         set
         {
             m_TextComponent = value;
+            if (isActiveAndEnabled) EnsureCaret();
             UpdateLabel();
         }
     }
@@ -399,6 +400,8 @@ public class InputField : Selectable, IUpdateSelectedHandler, IBeginDragHandler,
 
     public override void OnDeselect(BaseEventData eventData)
     {
+        // A focus still pending from this frame must not take the selection back.
+        m_ShouldActivateNextUpdate = false;
         DeactivateInputField();
         m_OnDeselect.Invoke(m_Text);
         base.OnDeselect(eventData);

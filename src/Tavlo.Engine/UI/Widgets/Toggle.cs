@@ -56,7 +56,7 @@ public class Toggle : Selectable, IPointerClickHandler, ISubmitHandler
 
     protected override void OnDestroy()
     {
-        m_Group?.EnsureValidState();
+        if (m_Group is not null && m_Group && m_Group.isActiveAndEnabled) m_Group.EnsureValidState();
         base.OnDestroy();
     }
 

@@ -133,4 +133,18 @@ public class DropdownTests : EngineTest
         Assert.False(bad.IsExpanded);
         Assert.Contains(Errors, e => e.Contains("Toggle"));
     }
+
+    [Fact]
+    public void A_drop_down_switched_off_while_its_list_fades_out_leaves_no_list_behind()
+    {
+        dropdown.Show();
+        host.Step();
+        dropdown.Hide();
+        host.Step();
+        dropdown.gameObject.SetActive(false);
+        host.StepSeconds(0.5f);
+
+        var children = Enumerable.Range(0, dropdown.transform.childCount).Select(i => dropdown.transform.GetChild(i).name);
+        Assert.Equal(new[] { "Label", "Template" }, children);
+    }
 }

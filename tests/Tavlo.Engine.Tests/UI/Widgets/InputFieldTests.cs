@@ -273,4 +273,42 @@ public class InputFieldTests : EngineTest
         Assert.False(field.isFocused);
         Assert.Equal(new[] { "end abc" }, journal);
     }
+
+    [Fact]
+    public void The_caret_graphic_draws_a_caret_while_lit_and_one_band_per_selected_line()
+    {
+        field.lineType = InputField.LineType.MultiLineNewline;
+        field.caretBlinkRate = 0f;
+        var caret = field.GetComponentInChildren<SelectionCaret>()!;
+        Assert.Equal("Caret", caret.name);
+
+        Focus("ab\ncd", 1, 1);
+        Canvas.ForceUpdateCanvases();
+        Assert.Equal(4, caret.mesh.vertices.Count);
+        var caretX = caret.mesh.vertices[0].position.x;
+        field.caretPosition = 2;
+        Canvas.ForceUpdateCanvases();
+        Assert.True(caret.mesh.vertices[0].position.x > caretX);
+
+        field.selectionAnchorPosition = 1;
+        field.selectionFocusPosition = 5;
+        Canvas.ForceUpdateCanvases();
+        Assert.Equal(8, caret.mesh.vertices.Count);
+        Assert.Equal((Color32)field.selectionColor, caret.mesh.vertices[0].color);
+
+        field.DeactivateInputField();
+        Canvas.ForceUpdateCanvases();
+        Assert.Empty(caret.mesh.vertices);
+    }
+
+    [Fact]
+    public void Selecting_something_else_in_the_same_frame_cancels_a_pending_focus()
+    {
+        var other = WidgetTree.AddWidget<Button>(tree.canvas, "Other", 0f, 100f, 50f, 50f);
+        field.Select();
+        tree.system.SetSelectedGameObject(other.gameObject);
+        host.Step();
+        Assert.False(field.isFocused);
+        Assert.Same(other.gameObject, tree.system.currentSelectedGameObject);
+    }
 }
