@@ -12,6 +12,11 @@ public static class DemoScenes
     {
         ["cube"] = DemoScene.Build,
         ["widgets"] = WidgetsDemoScene.Build,
+        ["popups"] = PopupsDemoScene.Builder(PopupsDemoScreen.Confirmation),
+        ["popups:progress"] = PopupsDemoScene.Builder(PopupsDemoScreen.Progress),
+        ["popups:selection"] = PopupsDemoScene.Builder(PopupsDemoScreen.Selection),
+        ["popups:password"] = PopupsDemoScene.Builder(PopupsDemoScreen.Password),
+        ["popups:language"] = PopupsDemoScene.Builder(PopupsDemoScreen.Language),
     };
 
     public static IEnumerable<string> Names => Builders.Keys;

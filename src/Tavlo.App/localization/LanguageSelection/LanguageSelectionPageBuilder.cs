@@ -18,7 +18,8 @@ public static class LanguageSelectionPageBuilder
     public static readonly IReadOnlyList<(string Code, string Name)> PossibleLanguages = new[]
     {
         ("en", "English"), ("de", "Deutsch"), ("fr", "Français"), ("es", "Español"), ("it", "Italiano"),
-        ("nl", "Nederlands"), ("pt", "Português"), ("pl", "Polski"), ("sv", "Svenska"),
+        ("nl", "Nederlands"), ("pt", "Português"), ("ar", "العربية"), ("ja", "日本語"), ("hi", "हिन्दी"),
+        ("ko", "한국어"), ("zh", "中文"),
     };
 
     public static LanguageSelectionControl Build(Transform parent, string title) => Build(parent, title, PossibleLanguages);
