@@ -12,6 +12,7 @@ public static class DemoScenes
     {
         ["cube"] = DemoScene.Build,
         ["widgets"] = WidgetsDemoScene.Build,
+        ["ui"] = UiDemoScene.Build,
         ["popups"] = PopupsDemoScene.Builder(PopupsDemoScreen.Confirmation),
         ["popups:progress"] = PopupsDemoScene.Builder(PopupsDemoScreen.Progress),
         ["popups:selection"] = PopupsDemoScene.Builder(PopupsDemoScreen.Selection),

@@ -61,7 +61,12 @@ public static class Program
         GUIUtility.SetClipboardBackend(() => window.ClipboardText, text => window.ClipboardText = text);
         AppServices.PointAt(connection.Service, serviceLog);
         using var renderer = new SceneRenderer();
-        host.RenderHook = () => renderer.Render(window.Width, window.Height);
+        using var ui = new UiRenderer(renderer);
+        host.RenderHook = () =>
+        {
+            renderer.Render(window.Width, window.Height);
+            ui.Render(window.Width, window.Height);
+        };
 
         DemoScenes.Load(options.Demo ?? "cube");
         var demo = EngineObject.FindFirstObjectByType<DemoSceneControl>();

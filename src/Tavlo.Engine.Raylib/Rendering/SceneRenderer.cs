@@ -86,6 +86,10 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Draw calls of the last finished frame.</summary>
     public int DrawCalls => LastFrame.DrawCalls;
 
+    /// <summary>The picture textures and GL state shared with the UI renderer, which draws inside the same frame.</summary>
+    internal TextureCache Textures => textures;
+    internal RenderStateCache State => state;
+
     /// <summary>Draws every camera's view into the window (or the camera's target) of the given drawable size.</summary>
     public void Render(int width, int height)
     {

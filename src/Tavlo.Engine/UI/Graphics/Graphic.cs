@@ -28,7 +28,7 @@ public abstract class Graphic : UIBehaviour, ICanvasElement
     private Coroutine? m_ColorTween;
     private int m_MaterialVersion;
 
-    protected readonly UIMesh m_Mesh = new();
+    protected UIMesh m_Mesh = new();
 
     /// <summary>The base colour of the graphic, written into its vertices.</summary>
     public virtual Color color
@@ -94,6 +94,13 @@ public abstract class Graphic : UIBehaviour, ICanvasElement
 
     /// <summary>The cached triangles; rebuilt in the frame's graphic pass after a change.</summary>
     public UIMesh mesh => m_Mesh;
+
+    /// <summary>A copy draws its own mesh: sharing the template's would make every copy show the last one built.</summary>
+    internal override void ResetAfterClone(GameObject newOwner)
+    {
+        base.ResetAfterClone(newOwner);
+        m_Mesh = new UIMesh();
+    }
 
     /// <summary>Draw order within the canvas, set by the raycaster and renderer walks; -1 when not drawn.</summary>
     public int depth { get; internal set; } = -1;

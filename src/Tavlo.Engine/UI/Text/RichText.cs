@@ -200,6 +200,14 @@ public class RichText : MaskableGraphic, ILayoutElement
 
     private TextLayoutCache cache => m_Cache ??= new TextLayoutCache(activeFont);
 
+    /// <summary>A copy lays out its own text; the template's caches describe the template's text.</summary>
+    internal override void ResetAfterClone(GameObject newOwner)
+    {
+        base.ResetAfterClone(newOwner);
+        m_Cache = null;
+        m_TextInfo = null;
+    }
+
     private float Scale => TextMeshBuilder.PixelScale(this);
 
     private void SetFloat(ref float field, float value)

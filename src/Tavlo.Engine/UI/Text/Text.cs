@@ -25,7 +25,7 @@ public class Text : MaskableGraphic, ILayoutElement
     private string? m_StyledSource;
     private FontStyle m_StyledStyle;
     private string m_Styled = "";
-    private readonly TextGenerator m_Generator = new();
+    private TextGenerator m_Generator = new();
     private float m_PreferredWidth = -1f;
     private float m_PreferredHeight = -1f;
     private float m_PreferredHeightForWidth = float.NaN;
@@ -197,6 +197,14 @@ public class Text : MaskableGraphic, ILayoutElement
     private FontAsset activeFont => (m_Font is not null && m_Font ? m_Font : Font.GetDefault()).asset;
 
     private TextLayoutCache cache => m_Cache ??= new TextLayoutCache(activeFont);
+
+    /// <summary>A copy lays out its own text; the template's caches describe the template's text.</summary>
+    internal override void ResetAfterClone(GameObject newOwner)
+    {
+        base.ResetAfterClone(newOwner);
+        m_Cache = null;
+        m_Generator = new TextGenerator();
+    }
 
     private void SetAllTextDirty()
     {

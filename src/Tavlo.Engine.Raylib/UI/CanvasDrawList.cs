@@ -1,0 +1,195 @@
+using Raylib_cs;
+using Tavlo.Engine.UI;
+
+namespace Tavlo.Engine.Raylib;
+
+/// <summary>
+/// One canvas's graphics merged into a single vertex and index buffer in root canvas space, split into batches.
+/// Each frame the canvas's graphics are stamped; only when a stamp differs from last frame's (a graphic re-meshed,
+/// moved, was tinted, clipped, culled or changed texture, or the draw order changed) are the buffers refilled and
+/// uploaded again. An unchanged canvas allocates nothing and uploads nothing.
+/// </summary>
+internal sealed unsafe class CanvasDrawList : IDisposable
+{
+    private readonly List<Graphic> graphics = new();
+    private UiGraphicStamp[] stamps = new UiGraphicStamp[16];
+    private int stampCount;
+    private UiGpuVertex[] vertices = new UiGpuVertex[256];
+    private int vertexCount;
+    private int[] indices = new int[384];
+    private int indexCount;
+    private UiBatch[] batches = new UiBatch[8];
+    private int batchCount;
+    private bool hasContent;
+
+    private uint vertexArray, vertexBuffer, indexBuffer;
+    private int vertexCapacity, indexCapacity;
+
+    public int LastUsedFrame;
+
+    public int BatchCount => batchCount;
+    public int TriangleCount => indexCount / 3;
+    public ReadOnlySpan<UiBatch> Batches => batches.AsSpan(0, batchCount);
+
+    /// <summary>Stamps the canvas's graphics and rebuilds the buffers when anything changed; true when it rebuilt.</summary>
+    public bool Refresh(Canvas canvas, UiTextureSource textures)
+    {
+        GraphicRegistry.GetGraphicsInDrawOrder(canvas, graphics);
+        var toRoot = canvas.rootCanvas.transform.worldToLocalMatrix;
+        bool changed = !hasContent || graphics.Count != stampCount;
+        if (stamps.Length < graphics.Count) Array.Resize(ref stamps, Math.Max(graphics.Count, stamps.Length * 2));
+        for (int i = 0; i < graphics.Count; i++)
+        {
+            var stamp = Stamp(graphics[i], toRoot, textures);
+            if (!changed && stamp.SameAs(stamps[i])) continue;
+            changed = true;
+            stamps[i] = stamp;
+        }
+        if (!changed) return false;
+        for (int i = graphics.Count; i < stampCount; i++) stamps[i] = default;
+        stampCount = graphics.Count;
+        Rebuild(textures);
+        Upload();
+        hasContent = true;
+        return true;
+    }
+
+    private static UiGraphicStamp Stamp(Graphic graphic, in Matrix4x4 toRoot, UiTextureSource textures)
+    {
+        var maskable = graphic as MaskableGraphic;
+        bool clipped = maskable is not null && maskable.hasClipRect;
+        var material = graphic.materialForRendering;
+        var tint = graphic.rendererColor;
+        tint.a *= CanvasGroupEffect.Get(graphic).alpha;
+        return new UiGraphicStamp
+        {
+            Graphic = graphic,
+            MeshVersion = graphic.mesh.version,
+            MaterialVersion = graphic.materialVersion,
+            Material = material is not null && material ? material : null,
+            ToCanvas = toRoot * graphic.transform.localToWorldMatrix,
+            Tint = tint,
+            Culled = graphic.culled,
+            Clipped = clipped,
+            Clip = clipped ? maskable!.clipRect : default,
+            Texture = graphic.glyphAtlas is null ? textures.Picture(graphic.mainTexture) : 0,
+        };
+    }
+
+    private void Rebuild(UiTextureSource textures)
+    {
+        vertexCount = indexCount = batchCount = 0;
+        for (int i = 0; i < stampCount; i++)
+        {
+            ref readonly var stamp = ref stamps[i];
+            if (stamp.Culled || stamp.Tint.a <= 0f || HiddenMaskGraphic(stamp.Graphic)) continue;
+            Append(stamp, textures);
+        }
+    }
+
+    /// <summary>A mask told not to show its graphic still clips its children, but draws nothing itself.</summary>
+    private static bool HiddenMaskGraphic(Graphic graphic) =>
+        graphic.TryGetComponent<Mask>(out var mask) && mask.isActiveAndEnabled && !mask.showMaskGraphic;
+
+    private void Append(in UiGraphicStamp stamp, UiTextureSource textures)
+    {
+        var mesh = stamp.Graphic.mesh;
+        var source = mesh.vertices;
+        var sourceIndices = mesh.indices;
+        if (source.Count == 0 || sourceIndices.Count < 3) return;
+
+        int baseVertex = vertexCount;
+        EnsureVertexRoom(vertexCount + source.Count);
+        EnsureIndexRoom(indexCount + sourceIndices.Count);
+        var tint = stamp.Tint;
+        var matrix = stamp.ToCanvas;
+        for (int v = 0; v < source.Count; v++)
+        {
+            var vertex = source[v];
+            var c = vertex.color;
+            ref var target = ref vertices[vertexCount++];
+            target.position = matrix.MultiplyPoint3x4(vertex.position);
+            target.uv = new Vector2(vertex.uv0.x, vertex.uv0.y);
+            target.color = new Color32((byte)(c.r * tint.r + 0.5f), (byte)(c.g * tint.g + 0.5f), (byte)(c.b * tint.b + 0.5f), (byte)(c.a * tint.a + 0.5f));
+        }
+
+        var materialColor = stamp.Material is { } material ? material.color : Color.white;
+        var clip = stamp.Clipped ? new Vector4(stamp.Clip.xMin, stamp.Clip.yMin, stamp.Clip.xMax, stamp.Clip.yMax) : default;
+        var atlas = stamp.Graphic.glyphAtlas;
+        for (int t = 0; t + 2 < sourceIndices.Count; t += 3)
+        {
+            int a = sourceIndices[t], b = sourceIndices[t + 1], c = sourceIndices[t + 2];
+            if ((uint)a >= (uint)source.Count || (uint)b >= (uint)source.Count || (uint)c >= (uint)source.Count) continue;
+            // Text picks its atlas page per glyph, so a paragraph spread over two pages splits into two batches.
+            uint texture = atlas is null ? stamp.Texture : textures.AtlasPage(atlas, (int)source[a].uv1.x);
+            if (batchCount == 0 || !batches[batchCount - 1].SharesStateWith(texture, atlas is not null, materialColor, stamp.Clipped, clip))
+            {
+                if (batchCount == batches.Length) Array.Resize(ref batches, batches.Length * 2);
+                batches[batchCount++] = new UiBatch
+                {
+                    FirstIndex = indexCount,
+                    Texture = texture,
+                    AlphaAtlas = atlas is not null,
+                    MaterialColor = materialColor,
+                    Clipped = stamp.Clipped,
+                    Clip = clip,
+                };
+            }
+            indices[indexCount++] = baseVertex + a;
+            indices[indexCount++] = baseVertex + b;
+            indices[indexCount++] = baseVertex + c;
+            batches[batchCount - 1].IndexCount += 3;
+        }
+    }
+
+    private void EnsureVertexRoom(int count)
+    {
+        if (count > vertices.Length) Array.Resize(ref vertices, Math.Max(count, vertices.Length * 2));
+    }
+
+    private void EnsureIndexRoom(int count)
+    {
+        if (count > indices.Length) Array.Resize(ref indices, Math.Max(count, indices.Length * 2));
+    }
+
+    private void Upload()
+    {
+        if (vertexCount == 0 || indexCount == 0) return;
+        if (vertexCount > vertexCapacity || indexCount > indexCapacity)
+        {
+            Free();
+            vertexCapacity = vertices.Length;
+            indexCapacity = indices.Length;
+            vertexArray = Rlgl.LoadVertexArray();
+            Rlgl.EnableVertexArray(vertexArray);
+            vertexBuffer = Rlgl.LoadVertexBuffer(null, vertexCapacity * UiGpuVertex.Size, true);
+            UiGpuVertex.DeclareAttributes();
+            indexBuffer = Rlgl.LoadVertexBufferElement(null, indexCapacity * sizeof(int), true);
+            Rlgl.DisableVertexArray();
+        }
+        fixed (UiGpuVertex* data = vertices) Rlgl.UpdateVertexBuffer(vertexBuffer, data, vertexCount * UiGpuVertex.Size, 0);
+        Rlgl.EnableVertexArray(vertexArray);
+        fixed (int* data = indices) Rlgl.UpdateVertexBufferElements(indexBuffer, data, indexCount * sizeof(int), 0);
+        Rlgl.DisableVertexArray();
+    }
+
+    /// <summary>Binds the canvas's buffers for the draws of its batches.</summary>
+    public bool Bind()
+    {
+        if (vertexArray == 0 || indexCount == 0) return false;
+        Rlgl.EnableVertexArray(vertexArray);
+        return true;
+    }
+
+    private void Free()
+    {
+        if (vertexArray == 0) return;
+        Rlgl.UnloadVertexBuffer(vertexBuffer);
+        Rlgl.UnloadVertexBuffer(indexBuffer);
+        Rlgl.UnloadVertexArray(vertexArray);
+        vertexArray = vertexBuffer = indexBuffer = 0;
+        vertexCapacity = indexCapacity = 0;
+    }
+
+    public void Dispose() => Free();
+}

@@ -1,0 +1,286 @@
+using Raylib_cs;
+using Tavlo.Engine.UI;
+
+namespace Tavlo.Engine.Raylib;
+
+/// <summary>
+/// Draws every enabled canvas through rlgl. A camera-space canvas draws right after its camera's scene; a
+/// world-space canvas draws inside the scene of every camera that sees its layer, after that camera's geometry and
+/// depth-tested against it; overlay canvases (and camera-space ones without a camera) draw over all cameras in
+/// <see cref="Render"/>, lowest sorting order first. Each canvas keeps its own merged buffer (see
+/// <see cref="CanvasDrawList"/>) and draws it as a few batches; masked graphics are cut by scissor rectangles on
+/// screen and by a canvas-space rectangle in the shader inside the 3D scene.
+/// </summary>
+public sealed class UiRenderer : IDisposable
+{
+    private readonly RenderStateCache state;
+    private readonly GlyphAtlasTextures atlasPages = new();
+    private readonly UiTextureSource textures;
+    private readonly UiProgram program;
+    private readonly Dictionary<Canvas, CanvasDrawList> drawLists = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Canvas> ordered = new();
+    private readonly List<Canvas> forgotten = new();
+    private readonly Vector3[] corners = new Vector3[4];
+    private int frame = 1;
+    private int canvasesDrawn, canvasesRebuilt, drawCalls, triangles;
+    private int viewportX, viewportY, viewportWidth, viewportHeight;
+    private bool disposed;
+
+    public UiRenderer(SceneRenderer scene)
+    {
+        state = scene.State;
+        textures = new UiTextureSource(scene.Textures, atlasPages);
+        program = new UiProgram();
+        Camera.onPostRender += DrawCameraCanvases;
+    }
+
+    /// <summary>What the canvases cost in the last finished frame.</summary>
+    public UiRenderStats LastFrame { get; private set; }
+
+    /// <summary>Draws the overlay canvases into the window of the given drawable size; call after the scene renderer.</summary>
+    public void Render(int width, int height)
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableFramebuffer();
+        viewportX = viewportY = 0;
+        viewportWidth = Math.Max(1, width);
+        viewportHeight = Math.Max(1, height);
+        GlNative.Viewport(0, 0, viewportWidth, viewportHeight);
+        state.Reset();
+
+        Collect(null, worldSpace: false);
+        if (ordered.Count > 0)
+        {
+            // Overlay canvases are laid out in screen pixels from the bottom left, whatever the drawable's resolution.
+            var projection = Matrix4x4.Ortho(0f, Math.Max(1, Screen.width), 0f, Math.Max(1, Screen.height), -100000f, 100000f);
+            for (int i = 0; i < ordered.Count; i++) DrawCanvas(ordered[i], projection, depthTest: false, scissor: true);
+            ordered.Clear();
+        }
+        RestoreRaylibState();
+
+        ForgetDestroyedCanvases();
+        LastFrame = new UiRenderStats(canvasesDrawn, canvasesRebuilt, drawCalls, triangles, atlasPages.UploadsThisFrame);
+        canvasesDrawn = canvasesRebuilt = drawCalls = triangles = 0;
+        atlasPages.UploadsThisFrame = 0;
+        frame++;
+    }
+
+    /// <summary>After a camera drew its scene: its camera-space canvases over it, and the world canvases it sees inside it.</summary>
+    private void DrawCameraCanvases(Camera camera)
+    {
+        if (disposed || Canvas.enabledCanvases.Count == 0) return;
+        var target = camera.targetTexture;
+        int targetWidth = target is not null && target ? target.width : Rlgl.GetFramebufferWidth();
+        int targetHeight = target is not null && target ? target.height : Rlgl.GetFramebufferHeight();
+        var rect = camera.rect;
+        viewportX = (int)MathF.Round(rect.x * targetWidth);
+        viewportY = (int)MathF.Round(rect.y * targetHeight);
+        viewportWidth = Math.Max(1, (int)MathF.Round(rect.width * targetWidth));
+        viewportHeight = Math.Max(1, (int)MathF.Round(rect.height * targetHeight));
+        var viewProjection = camera.projectionMatrix * camera.worldToCameraMatrix;
+
+        Collect(camera, worldSpace: true);
+        for (int i = 0; i < ordered.Count; i++) DrawCanvas(ordered[i], viewProjection, depthTest: true, scissor: false);
+        ordered.Clear();
+        Collect(camera, worldSpace: false);
+        for (int i = 0; i < ordered.Count; i++) DrawCanvas(ordered[i], viewProjection, depthTest: false, scissor: true);
+        ordered.Clear();
+
+        GlNative.Disable(GlNative.ScissorTest);
+        Rlgl.DisableVertexArray();
+        state.Program = null;
+        state.Material = null;
+    }
+
+    /// <summary>
+    /// Fills <see cref="ordered"/> with the canvases to draw now, in drawing order: with no camera the screen
+    /// overlays; with a camera either the world canvases it sees or the camera-space canvases it shows.
+    /// </summary>
+    private void Collect(Camera? camera, bool worldSpace)
+    {
+        var canvases = Canvas.enabledCanvases;
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            var canvas = canvases[i];
+            if (!canvas || !canvas.isActiveAndEnabled) continue;
+            var mode = canvas.renderMode;
+            var canvasCamera = canvas.rootCanvas.worldCamera;
+            bool hasCamera = canvasCamera is not null && canvasCamera && canvasCamera.isActiveAndEnabled;
+            bool wanted = camera is null
+                ? mode == RenderMode.ScreenSpaceOverlay || (mode == RenderMode.ScreenSpaceCamera && !hasCamera)
+                : worldSpace
+                    ? mode == RenderMode.WorldSpace && (camera.cullingMask & (1 << canvas.gameObject.layer)) != 0
+                    : mode == RenderMode.ScreenSpaceCamera && ReferenceEquals(canvasCamera, camera);
+            if (wanted) InsertInOrder(canvas);
+        }
+    }
+
+    /// <summary>Insertion by sorting order, then nesting depth, keeping enable order among equals; the lists are short.</summary>
+    private void InsertInOrder(Canvas canvas)
+    {
+        int order = canvas.renderOrder, depth = NestingDepth(canvas);
+        int at = ordered.Count;
+        while (at > 0)
+        {
+            var before = ordered[at - 1];
+            int beforeOrder = before.renderOrder;
+            if (beforeOrder < order || (beforeOrder == order && NestingDepth(before) <= depth)) break;
+            at--;
+        }
+        ordered.Insert(at, canvas);
+    }
+
+    private static int NestingDepth(Canvas canvas)
+    {
+        int depth = 0;
+        for (var t = canvas.transform.parent; t is not null; t = t.parent) depth++;
+        return depth;
+    }
+
+    private void DrawCanvas(Canvas canvas, in Matrix4x4 viewProjection, bool depthTest, bool scissor)
+    {
+        if (!drawLists.TryGetValue(canvas, out var list))
+        {
+            list = new CanvasDrawList();
+            drawLists.Add(canvas, list);
+        }
+        if (list.LastUsedFrame != frame)
+        {
+            list.LastUsedFrame = frame;
+            if (list.Refresh(canvas, textures)) canvasesRebuilt++;
+        }
+        canvasesDrawn++;
+        if (list.BatchCount == 0 || !list.Bind()) return;
+
+        var mvp = viewProjection * canvas.rootCanvas.transform.localToWorldMatrix;
+        if (!ReferenceEquals(state.Program, program.Program))
+        {
+            program.Use();
+            state.Program = program.Program;
+            state.Material = null;
+        }
+        state.Apply(RenderStateCache.CullOff, depthTest, depthWrite: false, blend: true, GlNative.SourceAlpha, GlNative.OneMinusSourceAlpha);
+        program.SetMvp(mvp);
+        program.SetClipRect(default);
+
+        var batches = list.Batches;
+        uint boundTexture = uint.MaxValue;
+        bool boundAlpha = false;
+        Color boundColor = default;
+        bool colorSet = false;
+        bool scissorOn = false;
+        for (int i = 0; i < batches.Length; i++)
+        {
+            ref readonly var batch = ref batches[i];
+            if (batch.Texture != boundTexture || batch.AlphaAtlas != boundAlpha)
+            {
+                program.SetTexture(batch.Texture, batch.AlphaAtlas);
+                boundTexture = batch.Texture;
+                boundAlpha = batch.AlphaAtlas;
+            }
+            if (!colorSet || batch.MaterialColor != boundColor)
+            {
+                program.SetColor(batch.MaterialColor);
+                boundColor = batch.MaterialColor;
+                colorSet = true;
+            }
+            if (scissor)
+            {
+                if (batch.Clipped)
+                {
+                    if (!ScissorBox(batch.Clip, mvp, out int x, out int y, out int w, out int h)) continue;
+                    if (!scissorOn) GlNative.Enable(GlNative.ScissorTest);
+                    scissorOn = true;
+                    GlNative.Scissor(x, y, w, h);
+                }
+                else if (scissorOn)
+                {
+                    GlNative.Disable(GlNative.ScissorTest);
+                    scissorOn = false;
+                }
+            }
+            else
+            {
+                program.SetClipRect(batch.Clipped ? batch.Clip : default);
+            }
+            GlNative.DrawElements(GlNative.Triangles, batch.IndexCount, GlNative.UnsignedInt, batch.FirstIndex * sizeof(int));
+            drawCalls++;
+            triangles += batch.IndexCount / 3;
+        }
+        if (scissorOn) GlNative.Disable(GlNative.ScissorTest);
+    }
+
+    /// <summary>
+    /// The window pixels of a root-canvas-space clip rectangle. Its corners go through the canvas's projection to
+    /// normalised device coordinates and from there into the viewport. glScissor counts pixels from the bottom-left
+    /// corner of the target, as the engine's screen coordinates do, so no row flip is needed (Raylib's own scissor
+    /// call flips only because Raylib counts from the top). False when nothing of the rectangle is on screen.
+    /// </summary>
+    private bool ScissorBox(Vector4 clip, in Matrix4x4 mvp, out int x, out int y, out int width, out int height)
+    {
+        corners[0] = new Vector3(clip.x, clip.y, 0f);
+        corners[1] = new Vector3(clip.x, clip.w, 0f);
+        corners[2] = new Vector3(clip.z, clip.w, 0f);
+        corners[3] = new Vector3(clip.z, clip.y, 0f);
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        for (int i = 0; i < 4; i++)
+        {
+            var p = mvp * new Vector4(corners[i].x, corners[i].y, corners[i].z, 1f);
+            if (p.w <= 0f) p.w = 1e-6f;
+            float px = viewportX + (p.x / p.w * 0.5f + 0.5f) * viewportWidth;
+            float py = viewportY + (p.y / p.w * 0.5f + 0.5f) * viewportHeight;
+            minX = MathF.Min(minX, px);
+            minY = MathF.Min(minY, py);
+            maxX = MathF.Max(maxX, px);
+            maxY = MathF.Max(maxY, py);
+        }
+        x = (int)MathF.Round(minX);
+        y = (int)MathF.Round(minY);
+        width = (int)MathF.Round(maxX) - x;
+        height = (int)MathF.Round(maxY) - y;
+        return width > 0 && height > 0;
+    }
+
+    /// <summary>Puts back the state Raylib's own 2D drawing expects, as the scene renderer leaves it.</summary>
+    private void RestoreRaylibState()
+    {
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableShader();
+        Rlgl.ActiveTextureSlot(0);
+        GlNative.Disable(GlNative.ScissorTest);
+        GlNative.Enable(GlNative.CullFace);
+        GlNative.CullFaceMode(GlNative.Back);
+        GlNative.Disable(GlNative.DepthTest);
+        GlNative.DepthMask(1);
+        GlNative.Enable(GlNative.Blend);
+        GlNative.BlendFunc(GlNative.SourceAlpha, GlNative.OneMinusSourceAlpha);
+        state.Reset();
+    }
+
+    /// <summary>Frees the buffers of canvases that were destroyed or have not drawn for a while.</summary>
+    private void ForgetDestroyedCanvases()
+    {
+        if (frame % 120 != 0) return;
+        foreach (var (canvas, list) in drawLists)
+        {
+            if (!canvas || frame - list.LastUsedFrame > 120) forgotten.Add(canvas);
+        }
+        for (int i = 0; i < forgotten.Count; i++)
+        {
+            if (drawLists.Remove(forgotten[i], out var list)) list.Dispose();
+        }
+        forgotten.Clear();
+    }
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        Camera.onPostRender -= DrawCameraCanvases;
+        foreach (var list in drawLists.Values) list.Dispose();
+        drawLists.Clear();
+        atlasPages.Dispose();
+        program.Dispose();
+    }
+}
