@@ -1,45 +1,12 @@
-using Tavlo.App.Core;
 using Tavlo.App.Core.Popups;
 using Tavlo.Engine;
-using Tavlo.Engine.UI;
 using Style = Tavlo.App.Core.Popups.PopupController.PopupStyle;
 
 namespace Tavlo.Desktop.Tests.Popups;
 
 /// <summary>The popups demo built by a window-less engine: each screen opens in its style with translated texts.</summary>
-public sealed class PopupsDemoTests : IDisposable
+public sealed class PopupsDemoTests
 {
-    private readonly DirectoryInfo folder = Directory.CreateTempSubdirectory("tavlo-popups-");
-    private readonly HeadlessHost host;
-
-    public PopupsDemoTests()
-    {
-        host = new HeadlessHost(new EngineOptions
-        {
-            PersistentDataPath = Path.Combine(folder.FullName, "data"),
-            StreamingAssetsPath = Path.Combine(AppContext.BaseDirectory, "resources"),
-            ScreenWidth = 540,
-            ScreenHeight = 960,
-        });
-        CoreEngineConnection.Connect();
-    }
-
-    public void Dispose()
-    {
-        host.Dispose();
-        folder.Delete(recursive: true);
-    }
-
-    private PopupsDemoControl Load(string name)
-    {
-        DemoScenes.Load(name);
-        PopupsDemoControl control = EngineObject.FindFirstObjectByType<PopupsDemoControl>()!;
-        for (int i = 0; i < 600 && control.shown is null && control.languagePage is null; i++)
-            host.Step();
-        host.Step(2);
-        return control;
-    }
-
     private static string[] ActiveParts(PopupController popup)
     {
         RectTransform panel = popup.backgroundPanelReference!;
@@ -53,7 +20,8 @@ public sealed class PopupsDemoTests : IDisposable
     [InlineData("popups:password", Style.Password_Dialogue, "Teacher code", new[] { "Title", "Information", "Keypad" })]
     public void Each_popup_screen_opens_its_style_with_translated_texts(string demo, Style style, string title, string[] parts)
     {
-        PopupController popup = Load(demo).shown!;
+        using var headless = new HeadlessPopupsDemo(demo);
+        PopupController popup = headless.Control.shown!;
         Assert.NotNull(popup);
         Assert.Equal(style, popup.currentPopupStyle);
         Assert.Equal(title, popup.titleTextReference!.text);
@@ -65,7 +33,8 @@ public sealed class PopupsDemoTests : IDisposable
     [Fact]
     public void The_language_screen_lists_the_shipped_languages_that_have_a_row()
     {
-        PopupsDemoControl control = Load("popups:language");
+        using var headless = new HeadlessPopupsDemo("popups:language");
+        PopupsDemoControl control = headless.Control;
         var shown = control.languagePage!.buttonHelpers.Where(b => b.gameObject.activeSelf).Select(b => b.languageCode);
         Assert.Equal(new[] { "en", "de", "fr", "es", "ar", "ja" }, shown);
         Assert.True(control.languagePage.buttonHelpers[0].selectedIcon!.activeSelf);

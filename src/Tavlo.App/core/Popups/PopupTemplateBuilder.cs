@@ -71,7 +71,7 @@ public static class PopupTemplateBuilder
         RectTransform information = TextPart("Information", panel);
         popup.informationTextReference = ThemeFactory.Label(information, "", TavloTheme.FontBody, TavloTheme.TextSecondary);
 
-        RectTransform progress = Part("Progress", panel, 64f);
+        RectTransform progress = Part("Progress", panel, 88f);
         BuildProgressBar(progress);
 
         RectTransform selection = Part("Selection", panel, SelectionHeight);
@@ -157,9 +157,12 @@ public static class PopupTemplateBuilder
     private static void BuildProgressBar(RectTransform part)
     {
         RectTransform track = ThemeFactory.Rect("Track", part);
-        track.anchorMin = new Vector2(0f, 0.5f);
-        track.anchorMax = new Vector2(1f, 0.5f);
+        // The bar sits at the part's top; the space below it stands in for the padding this style leaves out.
+        track.anchorMin = new Vector2(0f, 1f);
+        track.anchorMax = new Vector2(1f, 1f);
+        track.pivot = new Vector2(0.5f, 1f);
         track.sizeDelta = new Vector2(0f, 20f);
+        track.anchoredPosition = new Vector2(0f, -8f);
         ThemeFactory.Surface(track, TavloTheme.SurfaceMuted, 10f, false);
         RectTransform fillArea = ThemeFactory.Rect("Fill Area", track);
         RectTransform fill = ThemeFactory.Rect("Fill", fillArea);

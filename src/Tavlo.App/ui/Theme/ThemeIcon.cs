@@ -49,9 +49,9 @@ public class ThemeIcon : MaskableGraphic
                 pen.Line(new Vector2(17.5f, 9f), new Vector2(11.5f, 15f));
                 break;
             case ThemeIconShape.Eye:
-                pen.Arc(new Vector2(12f, 21f), 13.5f, 222f, 318f);
-                pen.Arc(new Vector2(12f, 3f), 13.5f, 42f, 138f);
-                pen.Arc(new Vector2(12f, 12f), 3.4f, 0f, 360f);
+                pen.Arc(new Vector2(12f, 22f), 13f, 50f, 130f);
+                pen.Arc(new Vector2(12f, 2f), 13f, 230f, 310f);
+                pen.Arc(new Vector2(12f, 12f), 3f, 0f, 360f);
                 break;
             case ThemeIconShape.Spinner:
                 pen.Arc(new Vector2(12f, 12f), 9f, 90f, 370f);
