@@ -19,6 +19,11 @@ public static class DemoScenes
         ["3d"] = ThreeDDemo.Build,
         ["360"] = Scene360Demo.Build,
         ["gaze"] = GazeDemo.Build,
+        ["popups"] = PopupsDemoScene.Builder(PopupsDemoScreen.Confirmation),
+        ["popups:progress"] = PopupsDemoScene.Builder(PopupsDemoScreen.Progress),
+        ["popups:selection"] = PopupsDemoScene.Builder(PopupsDemoScreen.Selection),
+        ["popups:password"] = PopupsDemoScene.Builder(PopupsDemoScreen.Password),
+        ["popups:language"] = PopupsDemoScene.Builder(PopupsDemoScreen.Language),
     };
 
     public static IEnumerable<string> Names => Builders.Keys;
