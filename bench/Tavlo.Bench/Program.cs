@@ -10,6 +10,7 @@ var suites = new Dictionary<string, Func<IEnumerable<BenchResult>>>
     ["tweens"] = TweenBench.Run,
     ["ui-graphics"] = UiGraphicsBench.Run,
     ["scroll"] = ScrollBench.Run,
+    ["grid"] = GridBench.Run,
 };
 
 var requested = args.Length == 0 ? suites.Keys.ToArray() : args;

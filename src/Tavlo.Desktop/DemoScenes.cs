@@ -1,3 +1,4 @@
+using Tavlo.Desktop.Demos;
 using Tavlo.Engine.SceneManagement;
 
 namespace Tavlo.Desktop;
@@ -13,6 +14,16 @@ public static class DemoScenes
         ["cube"] = DemoScene.Build,
         ["widgets"] = WidgetsDemoScene.Build,
         ["ui"] = UiDemoScene.Build,
+        ["models"] = ModelsDemoScene.Build,
+        ["grid"] = GridDemoScene.Build,
+        ["3d"] = ThreeDDemo.Build,
+        ["360"] = Scene360Demo.Build,
+        ["gaze"] = GazeDemo.Build,
+        ["popups"] = PopupsDemoScene.Builder(PopupsDemoScreen.Confirmation),
+        ["popups:progress"] = PopupsDemoScene.Builder(PopupsDemoScreen.Progress),
+        ["popups:selection"] = PopupsDemoScene.Builder(PopupsDemoScreen.Selection),
+        ["popups:password"] = PopupsDemoScene.Builder(PopupsDemoScreen.Password),
+        ["popups:language"] = PopupsDemoScene.Builder(PopupsDemoScreen.Language),
     };
 
     public static IEnumerable<string> Names => Builders.Keys;

@@ -14,7 +14,7 @@ public sealed class DesktopOptions
           --profile NAME     phone, tablet or chromebook (default phone: a 540x960 portrait window)
           --data DIR         folder for the program's persistent data
           --server URL       the hosting service to use (http or https)
-          --frames N         quit after N frames
+          --frames N         run N frames of the target frame rate's length, then quit
           --screenshot PATH  write a PNG of the last frame before quitting
           --demo NAME        show a demo scene instead of the app (see DemoScenes)
           --help             show this text

@@ -91,7 +91,9 @@ public static class Program
                     appliedFrameRate = Application.targetFrameRate;
                     window.TargetFrameRate = appliedFrameRate;
                 }
-                frameDelta = deltaSeconds;
+                // A counted run steps the engine by whole frames of the target rate, so that what it shows after
+                // N frames does not depend on how fast the machine draws.
+                frameDelta = options.Frames is not null && appliedFrameRate > 0 ? 1f / appliedFrameRate : deltaSeconds;
 
                 bool lastFrame = options.Frames is { } frames && window.FrameCount + 1 >= frames;
                 if (lastFrame) window.RequestQuit();

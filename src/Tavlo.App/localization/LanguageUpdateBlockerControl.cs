@@ -7,7 +7,7 @@ namespace Tavlo.App.Localization;
 /// Covers the screen while a language change or a translation update runs. The canvas stays shown while
 /// at least one of its two panels is wanted; the file counter drives the update panel's loading bar.
 /// </summary>
-public class LanguageUpdateBlockerControl : Behaviour
+public partial class LanguageUpdateBlockerControl : Behaviour
 {
     public static LanguageUpdateBlockerControl? instance;
 

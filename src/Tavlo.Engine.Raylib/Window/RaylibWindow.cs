@@ -62,6 +62,8 @@ public sealed class RaylibWindow : IDisposable
         set => Rl.SetClipboardText(value);
     }
 
+    private const int OpenAttempts = 3;
+
     /// <summary>Opens the window. Throws <see cref="InvalidOperationException"/> when no window can be created.</summary>
     public static RaylibWindow Open(WindowSettings settings, RaylibInputReader? input = null)
     {
@@ -71,13 +73,17 @@ public sealed class RaylibWindow : IDisposable
 
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
         bool msaa = settings.Msaa4x;
-        if (!TryInit(settings, msaa))
+        bool opened = false;
+        // A busy display server can refuse a first connection; a short wait and another try usually gets through.
+        for (int attempt = 0; attempt < OpenAttempts && !opened; attempt++)
         {
+            if (attempt > 0) Thread.Sleep(250 * attempt);
+            if (TryInit(settings, msaa)) opened = true;
             // Some drivers offer no multisampled visual at all; a plain one is better than no window.
-            if (!msaa || !TryInit(settings, msaa: false))
-                throw new InvalidOperationException("Could not open a window: no usable display or OpenGL driver.");
-            msaa = false;
+            else if (msaa && TryInit(settings, msaa: false)) { opened = true; msaa = false; }
         }
+        if (!opened)
+            throw new InvalidOperationException("Could not open a window: no usable display or OpenGL driver.");
 
         // Escape belongs to the app (it goes back), not to Raylib's built-in quit.
         Rl.SetExitKey(KeyboardKey.Null);

@@ -207,6 +207,12 @@ public sealed class ModelImporter : IDisposable
             StopWorker();
             return ImportResult.Failure("The import worker gave an answer that could not be read: " + exception.Message);
         }
+        finally
+        {
+            // A stop that lands just as the answer arrives kills a worker that would otherwise be reused.
+            killOnStop.Dispose();
+            if (stop.IsCancellationRequested) StopWorker();
+        }
     }
 
     private ImportResult WorkerGone(ImportWorkerProcess worker, CancellationTokenSource timeout, TimeSpan timeLimit, CancellationToken cancellation)

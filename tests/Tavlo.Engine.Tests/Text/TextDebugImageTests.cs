@@ -4,8 +4,11 @@ namespace Tavlo.Engine.Tests.Text;
 
 public class TextDebugImageTests
 {
-    /// <summary>Folder where the pictures of the seven languages are left for a person to look at.</summary>
-    private static readonly string OutputFolder = Path.Combine(Path.GetTempPath(), "tavlo-text");
+    /// <summary>
+    /// Folder where the pictures of the seven languages are left for a person to look at; one per run, so that
+    /// test runs side by side never read each other's half-written pictures.
+    /// </summary>
+    private static readonly string OutputFolder = Path.Combine(Path.GetTempPath(), "tavlo-text", Environment.ProcessId.ToString());
 
     [Fact]
     public void Writes_the_seven_languages_and_the_atlas_as_pictures()

@@ -13,7 +13,7 @@ namespace Tavlo.App.Content;
 /// only when the server copy is newer than the cached one (by version or by change time), and the
 /// owner-name lookup. Every operation is a routine whose callback is called once, on the main thread.
 /// </summary>
-public class DatabaseIO : Behaviour
+public partial class DatabaseIO : Behaviour
 {
     public const int DefaultTimeout = 10;
     public const int VersionLoadTimeout = 60;

@@ -11,7 +11,7 @@ namespace Tavlo.App.Content;
 /// confirmed that it exists: from the local cache, or from the server when it holds a newer version, in
 /// which case the new text is written to the cache before the callback runs.
 /// </summary>
-public class DatabaseManager : Behaviour
+public partial class DatabaseManager : Behaviour
 {
     public const string InfoMetaPath = "/Objs/InfoMetas/";
     public const string SortMetaPath = "/Objs/SortMetas/";

@@ -8,7 +8,7 @@ namespace Tavlo.App.Content;
 /// thumbnail and banner files. Codes are checked and every path is kept under its folder before any
 /// file is touched.
 /// </summary>
-public class LocalDBIO
+public partial class LocalDBIO
 {
     public const string localPath_DB = "/Lumacle/DB/";
     public const string localPath_ModelNeedDownload = "/Lumacle/App/modelNeedDownload.data";
@@ -35,7 +35,7 @@ public class LocalDBIO
         ["-6"] = "Texture Issue unsupported format",
     };
 
-    private static readonly string[] modelExtensions = [".glb", ".blend", ".gltf", ".obj", ".fbx", ".dae", ".stl"];
+    private static readonly string[] modelExtensions = [".glb", ".blend", ".gltf", ".obj", ".fbx", ".dae", ".stl", ".ply", ".3mf"];
     private static readonly string[] textureExtensions = [".jpg", ".jpeg", ".png", ".tiff", ".tga"];
 
     public static LocalDBIO? instance;

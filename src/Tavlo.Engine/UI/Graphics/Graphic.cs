@@ -95,6 +95,13 @@ public abstract class Graphic : UIBehaviour, ICanvasElement
     /// <summary>The cached triangles; rebuilt in the frame's graphic pass after a change.</summary>
     public UIMesh mesh => m_Mesh;
 
+    /// <summary>A copy draws its own mesh: sharing the template's would make every copy show the last one built.</summary>
+    internal override void ResetAfterClone(GameObject newOwner)
+    {
+        base.ResetAfterClone(newOwner);
+        m_Mesh = new UIMesh();
+    }
+
     /// <summary>Draw order within the canvas, set by the raycaster and renderer walks; -1 when not drawn.</summary>
     public int depth { get; internal set; } = -1;
 
@@ -157,13 +164,6 @@ public abstract class Graphic : UIBehaviour, ICanvasElement
     }
 
     public virtual void LayoutComplete() { }
-
-    /// <summary>A copy draws its own triangles: the memberwise copy would share the template's mesh.</summary>
-    internal override void ResetAfterClone(GameObject newOwner)
-    {
-        base.ResetAfterClone(newOwner);
-        m_Mesh = new UIMesh();
-    }
 
     public virtual void GraphicUpdateComplete() { }
 
@@ -359,6 +359,7 @@ public abstract class Graphic : UIBehaviour, ICanvasElement
     {
         GraphicRegistry.UnregisterGraphicForCanvas(m_Canvas, this);
         if (m_VertsDirty || m_MaterialDirty) CanvasUpdateRegistry.UnRegisterCanvasElementForRebuild(this);
+        m_VertsDirty = m_MaterialDirty = false;
         m_Mesh.Clear();
         if (rectTransform is { } rect) LayoutRebuilder.MarkLayoutForRebuild(rect);
         base.OnDisable();

@@ -17,6 +17,8 @@ public class RecyclingScroller : Behaviour
     {
         Vertical = 0,
         Horizontal = 1,
+        /// <summary>Laid out by a subclass in rows and columns; the base scroller measures it like Horizontal.</summary>
+        Grid = 2,
     }
 
     public enum CellViewPositionEnum
@@ -869,19 +871,22 @@ public class RecyclingScroller : Behaviour
 
     protected override void LateUpdate()
     {
-        if (maxVelocity > 0 && _scrollRect is not null)
-        {
-            var velocity = _scrollRect.velocity;
-            if (IsVertical) velocity.y = Mathf.Clamp(velocity.y, -maxVelocity, maxVelocity);
-            else velocity.x = Mathf.Clamp(velocity.x, -maxVelocity, maxVelocity);
-            _scrollRect.velocity = velocity;
-        }
+        if (maxVelocity > 0 && _scrollRect is not null) _LimitVelocity();
 
         var scrolling = IsTweening || LinearVelocity != 0 || _scrollPosition != _lastScrollPosition;
         _lastScrollPosition = _scrollPosition;
         if (scrolling == IsScrolling) return;
         IsScrolling = scrolling;
         scrollerScrollingChanged?.Invoke(this, scrolling);
+    }
+
+    /// <summary>Holds the scroll view's speed along the scroll axis to <see cref="maxVelocity"/>, keeping its sign.</summary>
+    protected virtual void _LimitVelocity()
+    {
+        var velocity = _scrollRect!.velocity;
+        if (IsVertical) velocity.y = Mathf.Clamp(velocity.y, -maxVelocity, maxVelocity);
+        else velocity.x = Mathf.Clamp(velocity.x, -maxVelocity, maxVelocity);
+        _scrollRect.velocity = velocity;
     }
 
     void StepTween()

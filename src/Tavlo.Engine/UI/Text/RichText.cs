@@ -198,16 +198,15 @@ public class RichText : MaskableGraphic, ILayoutElement
 
     private FontAsset activeFont => m_Font ?? TextFonts.defaultFontAsset;
 
-    /// <summary>A copy lays out its own text: the memberwise copy would share the template's layout cache and text info.</summary>
+    private TextLayoutCache cache => m_Cache ??= new TextLayoutCache(activeFont);
+
+    /// <summary>A copy lays out its own text; the template's caches describe the template's text.</summary>
     internal override void ResetAfterClone(GameObject newOwner)
     {
         base.ResetAfterClone(newOwner);
         m_Cache = null;
         m_TextInfo = null;
-        m_InfoSource = null;
     }
-
-    private TextLayoutCache cache => m_Cache ??= new TextLayoutCache(activeFont);
 
     private float Scale => TextMeshBuilder.PixelScale(this);
 

@@ -196,15 +196,15 @@ public class Text : MaskableGraphic, ILayoutElement
 
     private FontAsset activeFont => (m_Font is not null && m_Font ? m_Font : Font.GetDefault()).asset;
 
-    /// <summary>A copy lays out its own text: the memberwise copy would share the template's layout cache and generator.</summary>
+    private TextLayoutCache cache => m_Cache ??= new TextLayoutCache(activeFont);
+
+    /// <summary>A copy lays out its own text; the template's caches describe the template's text.</summary>
     internal override void ResetAfterClone(GameObject newOwner)
     {
         base.ResetAfterClone(newOwner);
         m_Cache = null;
         m_Generator = new TextGenerator();
     }
-
-    private TextLayoutCache cache => m_Cache ??= new TextLayoutCache(activeFont);
 
     private void SetAllTextDirty()
     {

@@ -179,4 +179,29 @@ public class RichTextTests : EngineTest
         host.Step();
         Assert.True(text.rectTransform.rect.width > rect.width * 2f);
     }
+
+    [Fact]
+    public void Copies_of_a_text_build_their_own_meshes_and_layouts()
+    {
+        var template = MakeText("Row");
+        host.Step();
+        var copies = Enumerable.Range(0, 3)
+            .Select(i =>
+            {
+                var copy = EngineObject.Instantiate(template.gameObject, template.transform.parent).GetComponent<RichText>()!;
+                copy.text = "Row " + i;
+                return copy;
+            })
+            .ToList();
+        host.Step();
+
+        var meshes = copies.Select(c => c.mesh).Append(template.mesh).ToList();
+        Assert.Equal(meshes.Count, meshes.Distinct(ReferenceEqualityComparer.Instance).Count());
+        for (var i = 0; i < copies.Count; i++)
+        {
+            Assert.Equal(("Row " + i).Length, copies[i].textInfo.characterCount);
+            Assert.True(copies[i].mesh.vertices.Count > template.mesh.vertices.Count, "a copy drew the template's text");
+        }
+        Assert.Equal(3, template.textInfo.characterCount);
+    }
 }

@@ -1,0 +1,26 @@
+using Tavlo.App.Modes;
+using Tavlo.Engine;
+
+namespace Tavlo.Desktop.Demos;
+
+/// <summary>Turns the camera slowly round the globe, the way a drag would, until someone touches the screen.</summary>
+public sealed class IdleOrbit : Behaviour
+{
+    public const float DegreesPerSecond = 12f;
+
+    public ThreeDModeHandler? handler;
+
+    public bool Touched { get; private set; }
+
+    protected override void Update()
+    {
+        if (Touched || handler == null)
+            return;
+        if (Input.touchCount > 0 || Input.GetMouseButton(0))
+        {
+            Touched = true;
+            return;
+        }
+        handler.OnOneFingerDrag(new Vector2(DegreesPerSecond * Time.deltaTime, 0f));
+    }
+}

@@ -1,0 +1,268 @@
+using System.Collections;
+using System.Diagnostics;
+using Tavlo.Engine;
+
+namespace Tavlo.Platform.ModelImport.Engine;
+
+/// <summary>
+/// Turns an imported model into engine objects in two steps: <see cref="Prepare"/> converts the geometry on
+/// a worker, and <see cref="Build"/> is a routine on the main thread that creates textures, materials, meshes
+/// and nodes, yielding whenever it has used its share of a frame so that a large model never holds a frame up.
+/// </summary>
+public static class EngineModelBuilder
+{
+    public const string MaterialShaderName = "glTF/PbrMetallicRoughness";
+    public const double DefaultFrameBudgetMilliseconds = 6;
+
+    private const int SixteenBitVertexLimit = 65535;
+    private const int LargeMeshVertices = 100_000;
+
+    /// <summary>
+    /// Converts the model's meshes to the engine's left-handed frame. Safe on any thread; it creates no engine
+    /// objects. The model's index arrays are rewritten in place (their winding is flipped), so the imported
+    /// model must not be used for another build afterwards.
+    /// </summary>
+    public static PreparedModel Prepare(ImportedModel model, bool importVertexColors = true)
+    {
+        var meshes = new PreparedMesh[model.Meshes.Count];
+        for (int i = 0; i < meshes.Length; i++)
+            meshes[i] = PrepareMesh(model.Meshes[i], importVertexColors);
+        return new PreparedModel(model, meshes);
+    }
+
+    // The file's frame is right-handed with y up, the engine's left-handed with y up and z ahead. Mirroring
+    // z maps one onto the other: positions and normals get -z; a node rotation (x, y, z, w) becomes
+    // (-x, -y, z, w), which is the mirrored rotation S·R·S with S = diag(1, 1, -1); translations get -z and
+    // scales stay. A mirror turns every triangle inside out, so each triangle's second and third index swap
+    // to keep front faces in front. Texture coordinates are unaffected.
+    private static Vector3 MirrorPoint(float x, float y, float z) => new(x, y, -z);
+
+    private static Quaternion MirrorRotation(float[] q) => new(-q[0], -q[1], q[2], q[3]);
+
+    private static void FlipWinding(int[] indices)
+    {
+        for (int i = 0; i + 2 < indices.Length; i += 3)
+            (indices[i + 1], indices[i + 2]) = (indices[i + 2], indices[i + 1]);
+    }
+
+    private static PreparedMesh PrepareMesh(ImportedMesh mesh, bool importVertexColors)
+    {
+        int count = mesh.VertexCount;
+        var vertices = new Vector3[count];
+        var positions = mesh.Positions;
+        for (int v = 0, p = 0; v < count; v++, p += 3)
+            vertices[v] = MirrorPoint(positions[p], positions[p + 1], positions[p + 2]);
+
+        Vector3[] normals = [];
+        if (mesh.Normals.Length == count * 3)
+        {
+            normals = new Vector3[count];
+            var source = mesh.Normals;
+            for (int v = 0, p = 0; v < count; v++, p += 3)
+                normals[v] = MirrorPoint(source[p], source[p + 1], source[p + 2]);
+        }
+
+        Vector2[] uvs = [];
+        if (mesh.Uvs.Length == count * 2)
+        {
+            uvs = new Vector2[count];
+            var source = mesh.Uvs;
+            for (int v = 0, p = 0; v < count; v++, p += 2)
+                uvs[v] = new Vector2(source[p], source[p + 1]);
+        }
+
+        Color32[] colors = [];
+        if (importVertexColors && mesh.Colors.Length == count * 4)
+        {
+            colors = new Color32[count];
+            var source = mesh.Colors;
+            for (int v = 0, p = 0; v < count; v++, p += 4)
+                colors[v] = new Color32(ToByte(source[p]), ToByte(source[p + 1]), ToByte(source[p + 2]), ToByte(source[p + 3]));
+        }
+
+        var subMeshIndices = new int[mesh.SubMeshes.Count][];
+        var subMeshMaterials = new int[mesh.SubMeshes.Count];
+        for (int s = 0; s < subMeshIndices.Length; s++)
+        {
+            var indices = mesh.SubMeshes[s].Indices;
+            FlipWinding(indices);
+            subMeshIndices[s] = indices;
+            subMeshMaterials[s] = mesh.SubMeshes[s].MaterialIndex;
+        }
+
+        if (normals.Length == 0)
+            normals = FaceWeightedNormals(vertices, subMeshIndices);
+
+        return new PreparedMesh
+        {
+            Name = mesh.Name,
+            Vertices = vertices,
+            Normals = normals,
+            Uvs = uvs,
+            Colors = colors,
+            SubMeshIndices = subMeshIndices,
+            SubMeshMaterials = subMeshMaterials,
+        };
+    }
+
+    // The engine's own rule for missing normals (area-weighted face normals), done here so that it costs the
+    // main thread nothing.
+    private static Vector3[] FaceWeightedNormals(Vector3[] vertices, int[][] subMeshIndices)
+    {
+        var normals = new Vector3[vertices.Length];
+        foreach (var indices in subMeshIndices)
+        {
+            for (int i = 0; i + 2 < indices.Length; i += 3)
+            {
+                int a = indices[i], b = indices[i + 1], c = indices[i + 2];
+                if ((uint)a >= (uint)vertices.Length || (uint)b >= (uint)vertices.Length || (uint)c >= (uint)vertices.Length) continue;
+                var face = Vector3.Cross(vertices[b] - vertices[a], vertices[c] - vertices[a]);
+                normals[a] += face;
+                normals[b] += face;
+                normals[c] += face;
+            }
+        }
+        for (int i = 0; i < normals.Length; i++) normals[i] = normals[i].normalized;
+        return normals;
+    }
+
+    private static byte ToByte(float value) => (byte)Math.Clamp((int)MathF.Round(value * 255f), 0, 255);
+
+    /// <summary>
+    /// Creates the engine objects of the model under <paramref name="wrapper"/>, filling <paramref name="result"/>
+    /// as it goes. When the routine is stopped partway, <paramref name="result"/> holds what exists so far.
+    /// </summary>
+    public static IEnumerator Build(PreparedModel model, GameObject wrapper, EngineModel result, double frameBudgetMilliseconds = DefaultFrameBudgetMilliseconds)
+    {
+        var clock = Stopwatch.StartNew();
+        bool OverBudget() => clock.Elapsed.TotalMilliseconds >= frameBudgetMilliseconds;
+        var source = model.Source;
+
+        var textures = new Texture2D?[source.Textures.Count];
+        for (int i = 0; i < textures.Length; i++)
+        {
+            textures[i] = CreateTexture(source.Textures[i]);
+            if (textures[i] is { } texture) result.Textures.Add(texture);
+            if (OverBudget()) { yield return null; clock.Restart(); }
+        }
+
+        var materials = new Material[source.Materials.Count];
+        for (int i = 0; i < materials.Length; i++)
+        {
+            materials[i] = CreateMaterial(source.Materials[i], textures);
+            result.Materials.Add(materials[i]);
+        }
+        Material? defaultMaterial = null;
+
+        var meshes = new Mesh[model.Meshes.Count];
+        var meshMaterials = new Material[model.Meshes.Count][];
+        for (int i = 0; i < meshes.Length; i++)
+        {
+            var prepared = model.Meshes[i];
+            // Each hand-over of a large mesh's arrays takes milliseconds of its own, so they go to separate frames.
+            bool large = prepared.Vertices.Length > LargeMeshVertices;
+            if (large && clock.Elapsed.TotalMilliseconds > 0.5) { yield return null; clock.Restart(); }
+            var mesh = new Mesh { name = prepared.Name };
+            result.Meshes.Add(mesh);
+            meshes[i] = mesh;
+            if (prepared.Vertices.Length > SixteenBitVertexLimit) mesh.indexFormat = IndexFormat.UInt32;
+            mesh.SetVertices(prepared.Vertices);
+            if (large || OverBudget()) { yield return null; clock.Restart(); }
+            if (prepared.Normals.Length > 0) mesh.SetNormals(prepared.Normals);
+            if (large || OverBudget()) { yield return null; clock.Restart(); }
+            if (prepared.Uvs.Length > 0) mesh.SetUVs(0, prepared.Uvs);
+            if (prepared.Colors.Length > 0) mesh.colors32 = prepared.Colors;
+            if (large || OverBudget()) { yield return null; clock.Restart(); }
+            mesh.subMeshCount = prepared.SubMeshIndices.Length;
+            var slots = new Material[prepared.SubMeshIndices.Length];
+            for (int s = 0; s < prepared.SubMeshIndices.Length; s++)
+            {
+                mesh.SetTriangles(prepared.SubMeshIndices[s], s, calculateBounds: false);
+                int materialIndex = prepared.SubMeshMaterials[s];
+                if ((uint)materialIndex < (uint)materials.Length)
+                {
+                    slots[s] = materials[materialIndex];
+                }
+                else
+                {
+                    if (defaultMaterial is null)
+                    {
+                        defaultMaterial = CreateMaterial(new ImportedMaterial { Name = "Default" }, textures);
+                        result.Materials.Add(defaultMaterial);
+                    }
+                    slots[s] = defaultMaterial;
+                }
+                if (large || OverBudget()) { yield return null; clock.Restart(); }
+            }
+            meshMaterials[i] = slots;
+            if (OverBudget()) { yield return null; clock.Restart(); }
+        }
+
+        var nodes = new GameObject[source.Nodes.Count];
+        for (int i = 0; i < nodes.Length; i++)
+        {
+            var node = source.Nodes[i];
+            var gameObject = new GameObject(string.IsNullOrEmpty(node.Name) ? "Node " + i : node.Name);
+            result.Nodes.Add(gameObject);
+            nodes[i] = gameObject;
+            var parent = node.ParentIndex >= 0 && node.ParentIndex < i ? nodes[node.ParentIndex].transform : wrapper.transform;
+            var transform = gameObject.transform;
+            transform.SetParent(parent, false);
+            transform.localPosition = MirrorPoint(node.Translation[0], node.Translation[1], node.Translation[2]);
+            transform.localRotation = MirrorRotation(node.Rotation);
+            transform.localScale = new Vector3(node.Scale[0], node.Scale[1], node.Scale[2]);
+            for (int m = 0; m < node.MeshIndices.Length; m++)
+            {
+                int meshIndex = node.MeshIndices[m];
+                if ((uint)meshIndex >= (uint)meshes.Length) continue;
+                var holder = gameObject;
+                if (node.MeshIndices.Length > 1)
+                {
+                    holder = new GameObject(meshes[meshIndex].name.Length > 0 ? meshes[meshIndex].name : "Mesh " + meshIndex);
+                    holder.transform.SetParent(transform, false);
+                    result.Nodes.Add(holder);
+                }
+                holder.AddComponent<MeshFilter>().sharedMesh = meshes[meshIndex];
+                holder.AddComponent<MeshRenderer>().sharedMaterials = meshMaterials[meshIndex];
+            }
+            if (OverBudget()) { yield return null; clock.Restart(); }
+        }
+        result.IsComplete = true;
+    }
+
+    private static Texture2D? CreateTexture(ImportedTexture imported)
+    {
+        if (imported.EncodedBytes.Length == 0) return null;
+        var texture = new Texture2D(2, 2) { name = imported.Name };
+        if (ImageConversion.LoadImage(texture, imported.EncodedBytes)) return texture;
+        EngineObject.Destroy(texture);
+        return null;
+    }
+
+    private static Material CreateMaterial(ImportedMaterial imported, Texture2D?[] textures)
+    {
+        var shader = Shader.Find(MaterialShaderName) ?? throw new InvalidOperationException("The shader " + MaterialShaderName + " is missing.");
+        var material = new Material(shader) { name = imported.Name };
+        // Imported colours are linear; material colours are given in gamma space.
+        var baseColor = new Color(imported.BaseColor[0], imported.BaseColor[1], imported.BaseColor[2], imported.BaseColor[3]).gamma;
+        material.SetColor("baseColorFactor", baseColor);
+        material.SetFloat("metallicFactor", imported.Metallic);
+        material.SetFloat("roughnessFactor", imported.Roughness);
+        material.SetColor("emissiveFactor", new Color(imported.Emission[0], imported.Emission[1], imported.Emission[2], 1f).gamma);
+        material.SetFloat("alphaCutoff", imported.AlphaCutoff);
+        material.SetFloat("_Mode", imported.AlphaMode switch { ImportedAlphaMode.Mask => 1f, ImportedAlphaMode.Blend => 2f, _ => 0f });
+        material.SetFloat("_Cull", imported.DoubleSided ? 0f : 2f);
+        if (imported.AlphaMode == ImportedAlphaMode.Blend) material.renderQueue = RenderQueue.Transparent;
+        SetTexture(material, "baseColorTexture", imported.BaseColorTexture, textures);
+        SetTexture(material, "normalTexture", imported.NormalTexture, textures);
+        SetTexture(material, "metallicRoughnessTexture", imported.MetallicRoughnessTexture, textures);
+        SetTexture(material, "occlusionTexture", imported.OcclusionTexture, textures);
+        SetTexture(material, "emissiveTexture", imported.EmissionTexture, textures);
+        return material;
+    }
+
+    private static void SetTexture(Material material, string slot, int index, Texture2D?[] textures)
+    {
+        if ((uint)index < (uint)textures.Length && textures[index] is { } texture) material.SetTexture(slot, texture);
+    }
+}

@@ -1,0 +1,19 @@
+using Tavlo.Engine;
+
+namespace Tavlo.Platform.ModelImport.Engine;
+
+/// <summary>One mesh already in the engine's convention, made on a worker so that the main thread only hands it over.</summary>
+public sealed class PreparedMesh
+{
+    public string Name { get; init; } = "";
+    public Vector3[] Vertices { get; init; } = [];
+    public Vector3[] Normals { get; init; } = [];
+    public Vector2[] Uvs { get; init; } = [];
+    public Color32[] Colors { get; init; } = [];
+
+    /// <summary>Triangle lists in the engine's winding, one per sub-mesh.</summary>
+    public int[][] SubMeshIndices { get; init; } = [];
+
+    /// <summary>The material index of each sub-mesh into the model's materials, or -1 for the default material.</summary>
+    public int[] SubMeshMaterials { get; init; } = [];
+}

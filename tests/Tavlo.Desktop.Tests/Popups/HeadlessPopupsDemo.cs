@@ -1,0 +1,45 @@
+using Tavlo.App.Core;
+using Tavlo.Engine;
+
+namespace Tavlo.Desktop.Tests.Popups;
+
+/// <summary>A popups demo screen run by a window-less engine until it shows, to ask what it holds and where.</summary>
+internal sealed class HeadlessPopupsDemo : IDisposable
+{
+    private readonly DirectoryInfo folder = Directory.CreateTempSubdirectory("tavlo-popups-");
+    private readonly HeadlessHost host;
+    private readonly Vector3[] corners = new Vector3[4];
+
+    public HeadlessPopupsDemo(string demo, int width = 540, int height = 960)
+    {
+        host = new HeadlessHost(new EngineOptions
+        {
+            PersistentDataPath = Path.Combine(folder.FullName, "data"),
+            StreamingAssetsPath = Path.Combine(AppContext.BaseDirectory, "resources"),
+            ScreenWidth = width,
+            ScreenHeight = height,
+        });
+        CoreEngineConnection.Connect();
+        DemoScenes.Load(demo);
+        Control = EngineObject.FindFirstObjectByType<PopupsDemoControl>()!;
+        for (int i = 0; i < 600 && Control.shown is null && Control.languagePage is null; i++)
+            host.Step();
+        host.Step(2);
+        Canvas.ForceUpdateCanvases();
+    }
+
+    public PopupsDemoControl Control { get; }
+
+    /// <summary>An element's rectangle in screen pixels from the bottom left (the overlay canvas's world space).</summary>
+    public Rect ScreenRect(Transform element)
+    {
+        ((RectTransform)element).GetWorldCorners(corners);
+        return Rect.MinMaxRect(corners[0].x, corners[0].y, corners[2].x, corners[2].y);
+    }
+
+    public void Dispose()
+    {
+        host.Dispose();
+        folder.Delete(recursive: true);
+    }
+}

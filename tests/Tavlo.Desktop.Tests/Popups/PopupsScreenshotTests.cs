@@ -1,0 +1,147 @@
+using StbImageSharp;
+using Tavlo.App.UI.Theme;
+using Tavlo.Engine;
+
+namespace Tavlo.Desktop.Tests.Popups;
+
+/// <summary>
+/// Draws the popups demo screens in the real window under Xvfb and checks colours where the same screens, laid out
+/// headless, put the panel, its buttons, the progress bar, the selection rows and the language marks.
+/// </summary>
+public class PopupsScreenshotTests
+{
+    private const int Width = 540;
+    private const int Height = 960;
+
+    private static ImageResult Shoot(string demo)
+    {
+        var folder = Directory.CreateTempSubdirectory("tavlo-popups-shot-");
+        try
+        {
+            string shot = Path.Combine(folder.FullName, "shot.png");
+            var result = ProgramRunner.Run(["--demo", demo, "--width", $"{Width}", "--height", $"{Height}", "--frames", "30",
+                "--screenshot", shot, "--data", Path.Combine(folder.FullName, "data")]);
+            Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}: {result.Errors}");
+            var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
+            Assert.Equal((Width, Height), (image.Width, image.Height));
+            return image;
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
+    }
+
+    [Fact]
+    public void A_confirmation_is_a_rounded_white_panel_over_a_dimmed_screen_with_its_texts_and_two_buttons()
+    {
+        ImageResult image = Shoot("popups");
+        using var demo = new HeadlessPopupsDemo("popups");
+        var popup = demo.Control.shown!;
+        Rect panel = demo.ScreenRect(popup.backgroundPanelReference!);
+        Rect cancel = demo.ScreenRect(popup.cancelButtons[0].transform);
+        Rect confirm = demo.ScreenRect(popup.confirmButtons[0].transform);
+
+        AssertNear(TavloTheme.Surface, Pixel(image, panel.xMin + 24f, panel.yMax - 24f), 2, "inside the panel's top left");
+        Assert.NotEqual(Bytes(TavloTheme.Surface), Pixel(image, panel.xMin + 1f, panel.yMax - 1f));
+        var dimmed = Pixel(image, Width / 2f, 40f);
+        var screen = Bytes(TavloTheme.Background);
+        Assert.True(dimmed.R < screen.R - 60 && dimmed.G < screen.G - 60, $"the screen behind is not dimmed: {dimmed}");
+        var underPanel = Pixel(image, panel.center.x, panel.yMin - 4f);
+        Assert.True(underPanel.R < dimmed.R + 2 && underPanel.G <= dimmed.G + 2, $"no shadow under the panel: {underPanel}");
+
+        AssertNear(TavloTheme.Accent, Pixel(image, confirm.xMin + 14f, confirm.center.y), 3, "the confirm button's fill");
+        AssertNear(TavloTheme.SurfaceMuted, Pixel(image, cancel.xMin + 14f, cancel.center.y), 3, "the cancel button's fill");
+        Assert.True(InkPixels(image, demo.ScreenRect(popup.titleTextReference!.transform)) > 150, "the title is not drawn");
+        Assert.True(InkPixels(image, demo.ScreenRect(popup.informationTextReference!.transform)) > 300, "the message is not drawn");
+        Assert.True(InkPixels(image, cancel) > 60, "the cancel label is not drawn");
+    }
+
+    [Fact]
+    public void A_progress_popup_fills_its_bar_with_the_accent_up_to_its_value()
+    {
+        ImageResult image = Shoot("popups:progress");
+        using var demo = new HeadlessPopupsDemo("popups:progress");
+        var popup = demo.Control.shown!;
+        Rect track = demo.ScreenRect(popup.progressStyleComponents[2].GetChild(0));
+
+        AssertNear(TavloTheme.Accent, Pixel(image, track.xMin + track.width * 0.3f, track.center.y), 3, "the filled part of the bar");
+        AssertNear(TavloTheme.SurfaceMuted, Pixel(image, track.xMin + track.width * 0.85f, track.center.y), 3, "the empty part of the bar");
+        Assert.True(InkPixels(image, demo.ScreenRect(popup.titleTextReference!.transform)) > 150, "the title is not drawn");
+    }
+
+    [Fact]
+    public void A_selection_popup_shows_its_borrowed_rows_in_order_inside_the_panel()
+    {
+        ImageResult image = Shoot("popups:selection");
+        using var demo = new HeadlessPopupsDemo("popups:selection");
+        var popup = demo.Control.shown!;
+        Rect panel = demo.ScreenRect(popup.backgroundPanelReference!);
+        var rows = popup.currentSelectionComponents.Select(demo.ScreenRect).ToArray();
+
+        Assert.Equal(4, rows.Length);
+        for (int i = 0; i < rows.Length; i++)
+        {
+            Assert.True(panel.Contains(rows[i].center), $"row {i} at {rows[i]} is outside the panel {panel}");
+            if (i > 0) Assert.True(rows[i].yMax <= rows[i - 1].yMin + 0.5f, $"row {i} is not below row {i - 1}");
+            Assert.True(InkPixels(image, rows[i]) > 80, $"row {i} has no text");
+        }
+        AssertNear(TavloTheme.AccentSoft, Pixel(image, rows[1].xMin + 8f, rows[1].center.y), 3, "the picked row's tint");
+    }
+
+    [Fact]
+    public void The_language_page_lists_the_supported_languages_and_marks_English()
+    {
+        ImageResult image = Shoot("popups:language");
+        using var demo = new HeadlessPopupsDemo("popups:language");
+        var rows = demo.Control.languagePage!.buttonHelpers.Where(b => b.gameObject.activeSelf).ToArray();
+
+        Assert.Equal(6, rows.Length);
+        Assert.True(AccentPixels(image, demo.ScreenRect(rows[0].selectedIcon!.transform)) > 20, "English has no check mark");
+        foreach (var row in rows)
+        {
+            Rect rect = demo.ScreenRect(row.transform);
+            Assert.True(InkPixels(image, rect) > 60, $"the {row.languageCode} row has no name");
+            if (row.languageCode != "en")
+                Assert.Equal(0, AccentPixels(image, rect));
+        }
+    }
+
+    private static int InkPixels(ImageResult image, Rect area) =>
+        Count(image, area, p => p.R + p.G + p.B < 3 * 140);
+
+    private static int AccentPixels(ImageResult image, Rect area) =>
+        Count(image, area, p => p.B > 180 && p.R < 120);
+
+    private static int Count(ImageResult image, Rect area, Func<(byte R, byte G, byte B), bool> test)
+    {
+        int count = 0;
+        for (int y = (int)area.yMin; y < (int)area.yMax; y++)
+        {
+            for (int x = (int)area.xMin; x < (int)area.xMax; x++)
+            {
+                if (test(Pixel(image, x, y))) count++;
+            }
+        }
+        return count;
+    }
+
+    private static (byte R, byte G, byte B) Bytes(Color c) =>
+        ((byte)MathF.Round(c.r * 255f), (byte)MathF.Round(c.g * 255f), (byte)MathF.Round(c.b * 255f));
+
+    private static void AssertNear(Color expected, (byte R, byte G, byte B) actual, int tolerance, string what)
+    {
+        var e = Bytes(expected);
+        bool near = Math.Abs(e.R - actual.R) <= tolerance && Math.Abs(e.G - actual.G) <= tolerance && Math.Abs(e.B - actual.B) <= tolerance;
+        Assert.True(near, $"{what}: expected about {e}, got {actual}");
+    }
+
+    /// <summary>The pixel at a screen position in pixels from the bottom left, as the engine counts them.</summary>
+    private static (byte R, byte G, byte B) Pixel(ImageResult image, float x, float yFromBottom)
+    {
+        int px = Math.Clamp((int)x, 0, image.Width - 1);
+        int py = Math.Clamp(image.Height - 1 - (int)yFromBottom, 0, image.Height - 1);
+        int i = (py * image.Width + px) * 3;
+        return (image.Data[i], image.Data[i + 1], image.Data[i + 2]);
+    }
+}

@@ -1,0 +1,170 @@
+using System.Collections;
+using Tavlo.Engine;
+using Tavlo.Platform.ModelImport;
+using Tavlo.Platform.ModelImport.Engine;
+using Tavlo.Platform.Tests.ModelImport;
+using NumericsQuaternion = System.Numerics.Quaternion;
+using NumericsVector3 = System.Numerics.Vector3;
+
+namespace Tavlo.Platform.Tests.Engine;
+
+public sealed class EngineModelBuilderTests : IDisposable
+{
+    private readonly HeadlessHost host = new();
+
+    public void Dispose() => host.Dispose();
+
+    private static ImportedModel Triangle(float[] rotation, float[] translation, bool withNormals = true)
+    {
+        var model = new ImportedModel();
+        var mesh = new ImportedMesh
+        {
+            Name = "tri",
+            Positions = [0f, 0f, 0f, 1f, 0f, 0f, 0f, 1f, 0f],
+            Normals = withNormals ? [0f, 0f, 1f, 0f, 0f, 1f, 0f, 0f, 1f] : [],
+            Uvs = [0f, 0f, 1f, 0f, 0f, 1f],
+        };
+        mesh.SubMeshes.Add(new ImportedSubMesh { Indices = [0, 1, 2], MaterialIndex = 0 });
+        model.Meshes.Add(mesh);
+        model.Materials.Add(new ImportedMaterial { Name = "red", BaseColor = [1f, 0f, 0f, 1f], DoubleSided = true });
+        model.Nodes.Add(new ImportedNode { Name = "root", Rotation = rotation, Translation = translation, MeshIndices = [0] });
+        return model;
+    }
+
+    private static EngineModel BuildAll(ImportedModel imported, GameObject wrapper, double budget = 1000)
+    {
+        var result = new EngineModel();
+        IEnumerator build = EngineModelBuilder.Build(EngineModelBuilder.Prepare(imported), wrapper, result, budget);
+        while (build.MoveNext()) { }
+        return result;
+    }
+
+    private static Vector3 Mirror(NumericsVector3 v) => new(v.X, v.Y, -v.Z);
+
+    [Fact]
+    public void Mirroring_keeps_front_faces_in_front_and_normals_with_them()
+    {
+        var wrapper = new GameObject("wrapper");
+        var built = BuildAll(Triangle([0f, 0f, 0f, 1f], [0f, 0f, 0f]), wrapper);
+        var mesh = Assert.Single(built.Meshes);
+
+        var v = mesh.vertices;
+        Assert.Equal(new Vector3(1f, 0f, 0f), v[1]);
+        Assert.Equal(new Vector3(0f, 0f, -1f), mesh.normals[0]);
+        int[] t = mesh.triangles;
+        Assert.Equal([0, 2, 1], t);
+        // The engine's own face normal of the converted triangle agrees with the converted normal.
+        Assert.Equal(mesh.normals[0], Vector3.Cross(v[t[1]] - v[t[0]], v[t[2]] - v[t[0]]).normalized);
+
+        var recalculated = BuildAll(Triangle([0f, 0f, 0f, 1f], [0f, 0f, 0f], withNormals: false), new GameObject("w2")).Meshes[0];
+        Assert.Equal(new Vector3(0f, 0f, -1f), recalculated.normals[0]);
+    }
+
+    [Theory]
+    [InlineData(0f, 1f, 0f, 90f)]
+    [InlineData(1f, 0f, 0f, 30f)]
+    [InlineData(0.3f, -0.5f, 0.8f, 140f)]
+    public void A_node_pose_places_points_where_the_mirrored_file_pose_puts_them(float ax, float ay, float az, float degrees)
+    {
+        var axis = NumericsVector3.Normalize(new NumericsVector3(ax, ay, az));
+        var rotation = NumericsQuaternion.CreateFromAxisAngle(axis, degrees * MathF.PI / 180f);
+        var translation = new NumericsVector3(0.5f, -2f, 3f);
+        var wrapper = new GameObject("wrapper");
+        var built = BuildAll(Triangle([rotation.X, rotation.Y, rotation.Z, rotation.W], [translation.X, translation.Y, translation.Z]), wrapper);
+
+        var node = built.Nodes[0].transform;
+        var filePoint = new NumericsVector3(1f, 0f, 0f);
+        var expected = Mirror(NumericsVector3.Transform(filePoint, rotation) + translation);
+        var actual = node.TransformPoint(built.Meshes[0].vertices[1]);
+        Assert.True((expected - actual).magnitude < 1e-4f, $"expected {expected}, got {actual}");
+    }
+
+    [Fact]
+    public void Sub_meshes_get_their_materials_and_a_missing_material_gets_the_default()
+    {
+        var imported = Triangle([0f, 0f, 0f, 1f], [0f, 0f, 0f]);
+        imported.Meshes[0].SubMeshes.Add(new ImportedSubMesh { Indices = [0, 1, 2], MaterialIndex = -1 });
+        imported.Textures.Add(new ImportedTexture { Name = "checker", EncodedBytes = File.ReadAllBytes(Fixtures.PathOf("checker.png")), MimeType = "image/png" });
+        imported.Materials[0].BaseColorTexture = 0;
+
+        var wrapper = new GameObject("wrapper");
+        var built = BuildAll(imported, wrapper);
+
+        var renderer = wrapper.GetComponentsInChildren<MeshRenderer>().Single();
+        var materials = renderer.sharedMaterials;
+        Assert.Equal(2, materials.Length);
+        Assert.Equal("red", materials[0].name);
+        Assert.Equal(EngineModelBuilder.MaterialShaderName, materials[0].shader.name);
+        Assert.Equal(0f, materials[0].GetFloat("_Cull"));
+        Assert.Same(built.Textures.Single(), materials[0].GetTexture("baseColorTexture"));
+        Assert.Equal("Default", materials[1].name);
+        Assert.Equal(2, built.Meshes[0].subMeshCount);
+        Assert.True(built.IsComplete);
+    }
+
+    [Fact]
+    public void A_large_mesh_is_built_over_several_slices_with_32_bit_indices()
+    {
+        const int side = 400;
+        var imported = Grid(side);
+        var wrapper = new GameObject("wrapper");
+        var result = new EngineModel();
+        IEnumerator build = EngineModelBuilder.Build(EngineModelBuilder.Prepare(imported), wrapper, result, frameBudgetMilliseconds: 0);
+        int slices = 0;
+        while (build.MoveNext())
+        {
+            slices++;
+            // A mesh is only ever shown once it has all its triangles.
+            foreach (var filter in wrapper.GetComponentsInChildren<MeshFilter>())
+                Assert.Equal((uint)((side - 1) * (side - 1) * 6), filter.sharedMesh!.GetIndexCount(0));
+        }
+        Assert.True(slices > 2, "slices: " + slices);
+        Assert.True(result.IsComplete);
+        var mesh = result.Meshes.Single();
+        Assert.Equal(IndexFormat.UInt32, mesh.indexFormat);
+        Assert.Equal(side * side, mesh.vertexCount);
+    }
+
+    [Fact]
+    public async Task An_imported_file_becomes_a_renderable_object_and_its_assets_can_be_released()
+    {
+        using var importer = new ModelImporter();
+        var result = await importer.ImportAsync(Fixtures.PathOf("triangle.glb"), new ImportOptions(), null, CancellationToken.None);
+        Assert.True(result.Succeeded, result.Error);
+
+        var wrapper = new GameObject("wrapper");
+        var built = BuildAll(result.Model!, wrapper);
+        var renderer = Assert.Single(wrapper.GetComponentsInChildren<MeshRenderer>());
+        Assert.True(renderer.bounds.size.magnitude > 0f);
+        Assert.NotEmpty(built.Textures);
+
+        built.DestroyAssets();
+        host.Step();
+        Assert.Empty(built.Meshes);
+        Assert.False(renderer.GetComponent<MeshFilter>()!.sharedMesh);
+    }
+
+    private static ImportedModel Grid(int side)
+    {
+        var positions = new float[side * side * 3];
+        for (int y = 0, p = 0; y < side; y++)
+            for (int x = 0; x < side; x++, p += 3)
+            {
+                positions[p] = x;
+                positions[p + 1] = y;
+            }
+        var indices = new List<int>();
+        for (int y = 0; y + 1 < side; y++)
+            for (int x = 0; x + 1 < side; x++)
+            {
+                int i = y * side + x;
+                indices.AddRange([i, i + 1, i + side, i + 1, i + side + 1, i + side]);
+            }
+        var mesh = new ImportedMesh { Positions = positions };
+        mesh.SubMeshes.Add(new ImportedSubMesh { Indices = [.. indices] });
+        var model = new ImportedModel();
+        model.Meshes.Add(mesh);
+        model.Nodes.Add(new ImportedNode { MeshIndices = [0] });
+        return model;
+    }
+}
