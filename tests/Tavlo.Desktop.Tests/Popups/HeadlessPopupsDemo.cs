@@ -22,8 +22,14 @@ internal sealed class HeadlessPopupsDemo : IDisposable
         CoreEngineConnection.Connect();
         DemoScenes.Load(demo);
         Control = EngineObject.FindFirstObjectByType<PopupsDemoControl>()!;
-        for (int i = 0; i < 600 && Control.shown is null && Control.languagePage is null; i++)
+        // The demo waits for the translation service, whose start-up answers arrive in real time: step frames
+        // until it is up or a generous real-time limit passes, so a busy machine cannot cut the wait short.
+        var limit = System.Diagnostics.Stopwatch.StartNew();
+        while (Control.shown is null && Control.languagePage is null && limit.Elapsed < TimeSpan.FromSeconds(30))
+        {
             host.Step();
+            Thread.Sleep(1);
+        }
         host.Step(2);
         Canvas.ForceUpdateCanvases();
     }
