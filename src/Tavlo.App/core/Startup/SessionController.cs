@@ -36,6 +36,8 @@ public class SessionController : SerializedSceneSingleton<SessionController>
 
     public bool MainSceneLoaded => _mainSceneLoaded;
 
+    internal AsyncOperation? LoadOperation => _loadSceneOperation;
+
     /// <summary>The managers to initialise, in this order; an entry may be empty.</summary>
     public void SetManagers(params IManager?[] managers) => _managers = managers;
 
@@ -150,7 +152,7 @@ public class SessionController : SerializedSceneSingleton<SessionController>
         StartCoroutine(UnloadScene(StartSceneName));
     }
 
-    private IEnumerator LoadScene(string sceneName, LoadSceneMode loadMode, bool enableOnLoad)
+    internal IEnumerator LoadScene(string sceneName, LoadSceneMode loadMode, bool enableOnLoad)
     {
         if (string.IsNullOrWhiteSpace(sceneName))
         {
@@ -170,7 +172,7 @@ public class SessionController : SerializedSceneSingleton<SessionController>
             yield return null;
     }
 
-    private IEnumerator UnloadScene(string sceneName)
+    internal IEnumerator UnloadScene(string sceneName)
     {
         if (string.IsNullOrWhiteSpace(sceneName))
         {
