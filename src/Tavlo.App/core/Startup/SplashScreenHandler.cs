@@ -20,6 +20,7 @@ public class SplashScreenHandler : SceneSingleton<SplashScreenHandler>, IHandler
     public const string IconName = "IconFG";
     public const string TemplateName = "TemplateFG";
     public const string BackgroundName = "BG";
+    public const string CompletedLogLine = "Splash sequence complete";
 
     private static readonly WaitForEndOfFrame EndOfFrame = new();
 
@@ -137,6 +138,7 @@ public class SplashScreenHandler : SceneSingleton<SplashScreenHandler>, IHandler
         sequence.OnComplete(() =>
         {
             IsSequenceComplete = true;
+            TavloDebugLogger.LogInfo(CompletedLogLine);
             OnSplashSequenceComplete?.Invoke();
         });
         sequence.Pause();
