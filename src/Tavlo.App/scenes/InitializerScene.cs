@@ -8,7 +8,7 @@ using Tavlo.Engine.SceneManagement;
 namespace Tavlo.App.Scenes;
 
 /// <summary>
-/// The start scene: a camera in the splash colour, the start-up driver with the splash and the link queue,
+/// The start scene: a camera in the splash colour that covers the main scene while it loads, the start-up driver with the splash and the link queue,
 /// and the managers it initialises (the local users, then the screen).
 /// </summary>
 public static class InitializerScene
@@ -19,7 +19,8 @@ public static class InitializerScene
         var camera = cameraObject.AddComponent<Camera>();
         camera.clearFlags = CameraClearFlags.SolidColor;
         camera.backgroundColor = StartupColours.Background;
-        camera.depth = -10f;
+        // Drawn after the main scene's camera, so the main scene stays hidden until it takes over from the start scene.
+        camera.depth = 10f;
 
         var driverObject = new GameObject("SessionController");
         var driver = driverObject.AddComponent<SessionController>();

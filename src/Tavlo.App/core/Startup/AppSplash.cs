@@ -74,7 +74,7 @@ public static class AppSplash
 
         Face("Back", mark, face, back, StartupColours.GlyphBack);
         float half = face / 2f;
-        float edgeLength = depth * MathF.Sqrt(2f) + edge;
+        float edgeLength = depth * MathF.Sqrt(2f);
         foreach (var (name, corner) in new[] { ("EdgeTopLeft", new Vector2(-half, half)), ("EdgeTopRight", new Vector2(half, half)), ("EdgeBottomRight", new Vector2(half, -half)) })
         {
             var middle = corner + (front + back) / 2f;
