@@ -20,6 +20,7 @@ namespace Tavlo.App.Core.Startup;
 public class SessionController : SerializedSceneSingleton<SessionController>
 {
     public const string StartSceneName = "Initializer";
+    public const string AllManagersInitializedLogLine = "All managers initialized";
 
     private static readonly WaitForEndOfFrame EndOfFrame = new();
 
@@ -86,6 +87,7 @@ public class SessionController : SerializedSceneSingleton<SessionController>
             yield return EndOfFrame;
         }
 
+        TavloDebugLogger.LogInfo(AllManagersInitializedLogLine);
         TavloMessenger.Broadcast("AllManagersInitialized");
 
         while (InAppSignInControl.Instance == null)
