@@ -74,7 +74,7 @@ public static class AppSplash
 
         Face("Back", mark, face, back, StartupColours.GlyphBack);
         float half = face / 2f;
-        float edgeLength = depth * MathF.Sqrt(2f);
+        float edgeLength = depth * MathF.Sqrt(2f) + edge;
         foreach (var (name, corner) in new[] { ("EdgeTopLeft", new Vector2(-half, half)), ("EdgeTopRight", new Vector2(half, half)), ("EdgeBottomRight", new Vector2(half, -half)) })
         {
             var middle = corner + (front + back) / 2f;
@@ -89,6 +89,6 @@ public static class AppSplash
     {
         var face = StartupUi.Child(name, mark, new Vector2(size, size), position);
         face.AddComponent<Image>().color = colour;
-        face.AddComponent<RoundedCorners>().radius = 14f;
+        face.AddComponent<RoundedCorners>().radius = 8f;
     }
 }
