@@ -1,3 +1,4 @@
+using Tavlo.App.Accounts;
 using Tavlo.App.Content;
 using Tavlo.App.Localization;
 using Tavlo.Engine;
@@ -14,6 +15,8 @@ internal static class AppServices
         DatabaseSettings.UseService(baseAddress);
         TranslationUpdater.fileServer = baseAddress + "files/translations/";
         TranslationUpdater.functionServer = baseAddress + "functions/";
+        DashboardSettings.LiveBase = baseAddress + "dashboard";
+        DashboardSettings.StagingBase = baseAddress + "dashboard-staging";
         if (service.Local is { } local)
         {
             PublishDefaultTranslations(local);

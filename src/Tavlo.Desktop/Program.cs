@@ -1,6 +1,9 @@
 using Tavlo.App.Core;
+using Tavlo.App.Core.Startup;
+using Tavlo.App.Scenes;
 using Tavlo.Engine;
 using Tavlo.Engine.Raylib;
+using Tavlo.Platform.DeepLinks;
 
 namespace Tavlo.Desktop;
 
@@ -9,6 +12,9 @@ public static class Program
     public const int ExitOk = 0;
     public const int ExitFailure = 1;
     public const int ExitBadOptions = 2;
+
+    /// <summary>The URL scheme of the app's links, as the app settings name it.</summary>
+    public const string LinkScheme = "tavlo";
 
     public static int Main(string[] args)
     {
@@ -33,7 +39,11 @@ public static class Program
         try
         {
             Directory.CreateDirectory(options.DataFolder);
-            return Run(options);
+            // The app runs once per user: a second start hands its link to the running one and ends.
+            using var links = options.Demo is null ? SingleInstanceLinks.Claim(LinkScheme, args) : null;
+            if (links is { HandedOff: true })
+                return ExitOk;
+            return Run(options, links);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
         {
@@ -42,7 +52,7 @@ public static class Program
         }
     }
 
-    private static int Run(DesktopOptions options)
+    private static int Run(DesktopOptions options, SingleInstanceLinks? links)
     {
         Tavlo.Engine.DeviceProfile.Current = Tavlo.Engine.DeviceProfile.ForKind(Enum.Parse<Tavlo.Engine.DeviceKind>(options.Profile.ToString()));
         var serviceLog = new List<string>();
@@ -68,9 +78,18 @@ public static class Program
             ui.Render(window.Width, window.Height);
         };
 
-        DemoScenes.Load(options.Demo ?? "cube");
-        var demo = EngineObject.FindFirstObjectByType<DemoSceneControl>();
-        if (demo is not null) demo.Input = window.Input;
+        if (options.Demo is { } demoName)
+        {
+            DemoScenes.Load(demoName);
+            var demo = EngineObject.FindFirstObjectByType<DemoSceneControl>();
+            if (demo is not null) demo.Input = window.Input;
+        }
+        else
+        {
+            AppScenes.Start();
+            var pendingLinks = EngineObject.FindFirstObjectByType<PendingLinks>();
+            if (links is not null && pendingLinks is not null) links.Deliver(pendingLinks.Receive);
+        }
 
         var inputAdapter = new RaylibInputAdapter();
         bool focused = true;

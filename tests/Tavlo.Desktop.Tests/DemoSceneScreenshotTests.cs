@@ -19,7 +19,7 @@ public class DemoSceneScreenshotTests
         try
         {
             var shot = Path.Combine(folder.FullName, "demo.png");
-            var result = ProgramRunner.Run(["--width", $"{Width}", "--height", $"{Height}", "--frames", "4",
+            var result = ProgramRunner.Run(["--demo", "cube", "--width", $"{Width}", "--height", $"{Height}", "--frames", "4",
                 "--screenshot", shot, "--data", Path.Combine(folder.FullName, "data")]);
             Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}: {result.Errors}");
             var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
@@ -69,7 +69,7 @@ public class DemoSceneScreenshotTests
         try
         {
             var shot = Path.Combine(folder.FullName, "wide.png");
-            var result = ProgramRunner.Run(["--width", "640", "--height", "360", "--frames", "3",
+            var result = ProgramRunner.Run(["--demo", "cube", "--width", "640", "--height", "360", "--frames", "3",
                 "--screenshot", shot, "--data", Path.Combine(folder.FullName, "data")]);
             Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}: {result.Errors}");
             var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);

@@ -11,7 +11,7 @@ public class ProgramTests
         try
         {
             var shot = Path.Combine(folder.FullName, "shots", "last.png");
-            var result = ProgramRunner.Run(["--width", "320", "--height", "480", "--frames", "10",
+            var result = ProgramRunner.Run(["--demo", "cube", "--width", "320", "--height", "480", "--frames", "10",
                 "--screenshot", shot, "--data", Path.Combine(folder.FullName, "data")]);
 
             Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}: {result.Errors}");

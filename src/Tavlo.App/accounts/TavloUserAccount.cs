@@ -81,6 +81,8 @@ public partial class TavloUserAccount : SceneSingleton<TavloUserAccount>
     protected override void Awake()
     {
         TavloMessenger.AddListener("PreChangedEnvironmentHandle", OnPreChangedEnvironment);
+        if (DashboardSettings.IsSet)
+            UseDashboard(DashboardSettings.LiveBase, DashboardSettings.StagingBase);
         var settings = AppSettingsManager.AppSettings;
         if (string.IsNullOrEmpty(appName) && settings != null)
             appName = settings.AppName;

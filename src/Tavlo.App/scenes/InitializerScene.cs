@@ -1,0 +1,34 @@
+using Tavlo.App.Core.Device;
+using Tavlo.App.Core.Framework;
+using Tavlo.App.Core.Startup;
+using Tavlo.App.Core.Users;
+using Tavlo.Engine;
+using Tavlo.Engine.SceneManagement;
+
+namespace Tavlo.App.Scenes;
+
+/// <summary>
+/// The start scene: a camera in the splash colour that covers the main scene while it loads, the start-up driver with the splash and the link queue,
+/// and the managers it initialises (the local users, then the screen).
+/// </summary>
+public static class InitializerScene
+{
+    public static void Build(Scene scene)
+    {
+        var cameraObject = new GameObject("Start Camera");
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.clearFlags = CameraClearFlags.SolidColor;
+        camera.backgroundColor = StartupColours.Background;
+        // Drawn after the main scene's camera, so the main scene stays hidden until it takes over from the start scene.
+        camera.depth = 10f;
+
+        var driverObject = new GameObject("SessionController");
+        var driver = driverObject.AddComponent<SessionController>();
+        driver.splashData = AppSplash.CreateData();
+        driverObject.AddComponent<PendingLinks>();
+
+        var users = new GameObject("UserDataManager").AddComponent<UserDataManager>();
+        var screen = new GameObject("DeviceScreenManager").AddComponent<DeviceScreenManager>();
+        driver.SetManagers(new IManager?[] { users, screen });
+    }
+}

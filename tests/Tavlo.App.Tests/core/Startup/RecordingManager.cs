@@ -1,0 +1,12 @@
+using Tavlo.App.Core.Framework;
+using Tavlo.Engine;
+
+namespace Tavlo.App.Tests.Core.Startup;
+
+/// <summary>A manager that writes its name and the frame of its initialisation to a shared journal.</summary>
+public sealed class RecordingManager : Behaviour, IManager
+{
+    public List<string>? journal;
+
+    public void Initialize() => journal?.Add(gameObject.name + " " + Time.frameCount);
+}
