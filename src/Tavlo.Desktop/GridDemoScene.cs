@@ -26,23 +26,7 @@ public static class GridDemoScene
 
     public static void Build(Scene scene)
     {
-        var events = new GameObject("EventSystem");
-        events.AddComponent<EventSystem>();
-        events.AddComponent<StandaloneInputModule>();
-
-        var canvasObject = new GameObject("Canvas", typeof(RectTransform));
-        var canvas = canvasObject.AddComponent<Canvas>();
-        canvas.renderMode = RenderMode.ScreenSpaceOverlay;
-        var scaler = canvasObject.AddComponent<CanvasScaler>();
-        scaler.uiScaleMode = CanvasScaler.ScaleMode.ScaleWithScreenSize;
-        scaler.referenceResolution = new Vector2(540f, 960f);
-        scaler.matchWidthOrHeight = 0.5f;
-        canvasObject.AddComponent<GraphicRaycaster>();
-        var root = (RectTransform)canvasObject.transform;
-
-        Fill(Node("Background", root, Vector2.zero, Vector2.one, Vector2.zero, Vector2.zero), Background);
-        var title = Label(Node("Title", root, new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0f, -50f), new Vector2(-48f, 60f)), "Paged grid", 34f, Ink);
-        title.alignment = TextAlignmentOptions.Left;
+        var root = DemoScreen.Create("Paged grid", Background, Ink, out var canvasObject);
 
         var scroller = BuildPages(root);
         var pager = BuildPager(root, scroller);
@@ -54,13 +38,13 @@ public static class GridDemoScene
 
     private static TAVLOEnhancedScroller BuildPages(RectTransform root)
     {
-        var rect = Node("Pages", root, Vector2.zero, Vector2.one, new Vector2(0f, 20f), new Vector2(-48f, -280f));
-        Fill(rect, Panel);
+        var rect = DemoScreen.Node("Pages", root, Vector2.zero, Vector2.one, new Vector2(0f, 20f), new Vector2(-48f, -280f));
+        DemoScreen.Fill(rect, Panel);
         rect.gameObject.AddComponent<RectMask2D>();
         var scroll = rect.gameObject.AddComponent<ScrollRect>();
         scroll.movementType = ScrollRect.MovementType.Clamped;
         scroll.scrollSensitivity = 40f;
-        scroll.content = Node("Content", rect, Vector2.zero, new Vector2(0f, 1f), Vector2.zero, Vector2.zero);
+        scroll.content = DemoScreen.Node("Content", rect, Vector2.zero, new Vector2(0f, 1f), Vector2.zero, Vector2.zero);
 
         var template = new GameObject("Page Template", typeof(RectTransform));
         var pageRect = (RectTransform)template.transform;
@@ -75,9 +59,9 @@ public static class GridDemoScene
         var labels = new RichText[TileColumns * TileRows];
         for (var i = 0; i < labels.Length; i++)
         {
-            var tile = Node("Tile " + i, pageRect, Vector2.zero, Vector2.zero, Vector2.zero, new Vector2(141f, 141f));
-            Fill(tile, Tile);
-            labels[i] = Label(Node("Number", tile, Vector2.zero, Vector2.one, Vector2.zero, Vector2.zero), "", 40f, Ink);
+            var tile = DemoScreen.Node("Tile " + i, pageRect, Vector2.zero, Vector2.zero, Vector2.zero, new Vector2(141f, 141f));
+            DemoScreen.Fill(tile, Tile);
+            labels[i] = DemoScreen.Label(DemoScreen.Node("Number", tile, Vector2.zero, Vector2.one, Vector2.zero, Vector2.zero), "", 40f, Ink);
         }
         page.labels = labels;
 
@@ -96,13 +80,13 @@ public static class GridDemoScene
 
     private static PaginationScrollUIManager BuildPager(RectTransform root, TAVLOEnhancedScroller scroller)
     {
-        var bar = Node("Pager", root, new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(0f, 70f), new Vector2(-48f, 80f));
+        var bar = DemoScreen.Node("Pager", root, new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(0f, 70f), new Vector2(-48f, 80f));
         bar.gameObject.SetActive(false);
         var pager = bar.gameObject.AddComponent<PaginationScrollUIManager>();
         pager.scroll = scroller.GetComponent<ScrollRect>();
         pager.enhancedScroller = scroller;
 
-        var dotsRect = Node("Page Dots", bar, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(260f, 28f));
+        var dotsRect = DemoScreen.Node("Page Dots", bar, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(260f, 28f));
         var dotsLayout = dotsRect.gameObject.AddComponent<HorizontalLayoutGroup>();
         dotsLayout.spacing = 12f;
         dotsLayout.childAlignment = TextAnchor.MiddleCenter;
@@ -117,11 +101,11 @@ public static class GridDemoScene
         var dot = new GameObject("Page Dot", typeof(RectTransform));
         var dotRect = (RectTransform)dot.transform;
         dotRect.sizeDelta = new Vector2(22f, 22f);
-        var dotBackground = Fill(dotRect, DotOff);
+        var dotBackground = DemoScreen.Fill(dotRect, DotOff);
         var toggle = dot.AddComponent<Toggle>();
         toggle.targetGraphic = dotBackground;
         toggle.toggleTransition = ToggleTransition.None;
-        toggle.graphic = Fill(Node("On", dotRect, Vector2.zero, Vector2.one, Vector2.zero, Vector2.zero), Accent);
+        toggle.graphic = DemoScreen.Fill(DemoScreen.Node("On", dotRect, Vector2.zero, Vector2.one, Vector2.zero, Vector2.zero), Accent);
         dot.SetActive(false);
         pager.toggleTemplate = dot;
 
@@ -133,41 +117,12 @@ public static class GridDemoScene
 
     private static GazeableUIObject PageButton(RectTransform bar, string name, string text, Vector2 anchor, Vector2 position, Action onClick)
     {
-        var holder = Node(name + " Holder", bar, anchor, anchor, position, new Vector2(72f, 72f));
-        var rect = Node(name, holder, Vector2.zero, Vector2.one, Vector2.zero, Vector2.zero);
+        var holder = DemoScreen.Node(name + " Holder", bar, anchor, anchor, position, new Vector2(72f, 72f));
+        var rect = DemoScreen.Node(name, holder, Vector2.zero, Vector2.one, Vector2.zero, Vector2.zero);
         var button = rect.gameObject.AddComponent<Button>();
-        button.targetGraphic = Fill(rect, Accent);
+        button.targetGraphic = DemoScreen.Fill(rect, Accent);
         button.onClick.AddListener(onClick);
-        Label(Node("Label", rect, Vector2.zero, Vector2.one, Vector2.zero, Vector2.zero), text, 40f, Panel);
+        DemoScreen.Label(DemoScreen.Node("Label", rect, Vector2.zero, Vector2.one, Vector2.zero, Vector2.zero), text, 40f, Panel);
         return rect.gameObject.AddComponent<GazeableUIObject>();
-    }
-
-    private static RectTransform Node(string name, RectTransform parent, Vector2 anchorMin, Vector2 anchorMax, Vector2 position, Vector2 sizeDelta)
-    {
-        var rect = (RectTransform)new GameObject(name, typeof(RectTransform)).transform;
-        rect.SetParent(parent, false);
-        rect.anchorMin = anchorMin;
-        rect.anchorMax = anchorMax;
-        rect.anchoredPosition = position;
-        rect.sizeDelta = sizeDelta;
-        return rect;
-    }
-
-    private static Image Fill(RectTransform rect, Color color)
-    {
-        var image = rect.gameObject.AddComponent<Image>();
-        image.color = color;
-        return image;
-    }
-
-    private static RichText Label(RectTransform rect, string text, float size, Color color)
-    {
-        var label = rect.gameObject.AddComponent<RichText>();
-        label.text = text;
-        label.fontSize = size;
-        label.color = color;
-        label.alignment = TextAlignmentOptions.Center;
-        label.raycastTarget = false;
-        return label;
     }
 }

@@ -23,23 +23,7 @@ public static class WidgetsDemoScene
 
     public static void Build(Scene scene)
     {
-        var events = new GameObject("EventSystem");
-        events.AddComponent<EventSystem>();
-        events.AddComponent<StandaloneInputModule>();
-
-        var canvasObject = new GameObject("Canvas", typeof(RectTransform));
-        var canvas = canvasObject.AddComponent<Canvas>();
-        canvas.renderMode = RenderMode.ScreenSpaceOverlay;
-        var scaler = canvasObject.AddComponent<CanvasScaler>();
-        scaler.uiScaleMode = CanvasScaler.ScaleMode.ScaleWithScreenSize;
-        scaler.referenceResolution = new Vector2(540f, 960f);
-        scaler.matchWidthOrHeight = 0.5f;
-        canvasObject.AddComponent<GraphicRaycaster>();
-        var root = (RectTransform)canvasObject.transform;
-
-        Fill(Node("Background", root, Vector2.zero, Vector2.one, Vector2.zero, Vector2.zero), Background);
-        var title = Label(Node("Title", root, new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0f, -50f), new Vector2(-48f, 60f)), "Widgets", 34f, Ink);
-        title.alignment = TextAlignmentOptions.Left;
+        var root = DemoScreen.Create("Widgets", Background, Ink, out var canvasObject);
 
         var dropdown = BuildDropdown(root);
         var slider = BuildSlider(root);
@@ -55,32 +39,32 @@ public static class WidgetsDemoScene
 
     private static Dropdown BuildDropdown(RectTransform root)
     {
-        var rect = Node("Dropdown", root, new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0f, -130f), new Vector2(-48f, 64f));
-        Fill(rect, Panel);
+        var rect = DemoScreen.Node("Dropdown", root, new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0f, -130f), new Vector2(-48f, 64f));
+        DemoScreen.Fill(rect, Panel);
         var dropdown = rect.gameObject.AddComponent<Dropdown>();
-        dropdown.captionText = Label(Node("Label", rect, Vector2.zero, Vector2.one, new Vector2(-10f, 0f), new Vector2(-60f, 0f)), "", 26f, Ink);
-        Label(Node("Arrow", rect, new Vector2(1f, 0f), new Vector2(1f, 1f), new Vector2(-30f, 0f), new Vector2(40f, 0f)), "▼", 22f, Accent);
+        dropdown.captionText = DemoScreen.Label(DemoScreen.Node("Label", rect, Vector2.zero, Vector2.one, new Vector2(-10f, 0f), new Vector2(-60f, 0f)), "", 26f, Ink);
+        DemoScreen.Label(DemoScreen.Node("Arrow", rect, new Vector2(1f, 0f), new Vector2(1f, 1f), new Vector2(-30f, 0f), new Vector2(40f, 0f)), "▼", 22f, Accent);
 
-        var template = Node("Template", rect, new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(0f, -4f), new Vector2(0f, 260f));
+        var template = DemoScreen.Node("Template", rect, new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(0f, -4f), new Vector2(0f, 260f));
         template.pivot = new Vector2(0.5f, 1f);
-        Fill(template, Panel);
+        DemoScreen.Fill(template, Panel);
         var scroll = template.gameObject.AddComponent<ScrollRect>();
-        var viewport = Node("Viewport", template, Vector2.zero, Vector2.one, Vector2.zero, Vector2.zero);
+        var viewport = DemoScreen.Node("Viewport", template, Vector2.zero, Vector2.one, Vector2.zero, Vector2.zero);
         viewport.gameObject.AddComponent<RectMask2D>();
-        var content = Node("Content", viewport, new Vector2(0f, 1f), new Vector2(1f, 1f), Vector2.zero, new Vector2(0f, 56f));
+        var content = DemoScreen.Node("Content", viewport, new Vector2(0f, 1f), new Vector2(1f, 1f), Vector2.zero, new Vector2(0f, 56f));
         content.pivot = new Vector2(0.5f, 1f);
         scroll.viewport = viewport;
         scroll.content = content;
         scroll.horizontal = false;
         scroll.movementType = ScrollRect.MovementType.Clamped;
 
-        var item = Node("Item", content, new Vector2(0f, 0.5f), new Vector2(1f, 0.5f), Vector2.zero, new Vector2(0f, 56f));
-        var itemBackground = Fill(item, Panel);
+        var item = DemoScreen.Node("Item", content, new Vector2(0f, 0.5f), new Vector2(1f, 0.5f), Vector2.zero, new Vector2(0f, 56f));
+        var itemBackground = DemoScreen.Fill(item, Panel);
         var toggle = item.gameObject.AddComponent<Toggle>();
         toggle.targetGraphic = itemBackground;
-        var check = Fill(Node("Item Checkmark", item, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(20f, 0f), new Vector2(12f, 12f)), Accent);
+        var check = DemoScreen.Fill(DemoScreen.Node("Item Checkmark", item, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(20f, 0f), new Vector2(12f, 12f)), Accent);
         toggle.graphic = check;
-        dropdown.itemText = Label(Node("Item Label", item, Vector2.zero, Vector2.one, new Vector2(20f, 0f), new Vector2(-60f, 0f)), "", 24f, Ink);
+        dropdown.itemText = DemoScreen.Label(DemoScreen.Node("Item Label", item, Vector2.zero, Vector2.one, new Vector2(20f, 0f), new Vector2(-60f, 0f)), "", 24f, Ink);
         dropdown.template = template;
         template.gameObject.SetActive(false);
 
@@ -90,15 +74,15 @@ public static class WidgetsDemoScene
 
     private static Slider BuildSlider(RectTransform root)
     {
-        var rect = Node("Slider", root, new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0f, -220f), new Vector2(-72f, 40f));
+        var rect = DemoScreen.Node("Slider", root, new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0f, -220f), new Vector2(-72f, 40f));
         var slider = rect.gameObject.AddComponent<Slider>();
-        Fill(Node("Background", rect, new Vector2(0f, 0.5f), new Vector2(1f, 0.5f), Vector2.zero, new Vector2(0f, 8f)), Track);
-        var fillArea = Node("Fill Area", rect, new Vector2(0f, 0.5f), new Vector2(1f, 0.5f), Vector2.zero, new Vector2(0f, 8f));
-        var fill = Node("Fill", fillArea, Vector2.zero, Vector2.one, Vector2.zero, Vector2.zero);
-        Fill(fill, Accent);
-        var handleArea = Node("Handle Slide Area", rect, Vector2.zero, Vector2.one, Vector2.zero, Vector2.zero);
-        var handle = Node("Handle", handleArea, Vector2.zero, Vector2.one, Vector2.zero, new Vector2(36f, 0f));
-        slider.targetGraphic = Fill(handle, Accent);
+        DemoScreen.Fill(DemoScreen.Node("Background", rect, new Vector2(0f, 0.5f), new Vector2(1f, 0.5f), Vector2.zero, new Vector2(0f, 8f)), Track);
+        var fillArea = DemoScreen.Node("Fill Area", rect, new Vector2(0f, 0.5f), new Vector2(1f, 0.5f), Vector2.zero, new Vector2(0f, 8f));
+        var fill = DemoScreen.Node("Fill", fillArea, Vector2.zero, Vector2.one, Vector2.zero, Vector2.zero);
+        DemoScreen.Fill(fill, Accent);
+        var handleArea = DemoScreen.Node("Handle Slide Area", rect, Vector2.zero, Vector2.one, Vector2.zero, Vector2.zero);
+        var handle = DemoScreen.Node("Handle", handleArea, Vector2.zero, Vector2.one, Vector2.zero, new Vector2(36f, 0f));
+        slider.targetGraphic = DemoScreen.Fill(handle, Accent);
         slider.fillRect = fill;
         slider.handleRect = handle;
         slider.value = 0.6f;
@@ -107,13 +91,13 @@ public static class WidgetsDemoScene
 
     private static InputField BuildInputField(RectTransform root)
     {
-        var rect = Node("InputField", root, new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0f, -300f), new Vector2(-48f, 64f));
-        Fill(rect, Panel);
+        var rect = DemoScreen.Node("InputField", root, new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0f, -300f), new Vector2(-48f, 64f));
+        DemoScreen.Fill(rect, Panel);
         var field = rect.gameObject.AddComponent<InputField>();
-        var area = Node("Text Area", rect, Vector2.zero, Vector2.one, Vector2.zero, new Vector2(-32f, -16f));
-        var placeholder = Label(Node("Placeholder", area, Vector2.zero, Vector2.one, Vector2.zero, Vector2.zero), "Type a name...", 26f, Faint);
+        var area = DemoScreen.Node("Text Area", rect, Vector2.zero, Vector2.one, Vector2.zero, new Vector2(-32f, -16f));
+        var placeholder = DemoScreen.Label(DemoScreen.Node("Placeholder", area, Vector2.zero, Vector2.one, Vector2.zero, Vector2.zero), "Type a name...", 26f, Faint);
         placeholder.alignment = TextAlignmentOptions.Left;
-        var text = Label(Node("Text", area, Vector2.zero, Vector2.one, Vector2.zero, Vector2.zero), "", 26f, Ink);
+        var text = DemoScreen.Label(DemoScreen.Node("Text", area, Vector2.zero, Vector2.one, Vector2.zero, Vector2.zero), "", 26f, Ink);
         text.alignment = TextAlignmentOptions.Left;
         field.textComponent = text;
         field.placeholder = placeholder;
@@ -125,21 +109,21 @@ public static class WidgetsDemoScene
 
     private static RecyclingScroller BuildList(RectTransform root)
     {
-        var rect = Node("List", root, Vector2.zero, Vector2.one, new Vector2(0f, -210f), new Vector2(-48f, -420f - 24f));
-        Fill(rect, Panel);
+        var rect = DemoScreen.Node("List", root, Vector2.zero, Vector2.one, new Vector2(0f, -210f), new Vector2(-48f, -420f - 24f));
+        DemoScreen.Fill(rect, Panel);
         rect.gameObject.AddComponent<RectMask2D>();
         var scroll = rect.gameObject.AddComponent<ScrollRect>();
         scroll.horizontal = false;
         scroll.movementType = ScrollRect.MovementType.Clamped;
         scroll.scrollSensitivity = 40f;
-        scroll.content = Node("Content", rect, new Vector2(0f, 1f), new Vector2(1f, 1f), Vector2.zero, Vector2.zero);
+        scroll.content = DemoScreen.Node("Content", rect, new Vector2(0f, 1f), new Vector2(1f, 1f), Vector2.zero, Vector2.zero);
 
         var template = new GameObject("Row Template", typeof(RectTransform));
         ((RectTransform)template.transform).sizeDelta = new Vector2(0f, RowHeight);
         var rowView = template.AddComponent<WidgetsDemoRow>();
         rowView.cellIdentifier = "row";
-        rowView.background = Fill((RectTransform)template.transform, Panel);
-        rowView.label = Label(Node("Label", (RectTransform)template.transform, Vector2.zero, Vector2.one, new Vector2(8f, 0f), new Vector2(-40f, 0f)), "", 24f, Ink);
+        rowView.background = DemoScreen.Fill((RectTransform)template.transform, Panel);
+        rowView.label = DemoScreen.Label(DemoScreen.Node("Label", (RectTransform)template.transform, Vector2.zero, Vector2.one, new Vector2(8f, 0f), new Vector2(-40f, 0f)), "", 24f, Ink);
         rowView.label.alignment = TextAlignmentOptions.Left;
 
         var scroller = rect.gameObject.AddComponent<RecyclingScroller>();
@@ -148,34 +132,5 @@ public static class WidgetsDemoScene
         source.rowCount = RowCount;
         scroller.Delegate = source;
         return scroller;
-    }
-
-    private static RectTransform Node(string name, RectTransform parent, Vector2 anchorMin, Vector2 anchorMax, Vector2 position, Vector2 sizeDelta)
-    {
-        var rect = (RectTransform)new GameObject(name, typeof(RectTransform)).transform;
-        rect.SetParent(parent, false);
-        rect.anchorMin = anchorMin;
-        rect.anchorMax = anchorMax;
-        rect.anchoredPosition = position;
-        rect.sizeDelta = sizeDelta;
-        return rect;
-    }
-
-    private static Image Fill(RectTransform rect, Color color)
-    {
-        var image = rect.gameObject.AddComponent<Image>();
-        image.color = color;
-        return image;
-    }
-
-    private static RichText Label(RectTransform rect, string text, float size, Color color)
-    {
-        var label = rect.gameObject.AddComponent<RichText>();
-        label.text = text;
-        label.fontSize = size;
-        label.color = color;
-        label.alignment = TextAlignmentOptions.Center;
-        label.raycastTarget = false;
-        return label;
     }
 }
