@@ -10,6 +10,7 @@ public sealed class TestTarget : Behaviour, IViewModeTarget, IStampable
     public bool duplicateOnPlace = true;
     public bool canStamp = true;
     public int stamps;
+    public List<Bounds>? boundsReceived;
 
     public static TestTarget Create(string name = "Target")
     {
@@ -20,9 +21,7 @@ public sealed class TestTarget : Behaviour, IViewModeTarget, IStampable
 
     public void ToggleGlobeVisibility(bool on) => visible = on;
 
-    public void OnBoundsUpdates(Bounds bounds)
-    {
-    }
+    public void OnBoundsUpdates(Bounds bounds) => boundsReceived?.Add(bounds);
 
     public bool useOverridenBoundableMeshesList { get; set; }
 

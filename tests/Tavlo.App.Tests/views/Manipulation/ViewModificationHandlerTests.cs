@@ -1,0 +1,297 @@
+using Tavlo.App.Core.Device;
+using Tavlo.App.Core.InputLayer;
+using Tavlo.App.Core.Messaging;
+using Tavlo.App.Core.Utilities;
+using Tavlo.App.Modes;
+using Tavlo.App.Tests.Modes;
+using Tavlo.App.Tests.Views.Selection;
+using Tavlo.App.Views.Gizmo;
+using Tavlo.App.Views.Manipulation;
+using Tavlo.App.Views.Selection;
+using Tavlo.Engine;
+
+namespace Tavlo.App.Tests.Views.Manipulation;
+
+public class ViewModificationHandlerTests : SelectionScene
+{
+    public enum Situation { CubeMain, CubeCopy, World, ThreeD, Scene360, Headset }
+
+    public enum Gesture { DragNoTool, DragRotateTool, Pinch, Twist, TwoFingerDrag }
+
+    [Theory]
+    [InlineData(Gesture.DragNoTool, Situation.CubeMain, "scale")]
+    [InlineData(Gesture.DragNoTool, Situation.CubeCopy, "move")]
+    [InlineData(Gesture.DragNoTool, Situation.World, "move")]
+    [InlineData(Gesture.DragNoTool, Situation.ThreeD, "nothing")]
+    [InlineData(Gesture.DragNoTool, Situation.Scene360, "nothing")]
+    [InlineData(Gesture.DragNoTool, Situation.Headset, "nothing")]
+    [InlineData(Gesture.DragRotateTool, Situation.CubeMain, "turn")]
+    [InlineData(Gesture.DragRotateTool, Situation.CubeCopy, "turn")]
+    [InlineData(Gesture.DragRotateTool, Situation.World, "turn")]
+    [InlineData(Gesture.DragRotateTool, Situation.ThreeD, "turn")]
+    [InlineData(Gesture.DragRotateTool, Situation.Scene360, "turn")]
+    [InlineData(Gesture.DragRotateTool, Situation.Headset, "nothing")]
+    [InlineData(Gesture.Pinch, Situation.CubeMain, "scale")]
+    [InlineData(Gesture.Pinch, Situation.CubeCopy, "scale")]
+    [InlineData(Gesture.Pinch, Situation.World, "scale")]
+    [InlineData(Gesture.Pinch, Situation.ThreeD, "nothing")]
+    [InlineData(Gesture.Pinch, Situation.Scene360, "nothing")]
+    [InlineData(Gesture.Pinch, Situation.Headset, "nothing")]
+    [InlineData(Gesture.Twist, Situation.CubeMain, "nothing")]
+    [InlineData(Gesture.Twist, Situation.CubeCopy, "turn")]
+    [InlineData(Gesture.Twist, Situation.World, "turn")]
+    [InlineData(Gesture.Twist, Situation.ThreeD, "nothing")]
+    [InlineData(Gesture.Twist, Situation.Scene360, "nothing")]
+    [InlineData(Gesture.Twist, Situation.Headset, "nothing")]
+    [InlineData(Gesture.TwoFingerDrag, Situation.CubeMain, "nothing")]
+    [InlineData(Gesture.TwoFingerDrag, Situation.CubeCopy, "raise")]
+    [InlineData(Gesture.TwoFingerDrag, Situation.World, "raise")]
+    [InlineData(Gesture.TwoFingerDrag, Situation.ThreeD, "nothing")]
+    [InlineData(Gesture.TwoFingerDrag, Situation.Scene360, "nothing")]
+    [InlineData(Gesture.TwoFingerDrag, Situation.Headset, "nothing")]
+    public void GesturesByMode(Gesture gesture, Situation situation, string expected)
+    {
+        Transform target = Prepare(situation);
+        if (gesture == Gesture.DragRotateTool)
+            Manipulation.currentViewModificationType = ViewModificationType.Rotate;
+
+        Assert.Equal(expected, EffectOf(target, () => Send(gesture)));
+    }
+
+    [Fact]
+    public void WhileTheGizmoTransformsNoGestureChangesAnything()
+    {
+        Transform target = Prepare(Situation.World);
+        Manipulation.currentViewModificationType = ViewModificationType.Rotate;
+        TavloGizmoManager.isTransforming = true;
+        try
+        {
+            foreach (Gesture gesture in Enum.GetValues<Gesture>())
+                Assert.Equal("nothing", EffectOf(target, () => Send(gesture)));
+        }
+        finally
+        {
+            TavloGizmoManager.isTransforming = false;
+        }
+    }
+
+    [Theory]
+    [InlineData("BlackCube", 1f)]
+    [InlineData("Holder", 0.076f)]
+    [InlineData(null, 0.076f)]
+    public void ScalingDownStopsAtTheMinimumAndUpHasNoLimit(string? parentName, float factor)
+    {
+        Transform target = Prepare(Situation.ThreeD);
+        target.SetParent(parentName == null ? null : new GameObject(parentName).transform, false);
+        target.localScale = Vector3.one;
+        Manipulation.currentViewModificationType = ViewModificationType.Scale;
+        float minimum = Modes.CurrentViewModeObject!.minimumModificationScale * factor;
+
+        TavloMessenger.Broadcast("OnDrag", new Vector2(0f, -1_000_000f));
+        Assert.Equal(new Vector3(minimum, minimum, minimum), target.localScale);
+
+        target.localScale = Vector3.one;
+        TavloMessenger.Broadcast("OnDrag", new Vector2(0f, 1_000_000f));
+        Assert.True(target.localScale.x > 1000f);
+    }
+
+    [Fact]
+    public void AMoveStepIsAtMostTwiceTheFrameTimeAndKeepsTheHeight()
+    {
+        Transform target = Prepare(Situation.World);
+        target.position = new Vector3(0f, 0.4f, 0f);
+        Manipulation.currentViewModificationType = ViewModificationType.Move;
+        Vector3 before = target.position;
+
+        TavloMessenger.Broadcast("OnDrag", new Vector2(0f, 1_000_000f));
+
+        Assert.Equal(2f * Time.deltaTime, Vector3.Distance(before, target.position), 4);
+        Assert.Equal(0.4f, target.position.y, 5);
+        Assert.True(target.position.z > before.z, "a drag up moves the object away from the viewer");
+    }
+
+    [Fact]
+    public void DragsAndTwistsTurnTheOtherWayWhileTheFeedIsFlipped()
+    {
+        Transform target = Prepare(Situation.World);
+        Manipulation.currentViewModificationType = ViewModificationType.Rotate;
+        float dragTurn = YawAfter(target, () => TavloMessenger.Broadcast("OnDrag", new Vector2(50f, 0f)));
+        float twistTurn = YawAfter(target, () => TavloMessenger.Broadcast("OnTwist", 0.1f));
+
+        DeviceScreenManager.IsFlipped = true;
+
+        Assert.Equal(-dragTurn, YawAfter(target, () => TavloMessenger.Broadcast("OnDrag", new Vector2(50f, 0f))), 3);
+        Assert.Equal(-twistTurn, YawAfter(target, () => TavloMessenger.Broadcast("OnTwist", 0.1f)), 3);
+    }
+
+    [Fact]
+    public void RotateAndScaleEndsWithTheContact()
+    {
+        Prepare(Situation.World);
+        Manipulation.currentViewModificationType = ViewModificationType.RotateAndScale;
+
+        TavloMessenger.Broadcast("OnContactEnd", Vector2.zero, default(CombinedRaycastResult));
+
+        Assert.Equal(ViewModificationType.None, Manipulation.currentViewModificationType);
+        Assert.Null(Manipulation.currentModificationTarget);
+    }
+
+    [Theory]
+    [InlineData(false, ViewModificationType.Scale, 0, ViewModificationType.Scale)]
+    [InlineData(false, ViewModificationType.Move, 5, ViewModificationType.None)]
+    [InlineData(false, ViewModificationType.Altitude, 6, ViewModificationType.None)]
+    [InlineData(true, ViewModificationType.Rotate, 5, ViewModificationType.None)]
+    [InlineData(true, ViewModificationType.Rotate, 0, ViewModificationType.None)]
+    public void AHeadsetTouchSelectsTheGazedObjectAndAsksForTheHeadSteeredTool(bool gazeAtOther, ViewModificationType tool, int layer, ViewModificationType started)
+    {
+        Transform main = Prepare(Situation.Headset);
+        RecordingGazeHelper gaze = new GameObject("Gaze").AddComponent<RecordingGazeHelper>();
+        (TestTarget other, TestView otherView) = CreateObject("Other");
+        GameObject gazedObject = gazeAtOther ? other.gameObject : main.gameObject;
+        gazedObject.layer = layer;
+        UserInputHandler.Instance!.OnGazeStarted(gazedObject.AddComponent<GazeTarget>());
+        Manipulation.currentViewModificationType = tool;
+
+        TavloMessenger.Broadcast("OnContactStart", Vector2.zero, default(CombinedRaycastResult));
+
+        // Moving the selection ends the chosen tool, so only a touch on the selected object starts one.
+        Assert.Equal(gazeAtOther ? otherView : main.GetComponent<TestView>(), ViewSelectionHandler.CurrentSelectedView);
+        Assert.Equal(started, gaze.startedType);
+        if (started != ViewModificationType.None)
+            Assert.Equal(main, gaze.startedTarget);
+    }
+
+    [Fact]
+    public void BoundsAreClampedPerAxis()
+    {
+        TestTarget target = TestTarget.Create("Flat");
+        target.IsClonedCopy = true;
+        target.transform.localScale = new Vector3(500f, 0.001f, 1f);
+        var received = new List<Bounds>();
+        target.boundsReceived = received;
+
+        Assert.True(Manipulation.UpdateBounds(target));
+
+        Assert.Equal(new Vector3(100f, 0.024f, 1f), received.Single().size);
+    }
+
+    [Fact]
+    public void ATargetWithoutBoundableRenderersGetsNoBounds()
+    {
+        TestTarget target = TestTarget.Create("Empty");
+        target.IsClonedCopy = true;
+        target.useOverridenBoundableMeshesList = true;
+        var received = new List<Bounds>();
+        target.boundsReceived = received;
+
+        Assert.False(Manipulation.UpdateBounds(target));
+        Assert.Empty(received);
+    }
+
+    [Fact]
+    public void TheStampingSourceIsMeasuredByTheRendererOfItsParent()
+    {
+        Prepare(Situation.ThreeD);
+        Modes.CurrentViewModeObject!.parentedLocalScale = 2f;
+        GameObject holder = GameObject.CreatePrimitive(PrimitiveType.Cube);
+        holder.transform.localScale = new Vector3(4f, 4f, 4f);
+        TestTarget source = TestTarget.Create("Source");
+        source.transform.SetParent(holder.transform, false);
+        source.transform.localScale = new Vector3(1f, 1f, 1f);
+        var received = new List<Bounds>();
+        source.boundsReceived = received;
+
+        Assert.True(Manipulation.UpdateBounds(source));
+        Assert.Equal(new Vector3(2f, 2f, 2f), received.Single().size);
+
+        source.gameObject.SetActive(false);
+        Assert.True(Manipulation.UpdateBounds(source));
+        Assert.Single(received);
+    }
+
+    private Transform Prepare(Situation situation)
+    {
+        ViewModeType mode = situation switch
+        {
+            Situation.CubeMain or Situation.CubeCopy => ViewModeType.Cube,
+            Situation.World => ViewModeType.World,
+            Situation.ThreeD => ViewModeType.ThreeD,
+            Situation.Scene360 => ViewModeType.Scene360,
+            _ => ViewModeType.Headset,
+        };
+        (TestTarget main, _) = OpenWithMainObject(mode);
+        ModeManager.CurrentViewerCamera!.transform.position = new Vector3(0f, 0f, -5f);
+        TestTarget selected = main;
+        if (situation == Situation.CubeCopy)
+        {
+            (selected, _) = CreateObject("Copy", clonedCopy: true);
+            ViewSelectionHandler.MarkTargetAsSelected(selected);
+        }
+        selected.transform.SetParent(null, true);
+        selected.transform.position = Vector3.zero;
+        selected.transform.rotation = Quaternion.identity;
+        selected.transform.localScale = Vector3.one;
+        return selected.transform;
+    }
+
+    private static void Send(Gesture gesture)
+    {
+        switch (gesture)
+        {
+            case Gesture.DragNoTool:
+            case Gesture.DragRotateTool:
+                TavloMessenger.Broadcast("OnDrag", new Vector2(40f, 40f));
+                break;
+            case Gesture.Pinch:
+                TavloMessenger.Broadcast("OnZoomed", -0.5f);
+                break;
+            case Gesture.Twist:
+                TavloMessenger.Broadcast("OnTwist", 0.1f);
+                break;
+            case Gesture.TwoFingerDrag:
+                TavloMessenger.Broadcast("OnTwoFingerDrag", new Vector2(0f, 100f));
+                break;
+        }
+    }
+
+    private static string EffectOf(Transform target, Action gesture)
+    {
+        Vector3 position = target.position;
+        Quaternion rotation = target.rotation;
+        Vector3 scale = target.localScale;
+        gesture();
+        if (Vector3.Distance(scale, target.localScale) > 1e-5f)
+            return "scale";
+        if (Mathf.Abs(target.position.y - position.y) > 1e-5f)
+            return "raise";
+        if (Vector3.Distance(position, target.position) > 1e-5f)
+            return "move";
+        if (Quaternion.Angle(rotation, target.rotation) > 1e-3f)
+            return "turn";
+        return "nothing";
+    }
+
+    private static float YawAfter(Transform target, Action gesture)
+    {
+        target.rotation = Quaternion.identity;
+        gesture();
+        float yaw = target.eulerAngles.y;
+        return yaw > 180f ? yaw - 360f : yaw;
+    }
+
+    private sealed class GazeTarget : GazeableObject
+    {
+    }
+
+    private sealed class RecordingGazeHelper : ViewGazeModificationHelper
+    {
+        public ViewModificationType startedType = ViewModificationType.None;
+        public Transform? startedTarget;
+
+        public override void ModifyWithGaze(ViewModificationType type, Transform target)
+        {
+            startedType = type;
+            startedTarget = target;
+        }
+    }
+}
