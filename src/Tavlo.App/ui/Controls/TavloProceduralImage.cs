@@ -1,0 +1,14 @@
+using Tavlo.Engine;
+using Tavlo.Engine.UI;
+
+namespace Tavlo.App.UI.Controls;
+
+/// <summary>A rounded-shape image; its corners come from a <see cref="RoundedCorners"/> effect on the same object.</summary>
+public class TavloProceduralImage : Image
+{
+    public Color ImageColor
+    {
+        get => color;
+        set => color = value;
+    }
+}

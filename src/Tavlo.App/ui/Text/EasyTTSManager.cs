@@ -1,0 +1,60 @@
+using Tavlo.App.Core.Framework;
+using Tavlo.App.Localization;
+using Tavlo.Engine;
+
+namespace Tavlo.App.UI.Texts;
+
+/// <summary>
+/// The app's speech front: speaks a text at once (dropping what was playing), remembers which label spoke
+/// last so that only that label can stop it, and follows the language of the translation service.
+/// </summary>
+public class EasyTTSManager : SceneSingleton<EasyTTSManager>, IManager
+{
+    /// <summary>The synthesizer new managers use; tests put a recording one here.</summary>
+    public static Func<ISpeechSynthesizer> SynthesizerFactory { get; set; } = () => new EspeakSpeechSynthesizer();
+
+    private GameObject? _activeText;
+    private ISpeechSynthesizer? synthesizer;
+    private Action<string>? languageHook;
+
+    public ISpeechSynthesizer Synthesizer => synthesizer ??= SynthesizerFactory();
+
+    public GameObject? ActiveText => _activeText;
+
+    protected override void Awake()
+    {
+        languageHook = InitialzeEasyTTS;
+        TranslationManager.TextToSpeechInitializer = languageHook;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (languageHook is not null && TranslationManager.TextToSpeechInitializer == languageHook)
+            TranslationManager.TextToSpeechInitializer = null;
+    }
+
+    protected override void OnApplicationQuit() => synthesizer?.Shutdown();
+
+    public void Initialize() => InitialzeEasyTTSLocal(EasyTTSHelper.UnitedStates);
+
+    public void InitialzeEasyTTS(string languageCode) =>
+        InitialzeEasyTTSLocal(EasyTTSHelper.ConvertToEasyTTSIdentifier(languageCode));
+
+    private void InitialzeEasyTTSLocal(string languageIdentifier) => Synthesizer.Initialize(languageIdentifier);
+
+    public void Play(string text) => Synthesizer.Speak(text);
+
+    public void Play(string text, GameObject textObj)
+    {
+        _activeText = textObj;
+        Play(text);
+    }
+
+    public void Stop() => Synthesizer.Stop();
+
+    public void Stop(GameObject textoObj)
+    {
+        if (_activeText is not null && textoObj == _activeText)
+            Stop();
+    }
+}

@@ -1,0 +1,208 @@
+using System.Collections;
+using Tavlo.App.Core.InputLayer;
+using Tavlo.App.Core.Messaging;
+using Tavlo.App.Core.Logging;
+using Tavlo.App.Core.Settings;
+using Tavlo.App.Core.ViewHelpers;
+using Tavlo.App.Localization;
+using Tavlo.App.UI.Controls;
+using Tavlo.Engine;
+using Tavlo.Engine.UI;
+
+namespace Tavlo.App.UI.Texts;
+
+/// <summary>
+/// The label behind every visible text: it translates itself from its key on every language change, takes
+/// the language's font and its size category, upper-cases on request, answers taps on links, reads itself
+/// aloud and hands itself to the reader page. Right-to-left scripts stay in logical order: the text layer
+/// lays them out right to left.
+/// </summary>
+public class TavloText : RichText
+{
+    public const string ReaderTitle = "Tavlo Wendlo";
+
+    /// <summary>The reader service's page; a setting of the deployment.</summary>
+    public static string ReaderPageAddress { get; set; } = "https://wendlo.tavlo.app/reader";
+
+    /// <summary>Opens an address in the system browser; replaced in tests.</summary>
+    public static Action<string> OpenAddress { get; set; } = Application.OpenURL;
+
+    internal static Action<string>? linkHandledForTests;
+
+    private static InputSystemActions? tavloInputActions;
+
+    public string localizationKey = "";
+    public TavloFontCategories fontSizeCategories;
+    public string _defaultText = "";
+    public bool localizeFont = true;
+    public bool _isTtsAudioPlaying;
+    public TavloContentSizeFitter[] _parentTextFitter = Array.Empty<TavloContentSizeFitter>();
+    public bool shouldCapitalize;
+
+    private Callback? languageChanged;
+    private Action? linkTap;
+
+    public static InputSystemActions? SharedInputActions => tavloInputActions;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        float size = TavloFontSizeManager.GetFontSize((int)fontSizeCategories);
+        if (size > 0f)
+            fontSize = size;
+        _parentTextFitter = GetComponentsInParent<TavloContentSizeFitter>();
+        _defaultText = text;
+        tavloInputActions ??= new InputSystemActions();
+    }
+
+    protected override void Start()
+    {
+        base.Start();
+        TranslationManager? translations = TranslationManager.Instance;
+        if (translations is null)
+            return;
+        languageChanged = OnLanguageChanged;
+        translations.RegisterToOnChangeLanguage(languageChanged);
+    }
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        tavloInputActions?.Enable();
+        linkTap ??= PossibleLinkClick;
+        if (tavloInputActions is not null)
+            tavloInputActions.SingleTapRelease.performed += linkTap;
+    }
+
+    protected override void OnDisable()
+    {
+        if (tavloInputActions is not null && linkTap is not null)
+            tavloInputActions.SingleTapRelease.performed -= linkTap;
+        if (EasyTTSManager.Instance is not null)
+            StopSpeaking();
+        base.OnDisable();
+    }
+
+    protected override void OnDestroy()
+    {
+        TranslationManager? translations = TranslationManager.Instance;
+        if (translations is not null && languageChanged is not null)
+            translations.UnregisterToOnChangeLanguage(languageChanged);
+        base.OnDestroy();
+    }
+
+    public void UpdateLocalizationKey(string key)
+    {
+        localizationKey = key;
+        OnLanguageChanged();
+    }
+
+    public void SetTextWithKey(string newKey) => UpdateLocalizationKey(newKey);
+
+    public void UpdateLocalizationKey(string key, string newDefaultText)
+    {
+        _defaultText = newDefaultText;
+        UpdateLocalizationKey(key);
+    }
+
+    protected override void OnPopulateMesh(VertexHelper toFill)
+    {
+        base.OnPopulateMesh(toFill);
+        if (_parentTextFitter.Length > 0 && isActiveAndEnabled)
+            StartCoroutine(RebuildTest());
+    }
+
+    private void OnLanguageChanged()
+    {
+        if (!localizeFont)
+            return;
+        TranslationManager? translations = TranslationManager.Instance;
+        if (translations is not null && !string.IsNullOrEmpty(localizationKey))
+        {
+            if (translations.appTranslations.TryGetValue(localizationKey, out string? translated))
+            {
+                text = shouldCapitalize ? translated.ToUpperInvariant() : translated;
+            }
+            else
+            {
+                text = shouldCapitalize ? _defaultText.ToUpperInvariant() : _defaultText;
+                TavloDebugLogger.LogWarning("TextAgent:'" + gameObject.name + "':'" + localizationKey
+                    + "'+ Invalid key, no translation for-" + translations.currentLanguage);
+            }
+        }
+        LanguageFontManager? fonts = LanguageFontManager.Instance;
+        if (fonts is null)
+            return;
+        Tavlo.Engine.Text.FontAsset? languageFont = fonts.GetTMProFontToUse(font);
+        if (languageFont is not null)
+            font = languageFont;
+    }
+
+    internal void PossibleLinkClick()
+    {
+        if (!gameObject.activeInHierarchy || tavloInputActions is null)
+            return;
+        if (textInfo.linkCount == 0)
+            return;
+        Canvas? canvas = TransformUtilities.GetParentCanvas(rectTransform);
+        Camera? camera = canvas is not null && canvas.renderMode != RenderMode.ScreenSpaceOverlay ? canvas.worldCamera : null;
+        Vector2 pointer = tavloInputActions.PrimaryPointPosition;
+        int linkIndex = RichTextUtilities.FindIntersectingLink(this, new Vector3(pointer.x, pointer.y, 0f), camera);
+        if (linkIndex < 0)
+            return;
+        HandleLinks(textInfo.linkInfo[linkIndex].GetLinkID());
+    }
+
+    private static void HandleLinks(string linkID) => linkHandledForTests?.Invoke(linkID);
+
+    private IEnumerator RebuildTest()
+    {
+        foreach (TavloContentSizeFitter fitter in _parentTextFitter)
+        {
+            if (fitter is null || !fitter)
+                continue;
+            while (CanvasUpdateRegistry.IsRebuildingLayout() || CanvasUpdateRegistry.IsRebuildingGraphics())
+                yield return null;
+            LayoutRebuilder.ForceRebuildLayoutImmediate((RectTransform)fitter.transform);
+        }
+    }
+
+    public void StartSpeaking() => NativeTTS();
+
+    public void NativeTTS()
+    {
+        EasyTTSManager.Instance?.Play(text, gameObject);
+        _isTtsAudioPlaying = true;
+        TavloDebugLogger.LogInfo("saying the following : " + text);
+    }
+
+    public void StopSpeaking()
+    {
+        EasyTTSManager.Instance?.Stop(gameObject);
+        _isTtsAudioPlaying = false;
+    }
+
+    public void ToggleSpeech()
+    {
+        if (_isTtsAudioPlaying)
+            StopSpeaking();
+        else
+            StartSpeaking();
+    }
+
+    public void CallWendlo()
+    {
+        TavloDebugLogger.LogInfo("Wendlo Open: " + text);
+        CallWendloAPI(ReaderTitle, text);
+    }
+
+    public void CallWendloAPI(string title, string des)
+    {
+        string appProtocol = AppSettingsManager.AppSettings?.appProtocol ?? "";
+        string address = ReaderPageAddress
+            + "?title=" + Uri.EscapeDataString(title)
+            + "&content=" + Uri.EscapeDataString(des.Replace('\n', '\t'))
+            + "&app=" + appProtocol;
+        OpenAddress(address);
+    }
+}

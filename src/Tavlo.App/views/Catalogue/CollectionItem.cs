@@ -1,0 +1,18 @@
+using Tavlo.Engine;
+
+namespace Tavlo.App.Views.Catalogue;
+
+/// <summary>One collection of the authored catalogue with its views in order.</summary>
+public class CollectionItem
+{
+    public string name = "";
+    public string subTitle = "";
+    public string id = "";
+    public string introductionText = "";
+    public Texture2D? thumbnail;
+    public List<ViewItem> views = new();
+
+    public ViewItem? GetViewItemByName(string viewName) => views.Find(view => string.Equals(view.name, viewName, StringComparison.Ordinal));
+
+    public ViewItem? GetViewItemByID(string viewId) => views.Find(view => string.Equals(view.id, viewId, StringComparison.Ordinal));
+}

@@ -1,0 +1,121 @@
+using Tavlo.App.Tests.UI.Controls;
+using Tavlo.App.UI.Texts;
+using Tavlo.Engine;
+
+namespace Tavlo.App.Tests.UI.Text;
+
+public sealed class RecordingSynthesizer : ISpeechSynthesizer
+{
+    public List<string> Calls { get; } = new();
+
+    public void Initialize(string locale) => Calls.Add("init " + locale);
+
+    public void Speak(string text) => Calls.Add("speak " + text);
+
+    public void Stop() => Calls.Add("stop");
+
+    public void Shutdown() => Calls.Add("shutdown");
+}
+
+public class TavloTextTests : ControlsScene
+{
+    private readonly RecordingSynthesizer speech = new();
+    private readonly List<string> opened = new();
+    private readonly Action<string> previousOpen = TavloText.OpenAddress;
+
+    public TavloTextTests()
+    {
+        EasyTTSManager.SynthesizerFactory = () => speech;
+        new GameObject("Speech").AddComponent<EasyTTSManager>();
+        TavloText.OpenAddress = opened.Add;
+    }
+
+    private TavloText Label(string name, string text, TavloFontCategories category = TavloFontCategories.None)
+    {
+        var holder = new GameObject(name, typeof(RectTransform));
+        holder.SetActive(false);
+        holder.transform.SetParent(Canvas.transform, false);
+        TavloText label = holder.AddComponent<TavloText>();
+        label.fontSize = 20f;
+        label.text = text;
+        label.fontSizeCategories = category;
+        holder.SetActive(true);
+        return label;
+    }
+
+    [Theory]
+    [InlineData(TavloFontCategories.Body, 55f)]
+    [InlineData(TavloFontCategories.Headline, 54f)]
+    [InlineData(TavloFontCategories.None, 20f)]
+    [InlineData((TavloFontCategories)12, 20f)]
+    public void SizeCategoryAppliesAtCreation(TavloFontCategories category, float expected)
+    {
+        Assert.Equal(expected, Label("Label", "Hello", category).fontSize);
+    }
+
+    [Fact]
+    public void ToggleSpeechSpeaksThenStopsAndAfterANaturalEndOnlyClears()
+    {
+        TavloText label = Label("Label", "Hello");
+
+        label.ToggleSpeech();
+        label.ToggleSpeech();
+        Assert.Equal(new[] { "speak Hello", "stop" }, speech.Calls);
+
+        label.ToggleSpeech();
+        speech.Calls.Clear();
+        label.ToggleSpeech();
+        Assert.False(label._isTtsAudioPlaying);
+        label.ToggleSpeech();
+        Assert.Equal(new[] { "stop", "speak Hello" }, speech.Calls);
+    }
+
+    [Fact]
+    public void TheLaterSpeakerTakesOverAndTheEarlierCannotStopIt()
+    {
+        TavloText first = Label("First", "One");
+        TavloText second = Label("Second", "Two");
+
+        first.StartSpeaking();
+        second.StartSpeaking();
+        speech.Calls.Clear();
+        first.gameObject.SetActive(false);
+
+        Assert.Empty(speech.Calls);
+        Assert.False(first._isTtsAudioPlaying);
+        second.StopSpeaking();
+        Assert.Equal(new[] { "stop" }, speech.Calls);
+    }
+
+    [Fact]
+    public void ReaderPageGetsBothLinesJoinedByATabPercentEncoded()
+    {
+        TavloText.ReaderPageAddress = "https://reader.example/reader";
+        TavloText label = Label("Label", "");
+
+        label.CallWendloAPI("A & B", "line one\nline two");
+
+        string address = Assert.Single(opened);
+        Assert.StartsWith("https://reader.example/reader?title=A%20%26%20B&content=line%20one%09line%20two&app=", address);
+    }
+
+    [Theory]
+    [InlineData("en", "en-US")]
+    [InlineData("en-GB", "en-GB")]
+    [InlineData("zh-TW", "zh-TW")]
+    [InlineData("ja", "ja-JP")]
+    [InlineData("he", "en-US")]
+    public void LanguageChangesReachSpeechAsLocales(string language, string locale)
+    {
+        Tavlo.App.Localization.TranslationManager.TextToSpeechInitializer!(language);
+
+        Assert.Equal("init " + locale, speech.Calls[^1]);
+    }
+
+    public override void Dispose()
+    {
+        TavloText.OpenAddress = previousOpen;
+        EasyTTSManager.SynthesizerFactory = () => new EspeakSpeechSynthesizer();
+        base.Dispose();
+    }
+}
