@@ -14,6 +14,7 @@ internal static class AppServices
         DatabaseSettings.UseService(baseAddress);
         TranslationUpdater.fileServer = baseAddress + "files/translations/";
         TranslationUpdater.functionServer = baseAddress + "functions/";
+        Tavlo.App.Services.AnalyticsAndRepotIO.functionsBase = baseAddress + "functions";
         if (service.Local is { } local)
         {
             PublishDefaultTranslations(local);

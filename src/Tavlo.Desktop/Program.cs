@@ -63,11 +63,13 @@ public static class Program
         host.RenderHook = () => renderer.Render(window.Width, window.Height);
 
         DemoScenes.Load(options.Demo ?? "cube");
+        Tavlo.App.Services.AppServiceObjects.Create();
         var demo = EngineObject.FindFirstObjectByType<DemoSceneControl>();
         if (demo is not null) demo.Input = window.Input;
 
         var inputAdapter = new RaylibInputAdapter();
         bool focused = true;
+        bool minimised = false;
         float frameDelta = 0f;
         int appliedFrameRate = settings.TargetFrameRate;
         window.Run(
@@ -79,6 +81,12 @@ public static class Program
                 {
                     focused = input.Focused;
                     host.SetFocus(focused);
+                }
+                // A minimised window is the app in the background; restoring it brings the app back.
+                if (Raylib_cs.Raylib.IsWindowMinimized() != minimised)
+                {
+                    minimised = !minimised;
+                    host.SetPaused(minimised);
                 }
                 if (Application.targetFrameRate != -1 && Application.targetFrameRate != appliedFrameRate)
                 {
