@@ -96,7 +96,7 @@ public class RatingManager : Behaviour
     public void AddToUsersRatingsScore(int scoreToAdd)
     {
         currentRatingScore += scoreToAdd;
-        PlayerPrefs.SetInt(ScoreKey, currentRatingScore);
+        Store(ScoreKey, currentRatingScore);
         DetermineIfWeShouldPromptReview();
     }
 
@@ -127,13 +127,13 @@ public class RatingManager : Behaviour
             if (currentRatingScore > 0)
             {
                 currentRatingScore = 0;
-                PlayerPrefs.SetInt(ScoreKey, 0);
+                Store(ScoreKey, 0);
             }
             return;
         }
         TavloDebugLogger.LogInfo("PromptToRateApp()");
         howManyTimesPromptedReview++;
-        PlayerPrefs.SetInt(PromptCountKey, howManyTimesPromptedReview);
+        Store(PromptCountKey, howManyTimesPromptedReview);
         CalculateMultipliedRequiredScore();
         alreadyPromptedThisSession = true;
         string appName = AppSettingsManager.AppSettings?.AppName ?? Application.productName;
@@ -207,6 +207,13 @@ public class RatingManager : Behaviour
             || (Lumacle.CrashDetector.Instance?.crashDetectedFromPreviousRun ?? false);
         if (crashed)
             AddToUsersRatingsScore(RatingValues.appCrashed);
+    }
+
+    /// <summary>The preference store keeps values in memory until saved; the score must outlive a killed run.</summary>
+    private static void Store(string key, int value)
+    {
+        PlayerPrefs.SetInt(key, value);
+        PlayerPrefs.Save();
     }
 
     private static string Translate(string key, string defaultText) =>

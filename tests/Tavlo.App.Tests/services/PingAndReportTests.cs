@@ -60,7 +60,7 @@ public sealed class PingAndReportTests : ServicesTest, IClassFixture<AnalyticsSe
         reports.ViewObj("../x");
         WaitFor(() => Log.Count(line => line.StartsWith("SendAnalytics complete!")) == 4);
 
-        Assert.Equal(["ABC123 views 2", "ABC123 favorites 1", "ABC123 unFavorites 1"], service.Rows("analytics_counts", "code, category, count"));
+        Assert.Equal(["ABC123 favorites 1", "ABC123 unFavorites 1", "ABC123 views 2"], service.Rows("analytics_counts", "code, category, count").Order(StringComparer.Ordinal));
         Assert.Equal(["ABC123 1"], service.Rows("analytics_unique_views", "code, count"));
         Assert.True(File.Exists(Path.Combine(DataFolder, "Lumacle", "ViewedObjs", "ABC123")));
         Assert.False(Directory.Exists(Path.Combine(DataFolder, "Lumacle", "x")));
