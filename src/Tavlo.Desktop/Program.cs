@@ -49,6 +49,9 @@ public static class Program
         using var connection = new ServiceHandle(ServiceConnection.OpenAsync(options, serviceLog.Add).GetAwaiter().GetResult());
         var settings = new WindowSettings { Title = "Tavlo", Width = options.Width, Height = options.Height };
         using var window = RaylibWindow.Open(settings);
+        // Without this the window library stops the frame loop while minimised, and the app would never
+        // hear that it went to the background.
+        Raylib_cs.Raylib.SetWindowState(Raylib_cs.ConfigFlags.AlwaysRunWindow);
         using var host = new EngineHost(new EngineOptions
         {
             PersistentDataPath = options.DataFolder,
