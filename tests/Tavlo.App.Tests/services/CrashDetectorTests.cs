@@ -82,4 +82,17 @@ public sealed class CrashDetectorTests : ServicesTest
 
         Assert.True(second == null);
     }
+
+    [Fact]
+    public void In_the_app_s_service_object_a_crash_is_queued_once_and_costs_five_points_once()
+    {
+        CreateServices();
+        Step(2);
+        Kill();
+        CreateServices();
+        Step(2);
+
+        Assert.Equal(1, MarkerLines.Count(line => line.Contains("\"AppCrashDetected\"")));
+        Assert.Equal(-5, RatingManager.Instance!.currentRatingScore);
+    }
 }
