@@ -17,6 +17,7 @@ internal static class AppServices
         TranslationUpdater.functionServer = baseAddress + "functions/";
         DashboardSettings.LiveBase = baseAddress + "dashboard";
         DashboardSettings.StagingBase = baseAddress + "dashboard-staging";
+        Tavlo.App.Services.AnalyticsAndRepotIO.functionsBase = baseAddress + "functions";
         if (service.Local is { } local)
         {
             PublishDefaultTranslations(local);

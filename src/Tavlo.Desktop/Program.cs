@@ -59,6 +59,9 @@ public static class Program
         using var connection = new ServiceHandle(ServiceConnection.OpenAsync(options, serviceLog.Add).GetAwaiter().GetResult());
         var settings = new WindowSettings { Title = "Tavlo", Width = options.Width, Height = options.Height };
         using var window = RaylibWindow.Open(settings);
+        // Without this the window library stops the frame loop while minimised, and the app would never
+        // hear that it went to the background.
+        Raylib_cs.Raylib.SetWindowState(Raylib_cs.ConfigFlags.AlwaysRunWindow);
         using var host = new EngineHost(new EngineOptions
         {
             PersistentDataPath = options.DataFolder,
@@ -90,9 +93,11 @@ public static class Program
             var pendingLinks = EngineObject.FindFirstObjectByType<PendingLinks>();
             if (links is not null && pendingLinks is not null) links.Deliver(pendingLinks.Receive);
         }
+        Tavlo.App.Services.AppServiceObjects.Create();
 
         var inputAdapter = new RaylibInputAdapter();
         bool focused = true;
+        bool minimised = false;
         float frameDelta = 0f;
         int appliedFrameRate = settings.TargetFrameRate;
         window.Run(
@@ -104,6 +109,12 @@ public static class Program
                 {
                     focused = input.Focused;
                     host.SetFocus(focused);
+                }
+                // A minimised window is the app in the background; restoring it brings the app back.
+                if (Raylib_cs.Raylib.IsWindowMinimized() != minimised)
+                {
+                    minimised = !minimised;
+                    host.SetPaused(minimised);
                 }
                 if (Application.targetFrameRate != -1 && Application.targetFrameRate != appliedFrameRate)
                 {

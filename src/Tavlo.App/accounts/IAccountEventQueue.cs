@@ -3,9 +3,9 @@ namespace Tavlo.App.Accounts;
 /// <summary>The analytics queue whose events ride along with the account ping.</summary>
 public interface IAccountEventQueue
 {
-    /// <summary>The queued events as one JSON array text, or the empty text; reading empties the queue.</summary>
-    string GetEventQueue();
+    /// <summary>The queued events as one JSON array text, or the empty text; nothing is removed.</summary>
+    string PeekEventQueue();
 
-    /// <summary>Puts events taken by <see cref="GetEventQueue"/> back, when the request that carried them failed.</summary>
-    void Requeue(string events);
+    /// <summary>Removes the events of a text <see cref="PeekEventQueue"/> gave, once the request that carried them succeeded.</summary>
+    void RemoveSentMarkers(string sentQueue);
 }

@@ -179,8 +179,8 @@ public partial class TavloUserAccount
 
     /// <summary>
     /// The account ping. One runs at a time; the reply is applied silently when a token is given or
-    /// <paramref name="skipPopup"/> is set. On failure the result is "error" and the queued analytics
-    /// events go back into their queue.
+    /// <paramref name="skipPopup"/> is set. The queued analytics events are only read for the post and
+    /// removed once it succeeded, so a failed ping (result "error") loses none.
     /// </summary>
     public IEnumerator PingServerForSignInState(Callback<string> returnResult, string token, bool skipPopup)
     {
@@ -192,7 +192,7 @@ public partial class TavloUserAccount
         isPingingServerForSignInState = true;
         bool silent = !string.IsNullOrEmpty(token) || skipPopup;
         var fields = new List<KeyValuePair<string, string>> { new("UDID", deviceUDID) };
-        string events = AccountNeighbours.EventQueue?.GetEventQueue() ?? "";
+        string events = AccountNeighbours.EventQueue?.PeekEventQueue() ?? "";
         if (events.Length > 0)
             fields.Add(new("events", events));
         fields.Add(new("appname", AppNameField));
@@ -204,14 +204,14 @@ public partial class TavloUserAccount
 
         if (call.Succeeded)
         {
+            if (events.Length > 0)
+                AccountNeighbours.EventQueue?.RemoveSentMarkers(events);
             ProcessUserData(call.Reply, silent);
             returnResult(call.Reply);
         }
         else
         {
             CoreLog.Info("Find - Server Error Code: " + call.FailureCode);
-            if (events.Length > 0)
-                AccountNeighbours.EventQueue?.Requeue(events);
             returnResult("error");
         }
         isPingingServerForSignInState = false;

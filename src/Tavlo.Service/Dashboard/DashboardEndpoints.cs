@@ -60,10 +60,16 @@ internal static class DashboardEndpoints
             await WriteRecord(context, DashboardRecord.Error("The request names no device."));
             return;
         }
+        string events = form["events"].ToString();
+        IReadOnlyList<Analytics.UsageMarker> markers = [];
+        if (events.Length > 0 && !Analytics.UsageMarkers.TryParse(events, out markers))
+            state.Log("find: the events field is not an array of usage markers within the limits; none stored");
         DashboardRecord record;
         using (var connection = state.Database.Open())
         using (var transaction = connection.BeginTransaction())
         {
+            if (markers.Count > 0)
+                Analytics.AnalyticsStore.StoreMarkers(connection, transaction, environment.ToString(), deviceId, markers);
             record = FindRecord(connection, transaction, environment, deviceId);
             transaction.Commit();
         }

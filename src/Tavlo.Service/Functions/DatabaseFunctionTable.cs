@@ -14,6 +14,9 @@ internal static class DatabaseFunctionTable
         registry.Add(IsValueTrueFunction.Name, IsValueTrueFunction.Run);
         registry.Add(VersionLoadFunction.Name, VersionLoadFunction.Run);
         registry.Add(TimeStampLoadFunction.Name, TimeStampLoadFunction.Run);
+        registry.Add(Analytics.CategoryCountFunction.Name, Analytics.CategoryCountFunction.Run);
+        registry.Add(Analytics.UniqueViewFunction.Name, Analytics.UniqueViewFunction.Run);
+        registry.Add(Analytics.ObjectReportFunction.Name, Analytics.ObjectReportFunction.Run);
         return registry;
     }
 }

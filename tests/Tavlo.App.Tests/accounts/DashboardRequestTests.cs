@@ -309,14 +309,9 @@ public sealed class DashboardRequestTests : AccountTest, IClassFixture<Recording
     {
         public string Text { get; set; } = "";
 
-        public string GetEventQueue()
-        {
-            string text = Text;
-            Text = "";
-            return text;
-        }
+        public string PeekEventQueue() => Text;
 
-        public void Requeue(string events) => Text = events + Text;
+        public void RemoveSentMarkers(string sentQueue) => Text = Text == sentQueue ? "" : Text;
     }
 
     private sealed class Runner : Behaviour

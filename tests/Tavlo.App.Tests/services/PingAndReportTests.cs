@@ -1,0 +1,133 @@
+using System.Collections;
+using System.Diagnostics;
+using Tavlo.App.Accounts;
+using Tavlo.App.Services;
+using Tavlo.Engine;
+
+namespace Tavlo.App.Tests.Services;
+
+public sealed class PingAndReportTests : ServicesTest, IClassFixture<AnalyticsService>
+{
+    private readonly AnalyticsService service;
+    private readonly AnalyticsManager queue;
+    private readonly AnalyticsAndRepotIO reports;
+    private readonly TavloUserAccount account;
+
+    public PingAndReportTests(AnalyticsService service)
+    {
+        this.service = service;
+        foreach (var table in new[] { "analytics_markers", "analytics_counts", "analytics_unique_views", "analytics_reports" })
+            service.Clear(table);
+        var holder = new GameObject("services");
+        holder.AddComponent<FlowEventManager>();
+        queue = holder.AddComponent<AnalyticsManagerLumacle>();
+        reports = holder.AddComponent<AnalyticsAndRepotIO>();
+        AnalyticsAndRepotIO.functionsBase = service.Functions;
+        account = new GameObject("account").AddComponent<TavloUserAccount>();
+        account.appName = "Tavlo Viewer";
+        account.appProtocol = "tavlo";
+        account.networkReachable = () => true;
+        account.browserOpener = _ => { };
+        account.UseDashboard(service.Live, service.Staging);
+        Step(2);
+    }
+
+    [Fact]
+    public void The_ping_delivers_the_queue_as_events_and_a_failed_ping_keeps_every_marker_for_the_next()
+    {
+        account.UseDashboard("http://127.0.0.1:1/dashboard", "http://127.0.0.1:1/dashboard-staging");
+        FlowEventManager.Fire("ViewedObject");
+
+        Assert.Equal("error", Ping());
+        Assert.Equal(["AppStart", "ViewedObject"], Types(queue.PeekEventQueue()));
+        Assert.Empty(service.Rows("analytics_markers", "type"));
+
+        account.UseDashboard(service.Live, service.Staging);
+        Assert.NotEqual("error", Ping());
+
+        Assert.Equal(["AppStart " + account.DeviceUDID, "ViewedObject " + account.DeviceUDID], service.Rows("analytics_markers", "type, device_id"));
+        Assert.Equal("", queue.PeekEventQueue());
+    }
+
+    [Fact]
+    public void Views_send_one_unique_view_per_code_and_device_and_a_view_post_each_time()
+    {
+        reports.ViewObj("ABC123");
+        WaitFor(() => Log.Count(line => line.StartsWith("SendAnalytics complete!")) == 1 && Log.Contains("SendUniqueView complete! "));
+        reports.ViewObj("ABC123");
+        reports.FavoriteObj("ABC123");
+        reports.UnFavoriteObj("ABC123");
+        reports.ViewObj("../x");
+        WaitFor(() => Log.Count(line => line.StartsWith("SendAnalytics complete!")) == 4);
+
+        Assert.Equal(["ABC123 favorites 1", "ABC123 unFavorites 1", "ABC123 views 2"], service.Rows("analytics_counts", "code, category, count").Order(StringComparer.Ordinal));
+        Assert.Equal(["ABC123 1"], service.Rows("analytics_unique_views", "code, count"));
+        Assert.True(File.Exists(Path.Combine(DataFolder, "Lumacle", "ViewedObjs", "ABC123")));
+        Assert.False(Directory.Exists(Path.Combine(DataFolder, "Lumacle", "x")));
+
+        reports.alwaysReportUnique = true;
+        reports.ViewObj("ABC123");
+        WaitFor(() => Log.Count(line => line == "SendUniqueView complete! ") == 2);
+        Assert.Equal(["ABC123 2"], service.Rows("analytics_unique_views", "code, count"));
+    }
+
+    [Fact]
+    public void A_code_is_marked_as_viewed_only_once_its_unique_view_post_succeeded()
+    {
+        AnalyticsAndRepotIO.functionsBase = "http://127.0.0.1:1/functions";
+        reports.ViewObj("OFF123");
+        WaitFor(() => Log.Any(line => line.StartsWith("SendUniqueView Error = ")));
+        Assert.False(reports.HasViewedBefore("OFF123"));
+
+        AnalyticsAndRepotIO.functionsBase = service.Functions;
+        reports.ViewObj("OFF123");
+        WaitFor(() => Log.Contains("SendUniqueView complete! "));
+        Assert.True(reports.HasViewedBefore("OFF123"));
+    }
+
+    [Fact]
+    public void A_report_goes_out_only_with_an_active_account_and_is_stored_with_its_reporter()
+    {
+        reports.ReportObject("ABC123", "Broken", "does not load");
+        Step(30);
+        Assert.DoesNotContain(Log, line => line.StartsWith("SendReport"));
+
+        service.SignInOnPage(account.DeviceUDID);
+        Ping();
+        Assert.True(account.IsSignin);
+        reports.ReportObject("ABC123", "Broken", "");
+        WaitFor(() => Log.Any(line => line.StartsWith("SendReport")));
+
+        Assert.Contains("SendReport complete!", Log);
+        Assert.Equal(["ABC123 " + account.UserID + " Broken "], service.Rows("analytics_reports", "code, reporter_id, reason, comment"));
+    }
+
+    private string Ping()
+    {
+        string? result = null;
+        account.StartCoroutine(Capture(account.PingServerForSignInState(reply => result = reply, "", true), () => result ??= "none"));
+        WaitFor(() => result != null);
+        return result!;
+    }
+
+    private static IEnumerator Capture(IEnumerator routine, Action done)
+    {
+        while (routine.MoveNext())
+            yield return routine.Current;
+        done();
+    }
+
+    private void WaitFor(Func<bool> condition)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!condition())
+        {
+            Assert.True(clock.Elapsed.TotalSeconds < 20, "timed out; log: " + string.Join(" | ", Log.TakeLast(10)));
+            Step();
+            Thread.Sleep(1);
+        }
+    }
+
+    private static string[] Types(string queue) =>
+        queue.Length == 0 ? [] : System.Text.Json.JsonDocument.Parse(queue).RootElement.EnumerateArray().Select(e => e.GetProperty("type").GetString()!).ToArray();
+}

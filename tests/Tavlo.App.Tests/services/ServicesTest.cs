@@ -1,0 +1,100 @@
+using Tavlo.App.Accounts;
+using Tavlo.App.Core;
+using Tavlo.App.Core.Logging;
+using Tavlo.App.Core.Messaging;
+using Tavlo.App.Core.Preferences;
+using Tavlo.App.Services;
+using Tavlo.App.Tests.Core;
+using Tavlo.Engine;
+
+namespace Tavlo.App.Tests.Services;
+
+/// <summary>
+/// A headless engine over one persistent folder that can end a run normally (<see cref="Restart"/>) or as a
+/// killed process would (<see cref="Kill"/>: nothing of the quit reaches the disk), with the services' seams
+/// recorded and their static state put back afterwards.
+/// </summary>
+public abstract class ServicesTest : IDisposable
+{
+    private readonly Func<string> previousPersistentPath = CorePaths.PersistentDataPathSource;
+    private readonly TempFolder dataFolder = new();
+
+    protected ServicesTest()
+    {
+        Debug.writeToConsole = false;
+        TavloMessenger.ResetForTests();
+        AccountNeighbours.Reset();
+        FlowEventManager.ReleaseUnusedAssets = () => AssetReleases++;
+        RatingManager.Popup = Popup;
+        AnalyticsManager.UtcNow = () => Now;
+        Analytics.ResetState();
+        Host = Start();
+    }
+
+    protected HeadlessHost Host { get; private set; }
+
+    protected List<string> Log { get; } = new();
+
+    protected int AssetReleases { get; set; }
+
+    protected LoggingRatingPopup Popup { get; } = new();
+
+    protected DateTimeOffset Now { get; set; } = DateTimeOffset.FromUnixTimeSeconds(1_798_000_000);
+
+    protected string DataFolder => dataFolder.Path;
+
+    protected string MarkerFile => Path.Combine(DataFolder, AnalyticsManager.MarkerFileName);
+
+    protected string[] MarkerLines => File.Exists(MarkerFile) ? File.ReadAllLines(MarkerFile) : [];
+
+    /// <summary>The app's service object as the program builds it.</summary>
+    protected GameObject CreateServices() => AppServiceObjects.Create();
+
+    protected void Step(int frames = 1) => Host.Step(frames, 1f / 60f);
+
+    protected void Restart()
+    {
+        Host.Dispose();
+        TavloMessenger.ResetForTests();
+        Host = Start();
+    }
+
+    /// <summary>Ends the run without its quit reaching the disk, as when the process is killed.</summary>
+    protected void Kill()
+    {
+        string prefs = Path.Combine(DataFolder, PlayerPrefs.FileName);
+        byte[]? saved = File.Exists(prefs) ? File.ReadAllBytes(prefs) : null;
+        Host.Dispose();
+        if (saved is null)
+            File.Delete(prefs);
+        else
+            File.WriteAllBytes(prefs, saved);
+        TavloMessenger.ResetForTests();
+        Host = Start();
+    }
+
+    public virtual void Dispose()
+    {
+        Host.Dispose();
+        TavloMessenger.ResetForTests();
+        AccountNeighbours.Reset();
+        FlowEventManager.ReleaseUnusedAssets = () => Resources.UnloadUnusedAssets();
+        RatingManager.Popup = new LoggingRatingPopup();
+        AnalyticsManager.UtcNow = () => DateTimeOffset.UtcNow;
+        AnalyticsAndRepotIO.functionsBase = "";
+        Analytics.ResetState();
+        CoreLog.Reset();
+        CorePaths.PersistentDataPathSource = previousPersistentPath;
+        TavloPlayerPrefs.Store = new MemoryPreferenceStore();
+        Debug.writeToConsole = true;
+        dataFolder.Dispose();
+    }
+
+    private HeadlessHost Start()
+    {
+        var host = new HeadlessHost(new EngineOptions { PersistentDataPath = dataFolder.Path });
+        Application.logMessageReceived += (message, _, _) => Log.Add(message);
+        CoreEngineConnection.Connect();
+        return host;
+    }
+}
