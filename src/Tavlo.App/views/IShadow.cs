@@ -1,0 +1,11 @@
+using Tavlo.Engine;
+
+namespace Tavlo.App.Views;
+
+/// <summary>An object with a ground shadow.</summary>
+public interface IShadow
+{
+    ViewShadow? Shadow { get; set; }
+
+    void InitializeShadow(Collider? collider);
+}

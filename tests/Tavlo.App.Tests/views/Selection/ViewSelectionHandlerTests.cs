@@ -1,0 +1,191 @@
+using Tavlo.App.Core.Messaging;
+using Tavlo.App.Core.Utilities;
+using Tavlo.App.Modes;
+using Tavlo.App.Tests.Modes;
+using Tavlo.App.Views;
+using Tavlo.App.Views.Selection;
+using Tavlo.Engine;
+
+namespace Tavlo.App.Tests.Views.Selection;
+
+public class ViewSelectionHandlerTests : SelectionScene
+{
+    [Fact]
+    public void MovingTheSelectionSendsTheDeselectionFirstAndKeepsTheOpenPanel()
+    {
+        (TestTarget a, TestView viewA) = CreateObject("A");
+        (TestTarget b, TestView viewB) = CreateObject("B");
+        (TestTarget c, TestView viewC) = CreateObject("C");
+        var seenDuringSelected = new List<View?>();
+        TavloMessenger.AddListener<View>("ViewObjectSelected", _ => seenDuringSelected.Add(ViewSelectionHandler.CurrentSelectedView));
+
+        ViewSelectionHandler.MarkTargetAsSelected(a);
+        viewA.SelectedObjectDockPanel = "InfoPanel";
+        ViewSelectionHandler.MarkTargetAsSelected(b);
+        Assert.Equal("InfoPanel", viewB.SelectedObjectDockPanel);
+        viewB.SelectedObjectDockPanel = "";
+        viewC.SelectedObjectDockPanel = "ModifyPanel";
+        ViewSelectionHandler.MarkTargetAsSelected(c);
+
+        Assert.Equal(["Selected A", "DeSelected A", "Selected B", "DeSelected B", "Selected C"], Events);
+        Assert.Equal("ModifyPanel", viewC.SelectedObjectDockPanel);
+        Assert.Same(viewC, ViewSelectionHandler.CurrentSelectedView);
+        Assert.Same(c, ViewSelectionHandler.CurrentSelectedViewModeTarget);
+        Assert.Equal(new View?[] { viewA, viewB, viewC }, seenDuringSelected);
+        Assert.Equal(c.transform, Manipulation.currentModificationTarget);
+    }
+
+    [Fact]
+    public void RepeatedNoneDestroyedAndViewlessTargetsAreIgnored()
+    {
+        (TestTarget a, _) = CreateObject("A");
+        (TestTarget gone, _) = CreateObject("Gone");
+        TestTarget viewless = TestTarget.Create("Viewless");
+        EngineObject.Destroy(gone.gameObject);
+        Host.Step();
+        ViewSelectionHandler.MarkTargetAsSelected(a);
+        Events.Clear();
+
+        ViewSelectionHandler.MarkTargetAsSelected(a);
+        ViewSelectionHandler.MarkTargetAsSelected(null);
+        ViewSelectionHandler.MarkTargetAsSelected(gone);
+        ViewSelectionHandler.MarkTargetAsSelected(viewless);
+
+        Assert.Empty(Events);
+        Assert.Same(a, ViewSelectionHandler.CurrentSelectedViewModeTarget);
+    }
+
+    [Fact]
+    public void DeselectionEndsTheChosenTool()
+    {
+        (TestTarget a, _) = CreateObject("A");
+        ViewSelectionHandler.MarkTargetAsSelected(a);
+        Manipulation.currentViewModificationType = ViewModificationType.Rotate;
+
+        ViewSelectionHandler.DeselectCurrentTarget();
+
+        Assert.Equal(["Selected A", "DeSelected A"], Events);
+        Assert.Null(ViewSelectionHandler.CurrentSelectedView);
+        Assert.Null(Manipulation.currentModificationTarget);
+        Assert.Equal(ViewModificationType.None, Manipulation.currentViewModificationType);
+    }
+
+    [Fact]
+    public void AModeChangeWhileTheViewerIsActiveSelectsTheModeTargetAgain()
+    {
+        OpenWithMainObject(ViewModeType.ThreeD);
+
+        Modes.SwitchViewMode(ViewModeType.World);
+
+        Assert.Equal(["DeSelected Main", "Selected Main"], Events);
+        Assert.NotNull(ViewSelectionHandler.CurrentSelectedView);
+    }
+
+    [Fact]
+    public void AModeChangeWhileTheViewerIsClosedOnlyClears()
+    {
+        OpenWithMainObject(ViewModeType.ThreeD);
+        Modes.ExitViewer();
+        Events.Clear();
+
+        TavloMessenger.Broadcast("ModeChanged", ViewModeType.ThreeD, ViewModeType.World);
+
+        Assert.Equal(["DeSelected Main"], Events);
+        Assert.Null(ViewSelectionHandler.CurrentSelectedView);
+    }
+
+    [Theory]
+    [InlineData(ViewModeType.ThreeD)]
+    [InlineData(ViewModeType.Headset)]
+    [InlineData(ViewModeType.Scene360)]
+    public void ATapOutsideCubeAndWorldSelectsNothing(ViewModeType mode)
+    {
+        OpenWithMainObject(mode);
+        ViewSelectionHandler.DeselectCurrentTarget();
+        (TestTarget copy, _) = CreateObject("Copy", clonedCopy: true);
+        copy.transform.position = new Vector3(5f, 0f, 0f);
+        Events.Clear();
+
+        Tap(HitOn(copy));
+
+        Assert.Empty(Events);
+    }
+
+    [Fact]
+    public void ATapSelectsTheHitTargetAndATapOnNothingSelectsNothing()
+    {
+        OpenWithMainObject(ViewModeType.World);
+        (TestTarget copy, _) = CreateObject("Copy", clonedCopy: true);
+        copy.transform.position = new Vector3(5f, 0f, 0f);
+
+        Tap(new CombinedRaycastResult { HitType = CombinedRaycastResultType.None });
+        Assert.Empty(Events);
+
+        Tap(HitOn(copy));
+        Assert.Equal(["DeSelected Main", "Placement off", "Selected Copy"], Events);
+    }
+
+    [Fact]
+    public void TappingTheSelectedPlacedCopyAgainInWorldModeOnlyTurnsPlacementOff()
+    {
+        OpenWithMainObject(ViewModeType.World);
+        (TestTarget copy, _) = CreateObject("Copy", clonedCopy: true);
+        copy.transform.position = new Vector3(5f, 0f, 0f);
+        ViewSelectionHandler.MarkTargetAsSelected(copy);
+        Modes.allowWorldModePlacement = true;
+        Events.Clear();
+
+        Tap(HitOn(copy));
+
+        Assert.Equal(["Placement off"], Events);
+        Assert.False(Modes.allowWorldModePlacement);
+    }
+
+    [Fact]
+    public void ClearObjectWhileACopyIsSelectedKeepsTheSelectionAndDestroysTheMainView()
+    {
+        (_, TestView main) = OpenWithMainObject(ViewModeType.World);
+        (TestTarget copy, TestView copyView) = CreateObject("Copy", clonedCopy: true);
+        ViewSelectionHandler.MarkTargetAsSelected(copy);
+        Events.Clear();
+
+        TavloMessenger.Broadcast("ClearObject");
+        Host.Step();
+
+        Assert.Empty(Events);
+        Assert.Same(copyView, ViewSelectionHandler.CurrentSelectedView);
+        Assert.Null(ViewSelectionHandler.CurrentMainView);
+        Assert.True(main == null);
+    }
+
+    [Fact]
+    public void ClearObjectWhileTheMainViewIsSelectedDeselectsIt()
+    {
+        OpenWithMainObject(ViewModeType.ThreeD);
+
+        TavloMessenger.Broadcast("ClearObject");
+
+        Assert.Equal(["DeSelected Main"], Events);
+        Assert.Null(ViewSelectionHandler.CurrentSelectedView);
+    }
+
+    [Fact]
+    public void APlacedCopyIsSelectedAndShowsTheCursorAtTheTopOfItsCollider()
+    {
+        OpenWithMainObject(ViewModeType.World);
+        (TestTarget copy, _) = CreateObject("Copy", clonedCopy: true);
+        copy.transform.position = new Vector3(5f, 1f, 0f);
+
+        TavloMessenger.Broadcast("ObjectPlaced", copy.transform);
+
+        GameObject? cursor = SelectionCursorHandler.SelectedCursor;
+        Assert.NotNull(cursor);
+        Assert.True(cursor.activeSelf);
+        Assert.Equal(copy.transform, cursor.transform.parent);
+        Assert.Equal(new Vector3(5f, 1.5f, 0f), cursor.transform.position);
+
+        ViewSelectionHandler.MarkTargetAsSelected(ModeManager.ViewModeTarget);
+        Assert.False(cursor.activeSelf);
+        Assert.Null(cursor.transform.parent);
+    }
+}
