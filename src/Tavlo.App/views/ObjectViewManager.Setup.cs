@@ -2,6 +2,7 @@ using System.Collections;
 using Tavlo.App.Content;
 using Tavlo.App.Core.Users;
 using Tavlo.App.Modes;
+using Tavlo.App.Views.Selection;
 using Tavlo.Engine;
 
 namespace Tavlo.App.Views;
@@ -12,12 +13,13 @@ public partial class ObjectViewManager
     public const int CollidedRendererCount = 3;
 
     private int fitsEnded;
+    private bool selectAfterFit;
 
     /// <summary>Enters the viewer's mode, waits for the imported model, makes it the mode target and fits it.</summary>
     public IEnumerator PostFirstEnterMode()
     {
         Debug.Log("Enter postfirstentermode");
-        ViewerSelection.CurrentMainView = null;
+        ViewSelectionHandler.ForgetViewsForNewObject();
         var modes = ModeManager.Instance;
         if (modes is not null)
         {
@@ -64,13 +66,14 @@ public partial class ObjectViewManager
 
         Transform model = loaded.transform;
         Transform? meta = model.parent, rotation = meta?.parent, scale = rotation?.parent;
+        // The mode target comes first, so that the view finds it as its owner when it is added.
+        ObjectViewHandler? handler = scale is null ? null : scale.GetComponent<ObjectViewHandler>() ?? scale.gameObject.AddComponent<ObjectViewHandler>();
         var helper = loaded.AddComponent<ObjectSelectionHelper>();
         helper.SetInfo(curObjectCode, currentInfoMeta);
         helper.loadedObjectRoot = model;
         helper.metaRelationRoot = meta;
         helper.rotationRoot = rotation;
         helper.scaleRoot = scale;
-        ObjectViewHandler? handler = scale is null ? null : scale.GetComponent<ObjectViewHandler>() ?? scale.gameObject.AddComponent<ObjectViewHandler>();
 
         var selection = new GameObject(SelectionObjectName);
         selection.transform.SetParent(model, false);
@@ -103,8 +106,9 @@ public partial class ObjectViewManager
         }
         DisplayPercentage(1f);
         isFirstTrack = true;
-        if (CurrentObjectHelper?.ParentViewModeTarget is { } target)
-            ViewerSelection.MarkTargetAsSelected(target);
+        // The model stays hidden until its fit shows it, and a hidden view cannot be selected yet; the end of
+        // the fit then selects it.
+        selectAfterFit = !(CurrentObjectHelper?.ViewHandler is { } target && ViewerSelection.MarkTargetAsSelected(target));
         isLoading = false;
     }
 
@@ -144,6 +148,8 @@ public partial class ObjectViewManager
                 scaleRoot.gameObject.SetActive(false);
             if (scaleRoot.parent?.GetComponent<MeshRenderer>() is { } placeholder)
                 placeholder.enabled = true;
+            if (selectAfterFit && helper.ViewHandler is { } target && scaleRoot.gameObject.activeInHierarchy)
+                selectAfterFit = !ViewerSelection.MarkTargetAsSelected(target);
         }
         waitingToSetupFromMetaCoroutine = null;
         fitsEnded++;

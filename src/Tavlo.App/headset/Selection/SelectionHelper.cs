@@ -1,3 +1,4 @@
+using Tavlo.App.Views;
 using Tavlo.Engine;
 
 namespace Tavlo.App.Headset;
@@ -6,7 +7,7 @@ namespace Tavlo.App.Headset;
 /// The per-object selection data shared by loaded objects and placed copies: the four roots of the object's
 /// transform chain, its boxes and its sizes per mode.
 /// </summary>
-public class SelectionHelper : Behaviour
+public class SelectionHelper : View
 {
     public Transform? scaleRoot;
     public Transform? rotationRoot;

@@ -15,24 +15,18 @@ public class ObjectSelectionHelper : SelectionHelper
 
     public string objCode = "";
     public bool labelsOn = true;
-    public bool allowActualScaling;
-
-    /// <summary>The view's identity: the record's id, the shown name and the collection it was opened from.</summary>
-    public string viewID = "";
-    public string viewName = "";
-    public string parentCollectionName = "";
-    public bool IsStamped;
-    public string SelectedObjectDockPanel = "";
 
     /// <summary>The record registered for <see cref="objCode"/>, or null when the registry has none.</summary>
     public InfoMeta? infoMeta => infoDictionary.TryGetValue(objCode, out var holder) ? holder.infoMeta : null;
 
     /// <summary>The mode target on the scale root, when the chain has one.</summary>
-    public ObjectViewHandler? ParentViewModeTarget => scaleRoot ? scaleRoot!.GetComponent<ObjectViewHandler>() : null;
+    public ObjectViewHandler? ViewHandler => scaleRoot ? scaleRoot!.GetComponent<ObjectViewHandler>() : null;
 
-    /// <summary>Makes the object the current mode's target.</summary>
-    public virtual void Initialize()
+    /// <summary>Sets the view up and makes the object the current mode's target.</summary>
+    public override void Initialize()
     {
+        base.Initialize();
+        FetchOwningViewModeTarget();
         if (ModeManager.Instance is { } modes)
             modes.SetViewModeTarget(ParentViewModeTarget);
     }
