@@ -1,24 +1,62 @@
 using Tavlo.App.Content;
+using Tavlo.App.Core.Messaging;
+using Tavlo.App.Modes;
 using Tavlo.Engine;
 
 namespace Tavlo.App.Views;
 
 /// <summary>
-/// The object viewer as far as the model load needs it: the record being opened, the hand-over of a loaded
-/// model and the load error. The viewer's own set-up of the model and its error popup build on these.
+/// The object viewer of database objects: opens one object or a collection, switches into the viewer's mode,
+/// gets the object's record, downloads or loads its model with the loading progress, takes the imported model
+/// over as the current main view, selects it and has it fitted to every mode it is shown in.
 /// </summary>
-public class ObjectViewManager : Behaviour
+public partial class ObjectViewManager : Behaviour
 {
+    public const float ThreeDHolderScale = 1f;
+    public const float ARHolderScale = 0.076f;
+    public const float HolderSideInverse = 13.888889f;
+
     public static ObjectViewManager? instance;
+
+    public string curObjectCode = "";
+    public string prevObjectCode = "";
 
     /// <summary>The record of the object being opened; its address, file name, pivot and labels drive the load.</summary>
     public InfoMeta? currentInfoMeta;
+    public bool currentInfoMetaInitalized;
+    public CollectionMeta? currentCollectionMeta;
+    public bool isInCollection;
+    public bool isFirstTrack;
+    public bool isLoading;
+    public ViewModeType curMode = ViewModeType.ThreeD;
 
     /// <summary>The "LoadedObjRoot" of the model handed over last.</summary>
     public GameObject? loadedObject;
+    public GameObject? currentObject;
 
     /// <summary>The answer of the last failed model lookup or download ("-1" to "-6"), or "" when none.</summary>
     public string lastLoadingError = "";
+
+    /// <summary>The shown loading percentage: a whole number followed by "%".</summary>
+    public string loadingText = "0%";
+
+    /// <summary>The loading bar's value, 0 to 1.</summary>
+    public float loadingProgress;
+
+    public Coroutine? loadingCoroutine;
+    public Coroutine? waitingToSetupFromMetaCoroutine;
+    public Coroutine? enterModeCoroutine;
+
+    public readonly LocalDBIO store = new();
+
+    public bool IsLoading => isLoading;
+    public bool IsCubeMode => curMode == ViewModeType.Cube;
+
+    /// <summary>The current main view as a loaded object.</summary>
+    public ObjectSelectionHelper? CurrentObjectHelper => ViewerSelection.CurrentMainView;
+
+    /// <summary>The scene object of the current main view.</summary>
+    public GameObject? CurrentObject => CurrentObjectHelper is { } helper && helper ? helper.gameObject : null;
 
     protected override void Awake()
     {
@@ -30,19 +68,30 @@ public class ObjectViewManager : Behaviour
         instance = this;
     }
 
-    protected override void OnDestroy()
+    protected override void Start()
     {
-        if (instance == this)
-            instance = null;
+        if (ModeManager.Instance is { } modes)
+            curMode = modes.CurrentViewMode;
+        if (LoadModelManager.instance is { } loader)
+        {
+            loader.RegisterOnLoadComplete(HandelObjectLoadComplete);
+            loader.RegisterOnErrorOutListener(HandleTriLibErrorOut);
+        }
+        if (ObjectPositionManager.instance is null)
+            gameObject.AddComponent<ObjectPositionManager>();
+        TavloMessenger.AddListener<ViewModeType, ViewModeType>("ModeChanged", AfterModeSwitched);
     }
 
-    /// <summary>Takes over a loaded model as the object being viewed.</summary>
-    public virtual void SetupObjectHigherarchy(GameObject loaded) => loadedObject = loaded;
-
-    /// <summary>Reports a model that could not be found or downloaded.</summary>
-    public virtual void LoadingErrorPopup(string answer)
+    protected override void OnDestroy()
     {
-        lastLoadingError = answer;
-        Debug.LogError("Model load error " + answer);
+        if (instance != this)
+            return;
+        instance = null;
+        TavloMessenger.RemoveListener<ViewModeType, ViewModeType>("ModeChanged", AfterModeSwitched);
+        if (LoadModelManager.instance is { } loader)
+        {
+            loader.UnregisterOnLoadComplete(HandelObjectLoadComplete);
+            loader.UnregisterOnErrorOutListener(HandleTriLibErrorOut);
+        }
     }
 }

@@ -1,0 +1,27 @@
+using Tavlo.App.Views;
+using Tavlo.Engine;
+
+namespace Tavlo.App.Headset;
+
+/// <summary>
+/// The per-object selection data shared by loaded objects and placed copies: the four roots of the object's
+/// transform chain, its boxes and its sizes per mode.
+/// </summary>
+public class SelectionHelper : View
+{
+    public Transform? scaleRoot;
+    public Transform? rotationRoot;
+    public Transform? metaRelationRoot;
+    public Transform? loadedObjectRoot;
+    public Vector3 originalObjectScale = Vector3.zero;
+    public Vector3 actualSize = new(0.25f, 0.25f, 0.25f);
+    public string displayName = "";
+    public float cubeScale = -1f;
+    public float worldScale = -1f;
+    public Vector3 cubePos = Vector3.zero;
+    public Vector3 floorPos = Vector3.zero;
+    public Vector3 boundingSize = Vector3.one;
+    public BoxCollider? objectBoxCollider;
+    public BoxCollider? selectionCollider;
+    public float scaleForSelection = 0.072f;
+}

@@ -1,0 +1,234 @@
+using System.Collections;
+using Tavlo.App.Content;
+using Tavlo.App.Core.Popups;
+using Tavlo.App.Core.Users;
+using Tavlo.App.Localization;
+using Tavlo.App.Modes;
+using Tavlo.Engine;
+
+namespace Tavlo.App.Views;
+
+public partial class ObjectViewManager
+{
+    public const string VertexColorError = "Property ColorIndex for geometry not found.";
+    public const string DownloadFailedError = "Download failed";
+    public const string MissingRecordError = "-1";
+
+    /// <summary>The open load-error popup, or none.</summary>
+    public PopupController? errorPopupController;
+
+    /// <summary>Opens one object: enters the viewer's mode, asks for its record and fetches its model.</summary>
+    public void InitalizeObject(string code, string displayName = "", Texture? thumbnail = null, Sprite? gradient = null)
+    {
+        Debug.Log("ObjectViewManager.InitializeObject()");
+        currentInfoMetaInitalized = false;
+        prevObjectCode = curObjectCode;
+        curObjectCode = code;
+        if (DatabaseManager.instance is { } database && database.IsModelNeedDownload(code))
+            OnDownloadButtonPressed();
+        else
+            OnPlayButtonPressed();
+        RequestInfoMeta();
+    }
+
+    public void OnPlayButtonPressed()
+    {
+        Debug.Log("PLAY!!!");
+        StartViewing(startFetchAtOnce: true);
+    }
+
+    public void OnDownloadButtonPressed()
+    {
+        Debug.Log("Download!");
+        StartViewing(startFetchAtOnce: false);
+    }
+
+    /// <summary>(Re)starts the record wait and the model fetch for the current code.</summary>
+    public void CheckAndStartLoading(bool resetVertexColor)
+    {
+        if (resetVertexColor && LoadModelManager.instance is { } loader)
+            loader.LoadVertexColor = true;
+        if (loadingCoroutine is not null)
+            StopCoroutine(loadingCoroutine);
+        loadingCoroutine = StartCoroutine(WaitForInfoMetaBeforeDownloading());
+    }
+
+    /// <summary>
+    /// The record has arrived. A missing record (the object is unknown or the server cannot be reached) ends
+    /// the load in the error popup with Retry, instead of waiting for a record that never comes.
+    /// </summary>
+    public void HandleInfoMeta(InfoMeta? record)
+    {
+        if (record is null)
+        {
+            Debug.LogError("No record for the object " + curObjectCode);
+            HandleTriLibErrorOut(MissingRecordError);
+            return;
+        }
+        currentInfoMeta = record;
+        currentInfoMetaInitalized = true;
+        DisplayPercentage(0f);
+        CheckAndStartLoading(true);
+    }
+
+    public IEnumerator WaitForInfoMetaBeforeDownloading()
+    {
+        Debug.Log("Waiting for infoMeta");
+        yield return new WaitUntil(() => currentInfoMetaInitalized);
+        Debug.Log(">> got infoMeta");
+        var database = DatabaseManager.instance;
+        var record = currentInfoMeta!;
+        if (database is not null && database.IsModelNeedDownload(curObjectCode))
+        {
+            Debug.Log("downloading");
+            yield return database.DownloadObjectAction(curObjectCode, record.modelUrl, record.fileName, DownloadingCallback, OnFinishedDownloadingModel);
+        }
+        else
+        {
+            Debug.Log("Loading");
+            store.LoadModelIntoMemory(curObjectCode, LoadingProgressFromZero, true);
+        }
+        loadingCoroutine = null;
+    }
+
+    public void OnFinishedDownloadingModel(bool success)
+    {
+        Debug.Log("DownloadFinished:" + success);
+        loadingCoroutine = null;
+        if (success)
+            store.LoadModelIntoMemory(curObjectCode, LoadingProgressFromFifty, true);
+        else
+            HandleTriLibErrorOut(DownloadFailedError);
+    }
+
+    public void DownloadingCallback(float progress) => DisplayPercentage(progress * 0.5f);
+
+    public void LoadingProgressFromFifty(float progress) => DisplayPercentage(0.5f + progress * 0.5f);
+
+    public void LoadingProgressFromZero(float progress) => DisplayPercentage(progress);
+
+    public void DisplayPercentage(float value)
+    {
+        loadingProgress = Math.Clamp(value, 0f, 1f);
+        loadingText = (int)(loadingProgress * 100f) + "%";
+    }
+
+    /// <summary>Reports a model that could not be found or downloaded.</summary>
+    public virtual void LoadingErrorPopup(string answer)
+    {
+        lastLoadingError = answer;
+        Debug.LogError("LoadingErrorPopup:" + answer);
+        HandleTriLibErrorOut(answer);
+    }
+
+    /// <summary>
+    /// Ends a failed load: the loading state is cleared and the error popup offers Retry. A missing vertex
+    /// colour attribute is retried once without vertex colours and shows no popup.
+    /// </summary>
+    public void HandleTriLibErrorOut(string error)
+    {
+        if (curObjectCode.Length == 0)
+        {
+            Debug.LogError("Model load error " + error);
+            return;
+        }
+        if (error == VertexColorError && LoadModelManager.instance is { LoadVertexColor: true } loader)
+        {
+            Debug.Log("Try loading without importColor");
+            loader.LoadVertexColor = false;
+            CheckAndStartLoading(false);
+            return;
+        }
+        Debug.LogError("HandleTriLibErrorOut:" + error);
+        isLoading = false;
+        if (loadingCoroutine is not null)
+        {
+            StopCoroutine(loadingCoroutine);
+            loadingCoroutine = null;
+        }
+        if (enterModeCoroutine is not null)
+        {
+            StopCoroutine(enterModeCoroutine);
+            enterModeCoroutine = null;
+        }
+        if (PopupManager.Instance is not { } popups)
+            return;
+        string text = Translate("ObjectLoadErrorDec", "An error occured while downloading the object. Please try again.\n\nError Code - ") + ErrorCodeOf(error);
+        errorPopupController = popups.Popup(PopupController.PopupStyle.Confirmation_Dialogue, Translate("ObjectLoadError", "Object Load Error"), text,
+            Translate("Retry", "Retry"), null, ErrorPopupClosed);
+    }
+
+    /// <summary>The code shown to the user for a load error.</summary>
+    public static string ErrorCodeOf(string error) => error switch
+    {
+        "-1" or DownloadFailedError => "404",
+        "-2" => "132",
+        "-3" => "133",
+        "-4" => "134",
+        "-5" => "135",
+        "-6" => "136",
+        "The operation was canceled." => "508",
+        _ => "505",
+    };
+
+    public void ErrorPopupClosed(bool retry)
+    {
+        PopupManager.Instance?.Close(errorPopupController);
+        errorPopupController = null;
+        if (!retry)
+            return;
+        lastLoadingError = "";
+        if (currentInfoMetaInitalized)
+        {
+            isLoading = true;
+            CheckAndStartLoading(true);
+            enterModeCoroutine ??= StartCoroutine(PostFirstEnterMode());
+        }
+        else
+        {
+            StartViewing(startFetchAtOnce: false);
+            RequestInfoMeta();
+        }
+    }
+
+    /// <summary>The mode the viewer enters: the stored mode, else the previous one; Headset or None give the default.</summary>
+    public static ViewModeType ModeToEnter(UserPrefs? prefs, ViewModeType defaultMode)
+    {
+        if (prefs is null)
+            return defaultMode;
+        var stored = (ViewModeType)prefs.viewMode;
+        ViewModeType mode = stored == ViewModeType.Headset ? defaultMode
+            : stored != ViewModeType.None ? stored : (ViewModeType)prefs.previousViewMode;
+        if (mode == ViewModeType.None)
+        {
+            Debug.Log("SwitchViewMode Mode to enter was none");
+            mode = defaultMode;
+        }
+        return mode;
+    }
+
+    private void StartViewing(bool startFetchAtOnce)
+    {
+        lastLoadingError = "";
+        DisplayPercentage(0f);
+        if (startFetchAtOnce)
+            CheckAndStartLoading(true);
+        isLoading = true;
+        if (ModeManager.Instance is { IsViewerActive: false } modes)
+            modes.SwitchViewMode(modes.CurrentViewMode);
+        if (enterModeCoroutine is not null)
+            StopCoroutine(enterModeCoroutine);
+        enterModeCoroutine = StartCoroutine(PostFirstEnterMode());
+    }
+
+    private void RequestInfoMeta()
+    {
+        if (DatabaseManager.instance is { } database)
+            database.GetInfoMeta(curObjectCode, HandleInfoMeta);
+        else
+            HandleInfoMeta(null);
+    }
+
+    private static string Translate(string key, string defaultText) =>
+        TranslationManager.Instance is { } translations ? translations.GetTranslationValue(key, defaultText) : defaultText;
+}

@@ -1,0 +1,232 @@
+using System.Collections;
+using Tavlo.App.Content;
+using Tavlo.App.Core.Users;
+using Tavlo.App.Modes;
+using Tavlo.App.Views.Selection;
+using Tavlo.Engine;
+
+namespace Tavlo.App.Views;
+
+public partial class ObjectViewManager
+{
+    public const string SelectionObjectName = "SelectionObject";
+    public const int CollidedRendererCount = 3;
+
+    private int fitsEnded;
+    private bool selectAfterFit;
+
+    /// <summary>Enters the viewer's mode, waits for the imported model, makes it the mode target and fits it.</summary>
+    public IEnumerator PostFirstEnterMode()
+    {
+        Debug.Log("Enter postfirstentermode");
+        ViewSelectionHandler.ForgetViewsForNewObject();
+        var modes = ModeManager.Instance;
+        if (modes is not null)
+        {
+            modes.ToggleViewerPause(false);
+            if (modes.CurrentViewMode != ViewModeType.Headset)
+            {
+                var prefs = UserDataManager.Instance?.preferences;
+                Debug.Log("Previous view mode = " + (prefs?.previousViewMode ?? 0));
+                modes.SwitchViewMode(ModeToEnter(prefs, modes.defaultViewMode));
+            }
+            if (modes.CurrentViewMode == ViewModeType.ThreeD)
+                ThreeDModeControl.Instance?.Enable3DMode();
+            yield return new WaitUntil(() => modes.IsViewerActive);
+        }
+
+        yield return new WaitUntil(() => CurrentObjectHelper is not null);
+        var helper = CurrentObjectHelper!;
+        helper.Initialize();
+        yield return null;
+
+        if (helper && helper.scaleRoot?.parent is { } holder)
+            holder.localScale = Vector3.one * (LiveMode == ViewModeType.ThreeD ? ThreeDHolderScale : ARHolderScale);
+        yield return null;
+
+        SetupObjectForMode();
+        yield return new WaitUntil(() => waitingToSetupFromMetaCoroutine is null);
+        if (helper)
+            helper.SelectedObjectDockPanel = "ControlPanel";
+        enterModeCoroutine = null;
+    }
+
+    /// <summary>
+    /// Takes an imported model over as the current main view: colliders on its largest renderers, its selection
+    /// data bound to the record, the mode target on its scale root and a selection box. A model loaded without
+    /// opening an object through the viewer is only remembered.
+    /// </summary>
+    public virtual void SetupObjectHigherarchy(GameObject loaded)
+    {
+        loadedObject = loaded;
+        if (curObjectCode.Length == 0 || currentInfoMeta is null)
+            return;
+        currentObject = loaded;
+        AddRendererColliders(loaded);
+
+        Transform model = loaded.transform;
+        Transform? meta = model.parent, rotation = meta?.parent, scale = rotation?.parent;
+        // The mode target comes first, so that the view finds it as its owner when it is added.
+        ObjectViewHandler? handler = scale is null ? null : scale.GetComponent<ObjectViewHandler>() ?? scale.gameObject.AddComponent<ObjectViewHandler>();
+        var helper = loaded.AddComponent<ObjectSelectionHelper>();
+        helper.SetInfo(curObjectCode, currentInfoMeta);
+        helper.loadedObjectRoot = model;
+        helper.metaRelationRoot = meta;
+        helper.rotationRoot = rotation;
+        helper.scaleRoot = scale;
+
+        var selection = new GameObject(SelectionObjectName);
+        selection.transform.SetParent(model, false);
+        helper.selectionCollider = selection.AddComponent<BoxCollider>();
+        helper.displayName = currentInfoMeta.displayName;
+        helper.objectBoxCollider = loaded.GetComponent<BoxCollider>();
+        if (helper.objectBoxCollider is null)
+            Debug.LogError("No box collider found!!");
+        else
+            helper.objectBoxCollider.enabled = false;
+
+        loaded.name = currentInfoMeta.displayName;
+        helper.viewName = currentInfoMeta.displayName;
+        helper.viewID = currentInfoMeta.PID;
+        helper.parentCollectionName = currentCollectionMeta?.displayName ?? "";
+        ViewerSelection.CurrentMainView = helper;
+        handler?.ToggleGlobeVisibility(false);
+    }
+
+    /// <summary>The viewer's load-complete callback: selects the model and ends the loading state.</summary>
+    public void HandelObjectLoadComplete(GameObject? loaded)
+    {
+        if (curObjectCode.Length == 0)
+            return;
+        if (loaded is null || !loaded)
+        {
+            Debug.LogError("loaded null object???");
+            isLoading = false;
+            return;
+        }
+        DisplayPercentage(1f);
+        isFirstTrack = true;
+        // The model stays hidden until its fit shows it, and a hidden view cannot be selected yet; the end of
+        // the fit then selects it.
+        selectAfterFit = !(CurrentObjectHelper?.ViewHandler is { } target && ViewerSelection.MarkTargetAsSelected(target));
+        isLoading = false;
+    }
+
+    /// <summary>(Re)starts the fit of the current model to the viewer's mode, unless one runs.</summary>
+    public void SetupObjectForMode()
+    {
+        if (curMode == ViewModeType.None)
+            return;
+        Debug.Log("SetupObjectForMode");
+        var helper = CurrentObjectHelper;
+        if (helper is null || !helper)
+        {
+            Debug.Log("curHelper is null");
+            return;
+        }
+        if (helper.originalObjectScale.sqrMagnitude < 1e-10f && helper.loadedObjectRoot is { } root)
+            helper.originalObjectScale = root.localScale;
+        if (curMode is ViewModeType.Headset or ViewModeType.World)
+            helper.IsStamped = false;
+        StartFit(curMode);
+    }
+
+    /// <summary>The end of a fit: the holder scale of the AR modes and the holder's placeholder shown again.</summary>
+    public void PostObjectSetup()
+    {
+        var helper = CurrentObjectHelper;
+        if (helper is not null && helper && helper.scaleRoot is { } scaleRoot)
+        {
+            if (curMode is ViewModeType.Cube or ViewModeType.Headset)
+            {
+                if (scaleRoot.parent is { } holder)
+                    holder.localScale = Vector3.one * ARHolderScale;
+                if (helper.loadedObjectRoot is { } loaded)
+                    loaded.localScale *= HolderSideInverse;
+            }
+            else if (curMode == ViewModeType.World)
+                scaleRoot.gameObject.SetActive(false);
+            if (scaleRoot.parent?.GetComponent<MeshRenderer>() is { } placeholder)
+                placeholder.enabled = true;
+            if (selectAfterFit && helper.ViewHandler is { } target && scaleRoot.gameObject.activeInHierarchy)
+                selectAfterFit = !ViewerSelection.MarkTargetAsSelected(target);
+        }
+        waitingToSetupFromMetaCoroutine = null;
+        fitsEnded++;
+    }
+
+    /// <summary>On "ModeChanged": the shown model is fitted again for the new mode.</summary>
+    public void AfterModeSwitched(ViewModeType previous, ViewModeType current)
+    {
+        if (current == curMode)
+            return;
+        curMode = current;
+        if (current == ViewModeType.None)
+            return;
+        var helper = CurrentObjectHelper;
+        if (helper is not null && helper && helper.scaleRoot is { } scaleRoot)
+        {
+            if (scaleRoot.parent is { } holder)
+                holder.localScale = Vector3.one;
+            scaleRoot.gameObject.SetActive(false);
+            SetupObjectForMode();
+        }
+        if (current == ViewModeType.ThreeD)
+            ThreeDModeControl.Instance?.Enable3DMode();
+        if (previous == ViewModeType.ThreeD && current == ViewModeType.Cube && helper?.loadedObjectRoot is { } root)
+            root.localScale = Vector3.one;
+    }
+
+    private void StartFit(ViewModeType mode)
+    {
+        if (waitingToSetupFromMetaCoroutine is not null)
+            return;
+        var fitter = ObjectPositionManager.instance ?? gameObject.AddComponent<ObjectPositionManager>();
+        int endedBefore = fitsEnded;
+        Coroutine? handle = StartCoroutine(fitter.WaitToSetupSetupObjectFromMeta(mode));
+        // A fit that ends within its first step has already been through PostObjectSetup; nothing is held then.
+        if (fitsEnded == endedBefore)
+            waitingToSetupFromMetaCoroutine = handle;
+    }
+
+    private static ViewModeType LiveMode => ModeManager.Instance?.CurrentViewMode ?? ViewModeType.None;
+
+    private static void AddRendererColliders(GameObject loaded)
+    {
+        var skinned = loaded.GetComponentsInChildren<SkinnedMeshRenderer>(true);
+        var meshes = loaded.GetComponentsInChildren<MeshRenderer>(true);
+        SortSkinnedMeshRenderersBySize(skinned);
+        SortMeshRenderersBySize(meshes);
+        Debug.Log("SetupObjectHigherarchy: largestRenderers Count = " + (skinned.Length + meshes.Length));
+        int handled = 0;
+        foreach (var renderer in skinned)
+        {
+            if (handled++ >= CollidedRendererCount)
+                return;
+            AddMeshCollider(renderer.gameObject, renderer.sharedMesh);
+        }
+        foreach (var renderer in meshes)
+        {
+            if (handled++ >= CollidedRendererCount)
+                return;
+            AddMeshCollider(renderer.gameObject, renderer.GetComponent<MeshFilter>()?.sharedMesh);
+        }
+    }
+
+    private static void AddMeshCollider(GameObject target, Mesh? mesh)
+    {
+        var collider = target.AddComponent<MeshCollider>();
+        collider.convex = true;
+        collider.sharedMesh = mesh;
+    }
+
+    public static void SortMeshRenderersBySize(MeshRenderer[] renderers) => Array.Sort(renderers, (a, b) => Volume(b).CompareTo(Volume(a)));
+
+    public static void SortSkinnedMeshRenderersBySize(SkinnedMeshRenderer[] renderers) => Array.Sort(renderers, (a, b) => Volume(b).CompareTo(Volume(a)));
+
+    private static float Volume(Renderer renderer)
+    {
+        Vector3 size = renderer.bounds.size;
+        return size.x * size.y * size.z;
+    }
+}

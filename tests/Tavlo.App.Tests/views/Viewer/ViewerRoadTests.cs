@@ -1,0 +1,119 @@
+using Tavlo.App.Content;
+using Tavlo.App.Core.Messaging;
+using Tavlo.App.Core.Popups;
+using Tavlo.App.Core.Settings;
+using Tavlo.App.Modes;
+using Tavlo.App.Tests.Content.Database;
+using Tavlo.App.Tests.Content.Loading;
+using Tavlo.App.Tests.Modes;
+using Tavlo.App.Views;
+using Tavlo.App.Views.Selection;
+using Tavlo.Engine;
+using Tavlo.Engine.SceneManagement;
+
+namespace Tavlo.App.Tests.Views.Viewer;
+
+/// <summary>The road of one object from its code to a selected, fitted model, against the test service.</summary>
+public sealed class ViewerRoadTests : ModelLoadTest, IClassFixture<DatabaseServiceFixture>
+{
+    private readonly List<View?> selected = [];
+
+    public ViewerRoadTests(DatabaseServiceFixture service)
+        : base(service)
+    {
+        Resources.Register(TavloCustomAppSettings.settingsFilename, TavloCustomAppSettings.FromJson("{}"));
+        AppSettingsManager.Forget();
+        ViewModesTemplate.Register();
+        ModeManager.ARDriver = new RecordingARDriver();
+        Modes = new GameObject("Modes").AddComponent<ModeManager>();
+        Modes.viewModePrefab = ViewModesTemplate.Load();
+        Modes.Initialize();
+        TavloMessenger.Broadcast("SessionSceneLoaded", SceneManager.GetActiveScene(), LoadSceneMode.Single);
+        PopupTemplateBuilder.Build();
+        TavloMessenger.AddListener<View>("ViewObjectSelected", selected.Add);
+        Host.Step();
+    }
+
+    private ModeManager Modes { get; }
+
+    private void OpenAndWait(string code)
+    {
+        Viewer.InitalizeObject(code);
+        StepUntilLong(() => !Viewer.isLoading && Viewer.waitingToSetupFromMetaCoroutine is null && Viewer.enterModeCoroutine is null);
+        StepSome();
+    }
+
+    [Theory]
+    [InlineData("PYRAMD")]
+    [InlineData("EARTH1")]
+    public void A_seeded_object_loads_selected_and_sized_for_three_d_mode(string code)
+    {
+        var percentages = new List<float>();
+        Viewer.InitalizeObject(code);
+        StepUntilLong(() =>
+        {
+            percentages.Add(Viewer.loadingProgress);
+            return !Viewer.isLoading && Viewer.enterModeCoroutine is null;
+        });
+
+        Assert.Equal(ViewModeType.ThreeD, Modes.CurrentViewMode);
+        var helper = Assert.IsType<ObjectSelectionHelper>(ViewSelectionHandler.CurrentMainView);
+        Assert.Equal(code, helper.objCode);
+        Assert.Same(helper, ViewSelectionHandler.CurrentSelectedView);
+        Assert.Contains(helper, selected);
+        Assert.True(helper.scaleRoot!.gameObject.activeInHierarchy);
+        Assert.Same(helper.ViewHandler, ModeManager.ViewModeTarget);
+        float expected = ObjectPositionManager.ThreeDScale(helper.objectBoxCollider!.size, Screen.width, Screen.height, false, false);
+        Assert.Equal(expected, helper.loadedObjectRoot!.localScale.x, 4);
+        Assert.Equal("100%", Viewer.loadingText);
+        Assert.Equal(0f, percentages[0]);
+        Assert.True(percentages.Zip(percentages.Skip(1)).All(pair => pair.Second >= pair.First), "the progress went backwards");
+        Assert.Empty(PopupManager.Instance!.popupList);
+    }
+
+    [Theory]
+    [InlineData(ViewModeType.Cube, ObjectPositionManager.HolderSide)]
+    [InlineData(ViewModeType.World, ObjectPositionManager.WorldSide)]
+    [InlineData(ViewModeType.Scene360, ObjectPositionManager.HolderSide)]
+    public void A_mode_change_refits_the_largest_side(ViewModeType mode, float side)
+    {
+        OpenAndWait("PYRAMD");
+        var helper = Viewer.CurrentObjectHelper!;
+
+        Modes.SwitchViewMode(mode);
+        StepUntilLong(() => Viewer.waitingToSetupFromMetaCoroutine is null);
+        StepSome();
+
+        // The AR modes put the model under a holder of 0.076 and scale the model back up by 1 / 0.072, so its
+        // largest side relative to that holder is the side of the mode.
+        Transform loaded = helper.loadedObjectRoot!;
+        Vector3 size = Vector3.Scale(helper.objectBoxCollider!.size, loaded.localScale);
+        float largest = Math.Max(size.x, Math.Max(size.y, size.z));
+        float expected = mode == ViewModeType.Cube ? side * ObjectViewManager.HolderSideInverse : side;
+        Assert.Equal(expected, largest, 3);
+        if (mode == ViewModeType.World)
+            Assert.False(helper.scaleRoot!.gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void An_unknown_code_shows_the_error_popup_with_retry_and_clears_loading()
+    {
+        Viewer.InitalizeObject("NOSUCH");
+        StepUntilLong(() => !Viewer.isLoading);
+        StepSome();
+
+        Assert.False(Viewer.isLoading);
+        Assert.Null(Viewer.enterModeCoroutine);
+        PopupController popup = Assert.Single(PopupManager.Instance!.popupList);
+        Assert.Same(popup, Viewer.errorPopupController);
+        Assert.Null(ViewSelectionHandler.CurrentMainView);
+    }
+
+    public override void Dispose()
+    {
+        ViewSelectionHandler.ResetSelectionState();
+        ObjectSelectionHelper.infoDictionary.Clear();
+        ModeManager.ARDriver = null;
+        base.Dispose();
+    }
+}
