@@ -24,4 +24,12 @@ public class SelectionHelper : View
     public BoxCollider? objectBoxCollider;
     public BoxCollider? selectionCollider;
     public float scaleForSelection = 0.072f;
+
+    public virtual void OnSelect()
+    {
+    }
+
+    public virtual void DeselectOthers()
+    {
+    }
 }
