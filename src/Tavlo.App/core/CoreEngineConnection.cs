@@ -27,5 +27,6 @@ public static class CoreEngineConnection
         AppSettingsManager.Forget();
         AppSettingsManager.RegisterResource(settingsFile);
         Log.RegisterTemplate();
+        Log.PanelInput = new EngineLogPanelInput();
     }
 }

@@ -1,3 +1,4 @@
+using Tavlo.App.Core.Logging;
 using Tavlo.App.Core.Device;
 using Tavlo.App.Core.Framework;
 using Tavlo.App.Core.Startup;
@@ -30,5 +31,9 @@ public static class InitializerScene
         var users = new GameObject("UserDataManager").AddComponent<UserDataManager>();
         var screen = new GameObject("DeviceScreenManager").AddComponent<DeviceScreenManager>();
         driver.SetManagers(new IManager?[] { users, screen });
+
+        // The debug log panel lives for the whole run, hidden until Ctrl+L or a two-finger hold shows it.
+        if (Log.Instantiate() is { } logPanel)
+            EngineObject.DontDestroyOnLoad(logPanel.gameObject);
     }
 }

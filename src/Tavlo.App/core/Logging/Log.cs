@@ -24,6 +24,8 @@ public class Log : SceneSingleton<Log>
     public LogLine? templateLine;
 
     private readonly Dictionary<string, LogLine> logs = new(StringComparer.Ordinal);
+    private Tavlo.Engine.UI.ScrollRect? scrollView;
+    private bool scrollToEnd;
     private float time = -1f;
     private bool show;
     private bool toggleKeysWereHeld;
@@ -49,21 +51,7 @@ public class Log : SceneSingleton<Log>
     /// Registers the panel template: the root with this component, its first child (shown and hidden, hidden
     /// at first) and in it the hidden template line.
     /// </summary>
-    public static void RegisterTemplate() => Resources.Register(TemplateResourceName, BuildTemplate);
-
-    private static GameObject BuildTemplate()
-    {
-        var root = new GameObject("LogPanel");
-        var content = new GameObject("Content");
-        content.transform.SetParent(root.transform, false);
-        content.SetActive(false);
-        var line = new GameObject("LogLineTemplate");
-        line.transform.SetParent(content.transform, false);
-        line.SetActive(false);
-        LogLine templateLine = line.AddComponent<LogLine>();
-        root.AddComponent<Log>().templateLine = templateLine;
-        return root;
-    }
+    public static void RegisterTemplate() => Resources.Register(TemplateResourceName, LogPanelTemplate.Build);
 
     public static LogLine? Add(object? value, EngineObject? context = null)
     {
@@ -77,7 +65,10 @@ public class Log : SceneSingleton<Log>
         if (panel == null)
             return;
         if (panel.logs.TryGetValue(lineName, out LogLine? line) && line != null)
+        {
             line.text = TextOf(value);
+            line.Show();
+        }
         else
             panel.logs[lineName] = panel.CreateLog(value, LineColor);
     }
@@ -94,12 +85,15 @@ public class Log : SceneSingleton<Log>
         LogLine line = templateLine != null ? CopyTemplateLine(templateLine) : NewLine();
         line.text = TextOf(value);
         line.color = colour;
+        line.Show();
+        scrollToEnd = true;
         return line;
     }
 
     protected override void Awake()
     {
         templateLine ??= GetComponentInChildren<LogLine>(includeInactive: true);
+        scrollView = GetComponentInChildren<Tavlo.Engine.UI.ScrollRect>(includeInactive: true);
         AppendToFile(string.Format("{0} ****** Session : {1} ****** {2}", System.Environment.NewLine, DateTime.Now, System.Environment.NewLine));
     }
 
@@ -114,6 +108,16 @@ public class Log : SceneSingleton<Log>
         if (toggleKeysHeld && !toggleKeysWereHeld)
             Flip();
         toggleKeysWereHeld = toggleKeysHeld;
+    }
+
+    /// <summary>New lines land at the end of the list; the view follows them once the layout has placed them.</summary>
+    protected override void LateUpdate()
+    {
+        if (!scrollToEnd || scrollView == null) return;
+        scrollToEnd = false;
+        if (scrollView.content is { } list)
+            Tavlo.Engine.UI.LayoutRebuilder.ForceRebuildLayoutImmediate(list);
+        scrollView.verticalNormalizedPosition = 0f;
     }
 
     private void CheckTouchHold(LogPanelTouchPhase phase)

@@ -146,4 +146,27 @@ public sealed class LogTests : EngineCoreTest
         Assert.Equal(["plain", "warned"], LinesOf(panel).Select(line => line.text));
         Assert.EndsWith("warned " + System.Environment.NewLine, FileText);
     }
+
+    [Fact]
+    public void LinesAreDrawnAsTextsInTheirColoursAndTheListFollowsTheNewest()
+    {
+        Log panel = OpenPanel();
+        input.ToggleKeysHeld = true;
+        Host.Step();
+        input.ToggleKeysHeld = false;
+        for (int i = 0; i < 80; i++)
+            Log.Add("line " + i);
+        Log.AddError("broken");
+        Host.Step(2);
+
+        var texts = panel.GetComponentsInChildren<Tavlo.Engine.UI.RichText>()
+            .Where(text => text.gameObject.activeInHierarchy)
+            .ToArray();
+        Assert.Equal(81, texts.Length);
+        Assert.Equal("broken", texts[^1].text);
+        Assert.Equal(Log.ErrorColor, texts[^1].color);
+        Assert.Equal(Log.LineColor, texts[0].color);
+        var scroll = panel.GetComponentInChildren<Tavlo.Engine.UI.ScrollRect>()!;
+        Assert.True(scroll.verticalNormalizedPosition < 0.01f, $"the list shows {scroll.verticalNormalizedPosition}, not its newest lines");
+    }
 }
