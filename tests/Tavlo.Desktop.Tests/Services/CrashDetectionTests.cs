@@ -67,7 +67,8 @@ public sealed class CrashDetectionTests : IDisposable
         start.Environment["DISPLAY"] = display.Name;
         start.Environment.Remove("WAYLAND_DISPLAY");
         start.ArgumentList.Add(ProgramRunner.ProgramDll);
-        foreach (var arg in new[] { "--width", "240", "--height", "360", "--data", Data }.Concat(extra))
+        // A demo scene keeps the account service from sending (and so emptying) the marker queue the test counts.
+        foreach (var arg in new[] { "--width", "240", "--height", "360", "--data", Data, "--demo", "cube" }.Concat(extra))
             start.ArgumentList.Add(arg);
         var process = Process.Start(start) ?? throw new InvalidOperationException("The program did not start.");
         process.OutputDataReceived += (_, _) => { };
