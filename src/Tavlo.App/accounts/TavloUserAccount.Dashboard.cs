@@ -318,7 +318,20 @@ public partial class TavloUserAccount
     }
 
     /// <summary>A single-sign-on return: <paramref name="parameters"/> are key and value pairs, or with <paramref name="skipFind"/> the record itself.</summary>
-    public void ProcessSSO(List<string> parameters, bool skipFind) => StartCoroutine(ProcessSSOCoroutine(parameters, skipFind));
+    public void ProcessSSO(List<string> parameters, bool skipFind)
+    {
+        if (skipFind)
+        {
+            StartCoroutine(ProcessSSOCoroutine(parameters, true));
+            return;
+        }
+        if (!Flows.SingleSignOnReturn.TryAccept(parameters, out var forwarded))
+        {
+            CoreLog.Error("A single-sign-on return without the state this app issued was refused.");
+            return;
+        }
+        StartCoroutine(ProcessSSOCoroutine(forwarded, false));
+    }
 
     public IEnumerator ProcessSSOCoroutine(List<string> parameters, bool skipFind)
     {
@@ -386,6 +399,11 @@ public partial class TavloUserAccount
                 if (action.StartsWith("tokenUrl|", StringComparison.Ordinal))
                 {
                     string page = action[(action.IndexOf('|') + 1)..];
+                    if (!Flows.DashboardPageGuard.IsDashboardPage(page, [URL_SignInLive, URL_SignInPreflight, DashboardSettings.LiveBase, DashboardSettings.StagingBase]))
+                    {
+                        CoreLog.Error("A page outside the dashboard was refused: " + LoggedPageAddress(page));
+                        return;
+                    }
                     doOpenWebFlowCoroutineReference = StartCoroutine(GetTokenAndOpenPage(page, false, null));
                     return;
                 }

@@ -11,7 +11,7 @@ namespace Tavlo.Service.Dashboard;
 /// answered with status 200 and a record whose "status" is "error"; the device is identified by its "UDID"
 /// only, never by a user id the client names.
 /// </summary>
-internal static class DashboardEndpoints
+internal static partial class DashboardEndpoints
 {
     private const string WrongPassword = "The name or the password is not right.";
 
@@ -27,6 +27,7 @@ internal static class DashboardEndpoints
             app.MapPost(root + DashboardPaths.SignOut, context => SignOut(context, state, options, environment));
             app.MapMethods(root + DashboardPaths.SignIn + DashboardPaths.TokenMarker + "{token}", [HttpMethods.Get, HttpMethods.Post],
                 context => SignInPage(context, state, options, environment));
+            MapFormSignIn(app, state, root, environment);
             app.MapMethods(root + DashboardPaths.Account, [HttpMethods.Get, HttpMethods.Post],
                 context => AccountPage(context, state, options));
         }

@@ -61,7 +61,8 @@ public sealed class AccountLinkHandlerTests : AccountTest, IClassFixture<Recordi
         CreateAccount(dashboard.Live, dashboard.Staging);
         var handler = new GameObject("links").AddComponent<AccountLinkHandler>();
 
-        handler.ReceiveLink("tavlo://sso?action=sso&provider=google&code=a%20b");
+        string state = Tavlo.App.Accounts.Flows.SingleSignOnState.Issue();
+        handler.ReceiveLink("tavlo://sso?action=sso&provider=google&state=" + state + "&code=a%20b");
         StepUntil(() => dashboard.Posts.Count == 1 && Events.Contains("CloseContactingServerPopup"));
 
         var post = dashboard.Posts.Single();

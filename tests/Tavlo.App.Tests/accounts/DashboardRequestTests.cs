@@ -281,8 +281,13 @@ public sealed class DashboardRequestTests : AccountTest, IClassFixture<Recording
         Assert.Single(dashboard.Posts);
 
         account.BridgeJS(TavloUserAccount.EncodeBase64Str("{\"action\":\"tokenUrl|https://pages.example.org/teach\"}"));
+        StepFrames(3);
+        Assert.Empty(OpenedPages);
+
+        string page = new Uri(new Uri(account.URL_SignIn), "/teach").ToString();
+        account.BridgeJS(TavloUserAccount.EncodeBase64Str("{\"action\":\"tokenUrl|" + page + "\"}"));
         StepUntil(() => OpenedPages.Count == 1);
-        Assert.Equal("https://pages.example.org/teach/at/page-token", OpenedPages[0]);
+        Assert.Equal(page + "/at/page-token", OpenedPages[0]);
         Assert.Equal("UDID,protocol,os,v,lang", string.Join(",", dashboard.Posts.Last().Keys));
     }
 

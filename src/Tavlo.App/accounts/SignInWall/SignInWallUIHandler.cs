@@ -35,20 +35,20 @@ public class SignInWallUIHandler : SceneSingleton<SignInWallUIHandler>, ISignInW
 
     public void GoToPage(int page)
     {
-        if (page < 0 || page >= Math.Max(1, wallPages.Length))
+        SetShown(backgroundObject, false);
+        if (page == 1)
         {
-            TavloDebugLogger.LogError("The sign-in wall has no page " + page + ".");
+            ShowForm();
+            return;
+        }
+        if (page != 0)
+        {
+            CloseAllSignInWallPages();
             return;
         }
         for (int i = 0; i < wallPages.Length; i++)
-            SetShown(wallPages[i], i == page);
-        CurrentPage = page;
-        if (page != 0)
-        {
-            SetShown(wall, true);
-            return;
-        }
-        SetShown(backgroundObject, false);
+            SetShown(wallPages[i], i == 0);
+        CurrentPage = 0;
         string welcome = WelcomeText();
         if (welcomeTextPortrait != null)
             welcomeTextPortrait.text = welcome;
@@ -60,6 +60,31 @@ public class SignInWallUIHandler : SceneSingleton<SignInWallUIHandler>, ISignInW
         SetShown(formTopBar, false);
         if (isActiveAndEnabled)
             StartCoroutine(UpdateLayoutLater());
+    }
+
+    /// <summary>The sign-in form needs the network; without it the wall stays as it is and says so.</summary>
+    private void ShowForm()
+    {
+        var account = TavloUserAccount.Instance;
+        bool online = account != null ? account.ConnectedToInternet : Application.internetReachability != NetworkReachability.NotReachable;
+        if (!online)
+        {
+            string title = AccountNeighbours.Translations.GetTranslationValue("SignInWall_NoInternet", InAppSignInControl.NoInternetTitle);
+            string text = AccountNeighbours.Translations.GetTranslationValue("SignInWall_NoInternetDesc", InAppSignInControl.NoInternetText);
+            if (Core.Popups.PopupManager.Instance is { } popups)
+                popups.Popup(Core.Popups.PopupController.PopupStyle.Information_Dialogue, title, text,
+                    Core.Popups.PopupController.DefaultConfirmText, null, null, true);
+            else
+                TavloDebugLogger.LogInfo(title);
+            return;
+        }
+        for (int i = 0; i < wallPages.Length; i++)
+            SetShown(wallPages[i], i == 1);
+        CurrentPage = 1;
+        SetShown(wall, true);
+        SetShown(backgroundVideo, false);
+        SetShown(signInForm, true);
+        SetShown(formTopBar, true);
     }
 
     public void CloseAllSignInWallPages()

@@ -1,0 +1,59 @@
+using Tavlo.Service.Accounts;
+using Tavlo.Service.Hosting;
+
+namespace Tavlo.Service.Dashboard;
+
+/// <summary>
+/// The app's own sign-in form: "/api/login/{device}/{scheme}" with "email_username" and "password". The reply
+/// is a record with "status" and "message" and, on success, the signed-in "user", whose device is then
+/// signed in as a find would report it.
+/// </summary>
+internal static partial class DashboardEndpoints
+{
+    public const string FormSignInPath = "/api/login/";
+
+    private static void MapFormSignIn(WebApplication app, ServiceState state, string root, DashboardEnvironment environment) =>
+        app.MapPost(root + FormSignInPath + "{device}/{scheme}", context => FormSignIn(context, state, environment));
+
+    private static async Task FormSignIn(HttpContext context, ServiceState state, DashboardEnvironment environment)
+    {
+        string deviceId = context.Request.RouteValues["device"] as string ?? "";
+        var form = await ReadFormAsync(context);
+        if (form == null)
+            return;
+        if (!IsDeviceId(deviceId))
+        {
+            await WriteSignInReply(context, "error", "The request names no device.", null);
+            return;
+        }
+        DashboardRecord? user = null;
+        using (var connection = state.Database.Open())
+        using (var transaction = connection.BeginTransaction())
+        {
+            var account = AccountStore.CheckPassword(connection, transaction, form["email_username"].ToString(), form["password"].ToString());
+            if (account != null)
+            {
+                DashboardStore.SignDeviceIn(connection, transaction, environment, deviceId, account.Id);
+                string session = DashboardStore.IssueSession(connection, transaction, environment, deviceId, account.Id);
+                user = new DashboardRecord { t = session, UID = account.Id, UName = account.DisplayName, deviceLoggedIn = true };
+            }
+            transaction.Commit();
+        }
+        if (user == null)
+            await WriteSignInReply(context, "error", WrongPassword, null);
+        else
+            await WriteSignInReply(context, "success", "", user);
+    }
+
+    private static async Task WriteSignInReply(HttpContext context, string status, string message, DashboardRecord? user)
+    {
+        context.Response.StatusCode = StatusCodes.Status200OK;
+        context.Response.ContentType = "application/json; charset=utf-8";
+        context.Response.Headers.CacheControl = "no-store";
+        string userJson = user?.ToJson() ?? "null";
+        await context.Response.WriteAsync(
+            "{\"status\":" + System.Text.Json.JsonSerializer.Serialize(status) +
+            ",\"message\":" + System.Text.Json.JsonSerializer.Serialize(message) +
+            ",\"user\":" + userJson + "}");
+    }
+}

@@ -1,0 +1,34 @@
+using Tavlo.App.Accounts;
+using Tavlo.App.Accounts.Flows;
+using Tavlo.App.Tests.Accounts;
+
+namespace Tavlo.App.Tests.Accounts.Flows;
+
+public sealed class SingleSignOnReturnTests(LocalDashboard dashboard) : AccountTest, IClassFixture<LocalDashboard>
+{
+    [Fact]
+    public void A_return_with_a_wrong_state_starts_no_find_and_a_page_message_to_another_host_opens_nothing()
+    {
+        var account = CreateAccount(dashboard.Live, dashboard.Staging);
+        StepFrames(1);
+
+        account.ProcessSSO(["provider", "google", "state", "not-issued", "code", "c1"], false);
+        StepFrames(3);
+        Assert.DoesNotContain("OpenContactingServerPopup", Events);
+
+        account.BridgeJS(TavloUserAccount.EncodeBase64Str("{\"action\":\"tokenUrl|https://elsewhere.example/steal\"}"));
+        StepFrames(3);
+        Assert.Null(account.doOpenWebFlowCoroutineReference);
+        Assert.Empty(OpenedPages);
+
+        account.BridgeJS(TavloUserAccount.EncodeBase64Str("{\"action\":\"tokenUrl|" + dashboard.Live + "/account\"}"));
+        StepUntil(() => OpenedPages.Count == 1);
+        Assert.StartsWith(dashboard.Live + "/account/at/", OpenedPages[0]);
+    }
+
+    public override void Dispose()
+    {
+        SingleSignOnState.Reset();
+        base.Dispose();
+    }
+}
