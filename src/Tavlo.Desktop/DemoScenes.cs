@@ -24,6 +24,7 @@ public static class DemoScenes
         ["popups:selection"] = PopupsDemoScene.Builder(PopupsDemoScreen.Selection),
         ["popups:password"] = PopupsDemoScene.Builder(PopupsDemoScreen.Password),
         ["popups:language"] = PopupsDemoScene.Builder(PopupsDemoScreen.Language),
+        ["popups:rating"] = PopupsDemoScene.Builder(PopupsDemoScreen.Rating),
     };
 
     public static IEnumerable<string> Names => Builders.Keys;

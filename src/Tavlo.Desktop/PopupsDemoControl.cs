@@ -67,6 +67,11 @@ public sealed class PopupsDemoControl : Behaviour
             case PopupsDemoScreen.Language:
                 languagePage = LanguageSelectionPageBuilder.Build(pageParent ?? transform, T("Language", "Language"));
                 break;
+            case PopupsDemoScreen.Rating:
+                // The rating prompt as the user meets it: enough points to reach the prompt's threshold.
+                if (Tavlo.App.Services.RatingManager.Instance is { } rating)
+                    rating.AddToUsersRatingsScore(rating.requiredScore);
+                break;
         }
     }
 

@@ -8,4 +8,5 @@ public enum PopupsDemoScreen
     Selection = 2,
     Password = 3,
     Language = 4,
+    Rating = 5,
 }

@@ -23,7 +23,7 @@ public class RatingManager : Behaviour
     public static RatingManager? Instance { get; private set; }
 
     /// <summary>The popup service's confirmation dialogue.</summary>
-    public static IRatingPopup Popup { get; set; } = new LoggingRatingPopup();
+    public static IRatingPopup Popup { get; set; } = new SceneRatingPopup();
 
     public int currentRatingScore;
     public int requiredScore = 10;
