@@ -11,6 +11,7 @@ var suites = new Dictionary<string, Func<IEnumerable<BenchResult>>>
     ["ui-graphics"] = UiGraphicsBench.Run,
     ["scroll"] = ScrollBench.Run,
     ["grid"] = GridBench.Run,
+    ["labels"] = LabelBench.Run,
 };
 
 var requested = args.Length == 0 ? suites.Keys.ToArray() : args;
