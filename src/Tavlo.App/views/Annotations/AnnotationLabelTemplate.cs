@@ -27,12 +27,15 @@ public static class AnnotationLabelTemplate
         root.AddComponent<GraphicRaycaster>();
         LineRenderer line = root.AddComponent<LineRenderer>();
         line.useWorldSpace = true;
+        if (Shader.Find("Sprites/Default") is { } lineShader)
+            line.sharedMaterial = new Material(lineShader) { name = "Label Tail Line" };
         ExpandableLabel label = root.AddComponent<ExpandableLabel>();
         label.labelPadding = new RectOffset(28, 28, 18, 18);
         label.panelPadding = new RectOffset(32, 32, 26, 30);
         label.spacing = [14f, 0f];
+        label.expandingPanelMaxWidth = 720f;
         label.lineColor = TavloTheme.Surface;
-        label.lineWidth = 4f;
+        label.lineWidth = 6f;
 
         RectTransform compact = Panel("Compact Panel", rect);
         Text compactTitle = Title(ThemeFactory.Rect("Title", compact));

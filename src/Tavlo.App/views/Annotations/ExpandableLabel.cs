@@ -107,8 +107,8 @@ public class ExpandableLabel : Behaviour, IPointerClickHandler
         set
         {
             m_showInfoIcon = value;
-            if (titleInfoIcon != null) titleInfoIcon.enabled = value;
-            if (fadingInfoIcon != null) fadingInfoIcon.enabled = value;
+            EnableIcon(titleInfoIcon, value);
+            EnableIcon(fadingInfoIcon, value);
             labelPadding.right = value ? labelPadding.left + (int)InfoIconPadding : labelPadding.left;
             UpdateLayout();
         }
@@ -120,9 +120,18 @@ public class ExpandableLabel : Behaviour, IPointerClickHandler
         set
         {
             m_showCloseIcon = value;
-            if (fadingCloseIcon != null) fadingCloseIcon.enabled = value;
+            EnableIcon(fadingCloseIcon, value);
             UpdateLayout();
         }
+    }
+
+    /// <summary>Switches an icon's graphic and the marks drawn on it, so that a hidden icon leaves nothing behind.</summary>
+    private static void EnableIcon(Graphic? icon, bool enabled)
+    {
+        if (icon == null)
+            return;
+        foreach (Graphic graphic in icon.GetComponentsInChildren<Graphic>(true))
+            graphic.enabled = enabled;
     }
 
     protected override void Awake()
