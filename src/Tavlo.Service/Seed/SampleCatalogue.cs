@@ -168,6 +168,8 @@ internal static class SampleCatalogue
                 title = label.Title,
                 description = label.Description,
                 location = new Vec3(label.Location.X, label.Location.Y, label.Location.Z),
+                customLabelLocation = label.LabelLocation is not null,
+                labelLocation = label.LabelLocation is { } placed ? new Vec3(placed.X, placed.Y, placed.Z) : new Vec3(),
             }).ToArray(),
             modelPedestal = Placement("bottom", 0, max - min, pedestal: 1.2f),
         };

@@ -13,7 +13,8 @@ internal static class SampleObjects
             [
                 new("North Pole", "The northern end of the Earth's axis, covered by sea ice.", new Vector3(-0.2f, 1.26f, 0)),
                 new("Equator", "The line halfway between the poles that divides the Earth into two hemispheres.", new Vector3(0.49f, 0.8f, 0)),
-                new("Meridian Ring", "The brass ring that holds the globe and shows degrees of latitude.", new Vector3(0, 1.36f, 0)),
+                new("Meridian Ring", "The brass ring that holds the globe and shows degrees of latitude.", new Vector3(0, 1.36f, 0),
+                    new Vector3(-7f, 15.5f, 0)),
             ]),
         new("ETHNOL", "Ethanol Molecule", "A ball-and-stick model of ethanol, C2H5OH: two carbon atoms, one oxygen atom and six hydrogen atoms.",
             SampleFormat.Gltf, "ethanol.gltf", true, SampleModels.Ethanol, new Vector3(4.2e-10f, 2.4e-10f, 2.2e-10f), false, "m",
@@ -29,7 +30,7 @@ internal static class SampleObjects
             [
                 new("Magma Chamber", "Molten rock collects here beneath the volcano.", new Vector3(-0.3f, 0.12f, 0.05f)),
                 new("Vent", "The channel through which magma rises to the surface.", new Vector3(-0.05f, 0.5f, 0.02f)),
-                new("Crater", "The opening at the top of the volcano.", new Vector3(0, 0.8f, 0)),
+                new("Crater", "", new Vector3(0, 0.8f, 0)),
                 new("Rock Layers", "Layers of lava and ash from earlier eruptions.", new Vector3(-0.6f, 0.3f, 0.01f)),
             ]),
         new("HEART1", "Human Heart", "A simplified human heart with its atria, ventricles and the great vessels.",

@@ -45,10 +45,13 @@ public sealed class ModelLoadingTests(DatabaseServiceFixture service) : ModelLoa
         Assert.True(loaded.activeSelf);
         Assert.Same(loaded, Loader.currentObject);
         Assert.Same(loaded, Viewer.loadedObject);
-        Assert.Equal(record.labels.Length, Labels.builtLabels.Length);
+        Assert.Equal(record.labels.Length, loaded.GetComponent<Tavlo.App.Views.Annotations.LabelContainer>()!.labels.Count);
 
-        // The largest side measures the normalised size, centred on "MetaRelationRoot".
-        Bounds bounds = TransformTools.CalculateChildBounds(loaded);
+        // The largest side of the model's meshes (its labels aside) measures the normalised size, centred on "MetaRelationRoot".
+        MeshRenderer[] meshes = loaded.GetComponentsInChildren<MeshRenderer>();
+        Bounds bounds = meshes[0].bounds;
+        foreach (MeshRenderer mesh in meshes)
+            bounds.Encapsulate(mesh.bounds);
         Vector3 local = meta.InverseTransformPoint(bounds.center);
         float largest = Math.Max(bounds.size.x, Math.Max(bounds.size.y, bounds.size.z));
         Assert.InRange(largest, 0.0748f, 0.0750f);
