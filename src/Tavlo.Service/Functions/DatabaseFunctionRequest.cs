@@ -66,6 +66,9 @@ internal sealed class DatabaseFunctionRequest
         AccountStore.Authenticate(Connection, Transaction, bearerToken)
         ?? throw new DatabaseFunctionException(StatusCodes.Status401Unauthorized, "sign-in required");
 
+    /// <summary>The caller named by the request's bearer token, or null when there is none or it is not valid.</summary>
+    public UserAccount? CallerOrNull() => AccountStore.Authenticate(Connection, Transaction, bearerToken);
+
     /// <summary>Refuses the request unless the row exists and belongs to the user.</summary>
     public void RequireOwner(OwnedTable table, string code, UserAccount user)
     {

@@ -28,9 +28,15 @@ internal static class FreshnessAnswer
         var path = DatabasePath.Require(request);
         if (path.Key is not null)
             throw new DatabaseFunctionException(StatusCodes.Status400BadRequest, "only whole records can be loaded");
+        return (path, ReadNumber(request, numberField));
+    }
+
+    /// <summary>A whole number in the named field; anything else is refused.</summary>
+    public static long ReadNumber(DatabaseFunctionRequest request, string numberField)
+    {
         var text = request.RequireField(numberField);
         if (!long.TryParse(text, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out long value))
             throw new DatabaseFunctionException(StatusCodes.Status400BadRequest, "field " + numberField + " is not a whole number");
-        return (path, value);
+        return value;
     }
 }

@@ -7,6 +7,12 @@ internal static class VersionLoadFunction
 
     public static DatabaseFunctionResult Run(DatabaseFunctionRequest request)
     {
+        if (ListPath.Parse(request.Field("dataPath") ?? "") is { } list)
+        {
+            var listVersion = FreshnessAnswer.ReadNumber(request, "currentVersion");
+            var listRecord = list.Read(request);
+            return FreshnessAnswer.For(listRecord, listRecord?.Version ?? 0, listVersion);
+        }
         var (path, currentVersion) = FreshnessAnswer.ReadRequest(request, "currentVersion");
         var record = path.Read(request);
         return FreshnessAnswer.For(record, record?.Version ?? 0, currentVersion);

@@ -1,0 +1,554 @@
+using System.Collections;
+using Tavlo.App.Content;
+using Tavlo.App.Core.Device;
+using Tavlo.App.Core.Framework;
+using Tavlo.App.Core.Messaging;
+using Tavlo.App.Core.Routines;
+using Tavlo.App.Localization;
+using Tavlo.App.Modes;
+using Tavlo.App.UI.TopBar;
+using Tavlo.Engine;
+
+namespace Tavlo.App.Browser;
+
+/// <summary>
+/// The content browser: which list the user looks at, fetching its codes, handing them to the grids,
+/// the top bar for it, and the moves between lists, collection views and the viewer. Every open starts a
+/// new generation; a list answer for a generation the user has already left is dropped, so a late answer
+/// never fills the grids of another list.
+/// </summary>
+public partial class BrowserManager : SceneSingleton<BrowserManager>
+{
+    public enum BrowserType
+    {
+        None = 0,
+        Objects = 1,
+        Collections = 2,
+        Recents = 3,
+        MyObjects = 4,
+        MyFavorites = 5,
+        MyCollections = 6,
+        CollectionView = 7,
+        Downloads = 8,
+        ObjectView = 9,
+    }
+
+    public BrowserType curBrowser = BrowserType.None;
+    public BrowserType lastBrowser = BrowserType.None;
+    public List<string> objectCodes = [];
+    public List<string> collectionCodes = [];
+    public List<string> myObjects = [];
+    public List<string> myFavorites = [];
+    public List<string> myCollections = [];
+    public Dictionary<string, CollectionMeta> myCollectionsMetas = new();
+    public CollectionMeta? curCollectionMeta;
+    public string prevCollectionCode = "";
+    public CollectionMeta? prevCollectionMeta;
+    public bool isEditing;
+    public Action? browserReturnToMainAction;
+    public int numberOfObjectRowsPerBuffer = 10;
+    public int numberOfCollectionsRowsPerBuffer = 5;
+
+    public GameObject? canvas;
+    public BrowserGridStandIn? objectLayout;
+    public BrowserGridStandIn? objectPanelLayout;
+    public BrowserGridStandIn? HMDObjectLayout;
+    public BrowserGridStandIn? collectionLayout;
+    public BrowserGridStandIn? HMDcollectionLayout;
+    public GameObject? collectionRootObj;
+    public GameObject? noInternetPage;
+    public GameObject? noObjectsPage;
+    public GameObject? deletePlaceholder;
+    public GameObject? createCollectionButton;
+    public GameObject? safeSwipeArea;
+    public string nameDisplay = "";
+    public object? genericCollectionThumbnail;
+
+    private string _curColCode = "";
+    private int generation;
+    private bool canvasRaycasts = true;
+
+    public CollectionMeta? currentCollectionMeta => curCollectionMeta;
+
+    /// <summary>The open collection's code; a new code puts the headset collection view back on its first page.</summary>
+    public string curCollectionCode
+    {
+        get => _curColCode;
+        set
+        {
+            _curColCode = value;
+            HMDObjectLayout?.calls.Add("SetCurrentPage 0");
+        }
+    }
+
+    /// <summary>The generation of the list on screen; answers carrying an older one are dropped.</summary>
+    public int currentGeneration => generation;
+
+    public bool browserInteractionOn => canvasRaycasts;
+
+    public int numberOfObjectPerBuffer => numberOfObjectRowsPerBuffer * (objectLayout?.columns ?? 1);
+
+    public int numberOfCollectionsPerBuffer =>
+        numberOfCollectionsRowsPerBuffer * Math.Max(collectionLayout?.rows ?? 1, collectionLayout?.columns ?? 1);
+
+    protected override void Start()
+    {
+        LoadRecents();
+        TranslationManager.Instance?.RegisterToOnChangeLanguage(OnLanguageChanged);
+        if (DeviceSupport.IsChromebook)
+        {
+            SetColumns(objectLayout, 9);
+            SetColumns(collectionLayout, 4);
+            if (objectLayout is not null)
+                objectLayout.marginTop = objectLayout.marginLeft = objectLayout.marginRight = 15;
+            numberOfObjectRowsPerBuffer = 5;
+        }
+        else if (DeviceSupport.IsTablet)
+        {
+            SetColumns(objectLayout, 4);
+            SetColumns(collectionLayout, 2);
+            if (collectionLayout is not null)
+            {
+                collectionLayout.spacing = 50;
+                collectionLayout.marginTop = collectionLayout.marginLeft = collectionLayout.marginRight = 50;
+            }
+            TavloMessenger.AddListener<bool>("onPortraitLandscapeChange", TabletOnChangedOrientation);
+            TabletOnChangedOrientation(Screen.width > Screen.height);
+        }
+        TavloMessenger.AddListener("ChangedEnvironmentHandle", OnChangedEnvironmentHandle);
+    }
+
+    protected override void OnDestroy()
+    {
+        TranslationManager.Instance?.UnregisterToOnChangeLanguage(OnLanguageChanged);
+        TavloMessenger.RemoveListener<bool>("onPortraitLandscapeChange", TabletOnChangedOrientation);
+        TavloMessenger.RemoveListener("ChangedEnvironmentHandle", OnChangedEnvironmentHandle);
+        base.OnDestroy();
+    }
+
+    public void TabletOnChangedOrientation(bool isLandscape)
+    {
+        SetColumns(objectLayout, isLandscape ? 9 : 4);
+        SetColumns(collectionLayout, isLandscape ? 4 : 2);
+    }
+
+    private void OnLanguageChanged() => UpdateTopBar();
+
+    private static void SetColumns(BrowserGridStandIn? grid, int columns)
+    {
+        if (grid is not null)
+            grid.columns = columns;
+    }
+
+    // ---- opening lists ----
+
+    public void OpenObjectBrowser() => OpenObjectList(BrowserType.Objects);
+
+    public void OpenMyObjectBrowser() => OpenObjectList(BrowserType.MyObjects);
+
+    public void OpenMyFavoritesBrowser() => OpenObjectList(BrowserType.MyFavorites);
+
+    public void OpenMyRecentsBrowser() => OpenObjectList(BrowserType.Recents);
+
+    public void OpenDownloadedBrowser() => OpenObjectList(BrowserType.Downloads);
+
+    private void OpenObjectList(BrowserType type)
+    {
+        if (curBrowser == type)
+        {
+            UpdateTopBar();
+            return;
+        }
+        if (isEditing)
+            CancelDelete();
+        if (type == BrowserType.Recents)
+            lastBrowser = curBrowser;
+        curBrowser = type;
+        int ticket = ++generation;
+        SetActive(createCollectionButton, false);
+        SetActive(collectionRootObj, false);
+        SetActive(noInternetPage, false);
+        SetActive(objectLayout?.scrollerObject, true);
+        ClearCollectionBrowser();
+        ClearObjectBrowser();
+        objectLayout?.SetScrollPosition(0);
+        objectCodes = [];
+        if (type != BrowserType.Downloads)
+            UpdateTopBar();
+        if (type is BrowserType.MyObjects or BrowserType.MyFavorites && DimensionHandler.CurrentDimension == DimensionHandler.Dimension.HEADSET)
+            BrowserPageStandIns.GoToHeadsetPage(1);
+
+        if (type is BrowserType.Objects or BrowserType.MyObjects or BrowserType.MyFavorites && !DatabaseManager.HasInternet)
+        {
+            ShowNoInternetPage();
+            return;
+        }
+        switch (type)
+        {
+            case BrowserType.Objects:
+                DatabaseManager.instance?.GetCommunityObjCodes(codes => { if (ticket == generation) OnGotListOfObjects(codes); });
+                break;
+            case BrowserType.MyObjects:
+                DatabaseUserIO.instance?.GetMyObjectList(codes =>
+                {
+                    OnGotMyObjectsList(codes);
+                    if (ticket == generation)
+                        OnGotListOfObjects(codes);
+                });
+                break;
+            case BrowserType.MyFavorites:
+                DatabaseUserIO.instance?.GetMyFavoriteList(codes =>
+                {
+                    OnGotMyFavoritesList(codes);
+                    if (ticket == generation)
+                        OnGotListOfObjects(codes);
+                });
+                break;
+            case BrowserType.Recents:
+                OnGotListOfObjects([.. myRecents]);
+                break;
+            case BrowserType.Downloads:
+                DatabaseManager.instance?.GetDownloadedCodes(codes => { if (ticket == generation) OnGotListOfObjects(codes); });
+                UpdateTopBar();
+                break;
+        }
+    }
+
+    public void OpenCollectionBrowser()
+    {
+        if (curBrowser == BrowserType.Collections)
+        {
+            UpdateTopBar();
+            return;
+        }
+        if (isEditing)
+            CancelDelete();
+        curBrowser = BrowserType.Collections;
+        int ticket = ++generation;
+        SetActive(createCollectionButton, false);
+        if (collectionLayout is not null)
+            collectionLayout.marginTop = collectionLayout.marginLeft;
+        SetActive(objectLayout?.scrollerObject, false);
+        SetActive(noInternetPage, false);
+        if (DimensionHandler.CurrentDimension == DimensionHandler.Dimension.HEADSET)
+            collectionCodes = [];
+        else
+            SetActive(collectionRootObj, true);
+        ClearObjectBrowser();
+        ClearCollectionBrowser();
+        BrowserPageStandIns.SetCollectionCellsLoading();
+        UpdateTopBar();
+        collectionCodes = [];
+        if (!DatabaseManager.HasInternet)
+        {
+            ShowNoInternetPage();
+            return;
+        }
+        DatabaseManager.instance?.GetAllFreeCollectionCodes(codes => { if (ticket == generation) OnGotListOfCollections(codes); });
+    }
+
+    public void OpenMyCollectionsBrowser()
+    {
+        if (curBrowser == BrowserType.MyCollections)
+        {
+            UpdateTopBar();
+            return;
+        }
+        if (isEditing)
+            CancelDelete();
+        curBrowser = BrowserType.MyCollections;
+        int ticket = ++generation;
+        SetActive(objectLayout?.scrollerObject, false);
+        SetActive(noInternetPage, false);
+        SetActive(collectionRootObj, true);
+        ClearObjectBrowser();
+        ClearCollectionBrowser();
+        UpdateTopBar();
+        if (DimensionHandler.CurrentDimension == DimensionHandler.Dimension.HEADSET)
+            BrowserPageStandIns.GoToHeadsetPage(0);
+        BrowserPageStandIns.SetCollectionCellsLoading();
+        if (!DatabaseManager.HasInternet)
+        {
+            ShowNoInternetPage();
+            return;
+        }
+        DatabaseUserIO? user = DatabaseUserIO.instance;
+        if (user is null)
+            return;
+        if (user.myScanCollection.Length == 0)
+        {
+            user.GetMyScanCollection(scanCode =>
+            {
+                Debug.Log("Found user's scan collection = " + scanCode);
+                RequestMyCollections(user, scanCode, ticket);
+            });
+        }
+        else
+        {
+            RequestMyCollections(user, user.myScanCollection, ticket);
+        }
+    }
+
+    private void RequestMyCollections(DatabaseUserIO user, string scanCode, int ticket)
+    {
+        if (ticket != generation)
+            return;
+        user.GetMyCollectionsList(codes =>
+        {
+            if (scanCode.Length > 0 && !codes.Contains(scanCode))
+                codes.Add(scanCode);
+            OnGotMyCollectionList(codes);
+            if (ticket == generation)
+                OnGotListOfCollections(codes);
+        });
+    }
+
+    // ---- taking lists in ----
+
+    public void OnGotListOfObjects(List<string>? codes)
+    {
+        objectCodes = codes is null ? [] : [.. codes];
+        TavloCoroutineManager.BeginCoroutine(gameObject, WaitToResize());
+        if (objectCodes.Count == 0)
+            ShowNoObjectsPage();
+        else
+            SetActive(noObjectsPage, false);
+    }
+
+    public void OnGotListOfCollections(List<string>? codes)
+    {
+        codes ??= [];
+        Debug.Log("Collection count = " + codes.Count);
+        if (codes.Count == 0)
+            Debug.LogError("No Collections from server");
+        collectionCodes.AddRange(codes);
+        if (HMDcollectionLayout is not null && HMDcollectionLayout.gameObject.activeInHierarchy)
+            HMDcollectionLayout.ResizeScroller();
+        collectionLayout?.ResizeScroller(false);
+        if (codes.Count > 0)
+        {
+            SetActive(noObjectsPage, false);
+            SetActive(collectionLayout?.gameObject, true);
+        }
+        else
+        {
+            ShowNoObjectsPage();
+        }
+    }
+
+    public void OnGotMyObjectsList(List<string> codes) => myObjects = [.. codes];
+
+    public void OnGotMyFavoritesList(List<string> codes) => myFavorites = [.. codes];
+
+    public void OnGotMyCollectionList(List<string> codes)
+    {
+        Debug.Log("<<<Got my Collections: " + codes.Count);
+        myCollections = [.. codes];
+        myCollectionsMetas.Clear();
+        foreach (string code in codes)
+            DatabaseManager.instance?.GetCollectionMeta(code, OnGotMetaForMyCollection);
+    }
+
+    private void OnGotMetaForMyCollection(string code, CollectionMeta? meta)
+    {
+        if (meta is not null && myCollections.Contains(code))
+            myCollectionsMetas[code] = meta;
+    }
+
+    public void ClearObjectBrowser(bool populateEmpty = false)
+    {
+        Resources.UnloadUnusedAssets();
+        SetActive(noObjectsPage, false);
+    }
+
+    public void ClearCollectionBrowser(bool populateEmpty = false)
+    {
+        collectionCodes = [];
+        collectionLayout?.SetScrollPosition(0);
+    }
+
+    public void ShowNoInternetPage()
+    {
+        SetActive(collectionRootObj, false);
+        SetActive(objectLayout?.scrollerObject, false);
+        SetActive(safeSwipeArea, false);
+        SetActive(noInternetPage, true);
+    }
+
+    /// <summary>Shows the empty page over an empty list; a collection view shows none.</summary>
+    public void ShowNoObjectsPage()
+    {
+        if (curBrowser == BrowserType.CollectionView)
+            return;
+        SetActive(noObjectsPage, true);
+    }
+
+    private IEnumerator WaitToResize()
+    {
+        yield return null;
+        bool headset = ModeManager.Instance?.CurrentViewMode == ViewModeType.Headset;
+        if (headset)
+            HMDObjectLayout?.ResizeScroller();
+        objectLayout?.ResizeScroller();
+        if (objectLayout is not null)
+            objectLayout.verticalNormalizedPosition = 1f;
+        yield return new WaitUntil(() =>
+            (objectPanelLayout is not null && objectPanelLayout.gameObject.activeInHierarchy)
+            || (HMDObjectLayout is not null && HMDObjectLayout.gameObject.activeInHierarchy));
+        yield return null;
+        if (objectPanelLayout is not null && objectPanelLayout.gameObject.activeInHierarchy)
+            objectPanelLayout.calls.Add("OnEnable");
+        if (headset)
+            HMDObjectLayout?.RefreshScroller();
+        yield return null;
+        objectLayout?.RebuildLayout();
+        objectPanelLayout?.RebuildLayout();
+        HMDObjectLayout?.RebuildLayout();
+    }
+
+    // ---- navigation ----
+
+    public void SetCurrentBrowser(int type)
+    {
+        Debug.Log("Current browser = " + type);
+        var next = (BrowserType)type;
+        if (next == BrowserType.ObjectView && curBrowser != BrowserType.ObjectView)
+            lastBrowser = curBrowser;
+        curBrowser = next;
+        UpdateTopBar();
+    }
+
+    public void BackFromCollection()
+    {
+        if (isEditing)
+            CancelDelete();
+        ClearObjectBrowser();
+        SetActive(noObjectsPage, false);
+        curBrowser = lastBrowser == BrowserType.CollectionView ? BrowserType.Collections : lastBrowser;
+        lastBrowser = BrowserType.None;
+        UpdateTopBar();
+        switch (curBrowser)
+        {
+            case BrowserType.Objects or BrowserType.Recents or BrowserType.MyObjects or BrowserType.MyFavorites or BrowserType.Downloads:
+                BrowserType reopen = curBrowser;
+                curBrowser = BrowserType.None;
+                OpenByType(reopen);
+                break;
+            case BrowserType.Collections or BrowserType.MyCollections:
+                generation++;
+                SetActive(objectLayout?.scrollerObject, false);
+                SetActive(collectionRootObj, true);
+                break;
+        }
+        SetActive(safeSwipeArea, false);
+        if (browserReturnToMainAction is not null)
+        {
+            Debug.Log("browserReturnToMain()");
+            browserReturnToMainAction();
+        }
+    }
+
+    public void GoToLastBrowser()
+    {
+        curBrowser = lastBrowser == BrowserType.CollectionView ? BrowserType.Collections : lastBrowser;
+        BrowserPageStandIns.GoToHeadsetPage(0);
+    }
+
+    public void RefreshCurrentBrowser()
+    {
+        Debug.Log("RefreshCurrentBrowser()");
+        if (curBrowser is not (BrowserType.Objects or BrowserType.Collections))
+            return;
+        BrowserType reopen = curBrowser;
+        curBrowser = BrowserType.None;
+        OpenByType(reopen);
+    }
+
+    private void OpenByType(BrowserType type)
+    {
+        switch (type)
+        {
+            case BrowserType.Objects: OpenObjectBrowser(); break;
+            case BrowserType.Collections: OpenCollectionBrowser(); break;
+            case BrowserType.Recents: OpenMyRecentsBrowser(); break;
+            case BrowserType.MyObjects: OpenMyObjectBrowser(); break;
+            case BrowserType.MyFavorites: OpenMyFavoritesBrowser(); break;
+            case BrowserType.MyCollections: OpenMyCollectionsBrowser(); break;
+            case BrowserType.Downloads: OpenDownloadedBrowser(); break;
+        }
+    }
+
+    public void OnChangedEnvironmentHandle()
+    {
+        (LocalDBIO.instance ?? new LocalDBIO()).RemoveFilesFromLocal(LocalDBIO.DBFolderPath, []);
+        RefreshCurrentBrowser();
+    }
+
+    public void ShowBrowser() => SetActive(canvas, true);
+
+    public void HideBrowser() => SetActive(canvas, false);
+
+    public void ToggleBrowserInteraction(bool on) => canvasRaycasts = on;
+
+    // ---- collection view ----
+
+    /// <summary>
+    /// Opens the collection view of one collection. Without a record (a searched code whose record could
+    /// not be read) the view opens empty under the generic collection title instead of failing.
+    /// </summary>
+    public void GetCollectionObjects(string curCode, CollectionMeta? meta)
+    {
+        Debug.LogError("Get Collection Objects - Current Code: " + curCode + ", Meta: " + (meta?.displayName ?? "NULL"));
+        generation++;
+        curCollectionCode = curCode;
+        curCollectionMeta = meta;
+        DatabaseManager.instance?.loadThumbnailDataCoroutines.Clear();
+        if (!DeviceSupport.IsChromebook && !DeviceSupport.IsTablet)
+            SetActive(safeSwipeArea, HasBottomNotch());
+        nameDisplay = Translated(curCode + "_name", meta?.displayName ?? DefaultCollectionTitle());
+        if (curBrowser != BrowserType.ObjectView)
+        {
+            lastBrowser = curBrowser;
+            curBrowser = BrowserType.CollectionView;
+        }
+        SetActive(createCollectionButton, false);
+        UpdateTopBar();
+        objectCodes = [];
+        Resources.UnloadUnusedAssets();
+        SetActive(collectionRootObj, false);
+        SetActive(objectLayout?.scrollerObject, true);
+        OnGotListOfObjects(meta is null ? [] : [.. meta.GetOrderedObjects()]);
+    }
+
+    public void OpenCollectionDescription()
+    {
+        BrowserPageStandIns.InitalizeDetails(curCollectionCode, curCollectionMeta);
+        BrowserPageStandIns.OpenDescription(lastBrowser == BrowserType.MyCollections);
+    }
+
+    public void OnCreateNewCollectionPressed() => BrowserPageStandIns.OnCreateCollectionButtonPressed();
+
+    public void UpdateCollectionThumbnailName(string code, string updatedName)
+    {
+        nameDisplay = updatedName;
+        TavloMessenger.Broadcast("ChangeCollectionName", code, updatedName);
+    }
+
+    public void RemovedInvalidCollection(string code)
+    {
+        myCollections.Remove(code);
+        myCollectionsMetas.Remove(code);
+        collectionCodes.Remove(code);
+        collectionLayout?.ResizeScroller(false);
+    }
+
+    public bool IsInMyCollections() =>
+        curBrowser == BrowserType.MyCollections
+        || (curBrowser == BrowserType.CollectionView && lastBrowser == BrowserType.MyCollections);
+
+    public bool ContainsObjectCode(string code) => objectCodes.Contains(code);
+
+    private static bool HasBottomNotch() => Screen.safeArea.yMin > 0;
+
+    private static void SetActive(GameObject? target, bool on) => target?.SetActive(on);
+}

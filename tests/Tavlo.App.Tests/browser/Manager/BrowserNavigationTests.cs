@@ -1,0 +1,163 @@
+using Tavlo.App.Browser;
+using Tavlo.App.Content;
+using Tavlo.App.Tests.Content.Database;
+using static Tavlo.App.Browser.BrowserManager;
+
+namespace Tavlo.App.Tests.Browser.Manager;
+
+public sealed class BrowserNavigationTests(DatabaseServiceFixture service) : BrowserTest(service), IClassFixture<DatabaseServiceFixture>
+{
+    private static CollectionMeta Collection(string code, string name, params (string Code, string Order)[] objects)
+    {
+        var meta = new CollectionMeta { collectionCode = code, displayName = name };
+        foreach (var (objectCode, order) in objects)
+        {
+            meta.objCodes[objectCode] = order;
+        }
+        return meta;
+    }
+
+    // Menu, back, record, trash (with the list's state), create-collection, title.
+    public static TheoryData<BrowserType, bool, bool, bool, bool, string> TopBarRows => new()
+    {
+        { BrowserType.Objects, true, false, true, false, "Objects" },
+        { BrowserType.Collections, true, false, true, false, "Collections" },
+        { BrowserType.Recents, true, true, true, false, "Recents" },
+        { BrowserType.MyObjects, true, false, true, false, "My Objects" },
+        { BrowserType.MyFavorites, true, false, true, false, "My Favorites" },
+        { BrowserType.MyCollections, true, false, true, true, "My Collections" },
+        { BrowserType.CollectionView, false, true, true, false, "Plants" },
+        { BrowserType.Downloads, true, false, true, false, "My Downloads" },
+    };
+
+    [Theory]
+    [MemberData(nameof(TopBarRows))]
+    public void The_top_bar_follows_the_type(BrowserType type, bool menu, bool back, bool record, bool create, string title)
+    {
+        TopBar.SetCollectionCreationButton(true, null);
+        TopBar.ToggleThumbnail(true);
+        Browser.curCollectionMeta = Collection("PLANTS", "Plants");
+        Browser.curBrowser = type;
+        Browser.UpdateTopBar();
+
+        Assert.Equal((menu, back, record, create, title), (TopBar.menuButton, TopBar.backButton, TopBar.recordButton, TopBar.collectionCreationButton, TopBar.title));
+        Assert.False(TopBar.thumbnailOn);
+        bool hasTrash = type is BrowserType.MyFavorites or BrowserType.MyCollections or BrowserType.Downloads;
+        Assert.False(TopBar.trashButton);
+        Assert.Equal(type is BrowserType.Recents or BrowserType.CollectionView, TopBar.onBackButtonClickCallback is not null);
+        Assert.Equal(hasTrash, TopBar.onEnterDeleteModeCallback is not null);
+
+        // Trash is offered only while the type's list is not empty.
+        Browser.myFavorites = ["ETHNOL"];
+        Browser.myCollections = ["SCILAB1"];
+        Browser.objectCodes = ["ETHNOL"];
+        Browser.UpdateTopBar();
+        Assert.Equal(hasTrash, TopBar.trashButton);
+        if (type == BrowserType.MyCollections)
+        {
+            TopBar.onCreateCollectionCallback!();
+            Assert.Contains("CustomCollectionCreationUIHandler.TogglePanel True", BrowserPageStandIns.calls);
+        }
+
+        Browser.curCollectionMeta = null;
+        Browser.curBrowser = BrowserType.CollectionView;
+        Browser.UpdateTopBar();
+        Assert.Equal("Collection View", TopBar.title);
+    }
+
+    [Fact]
+    public void Nothing_changes_the_top_bar_while_the_details_page_is_open()
+    {
+        Browser.curBrowser = BrowserType.Objects;
+        BrowserPageStandIns.detailsPageOpen = true;
+        Browser.UpdateTopBar();
+        Assert.Equal("", TopBar.title);
+    }
+
+    [Fact]
+    public void Recents_opened_from_favourites_and_back_reloads_the_favourites()
+    {
+        Service.Execute($"INSERT OR IGNORE INTO favourites VALUES ('{DemoId}', 'object', 'PLCELL', 5);");
+        Browser.myRecents = ["ETHNOL"];
+        Browser.OpenMyFavoritesBrowser();
+        StepUntil(() => Browser.objectCodes.Count > 0);
+        Browser.OpenMyRecentsBrowser();
+        Assert.Equal(BrowserType.MyFavorites, Browser.lastBrowser);
+        Assert.Equal(["ETHNOL"], Browser.objectCodes);
+
+        Browser.BackFromCollection();
+        Assert.Equal(BrowserType.MyFavorites, Browser.curBrowser);
+        Assert.Equal(BrowserType.None, Browser.lastBrowser);
+        Assert.Empty(Browser.objectCodes);
+        StepUntil(() => Browser.objectCodes.Count > 0);
+        Assert.Contains("PLCELL", Browser.objectCodes);
+    }
+
+    [Fact]
+    public void Back_from_a_collection_view_shows_the_collections_again_but_reloads_objects()
+    {
+        Browser.OpenCollectionBrowser();
+        StepUntil(() => Browser.collectionCodes.Count > 0);
+        List<string> collections = [.. Browser.collectionCodes];
+        Browser.GetCollectionObjects("SCILAB1", Collection("SCILAB1", "Lab"));
+        Assert.Equal(BrowserType.CollectionView, Browser.curBrowser);
+        Browser.BackFromCollection();
+        StepSome();
+        Assert.Equal(BrowserType.Collections, Browser.curBrowser);
+        Assert.Equal(collections, Browser.collectionCodes);
+        Assert.True(Browser.collectionRootObj!.activeSelf);
+        Assert.False(Browser.objectLayout!.scrollerObject!.activeSelf);
+
+        Browser.OpenObjectBrowser();
+        StepUntil(() => Browser.objectCodes.Count > 0);
+        Browser.GetCollectionObjects("SCILAB1", Collection("SCILAB1", "Lab", ("ETHNOL", "0")));
+        Browser.BackFromCollection();
+        Assert.Equal(BrowserType.Objects, Browser.curBrowser);
+        Assert.Empty(Browser.objectCodes);
+        StepUntil(() => Browser.objectCodes.Count > 1);
+    }
+
+    [Fact]
+    public void The_viewer_type_records_the_list_left_and_a_collection_opened_from_the_viewer_keeps_it()
+    {
+        Browser.OpenMyRecentsBrowser();
+        Browser.SetCurrentBrowser(9);
+        Assert.Equal(BrowserType.ObjectView, Browser.curBrowser);
+        Assert.Equal(BrowserType.Recents, Browser.lastBrowser);
+        Browser.SetCurrentBrowser(9);
+        Assert.Equal(BrowserType.Recents, Browser.lastBrowser);
+
+        Browser.GetCollectionObjects("SCILAB1", Collection("SCILAB1", "Lab", ("PLCELL", "2"), ("ETHNOL", "1")));
+        Assert.Equal(BrowserType.ObjectView, Browser.curBrowser);
+        Assert.Equal(BrowserType.Recents, Browser.lastBrowser);
+    }
+
+    [Fact]
+    public void A_collection_view_takes_the_ordered_codes_the_translated_name_and_empties_the_thumbnail_queue()
+    {
+        Manager.loadThumbnailDataCoroutines.Enqueue(Enumerable.Empty<object>().GetEnumerator());
+        Browser.OpenCollectionBrowser();
+        Browser.GetCollectionObjects("SCILAB1", Collection("SCILAB1", "Lab", ("PLCELL", "2"), ("ETHNOL", "1"), ("ATOMXX", "10")));
+
+        Assert.Equal(["ETHNOL", "PLCELL", "ATOMXX"], Browser.objectCodes);
+        Assert.Equal("SCILAB1", Browser.curCollectionCode);
+        Assert.Equal("Lab", Browser.nameDisplay);
+        Assert.Equal("Lab", TopBar.title);
+        Assert.Equal(BrowserType.Collections, Browser.lastBrowser);
+        Assert.Empty(Manager.loadThumbnailDataCoroutines);
+        Assert.Contains(EngineErrors, line => line == "Get Collection Objects - Current Code: SCILAB1, Meta: Lab");
+    }
+
+    [Fact]
+    public void A_collection_view_without_a_record_opens_empty_under_the_generic_title()
+    {
+        Browser.OpenCollectionBrowser();
+        Browser.GetCollectionObjects("NOREC1", null);
+
+        Assert.Equal(BrowserType.CollectionView, Browser.curBrowser);
+        Assert.Empty(Browser.objectCodes);
+        Assert.Equal("Collection View", TopBar.title);
+        Assert.Equal("Collection View", Browser.nameDisplay);
+        Assert.False(Browser.noObjectsPage!.activeSelf);
+    }
+}

@@ -1,0 +1,113 @@
+using System.Security.Cryptography;
+using System.Text;
+using Microsoft.Data.Sqlite;
+using Tavlo.App.Browser;
+using Tavlo.App.Content;
+using Tavlo.App.Core.Routines;
+using Tavlo.App.Tests.Content.Database;
+using Tavlo.App.UI.TopBar;
+using Tavlo.Engine;
+
+namespace Tavlo.App.Tests.Browser.Manager;
+
+/// <summary>The browser with recording grids and top bar, the database client on the test service, and the demo account signed in.</summary>
+public abstract class BrowserTest : DatabaseTest
+{
+    protected BrowserTest(DatabaseServiceFixture service, DeviceProfile? profile = null) : base(service)
+    {
+        DeviceProfile.Current = profile ?? DeviceProfile.Phone;
+        BrowserPageStandIns.Reset();
+        DatabaseManager.internetProbe = () => true;
+        DemoId = service.Scalar("SELECT id FROM users WHERE login = 'demo@tavlo.local';")!;
+        string token = "browser-test-" + Guid.NewGuid().ToString("N");
+        AddToken(token, DemoId);
+        User = Owner.AddComponent<DatabaseUserIO>();
+        User.isUserAccountActive = true;
+        User.userPID = DemoId;
+        User.sessionToken = () => token;
+        new GameObject("Routines").AddComponent<TavloCoroutineManager>();
+        TopBar = new GameObject("TopBar").AddComponent<TopBarController>();
+        var root = new GameObject("BrowserCanvas");
+        ObjectGrid = Grid("ObjectGrid", withScroller: true);
+        CollectionGrid = Grid("CollectionGrid", withScroller: false);
+        Carousel = Grid("Carousel", withScroller: false);
+        Carousel.gameObject.SetActive(false);
+        var browserObject = new GameObject("Browser");
+        Browser = browserObject.AddComponent<BrowserManager>();
+        Browser.canvas = root;
+        Browser.objectLayout = ObjectGrid;
+        Browser.collectionLayout = CollectionGrid;
+        Browser.objectPanelLayout = Carousel;
+        Browser.collectionRootObj = new GameObject("CollectionRoot");
+        Browser.noInternetPage = new GameObject("NoInternet");
+        Browser.noObjectsPage = new GameObject("NoObjects");
+        Browser.createCollectionButton = new GameObject("CreateCollection");
+        Browser.safeSwipeArea = new GameObject("SafeSwipe");
+        Browser.noInternetPage.SetActive(false);
+        Browser.noObjectsPage.SetActive(false);
+        Host.Step();
+    }
+
+    protected string DemoId { get; }
+
+    protected DatabaseUserIO User { get; }
+
+    protected TopBarController TopBar { get; }
+
+    protected BrowserManager Browser { get; }
+
+    protected BrowserGridStandIn ObjectGrid { get; }
+
+    protected BrowserGridStandIn CollectionGrid { get; }
+
+    protected BrowserGridStandIn Carousel { get; }
+
+    protected List<string> ServiceCodes(string sql)
+    {
+        var codes = new List<string>();
+        using var connection = Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        using var reader = command.ExecuteReader();
+        while (reader.Read())
+            codes.Add(reader.GetString(0));
+        return codes;
+    }
+
+    /// <summary>Points the client at a port where nothing listens, as if the service were stopped.</summary>
+    protected static void StopService() => DatabaseSettings.UseService("http://127.0.0.1:9/");
+
+    private static BrowserGridStandIn Grid(string name, bool withScroller)
+    {
+        var grid = new GameObject(name).AddComponent<BrowserGridStandIn>();
+        if (withScroller)
+            grid.scrollerObject = new GameObject(name + "Scroller");
+        return grid;
+    }
+
+    private void AddToken(string token, string owner)
+    {
+        using var connection = Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = "INSERT INTO tokens VALUES ($hash, $owner, 0, $expires);";
+        command.Parameters.AddWithValue("$hash", SHA256.HashData(Encoding.UTF8.GetBytes(token)));
+        command.Parameters.AddWithValue("$owner", owner);
+        command.Parameters.AddWithValue("$expires", DateTimeOffset.UtcNow.AddDays(1).ToUnixTimeMilliseconds());
+        command.ExecuteNonQuery();
+    }
+
+    private SqliteConnection Open()
+    {
+        var connection = new SqliteConnection("Data Source=" + Path.Combine(Service.DataFolder, "service.db"));
+        connection.Open();
+        return connection;
+    }
+
+    public override void Dispose()
+    {
+        DatabaseManager.internetProbe = () => Application.internetReachability != NetworkReachability.NotReachable;
+        DeviceProfile.Current = DeviceProfile.Phone;
+        BrowserPageStandIns.Reset();
+        base.Dispose();
+    }
+}
