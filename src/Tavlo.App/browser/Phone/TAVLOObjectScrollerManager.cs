@@ -1,4 +1,7 @@
+using System.Collections;
 using Tavlo.App.Core.Device;
+using Tavlo.App.Core.Messaging;
+using Tavlo.App.Core.Routines;
 using Tavlo.Engine;
 using Tavlo.Engine.UI;
 
@@ -30,6 +33,62 @@ public class TAVLOObjectScrollerManager : Behaviour, IRecyclingScrollerDelegate
     static bool InCollectionView => Browser?.curBrowser == BrowserManager.BrowserType.CollectionView;
 
     public RectOffset lastPadding = new();
+    public float _lookAheadAmount = 1000f;
+    public float _lookBehindAmount = 1000f;
+
+    /// <summary>The code of the object the viewer shows; the delayed reload keeps its row in view.</summary>
+    public Func<string> openObjectCode = () => BrowserCellServices.currentObjectCode();
+
+    Coroutine? reloadCoroutine;
+
+    protected override void Awake()
+    {
+        if (scroller is not null)
+        {
+            scroller.Delegate = this;
+            scroller.lookAheadBefore = _lookBehindAmount * (DeviceScreenManager.Instance?.IsLandscape == true ? 2f : 1f);
+            scroller.lookAheadAfter = _lookAheadAmount;
+        }
+        TavloMessenger.AddListener<ScreenOrientation, ScreenOrientation>("OnScreenOrientationChanged", OnOrientationChanged);
+    }
+
+    protected override void OnDestroy() =>
+        TavloMessenger.RemoveListener<ScreenOrientation, ScreenOrientation>("OnScreenOrientationChanged", OnOrientationChanged);
+
+    protected override void OnEnable() => RefreshScroller();
+
+    void OnOrientationChanged(ScreenOrientation previous, ScreenOrientation next)
+    {
+        scroller?.ClearActive();
+        RefreshScroller();
+    }
+
+    public void RefreshScroller()
+    {
+        if (reloadCoroutine is not null)
+            TavloCoroutineManager.EndCoroutine(gameObject, reloadCoroutine);
+        reloadCoroutine = TavloCoroutineManager.BeginCoroutine(gameObject, DelayReload());
+    }
+
+    public void ResizeScroller() => scroller?.ReloadData();
+
+    /// <summary>Gives the grid the spacing of the window shape.</summary>
+    public void UpdateSpacing() => scroller?.SetSpacing(PhoneGridLayout.ObjectSpacing(WiderThanHigh, DeviceSupport.IsTablet));
+
+    /// <summary>Re-lays the rows out once the grid is on screen and keeps the open object's row in view.</summary>
+    IEnumerator DelayReload()
+    {
+        if (scroller is null)
+            yield break;
+        yield return new WaitUntil(() => scroller.gameObject.activeInHierarchy);
+        yield return null;
+        ResizeScroller();
+        UpdateSpacing();
+        List<string> codes = Browser?.objectCodes ?? [];
+        string open = openObjectCode();
+        int row = codes.Contains(open) ? PhoneGridLayout.RowOfCode(codes, open, NumberOfCellsPerRow) + (InCollectionView ? 1 : 0) : 0;
+        scroller.JumpToDataIndex(row);
+    }
 
     public int GetNumberOfCells(RecyclingScroller scroller) =>
         PhoneGridLayout.ObjectRowCount(Browser?.objectCodes.Count ?? 0, NumberOfCellsPerRow, InCollectionView);
