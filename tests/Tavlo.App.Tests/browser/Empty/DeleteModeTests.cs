@@ -1,5 +1,6 @@
 using Tavlo.App.Browser;
 using Tavlo.App.Content;
+using Tavlo.App.Core.Popups;
 using Tavlo.Engine;
 
 namespace Tavlo.App.Tests.Browser.Empty;
@@ -56,6 +57,8 @@ public class DeleteModeTests : IDisposable
     {
         BrowserDeleteWrites.accountActive = () => true;
         BrowserDeleteWrites.deleteCollection = (code, done) => done(code != "KEEP01");
+        var popups = new GameObject("Popups").AddComponent<PopupManager>();
+        popups.controllerReference = new GameObject("PopupTemplate").AddComponent<PopupController>();
         var page = new GameObject("Empty").AddComponent<EmptyBrowserPage>();
         browser.emptyPage = page;
         browser.curBrowser = BrowserManager.BrowserType.MyCollections;
@@ -67,6 +70,7 @@ public class DeleteModeTests : IDisposable
         browser.OnDeleteConfirmation(true);
         Assert.Equal(["KEEP01"], browser.myCollections);
         Assert.False(browser.isEditing);
+        Assert.Single(popups.popupList);
 
         BrowserDeleteWrites.deleteCollection = (_, done) => done(true);
         browser.OnEnterDeleteMode();
@@ -74,6 +78,7 @@ public class DeleteModeTests : IDisposable
         browser.OnDeleteConfirmation(true);
         Assert.Empty(browser.myCollections);
         Assert.Equal("Looks like there's nothing here. Create a collection to see it here.", page.messageDisplay);
+        EngineObject.DestroyImmediate(popups.gameObject);
     }
 
     [Fact]
