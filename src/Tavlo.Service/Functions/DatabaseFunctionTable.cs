@@ -14,6 +14,9 @@ internal static class DatabaseFunctionTable
         registry.Add(IsValueTrueFunction.Name, IsValueTrueFunction.Run);
         registry.Add(VersionLoadFunction.Name, VersionLoadFunction.Run);
         registry.Add(TimeStampLoadFunction.Name, TimeStampLoadFunction.Run);
+        registry.Add(FavoriteObjectFunction.Name, FavoriteObjectFunction.Run);
+        registry.Add(CollectionWriteFunctions.UpdateName, CollectionWriteFunctions.Update);
+        registry.Add(CollectionWriteFunctions.DeleteName, CollectionWriteFunctions.Delete);
         return registry;
     }
 }

@@ -111,8 +111,9 @@ public partial class BrowserManager
     }
 
     /// <summary>
-    /// Deletes the selection. Only items whose write succeeded leave the lists; when some failed a popup says
-    /// so. Without a signed-in account nothing is written and the lists stay as they are.
+    /// Deletes the selection. The writes may answer later; once every write has answered, only items whose
+    /// write succeeded leave the lists, and a popup says so when some failed. Without a signed-in account
+    /// nothing is written and the lists stay as they are.
     /// </summary>
     public void OnDeleteConfirmation(bool confirmed)
     {
@@ -123,94 +124,118 @@ public partial class BrowserManager
             CancelDelete();
             return;
         }
-        List<string> objectsToRemove = selectedObjects.Select(cell => cell.code).OfType<string>().ToList();
-        List<string> collectionsToRemove = [.. selectedCollections];
-        var removedObjects = new List<string>();
-        var removedCollections = new List<string>();
-        bool anyFailed = false;
+        var batch = new DeleteBatch
+        {
+            type = curBrowser,
+            collectionView = curBrowser == BrowserType.MyCollections && objectGridActive(),
+            collectionCode = curCollectionCode,
+            objects = selectedObjects.Select(cell => cell.code).OfType<string>().ToList(),
+            collections = [.. selectedCollections],
+        };
         Debug.Log("Pre:" + objectCodes.Count);
-        switch (curBrowser)
+        var writes = new List<Action<Callback<bool>>>();
+        switch (batch.type)
         {
             case BrowserType.MyFavorites:
-                foreach (string code in objectsToRemove)
-                {
-                    BrowserDeleteWrites.unfavorite(code, ok =>
-                    {
-                        if (ok) removedObjects.Add(code); else anyFailed = true;
-                    });
-                }
-                myFavorites.RemoveAll(removedObjects.Contains);
-                TopBarController.Instance?.SetCancelButtonFeature(false);
-                TopBarController.Instance?.SetTrashButtonFeature(myFavorites.Count > 0);
+                foreach (string code in batch.objects)
+                    writes.Add(done => BrowserDeleteWrites.unfavorite(code, ok => { if (ok) batch.removedObjects.Add(code); done(ok); }));
+                break;
+            case BrowserType.Downloads when batch.objects.Count > 0:
+                writes.Add(done => BrowserDeleteWrites.deleteLocalModels(batch.objects, ok => { if (ok) batch.removedObjects.AddRange(batch.objects); done(ok); }));
+                break;
+            case BrowserType.MyCollections when batch.collectionView && batch.objects.Count > 0:
+                writes.Add(done => BrowserDeleteWrites.removeObjsFromCollection(batch.collectionCode, string.Join(",", batch.objects),
+                    ok => { if (ok) batch.removedObjects.AddRange(batch.objects); done(ok); }));
+                break;
+            case BrowserType.MyCollections when !batch.collectionView:
+                foreach (string code in batch.collections)
+                    writes.Add(done => BrowserDeleteWrites.deleteCollection(code, ok => { if (ok) batch.removedCollections.Add(code); done(ok); }));
+                break;
+        }
+        CancelDelete();
+        if (writes.Count == 0)
+            return;
+        int pending = writes.Count;
+        foreach (Action<Callback<bool>> write in writes)
+        {
+            write(ok =>
+            {
+                batch.anyFailed |= !ok;
+                if (--pending == 0)
+                    ApplyDeletion(batch);
+            });
+        }
+    }
+
+    /// <summary>One confirmed deletion: what was asked for and what the writes removed.</summary>
+    sealed class DeleteBatch
+    {
+        public BrowserType type;
+        public bool collectionView;
+        public string collectionCode = "";
+        public List<string> objects = [];
+        public List<string> collections = [];
+        public readonly List<string> removedObjects = [];
+        public readonly List<string> removedCollections = [];
+        public bool anyFailed;
+    }
+
+    void ApplyDeletion(DeleteBatch batch)
+    {
+        TopBarController? bar = TopBarController.Instance;
+        switch (batch.type)
+        {
+            case BrowserType.MyFavorites:
+                myFavorites.RemoveAll(batch.removedObjects.Contains);
+                bar?.SetTrashButtonFeature(myFavorites.Count > 0);
                 break;
             case BrowserType.Downloads:
-                if (objectsToRemove.Count > 0)
-                {
-                    BrowserDeleteWrites.deleteLocalModels(objectsToRemove, ok =>
-                    {
-                        if (ok) removedObjects.AddRange(objectsToRemove); else anyFailed = true;
-                    });
-                }
-                TopBarController.Instance?.SetCancelButtonFeature(false);
-                TopBarController.Instance?.SetTrashButtonFeature(objectCodes.Count > removedObjects.Count);
+                bar?.SetTrashButtonFeature(objectCodes.Count > batch.removedObjects.Count);
                 break;
-            case BrowserType.MyCollections when objectGridActive():
-                if (objectsToRemove.Count > 0)
+            case BrowserType.MyCollections when batch.collectionView:
+                if (curCollectionMeta is not null && curCollectionCode == batch.collectionCode)
                 {
-                    BrowserDeleteWrites.removeObjsFromCollection(curCollectionCode, string.Join(",", objectsToRemove), ok =>
-                    {
-                        if (ok) removedObjects.AddRange(objectsToRemove); else anyFailed = true;
-                    });
-                    if (curCollectionMeta is not null)
-                    {
-                        foreach (string key in curCollectionMeta.objCodes.Where(pair => removedObjects.Contains(pair.Value)).Select(pair => pair.Key).ToList())
-                            curCollectionMeta.objCodes.Remove(key);
-                    }
+                    foreach (string key in curCollectionMeta.objCodes.Where(pair => batch.removedObjects.Contains(pair.Value)).Select(pair => pair.Key).ToList())
+                        curCollectionMeta.objCodes.Remove(key);
                 }
                 break;
             case BrowserType.MyCollections:
-                foreach (string code in collectionsToRemove)
-                {
-                    BrowserDeleteWrites.deleteCollection(code, ok =>
-                    {
-                        if (ok) removedCollections.Add(code); else anyFailed = true;
-                    });
-                }
-                foreach (string code in removedCollections)
+                foreach (string code in batch.removedCollections)
                 {
                     myCollections.Remove(code);
                     myCollectionsMetas.Remove(code);
                     collectionCodes.Remove(code);
                 }
-                if (removedCollections.Count > 0)
+                if (batch.removedCollections.Count > 0)
                     collectionLayout?.ResizeScroller(true);
-                selectedCollections.Clear();
-                TopBarController.Instance?.SetCancelButtonFeature(false);
-                TopBarController.Instance?.SetTrashButtonFeature(myCollections.Count > 0);
-                TopBarController.Instance?.SetCollectionCreationButtonFeature(true);
+                bar?.SetTrashButtonFeature(myCollections.Count > 0);
+                bar?.SetCollectionCreationButtonFeature(true);
                 break;
         }
-        foreach (string code in removedObjects)
+        bool sameList = curBrowser == batch.type && (!batch.collectionView || curCollectionCode == batch.collectionCode);
+        if (sameList)
         {
-            Debug.Log("   Deleting:" + code);
-            objectCodes.Remove(code);
+            foreach (string code in batch.removedObjects)
+            {
+                Debug.Log("   Deleting:" + code);
+                objectCodes.Remove(code);
+            }
         }
-        Debug.Log("Deleted:" + removedObjects.Count + "   post remove:" + objectCodes.Count);
-        if (removedObjects.Count > 0)
+        Debug.Log("Deleted:" + batch.removedObjects.Count + "   post remove:" + objectCodes.Count);
+        if (sameList && batch.removedObjects.Count > 0)
         {
             objectLayout?.ResizeScroller(true);
             objectPanelLayout?.ResizeScroller(true);
         }
         Debug.Log("Post:" + objectCodes.Count);
-        if (anyFailed)
+        if (batch.anyFailed)
         {
             PopupManager.Instance?.Popup(PopupController.PopupStyle.Confirmation_Dialogue,
                 CellErrorPopup.Translate("DeleteFailedTitle", "Not everything was removed."),
                 CellErrorPopup.Translate("DeleteFailedDec", "Some items could not be removed. Please try again later."));
         }
-        bool emptied = curBrowser == BrowserType.MyCollections && !objectGridActive() && myCollections.Count == 0 && removedCollections.Count > 0;
-        CancelDelete();
-        if (emptied)
+        if (batch.type == BrowserType.MyCollections && !batch.collectionView && curBrowser == BrowserType.MyCollections
+            && myCollections.Count == 0 && batch.removedCollections.Count > 0)
         {
             ShowNoObjectsPage();
             emptyPage?.ShowPage(curBrowser);
