@@ -13,4 +13,14 @@ public partial class BrowserManager
 
     /// <summary>The carousel tile marked as the object in the viewer.</summary>
     public ObjectThumbnailControl? currentObjectThumbnailControl;
+
+    /// <summary>Shows an object's new name at once on every tile bound to its code.</summary>
+    public void UpdateObjectThumbnailName(string code, string newName)
+    {
+        foreach (ObjectThumbnailControl cell in FindObjectsOfType<ObjectThumbnailControl>())
+        {
+            if (cell.code == code && cell.initalized)
+                cell.objectName = newName;
+        }
+    }
 }

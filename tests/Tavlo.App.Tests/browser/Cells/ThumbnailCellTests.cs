@@ -135,4 +135,18 @@ public class ThumbnailCellTests : IDisposable
         cell.ChangedCollectionName("COL003", "New");
         Assert.Equal("New", cell.nameText);
     }
+
+    [Fact]
+    public void Renaming_an_object_renames_its_tiles_at_once()
+    {
+        BrowserCellServices.loadDisplayData = (code, answer) => answer(new BrowserHelper("Old", null, false, code));
+        var first = NewCell();
+        var second = NewCell();
+        var other = NewCell();
+        first.SetData("AAA111");
+        second.SetData("AAA111");
+        other.SetData("BBB222");
+        browser.UpdateObjectThumbnailName("AAA111", "New");
+        Assert.Equal(["New", "New", "Old"], new[] { first, second, other }.Select(cell => cell.objectName));
+    }
 }
