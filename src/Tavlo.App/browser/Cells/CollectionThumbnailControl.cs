@@ -1,0 +1,231 @@
+using Tavlo.App.Content;
+using Tavlo.App.Core.Device;
+using Tavlo.App.Core.Messaging;
+using Tavlo.Engine;
+
+namespace Tavlo.App.Browser;
+
+/// <summary>
+/// The tile of one collection in the collection grids: fetches the collection's record (once per code while
+/// the app runs), shows its own or the generic thumbnail and its name, opens the collection view when
+/// pressed and takes part in delete mode. The code "CreateButton" makes it the create-collection tile.
+/// </summary>
+public class CollectionThumbnailControl : Behaviour
+{
+    public const string CreateButtonCode = "CreateButton";
+    public static readonly Color LoadingGrey = new(0.8f, 0.8f, 0.8f, 1f);
+
+    public string code = "";
+    public CollectionMeta? meta;
+    public string nameText = "";
+    public object? thumbnail;
+    public Color thumbnailColor = Color.clear;
+    public bool shadowEnabled;
+    public bool shimmerPlaying;
+    public GameObject? selectionRoot;
+    public GameObject? createCollectionOverlay;
+    public bool initalized;
+    public bool gotNullData;
+    public bool inEditMode;
+    public int numberOfFailedThumbnailDownloads;
+    public int limitDownloads = 2;
+
+    bool listening;
+
+    public bool isInitalized => initalized;
+
+    protected override void Start()
+    {
+        TavloMessenger.AddListener("StartDeleteModeCollections", StartDeleteMode);
+        TavloMessenger.AddListener("EndDeleteModeCollections", EndDeleteMode);
+        TavloMessenger.AddListener<string, string>("ChangeCollectionName", ChangedCollectionName);
+        listening = true;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (!listening)
+            return;
+        TavloMessenger.RemoveListener("StartDeleteModeCollections", StartDeleteMode);
+        TavloMessenger.RemoveListener("EndDeleteModeCollections", EndDeleteMode);
+        TavloMessenger.RemoveListener<string, string>("ChangeCollectionName", ChangedCollectionName);
+    }
+
+    public void StartDeleteMode() => inEditMode = true;
+
+    public void EndDeleteMode()
+    {
+        selectionRoot?.SetActive(false);
+        inEditMode = false;
+    }
+
+    public void ChangedCollectionName(string codeChanging, string updatedName)
+    {
+        if (codeChanging == code)
+            nameText = updatedName;
+    }
+
+    /// <summary>Binds the tile; empty text is a position without data and shows a blank card.</summary>
+    public void SetData(string collectionCode)
+    {
+        if (collectionCode.Length > 0)
+        {
+            gotNullData = false;
+            Initalize(collectionCode, false);
+            return;
+        }
+        code = "";
+        meta = null;
+        initalized = false;
+        shadowEnabled = false;
+        thumbnail = null;
+        thumbnailColor = Color.clear;
+        nameText = "";
+        shimmerPlaying = false;
+    }
+
+    public void Initalize(string colCode, bool pullMeta)
+    {
+        numberOfFailedThumbnailDownloads = 0;
+        initalized = false;
+        code = colCode;
+        meta = null;
+        nameText = "";
+        createCollectionOverlay?.SetActive(colCode == CreateButtonCode);
+        selectionRoot?.SetActive(BrowserManager.Instance?.selectedCollections.Contains(colCode) == true);
+        thumbnail = null;
+        thumbnailColor = LoadingGrey;
+        shimmerPlaying = colCode != CreateButtonCode;
+        GetCollectionMeta();
+    }
+
+    /// <summary>The loading look the browser gives the tiles when it opens a collection list.</summary>
+    public void SetLoadingState()
+    {
+        initalized = false;
+        nameText = "";
+        createCollectionOverlay?.SetActive(false);
+        selectionRoot?.SetActive(false);
+        thumbnail = null;
+        thumbnailColor = LoadingGrey;
+        shimmerPlaying = true;
+    }
+
+    public void GetCollectionMeta()
+    {
+        if (code == CreateButtonCode)
+            return;
+        if (BrowserCellServices.collectionObjects.TryGetValue(code, out CollectionMeta? cached))
+        {
+            InitalizeMeta(code, cached);
+            return;
+        }
+        BrowserCellServices.loadCollectionMeta(code, OnGotMeta);
+    }
+
+    void OnGotMeta(string answeredCode, CollectionMeta? record)
+    {
+        if (answeredCode != code)
+            return;
+        if (record is not null)
+            CreateCollectionObjectFromMeta(answeredCode, record);
+        else
+            Debug.Log("Got null meta " + answeredCode);
+        InitalizeMeta(answeredCode, record);
+    }
+
+    public static void CreateCollectionObjectFromMeta(string code, CollectionMeta record)
+    {
+        if (BrowserCellServices.collectionObjects.ContainsKey(code))
+            Debug.Log("Getting meta updated: " + code + " : " + record.displayName);
+        BrowserCellServices.collectionObjects[code] = record;
+    }
+
+    public void InitalizeMeta(string answeredCode, CollectionMeta? record)
+    {
+        if (answeredCode != code)
+            return;
+        meta = record;
+        BrowserManager? browser = BrowserManager.Instance;
+        if (record is null)
+        {
+            Debug.LogError(answeredCode + ":Got null BrowserHelper:");
+            thumbnail = browser?.genericCollectionThumbnail;
+            thumbnailColor = Color.white;
+            shimmerPlaying = false;
+            nameText = ObjectThumbnailControl.ErrorName;
+            gotNullData = true;
+            return;
+        }
+        if (record.customThumbnail is not null)
+        {
+            thumbnail = record.customThumbnail;
+            thumbnailColor = Color.white;
+            shadowEnabled = true;
+        }
+        else if (record.thumbUrl.Length > 0 || record.thumbnail.Length > 0)
+        {
+            if (numberOfFailedThumbnailDownloads < limitDownloads)
+            {
+                numberOfFailedThumbnailDownloads++;
+                BrowserCellServices.loadCollectionMeta(code, InitalizeMeta);
+                return;
+            }
+        }
+        else
+        {
+            thumbnail = browser?.genericCollectionThumbnail;
+            thumbnailColor = Color.white;
+        }
+        nameText = record.displayName;
+        initalized = true;
+        shimmerPlaying = false;
+    }
+
+    public void OnButtonPressed()
+    {
+        if (code == CreateButtonCode)
+        {
+            BrowserCellServices.openCreateCollection();
+            return;
+        }
+        if (inEditMode && (initalized || gotNullData))
+        {
+            SelectForDelete();
+            return;
+        }
+        if (!initalized)
+        {
+            if (gotNullData)
+                CellErrorPopup.Show("Collection", code);
+            return;
+        }
+        BrowserManager? browser = BrowserManager.Instance;
+        bool headset = DimensionHandler.CurrentDimension == DimensionHandler.Dimension.HEADSET;
+        void Open()
+        {
+            browser?.GetCollectionObjects(code, meta);
+            BrowserCellServices.invokeFlowEvent("ViewedCollection");
+        }
+        if (BrowserCellServices.startLoading is { } startLoading && !headset)
+            startLoading(0.2f, Open);
+        else
+            Open();
+        if (headset)
+        {
+            browser?.SetCurrentBrowser((int)BrowserManager.BrowserType.CollectionView);
+            BrowserCellServices.goToHeadsetPage(1);
+        }
+    }
+
+    void SelectForDelete()
+    {
+        if (code == DatabaseUserIO.instance?.myScanCollection)
+        {
+            Debug.Log("Can't delete scan collection!");
+            return;
+        }
+        BrowserManager.Instance?.Selected(code);
+        selectionRoot?.SetActive(BrowserManager.Instance?.selectedCollections.Contains(code) == true);
+    }
+}

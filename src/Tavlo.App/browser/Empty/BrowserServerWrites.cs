@@ -1,0 +1,67 @@
+using System.Collections;
+using System.Text;
+using Tavlo.App.Content;
+using Tavlo.App.Core.Messaging;
+using Tavlo.App.Core.Servers;
+using Tavlo.App.Core.Web;
+using Tavlo.Engine;
+
+namespace Tavlo.App.Browser;
+
+/// <summary>
+/// Posts the writes of delete mode to the database functions with the signed-in account's token and reports
+/// whether the service accepted each one (the answer "1").
+/// </summary>
+public static class BrowserServerWrites
+{
+    /// <summary>Points <see cref="BrowserDeleteWrites"/> at the service.</summary>
+    public static void Install()
+    {
+        BrowserDeleteWrites.unfavorite = (code, done) =>
+            Post("OSHDE1", new() { ["objCode"] = code, ["isAdd"] = "false", ["userPID"] = DatabaseManager.GetUserPID }, ok =>
+            {
+                if (ok)
+                    DatabaseUserIO.instance?.myFavorites.Remove(code);
+                done(ok);
+            });
+        BrowserDeleteWrites.removeObjsFromCollection = (collection, codes, done) =>
+            Post("UpdateCollectionMeta", new() { ["objCode"] = collection, ["removeObjs"] = codes }, done);
+        BrowserDeleteWrites.deleteCollection = (collection, done) =>
+            Post("DeleteCollection", new() { ["objCode"] = collection, ["userPID"] = DatabaseManager.GetUserPID }, ok =>
+            {
+                if (ok)
+                    LocalDBIO.DeleteFileFromDB(LocalDBIO.CacheKeyOf(DatabaseManager.CollectionMetaPath + collection));
+                done(ok);
+            });
+    }
+
+    static void Post(string function, Dictionary<string, string> form, Callback<bool> done)
+    {
+        DatabaseUserIO? user = DatabaseUserIO.instance;
+        if (user is null || !user.isUserAccountActive)
+        {
+            done(false);
+            return;
+        }
+        user.StartCoroutine(Send(user, function, form, done));
+    }
+
+    static IEnumerator Send(DatabaseUserIO user, string function, Dictionary<string, string> form, Callback<bool> done)
+    {
+        string address = DatabaseSettings.FunctionsBaseAddress + function + (EnvironmentHandle.IsPreflight ? "_Preflight" : "");
+        byte[]? body = null;
+        bool failed = false;
+        using (TavloWebRequest request = TavloWebRequest.Post(address, form, bytes => body = bytes, _ => failed = true))
+        {
+            request.timeout = DatabaseIO.DefaultTimeout;
+            string token = user.sessionToken();
+            if (token.Length > 0)
+                request.SetRequestHeader("Authorization", "Bearer " + token);
+            yield return request.SendWebRequest();
+        }
+        bool ok = !failed && body is not null && Encoding.UTF8.GetString(body).Trim() == "1";
+        if (!ok)
+            Debug.LogError("Delete write " + function + " was refused or failed.");
+        done(ok);
+    }
+}

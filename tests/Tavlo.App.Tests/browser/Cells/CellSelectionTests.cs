@@ -1,0 +1,141 @@
+using Tavlo.App.Accounts;
+using Tavlo.App.Browser;
+using Tavlo.App.Content;
+using Tavlo.App.Core.Device;
+using Tavlo.App.Core.Messaging;
+using Tavlo.Engine;
+
+namespace Tavlo.App.Tests.Browser.Cells;
+
+/// <summary>Restricted tiles, the headset press, touches off screen and delete-mode selections of tiles.</summary>
+public class CellSelectionTests : IDisposable
+{
+    readonly BrowserManager browser;
+    readonly DatabaseUserIO user;
+
+    public CellSelectionTests()
+    {
+        BrowserCellServices.Reset();
+        ThumbnailTextures.Clear();
+        browser = new GameObject("Browser").AddComponent<BrowserManager>();
+        user = new GameObject("User").AddComponent<DatabaseUserIO>();
+        DatabaseUserIO.instance = user;
+    }
+
+    public void Dispose()
+    {
+        DimensionHandler.SetDimension(DimensionHandler.Dimension.PHONE);
+        EngineObject.DestroyImmediate(browser.gameObject);
+        EngineObject.DestroyImmediate(user.gameObject);
+        DatabaseUserIO.instance = null;
+        BrowserCellServices.Reset();
+        ThumbnailTextures.Clear();
+    }
+
+    static ObjectThumbnailControl Filled(string code, bool restricted = false)
+    {
+        BrowserCellServices.loadDisplayData = (asked, answer) =>
+            answer(new BrowserHelper("Name " + asked, null, false, asked) { isRestrictedContent = restricted });
+        var cell = new GameObject("Cell").AddComponent<ObjectThumbnailControl>();
+        cell.selectionRoot = new GameObject("Mark");
+        cell.selectionRoot.SetActive(false);
+        cell.SetData(code);
+        return cell;
+    }
+
+    [Fact]
+    public void Restricted_object_shows_the_blocked_image_and_still_opens()
+    {
+        var account = new GameObject("Account").AddComponent<TavloUserAccount>();
+        account.userAccData.canViewRestrictedContent = true;
+        account.userAccData.thumbnailsAreObscured = true;
+        browser.blockedImage = new Texture2D(1, 1);
+        browser.blockedImageGradient = "blocked";
+        var opened = new List<string>();
+        BrowserCellServices.startLoading = (_, then) => then();
+        BrowserCellServices.openObject = (code, _, _, _) => opened.Add(code);
+        var cell = Filled("RES001", restricted: true);
+        Assert.Same(browser.blockedImage, cell.thumbnail);
+        Assert.Equal("blocked", cell.backgroundSprite);
+        cell.OnThumbnailPressed();
+        Assert.Equal(["RES001"], opened);
+        cell.SetData("RES002");
+        Assert.True(browser.blockedImage.width == 1);
+        EngineObject.DestroyImmediate(account.gameObject);
+    }
+
+    [Fact]
+    public void In_the_headset_the_press_opens_at_once()
+    {
+        DimensionHandler.SetDimension(DimensionHandler.Dimension.HEADSET);
+        bool faded = false;
+        var opened = new List<string>();
+        BrowserCellServices.startLoading = (_, _) => faded = true;
+        BrowserCellServices.openObject = (code, _, _, _) => opened.Add(code);
+        Filled("OBJ001").OnThumbnailPressed();
+        Assert.False(faded);
+        Assert.Equal(["OBJ001"], opened);
+    }
+
+    [Fact]
+    public void Headset_collection_press_opens_without_fade_and_goes_to_page_one()
+    {
+        DimensionHandler.SetDimension(DimensionHandler.Dimension.HEADSET);
+        var pages = new List<int>();
+        bool faded = false;
+        BrowserCellServices.startLoading = (_, _) => faded = true;
+        BrowserCellServices.goToHeadsetPage = pages.Add;
+        BrowserCellServices.loadCollectionMeta = (code, answer) => answer(code, new CollectionMeta { displayName = "Bones" });
+        var cell = new GameObject("Col").AddComponent<CollectionThumbnailControl>();
+        cell.SetData("COL001");
+        cell.OnButtonPressed();
+        Assert.False(faded);
+        Assert.Equal([1], pages);
+        Assert.Equal(BrowserManager.BrowserType.CollectionView, browser.curBrowser);
+        Assert.Equal("COL001", browser.curCollectionCode);
+    }
+
+    [Fact]
+    public void Off_screen_tiles_ignore_touches_until_they_come_back()
+    {
+        bool onScreen = false;
+        var cell = Filled("OBJ001");
+        cell.isOnScreen = () => onScreen;
+        cell.OnScroll(Vector2.zero);
+        Assert.False(cell.touchTarget);
+        onScreen = true;
+        cell.OnScroll(Vector2.zero);
+        Assert.True(cell.touchTarget);
+    }
+
+    [Fact]
+    public void Favourites_selection_counts_and_the_scan_collection_blocks_only_while_shown()
+    {
+        user.myScanCollection = "SCAN01";
+        browser.curBrowser = BrowserManager.BrowserType.MyFavorites;
+        var first = Filled("OBJ001");
+        var second = Filled("OBJ002");
+        browser.OnEnterDeleteMode();
+        TavloMessenger.Broadcast("StartDeleteModeObjects");
+        first.inEditMode = second.inEditMode = true;
+        Assert.Equal("Remove 0 Objects?", browser.deletePrompt);
+        first.OnThumbnailPressed();
+        second.OnThumbnailPressed();
+        Assert.Equal("Remove 2 Objects?", browser.deletePrompt);
+        Assert.True(first.selectionRoot!.activeSelf);
+
+        browser.CancelDelete();
+        browser.curBrowser = BrowserManager.BrowserType.CollectionView;
+        browser.curCollectionCode = "SCAN01";
+        browser.Selected(first);
+        Assert.Empty(browser.selectedObjects);
+
+        browser.curBrowser = BrowserManager.BrowserType.MyFavorites;
+        browser.Selected(first);
+        Assert.Single(browser.selectedObjects);
+
+        browser.curBrowser = BrowserManager.BrowserType.MyCollections;
+        browser.Selected("SCAN01");
+        Assert.Empty(browser.selectedCollections);
+    }
+}
