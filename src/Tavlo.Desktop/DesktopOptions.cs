@@ -1,4 +1,5 @@
 using System.Globalization;
+using Tavlo.App.Content;
 
 namespace Tavlo.Desktop;
 
@@ -17,6 +18,7 @@ public sealed class DesktopOptions
           --frames N         run N frames of the target frame rate's length, then quit
           --screenshot PATH  write a PNG of the last frame before quitting
           --demo NAME        show a demo scene instead of the app (see DemoScenes)
+          --open CODE        open the object with this code in the viewer after start-up
           --help             show this text
           link               a link of the program's own scheme
         """;
@@ -36,6 +38,9 @@ public sealed class DesktopOptions
 
     /// <summary>The demo scene to show instead of the app, by its name in <see cref="DemoScenes"/>.</summary>
     public string? Demo { get; private init; }
+
+    /// <summary>The code of the object to open in the viewer once the app has started.</summary>
+    public string? OpenCode { get; private init; }
     public string? DeepLink { get; private init; }
     public bool ShowHelp { get; private init; }
 
@@ -50,7 +55,7 @@ public sealed class DesktopOptions
     {
         int? width = null, height = null, frames = null;
         DeviceProfile profile = DeviceProfile.Phone;
-        string? data = null, screenshot = null, link = null, demo = null;
+        string? data = null, screenshot = null, link = null, demo = null, open = null;
         Uri? server = null;
         bool help = false;
 
@@ -86,6 +91,9 @@ public sealed class DesktopOptions
                 case "--demo":
                     demo = ParseDemo(Value(args, ref i));
                     break;
+                case "--open":
+                    open = ParseObjectCode(Value(args, ref i));
+                    break;
                 default:
                     if (arg.StartsWith('-'))
                         throw new OptionsException($"Unknown option {arg}.");
@@ -107,6 +115,7 @@ public sealed class DesktopOptions
             Frames = frames,
             ScreenshotPath = screenshot,
             Demo = demo,
+            OpenCode = open,
             DeepLink = link,
             ShowHelp = help,
         };
@@ -149,6 +158,13 @@ public sealed class DesktopOptions
     {
         if (!DemoScenes.Contains(text))
             throw new OptionsException($"Option --demo needs one of {string.Join(", ", DemoScenes.Names)}; got '{text}'.");
+        return text;
+    }
+
+    private static string ParseObjectCode(string text)
+    {
+        if (!ContentCode.IsValid(text))
+            throw new OptionsException($"Option --open needs an object code of letters and digits; got '{text}'.");
         return text;
     }
 

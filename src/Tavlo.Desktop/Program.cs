@@ -89,6 +89,7 @@ public static class Program
         }
         else
         {
+            if (options.OpenCode is { } code) ObjectOpener.OpenWhenMainIsActive(code);
             AppScenes.Start();
             var pendingLinks = EngineObject.FindFirstObjectByType<PendingLinks>();
             if (links is not null && pendingLinks is not null) links.Deliver(pendingLinks.Receive);

@@ -1,0 +1,165 @@
+using System.Collections;
+using Tavlo.App.Browser;
+using Tavlo.App.Content;
+using Tavlo.App.Core.Messaging;
+using Tavlo.App.Core.Popups;
+using Tavlo.Engine;
+
+namespace Tavlo.App.Views;
+
+public partial class ObjectViewManager
+{
+    /// <summary>The carousel entries of the open collection, in the collection's order.</summary>
+    public readonly List<CollectionObjectData> collectionObjectData = [];
+
+    /// <summary>Collection entries by object code, kept across openings.</summary>
+    public readonly ObjectDictionary objectsInCollection = new();
+
+    /// <summary>Collection records by collection code; the browser's collection cards fill and read it.</summary>
+    public readonly CollectionDictionary collectionObjects = new();
+
+    public CollectionObjectData? curObjectButtonData;
+    public CollectionObjectData? failedObjectButtonData;
+
+    /// <summary>The open restricted-content question, or none.</summary>
+    public PopupController? restrictedPopupController;
+
+    /// <summary>The open collection's ordered object codes, or a new empty list when none is open.</summary>
+    public List<string> CurrentCollectionCodes => currentCollectionMeta?.GetOrderedObjects() ?? [];
+
+    /// <summary>Opens a collection at one of its objects, which is viewed two frames later.</summary>
+    public void InitalizeCollection(CollectionMeta collection, string startingCode)
+    {
+        isInCollection = true;
+        if (enterModeCoroutine is not null)
+            StopCoroutine(enterModeCoroutine);
+        enterModeCoroutine = StartCoroutine(PostFirstEnterMode());
+        currentCollectionMeta = collection;
+        curObjectCode = startingCode;
+        collectionObjectData.Clear();
+
+        var browserCodes = BrowserManager.Instance?.currentCollectionMeta?.GetOrderedObjects();
+        foreach (string code in collection.GetOrderedObjects())
+        {
+            if (browserCodes is not null && !browserCodes.Contains(code))
+            {
+                Debug.LogError("Object code " + code + " not in browser manager object codes list, this means it was removed; skipping.");
+                continue;
+            }
+            CollectionObjectData entry = EntryFor(code);
+            collectionObjectData.Add(entry);
+            entry.currentlySelected = code == curObjectCode;
+            if (entry.currentlySelected)
+                curObjectButtonData = entry;
+        }
+        BrowserManager.Instance?.HideBrowser();
+        StartCoroutine(InitalizeCollectionHelp());
+    }
+
+    public IEnumerator InitalizeCollectionHelp()
+    {
+        yield return null;
+        yield return null;
+        curObjectButtonData = null;
+        RequestViewObject(false);
+    }
+
+    /// <summary>
+    /// Views <see cref="curObjectCode"/> inside the open collection. Restricted content asks first unless
+    /// <paramref name="restrictedAllowed"/> says the user already agreed.
+    /// </summary>
+    public void RequestViewObject(bool restrictedAllowed)
+    {
+        if (isLoading)
+        {
+            Debug.Log("Tried to view an object while loading");
+            return;
+        }
+        RequestThumbDisplayData(curObjectCode, data => OnThumbDataForView(data, restrictedAllowed));
+    }
+
+    /// <summary>Takes an entry the user may not see out of the carousel.</summary>
+    public void RemoveThumbnailFromCarousel(CollectionObjectData entry) => collectionObjectData.Remove(entry);
+
+    private void OnThumbDataForView(BrowserHelper? data, bool restrictedAllowed)
+    {
+        if (data is null)
+        {
+            // Without a record there is nothing to view; the load error offers Retry.
+            HandleInfoMeta(null);
+            return;
+        }
+        var entry = new CollectionObjectData();
+        entry.InitializeMeta(data.code, data.name, data.img as Texture2D, null, data.code == curObjectCode, data.isRestrictedContent);
+        curObjectButtonData = entry;
+
+        if (entry.isRestrictedContent && !restrictedAllowed)
+        {
+            AskForRestrictedContent();
+            return;
+        }
+
+        isLoading = true;
+        Debug.Log("curobjectbuttondata = " + entry.myCode);
+        prevObjectCode = curObjectCode;
+        if (entry.myCode.Length > 0)
+            curObjectCode = entry.myCode;
+        currentInfoMetaInitalized = false;
+        DisplayPercentage(0f);
+        Debug.Log("load current obj = " + curObjectCode);
+        RequestInfoMeta();
+        if (currentObject is not null && currentObject)
+            currentObject.SetActive(false);
+    }
+
+    private void AskForRestrictedContent()
+    {
+        if (PopupManager.Instance is not { } popups)
+            return;
+        restrictedPopupController = popups.Popup(PopupController.PopupStyle.Confirmation_Dialogue,
+            Translate("RestrictedContent", "Restricted Content"),
+            Translate("RestrictedPopupDesc", "The object you are trying to view may not be suitable of all ages. Do you still want to view this object?"),
+            null, null, RestrictedPopupClosed, autocloseOpenPopups: true);
+    }
+
+    private void RestrictedPopupClosed(bool accepted)
+    {
+        PopupManager.Instance?.Close(restrictedPopupController);
+        restrictedPopupController = null;
+        if (accepted)
+            RequestViewObject(true);
+    }
+
+    private CollectionObjectData EntryFor(string code)
+    {
+        if (objectsInCollection.TryGetValue(code, out var stored))
+            return stored;
+        var entry = new CollectionObjectData { myCode = code };
+        RequestThumbDisplayData(code, data =>
+        {
+            if (data is not null)
+            {
+                entry.myDisplayName = data.name;
+                entry.thumbnail = data.img as Texture2D;
+                entry.isRestrictedContent = data.isRestrictedContent;
+            }
+            objectsInCollection.TryAdd(code, entry);
+        });
+        return entry;
+    }
+
+    /// <summary>
+    /// The display data of an object's card, built from its record: name, code and restriction. Each lookup
+    /// runs on its own, because a newer record request through the database facade would drop an older one.
+    /// </summary>
+    private void RequestThumbDisplayData(string code, Callback<BrowserHelper?> callback)
+    {
+        if (DatabaseManager.instance is not { } database)
+        {
+            callback(null);
+            return;
+        }
+        StartCoroutine(database.LoadInfoMeta(code, record => callback(record is null ? null
+            : new BrowserHelper(record.displayName, null, false, code) { isRestrictedContent = record.isRestrictedContent })));
+    }
+}

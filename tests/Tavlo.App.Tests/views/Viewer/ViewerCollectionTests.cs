@@ -1,0 +1,141 @@
+using Tavlo.App.Browser;
+using Tavlo.App.Content;
+using Tavlo.App.Core.Messaging;
+using Tavlo.App.Core.Popups;
+using Tavlo.App.Core.Settings;
+using Tavlo.App.Modes;
+using Tavlo.App.Tests.Content.Database;
+using Tavlo.App.Tests.Content.Loading;
+using Tavlo.App.Tests.Modes;
+using Tavlo.App.Views;
+using Tavlo.App.Views.Selection;
+using Tavlo.Engine;
+using Tavlo.Engine.SceneManagement;
+
+namespace Tavlo.App.Tests.Views.Viewer;
+
+/// <summary>Opening a collection at its starting object, and the question before restricted content.</summary>
+public sealed class ViewerCollectionTests : ModelLoadTest, IClassFixture<DatabaseServiceFixture>
+{
+    private const string RestrictedCode = "VOLCAN";
+
+    public ViewerCollectionTests(DatabaseServiceFixture service)
+        : base(service)
+    {
+        Resources.Register(TavloCustomAppSettings.settingsFilename, TavloCustomAppSettings.FromJson("{}"));
+        AppSettingsManager.Forget();
+        ViewModesTemplate.Register();
+        ModeManager.ARDriver = new RecordingARDriver();
+        var modes = new GameObject("Modes").AddComponent<ModeManager>();
+        modes.viewModePrefab = ViewModesTemplate.Load();
+        modes.Initialize();
+        TavloMessenger.Broadcast("SessionSceneLoaded", SceneManager.GetActiveScene(), LoadSceneMode.Single);
+        PopupTemplateBuilder.Build();
+        Host.Step();
+    }
+
+    private static CollectionMeta Collection(params string[] codes)
+    {
+        var meta = new CollectionMeta { collectionCode = "TESTCL", displayName = "Test Collection" };
+        for (int i = 0; i < codes.Length; i++)
+            meta.objCodes[codes[i]] = i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return meta;
+    }
+
+    private void WaitForViewer()
+    {
+        StepUntilLong(() => !Viewer.isLoading && Viewer.enterModeCoroutine is null && Viewer.waitingToSetupFromMetaCoroutine is null);
+        StepSome();
+    }
+
+    private void SetRestricted(bool restricted) =>
+        Service.Execute("UPDATE objects SET info_json = json_set(info_json, '$.isRestrictedContent', json('" + (restricted ? "true" : "false")
+            + "')) WHERE code = '" + RestrictedCode + "';");
+
+    [Fact]
+    public void A_collection_opens_at_its_starting_object_with_only_that_entry_selected()
+    {
+        Viewer.InitalizeCollection(Collection("EARTH1", "PYRAMD", "ETHNOL"), "PYRAMD");
+        Assert.Null(ViewSelectionHandler.CurrentMainView);
+        WaitForViewer();
+
+        Assert.True(Viewer.isInCollection);
+        Assert.Equal(["EARTH1", "PYRAMD", "ETHNOL"], Viewer.collectionObjectData.Select(entry => entry.myCode));
+        Assert.Equal(["PYRAMD"], Viewer.collectionObjectData.Where(entry => entry.currentlySelected).Select(entry => entry.myCode));
+        Assert.Equal(["EARTH1", "PYRAMD", "ETHNOL"], Viewer.CurrentCollectionCodes);
+        var helper = Assert.IsType<ObjectSelectionHelper>(ViewSelectionHandler.CurrentMainView);
+        Assert.Equal("PYRAMD", helper.objCode);
+        Assert.Equal("Test Collection", helper.parentCollectionName);
+        Assert.Same(helper, ViewSelectionHandler.CurrentSelectedView);
+        Assert.Equal("PYRAMD", Viewer.curObjectButtonData?.myCode);
+    }
+
+    [Fact]
+    public void Codes_no_longer_in_the_browsers_collection_are_skipped()
+    {
+        var browser = new GameObject("Browser").AddComponent<BrowserManager>();
+        browser.curCollectionMeta = Collection("EARTH1", "PYRAMD");
+        Host.Step();
+
+        Viewer.InitalizeCollection(Collection("EARTH1", "VOLCAN", "PYRAMD"), "EARTH1");
+
+        Assert.Equal(["EARTH1", "PYRAMD"], Viewer.collectionObjectData.Select(entry => entry.myCode));
+        WaitForViewer();
+        Assert.Equal("EARTH1", Viewer.CurrentObjectHelper?.objCode);
+    }
+
+    [Fact]
+    public void A_restricted_object_asks_first_declining_loads_nothing_and_accepting_views_it()
+    {
+        SetRestricted(true);
+        try
+        {
+            Viewer.InitalizeCollection(Collection("EARTH1", RestrictedCode), RestrictedCode);
+            StepUntilLong(() => Viewer.restrictedPopupController is not null);
+            PopupController question = Viewer.restrictedPopupController!;
+            Assert.Equal("Restricted Content", question.titleTextReference?.text);
+            Assert.False(Viewer.isLoading);
+
+            question.OnCancelClick();
+            StepSome();
+            Assert.Null(Viewer.restrictedPopupController);
+            Assert.False(Viewer.isLoading);
+            Assert.Null(ViewSelectionHandler.CurrentMainView);
+
+            Viewer.RequestViewObject(false);
+            StepUntilLong(() => Viewer.restrictedPopupController is not null);
+            Viewer.restrictedPopupController!.OnConfirmClick();
+            WaitForViewer();
+
+            Assert.Null(Viewer.restrictedPopupController);
+            Assert.Equal(RestrictedCode, Viewer.CurrentObjectHelper?.objCode);
+            Assert.Empty(PopupManager.Instance!.popupList);
+        }
+        finally
+        {
+            SetRestricted(false);
+        }
+    }
+
+    [Fact]
+    public void A_second_view_request_while_loading_is_ignored()
+    {
+        Viewer.InitalizeCollection(Collection("EARTH1", "PYRAMD"), "EARTH1");
+        StepUntilLong(() => Viewer.isLoading);
+
+        CollectionObjectData? loadingEntry = Viewer.curObjectButtonData;
+        Viewer.RequestViewObject(false);
+        WaitForViewer();
+
+        Assert.Same(loadingEntry, Viewer.curObjectButtonData);
+        Assert.Equal("EARTH1", Viewer.CurrentObjectHelper?.objCode);
+    }
+
+    public override void Dispose()
+    {
+        ViewSelectionHandler.ResetSelectionState();
+        ObjectSelectionHelper.infoDictionary.Clear();
+        ModeManager.ARDriver = null;
+        base.Dispose();
+    }
+}
