@@ -29,6 +29,10 @@ internal static class ProgramRunner
         }
         start.ArgumentList.Add(ProgramDll);
         foreach (var arg in args) start.ArgumentList.Add(arg);
+        // A runtime folder of its own, so that a program already running for this user (a developer's, or another
+        // test run's) never takes the run's link over the single-instance socket and ends it early.
+        var runtimeFolder = Directory.CreateTempSubdirectory("tavlo-run-");
+        start.Environment["XDG_RUNTIME_DIR"] = runtimeFolder.FullName;
 
         using var process = Process.Start(start) ?? throw new InvalidOperationException("Could not start the program.");
         var output = process.StandardOutput.ReadToEndAsync();
@@ -40,6 +44,8 @@ internal static class ProgramRunner
             Assert.Fail($"The program did not finish within {(limit ?? DefaultLimit).TotalSeconds} s: {string.Join(' ', start.ArgumentList)}");
         }
         process.WaitForExit();
+        try { runtimeFolder.Delete(recursive: true); }
+        catch (IOException) { }
         return new Result(process.ExitCode, output.Result, errors.Result);
     }
 }
