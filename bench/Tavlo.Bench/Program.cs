@@ -12,6 +12,7 @@ var suites = new Dictionary<string, Func<IEnumerable<BenchResult>>>
     ["scroll"] = ScrollBench.Run,
     ["grid"] = GridBench.Run,
     ["selection"] = SelectionBench.Run,
+    ["text"] = TextBench.Run,
 };
 
 var requested = args.Length == 0 ? suites.Keys.ToArray() : args;
