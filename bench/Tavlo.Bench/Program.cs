@@ -13,6 +13,7 @@ var suites = new Dictionary<string, Func<IEnumerable<BenchResult>>>
     ["grid"] = GridBench.Run,
     ["selection"] = SelectionBench.Run,
     ["labels"] = LabelBench.Run,
+    ["text"] = TextBench.Run,
 };
 
 var requested = args.Length == 0 ? suites.Keys.ToArray() : args;

@@ -17,6 +17,7 @@ public static class DemoScenes
         ["models"] = ModelsDemoScene.Build,
         ["grid"] = GridDemoScene.Build,
         ["3d"] = ThreeDDemo.Build,
+        ["catalogue"] = CatalogueDemo.Build,
         ["360"] = Scene360Demo.Build,
         ["gaze"] = GazeDemo.Build,
         ["labels"] = LabelsDemo.Builder(false),

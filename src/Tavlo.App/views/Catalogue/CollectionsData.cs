@@ -1,9 +1,83 @@
+using System.Text.Json;
+using Tavlo.Engine;
+
 namespace Tavlo.App.Views.Catalogue;
 
 /// <summary>The authored catalogue: its collections in order, with lookups by exact, case-sensitive name and id.</summary>
 public class CollectionsData
 {
+    public const string CatalogueFileName = "Catalogue.json";
+
     public List<CollectionItem> collections = new();
+
+    /// <summary>The shipped catalogue file, copied next to the program.</summary>
+    public static string ShippedCataloguePath => Path.Combine(AppContext.BaseDirectory, "settings", CatalogueFileName);
+
+    /// <summary>Reads the shipped catalogue, taking each view's template by its name from the given table.</summary>
+    public static CollectionsData LoadShipped(Func<string, GameObject?> templateNamed) =>
+        FromJson(File.ReadAllText(ShippedCataloguePath), templateNamed);
+
+    /// <summary>
+    /// Reads a catalogue stored as JSON: collections with their texts and views, each view naming its template
+    /// and its pages of control types. Missing texts are empty; a view whose template is unknown keeps none.
+    /// </summary>
+    public static CollectionsData FromJson(string json, Func<string, GameObject?> templateNamed)
+    {
+        var data = new CollectionsData();
+        using JsonDocument document = JsonDocument.Parse(json);
+        if (!document.RootElement.TryGetProperty("collections", out JsonElement collections) || collections.ValueKind != JsonValueKind.Array)
+            return data;
+        foreach (JsonElement stored in collections.EnumerateArray())
+        {
+            var collection = new CollectionItem
+            {
+                name = Text(stored, "name"),
+                subTitle = Text(stored, "subTitle"),
+                id = Text(stored, "id"),
+                introductionText = Text(stored, "introductionText"),
+            };
+            if (stored.TryGetProperty("views", out JsonElement views) && views.ValueKind == JsonValueKind.Array)
+            {
+                foreach (JsonElement storedView in views.EnumerateArray())
+                    collection.views.Add(ReadView(storedView, collection.name, templateNamed));
+            }
+            data.collections.Add(collection);
+        }
+        return data;
+    }
+
+    private static ViewItem ReadView(JsonElement stored, string collectionName, Func<string, GameObject?> templateNamed)
+    {
+        var view = new ViewItem(collectionName)
+        {
+            name = Text(stored, "name"),
+            id = Text(stored, "id"),
+            shortDescription = Text(stored, "shortDescription"),
+        };
+        string template = Text(stored, "template");
+        if (template.Length > 0)
+            view.viewPrefab = templateNamed(template);
+        if (stored.TryGetProperty("viewControls", out JsonElement pages) && pages.ValueKind == JsonValueKind.Array)
+        {
+            foreach (JsonElement page in pages.EnumerateArray())
+            {
+                var controls = new ViewControlTypeList();
+                if (page.ValueKind == JsonValueKind.Array)
+                {
+                    foreach (JsonElement control in page.EnumerateArray())
+                    {
+                        if (control.ValueKind == JsonValueKind.String)
+                            controls.controlUITypes.Add(control.GetString()!);
+                    }
+                }
+                view.viewControls.Add(controls);
+            }
+        }
+        return view;
+    }
+
+    private static string Text(JsonElement element, string property) =>
+        element.TryGetProperty(property, out JsonElement value) && value.ValueKind == JsonValueKind.String ? value.GetString()! : "";
 
     /// <summary>Makes every view name the collection that lists it, whatever the stored data said.</summary>
     public void InitializeCollections()

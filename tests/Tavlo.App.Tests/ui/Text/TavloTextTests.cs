@@ -112,9 +112,49 @@ public class TavloTextTests : ControlsScene
         Assert.Equal("init " + locale, speech.Calls[^1]);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_tap_on_a_link_hands_its_id_over_and_elsewhere_does_nothing(bool cameraCanvas)
+    {
+        Camera? camera = null;
+        if (cameraCanvas)
+        {
+            camera = new GameObject("UI Camera").AddComponent<Camera>();
+            camera.transform.position = new Vector3(400f, -250f, -30f);
+            Canvas.renderMode = RenderMode.ScreenSpaceCamera;
+            Canvas.worldCamera = camera;
+        }
+        TavloText label = Label("Label", "Open <link=\"guide\">the guide</link> now");
+        ((RectTransform)label.transform).sizeDelta = new Vector2(400f, 100f);
+        Host.Step();
+        var handled = new List<string>();
+        TavloText.linkHandledForTests = handled.Add;
+
+        TapAt(ScreenPointOf(label, 7, camera));
+        TapAt(ScreenPointOf(label, 1, camera));
+
+        Assert.Equal(new[] { "guide" }, handled);
+    }
+
+    private static Vector2 ScreenPointOf(TavloText label, int characterIndex, Camera? camera)
+    {
+        var character = label.textInfo.characterInfo[characterIndex];
+        Vector3 world = label.rectTransform.TransformPoint((character.bottomLeft + character.topRight) / 2f);
+        Vector3 screen = camera is null ? world : camera.WorldToScreenPoint(world);
+        return new Vector2(screen.x, screen.y);
+    }
+
+    private void TapAt(Vector2 position)
+    {
+        Input.MoveMouse(position).Step();
+        TavloText.SharedInputActions!.SingleTapRelease.RaisePerformed();
+    }
+
     public override void Dispose()
     {
         TavloText.OpenAddress = previousOpen;
+        TavloText.linkHandledForTests = null;
         EasyTTSManager.SynthesizerFactory = () => new EspeakSpeechSynthesizer();
         base.Dispose();
     }

@@ -1,0 +1,50 @@
+using Tavlo.App.Scenes.Catalogue;
+using Tavlo.App.Tests.Core;
+using Tavlo.App.Views.Catalogue;
+using Tavlo.Engine;
+
+namespace Tavlo.App.Tests.Views.Catalogue;
+
+public class ShippedCatalogueTests : EngineCoreTest
+{
+    [Fact]
+    public void TheShippedCatalogueHasTwoCollectionsOfViewsWithTemplatesThatCarryAView()
+    {
+        CollectionsData data = CollectionsData.LoadShipped(CatalogueTemplates.Get);
+        data.InitializeCollections();
+
+        Assert.Equal(2, data.collections.Count);
+        List<ViewItem> views = data.collections.SelectMany(c => c.views).ToList();
+        Assert.True(views.Count >= 3);
+        Assert.Equal(views.Count, views.Select(v => v.id).Distinct().Count());
+        Assert.All(views, view =>
+        {
+            GameObject template = view.viewPrefab ?? throw new Xunit.Sdk.XunitException("no template for " + view.name);
+            Assert.False(template.activeSelf);
+            Assert.NotNull(template.GetComponent<CatalogueView>());
+            Assert.NotEmpty(template.GetComponentsInChildren<MeshRenderer>(true));
+        });
+        Assert.Same(views[0], data.GetViewItemByID(views[0].id));
+    }
+
+    [Fact]
+    public void StoredTextsAndControlPagesSurviveAndUnknownTemplatesOrMissingFieldsStayEmpty()
+    {
+        const string json = """
+            { "collections": [ { "name": "C", "id": "c1", "views": [
+                { "name": "V", "id": "v1", "template": "Nope", "viewControls": [ ["Rotate", "Scale"], [] ] },
+                { "id": "v2" } ] } ] }
+            """;
+
+        CollectionsData data = CollectionsData.FromJson(json, CatalogueTemplates.Get);
+
+        CollectionItem collection = Assert.Single(data.collections);
+        Assert.Equal(("C", "c1", "", ""), (collection.name, collection.id, collection.subTitle, collection.introductionText));
+        ViewItem first = collection.views[0];
+        Assert.Null(first.viewPrefab);
+        Assert.Equal("C", first.parentCollectionName);
+        Assert.Equal(new[] { "Rotate", "Scale" }, first.viewControls[0].controlUITypes);
+        Assert.Empty(first.viewControls[1].controlUITypes);
+        Assert.Equal(("", "v2"), (collection.views[1].name, collection.views[1].id));
+    }
+}

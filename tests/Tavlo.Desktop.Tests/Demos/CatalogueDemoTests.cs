@@ -1,0 +1,62 @@
+using Tavlo.App.Views;
+using Tavlo.App.Views.Catalogue;
+using Tavlo.App.Views.Selection;
+using Tavlo.Desktop.Demos;
+using Tavlo.Engine;
+
+namespace Tavlo.Desktop.Tests.Demos;
+
+/// <summary>
+/// The catalogue demo: the shipped catalogue's cards under a 3D viewer; the first card opens its view by itself
+/// and a tap on another card replaces it.
+/// </summary>
+public sealed class CatalogueDemoTests
+{
+    private const int Width = 540;
+    private const int Height = 960;
+
+    /// <summary>The "Pillars" card: the second card of the first row, in the panel along the bottom edge.</summary>
+    private static readonly Vector2 PillarsCard = new(Width / 2f + 128f, 340f - 56f - 50f);
+
+    private static View OpenView => ViewSelectionHandler.CurrentMainView ?? throw new Xunit.Sdk.XunitException("no view is open");
+
+    [Fact]
+    public void TheFirstCardOpensItsViewSelectedOnTheStageAndATapOnAnotherReplacesIt()
+    {
+        using var demo = new ViewerDemo("catalogue", Width, Height);
+        demo.Run(CatalogueDemo.AutoOpenFrame + 10);
+
+        Assert.Equal(("Stacked Blocks", "Shapes and Towers"), (OpenView.viewName, OpenView.parentCollectionName));
+        Assert.Same(OpenView, ViewSelectionHandler.CurrentSelectedView);
+        Assert.Equal("Stage", OpenView.transform.parent?.name);
+
+        demo.Input.MoveMouse(PillarsCard).PressMouse().Step();
+        demo.Input.ReleaseMouse().Step();
+        demo.Run(10);
+
+        Assert.Equal("Pillars", OpenView.viewName);
+        Assert.Same(OpenView, ViewSelectionHandler.CurrentSelectedView);
+        Assert.Single(EngineObject.FindObjectsOfType<CatalogueView>());
+    }
+
+    [Fact]
+    public void TheOpenedViewIsDrawnAboveTheCards()
+    {
+        Screenshot shot = Screenshot.Take("catalogue", Width, Height, 180);
+
+        int orange = 0, yellow = 0;
+        for (int y = 360; y < Height; y += 4)
+        {
+            for (int x = 0; x < Width; x += 4)
+            {
+                Color pixel = shot.At(x, y);
+                if (pixel.r > 0.6f && pixel.g < 0.55f && pixel.b < 0.35f)
+                    orange++;
+                else if (pixel.r > 0.6f && pixel.g > 0.6f && pixel.b < 0.4f)
+                    yellow++;
+            }
+        }
+        Assert.True(orange > 100, $"only {orange} samples of the orange base block");
+        Assert.True(yellow > 50, $"only {yellow} samples of the yellow middle block");
+    }
+}
