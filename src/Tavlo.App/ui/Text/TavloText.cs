@@ -30,6 +30,7 @@ public class TavloText : RichText
     internal static Action<string>? linkHandledForTests;
 
     private static InputSystemActions? tavloInputActions;
+    private static int inputActionsFrame = -1;
 
     public string localizationKey = "";
     public TavloFontCategories fontSizeCategories;
@@ -63,6 +64,15 @@ public class TavloText : RichText
             return;
         languageChanged = OnLanguageChanged;
         translations.RegisterToOnChangeLanguage(languageChanged);
+    }
+
+    /// <summary>The shared tap actions read the pointer once a frame, whichever label runs first, so link taps are heard.</summary>
+    protected override void Update()
+    {
+        if (tavloInputActions is null || inputActionsFrame == Time.frameCount)
+            return;
+        inputActionsFrame = Time.frameCount;
+        tavloInputActions.Update();
     }
 
     protected override void OnEnable()

@@ -137,6 +137,20 @@ public class TavloTextTests : ControlsScene
         Assert.Equal(new[] { "guide" }, handled);
     }
 
+    [Fact]
+    public void A_real_tap_with_the_pointer_reaches_the_link_without_anyone_raising_the_action_by_hand()
+    {
+        TavloText label = Label("Label", "Open <link=\"guide\">the guide</link> now");
+        ((RectTransform)label.transform).sizeDelta = new Vector2(400f, 100f);
+        Host.Step();
+        var handled = new List<string>();
+        TavloText.linkHandledForTests = handled.Add;
+
+        Input.MoveMouse(ScreenPointOf(label, 7, null)).Step().PressMouse().Step().ReleaseMouse().Step(2);
+
+        Assert.Equal(new[] { "guide" }, handled);
+    }
+
     private static Vector2 ScreenPointOf(TavloText label, int characterIndex, Camera? camera)
     {
         var character = label.textInfo.characterInfo[characterIndex];
