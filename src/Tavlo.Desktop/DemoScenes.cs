@@ -19,6 +19,7 @@ public static class DemoScenes
         ["3d"] = ThreeDDemo.Build,
         ["360"] = Scene360Demo.Build,
         ["gaze"] = GazeDemo.Build,
+        ["manipulate"] = ManipulateDemo.Build,
         ["popups"] = PopupsDemoScene.Builder(PopupsDemoScreen.Confirmation),
         ["popups:progress"] = PopupsDemoScene.Builder(PopupsDemoScreen.Progress),
         ["popups:selection"] = PopupsDemoScene.Builder(PopupsDemoScreen.Selection),
