@@ -9,6 +9,7 @@ using Tavlo.App.Views.Gizmo;
 using Tavlo.App.Views.Manipulation;
 using Tavlo.App.Views.Selection;
 using Tavlo.Engine;
+using Tavlo.Engine.UI;
 
 namespace Tavlo.App.Tests.Views.Manipulation;
 
@@ -49,9 +50,22 @@ public class ViewModificationHandlerTests : SelectionScene
     [InlineData(Gesture.TwoFingerDrag, Situation.ThreeD, "nothing")]
     [InlineData(Gesture.TwoFingerDrag, Situation.Scene360, "nothing")]
     [InlineData(Gesture.TwoFingerDrag, Situation.Headset, "nothing")]
-    public void GesturesByMode(Gesture gesture, Situation situation, string expected)
+    [InlineData(Gesture.DragNoTool, Situation.CubeMain, "nothing", true)]
+    [InlineData(Gesture.DragNoTool, Situation.CubeCopy, "nothing", true)]
+    [InlineData(Gesture.DragNoTool, Situation.World, "nothing", true)]
+    [InlineData(Gesture.DragRotateTool, Situation.World, "turn", true)]
+    [InlineData(Gesture.DragRotateTool, Situation.ThreeD, "turn", true)]
+    [InlineData(Gesture.Pinch, Situation.CubeMain, "nothing", true)]
+    [InlineData(Gesture.Pinch, Situation.World, "nothing", true)]
+    [InlineData(Gesture.Twist, Situation.CubeCopy, "turn", true)]
+    [InlineData(Gesture.Twist, Situation.World, "turn", true)]
+    [InlineData(Gesture.TwoFingerDrag, Situation.CubeCopy, "nothing", true)]
+    [InlineData(Gesture.TwoFingerDrag, Situation.World, "nothing", true)]
+    public void GesturesByMode(Gesture gesture, Situation situation, string expected, bool overUI = false)
     {
         Transform target = Prepare(situation);
+        if (overUI)
+            PutThePointerOverUI();
         if (gesture == Gesture.DragRotateTool)
             Manipulation.currentViewModificationType = ViewModificationType.Rotate;
 
@@ -232,6 +246,22 @@ public class ViewModificationHandlerTests : SelectionScene
         selected.transform.rotation = Quaternion.identity;
         selected.transform.localScale = Vector3.one;
         return selected.transform;
+    }
+
+    /// <summary>A full-screen image under the mouse, so the event system reports the pointer over UI.</summary>
+    private void PutThePointerOverUI()
+    {
+        var canvasObject = new GameObject("Canvas", typeof(RectTransform));
+        canvasObject.AddComponent<Canvas>();
+        canvasObject.AddComponent<GraphicRaycaster>();
+        var panelObject = new GameObject("Panel", typeof(RectTransform));
+        var rect = (RectTransform)panelObject.transform;
+        rect.SetParent(canvasObject.transform, false);
+        rect.sizeDelta = new Vector2(1080f, 1920f);
+        panelObject.AddComponent<Image>();
+        Canvas.ForceUpdateCanvases();
+        Input.MoveMouse(new Vector2(540f, 960f)).Step();
+        Assert.True(ThreeDModeHandler.IsPointerOverUI());
     }
 
     private static void Send(Gesture gesture)
