@@ -1,5 +1,6 @@
 using StbImageSharp;
 using Tavlo.Engine;
+using static Tavlo.Desktop.Tests.ScreenshotPixels;
 
 namespace Tavlo.Desktop.Tests;
 
@@ -91,9 +92,6 @@ public class DemoSceneScreenshotTests
         over.g * over.a + under.g * (1f - over.a),
         over.b * over.a + under.b * (1f - over.a)));
 
-    private static (byte R, byte G, byte B) Bytes(Color c) =>
-        ((byte)MathF.Round(c.r * 255f), (byte)MathF.Round(c.g * 255f), (byte)MathF.Round(c.b * 255f));
-
     private static void AssertNear(Color expected, (byte R, byte G, byte B) actual, int tolerance, string what) =>
         AssertNear(Bytes(expected), actual, tolerance, what);
 
@@ -102,14 +100,5 @@ public class DemoSceneScreenshotTests
         bool near = Math.Abs(expected.R - actual.R) <= tolerance && Math.Abs(expected.G - actual.G) <= tolerance
             && Math.Abs(expected.B - actual.B) <= tolerance;
         Assert.True(near, $"{what}: expected about {expected}, got {actual}");
-    }
-
-    /// <summary>The pixel at a screen position in pixels from the bottom left, as the engine counts them.</summary>
-    private static (byte R, byte G, byte B) Pixel(ImageResult image, float x, float yFromBottom)
-    {
-        int px = Math.Clamp((int)x, 0, image.Width - 1);
-        int py = Math.Clamp(image.Height - 1 - (int)yFromBottom, 0, image.Height - 1);
-        int i = (py * image.Width + px) * 3;
-        return (image.Data[i], image.Data[i + 1], image.Data[i + 2]);
     }
 }

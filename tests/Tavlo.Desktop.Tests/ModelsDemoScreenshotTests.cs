@@ -1,5 +1,6 @@
 using StbImageSharp;
 using Tavlo.Engine;
+using static Tavlo.Desktop.Tests.ScreenshotPixels;
 
 namespace Tavlo.Desktop.Tests;
 
@@ -73,14 +74,5 @@ public class ModelsDemoScreenshotTests
             for (int x = (int)centre.x - halfSide; x <= (int)centre.x + halfSide; x++)
                 if (test(Pixel(image, x, y))) count++;
         return count;
-    }
-
-    /// <summary>The pixel at a screen position in pixels from the bottom left, as the engine counts them.</summary>
-    private static (byte R, byte G, byte B) Pixel(ImageResult image, float x, float yFromBottom)
-    {
-        int px = Math.Clamp((int)x, 0, image.Width - 1);
-        int py = Math.Clamp(image.Height - 1 - (int)yFromBottom, 0, image.Height - 1);
-        int i = (py * image.Width + px) * 3;
-        return (image.Data[i], image.Data[i + 1], image.Data[i + 2]);
     }
 }

@@ -1,6 +1,7 @@
 using StbImageSharp;
 using Tavlo.App.UI.Theme;
 using Tavlo.Engine;
+using static Tavlo.Desktop.Tests.ScreenshotPixels;
 
 namespace Tavlo.Desktop.Tests.Popups;
 
@@ -124,24 +125,5 @@ public class PopupsScreenshotTests
             }
         }
         return count;
-    }
-
-    private static (byte R, byte G, byte B) Bytes(Color c) =>
-        ((byte)MathF.Round(c.r * 255f), (byte)MathF.Round(c.g * 255f), (byte)MathF.Round(c.b * 255f));
-
-    private static void AssertNear(Color expected, (byte R, byte G, byte B) actual, int tolerance, string what)
-    {
-        var e = Bytes(expected);
-        bool near = Math.Abs(e.R - actual.R) <= tolerance && Math.Abs(e.G - actual.G) <= tolerance && Math.Abs(e.B - actual.B) <= tolerance;
-        Assert.True(near, $"{what}: expected about {e}, got {actual}");
-    }
-
-    /// <summary>The pixel at a screen position in pixels from the bottom left, as the engine counts them.</summary>
-    private static (byte R, byte G, byte B) Pixel(ImageResult image, float x, float yFromBottom)
-    {
-        int px = Math.Clamp((int)x, 0, image.Width - 1);
-        int py = Math.Clamp(image.Height - 1 - (int)yFromBottom, 0, image.Height - 1);
-        int i = (py * image.Width + px) * 3;
-        return (image.Data[i], image.Data[i + 1], image.Data[i + 2]);
     }
 }
