@@ -28,7 +28,7 @@ public class AppScenesTests : StartupTest
                     TavloUserAccount.Instance!.userAccData = new UserAccountDataClass { UID = signedInUid };
             });
         }
-        AppScenes.Start();
+        AppScenes.StartWithSessionController();
         StepUntil(() => Journal.Any(line => line.StartsWith("OnSceneUnLoaded")));
     }
 
