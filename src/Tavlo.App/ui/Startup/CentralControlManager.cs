@@ -3,6 +3,7 @@ using Tavlo.App.Accounts;
 using Tavlo.App.Accounts.SignInWall;
 using Tavlo.App.Browser;
 using Tavlo.App.Core.Device;
+using Tavlo.App.Core.Startup;
 using Tavlo.App.Core.Messaging;
 using Tavlo.App.Core.Users;
 using Tavlo.App.Localization;
@@ -105,6 +106,7 @@ public class CentralControlManager : Behaviour
         UIManager.Instance?.Initialize();
         yield return null;
 
+        Debug.Log(SessionController.AllManagersInitializedLogLine);
         TavloMessenger.Broadcast("AllManagersInitialized");
         SplashControl.ins?.Finish();
         TavloPublicDebugControl.TavloLog("Splash Completed!");
