@@ -1,7 +1,6 @@
 using Tavlo.App.Accounts;
 using Tavlo.App.Accounts.SignInWall;
 using Tavlo.App.Content;
-using Tavlo.App.Core.Logging;
 using Tavlo.App.Core.Popups;
 using Tavlo.App.Core.Startup;
 using Tavlo.App.Core.Users;
@@ -17,9 +16,8 @@ namespace Tavlo.App.Scenes;
 /// <summary>
 /// The main scene: a camera over a calm background with a light, the UI camera, the viewer's stage, the translation,
 /// account and content services, the viewer and its labels, the popup service, the screen model, the sign-in wall
-/// and the app's own popups. Started as the program's only scene it also holds the app's start-up driver with its
-/// splash, the local user list and the link queue; loaded by the framework driver of the start scene, that
-/// driver keeps those.
+/// and the app's own popups. Under the app's start-up driver it also holds that driver and the local user list;
+/// under the framework's driver the start scene keeps those.
 /// </summary>
 public static class MainScene
 {
@@ -27,7 +25,7 @@ public static class MainScene
 
     public static void Build(Scene scene)
     {
-        bool appDriver = SessionController.Instance == null;
+        bool appDriver = AppScenes.Driver == StartDriver.App;
 
         var cameraObject = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
         var camera = cameraObject.AddComponent<Camera>();
@@ -89,12 +87,7 @@ public static class MainScene
 
     private static void BuildStartup()
     {
-        SplashScene.Build();
         new GameObject("CentralControlManager").AddComponent<CentralControlManager>();
         new GameObject("UserDataManager").AddComponent<UserDataManager>();
-        new GameObject("PendingLinks").AddComponent<PendingLinks>();
-        // The debug log panel lives for the whole run, hidden until Ctrl+L or a two-finger hold shows it.
-        if (Log.Instantiate() is { } logPanel)
-            EngineObject.DontDestroyOnLoad(logPanel.gameObject);
     }
 }

@@ -84,7 +84,7 @@ public class AppScenesTests : StartupTest
             if (scene.name == AppScenes.Main)
                 EngineObject.FindFirstObjectByType<AccountLinkHandler>()!.LinkReceived += (link, _) => received.Add((link, SplashScreenHandler.IsLive()));
         };
-        AppScenes.Register();
+        AppScenes.Register(StartDriver.SessionController);
         SceneManager.LoadScene(AppScenes.Initializer);
         var pending = EngineObject.FindFirstObjectByType<PendingLinks>()!;
         pending.Receive("tavlo://open?code=A1");

@@ -59,6 +59,8 @@ public sealed class AppStartAgainstServiceTests : AppStartTest, IClassFixture<St
         StartApp(built => account = built);
         StepUntilStarted(() =>
         {
+            if (account == null)
+                return;
             if (pinging && !account!.isPingingServerForSignInState)
                 pingEnded = Time.frameCount;
             pinging = account!.isPingingServerForSignInState;
@@ -77,12 +79,15 @@ public sealed class AppStartAgainstServiceTests : AppStartTest, IClassFixture<St
         Assert.False(prefs.hasDoneThreeDInstruction || prefs.hasDoneCubeInstruction || prefs.hasDoneWorldInstruction || prefs.hasDoneHeadsetInstruction);
         Assert.Equal(["CubeModeContainer", "WorldModeContainer", "HeadsetModeContainer"],
             ObjectStampingHandler.Instance!.StampContainers.Select(container => container.name));
-        Assert.Equal(AppScenes.Main, SceneManager.GetActiveScene().name);
-        Assert.Equal(1, SceneManager.sceneCount);
 
-        // The time-out was stopped with the check's end: eleven more seconds leave it unfired.
+        // The start scene goes once the splash has; the time-out was stopped with the check's end, so eleven more
+        // seconds leave it unfired.
         var driver = EngineObject.FindFirstObjectByType<CentralControlManager>()!;
         Host.StepSeconds(11f);
+        Assert.Equal(AppScenes.Main, SceneManager.GetActiveScene().name);
+        Assert.Equal(1, SceneManager.sceneCount);
+        Assert.NotNull(ObjectStampingHandler.Instance);
+        Assert.True(ModeManager.Instance!.ViewModesInstance, "what start-up made belongs to the main scene and outlives the start scene");
         Assert.False(driver.signInTimedOut);
         Assert.Null(driver.signIntimeoutCoroutine);
         Assert.Equal(["AllManagersInitialized"], JournalWithoutFrames);
