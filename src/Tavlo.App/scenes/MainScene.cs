@@ -73,14 +73,15 @@ public static class MainScene
     }
 
     /// <summary>
-    /// The camera that draws the screen-space UI. It clears nothing, so on its own it leaves the main camera's
-    /// picture as it is; the screen model puts it over the viewer cameras in each mode.
+    /// The camera of the screen-space UI, whose place in each mode's render set-up the screen model keeps. The
+    /// screen canvases here draw over every camera on their own, so it draws no layer and clears nothing: it
+    /// never covers the viewer's picture, nor draws the world-space labels a second time from where it stands.
     /// </summary>
     private static Camera BuildUICamera()
     {
         var uiCamera = new GameObject(UICameraName).AddComponent<Camera>();
-        uiCamera.clearFlags = CameraClearFlags.Depth;
-        uiCamera.cullingMask = LayerMask.GetMask("UI");
+        uiCamera.clearFlags = CameraClearFlags.Nothing;
+        uiCamera.cullingMask = 0;
         uiCamera.depth = 5f;
         return uiCamera;
     }
