@@ -99,7 +99,11 @@ public static class AppPopupsScene
         RectTransform box = ThemeFactory.Box("Box", row, 64f, 64f);
         box.anchorMin = box.anchorMax = new Vector2(0f, 0.5f);
         box.anchoredPosition = new Vector2(56f, 0f);
-        ThemeFactory.Surface(box, TavloTheme.SurfaceMuted, TavloTheme.RadiusSmall, false).raycastTarget = false;
+        ThemeFactory.Surface(box, TavloTheme.Disabled, TavloTheme.RadiusSmall, false).raycastTarget = false;
+        RectTransform inside = ThemeFactory.Rect("Inside", box);
+        inside.offsetMin = new Vector2(5f, 5f);
+        inside.offsetMax = new Vector2(-5f, -5f);
+        ThemeFactory.Surface(inside, TavloTheme.Surface, TavloTheme.RadiusSmall - 5f, false).raycastTarget = false;
         RectTransform tick = ThemeFactory.Rect("Tick", box);
         ThemeFactory.Surface(tick, TavloTheme.Accent, TavloTheme.RadiusSmall, false).raycastTarget = false;
         ThemeFactory.Icon(ThemeFactory.Box("Check", tick, 44f, 44f), ThemeIconShape.Check, TavloTheme.TextOnAccent).strokeWidth = 3f;
