@@ -92,6 +92,8 @@ public class SignInWallUIHandler : SceneSingleton<SignInWallUIHandler>, ISignInW
         SetShown(videoBG, true);
         SetShown(signInForm, false);
         SetShown(signInTopBar, false);
+        // A clip still waiting from before was chosen for an older shape of the window; the update picks it afresh.
+        StopRoutine(ref videoRoutine);
         StartDelayUpdate();
     }
 
