@@ -168,11 +168,13 @@ public static class SignInWallScene
         float formX = landscape ? -460f : 0f;
         float providersX = landscape ? 460f : 0f;
 
-        RectTransform intro = FromTop("Intro", layout, columnWidth, 90f, formX, 40f);
+        float introTop = landscape ? 16f : 40f;
+        float cardTop = introTop + 110f;
+        RectTransform intro = FromTop("Intro", layout, columnWidth, 90f, formX, introTop);
         ThemeFactory.Label(intro, "Sign in with your Tavlo account", TavloTheme.FontBody, TavloTheme.TextSecondary);
 
         const float cardHeight = 740f;
-        RectTransform card = FromTop("Card", layout, columnWidth, cardHeight, formX, 150f);
+        RectTransform card = FromTop("Card", layout, columnWidth, cardHeight, formX, cardTop);
         ThemeFactory.Surface(card, TavloTheme.Surface, TavloTheme.RadiusPanel, shadow: true);
         float inner = columnWidth - 120f;
         FieldCaption(FromTop("NameCaption", card, inner, 60f, 0f, 50f), "Email or user name");
@@ -191,7 +193,7 @@ public static class SignInWallScene
                 control.OnSignInPressed();
         });
 
-        float providersTop = landscape ? 40f : 150f + cardHeight + 60f;
+        float providersTop = landscape ? introTop : cardTop + cardHeight + 60f;
         Divider(FromTop("Or", layout, columnWidth, 80f, providersX, providersTop), "or continue with");
         var providers = new (string Name, Action Press)[]
         {
