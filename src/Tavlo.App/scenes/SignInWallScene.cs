@@ -4,7 +4,7 @@ using Tavlo.App.UI.Theme;
 using Tavlo.Engine;
 using Tavlo.Engine.UI;
 using Tavlo.Platform.Video;
-using static Tavlo.App.Accounts.SignInWall.SignInWallPieces;
+using static Tavlo.App.Accounts.SignInWall.SignInWallWidgets;
 
 namespace Tavlo.App.Scenes;
 

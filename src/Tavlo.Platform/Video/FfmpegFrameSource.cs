@@ -21,7 +21,7 @@ public sealed class FfmpegFrameSource : IDisposable
     private readonly object swapLock = new();
     private readonly ManualResetEventSlim stopSignal = new(false);
     private Thread? worker;
-    private Process? running;
+    private volatile Process? running;
     private Color32[]? writing;
     private Color32[]? ready;
     private Color32[]? taken;
@@ -69,12 +69,15 @@ public sealed class FfmpegFrameSource : IDisposable
         }
     }
 
+    /// <summary>
+    /// Stops the worker without waiting for it, so the main thread never stalls: killing ffmpeg ends the worker's
+    /// read at once, and nothing reads this source's buffers afterwards. The stop signal is left to the collector
+    /// because the worker may still look at it on its way out.
+    /// </summary>
     public void Dispose()
     {
         stopSignal.Set();
         KillRunning();
-        worker?.Join(TimeSpan.FromSeconds(2));
-        stopSignal.Dispose();
     }
 
     private void Run()
@@ -87,7 +90,7 @@ public sealed class FfmpegFrameSource : IDisposable
                 return;
             }
             VideoClipInfo? info = Probe();
-            if (info == null)
+            if (info == null || stopSignal.IsSet)
                 return;
             Info = info;
             int frameBytes = info.Value.Width * info.Value.Height * 4;

@@ -6,7 +6,7 @@ using Tavlo.Engine.UI;
 namespace Tavlo.App.Accounts.SignInWall;
 
 /// <summary>The building blocks of the sign-in wall's pages, in the app's theme. Positions are in reference canvas units.</summary>
-public static class SignInWallPieces
+public static class SignInWallWidgets
 {
     public const float FieldHeight = 120f;
     public const float ButtonHeight = 128f;
