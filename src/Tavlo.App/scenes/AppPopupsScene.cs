@@ -13,7 +13,8 @@ namespace Tavlo.App.Scenes;
 /// </summary>
 public static class AppPopupsScene
 {
-    public const int SortingOrder = 120;
+    /// <summary>Under the sign-in wall (100): a signed-out user meets the wall first and the start popup once signed in.</summary>
+    public const int SortingOrder = 90;
     public const float CardWidth = 920f;
 
     public static void Build(bool startPopupInitializesItself)

@@ -38,17 +38,29 @@ public sealed class AppStartWindowTests : IDisposable
     }
 
     [Fact]
-    public void A_fresh_start_shows_the_splash_and_then_the_start_popup_over_the_welcome_page()
+    public void A_fresh_start_shows_the_splash_and_then_the_welcome_page_over_the_waiting_start_popup()
     {
         string data = Path("fresh");
         ImageResult splash = Load(ShotOf(data, 20, "splash.png"));
         ScreenshotPixels.AssertNear(StartupColours.Background, ScreenshotPixels.Pixel(splash, 10, 950), 6, "splash background");
         ScreenshotPixels.AssertNear(StartupColours.Accent, ScreenshotPixels.Pixel(splash, 200, 524), 10, "logo mark");
 
-        string shot = Path("popup.png");
+        string shot = Path("wall.png");
         var result = Run(data, 240, shot);
         InOrder(result.Output, "Starting Splash!", "About to check sign-in state!", "Done Attempting to Sign In!", "Splash Completed!", "refresh popup");
         Assert.DoesNotContain("Closing sign in wall", result.Output);
+        ImageResult wall = Load(shot);
+        Assert.True(ScreenshotPixels.Pixel(wall, 10, 950).R > 150, "the wall is not dimmed by the popup under it: " + ScreenshotPixels.Pixel(wall, 10, 950));
+    }
+
+    [Fact]
+    public void Signed_in_the_start_popup_comes_over_the_main_scene()
+    {
+        using var data = SignedInData.Create();
+        string shot = Path("popup.png");
+        var result = Run(data.Folder, 240, shot);
+
+        InOrder(result.Output, "Done Attempting to Sign In!", "Closing sign in wall", "Browser Opened!", "Splash Completed!", "refresh popup");
         ImageResult popup = Load(shot);
         Assert.True(ScreenshotPixels.Pixel(popup, 10, 950).R < 150, "dimmed backdrop: " + ScreenshotPixels.Pixel(popup, 10, 950));
         ScreenshotPixels.AssertNear(TavloTheme.Surface, ScreenshotPixels.Pixel(popup, 100, 629), 4, "popup card");
@@ -61,15 +73,6 @@ public sealed class AppStartWindowTests : IDisposable
         string shot = Path(name);
         Run(data, frames, shot);
         return shot;
-    }
-
-    [Fact]
-    public void Signed_in_the_wall_closes_and_the_collection_browser_is_opened()
-    {
-        using var data = SignedInData.Create();
-        var result = Run(data.Folder, 240, Path("signed-in.png"));
-
-        InOrder(result.Output, "Done Attempting to Sign In!", "Closing sign in wall", "Browser Opened!", "Splash Completed!");
     }
 
     [Fact]

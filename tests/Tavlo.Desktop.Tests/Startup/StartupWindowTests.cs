@@ -15,8 +15,8 @@ public class StartupWindowTests : IDisposable
     private ImageResult Shot(int frames, string name, string? data = null)
     {
         // The start popup has been seen and put away for good, so the main scene shows as it is.
-        Directory.CreateDirectory(Data);
-        File.WriteAllText(Path.Combine(Data, "PlayerPrefs.json"), """{"strings":{},"ints":{"NSA":1},"floats":{}}""");
+        Directory.CreateDirectory(data ?? Data);
+        File.WriteAllText(Path.Combine(data ?? Data, "PlayerPrefs.json"), """{"strings":{},"ints":{"NSA":1},"floats":{}}""");
         string shot = Path.Combine(folder.FullName, name);
         using var app = new AppProcess(Runtime, "--width", "540", "--height", "960", "--frames", $"{frames}", "--screenshot", shot, "--data", data ?? Data);
         Assert.True(app.WaitForExit() == 0, app.Errors);
