@@ -32,8 +32,7 @@ public partial class BrowserManager
         }
         deletePlaceholder?.SetActive(true);
         createCollectionButton?.SetActive(false);
-        if (collectionLayout is not null)
-            collectionLayout.marginTop = collectionLayout.marginLeft;
+        AlignCollectionTopMargin();
         UpdateDeleteObjectsInformation();
     }
 

@@ -77,6 +77,16 @@ public class TAVLOCollectionScrollerManager : Behaviour, IRecyclingScrollerDeleg
         reloadCoroutine = TavloCoroutineManager.BeginCoroutine(gameObject, DelayReload());
     }
 
+    /// <summary>Reloads the rows for the browser's codes, at the top or where the list was.</summary>
+    public void ResizeScroller(bool keepPosition) => scroller?.ReloadData(0, keepPosition);
+
+    /// <summary>Moves the list to a normalised position at once: 0 is the top.</summary>
+    public void SetScrollPosition(float normalizedPosition)
+    {
+        if (scroller is not null)
+            scroller.ScrollPosition = normalizedPosition * scroller.ScrollSize;
+    }
+
     /// <summary>Reloads the rows, jumping to a row (a whole row number, not a scroll factor).</summary>
     public void ResizeScroller(int cellToJumpTo)
     {

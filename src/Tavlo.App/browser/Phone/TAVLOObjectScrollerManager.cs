@@ -70,7 +70,22 @@ public class TAVLOObjectScrollerManager : Behaviour, IRecyclingScrollerDelegate
         reloadCoroutine = TavloCoroutineManager.BeginCoroutine(gameObject, DelayReload());
     }
 
-    public void ResizeScroller() => scroller?.ReloadData();
+    /// <summary>Reloads the rows for the browser's codes, at the top or where the list was.</summary>
+    public void ResizeScroller(bool keepPosition = false) => scroller?.ReloadData(0, keepPosition);
+
+    /// <summary>Moves the list to a normalised position at once: 0 is the top.</summary>
+    public void SetScrollPosition(float normalizedPosition)
+    {
+        if (scroller is not null)
+            scroller.ScrollPosition = normalizedPosition * scroller.ScrollSize;
+    }
+
+    /// <summary>Lays the rows out again at once.</summary>
+    public void RebuildLayout()
+    {
+        if (scroller?.Container is { } container)
+            LayoutRebuilder.ForceRebuildLayoutImmediate(container);
+    }
 
     /// <summary>Gives the grid the spacing of the window shape.</summary>
     public void UpdateSpacing() => scroller?.SetSpacing(PhoneGridLayout.ObjectSpacing(WiderThanHigh, DeviceSupport.IsTablet));
