@@ -399,6 +399,7 @@ public partial class BrowserManager : SceneSingleton<BrowserManager>
         if (curBrowser == BrowserType.CollectionView)
             return;
         SetActive(noObjectsPage, true);
+        emptyPage?.ShowPage(curBrowser);
     }
 
     private IEnumerator WaitToResize()

@@ -42,6 +42,9 @@ public class ObjectThumbnailControl : Behaviour
 
     public ThumbnailTextAgent? textAgent;
 
+    /// <summary>What draws the tile; tiles without one keep their state only.</summary>
+    public ObjectCellLook? look;
+
     /// <summary>Number of display-data requests made; one per new binding.</summary>
     public int displayDataRequests;
 
@@ -64,13 +67,21 @@ public class ObjectThumbnailControl : Behaviour
         ReleaseThumbnail();
     }
 
-    public void StartDeleteMode() => inEditMode = true;
+    public void StartDeleteMode()
+    {
+        inEditMode = true;
+        RefreshLook();
+    }
 
     public void EndDeleteMode()
     {
         selectionRoot?.SetActive(false);
         inEditMode = false;
+        RefreshLook();
     }
+
+    /// <summary>Draws the tile's current state.</summary>
+    public void RefreshLook() => look?.Show(this);
 
     /// <summary>Binds the tile to a code; null is a position without data and shows a transparent placeholder.</summary>
     public void SetData(string? objCode)
@@ -86,6 +97,8 @@ public class ObjectThumbnailControl : Behaviour
             objectName = "";
             shimmerPlaying = false;
             initalized = false;
+            BrowserManager.Instance?.OnObjectCellBound(this);
+            RefreshLook();
             return;
         }
         if (objCode != code)
@@ -97,6 +110,7 @@ public class ObjectThumbnailControl : Behaviour
         {
             textAgent?.SetInitalized(true, objCode);
         }
+        RefreshLook();
     }
 
     /// <summary>Resets the tile for a code and asks for its display data.</summary>
@@ -116,6 +130,8 @@ public class ObjectThumbnailControl : Behaviour
         isPartOfCollection = isCollection;
         shimmerPlaying = true;
         displayDataRequests++;
+        BrowserManager.Instance?.OnObjectCellBound(this);
+        RefreshLook();
         BrowserCellServices.loadDisplayData(objCode, OnGotThumbDisplayData);
     }
 
@@ -127,6 +143,7 @@ public class ObjectThumbnailControl : Behaviour
         ReleaseThumbnail();
         thumbnailAlpha = 0f;
         shimmerPlaying = true;
+        RefreshLook();
     }
 
     public void OnGotThumbDisplayData(BrowserHelper? data)
@@ -139,6 +156,7 @@ public class ObjectThumbnailControl : Behaviour
             shimmerPlaying = false;
             objectName = ErrorName;
             gotNullData = true;
+            RefreshLook();
             return;
         }
         if (data.code != code)
@@ -170,6 +188,7 @@ public class ObjectThumbnailControl : Behaviour
         }
         shimmerPlaying = false;
         initalized = true;
+        RefreshLook();
     }
 
     public void OnThumbnailPressed()
