@@ -50,6 +50,27 @@ public class ObjectThumbnailControl : Behaviour
 
     bool listening;
 
+    /// <summary>How many tiles show each code now; a load for a code no tile shows any more can be skipped.</summary>
+    static readonly Dictionary<string, int> boundCodes = new();
+
+    public static bool IsBound(string objectCode) => boundCodes.ContainsKey(objectCode);
+
+    void Bind(string? next)
+    {
+        if (code == next)
+            return;
+        if (code is not null && boundCodes.TryGetValue(code, out int count))
+        {
+            if (count > 1)
+                boundCodes[code] = count - 1;
+            else
+                boundCodes.Remove(code);
+        }
+        code = next;
+        if (next is not null)
+            boundCodes[next] = boundCodes.TryGetValue(next, out int shown) ? shown + 1 : 1;
+    }
+
     protected override void Start()
     {
         TavloMessenger.AddListener("StartDeleteModeObjects", StartDeleteMode);
@@ -65,6 +86,7 @@ public class ObjectThumbnailControl : Behaviour
             TavloMessenger.RemoveListener("EndDeleteModeObjects", EndDeleteMode);
         }
         ReleaseThumbnail();
+        Bind(null);
     }
 
     public void StartDeleteMode()
@@ -91,7 +113,7 @@ public class ObjectThumbnailControl : Behaviour
         if (objCode is null)
         {
             ReleaseThumbnail();
-            code = null;
+            Bind(null);
             backgroundAlpha = 0f;
             thumbnailAlpha = 0f;
             objectName = "";
@@ -118,7 +140,7 @@ public class ObjectThumbnailControl : Behaviour
     {
         initalized = false;
         textAgent?.SetInitalized(false, "");
-        code = objCode;
+        Bind(objCode);
         objectName = "";
         if (gradient is not null)
         {
@@ -132,7 +154,7 @@ public class ObjectThumbnailControl : Behaviour
         displayDataRequests++;
         BrowserManager.Instance?.OnObjectCellBound(this);
         RefreshLook();
-        BrowserCellServices.loadDisplayData(objCode, OnGotThumbDisplayData);
+        BrowserCellServices.loadDisplayData(objCode, data => OnDisplayDataFor(objCode, data));
     }
 
     /// <summary>Shows a placeholder tile with the shimmer running.</summary>
@@ -144,6 +166,18 @@ public class ObjectThumbnailControl : Behaviour
         thumbnailAlpha = 0f;
         shimmerPlaying = true;
         RefreshLook();
+    }
+
+    /// <summary>An answer to the request for one code: dropped, with its texture, once the tile shows another code.</summary>
+    void OnDisplayDataFor(string askedCode, BrowserHelper? data)
+    {
+        if (askedCode != code)
+        {
+            if (data?.img is Texture2D stale)
+                ThumbnailTextures.Release(stale);
+            return;
+        }
+        OnGotThumbDisplayData(data);
     }
 
     public void OnGotThumbDisplayData(BrowserHelper? data)
