@@ -32,6 +32,9 @@ public static class DemoScenes
         ["popups:password"] = PopupsDemoScene.Builder(PopupsDemoScreen.Password),
         ["popups:language"] = PopupsDemoScene.Builder(PopupsDemoScreen.Language),
         ["popups:rating"] = PopupsDemoScene.Builder(PopupsDemoScreen.Rating),
+        ["browser"] = BrowserDemo.Builder(BrowserDemoScreen.Collections),
+        ["browser:objects"] = BrowserDemo.Builder(BrowserDemoScreen.Objects),
+        ["browser:delete"] = BrowserDemo.Builder(BrowserDemoScreen.Delete),
     };
 
     public static IEnumerable<string> Names => Builders.Keys;

@@ -238,13 +238,11 @@ public class ObjectThumbnailControl : Behaviour
                 CellErrorPopup.Show("Object", code);
             return;
         }
-        if (BrowserCellServices.startLoading is { } startLoading)
-        {
-            if (DimensionHandler.CurrentDimension == DimensionHandler.Dimension.HEADSET)
-                LoadView();
-            else
-                startLoading(0.2f, LoadView);
-        }
+        // Without a loading screen the object opens at once instead of never.
+        if (BrowserCellServices.startLoading is { } startLoading && DimensionHandler.CurrentDimension != DimensionHandler.Dimension.HEADSET)
+            startLoading(0.2f, LoadView);
+        else
+            LoadView();
         BrowserCellServices.invokeFlowEvent("ViewedObject");
     }
 

@@ -45,7 +45,8 @@ public class TAVLOCollectionScrollerManager : Behaviour, IRecyclingScrollerDeleg
 
     public float GetCellViewSize(RecyclingScroller target, int dataIndex)
     {
-        float width = target.ScrollRect is { } view ? ((RectTransform)view.transform).sizeDelta.x : 0f;
+        // The laid-out width, not the size delta: a grid stretched over its page has a size delta of 0.
+        float width = target.ScrollRect is { } view ? ((RectTransform)view.transform).rect.width : 0f;
         float usable = width - target.padding.left - target.padding.right;
         float size = PhoneGridLayout.CollectionRowHeight(usable, target.spacing, IsLandscape, DeviceSupport.IsTablet);
         Debug.Log(string.Format("setting size for {0} of {1} with height of {2}", name, dataIndex, size));

@@ -1,0 +1,85 @@
+using Tavlo.App.Browser;
+using Tavlo.App.Content;
+using Tavlo.App.Scenes;
+using Tavlo.App.Views;
+using Tavlo.Engine;
+using Tavlo.Engine.SceneManagement;
+
+namespace Tavlo.Desktop.Demos;
+
+/// <summary>What a browser demo shows once the browser stands.</summary>
+public enum BrowserDemoScreen
+{
+    Collections,
+    Objects,
+    Delete,
+}
+
+/// <summary>
+/// The content browser in a window against the local service (--demo browser, browser:objects, browser:delete):
+/// the public collections, the community objects, or the objects in delete mode with two chosen and the
+/// confirmation open. A tapped object opens in the viewer behind the browser.
+/// </summary>
+public static class BrowserDemo
+{
+    public static Action<Scene> Builder(BrowserDemoScreen screen) => _ => Build(screen);
+
+    static void Build(BrowserDemoScreen screen)
+    {
+        var sun = new GameObject("Sun").AddComponent<Light>();
+        sun.type = LightType.Directional;
+        sun.intensity = 0.95f;
+        sun.transform.rotation = Quaternion.Euler(35f, 150f, 0f);
+        ViewerStage.Build();
+        var content = new GameObject("Viewer");
+        content.AddComponent<LoadModelManager>();
+        content.AddComponent<AnnotationManager>();
+        content.AddComponent<ObjectViewManager>();
+        BrowserManager browser = BrowserScene.Build();
+        var control = browser.gameObject.AddComponent<BrowserDemoControl>();
+        control.browser = browser;
+        control.screen = screen;
+    }
+}
+
+/// <summary>Moves the demo's browser to the list it shows, and for delete mode chooses two tiles and asks to delete them.</summary>
+public class BrowserDemoControl : Behaviour
+{
+    public BrowserManager? browser;
+    public BrowserDemoScreen screen;
+    int step;
+
+    protected override void Update()
+    {
+        if (browser is null || screen == BrowserDemoScreen.Collections)
+            return;
+        switch (step)
+        {
+            case 0 when browser.curBrowser == BrowserManager.BrowserType.Collections:
+                browser.OpenObjectBrowser();
+                step = screen == BrowserDemoScreen.Objects ? 3 : 1;
+                break;
+            case 1 when browser.objectCodes.Count > 1:
+                // The community list stands in for the favourites, so delete mode can be seen without an account.
+                browser.curBrowser = BrowserManager.BrowserType.MyFavorites;
+                browser.myFavorites = [.. browser.objectCodes];
+                browser.UpdateTopBar();
+                browser.OnEnterDeleteMode();
+                step = 2;
+                break;
+            case 2:
+                var ready = FindObjectsOfType<ObjectThumbnailControl>()
+                    .Where(cell => cell.initalized && cell.code is not null)
+                    .OrderBy(cell => browser.objectCodes.IndexOf(cell.code!))
+                    .Take(2)
+                    .ToList();
+                if (ready.Count < 2)
+                    return;
+                foreach (ObjectThumbnailControl cell in ready)
+                    browser.Selected(cell);
+                browser.DeleteButtonPressed();
+                step = 3;
+                break;
+        }
+    }
+}
