@@ -422,9 +422,9 @@ public static class BrowserScene
         ThemeFactory.Surface(bar, TavloTheme.Surface, TavloTheme.RadiusPanel, shadow: true);
 
         RectTransform text = ThemeFactory.Rect("Prompt", bar);
-        text.anchorMax = new Vector2(0.5f, 1f);
         text.offsetMin = new Vector2(48f, 0f);
-        prompt = ThemeFactory.Label(text, "", TavloTheme.FontTitle, TavloTheme.TextPrimary, bold: true, TextAnchor.MiddleLeft);
+        text.offsetMax = new Vector2(-556f, 0f);
+        prompt = ThemeFactory.Label(text, "", TavloTheme.FontBody, TavloTheme.TextPrimary, bold: true, TextAnchor.MiddleLeft);
 
         RectTransform cancel = ThemeFactory.Rect("Cancel", bar);
         cancel.anchorMin = cancel.anchorMax = new Vector2(1f, 0.5f);

@@ -149,6 +149,8 @@ public class TAVLOObjectScrollerManager : Behaviour, IRecyclingScrollerDelegate
         ObjectThumbnailRow template = (wideTemplates ? landscapeRowTemplate ?? rowTemplate : rowTemplate)
             ?? throw new InvalidOperationException("The object grid has no row template.");
         var row = (ObjectThumbnailRow)scroller.GetCellView(template);
+        if (row.GetComponent<HorizontalLayoutGroup>() is { } group)
+            group.spacing = scroller.spacing;
         row.name = PhoneGridLayout.ObjectRowName(dataIndex, n);
         row.SetData(codes, PhoneGridLayout.ObjectRowStart(dataIndex, n, InCollectionView), n);
         return row;
