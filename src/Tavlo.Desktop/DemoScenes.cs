@@ -35,6 +35,7 @@ public static class DemoScenes
         ["browser"] = BrowserDemo.Builder(BrowserDemoScreen.Collections),
         ["browser:objects"] = BrowserDemo.Builder(BrowserDemoScreen.Objects),
         ["browser:delete"] = BrowserDemo.Builder(BrowserDemoScreen.Delete),
+        ["browser:open"] = BrowserDemo.Builder(BrowserDemoScreen.Open),
     };
 
     public static IEnumerable<string> Names => Builders.Keys;

@@ -92,6 +92,7 @@ public static class BrowserScene
 
         WireServices(browser);
         browserObject.AddComponent<BrowserSignInWatcher>().browser = browser;
+        browserObject.AddComponent<BrowserViewerWatcher>().browser = browser;
         browserObject.SetActive(true);
         return browser;
     }

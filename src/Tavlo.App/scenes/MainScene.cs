@@ -32,5 +32,6 @@ public static class MainScene
         account.AddComponent<AccountLinkHandler>();
         new GameObject("InAppSignInControl").AddComponent<InAppSignInControl>();
         SignInWallScene.Build();
+        BrowserScene.Build();
     }
 }

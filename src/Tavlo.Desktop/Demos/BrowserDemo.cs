@@ -3,6 +3,7 @@ using Tavlo.App.Content;
 using Tavlo.App.Scenes;
 using Tavlo.App.Views;
 using Tavlo.Engine;
+using Tavlo.Engine.EventSystems;
 using Tavlo.Engine.SceneManagement;
 
 namespace Tavlo.Desktop.Demos;
@@ -13,12 +14,13 @@ public enum BrowserDemoScreen
     Collections,
     Objects,
     Delete,
+    Open,
 }
 
 /// <summary>
 /// The content browser in a window against the local service (--demo browser, browser:objects, browser:delete):
-/// the public collections, the community objects, or the objects in delete mode with two chosen and the
-/// confirmation open. A tapped object opens in the viewer behind the browser.
+/// the public collections, the community objects, the objects in delete mode with two chosen and the
+/// confirmation open, or the first object tapped and opened in the viewer.
 /// </summary>
 public static class BrowserDemo
 {
@@ -57,7 +59,7 @@ public class BrowserDemoControl : Behaviour
         {
             case 0 when browser.curBrowser == BrowserManager.BrowserType.Collections:
                 browser.OpenObjectBrowser();
-                step = screen == BrowserDemoScreen.Objects ? 3 : 1;
+                step = screen switch { BrowserDemoScreen.Delete => 1, BrowserDemoScreen.Open => 4, _ => 3 };
                 break;
             case 1 when browser.objectCodes.Count > 1:
                 // The community list stands in for the favourites, so delete mode can be seen without an account.
@@ -78,6 +80,14 @@ public class BrowserDemoControl : Behaviour
                 foreach (ObjectThumbnailControl cell in ready)
                     browser.Selected(cell);
                 browser.DeleteButtonPressed();
+                step = 3;
+                break;
+            case 4:
+                ObjectThumbnailControl? first = FindObjectsOfType<ObjectThumbnailControl>()
+                    .FirstOrDefault(cell => cell.initalized && cell.code is not null && cell.code == browser.objectCodes[0]);
+                if (first?.GetComponentInChildren<CellTap>() is not { } tap || EventSystem.current is not { } events)
+                    return;
+                ExecuteEvents.Execute(tap.gameObject, new PointerEventData(events), ExecuteEvents.pointerClickHandler);
                 step = 3;
                 break;
         }
