@@ -112,10 +112,12 @@ public class TAVLOObjectScrollerManager : Behaviour, IRecyclingScrollerDelegate
     {
         int n = NumberOfCellsPerRow;
         float s = scroller.spacing;
-        bool portrait = DeviceScreenManager.Instance?.IsLandscape != true;
+        // Only tablets ask the screen manager: a scene without one would be searched once for every row.
         float size = scroller.scrollDirection switch
         {
-            RecyclingScroller.ScrollDirectionEnum.Vertical => DeviceSupport.IsTablet ? PhoneGridLayout.ObjectRowHeight(true, portrait) : PhoneGridLayout.PhoneRowHeight,
+            RecyclingScroller.ScrollDirectionEnum.Vertical => DeviceSupport.IsTablet
+                ? PhoneGridLayout.ObjectRowHeight(true, DeviceScreenManager.Instance?.IsLandscape != true)
+                : PhoneGridLayout.PhoneRowHeight,
             RecyclingScroller.ScrollDirectionEnum.Grid => PhoneGridLayout.PhoneRowHeight,
             _ => PhoneGridLayout.CrossRowSize(s, n, aspectRatioToKeep),
         };
