@@ -82,20 +82,12 @@ public static class BrowserBench
         int fillFrames = 0;
         while (!ScreenFilled(browser, scroller, firstCodes) && clock.Elapsed < TimeSpan.FromSeconds(30))
         {
-            double before = clock.Elapsed.TotalMilliseconds;
             host.Engine.Frame(Frame);
             fillFrames++;
-            if (Environment.GetEnvironmentVariable("BENCH_TRACE") is not null)
-                Console.WriteLine("fill frame " + fillFrames + ": " + (clock.Elapsed.TotalMilliseconds - before).ToString("0.0", CultureInfo.InvariantCulture) + " ms, filled "
-                    + browser.objectLayout!.GetComponentsInChildren<ObjectThumbnailControl>().Count(c => c.initalized && firstCodes.Contains(c.code!)));
         }
         clock.Stop();
         if (!ScreenFilled(browser, scroller, firstCodes))
-        {
-            var cells = browser.objectLayout!.GetComponentsInChildren<ObjectThumbnailControl>().ToList();
-            throw new InvalidOperationException("The first screen did not fill: " + cells.Count(c => c.code is not null) + " bound, "
-                + cells.Count(c => c.initalized) + " filled, " + cells.Count(c => c.thumbnail is not null) + " with thumbnails, " + cells.Count(c => c.gotNullData) + " empty.");
-        }
+            throw new InvalidOperationException("The first screen did not fill.");
         double firstScreen = clock.Elapsed.TotalMilliseconds;
 
         var frames = new List<double>();

@@ -119,7 +119,8 @@ public class BrowserCardLoader : Behaviour
                     StoreThumbnail(code, body);
             }
         }
-        if (pixels is not null)
+        // A tile that moved on during the load would only release the texture again.
+        if (pixels is not null && (!skipUnwanted || ObjectThumbnailControl.IsBound(code)))
         {
             Texture2D texture = ThumbnailDecoder.ToTexture(pixels, "Thumbnail " + code);
             ThumbnailTextures.Hold(texture);

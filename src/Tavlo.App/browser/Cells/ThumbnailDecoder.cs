@@ -12,6 +12,12 @@ public static class ThumbnailDecoder
     /// <summary>Thumbnails larger than this on either side are refused.</summary>
     public const int MaxSide = 2048;
 
+    /// <summary>
+    /// Tiles never draw a thumbnail larger than this, so bigger images are shrunk by a whole factor while decoding:
+    /// a quarter of the memory, and a quarter of the copying on the main thread, for a 512-pixel thumbnail.
+    /// </summary>
+    public const int TileSide = 256;
+
     /// <summary>Decoded pixels, bottom row first, ready for a texture.</summary>
     public sealed record Pixels(int width, int height, Color32[] data);
 
@@ -31,26 +37,44 @@ public static class ThumbnailDecoder
                     return null;
             }
             ImageResult image = ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha);
-            int width = image.Width, height = image.Height;
-            if (image.Data.Length < width * height * 4)
+            if (image.Data.Length < image.Width * image.Height * 4)
                 return null;
-            var pixels = new Color32[width * height];
-            for (int row = 0; row < height; row++)
-            {
-                int source = (height - 1 - row) * width * 4;
-                int target = row * width;
-                for (int column = 0; column < width; column++)
-                {
-                    int s = source + column * 4;
-                    pixels[target + column] = new Color32(image.Data[s], image.Data[s + 1], image.Data[s + 2], image.Data[s + 3]);
-                }
-            }
-            return new Pixels(width, height, pixels);
+            return Shrunk(image.Data, image.Width, image.Height, (Math.Max(image.Width, image.Height) + TileSide - 1) / TileSide);
         }
         catch (Exception failure) when (failure is InvalidOperationException or IOException or IndexOutOfRangeException or ArgumentException or NullReferenceException)
         {
             return null;
         }
+    }
+
+    /// <summary>Pixels bottom row first, each the average of a factor-by-factor block of the top-down source.</summary>
+    static Pixels Shrunk(byte[] data, int sourceWidth, int sourceHeight, int factor)
+    {
+        factor = Math.Max(1, factor);
+        int width = Math.Max(1, sourceWidth / factor), height = Math.Max(1, sourceHeight / factor);
+        int block = factor * factor;
+        var pixels = new Color32[width * height];
+        for (int row = 0; row < height; row++)
+        {
+            int target = (height - 1 - row) * width;
+            for (int column = 0; column < width; column++)
+            {
+                int r = 0, g = 0, b = 0, a = 0;
+                for (int dy = 0; dy < factor; dy++)
+                {
+                    int s = ((row * factor + dy) * sourceWidth + column * factor) * 4;
+                    for (int dx = 0; dx < factor; dx++, s += 4)
+                    {
+                        r += data[s];
+                        g += data[s + 1];
+                        b += data[s + 2];
+                        a += data[s + 3];
+                    }
+                }
+                pixels[target + column] = new Color32((byte)(r / block), (byte)(g / block), (byte)(b / block), (byte)(a / block));
+            }
+        }
+        return new Pixels(width, height, pixels);
     }
 
     /// <summary>A texture of the decoded pixels; main thread only.</summary>

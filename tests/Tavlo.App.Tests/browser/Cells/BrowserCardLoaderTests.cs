@@ -35,6 +35,7 @@ public sealed class BrowserCardLoaderTests : DatabaseTest, IClassFixture<Databas
     [Fact]
     public void A_card_downloads_its_thumbnail_once_and_reads_it_from_the_device_afterwards()
     {
+        loader.skipUnwanted = false;
         BrowserHelper first = Card("HEART1")!;
         Assert.Equal(("Human Heart", "HEART1"), (first.name, first.code));
         var image = Assert.IsType<Texture2D>(first.img);
