@@ -105,14 +105,18 @@ public class TAVLOCollectionScrollerManager : Behaviour, IRecyclingScrollerDeleg
         yield return new WaitUntil(() => scroller.gameObject.activeInHierarchy);
         yield return null;
         int rows = GetNumberOfCells(scroller);
-        int row = rows > 0 ? PhoneGridLayout.RowOfNormalizedPosition(scroller.NormalizedScrollPosition, rows) : 0;
+        // The row at the top of the view, as a share of the rows: the scroll factor of the view would name a
+        // later row, because the last screenful of rows never reaches the top.
+        int topRow = rows > 0 ? Math.Clamp(scroller.GetCellViewIndexAtPosition(scroller.ScrollPosition + 1f), 0, rows - 1) : 0;
+        float share = rows > 0 ? (float)topRow / rows : 0f;
+        int row = rows > 0 ? PhoneGridLayout.RowOfNormalizedPosition(share, rows) : 0;
         float size = rows > 0 ? GetCellViewSize(scroller, 0) : 0f;
         if (MathF.Abs(size - previousSize) > 0.001f)
         {
             scroller.ReloadData();
             previousSize = size;
         }
-        previousNormalizedScrollPosition = rows > 0 ? (float)row / rows : 0f;
+        previousNormalizedScrollPosition = share;
         yield return null;
         ResizeScroller(row);
     }
