@@ -36,6 +36,7 @@ public static class DemoScenes
         ["browser:objects"] = BrowserDemo.Builder(BrowserDemoScreen.Objects),
         ["browser:delete"] = BrowserDemo.Builder(BrowserDemoScreen.Delete),
         ["browser:open"] = BrowserDemo.Builder(BrowserDemoScreen.Open),
+        ["browser:empty"] = BrowserDemo.Builder(BrowserDemoScreen.Empty),
     };
 
     public static IEnumerable<string> Names => Builders.Keys;

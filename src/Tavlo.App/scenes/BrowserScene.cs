@@ -307,7 +307,7 @@ public static class BrowserScene
         look.shimmer = Shimmer(shimmerArea);
 
         RectTransform scrim = ThemeFactory.Rect("Name Scrim", cardRect);
-        scrim.anchorMax = new Vector2(1f, 0.42f);
+        scrim.anchorMax = new Vector2(1f, 0.5f);
         Image scrimImage = ThemeFactory.Fill(scrim, Color.white);
         scrimImage.raycastTarget = false;
         // The corners go first: they rebuild the mesh, and the fade colours the rebuilt one.
@@ -323,8 +323,8 @@ public static class BrowserScene
         name.anchorMax = new Vector2(1f, 0.3f);
         name.offsetMin = new Vector2(40f, 24f);
         name.offsetMax = new Vector2(-40f, 0f);
+        // A long name wraps upwards from the card's foot, over the dark fade.
         Text label = ThemeFactory.Label(name, "", TavloTheme.FontTitle, TavloTheme.TextOnAccent, bold: true, TextAnchor.LowerLeft);
-        label.verticalOverflow = VerticalWrapMode.Truncate;
         look.nameLabel = label;
 
         look.editRing = EditRing(cardRect, 72f);

@@ -15,12 +15,14 @@ public enum BrowserDemoScreen
     Objects,
     Delete,
     Open,
+    Empty,
 }
 
 /// <summary>
-/// The content browser in a window against the local service (--demo browser, browser:objects, browser:delete):
+/// The content browser in a window against the local service (--demo browser, browser:objects, browser:delete,
+/// browser:open, browser:empty):
 /// the public collections, the community objects, the objects in delete mode with two chosen and the
-/// confirmation open, or the first object tapped and opened in the viewer.
+/// confirmation open, the first object tapped and opened in the viewer, or the empty Downloads list of a fresh device.
 /// </summary>
 public static class BrowserDemo
 {
@@ -57,6 +59,10 @@ public class BrowserDemoControl : Behaviour
             return;
         switch (step)
         {
+            case 0 when browser.curBrowser == BrowserManager.BrowserType.Collections && screen == BrowserDemoScreen.Empty:
+                browser.OpenDownloadedBrowser();
+                step = 3;
+                break;
             case 0 when browser.curBrowser == BrowserManager.BrowserType.Collections:
                 browser.OpenObjectBrowser();
                 step = screen switch { BrowserDemoScreen.Delete => 1, BrowserDemoScreen.Open => 4, _ => 3 };

@@ -32,9 +32,9 @@ public static class BrowserArt
                 pixels[y * width + x] = row;
         }
         // Three cards fanned from back to front, the front one in the accent.
-        Card(pixels, width, 96, 70, 110, 100, TavloTheme.Hex(0x93B4F5));
-        Card(pixels, width, 128, 58, 110, 100, TavloTheme.Hex(0x6C96EF));
-        Card(pixels, width, 160, 46, 110, 100, TavloTheme.Accent);
+        Card(pixels, width, 72, 70, 110, 100, TavloTheme.Hex(0x93B4F5));
+        Card(pixels, width, 104, 58, 110, 100, TavloTheme.Hex(0x6C96EF));
+        Card(pixels, width, 136, 46, 110, 100, TavloTheme.Accent);
         texture.SetPixels32(pixels);
         texture.Apply(false);
         return texture;
