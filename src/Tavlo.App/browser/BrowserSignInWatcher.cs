@@ -5,8 +5,8 @@ using Tavlo.Engine;
 namespace Tavlo.App.Browser;
 
 /// <summary>
-/// Opens the browser on the Collections list as soon as someone is signed in, and again after each new
-/// sign-in; a scene without an account service opens it at once.
+/// Shows the browser on the Collections list as soon as someone is signed in, and again after each new
+/// sign-in, and hides it while nobody is; a scene without an account service opens it at once.
 /// </summary>
 public class BrowserSignInWatcher : Behaviour
 {
@@ -24,6 +24,7 @@ public class BrowserSignInWatcher : Behaviour
             if (!openedWithoutAccount)
             {
                 openedWithoutAccount = true;
+                browser.ShowBrowser();
                 browser.OpenCollectionBrowser();
             }
             return;
@@ -33,8 +34,12 @@ public class BrowserSignInWatcher : Behaviour
             return;
         openedFor = user;
         if (user.Length == 0)
+        {
+            browser.HideBrowser();
             return;
+        }
         DatabaseUserIO.instance?.ActiveOrDeactiveUserAccount();
+        browser.ShowBrowser();
         browser.curBrowser = BrowserManager.BrowserType.None;
         browser.OpenCollectionBrowser();
     }

@@ -3,7 +3,10 @@ using Tavlo.Engine;
 
 namespace Tavlo.App.Browser;
 
-/// <summary>Hides the browser while the object viewer is open, whoever opened it, and shows it again when the viewer closes.</summary>
+/// <summary>
+/// Hides the browser while the object viewer is open, whoever opened it, and shows it again when the viewer
+/// closes, unless the browser was never opened (nobody signed in yet).
+/// </summary>
 public class BrowserViewerWatcher : Behaviour
 {
     public BrowserManager? browser;
@@ -22,5 +25,9 @@ public class BrowserViewerWatcher : Behaviour
 
     void OnViewerOpened() => browser?.HideBrowser();
 
-    void OnViewerClosed() => browser?.ShowBrowser();
+    void OnViewerClosed()
+    {
+        if (browser is not null && browser.curBrowser != BrowserManager.BrowserType.None)
+            browser.ShowBrowser();
+    }
 }

@@ -93,6 +93,8 @@ public static class BrowserScene
         WireServices(browser);
         browserObject.AddComponent<BrowserSignInWatcher>().browser = browser;
         browserObject.AddComponent<BrowserViewerWatcher>().browser = browser;
+        // Hidden until someone is signed in; the sign-in watcher shows it.
+        root.SetActive(false);
         browserObject.SetActive(true);
         return browser;
     }

@@ -64,17 +64,3 @@ internal static class TestGrids
 
     public static List<string> Codes(int count) => Enumerable.Range(0, count).Select(i => "OBJ" + i.ToString("D3")).ToList();
 }
-
-/// <summary>A carousel or headset grid that records what the browser asks of it.</summary>
-public class RecordingListGrid : BrowserListGrid
-{
-    public readonly List<string> calls = [];
-
-    public override void ResizeScroller(bool keepPosition = false) => calls.Add("ResizeScroller " + keepPosition);
-
-    public override void RefreshScroller() => calls.Add("RefreshScroller");
-
-    public override void RebuildLayout() => calls.Add("RebuildLayout");
-
-    public override void SetCurrentPage(int page) => calls.Add("SetCurrentPage " + page);
-}
