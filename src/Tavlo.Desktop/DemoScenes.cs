@@ -37,6 +37,8 @@ public static class DemoScenes
         ["browser:delete"] = BrowserDemo.Builder(BrowserDemoScreen.Delete),
         ["browser:open"] = BrowserDemo.Builder(BrowserDemoScreen.Open),
         ["browser:empty"] = BrowserDemo.Builder(BrowserDemoScreen.Empty),
+        ["wall"] = WallDemo.Builder(0),
+        ["wall:form"] = WallDemo.Builder(1),
     };
 
     public static IEnumerable<string> Names => Builders.Keys;
