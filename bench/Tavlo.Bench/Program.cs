@@ -12,6 +12,7 @@ var suites = new Dictionary<string, Func<IEnumerable<BenchResult>>>
     ["selection"] = SelectionBench.Run,
     ["labels"] = LabelBench.Run,
     ["text"] = TextBench.Run,
+    ["browser"] = BrowserBench.Run,
 };
 
 var requested = args.Length == 0 ? suites.Keys.ToArray() : args;

@@ -32,6 +32,11 @@ public static class DemoScenes
         ["popups:password"] = PopupsDemoScene.Builder(PopupsDemoScreen.Password),
         ["popups:language"] = PopupsDemoScene.Builder(PopupsDemoScreen.Language),
         ["popups:rating"] = PopupsDemoScene.Builder(PopupsDemoScreen.Rating),
+        ["browser"] = BrowserDemo.Builder(BrowserDemoScreen.Collections),
+        ["browser:objects"] = BrowserDemo.Builder(BrowserDemoScreen.Objects),
+        ["browser:delete"] = BrowserDemo.Builder(BrowserDemoScreen.Delete),
+        ["browser:open"] = BrowserDemo.Builder(BrowserDemoScreen.Open),
+        ["browser:empty"] = BrowserDemo.Builder(BrowserDemoScreen.Empty),
         ["wall"] = WallDemo.Builder(0),
         ["wall:form"] = WallDemo.Builder(1),
     };

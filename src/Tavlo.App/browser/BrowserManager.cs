@@ -50,11 +50,11 @@ public partial class BrowserManager : SceneSingleton<BrowserManager>
     public int numberOfCollectionsRowsPerBuffer = 5;
 
     public GameObject? canvas;
-    public BrowserGridStandIn? objectLayout;
-    public BrowserGridStandIn? objectPanelLayout;
-    public BrowserGridStandIn? HMDObjectLayout;
-    public BrowserGridStandIn? collectionLayout;
-    public BrowserGridStandIn? HMDcollectionLayout;
+    public TAVLOObjectScrollerManager? objectLayout;
+    public BrowserListGrid? objectPanelLayout;
+    public BrowserListGrid? HMDObjectLayout;
+    public TAVLOCollectionScrollerManager? collectionLayout;
+    public BrowserListGrid? HMDcollectionLayout;
     public GameObject? collectionRootObj;
     public GameObject? noInternetPage;
     public GameObject? noObjectsPage;
@@ -77,7 +77,7 @@ public partial class BrowserManager : SceneSingleton<BrowserManager>
         set
         {
             _curColCode = value;
-            HMDObjectLayout?.calls.Add("SetCurrentPage 0");
+            HMDObjectLayout?.SetCurrentPage(0);
         }
     }
 
@@ -86,10 +86,10 @@ public partial class BrowserManager : SceneSingleton<BrowserManager>
 
     public bool browserInteractionOn => canvasRaycasts;
 
-    public int numberOfObjectPerBuffer => numberOfObjectRowsPerBuffer * (objectLayout?.columns ?? 1);
+    public int numberOfObjectPerBuffer => numberOfObjectRowsPerBuffer * (objectLayout?.scroller?.columns ?? 1);
 
     public int numberOfCollectionsPerBuffer =>
-        numberOfCollectionsRowsPerBuffer * Math.Max(collectionLayout?.rows ?? 1, collectionLayout?.columns ?? 1);
+        numberOfCollectionsRowsPerBuffer * Math.Max(collectionLayout?.scroller?.rows ?? 1, collectionLayout?.scroller?.columns ?? 1);
 
     protected override void Start()
     {
@@ -97,20 +97,20 @@ public partial class BrowserManager : SceneSingleton<BrowserManager>
         TranslationManager.Instance?.RegisterToOnChangeLanguage(OnLanguageChanged);
         if (DeviceSupport.IsChromebook)
         {
-            SetColumns(objectLayout, 9);
-            SetColumns(collectionLayout, 4);
-            if (objectLayout is not null)
-                objectLayout.marginTop = objectLayout.marginLeft = objectLayout.marginRight = 15;
+            SetColumns(objectLayout?.scroller, 9);
+            SetColumns(collectionLayout?.scroller, 4);
+            if (objectLayout?.scroller is { } objects)
+                objects.padding.top = objects.padding.left = objects.padding.right = 15;
             numberOfObjectRowsPerBuffer = 5;
         }
         else if (DeviceSupport.IsTablet)
         {
-            SetColumns(objectLayout, 4);
-            SetColumns(collectionLayout, 2);
-            if (collectionLayout is not null)
+            SetColumns(objectLayout?.scroller, 4);
+            SetColumns(collectionLayout?.scroller, 2);
+            if (collectionLayout?.scroller is { } collections)
             {
-                collectionLayout.spacing = 50;
-                collectionLayout.marginTop = collectionLayout.marginLeft = collectionLayout.marginRight = 50;
+                collections.spacing = 50;
+                collections.padding.top = collections.padding.left = collections.padding.right = 50;
             }
             TavloMessenger.AddListener<bool>("onPortraitLandscapeChange", TabletOnChangedOrientation);
             TabletOnChangedOrientation(Screen.width > Screen.height);
@@ -128,16 +128,35 @@ public partial class BrowserManager : SceneSingleton<BrowserManager>
 
     public void TabletOnChangedOrientation(bool isLandscape)
     {
-        SetColumns(objectLayout, isLandscape ? 9 : 4);
-        SetColumns(collectionLayout, isLandscape ? 4 : 2);
+        SetColumns(objectLayout?.scroller, isLandscape ? 9 : 4);
+        SetColumns(collectionLayout?.scroller, isLandscape ? 4 : 2);
     }
 
     private void OnLanguageChanged() => UpdateTopBar();
 
-    private static void SetColumns(BrowserGridStandIn? grid, int columns)
+    private static void SetColumns(TAVLOEnhancedScroller? grid, int columns)
     {
         if (grid is not null)
             grid.columns = columns;
+    }
+
+    /// <summary>The scroller object of the object grid, shown while an object list is the list on screen.</summary>
+    private GameObject? ObjectScrollerObject => objectLayout?.scroller?.gameObject;
+
+    /// <summary>Keeps the collection grid's top margin equal to its side margin.</summary>
+    internal void AlignCollectionTopMargin()
+    {
+        if (collectionLayout?.scroller is { } collections)
+            collections.padding.top = collections.padding.left;
+    }
+
+    /// <summary>Gives every collection tile under the collection grid its loading look.</summary>
+    private void SetCollectionCellsLoading()
+    {
+        if (collectionLayout is null)
+            return;
+        foreach (CollectionThumbnailControl cell in collectionLayout.GetComponentsInChildren<CollectionThumbnailControl>(true))
+            cell.SetLoadingState();
     }
 
     // ---- opening lists ----
@@ -168,7 +187,7 @@ public partial class BrowserManager : SceneSingleton<BrowserManager>
         SetActive(createCollectionButton, false);
         SetActive(collectionRootObj, false);
         SetActive(noInternetPage, false);
-        SetActive(objectLayout?.scrollerObject, true);
+        SetActive(ObjectScrollerObject, true);
         ClearCollectionBrowser();
         ClearObjectBrowser();
         objectLayout?.SetScrollPosition(0);
@@ -176,7 +195,7 @@ public partial class BrowserManager : SceneSingleton<BrowserManager>
         if (type != BrowserType.Downloads)
             UpdateTopBar();
         if (type is BrowserType.MyObjects or BrowserType.MyFavorites && DimensionHandler.CurrentDimension == DimensionHandler.Dimension.HEADSET)
-            BrowserPageStandIns.GoToHeadsetPage(1);
+            BrowserCellServices.goToHeadsetPage(1);
 
         if (type is BrowserType.Objects or BrowserType.MyObjects or BrowserType.MyFavorites && !DatabaseManager.HasInternet)
         {
@@ -226,9 +245,8 @@ public partial class BrowserManager : SceneSingleton<BrowserManager>
         curBrowser = BrowserType.Collections;
         int ticket = ++generation;
         SetActive(createCollectionButton, false);
-        if (collectionLayout is not null)
-            collectionLayout.marginTop = collectionLayout.marginLeft;
-        SetActive(objectLayout?.scrollerObject, false);
+        AlignCollectionTopMargin();
+        SetActive(ObjectScrollerObject, false);
         SetActive(noInternetPage, false);
         if (DimensionHandler.CurrentDimension == DimensionHandler.Dimension.HEADSET)
             collectionCodes = [];
@@ -236,7 +254,7 @@ public partial class BrowserManager : SceneSingleton<BrowserManager>
             SetActive(collectionRootObj, true);
         ClearObjectBrowser();
         ClearCollectionBrowser();
-        BrowserPageStandIns.SetCollectionCellsLoading();
+        SetCollectionCellsLoading();
         UpdateTopBar();
         collectionCodes = [];
         if (!DatabaseManager.HasInternet)
@@ -258,15 +276,15 @@ public partial class BrowserManager : SceneSingleton<BrowserManager>
             CancelDelete();
         curBrowser = BrowserType.MyCollections;
         int ticket = ++generation;
-        SetActive(objectLayout?.scrollerObject, false);
+        SetActive(ObjectScrollerObject, false);
         SetActive(noInternetPage, false);
         SetActive(collectionRootObj, true);
         ClearObjectBrowser();
         ClearCollectionBrowser();
         UpdateTopBar();
         if (DimensionHandler.CurrentDimension == DimensionHandler.Dimension.HEADSET)
-            BrowserPageStandIns.GoToHeadsetPage(0);
-        BrowserPageStandIns.SetCollectionCellsLoading();
+            BrowserCellServices.goToHeadsetPage(0);
+        SetCollectionCellsLoading();
         if (!DatabaseManager.HasInternet)
         {
             ShowNoInternetPage();
@@ -323,7 +341,7 @@ public partial class BrowserManager : SceneSingleton<BrowserManager>
             Debug.LogError("No Collections from server");
         collectionCodes.AddRange(codes);
         if (HMDcollectionLayout is not null && HMDcollectionLayout.gameObject.activeInHierarchy)
-            HMDcollectionLayout.ResizeScroller();
+            HMDcollectionLayout.ResizeScroller(false);
         collectionLayout?.ResizeScroller(false);
         if (codes.Count > 0)
         {
@@ -370,7 +388,7 @@ public partial class BrowserManager : SceneSingleton<BrowserManager>
     public void ShowNoInternetPage()
     {
         SetActive(collectionRootObj, false);
-        SetActive(objectLayout?.scrollerObject, false);
+        SetActive(ObjectScrollerObject, false);
         SetActive(safeSwipeArea, false);
         SetActive(noInternetPage, true);
     }
@@ -381,6 +399,7 @@ public partial class BrowserManager : SceneSingleton<BrowserManager>
         if (curBrowser == BrowserType.CollectionView)
             return;
         SetActive(noObjectsPage, true);
+        emptyPage?.ShowPage(curBrowser);
     }
 
     private IEnumerator WaitToResize()
@@ -388,16 +407,14 @@ public partial class BrowserManager : SceneSingleton<BrowserManager>
         yield return null;
         bool headset = ModeManager.Instance?.CurrentViewMode == ViewModeType.Headset;
         if (headset)
-            HMDObjectLayout?.ResizeScroller();
+            HMDObjectLayout?.ResizeScroller(false);
         objectLayout?.ResizeScroller();
-        if (objectLayout is not null)
-            objectLayout.verticalNormalizedPosition = 1f;
         yield return new WaitUntil(() =>
             (objectPanelLayout is not null && objectPanelLayout.gameObject.activeInHierarchy)
             || (HMDObjectLayout is not null && HMDObjectLayout.gameObject.activeInHierarchy));
         yield return null;
         if (objectPanelLayout is not null && objectPanelLayout.gameObject.activeInHierarchy)
-            objectPanelLayout.calls.Add("OnEnable");
+            objectPanelLayout.RefreshScroller();
         if (headset)
             HMDObjectLayout?.RefreshScroller();
         yield return null;
@@ -436,7 +453,7 @@ public partial class BrowserManager : SceneSingleton<BrowserManager>
                 break;
             case BrowserType.Collections or BrowserType.MyCollections:
                 generation++;
-                SetActive(objectLayout?.scrollerObject, false);
+                SetActive(ObjectScrollerObject, false);
                 SetActive(collectionRootObj, true);
                 break;
         }
@@ -451,7 +468,7 @@ public partial class BrowserManager : SceneSingleton<BrowserManager>
     public void GoToLastBrowser()
     {
         curBrowser = lastBrowser == BrowserType.CollectionView ? BrowserType.Collections : lastBrowser;
-        BrowserPageStandIns.GoToHeadsetPage(0);
+        BrowserCellServices.goToHeadsetPage(0);
     }
 
     public void RefreshCurrentBrowser()
@@ -516,17 +533,17 @@ public partial class BrowserManager : SceneSingleton<BrowserManager>
         objectCodes = [];
         Resources.UnloadUnusedAssets();
         SetActive(collectionRootObj, false);
-        SetActive(objectLayout?.scrollerObject, true);
+        SetActive(ObjectScrollerObject, true);
         OnGotListOfObjects(meta is null ? [] : [.. meta.GetOrderedObjects()]);
     }
 
     public void OpenCollectionDescription()
     {
-        BrowserPageStandIns.InitalizeDetails(curCollectionCode, curCollectionMeta);
-        BrowserPageStandIns.OpenDescription(lastBrowser == BrowserType.MyCollections);
+        BrowserPageHooks.initializeDetails(curCollectionCode, curCollectionMeta);
+        BrowserPageHooks.openDescription(lastBrowser == BrowserType.MyCollections);
     }
 
-    public void OnCreateNewCollectionPressed() => BrowserPageStandIns.OnCreateCollectionButtonPressed();
+    public void OnCreateNewCollectionPressed() => BrowserCellServices.openCreateCollection();
 
     public void UpdateCollectionThumbnailName(string code, string updatedName)
     {

@@ -15,8 +15,8 @@ namespace Tavlo.App.Scenes;
 
 /// <summary>
 /// The main scene: a camera over a calm background with a light, the UI camera, the viewer's stage, the translation,
-/// account and content services, the viewer and its labels, the popup service, the screen model, the sign-in wall
-/// and the app's own popups. Under the app's start-up driver it also holds that driver and the local user list;
+/// account and content services, the viewer and its labels, the popup service, the screen model, the sign-in wall,
+/// the content browser and the app's own popups. Under the app's start-up driver it also holds that driver and the local user list;
 /// under the framework's driver the start scene keeps those.
 /// </summary>
 public static class MainScene
@@ -69,6 +69,7 @@ public static class MainScene
         screens.AddComponent<CameraSwitcherUIHandler>();
 
         SignInWallScene.Build();
+        BrowserScene.Build();
         AppPopupsScene.Build(startPopupInitializesItself: appDriver);
     }
 

@@ -41,8 +41,9 @@ public class StartupWindowTests : IDisposable
 
         // A signed-out start covers the main scene with the sign-in wall, so the main scene is looked at signed in.
         using var signedIn = SignedInData.Create();
+        // Signed in, the main scene shows the browser, whose page is the app's background colour.
         var main = Shot(420, "main.png", signedIn.Folder);
-        Near((224, 232, 245), Pixel(main, 10, 10), "main scene background");
+        Near((238, 242, 247), Pixel(main, 10, 950), "the browser's page in the main scene");
     }
 
     [Fact]

@@ -20,7 +20,10 @@ public partial class BrowserManager
         foreach (ObjectThumbnailControl cell in FindObjectsOfType<ObjectThumbnailControl>())
         {
             if (cell.code == code && cell.initalized)
+            {
                 cell.objectName = newName;
+                cell.RefreshLook();
+            }
         }
     }
 }

@@ -30,6 +30,9 @@ public class CollectionThumbnailControl : Behaviour
     public int numberOfFailedThumbnailDownloads;
     public int limitDownloads = 2;
 
+    /// <summary>What draws the tile; tiles without one keep their state only.</summary>
+    public CollectionCellLook? look;
+
     bool listening;
 
     public bool isInitalized => initalized;
@@ -51,19 +54,29 @@ public class CollectionThumbnailControl : Behaviour
         TavloMessenger.RemoveListener<string, string>("ChangeCollectionName", ChangedCollectionName);
     }
 
-    public void StartDeleteMode() => inEditMode = true;
+    public void StartDeleteMode()
+    {
+        inEditMode = true;
+        RefreshLook();
+    }
 
     public void EndDeleteMode()
     {
         selectionRoot?.SetActive(false);
         inEditMode = false;
+        RefreshLook();
     }
 
     public void ChangedCollectionName(string codeChanging, string updatedName)
     {
-        if (codeChanging == code)
-            nameText = updatedName;
+        if (codeChanging != code)
+            return;
+        nameText = updatedName;
+        RefreshLook();
     }
+
+    /// <summary>Draws the tile's current state.</summary>
+    public void RefreshLook() => look?.Show(this);
 
     /// <summary>Binds the tile; empty text is a position without data and shows a blank card.</summary>
     public void SetData(string collectionCode)
@@ -82,6 +95,9 @@ public class CollectionThumbnailControl : Behaviour
         thumbnailColor = Color.clear;
         nameText = "";
         shimmerPlaying = false;
+        selectionRoot?.SetActive(false);
+        createCollectionOverlay?.SetActive(false);
+        RefreshLook();
     }
 
     public void Initalize(string colCode, bool pullMeta)
@@ -96,6 +112,7 @@ public class CollectionThumbnailControl : Behaviour
         thumbnail = null;
         thumbnailColor = LoadingGrey;
         shimmerPlaying = colCode != CreateButtonCode;
+        RefreshLook();
         GetCollectionMeta();
     }
 
@@ -109,6 +126,7 @@ public class CollectionThumbnailControl : Behaviour
         thumbnail = null;
         thumbnailColor = LoadingGrey;
         shimmerPlaying = true;
+        RefreshLook();
     }
 
     public void GetCollectionMeta()
@@ -155,6 +173,7 @@ public class CollectionThumbnailControl : Behaviour
             shimmerPlaying = false;
             nameText = ObjectThumbnailControl.ErrorName;
             gotNullData = true;
+            RefreshLook();
             return;
         }
         if (record.customThumbnail is not null)
@@ -180,6 +199,7 @@ public class CollectionThumbnailControl : Behaviour
         nameText = record.displayName;
         initalized = true;
         shimmerPlaying = false;
+        RefreshLook();
     }
 
     public void OnButtonPressed()

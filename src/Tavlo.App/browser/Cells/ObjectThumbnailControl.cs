@@ -42,10 +42,34 @@ public class ObjectThumbnailControl : Behaviour
 
     public ThumbnailTextAgent? textAgent;
 
+    /// <summary>What draws the tile; tiles without one keep their state only.</summary>
+    public ObjectCellLook? look;
+
     /// <summary>Number of display-data requests made; one per new binding.</summary>
     public int displayDataRequests;
 
     bool listening;
+
+    /// <summary>How many tiles show each code now; a load for a code no tile shows any more can be skipped.</summary>
+    static readonly Dictionary<string, int> boundCodes = new();
+
+    public static bool IsBound(string objectCode) => boundCodes.ContainsKey(objectCode);
+
+    void Bind(string? next)
+    {
+        if (code == next)
+            return;
+        if (code is not null && boundCodes.TryGetValue(code, out int count))
+        {
+            if (count > 1)
+                boundCodes[code] = count - 1;
+            else
+                boundCodes.Remove(code);
+        }
+        code = next;
+        if (next is not null)
+            boundCodes[next] = boundCodes.TryGetValue(next, out int shown) ? shown + 1 : 1;
+    }
 
     protected override void Start()
     {
@@ -62,15 +86,24 @@ public class ObjectThumbnailControl : Behaviour
             TavloMessenger.RemoveListener("EndDeleteModeObjects", EndDeleteMode);
         }
         ReleaseThumbnail();
+        Bind(null);
     }
 
-    public void StartDeleteMode() => inEditMode = true;
+    public void StartDeleteMode()
+    {
+        inEditMode = true;
+        RefreshLook();
+    }
 
     public void EndDeleteMode()
     {
         selectionRoot?.SetActive(false);
         inEditMode = false;
+        RefreshLook();
     }
+
+    /// <summary>Draws the tile's current state.</summary>
+    public void RefreshLook() => look?.Show(this);
 
     /// <summary>Binds the tile to a code; null is a position without data and shows a transparent placeholder.</summary>
     public void SetData(string? objCode)
@@ -80,12 +113,14 @@ public class ObjectThumbnailControl : Behaviour
         if (objCode is null)
         {
             ReleaseThumbnail();
-            code = null;
+            Bind(null);
             backgroundAlpha = 0f;
             thumbnailAlpha = 0f;
             objectName = "";
             shimmerPlaying = false;
             initalized = false;
+            BrowserManager.Instance?.OnObjectCellBound(this);
+            RefreshLook();
             return;
         }
         if (objCode != code)
@@ -97,6 +132,7 @@ public class ObjectThumbnailControl : Behaviour
         {
             textAgent?.SetInitalized(true, objCode);
         }
+        RefreshLook();
     }
 
     /// <summary>Resets the tile for a code and asks for its display data.</summary>
@@ -104,7 +140,7 @@ public class ObjectThumbnailControl : Behaviour
     {
         initalized = false;
         textAgent?.SetInitalized(false, "");
-        code = objCode;
+        Bind(objCode);
         objectName = "";
         if (gradient is not null)
         {
@@ -116,7 +152,9 @@ public class ObjectThumbnailControl : Behaviour
         isPartOfCollection = isCollection;
         shimmerPlaying = true;
         displayDataRequests++;
-        BrowserCellServices.loadDisplayData(objCode, OnGotThumbDisplayData);
+        BrowserManager.Instance?.OnObjectCellBound(this);
+        RefreshLook();
+        BrowserCellServices.loadDisplayData(objCode, data => OnDisplayDataFor(objCode, data));
     }
 
     /// <summary>Shows a placeholder tile with the shimmer running.</summary>
@@ -127,6 +165,19 @@ public class ObjectThumbnailControl : Behaviour
         ReleaseThumbnail();
         thumbnailAlpha = 0f;
         shimmerPlaying = true;
+        RefreshLook();
+    }
+
+    /// <summary>An answer to the request for one code: dropped, with its texture, once the tile shows another code.</summary>
+    void OnDisplayDataFor(string askedCode, BrowserHelper? data)
+    {
+        if (askedCode != code)
+        {
+            if (data?.img is Texture2D stale)
+                ThumbnailTextures.Release(stale);
+            return;
+        }
+        OnGotThumbDisplayData(data);
     }
 
     public void OnGotThumbDisplayData(BrowserHelper? data)
@@ -139,6 +190,7 @@ public class ObjectThumbnailControl : Behaviour
             shimmerPlaying = false;
             objectName = ErrorName;
             gotNullData = true;
+            RefreshLook();
             return;
         }
         if (data.code != code)
@@ -170,6 +222,7 @@ public class ObjectThumbnailControl : Behaviour
         }
         shimmerPlaying = false;
         initalized = true;
+        RefreshLook();
     }
 
     public void OnThumbnailPressed()
@@ -185,13 +238,11 @@ public class ObjectThumbnailControl : Behaviour
                 CellErrorPopup.Show("Object", code);
             return;
         }
-        if (BrowserCellServices.startLoading is { } startLoading)
-        {
-            if (DimensionHandler.CurrentDimension == DimensionHandler.Dimension.HEADSET)
-                LoadView();
-            else
-                startLoading(0.2f, LoadView);
-        }
+        // Without a loading screen the object opens at once instead of never.
+        if (BrowserCellServices.startLoading is { } startLoading && DimensionHandler.CurrentDimension != DimensionHandler.Dimension.HEADSET)
+            startLoading(0.2f, LoadView);
+        else
+            LoadView();
         BrowserCellServices.invokeFlowEvent("ViewedObject");
     }
 

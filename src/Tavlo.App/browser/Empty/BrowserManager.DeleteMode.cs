@@ -9,12 +9,21 @@ namespace Tavlo.App.Browser;
 public partial class BrowserManager
 {
     public List<ObjectThumbnailControl> selectedObjects = [];
+
+    /// <summary>
+    /// The codes chosen in delete mode. Tiles are recycled while the grid scrolls, so the choice is kept by
+    /// code: a chosen tile bound to another code no longer counts, and the chosen code is what gets removed.
+    /// </summary>
+    public List<string> selectedObjectCodes = [];
     public List<string> selectedCollections = [];
     public EmptyBrowserPage? emptyPage;
 
     /// <summary>The prompt of the delete panel, and whether the panel is shown.</summary>
     public string deletePrompt = "";
     public bool deletePanelShown;
+
+    /// <summary>The label that shows <see cref="deletePrompt"/>, when the scene has one.</summary>
+    public Tavlo.Engine.UI.Text? deletePromptLabel;
 
     /// <summary>Whether the object grid is the list on screen (a collection view opened from MyCollections).</summary>
     public Func<bool> objectGridActive = () => false;
@@ -32,8 +41,7 @@ public partial class BrowserManager
         }
         deletePlaceholder?.SetActive(true);
         createCollectionButton?.SetActive(false);
-        if (collectionLayout is not null)
-            collectionLayout.marginTop = collectionLayout.marginLeft;
+        AlignCollectionTopMargin();
         UpdateDeleteObjectsInformation();
     }
 
@@ -46,7 +54,9 @@ public partial class BrowserManager
         if (curBrowser is BrowserType.MyFavorites or BrowserType.MyCollections)
             Debug.Log("Broadcast: " + eventName);
         TavloMessenger.Broadcast(eventName);
-        deletePrompt = DeletePrompt(curBrowser, collections, collections ? selectedCollections.Count : selectedObjects.Count);
+        deletePrompt = DeletePrompt(curBrowser, collections, collections ? selectedCollections.Count : selectedObjectCodes.Count);
+        if (deletePromptLabel is not null)
+            deletePromptLabel.text = deletePrompt;
     }
 
     /// <summary>The prompt: verb, count and noun, the noun singular exactly for one.</summary>
@@ -75,21 +85,30 @@ public partial class BrowserManager
         string scan = DatabaseUserIO.instance?.myScanCollection ?? "";
         if (curBrowser == BrowserType.CollectionView && scan.Length > 0 && curCollectionCode == scan)
             return;
-        if (selectedObjects.Remove(cell))
-        {
-            cell.selectionRoot?.SetActive(false);
-        }
-        else
-        {
-            cell.selectionRoot?.SetActive(true);
-            selectedObjects.Add(cell);
-        }
+        if (cell.code is not { } code)
+            return;
+        if (!selectedObjectCodes.Remove(code))
+            selectedObjectCodes.Add(code);
+        OnObjectCellBound(cell);
         UpdateDeleteObjectsInformation();
+    }
+
+    public bool IsSelected(string objectCode) => selectedObjectCodes.Contains(objectCode);
+
+    /// <summary>Keeps a tile's selection mark and membership in line with the code it shows now.</summary>
+    public void OnObjectCellBound(ObjectThumbnailControl cell)
+    {
+        bool selected = cell.code is { } code && selectedObjectCodes.Contains(code);
+        if (!selected)
+            selectedObjects.Remove(cell);
+        else if (!selectedObjects.Contains(cell))
+            selectedObjects.Add(cell);
+        cell.selectionRoot?.SetActive(selected);
     }
 
     public void DeleteButtonPressed()
     {
-        if (selectedObjects.Count == 0 && selectedCollections.Count == 0)
+        if (selectedObjectCodes.Count == 0 && selectedCollections.Count == 0)
             return;
         var (titleKey, title, textKey, text) = curBrowser switch
         {
@@ -129,7 +148,7 @@ public partial class BrowserManager
             type = curBrowser,
             collectionView = curBrowser == BrowserType.MyCollections && objectGridActive(),
             collectionCode = curCollectionCode,
-            objects = selectedObjects.Select(cell => cell.code).OfType<string>().ToList(),
+            objects = [.. selectedObjectCodes],
             collections = [.. selectedCollections],
         };
         Debug.Log("Pre:" + objectCodes.Count);
@@ -238,7 +257,6 @@ public partial class BrowserManager
             && myCollections.Count == 0 && batch.removedCollections.Count > 0)
         {
             ShowNoObjectsPage();
-            emptyPage?.ShowPage(curBrowser);
         }
     }
 
@@ -252,6 +270,7 @@ public partial class BrowserManager
             TavloMessenger.Broadcast("EndDeleteModeObjects");
         selectedCollections.Clear();
         selectedObjects.Clear();
+        selectedObjectCodes.Clear();
         UpdateTopBar();
         isEditing = false;
     }

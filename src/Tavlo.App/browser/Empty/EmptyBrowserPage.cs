@@ -10,9 +10,14 @@ public class EmptyBrowserPage : Behaviour
     public GameObject? rootObj;
     public string messageDisplay = "";
 
+    /// <summary>The label that shows the message, when the page has one.</summary>
+    public Tavlo.Engine.UI.Text? messageLabel;
+
     public void ShowPage(BrowserManager.BrowserType curPage)
     {
         messageDisplay = MessageFor(curPage);
+        if (messageLabel is not null)
+            messageLabel.text = messageDisplay;
         rootObj?.SetActive(true);
     }
 

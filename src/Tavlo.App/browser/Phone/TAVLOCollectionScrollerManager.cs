@@ -45,7 +45,8 @@ public class TAVLOCollectionScrollerManager : Behaviour, IRecyclingScrollerDeleg
 
     public float GetCellViewSize(RecyclingScroller target, int dataIndex)
     {
-        float width = target.ScrollRect is { } view ? ((RectTransform)view.transform).sizeDelta.x : 0f;
+        // The laid-out width, not the size delta: a grid stretched over its page has a size delta of 0.
+        float width = target.ScrollRect is { } view ? ((RectTransform)view.transform).rect.width : 0f;
         float usable = width - target.padding.left - target.padding.right;
         float size = PhoneGridLayout.CollectionRowHeight(usable, target.spacing, IsLandscape, DeviceSupport.IsTablet);
         Debug.Log(string.Format("setting size for {0} of {1} with height of {2}", name, dataIndex, size));
@@ -77,6 +78,16 @@ public class TAVLOCollectionScrollerManager : Behaviour, IRecyclingScrollerDeleg
         reloadCoroutine = TavloCoroutineManager.BeginCoroutine(gameObject, DelayReload());
     }
 
+    /// <summary>Reloads the rows for the browser's codes, at the top or where the list was.</summary>
+    public void ResizeScroller(bool keepPosition) => scroller?.ReloadData(0, keepPosition);
+
+    /// <summary>Moves the list to a normalised position at once: 0 is the top.</summary>
+    public void SetScrollPosition(float normalizedPosition)
+    {
+        if (scroller is not null)
+            scroller.ScrollPosition = normalizedPosition * scroller.ScrollSize;
+    }
+
     /// <summary>Reloads the rows, jumping to a row (a whole row number, not a scroll factor).</summary>
     public void ResizeScroller(int cellToJumpTo)
     {
@@ -94,14 +105,18 @@ public class TAVLOCollectionScrollerManager : Behaviour, IRecyclingScrollerDeleg
         yield return new WaitUntil(() => scroller.gameObject.activeInHierarchy);
         yield return null;
         int rows = GetNumberOfCells(scroller);
-        int row = rows > 0 ? PhoneGridLayout.RowOfNormalizedPosition(scroller.NormalizedScrollPosition, rows) : 0;
+        // The row at the top of the view, as a share of the rows: the scroll factor of the view would name a
+        // later row, because the last screenful of rows never reaches the top.
+        int topRow = rows > 0 ? Math.Clamp(scroller.GetCellViewIndexAtPosition(scroller.ScrollPosition + 1f), 0, rows - 1) : 0;
+        float share = rows > 0 ? (float)topRow / rows : 0f;
+        int row = rows > 0 ? PhoneGridLayout.RowOfNormalizedPosition(share, rows) : 0;
         float size = rows > 0 ? GetCellViewSize(scroller, 0) : 0f;
         if (MathF.Abs(size - previousSize) > 0.001f)
         {
             scroller.ReloadData();
             previousSize = size;
         }
-        previousNormalizedScrollPosition = rows > 0 ? (float)row / rows : 0f;
+        previousNormalizedScrollPosition = share;
         yield return null;
         ResizeScroller(row);
     }

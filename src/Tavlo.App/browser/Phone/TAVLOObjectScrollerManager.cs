@@ -70,7 +70,22 @@ public class TAVLOObjectScrollerManager : Behaviour, IRecyclingScrollerDelegate
         reloadCoroutine = TavloCoroutineManager.BeginCoroutine(gameObject, DelayReload());
     }
 
-    public void ResizeScroller() => scroller?.ReloadData();
+    /// <summary>Reloads the rows for the browser's codes, at the top or where the list was.</summary>
+    public void ResizeScroller(bool keepPosition = false) => scroller?.ReloadData(0, keepPosition);
+
+    /// <summary>Moves the list to a normalised position at once: 0 is the top.</summary>
+    public void SetScrollPosition(float normalizedPosition)
+    {
+        if (scroller is not null)
+            scroller.ScrollPosition = normalizedPosition * scroller.ScrollSize;
+    }
+
+    /// <summary>Lays the rows out again at once.</summary>
+    public void RebuildLayout()
+    {
+        if (scroller?.Container is { } container)
+            LayoutRebuilder.ForceRebuildLayoutImmediate(container);
+    }
 
     /// <summary>Gives the grid the spacing of the window shape.</summary>
     public void UpdateSpacing() => scroller?.SetSpacing(PhoneGridLayout.ObjectSpacing(WiderThanHigh, DeviceSupport.IsTablet));
@@ -97,10 +112,12 @@ public class TAVLOObjectScrollerManager : Behaviour, IRecyclingScrollerDelegate
     {
         int n = NumberOfCellsPerRow;
         float s = scroller.spacing;
-        bool portrait = DeviceScreenManager.Instance?.IsLandscape != true;
+        // Only tablets ask the screen manager: a scene without one would be searched once for every row.
         float size = scroller.scrollDirection switch
         {
-            RecyclingScroller.ScrollDirectionEnum.Vertical => DeviceSupport.IsTablet ? PhoneGridLayout.ObjectRowHeight(true, portrait) : PhoneGridLayout.PhoneRowHeight,
+            RecyclingScroller.ScrollDirectionEnum.Vertical => DeviceSupport.IsTablet
+                ? PhoneGridLayout.ObjectRowHeight(true, DeviceScreenManager.Instance?.IsLandscape != true)
+                : PhoneGridLayout.PhoneRowHeight,
             RecyclingScroller.ScrollDirectionEnum.Grid => PhoneGridLayout.PhoneRowHeight,
             _ => PhoneGridLayout.CrossRowSize(s, n, aspectRatioToKeep),
         };
@@ -134,6 +151,8 @@ public class TAVLOObjectScrollerManager : Behaviour, IRecyclingScrollerDelegate
         ObjectThumbnailRow template = (wideTemplates ? landscapeRowTemplate ?? rowTemplate : rowTemplate)
             ?? throw new InvalidOperationException("The object grid has no row template.");
         var row = (ObjectThumbnailRow)scroller.GetCellView(template);
+        if (row.GetComponent<HorizontalLayoutGroup>() is { } group)
+            group.spacing = scroller.spacing;
         row.name = PhoneGridLayout.ObjectRowName(dataIndex, n);
         row.SetData(codes, PhoneGridLayout.ObjectRowStart(dataIndex, n, InCollectionView), n);
         return row;

@@ -51,11 +51,11 @@ public partial class BrowserManager
         {
             Debug.LogError("Could not write " + RecentsFileName + ": " + failure.Message);
         }
-        if (curBrowser == BrowserType.Recents && objectCodes.Contains(objectCode) && objectLayout is not null)
+        if (curBrowser == BrowserType.Recents && objectCodes.Contains(objectCode) && objectLayout?.scroller is { } scroller)
         {
-            Debug.Log("Pre:" + objectLayout.verticalNormalizedPosition);
+            Debug.Log("Pre:" + scroller.NormalizedScrollPosition);
             objectLayout.SetScrollPosition(0);
-            Debug.Log("Post:" + objectLayout.verticalNormalizedPosition);
+            Debug.Log("Post:" + scroller.NormalizedScrollPosition);
         }
     }
 }

@@ -138,4 +138,41 @@ public class CellSelectionTests : IDisposable
         browser.Selected("SCAN01");
         Assert.Empty(browser.selectedCollections);
     }
+
+    [Fact]
+    public void A_chosen_tile_recycled_to_another_code_neither_carries_the_mark_nor_changes_what_is_removed()
+    {
+        var removed = new List<string>();
+        BrowserDeleteWrites.accountActive = () => true;
+        BrowserDeleteWrites.unfavorite = (code, done) => { removed.Add(code); done(true); };
+        try
+        {
+            browser.curBrowser = BrowserManager.BrowserType.MyFavorites;
+            browser.objectCodes = ["OBJ001", "OBJ009"];
+            browser.myFavorites = ["OBJ001", "OBJ009"];
+            var cell = Filled("OBJ001");
+            browser.OnEnterDeleteMode();
+            cell.inEditMode = true;
+            cell.OnThumbnailPressed();
+            Assert.True(cell.selectionRoot!.activeSelf);
+
+            cell.SetData("OBJ009");
+            Assert.False(cell.selectionRoot.activeSelf);
+            Assert.Empty(browser.selectedObjects);
+            Assert.Equal("Remove 1 Object?", browser.deletePrompt);
+            cell.SetData("OBJ001");
+            Assert.True(cell.selectionRoot.activeSelf);
+            cell.SetData("OBJ009");
+
+            browser.OnDeleteConfirmation(true);
+            Assert.Equal(["OBJ001"], removed);
+            Assert.Equal(["OBJ009"], browser.objectCodes);
+            Assert.Equal(["OBJ009"], browser.myFavorites);
+        }
+        finally
+        {
+            BrowserDeleteWrites.accountActive = () => DatabaseUserIO.instance?.isUserAccountActive == true;
+            BrowserDeleteWrites.unfavorite = (_, done) => done(false);
+        }
+    }
 }

@@ -48,6 +48,12 @@ public class ThumbnailCellTests : IDisposable
         requests[1].answer(new BrowserHelper("new", Held(), true, "BBB222"));
         Assert.Equal("new", cell.objectName);
         Assert.True(cell.initalized && cell.favoriteShown);
+
+        // A late empty answer for a code the tile no longer shows does not turn it into the error card.
+        cell.SetData("CCC333");
+        requests[1].answer(null);
+        Assert.False(cell.gotNullData);
+        Assert.True(cell.shimmerPlaying);
     }
 
     [Fact]

@@ -10,20 +10,20 @@ public sealed class TabletBrowserLayoutTests(DatabaseServiceFixture service) : B
     public void Tablet_grids_follow_the_window_shape()
     {
         Assert.True(Screen.height > Screen.width);
-        Assert.Equal((4, 2), (ObjectGrid.columns, CollectionGrid.columns));
-        Assert.Equal((50f, 50f, 50f), (CollectionGrid.spacing, CollectionGrid.marginTop, CollectionGrid.marginLeft));
+        Assert.Equal((4, 2), (ObjectGrid.scroller!.columns, CollectionGrid.scroller!.columns));
+        Assert.Equal((50f, 50f, 50f), (CollectionGrid.scroller!.spacing, (float)CollectionGrid.scroller.padding.top, (float)CollectionGrid.scroller.padding.left));
         new GameObject("Rotation").AddComponent<DeviceRotationEvents>();
         Host.Step();
 
         Screen.SetSize(1600, 1000);
         Host.Step();
         Host.Step();
-        Assert.Equal((9, 4), (ObjectGrid.columns, CollectionGrid.columns));
+        Assert.Equal((9, 4), (ObjectGrid.scroller!.columns, CollectionGrid.scroller!.columns));
 
         Screen.SetSize(1000, 1600);
         Host.Step();
         Host.Step();
-        Assert.Equal((4, 2), (ObjectGrid.columns, CollectionGrid.columns));
+        Assert.Equal((4, 2), (ObjectGrid.scroller!.columns, CollectionGrid.scroller!.columns));
     }
 
     public override void Dispose()
@@ -38,8 +38,8 @@ public sealed class ChromebookBrowserLayoutTests(DatabaseServiceFixture service)
     [Fact]
     public void Chromebook_grids_get_nine_and_four_columns_and_five_object_rows_per_buffer()
     {
-        Assert.Equal((9, 4), (ObjectGrid.columns, CollectionGrid.columns));
-        Assert.Equal(15f, ObjectGrid.marginTop);
+        Assert.Equal((9, 4), (ObjectGrid.scroller!.columns, CollectionGrid.scroller!.columns));
+        Assert.Equal(15, ObjectGrid.scroller!.padding.top);
         Assert.Equal(5, Browser.numberOfObjectRowsPerBuffer);
         Assert.Equal(45, Browser.numberOfObjectPerBuffer);
     }
@@ -50,7 +50,7 @@ public sealed class PhoneBrowserLayoutTests(DatabaseServiceFixture service) : Br
     [Fact]
     public void Phones_keep_the_scene_grid_settings()
     {
-        Assert.Equal((3, 3), (ObjectGrid.columns, CollectionGrid.columns));
+        Assert.Equal((3, 3), (ObjectGrid.scroller!.columns, CollectionGrid.scroller!.columns));
         Assert.Equal(10, Browser.numberOfObjectRowsPerBuffer);
     }
 }

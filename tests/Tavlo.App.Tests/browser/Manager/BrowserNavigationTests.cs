@@ -55,8 +55,10 @@ public sealed class BrowserNavigationTests(DatabaseServiceFixture service) : Bro
         Assert.Equal(hasTrash, TopBar.trashButton);
         if (type == BrowserType.MyCollections)
         {
+            bool? panel = null;
+            BrowserPageHooks.toggleCreateCollectionPanel = on => panel = on;
             TopBar.onCreateCollectionCallback!();
-            Assert.Contains("CustomCollectionCreationUIHandler.TogglePanel True", BrowserPageStandIns.calls);
+            Assert.True(panel);
         }
 
         Browser.curCollectionMeta = null;
@@ -69,7 +71,7 @@ public sealed class BrowserNavigationTests(DatabaseServiceFixture service) : Bro
     public void Nothing_changes_the_top_bar_while_the_details_page_is_open()
     {
         Browser.curBrowser = BrowserType.Objects;
-        BrowserPageStandIns.detailsPageOpen = true;
+        BrowserPageHooks.detailsPageOpen = () => true;
         Browser.UpdateTopBar();
         Assert.Equal("", TopBar.title);
     }
@@ -106,7 +108,7 @@ public sealed class BrowserNavigationTests(DatabaseServiceFixture service) : Bro
         Assert.Equal(BrowserType.Collections, Browser.curBrowser);
         Assert.Equal(collections, Browser.collectionCodes);
         Assert.True(Browser.collectionRootObj!.activeSelf);
-        Assert.False(Browser.objectLayout!.scrollerObject!.activeSelf);
+        Assert.False(Browser.objectLayout!.scroller!.gameObject.activeSelf);
 
         Browser.OpenObjectBrowser();
         StepUntil(() => Browser.objectCodes.Count > 0);

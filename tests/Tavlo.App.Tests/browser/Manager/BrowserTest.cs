@@ -6,7 +6,9 @@ using Tavlo.App.Content;
 using Tavlo.App.Core.Routines;
 using Tavlo.App.Tests.Content.Database;
 using Tavlo.App.UI.TopBar;
+using Tavlo.App.Tests.Browser.Phone;
 using Tavlo.Engine;
+using Tavlo.Engine.UI;
 
 namespace Tavlo.App.Tests.Browser.Manager;
 
@@ -16,7 +18,8 @@ public abstract class BrowserTest : DatabaseTest
     protected BrowserTest(DatabaseServiceFixture service, DeviceProfile? profile = null) : base(service)
     {
         DeviceProfile.Current = profile ?? DeviceProfile.Phone;
-        BrowserPageStandIns.Reset();
+        BrowserPageHooks.Reset();
+        BrowserCellServices.Reset();
         DatabaseManager.internetProbe = () => true;
         DemoId = service.Scalar("SELECT id FROM users WHERE login = 'demo@tavlo.local';")!;
         string token = "browser-test-" + Guid.NewGuid().ToString("N");
@@ -27,10 +30,11 @@ public abstract class BrowserTest : DatabaseTest
         User.sessionToken = () => token;
         new GameObject("Routines").AddComponent<TavloCoroutineManager>();
         TopBar = new GameObject("TopBar").AddComponent<TopBarController>();
-        var root = new GameObject("BrowserCanvas");
-        ObjectGrid = Grid("ObjectGrid", withScroller: true);
-        CollectionGrid = Grid("CollectionGrid", withScroller: false);
-        Carousel = Grid("Carousel", withScroller: false);
+        var root = new GameObject("BrowserCanvas", typeof(RectTransform));
+        root.AddComponent<Canvas>();
+        ObjectGrid = TestGrids.ObjectGrid((RectTransform)root.transform);
+        CollectionGrid = TestGrids.CollectionGrid((RectTransform)root.transform);
+        Carousel = new GameObject("Carousel").AddComponent<RecordingListGrid>();
         Carousel.gameObject.SetActive(false);
         var browserObject = new GameObject("Browser");
         Browser = browserObject.AddComponent<BrowserManager>();
@@ -56,11 +60,11 @@ public abstract class BrowserTest : DatabaseTest
 
     protected BrowserManager Browser { get; }
 
-    protected BrowserGridStandIn ObjectGrid { get; }
+    protected TAVLOObjectScrollerManager ObjectGrid { get; }
 
-    protected BrowserGridStandIn CollectionGrid { get; }
+    protected TAVLOCollectionScrollerManager CollectionGrid { get; }
 
-    protected BrowserGridStandIn Carousel { get; }
+    protected RecordingListGrid Carousel { get; }
 
     protected List<string> ServiceCodes(string sql)
     {
@@ -76,14 +80,6 @@ public abstract class BrowserTest : DatabaseTest
 
     /// <summary>Points the client at a port where nothing listens, as if the service were stopped.</summary>
     protected static void StopService() => DatabaseSettings.UseService("http://127.0.0.1:9/");
-
-    private static BrowserGridStandIn Grid(string name, bool withScroller)
-    {
-        var grid = new GameObject(name).AddComponent<BrowserGridStandIn>();
-        if (withScroller)
-            grid.scrollerObject = new GameObject(name + "Scroller");
-        return grid;
-    }
 
     private void AddToken(string token, string owner)
     {
@@ -107,7 +103,8 @@ public abstract class BrowserTest : DatabaseTest
     {
         DatabaseManager.internetProbe = () => Application.internetReachability != NetworkReachability.NotReachable;
         DeviceProfile.Current = DeviceProfile.Phone;
-        BrowserPageStandIns.Reset();
+        BrowserPageHooks.Reset();
+        BrowserCellServices.Reset();
         base.Dispose();
     }
 }

@@ -48,7 +48,7 @@ public sealed class RecentsTests(DatabaseServiceFixture service) : BrowserTest(s
         Assert.Empty(Browser.myRecents);
         Store("X1,Y2");
         Restart();
-        BrowserPageStandIns.Reset();
+        BrowserPageHooks.Reset();
         var browser = new Tavlo.Engine.GameObject("Browser").AddComponent<BrowserManager>();
         Host.Step();
         Assert.Equal(["X1", "Y2"], browser.myRecents);
@@ -57,17 +57,23 @@ public sealed class RecentsTests(DatabaseServiceFixture service) : BrowserTest(s
     [Fact]
     public void A_view_while_recents_is_shown_scrolls_to_the_top_without_reordering()
     {
-        Browser.myRecents = ["B", "C"];
+        List<string> codes = Enumerable.Range(0, 60).Select(i => "R" + i.ToString("D5")).ToList();
+        Browser.myRecents = [.. codes];
         Browser.OpenMyRecentsBrowser();
-        ObjectGrid.verticalNormalizedPosition = 0.3f;
-        Browser.ReportRecentViewedObject("C");
-        Assert.Equal(1f, ObjectGrid.verticalNormalizedPosition);
-        Assert.Equal(["B", "C"], Browser.objectCodes);
-        Assert.Equal(["C", "B"], Browser.myRecents);
+        for (int i = 0; i < 4; i++)
+            Host.Step();
+        TAVLOEnhancedScroller scroller = ObjectGrid.scroller!;
+        scroller.ScrollPosition = 900f;
+        Assert.Equal(900f, scroller.ScrollPosition);
 
-        ObjectGrid.verticalNormalizedPosition = 0.3f;
-        Browser.ReportRecentViewedObject("Z");
-        Assert.Equal(0.3f, ObjectGrid.verticalNormalizedPosition);
+        Browser.ReportRecentViewedObject(codes[30]);
+        Assert.Equal(0f, scroller.ScrollPosition);
+        Assert.Equal(codes, Browser.objectCodes);
+        Assert.Equal(codes[30], Browser.myRecents[0]);
+
+        scroller.ScrollPosition = 900f;
+        Browser.ReportRecentViewedObject("ZZZZZZ");
+        Assert.Equal(900f, scroller.ScrollPosition);
     }
 
     [Fact]

@@ -1,0 +1,71 @@
+using Tavlo.Engine;
+using Tavlo.Engine.UI;
+
+namespace Tavlo.App.Browser;
+
+/// <summary>
+/// Draws an object tile from its state: the rounded card on its gradient, the thumbnail, the name, the shimmer
+/// while loading, the error mark of a missing object and the selection ring of delete mode.
+/// </summary>
+public class ObjectCellLook : Behaviour
+{
+    public Image? card;
+    public UIGradient? cardGradient;
+    public SoftShadow? cardShadow;
+    public Image? thumbnailWell;
+    public RawImage? thumbnailImage;
+    public Text? nameLabel;
+    public CellShimmer? shimmer;
+    public GameObject? errorMark;
+    public GameObject? editRing;
+
+    public void Show(ObjectThumbnailControl cell)
+    {
+        bool placeholder = cell.code is null;
+        if (card is not null)
+            card.color = new Color(1f, 1f, 1f, placeholder ? 0f : cell.backgroundAlpha);
+        if (cardGradient is not null && cell.backgroundSprite is CardGradient gradient)
+        {
+            cardGradient.color1 = gradient.top;
+            cardGradient.color2 = gradient.bottom;
+        }
+        if (cardShadow is not null)
+            cardShadow.enabled = cell.shadowEnabled && !placeholder;
+        if (thumbnailWell is not null)
+            thumbnailWell.enabled = !placeholder && !cell.gotNullData && cell.thumbnail is null;
+        if (thumbnailImage is not null)
+        {
+            bool shown = !placeholder && cell.thumbnail is not null && cell.thumbnailAlpha > 0f;
+            thumbnailImage.texture = shown ? cell.thumbnail : null;
+            thumbnailImage.color = new Color(1f, 1f, 1f, shown ? cell.thumbnailAlpha : 0f);
+            thumbnailImage.enabled = shown;
+            Crop(thumbnailImage);
+        }
+        if (nameLabel is not null)
+            nameLabel.text = cell.objectName;
+        shimmer?.SetPlaying(cell.shimmerPlaying && !placeholder);
+        errorMark?.SetActive(cell.gotNullData && !placeholder);
+        editRing?.SetActive(cell.inEditMode && !placeholder);
+    }
+
+    Texture? croppedTexture;
+    Vector2 croppedSize;
+
+    /// <summary>The frame gets its size from the row's layout after binding, so the crop follows size changes.</summary>
+    protected override void LateUpdate()
+    {
+        if (thumbnailImage is { enabled: true } image && (image.texture != croppedTexture || image.rectTransform.rect.size != croppedSize))
+            Crop(image);
+    }
+
+    /// <summary>Shows the centre of the image in the frame's proportions instead of stretching it.</summary>
+    void Crop(RawImage image)
+    {
+        Rect frame = image.rectTransform.rect;
+        croppedTexture = image.texture;
+        croppedSize = frame.size;
+        image.uvRect = image.texture is { } texture
+            ? CoverCrop.For(texture.width, texture.height, frame.width, frame.height)
+            : new Rect(0f, 0f, 1f, 1f);
+    }
+}
