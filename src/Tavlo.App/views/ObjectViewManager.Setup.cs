@@ -34,6 +34,7 @@ public partial class ObjectViewManager
                 ThreeDModeControl.Instance?.Enable3DMode();
             yield return new WaitUntil(() => modes.IsViewerActive);
         }
+        ShowLoadingDisplaysForMode();
 
         yield return new WaitUntil(() => CurrentObjectHelper is not null);
         var helper = CurrentObjectHelper!;
@@ -102,9 +103,11 @@ public partial class ObjectViewManager
         {
             Debug.LogError("loaded null object???");
             isLoading = false;
+            StopLoadingDisplays();
             return;
         }
         DisplayPercentage(1f);
+        StopLoadingDisplays();
         isFirstTrack = true;
         // The model stays hidden until its fit shows it, and a hidden view cannot be selected yet; the end of
         // the fit then selects it.
