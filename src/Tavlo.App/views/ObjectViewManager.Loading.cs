@@ -116,7 +116,10 @@ public partial class ObjectViewManager
     {
         loadingProgress = Math.Clamp(value, 0f, 1f);
         loadingText = (int)(loadingProgress * 100f) + "%";
-        if (LiveMode == ViewModeType.ThreeD)
+        // Before the viewer has entered a mode there is no bar to feed: the in-scene bar would start itself
+        // over the 3D view that is about to open.
+        ViewModeType mode = LiveMode;
+        if (mode == ViewModeType.ThreeD)
         {
             if (ObjectScreenSpaceLoadingControl.Instance is { } screenBar)
             {
@@ -124,7 +127,7 @@ public partial class ObjectViewManager
                 screenBar.SetText(loadingText);
             }
         }
-        else
+        else if (mode != ViewModeType.None)
             Object3DLoadingUI.Instance?.OnLoadingProgress(loadingProgress);
     }
 
@@ -144,6 +147,7 @@ public partial class ObjectViewManager
     {
         if (LiveMode == ViewModeType.ThreeD)
         {
+            Object3DLoadingUI.Instance?.StopLoading();
             if (ObjectScreenSpaceLoadingControl.Instance is not { } screenBar)
                 return;
             if (!isLoading)

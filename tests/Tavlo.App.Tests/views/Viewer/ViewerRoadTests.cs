@@ -6,6 +6,7 @@ using Tavlo.App.Modes;
 using Tavlo.App.Tests.Content.Database;
 using Tavlo.App.Tests.Content.Loading;
 using Tavlo.App.Tests.Modes;
+using Tavlo.App.UI.Loading;
 using Tavlo.App.Views;
 using Tavlo.App.Views.Selection;
 using Tavlo.Engine;
@@ -109,11 +110,42 @@ public sealed class ViewerRoadTests : ModelLoadTest, IClassFixture<DatabaseServi
         Assert.Null(ViewSelectionHandler.CurrentMainView);
     }
 
+    [Theory]
+    [InlineData("PYRAMD", false)]
+    [InlineData("NOSUCH", true)]
+    public void The_on_screen_bar_shows_the_load_in_three_d_mode_and_every_bar_ends_with_it(string code, bool fails)
+    {
+        LoadingDisplayBuilder.EnsureViewerLoadingDisplays();
+        var screenBar = ObjectScreenSpaceLoadingControl.Instance!;
+        var sceneBar = Object3DLoadingUI.Instance!;
+        var texts = new List<string>();
+        bool sceneBarShown = false;
+
+        Viewer.InitalizeObject(code);
+        StepUntilLong(() =>
+        {
+            if (screenBar.IsLoading)
+                texts.Add(screenBar.text!.text);
+            sceneBarShown |= sceneBar.IsLoading;
+            return !Viewer.isLoading && Viewer.enterModeCoroutine is null;
+        });
+        StepSome();
+
+        Assert.NotEmpty(texts);
+        Assert.All(texts, text => Assert.EndsWith("%", text));
+        Assert.False(sceneBarShown, "the bar of the AR modes showed in 3D mode");
+        Assert.False(screenBar.IsLoading);
+        Assert.False(sceneBar.IsLoading);
+        Assert.False(ProgressAnimator.systemActive);
+        Assert.Equal(fails, Viewer.errorPopupController is not null);
+    }
+
     public override void Dispose()
     {
         ViewSelectionHandler.ResetSelectionState();
         ObjectSelectionHelper.infoDictionary.Clear();
         ModeManager.ARDriver = null;
+        ProgressAnimator.KillSystem();
         base.Dispose();
     }
 }
