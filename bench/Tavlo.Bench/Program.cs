@@ -1,5 +1,3 @@
-using System.Globalization;
-using System.Runtime.InteropServices;
 using Tavlo.Bench;
 
 var suites = new Dictionary<string, Func<IEnumerable<BenchResult>>>
@@ -17,7 +15,7 @@ var suites = new Dictionary<string, Func<IEnumerable<BenchResult>>>
 };
 
 var requested = args.Length == 0 ? suites.Keys.ToArray() : args;
-var results = new List<BenchResult>();
+var fresh = new Dictionary<string, List<BenchResult>>();
 foreach (var name in requested)
 {
     if (!suites.TryGetValue(name, out var suite))
@@ -25,27 +23,17 @@ foreach (var name in requested)
         Console.Error.WriteLine("Unknown benchmark '" + name + "'. Known: " + string.Join(", ", suites.Keys));
         return 2;
     }
+    var results = new List<BenchResult>();
     foreach (var result in suite())
     {
         Console.WriteLine(result.ToString());
         results.Add(result);
     }
+    fresh[name] = results;
 }
 
 var report = Path.Combine(FindBenchFolder(), "RESULTS.md");
-var lines = new List<string>
-{
-    "# Benchmark results",
-    "",
-    "Written by `dotnet run -c Release --project bench/Tavlo.Bench -- " + string.Join(" ", requested) + "` on " +
-        DateTime.UtcNow.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture) + ", " + RuntimeInformation.OSDescription + ", " +
-        Environment.ProcessorCount + " logical processors, .NET " + Environment.Version + ".",
-    "",
-    "| Benchmark | Result | Target | Allocated per frame |",
-    "|---|---|---|---|",
-};
-lines.AddRange(results.Select(r => r.ToTableRow()));
-File.WriteAllLines(report, lines);
+ResultsReport.Write(report, suites.Keys.ToList(), fresh);
 Console.WriteLine("Written " + report);
 return 0;
 

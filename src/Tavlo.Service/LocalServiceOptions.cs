@@ -9,6 +9,9 @@ public sealed class LocalServiceOptions
     /// <summary>Loopback port to bind; 0 picks any free port.</summary>
     public int Port = 0;
 
+    /// <summary>The user name of the demo account created with the sample catalogue.</summary>
+    public const string DemoLogin = Seed.SampleCatalogue.DemoLogin;
+
     /// <summary>Password of the demo account created with the sample catalogue; a random one is made and logged once when null.</summary>
     public string? DemoPassword;
 

@@ -31,6 +31,8 @@ public sealed class TavloWebRequest : IDisposable, IProgress<HttpDownloadProgres
     private Task<RequestBody>? preparedBody;
     private int downloadedBytesValue;
     private int progressBits;
+    private float elapsed;
+    private bool exchangeTimedOut;
 
     private TavloWebRequest(string url) => _url = url ?? "";
 
@@ -151,21 +153,15 @@ public sealed class TavloWebRequest : IDisposable, IProgress<HttpDownloadProgres
     {
         CancellationToken cancellationToken = BeginExchange();
         Task<HttpResponseMessage> sendTask = StartSend(HttpMethod.Get, null, cancellationToken);
-        float elapsed = 0f;
+        elapsed = 0f;
+        exchangeTimedOut = false;
         try
         {
-            while (!sendTask.IsCompleted)
-            {
-                if (elapsed > timeout)
-                {
-                    IEnumerator timeOut = TimeOut(sendTask, isGet: true);
-                    while (timeOut.MoveNext())
-                        yield return timeOut.Current;
-                    yield break;
-                }
-                elapsed += Time.deltaTime;
-                yield return null;
-            }
+            IEnumerator waitForAnswer = WaitWithinTimeout(sendTask, sendTask, isGet: true, deliverProgress: false);
+            while (waitForAnswer.MoveNext())
+                yield return waitForAnswer.Current;
+            if (exchangeTimedOut)
+                yield break;
             if (!sendTask.IsCompletedSuccessfully)
             {
                 Log(GetFailurePrefix + LoggedAddress.Of(_url), true);
@@ -182,19 +178,11 @@ public sealed class TavloWebRequest : IDisposable, IProgress<HttpDownloadProgres
             }
             response = answer;
             Task<byte[]> bodyTask = Task.Run(() => HttpClientExtensions.ReadBodyAsync(answer.Content, this, cancellationToken));
-            while (!bodyTask.IsCompleted)
-            {
-                DeliverPendingProgress();
-                if (elapsed > timeout)
-                {
-                    IEnumerator timeOut = TimeOut(sendTask, isGet: true);
-                    while (timeOut.MoveNext())
-                        yield return timeOut.Current;
-                    yield break;
-                }
-                elapsed += Time.deltaTime;
-                yield return null;
-            }
+            IEnumerator waitForBody = WaitWithinTimeout(bodyTask, sendTask, isGet: true, deliverProgress: true);
+            while (waitForBody.MoveNext())
+                yield return waitForBody.Current;
+            if (exchangeTimedOut)
+                yield break;
             DeliverPendingProgress();
             if (bodyTask.IsCompletedSuccessfully)
             {
@@ -229,21 +217,15 @@ public sealed class TavloWebRequest : IDisposable, IProgress<HttpDownloadProgres
         CancellationToken cancellationToken = BeginExchange();
         Task<RequestBody> body = PrepareBody(logIt: true);
         Task<HttpResponseMessage> sendTask = StartSend(HttpMethod.Post, body, cancellationToken);
-        float elapsed = 0f;
+        elapsed = 0f;
+        exchangeTimedOut = false;
         try
         {
-            while (!sendTask.IsCompleted)
-            {
-                if (elapsed > timeout)
-                {
-                    IEnumerator timeOut = TimeOut(sendTask, isGet: false);
-                    while (timeOut.MoveNext())
-                        yield return timeOut.Current;
-                    yield break;
-                }
-                elapsed += Time.deltaTime;
-                yield return null;
-            }
+            IEnumerator waitForAnswer = WaitWithinTimeout(sendTask, sendTask, isGet: false, deliverProgress: false);
+            while (waitForAnswer.MoveNext())
+                yield return waitForAnswer.Current;
+            if (exchangeTimedOut)
+                yield break;
             if (!sendTask.IsCompletedSuccessfully)
             {
                 Log(PostFailurePrefix + LoggedAddress.Of(_url), true);
@@ -254,18 +236,11 @@ public sealed class TavloWebRequest : IDisposable, IProgress<HttpDownloadProgres
             responseCode = (int)answer.StatusCode;
             response = answer;
             Task<byte[]> bodyTask = Task.Run(() => HttpClientExtensions.ReadBodyAsync(answer.Content, null, cancellationToken));
-            while (!bodyTask.IsCompleted)
-            {
-                if (elapsed > timeout)
-                {
-                    IEnumerator timeOut = TimeOut(sendTask, isGet: false);
-                    while (timeOut.MoveNext())
-                        yield return timeOut.Current;
-                    yield break;
-                }
-                elapsed += Time.deltaTime;
-                yield return null;
-            }
+            IEnumerator waitForBody = WaitWithinTimeout(bodyTask, sendTask, isGet: false, deliverProgress: false);
+            while (waitForBody.MoveNext())
+                yield return waitForBody.Current;
+            if (exchangeTimedOut)
+                yield break;
             if (bodyTask.IsCompletedSuccessfully)
             {
                 // An error status is reported as a failure, but its body still goes to the completion
@@ -292,6 +267,29 @@ public sealed class TavloWebRequest : IDisposable, IProgress<HttpDownloadProgres
         finally
         {
             EndExchange();
+        }
+    }
+
+    /// <summary>
+    /// Waits for one step of the exchange frame by frame, counting its time against the exchange's time-out;
+    /// when the time runs out it takes the time-out road and sets <see cref="exchangeTimedOut"/>.
+    /// </summary>
+    private IEnumerator WaitWithinTimeout(Task task, Task<HttpResponseMessage> sendTask, bool isGet, bool deliverProgress)
+    {
+        while (!task.IsCompleted)
+        {
+            if (deliverProgress)
+                DeliverPendingProgress();
+            if (elapsed > timeout)
+            {
+                exchangeTimedOut = true;
+                IEnumerator timeOut = TimeOut(sendTask, isGet);
+                while (timeOut.MoveNext())
+                    yield return timeOut.Current;
+                yield break;
+            }
+            elapsed += Time.deltaTime;
+            yield return null;
         }
     }
 

@@ -220,15 +220,7 @@ public class Scrollbar : Selectable, IBeginDragHandler, IDragHandler, IInitializ
             base.OnMove(eventData);
             return;
         }
-        var horizontal = axis == 0;
-        var sign = eventData.moveDir switch
-        {
-            MoveDirection.Left when horizontal => -1f,
-            MoveDirection.Right when horizontal => 1f,
-            MoveDirection.Down when !horizontal => -1f,
-            MoveDirection.Up when !horizontal => 1f,
-            _ => 0f,
-        };
+        var sign = AxisStep.SignOf(eventData.moveDir, axis);
         if (sign == 0f)
         {
             base.OnMove(eventData);
