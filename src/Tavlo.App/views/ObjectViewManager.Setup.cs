@@ -12,6 +12,13 @@ public partial class ObjectViewManager
     public const string SelectionObjectName = "SelectionObject";
     public const int CollidedRendererCount = 3;
 
+    /// <summary>
+    /// The 3D fit sizes a model from the screen in pixels against a 1080 by 1920 reference, which makes it some
+    /// units across, while the 3D camera looks at a palm-sized object from 0.2 units. The end of a 3D fit scales
+    /// the scale root from the one to the other; the next fit sets it back to 1 before it measures.
+    /// </summary>
+    public const float ThreeDStageScale = 0.03f;
+
     private int fitsEnded;
     private bool selectAfterFit;
 
@@ -149,6 +156,8 @@ public partial class ObjectViewManager
             }
             else if (curMode == ViewModeType.World)
                 scaleRoot.gameObject.SetActive(false);
+            else if (curMode == ViewModeType.ThreeD)
+                scaleRoot.localScale = Vector3.one * ThreeDStageScale;
             if (scaleRoot.parent?.GetComponent<MeshRenderer>() is { } placeholder)
                 placeholder.enabled = true;
             if (selectAfterFit && helper.ViewHandler is { } target && scaleRoot.gameObject.activeInHierarchy)
