@@ -12,7 +12,7 @@ public class OpenScreenshotTests
     private const int Width = 540;
     private const int Height = 960;
 
-    /// <summary>The folder to keep the screenshots in for a look, when the environment names one.</summary>
+    /// <summary>The folder to keep the screenshots and the program's output in for a look, when the environment names one.</summary>
     private static readonly string? KeepShotsIn = Environment.GetEnvironmentVariable("TAVLO_KEEP_SCREENSHOTS");
 
     [Theory]
@@ -56,7 +56,10 @@ public class OpenScreenshotTests
             "--frames", "600", "--screenshot", shot], TimeSpan.FromSeconds(120));
         Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}: {result.Errors}");
         if (KeepShotsIn is { Length: > 0 } keep)
+        {
             File.Copy(shot, Path.Combine(keep, code + ".png"), overwrite: true);
+            File.WriteAllText(Path.Combine(keep, code + ".log"), result.Output + result.Errors);
+        }
         return ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
     }
 
