@@ -18,6 +18,7 @@ public static class LoadingDisplayBuilder
     private const float CardHeight = 330f;
     private const float SceneBarBottom = 360f;
     private const float DotSize = 30f;
+    private const float SpinnerSize = 104f;
 
     /// <summary>Adds the viewer's two loading bars and the progress animator where the scenes hold none yet.</summary>
     public static void EnsureViewerLoadingDisplays()
@@ -45,9 +46,10 @@ public static class LoadingDisplayBuilder
         RectTransform card = ThemeFactory.Box("LoadingCard", loadingRoot, CardWidth, CardHeight);
         ThemeFactory.Surface(card, TavloTheme.Surface, TavloTheme.RadiusPanel, shadow: true);
 
-        RectTransform spinner = Row("Spinner", card, -TavloTheme.SpacingLarge, 104f);
-        spinner.sizeDelta = new Vector2(104f, 104f);
+        // Centred on its own middle, so that it turns in place.
+        RectTransform spinner = ThemeFactory.Box("Spinner", card, SpinnerSize, SpinnerSize);
         spinner.anchorMin = spinner.anchorMax = new Vector2(0.5f, 1f);
+        spinner.anchoredPosition = new Vector2(0f, -TavloTheme.SpacingLarge - SpinnerSize / 2f);
         ThemeFactory.Icon(spinner, ThemeIconShape.Spinner, TavloTheme.Accent).strokeWidth = 2.6f;
         spinner.gameObject.AddComponent<PopupSpinner>();
 
