@@ -48,6 +48,23 @@ public class OpenScreenshotTests
         Assert.True(ObjectPixels(Shoot("VOLCAN")).Count(p => p.Colour.R > p.Colour.B + 50) > 2000, "no brown of the volcano's strata");
     }
 
+    [Fact]
+    public void Signed_out_the_object_waits_behind_the_sign_in_wall()
+    {
+        var fresh = Directory.CreateTempSubdirectory("tavlo-signed-out-");
+        try
+        {
+            var result = ProgramRunner.Run(["--data", fresh.FullName, "--open", "PYRAMD", "--frames", "240"]);
+            Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}: {result.Errors}");
+            Assert.Contains("Main scene has been loaded", result.Output);
+            Assert.DoesNotContain("ObjectViewManager.InitializeObject()", result.Output);
+        }
+        finally
+        {
+            fresh.Delete(recursive: true);
+        }
+    }
+
     private static ImageResult Shoot(string code)
     {
         using var data = SignedInData.Create();
