@@ -33,6 +33,8 @@ public static class DemoScenes
         ["popups:password"] = PopupsDemoScene.Builder(PopupsDemoScreen.Password),
         ["popups:language"] = PopupsDemoScene.Builder(PopupsDemoScreen.Language),
         ["popups:rating"] = PopupsDemoScene.Builder(PopupsDemoScreen.Rating),
+        ["wall"] = WallDemo.Builder(0),
+        ["wall:form"] = WallDemo.Builder(1),
     };
 
     public static IEnumerable<string> Names => Builders.Keys;

@@ -58,7 +58,7 @@ public class AppScenesTests : StartupTest
         var wall = SignInWallUIHandler.Instance!;
         Assert.Equal(0, wall.CurrentPage);
         Assert.True(wall.wall!.activeSelf);
-        Assert.Equal("Welcome to Tavlo", wall.welcomeTextPortrait!.text);
+        Assert.Equal("Welcome to Tavlo", wall.portraitWecomeText!.text);
         Assert.Same(wall, AccountNeighbours.SignInWall);
     }
 
@@ -71,7 +71,7 @@ public class AppScenesTests : StartupTest
         var wall = SignInWallUIHandler.Instance!;
         Assert.Equal(-1, wall.CurrentPage);
         Assert.False(wall.wall!.activeSelf);
-        Assert.Equal("", wall.welcomeTextPortrait!.text);
+        Assert.Equal("", wall.portraitWecomeText!.text);
         Assert.Contains(EngineLog, line => line.Message == "Closing sign in wall");
     }
 

@@ -12,10 +12,10 @@ public class StartupWindowTests : IDisposable
 
     public void Dispose() => folder.Delete(recursive: true);
 
-    private ImageResult Shot(int frames, string name)
+    private ImageResult Shot(int frames, string name, string? data = null)
     {
         string shot = Path.Combine(folder.FullName, name);
-        using var app = new AppProcess(Runtime, "--width", "540", "--height", "960", "--frames", $"{frames}", "--screenshot", shot, "--data", Data);
+        using var app = new AppProcess(Runtime, "--width", "540", "--height", "960", "--frames", $"{frames}", "--screenshot", shot, "--data", data ?? Data);
         Assert.True(app.WaitForExit() == 0, app.Errors);
         return ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
     }
@@ -36,7 +36,9 @@ public class StartupWindowTests : IDisposable
         var splash = Shot(60, "splash.png");
         Near((242, 245, 252), Pixel(splash, 10, 10), "splash background");
 
-        var main = Shot(420, "main.png");
+        // A signed-out start covers the main scene with the sign-in wall, so the main scene is looked at signed in.
+        using var signedIn = SignedInData.Create();
+        var main = Shot(420, "main.png", signedIn.Folder);
         Near((224, 232, 245), Pixel(main, 10, 10), "main scene background");
     }
 

@@ -1,104 +1,180 @@
 using System.Collections;
+using Tavlo.App.Core.Device;
 using Tavlo.App.Core.Framework;
 using Tavlo.App.Core.Logging;
+using Tavlo.App.Core.Messaging;
+using Tavlo.App.Core.Popups;
+using Tavlo.App.Core.Routines;
 using Tavlo.App.Core.Settings;
 using Tavlo.App.Localization;
+using Tavlo.App.UI.Controls;
 using Tavlo.Engine;
 using Tavlo.Engine.UI;
+using Tavlo.Platform.Video;
 
 namespace Tavlo.App.Accounts.SignInWall;
 
 /// <summary>
-/// The sign-in wall: a welcome page (0) and further pages over an optional background object and video,
-/// with the sign-in form and its top bar. While enabled it is the wall the account service opens and closes.
+/// The full-screen wall that covers the app while nobody is signed in: the welcome page (0) with the logo, the
+/// welcome text and a background clip, and the sign-in form (1) with its own top bar. Portrait and landscape
+/// have separate layouts of both pages; the wall follows the screen's shape and plays the clip of the current
+/// orientation, kept at 16:9 or 9:16. While enabled it is the wall the account service opens and closes.
 /// </summary>
 public class SignInWallUIHandler : SceneSingleton<SignInWallUIHandler>, ISignInWall
 {
     public const string WelcomeKey = "SignInWall_Welcome";
     public const string WelcomePrefix = "Welcome to ";
+    public const float LandscapeAspectRatio = 1.7777778f;
+    public const float PortraitAspectRatio = 0.5625f;
 
+    /// <summary>The root under which every page of the wall lies; shown with a page, hidden on close.</summary>
     public GameObject? wall;
-    public GameObject? backgroundObject;
-    public GameObject? backgroundVideo;
-    public GameObject? signInForm;
-    public GameObject? formTopBar;
-    public Text? welcomeTextPortrait;
-    public Text? welcomeTextLandscape;
 
-    /// <summary>The wall's pages by number; page 0 is the welcome page.</summary>
-    public GameObject?[] wallPages = [];
+    /// <summary>A backdrop that covers the screen until the first page is chosen; hidden on every page change.</summary>
+    public GameObject? background;
+
+    public RectTransform? videoBG;
+    public VideoClipPlayer? mediaPlayer;
+    public AspectRatioFitter? BGFitter;
+    public List<GameObject> landscapeLayouts = new();
+    public List<GameObject> portraitLayouts = new();
+    public GameObject? signInWall;
+    public TavloImage? portraitLogoImage;
+    public TavloImage? landscapeLogoImage;
+    public Text? portraitWecomeText;
+    public Text? landscapeWecomeText;
+    public GameObject? signInForm;
+    public TavloScrollRect? scrollRect;
+    public GameObject? signInTopBar;
+
+    /// <summary>Whether the form can be reached; by default the account service's test, or the system's without one.</summary>
+    public Func<bool> networkReachable = () => TavloUserAccount.Instance is { } account
+        ? account.ConnectedToInternet
+        : Application.internetReachability != NetworkReachability.NotReachable;
+
+    /// <summary>Where the clips are looked up; empty means the app's read-only data folder.</summary>
+    public string readOnlyDataFolder = "";
 
     private ISignInWall? previousWall;
+    private Coroutine? delayUpdateRoutine;
+    private Coroutine? videoRoutine;
+    private Vector2 lastSize = new(-1f, -1f);
 
     /// <summary>The page last shown, or -1 while every page is closed.</summary>
     public int CurrentPage { get; private set; } = -1;
 
-    public void GoToPage(int page)
+    /// <summary>The clip the current orientation takes (a path in the read-only folder without ".mp4").</summary>
+    public string CurrentClip { get; private set; } = "";
+
+    private static bool IsLandscape => DeviceScreenManager.Instance is { } screen ? screen.IsLandscape : Screen.width > Screen.height;
+
+    public void GoToPage(int i)
     {
-        SetShown(backgroundObject, false);
-        if (page == 1)
-        {
+        SetShown(background, false);
+        if (i == 0)
+            ShowWelcome();
+        else if (i == 1)
             ShowForm();
-            return;
-        }
-        if (page != 0)
-        {
+        else
             CloseAllSignInWallPages();
-            return;
-        }
-        for (int i = 0; i < wallPages.Length; i++)
-            SetShown(wallPages[i], i == 0);
-        CurrentPage = 0;
+    }
+
+    private void ShowWelcome()
+    {
         string welcome = WelcomeText();
-        if (welcomeTextPortrait != null)
-            welcomeTextPortrait.text = welcome;
-        if (welcomeTextLandscape != null)
-            welcomeTextLandscape.text = welcome;
+        if (portraitWecomeText != null)
+            portraitWecomeText.text = welcome;
+        if (landscapeWecomeText != null)
+            landscapeWecomeText.text = welcome;
+        CurrentPage = 0;
         SetShown(wall, true);
-        SetShown(backgroundVideo, true);
+        SetShown(signInWall, true);
+        SetShown(videoBG, true);
         SetShown(signInForm, false);
-        SetShown(formTopBar, false);
-        if (isActiveAndEnabled)
-            StartCoroutine(UpdateLayoutLater());
+        SetShown(signInTopBar, false);
+        // A clip still waiting from before was chosen for an older shape of the window; the update picks it afresh.
+        StopRoutine(ref videoRoutine);
+        StartDelayUpdate();
     }
 
     /// <summary>The sign-in form needs the network; without it the wall stays as it is and says so.</summary>
     private void ShowForm()
     {
-        var account = TavloUserAccount.Instance;
-        bool online = account != null ? account.ConnectedToInternet : Application.internetReachability != NetworkReachability.NotReachable;
-        if (!online)
+        if (!networkReachable())
         {
             string title = AccountNeighbours.Translations.GetTranslationValue("SignInWall_NoInternet", InAppSignInControl.NoInternetTitle);
             string text = AccountNeighbours.Translations.GetTranslationValue("SignInWall_NoInternetDesc", InAppSignInControl.NoInternetText);
-            if (Core.Popups.PopupManager.Instance is { } popups)
-                popups.Popup(Core.Popups.PopupController.PopupStyle.Information_Dialogue, title, text,
-                    Core.Popups.PopupController.DefaultConfirmText, null, null, true);
+            if (PopupManager.Instance is { } popups)
+                popups.Popup(PopupController.PopupStyle.Information_Dialogue, title, text, PopupController.DefaultConfirmText, null, null, true);
             else
                 TavloDebugLogger.LogInfo(title);
             return;
         }
-        for (int i = 0; i < wallPages.Length; i++)
-            SetShown(wallPages[i], i == 1);
         CurrentPage = 1;
         SetShown(wall, true);
-        SetShown(backgroundVideo, false);
+        SetShown(signInWall, false);
+        SetShown(videoBG, false);
+        StopVideo();
         SetShown(signInForm, true);
-        SetShown(formTopBar, true);
+        if (scrollRect != null)
+            scrollRect.verticalNormalizedPosition = 1f;
+        SetShown(signInTopBar, true);
     }
 
     public void CloseAllSignInWallPages()
     {
         TavloDebugLogger.LogInfo("Closing sign in wall");
-        SetShown(backgroundObject, false);
-        foreach (var page in wallPages)
-            SetShown(page, false);
+        SetShown(background, false);
         SetShown(signInForm, false);
+        SetShown(signInWall, false);
+        SetShown(signInTopBar, false);
+        SetShown(videoBG, false);
         SetShown(wall, false);
-        SetShown(formTopBar, false);
-        SetShown(backgroundVideo, false);
+        StopVideo();
         CurrentPage = -1;
     }
+
+    /// <summary>Shows the layouts of the current orientation, fits the video background to its clip and plays it.</summary>
+    public void UpdateOrientation()
+    {
+        if (GetComponent<VideoClipPlayer>() is { } own)
+            mediaPlayer = own;
+        bool landscape = IsLandscape;
+        SetAll(landscapeLayouts, landscape);
+        SetAll(portraitLayouts, !landscape);
+        if (BGFitter != null)
+            BGFitter.aspectRatio = landscape ? LandscapeAspectRatio : PortraitAspectRatio;
+        var settings = AppSettingsManager.AppSettings;
+        CurrentClip = (landscape ? settings?.landscapeVideoClipStreamingAssetsPath : settings?.portraitVideoClipStreamingAssetsPath) ?? "";
+        if (mediaPlayer != null && mediaPlayer.gameObject.activeInHierarchy)
+            PlayVideo(CurrentClip);
+        if (videoBG != null)
+            videoBG.sizeDelta = Vector2.zero;
+    }
+
+    /// <summary>Starts the clip (a path in the read-only folder without ".mp4") once the video background is shown.</summary>
+    public void PlayVideo(string clipName)
+    {
+        if (mediaPlayer == null)
+            mediaPlayer = GetComponent<VideoClipPlayer>();
+        if (mediaPlayer == null || clipName.Length == 0)
+            return;
+        StopRoutine(ref videoRoutine);
+        videoRoutine = Begin(WaitForVideoLoad(clipName));
+    }
+
+    /// <summary>Opens an address of a button of the wall's pages in the system browser.</summary>
+    public void OpenWebPage(string url)
+    {
+        if (TavloUserAccount.Instance is { } account)
+            account.OpenBrowser(url, false);
+        else
+            Application.OpenURL(url);
+    }
+
+    public void OpenTavloDebug() => TavloMessenger.Broadcast("OpenTavloDeubg");
+
+    public void OpenPublicDebug() => TavloMessenger.Broadcast("OpenPublicDeubg");
 
     /// <summary>"Welcome to " and the app name, or the translation of the welcome key with "AppName" replaced.</summary>
     public static string WelcomeText()
@@ -108,8 +184,23 @@ public class SignInWallUIHandler : SceneSingleton<SignInWallUIHandler>, ISignInW
         return translated.Length > 0 ? translated.Replace("AppName", appName) : WelcomePrefix + appName;
     }
 
+    protected override void Awake()
+    {
+        base.Awake();
+        string logoName = AppSettingsManager.AppSettings?.appLogo ?? "";
+        Sprite? logo = logoName.Length > 0 ? Resources.Load<Sprite>(logoName) : null;
+        if (logo == null)
+            return;
+        if (portraitLogoImage != null)
+            portraitLogoImage.sprite = logo;
+        if (landscapeLogoImage != null)
+            landscapeLogoImage.sprite = logo;
+    }
+
     protected override void OnEnable()
     {
+        lastSize = OwnSize();
+        StartDelayUpdate();
         if (ReferenceEquals(AccountNeighbours.SignInWall, this))
             return;
         previousWall = AccountNeighbours.SignInWall;
@@ -118,21 +209,120 @@ public class SignInWallUIHandler : SceneSingleton<SignInWallUIHandler>, ISignInW
 
     protected override void OnDisable()
     {
+        StopRoutine(ref delayUpdateRoutine);
+        StopRoutine(ref videoRoutine);
         if (ReferenceEquals(AccountNeighbours.SignInWall, this))
             AccountNeighbours.SignInWall = previousWall ?? new LoggingSignInWall();
         previousWall = null;
     }
 
-    private IEnumerator UpdateLayoutLater()
+    /// <summary>A change of the wall's size (the window turned or resized) lays the pages out for the new shape.</summary>
+    protected override void Update()
+    {
+        Vector2 size = OwnSize();
+        if (size == lastSize)
+            return;
+        lastSize = size;
+        if (gameObject.activeInHierarchy)
+            StartDelayUpdate();
+    }
+
+    private Vector2 OwnSize() => transform is RectTransform rect ? rect.rect.size : new Vector2(Screen.width, Screen.height);
+
+    private void StartDelayUpdate()
+    {
+        if (!isActiveAndEnabled)
+            return;
+        StopRoutine(ref delayUpdateRoutine);
+        delayUpdateRoutine = StartCoroutine(DelayUpdate());
+    }
+
+    private IEnumerator DelayUpdate()
     {
         yield return null;
-        if (wall != null && wall.transform is RectTransform rect)
-            LayoutRebuilder.ForceRebuildLayoutImmediate(rect);
+        UpdateOrientation();
+        bool landscape = IsLandscape;
+        List<GameObject> layouts = landscape ? landscapeLayouts : portraitLayouts;
+        // Hiding and showing the layouts a frame apart makes every layout group under them lay out afresh.
+        SetAll(layouts, false);
+        yield return null;
+        if (layouts.Count > 0)
+            SetAll(layouts, true);
+        PlayVideo(CurrentClip);
+        delayUpdateRoutine = null;
+    }
+
+    private IEnumerator WaitForVideoLoad(string clipName)
+    {
+        VideoClipPlayer? player = mediaPlayer;
+        if (player == null)
+            yield break;
+        // The clip waits for its background, so a closed wall or the form page never decodes a clip nobody sees.
+        while (player != null && !(player.gameObject.activeInHierarchy && VideoShown))
+            yield return null;
+        if (player == null)
+            yield break;
+        string folder = readOnlyDataFolder.Length > 0 ? readOnlyDataFolder : Application.streamingAssetsPath;
+        string? path = VideoClipPath.Resolve(folder, clipName);
+        if (path == null)
+        {
+            TavloDebugLogger.LogError("The wall's clip \"" + clipName + "\" is not a path inside the read-only data folder.");
+            player.ShowStill();
+            videoRoutine = null;
+            yield break;
+        }
+        // Opening the clip that already plays would only make it jump back to its start.
+        if (player.url != path || !player.isPlaying)
+            player.Open(path, autoStart: true);
+        yield return null;
+        player.Play();
+        Transform? first = videoBG != null && videoBG.childCount > 0 ? videoBG.GetChild(0) : null;
+        if (first != null)
+            first.gameObject.SetActive(false);
+        yield return null;
+        if (first != null)
+            first.gameObject.SetActive(true);
+        videoRoutine = null;
+    }
+
+    private bool VideoShown => videoBG == null || videoBG.gameObject.activeInHierarchy;
+
+    private void StopVideo()
+    {
+        StopRoutine(ref videoRoutine);
+        if (mediaPlayer != null)
+            mediaPlayer.Stop();
+    }
+
+    private Coroutine? Begin(IEnumerator routine) =>
+        TavloCoroutineManager.Instance != null ? TavloCoroutineManager.BeginCoroutine(gameObject, routine) : StartCoroutine(routine);
+
+    private void StopRoutine(ref Coroutine? routine)
+    {
+        if (routine == null)
+            return;
+        if (TavloCoroutineManager.Coroutines.TryGetValue(gameObject, out var handles) && handles.Contains(routine))
+            TavloCoroutineManager.EndCoroutine(gameObject, routine);
+        else
+            StopCoroutine(routine);
+        routine = null;
+    }
+
+    private static void SetAll(List<GameObject> targets, bool shown)
+    {
+        foreach (var target in targets)
+            SetShown(target, shown);
     }
 
     private static void SetShown(GameObject? target, bool shown)
     {
         if (target != null)
             target.SetActive(shown);
+    }
+
+    private static void SetShown(Component? target, bool shown)
+    {
+        if (target != null)
+            target.gameObject.SetActive(shown);
     }
 }
