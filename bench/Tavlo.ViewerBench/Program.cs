@@ -18,7 +18,7 @@ using Tavlo.ViewerBench;
 // Opens generated models of about 1 MB and 50 MB in the object viewer against the local service, headless,
 // with frames paced at 60 per second as the window's loop paces them. The first opening of each model
 // downloads it; the measured openings find the record cached and the model on disk. Reported: the time from
-// InitalizeObject to the end of the first frame that shows the model (its objects active and fitted), and
+// InitalizeObject to the end of the first frame that shows the model (its objects active at their fitted size), and
 // the engine's frame times from that call until then.
 const int Runs = 5;
 const double FrameSeconds = 1.0 / 60.0;
@@ -76,7 +76,7 @@ try
     var report = new StringBuilder();
     report.AppendLine("# Object viewer load benchmark");
     report.AppendLine();
-    report.AppendLine(string.Create(CultureInfo.InvariantCulture, $"Generated GLB grids (positions, normals, indices, one material) opened through `ObjectViewManager.InitalizeObject` in 3D mode against the local service on loopback, headless on a 1080 by 1920 screen, frames stepped at 60 per second. Each model is opened once unmeasured (download, JIT), then {Runs} times with the record cached and the model on disk. \"Shown after\" runs from the call to the end of the first frame in which the model's objects are active and fitted; \"frames\" are the engine's frame times (update, routines, worker hand-over) from the call until then, without drawing. Machine: {Environment.ProcessorCount} cores, .NET {Environment.Version}."));
+    report.AppendLine(string.Create(CultureInfo.InvariantCulture, $"Generated GLB grids (positions, normals, indices, one material) opened through `ObjectViewManager.InitalizeObject` in 3D mode against the local service on loopback, headless on a 1080 by 1920 screen, frames stepped at 60 per second. Each model is opened once unmeasured (download, JIT), then {Runs} times with the record cached and the model on disk. \"Shown after\" runs from the call to the end of the first frame in which the model's objects are active at the size of the 3D fit; \"frames\" are the engine's frame times (update, routines, worker hand-over) from the call until then, without drawing. Machine: {Environment.ProcessorCount} cores, .NET {Environment.Version}."));
     report.AppendLine();
     report.AppendLine("Run with `dotnet run -c Release --project bench/Tavlo.ViewerBench -- bench/VIEWER-RESULTS.md`. Aims: shown within 300 ms (1 MB) and 2 s (50 MB), no frame over 50 ms.");
     report.AppendLine();
@@ -144,12 +144,15 @@ static (double ShownAfter, List<double> FrameTimes) Open(HeadlessHost host, Obje
     return (shownAfter, frameTimes);
 }
 
+// The model shows once its objects are active at the size the 3D fit gives it.
 static bool Shows(string code, ObjectSelectionHelper? previous)
 {
-    if (ViewSelectionHandler.CurrentMainView is not ObjectSelectionHelper helper || helper == previous || helper.objCode != code)
+    if (ViewSelectionHandler.CurrentMainView is not ObjectSelectionHelper helper || helper == previous || helper.objCode != code
+        || helper.loadedObjectRoot is not { } model || helper.scaleRoot is not { } scaleRoot || helper.objectBoxCollider is not { } box)
         return false;
-    return helper.loadedObjectRoot is { } model && model.gameObject.activeInHierarchy
-        && model.GetComponentsInChildren<MeshRenderer>().Any(renderer => renderer.enabled);
+    float fitted = ObjectPositionManager.ThreeDScale(box.size, Screen.width, Screen.height, false, false);
+    return model.gameObject.activeInHierarchy && scaleRoot.localScale.x == ObjectViewManager.ThreeDStageScale
+        && Math.Abs(model.localScale.x - fitted) < 1e-4f && model.GetComponentsInChildren<MeshRenderer>().Any(renderer => renderer.enabled);
 }
 
 static void AddRecord(string databasePath, string sourceCode, string code, string modelUrl)
