@@ -15,19 +15,21 @@ public class OpenScreenshotTests
     /// <summary>The folder to keep the screenshots and the program's output in for a look, when the environment names one.</summary>
     private static readonly string? KeepShotsIn = Environment.GetEnvironmentVariable("TAVLO_KEEP_SCREENSHOTS");
 
+    /// <summary>The colour a textured object's texture shows in: the globe's oceans, the volcano's strata.</summary>
+    public enum TextureInk { None, Blue, Brown }
+
     [Theory]
-    [InlineData("EARTH1")]
-    [InlineData("ETHNOL")]
-    [InlineData("VOLCAN")]
-    [InlineData("HEART1")]
-    [InlineData("SOLSYS")]
-    [InlineData("PYRAMD")]
-    [InlineData("PLCELL")]
-    [InlineData("HANDSK")]
-    public void A_signed_in_start_with_open_shows_the_object_in_the_middle_of_the_viewer(string code)
+    [InlineData("EARTH1", TextureInk.Blue)]
+    [InlineData("ETHNOL", TextureInk.None)]
+    [InlineData("VOLCAN", TextureInk.Brown)]
+    [InlineData("HEART1", TextureInk.None)]
+    [InlineData("SOLSYS", TextureInk.None)]
+    [InlineData("PYRAMD", TextureInk.None)]
+    [InlineData("PLCELL", TextureInk.None)]
+    [InlineData("HANDSK", TextureInk.None)]
+    public void A_signed_in_start_with_open_shows_the_object_lit_and_textured_in_the_middle_of_the_viewer(string code, TextureInk ink)
     {
-        ImageResult image = Shoot(code);
-        var drawn = ObjectPixels(image);
+        var drawn = ObjectPixels(Shoot(code));
 
         Assert.True(drawn.Count > 2000, $"{code}: only {drawn.Count} pixels differ from the backdrop");
         double centreX = drawn.Average(p => p.X), centreY = drawn.Average(p => p.Y);
@@ -38,14 +40,14 @@ public class OpenScreenshotTests
         Assert.True(span > Width / 5, $"{code}: the object spans only {span} of {Width} pixels");
         double brightness = drawn.Average(p => (p.Colour.R + p.Colour.G + p.Colour.B) / 3.0);
         Assert.True(brightness > 40, $"{code}: the object is dark ({brightness:0}), as if unlit");
-    }
-
-    [Fact]
-    public void The_textured_objects_show_their_textures()
-    {
-        // The globe's earth texture is blue and green; the volcano's strata texture is brown and orange.
-        Assert.True(ObjectPixels(Shoot("EARTH1")).Count(p => p.Colour.B > p.Colour.R + 40) > 2000, "no blue of the globe's texture");
-        Assert.True(ObjectPixels(Shoot("VOLCAN")).Count(p => p.Colour.R > p.Colour.B + 50) > 2000, "no brown of the volcano's strata");
+        Func<(byte R, byte G, byte B), bool>? inked = ink switch
+        {
+            TextureInk.Blue => p => p.B > p.R + 40,
+            TextureInk.Brown => p => p.R > p.B + 50,
+            _ => null,
+        };
+        if (inked is not null)
+            Assert.True(drawn.Count(p => inked(p.Colour)) > 2000, $"{code}: too little of its texture's {ink}");
     }
 
     [Fact]
