@@ -3,7 +3,7 @@ using Tavlo.StartupBench;
 
 // Times the program's start in fresh processes under the current display (run it inside xvfb-run without one):
 // from the process start to the first drawn frame and to "AllManagersInitialized", without the splash's own
-// display time. Variants: the in-process local service on a new data folder (it seeds its catalogue) and on a
+// display time (the app driver announces before it finishes the splash). Variants: the in-process local service on a new data folder (it seeds its catalogue) and on a
 // used one, and a given server (no local service).
 int runs = args.Length > 0 && int.TryParse(args[0], out int given) && given > 0 ? given : 7;
 string programDll = Path.Combine(AppContext.BaseDirectory, "Tavlo.Desktop.dll");

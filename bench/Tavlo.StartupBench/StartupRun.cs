@@ -5,7 +5,8 @@ namespace Tavlo.StartupBench;
 /// <summary>
 /// Starts of the program in fresh processes, each with its own runtime folder: one that quits after its first
 /// frame times the process start to that frame's screenshot on disk; one that runs on times the process start
-/// to the managers' announcement in its log.
+/// to the start-up driver's "AllManagersInitialized" (its log line comes right before the broadcast) and is
+/// ended there.
 /// </summary>
 public sealed record StartupRun(double FirstFrameMs, double ManagersMs)
 {
@@ -13,7 +14,7 @@ public sealed record StartupRun(double FirstFrameMs, double ManagersMs)
 
     /// <summary>Each of the two starts runs on the data folder that <paramref name="dataFolder"/> gives it.</summary>
     public static StartupRun Measure(string programDll, Func<string> dataFolder, IReadOnlyList<string> extraArgs) =>
-        new(TimeTo(programDll, dataFolder(), extraArgs, frames: 1, logLine: null), TimeTo(programDll, dataFolder(), extraArgs, frames: 10, logLine: "All managers initialized"));
+        new(TimeTo(programDll, dataFolder(), extraArgs, frames: 1, logLine: null), TimeTo(programDll, dataFolder(), extraArgs, frames: 3600, logLine: "All managers initialized"));
 
     private static double TimeTo(string programDll, string dataFolder, IReadOnlyList<string> extraArgs, int frames, string? logLine)
     {
@@ -40,11 +41,16 @@ public sealed record StartupRun(double FirstFrameMs, double ManagersMs)
             process.Start();
             process.BeginOutputReadLine();
             process.BeginErrorReadLine();
-            while (logLine == null && !process.HasExited && clock.Elapsed < Limit)
+            while (!process.HasExited && clock.Elapsed < Limit)
             {
-                if (File.Exists(shot))
+                if (logLine == null && File.Exists(shot))
                 {
                     seen = clock.Elapsed.TotalMilliseconds;
+                    break;
+                }
+                if (logLine != null && !double.IsNaN(seen))
+                {
+                    process.Kill(entireProcessTree: true);
                     break;
                 }
                 Thread.Sleep(1);

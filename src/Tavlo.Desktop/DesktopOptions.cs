@@ -1,5 +1,6 @@
 using System.Globalization;
 using Tavlo.App.Content;
+using Tavlo.App.Core.Device;
 
 namespace Tavlo.Desktop;
 
@@ -19,6 +20,7 @@ public sealed class DesktopOptions
           --screenshot PATH  write a PNG of the last frame before quitting
           --demo NAME        show a demo scene instead of the app (see DemoScenes)
           --open CODE        open the object with this code in the viewer after start-up
+          --cameras SET      the device's cameras: back (default), back+front or none
           --help             show this text
           link               a link of the program's own scheme
         """;
@@ -42,6 +44,9 @@ public sealed class DesktopOptions
     /// <summary>The code of the object to open in the viewer once the app has started.</summary>
     public string? OpenCode { get; private init; }
     public string? DeepLink { get; private init; }
+
+    /// <summary>The cameras of the device the program stands in for.</summary>
+    public CameraSetup Cameras { get; private init; } = CameraSetup.Back;
     public bool ShowHelp { get; private init; }
 
     public static (int Width, int Height) DefaultSize(DeviceProfile profile) => profile switch
@@ -58,6 +63,7 @@ public sealed class DesktopOptions
         string? data = null, screenshot = null, link = null, demo = null, open = null;
         Uri? server = null;
         bool help = false;
+        CameraSetup cameras = CameraSetup.Back;
 
         for (int i = 0; i < args.Count; i++)
         {
@@ -94,6 +100,9 @@ public sealed class DesktopOptions
                 case "--open":
                     open = ParseObjectCode(Value(args, ref i));
                     break;
+                case "--cameras":
+                    cameras = ParseCameras(Value(args, ref i));
+                    break;
                 default:
                     if (arg.StartsWith('-'))
                         throw new OptionsException($"Unknown option {arg}.");
@@ -117,6 +126,7 @@ public sealed class DesktopOptions
             Demo = demo,
             OpenCode = open,
             DeepLink = link,
+            Cameras = cameras,
             ShowHelp = help,
         };
     }
@@ -145,6 +155,14 @@ public sealed class DesktopOptions
         "tablet" => DeviceProfile.Tablet,
         "chromebook" => DeviceProfile.Chromebook,
         _ => throw new OptionsException($"Option --profile needs phone, tablet or chromebook; got '{text}'."),
+    };
+
+    private static CameraSetup ParseCameras(string text) => text.ToLowerInvariant() switch
+    {
+        "back" => CameraSetup.Back,
+        "back+front" => CameraSetup.BackAndFront,
+        "none" => CameraSetup.None,
+        _ => throw new OptionsException($"Option --cameras needs back, back+front or none; got '{text}'."),
     };
 
     private static Uri ParseServer(string text)

@@ -1,4 +1,6 @@
 using Tavlo.App.Core;
+using Tavlo.App.Core.Device;
+using Tavlo.App.Core.Messaging;
 using Tavlo.App.Core.Startup;
 using Tavlo.App.Scenes;
 using Tavlo.Engine;
@@ -70,6 +72,7 @@ public static class Program
             ScreenHeight = window.Height,
         });
         Tavlo.Engine.DeviceProfile.Current = EngineProfile(options.Profile);
+        CameraDevices.Use(options.Cameras);
         CoreEngineConnection.Connect();
         GUIUtility.SetClipboardBackend(() => window.ClipboardText, text => window.ClipboardText = text);
         AppServices.PointAt(connection.Service, serviceLog);
@@ -89,7 +92,7 @@ public static class Program
         }
         else
         {
-            if (options.OpenCode is { } code) ObjectOpener.OpenWhenMainIsActive(code);
+            if (options.OpenCode is { } code) OpenAfterStartUp(code);
             AppScenes.Start();
             var pendingLinks = EngineObject.FindFirstObjectByType<PendingLinks>();
             if (links is not null && pendingLinks is not null) links.Deliver(pendingLinks.Receive);
@@ -139,6 +142,17 @@ public static class Program
                 if (host.QuitRequested) window.RequestQuit();
             });
         return host.QuitRequested ? host.ExitCode : ExitOk;
+    }
+
+    /// <summary>The viewer opens the object once the start-up driver has brought every service up.</summary>
+    private static void OpenAfterStartUp(string code)
+    {
+        void Open()
+        {
+            TavloMessenger.RemoveListener("AllManagersInitialized", Open);
+            ObjectOpener.Open(code);
+        }
+        TavloMessenger.AddListener("AllManagersInitialized", Open);
     }
 
     private static Tavlo.Engine.DeviceProfile EngineProfile(DeviceProfile profile) => profile switch

@@ -3,14 +3,16 @@ using Tavlo.App.Core.Device;
 using Tavlo.App.Core.Framework;
 using Tavlo.App.Core.Startup;
 using Tavlo.App.Core.Users;
+using Tavlo.App.UI.Startup;
 using Tavlo.Engine;
 using Tavlo.Engine.SceneManagement;
 
 namespace Tavlo.App.Scenes;
 
 /// <summary>
-/// The start scene: a camera in the splash colour that covers the main scene while it loads, the start-up driver with the splash and the link queue,
-/// and the managers it initialises (the local users, then the screen).
+/// The start scene: a camera in the splash colour that covers the main scene while it loads, the splash and the link
+/// queue. For the app's driver it loads the main scene, where that driver runs; for the framework's driver it holds
+/// that driver and the managers it initialises (the local users, then the screen).
 /// </summary>
 public static class InitializerScene
 {
@@ -23,6 +25,26 @@ public static class InitializerScene
         // Drawn after the main scene's camera, so the main scene stays hidden until it takes over from the start scene.
         camera.depth = 10f;
 
+        if (AppScenes.Driver == StartDriver.App)
+            BuildForAppDriver();
+        else
+            BuildForSessionController();
+
+        // The debug log panel lives for the whole run, hidden until Ctrl+L or a two-finger hold shows it.
+        if (Log.Instantiate() is { } logPanel)
+            EngineObject.DontDestroyOnLoad(logPanel.gameObject);
+    }
+
+    /// <summary>Only what the first frame shows, so it comes quickly; the main scene follows on the next frame.</summary>
+    private static void BuildForAppDriver()
+    {
+        SplashScene.Build();
+        new GameObject("PendingLinks").AddComponent<PendingLinks>();
+        new GameObject("MainSceneLoader").AddComponent<MainSceneLoader>();
+    }
+
+    private static void BuildForSessionController()
+    {
         var driverObject = new GameObject("SessionController");
         var driver = driverObject.AddComponent<SessionController>();
         driver.splashData = AppSplash.CreateData();
@@ -31,9 +53,5 @@ public static class InitializerScene
         var users = new GameObject("UserDataManager").AddComponent<UserDataManager>();
         var screen = new GameObject("DeviceScreenManager").AddComponent<DeviceScreenManager>();
         driver.SetManagers(new IManager?[] { users, screen });
-
-        // The debug log panel lives for the whole run, hidden until Ctrl+L or a two-finger hold shows it.
-        if (Log.Instantiate() is { } logPanel)
-            EngineObject.DontDestroyOnLoad(logPanel.gameObject);
     }
 }

@@ -1,20 +1,32 @@
 using Tavlo.App.Accounts;
 using Tavlo.App.Accounts.SignInWall;
+using Tavlo.App.Content;
+using Tavlo.App.Core.Popups;
 using Tavlo.App.Core.Startup;
+using Tavlo.App.Core.Users;
+using Tavlo.App.Localization;
+using Tavlo.App.UI.Screens;
+using Tavlo.App.UI.Startup;
+using Tavlo.App.Views;
 using Tavlo.Engine;
 using Tavlo.Engine.SceneManagement;
-using Tavlo.Engine.UI;
 
 namespace Tavlo.App.Scenes;
 
 /// <summary>
-/// The main scene, still nearly empty: a camera over a calm background, a light, the account service with
-/// its link handler, the sign-in page opener and the sign-in wall.
+/// The main scene: a camera over a calm background with a light, the UI camera, the viewer's stage, the translation,
+/// account and content services, the viewer and its labels, the popup service, the screen model, the sign-in wall
+/// and the app's own popups. Under the app's start-up driver it also holds that driver and the local user list;
+/// under the framework's driver the start scene keeps those.
 /// </summary>
 public static class MainScene
 {
+    public const string UICameraName = "UICamera";
+
     public static void Build(Scene scene)
     {
+        bool appDriver = AppScenes.Driver == StartDriver.App;
+
         var cameraObject = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
         var camera = cameraObject.AddComponent<Camera>();
         camera.clearFlags = CameraClearFlags.SolidColor;
@@ -27,10 +39,56 @@ public static class MainScene
         sun.intensity = 0.9f;
         sun.transform.rotation = Quaternion.Euler(40f, -30f, 0f);
 
+        if (appDriver)
+            BuildStartup();
+
+        ViewerStageScene.Build();
+
+        var translation = new GameObject("TranslationManager");
+        translation.AddComponent<TranslationUpdater>();
+        translation.AddComponent<TranslationManager>().shoudlDoInitialUpdate = true;
+
         var account = new GameObject("TavloUserAccount");
         account.AddComponent<TavloUserAccount>();
         account.AddComponent<AccountLinkHandler>();
         new GameObject("InAppSignInControl").AddComponent<InAppSignInControl>();
+
+        var content = new GameObject("Content");
+        content.AddComponent<DatabaseIO>();
+        content.AddComponent<DatabaseManager>();
+        content.AddComponent<LoadModelManager>();
+        var viewer = new GameObject("Viewer");
+        viewer.AddComponent<ObjectViewManager>();
+        viewer.AddComponent<AnnotationManager>();
+
+        if (PopupManager.Instance == null)
+            PopupTemplateBuilder.Build();
+
+        var screens = new GameObject("UIManager");
+        screens.AddComponent<UIManager>().screenSpaceUIRenderCamera = BuildUICamera();
+        screens.AddComponent<CameraSwitcherUIHandler>();
+
         SignInWallScene.Build();
+        AppPopupsScene.Build(startPopupInitializesItself: appDriver);
+    }
+
+    /// <summary>
+    /// The camera of the screen-space UI, whose place in each mode's render set-up the screen model keeps. The
+    /// screen canvases here draw over every camera on their own, so it draws no layer and clears nothing: it
+    /// never covers the viewer's picture, nor draws the world-space labels a second time from where it stands.
+    /// </summary>
+    private static Camera BuildUICamera()
+    {
+        var uiCamera = new GameObject(UICameraName).AddComponent<Camera>();
+        uiCamera.clearFlags = CameraClearFlags.Nothing;
+        uiCamera.cullingMask = 0;
+        uiCamera.depth = 5f;
+        return uiCamera;
+    }
+
+    private static void BuildStartup()
+    {
+        new GameObject("CentralControlManager").AddComponent<CentralControlManager>();
+        new GameObject("UserDataManager").AddComponent<UserDataManager>();
     }
 }

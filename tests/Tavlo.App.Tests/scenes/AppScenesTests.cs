@@ -28,7 +28,7 @@ public class AppScenesTests : StartupTest
                     TavloUserAccount.Instance!.userAccData = new UserAccountDataClass { UID = signedInUid };
             });
         }
-        AppScenes.Start();
+        AppScenes.StartWithSessionController();
         StepUntil(() => Journal.Any(line => line.StartsWith("OnSceneUnLoaded")));
     }
 
@@ -84,7 +84,7 @@ public class AppScenesTests : StartupTest
             if (scene.name == AppScenes.Main)
                 EngineObject.FindFirstObjectByType<AccountLinkHandler>()!.LinkReceived += (link, _) => received.Add((link, SplashScreenHandler.IsLive()));
         };
-        AppScenes.Register();
+        AppScenes.Register(StartDriver.SessionController);
         SceneManager.LoadScene(AppScenes.Initializer);
         var pending = EngineObject.FindFirstObjectByType<PendingLinks>()!;
         pending.Receive("tavlo://open?code=A1");

@@ -14,6 +14,9 @@ public class StartupWindowTests : IDisposable
 
     private ImageResult Shot(int frames, string name, string? data = null)
     {
+        // The start popup has been seen and put away for good, so the main scene shows as it is.
+        Directory.CreateDirectory(data ?? Data);
+        File.WriteAllText(Path.Combine(data ?? Data, "PlayerPrefs.json"), """{"strings":{},"ints":{"NSA":1},"floats":{}}""");
         string shot = Path.Combine(folder.FullName, name);
         using var app = new AppProcess(Runtime, "--width", "540", "--height", "960", "--frames", $"{frames}", "--screenshot", shot, "--data", data ?? Data);
         Assert.True(app.WaitForExit() == 0, app.Errors);
@@ -47,14 +50,14 @@ public class StartupWindowTests : IDisposable
     {
         string runtime = Runtime;
         using var first = new AppProcess(runtime, "--width", "320", "--height", "480", "--frames", "420", "--data", Data, "tavlo://first?code=A1");
-        first.WaitForOutput("Initializer scene has been loaded");
+        first.WaitForOutput("Starting Splash!");
 
         using (var second = new AppProcess(runtime, "--width", "320", "--height", "480", "--frames", "420", "--data", Data, "tavlo://second?code=B2"))
             Assert.Equal(0, second.WaitForExit());
 
         Assert.Equal(0, first.WaitForExit());
         string output = first.Output;
-        int splashGone = output.IndexOf("Splash sequence complete", StringComparison.Ordinal);
+        int splashGone = output.IndexOf("Splash Completed!", StringComparison.Ordinal);
         Assert.True(splashGone >= 0, output);
         foreach (var link in new[] { "Link received: tavlo://first", "Link received: tavlo://second" })
         {

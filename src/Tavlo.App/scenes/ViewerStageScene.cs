@@ -1,0 +1,54 @@
+using Tavlo.App.Core.Device;
+using Tavlo.App.Core.InputLayer;
+using Tavlo.App.Modes;
+using Tavlo.Engine;
+
+namespace Tavlo.App.Scenes;
+
+/// <summary>
+/// The part of the main scene that a viewer needs: the event system with its input module, the screen manager,
+/// the feed mirror, the input layer and the mode manager with the view-mode template and its camera templates.
+/// What the scenes already hold is kept, so building the stage twice never makes a second one.
+/// </summary>
+public static class ViewerStageScene
+{
+    /// <summary>Near enough for the 3D camera, which looks at a palm-sized object from a fifth of a unit.</summary>
+    public const float ViewerNearClip = 0.01f;
+
+    /// <summary>The stage's mode manager, not yet initialised when it is new.</summary>
+    public static ModeManager Build()
+    {
+        if (ModeManager.Instance is { } existing)
+            return existing;
+        if (EngineObject.FindFirstObjectByType<TavloEventSystem>() == null)
+        {
+            var eventSystemObject = new GameObject("EventSystem");
+            eventSystemObject.AddComponent<TavloEventSystem>();
+            eventSystemObject.AddComponent<TavloInputSystemUIInputModule>();
+        }
+        if (DeviceScreenManager.Instance == null)
+            new GameObject("Screen").AddComponent<DeviceScreenManager>();
+        if (VuforiaCameraMirror.Instance == null)
+            new GameObject("Feed").AddComponent<VuforiaCameraMirror>();
+        if (UserInputHandler.Instance == null)
+            new GameObject("Input").AddComponent<UserInputHandler>();
+
+        ViewModesTemplate.Register();
+        ObjectStampingHandler.RegisterTemplate();
+        var modes = new GameObject("Modes").AddComponent<ModeManager>();
+        modes.viewModePrefab = ViewModesTemplate.Load();
+        modes.threeDViewerCameraPrefab = CameraTemplate("3DViewerCameraTemplate");
+        modes.scene360CameraPrefab = CameraTemplate("360ViewerCameraTemplate");
+        return modes;
+    }
+
+    private static Camera CameraTemplate(string name)
+    {
+        var camera = new GameObject(name).AddComponent<Camera>();
+        camera.enabled = false;
+        camera.nearClipPlane = ViewerNearClip;
+        camera.fieldOfView = 60f;
+        camera.clearFlags = CameraClearFlags.Skybox;
+        return camera;
+    }
+}

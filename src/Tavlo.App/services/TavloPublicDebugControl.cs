@@ -1,0 +1,31 @@
+using Tavlo.App.Core.Messaging;
+using Tavlo.Engine;
+
+namespace Tavlo.App.Services;
+
+/// <summary>
+/// The in-app debug console's entry point: a line goes to the engine log (and with it the on-screen log panel and
+/// its file) and out as "TavloLog" (text, is-error) to whatever console listens.
+/// </summary>
+public static class TavloPublicDebugControl
+{
+    public const string LogEvent = "TavloLog";
+
+    public static void TavloLog(string text, LogType type = LogType.Log)
+    {
+        bool isError = type is LogType.Error or LogType.Exception or LogType.Assert;
+        switch (type)
+        {
+            case LogType.Warning:
+                Debug.LogWarning(text);
+                break;
+            case LogType.Error or LogType.Exception or LogType.Assert:
+                Debug.LogError(text);
+                break;
+            default:
+                Debug.Log(text);
+                break;
+        }
+        TavloMessenger.Broadcast(LogEvent, text, isError);
+    }
+}

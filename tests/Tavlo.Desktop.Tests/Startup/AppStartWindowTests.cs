@@ -1,0 +1,91 @@
+using System.Net;
+using System.Net.Sockets;
+using StbImageSharp;
+using Tavlo.App.Core.Startup;
+using Tavlo.App.UI.Theme;
+
+namespace Tavlo.Desktop.Tests.Startup;
+
+/// <summary>The program's start through its own driver, in the window under Xvfb.</summary>
+public sealed class AppStartWindowTests : IDisposable
+{
+    private readonly DirectoryInfo folder = Directory.CreateTempSubdirectory("tavlo-app-start-");
+
+    public void Dispose() => folder.Delete(recursive: true);
+
+    private string Path(string name) => System.IO.Path.Combine(folder.FullName, name);
+
+    private ProgramRunner.Result Run(string data, int frames, string? shot, params string[] more)
+    {
+        var args = new List<string> { "--width", "540", "--height", "960", "--frames", $"{frames}", "--data", data };
+        if (shot is not null)
+            args.AddRange(["--screenshot", shot]);
+        args.AddRange(more);
+        var result = ProgramRunner.Run(args);
+        Assert.True(result.ExitCode == 0, result.Errors);
+        return result;
+    }
+
+    private static void InOrder(string output, params string[] lines)
+    {
+        int at = 0;
+        foreach (string line in lines)
+        {
+            int found = output.IndexOf(line, at, StringComparison.Ordinal);
+            Assert.True(found >= 0, $"'{line}' is missing or out of order:\n{output}");
+            at = found + line.Length;
+        }
+    }
+
+    [Fact]
+    public void A_fresh_start_shows_the_splash_and_then_the_welcome_page_over_the_waiting_start_popup()
+    {
+        string data = Path("fresh");
+        ImageResult splash = Load(ShotOf(data, 20, "splash.png"));
+        ScreenshotPixels.AssertNear(StartupColours.Background, ScreenshotPixels.Pixel(splash, 10, 950), 6, "splash background");
+        ScreenshotPixels.AssertNear(StartupColours.Accent, ScreenshotPixels.Pixel(splash, 200, 524), 10, "logo mark");
+
+        string shot = Path("wall.png");
+        var result = Run(data, 240, shot);
+        InOrder(result.Output, "Starting Splash!", "About to check sign-in state!", "Done Attempting to Sign In!", "Splash Completed!", "refresh popup");
+        Assert.DoesNotContain("Closing sign in wall", result.Output);
+        ImageResult wall = Load(shot);
+        Assert.True(ScreenshotPixels.Pixel(wall, 10, 950).R > 150, "the wall is not dimmed by the popup under it: " + ScreenshotPixels.Pixel(wall, 10, 950));
+    }
+
+    [Fact]
+    public void Signed_in_the_start_popup_comes_over_the_main_scene()
+    {
+        using var data = SignedInData.Create();
+        string shot = Path("popup.png");
+        var result = Run(data.Folder, 240, shot);
+
+        InOrder(result.Output, "Done Attempting to Sign In!", "Closing sign in wall", "Browser Opened!", "Splash Completed!", "refresh popup");
+        ImageResult popup = Load(shot);
+        Assert.True(ScreenshotPixels.Pixel(popup, 10, 950).R < 150, "dimmed backdrop: " + ScreenshotPixels.Pixel(popup, 10, 950));
+        ScreenshotPixels.AssertNear(TavloTheme.Surface, ScreenshotPixels.Pixel(popup, 100, 629), 4, "popup card");
+    }
+
+    private static ImageResult Load(string path) => ImageResult.FromMemory(File.ReadAllBytes(path), ColorComponents.RedGreenBlue);
+
+    private string ShotOf(string data, int frames, string name)
+    {
+        string shot = Path(name);
+        Run(data, frames, shot);
+        return shot;
+    }
+
+    [Fact]
+    public void With_the_service_stopped_the_start_goes_on_and_shows_the_welcome_page()
+    {
+        var listener = new TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        int port = ((IPEndPoint)listener.LocalEndpoint).Port;
+        listener.Stop();
+
+        var result = Run(Path("offline"), 720, Path("offline.png"), "--server", $"http://127.0.0.1:{port}/");
+
+        InOrder(result.Output, "About to check sign-in state!", "Done Attempting to Sign In!", "Splash Completed!");
+        Assert.DoesNotContain("Closing sign in wall", result.Output);
+    }
+}
