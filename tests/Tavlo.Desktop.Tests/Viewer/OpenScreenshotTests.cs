@@ -1,4 +1,7 @@
+using System.Text.Json.Nodes;
 using StbImageSharp;
+using Tavlo.App.UI.Popups;
+using Tavlo.Engine;
 using static Tavlo.Desktop.Tests.ScreenshotPixels;
 
 namespace Tavlo.Desktop.Tests.Viewer;
@@ -58,7 +61,7 @@ public class OpenScreenshotTests
         {
             var result = ProgramRunner.Run(["--data", fresh.FullName, "--open", "PYRAMD", "--frames", "240"]);
             Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}: {result.Errors}");
-            Assert.Contains("Main scene has been loaded", result.Output);
+            Assert.Contains("All managers initialized", result.Output);
             Assert.DoesNotContain("ObjectViewManager.InitializeObject()", result.Output);
         }
         finally
@@ -70,6 +73,7 @@ public class OpenScreenshotTests
     private static ImageResult Shoot(string code)
     {
         using var data = SignedInData.Create();
+        SkipStartPopup(data.Folder);
         string shot = Path.Combine(data.Folder, code + ".png");
         var result = ProgramRunner.Run(["--data", data.Folder, "--open", code, "--width", $"{Width}", "--height", $"{Height}",
             "--frames", "600", "--screenshot", shot], TimeSpan.FromSeconds(120));
@@ -80,6 +84,17 @@ public class OpenScreenshotTests
             File.WriteAllText(Path.Combine(keep, code + ".log"), result.Output + result.Errors);
         }
         return ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
+    }
+
+    /// <summary>The user has ticked "Don't show this again" on the start popup, which would cover the viewer.</summary>
+    private static void SkipStartPopup(string dataFolder)
+    {
+        string path = Path.Combine(dataFolder, PlayerPrefs.FileName);
+        var root = File.Exists(path) ? JsonNode.Parse(File.ReadAllText(path))!.AsObject() : new JsonObject();
+        var ints = root["ints"] as JsonObject ?? new JsonObject();
+        ints[OnStartPopupControl.NeverShowAgainVariable] = 1;
+        root["ints"] = ints;
+        File.WriteAllText(path, root.ToJsonString());
     }
 
     /// <summary>The pixels that differ from the backdrop, whose colour changes only from top to bottom.</summary>
