@@ -26,6 +26,7 @@ public static class DemoScenes
         ["language:en"] = LanguageDemo.Builder("en"),
         ["language:ar"] = LanguageDemo.Builder("ar"),
         ["language:ja"] = LanguageDemo.Builder("ja"),
+        ["loading"] = LoadingDemo.Build,
         ["popups"] = PopupsDemoScene.Builder(PopupsDemoScreen.Confirmation),
         ["popups:progress"] = PopupsDemoScene.Builder(PopupsDemoScreen.Progress),
         ["popups:selection"] = PopupsDemoScene.Builder(PopupsDemoScreen.Selection),

@@ -1,36 +1,42 @@
+using Tavlo.App.Accounts;
 using Tavlo.App.Content;
 using Tavlo.App.Core.Popups;
-using Tavlo.App.Scenes;
+using Tavlo.App.Modes;
+using Tavlo.App.UI.Loading;
 using Tavlo.App.Views;
 using Tavlo.Desktop.Demos;
 using Tavlo.Engine;
-using Tavlo.Engine.SceneManagement;
 
 namespace Tavlo.Desktop;
 
 /// <summary>
-/// Opens one object in the viewer from the command line (--open CODE): once the start-up has made the main
-/// scene active, the viewer's stage, the content services and the viewer are added to it and the object opened.
+/// Opens one object in the viewer from the command line (--open CODE): once the start-up has brought the
+/// services up and someone is signed in, the object opens in the viewer. What the main scene lacks of the
+/// viewer's stage and look, the content services, the loading displays and the viewer itself is added first.
 /// </summary>
 public static class ObjectOpener
 {
-    public static void OpenWhenMainIsActive(string code)
+    /// <summary>Opens the object at once when signed in, else once the sign-in wall has let someone in.</summary>
+    public static PendingObjectOpen OpenWhenSignedIn(string code)
     {
-        void OnActiveSceneChanged(Scene previous, Scene current)
-        {
-            if (current.name != AppScenes.Main)
-                return;
-            SceneManager.activeSceneChanged -= OnActiveSceneChanged;
-            Open(code);
-        }
-        SceneManager.activeSceneChanged += OnActiveSceneChanged;
+        var pending = new GameObject("PendingObjectOpen").AddComponent<PendingObjectOpen>();
+        pending.code = code;
+        pending.isSignedIn = IsSignedIn;
+        pending.open = c => Open(c);
+        return pending;
     }
+
+    /// <summary>Without an account service there is no wall to wait for.</summary>
+    public static bool IsSignedIn() => TavloUserAccount.Instance is not { } account || account.IsSignin;
 
     public static ObjectViewManager Open(string code)
     {
-        ViewerStage.Build();
+        if (ModeManager.Instance is null)
+            ViewerStage.Build();
+        ThreeDViewerLook.Ensure();
         if (PopupManager.Instance is null)
             PopupTemplateBuilder.Build();
+        LoadingDisplayBuilder.EnsureViewerLoadingDisplays();
         var content = new GameObject("Viewer");
         if (DatabaseIO.instance is null)
             content.AddComponent<DatabaseIO>();
@@ -38,7 +44,8 @@ public static class ObjectOpener
             content.AddComponent<DatabaseManager>();
         if (LoadModelManager.instance is null)
             content.AddComponent<LoadModelManager>();
-        content.AddComponent<AnnotationManager>();
+        if (AnnotationManager.Instance is null)
+            content.AddComponent<AnnotationManager>();
         var viewer = ObjectViewManager.instance ?? content.AddComponent<ObjectViewManager>();
         viewer.InitalizeObject(code);
         return viewer;

@@ -144,13 +144,13 @@ public static class Program
         return host.QuitRequested ? host.ExitCode : ExitOk;
     }
 
-    /// <summary>The viewer opens the object once the start-up driver has brought every service up.</summary>
+    /// <summary>The viewer opens the object once the start-up driver has brought every service up and someone is signed in.</summary>
     private static void OpenAfterStartUp(string code)
     {
         void Open()
         {
             TavloMessenger.RemoveListener("AllManagersInitialized", Open);
-            ObjectOpener.Open(code);
+            ObjectOpener.OpenWhenSignedIn(code);
         }
         TavloMessenger.AddListener("AllManagersInitialized", Open);
     }

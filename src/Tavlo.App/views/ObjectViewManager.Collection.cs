@@ -3,6 +3,8 @@ using Tavlo.App.Browser;
 using Tavlo.App.Content;
 using Tavlo.App.Core.Messaging;
 using Tavlo.App.Core.Popups;
+using Tavlo.App.Modes;
+using Tavlo.App.UI.Loading;
 using Tavlo.Engine;
 
 namespace Tavlo.App.Views;
@@ -66,23 +68,44 @@ public partial class ObjectViewManager
 
     /// <summary>
     /// Views <see cref="curObjectCode"/> inside the open collection. Restricted content asks first unless
-    /// <paramref name="restrictedAllowed"/> says the user already agreed.
+    /// <paramref name="restrictedAllowed"/> says the user already agreed. While a load runs the request is
+    /// refused, and a code set for it is put back to the running load's.
     /// </summary>
     public void RequestViewObject(bool restrictedAllowed)
     {
         if (isLoading)
         {
             Debug.Log("Tried to view an object while loading");
+            curObjectCode = loadingObjectCode;
             return;
         }
-        RequestThumbDisplayData(curObjectCode, data => OnThumbDataForView(data, restrictedAllowed));
+        string code = curObjectCode;
+        RequestThumbDisplayData(code, data => OnThumbDataForView(code, data, restrictedAllowed));
+    }
+
+    /// <summary>Views one object of the open collection; while a load runs nothing changes.</summary>
+    public void RequestViewObject(string code, bool restrictedAllowed)
+    {
+        if (isLoading)
+        {
+            Debug.Log("Tried to view an object while loading");
+            return;
+        }
+        curObjectCode = code;
+        RequestViewObject(restrictedAllowed);
     }
 
     /// <summary>Takes an entry the user may not see out of the carousel.</summary>
     public void RemoveThumbnailFromCarousel(CollectionObjectData entry) => collectionObjectData.Remove(entry);
 
-    private void OnThumbDataForView(BrowserHelper? data, bool restrictedAllowed)
+    private void OnThumbDataForView(string requestedCode, BrowserHelper? data, bool restrictedAllowed)
     {
+        // The answer of an older request, after a newer one or while the load it started runs, changes nothing.
+        if (isLoading || requestedCode != curObjectCode)
+        {
+            Debug.Log("Dropped the view request of " + requestedCode);
+            return;
+        }
         if (data is null)
         {
             // Without a record there is nothing to view; the load error offers Retry.
@@ -99,11 +122,15 @@ public partial class ObjectViewManager
             return;
         }
 
-        isLoading = true;
         Debug.Log("curobjectbuttondata = " + entry.myCode);
+        if (LiveMode == ViewModeType.ThreeD)
+            ObjectScreenSpaceLoadingControl.Instance?.StartLoading();
+        else
+            Object3DLoadingUI.Instance?.StopLoading();
         prevObjectCode = curObjectCode;
         if (entry.myCode.Length > 0)
             curObjectCode = entry.myCode;
+        BeginLoading();
         currentInfoMetaInitalized = false;
         DisplayPercentage(0f);
         Debug.Log("load current obj = " + curObjectCode);

@@ -4,6 +4,7 @@ using Tavlo.App.Core.Popups;
 using Tavlo.App.Core.Users;
 using Tavlo.App.Localization;
 using Tavlo.App.Modes;
+using Tavlo.App.UI.Loading;
 using Tavlo.Engine;
 
 namespace Tavlo.App.Views;
@@ -48,6 +49,7 @@ public partial class ObjectViewManager
     {
         if (resetVertexColor && LoadModelManager.instance is { } loader)
             loader.LoadVertexColor = true;
+        ProgressAnimator.StartSystem(DisplayPercentage, null);
         if (loadingCoroutine is not null)
             StopCoroutine(loadingCoroutine);
         loadingCoroutine = StartCoroutine(WaitForInfoMetaBeforeDownloading());
@@ -101,16 +103,63 @@ public partial class ObjectViewManager
             HandleTriLibErrorOut(DownloadFailedError);
     }
 
-    public void DownloadingCallback(float progress) => DisplayPercentage(progress * 0.5f);
+    // A download fills the first half of the bar and its import the second; a model on disk fills all of it
+    // with its import. The animator smooths these targets into the shown progress.
+    public void DownloadingCallback(float progress) => ProgressAnimator.UpdateProgress(progress * 0.5f);
 
-    public void LoadingProgressFromFifty(float progress) => DisplayPercentage(0.5f + progress * 0.5f);
+    public void LoadingProgressFromFifty(float progress) => ProgressAnimator.UpdateProgress(0.5f + progress * 0.5f);
 
-    public void LoadingProgressFromZero(float progress) => DisplayPercentage(progress);
+    public void LoadingProgressFromZero(float progress) => ProgressAnimator.UpdateProgress(progress);
 
+    /// <summary>Shows a progress: the percentage text, the on-screen bar in 3D mode, the in-scene bar in the other modes.</summary>
     public void DisplayPercentage(float value)
     {
         loadingProgress = Math.Clamp(value, 0f, 1f);
         loadingText = (int)(loadingProgress * 100f) + "%";
+        // Before the viewer has entered a mode there is no bar to feed: the in-scene bar would start itself
+        // over the 3D view that is about to open.
+        ViewModeType mode = LiveMode;
+        if (mode == ViewModeType.ThreeD)
+        {
+            if (ObjectScreenSpaceLoadingControl.Instance is { } screenBar)
+            {
+                screenBar.OnLoadingProgress(loadingProgress);
+                screenBar.SetText(loadingText);
+            }
+        }
+        else if (mode != ViewModeType.None)
+            Object3DLoadingUI.Instance?.OnLoadingProgress(loadingProgress);
+    }
+
+    /// <summary>
+    /// Ends the loading displays. The animator stops too: left running it would keep feeding the bars, and the
+    /// in-scene bar starts itself again on a low progress.
+    /// </summary>
+    public void StopLoadingDisplays()
+    {
+        ProgressAnimator.KillSystem();
+        ObjectScreenSpaceLoadingControl.Instance?.StopLoading();
+        Object3DLoadingUI.Instance?.StopLoading();
+    }
+
+    /// <summary>Settles the loading bars for the mode the viewer has entered.</summary>
+    private void ShowLoadingDisplaysForMode()
+    {
+        if (LiveMode == ViewModeType.ThreeD)
+        {
+            Object3DLoadingUI.Instance?.StopLoading();
+            if (ObjectScreenSpaceLoadingControl.Instance is not { } screenBar)
+                return;
+            if (!isLoading)
+                screenBar.StopLoading();
+            else if (!screenBar.IsLoading)
+            {
+                screenBar.StartLoading();
+                screenBar.OnLoadingProgress(0f);
+            }
+        }
+        else
+            Object3DLoadingUI.Instance?.StopLoading();
     }
 
     /// <summary>Reports a model that could not be found or downloaded.</summary>
@@ -118,6 +167,8 @@ public partial class ObjectViewManager
     {
         lastLoadingError = answer;
         Debug.LogError("LoadingErrorPopup:" + answer);
+        if (LiveMode == ViewModeType.ThreeD)
+            ObjectScreenSpaceLoadingControl.Instance?.StopLoading();
         HandleTriLibErrorOut(answer);
     }
 
@@ -141,6 +192,7 @@ public partial class ObjectViewManager
         }
         Debug.LogError("HandleTriLibErrorOut:" + error);
         isLoading = false;
+        StopLoadingDisplays();
         if (loadingCoroutine is not null)
         {
             StopCoroutine(loadingCoroutine);
@@ -180,7 +232,7 @@ public partial class ObjectViewManager
         lastLoadingError = "";
         if (currentInfoMetaInitalized)
         {
-            isLoading = true;
+            BeginLoading();
             CheckAndStartLoading(true);
             enterModeCoroutine ??= StartCoroutine(PostFirstEnterMode());
         }
@@ -213,12 +265,19 @@ public partial class ObjectViewManager
         DisplayPercentage(0f);
         if (startFetchAtOnce)
             CheckAndStartLoading(true);
-        isLoading = true;
+        BeginLoading();
         if (ModeManager.Instance is { IsViewerActive: false } modes)
             modes.SwitchViewMode(modes.CurrentViewMode);
         if (enterModeCoroutine is not null)
             StopCoroutine(enterModeCoroutine);
         enterModeCoroutine = StartCoroutine(PostFirstEnterMode());
+    }
+
+    /// <summary>A load of <see cref="curObjectCode"/> starts; the code is kept for as long as it runs.</summary>
+    private void BeginLoading()
+    {
+        isLoading = true;
+        loadingObjectCode = curObjectCode;
     }
 
     private void RequestInfoMeta()

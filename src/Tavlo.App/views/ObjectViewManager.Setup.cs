@@ -12,6 +12,13 @@ public partial class ObjectViewManager
     public const string SelectionObjectName = "SelectionObject";
     public const int CollidedRendererCount = 3;
 
+    /// <summary>
+    /// The 3D fit sizes a model from the screen in pixels against a 1080 by 1920 reference, which makes it some
+    /// units across, while the 3D camera looks at a palm-sized object from 0.2 units. The 3D fit gives the scale
+    /// root this scale, which brings the one to the other; the fits of the other modes set it back to 1.
+    /// </summary>
+    public const float ThreeDStageScale = 0.03f;
+
     private int fitsEnded;
     private bool selectAfterFit;
 
@@ -34,6 +41,7 @@ public partial class ObjectViewManager
                 ThreeDModeControl.Instance?.Enable3DMode();
             yield return new WaitUntil(() => modes.IsViewerActive);
         }
+        ShowLoadingDisplaysForMode();
 
         yield return new WaitUntil(() => CurrentObjectHelper is not null);
         var helper = CurrentObjectHelper!;
@@ -102,9 +110,11 @@ public partial class ObjectViewManager
         {
             Debug.LogError("loaded null object???");
             isLoading = false;
+            StopLoadingDisplays();
             return;
         }
         DisplayPercentage(1f);
+        StopLoadingDisplays();
         isFirstTrack = true;
         // The model stays hidden until its fit shows it, and a hidden view cannot be selected yet; the end of
         // the fit then selects it.
@@ -191,33 +201,40 @@ public partial class ObjectViewManager
 
     private static ViewModeType LiveMode => ModeManager.Instance?.CurrentViewMode ?? ViewModeType.None;
 
-    private static void AddRendererColliders(GameObject loaded)
+    /// <summary>
+    /// Mesh colliders on the largest renderers, for picking the model by its shape. Their triangle trees are
+    /// built on a worker first: for a model of millions of triangles that takes a second, which would otherwise
+    /// hold up a frame of the fit. The selection box picks the model until they are added.
+    /// </summary>
+    private void AddRendererColliders(GameObject loaded)
     {
         var skinned = loaded.GetComponentsInChildren<SkinnedMeshRenderer>(true);
         var meshes = loaded.GetComponentsInChildren<MeshRenderer>(true);
         SortSkinnedMeshRenderersBySize(skinned);
         SortMeshRenderersBySize(meshes);
         Debug.Log("SetupObjectHigherarchy: largestRenderers Count = " + (skinned.Length + meshes.Length));
-        int handled = 0;
+        var targets = new List<(GameObject Target, Mesh? Mesh)>();
         foreach (var renderer in skinned)
-        {
-            if (handled++ >= CollidedRendererCount)
-                return;
-            AddMeshCollider(renderer.gameObject, renderer.sharedMesh);
-        }
+            targets.Add((renderer.gameObject, renderer.sharedMesh));
         foreach (var renderer in meshes)
-        {
-            if (handled++ >= CollidedRendererCount)
-                return;
-            AddMeshCollider(renderer.gameObject, renderer.GetComponent<MeshFilter>()?.sharedMesh);
-        }
+            targets.Add((renderer.gameObject, renderer.GetComponent<MeshFilter>()?.sharedMesh));
+        if (targets.Count > CollidedRendererCount)
+            targets.RemoveRange(CollidedRendererCount, targets.Count - CollidedRendererCount);
+        Task prepared = Task.WhenAll(targets.Where(t => t.Mesh is not null).Select(t => MeshCollider.PrepareAsync(t.Mesh!)));
+        StartCoroutine(AddMeshCollidersWhenPrepared(targets, prepared));
     }
 
-    private static void AddMeshCollider(GameObject target, Mesh? mesh)
+    private static IEnumerator AddMeshCollidersWhenPrepared(List<(GameObject Target, Mesh? Mesh)> targets, Task prepared)
     {
-        var collider = target.AddComponent<MeshCollider>();
-        collider.convex = true;
-        collider.sharedMesh = mesh;
+        yield return new WaitUntil(() => prepared.IsCompleted);
+        foreach (var (target, mesh) in targets)
+        {
+            if (!target)
+                continue;
+            var collider = target.AddComponent<MeshCollider>();
+            collider.convex = true;
+            collider.sharedMesh = mesh;
+        }
     }
 
     public static void SortMeshRenderersBySize(MeshRenderer[] renderers) => Array.Sort(renderers, (a, b) => Volume(b).CompareTo(Volume(a)));

@@ -1,6 +1,7 @@
 using Tavlo.App.Content;
 using Tavlo.App.Core.Messaging;
 using Tavlo.App.Modes;
+using Tavlo.App.UI.Loading;
 using Tavlo.Engine;
 
 namespace Tavlo.App.Views;
@@ -20,6 +21,12 @@ public partial class ObjectViewManager : Behaviour
 
     public string curObjectCode = "";
     public string prevObjectCode = "";
+
+    /// <summary>
+    /// The code of the running load. The carousel sets <see cref="curObjectCode"/> before it asks to view an
+    /// object; a refused request puts this back, so that the running load keeps reading its own code.
+    /// </summary>
+    public string loadingObjectCode = "";
 
     /// <summary>The record of the object being opened; its address, file name, pivot and labels drive the load.</summary>
     public InfoMeta? currentInfoMeta;
@@ -79,6 +86,8 @@ public partial class ObjectViewManager : Behaviour
         }
         if (ObjectPositionManager.instance is null)
             gameObject.AddComponent<ObjectPositionManager>();
+        if (ProgressAnimator.Instance is null)
+            gameObject.AddComponent<ProgressAnimator>();
         TavloMessenger.AddListener<ViewModeType, ViewModeType>("ModeChanged", AfterModeSwitched);
     }
 

@@ -27,6 +27,12 @@ public sealed class MeshCollider : Collider
     /// <summary>Kept for code that sets it; casts always test the mesh's own triangles.</summary>
     public bool convex { get; set; }
 
+    /// <summary>
+    /// Builds the triangle tree of a mesh on a worker, so that a collider given the mesh afterwards finds it
+    /// ready instead of building it within a frame. The mesh must not change while it runs.
+    /// </summary>
+    public static Task PrepareAsync(Mesh mesh) => Task.Run(() => { MeshBvh.For(mesh); });
+
     MeshBvh? Tree
     {
         get

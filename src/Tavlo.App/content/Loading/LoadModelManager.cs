@@ -225,9 +225,13 @@ public class LoadModelManager : Behaviour
         HandleLoadComplete(loadedObjRoot, model);
     }
 
-    /// <summary>The material passes run between the build and the completion; the imported materials are used as they are.</summary>
+    /// <summary>
+    /// The material passes run between the build and the completion. The imported materials are used as they
+    /// are, except that an STL model takes its material from the viewer's record.
+    /// </summary>
     protected virtual IEnumerator WaitToUpdateMaterials(GameObject loadedObject, EngineModel model)
     {
+        StlRecordMaterial.Apply(loadedObject, ObjectViewManager.instance?.currentInfoMeta);
         yield break;
     }
 

@@ -49,7 +49,7 @@ public class ObjectPositionManager : Behaviour
         if (LiveMode == ViewModeType.ThreeD)
         {
             scaleRoot.gameObject.SetActive(true);
-            scaleRoot.localScale = Vector3.one;
+            scaleRoot.localScale = Vector3.one * ObjectViewManager.ThreeDStageScale;
         }
         if (helper.objectBoxCollider is { enabled: false } box)
             box.enabled = true;
@@ -113,7 +113,7 @@ public class ObjectPositionManager : Behaviour
         if (curMode == ViewModeType.ThreeD)
         {
             scaleRoot.gameObject.SetActive(true);
-            scaleRoot.localScale = Vector3.one;
+            scaleRoot.localScale = Vector3.one * ObjectViewManager.ThreeDStageScale;
             scaleRoot.localPosition = Vector3.zero;
             UpdateObjectSizeFor3DMode();
             loaded.localPosition = Vector3.zero;

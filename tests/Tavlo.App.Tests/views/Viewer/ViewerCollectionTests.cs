@@ -131,6 +131,27 @@ public sealed class ViewerCollectionTests : ModelLoadTest, IClassFixture<Databas
         Assert.Equal("EARTH1", Viewer.CurrentObjectHelper?.objCode);
     }
 
+    [Fact]
+    public void A_carousel_tap_while_an_object_loads_leaves_the_running_load_its_own_code()
+    {
+        Viewer.InitalizeCollection(Collection("EARTH1", "PYRAMD"), "EARTH1");
+        StepUntilLong(() => Viewer.isLoading);
+
+        // The carousel's protocol: set the code, then ask to view it.
+        Viewer.curObjectCode = "PYRAMD";
+        Viewer.RequestViewObject(false);
+        Assert.Equal("EARTH1", Viewer.curObjectCode);
+        Viewer.RequestViewObject("PYRAMD", false);
+        Assert.Equal("EARTH1", Viewer.curObjectCode);
+        WaitForViewer();
+
+        var helper = Viewer.CurrentObjectHelper!;
+        Assert.Equal("EARTH1", helper.objCode);
+        Assert.Equal(Viewer.currentInfoMeta!.displayName, helper.displayName);
+        Assert.Equal("EARTH1", Viewer.curObjectCode);
+        Assert.Single(ScaleRoots());
+    }
+
     public override void Dispose()
     {
         ViewSelectionHandler.ResetSelectionState();

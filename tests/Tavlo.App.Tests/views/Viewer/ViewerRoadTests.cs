@@ -6,6 +6,7 @@ using Tavlo.App.Modes;
 using Tavlo.App.Tests.Content.Database;
 using Tavlo.App.Tests.Content.Loading;
 using Tavlo.App.Tests.Modes;
+using Tavlo.App.UI.Loading;
 using Tavlo.App.Views;
 using Tavlo.App.Views.Selection;
 using Tavlo.Engine;
@@ -71,6 +72,48 @@ public sealed class ViewerRoadTests : ModelLoadTest, IClassFixture<DatabaseServi
         Assert.Empty(PopupManager.Instance!.popupList);
     }
 
+    [Fact]
+    public void In_three_d_mode_every_frame_that_shows_the_model_shows_it_smaller_than_the_camera_distance()
+    {
+        var shownSides = new List<float>();
+        Viewer.InitalizeObject("PYRAMD");
+        StepUntilLong(() =>
+        {
+            if (Viewer.CurrentObjectHelper is { } helper && helper && helper.loadedObjectRoot is { } model && model.gameObject.activeInHierarchy)
+                shownSides.Add(LargestWorldSide(model.gameObject));
+            return !Viewer.isLoading && Viewer.enterModeCoroutine is null;
+        });
+
+        Assert.NotEmpty(shownSides);
+        // The 3D camera looks from 0.2 units; a larger model would put the camera inside it.
+        Assert.All(shownSides, side => Assert.InRange(side, 0f, 0.15f));
+        Assert.InRange(shownSides[^1], 0.03f, 0.15f);
+    }
+
+    [Fact]
+    public void The_model_gets_mesh_colliders_that_a_ray_at_it_hits()
+    {
+        OpenAndWait("PYRAMD");
+        var helper = Viewer.CurrentObjectHelper!;
+        StepUntilLong(() => helper.loadedObjectRoot!.GetComponentInChildren<MeshCollider>() is not null);
+
+        MeshCollider collider = helper.loadedObjectRoot!.GetComponentInChildren<MeshCollider>()!;
+        Assert.Same(collider.GetComponent<MeshFilter>()!.sharedMesh, collider.sharedMesh);
+        Physics.SyncTransforms();
+        Vector3 centre = collider.bounds.center;
+        Assert.True(Physics.Raycast(new Ray(centre + Vector3.up, Vector3.down), out RaycastHit hit, 2f));
+        Assert.Same(collider, hit.collider);
+    }
+
+    private static float LargestWorldSide(GameObject model)
+    {
+        var renderers = model.GetComponentsInChildren<MeshRenderer>();
+        Bounds bounds = renderers[0].bounds;
+        foreach (var renderer in renderers)
+            bounds.Encapsulate(renderer.bounds);
+        return Math.Max(bounds.size.x, Math.Max(bounds.size.y, bounds.size.z));
+    }
+
     [Theory]
     [InlineData(ViewModeType.Cube, ObjectPositionManager.HolderSide)]
     [InlineData(ViewModeType.World, ObjectPositionManager.WorldSide)]
@@ -109,11 +152,42 @@ public sealed class ViewerRoadTests : ModelLoadTest, IClassFixture<DatabaseServi
         Assert.Null(ViewSelectionHandler.CurrentMainView);
     }
 
+    [Theory]
+    [InlineData("PYRAMD", false)]
+    [InlineData("NOSUCH", true)]
+    public void The_on_screen_bar_shows_the_load_in_three_d_mode_and_every_bar_ends_with_it(string code, bool fails)
+    {
+        LoadingDisplayBuilder.EnsureViewerLoadingDisplays();
+        var screenBar = ObjectScreenSpaceLoadingControl.Instance!;
+        var sceneBar = Object3DLoadingUI.Instance!;
+        var texts = new List<string>();
+        bool sceneBarShown = false;
+
+        Viewer.InitalizeObject(code);
+        StepUntilLong(() =>
+        {
+            if (screenBar.IsLoading)
+                texts.Add(screenBar.text!.text);
+            sceneBarShown |= sceneBar.IsLoading;
+            return !Viewer.isLoading && Viewer.enterModeCoroutine is null;
+        });
+        StepSome();
+
+        Assert.NotEmpty(texts);
+        Assert.All(texts, text => Assert.EndsWith("%", text));
+        Assert.False(sceneBarShown, "the bar of the AR modes showed in 3D mode");
+        Assert.False(screenBar.IsLoading);
+        Assert.False(sceneBar.IsLoading);
+        Assert.False(ProgressAnimator.systemActive);
+        Assert.Equal(fails, Viewer.errorPopupController is not null);
+    }
+
     public override void Dispose()
     {
         ViewSelectionHandler.ResetSelectionState();
         ObjectSelectionHelper.infoDictionary.Clear();
         ModeManager.ARDriver = null;
+        ProgressAnimator.KillSystem();
         base.Dispose();
     }
 }
