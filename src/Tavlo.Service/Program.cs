@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Tavlo.Service;
 
 var options = new LocalServiceOptions { Log = Console.WriteLine };
@@ -33,6 +34,11 @@ Console.CancelKeyPress += (_, e) =>
     e.Cancel = true;
     stopped.TrySetResult();
 };
-AppDomain.CurrentDomain.ProcessExit += (_, _) => stopped.TrySetResult();
+// A plain `kill` ends the service as Ctrl+C does: the store is closed before the process goes.
+using var onTerminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, context =>
+{
+    context.Cancel = true;
+    stopped.TrySetResult();
+});
 await stopped.Task;
 return 0;
