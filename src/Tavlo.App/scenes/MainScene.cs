@@ -5,6 +5,7 @@ using Tavlo.App.Core.Popups;
 using Tavlo.App.Core.Startup;
 using Tavlo.App.Core.Users;
 using Tavlo.App.Localization;
+using Tavlo.App.UI.Loading;
 using Tavlo.App.UI.Screens;
 using Tavlo.App.UI.Startup;
 using Tavlo.App.Views;
@@ -14,8 +15,8 @@ using Tavlo.Engine.SceneManagement;
 namespace Tavlo.App.Scenes;
 
 /// <summary>
-/// The main scene: a camera over a calm background with a light, the UI camera, the viewer's stage, the translation,
-/// account and content services, the viewer and its labels, the popup service, the screen model, the sign-in wall,
+/// The main scene: a camera over a calm background with a light, the UI camera, the viewer's stage and look, the translation,
+/// account and content services, the viewer with its labels and loading displays, the popup service, the screen model, the sign-in wall,
 /// the content browser and the app's own popups. Under the app's start-up driver it also holds that driver and the local user list;
 /// under the framework's driver the start scene keeps those.
 /// </summary>
@@ -43,6 +44,7 @@ public static class MainScene
             BuildStartup();
 
         ViewerStageScene.Build();
+        ThreeDViewerLook.Ensure();
 
         var translation = new GameObject("TranslationManager");
         translation.AddComponent<TranslationUpdater>();
@@ -63,6 +65,7 @@ public static class MainScene
 
         if (PopupManager.Instance == null)
             PopupTemplateBuilder.Build();
+        LoadingDisplayBuilder.EnsureViewerLoadingDisplays();
 
         var screens = new GameObject("UIManager");
         screens.AddComponent<UIManager>().screenSpaceUIRenderCamera = BuildUICamera();
