@@ -17,6 +17,12 @@ internal static class SampleCatalogue
 {
     public const string DemoLogin = "demo@tavlo.local";
 
+    /// <summary>
+    /// The world size the sample labels were authored at: the 3D viewer shows a sample object about a tenth of a
+    /// unit across, and labels of this size read well beside it.
+    /// </summary>
+    public const float SampleLabelScale = 0.003f;
+
     private static readonly Dictionary<SampleFormat, Func<SampleModel, string, Dictionary<string, byte[]>>> Writers = new()
     {
         [SampleFormat.Glb] = GltfWriter.WriteBinary,
@@ -167,6 +173,7 @@ internal static class SampleCatalogue
             {
                 title = label.Title,
                 description = label.Description,
+                relativeScale = new Vec3(SampleLabelScale, SampleLabelScale, SampleLabelScale),
                 location = new Vec3(label.Location.X, label.Location.Y, label.Location.Z),
                 customLabelLocation = label.LabelLocation is not null,
                 labelLocation = label.LabelLocation is { } placed ? new Vec3(placed.X, placed.Y, placed.Z) : new Vec3(),
