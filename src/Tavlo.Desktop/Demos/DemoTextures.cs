@@ -12,10 +12,6 @@ public static class DemoTextures
     public static readonly Color Land = new(0.26f, 0.62f, 0.28f, 1f);
     public static readonly Color Ice = new(0.95f, 0.97f, 1f, 1f);
 
-    public static readonly Color StudioTop = new(0.20f, 0.26f, 0.38f, 1f);
-    public static readonly Color StudioHorizon = new(0.62f, 0.68f, 0.78f, 1f);
-    public static readonly Color StudioFloor = new(0.34f, 0.36f, 0.40f, 1f);
-
     public static readonly Color SkyTop = new(0.16f, 0.38f, 0.80f, 1f);
     public static readonly Color SkyHorizon = new(0.72f, 0.84f, 0.96f, 1f);
     public static readonly Color Ground = new(0.30f, 0.52f, 0.22f, 1f);
@@ -70,24 +66,6 @@ public static class DemoTextures
                 }
                 texture.SetPixel(x, y, color);
             }
-        }
-        texture.Apply();
-        return texture;
-    }
-
-    /// <summary>A soft studio backdrop: a dark top fading to a pale band at the horizon over a grey floor.</summary>
-    public static Texture2D Studio()
-    {
-        const int width = 64, height = 128;
-        var texture = new Texture2D(width, height, TextureFormat.RGBA32, false) { name = "Studio", filterMode = FilterMode.Bilinear };
-        for (int y = 0; y < height; y++)
-        {
-            float v = (y + 0.5f) / height;
-            Color color = v >= 0.5f
-                ? Color.Lerp(StudioHorizon, StudioTop, Mathf.Pow((v - 0.5f) * 2f, 0.7f))
-                : Color.Lerp(StudioHorizon, StudioFloor, Mathf.Clamp01((0.5f - v) * 6f));
-            for (int x = 0; x < width; x++)
-                texture.SetPixel(x, y, color);
         }
         texture.Apply();
         return texture;

@@ -1,4 +1,5 @@
 using Tavlo.App.Modes;
+using Tavlo.App.Views;
 using Tavlo.Engine;
 using Tavlo.Engine.SceneManagement;
 
@@ -29,7 +30,7 @@ public static class ThreeDDemo
         sun.intensity = 0.95f;
         sun.transform.rotation = Quaternion.Euler(35f, 150f, 0f);
 
-        ThreeDModeControl background = BuildBackground();
+        ThreeDModeControl background = ThreeDViewerLook.BuildBackground();
         ModeManager modes = ViewerStage.Build();
         DemoViewTarget target = BuildGlobe();
 
@@ -40,22 +41,6 @@ public static class ThreeDDemo
         modes.SetViewModeTarget(target);
         background.Enable3DMode();
         handler.gameObject.AddComponent<IdleOrbit>().handler = handler;
-    }
-
-    /// <summary>The 3D background as the scene sets it up: the skybox variant with a studio backdrop.</summary>
-    private static ThreeDModeControl BuildBackground()
-    {
-        Texture2D studio = DemoTextures.Studio();
-        var sky = new Material(Shader.Find("Skybox/Panoramic")!) { name = "ThreeDSky" };
-        sky.SetTexture(ThreeDModeControl.SkyboxTextureProperty, studio);
-        var backdrop = new Material(Shader.Find("Unlit/Texture")!) { name = "StudioBackdrop" };
-        backdrop.SetTexture(ThreeDModeControl.BackgroundTextureProperty, studio);
-
-        var control = new GameObject("ThreeDModeControl").AddComponent<ThreeDModeControl>();
-        control.useSkybox = true;
-        control.newSkyboxMat = sky;
-        control.defaultBackgroundMat = backdrop;
-        return control;
     }
 
     private static DemoViewTarget BuildGlobe()

@@ -1,3 +1,4 @@
+using Tavlo.App.Views;
 using Tavlo.App.Modes;
 using Tavlo.Desktop.Demos;
 using Tavlo.Engine;
@@ -145,7 +146,7 @@ public sealed class ThreeDDemoTests
             Color top = shot.At(Width / 2f, Height - 10f);
             Color floor = shot.At(Width / 2f, 10f);
             Assert.True(top.b >= top.r && top.b - top.r < 0.25f && top.g - top.r < 0.15f, $"the top shows {top}, not the backdrop");
-            Assert.True(Screenshot.Near(DemoTextures.StudioFloor, floor, 0.08f), $"the bottom shows {floor}, not the studio floor");
+            Assert.True(Screenshot.Near(ThreeDViewerLook.StudioFloor, floor, 0.08f), $"the bottom shows {floor}, not the studio floor");
         }
     }
 }

@@ -107,7 +107,9 @@ public class OpenScreenshotTests
             for (int x = 0; x < image.Width; x++)
             {
                 var p = Pixel(image, x, y);
-                if (Math.Abs(p.R - backdrop.R) + Math.Abs(p.G - backdrop.G) + Math.Abs(p.B - backdrop.B) > 40)
+                // The labels' white cards are not the object: beside a small object they would pull its centre away.
+                bool labelCard = p.R >= 248 && p.G >= 248 && p.B >= 248;
+                if (!labelCard && Math.Abs(p.R - backdrop.R) + Math.Abs(p.G - backdrop.G) + Math.Abs(p.B - backdrop.B) > 40)
                     drawn.Add((x, y, p));
             }
         }

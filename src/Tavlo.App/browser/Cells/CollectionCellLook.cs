@@ -30,7 +30,7 @@ public class CollectionCellLook : Behaviour
             thumbnailImage.texture = cell.thumbnail as Texture;
             thumbnailImage.color = cell.thumbnailColor;
             thumbnailImage.enabled = !blank && cell.thumbnailColor.a > 0f;
-            Crop(thumbnailImage);
+            crop.Apply(thumbnailImage);
         }
         if (nameLabel is not null)
             nameLabel.text = cell.nameText;
@@ -40,24 +40,7 @@ public class CollectionCellLook : Behaviour
         editRing?.SetActive(cell.inEditMode && !blank && cell.code != CollectionThumbnailControl.CreateButtonCode);
     }
 
-    Texture? croppedTexture;
-    Vector2 croppedSize;
+    readonly ThumbnailCrop crop = new();
 
-    /// <summary>The frame gets its size from the row's layout after binding, so the crop follows size changes.</summary>
-    protected override void LateUpdate()
-    {
-        if (thumbnailImage is { enabled: true } image && (image.texture != croppedTexture || image.rectTransform.rect.size != croppedSize))
-            Crop(image);
-    }
-
-    /// <summary>Shows the centre of the image in the frame's proportions instead of stretching it.</summary>
-    void Crop(RawImage image)
-    {
-        Rect frame = image.rectTransform.rect;
-        croppedTexture = image.texture;
-        croppedSize = frame.size;
-        image.uvRect = image.texture is { } texture
-            ? CoverCrop.For(texture.width, texture.height, frame.width, frame.height)
-            : new Rect(0f, 0f, 1f, 1f);
-    }
+    protected override void LateUpdate() => crop.Follow(thumbnailImage);
 }

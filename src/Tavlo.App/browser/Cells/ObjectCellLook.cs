@@ -39,7 +39,7 @@ public class ObjectCellLook : Behaviour
             thumbnailImage.texture = shown ? cell.thumbnail : null;
             thumbnailImage.color = new Color(1f, 1f, 1f, shown ? cell.thumbnailAlpha : 0f);
             thumbnailImage.enabled = shown;
-            Crop(thumbnailImage);
+            crop.Apply(thumbnailImage);
         }
         if (nameLabel is not null)
             nameLabel.text = cell.objectName;
@@ -48,24 +48,7 @@ public class ObjectCellLook : Behaviour
         editRing?.SetActive(cell.inEditMode && !placeholder);
     }
 
-    Texture? croppedTexture;
-    Vector2 croppedSize;
+    readonly ThumbnailCrop crop = new();
 
-    /// <summary>The frame gets its size from the row's layout after binding, so the crop follows size changes.</summary>
-    protected override void LateUpdate()
-    {
-        if (thumbnailImage is { enabled: true } image && (image.texture != croppedTexture || image.rectTransform.rect.size != croppedSize))
-            Crop(image);
-    }
-
-    /// <summary>Shows the centre of the image in the frame's proportions instead of stretching it.</summary>
-    void Crop(RawImage image)
-    {
-        Rect frame = image.rectTransform.rect;
-        croppedTexture = image.texture;
-        croppedSize = frame.size;
-        image.uvRect = image.texture is { } texture
-            ? CoverCrop.For(texture.width, texture.height, frame.width, frame.height)
-            : new Rect(0f, 0f, 1f, 1f);
-    }
+    protected override void LateUpdate() => crop.Follow(thumbnailImage);
 }

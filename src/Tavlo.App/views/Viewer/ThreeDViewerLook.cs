@@ -58,7 +58,8 @@ public static class ThreeDViewerLook
         return texture;
     }
 
-    private static void BuildBackground()
+    /// <summary>The 3D background as the skybox variant with the studio backdrop.</summary>
+    public static ThreeDModeControl BuildBackground()
     {
         Texture2D studio = Studio();
         var sky = new Material(Shader.Find("Skybox/Panoramic")!) { name = "ThreeDSky" };
@@ -69,5 +70,6 @@ public static class ThreeDViewerLook
         control.useSkybox = true;
         control.newSkyboxMat = sky;
         control.defaultBackgroundMat = backdrop;
+        return control;
     }
 }

@@ -38,7 +38,7 @@ public sealed class TavloWebRequestTimeOutTests(LoopbackWebServer server) : WebR
         request.timeout = 1;
         request.SetRequestHeader("AUTHORIZATION", credential);
 
-        RunToEnd(request.SendWebRequest(), QuarterSecond);
+        RunThroughTimeOut(request.SendWebRequest(), "json", 1);
 
         Assert.Equal(["start", "aborted", "answered"], Server.JournalOf("json"));
         Assert.Contains("method=POST\n", request.responseText);
@@ -67,7 +67,7 @@ public sealed class TavloWebRequestTimeOutTests(LoopbackWebServer server) : WebR
         var reports = new List<(long? total, long bytes)>();
         request.ProgressChanged += (total, bytes, _) => reports.Add((total, bytes));
 
-        RunToEnd(request.GetWebRequest(), QuarterSecond);
+        RunThroughTimeOut(request.GetWebRequest(), "get", 1);
 
         Assert.Equal(["start", "aborted", "answered"], Server.JournalOf("get"));
         Assert.Equal(

@@ -64,6 +64,21 @@ public abstract class WebRequestTestBase : IClassFixture<LoopbackWebServer>, IDi
         StepUntil(() => runner.Finished, frameSeconds, wallSeconds);
     }
 
+    /// <summary>
+    /// Runs a routine whose exchange with a stalling endpoint times out, with frame time and wall time kept
+    /// apart: millisecond frames until the endpoint has the request (its journal says "start"), quarter-second
+    /// frames until the time-out has been taken, then millisecond frames again, so that the fallback's own
+    /// time-out leaves the loopback server about a real second to answer however busy the machine is.
+    /// </summary>
+    protected void RunThroughTimeOut(IEnumerator routine, string journalKey, int timeOutSeconds)
+    {
+        Start(routine);
+        StepUntil(() => Server.JournalOf(journalKey).Contains("start"), 0.001f);
+        for (int frame = 0; frame <= timeOutSeconds * 4; frame++)
+            StepFrame(0.25f);
+        StepUntil(() => runner.Finished, 0.001f);
+    }
+
     protected void StepUntil(Func<bool> condition, float frameSeconds = FrameSeconds, double wallSeconds = 20)
     {
         var clock = Stopwatch.StartNew();
