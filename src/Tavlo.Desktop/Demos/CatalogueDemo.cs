@@ -59,20 +59,20 @@ public static class CatalogueDemo
         canvasObject.AddComponent<GraphicRaycaster>();
         var root = (RectTransform)canvasObject.transform;
 
-        RectTransform panel = Node("Cards", root, Vector2.zero, new Vector2(1f, 0f), new Vector2(0f, 170f), new Vector2(0f, 340f));
+        RectTransform panel = DemoScreen.Node("Cards", root, Vector2.zero, new Vector2(1f, 0f), new Vector2(0f, 170f), new Vector2(0f, 340f));
         ThemeFactory.Fill(panel, TavloTheme.Background);
         var cards = new List<ViewUIItemBehaviour>();
         float top = -16f;
         foreach (CollectionItem collection in catalogue.collections)
         {
-            RectTransform heading = Node("Collection " + collection.id, panel, new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0f, top - 16f), new Vector2(-32f, 32f));
+            RectTransform heading = DemoScreen.Node("Collection " + collection.id, panel, new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0f, top - 16f), new Vector2(-32f, 32f));
             TavloText title = Label(heading, collection.name, 24f, TavloTheme.TextPrimary);
             title.alignment = TextAlignmentOptions.Left;
             top -= 40f;
             for (int i = 0; i < collection.views.Count; i++)
             {
                 float x = (i % 2 == 0 ? -1f : 1f) * 128f;
-                RectTransform cardRect = Node("Card " + collection.views[i].id, panel, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(x, top - 50f), new Vector2(244f, 100f));
+                RectTransform cardRect = DemoScreen.Node("Card " + collection.views[i].id, panel, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(x, top - 50f), new Vector2(244f, 100f));
                 cards.Add(BuildCard(cardRect, collection.views[i], i));
                 if (i % 2 == 1 || i == collection.views.Count - 1)
                     top -= 112f;
@@ -85,22 +85,11 @@ public static class CatalogueDemo
     {
         Button button = ThemeFactory.FlatButton(rect, TavloTheme.Surface);
         var card = rect.gameObject.AddComponent<ViewUIItemBehaviour>();
-        card.viewName = Label(Node("Name", rect, new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0f, -24f), new Vector2(-20f, 32f)), "", 22f, TavloTheme.Accent);
-        card.description = Label(Node("Description", rect, Vector2.zero, new Vector2(1f, 1f), new Vector2(0f, -18f), new Vector2(-20f, -44f)), "", 16f, TavloTheme.TextSecondary);
+        card.viewName = Label(DemoScreen.Node("Name", rect, new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0f, -24f), new Vector2(-20f, 32f)), "", 22f, TavloTheme.Accent);
+        card.description = Label(DemoScreen.Node("Description", rect, Vector2.zero, new Vector2(1f, 1f), new Vector2(0f, -18f), new Vector2(-20f, -44f)), "", 16f, TavloTheme.TextSecondary);
         card.SetupItem(item, index);
         button.onClick.AddListener(card.OpenView);
         return card;
-    }
-
-    private static RectTransform Node(string name, RectTransform parent, Vector2 anchorMin, Vector2 anchorMax, Vector2 position, Vector2 sizeDelta)
-    {
-        var rect = (RectTransform)new GameObject(name, typeof(RectTransform)).transform;
-        rect.SetParent(parent, false);
-        rect.anchorMin = anchorMin;
-        rect.anchorMax = anchorMax;
-        rect.anchoredPosition = position;
-        rect.sizeDelta = sizeDelta;
-        return rect;
     }
 
     private static TavloText Label(RectTransform rect, string text, float size, Color colour)

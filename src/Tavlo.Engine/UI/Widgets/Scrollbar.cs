@@ -215,18 +215,12 @@ public class Scrollbar : Selectable, IBeginDragHandler, IDragHandler, IInitializ
 
     public override void OnMove(AxisEventData eventData)
     {
-        if (!IsActive() || !IsInteractable())
+        if (!IsActive() || !IsInteractable() || AxisStep.Stepped(eventData.moveDir, axis, reverse, m_Value, stepSize) is not { } next)
         {
             base.OnMove(eventData);
             return;
         }
-        var sign = AxisStep.SignOf(eventData.moveDir, axis);
-        if (sign == 0f)
-        {
-            base.OnMove(eventData);
-            return;
-        }
-        Set(m_Value + (reverse ? -sign : sign) * stepSize, true);
+        Set(next, true);
     }
 
     internal override void ResetAfterClone(GameObject newOwner)

@@ -195,18 +195,12 @@ public class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler
 
     public override void OnMove(AxisEventData eventData)
     {
-        if (!IsActive() || !IsInteractable())
+        if (!IsActive() || !IsInteractable() || AxisStep.Stepped(eventData.moveDir, axis, reverse, value, stepSize) is not { } next)
         {
             base.OnMove(eventData);
             return;
         }
-        var sign = AxisStep.SignOf(eventData.moveDir, axis);
-        if (sign == 0f)
-        {
-            base.OnMove(eventData);
-            return;
-        }
-        Set(value + (reverse ? -sign : sign) * stepSize, true);
+        Set(next, true);
     }
 
     internal override void ResetAfterClone(GameObject newOwner)
