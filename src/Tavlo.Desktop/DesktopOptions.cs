@@ -7,23 +7,47 @@ namespace Tavlo.Desktop;
 /// <summary>The program's command line, parsed and checked.</summary>
 public sealed class DesktopOptions
 {
-    public const string Usage =
-        """
+    public static string Usage =>
+        $"""
         Usage: Tavlo.Desktop [options] [link]
 
           --width N          window width in pixels (default from the profile)
           --height N         window height in pixels (default from the profile)
           --profile NAME     phone, tablet or chromebook (default phone: a 540x960 portrait window)
-          --data DIR         folder for the program's persistent data
+          --data DIR         folder for the program's persistent data; one program runs per folder
           --server URL       the hosting service to use (http or https)
           --frames N         run N frames of the target frame rate's length, then quit
           --screenshot PATH  write a PNG of the last frame before quitting
-          --demo NAME        show a demo scene instead of the app (see DemoScenes)
+          --demo NAME        show a demo scene instead of the app; NAME is one of
+        {WrappedDemoNames()}
           --open CODE        open the object with this code in the viewer after start-up
           --cameras SET      the device's cameras: back (default), back+front or none
           --help             show this text
-          link               a link of the program's own scheme
+          link               a link of the program's own scheme (tavlo://...); a later start hands it to
+                             the program already running on the same data folder
         """;
+
+    private static string DemoNames => string.Join(", ", DemoScenes.Names);
+
+    /// <summary>The demo names in lines that fit a terminal, indented under the options' descriptions.</summary>
+    private static string WrappedDemoNames()
+    {
+        const string Indent = "                     ";
+        const int Width = 100;
+        var lines = new List<string>();
+        string line = Indent;
+        foreach (string name in DemoScenes.Names)
+        {
+            if (line.Length > Indent.Length && line.Length + name.Length + 2 > Width)
+            {
+                lines.Add(line + ",");
+                line = Indent;
+            }
+            line += (line.Length > Indent.Length ? ", " : "") + name;
+        }
+        lines.Add(line);
+        return string.Join(Environment.NewLine, lines);
+    }
 
     private const int MaxWindowSide = 16384;
 
@@ -175,7 +199,7 @@ public sealed class DesktopOptions
     private static string ParseDemo(string text)
     {
         if (!DemoScenes.Contains(text))
-            throw new OptionsException($"Option --demo needs one of {string.Join(", ", DemoScenes.Names)}; got '{text}'.");
+            throw new OptionsException($"Option --demo needs one of {DemoNames}; got '{text}'.");
         return text;
     }
 

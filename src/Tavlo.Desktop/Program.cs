@@ -41,17 +41,36 @@ public static class Program
         try
         {
             Directory.CreateDirectory(options.DataFolder);
-            // The app runs once per user: a second start hands its link to the running one and ends.
-            using var links = options.Demo is null ? SingleInstanceLinks.Claim(LinkScheme, args) : null;
-            if (links is { HandedOff: true })
+            using var links = ClaimDataFolder(options, args);
+            if (links.HandedOff)
+            {
+                Console.WriteLine(options.DeepLink is not { } link || !SingleInstanceLinks.IsLinkOf(LinkScheme, link)
+                    ? $"Tavlo is already running on the data folder {options.DataFolder}."
+                    : $"Tavlo is already running on the data folder {options.DataFolder}; the link was handed to it.");
                 return ExitOk;
-            return Run(options, links);
+            }
+            return Run(options, options.Demo is null ? links : null);
+        }
+        catch (InstanceRunningException)
+        {
+            Console.Error.WriteLine($"tavlo: the data folder {options.DataFolder} is in use by a running Tavlo; close it or give another folder with --data.");
+            return ExitFailure;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
         {
             Console.Error.WriteLine($"tavlo: {e.Message}");
             return ExitFailure;
         }
+    }
+
+    /// <summary>
+    /// One program runs per data folder. A later start on the same folder hands its link to the running one and
+    /// ends; a counted run, a screenshot run or a demo never hands anything over and fails instead.
+    /// </summary>
+    private static SingleInstanceLinks ClaimDataFolder(DesktopOptions options, string[] args)
+    {
+        bool mayHandOver = options.Frames is null && options.ScreenshotPath is null && options.Demo is null;
+        return SingleInstanceLinks.Claim(LinkScheme, args, SingleInstanceLinks.SocketPathFor(LinkScheme, options.DataFolder), mayHandOver);
     }
 
     private static int Run(DesktopOptions options, SingleInstanceLinks? links)

@@ -55,5 +55,19 @@ public class DesktopOptionsTests
         Assert.Throws<OptionsException>(() => DesktopOptions.Parse(args));
     }
 
+    [Fact]
+    public void A_wrong_demo_name_and_the_help_text_name_every_demo()
+    {
+        var wrong = Assert.Throws<OptionsException>(() => DesktopOptions.Parse(["--demo", "nonesuch"]));
+        char[] separators = [' ', ',', ';', '\r', '\n'];
+        string[] inMessage = wrong.Message.Split(separators, StringSplitOptions.RemoveEmptyEntries);
+        string[] inHelp = DesktopOptions.Usage.Split(separators, StringSplitOptions.RemoveEmptyEntries);
+
+        Assert.All(DemoScenes.Names, name => Assert.Contains(name, inMessage));
+        Assert.All(DemoScenes.Names, name => Assert.Contains(name, inHelp));
+        Assert.DoesNotContain(nameof(DemoScenes), DesktopOptions.Usage);
+        Assert.All(DesktopOptions.Usage.Split('\n'), line => Assert.True(line.TrimEnd().Length <= 100, "too long for a terminal: " + line));
+    }
+
     private static (int, int) Size(DesktopOptions options) => (options.Width, options.Height);
 }

@@ -1,5 +1,6 @@
 using System.Collections;
 using Tavlo.App.Core;
+using Tavlo.App.Core.Web;
 using Tavlo.Engine;
 
 namespace Tavlo.App.Accounts;
@@ -50,8 +51,8 @@ public class AccountLinkHandler : Behaviour
             CoreLog.Error("A link that is not an address was ignored.");
             yield break;
         }
-        CoreLog.Info("Link received: " + uri.Scheme + "://" + uri.Host + uri.AbsolutePath);
         var query = ParseQuery(uri.Query);
+        CoreLog.Info("Link received: " + ForLog(link, query));
         var account = TavloUserAccount.Instance;
         if (account != null && Value(query, "r") is { } token)
         {
@@ -89,6 +90,22 @@ public class AccountLinkHandler : Behaviour
             AccountNeighbours.SignInPage.CloseInAppBrowser();
         if (action is "" or "return")
             account.OnAuthCompleted("");
+    }
+
+    /// <summary>
+    /// The link as the log shows it: every key of its query, but the value only of what names the content or
+    /// the step; the sign-in token "r" and a provider's return values are credentials and stay out.
+    /// </summary>
+    private static string ForLog(string link, List<KeyValuePair<string, string>> query)
+    {
+        if (query.Count == 0)
+            return LoggedAddress.Of(link);
+        bool signOnReturn = Value(query, "action") == "sso";
+        var shown = query.Select(pair =>
+            pair.Key is "action" or "provider" || (pair.Key == "code" && !signOnReturn)
+                ? Uri.EscapeDataString(pair.Key) + "=" + Uri.EscapeDataString(pair.Value)
+                : Uri.EscapeDataString(pair.Key) + "=");
+        return LoggedAddress.Of(link) + "?" + string.Join("&", shown);
     }
 
     private static string? Value(List<KeyValuePair<string, string>> query, string key)

@@ -1,16 +1,18 @@
 using System.Net.Sockets;
+using System.Security.Cryptography;
 using System.Text;
 using Tavlo.Engine;
 
 namespace Tavlo.Platform.DeepLinks;
 
 /// <summary>
-/// Makes the program a single instance that receives links of its URL scheme. The first start listens on
-/// a per-user local Unix socket (in a folder only the user can enter, the socket itself owner-only); a
-/// later start hands its link to it and should exit. Links, the first start's own one included, are
-/// delivered on the main thread once a receiver is given:
+/// Makes the program a single instance per data folder that receives links of its URL scheme. The first
+/// start on a folder listens on a local Unix socket named after that folder (in a folder only the user can
+/// enter, the socket itself owner-only); a later start on the same folder hands its link to it and should
+/// exit. Links, the first start's own one included, are delivered on the main thread once a receiver is given:
 /// <code>
-/// using var links = SingleInstanceLinks.Claim("tavlo", args); if (links.HandedOff) return 0;
+/// using var links = SingleInstanceLinks.Claim("tavlo", args, SingleInstanceLinks.SocketPathFor("tavlo", dataFolder));
+/// if (links.HandedOff) return 0;
 /// links.Deliver(link => linkHandler.ReceiveLink(link));
 /// </code>
 /// </summary>
@@ -19,6 +21,7 @@ public sealed class SingleInstanceLinks : IDisposable
     public const int MaxLinkBytes = 8192;
 
     private static readonly TimeSpan ReadTimeout = TimeSpan.FromSeconds(2);
+    private static readonly TimeSpan HandOffTimeout = TimeSpan.FromSeconds(5);
 
     private readonly string scheme;
     private readonly object gate = new();
@@ -40,25 +43,37 @@ public sealed class SingleInstanceLinks : IDisposable
 
     public string SocketPath { get; }
 
-    /// <summary>The socket of this user: in the user's runtime folder, else in a user-named folder of the temporary folder.</summary>
-    public static string DefaultSocketPath(string appId)
+    /// <summary>
+    /// The socket of this user and data folder: in the user's runtime folder, else in a user-named folder of the
+    /// temporary folder, named by a hash of the folder's full path so that any folder gives a short socket path.
+    /// </summary>
+    public static string SocketPathFor(string appId, string dataFolder)
     {
         string? runtime = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
         string folder = !string.IsNullOrEmpty(runtime) && Path.IsPathRooted(runtime) && Directory.Exists(runtime)
             ? Path.Combine(runtime, appId)
             : Path.Combine(Path.GetTempPath(), appId + "-" + Environment.UserName);
-        return Path.Combine(folder, "links.sock");
+        string key = Path.TrimEndingDirectorySeparator(Path.GetFullPath(dataFolder));
+        string hash = Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(key)))[..16];
+        return Path.Combine(folder, "links-" + hash + ".sock");
     }
 
-    /// <summary>Hands the link of <paramref name="args"/> to a running instance, or becomes the running instance.</summary>
-    public static SingleInstanceLinks Claim(string scheme, string[] args, string? socketPath = null)
+    /// <summary>
+    /// Hands the link of <paramref name="args"/> to the instance running at <paramref name="socketPath"/>, or
+    /// becomes that instance. With <paramref name="mayHandOver"/> false a running instance is not given
+    /// anything and <see cref="InstanceRunningException"/> is thrown instead.
+    /// </summary>
+    public static SingleInstanceLinks Claim(string scheme, string[] args, string socketPath, bool mayHandOver = true)
     {
-        socketPath ??= DefaultSocketPath(scheme);
         string? link = args.FirstOrDefault(argument => IsLinkOf(scheme, argument));
         for (int attempt = 0; attempt < 3; attempt++)
         {
-            if (TryHandOff(socketPath, link))
+            if (TryHandOff(socketPath, mayHandOver ? link : null))
+            {
+                if (!mayHandOver)
+                    throw new InstanceRunningException(socketPath);
                 return new SingleInstanceLinks(scheme, socketPath, handedOff: true);
+            }
             var links = new SingleInstanceLinks(scheme, socketPath, handedOff: false);
             if (links.TryListen())
             {
@@ -114,6 +129,7 @@ public sealed class SingleInstanceLinks : IDisposable
             client.Connect(new UnixDomainSocketEndPoint(socketPath));
             client.Send(Encoding.UTF8.GetBytes(link ?? ""));
             client.Shutdown(SocketShutdown.Send);
+            WaitUntilClosed(client);
             return true;
         }
         catch (SocketException failure) when (failure.SocketErrorCode is SocketError.ConnectionRefused or SocketError.AddressNotAvailable)
@@ -121,6 +137,23 @@ public sealed class SingleInstanceLinks : IDisposable
             // Nobody listens: the socket was left by an instance that ended without removing it.
             TryDelete(socketPath);
             return false;
+        }
+    }
+
+    /// <summary>The running instance closes its end once it has taken the link in, so the link is not lost when this start exits.</summary>
+    private static void WaitUntilClosed(Socket client)
+    {
+        client.ReceiveTimeout = (int)HandOffTimeout.TotalMilliseconds;
+        var scratch = new byte[64];
+        try
+        {
+            while (client.Receive(scratch) > 0)
+            {
+            }
+        }
+        catch (SocketException)
+        {
+            // Timed out or reset: the instance is there but busy; the link went as far as this start can take it.
         }
     }
 

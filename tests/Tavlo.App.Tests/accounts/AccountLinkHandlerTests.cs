@@ -35,7 +35,7 @@ public sealed class AccountLinkHandlerTests : AccountTest, IClassFixture<Recordi
         Assert.Equal(["tavlo://dashboard?action=return", "tavlo://open?code=ABC"], received);
         Assert.Equal("/live/find", dashboard.Posts.First().Path);
         Assert.Contains("close browser", Page.Calls);
-        Assert.DoesNotContain(EngineLog, line => line.Message.Contains("ABC"));
+        Assert.Contains(EngineLog, line => line.Message == "Link received: tavlo://open?code=ABC");
     }
 
     [Fact]
@@ -51,6 +51,8 @@ public sealed class AccountLinkHandlerTests : AccountTest, IClassFixture<Recordi
         StepUntil(() => handler.PendingCount == 0);
 
         Assert.True(signedInWhenHeard);
+        Assert.Contains(EngineLog, line => line.Message == "Link received: tavlo://open?r=&code=X");
+        Assert.DoesNotContain(EngineLog, line => line.Message.Contains("one-time"));
         Assert.Contains("UserAccSignin u7", Events);
         Assert.Empty(Popups.Shown);
     }
@@ -68,5 +70,7 @@ public sealed class AccountLinkHandlerTests : AccountTest, IClassFixture<Recordi
         var post = dashboard.Posts.Single();
         Assert.Equal("UDID,appname,provider,code", string.Join(",", post.Keys));
         Assert.Equal("a b", post.Value("code"));
+        // What a provider sends back may be a credential: the log names its keys only.
+        Assert.Contains(EngineLog, line => line.Message == "Link received: tavlo://sso?action=sso&provider=google&state=&code=");
     }
 }

@@ -83,9 +83,11 @@ public sealed class AppStartWindowTests : IDisposable
         int port = ((IPEndPoint)listener.LocalEndpoint).Port;
         listener.Stop();
 
-        var result = Run(Path("offline"), 720, Path("offline.png"), "--server", $"http://127.0.0.1:{port}/");
+        // The requests that find no service end on real time, so the run waits for the splash to finish rather than for a count of frames.
+        using var app = new AppProcess(Directory.CreateDirectory(Path("run")).FullName, "--width", "540", "--height", "960", "--data", Path("offline"), "--server", $"http://127.0.0.1:{port}/");
+        app.WaitForOutput("Splash Completed!");
 
-        InOrder(result.Output, "About to check sign-in state!", "Done Attempting to Sign In!", "Splash Completed!");
-        Assert.DoesNotContain("Closing sign in wall", result.Output);
+        InOrder(app.Output, "About to check sign-in state!", "Done Attempting to Sign In!", "Splash Completed!");
+        Assert.DoesNotContain("Closing sign in wall", app.Output);
     }
 }

@@ -45,26 +45,4 @@ public class StartupWindowTests : IDisposable
         var main = Shot(420, "main.png", signedIn.Folder);
         Near((238, 242, 247), Pixel(main, 10, 950), "the browser's page in the main scene");
     }
-
-    [Fact]
-    public void A_link_given_at_start_and_one_from_a_second_start_reach_the_link_handler_once_each_after_the_splash()
-    {
-        string runtime = Runtime;
-        using var first = new AppProcess(runtime, "--width", "320", "--height", "480", "--frames", "420", "--data", Data, "tavlo://first?code=A1");
-        first.WaitForOutput("Starting Splash!");
-
-        using (var second = new AppProcess(runtime, "--width", "320", "--height", "480", "--frames", "420", "--data", Data, "tavlo://second?code=B2"))
-            Assert.Equal(0, second.WaitForExit());
-
-        Assert.Equal(0, first.WaitForExit());
-        string output = first.Output;
-        int splashGone = output.IndexOf("Splash Completed!", StringComparison.Ordinal);
-        Assert.True(splashGone >= 0, output);
-        foreach (var link in new[] { "Link received: tavlo://first", "Link received: tavlo://second" })
-        {
-            int at = output.IndexOf(link, StringComparison.Ordinal);
-            Assert.True(at > splashGone, $"'{link}' is missing or came before the splash was gone:\n{output}");
-            Assert.Equal(at, output.LastIndexOf(link, StringComparison.Ordinal));
-        }
-    }
 }

@@ -62,6 +62,34 @@ public sealed class SingleInstanceLinksTests : IDisposable
         Assert.False(links.HandedOff);
     }
 
+    [Fact]
+    public void A_start_that_may_not_hand_over_fails_while_an_instance_runs_and_gives_it_nothing()
+    {
+        using var first = SingleInstanceLinks.Claim("tavlo", [], SocketPath);
+        first.Deliver(link => received.Add((link, 0)));
+
+        var refused = Assert.Throws<InstanceRunningException>(() => SingleInstanceLinks.Claim("tavlo", ["tavlo://open?code=A"], SocketPath, mayHandOver: false));
+        Send(Encoding.UTF8.GetBytes("tavlo://after"));
+        StepUntil(() => received.Count >= 1);
+        host.Step(5);
+
+        Assert.Equal(SocketPath, refused.SocketPath);
+        Assert.Equal(["tavlo://after"], received.Select(entry => entry.Link));
+    }
+
+    [Fact]
+    public void Each_data_folder_has_its_own_socket_whichever_way_the_folder_is_written()
+    {
+        string data = Path.Combine(folder, "data");
+        string socket = SingleInstanceLinks.SocketPathFor("tavlo", data);
+
+        Assert.Equal(socket, SingleInstanceLinks.SocketPathFor("tavlo", data + Path.DirectorySeparatorChar));
+        Assert.Equal(socket, SingleInstanceLinks.SocketPathFor("tavlo", Path.Combine(data, "sub", "..")));
+        Assert.NotEqual(socket, SingleInstanceLinks.SocketPathFor("tavlo", data + "2"));
+        // Unix socket addresses are short; a deep data folder still gives a short one.
+        Assert.Equal(socket.Length, SingleInstanceLinks.SocketPathFor("tavlo", Path.Combine(data, new string('d', 200))).Length);
+    }
+
     [Theory]
     [InlineData("https://example.org/")]
     [InlineData("tavlo://open\nrm -rf")]
@@ -80,13 +108,23 @@ public sealed class SingleInstanceLinksTests : IDisposable
         Assert.Equal(["tavlo://after"], received.Select(entry => entry.Link));
     }
 
+    /// <summary>Sends a message and waits until the instance has closed the connection, that is, has taken the message in or dropped it.</summary>
     private void Send(byte[] bytes)
     {
         using var client = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
         client.Connect(new UnixDomainSocketEndPoint(SocketPath));
         client.Send(bytes);
         client.Shutdown(SocketShutdown.Send);
-        Thread.Sleep(50);
+        try
+        {
+            while (client.Receive(new byte[16]) > 0)
+            {
+            }
+        }
+        catch (SocketException failure) when (failure.SocketErrorCode == SocketError.ConnectionReset)
+        {
+            // An instance that stops reading an oversized message closes with bytes unread.
+        }
     }
 
     private void StepUntil(Func<bool> condition)

@@ -6,6 +6,9 @@ public sealed class TavloWebRequestTimeOutTests(LoopbackWebServer server) : WebR
 {
     private const float QuarterSecond = 0.25f;
 
+    // Long enough that the fallback, whose time-out is in real seconds, is answered however busy the machine is.
+    private const int GenerousTimeOut = 30;
+
     [Fact]
     public void The_time_out_is_taken_once_summed_frame_time_exceeds_it_and_without_fallback_fails_with_504()
     {
@@ -35,12 +38,12 @@ public sealed class TavloWebRequestTimeOutTests(LoopbackWebServer server) : WebR
         const string json = "{\"code\":\"OBJ-7\"}";
         string url = Server.Url("/stall-once/json");
         TavloWebRequest request = TavloWebRequest.Post(url, json, Completed("post"), Failed);
-        request.timeout = 1;
+        request.timeout = GenerousTimeOut;
         request.SetRequestHeader("AUTHORIZATION", credential);
 
-        RunThroughTimeOut(request.SendWebRequest(), "json", 1);
+        RunThroughTimeOut(request.SendWebRequest(), "json", GenerousTimeOut);
 
-        Assert.Equal(["start", "aborted", "answered"], Server.JournalOf("json"));
+        AssertStalledThenAnsweredAgain("json");
         Assert.Contains("method=POST\n", request.responseText);
         Assert.Contains("content-type=application/json; charset=utf-8\n", request.responseText);
         Assert.Contains("authorization=" + credential + "\n", request.responseText);
@@ -49,7 +52,7 @@ public sealed class TavloWebRequestTimeOutTests(LoopbackWebServer server) : WebR
             [
                 "log info: Successfully returned EngineSendWebRequest.",
                 "post complete " + request.responseByteArray.Length,
-                "log error: TWR Failed Due to Timeout of 1 for url " + url + " :  Trying EWR POST request",
+                "log error: TWR Failed Due to Timeout of " + GenerousTimeOut + " for url " + url + " :  Trying EWR POST request",
             ],
             Events);
         Assert.Equal(200, request.responseCode);
@@ -63,13 +66,13 @@ public sealed class TavloWebRequestTimeOutTests(LoopbackWebServer server) : WebR
     {
         string url = Server.Url("/stall-once/get");
         TavloWebRequest request = TavloWebRequest.Get(url, Completed("get"), Failed);
-        request.timeout = 1;
+        request.timeout = GenerousTimeOut;
         var reports = new List<(long? total, long bytes)>();
         request.ProgressChanged += (total, bytes, _) => reports.Add((total, bytes));
 
-        RunThroughTimeOut(request.GetWebRequest(), "get", 1);
+        RunThroughTimeOut(request.GetWebRequest(), "get", GenerousTimeOut);
 
-        Assert.Equal(["start", "aborted", "answered"], Server.JournalOf("get"));
+        AssertStalledThenAnsweredAgain("get");
         Assert.Equal(
             [
                 "log info: Successfully returned EngineGetWebRequest.",

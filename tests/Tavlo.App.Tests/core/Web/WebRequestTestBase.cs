@@ -66,17 +66,30 @@ public abstract class WebRequestTestBase : IClassFixture<LoopbackWebServer>, IDi
 
     /// <summary>
     /// Runs a routine whose exchange with a stalling endpoint times out, with frame time and wall time kept
-    /// apart: millisecond frames until the endpoint has the request (its journal says "start"), quarter-second
-    /// frames until the time-out has been taken, then millisecond frames again, so that the fallback's own
-    /// time-out leaves the loopback server about a real second to answer however busy the machine is.
+    /// apart: frames of no length until the endpoint has the request (its journal says "start"), so that a
+    /// busy machine spends none of the time-out; quarter-second frames until the time-out has been taken;
+    /// then frames of no length again until the routine ends. The fallback's own time-out is in real seconds,
+    /// so callers give a time-out that a busy machine does not reach either.
     /// </summary>
     protected void RunThroughTimeOut(IEnumerator routine, string journalKey, int timeOutSeconds)
     {
         Start(routine);
-        StepUntil(() => Server.JournalOf(journalKey).Contains("start"), 0.001f);
+        StepUntil(() => Server.JournalOf(journalKey).Contains("start"), 0f);
         for (int frame = 0; frame <= timeOutSeconds * 4; frame++)
             StepFrame(0.25f);
-        StepUntil(() => runner.Finished, 0.001f);
+        StepUntil(() => runner.Finished, 0f, wallSeconds: timeOutSeconds + 20);
+    }
+
+    /// <summary>
+    /// What a stalling endpoint saw of a request that timed out and was sent again: first the stalled start,
+    /// then its abort and the second request's answer in the order the server happened to notice them.
+    /// </summary>
+    protected void AssertStalledThenAnsweredAgain(string journalKey)
+    {
+        StepUntil(() => Server.JournalOf(journalKey).Contains("aborted"), 0f);
+        List<string> journal = Server.JournalOf(journalKey);
+        Assert.Equal("start", journal[0]);
+        Assert.Equal(["aborted", "answered"], journal.Skip(1).Order());
     }
 
     protected void StepUntil(Func<bool> condition, float frameSeconds = FrameSeconds, double wallSeconds = 20)

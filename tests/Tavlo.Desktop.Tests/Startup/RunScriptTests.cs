@@ -1,0 +1,90 @@
+using System.Diagnostics;
+
+namespace Tavlo.Desktop.Tests.Startup;
+
+/// <summary>
+/// scripts/run.sh as a user calls it from a folder of their own. A stand-in for `dotnet` on the path starts the
+/// program already built for the tests (with the arguments after "--", in the folder it was called in), so
+/// that the script's handling of folders is what is tried, without a second build.
+/// </summary>
+public sealed class RunScriptTests : IDisposable
+{
+    private readonly DirectoryInfo folder = Directory.CreateTempSubdirectory("tavlo-run-script-");
+
+    public void Dispose() => folder.Delete(recursive: true);
+
+    [Fact]
+    public void Relative_paths_given_to_the_script_are_taken_in_the_callers_folder()
+    {
+        string repository = RepositoryRoot();
+        string caller = Directory.CreateDirectory(Path.Combine(folder.FullName, "caller")).FullName;
+        string shotName = "run-script-" + Guid.NewGuid().ToString("N")[..8] + ".png";
+
+        var result = RunScript(repository, caller, "--width", "320", "--height", "480", "--frames", "20", "--screenshot", shotName, "--data", "data");
+        bool strayShot = File.Exists(Path.Combine(repository, shotName));
+        if (strayShot)
+            File.Delete(Path.Combine(repository, shotName));
+
+        Assert.True(result.ExitCode == 0, result.Errors);
+        Assert.False(strayShot, "the screenshot went into the repository's folder");
+        Assert.True(File.Exists(Path.Combine(caller, shotName)), "no screenshot in the caller's folder:\n" + result.Errors);
+        Assert.True(Directory.Exists(Path.Combine(caller, "data")), "the data folder is not in the caller's folder");
+    }
+
+    private ProgramRunner.Result RunScript(string repository, string caller, params string[] args)
+    {
+        string stubs = Directory.CreateDirectory(Path.Combine(folder.FullName, "bin")).FullName;
+        string stub = Path.Combine(stubs, "dotnet");
+        File.WriteAllText(stub,
+            $$"""
+            #!/usr/bin/env bash
+            while [ "$#" -gt 0 ] && [ "$1" != "--" ]; do shift; done
+            shift
+            exec '{{RealDotnet()}}' '{{ProgramRunner.ProgramDll}}' "$@"
+            """);
+        if (!OperatingSystem.IsWindows())
+            File.SetUnixFileMode(stub, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+
+        var start = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false, WorkingDirectory = caller };
+        bool needsDisplay = string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+        start.FileName = needsDisplay ? "/usr/bin/xvfb-run" : "bash";
+        if (needsDisplay)
+            foreach (var arg in new[] { "-a", "-s", "-screen 0 1920x1080x24", "bash" }) start.ArgumentList.Add(arg);
+        start.ArgumentList.Add(Path.Combine(repository, "scripts", "run.sh"));
+        foreach (var arg in args) start.ArgumentList.Add(arg);
+        start.Environment["PATH"] = stubs + Path.PathSeparator + Environment.GetEnvironmentVariable("PATH");
+        start.Environment["XDG_RUNTIME_DIR"] = Directory.CreateDirectory(Path.Combine(folder.FullName, "run")).FullName;
+
+        using var process = Process.Start(start)!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        var errors = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(TimeSpan.FromSeconds(60)))
+        {
+            process.Kill(entireProcessTree: true);
+            Assert.Fail("scripts/run.sh did not end within 60 s");
+        }
+        process.WaitForExit();
+        return new ProgramRunner.Result(process.ExitCode, output.Result, errors.Result);
+    }
+
+    private static string RealDotnet()
+    {
+        foreach (string entry in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
+        {
+            string candidate = Path.Combine(entry, "dotnet");
+            if (entry.Length > 0 && File.Exists(candidate))
+                return candidate;
+        }
+        return Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
+    }
+
+    private static string RepositoryRoot()
+    {
+        for (var at = new DirectoryInfo(AppContext.BaseDirectory); at is not null; at = at.Parent)
+        {
+            if (File.Exists(Path.Combine(at.FullName, "scripts", "run.sh")) && File.Exists(Path.Combine(at.FullName, "Tavlo.slnx")))
+                return at.FullName;
+        }
+        throw new InvalidOperationException("No repository folder above " + AppContext.BaseDirectory);
+    }
+}
