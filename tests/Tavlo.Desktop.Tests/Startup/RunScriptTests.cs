@@ -18,17 +18,18 @@ public sealed class RunScriptTests : IDisposable
     {
         string repository = RepositoryRoot();
         string caller = Directory.CreateDirectory(Path.Combine(folder.FullName, "caller")).FullName;
-        string shotName = "run-script-" + Guid.NewGuid().ToString("N")[..8] + ".png";
+        string name = "run-script-" + Guid.NewGuid().ToString("N")[..8];
 
-        var result = RunScript(repository, caller, "--width", "320", "--height", "480", "--frames", "20", "--screenshot", shotName, "--data", "data");
-        bool strayShot = File.Exists(Path.Combine(repository, shotName));
-        if (strayShot)
-            File.Delete(Path.Combine(repository, shotName));
+        var result = RunScript(repository, caller, "--width", "320", "--height", "480", "--frames", "20", "--screenshot", name + ".png", "--data", name);
+        bool strayShot = File.Exists(Path.Combine(repository, name + ".png"));
+        File.Delete(Path.Combine(repository, name + ".png"));
+        if (Directory.Exists(Path.Combine(repository, name)))
+            Directory.Delete(Path.Combine(repository, name), recursive: true);
 
         Assert.True(result.ExitCode == 0, result.Errors);
         Assert.False(strayShot, "the screenshot went into the repository's folder");
-        Assert.True(File.Exists(Path.Combine(caller, shotName)), "no screenshot in the caller's folder:\n" + result.Errors);
-        Assert.True(Directory.Exists(Path.Combine(caller, "data")), "the data folder is not in the caller's folder");
+        Assert.True(File.Exists(Path.Combine(caller, name + ".png")), "no screenshot in the caller's folder:\n" + result.Errors);
+        Assert.True(Directory.Exists(Path.Combine(caller, name)), "the data folder is not in the caller's folder");
     }
 
     private ProgramRunner.Result RunScript(string repository, string caller, params string[] args)
