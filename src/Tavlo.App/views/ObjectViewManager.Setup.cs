@@ -2,6 +2,7 @@ using System.Collections;
 using Tavlo.App.Content;
 using Tavlo.App.Core.Users;
 using Tavlo.App.Modes;
+using Tavlo.App.UI.Loading;
 using Tavlo.App.Views.Selection;
 using Tavlo.Engine;
 
@@ -114,6 +115,7 @@ public partial class ObjectViewManager
             StopLoadingDisplays();
             return;
         }
+        ProgressAnimator.KillSystem();
         DisplayPercentage(1f);
         // The model shows only once its fit has placed it; until then the loading card stays up, so that the
         // view never stands empty between the two.

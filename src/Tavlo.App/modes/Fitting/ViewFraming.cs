@@ -18,14 +18,12 @@ public static class ViewFraming
 
     /// <summary>
     /// The factor (at most 1) by which the points, scaled about <paramref name="origin"/>, fit inside the view;
-    /// 1 when they fit already or when nothing is in front of the camera.
+    /// 1 when they fit already, or when even a small share would not fit (the camera does not look at them).
     /// </summary>
     public static float ShareThatFits(Camera camera, Vector3 origin, IReadOnlyList<Vector3> points, float margin = EdgeMargin)
     {
-        if (points.Count == 0 || Fits(camera, origin, points, 1f, margin))
+        if (points.Count == 0 || Fits(camera, origin, points, 1f, margin) || !Fits(camera, origin, points, SmallestShare, margin))
             return 1f;
-        if (!Fits(camera, origin, points, SmallestShare, margin))
-            return SmallestShare;
         float inside = SmallestShare, outside = 1f;
         for (int step = 0; step < SearchSteps; step++)
         {
