@@ -2,17 +2,12 @@ using System.Net;
 using System.Net.Sockets;
 using Tavlo.App.Content;
 using Tavlo.App.Core.Messaging;
-using Tavlo.App.Core.Popups;
-using Tavlo.App.Core.Settings;
 using Tavlo.App.Modes;
 using Tavlo.App.Tests.Content.Database;
-using Tavlo.App.Tests.Content.Loading;
-using Tavlo.App.Tests.Modes;
 using Tavlo.App.UI.Loading;
 using Tavlo.App.Views;
 using Tavlo.App.Views.Selection;
 using Tavlo.Engine;
-using Tavlo.Engine.SceneManagement;
 
 namespace Tavlo.App.Tests.Views.Viewer;
 
@@ -20,35 +15,15 @@ namespace Tavlo.App.Tests.Views.Viewer;
 /// The viewer's road when the server cannot be reached or a stored model is damaged, and what the loading
 /// card and a declined retry leave on screen.
 /// </summary>
-public sealed class ViewerOfflineTests : ModelLoadTest, IClassFixture<DatabaseServiceFixture>
+public sealed class ViewerOfflineTests : ViewerTest, IClassFixture<DatabaseServiceFixture>
 {
     private readonly string deadService = $"http://127.0.0.1:{DeadPort()}/";
 
     public ViewerOfflineTests(DatabaseServiceFixture service)
         : base(service)
     {
-        Resources.Register(TavloCustomAppSettings.settingsFilename, TavloCustomAppSettings.FromJson("{}"));
-        AppSettingsManager.Forget();
-        ViewModesTemplate.Register();
-        ModeManager.ARDriver = new RecordingARDriver();
-        Modes = new GameObject("Modes").AddComponent<ModeManager>();
-        Modes.viewModePrefab = ViewModesTemplate.Load();
-        Modes.Initialize();
-        TavloMessenger.Broadcast("SessionSceneLoaded", SceneManager.GetActiveScene(), LoadSceneMode.Single);
-        PopupTemplateBuilder.Build();
         LoadingDisplayBuilder.EnsureViewerLoadingDisplays();
         Host.Step();
-    }
-
-    private ModeManager Modes { get; }
-
-    private bool Settled => !Viewer.isLoading && Viewer.waitingToSetupFromMetaCoroutine is null && Viewer.enterModeCoroutine is null;
-
-    private void OpenAndWait(string code)
-    {
-        Viewer.InitalizeObject(code);
-        StepUntilLong(() => Settled);
-        StepSome();
     }
 
     private string? ErrorText => Viewer.errorPopupController?.informationTextReference?.text;
@@ -182,14 +157,5 @@ public sealed class ViewerOfflineTests : ModelLoadTest, IClassFixture<DatabaseSe
         int port = ((IPEndPoint)listener.LocalEndpoint).Port;
         listener.Stop();
         return port;
-    }
-
-    public override void Dispose()
-    {
-        ViewSelectionHandler.ResetSelectionState();
-        ObjectSelectionHelper.infoDictionary.Clear();
-        ModeManager.ARDriver = null;
-        ProgressAnimator.KillSystem();
-        base.Dispose();
     }
 }
