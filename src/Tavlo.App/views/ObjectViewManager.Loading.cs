@@ -12,11 +12,20 @@ namespace Tavlo.App.Views;
 public partial class ObjectViewManager
 {
     public const string VertexColorError = "Property ColorIndex for geometry not found.";
-    public const string DownloadFailedError = "Download failed";
+    public const string DownloadFailedError = DatabaseIO.DownloadFailedError;
+    public const string ServerUnreachableError = DatabaseIO.ServerUnreachableError;
     public const string MissingRecordError = "-1";
+    public const string LoadErrorText = "An error occured while downloading the object. Please try again.";
+    public const string ServerUnreachableText = "The server cannot be reached. Check the connection and try again.";
 
     /// <summary>The open load-error popup, or none.</summary>
     public PopupController? errorPopupController;
+
+    /// <summary>Why the last record or model download failed, as the content side named it.</summary>
+    private string fetchFailure = "";
+
+    /// <summary>The code whose stored model failed to import and was downloaded again, or "".</summary>
+    private string damagedModelRefetched = "";
 
     /// <summary>Opens one object: enters the viewer's mode, asks for its record and fetches its model.</summary>
     public void InitalizeObject(string code, string displayName = "", Texture? thumbnail = null, Sprite? gradient = null)
@@ -64,7 +73,7 @@ public partial class ObjectViewManager
         if (record is null)
         {
             Debug.LogError("No record for the object " + curObjectCode);
-            HandleTriLibErrorOut(MissingRecordError);
+            HandleTriLibErrorOut(fetchFailure == ServerUnreachableError ? ServerUnreachableError : MissingRecordError);
             return;
         }
         currentInfoMeta = record;
@@ -83,7 +92,9 @@ public partial class ObjectViewManager
         if (database is not null && database.IsModelNeedDownload(curObjectCode))
         {
             Debug.Log("downloading");
-            yield return database.DownloadObjectAction(curObjectCode, record.modelUrl, record.fileName, DownloadingCallback, OnFinishedDownloadingModel);
+            fetchFailure = "";
+            yield return database.DownloadObjectAction(curObjectCode, record.modelUrl, record.fileName, DownloadingCallback, OnFinishedDownloadingModel,
+                reason => fetchFailure = reason);
         }
         else
         {
@@ -100,7 +111,7 @@ public partial class ObjectViewManager
         if (success)
             store.LoadModelIntoMemory(curObjectCode, LoadingProgressFromFifty, true);
         else
-            HandleTriLibErrorOut(DownloadFailedError);
+            HandleTriLibErrorOut(fetchFailure == ServerUnreachableError ? ServerUnreachableError : DownloadFailedError);
     }
 
     // A download fills the first half of the bar and its import the second; a model on disk fills all of it
@@ -190,6 +201,8 @@ public partial class ObjectViewManager
             CheckAndStartLoading(false);
             return;
         }
+        if (RefetchDamagedModel(error))
+            return;
         Debug.LogError("HandleTriLibErrorOut:" + error);
         isLoading = false;
         StopLoadingDisplays();
@@ -205,7 +218,9 @@ public partial class ObjectViewManager
         }
         if (PopupManager.Instance is not { } popups)
             return;
-        string text = Translate("ObjectLoadErrorDec", "An error occured while downloading the object. Please try again.\n\nError Code - ") + ErrorCodeOf(error);
+        string text = error == ServerUnreachableError
+            ? Translate("ServerUnreachableDec", ServerUnreachableText)
+            : Translate("ObjectLoadErrorDec", LoadErrorText) + "\n\nError Code - " + ErrorCodeOf(error);
         errorPopupController = popups.Popup(PopupController.PopupStyle.Confirmation_Dialogue, Translate("ObjectLoadError", "Object Load Error"), text,
             Translate("Retry", "Retry"), null, ErrorPopupClosed);
     }
@@ -228,7 +243,10 @@ public partial class ObjectViewManager
         PopupManager.Instance?.Close(errorPopupController);
         errorPopupController = null;
         if (!retry)
+        {
+            LeaveAfterFailedLoad();
             return;
+        }
         lastLoadingError = "";
         if (currentInfoMetaInitalized)
         {
@@ -241,6 +259,45 @@ public partial class ObjectViewManager
             StartViewing(startFetchAtOnce: false);
             RequestInfoMeta();
         }
+    }
+
+    /// <summary>
+    /// A model read from the device that fails to import may be a damaged file: its files are deleted and the
+    /// model is downloaded again, once. Answers whether that download was started.
+    /// </summary>
+    private bool RefetchDamagedModel(string error)
+    {
+        string code = loadingObjectCode.Length > 0 ? loadingObjectCode : curObjectCode;
+        bool importError = ErrorCodeOf(error) == "505" && error != ServerUnreachableError;
+        if (!importError || store.cachedModelInImport != code || damagedModelRefetched == code || !currentInfoMetaInitalized)
+            return false;
+        Debug.LogWarning("The stored model of " + code + " could not be imported (" + error + "); it is downloaded again.");
+        damagedModelRefetched = code;
+        store.cachedModelInImport = "";
+        LocalDBIO.DeleteModelFolder(code);
+        store.LogModelNeedDownload(code);
+        CheckAndStartLoading(true);
+        return true;
+    }
+
+    /// <summary>
+    /// Cancel on a load error: with nothing to show, the viewer closes and the user is back on the page the
+    /// object was opened from; a model still shown (another object of a collection) stays in view.
+    /// </summary>
+    private void LeaveAfterFailedLoad()
+    {
+        if (CurrentObject is { } shown && shown.activeInHierarchy)
+            return;
+        if (currentObject is not null && currentObject && isInCollection)
+        {
+            currentObject.SetActive(true);
+            return;
+        }
+        StopLoadingDisplays();
+        isInCollection = false;
+        currentInfoMetaInitalized = false;
+        if (ModeManager.Instance is { IsViewerActive: true } modes)
+            modes.ExitViewer();
     }
 
     /// <summary>The mode the viewer enters: the stored mode, else the previous one; Headset or None give the default.</summary>
@@ -282,8 +339,9 @@ public partial class ObjectViewManager
 
     private void RequestInfoMeta()
     {
+        fetchFailure = "";
         if (DatabaseManager.instance is { } database)
-            database.GetInfoMeta(curObjectCode, HandleInfoMeta);
+            database.GetInfoMeta(curObjectCode, HandleInfoMeta, reason => fetchFailure = reason);
         else
             HandleInfoMeta(null);
     }

@@ -2,6 +2,7 @@ using System.Collections;
 using Tavlo.App.Content;
 using Tavlo.App.Core.Users;
 using Tavlo.App.Modes;
+using Tavlo.App.UI.Loading;
 using Tavlo.App.Views.Selection;
 using Tavlo.Engine;
 
@@ -21,6 +22,7 @@ public partial class ObjectViewManager
 
     private int fitsEnded;
     private bool selectAfterFit;
+    private bool stopLoadingAfterFit;
 
     /// <summary>Enters the viewer's mode, waits for the imported model, makes it the mode target and fits it.</summary>
     public IEnumerator PostFirstEnterMode()
@@ -113,8 +115,12 @@ public partial class ObjectViewManager
             StopLoadingDisplays();
             return;
         }
+        ProgressAnimator.KillSystem();
         DisplayPercentage(1f);
-        StopLoadingDisplays();
+        // The model shows only once its fit has placed it; until then the loading card stays up, so that the
+        // view never stands empty between the two.
+        stopLoadingAfterFit = true;
+        damagedModelRefetched = "";
         isFirstTrack = true;
         // The model stays hidden until its fit shows it, and a hidden view cannot be selected yet; the end of
         // the fit then selects it.
@@ -160,6 +166,11 @@ public partial class ObjectViewManager
                 placeholder.enabled = true;
             if (selectAfterFit && helper.ViewHandler is { } target && scaleRoot.gameObject.activeInHierarchy)
                 selectAfterFit = !ViewerSelection.MarkTargetAsSelected(target);
+        }
+        if (stopLoadingAfterFit && !isLoading)
+        {
+            stopLoadingAfterFit = false;
+            StopLoadingDisplays();
         }
         waitingToSetupFromMetaCoroutine = null;
         fitsEnded++;

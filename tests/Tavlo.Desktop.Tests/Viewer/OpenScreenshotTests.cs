@@ -87,7 +87,7 @@ public class OpenScreenshotTests
     }
 
     /// <summary>The user has ticked "Don't show this again" on the start popup, which would cover the viewer.</summary>
-    private static void SkipStartPopup(string dataFolder)
+    internal static void SkipStartPopup(string dataFolder)
     {
         string path = Path.Combine(dataFolder, PlayerPrefs.FileName);
         var root = File.Exists(path) ? JsonNode.Parse(File.ReadAllText(path))!.AsObject() : new JsonObject();
@@ -98,7 +98,7 @@ public class OpenScreenshotTests
     }
 
     /// <summary>The pixels that differ from the backdrop, whose colour changes only from top to bottom.</summary>
-    private static List<(int X, int Y, (byte R, byte G, byte B) Colour)> ObjectPixels(ImageResult image)
+    internal static List<(int X, int Y, (byte R, byte G, byte B) Colour)> ObjectPixels(ImageResult image)
     {
         var drawn = new List<(int, int, (byte, byte, byte))>();
         for (int y = 0; y < image.Height; y++)

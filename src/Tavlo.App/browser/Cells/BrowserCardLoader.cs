@@ -12,7 +12,7 @@ namespace Tavlo.App.Browser;
 /// version from the database) and its thumbnail file on the device, downloaded once when missing or when the
 /// record announces a newer one; at most three loads run at a time and the rest wait in arrival order. A
 /// collection's record comes from the database facade, and its image is downloaded once and kept with the
-/// record for the run.
+/// record for the run, and on the device for a run without the server.
 /// </summary>
 public class BrowserCardLoader : Behaviour
 {
@@ -200,6 +200,11 @@ public class BrowserCardLoader : Behaviour
     {
         byte[]? body = null;
         yield return Download(address, bytes => body = bytes);
+        // The image is kept on the device as well, so that the card shows it when the server cannot be reached.
+        if (body is not null)
+            StoreThumbnail(code, body);
+        else if (StoredThumbnail(code) is { } file)
+            body = File.ReadAllBytes(file);
         if (body is not null)
         {
             Task<ThumbnailDecoder.Pixels?> decode = ThumbnailDecoder.DecodeAsync(body);

@@ -26,6 +26,9 @@ public sealed class DatabaseExchange
     /// <summary>The answer as UTF-8 text after success; "" otherwise.</summary>
     public string Text { get; private set; } = "";
 
+    /// <summary>Whether the server answered at all; false when it could not be reached or did not answer in time.</summary>
+    public bool Reached { get; private set; }
+
     /// <summary>Why the request failed: the wrapper's message, or its failure code when it gave none.</summary>
     public string Error { get; private set; } = "";
 
@@ -68,6 +71,7 @@ public sealed class DatabaseExchange
 
     private void Finish()
     {
+        Reached = request.responseCode > 0;
         if (!failed && body is not null)
         {
             Succeeded = true;

@@ -19,6 +19,12 @@ public partial class DatabaseIO : Behaviour
     public const int VersionLoadTimeout = 60;
     public const string TestTimeLastChange = "1235";
 
+    /// <summary>The failure text of a request that got no answer from the server.</summary>
+    public const string ServerUnreachableError = "Server unreachable";
+
+    /// <summary>The failure text of a model download that the server answered with an error.</summary>
+    public const string DownloadFailedError = "Download failed";
+
     private const string StagingSuffix = "_Preflight";
 
     public static DatabaseIO? instance;
@@ -53,7 +59,11 @@ public partial class DatabaseIO : Behaviour
             instance = null;
     }
 
-    public IEnumerator CheckDataExistInDB(string path, Callback<bool>? callback)
+    /// <summary>
+    /// True when the server holds the path. When the server cannot be reached, <paramref name="unreachable"/>
+    /// hears it first, so that a caller can tell a missing record from a missing connection.
+    /// </summary>
+    public IEnumerator CheckDataExistInDB(string path, Callback<bool>? callback, Callback<string>? unreachable = null)
     {
         var exchange = DatabaseExchange.Post(URL_DBCheckExist, new Dictionary<string, string> { ["dataPath"] = path }, DefaultTimeout);
         yield return exchange.Run(isGet: false);
@@ -66,6 +76,8 @@ public partial class DatabaseIO : Behaviour
         else
         {
             ContentLog.Error("Request Data [" + path + "] Error = " + exchange.Error);
+            if (!exchange.Reached)
+                unreachable?.Invoke(ServerUnreachableError);
         }
         callback?.Invoke(exists);
     }

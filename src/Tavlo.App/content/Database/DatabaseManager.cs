@@ -68,11 +68,16 @@ public partial class DatabaseManager : Behaviour
     }
 
     /// <summary>Loads one object's record; a newer call replaces this one, whose callback then never runs.</summary>
-    public void GetInfoMeta(string code, Callback<InfoMeta?> dataCallback) =>
-        infoMetaSlot.Start(this, () => LoadInfoMeta(code, dataCallback));
+    public void GetInfoMeta(string code, Callback<InfoMeta?> dataCallback, Callback<string>? failed = null) =>
+        infoMetaSlot.Start(this, () => LoadInfoMeta(code, dataCallback, failed));
 
-    /// <summary>The record load itself; the callback receives the record, or null when the server does not confirm it.</summary>
-    public IEnumerator LoadInfoMeta(string objCode, Callback<InfoMeta?> dataCallback)
+    /// <summary>
+    /// The record load itself; the callback receives the record, or null when the server does not confirm it.
+    /// When the server cannot be reached, the cached record is delivered, so that what was opened before opens
+    /// without a connection; without one, <paramref name="failed"/> hears <see cref="DatabaseIO.ServerUnreachableError"/>
+    /// before the callback receives null.
+    /// </summary>
+    public IEnumerator LoadInfoMeta(string objCode, Callback<InfoMeta?> dataCallback, Callback<string>? failed = null)
     {
         ContentLog.Info("loading info meta");
         if (!ContentCode.IsValid(objCode))
@@ -102,9 +107,19 @@ public partial class DatabaseManager : Behaviour
             yield break;
         }
         bool exists = false;
-        yield return client.CheckDataExistInDB(path, answer => exists = answer);
+        bool unreachable = false;
+        yield return client.CheckDataExistInDB(path, answer => exists = answer, _ => unreachable = true);
+        if (unreachable && oldMeta is not null && oldNode is not null)
+        {
+            ContentLog.Warning("The server cannot be reached; the cached record of " + objCode + " is used.");
+            oldMeta.materialsMetaData = MaterialsListReader.Read(oldNode);
+            dataCallback(oldMeta);
+            yield break;
+        }
         if (!exists)
         {
+            if (unreachable)
+                failed?.Invoke(DatabaseIO.ServerUnreachableError);
             dataCallback(null);
             yield break;
         }

@@ -13,28 +13,30 @@ public partial class DatabaseIO
     /// Downloads a model file. Only a complete success answer is stored: it is written to a temporary file
     /// beside <paramref name="filePath"/> and moved into place, so a failed or timed-out download leaves no
     /// file behind. The callback receives the bytes, or null on failure; progress receives 1 at the end.
+    /// A failure is named to <paramref name="failed"/> first: <see cref="ServerUnreachableError"/> when the
+    /// server gave no answer, else <see cref="DownloadFailedError"/>.
     /// </summary>
-    public IEnumerator DownloadModelToLocalSeq(string address, string filePath, Callback<float> progress, Callback<byte[]?> callback)
+    public IEnumerator DownloadModelToLocalSeq(string address, string filePath, Callback<float> progress, Callback<byte[]?> callback, Callback<string>? failed = null)
     {
         ContentLog.Info("Sending web request for " + address);
         byte[]? body = null;
-        bool failed = false;
-        using (var request = TavloWebRequest.Get(address, bytes => body = bytes, error =>
-        {
-            failed = true;
-            ContentLog.Error("Download Error:" + error);
-        }))
+        string? failure = null;
+        using (var request = TavloWebRequest.Get(address, bytes => body = bytes, error => ContentLog.Error("Download Error:" + error)))
         {
             request.timeout = ModelDownloadTimeout;
             yield return request.GetWebRequest();
+            if (!request.isDone)
+                failure = request.responseCode > 0 ? DownloadFailedError : ServerUnreachableError;
         }
 
         byte[]? stored = null;
-        if (!failed && body is not null)
+        if (failure is null && body is not null)
         {
             ContentLog.Info("Downlaoded model:" + body.Length);
             stored = StoreDownload(filePath, body) ? body : null;
         }
+        if (stored is null)
+            failed?.Invoke(failure ?? DownloadFailedError);
         callback(stored);
         yield return new WaitForSeconds(0.1f);
         progress(1f);

@@ -13,9 +13,11 @@ public partial class DatabaseManager
     /// <summary>
     /// Downloads an object's model into its model folder and unpacks it when it is a zip archive. A
     /// successful download replaces the folder's earlier files, so that a newer model never sits beside an
-    /// older one; a failed download changes nothing and the re-download mark stays.
+    /// older one; a failed download changes nothing and the re-download mark stays. A failure is named to
+    /// <paramref name="failed"/> before the result: whether the server could not be reached or the download failed.
     /// </summary>
-    public IEnumerator DownloadObjectAction(string objCode, string downloadUrl, string fileName, Callback<float> progressUpdate, Callback<bool> downloadResult)
+    public IEnumerator DownloadObjectAction(string objCode, string downloadUrl, string fileName, Callback<float> progressUpdate, Callback<bool> downloadResult,
+        Callback<string>? failed = null)
     {
         ContentLog.Info("Downloading obj:" + objCode + "---" + downloadUrl);
         ContentLog.Info("File name for obj = " + fileName);
@@ -26,17 +28,20 @@ public partial class DatabaseManager
         if (savePath is null || client is null)
         {
             ContentLog.Error(client is null ? "No database client; model of " + objCode + " not downloaded." : "Refused model file " + fileName + " of " + objCode);
+            failed?.Invoke(DatabaseIO.DownloadFailedError);
             downloadResult(false);
             yield break;
         }
 
         byte[]? bytes = null;
-        yield return client.DownloadModelToLocalSeq(downloadUrl, savePath, progressUpdate, answer => bytes = answer);
+        string failure = DatabaseIO.DownloadFailedError;
+        yield return client.DownloadModelToLocalSeq(downloadUrl, savePath, progressUpdate, answer => bytes = answer, reason => failure = reason);
         ContentLog.Info("Obj saved to local seq");
         yield return null;
 
         if (bytes is null)
         {
+            failed?.Invoke(failure);
             downloadResult(false);
             yield return null;
             yield break;
@@ -60,6 +65,8 @@ public partial class DatabaseManager
         }
         if (stored)
             store.LogModelDownloaded(objCode);
+        else
+            failed?.Invoke(DatabaseIO.DownloadFailedError);
         downloadResult(stored);
         yield return null;
     }

@@ -64,6 +64,7 @@ public class LoadModelManager : Behaviour
     private static ModelImporter? sharedImporter;
 
     private int generation;
+    private int runningImports;
     private Coroutine? loadRoutine;
     private CancellationTokenSource? importCancellation;
     private EngineModel? pendingModel;
@@ -74,6 +75,12 @@ public class LoadModelManager : Behaviour
         get => sharedImporter ??= new ModelImporter();
         set => sharedImporter = value;
     }
+
+    /// <summary>Imports whose task has not ended yet, cancelled ones included: none of them can answer any more once this is 0.</summary>
+    public int RunningImports => Volatile.Read(ref runningImports);
+
+    /// <summary>Imports started so far.</summary>
+    public int ImportsStarted { get; private set; }
 
     /// <summary>The generation of the most recent load; a load whose number is older is outdated.</summary>
     public int CurrentGeneration => generation;
@@ -177,7 +184,11 @@ public class LoadModelManager : Behaviour
         importCancellation = cancellation;
         var progress = new MainThreadProgress(this, loadGeneration, progressCallback);
         var options = CopyOptions(loaderOptions);
+        Interlocked.Increment(ref runningImports);
+        ImportsStarted++;
         Task<PreparedModel> import = ImportAndPrepareAsync(filepath, options, progress, cancellation.Token);
+        _ = import.ContinueWith(_ => Interlocked.Decrement(ref runningImports), CancellationToken.None,
+            TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
         while (!import.IsCompleted)
             yield return null;
         importCancellation = null;

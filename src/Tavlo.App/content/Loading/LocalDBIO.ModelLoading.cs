@@ -10,6 +10,12 @@ public partial class LocalDBIO
     /// <summary>The model load in progress, or null; cleared once the model has been handed to the import.</summary>
     public Coroutine? curLoadingCoroutine;
 
+    /// <summary>
+    /// The code whose model file the import is reading from the device without a download before it, or ""; a
+    /// failed import of such a file may mean that the stored file is damaged.
+    /// </summary>
+    public string cachedModelInImport = "";
+
     private Behaviour? loadingRunner;
 
     /// <summary>
@@ -28,6 +34,7 @@ public partial class LocalDBIO
         if (curLoadingCoroutine is not null && loadingRunner)
             loadingRunner!.StopCoroutine(curLoadingCoroutine);
         manager.CancelLoad();
+        cachedModelInImport = "";
         downloadError = false;
         hasModelSet = false;
         loadingRunner = manager;
@@ -41,6 +48,7 @@ public partial class LocalDBIO
         yield return new WaitUntil(() => lookup.IsCompleted);
         string answer = lookup.IsCompletedSuccessfully ? lookup.Result : "-2";
         ContentLog.Info("Model file path = " + answer);
+        bool fromDevice = answer != "-1";
 
         if (answer == "-1")
         {
@@ -53,12 +61,14 @@ public partial class LocalDBIO
                 ShowLoadError("-1");
                 yield break;
             }
-            yield return facade.DownloadObjectAction(code, record.modelUrl, record.fileName, _ => { }, SetModel);
+            string failure = "-1";
+            yield return facade.DownloadObjectAction(code, record.modelUrl, record.fileName, _ => { }, SetModel,
+                reason => failure = reason == DatabaseIO.ServerUnreachableError ? reason : "-1");
             yield return new WaitUntil(() => hasModelSet);
             if (downloadError)
             {
                 ContentLog.Error("Model download Error, Stop and Show");
-                ShowLoadError("-1");
+                ShowLoadError(failure);
                 yield break;
             }
             lookup = GetModelPath(code);
@@ -87,6 +97,8 @@ public partial class LocalDBIO
             yield break;
         }
         manager.LoadModel(answer, progress, destroyLast);
+        if (fromDevice)
+            cachedModelInImport = code;
         yield return null;
     }
 

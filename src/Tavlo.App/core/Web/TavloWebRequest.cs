@@ -172,6 +172,7 @@ public sealed class TavloWebRequest : IDisposable, IProgress<HttpDownloadProgres
             CoreLog.Info("Got response!");
             if (!answer.IsSuccessStatusCode)
             {
+                responseCode = (int)answer.StatusCode;
                 answer.Dispose();
                 Fail(NoAnswerFailure);
                 yield break;

@@ -117,6 +117,7 @@ public class ObjectPositionManager : Behaviour
             scaleRoot.localPosition = Vector3.zero;
             UpdateObjectSizeFor3DMode();
             loaded.localPosition = Vector3.zero;
+            KeepInsideThreeDView(loaded);
         }
         else if (custom)
             FitCustom(helper, record!, curMode);
@@ -136,6 +137,19 @@ public class ObjectPositionManager : Behaviour
             return;
         float s = ThreeDScale(helper.objectBoxCollider.size, Screen.width, Screen.height, DeviceSupport.IsTablet, DeviceSupport.IsChromebook);
         helper.loadedObjectRoot.localScale = new Vector3(s, s, s);
+    }
+
+    /// <summary>
+    /// The screen-based 3D scale can make a model and its labels larger than the view, most of all on a wide
+    /// screen: the model is then made just small enough that it and its label cards fit inside the view.
+    /// </summary>
+    public static void KeepInsideThreeDView(Transform loaded)
+    {
+        if (ModeManager.ThreeDViewerCamera is not { } camera || !camera)
+            return;
+        float share = ViewFraming.ShareThatFits(camera, loaded.position, ViewFraming.FramedPoints(loaded));
+        if (share < 1f)
+            loaded.localScale *= share;
     }
 
     /// <summary>

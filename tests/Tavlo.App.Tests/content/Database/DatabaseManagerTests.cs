@@ -100,12 +100,22 @@ public sealed class DatabaseManagerTests(DatabaseServiceFixture service) : Datab
     }
 
     [Fact]
-    public void Cached_copy_is_not_delivered_when_the_server_cannot_confirm_it()
+    public void With_the_server_unreachable_the_cached_copy_is_delivered_and_without_one_the_failure_is_named()
     {
-        Assert.NotNull(Assert.Single(Load(Code)));
+        InfoMeta online = Assert.Single(Load(Code))!;
         DatabaseSettings.UseService("http://127.0.0.1:1/");
-        Assert.Null(Assert.Single(Load(Code)));
-        Assert.True(File.Exists(CacheFileOf(Code)));
+
+        InfoMeta offline = Assert.Single(Load(Code))!;
+        Assert.Equal(online.version, offline.version);
+        Assert.Equal(online.materialsMetaData!.Count, offline.materialsMetaData!.Count);
+
+        var answers = new List<InfoMeta?>();
+        var failures = new List<string>();
+        Manager.GetInfoMeta(DatabaseServiceFixture.OtherCode, answers.Add, failures.Add);
+        StepUntil(() => answers.Count > 0);
+        StepSome();
+        Assert.Null(Assert.Single(answers));
+        Assert.Equal([DatabaseIO.ServerUnreachableError], failures);
     }
 
     [Fact]

@@ -103,16 +103,17 @@ public sealed class ModelLoadingTests(DatabaseServiceFixture service) : ModelLoa
         InfoMeta pyramid = Assert.Single(Load("PYRAMD"))!;
         InfoMeta heart = Assert.Single(Load("HEART1"))!;
         Viewer.currentInfoMeta = pyramid;
+        int importsBefore = Loader.ImportsStarted;
         Store.LoadModelIntoMemory("PYRAMD", Progress.Add, destroyLast: true);
-        while (Loader.scaleRoot is null || Loader.currentObject is not null)
-            Host.Step();
+        StepUntilLong(() => Loader.ImportsStarted > importsBefore);
         Viewer.currentInfoMeta = heart;
         Store.LoadModelIntoMemory("HEART1", Progress.Add, destroyLast: true);
         // And one more that replaces the second before it even looks for its file.
         Store.LoadModelIntoMemory("HEART1", Progress.Add, destroyLast: true);
-        StepUntilLong(() => Answered);
-        StepSome();
-        StepSome();
+        // Once no import runs, the replaced ones could only have answered already, so a later answer cannot come.
+        StepUntilLong(() => Answered && Loader.RunningImports == 0);
+        Host.Step();
+        Host.Step();
 
         GameObject loaded = Assert.Single(Completed);
         Assert.Empty(Failures);

@@ -15,33 +15,15 @@ using Tavlo.Engine.SceneManagement;
 namespace Tavlo.App.Tests.Views.Viewer;
 
 /// <summary>The road of one object from its code to a selected, fitted model, against the test service.</summary>
-public sealed class ViewerRoadTests : ModelLoadTest, IClassFixture<DatabaseServiceFixture>
+public sealed class ViewerRoadTests : ViewerTest, IClassFixture<DatabaseServiceFixture>
 {
     private readonly List<View?> selected = [];
 
     public ViewerRoadTests(DatabaseServiceFixture service)
         : base(service)
     {
-        Resources.Register(TavloCustomAppSettings.settingsFilename, TavloCustomAppSettings.FromJson("{}"));
-        AppSettingsManager.Forget();
-        ViewModesTemplate.Register();
-        ModeManager.ARDriver = new RecordingARDriver();
-        Modes = new GameObject("Modes").AddComponent<ModeManager>();
-        Modes.viewModePrefab = ViewModesTemplate.Load();
-        Modes.Initialize();
-        TavloMessenger.Broadcast("SessionSceneLoaded", SceneManager.GetActiveScene(), LoadSceneMode.Single);
-        PopupTemplateBuilder.Build();
         TavloMessenger.AddListener<View>("ViewObjectSelected", selected.Add);
         Host.Step();
-    }
-
-    private ModeManager Modes { get; }
-
-    private void OpenAndWait(string code)
-    {
-        Viewer.InitalizeObject(code);
-        StepUntilLong(() => !Viewer.isLoading && Viewer.waitingToSetupFromMetaCoroutine is null && Viewer.enterModeCoroutine is null);
-        StepSome();
     }
 
     [Theory]
@@ -180,14 +162,5 @@ public sealed class ViewerRoadTests : ModelLoadTest, IClassFixture<DatabaseServi
         Assert.False(sceneBar.IsLoading);
         Assert.False(ProgressAnimator.systemActive);
         Assert.Equal(fails, Viewer.errorPopupController is not null);
-    }
-
-    public override void Dispose()
-    {
-        ViewSelectionHandler.ResetSelectionState();
-        ObjectSelectionHelper.infoDictionary.Clear();
-        ModeManager.ARDriver = null;
-        ProgressAnimator.KillSystem();
-        base.Dispose();
     }
 }
