@@ -18,6 +18,8 @@ public static class Program
     /// <summary>The URL scheme of the app's links, as the app settings name it.</summary>
     public const string LinkScheme = "tavlo";
 
+    private const int ServiceLogLines = 1000;
+
     public static int Main(string[] args)
     {
         DesktopOptions options;
@@ -76,7 +78,8 @@ public static class Program
     private static int Run(DesktopOptions options, SingleInstanceLinks? links)
     {
         Tavlo.Engine.DeviceProfile.Current = Tavlo.Engine.DeviceProfile.ForKind(Enum.Parse<Tavlo.Engine.DeviceKind>(options.Profile.ToString()));
-        var serviceLog = new List<string>();
+        using var terminate = new TerminationSignal();
+        var serviceLog = new RecentLines(ServiceLogLines);
         using var connection = new ServiceHandle(ServiceConnection.OpenAsync(options, serviceLog.Add).GetAwaiter().GetResult());
         var settings = new WindowSettings { Title = "Tavlo", Width = options.Width, Height = options.Height };
         using var window = RaylibWindow.Open(settings);
@@ -94,7 +97,7 @@ public static class Program
         CameraDevices.Use(options.Cameras);
         CoreEngineConnection.Connect();
         GUIUtility.SetClipboardBackend(() => window.ClipboardText, text => window.ClipboardText = text);
-        AppServices.PointAt(connection.Service, serviceLog);
+        AppServices.PointAt(connection.Service, serviceLog.Snapshot());
         using var renderer = new SceneRenderer();
         using var ui = new UiRenderer(renderer);
         host.RenderHook = () =>
@@ -149,7 +152,7 @@ public static class Program
                 frameDelta = options.Frames is not null && appliedFrameRate > 0 ? 1f / appliedFrameRate : deltaSeconds;
 
                 bool lastFrame = options.Frames is { } frames && window.FrameCount + 1 >= frames;
-                if (lastFrame) window.RequestQuit();
+                if (lastFrame || terminate.Requested) window.RequestQuit();
                 if ((lastFrame || input.QuitRequested) && options.ScreenshotPath is { } path)
                     window.RequestScreenshot(path);
             },

@@ -43,13 +43,22 @@ internal sealed class ServiceConnection : IAsyncDisposable
         LocalService service;
         try
         {
-            service = await LocalService.StartAsync(serviceOptions);
+            try
+            {
+                service = await LocalService.StartAsync(serviceOptions);
+            }
+            catch (ServiceStartException e) when (IsAddressInUse(e))
+            {
+                log($"Port {PreferredLocalPort} is taken; the local service takes a free port instead.");
+                serviceOptions.Port = 0;
+                service = await LocalService.StartAsync(serviceOptions);
+            }
         }
-        catch (Exception e) when (IsAddressInUse(e))
+        catch (ServiceStartException e)
         {
-            log($"Port {PreferredLocalPort} is taken; the local service takes a free port instead.");
-            serviceOptions.Port = 0;
-            service = await LocalService.StartAsync(serviceOptions);
+            // The program still starts, as it does when the service is stopped: the app reports what it cannot reach.
+            Console.Error.WriteLine($"tavlo: the local service did not start: {e.Message} The program runs without it.");
+            return new ServiceConnection(new Uri($"http://127.0.0.1:{PreferredLocalPort}/"), null);
         }
         return new ServiceConnection(service.BaseAddress, service);
     }

@@ -2,6 +2,8 @@ using System.Net;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http.Features;
+using Microsoft.Data.Sqlite;
+using Tavlo.Service.Accounts;
 using Tavlo.Service.Content;
 using Tavlo.Service.Dashboard;
 using Tavlo.Service.Functions;
@@ -21,14 +23,18 @@ public sealed class LocalService : IAsyncDisposable
     /// <summary>Largest request body accepted; larger ones are refused with the error form.</summary>
     public const long MaxRequestBodyBytes = 16 * 1024 * 1024;
 
+    private static readonly TimeSpan ShutdownGrace = TimeSpan.FromSeconds(1);
+
     private const string DatabaseFileName = "service.db";
     private const string FilesFolderName = "files";
 
     private readonly WebApplication app;
+    private readonly DataFolderLock folderLock;
 
-    private LocalService(WebApplication app, Uri baseAddress, ServiceState state)
+    private LocalService(WebApplication app, Uri baseAddress, ServiceState state, DataFolderLock folderLock)
     {
         this.app = app;
+        this.folderLock = folderLock;
         BaseAddress = baseAddress;
         Translations = new TranslationStore(state);
     }
@@ -50,15 +56,42 @@ public sealed class LocalService : IAsyncDisposable
             throw new ArgumentOutOfRangeException(nameof(options), "Port must be 0 to 65535.");
         var log = options.Log ?? (_ => { });
         var dataFolder = Path.GetFullPath(options.DataFolder);
-        Directory.CreateDirectory(dataFolder);
+        var folderLock = OpenDataFolder(dataFolder);
+        try
+        {
+            return await StartLockedAsync(options, functions, dataFolder, folderLock, log, ct);
+        }
+        catch
+        {
+            folderLock.Dispose();
+            throw;
+        }
+    }
 
-        var database = new ServiceDatabase(Path.Combine(dataFolder, DatabaseFileName));
-        database.Migrate();
-        var files = new FileStore(Path.Combine(dataFolder, FilesFolderName));
+    private static async Task<LocalService> StartLockedAsync(
+        LocalServiceOptions options, DatabaseFunctionRegistry functions, string dataFolder, DataFolderLock folderLock, Action<string> log, CancellationToken ct)
+    {
+        bool fromTemplate;
+        ServiceDatabase database;
+        FileStore files;
+        try
+        {
+            fromTemplate = options.SeedTemplateFolder is { Length: > 0 } templates
+                && SeedTemplate.CopyInto(templates, dataFolder, DatabaseFileName, folder => SeedTemplateStore(folder, functions));
+            database = ServiceDatabase.OpenOrReplaceDamaged(Path.Combine(dataFolder, DatabaseFileName), log);
+            files = new FileStore(Path.Combine(dataFolder, FilesFolderName));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or SqliteException)
+        {
+            throw new ServiceStartException($"The data folder {dataFolder} cannot be written: {e.Message}", e);
+        }
         var state = new ServiceState(database, files, functions, log);
 
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ContentRootPath = dataFolder, Args = [] });
         builder.Logging.ClearProviders();
+        builder.Services.AddSingleton<IHostLifetime, EmbeddedLifetime>();
+        // Requests still running when the service stops get a moment, not the default half minute.
+        builder.Services.Configure<HostOptions>(host => host.ShutdownTimeout = ShutdownGrace);
         builder.WebHost.ConfigureKestrel(kestrel =>
         {
             kestrel.Listen(IPAddress.Loopback, options.Port);
@@ -80,15 +113,24 @@ public sealed class LocalService : IAsyncDisposable
         app.MapMethods(FileEndpoint.Pattern, [HttpMethods.Get, HttpMethods.Head], FileEndpoint.Create(state));
         DashboardEndpoints.Map(app, state, options.Dashboard);
 
-        await app.StartAsync(ct);
+        try
+        {
+            await app.StartAsync(ct);
+        }
+        catch (IOException e) when (e.InnerException is System.Net.Sockets.SocketException { SocketErrorCode: System.Net.Sockets.SocketError.AddressAlreadyInUse }
+            || e.Message.Contains("address already in use", StringComparison.OrdinalIgnoreCase))
+        {
+            await app.DisposeAsync();
+            throw new ServiceStartException($"Port {options.Port} on 127.0.0.1 is already in use.", e);
+        }
         try
         {
             var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
             var baseAddress = new Uri(address.TrimEnd('/') + "/");
             state.BaseAddress = baseAddress;
-            PrepareContent(state, options.DemoPassword);
+            PrepareContent(state, options.DemoPassword, fromTemplate);
             log("Local service listening on " + baseAddress);
-            return new LocalService(app, baseAddress, state);
+            return new LocalService(app, baseAddress, state, folderLock);
         }
         catch
         {
@@ -101,10 +143,40 @@ public sealed class LocalService : IAsyncDisposable
     {
         await app.StopAsync();
         await app.DisposeAsync();
+        folderLock.Dispose();
     }
 
-    /// <summary>Seeds an empty store, and keeps the stored addresses pointing at this run's base address.</summary>
-    private static void PrepareContent(ServiceState state, string? demoPassword)
+    private static DataFolderLock OpenDataFolder(string dataFolder)
+    {
+        try
+        {
+            Directory.CreateDirectory(dataFolder);
+            return DataFolderLock.Acquire(dataFolder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ServiceStartException($"The data folder {dataFolder} cannot be written: {e.Message}", e);
+        }
+    }
+
+    /// <summary>Seeds a template folder as a first start would, with its records at a placeholder address.</summary>
+    private static void SeedTemplateStore(string folder, DatabaseFunctionRegistry functions)
+    {
+        var database = new ServiceDatabase(Path.Combine(folder, DatabaseFileName), pooling: false);
+        database.Migrate();
+        var state = new ServiceState(database, new FileStore(Path.Combine(folder, FilesFolderName)), functions, _ => { })
+        {
+            BaseAddress = new Uri(SeedTemplate.PlaceholderBase),
+        };
+        PrepareContent(state, RandomText.Create(16), fromTemplate: false);
+    }
+
+    /// <summary>
+    /// Seeds an empty store, and keeps the stored addresses pointing at this run's base address. A store copied
+    /// from the seeded template counts as new: its records move to this address without a version change, and
+    /// the demo account gets this start's password.
+    /// </summary>
+    private static void PrepareContent(ServiceState state, string? demoPassword, bool fromTemplate)
     {
         using var connection = state.Database.Open();
         using var transaction = connection.BeginTransaction();
@@ -113,6 +185,12 @@ public sealed class LocalService : IAsyncDisposable
         if (SampleCatalogue.IsNeeded(connection, transaction))
         {
             SampleCatalogue.Create(state, connection, transaction, demoPassword);
+        }
+        else if (fromTemplate && storedBase != null)
+        {
+            ContentStore.RebaseAddresses(connection, transaction, ContentSet.Live, storedBase, baseAddress, raiseVersions: false);
+            ContentStore.RebaseAddresses(connection, transaction, ContentSet.Staging, storedBase, baseAddress, raiseVersions: false);
+            SampleCatalogue.SetDemoPassword(state, connection, transaction, demoPassword);
         }
         else if (storedBase != null && storedBase != baseAddress)
         {

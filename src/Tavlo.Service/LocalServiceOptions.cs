@@ -18,6 +18,14 @@ public sealed class LocalServiceOptions
     /// <summary>The dashboard side's settings, the staging credential among them.</summary>
     public Dashboard.DashboardOptions Dashboard = new();
 
+    /// <summary>
+    /// A folder that keeps a seeded copy of the sample catalogue: an empty data folder is filled with a copy of it
+    /// (made on first use) instead of being seeded anew. Read from "TAVLO_SEED_TEMPLATE" unless set; none by default.
+    /// </summary>
+    public string? SeedTemplateFolder = Environment.GetEnvironmentVariable(SeedTemplateVariable);
+
+    public const string SeedTemplateVariable = "TAVLO_SEED_TEMPLATE";
+
     /// <summary>Receives one line per request and the service's own messages.</summary>
     public Action<string>? Log;
 }

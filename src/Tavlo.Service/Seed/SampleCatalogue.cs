@@ -49,10 +49,7 @@ internal static class SampleCatalogue
     {
         var password = string.IsNullOrEmpty(demoPassword) ? RandomText.Create(16) : demoPassword;
         var demo = AccountStore.CreateUser(connection, transaction, DemoLogin, "Demo Teacher", password);
-        if (string.IsNullOrEmpty(demoPassword))
-            state.Log($"Demo account {DemoLogin} created with the password {password} (shown only this once)");
-        else
-            state.Log($"Demo account {DemoLogin} created with the given password");
+        LogDemoAccount(state, demoPassword, password);
 
         long now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
         var thumbnails = new Dictionary<string, string>();
@@ -89,6 +86,23 @@ internal static class SampleCatalogue
             ContentStore.InsertCollection(connection, transaction, meta, version: 1, rank: Collections.Count - index);
         }
         state.Log($"Sample catalogue created: {SampleObjects.All.Count} objects, {Collections.Count} collections");
+    }
+
+    /// <summary>Gives the demo account of a copied catalogue this start's password, as a seeding would.</summary>
+    public static void SetDemoPassword(ServiceState state, SqliteConnection connection, SqliteTransaction transaction, string? demoPassword)
+    {
+        var password = string.IsNullOrEmpty(demoPassword) ? RandomText.Create(16) : demoPassword;
+        AccountStore.SetPassword(connection, transaction, DemoLogin, password);
+        LogDemoAccount(state, demoPassword, password);
+        state.Log($"Sample catalogue copied from the seeded template: {SampleObjects.All.Count} objects, {Collections.Count} collections");
+    }
+
+    private static void LogDemoAccount(ServiceState state, string? demoPassword, string password)
+    {
+        if (string.IsNullOrEmpty(demoPassword))
+            state.Log($"Demo account {DemoLogin} created with the password {password} (shown only this once)");
+        else
+            state.Log($"Demo account {DemoLogin} created with the given password");
     }
 
     private static (InfoMeta Info, SortMeta Sort) WriteObject(ServiceState state, SampleObject sample, string ownerId, long now, int index)
