@@ -87,7 +87,7 @@ public class OpenScreenshotTests
     }
 
     /// <summary>The user has ticked "Don't show this again" on the start popup, which would cover the viewer.</summary>
-    private static void SkipStartPopup(string dataFolder)
+    internal static void SkipStartPopup(string dataFolder)
     {
         string path = Path.Combine(dataFolder, PlayerPrefs.FileName);
         var root = File.Exists(path) ? JsonNode.Parse(File.ReadAllText(path))!.AsObject() : new JsonObject();
