@@ -100,10 +100,10 @@ public static class Program
         AppServices.PointAt(connection.Service, serviceLog.Snapshot());
         using var renderer = new SceneRenderer();
         using var ui = new UiRenderer(renderer);
+        var drawer = new WindowFrameDrawer(renderer, ui);
         host.RenderHook = () =>
         {
-            renderer.Render(window.Width, window.Height);
-            ui.Render(window.Width, window.Height);
+            if (!drawer.Draw(window.Width, window.Height, mustDraw: !window.MayKeepLastFrame)) window.KeepLastFrame();
         };
 
         if (options.Demo is { } demoName)
@@ -163,6 +163,11 @@ public static class Program
                 host.Frame(frameDelta);
                 if (host.QuitRequested) window.RequestQuit();
             });
+        if (options.Frames is not null)
+        {
+            var drawn = renderer.LastFrame;
+            Console.WriteLine($"Last frame drawn: {drawn.Triangles} triangles submitted for {drawn.SceneTriangles} scene triangles by {drawn.Cameras} cameras; {drawer.FramesDrawn} frames drawn, {drawer.FramesKept} kept");
+        }
         return host.QuitRequested ? host.ExitCode : ExitOk;
     }
 

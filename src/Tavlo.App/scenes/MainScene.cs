@@ -33,6 +33,8 @@ public static class MainScene
         camera.clearFlags = CameraClearFlags.SolidColor;
         camera.backgroundColor = StartupColours.MainBackground;
         camera.fieldOfView = 45f;
+        // The background only: the viewer's mode camera is the one that draws the scene and its labels.
+        camera.cullingMask = 0;
         cameraObject.transform.position = new Vector3(0f, 0f, -5f);
 
         var sun = new GameObject("Sun").AddComponent<Light>();

@@ -23,11 +23,12 @@ public static class TavloLogo
     {
         var texture = new Texture2D(Size, Size, TextureFormat.RGBA32, false) { name = ResourceName, wrapMode = TextureWrapMode.Clamp };
         var pixels = new Color32[Size * Size];
-        for (int y = 0; y < Size; y++)
+        // Rows are independent, so the start-up thread waits for the longest share of the work, not all of it.
+        Parallel.For(0, Size, y =>
         {
             for (int x = 0; x < Size; x++)
                 pixels[y * Size + x] = Shade(x, y);
-        }
+        });
         texture.SetPixels32(pixels);
         texture.Apply(false);
         return Sprite.Create(texture, new Rect(0f, 0f, Size, Size), new Vector2(0.5f, 0.5f));
@@ -68,18 +69,25 @@ public static class TavloLogo
         return dx * dx + dy * dy <= radius * radius;
     }
 
+    private static readonly Vector2 CubeCentre = new(0.5f, 0.48f);
+    private static readonly Vector2 Corner30 = CubeCorner(30f), Corner90 = CubeCorner(90f), Corner150 = CubeCorner(150f),
+        Corner210 = CubeCorner(210f), Corner270 = CubeCorner(270f), Corner330 = CubeCorner(330f);
+
+    private static Vector2 CubeCorner(float degrees)
+    {
+        const float radius = 0.27f;
+        return CubeCentre + new Vector2(MathF.Cos(degrees * MathF.PI / 180f), MathF.Sin(degrees * MathF.PI / 180f)) * radius;
+    }
+
     /// <summary>How white the cube makes a point: its top face fully, its left face mostly, its right face half; 0 off the cube.</summary>
     private static float CubeWhite(float x, float y)
     {
-        const float radius = 0.27f;
-        var centre = new Vector2(0.5f, 0.48f);
-        Vector2 Corner(float degrees) => centre + new Vector2(MathF.Cos(degrees * MathF.PI / 180f), MathF.Sin(degrees * MathF.PI / 180f)) * radius;
         var point = new Vector2(x, y);
-        if (InsideQuad(point, centre, Corner(30f), Corner(90f), Corner(150f)))
+        if (InsideQuad(point, CubeCentre, Corner30, Corner90, Corner150))
             return 1f;
-        if (InsideQuad(point, centre, Corner(150f), Corner(210f), Corner(270f)))
+        if (InsideQuad(point, CubeCentre, Corner150, Corner210, Corner270))
             return 0.82f;
-        if (InsideQuad(point, centre, Corner(270f), Corner(330f), Corner(30f)))
+        if (InsideQuad(point, CubeCentre, Corner270, Corner330, Corner30))
             return 0.6f;
         return 0f;
     }
