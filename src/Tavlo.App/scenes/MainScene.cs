@@ -63,7 +63,9 @@ public static class MainScene
         viewer.AddComponent<ObjectViewManager>();
         viewer.AddComponent<AnnotationManager>();
 
-        PopupManager popups = PopupManager.Instance ?? PopupTemplateBuilder.Build();
+        PopupManager? popups = PopupManager.Instance;
+        if (popups == null)
+            popups = PopupTemplateBuilder.Build();
         LoadingDisplayBuilder.EnsureViewerLoadingDisplays();
 
         var screens = new GameObject("UIManager");
