@@ -55,7 +55,7 @@ public static class MainScene
         var account = new GameObject("TavloUserAccount");
         account.AddComponent<TavloUserAccount>();
         account.AddComponent<AccountLinkHandler>();
-        new GameObject("InAppSignInControl").AddComponent<InAppSignInControl>();
+        var signInPage = new GameObject("InAppSignInControl").AddComponent<InAppSignInControl>();
 
         var content = new GameObject("Content");
         content.AddComponent<DatabaseIO>();
@@ -65,15 +65,19 @@ public static class MainScene
         viewer.AddComponent<ObjectViewManager>();
         viewer.AddComponent<AnnotationManager>();
 
-        if (PopupManager.Instance == null)
-            PopupTemplateBuilder.Build();
+        PopupManager? popups = PopupManager.Instance;
+        if (popups == null)
+            popups = PopupTemplateBuilder.Build();
         LoadingDisplayBuilder.EnsureViewerLoadingDisplays();
 
         var screens = new GameObject("UIManager");
         screens.AddComponent<UIManager>().screenSpaceUIRenderCamera = BuildUICamera();
         screens.AddComponent<CameraSwitcherUIHandler>();
 
-        SignInWallScene.Build();
+        SignInWallUIHandler wall = SignInWallScene.Build();
+        AccountNeighbours.Popups = new PopupServiceAccountPopups(popups);
+        AccountNeighbours.SignInWall = wall;
+        AccountNeighbours.SignInPage = signInPage;
         BrowserScene.Build();
         AppPopupsScene.Build(startPopupInitializesItself: appDriver);
     }

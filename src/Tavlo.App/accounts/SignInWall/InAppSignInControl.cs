@@ -193,9 +193,11 @@ public class InAppSignInControl : SceneSingleton<InAppSignInControl>, IInAppSign
 
     public void OnSuccessfulSignin() => OnPageClosed();
 
+    /// <summary>The error popup of a failed sign-in was closed by its button; the form takes the next attempt.</summary>
+    public event Action? ErrorPopupClosed;
+
     public void OnFailedSignIn(string error)
     {
-        ClearFields();
         var account = TavloUserAccount.Instance;
         if (account != null && !string.IsNullOrEmpty(account.UserName))
             return;
@@ -215,6 +217,7 @@ public class InAppSignInControl : SceneSingleton<InAppSignInControl>, IInAppSign
             popups.Close(popup);
             if (ReferenceEquals(errorConnectingPopup, popup))
                 errorConnectingPopup = null;
+            ErrorPopupClosed?.Invoke();
         });
         errorConnectingPopup = popup;
     }

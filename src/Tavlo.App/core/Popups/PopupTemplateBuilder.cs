@@ -19,6 +19,9 @@ public static class PopupTemplateBuilder
     public const float SelectionHeight = 640f;
     public const float KeyHeight = 120f;
 
+    /// <summary>Over the sign-in wall (100), whose errors and "Contacting" must show and take the touches; under the splash.</summary>
+    public const int SortingOrder = 110;
+
     /// <summary>An overlay canvas laid out for the reference size, with a raycaster for its buttons.</summary>
     public static Canvas BuildCanvas(string name, int sortingOrder)
     {
@@ -37,7 +40,7 @@ public static class PopupTemplateBuilder
     /// <summary>The popup service on its own canvas, with an inactive template panel under that canvas.</summary>
     public static PopupManager Build()
     {
-        Canvas canvas = BuildCanvas("PopupCanvas", 100);
+        Canvas canvas = BuildCanvas("PopupCanvas", SortingOrder);
         PopupController template = BuildTemplate(canvas.transform);
         PopupManager manager = canvas.gameObject.AddComponent<PopupManager>();
         manager.controllerReference = template;
