@@ -189,7 +189,8 @@ public static class BrowserScene
         scroller.lookAheadBefore = grid._lookBehindAmount;
         scroller.lookAheadAfter = grid._lookAheadAmount;
         grid.rowTemplate = ObjectRowTemplate(templates);
-        grid.headerRowTemplate = CollectionHeaderTemplate.Build(templates);
+        grid.headerRowTemplate = CollectionHeaderTemplate.Build(templates, wide: false);
+        grid.landscapeHeaderRowTemplate = CollectionHeaderTemplate.Build(templates, wide: true);
         return grid;
     }
 

@@ -6,15 +6,14 @@ using Tavlo.Engine.UI;
 namespace Tavlo.App.Scenes;
 
 /// <summary>
-/// The row above a collection view's objects: one band as tall as <see cref="PhoneGridLayout.HeaderHeight"/>,
-/// whose first child holds its two columns, the cover on the left and the title, description and the
-/// reader, speech and share buttons on the right. The areas are laid out here; what they show is filled in
-/// by the header's own row.
+/// The row above a collection view's objects: one band as tall as the grid measures it
+/// (<see cref="PhoneGridLayout.CollectionHeaderHeight"/>), whose first child holds its two columns: the cover
+/// on the left, and on the right the title, the description and the reader, speech and share buttons (under
+/// the description in a portrait window, beside the title in a wide one). The areas are laid out here; what
+/// they show is filled in by the header's own row.
 /// </summary>
 public static class CollectionHeaderTemplate
 {
-    public const float MarginTop = 40f;
-    public const float MarginBottom = 20f;
     public const float MarginSide = 50f;
     public const float ColumnSpacing = 40f;
     public const float TitleHeight = 70f;
@@ -22,51 +21,76 @@ public static class CollectionHeaderTemplate
     /// <summary>The cover has the shape of a collection card.</summary>
     public const float CoverAspect = 0.7f;
 
-    public static float ColumnsHeight => PhoneGridLayout.HeaderHeight - MarginTop - MarginBottom;
+    public static float MarginTop(bool wide) => wide ? 30f : 40f;
 
-    public static ObjectThumbnailRow Build(Transform templates)
+    public static float MarginBottom(bool wide) => wide ? 10f : 20f;
+
+    public static float ColumnsHeight(bool wide) => PhoneGridLayout.CollectionHeaderHeight(wide) - MarginTop(wide) - MarginBottom(wide);
+
+    public static ObjectThumbnailRow Build(Transform templates, bool wide)
     {
-        var rowObject = new GameObject("Collection View Header", typeof(RectTransform));
+        var rowObject = new GameObject(wide ? "Wide Collection View Header" : "Collection View Header", typeof(RectTransform));
         rowObject.transform.SetParent(templates, false);
         var row = rowObject.AddComponent<ObjectThumbnailRow>();
-        row.cellIdentifier = "CollectionViewHeader";
+        row.cellIdentifier = wide ? "CollectionViewHeaderWide" : "CollectionViewHeader";
         row.IsHeader = true;
 
         RectTransform columns = ThemeFactory.Rect("Columns", rowObject.transform);
-        columns.offsetMin = new Vector2(MarginSide, MarginBottom);
-        columns.offsetMax = new Vector2(-MarginSide, -MarginTop);
-        var columnGroup = columns.gameObject.AddComponent<HorizontalLayoutGroup>();
-        columnGroup.spacing = ColumnSpacing;
-        columnGroup.childControlWidth = columnGroup.childControlHeight = true;
-        columnGroup.childForceExpandWidth = false;
+        columns.offsetMin = new Vector2(MarginSide, MarginBottom(wide));
+        columns.offsetMax = new Vector2(-MarginSide, -MarginTop(wide));
+        HorizontalLayoutGroup columnGroup = Group<HorizontalLayoutGroup>(columns, ColumnSpacing);
         columnGroup.childForceExpandHeight = true;
 
         RectTransform cover = ThemeFactory.Rect("Cover Column", columns);
         var coverSize = cover.gameObject.AddComponent<LayoutElement>();
-        coverSize.preferredWidth = ColumnsHeight / CoverAspect;
+        coverSize.preferredWidth = ColumnsHeight(wide) / CoverAspect;
         coverSize.flexibleWidth = 0f;
         ThemeFactory.Rect("Cover", cover);
 
         RectTransform text = ThemeFactory.Rect("Text Column", columns);
         text.gameObject.AddComponent<LayoutElement>().flexibleWidth = 1f;
-        var textGroup = text.gameObject.AddComponent<VerticalLayoutGroup>();
-        textGroup.spacing = TavloTheme.SpacingMedium;
-        textGroup.childControlWidth = textGroup.childControlHeight = true;
-        textGroup.childForceExpandWidth = true;
-        textGroup.childForceExpandHeight = false;
-        Area("Title", text, TitleHeight, flexible: false);
-        Area("Description", text, 0f, flexible: true);
-        RectTransform buttons = Area("Buttons", text, TavloTheme.TouchTarget, flexible: false);
-        var buttonGroup = buttons.gameObject.AddComponent<HorizontalLayoutGroup>();
-        buttonGroup.spacing = TavloTheme.SpacingMedium;
-        buttonGroup.childControlWidth = buttonGroup.childControlHeight = true;
-        buttonGroup.childForceExpandWidth = buttonGroup.childForceExpandHeight = false;
+        Group<VerticalLayoutGroup>(text, TavloTheme.SpacingMedium).childForceExpandWidth = true;
+        if (wide)
+        {
+            RectTransform titleRow = Area("Title Row", text, TavloTheme.TouchTarget, flexible: false);
+            Group<HorizontalLayoutGroup>(titleRow, TavloTheme.SpacingMedium).childForceExpandHeight = true;
+            ThemeFactory.Rect("Title", titleRow).gameObject.AddComponent<LayoutElement>().flexibleWidth = 1f;
+            Buttons(titleRow);
+            Area("Description", text, 0f, flexible: true);
+        }
+        else
+        {
+            Area("Title", text, TitleHeight, flexible: false);
+            Area("Description", text, 0f, flexible: true);
+            Buttons(text);
+        }
+        return row;
+    }
+
+    static T Group<T>(RectTransform rect, float spacing) where T : HorizontalOrVerticalLayoutGroup, new()
+    {
+        var group = rect.gameObject.AddComponent<T>();
+        group.spacing = spacing;
+        group.childControlWidth = group.childControlHeight = true;
+        group.childForceExpandWidth = group.childForceExpandHeight = false;
+        return group;
+    }
+
+    /// <summary>The reader, speech and share buttons, each a touch target square.</summary>
+    static void Buttons(RectTransform parent)
+    {
+        RectTransform buttons = ThemeFactory.Rect("Buttons", parent);
+        var buttonsSize = buttons.gameObject.AddComponent<LayoutElement>();
+        buttonsSize.preferredWidth = 3f * TavloTheme.TouchTarget + 2f * TavloTheme.SpacingMedium;
+        buttonsSize.flexibleWidth = 0f;
+        buttonsSize.preferredHeight = TavloTheme.TouchTarget;
+        buttonsSize.flexibleHeight = 0f;
+        Group<HorizontalLayoutGroup>(buttons, TavloTheme.SpacingMedium);
         foreach (string name in new[] { "Reader", "Speech", "Share" })
         {
             var size = ThemeFactory.Rect(name, buttons).gameObject.AddComponent<LayoutElement>();
             size.preferredWidth = size.preferredHeight = TavloTheme.TouchTarget;
         }
-        return row;
     }
 
     static RectTransform Area(string name, RectTransform column, float height, bool flexible)

@@ -11,6 +11,9 @@ public static class PhoneGridLayout
     public const float TabletLandscapeRowHeight = 557f;
     /// <summary>Height of the collection view's header row: its cover, title, description and buttons in one band.</summary>
     public const float HeaderHeight = 430f;
+
+    /// <summary>The header of a window wider than high, whose buttons sit beside the title, so that the tiles start in its upper half.</summary>
+    public const float WideHeaderHeight = 280f;
     public const int PageStep = 6;
 
     public static int ObjectCellsPerRow(bool widerThanHigh, bool isTablet) => widerThanHigh ? 6 : isTablet ? 4 : 3;
@@ -32,6 +35,8 @@ public static class PhoneGridLayout
     /// <summary>Size of an object row along the axis of a grid that does not scroll vertically.</summary>
     public static float CrossRowSize(float spacing, int cellsPerRow, float aspectRatioToKeep) =>
         (757f - spacing * (cellsPerRow - 1)) / (aspectRatioToKeep * cellsPerRow);
+
+    public static float CollectionHeaderHeight(bool widerThanHigh) => widerThanHigh ? WideHeaderHeight : HeaderHeight;
 
     /// <summary>Height of a collection row from the usable width (width minus side padding).</summary>
     public static float CollectionRowHeight(float usableWidth, float spacing, bool isLandscape, bool isTablet)

@@ -122,7 +122,7 @@ public class TAVLOObjectScrollerManager : Behaviour, IRecyclingScrollerDelegate
         {
             return scroller.scrollDirection switch
             {
-                RecyclingScroller.ScrollDirectionEnum.Vertical => PhoneGridLayout.HeaderHeight,
+                RecyclingScroller.ScrollDirectionEnum.Vertical => PhoneGridLayout.CollectionHeaderHeight(WiderThanHigh),
                 RecyclingScroller.ScrollDirectionEnum.Horizontal => scroller.ScrollRectSize,
                 _ => size,
             };
@@ -159,6 +159,9 @@ public class TAVLOObjectScrollerManager : Behaviour, IRecyclingScrollerDelegate
     {
         lastPadding = new RectOffset(left, right, top, bottom);
         target.padding = lastPadding;
+        // The container's group lays the rows out, so it takes the padding too.
+        if (target.Container?.GetComponent<VerticalLayoutGroup>() is { } group)
+            group.padding = lastPadding;
     }
 
     public void GoToNextPage() => StepPage(PhoneGridLayout.PageStep);
