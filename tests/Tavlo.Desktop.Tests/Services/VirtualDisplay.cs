@@ -2,15 +2,18 @@ using System.Diagnostics;
 
 namespace Tavlo.Desktop.Tests.Services;
 
-/// <summary>The display the program's windows open on: the one the tests run under, or an Xvfb of their own.</summary>
+/// <summary>
+/// The display the program's windows open on: the one the tests run under, or an Xvfb of their own (always
+/// their own when <c>own</c> is set, so that input sent to it meets no other test's window).
+/// </summary>
 internal sealed class VirtualDisplay : IDisposable
 {
     private readonly Process? server;
 
-    public VirtualDisplay()
+    public VirtualDisplay(bool own = false)
     {
         string? current = Environment.GetEnvironmentVariable("DISPLAY");
-        if (!string.IsNullOrEmpty(current))
+        if (!own && !string.IsNullOrEmpty(current))
         {
             Name = current;
             return;
