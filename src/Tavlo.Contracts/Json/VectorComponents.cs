@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace Tavlo.App.Content;
+namespace Tavlo.Contracts.Json;
 
 /// <summary>Reads the numeric members of a small vector object, skipping any other member.</summary>
 internal static class VectorComponents
