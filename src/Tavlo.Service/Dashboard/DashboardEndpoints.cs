@@ -156,7 +156,7 @@ internal static partial class DashboardEndpoints
         using (var connection = state.Database.Open())
         using (var transaction = connection.BeginTransaction())
         {
-            var pageToken = DashboardStore.FindPageToken(connection, transaction, environment, token);
+            var pageToken = DashboardStore.FindPageToken(connection, transaction, environment, token, options.Clock.GetUtcNow());
             if (pageToken == null)
             {
                 page = DashboardPages.Expired(defaultReturn);
