@@ -8,27 +8,11 @@ public sealed class QuatJsonConverter : JsonConverter<Quat>
 {
     public override Quat Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
     {
-        var value = new Quat();
-        VectorComponents.ReadObject(ref reader, (name, number) =>
-        {
-            switch (name)
-            {
-                case "x": value.x = number; break;
-                case "y": value.y = number; break;
-                case "z": value.z = number; break;
-                case "w": value.w = number; break;
-            }
-        });
-        return value;
+        Span<float> c = stackalloc float[4];
+        VectorComponents.Read(ref reader, c);
+        return new Quat(c[0], c[1], c[2], c[3]);
     }
 
-    public override void Write(Utf8JsonWriter writer, Quat value, JsonSerializerOptions options)
-    {
-        writer.WriteStartObject();
-        writer.WriteNumber("x", value.x);
-        writer.WriteNumber("y", value.y);
-        writer.WriteNumber("z", value.z);
-        writer.WriteNumber("w", value.w);
-        writer.WriteEndObject();
-    }
+    public override void Write(Utf8JsonWriter writer, Quat value, JsonSerializerOptions options) =>
+        VectorComponents.Write(writer, [value.x, value.y, value.z, value.w]);
 }

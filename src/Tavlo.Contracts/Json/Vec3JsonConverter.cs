@@ -8,25 +8,11 @@ public sealed class Vec3JsonConverter : JsonConverter<Vec3>
 {
     public override Vec3 Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
     {
-        var value = new Vec3();
-        VectorComponents.ReadObject(ref reader, (name, number) =>
-        {
-            switch (name)
-            {
-                case "x": value.x = number; break;
-                case "y": value.y = number; break;
-                case "z": value.z = number; break;
-            }
-        });
-        return value;
+        Span<float> c = stackalloc float[3];
+        VectorComponents.Read(ref reader, c);
+        return new Vec3(c[0], c[1], c[2]);
     }
 
-    public override void Write(Utf8JsonWriter writer, Vec3 value, JsonSerializerOptions options)
-    {
-        writer.WriteStartObject();
-        writer.WriteNumber("x", value.x);
-        writer.WriteNumber("y", value.y);
-        writer.WriteNumber("z", value.z);
-        writer.WriteEndObject();
-    }
+    public override void Write(Utf8JsonWriter writer, Vec3 value, JsonSerializerOptions options) =>
+        VectorComponents.Write(writer, [value.x, value.y, value.z]);
 }

@@ -2,28 +2,32 @@ using System.Text.Json;
 
 namespace Tavlo.Contracts.Json;
 
-/// <summary>Reads the numeric members of a small vector object, skipping any other member.</summary>
+/// <summary>
+/// The members "x", "y", "z" and "w" of a small vector object. Reading skips any other member and leaves a
+/// component the text lacks at 0; writing puts the components in that order.
+/// </summary>
 internal static class VectorComponents
 {
-    public delegate void ComponentSetter(string name, float value);
+    private static readonly string[] Names = ["x", "y", "z", "w"];
 
-    public static void ReadObject(ref Utf8JsonReader reader, ComponentSetter set)
+    public static void Read(ref Utf8JsonReader reader, scoped Span<float> components)
     {
         if (reader.TokenType != JsonTokenType.StartObject)
         {
             throw new JsonException("Expected an object with numeric x, y, z members.");
         }
+        components.Clear();
         while (reader.Read())
         {
             if (reader.TokenType == JsonTokenType.EndObject)
             {
                 return;
             }
-            string name = reader.GetString() ?? "";
+            int index = Array.IndexOf(Names, reader.GetString(), 0, components.Length);
             reader.Read();
-            if (reader.TokenType == JsonTokenType.Number)
+            if (index >= 0 && reader.TokenType == JsonTokenType.Number)
             {
-                set(name, reader.GetSingle());
+                components[index] = reader.GetSingle();
             }
             else
             {
@@ -31,5 +35,15 @@ internal static class VectorComponents
             }
         }
         throw new JsonException("Unterminated vector object.");
+    }
+
+    public static void Write(Utf8JsonWriter writer, ReadOnlySpan<float> components)
+    {
+        writer.WriteStartObject();
+        for (int index = 0; index < components.Length; index++)
+        {
+            writer.WriteNumber(Names[index], components[index]);
+        }
+        writer.WriteEndObject();
     }
 }
