@@ -93,6 +93,9 @@ public static class Program
             ScreenWidth = window.Width,
             ScreenHeight = window.Height,
         });
+        // Without a sound device, as on a virtual screen, the engine keeps its silent output.
+        using var audio = RaylibAudioOutput.TryOpen();
+        if (audio is not null) AudioSettings.SetOutput(audio);
         Tavlo.Engine.DeviceProfile.Current = EngineProfile(options.Profile);
         CameraDevices.Use(options.Cameras);
         CoreEngineConnection.Connect();

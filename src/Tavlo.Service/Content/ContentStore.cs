@@ -1,6 +1,6 @@
 using System.Text.Json.Nodes;
 using Microsoft.Data.Sqlite;
-using Tavlo.Service.Records;
+using Tavlo.Contracts;
 
 namespace Tavlo.Service.Content;
 
@@ -17,7 +17,7 @@ internal static class ContentStore
             """;
         command.Parameters.AddWithValue("$code", code);
         command.Parameters.AddWithValue("$owner", ownerId);
-        command.Parameters.AddWithValue("$info", RecordJson.Write(info));
+        command.Parameters.AddWithValue("$info", RecordJson.WriteObject(info));
         command.Parameters.AddWithValue("$sort", RecordJson.Write(sort));
         command.Parameters.AddWithValue("$version", info.version);
         command.Parameters.AddWithValue("$time", info.timeLastChange);
@@ -36,7 +36,7 @@ internal static class ContentStore
             """;
         command.Parameters.AddWithValue("$code", meta.collectionCode);
         command.Parameters.AddWithValue("$owner", meta.PID);
-        command.Parameters.AddWithValue("$meta", RecordJson.Write(meta));
+        command.Parameters.AddWithValue("$meta", RecordJson.WriteCollection(meta));
         command.Parameters.AddWithValue("$version", version);
         command.Parameters.AddWithValue("$time", meta.timeLastChange);
         command.Parameters.AddWithValue("$public", meta.isPublic ? 1 : 0);

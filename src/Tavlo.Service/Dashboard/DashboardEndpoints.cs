@@ -161,7 +161,7 @@ internal static partial class DashboardEndpoints
         }
         PageToken? pageToken;
         using (var connection = state.Database.Open())
-            pageToken = DashboardStore.FindPageToken(connection, null, environment, token);
+            pageToken = DashboardStore.FindPageToken(connection, null, environment, token, options.Clock.GetUtcNow());
         if (pageToken == null)
         {
             await WriteExpiredPage(context, options);
@@ -188,7 +188,7 @@ internal static partial class DashboardEndpoints
         using (var transaction = connection.BeginTransaction())
         {
             // The token may have been spent by another post while the password was checked.
-            bool stillLive = DashboardStore.FindPageToken(connection, transaction, environment, token) != null;
+            bool stillLive = DashboardStore.FindPageToken(connection, transaction, environment, token, options.Clock.GetUtcNow()) != null;
             if (stillLive && user == null)
             {
                 DashboardStore.CountFailedAttempt(connection, transaction, token);

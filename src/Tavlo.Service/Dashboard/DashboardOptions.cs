@@ -16,6 +16,9 @@ public sealed class DashboardOptions
     /// <summary>How long a one-time sign-in page token stays usable.</summary>
     public TimeSpan PageTokenLifetime = TimeSpan.FromMinutes(5);
 
+    /// <summary>The clock page tokens expire by.</summary>
+    public TimeProvider Clock = TimeProvider.System;
+
     /// <summary>Wrong passwords one page token survives before it is spent.</summary>
     public int PageTokenAttempts = 5;
 

@@ -106,7 +106,7 @@ internal static class DashboardStore
         SqliteConnection connection, SqliteTransaction transaction, DashboardEnvironment environment, string deviceId,
         string? appScheme, DashboardOptions options)
     {
-        var now = DateTimeOffset.UtcNow;
+        var now = options.Clock.GetUtcNow();
         using (var expired = Command(connection, transaction, "DELETE FROM dashboard_page_tokens WHERE time_expires <= $now;"))
         {
             expired.Parameters.AddWithValue("$now", now.ToUnixTimeMilliseconds());
@@ -128,7 +128,8 @@ internal static class DashboardStore
     }
 
     /// <summary>The live page token of this set, or null for an unknown, spent or expired one.</summary>
-    public static PageToken? FindPageToken(SqliteConnection connection, SqliteTransaction? transaction, DashboardEnvironment environment, string token)
+    public static PageToken? FindPageToken(
+        SqliteConnection connection, SqliteTransaction? transaction, DashboardEnvironment environment, string token, DateTimeOffset now)
     {
         if (string.IsNullOrEmpty(token) || token.Length > 128)
             return null;
@@ -138,7 +139,7 @@ internal static class DashboardStore
             """);
         command.Parameters.AddWithValue("$hash", Hash(token));
         command.Parameters.AddWithValue("$environment", environment.ToString());
-        command.Parameters.AddWithValue("$now", DateTimeOffset.UtcNow.ToUnixTimeMilliseconds());
+        command.Parameters.AddWithValue("$now", now.ToUnixTimeMilliseconds());
         using var reader = command.ExecuteReader();
         return reader.Read() ? new PageToken(reader.GetString(0), reader.IsDBNull(1) ? null : reader.GetString(1)) : null;
     }

@@ -1,10 +1,10 @@
 using System.IO.Compression;
 using System.Numerics;
 using Microsoft.Data.Sqlite;
+using Tavlo.Contracts;
 using Tavlo.Service.Accounts;
 using Tavlo.Service.Content;
 using Tavlo.Service.Hosting;
-using Tavlo.Service.Records;
 using Tavlo.Service.Seed.Formats;
 using Tavlo.Service.Seed.Geometry;
 using Tavlo.Service.Seed.Rendering;
@@ -79,9 +79,7 @@ internal static class SampleCatalogue
             };
             for (int order = 0; order < objects.Length; order++)
             {
-                meta.codes[objects[order]] = order.ToString(System.Globalization.CultureInfo.InvariantCulture);
-                meta.objCodes.keyData.Add(objects[order]);
-                meta.objCodes.valueData.Add(order.ToString(System.Globalization.CultureInfo.InvariantCulture));
+                meta.objCodes[objects[order]] = order.ToString(System.Globalization.CultureInfo.InvariantCulture);
             }
             ContentStore.InsertCollection(connection, transaction, meta, version: 1, rank: Collections.Count - index);
         }
@@ -173,7 +171,7 @@ internal static class SampleCatalogue
             timeLastChange = now,
             modelUrl = state.FileAddress(modelFolder + downloadName),
             previewURLs = preview,
-            materialsMeta = model.Materials.Select(material => MaterialRecord(material, textureAddresses)).ToList(),
+            materialsMetaData = model.Materials.Select(material => MaterialRecord(material, textureAddresses)).ToList(),
             modelMetaCube = Placement(sample.CubeAlign, 30, max - min, pedestal: 0),
             modelMetaWorld = Placement("bottom", 0, max - min, pedestal: 0),
             modelMeta2D = Placement("center", 20, max - min, pedestal: 0),

@@ -47,6 +47,9 @@ public class InAppSignInControl : SceneSingleton<InAppSignInControl>, IInAppSign
     private readonly HashSet<int> cancelledAttempts = new();
     private int currentAttempt;
 
+    /// <summary>Sign-in posts whose reply has not come back yet, cancelled ones included.</summary>
+    internal int signInsAwaitingReply;
+
     private static bool IsPreflight => EnvironmentHandle.IsPreflight;
 
     private static string DashboardBase => (IsPreflight ? DashboardSettings.StagingBase : DashboardSettings.LiveBase).TrimEnd('/');
@@ -241,6 +244,7 @@ public class InAppSignInControl : SceneSingleton<InAppSignInControl>, IInAppSign
         var fields = new List<KeyValuePair<string, string>> { new("email_username", username), new("password", password) };
         var call = new DashboardCall(loginURL + Uri.EscapeDataString(account.DeviceUDID) + "/" + Uri.EscapeDataString(account.appProtocol),
             fields, TavloUserAccount.RequestTimeoutSeconds);
+        signInsAwaitingReply++;
         StartCoroutine(RunSignIn(call, attempt));
     }
 
@@ -249,6 +253,7 @@ public class InAppSignInControl : SceneSingleton<InAppSignInControl>, IInAppSign
         IEnumerator run = call.Run();
         while (run.MoveNext())
             yield return run.Current;
+        signInsAwaitingReply--;
         if (call.Succeeded)
             OnGotSigninResult(System.Text.Encoding.UTF8.GetBytes(call.Reply), attempt);
         else

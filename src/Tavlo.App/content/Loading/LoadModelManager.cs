@@ -275,7 +275,7 @@ public class LoadModelManager : Behaviour
     {
         if (record is not null && record.modelMetaCube.useUserDefinedPivot)
         {
-            Vector3 pivot = record.modelMetaCube.pivotPosition;
+            Vector3 pivot = record.modelMetaCube.pivotPosition.ToVector3();
             return (pivot, -pivot, "USER PIVOT POSITION SHOULD BE IN USE");
         }
         if (record is not null && record.useCenterPivot)

@@ -82,11 +82,8 @@ public sealed class InAppSignInControlTests(LocalDashboard dashboard) : AccountT
         var contacting = page.connectingPopup!;
         contacting.OnCancelClick();
         Assert.True(page.canceled);
-        StepFrames(5);
-        StepUntil(() => account.doOpenWebFlowCoroutineReference == null);
+        StepUntil(() => account.doOpenWebFlowCoroutineReference == null && page.signInsAwaitingReply == 0);
         StepFrames(120);
-        Thread.Sleep(300);
-        StepFrames(60);
 
         Assert.False(account.IsSignin);
         Assert.DoesNotContain(Popups.Shown, shown => shown.Title == "Success!");

@@ -2,7 +2,7 @@ using System.Reflection;
 using System.Runtime.InteropServices;
 using Assimp;
 
-namespace Tavlo.Service.Seed.Formats;
+namespace Tavlo.Service.Tests.Seed;
 
 /// <summary>
 /// AssimpNet loads its native library through "libdl.so", which Debian ships only as "libdl.so.2"

@@ -1,7 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 
-namespace Tavlo.App.Content;
+namespace Tavlo.Contracts.Json;
 
 /// <summary>
 /// Writes a code-keyed map as {"keyData": [...], "valueData": [...]} with keys and values at the same

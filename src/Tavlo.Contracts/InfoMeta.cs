@@ -1,10 +1,7 @@
-namespace Tavlo.Service.Records;
+namespace Tavlo.Contracts;
 
-/// <summary>
-/// One object's full record in the text form the service answers. Materials travel under "materialsMeta",
-/// the key the app's record loader rebuilds its material list from.
-/// </summary>
-internal sealed class InfoMeta
+/// <summary>One object's full record as the database delivers it and the cache keeps it.</summary>
+public class InfoMeta
 {
     public string PID = "";
     public long timeCreated;
@@ -25,7 +22,8 @@ internal sealed class InfoMeta
     public int ageLimit;
     public bool isRestrictedContent;
     public PreviewMeta previewURLs = new();
-    public List<MaterialsMeta> materialsMeta = [];
+    /// <summary>Filled by the app's record loader from the key "materialsMeta" of the server's text, which carries the materials there.</summary>
+    public List<MaterialsMeta>? materialsMetaData;
     public ObjMeta modelMetaCube = new();
     public ObjMeta modelMetaWorld = new();
     public ObjMeta modelMeta2D = new();

@@ -1,4 +1,4 @@
-namespace Tavlo.App.Content;
+namespace Tavlo.Contracts;
 
 /// <summary>The direction in which an annotation label opens; stored as its integer value.</summary>
 public enum ExpandDirection

@@ -1,7 +1,7 @@
-namespace Tavlo.Service.Records;
+namespace Tavlo.Contracts;
 
 /// <summary>An object's browser-card record.</summary>
-internal sealed class SortMeta
+public class SortMeta
 {
     public string thumbUrl = "";
     public string thumbUrlPNG = "";

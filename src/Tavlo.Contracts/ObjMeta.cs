@@ -1,16 +1,17 @@
-namespace Tavlo.Service.Records;
+namespace Tavlo.Contracts;
 
 /// <summary>An object's placement in one view mode.</summary>
-internal sealed class ObjMeta
+public class ObjMeta
 {
     public float maximumScale;
     public float minimumScale;
     public float pedestalDiameter;
     public float pedestalElevation;
     public string objectAlign = "bottom";
-    public Vec3 pivotPosition = new();
-    public Vec3 position = new();
-    public Quat rotation = new();
+    public Vec3 pivotPosition;
+    public Vec3 position;
+    /// <summary>x, y and z hold Euler angles in degrees; w is not read.</summary>
+    public Quat rotation = Quat.Identity;
     public Vec3 scale = Vec3.One;
     public float height;
     public bool useUserDefinedPivot;

@@ -1,4 +1,4 @@
-namespace Tavlo.App.Content;
+namespace Tavlo.Contracts;
 
 /// <summary>One material of an object: shader choice, maps (addresses or file names) and values.</summary>
 public class MaterialsMeta

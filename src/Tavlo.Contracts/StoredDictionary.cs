@@ -1,4 +1,4 @@
-namespace Tavlo.App.Core.Storage;
+namespace Tavlo.Contracts;
 
 /// <summary>
 /// A dictionary that keeps a second copy of its content in two parallel lists, because a serialiser of

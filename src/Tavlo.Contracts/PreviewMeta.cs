@@ -1,7 +1,7 @@
-namespace Tavlo.Service.Records;
+namespace Tavlo.Contracts;
 
-/// <summary>An object's preview image addresses: banners in three sizes, thumbnails in five.</summary>
-internal sealed class PreviewMeta
+/// <summary>An object's banner and thumbnail addresses and the version of those images.</summary>
+public class PreviewMeta
 {
     public string b1080 = "";
     public string b540 = "";

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text.Json.Serialization;
 
-namespace Tavlo.App.Content;
+namespace Tavlo.Contracts;
 
 /// <summary>One collection's record.</summary>
 public class CollectionMeta
