@@ -4,32 +4,10 @@ namespace Tavlo.Engine;
 /// A capsule along a local axis (<see cref="direction"/> 0 = x, 1 = y, 2 = z). Under non-uniform scale the height
 /// follows the scale of its axis and the radius the largest of the other two, as physics engines keep it.
 /// </summary>
-public sealed class CapsuleCollider : Collider
+public sealed class CapsuleCollider : SweptSphereCollider
 {
-    Vector3 centerValue = Vector3.zero;
-    float radiusValue = 0.5f;
     float heightValue = 2f;
     int directionValue = 1;
-
-    public Vector3 center
-    {
-        get => centerValue;
-        set
-        {
-            centerValue = value;
-            MarkShapeChanged();
-        }
-    }
-
-    public float radius
-    {
-        get => radiusValue;
-        set
-        {
-            radiusValue = value;
-            MarkShapeChanged();
-        }
-    }
 
     /// <summary>The whole length from cap tip to cap tip; never shorter than the diameter in effect.</summary>
     public float height
@@ -53,17 +31,17 @@ public sealed class CapsuleCollider : Collider
     }
 
     /// <summary>The two centres of the cap spheres and the radius, in world space.</summary>
-    void WorldSegment(in Matrix4x4 localToWorld, out Vector3 a, out Vector3 b, out float r)
+    private protected override void WorldSegment(in Matrix4x4 localToWorld, out Vector3 a, out Vector3 b, out float r)
     {
         var scale = transform.lossyScale;
         var axisScale = MathF.Abs(scale[directionValue]);
         var otherScale = MathF.Max(MathF.Abs(scale[(directionValue + 1) % 3]), MathF.Abs(scale[(directionValue + 2) % 3]));
-        r = MathF.Abs(radiusValue) * otherScale;
+        r = MathF.Abs(radius) * otherScale;
         var halfSegment = MathF.Max(0f, MathF.Abs(heightValue) * axisScale * 0.5f - r);
         var localAxis = Vector3.zero;
         localAxis[directionValue] = 1f;
         var worldAxis = (transform.rotation * localAxis).normalized;
-        var center = localToWorld.MultiplyPoint3x4(centerValue);
+        var center = localToWorld.MultiplyPoint3x4(this.center);
         a = center - worldAxis * halfSegment;
         b = center + worldAxis * halfSegment;
     }
@@ -114,14 +92,5 @@ public sealed class CapsuleCollider : Collider
         hit.normal = (hit.point - PhysicsGeometry.ClosestPointOnSegment(hit.point, a, b)).normalized;
         hit.triangleIndex = -1;
         return true;
-    }
-
-    internal override Vector3 ClosestPointOnShape(Vector3 position)
-    {
-        WorldSegment(transform.localToWorldMatrix, out var a, out var b, out var r);
-        var onAxis = PhysicsGeometry.ClosestPointOnSegment(position, a, b);
-        var offset = position - onAxis;
-        if (offset.sqrMagnitude <= r * r) return position;
-        return onAxis + offset.normalized * r;
     }
 }

@@ -4,39 +4,22 @@ namespace Tavlo.Engine;
 /// A sphere around a local centre. Under non-uniform scale it stays a sphere whose radius follows the largest
 /// scale axis, as physics engines keep it; the centre follows the full transform.
 /// </summary>
-public sealed class SphereCollider : Collider
+public sealed class SphereCollider : SweptSphereCollider
 {
-    Vector3 centerValue = Vector3.zero;
-    float radiusValue = 0.5f;
+    Vector3 WorldCenter => transform.localToWorldMatrix.MultiplyPoint3x4(center);
 
-    public Vector3 center
+    float WorldRadius => MathF.Abs(radius) * PhysicsGeometry.MaxAbs(transform.lossyScale);
+
+    private protected override void WorldSegment(in Matrix4x4 localToWorld, out Vector3 a, out Vector3 b, out float r)
     {
-        get => centerValue;
-        set
-        {
-            centerValue = value;
-            MarkShapeChanged();
-        }
+        a = b = localToWorld.MultiplyPoint3x4(center);
+        r = WorldRadius;
     }
-
-    public float radius
-    {
-        get => radiusValue;
-        set
-        {
-            radiusValue = value;
-            MarkShapeChanged();
-        }
-    }
-
-    Vector3 WorldCenter => transform.localToWorldMatrix.MultiplyPoint3x4(centerValue);
-
-    float WorldRadius => MathF.Abs(radiusValue) * PhysicsGeometry.MaxAbs(transform.lossyScale);
 
     internal override Bounds ComputeWorldBounds(in Matrix4x4 localToWorld)
     {
         var r = WorldRadius;
-        return new Bounds(localToWorld.MultiplyPoint3x4(centerValue), new Vector3(r, r, r) * 2f);
+        return new Bounds(localToWorld.MultiplyPoint3x4(center), new Vector3(r, r, r) * 2f);
     }
 
     internal override bool RaycastShape(Ray ray, float maxDistance, out RaycastHit hit)
@@ -50,14 +33,5 @@ public sealed class SphereCollider : Collider
         hit.normal = (hit.point - center).normalized;
         hit.triangleIndex = -1;
         return true;
-    }
-
-    internal override Vector3 ClosestPointOnShape(Vector3 position)
-    {
-        var center = WorldCenter;
-        var offset = position - center;
-        var r = WorldRadius;
-        if (offset.sqrMagnitude <= r * r) return position;
-        return center + offset.normalized * r;
     }
 }

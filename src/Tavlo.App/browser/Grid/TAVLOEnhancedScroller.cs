@@ -68,11 +68,9 @@ public class TAVLOEnhancedScroller : RecyclingScroller
 
     bool IsGrid => scrollDirection == ScrollDirectionEnum.Grid;
 
-    bool MeasuresVertically => scrollDirection == ScrollDirectionEnum.Vertical || useVerticalScroll;
+    protected override bool MeasuresVertically => scrollDirection == ScrollDirectionEnum.Vertical || useVerticalScroll;
 
     int CellsPerLine => useVerticalScroll ? columns : rows;
-
-    float Lead => MeasuresVertically ? padding.top : padding.left;
 
     float CellSpacing => IsGrid ? spacing : _layoutGroup?.spacing ?? spacing;
 
@@ -191,74 +189,6 @@ public class TAVLOEnhancedScroller : RecyclingScroller
         gameObject.SetActive(shouldBeActiveAtLaunch);
     }
 
-    public override float GetScrollPositionForCellViewIndex(int cellViewIndex, CellViewPositionEnum insertPosition)
-    {
-        if (NumberOfCells == 0 || _cellViewOffsetArray.Count == 0) return 0;
-        if (cellViewIndex <= 0 && insertPosition == CellViewPositionEnum.Before) return 0;
-        if (cellViewIndex < 0) cellViewIndex = 0;
-        if (cellViewIndex >= _cellViewOffsetArray.Count) return _cellViewOffsetArray[Math.Max(0, _cellViewOffsetArray.Count - 2)];
-        return insertPosition == CellViewPositionEnum.Before
-            ? _cellViewOffsetArray[cellViewIndex - 1] + spacing + Lead
-            : _cellViewOffsetArray[cellViewIndex] + Lead;
-    }
-
-    protected override void _Resize(bool keepPosition)
-    {
-        var originalScrollPosition = _scrollPosition;
-        _cellViewSizeArray.Clear();
-        var offset = _AddCellViewSizes();
-        var viewLength = ScrollRectSize;
-
-        if (loop && _cellViewSizeArray.Count > 0)
-        {
-            var cellCount = _cellViewSizeArray.Count;
-            if (offset > 0 && offset < viewLength)
-            {
-                var additionalRounds = Mathf.CeilToInt(Mathf.CeilToInt(viewLength / offset) / 2f) * 2;
-                _DuplicateCellViewSizes(additionalRounds, cellCount);
-                _loopFirstCellIndex = cellCount * (1 + additionalRounds / 2);
-            }
-            else
-            {
-                _loopFirstCellIndex = cellCount;
-            }
-            _loopLastCellIndex = _loopFirstCellIndex + cellCount - 1;
-            _DuplicateCellViewSizes(2, cellCount);
-        }
-
-        _CalculateCellViewOffsets();
-
-        if (_container is not null)
-        {
-            var length = _cellViewOffsetArray.Count > 0 ? _cellViewOffsetArray[^1] : 0;
-            var size = _container.sizeDelta;
-            _container.sizeDelta = MeasuresVertically
-                ? new Vector2(size.x, length + padding.top + padding.bottom)
-                : new Vector2(length + padding.left + padding.right, size.y);
-        }
-
-        if (loop && _cellViewSizeArray.Count > 0)
-        {
-            _loopFirstScrollPosition = GetScrollPositionForCellViewIndex(_loopFirstCellIndex, CellViewPositionEnum.Before) + spacing * 0.5f;
-            _loopLastScrollPosition = GetScrollPositionForCellViewIndex(_loopLastCellIndex, CellViewPositionEnum.After) - viewLength + spacing * 0.5f;
-            _loopFirstJumpTrigger = _loopFirstScrollPosition - viewLength;
-            _loopLastJumpTrigger = _loopLastScrollPosition + viewLength;
-        }
-
-        _ResetVisibleCellViews();
-
-        if (keepPosition) ScrollPosition = originalScrollPosition;
-        else if (loop) ScrollPosition = _loopFirstScrollPosition;
-        else ScrollPosition = 0;
-    }
-
-    protected override void _UpdateSpacing(float newSpacing)
-    {
-        spacing = newSpacing;
-        if (_layoutGroup is not null) _layoutGroup.spacing = newSpacing;
-        ReloadData(NormalizedScrollPosition, true);
-    }
-
     protected override float _AddCellViewSizes()
     {
         _singleLoopGroupSize = 0;
@@ -304,72 +234,20 @@ public class TAVLOEnhancedScroller : RecyclingScroller
 
     Vector2 CurrentCellSize => gridLayoutGroup?.cellSize ?? cellSize;
 
-    protected override RecyclingScrollerCellView? _GetRecycledCellView(RecyclingScrollerCellView cellPrefab)
+    protected override void _SetCellViewLength(LayoutElement layoutElement, int cellIndex)
     {
-        for (var i = 0; i < _recycledCellViews.Count; i++)
+        if (!IsGrid)
         {
-            if (UseDebugs)
-                Debug.Log("_recycledCellViews[i].cellIdentifier = " + _recycledCellViews[i].cellIdentifier + ", " + cellPrefab.cellIdentifier);
-            if (_recycledCellViews[i].cellIdentifier != cellPrefab.cellIdentifier) continue;
-            var cellView = _recycledCellViews[i];
-            _recycledCellViews.RemoveAt(i);
-            return cellView;
+            base._SetCellViewLength(layoutElement, cellIndex);
+            return;
         }
-        return null;
-    }
-
-    protected override RecyclingScrollerCellView? _AddCellView(int cellIndex, ListPositionEnum listPosition)
-    {
-        var numberOfCells = NumberOfCells;
-        if (numberOfCells == 0 || _delegate is null || _container is null) return null;
-        // A list that grew since the last measure has no size for the cell yet; the reload that follows adds it.
-        // Asking for its view now would leave a stray row in the container that the layout still spaces.
-        if (cellIndex >= _cellViewSizeArray.Count) return null;
-        var dataIndex = cellIndex % numberOfCells;
-        var cellView = _delegate.GetCellView(this, dataIndex, cellIndex);
-        cellView.cellIndex = cellIndex;
-        cellView.dataIndex = dataIndex;
-        cellView.active = true;
-        cellView.transform.SetParent(_container, false);
-        cellView.transform.localScale = Vector3.one;
-
-        var layoutElement = cellView.GetComponent<LayoutElement>() ?? cellView.gameObject.AddComponent<LayoutElement>();
         var size = _cellViewSizeArray[cellIndex];
-        if (IsGrid)
-        {
-            var gridSpacing = gridLayoutGroup?.spacing ?? new Vector2(spacing, spacing);
-            layoutElement.minHeight = size - (cellIndex > 0 ? gridSpacing.y : 0);
-            layoutElement.minWidth = size - (cellIndex > 0 ? gridSpacing.x : 0);
-        }
-        else
-        {
-            var length = size - (cellIndex > 0 ? _layoutGroup?.spacing ?? spacing : 0);
-            if (scrollDirection == ScrollDirectionEnum.Vertical) layoutElement.minHeight = length;
-            else layoutElement.minWidth = length;
-        }
-
-        if (listPosition == ListPositionEnum.First)
-        {
-            _activeCellViews.Insert(0, cellView);
-            cellView.transform.SetSiblingIndex(_firstPadder is null ? 0 : 1);
-        }
-        else
-        {
-            _activeCellViews.Add(cellView);
-            cellView.transform.SetSiblingIndex(_container.childCount - (_lastPadder is null ? 1 : 2));
-        }
-        cellViewVisibilityChanged?.Invoke(cellView);
-        return cellView;
+        var gridSpacing = gridLayoutGroup?.spacing ?? new Vector2(spacing, spacing);
+        layoutElement.minHeight = size - (cellIndex > 0 ? gridSpacing.y : 0);
+        layoutElement.minWidth = size - (cellIndex > 0 ? gridSpacing.x : 0);
     }
 
-    protected override void _CalculateCurrentActiveCellRange(out int startIndex, out int endIndex)
-    {
-        var viewLength = VisibleLength;
-        startIndex = GetCellViewIndexAtPosition(_scrollPosition - lookAheadBefore);
-        endIndex = GetCellViewIndexAtPosition(_scrollPosition + viewLength + lookAheadAfter);
-    }
-
-    float VisibleLength
+    protected override float VisibleLength
     {
         get
         {
@@ -379,46 +257,10 @@ public class TAVLOEnhancedScroller : RecyclingScroller
         }
     }
 
-    protected override int _GetCellIndexAtPosition(float position, int startIndex, int endIndex)
-    {
-        var lead = Lead;
-        // Past a leading padding, a position exactly at a cell's end belongs to the next cell.
-        var tolerance = lead == 0 ? 0 : 1.00001f;
-        while (startIndex < endIndex)
-        {
-            var middleIndex = (startIndex + endIndex) / 2;
-            if (_cellViewOffsetArray[middleIndex] + lead >= position + tolerance) endIndex = middleIndex;
-            else startIndex = middleIndex + 1;
-        }
-        return startIndex;
-    }
-
-    protected override void _LimitVelocity()
-    {
-        var velocity = _scrollRect!.velocity;
-        if (scrollDirection == ScrollDirectionEnum.Horizontal || useHorizontalScroll)
-            velocity.x = Mathf.Clamp(velocity.x, -maxVelocity, maxVelocity);
-        else
-            velocity.y = Mathf.Clamp(velocity.y, -maxVelocity, maxVelocity);
-        _scrollRect.velocity = velocity;
-    }
+    protected override bool CapsHorizontalVelocity => scrollDirection == ScrollDirectionEnum.Horizontal || useHorizontalScroll;
 
     protected override void _ScrollRect_OnValueChanged(Vector2 val)
     {
-        if (!AllowInput) return;
-        var size = ScrollSize;
-        _scrollPosition = Mathf.Clamp((MeasuresVertically ? 1f - val.y : val.x) * size, 0, size);
-        scrollerScrolled?.Invoke(this, val, _scrollPosition);
-
-        if (snapping && !IsSnapJumping)
-        {
-            var linear = LinearVelocity;
-            if (linear != 0 && MathF.Abs(linear) <= snapVelocityThreshold)
-            {
-                var normalized = NormalizedScrollPosition;
-                if (loop || (normalized > 0 && normalized < 1f)) Snap();
-            }
-        }
-        _RefreshActive();
+        if (AllowInput) base._ScrollRect_OnValueChanged(val);
     }
 }

@@ -260,7 +260,16 @@ public class RecyclingScroller : Behaviour
 
     protected bool IsVertical => scrollDirection == ScrollDirectionEnum.Vertical;
 
-    float LeadPadding => IsVertical ? padding.top : padding.left;
+    /// <summary>Whether cell offsets, the leading padding and the container length run along the height.</summary>
+    protected virtual bool MeasuresVertically => IsVertical;
+
+    /// <summary>The length of view that decides which cells are live.</summary>
+    protected virtual float VisibleLength => ScrollRectSize;
+
+    /// <summary>Whether the speed cap applies to the horizontal component of the scroll view's velocity.</summary>
+    protected virtual bool CapsHorizontalVelocity => !IsVertical;
+
+    float LeadPadding => MeasuresVertically ? padding.top : padding.left;
 
     /// <summary>A parked view of the template's identifier, or a new copy of the template.</summary>
     public RecyclingScrollerCellView GetCellView(RecyclingScrollerCellView cellPrefab)
@@ -492,8 +501,6 @@ public class RecyclingScroller : Behaviour
         scrollerSnapped?.Invoke(this, _snapCellViewIndex, _snapDataIndex, GetCellViewAtDataIndex(_snapDataIndex));
     }
 
-    protected bool IsSnapJumping => _snapJumping;
-
     void ApplyScrollPositionToScrollRect(float normalized)
     {
         if (_scrollRect is null) return;
@@ -531,8 +538,9 @@ public class RecyclingScroller : Behaviour
         {
             var length = _cellViewOffsetArray.Count > 0 ? _cellViewOffsetArray[^1] : 0;
             var size = _container.sizeDelta;
-            if (IsVertical) _container.sizeDelta = new Vector2(size.x, length + padding.top + padding.bottom);
-            else _container.sizeDelta = new Vector2(length + padding.left + padding.right, size.y);
+            _container.sizeDelta = MeasuresVertically
+                ? new Vector2(size.x, length + padding.top + padding.bottom)
+                : new Vector2(length + padding.left + padding.right, size.y);
         }
 
         if (loop && _cellViewSizeArray.Count > 0)
@@ -664,6 +672,9 @@ public class RecyclingScroller : Behaviour
     {
         var numberOfCells = NumberOfCells;
         if (numberOfCells == 0 || _delegate is null || _container is null) return null;
+        // A list that grew since the last measure has no size for the cell yet; the reload that follows adds it.
+        // Asking for its view now would leave a stray row in the container that the layout still spaces.
+        if (cellIndex >= _cellViewSizeArray.Count) return null;
         var dataIndex = cellIndex % numberOfCells;
         var cellView = _delegate.GetCellView(this, dataIndex, cellIndex);
         cellView.cellIndex = cellIndex;
@@ -673,22 +684,28 @@ public class RecyclingScroller : Behaviour
         cellView.transform.localScale = Vector3.one;
 
         var layoutElement = cellView.GetComponent<LayoutElement>() ?? cellView.gameObject.AddComponent<LayoutElement>();
-        var length = _cellViewSizeArray[cellIndex] - (cellIndex > 0 ? _layoutGroup?.spacing ?? spacing : 0);
-        if (IsVertical) layoutElement.minHeight = length;
-        else layoutElement.minWidth = length;
+        _SetCellViewLength(layoutElement, cellIndex);
 
         if (listPosition == ListPositionEnum.First)
         {
             _activeCellViews.Insert(0, cellView);
-            cellView.transform.SetSiblingIndex(1);
+            cellView.transform.SetSiblingIndex(_firstPadder is null ? 0 : 1);
         }
         else
         {
             _activeCellViews.Add(cellView);
-            cellView.transform.SetSiblingIndex(_container.childCount - 2);
+            cellView.transform.SetSiblingIndex(_container.childCount - (_lastPadder is null ? 1 : 2));
         }
         cellViewVisibilityChanged?.Invoke(cellView);
         return cellView;
+    }
+
+    /// <summary>Gives a live cell's layout element its length along the scroll axis, the spacing before it left out.</summary>
+    protected virtual void _SetCellViewLength(LayoutElement layoutElement, int cellIndex)
+    {
+        var length = _cellViewSizeArray[cellIndex] - (cellIndex > 0 ? _layoutGroup?.spacing ?? spacing : 0);
+        if (IsVertical) layoutElement.minHeight = length;
+        else layoutElement.minWidth = length;
     }
 
     /// <summary>Sizes the padders to the length of the cells before and after the live range.</summary>
@@ -748,7 +765,7 @@ public class RecyclingScroller : Behaviour
     protected virtual void _CalculateCurrentActiveCellRange(out int startIndex, out int endIndex)
     {
         var startPosition = _scrollPosition - lookAheadBefore;
-        var endPosition = _scrollPosition + ScrollRectSize + lookAheadAfter;
+        var endPosition = _scrollPosition + VisibleLength + lookAheadAfter;
         startIndex = GetCellViewIndexAtPosition(startPosition);
         endIndex = GetCellViewIndexAtPosition(endPosition);
     }
@@ -884,8 +901,8 @@ public class RecyclingScroller : Behaviour
     protected virtual void _LimitVelocity()
     {
         var velocity = _scrollRect!.velocity;
-        if (IsVertical) velocity.y = Mathf.Clamp(velocity.y, -maxVelocity, maxVelocity);
-        else velocity.x = Mathf.Clamp(velocity.x, -maxVelocity, maxVelocity);
+        if (CapsHorizontalVelocity) velocity.x = Mathf.Clamp(velocity.x, -maxVelocity, maxVelocity);
+        else velocity.y = Mathf.Clamp(velocity.y, -maxVelocity, maxVelocity);
         _scrollRect.velocity = velocity;
     }
 
@@ -926,7 +943,7 @@ public class RecyclingScroller : Behaviour
     protected virtual void _ScrollRect_OnValueChanged(Vector2 val)
     {
         var size = ScrollSize;
-        _scrollPosition = Mathf.Clamp((IsVertical ? 1f - val.y : val.x) * size, 0, size);
+        _scrollPosition = Mathf.Clamp((MeasuresVertically ? 1f - val.y : val.x) * size, 0, size);
         scrollerScrolled?.Invoke(this, val, _scrollPosition);
 
         if (snapping && !_snapJumping && !IsTweening)

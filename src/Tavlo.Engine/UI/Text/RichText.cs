@@ -7,10 +7,9 @@ namespace Tavlo.Engine.UI;
 /// (shaped, with fallback faces and right-to-left runs in display order), auto size, overflow with ellipsis,
 /// truncation or pages, a visible character count, and per-character, per-line and per-link results.
 /// </summary>
-public class RichText : MaskableGraphic, ILayoutElement
+public class RichText : TextGraphic
 {
     private FontAsset? m_Font;
-    private string m_Text = "";
     private float m_FontSize = 36f;
     private bool m_AutoSizing;
     private float m_FontSizeMin = 18f;
@@ -23,12 +22,8 @@ public class RichText : MaskableGraphic, ILayoutElement
     private bool m_RichText = true;
     private bool m_RightToLeft;
     private int m_MaxVisibleCharacters = 99999;
-    private TextLayoutCache? m_Cache;
     private RichTextInfo? m_TextInfo;
     private TextLayoutResult? m_InfoSource;
-    private float m_PreferredWidth = -1f;
-    private float m_PreferredHeight = -1f;
-    private float m_PreferredHeightForWidth = float.NaN;
 
     /// <summary>The face (with its fallbacks and bold face) the text is drawn with; the bundled family when null.</summary>
     public FontAsset? font
@@ -38,18 +33,6 @@ public class RichText : MaskableGraphic, ILayoutElement
         {
             if (m_Font == value) return;
             m_Font = value;
-            SetAllTextDirty();
-        }
-    }
-
-    public virtual string text
-    {
-        get => m_Text;
-        set
-        {
-            value ??= "";
-            if (m_Text == value) return;
-            m_Text = value;
             SetAllTextDirty();
         }
     }
@@ -192,37 +175,19 @@ public class RichText : MaskableGraphic, ILayoutElement
 
     public bool isTextOverflowing => isTextTruncated || (CurrentLayout() is { } r && r.PreferredHeight / Scale > rectTransform.rect.height + 0.01f);
 
-    public override Texture? mainTexture => null;
+    private protected override FontAsset activeFont => m_Font ?? TextFonts.defaultFontAsset;
 
-    public override GlyphAtlas? glyphAtlas => TextFonts.atlas;
-
-    private FontAsset activeFont => m_Font ?? TextFonts.defaultFontAsset;
-
-    private TextLayoutCache cache => m_Cache ??= new TextLayoutCache(activeFont);
-
-    /// <summary>A copy lays out its own text; the template's caches describe the template's text.</summary>
     internal override void ResetAfterClone(GameObject newOwner)
     {
         base.ResetAfterClone(newOwner);
-        m_Cache = null;
         m_TextInfo = null;
     }
-
-    private float Scale => TextMeshBuilder.PixelScale(this);
 
     private void SetFloat(ref float field, float value)
     {
         if (field == value) return;
         field = value;
         SetAllTextDirty();
-    }
-
-    private void SetAllTextDirty()
-    {
-        m_PreferredWidth = -1f;
-        m_PreferredHeight = -1f;
-        SetVerticesDirty();
-        SetLayoutDirty();
     }
 
     /// <summary>Lays out and rebuilds the mesh now, so that <see cref="textInfo"/> is current.</summary>
@@ -248,7 +213,7 @@ public class RichText : MaskableGraphic, ILayoutElement
         return new Vector2((local.x - rect.x) * scale, (local.y - rect.y) * scale);
     }
 
-    private void FillSettings(float width, float height, bool forMeasure)
+    private protected override void FillSettings(float width, float height, bool forMeasure)
     {
         var scale = Scale;
         var s = cache.settings;
@@ -397,50 +362,5 @@ public class RichText : MaskableGraphic, ILayoutElement
         FillSettings(width, height, true);
         var h = cache.Measure(text).PreferredHeight / scale;
         return new Vector2(float.IsFinite(width) ? Math.Min(unwrapped, width) : unwrapped, h);
-    }
-
-    public virtual void CalculateLayoutInputHorizontal() { }
-
-    public virtual void CalculateLayoutInputVertical() { }
-
-    public virtual float minWidth => 0f;
-
-    public virtual float preferredWidth
-    {
-        get
-        {
-            if (m_PreferredWidth >= 0f) return m_PreferredWidth;
-            FillSettings(float.PositiveInfinity, 0f, true);
-            m_PreferredWidth = cache.Measure(m_Text).PreferredWidth / Scale;
-            return m_PreferredWidth;
-        }
-    }
-
-    public virtual float flexibleWidth => -1f;
-
-    public virtual float minHeight => 0f;
-
-    public virtual float preferredHeight
-    {
-        get
-        {
-            var width = rectTransform.rect.width;
-            if (m_PreferredHeight >= 0f && m_PreferredHeightForWidth == width) return m_PreferredHeight;
-            FillSettings(width, 0f, true);
-            m_PreferredHeight = cache.Measure(m_Text).PreferredHeight / Scale;
-            m_PreferredHeightForWidth = width;
-            return m_PreferredHeight;
-        }
-    }
-
-    public virtual float flexibleHeight => -1f;
-
-    public virtual int layoutPriority => 0;
-
-    protected override void OnCanvasHierarchyChanged()
-    {
-        base.OnCanvasHierarchyChanged();
-        m_PreferredWidth = -1f;
-        m_PreferredHeight = -1f;
     }
 }

@@ -6,10 +6,9 @@ namespace Tavlo.Engine.UI;
 /// A plain text: one font, size and style for the whole text (rich-text tags when <see cref="supportRichText"/> is
 /// on), aligned in its rectangle, wrapped or overflowing, optionally shrunk or grown to fit (best fit).
 /// </summary>
-public class Text : MaskableGraphic, ILayoutElement
+public class Text : TextGraphic
 {
     private Font? m_Font;
-    private string m_Text = "";
     private int m_FontSize = 14;
     private FontStyle m_FontStyle = FontStyle.Normal;
     private float m_LineSpacing = 1f;
@@ -21,14 +20,10 @@ public class Text : MaskableGraphic, ILayoutElement
     private bool m_BestFit;
     private int m_MinSize = 10;
     private int m_MaxSize = 40;
-    private TextLayoutCache? m_Cache;
     private string? m_StyledSource;
     private FontStyle m_StyledStyle;
     private string m_Styled = "";
     private TextGenerator m_Generator = new();
-    private float m_PreferredWidth = -1f;
-    private float m_PreferredHeight = -1f;
-    private float m_PreferredHeightForWidth = float.NaN;
 
     public Font? font
     {
@@ -37,18 +32,6 @@ public class Text : MaskableGraphic, ILayoutElement
         {
             if (m_Font == value) return;
             m_Font = value;
-            SetAllTextDirty();
-        }
-    }
-
-    public virtual string text
-    {
-        get => m_Text;
-        set
-        {
-            value ??= "";
-            if (m_Text == value) return;
-            m_Text = value;
             SetAllTextDirty();
         }
     }
@@ -184,54 +167,40 @@ public class Text : MaskableGraphic, ILayoutElement
     {
         get
         {
-            if (verticesDirty || m_Cache?.last is null) ForceMeshUpdateNow();
+            if (verticesDirty || cache.last is null) ForceMeshUpdateNow();
             return m_Generator;
         }
     }
 
-    public override Texture? mainTexture => null;
+    private protected override FontAsset activeFont => (m_Font is not null && m_Font ? m_Font : Font.GetDefault()).asset;
 
-    /// <summary>The shared atlas the glyphs are drawn from; vertex uv1.x is the atlas page.</summary>
-    public override GlyphAtlas? glyphAtlas => TextFonts.atlas;
-
-    private FontAsset activeFont => (m_Font is not null && m_Font ? m_Font : Font.GetDefault()).asset;
-
-    private TextLayoutCache cache => m_Cache ??= new TextLayoutCache(activeFont);
-
-    /// <summary>A copy lays out its own text; the template's caches describe the template's text.</summary>
     internal override void ResetAfterClone(GameObject newOwner)
     {
         base.ResetAfterClone(newOwner);
-        m_Cache = null;
         m_Generator = new TextGenerator();
     }
 
-    private void SetAllTextDirty()
+    private protected override string LayoutText
     {
-        m_PreferredWidth = -1f;
-        m_PreferredHeight = -1f;
-        SetVerticesDirty();
-        SetLayoutDirty();
-    }
-
-    private string StyledText()
-    {
-        if (m_FontStyle == FontStyle.Normal || !m_RichText) return m_Text;
-        if (ReferenceEquals(m_StyledSource, m_Text) && m_StyledStyle == m_FontStyle) return m_Styled;
-        m_StyledSource = m_Text;
-        m_StyledStyle = m_FontStyle;
-        m_Styled = m_FontStyle switch
+        get
         {
-            FontStyle.Bold => "<b>" + m_Text + "</b>",
-            FontStyle.Italic => "<i>" + m_Text + "</i>",
-            _ => "<b><i>" + m_Text + "</i></b>",
-        };
-        return m_Styled;
+            if (m_FontStyle == FontStyle.Normal || !m_RichText) return m_Text;
+            if (ReferenceEquals(m_StyledSource, m_Text) && m_StyledStyle == m_FontStyle) return m_Styled;
+            m_StyledSource = m_Text;
+            m_StyledStyle = m_FontStyle;
+            m_Styled = m_FontStyle switch
+            {
+                FontStyle.Bold => "<b>" + m_Text + "</b>",
+                FontStyle.Italic => "<i>" + m_Text + "</i>",
+                _ => "<b><i>" + m_Text + "</i></b>",
+            };
+            return m_Styled;
+        }
     }
 
-    private void FillSettings(float width, float height, bool forMeasure)
+    private protected override void FillSettings(float width, float height, bool forMeasure)
     {
-        var scale = TextMeshBuilder.PixelScale(this);
+        var scale = Scale;
         var s = cache.settings;
         s.Font = activeFont;
         s.FontSize = m_FontSize * scale;
@@ -256,8 +225,8 @@ public class Text : MaskableGraphic, ILayoutElement
         toFill.Clear();
         var rect = rectTransform.rect;
         FillSettings(rect.width, rect.height, false);
-        var result = cache.Get(StyledText());
-        var scale = TextMeshBuilder.PixelScale(this);
+        var result = cache.Get(LayoutText);
+        var scale = Scale;
         var origin = rect.position;
         if (m_AlignByGeometry) origin.x += GeometryShift(result, rect.width * scale) / scale;
         TextMeshBuilder.Fill(toFill, result, origin, scale, cache.settings.Color, color.a);
@@ -281,53 +250,5 @@ public class Text : MaskableGraphic, ILayoutElement
             2 => width - maxX,
             _ => 0f,
         };
-    }
-
-    public virtual void CalculateLayoutInputHorizontal() { }
-
-    public virtual void CalculateLayoutInputVertical() { }
-
-    public virtual float minWidth => 0f;
-
-    /// <summary>Width of the widest line without wrapping, at the font size.</summary>
-    public virtual float preferredWidth
-    {
-        get
-        {
-            if (m_PreferredWidth >= 0f) return m_PreferredWidth;
-            FillSettings(float.PositiveInfinity, 0f, true);
-            cache.settings.WordWrap = false;
-            m_PreferredWidth = cache.Measure(StyledText()).PreferredWidth / TextMeshBuilder.PixelScale(this);
-            return m_PreferredWidth;
-        }
-    }
-
-    public virtual float flexibleWidth => -1f;
-
-    public virtual float minHeight => 0f;
-
-    /// <summary>Height of all lines as wrapped at the rectangle's current width.</summary>
-    public virtual float preferredHeight
-    {
-        get
-        {
-            var width = rectTransform.rect.width;
-            if (m_PreferredHeight >= 0f && m_PreferredHeightForWidth == width) return m_PreferredHeight;
-            FillSettings(width, 0f, true);
-            m_PreferredHeight = cache.Measure(StyledText()).PreferredHeight / TextMeshBuilder.PixelScale(this);
-            m_PreferredHeightForWidth = width;
-            return m_PreferredHeight;
-        }
-    }
-
-    public virtual float flexibleHeight => -1f;
-
-    public virtual int layoutPriority => 0;
-
-    protected override void OnCanvasHierarchyChanged()
-    {
-        base.OnCanvasHierarchyChanged();
-        m_PreferredWidth = -1f;
-        m_PreferredHeight = -1f;
     }
 }

@@ -8,39 +8,16 @@ namespace Tavlo.Engine.UI;
 /// A handle that covers <see cref="size"/> of its track and stands at <see cref="value"/> (0..1); dragged, or
 /// paged towards a press on the track beside it.
 /// </summary>
-public class Scrollbar : Selectable, IBeginDragHandler, IDragHandler, IInitializePotentialDragHandler
+public class Scrollbar : TrackControl, IBeginDragHandler
 {
     public sealed class ScrollEvent : UIEvent<float> { }
 
-    private RectTransform? m_HandleRect;
-    private SliderDirection m_Direction = SliderDirection.LeftToRight;
     private float m_Value;
     private float m_Size = 0.2f;
     private int m_NumberOfSteps;
     private ScrollEvent m_OnValueChanged = new();
-    private Vector2 m_Offset;
     private Coroutine? m_PointerDownRepeat;
     private bool isPointerDownAndNotDragging;
-
-    public RectTransform? handleRect
-    {
-        get => m_HandleRect;
-        set
-        {
-            m_HandleRect = value;
-            UpdateVisuals();
-        }
-    }
-
-    public SliderDirection direction
-    {
-        get => m_Direction;
-        set
-        {
-            m_Direction = value;
-            UpdateVisuals();
-        }
-    }
 
     /// <summary>The position, 0..1, snapped to <see cref="numberOfSteps"/> when that is above 1.</summary>
     public float value
@@ -109,21 +86,11 @@ public class Scrollbar : Selectable, IBeginDragHandler, IDragHandler, IInitializ
         base.OnDisable();
     }
 
-    protected override void OnRectTransformDimensionsChange()
+    private RectTransform? track => handleRect?.parent as RectTransform;
+
+    private protected override void UpdateVisuals()
     {
-        base.OnRectTransformDimensionsChange();
-        if (IsActive()) UpdateVisuals();
-    }
-
-    private int axis => SliderTrack.Axis(m_Direction);
-
-    private bool reverse => SliderTrack.Reversed(m_Direction);
-
-    private RectTransform? track => m_HandleRect?.parent as RectTransform;
-
-    private void UpdateVisuals()
-    {
-        if (m_HandleRect is null) return;
+        if (handleRect is null) return;
         var anchorMin = Vector2.zero;
         var anchorMax = Vector2.one;
         var movement = Mathf.Clamp01(value) * (1f - m_Size);
@@ -137,18 +104,15 @@ public class Scrollbar : Selectable, IBeginDragHandler, IDragHandler, IInitializ
             anchorMin[axis] = movement;
             anchorMax[axis] = movement + m_Size;
         }
-        m_HandleRect.anchorMin = anchorMin;
-        m_HandleRect.anchorMax = anchorMax;
+        handleRect.anchorMin = anchorMin;
+        handleRect.anchorMax = anchorMax;
     }
 
-    private bool MayDrag(PointerEventData eventData) =>
-        IsActive() && IsInteractable() && eventData.button == PointerEventData.InputButton.Left;
-
-    private void UpdateDrag(PointerEventData eventData)
+    private protected override void UpdateDrag(PointerEventData eventData)
     {
-        if (track is not { } area || m_HandleRect is null) return;
+        if (track is not { } area || handleRect is null) return;
         var trackLength = area.rect.size[axis];
-        var handleLength = m_HandleRect.rect.size[axis];
+        var handleLength = handleRect.rect.size[axis];
         var remaining = trackLength - handleLength;
         if (remaining <= 0f)
         {
@@ -166,14 +130,8 @@ public class Scrollbar : Selectable, IBeginDragHandler, IDragHandler, IInitializ
     public virtual void OnBeginDrag(PointerEventData eventData)
     {
         isPointerDownAndNotDragging = false;
-        if (!MayDrag(eventData) || m_HandleRect is null) return;
-        m_Offset = SliderTrack.GrabOffset(m_HandleRect, eventData);
-    }
-
-    public virtual void OnDrag(PointerEventData eventData)
-    {
-        if (!MayDrag(eventData)) return;
-        UpdateDrag(eventData);
+        if (!MayDrag(eventData) || handleRect is null) return;
+        m_Offset = SliderTrack.GrabOffset(handleRect, eventData);
     }
 
     public override void OnPointerDown(PointerEventData eventData)
@@ -193,12 +151,12 @@ public class Scrollbar : Selectable, IBeginDragHandler, IDragHandler, IInitializ
     /// <summary>While the track is held beside the handle, pages towards the press, one handle size each frame.</summary>
     private IEnumerator ClickRepeat(Vector2 screenPosition, Camera? camera)
     {
-        while (isPointerDownAndNotDragging && m_HandleRect is not null)
+        while (isPointerDownAndNotDragging && handleRect is not null)
         {
-            if (!RectTransformUtility.RectangleContainsScreenPoint(m_HandleRect, screenPosition, camera)
-                && RectTransformUtility.ScreenPointToLocalPointInRectangle(m_HandleRect, screenPosition, camera, out var local))
+            if (!RectTransformUtility.RectangleContainsScreenPoint(handleRect, screenPosition, camera)
+                && RectTransformUtility.ScreenPointToLocalPointInRectangle(handleRect, screenPosition, camera, out var local))
             {
-                var towardsEnd = local[axis] > m_HandleRect.rect.center[axis];
+                var towardsEnd = local[axis] > handleRect.rect.center[axis];
                 var step = (towardsEnd ? 1f : -1f) * (reverse ? -1f : 1f) * MathF.Max(m_Size, stepSize);
                 Set(m_Value + step, true);
             }
@@ -210,8 +168,6 @@ public class Scrollbar : Selectable, IBeginDragHandler, IDragHandler, IInitializ
         }
         m_PointerDownRepeat = null;
     }
-
-    public virtual void OnInitializePotentialDrag(PointerEventData eventData) => eventData.useDragThreshold = false;
 
     public override void OnMove(AxisEventData eventData)
     {

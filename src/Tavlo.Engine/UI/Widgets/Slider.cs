@@ -7,19 +7,16 @@ namespace Tavlo.Engine.UI;
 /// A value between <see cref="minValue"/> and <see cref="maxValue"/> set by dragging a handle along a track;
 /// the fill and handle rectangles follow the value through their anchors.
 /// </summary>
-public class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler
+public class Slider : TrackControl
 {
     public sealed class SliderEvent : UIEvent<float> { }
 
     private RectTransform? m_FillRect;
-    private RectTransform? m_HandleRect;
-    private SliderDirection m_Direction = SliderDirection.LeftToRight;
     private float m_MinValue;
     private float m_MaxValue = 1f;
     private bool m_WholeNumbers;
     private float m_Value;
     private SliderEvent m_OnValueChanged = new();
-    private Vector2 m_Offset;
 
     public RectTransform? fillRect
     {
@@ -27,26 +24,6 @@ public class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler
         set
         {
             m_FillRect = value;
-            UpdateVisuals();
-        }
-    }
-
-    public RectTransform? handleRect
-    {
-        get => m_HandleRect;
-        set
-        {
-            m_HandleRect = value;
-            UpdateVisuals();
-        }
-    }
-
-    public SliderDirection direction
-    {
-        get => m_Direction;
-        set
-        {
-            m_Direction = value;
             UpdateVisuals();
         }
     }
@@ -131,18 +108,8 @@ public class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler
         UpdateVisuals();
     }
 
-    protected override void OnRectTransformDimensionsChange()
-    {
-        base.OnRectTransformDimensionsChange();
-        if (IsActive()) UpdateVisuals();
-    }
-
-    private int axis => SliderTrack.Axis(m_Direction);
-
-    private bool reverse => SliderTrack.Reversed(m_Direction);
-
     /// <summary>Stretches the fill from the start edge to the value and stands the handle at the value.</summary>
-    private void UpdateVisuals()
+    private protected override void UpdateVisuals()
     {
         var shown = normalizedValue;
         if (m_FillRect is not null)
@@ -154,22 +121,19 @@ public class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler
             m_FillRect.anchorMin = anchorMin;
             m_FillRect.anchorMax = anchorMax;
         }
-        if (m_HandleRect is not null)
+        if (handleRect is not null)
         {
             var anchorMin = Vector2.zero;
             var anchorMax = Vector2.one;
             anchorMin[axis] = anchorMax[axis] = reverse ? 1f - shown : shown;
-            m_HandleRect.anchorMin = anchorMin;
-            m_HandleRect.anchorMax = anchorMax;
+            handleRect.anchorMin = anchorMin;
+            handleRect.anchorMax = anchorMax;
         }
     }
 
-    private RectTransform? track => m_HandleRect?.parent as RectTransform ?? m_FillRect?.parent as RectTransform;
+    private RectTransform? track => handleRect?.parent as RectTransform ?? m_FillRect?.parent as RectTransform;
 
-    private bool MayDrag(PointerEventData eventData) =>
-        IsActive() && IsInteractable() && eventData.button == PointerEventData.InputButton.Left;
-
-    private void UpdateDrag(PointerEventData eventData)
+    private protected override void UpdateDrag(PointerEventData eventData)
     {
         if (track is not { } area) return;
         if (SliderTrack.PointerFraction(area, eventData, m_Offset, axis) is not { } fraction) return;
@@ -180,18 +144,10 @@ public class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler
     {
         if (!MayDrag(eventData)) return;
         base.OnPointerDown(eventData);
-        m_Offset = SliderTrack.GrabOffset(m_HandleRect, eventData);
+        m_Offset = SliderTrack.GrabOffset(handleRect, eventData);
         // A press beside the handle jumps the value there; a press on the handle only grabs it.
         if (m_Offset == Vector2.zero) UpdateDrag(eventData);
     }
-
-    public virtual void OnDrag(PointerEventData eventData)
-    {
-        if (!MayDrag(eventData)) return;
-        UpdateDrag(eventData);
-    }
-
-    public virtual void OnInitializePotentialDrag(PointerEventData eventData) => eventData.useDragThreshold = false;
 
     public override void OnMove(AxisEventData eventData)
     {

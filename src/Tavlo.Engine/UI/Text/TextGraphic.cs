@@ -1,0 +1,108 @@
+using Tavlo.Engine.Text;
+
+namespace Tavlo.Engine.UI;
+
+/// <summary>
+/// What <see cref="Text"/> and <see cref="RichText"/> share: the string, the layout cache of the active face and
+/// the preferred size the layout system reads, measured once per change (the height once per width).
+/// </summary>
+public abstract class TextGraphic : MaskableGraphic, ILayoutElement
+{
+    private protected string m_Text = "";
+    private TextLayoutCache? m_Cache;
+    private float m_PreferredWidth = -1f;
+    private float m_PreferredHeight = -1f;
+    private float m_PreferredHeightForWidth = float.NaN;
+
+    public virtual string text
+    {
+        get => m_Text;
+        set
+        {
+            value ??= "";
+            if (m_Text == value) return;
+            m_Text = value;
+            SetAllTextDirty();
+        }
+    }
+
+    public override Texture? mainTexture => null;
+
+    /// <summary>The shared atlas the glyphs are drawn from; vertex uv1.x is the atlas page.</summary>
+    public override GlyphAtlas? glyphAtlas => TextFonts.atlas;
+
+    private protected abstract FontAsset activeFont { get; }
+
+    private protected TextLayoutCache cache => m_Cache ??= new TextLayoutCache(activeFont);
+
+    private protected float Scale => TextMeshBuilder.PixelScale(this);
+
+    /// <summary>The string handed to the layout: the text with any whole-text styling applied.</summary>
+    private protected virtual string LayoutText => m_Text;
+
+    /// <summary>Puts this component's settings into the cache's settings for a rectangle of the given size.</summary>
+    private protected abstract void FillSettings(float width, float height, bool forMeasure);
+
+    /// <summary>A copy lays out its own text; the template's caches describe the template's text.</summary>
+    internal override void ResetAfterClone(GameObject newOwner)
+    {
+        base.ResetAfterClone(newOwner);
+        m_Cache = null;
+    }
+
+    private protected void SetAllTextDirty()
+    {
+        m_PreferredWidth = -1f;
+        m_PreferredHeight = -1f;
+        SetVerticesDirty();
+        SetLayoutDirty();
+    }
+
+    public virtual void CalculateLayoutInputHorizontal() { }
+
+    public virtual void CalculateLayoutInputVertical() { }
+
+    public virtual float minWidth => 0f;
+
+    /// <summary>Width of the widest line without wrapping, at the font size.</summary>
+    public virtual float preferredWidth
+    {
+        get
+        {
+            if (m_PreferredWidth >= 0f) return m_PreferredWidth;
+            FillSettings(float.PositiveInfinity, 0f, true);
+            cache.settings.WordWrap = false;
+            m_PreferredWidth = cache.Measure(LayoutText).PreferredWidth / Scale;
+            return m_PreferredWidth;
+        }
+    }
+
+    public virtual float flexibleWidth => -1f;
+
+    public virtual float minHeight => 0f;
+
+    /// <summary>Height of all lines as wrapped at the rectangle's current width.</summary>
+    public virtual float preferredHeight
+    {
+        get
+        {
+            var width = rectTransform.rect.width;
+            if (m_PreferredHeight >= 0f && m_PreferredHeightForWidth == width) return m_PreferredHeight;
+            FillSettings(width, 0f, true);
+            m_PreferredHeight = cache.Measure(LayoutText).PreferredHeight / Scale;
+            m_PreferredHeightForWidth = width;
+            return m_PreferredHeight;
+        }
+    }
+
+    public virtual float flexibleHeight => -1f;
+
+    public virtual int layoutPriority => 0;
+
+    protected override void OnCanvasHierarchyChanged()
+    {
+        base.OnCanvasHierarchyChanged();
+        m_PreferredWidth = -1f;
+        m_PreferredHeight = -1f;
+    }
+}
