@@ -1,5 +1,6 @@
 using Tavlo.App.Core.Device;
 using Tavlo.App.Core.InputLayer;
+using Tavlo.App.Headset;
 using Tavlo.App.Modes;
 using Tavlo.Engine;
 
@@ -31,7 +32,12 @@ public static class ViewerStageScene
         if (VuforiaCameraMirror.Instance == null)
             new GameObject("Feed").AddComponent<VuforiaCameraMirror>();
         if (UserInputHandler.Instance == null)
-            new GameObject("Input").AddComponent<UserInputHandler>();
+        {
+            var input = new GameObject("Input");
+            input.AddComponent<UserInputHandler>();
+            // The desktop has no head to turn: in the headset dimension the mouse turns it.
+            input.AddComponent<HeadsetMouseLook>();
+        }
 
         ViewModesTemplate.Register();
         ObjectStampingHandler.RegisterTemplate();
