@@ -10,7 +10,7 @@ using Tavlo.Platform.ModelImport.Engine;
 
 // Imports a million-triangle mesh from GLB and OBJ through each path to a finished ImportedModel,
 // next to the bare native importer in this process without post-processing, and writes a table.
-const int Runs = 5;
+const int runs = 5;
 string output = args.Length > 0 ? args[0] : "IMPORT-RESULTS.md";
 string folder = Path.Combine(Path.GetTempPath(), "tavlo-import-bench");
 Directory.CreateDirectory(folder);
@@ -43,7 +43,7 @@ foreach (var (label, path) in new[] { ("GLB", glb), ("OBJ", obj) })
 var report = new StringBuilder();
 report.AppendLine("# Model import benchmark");
 report.AppendLine();
-report.AppendLine(CultureInfo.InvariantCulture, $"A grid of {mesh.TriangleCount:N0} triangles and {mesh.Positions.Length / 3:N0} vertices (positions and indices only), read from the page cache. Time to a finished `ImportedModel` (for the bare importer: to its managed scene), median and best of {Runs} runs after one warm-up. \"Longest stall\" is the longest gap seen by a thread that wakes every millisecond during the import; it stands for frames that would be held up. \"Allocated in this process\" counts managed allocations of one import in the measuring process (for the worker path: receiving and decoding the answer; the worker's own memory is not counted). Machine: {Environment.ProcessorCount} cores, .NET {Environment.Version}.");
+report.AppendLine(CultureInfo.InvariantCulture, $"A grid of {mesh.TriangleCount:N0} triangles and {mesh.Positions.Length / 3:N0} vertices (positions and indices only), read from the page cache. Time to a finished `ImportedModel` (for the bare importer: to its managed scene), median and best of {runs} runs after one warm-up. \"Longest stall\" is the longest gap seen by a thread that wakes every millisecond during the import; it stands for frames that would be held up. \"Allocated in this process\" counts managed allocations of one import in the measuring process (for the worker path: receiving and decoding the answer; the worker's own memory is not counted). Machine: {Environment.ProcessorCount} cores, .NET {Environment.Version}.");
 report.AppendLine();
 report.AppendLine("Paths: the managed reader is what `ModelImporter` uses for .glb and .obj by default (validating glTF reader with block copies of tightly packed accessors; an OBJ parser that keeps the file's vertex numbering). The worker path sends the file to the separate import process (triangulate, generate missing normals, no vertex joining) and decodes its binary answer. The bare importer row loads the native importer in this process with no post-processing, as a reference only: the program never does this.");
 report.AppendLine();
@@ -110,7 +110,7 @@ static string Measure(string label, long size, string pathName, Func<(long Trian
     double? longestStep = null;
     long? held = null;
     long allocated = long.MaxValue;
-    for (int run = 0; run < Runs; run++)
+    for (int run = 0; run < runs; run++)
     {
         GC.Collect();
         GC.WaitForPendingFinalizers();

@@ -20,8 +20,8 @@ using Tavlo.ViewerBench;
 // downloads it; the measured openings find the record cached and the model on disk. Reported: the time from
 // InitalizeObject to the end of the first frame that shows the model (its objects active at their fitted size), and
 // the engine's frame times from that call until then.
-const int Runs = 5;
-const double FrameSeconds = 1.0 / 60.0;
+const int runs = 5;
+const double frameSeconds = 1.0 / 60.0;
 string output = args.Length > 0 ? args[0] : "VIEWER-RESULTS.md";
 var sizes = new (string Code, long Bytes)[] { ("BNCH01", 1_000_000), ("BNCH50", 50_000_000) };
 
@@ -59,7 +59,7 @@ try
         Open(host, viewer, code);
         var shownAfter = new List<double>();
         var frames = new List<double>();
-        for (int run = 0; run < Runs; run++)
+        for (int run = 0; run < runs; run++)
         {
             GC.Collect();
             GC.WaitForPendingFinalizers();
@@ -70,13 +70,13 @@ try
         shownAfter.Sort();
         frames.Sort();
         rows.Add(string.Create(CultureInfo.InvariantCulture,
-            $"| {bytes / 1e6:0.0} MB | {triangles:N0} | {shownAfter[shownAfter.Count / 2]:0} ms | {shownAfter[0]:0} ms | {frames.Count / Runs} | {frames[frames.Count / 2]:0.00} ms | {frames[(int)(frames.Count * 0.95)]:0.00} ms | {frames[^1]:0.0} ms | {frames.Count(time => time > 50)} |"));
+            $"| {bytes / 1e6:0.0} MB | {triangles:N0} | {shownAfter[shownAfter.Count / 2]:0} ms | {shownAfter[0]:0} ms | {frames.Count / runs} | {frames[frames.Count / 2]:0.00} ms | {frames[(int)(frames.Count * 0.95)]:0.00} ms | {frames[^1]:0.0} ms | {frames.Count(time => time > 50)} |"));
     }
 
     var report = new StringBuilder();
     report.AppendLine("# Object viewer load benchmark");
     report.AppendLine();
-    report.AppendLine(string.Create(CultureInfo.InvariantCulture, $"Generated GLB grids (positions, normals, indices, one material) opened through `ObjectViewManager.InitalizeObject` in 3D mode against the local service on loopback, headless on a 1080 by 1920 screen, frames stepped at 60 per second. Each model is opened once unmeasured (download, JIT), then {Runs} times with the record cached and the model on disk. \"Shown after\" runs from the call to the end of the first frame in which the model's objects are active at the size of the 3D fit; \"frames\" are the engine's frame times (update, routines, worker hand-over) from the call until then, without drawing. Machine: {Environment.ProcessorCount} cores, .NET {Environment.Version}."));
+    report.AppendLine(string.Create(CultureInfo.InvariantCulture, $"Generated GLB grids (positions, normals, indices, one material) opened through `ObjectViewManager.InitalizeObject` in 3D mode against the local service on loopback, headless on a 1080 by 1920 screen, frames stepped at 60 per second. Each model is opened once unmeasured (download, JIT), then {runs} times with the record cached and the model on disk. \"Shown after\" runs from the call to the end of the first frame in which the model's objects are active at the size of the 3D fit; \"frames\" are the engine's frame times (update, routines, worker hand-over) from the call until then, without drawing. Machine: {Environment.ProcessorCount} cores, .NET {Environment.Version}."));
     report.AppendLine();
     report.AppendLine("Run with `dotnet run -c Release --project bench/Tavlo.ViewerBench -- bench/VIEWER-RESULTS.md`. Aims: shown within 300 ms (1 MB) and 2 s (50 MB), no frame over 50 ms.");
     report.AppendLine();
@@ -126,21 +126,21 @@ static (double ShownAfter, List<double> FrameTimes) Open(HeadlessHost host, Obje
     {
         double frameStart = clock.Elapsed.TotalSeconds;
         frame.Restart();
-        host.Step(1, (float)FrameSeconds);
+        host.Step(1, (float)frameSeconds);
         frameTimes.Add(frame.Elapsed.TotalMilliseconds);
         if (Shows(code, previous))
         {
             shownAfter = clock.Elapsed.TotalMilliseconds;
             break;
         }
-        double rest = frameStart + FrameSeconds - clock.Elapsed.TotalSeconds;
+        double rest = frameStart + frameSeconds - clock.Elapsed.TotalSeconds;
         if (rest > 0)
             Thread.Sleep(TimeSpan.FromSeconds(rest));
     }
     if (shownAfter < 0)
         throw new InvalidOperationException(code + " was not shown within a minute; last error: " + viewer.lastLoadingError);
     while (viewer.isLoading || viewer.enterModeCoroutine is not null)
-        host.Step(1, (float)FrameSeconds);
+        host.Step(1, (float)frameSeconds);
     return (shownAfter, frameTimes);
 }
 

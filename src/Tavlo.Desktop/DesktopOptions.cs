@@ -32,18 +32,18 @@ public sealed class DesktopOptions
     /// <summary>The demo names in lines that fit a terminal, indented under the options' descriptions.</summary>
     private static string WrappedDemoNames()
     {
-        const string Indent = "                     ";
-        const int Width = 100;
+        const string indent = "                     ";
+        const int lineWidth = 100;
         var lines = new List<string>();
-        string line = Indent;
+        string line = indent;
         foreach (string name in DemoScenes.Names)
         {
-            if (line.Length > Indent.Length && line.Length + name.Length + 2 > Width)
+            if (line.Length > indent.Length && line.Length + name.Length + 2 > lineWidth)
             {
                 lines.Add(line + ",");
-                line = Indent;
+                line = indent;
             }
-            line += (line.Length > Indent.Length ? ", " : "") + name;
+            line += (line.Length > indent.Length ? ", " : "") + name;
         }
         lines.Add(line);
         return string.Join(Environment.NewLine, lines);

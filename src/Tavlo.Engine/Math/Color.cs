@@ -60,36 +60,36 @@ public struct Color : IEquatable<Color>, IFormattable
     public static Color LerpUnclamped(Color a, Color b, float t) =>
         new(a.r + (b.r - a.r) * t, a.g + (b.g - a.g) * t, a.b + (b.b - a.b) * t, a.a + (b.a - a.a) * t);
 
-    public static Color HSVToRGB(float H, float S, float V) => HSVToRGB(H, S, V, true);
+    public static Color HSVToRGB(float h, float s, float v) => HSVToRGB(h, s, v, true);
 
     /// <summary>Hue, saturation and value in 0..1 to an opaque colour; without hdr the channels are clamped to 0..1.</summary>
-    public static Color HSVToRGB(float H, float S, float V, bool hdr)
+    public static Color HSVToRGB(float h, float s, float v, bool hdr)
     {
         Color result = white;
-        if (S == 0f)
+        if (s == 0f)
         {
-            result.r = result.g = result.b = V;
+            result.r = result.g = result.b = v;
         }
-        else if (V == 0f)
+        else if (v == 0f)
         {
             result.r = result.g = result.b = 0f;
         }
         else
         {
-            float scaled = H * 6f;
+            float scaled = h * 6f;
             int sector = (int)MathF.Floor(scaled);
             float fraction = scaled - sector;
-            float p = V * (1f - S);
-            float q = V * (1f - S * fraction);
-            float t = V * (1f - S * (1f - fraction));
+            float p = v * (1f - s);
+            float q = v * (1f - s * fraction);
+            float t = v * (1f - s * (1f - fraction));
             switch (((sector % 6) + 6) % 6)
             {
-                case 0: result.r = V; result.g = t; result.b = p; break;
-                case 1: result.r = q; result.g = V; result.b = p; break;
-                case 2: result.r = p; result.g = V; result.b = t; break;
-                case 3: result.r = p; result.g = q; result.b = V; break;
-                case 4: result.r = t; result.g = p; result.b = V; break;
-                default: result.r = V; result.g = p; result.b = q; break;
+                case 0: result.r = v; result.g = t; result.b = p; break;
+                case 1: result.r = q; result.g = v; result.b = p; break;
+                case 2: result.r = p; result.g = v; result.b = t; break;
+                case 3: result.r = p; result.g = q; result.b = v; break;
+                case 4: result.r = t; result.g = p; result.b = v; break;
+                default: result.r = v; result.g = p; result.b = q; break;
             }
             if (!hdr)
             {
@@ -101,16 +101,16 @@ public struct Color : IEquatable<Color>, IFormattable
         return result;
     }
 
-    public static void RGBToHSV(Color rgbColor, out float H, out float S, out float V)
+    public static void RGBToHSV(Color rgbColor, out float h, out float s, out float v)
     {
         float max = rgbColor.maxColorComponent;
         float min = MathF.Min(MathF.Min(rgbColor.r, rgbColor.g), rgbColor.b);
         float delta = max - min;
-        V = max;
-        S = max > 0f ? delta / max : 0f;
+        v = max;
+        s = max > 0f ? delta / max : 0f;
         if (delta <= 0f)
         {
-            H = 0f;
+            h = 0f;
             return;
         }
         float hue;
@@ -119,7 +119,7 @@ public struct Color : IEquatable<Color>, IFormattable
         else hue = 4f + (rgbColor.r - rgbColor.g) / delta;
         hue /= 6f;
         if (hue < 0f) hue += 1f;
-        H = hue;
+        h = hue;
     }
 
     public static Color operator +(Color a, Color b) => new(a.r + b.r, a.g + b.g, a.b + b.b, a.a + b.a);

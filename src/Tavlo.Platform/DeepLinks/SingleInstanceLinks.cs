@@ -182,16 +182,16 @@ public sealed class SingleInstanceLinks : IDisposable
     /// <summary>Creates the folder for the user alone, or narrows an existing one; changing its mode fails unless the user owns it.</summary>
     private static void PrepareOwnerOnlyFolder(string folder)
     {
-        const UnixFileMode OwnerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;
+        const UnixFileMode ownerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;
         if (OperatingSystem.IsWindows())
         {
             Directory.CreateDirectory(folder);
             return;
         }
-        Directory.CreateDirectory(folder, OwnerOnly);
+        Directory.CreateDirectory(folder, ownerOnly);
         if ((File.GetAttributes(folder) & FileAttributes.ReparsePoint) != 0)
             throw new IOException("The link socket's folder is a symbolic link: " + folder);
-        File.SetUnixFileMode(folder, OwnerOnly);
+        File.SetUnixFileMode(folder, ownerOnly);
     }
 
     private async Task AcceptLoop()
