@@ -2,6 +2,7 @@ using Tavlo.App.Core;
 using Tavlo.App.Core.Device;
 using Tavlo.App.Core.Messaging;
 using Tavlo.App.Core.Startup;
+using Tavlo.App.Localization;
 using Tavlo.App.Scenes;
 using Tavlo.Engine;
 using Tavlo.Engine.Raylib;
@@ -128,6 +129,7 @@ public static class Program
         bool focused = true;
         bool minimised = false;
         float frameDelta = 0f;
+        long framesBeforeTexts = 0;
         int appliedFrameRate = settings.TargetFrameRate;
         window.Run(
             deltaSeconds =>
@@ -154,7 +156,8 @@ public static class Program
                 // N frames does not depend on how fast the machine draws.
                 frameDelta = options.Frames is not null && appliedFrameRate > 0 ? 1f / appliedFrameRate : deltaSeconds;
 
-                bool lastFrame = options.Frames is { } frames && window.FrameCount + 1 >= frames;
+                if (options.Demo is not null && !DemoTextsReady(window.FrameCount)) framesBeforeTexts++;
+                bool lastFrame = options.Frames is { } frames && window.FrameCount + 1 - framesBeforeTexts >= frames;
                 if (lastFrame || terminate.Requested) window.RequestQuit();
                 if ((lastFrame || input.QuitRequested) && options.ScreenshotPath is { } path)
                     window.RequestScreenshot(path);
@@ -173,6 +176,16 @@ public static class Program
         }
         return host.QuitRequested ? host.ExitCode : ExitOk;
     }
+
+    /// <summary>
+    /// A counted demo run counts its frames from the moment the translation service has its texts (or has none
+    /// to load), so that what a demo shows after N frames does not depend on how fast the machine loads files.
+    /// It stops waiting after ten seconds' worth of frames, so a service that never gets ready cannot hang a run.
+    /// </summary>
+    private static bool DemoTextsReady(long frameCount) =>
+        frameCount >= MostFramesToWaitForTexts || TranslationManager.Instance is not { } translation || translation.systemInitalized;
+
+    private const long MostFramesToWaitForTexts = 600;
 
     /// <summary>The viewer opens the object once the start-up driver has brought every service up and someone is signed in.</summary>
     private static void OpenAfterStartUp(string code)
