@@ -7,10 +7,11 @@ internal sealed class VirtualDisplay : IDisposable
 {
     private readonly Process? server;
 
-    public VirtualDisplay()
+    /// <param name="ownServer">Start an Xvfb even when the tests run under a display, as real input needs: the pointer and the keyboard belong to the whole display.</param>
+    public VirtualDisplay(bool ownServer = false)
     {
         string? current = Environment.GetEnvironmentVariable("DISPLAY");
-        if (!string.IsNullOrEmpty(current))
+        if (!ownServer && !string.IsNullOrEmpty(current))
         {
             Name = current;
             return;
