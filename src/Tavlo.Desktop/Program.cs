@@ -139,6 +139,7 @@ public static class Program
                 // The engine's frame runs inside the window's drawing, so its render point draws into this frame.
                 inputAdapter.Apply(window.Input, InputState.Current);
                 host.Frame(frameDelta);
+                SimulatedFingerMarker.Draw();
                 if (host.QuitRequested) window.RequestQuit();
             });
         return host.QuitRequested ? host.ExitCode : ExitOk;

@@ -68,6 +68,10 @@ internal sealed class LiveWindow : IDisposable
     /// <summary>Each key pressed and released at once, one millisecond after the one before.</summary>
     public void QuickKeys(params string[] keys) => Xdotool(["key", "--delay", "1", .. keys]);
 
+    public void KeyDown(string key) => Xdotool("keydown", key);
+
+    public void KeyUp(string key) => Xdotool("keyup", key);
+
     /// <summary>A key held long enough to be seen in a frame of its own.</summary>
     public void SlowKey(string key)
     {

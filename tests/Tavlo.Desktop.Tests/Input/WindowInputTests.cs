@@ -44,6 +44,21 @@ public class WindowInputTests
     }
 
     [Fact]
+    public void Holding_ctrl_marks_the_simulated_second_finger_opposite_the_pointer()
+    {
+        using var live = new LiveWindow("--demo", "3d");
+        live.MoveTo(400, 300);
+        // The window is 540 by 960: the mirror image of (400, 300) through its centre is (140, 660).
+        static bool RingAt(ImageResult shot) => Count(shot, (120, 640, 160, 680), p => p.R > 230 && p.G > 230 && p.B > 230) > 40;
+        Assert.False(RingAt(live.Screenshot()), "a marker shows before Ctrl is held");
+
+        live.KeyDown("ctrl");
+        live.WaitForScreen(RingAt, "a marker opposite the pointer");
+        live.KeyUp("ctrl");
+        live.WaitForScreen(shot => !RingAt(shot), "the marker gone with Ctrl");
+    }
+
+    [Fact]
     public void A_click_within_one_frame_opens_the_dropdown()
     {
         using var live = new LiveWindow("--demo", "widgets");
