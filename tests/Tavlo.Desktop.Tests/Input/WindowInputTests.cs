@@ -44,6 +44,19 @@ public class WindowInputTests
     }
 
     [Fact]
+    public void The_wheel_over_a_list_scrolls_it()
+    {
+        using var live = new LiveWindow("--demo", "widgets");
+        var list = (30, 450, 510, 930);
+        live.MoveTo(270, 700);
+        var before = live.Screenshot();
+
+        live.Wheel(up: false, notches: 3);
+
+        live.WaitForScreen(shot => Changed(before, shot, list) > 5000, "the list's rows moved by the wheel");
+    }
+
+    [Fact]
     public void Holding_ctrl_marks_the_simulated_second_finger_opposite_the_pointer()
     {
         using var live = new LiveWindow("--demo", "3d");
@@ -89,4 +102,17 @@ public class WindowInputTests
     private static bool IsInk((byte R, byte G, byte B) p) => p.R + p.G + p.B < 3 * 140;
 
     private static bool IsWhite((byte R, byte G, byte B) p) => p.R >= 252 && p.G >= 252 && p.B >= 252;
+
+    private static int Changed(ImageResult before, ImageResult after, (int X0, int Y0, int X1, int Y1) area)
+    {
+        int count = 0;
+        for (int y = area.Y0; y < area.Y1; y++)
+            for (int x = area.X0; x < area.X1; x++)
+            {
+                var a = At(before, x, y);
+                var b = At(after, x, y);
+                if (Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B) > 30) count++;
+            }
+        return count;
+    }
 }
