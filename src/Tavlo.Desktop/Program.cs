@@ -167,6 +167,7 @@ public static class Program
                 // The engine's frame runs inside the window's drawing, so its render point draws into this frame.
                 inputAdapter.Apply(window.Input, InputState.Current);
                 host.Frame(frameDelta);
+                SimulatedFingerMarker.Draw();
                 if (host.QuitRequested) window.RequestQuit();
             });
         if (options.Frames is not null)
