@@ -17,7 +17,7 @@ namespace Tavlo.App.Browser;
 /// new generation; a list answer for a generation the user has already left is dropped, so a late answer
 /// never fills the grids of another list.
 /// </summary>
-public partial class BrowserManager : SceneSingleton<BrowserManager>
+public partial class BrowserManager : SceneSingleton<BrowserManager>, IUserListsReceiver
 {
     public enum BrowserType
     {

@@ -5,6 +5,7 @@ using Tavlo.App.Core.Popups;
 using Tavlo.App.Core.Routines;
 using Tavlo.App.Localization;
 using Tavlo.App.Services;
+using Tavlo.App.UI.Popups;
 using Tavlo.App.UI.Theme;
 using Tavlo.App.UI.TopBar;
 using Tavlo.App.Views;
