@@ -34,9 +34,6 @@ public static class BrowserScene
     /// <summary>Room for one line of a collection card's name at full size, or two at the smallest.</summary>
     public const float CollectionNameBand = 84f;
 
-    /// <summary>Makes the object viewer when the scene has none yet; the program that hosts the browser sets it.</summary>
-    public static Func<ObjectViewManager?>? viewerFactory;
-
     public static BrowserManager Build()
     {
         EnsureServices();
@@ -153,7 +150,7 @@ public static class BrowserScene
 
     static ObjectViewManager? Viewer()
     {
-        ObjectViewManager? viewer = ObjectViewManager.instance ?? viewerFactory?.Invoke();
+        ObjectViewManager? viewer = ObjectViewManager.instance;
         if (viewer is null)
             Debug.LogError("The browser has no object viewer to open the object in.");
         return viewer;
