@@ -4,6 +4,7 @@ using Tavlo.App.Core.Device;
 using Tavlo.App.Core.Framework;
 using Tavlo.App.Core.Messaging;
 using Tavlo.App.Core.Routines;
+using Tavlo.App.Core.Wiring;
 using Tavlo.App.Localization;
 using Tavlo.App.Modes;
 using Tavlo.App.UI.TopBar;
@@ -19,6 +20,11 @@ namespace Tavlo.App.Browser;
 /// </summary>
 public partial class BrowserManager : SceneSingleton<BrowserManager>, IUserListsReceiver
 {
+    /// <summary>The details page and create-collection form; the browser scene's builder hands them in.</summary>
+    public IBrowserPages? pages;
+
+    private IBrowserPages Pages => MissingServiceException.Require(pages, nameof(BrowserManager));
+
     public enum BrowserType
     {
         None = 0,
@@ -539,8 +545,8 @@ public partial class BrowserManager : SceneSingleton<BrowserManager>, IUserLists
 
     public void OpenCollectionDescription()
     {
-        BrowserPageHooks.initializeDetails(curCollectionCode, curCollectionMeta);
-        BrowserPageHooks.openDescription(lastBrowser == BrowserType.MyCollections);
+        Pages.InitializeDetails(curCollectionCode, curCollectionMeta);
+        Pages.OpenDescription(lastBrowser == BrowserType.MyCollections);
     }
 
     public void OnCreateNewCollectionPressed() => BrowserCellServices.openCreateCollection();

@@ -61,6 +61,7 @@ public static class BrowserScene
         browserObject.SetActive(false);
         var browser = browserObject.AddComponent<BrowserManager>();
         browser.canvas = root;
+        browser.pages = new AbsentBrowserPages();
         browser.objectThumbnailGradient = BrowserArt.ObjectCard;
         browser.brokenGradient = BrowserArt.BrokenCard;
         browser.blockedImageGradient = BrowserArt.BlockedCard;

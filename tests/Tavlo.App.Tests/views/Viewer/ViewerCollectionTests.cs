@@ -75,6 +75,7 @@ public sealed class ViewerCollectionTests : ModelLoadTest, IClassFixture<Databas
     public void Codes_no_longer_in_the_browsers_collection_are_skipped()
     {
         var browser = new GameObject("Browser").AddComponent<BrowserManager>();
+        browser.pages = new AbsentBrowserPages();
         browser.curCollectionMeta = Collection("EARTH1", "PYRAMD");
         Host.Step();
 
