@@ -1,3 +1,4 @@
+using Tavlo.App.Accounts;
 using Tavlo.App.Core;
 using Tavlo.App.Core.Device;
 using Tavlo.App.Core.Messaging;
