@@ -82,16 +82,19 @@ public static class Program
         Tavlo.Engine.DeviceProfile.Current = Tavlo.Engine.DeviceProfile.ForKind(Enum.Parse<Tavlo.Engine.DeviceKind>(options.Profile.ToString()));
         using var terminate = new TerminationSignal();
         var serviceLog = new RecentLines(ServiceLogLines);
-        using var connection = new ServiceHandle(ServiceConnection.OpenAsync(options, serviceLog.Add).GetAwaiter().GetResult());
+        string resources = Path.Combine(AppContext.BaseDirectory, "resources");
+        // The service comes up while the window opens.
+        var opening = Task.Run(() => ServiceConnection.OpenAsync(options, resources, serviceLog.Add));
         var settings = new WindowSettings { Title = "Tavlo", Width = options.Width, Height = options.Height };
         using var window = RaylibWindow.Open(settings);
+        using var connection = new ServiceHandle(opening.GetAwaiter().GetResult());
         // Without this the window library stops the frame loop while minimised, and the app would never
         // hear that it went to the background.
         Raylib_cs.Raylib.SetWindowState(Raylib_cs.ConfigFlags.AlwaysRunWindow);
         using var host = new EngineHost(new EngineOptions
         {
             PersistentDataPath = options.DataFolder,
-            StreamingAssetsPath = Path.Combine(AppContext.BaseDirectory, "resources"),
+            StreamingAssetsPath = resources,
             ScreenWidth = window.Width,
             ScreenHeight = window.Height,
         });
@@ -102,7 +105,7 @@ public static class Program
         CameraDevices.Use(options.Cameras);
         CoreEngineConnection.Connect();
         GUIUtility.SetClipboardBackend(() => window.ClipboardText, text => window.ClipboardText = text);
-        AppServices.PointAt(connection.Service, serviceLog.Snapshot());
+        AppServices.PointAt(connection.Service, serviceLog);
         using var renderer = new SceneRenderer();
         using var ui = new UiRenderer(renderer);
         var drawer = new WindowFrameDrawer(renderer, ui);
