@@ -29,7 +29,12 @@ internal sealed class ServiceConnection : IAsyncDisposable
 
     public LocalService? Local => local;
 
-    public static async Task<ServiceConnection> OpenAsync(DesktopOptions options, Action<string> log)
+    /// <summary>
+    /// The local service listens before its store is prepared: a new data folder seeds its sample catalogue beside
+    /// the window's start, and the app's requests wait for it. It publishes the translations under
+    /// <paramref name="resourcesFolder"/> on its first start.
+    /// </summary>
+    public static async Task<ServiceConnection> OpenAsync(DesktopOptions options, string resourcesFolder, Action<string> log)
     {
         if (options.Server is { } server)
             return new ServiceConnection(WithTrailingSlash(server), null);
@@ -39,6 +44,8 @@ internal sealed class ServiceConnection : IAsyncDisposable
             DataFolder = Path.Combine(options.DataFolder, "LocalService"),
             Port = PreferredLocalPort,
             Log = log,
+            ListenBeforeSeeding = true,
+            ShippedTranslations = (Tavlo.Engine.Application.identifier.Replace('.', '_'), Path.Combine(resourcesFolder, "APPTranslationFiles")),
         };
         LocalService service;
         try

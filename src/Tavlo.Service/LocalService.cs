@@ -31,12 +31,13 @@ public sealed class LocalService : IAsyncDisposable
     private readonly WebApplication app;
     private readonly DataFolderLock folderLock;
 
-    private LocalService(WebApplication app, Uri baseAddress, ServiceState state, DataFolderLock folderLock)
+    private LocalService(WebApplication app, Uri baseAddress, ServiceState state, DataFolderLock folderLock, Task contentReady)
     {
         this.app = app;
         this.folderLock = folderLock;
         BaseAddress = baseAddress;
         Translations = new TranslationStore(state);
+        ContentReady = contentReady;
     }
 
     /// <summary>The service's address, "http://127.0.0.1:PORT/".</summary>
@@ -44,6 +45,13 @@ public sealed class LocalService : IAsyncDisposable
 
     /// <summary>The published translation files and their versions per application.</summary>
     public TranslationStore Translations { get; }
+
+    /// <summary>
+    /// Completes once the store is prepared (a new one seeded with the sample catalogue) and the shipped translations
+    /// are published; requests wait for it. Already complete on return unless the service was started with
+    /// <see cref="LocalServiceOptions.ListenBeforeSeeding"/>.
+    /// </summary>
+    public Task ContentReady { get; }
 
     public static Task<LocalService> StartAsync(LocalServiceOptions options, CancellationToken ct = default) =>
         StartAsync(options, DatabaseFunctionTable.Create(), ct);
@@ -106,8 +114,14 @@ public sealed class LocalService : IAsyncDisposable
         });
 
         var app = builder.Build();
+        var contentReady = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         app.Use(RequestLog.Middleware(log));
         app.Use(ErrorShield.Middleware(log));
+        app.Use(next => async context =>
+        {
+            await contentReady.Task;
+            await next(context);
+        });
         app.MapMethods(FunctionEndpoint.Pattern, [HttpMethods.Get, HttpMethods.Post], FunctionEndpoint.Create(state));
         app.MapGet(ProfileLookupEndpoint.Pattern, ProfileLookupEndpoint.Create(state));
         app.MapMethods(FileEndpoint.Pattern, [HttpMethods.Get, HttpMethods.Head], FileEndpoint.Create(state));
@@ -128,9 +142,19 @@ public sealed class LocalService : IAsyncDisposable
             var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
             var baseAddress = new Uri(address.TrimEnd('/') + "/");
             state.BaseAddress = baseAddress;
-            PrepareContent(state, options.DemoPassword, fromTemplate);
-            log("Local service listening on " + baseAddress);
-            return new LocalService(app, baseAddress, state, folderLock);
+            var service = new LocalService(app, baseAddress, state, folderLock, contentReady.Task);
+            if (options.ListenBeforeSeeding)
+            {
+                log("Local service listening on " + baseAddress);
+                _ = Task.Run(() => Prepare(state, service.Translations, options, fromTemplate, contentReady), CancellationToken.None);
+            }
+            else
+            {
+                Prepare(state, service.Translations, options, fromTemplate, contentReady);
+                await contentReady.Task;
+                log("Local service listening on " + baseAddress);
+            }
+            return service;
         }
         catch
         {
@@ -143,7 +167,47 @@ public sealed class LocalService : IAsyncDisposable
     {
         await app.StopAsync();
         await app.DisposeAsync();
+        // A store still being seeded keeps its folder until the seeding has ended.
+        await ContentReady.ContinueWith(_ => { }, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
         folderLock.Dispose();
+    }
+
+    /// <summary>Prepares the store and publishes the shipped translations, then lets the waiting requests through.</summary>
+    private static void Prepare(ServiceState state, TranslationStore translations, LocalServiceOptions options, bool fromTemplate, TaskCompletionSource ready)
+    {
+        try
+        {
+            PrepareContent(state, options.DemoPassword, fromTemplate);
+            if (options.ShippedTranslations is { } shipped)
+                PublishShippedTranslations(translations, shipped.AppFolder, shipped.SourceFolder, state.Log);
+            ready.SetResult();
+        }
+        catch (Exception e) when (!options.ListenBeforeSeeding)
+        {
+            ready.SetException(e);
+        }
+        catch (Exception e)
+        {
+            state.Log($"The sample catalogue could not be prepared: {e.GetType().Name}: {e.Message}");
+            ready.SetException(e);
+        }
+    }
+
+    /// <summary>
+    /// A new store starts with the translation files the program ships, so that the update check has something to
+    /// answer; later starts keep whatever version the store already holds.
+    /// </summary>
+    private static void PublishShippedTranslations(TranslationStore translations, string appFolder, string sourceFolder, Action<string> log)
+    {
+        if (translations.CurrentVersion(appFolder) is not null || !Directory.Exists(sourceFolder)) return;
+        try
+        {
+            translations.Publish(appFolder, sourceFolder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or InvalidDataException)
+        {
+            log("The shipped translation files could not be published to the local service: " + e.Message);
+        }
     }
 
     private static DataFolderLock OpenDataFolder(string dataFolder)

@@ -26,6 +26,19 @@ public sealed class LocalServiceOptions
 
     public const string SeedTemplateVariable = "TAVLO_SEED_TEMPLATE";
 
+    /// <summary>
+    /// Start listening before the store is prepared: a new store is seeded beside the caller's own start, and
+    /// requests wait until it is ready (<see cref="LocalService.ContentReady"/>). Off by default: the start returns
+    /// with the store ready.
+    /// </summary>
+    public bool ListenBeforeSeeding;
+
+    /// <summary>
+    /// A folder of translation files laid out like the app's default translation folder, published for the
+    /// application folder when the store holds no version of it yet, before the first request is answered.
+    /// </summary>
+    public (string AppFolder, string SourceFolder)? ShippedTranslations;
+
     /// <summary>Receives one line per request and the service's own messages.</summary>
     public Action<string>? Log;
 }

@@ -5,6 +5,7 @@ using Tavlo.App.Core.Popups;
 using Tavlo.App.Core.Routines;
 using Tavlo.App.Localization;
 using Tavlo.App.Services;
+using Tavlo.App.UI.Popups;
 using Tavlo.App.UI.Theme;
 using Tavlo.App.UI.TopBar;
 using Tavlo.App.Views;
@@ -33,9 +34,6 @@ public static class BrowserScene
     /// <summary>Room for one line of a collection card's name at full size, or two at the smallest.</summary>
     public const float CollectionNameBand = 84f;
 
-    /// <summary>Makes the object viewer when the scene has none yet; the program that hosts the browser sets it.</summary>
-    public static Func<ObjectViewManager?>? viewerFactory;
-
     public static BrowserManager Build()
     {
         EnsureServices();
@@ -63,6 +61,7 @@ public static class BrowserScene
         browserObject.SetActive(false);
         var browser = browserObject.AddComponent<BrowserManager>();
         browser.canvas = root;
+        browser.pages = new AbsentBrowserPages();
         browser.objectThumbnailGradient = BrowserArt.ObjectCard;
         browser.brokenGradient = BrowserArt.BrokenCard;
         browser.blockedImageGradient = BrowserArt.BlockedCard;
@@ -152,7 +151,7 @@ public static class BrowserScene
 
     static ObjectViewManager? Viewer()
     {
-        ObjectViewManager? viewer = ObjectViewManager.instance ?? viewerFactory?.Invoke();
+        ObjectViewManager? viewer = ObjectViewManager.instance;
         if (viewer is null)
             Debug.LogError("The browser has no object viewer to open the object in.");
         return viewer;

@@ -6,6 +6,7 @@ using Tavlo.App.Core.Startup;
 using Tavlo.App.Core.Users;
 using Tavlo.App.Localization;
 using Tavlo.App.UI.Loading;
+using Tavlo.App.UI.Popups;
 using Tavlo.App.UI.Screens;
 using Tavlo.App.UI.Startup;
 using Tavlo.App.Views;

@@ -12,7 +12,7 @@ namespace Tavlo.App.Views;
 /// Builds an object's annotation labels from its record once its model is imported, numbers them, lays them out
 /// around the model on the "Annotations" layer, and keeps the register of every label container in the scene.
 /// </summary>
-public class AnnotationManager : Behaviour
+public class AnnotationManager : Behaviour, IModelLabels
 {
     public const string AnnotationsLayerName = "Annotations";
     public const string AnnotationRootName = "Annotations Label Root";

@@ -53,10 +53,14 @@ internal static class SampleCatalogue
 
         long now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
         var thumbnails = new Dictionary<string, string>();
+        // Each object's files and preview images are made on their own, so the objects are made side by side;
+        // the database takes their records in catalogue order.
+        var written = new (InfoMeta Info, SortMeta Sort)[SampleObjects.All.Count];
+        Parallel.For(0, SampleObjects.All.Count, index => written[index] = WriteObject(state, SampleObjects.All[index], demo.Id, now, index));
         for (int index = 0; index < SampleObjects.All.Count; index++)
         {
             var sample = SampleObjects.All[index];
-            var (info, sort) = WriteObject(state, sample, demo.Id, now, index);
+            var (info, sort) = written[index];
             ContentStore.InsertObject(connection, transaction, sample.Code, demo.Id, info, sort, SampleObjects.All.Count - index);
             thumbnails[sample.Code] = info.previewURLs.t512;
         }
@@ -127,6 +131,7 @@ internal static class SampleCatalogue
         }
 
         var preview = new PreviewMeta { thumbVersion = 1 };
+        var banners = Task.Run(() => PreviewImages.Banners(model));
         foreach (var (size, png) in PreviewImages.Thumbnails(model))
         {
             var path = $"{FileStore.ThumbnailsFolder}/{sample.Code}/t{size}.png";
@@ -141,7 +146,7 @@ internal static class SampleCatalogue
                 case 64: preview.t64 = address; break;
             }
         }
-        foreach (var (width, png) in PreviewImages.Banners(model))
+        foreach (var (width, png) in banners.GetAwaiter().GetResult())
         {
             var path = $"{FileStore.BannersFolder}/{sample.Code}/b{width}.png";
             state.Files.Write(path, png);

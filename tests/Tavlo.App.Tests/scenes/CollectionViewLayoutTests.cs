@@ -17,7 +17,6 @@ public sealed class CollectionViewLayoutTests : DatabaseTest, IClassFixture<Data
     public CollectionViewLayoutTests(DatabaseServiceFixture service) : base(service)
     {
         BrowserCellServices.Reset();
-        BrowserPageHooks.Reset();
         ThumbnailTextures.Clear();
         DatabaseManager.internetProbe = () => true;
     }

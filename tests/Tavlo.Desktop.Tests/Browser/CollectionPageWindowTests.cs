@@ -17,7 +17,7 @@ public sealed class CollectionPageWindowTests : IDisposable
 {
     private static readonly TimeSpan Limit = TimeSpan.FromSeconds(60);
 
-    private readonly VirtualDisplay display = new(own: true);
+    private readonly VirtualDisplay display = new(ownServer: true);
     private readonly SignedInData data = SignedInData.Create();
     private readonly string runtime = Directory.CreateTempSubdirectory("tavlo-run-").FullName;
     private readonly StringBuilder output = new();

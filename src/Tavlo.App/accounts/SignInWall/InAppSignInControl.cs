@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Text.Json;
 using Tavlo.App.Accounts.Flows;
+using Tavlo.App.Content;
 using Tavlo.App.Core;
 using Tavlo.App.Core.Framework;
 using Tavlo.App.Core.Messaging;
@@ -17,7 +18,7 @@ namespace Tavlo.App.Accounts.SignInWall;
 /// result comes back later through a find. It owns the "Contacting" popup and the error popup of a failed
 /// sign-in. Every form attempt has an id; cancelling "Contacting" drops every reply of the attempt it covered.
 /// </summary>
-public class InAppSignInControl : SceneSingleton<InAppSignInControl>, IInAppSignInPage
+public class InAppSignInControl : SceneSingleton<InAppSignInControl>, IInAppSignInPage, IContentSignInPage
 {
     public const string FormSignInPath = "/api/login/";
     public const string MicrosoftPath = "/login/msgraph";

@@ -1,6 +1,5 @@
 using System.Collections;
 using Tavlo.App.Core.Messaging;
-using Tavlo.App.Views;
 using Tavlo.Engine;
 using Tavlo.Platform.ModelImport;
 using Tavlo.Platform.ModelImport.Engine;
@@ -176,7 +175,7 @@ public class LoadModelManager : Behaviour
         loaderOptions.ImportTextures = true;
         yield return null;
 
-        var loadedObjRoot = BuildRootChain(ObjectViewManager.instance?.currentInfoMeta, logPivot: true);
+        var loadedObjRoot = BuildRootChain(ContentNeighbours.Find<IModelStage>()?.CurrentRecord, logPivot: true);
         var chain = scaleRoot!;
 
         ContentLog.Info("Parernting to holder");
@@ -242,7 +241,7 @@ public class LoadModelManager : Behaviour
     /// </summary>
     protected virtual IEnumerator WaitToUpdateMaterials(GameObject loadedObject, EngineModel model)
     {
-        StlRecordMaterial.Apply(loadedObject, ObjectViewManager.instance?.currentInfoMeta);
+        StlRecordMaterial.Apply(loadedObject, ContentNeighbours.Find<IModelStage>()?.CurrentRecord);
         yield break;
     }
 
@@ -310,10 +309,10 @@ public class LoadModelManager : Behaviour
 
         TransformTools.CalculateLocalBounds(loaded, TransformTools.DefaultScaleBounds);
 
-        var viewer = ObjectViewManager.instance;
+        var viewer = ContentNeighbours.Find<IModelStage>();
         viewer?.SetupObjectHigherarchy(loaded);
-        var record = viewer?.currentInfoMeta;
-        if (record?.labels is { } labels && AnnotationManager.Instance is { } annotations)
+        var record = viewer?.CurrentRecord;
+        if (record?.labels is { } labels && ContentNeighbours.Find<IModelLabels>() is { } annotations)
             annotations.BuildLabels(transform, record.displayName, labels);
 
         ContentLog.Info(">>>>Finished Loading Model");

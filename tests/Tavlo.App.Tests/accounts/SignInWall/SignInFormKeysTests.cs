@@ -2,6 +2,7 @@ using Tavlo.App.Accounts;
 using Tavlo.App.Accounts.SignInWall;
 using Tavlo.App.Core.Popups;
 using Tavlo.App.Scenes;
+using Tavlo.App.UI.Popups;
 using Tavlo.Engine;
 using Tavlo.Engine.EventSystems;
 using Tavlo.Engine.UI;

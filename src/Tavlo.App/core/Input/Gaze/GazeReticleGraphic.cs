@@ -1,6 +1,6 @@
 using Tavlo.Engine;
 
-namespace Tavlo.App.Headset;
+namespace Tavlo.App.Core.InputLayer;
 
 /// <summary>
 /// The built-in gaze reticle: a progress ring ("Indicator", ring shader whose "_Arc1" is the empty part of the

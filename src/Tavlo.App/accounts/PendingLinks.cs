@@ -1,7 +1,6 @@
-using Tavlo.App.Accounts;
 using Tavlo.Engine;
 
-namespace Tavlo.App.Core.Startup;
+namespace Tavlo.App.Accounts;
 
 /// <summary>
 /// Holds the links that reach the program before the scenes hold a link handler, and hands each one to the

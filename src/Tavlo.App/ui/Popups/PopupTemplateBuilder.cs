@@ -1,8 +1,9 @@
+using Tavlo.App.Core.Popups;
 using Tavlo.App.UI.Theme;
 using Tavlo.Engine;
 using Tavlo.Engine.UI;
 
-namespace Tavlo.App.Core.Popups;
+namespace Tavlo.App.UI.Popups;
 
 /// <summary>
 /// Builds the popup canvas, the popup service and its template panel in the app's look: a rounded white panel with

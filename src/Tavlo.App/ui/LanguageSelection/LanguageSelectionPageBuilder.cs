@@ -1,9 +1,10 @@
+using Tavlo.App.Localization.LanguageSelection;
 using Tavlo.App.UI.Theme;
 using Tavlo.Engine;
 using Tavlo.Engine.Events;
 using Tavlo.Engine.UI;
 
-namespace Tavlo.App.Localization.LanguageSelection;
+namespace Tavlo.App.UI.LanguageSelection;
 
 /// <summary>
 /// Builds the language page in the app's look: a titled card with one row per language the app may offer, each

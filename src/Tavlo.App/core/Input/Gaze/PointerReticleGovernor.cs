@@ -1,7 +1,7 @@
 using Tavlo.App.Core.Logging;
 using Tavlo.Engine;
 
-namespace Tavlo.App.Headset;
+namespace Tavlo.App.Core.InputLayer;
 
 /// <summary>
 /// The gaze reticle: sits on whatever the gaze ray hits at a constant apparent size, fills its ring with the
