@@ -51,12 +51,16 @@ public abstract class ModelLoadTest : DatabaseTest
         return record;
     }
 
+    /// <summary>Loads a model and waits for this load's own answer, not one left from an earlier load.</summary>
     protected void LoadAndWait(string code)
     {
+        int answersBefore = AnswerCount;
         Store.LoadModelIntoMemory(code, Progress.Add, destroyLast: true);
-        StepUntilLong(() => Answered);
+        StepUntilLong(() => AnswerCount > answersBefore);
         StepSome();
     }
+
+    private int AnswerCount => Completed.Count + Failures.Count + (Viewer.lastLoadingError.Length > 0 ? 1 : 0);
 
     protected static GameObject[] ScaleRoots() =>
         EngineObject.FindObjectsOfType<Transform>(true).Where(t => t.name == LoadModelManager.ScaleRootName).Select(t => t.gameObject).ToArray();
