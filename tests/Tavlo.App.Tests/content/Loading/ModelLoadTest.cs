@@ -51,10 +51,13 @@ public abstract class ModelLoadTest : DatabaseTest
         return record;
     }
 
+    /// <summary>Loads a model and steps until this load has answered, not an earlier one.</summary>
     protected void LoadAndWait(string code)
     {
+        int answersBefore = Completed.Count + Failures.Count;
+        Viewer.lastLoadingError = "";
         Store.LoadModelIntoMemory(code, Progress.Add, destroyLast: true);
-        StepUntilLong(() => Answered);
+        StepUntilLong(() => Completed.Count + Failures.Count > answersBefore || Viewer.lastLoadingError.Length > 0);
         StepSome();
     }
 
