@@ -144,8 +144,14 @@ public partial class LookDevManager
             yield return new WaitUntil(() => stored.IsCompleted);
             if (loadGeneration != generation)
                 yield break;
-            onDone(key, TextureOf(stored, saveName));
-            yield break;
+            if (TextureOf(stored, saveName) is { } local)
+            {
+                onDone(key, local);
+                yield break;
+            }
+            // A damaged file is never read again: it goes, and the texture is fetched anew.
+            ContentLog.Error("The stored texture " + saveName + " is damaged; it is fetched again.");
+            TryDelete(savePath);
         }
 
         if (!key.Contains("http", StringComparison.Ordinal))
@@ -351,6 +357,18 @@ public partial class LookDevManager
         var texture = new Texture2D(2, 2) { name = name };
         ImageConversion.LoadDecoded(texture, image);
         return texture;
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            ContentLog.Error("The texture could not be removed: " + exception.Message);
+        }
     }
 
     private static void Store(string path, byte[] bytes)
