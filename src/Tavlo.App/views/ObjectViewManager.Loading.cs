@@ -35,6 +35,8 @@ public partial class ObjectViewManager
     /// <summary>App time in seconds at which Retry was pressed.</summary>
     public float lastErrorTime;
 
+    private Coroutine? retryErrorWait;
+
     /// <summary>Why the last record or model download failed, as the content side named it.</summary>
     private string fetchFailure = "";
 
@@ -220,7 +222,10 @@ public partial class ObjectViewManager
         Debug.Log("<<Check bool:" + failedMultipleTimes);
         if (failedMultipleTimes)
         {
-            StartCoroutine(WaitForMultipleFails(error));
+            // One retry shows one error: a later failure of the same retry takes the place of the waiting one.
+            if (retryErrorWait is not null)
+                StopCoroutine(retryErrorWait);
+            retryErrorWait = StartCoroutine(WaitForMultipleFails(error));
             return;
         }
         Debug.LogError("HandleTriLibErrorOut:" + error);
@@ -305,6 +310,7 @@ public partial class ObjectViewManager
         float remaining = RetryErrorDelay - (Time.time - lastErrorTime);
         if (remaining > 0f)
             yield return new WaitForSeconds(remaining);
+        retryErrorWait = null;
         failedMultipleTimes = false;
         CloseRetryingPopup();
         HandleTriLibErrorOut(error);
