@@ -140,7 +140,7 @@ public partial class LookDevManager
         if (savePath is not null && File.Exists(savePath))
         {
             ContentLog.Info("Exists locally? " + key);
-            Task<DecodedImage?> stored = Task.Run(() => ReadAndDecode(savePath));
+            Task<Decoded?> stored = Task.Run(() => ReadAndDecode(savePath));
             yield return new WaitUntil(() => stored.IsCompleted);
             if (loadGeneration != generation)
                 yield break;
@@ -159,7 +159,7 @@ public partial class LookDevManager
             string? baked = BakedFileFor(key, code);
             if (baked is not null)
             {
-                Task<DecodedImage?> read = Task.Run(() => ReadAndDecode(baked));
+                Task<Decoded?> read = Task.Run(() => ReadAndDecode(baked));
                 yield return new WaitUntil(() => read.IsCompleted);
                 if (loadGeneration != generation)
                     yield break;
@@ -181,12 +181,12 @@ public partial class LookDevManager
                 ContentLog.Info("Texture download was null");
             else if (!arrived)
                 ContentLog.Info("Texture download was empty");
-            DecodedImage? image = null;
+            Decoded? image = null;
             if (arrived)
             {
                 ContentLog.Info("Texture downloaded: " + body!.Length);
                 byte[] downloaded = body;
-                Task<DecodedImage?> decode = Task.Run(() => Decode(downloaded, key));
+                Task<Decoded?> decode = Task.Run(() => Decode(downloaded, key));
                 yield return new WaitUntil(() => decode.IsCompleted);
                 image = decode.IsCompletedSuccessfully ? decode.Result : null;
                 if (image is not null && loadGeneration == generation && savePath is not null)
@@ -330,7 +330,10 @@ public partial class LookDevManager
         return key.Contains("tex0", StringComparison.Ordinal) ? Existing(BakedColourFile) : null;
     }
 
-    private static DecodedImage? ReadAndDecode(string path)
+    /// <summary>A decoded image with the answers of the pixel scans, both made on a worker.</summary>
+    private sealed record Decoded(DecodedImage Image, PixelScans.Facts Facts);
+
+    private static Decoded? ReadAndDecode(string path)
     {
         byte[] bytes = File.ReadAllBytes(path);
         string name = Path.GetFileName(path);
@@ -341,21 +344,25 @@ public partial class LookDevManager
         return Decode(bytes, path);
     }
 
-    private static DecodedImage? Decode(byte[] bytes, string source)
+    private static Decoded? Decode(byte[] bytes, string source)
     {
         DecodedImage? image = ImageConversion.Decode(bytes, out string problem);
         if (image is null)
+        {
             ContentLog.Error("The texture " + LoggedAddress.Of(source) + " is not a usable image: " + problem);
-        return image;
+            return null;
+        }
+        return new Decoded(image, PixelScans.Measure(image.Pixels));
     }
 
-    private static Texture2D? TextureOf(Task<DecodedImage?> decoding, string name) =>
+    private static Texture2D? TextureOf(Task<Decoded?> decoding, string name) =>
         decoding.IsCompletedSuccessfully && decoding.Result is { } image ? Upload(image, name) : null;
 
-    private static Texture2D Upload(DecodedImage image, string name)
+    private static Texture2D Upload(Decoded decoded, string name)
     {
         var texture = new Texture2D(2, 2) { name = name };
-        ImageConversion.LoadDecoded(texture, image);
+        ImageConversion.LoadDecoded(texture, decoded.Image);
+        PixelScans.Remember(texture, decoded.Facts);
         return texture;
     }
 
