@@ -11,11 +11,6 @@ namespace Tavlo.Desktop.Tests.Viewer;
 public class RecordMaterialsScreenshotTests
 {
     private const string Code = "GRNHSE";
-    private const int Width = 540;
-    private const int Height = 960;
-
-    private static readonly string? KeepShotsIn = Environment.GetEnvironmentVariable("TAVLO_KEEP_SCREENSHOTS");
-
     [Fact]
     public void The_record_materials_show_see_through_cut_out_and_double_sided_parts()
     {
@@ -34,24 +29,9 @@ public class RecordMaterialsScreenshotTests
         Assert.True(Glass(record) + 1000 < Glass(imported), $"glass: {Glass(record)} blue-grey pixels with the record, {Glass(imported)} without");
     }
 
-    private static ImageResult Shoot(bool withRecordMaterials)
-    {
-        using var data = SignedInData.Create();
-        OpenScreenshotTests.SkipStartPopup(data.Folder);
-        if (!withRecordMaterials)
-            RemoveMaterialEntries(Path.Combine(data.Folder, "LocalService", "service.db"));
-        string name = Code + (withRecordMaterials ? "-record" : "-imported");
-        string shot = Path.Combine(data.Folder, name + ".png");
-        var result = ProgramRunner.Run(["--data", data.Folder, "--open", Code, "--width", $"{Width}", "--height", $"{Height}",
-            "--frames", "600", "--screenshot", shot], TimeSpan.FromSeconds(120));
-        Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}: {result.Errors}");
-        if (KeepShotsIn is { Length: > 0 } keep)
-        {
-            File.Copy(shot, Path.Combine(keep, name + ".png"), overwrite: true);
-            File.WriteAllText(Path.Combine(keep, name + ".log"), result.Output + result.Errors);
-        }
-        return ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
-    }
+    private static ImageResult Shoot(bool withRecordMaterials) =>
+        OpenScreenshotTests.Shoot(Code, Code + (withRecordMaterials ? "-record" : "-imported"),
+            folder => { if (!withRecordMaterials) RemoveMaterialEntries(Path.Combine(folder, "LocalService", "service.db")); });
 
     private static void RemoveMaterialEntries(string database)
     {

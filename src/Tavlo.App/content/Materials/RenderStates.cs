@@ -22,25 +22,9 @@ public static class RenderStates
         material.renderQueue = RenderQueue.Geometry;
     }
 
-    public static void Fade(Material material)
-    {
-        Blended(material);
-        material.DisableKeyword(AlphaTestKeyword);
-        material.EnableKeyword(AlphaBlendKeyword);
-        material.EnableKeyword(AlphaPremultiplyKeyword);
-        material.SetOverrideTag(RenderTypeTag, "Fade");
-        material.renderQueue = RenderQueue.Transparent;
-    }
+    public static void Fade(Material material) => Blended(material, AlphaBlendKeyword, AlphaTestKeyword, "Fade", RenderQueue.Transparent);
 
-    public static void Cutout(Material material)
-    {
-        Blended(material);
-        material.DisableKeyword(AlphaBlendKeyword);
-        material.EnableKeyword(AlphaTestKeyword);
-        material.EnableKeyword(AlphaPremultiplyKeyword);
-        material.SetOverrideTag(RenderTypeTag, "TransparentCutout");
-        material.renderQueue = RenderQueue.AlphaTest;
-    }
+    public static void Cutout(Material material) => Blended(material, AlphaTestKeyword, AlphaBlendKeyword, "TransparentCutout", RenderQueue.AlphaTest);
 
     /// <summary>The fade state of a material seen through from both sides, without writing depth.</summary>
     public static void FadeBothSides(Material material)
@@ -50,10 +34,15 @@ public static class RenderStates
         MaterialSlots.SetFloat(material, "_CullMode", 0f);
     }
 
-    private static void Blended(Material material)
+    private static void Blended(Material material, string keyword, string otherKeyword, string renderType, int queue)
     {
         MaterialSlots.SetFloat(material, "_SrcBlend", SourceAlpha);
         MaterialSlots.SetFloat(material, "_DstBlend", OneMinusSourceAlpha);
         MaterialSlots.SetFloat(material, "_Mode", 2f);
+        material.DisableKeyword(otherKeyword);
+        material.EnableKeyword(keyword);
+        material.EnableKeyword(AlphaPremultiplyKeyword);
+        material.SetOverrideTag(RenderTypeTag, renderType);
+        material.renderQueue = queue;
     }
 }
