@@ -6,6 +6,8 @@ bash scripts/setup.sh
 dotnet build Tavlo.slnx -c Release -nologo -v q
 results=$(mktemp -d)
 trap 'rm -rf "$results"' EXIT
+# Every local service of the run copies one seeded catalogue instead of seeding its own.
+export TAVLO_SEED_TEMPLATE="$results/seed-template"
 status=0
 for project in tests/*/*.csproj; do
   name=$(basename "$project" .csproj)

@@ -3,6 +3,7 @@ using Tavlo.App.Content;
 using Tavlo.App.Modes;
 using Tavlo.App.Views;
 using Tavlo.App.Views.Annotations;
+using Tavlo.Contracts;
 using Tavlo.Engine;
 
 namespace Tavlo.Bench;
@@ -61,7 +62,7 @@ public static class LabelBench
             {
                 title = "Part " + i,
                 description = i % 5 == 0 ? "" : "A description of part " + i + " of the model.",
-                location = new Vector3(MathF.Cos(angle) * 0.5f, (i % 7) * 0.1f, MathF.Sin(angle) * 0.5f),
+                location = new Vec3(MathF.Cos(angle) * 0.5f, (i % 7) * 0.1f, MathF.Sin(angle) * 0.5f),
             };
         }
         manager.BuildLabels(root, name, records);

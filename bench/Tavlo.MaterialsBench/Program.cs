@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Text;
 using Tavlo.App.Content;
 using Tavlo.App.Views;
+using Tavlo.Contracts;
 using Tavlo.Engine;
 using Tavlo.MaterialsBench;
 

@@ -1,32 +1,70 @@
 using System.Globalization;
 using Tavlo.StartupBench;
 
-// Times the program's start in fresh processes under the current display (run it inside xvfb-run without one):
-// from the process start to the first drawn frame and to "AllManagersInitialized", without the splash's own
-// display time (the app driver announces before it finishes the splash). Variants: the in-process local service on a new data folder (it seeds its catalogue) and on a
-// used one, and a given server (no local service).
+// Times the program's start in fresh processes under the current display (run it inside xvfb-run without one),
+// against the floor of a bare Raylib-cs window that opens and draws its first frame in the same run: from the
+// process start to the first drawn frame and to "AllManagersInitialized" (the app driver announces before it
+// finishes the splash). Variants: the in-process local service on a used data folder and on a new one (which seeds
+// its catalogue), and a given server (no local service). Samples of all variants and the floor are interleaved.
+// Arguments: [samples] [program dll ...] (other builds to measure in the same run, e.g. the one before a change).
+if (args is ["floor", var floorShot])
+{
+    MinimalWindow.FirstFrame(floorShot);
+    return;
+}
 int runs = args.Length > 0 && int.TryParse(args[0], out int given) && given > 0 ? given : 7;
-string programDll = Path.Combine(AppContext.BaseDirectory, "Tavlo.Desktop.dll");
+var programs = args.Skip(1).Select(Path.GetFullPath).DefaultIfEmpty(Path.Combine(AppContext.BaseDirectory, "Tavlo.Desktop.dll")).ToList();
 var root = Directory.CreateTempSubdirectory("tavlo-startup-data-");
-string used = Path.Combine(root.FullName, "used");
 try
 {
-    StartupRun.Measure(programDll, () => used, []);
-    var variants = new (string Name, Func<string> Data, string[] Args)[]
+    string UsedFolder(int program) => Path.Combine(root.FullName, "used-" + program);
+    string NewFolder() => Path.Combine(root.FullName, Guid.NewGuid().ToString("N"));
+    for (int p = 0; p < programs.Count; p++)
+        StartupRun.ManagersReady(programs[p], UsedFolder(p), []);
+
+    var floor = new List<double>();
+    var samples = programs.Select(_ => new Dictionary<string, List<double>>()).ToList();
+    void Add(int program, string measure, double ms)
     {
-        ("local service, new data folder", () => Path.Combine(root.FullName, Guid.NewGuid().ToString("N")), []),
-        ("local service, used data folder", () => used, []),
-        ("given server", () => used, ["--server", "http://127.0.0.1:9/"]),
-    };
-    Console.WriteLine("| variant | first frame (ms) | managers ready (ms) |");
-    Console.WriteLine("|---|---|---|");
-    foreach (var (name, data, variantArgs) in variants)
+        if (!samples[program].TryGetValue(measure, out var list)) samples[program][measure] = list = [];
+        list.Add(ms);
+    }
+    for (int i = 0; i < runs; i++)
     {
-        var results = new List<StartupRun>();
-        for (int i = 0; i < runs; i++)
-            results.Add(StartupRun.Measure(programDll, data, variantArgs));
-        double Median(Func<StartupRun, double> pick) => results.Select(pick).Order().ElementAt(results.Count / 2);
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"| {name} | {Median(run => run.FirstFrameMs):0} | {Median(run => run.ManagersMs):0} |"));
+        floor.Add(StartupRun.FloorFirstFrame());
+        for (int p = 0; p < programs.Count; p++)
+        {
+            Add(p, "used first", StartupRun.FirstFrame(programs[p], UsedFolder(p), []));
+            Add(p, "used managers", StartupRun.ManagersReady(programs[p], UsedFolder(p), []));
+            Add(p, "new first", StartupRun.FirstFrame(programs[p], NewFolder(), []));
+            Add(p, "new managers", StartupRun.ManagersReady(programs[p], NewFolder(), []));
+            Add(p, "server first", StartupRun.FirstFrame(programs[p], UsedFolder(p), ["--server", "http://127.0.0.1:9/"]));
+            Add(p, "server managers", StartupRun.ManagersReady(programs[p], UsedFolder(p), ["--server", "http://127.0.0.1:9/"]));
+        }
+    }
+
+    static double Median(IEnumerable<double> values)
+    {
+        var sorted = values.Order().ToList();
+        return sorted[sorted.Count / 2];
+    }
+    string Ms(double value) => value.ToString("0", CultureInfo.InvariantCulture);
+    string Ratio(double value) => value.ToString("0.00", CultureInfo.InvariantCulture);
+    double floorMs = Median(floor);
+    Console.WriteLine($"Floor, a bare Raylib-cs window's first frame: {Ms(floorMs)} ms (median of {runs}; samples {string.Join(", ", floor.Select(Ms))})");
+    for (int p = 0; p < programs.Count; p++)
+    {
+        double M(string measure) => Median(samples[p][measure]);
+        Console.WriteLine();
+        Console.WriteLine(programs[p]);
+        Console.WriteLine("| Measure | Program (ms) | Floor in the same run (ms) | Ratio | Aim |");
+        Console.WriteLine("|---|---|---|---|---|");
+        Console.WriteLine($"| Start to first frame (used data folder) | {Ms(M("used first"))} | {Ms(floorMs)} | {Ratio(M("used first") / floorMs)} | ≤ 1.2 |");
+        Console.WriteLine($"| Start to \"AllManagersInitialized\" (used data folder) | {Ms(M("used managers"))} | {Ms(floorMs)} | {Ratio(M("used managers") / floorMs)} | ≤ 2 |");
+        Console.WriteLine($"| First frame, new data folder | {Ms(M("new first"))} | {Ms(floorMs)} | {Ratio(M("new first") / floorMs)} | ≤ 1.5 |");
+        Console.WriteLine($"| \"AllManagersInitialized\", new data folder | {Ms(M("new managers"))} | {Ms(floorMs)} | {Ratio(M("new managers") / floorMs)} | — |");
+        Console.WriteLine($"| First frame, given server (nothing listening) | {Ms(M("server first"))} | {Ms(floorMs)} | {Ratio(M("server first") / floorMs)} | — |");
+        Console.WriteLine($"| \"AllManagersInitialized\", given server | {Ms(M("server managers"))} | {Ms(floorMs)} | {Ratio(M("server managers") / floorMs)} | — |");
     }
 }
 finally

@@ -1,22 +1,31 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 
 namespace Tavlo.StartupBench;
 
 /// <summary>
-/// Starts of the program in fresh processes, each with its own runtime folder: one that quits after its first
-/// frame times the process start to that frame's screenshot on disk; one that runs on times the process start
-/// to the start-up driver's "AllManagersInitialized" (its log line comes right before the broadcast) and is
-/// ended there.
+/// Timed starts in fresh processes, each with its own runtime folder: a start that quits after its first frame is
+/// timed from the process start to that frame's screenshot on disk; a start that runs on is timed to the start-up
+/// driver's "AllManagersInitialized" (its log line comes right before the broadcast) and is then ended as a user's
+/// would be (SIGTERM closes it as closing its window does, so the data folder keeps what a used one keeps).
 /// </summary>
-public sealed record StartupRun(double FirstFrameMs, double ManagersMs)
+internal static partial class StartupRun
 {
     private static readonly TimeSpan Limit = TimeSpan.FromSeconds(60);
+    private const int SigTerm = 15;
 
-    /// <summary>Each of the two starts runs on the data folder that <paramref name="dataFolder"/> gives it.</summary>
-    public static StartupRun Measure(string programDll, Func<string> dataFolder, IReadOnlyList<string> extraArgs) =>
-        new(TimeTo(programDll, dataFolder(), extraArgs, frames: 1, logLine: null), TimeTo(programDll, dataFolder(), extraArgs, frames: 3600, logLine: "All managers initialized"));
+    public static double FirstFrame(string programDll, string dataFolder, IReadOnlyList<string> extraArgs) =>
+        TimeTo(shot => [programDll, "--frames", "1", "--screenshot", shot, "--data", dataFolder, .. extraArgs], logLine: null);
 
-    private static double TimeTo(string programDll, string dataFolder, IReadOnlyList<string> extraArgs, int frames, string? logLine)
+    public static double ManagersReady(string programDll, string dataFolder, IReadOnlyList<string> extraArgs) =>
+        TimeTo(shot => [programDll, "--frames", "3600", "--screenshot", shot, "--data", dataFolder, .. extraArgs], logLine: "All managers initialized");
+
+    /// <summary>The floor's first frame: the bare window of <see cref="MinimalWindow"/> in a process of its own.</summary>
+    public static double FloorFirstFrame() =>
+        TimeTo(shot => [typeof(MinimalWindow).Assembly.Location, "floor", shot], logLine: null);
+
+    /// <summary>Milliseconds from starting "dotnet" with the arguments to the screenshot on disk, or to the log line when one is given.</summary>
+    private static double TimeTo(Func<string, string[]> arguments, string? logLine)
     {
         var folder = Directory.CreateTempSubdirectory("tavlo-startup-bench-");
         try
@@ -24,9 +33,9 @@ public sealed record StartupRun(double FirstFrameMs, double ManagersMs)
             string shot = Path.Combine(folder.FullName, "frame.png");
             var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
             start.Environment["XDG_RUNTIME_DIR"] = folder.FullName;
-            foreach (var arg in new[] { programDll, "--frames", $"{frames}", "--screenshot", shot, "--data", dataFolder })
-                start.ArgumentList.Add(arg);
-            foreach (var arg in extraArgs)
+            // A seeded template would hide the seeding that a new data folder costs.
+            start.Environment.Remove(Tavlo.Service.LocalServiceOptions.SeedTemplateVariable);
+            foreach (var arg in arguments(shot))
                 start.ArgumentList.Add(arg);
 
             double seen = double.NaN;
@@ -50,7 +59,7 @@ public sealed record StartupRun(double FirstFrameMs, double ManagersMs)
                 }
                 if (logLine != null && !double.IsNaN(seen))
                 {
-                    process.Kill(entireProcessTree: true);
+                    _ = Kill(process.Id, SigTerm);
                     break;
                 }
                 Thread.Sleep(1);
@@ -65,4 +74,7 @@ public sealed record StartupRun(double FirstFrameMs, double ManagersMs)
             folder.Delete(recursive: true);
         }
     }
+
+    [LibraryImport("libc", EntryPoint = "kill")]
+    private static partial int Kill(int pid, int signal);
 }

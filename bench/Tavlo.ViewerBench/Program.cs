@@ -8,6 +8,7 @@ using Tavlo.App.Core.Popups;
 using Tavlo.App.Core.Servers;
 using Tavlo.App.Core.Settings;
 using Tavlo.App.Modes;
+using Tavlo.App.UI.Popups;
 using Tavlo.App.Views;
 using Tavlo.App.Views.Selection;
 using Tavlo.Engine;

@@ -8,8 +8,9 @@ namespace Tavlo.Desktop;
 /// <summary>Points every base address of the app at the hosting service the program talks to.</summary>
 internal static class AppServices
 {
-    public static void PointAt(ServiceConnection service, IEnumerable<string> startLog)
+    public static void PointAt(ServiceConnection service, RecentLines serviceLog)
     {
+        var startLog = serviceLog.Snapshot();
         foreach (var line in startLog) Debug.Log(line);
         string baseAddress = service.BaseAddress.AbsoluteUri;
         DatabaseSettings.UseService(baseAddress);
@@ -20,8 +21,8 @@ internal static class AppServices
         Tavlo.App.Services.AnalyticsAndRepotIO.functionsBase = baseAddress + "functions";
         if (service.Local is { } local)
         {
-            PublishDefaultTranslations(local);
             Debug.Log("Local service at " + baseAddress);
+            ShowPreparationLog(local, serviceLog, startLog.Count);
         }
         else
         {
@@ -30,21 +31,12 @@ internal static class AppServices
     }
 
     /// <summary>
-    /// A new local service starts with the translation files the program ships, so that the update check has
-    /// something to answer; later starts keep whatever version the service already holds.
+    /// The service's lines from preparing its store (the seeding and the demo account's password) join the program's
+    /// log once it is ready, as its start lines did; its later lines, one per request, stay in the ring.
     /// </summary>
-    private static void PublishDefaultTranslations(Tavlo.Service.LocalService local)
-    {
-        string appFolder = Application.identifier.Replace('.', '_');
-        string source = Path.Combine(Application.streamingAssetsPath, "APPTranslationFiles");
-        if (local.Translations.CurrentVersion(appFolder) is not null || !Directory.Exists(source)) return;
-        try
+    private static void ShowPreparationLog(Tavlo.Service.LocalService local, RecentLines serviceLog, int shown) =>
+        local.ContentReady.ContinueWith(_ =>
         {
-            local.Translations.Publish(appFolder, source);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or InvalidDataException)
-        {
-            Debug.LogWarning("The shipped translation files could not be published to the local service: " + e.Message);
-        }
-    }
+            foreach (var line in serviceLog.Snapshot().Skip(shown)) Debug.Log(line);
+        }, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
 }

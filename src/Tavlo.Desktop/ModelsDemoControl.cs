@@ -1,6 +1,7 @@
 using System.Collections;
 using Tavlo.App.Content;
 using Tavlo.App.Views;
+using Tavlo.Contracts;
 using Tavlo.Engine;
 
 namespace Tavlo.Desktop;

@@ -3,6 +3,7 @@ using Tavlo.App.Content;
 using Tavlo.App.Core.Popups;
 using Tavlo.App.Modes;
 using Tavlo.App.UI.Loading;
+using Tavlo.App.UI.Popups;
 using Tavlo.App.Views;
 using Tavlo.Desktop.Demos;
 using Tavlo.Engine;

@@ -1,6 +1,7 @@
 using Tavlo.App.Core.Popups;
 using Tavlo.App.Localization;
 using Tavlo.App.Localization.LanguageSelection;
+using Tavlo.App.UI.LanguageSelection;
 using Tavlo.App.UI.Theme;
 using Tavlo.Engine;
 using Tavlo.Engine.UI;

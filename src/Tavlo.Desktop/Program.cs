@@ -1,7 +1,9 @@
+using Tavlo.App.Accounts;
 using Tavlo.App.Core;
 using Tavlo.App.Core.Device;
 using Tavlo.App.Core.Messaging;
 using Tavlo.App.Core.Startup;
+using Tavlo.App.Localization;
 using Tavlo.App.Scenes;
 using Tavlo.Engine;
 using Tavlo.Engine.Raylib;
@@ -17,6 +19,8 @@ public static class Program
 
     /// <summary>The URL scheme of the app's links, as the app settings name it.</summary>
     public const string LinkScheme = "tavlo";
+
+    private const int ServiceLogLines = 1000;
 
     public static int Main(string[] args)
     {
@@ -76,20 +80,27 @@ public static class Program
     private static int Run(DesktopOptions options, SingleInstanceLinks? links)
     {
         Tavlo.Engine.DeviceProfile.Current = Tavlo.Engine.DeviceProfile.ForKind(Enum.Parse<Tavlo.Engine.DeviceKind>(options.Profile.ToString()));
-        var serviceLog = new List<string>();
-        using var connection = new ServiceHandle(ServiceConnection.OpenAsync(options, serviceLog.Add).GetAwaiter().GetResult());
+        using var terminate = new TerminationSignal();
+        var serviceLog = new RecentLines(ServiceLogLines);
+        string resources = Path.Combine(AppContext.BaseDirectory, "resources");
+        // The service comes up while the window opens.
+        var opening = Task.Run(() => ServiceConnection.OpenAsync(options, resources, serviceLog.Add));
         var settings = new WindowSettings { Title = "Tavlo", Width = options.Width, Height = options.Height };
         using var window = RaylibWindow.Open(settings);
+        using var connection = new ServiceHandle(opening.GetAwaiter().GetResult());
         // Without this the window library stops the frame loop while minimised, and the app would never
         // hear that it went to the background.
         Raylib_cs.Raylib.SetWindowState(Raylib_cs.ConfigFlags.AlwaysRunWindow);
         using var host = new EngineHost(new EngineOptions
         {
             PersistentDataPath = options.DataFolder,
-            StreamingAssetsPath = Path.Combine(AppContext.BaseDirectory, "resources"),
+            StreamingAssetsPath = resources,
             ScreenWidth = window.Width,
             ScreenHeight = window.Height,
         });
+        // Without a sound device, as on a virtual screen, the engine keeps its silent output.
+        using var audio = RaylibAudioOutput.TryOpen();
+        if (audio is not null) AudioSettings.SetOutput(audio);
         Tavlo.Engine.DeviceProfile.Current = EngineProfile(options.Profile);
         CameraDevices.Use(options.Cameras);
         CoreEngineConnection.Connect();
@@ -97,10 +108,10 @@ public static class Program
         AppServices.PointAt(connection.Service, serviceLog);
         using var renderer = new SceneRenderer();
         using var ui = new UiRenderer(renderer);
+        var drawer = new WindowFrameDrawer(renderer, ui);
         host.RenderHook = () =>
         {
-            renderer.Render(window.Width, window.Height);
-            ui.Render(window.Width, window.Height);
+            if (!drawer.Draw(window.Width, window.Height, mustDraw: !window.MayKeepLastFrame)) window.KeepLastFrame();
         };
 
         if (options.Demo is { } demoName)
@@ -122,6 +133,7 @@ public static class Program
         bool focused = true;
         bool minimised = false;
         float frameDelta = 0f;
+        long framesBeforeTexts = 0;
         int appliedFrameRate = settings.TargetFrameRate;
         window.Run(
             deltaSeconds =>
@@ -148,8 +160,9 @@ public static class Program
                 // N frames does not depend on how fast the machine draws.
                 frameDelta = options.Frames is not null && appliedFrameRate > 0 ? 1f / appliedFrameRate : deltaSeconds;
 
-                bool lastFrame = options.Frames is { } frames && window.FrameCount + 1 >= frames;
-                if (lastFrame) window.RequestQuit();
+                if (options.Demo is not null && !DemoTextsReady(window.FrameCount)) framesBeforeTexts++;
+                bool lastFrame = options.Frames is { } frames && window.FrameCount + 1 - framesBeforeTexts >= frames;
+                if (lastFrame || terminate.Requested) window.RequestQuit();
                 if ((lastFrame || input.QuitRequested) && options.ScreenshotPath is { } path)
                     window.RequestScreenshot(path);
             },
@@ -158,10 +171,26 @@ public static class Program
                 // The engine's frame runs inside the window's drawing, so its render point draws into this frame.
                 inputAdapter.Apply(window.Input, InputState.Current);
                 host.Frame(frameDelta);
+                SimulatedFingerMarker.Draw();
                 if (host.QuitRequested) window.RequestQuit();
             });
+        if (options.Frames is not null)
+        {
+            var drawn = renderer.LastFrame;
+            Console.WriteLine($"Last frame drawn: {drawn.Triangles} triangles submitted for {drawn.SceneTriangles} scene triangles by {drawn.Cameras} cameras; {drawer.FramesDrawn} frames drawn, {drawer.FramesKept} kept");
+        }
         return host.QuitRequested ? host.ExitCode : ExitOk;
     }
+
+    /// <summary>
+    /// A counted demo run counts its frames from the moment the translation service has its texts (or has none
+    /// to load), so that what a demo shows after N frames does not depend on how fast the machine loads files.
+    /// It stops waiting after ten seconds' worth of frames, so a service that never gets ready cannot hang a run.
+    /// </summary>
+    private static bool DemoTextsReady(long frameCount) =>
+        frameCount >= MostFramesToWaitForTexts || TranslationManager.Instance is not { } translation || translation.systemInitalized;
+
+    private const long MostFramesToWaitForTexts = 600;
 
     /// <summary>The viewer opens the object once the start-up driver has brought every service up and someone is signed in.</summary>
     private static void OpenAfterStartUp(string code)

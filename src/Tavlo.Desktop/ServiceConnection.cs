@@ -29,7 +29,12 @@ internal sealed class ServiceConnection : IAsyncDisposable
 
     public LocalService? Local => local;
 
-    public static async Task<ServiceConnection> OpenAsync(DesktopOptions options, Action<string> log)
+    /// <summary>
+    /// The local service listens before its store is prepared: a new data folder seeds its sample catalogue beside
+    /// the window's start, and the app's requests wait for it. It publishes the translations under
+    /// <paramref name="resourcesFolder"/> on its first start.
+    /// </summary>
+    public static async Task<ServiceConnection> OpenAsync(DesktopOptions options, string resourcesFolder, Action<string> log)
     {
         if (options.Server is { } server)
             return new ServiceConnection(WithTrailingSlash(server), null);
@@ -39,17 +44,28 @@ internal sealed class ServiceConnection : IAsyncDisposable
             DataFolder = Path.Combine(options.DataFolder, "LocalService"),
             Port = PreferredLocalPort,
             Log = log,
+            ListenBeforeSeeding = true,
+            ShippedTranslations = (Tavlo.Engine.Application.identifier.Replace('.', '_'), Path.Combine(resourcesFolder, "APPTranslationFiles")),
         };
         LocalService service;
         try
         {
-            service = await LocalService.StartAsync(serviceOptions);
+            try
+            {
+                service = await LocalService.StartAsync(serviceOptions);
+            }
+            catch (ServiceStartException e) when (IsAddressInUse(e))
+            {
+                log($"Port {PreferredLocalPort} is taken; the local service takes a free port instead.");
+                serviceOptions.Port = 0;
+                service = await LocalService.StartAsync(serviceOptions);
+            }
         }
-        catch (Exception e) when (IsAddressInUse(e))
+        catch (ServiceStartException e)
         {
-            log($"Port {PreferredLocalPort} is taken; the local service takes a free port instead.");
-            serviceOptions.Port = 0;
-            service = await LocalService.StartAsync(serviceOptions);
+            // The program still starts, as it does when the service is stopped: the app reports what it cannot reach.
+            Console.Error.WriteLine($"tavlo: the local service did not start: {e.Message} The program runs without it.");
+            return new ServiceConnection(new Uri($"http://127.0.0.1:{PreferredLocalPort}/"), null);
         }
         return new ServiceConnection(service.BaseAddress, service);
     }

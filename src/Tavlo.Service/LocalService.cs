@@ -2,6 +2,8 @@ using System.Net;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http.Features;
+using Microsoft.Data.Sqlite;
+using Tavlo.Service.Accounts;
 using Tavlo.Service.Content;
 using Tavlo.Service.Dashboard;
 using Tavlo.Service.Functions;
@@ -21,16 +23,21 @@ public sealed class LocalService : IAsyncDisposable
     /// <summary>Largest request body accepted; larger ones are refused with the error form.</summary>
     public const long MaxRequestBodyBytes = 16 * 1024 * 1024;
 
+    private static readonly TimeSpan ShutdownGrace = TimeSpan.FromSeconds(1);
+
     private const string DatabaseFileName = "service.db";
     private const string FilesFolderName = "files";
 
     private readonly WebApplication app;
+    private readonly DataFolderLock folderLock;
 
-    private LocalService(WebApplication app, Uri baseAddress, ServiceState state)
+    private LocalService(WebApplication app, Uri baseAddress, ServiceState state, DataFolderLock folderLock, Task contentReady)
     {
         this.app = app;
+        this.folderLock = folderLock;
         BaseAddress = baseAddress;
         Translations = new TranslationStore(state);
+        ContentReady = contentReady;
     }
 
     /// <summary>The service's address, "http://127.0.0.1:PORT/".</summary>
@@ -38,6 +45,13 @@ public sealed class LocalService : IAsyncDisposable
 
     /// <summary>The published translation files and their versions per application.</summary>
     public TranslationStore Translations { get; }
+
+    /// <summary>
+    /// Completes once the store is prepared (a new one seeded with the sample catalogue) and the shipped translations
+    /// are published; requests wait for it. Already complete on return unless the service was started with
+    /// <see cref="LocalServiceOptions.ListenBeforeSeeding"/>.
+    /// </summary>
+    public Task ContentReady { get; }
 
     public static Task<LocalService> StartAsync(LocalServiceOptions options, CancellationToken ct = default) =>
         StartAsync(options, DatabaseFunctionTable.Create(), ct);
@@ -50,15 +64,42 @@ public sealed class LocalService : IAsyncDisposable
             throw new ArgumentOutOfRangeException(nameof(options), "Port must be 0 to 65535.");
         var log = options.Log ?? (_ => { });
         var dataFolder = Path.GetFullPath(options.DataFolder);
-        Directory.CreateDirectory(dataFolder);
+        var folderLock = OpenDataFolder(dataFolder);
+        try
+        {
+            return await StartLockedAsync(options, functions, dataFolder, folderLock, log, ct);
+        }
+        catch
+        {
+            folderLock.Dispose();
+            throw;
+        }
+    }
 
-        var database = new ServiceDatabase(Path.Combine(dataFolder, DatabaseFileName));
-        database.Migrate();
-        var files = new FileStore(Path.Combine(dataFolder, FilesFolderName));
+    private static async Task<LocalService> StartLockedAsync(
+        LocalServiceOptions options, DatabaseFunctionRegistry functions, string dataFolder, DataFolderLock folderLock, Action<string> log, CancellationToken ct)
+    {
+        bool fromTemplate;
+        ServiceDatabase database;
+        FileStore files;
+        try
+        {
+            fromTemplate = options.SeedTemplateFolder is { Length: > 0 } templates
+                && SeedTemplate.CopyInto(templates, dataFolder, DatabaseFileName, folder => SeedTemplateStore(folder, functions));
+            database = ServiceDatabase.OpenOrReplaceDamaged(Path.Combine(dataFolder, DatabaseFileName), log);
+            files = new FileStore(Path.Combine(dataFolder, FilesFolderName));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or SqliteException)
+        {
+            throw new ServiceStartException($"The data folder {dataFolder} cannot be written: {e.Message}", e);
+        }
         var state = new ServiceState(database, files, functions, log);
 
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ContentRootPath = dataFolder, Args = [] });
         builder.Logging.ClearProviders();
+        builder.Services.AddSingleton<IHostLifetime, EmbeddedLifetime>();
+        // Requests still running when the service stops get a moment, not the default half minute.
+        builder.Services.Configure<HostOptions>(host => host.ShutdownTimeout = ShutdownGrace);
         builder.WebHost.ConfigureKestrel(kestrel =>
         {
             kestrel.Listen(IPAddress.Loopback, options.Port);
@@ -73,22 +114,47 @@ public sealed class LocalService : IAsyncDisposable
         });
 
         var app = builder.Build();
+        var contentReady = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         app.Use(RequestLog.Middleware(log));
         app.Use(ErrorShield.Middleware(log));
+        app.Use(next => async context =>
+        {
+            await contentReady.Task;
+            await next(context);
+        });
         app.MapMethods(FunctionEndpoint.Pattern, [HttpMethods.Get, HttpMethods.Post], FunctionEndpoint.Create(state));
         app.MapGet(ProfileLookupEndpoint.Pattern, ProfileLookupEndpoint.Create(state));
         app.MapMethods(FileEndpoint.Pattern, [HttpMethods.Get, HttpMethods.Head], FileEndpoint.Create(state));
         DashboardEndpoints.Map(app, state, options.Dashboard);
 
-        await app.StartAsync(ct);
+        try
+        {
+            await app.StartAsync(ct);
+        }
+        catch (IOException e) when (e.InnerException is System.Net.Sockets.SocketException { SocketErrorCode: System.Net.Sockets.SocketError.AddressAlreadyInUse }
+            || e.Message.Contains("address already in use", StringComparison.OrdinalIgnoreCase))
+        {
+            await app.DisposeAsync();
+            throw new ServiceStartException($"Port {options.Port} on 127.0.0.1 is already in use.", e);
+        }
         try
         {
             var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
             var baseAddress = new Uri(address.TrimEnd('/') + "/");
             state.BaseAddress = baseAddress;
-            PrepareContent(state, options.DemoPassword);
-            log("Local service listening on " + baseAddress);
-            return new LocalService(app, baseAddress, state);
+            var service = new LocalService(app, baseAddress, state, folderLock, contentReady.Task);
+            if (options.ListenBeforeSeeding)
+            {
+                log("Local service listening on " + baseAddress);
+                _ = Task.Run(() => Prepare(state, service.Translations, options, fromTemplate, contentReady), CancellationToken.None);
+            }
+            else
+            {
+                Prepare(state, service.Translations, options, fromTemplate, contentReady);
+                await contentReady.Task;
+                log("Local service listening on " + baseAddress);
+            }
+            return service;
         }
         catch
         {
@@ -101,10 +167,80 @@ public sealed class LocalService : IAsyncDisposable
     {
         await app.StopAsync();
         await app.DisposeAsync();
+        // A store still being seeded keeps its folder until the seeding has ended.
+        await ContentReady.ContinueWith(_ => { }, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+        folderLock.Dispose();
     }
 
-    /// <summary>Seeds an empty store, and keeps the stored addresses pointing at this run's base address.</summary>
-    private static void PrepareContent(ServiceState state, string? demoPassword)
+    /// <summary>Prepares the store and publishes the shipped translations, then lets the waiting requests through.</summary>
+    private static void Prepare(ServiceState state, TranslationStore translations, LocalServiceOptions options, bool fromTemplate, TaskCompletionSource ready)
+    {
+        try
+        {
+            PrepareContent(state, options.DemoPassword, fromTemplate);
+            if (options.ShippedTranslations is { } shipped)
+                PublishShippedTranslations(translations, shipped.AppFolder, shipped.SourceFolder, state.Log);
+            ready.SetResult();
+        }
+        catch (Exception e) when (!options.ListenBeforeSeeding)
+        {
+            ready.SetException(e);
+        }
+        catch (Exception e)
+        {
+            state.Log($"The sample catalogue could not be prepared: {e.GetType().Name}: {e.Message}");
+            ready.SetException(e);
+        }
+    }
+
+    /// <summary>
+    /// A new store starts with the translation files the program ships, so that the update check has something to
+    /// answer; later starts keep whatever version the store already holds.
+    /// </summary>
+    private static void PublishShippedTranslations(TranslationStore translations, string appFolder, string sourceFolder, Action<string> log)
+    {
+        if (translations.CurrentVersion(appFolder) is not null || !Directory.Exists(sourceFolder)) return;
+        try
+        {
+            translations.Publish(appFolder, sourceFolder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or InvalidDataException)
+        {
+            log("The shipped translation files could not be published to the local service: " + e.Message);
+        }
+    }
+
+    private static DataFolderLock OpenDataFolder(string dataFolder)
+    {
+        try
+        {
+            Directory.CreateDirectory(dataFolder);
+            return DataFolderLock.Acquire(dataFolder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ServiceStartException($"The data folder {dataFolder} cannot be written: {e.Message}", e);
+        }
+    }
+
+    /// <summary>Seeds a template folder as a first start would, with its records at a placeholder address.</summary>
+    private static void SeedTemplateStore(string folder, DatabaseFunctionRegistry functions)
+    {
+        var database = new ServiceDatabase(Path.Combine(folder, DatabaseFileName), pooling: false);
+        database.Migrate();
+        var state = new ServiceState(database, new FileStore(Path.Combine(folder, FilesFolderName)), functions, _ => { })
+        {
+            BaseAddress = new Uri(SeedTemplate.PlaceholderBase),
+        };
+        PrepareContent(state, RandomText.Create(16), fromTemplate: false);
+    }
+
+    /// <summary>
+    /// Seeds an empty store, and keeps the stored addresses pointing at this run's base address. A store copied
+    /// from the seeded template counts as new: its records move to this address without a version change, and
+    /// the demo account gets this start's password.
+    /// </summary>
+    private static void PrepareContent(ServiceState state, string? demoPassword, bool fromTemplate)
     {
         using var connection = state.Database.Open();
         using var transaction = connection.BeginTransaction();
@@ -113,6 +249,12 @@ public sealed class LocalService : IAsyncDisposable
         if (SampleCatalogue.IsNeeded(connection, transaction))
         {
             SampleCatalogue.Create(state, connection, transaction, demoPassword);
+        }
+        else if (fromTemplate && storedBase != null)
+        {
+            ContentStore.RebaseAddresses(connection, transaction, ContentSet.Live, storedBase, baseAddress, raiseVersions: false);
+            ContentStore.RebaseAddresses(connection, transaction, ContentSet.Staging, storedBase, baseAddress, raiseVersions: false);
+            SampleCatalogue.SetDemoPassword(state, connection, transaction, demoPassword);
         }
         else if (storedBase != null && storedBase != baseAddress)
         {

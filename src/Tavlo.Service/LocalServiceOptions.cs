@@ -18,6 +18,27 @@ public sealed class LocalServiceOptions
     /// <summary>The dashboard side's settings, the staging credential among them.</summary>
     public Dashboard.DashboardOptions Dashboard = new();
 
+    /// <summary>
+    /// A folder that keeps a seeded copy of the sample catalogue: an empty data folder is filled with a copy of it
+    /// (made on first use) instead of being seeded anew. Read from "TAVLO_SEED_TEMPLATE" unless set; none by default.
+    /// </summary>
+    public string? SeedTemplateFolder = Environment.GetEnvironmentVariable(SeedTemplateVariable);
+
+    public const string SeedTemplateVariable = "TAVLO_SEED_TEMPLATE";
+
+    /// <summary>
+    /// Start listening before the store is prepared: a new store is seeded beside the caller's own start, and
+    /// requests wait until it is ready (<see cref="LocalService.ContentReady"/>). Off by default: the start returns
+    /// with the store ready.
+    /// </summary>
+    public bool ListenBeforeSeeding;
+
+    /// <summary>
+    /// A folder of translation files laid out like the app's default translation folder, published for the
+    /// application folder when the store holds no version of it yet, before the first request is answered.
+    /// </summary>
+    public (string AppFolder, string SourceFolder)? ShippedTranslations;
+
     /// <summary>Receives one line per request and the service's own messages.</summary>
     public Action<string>? Log;
 }

@@ -27,7 +27,17 @@ if (string.IsNullOrWhiteSpace(options.DataFolder) || options.Port < 0)
     return 2;
 }
 
-await using var service = await LocalService.StartAsync(options);
+LocalService service;
+try
+{
+    service = await LocalService.StartAsync(options);
+}
+catch (ServiceStartException failure)
+{
+    Console.Error.WriteLine("Tavlo.Service: " + failure.Message);
+    return 1;
+}
+await using var running = service;
 var stopped = new TaskCompletionSource();
 Console.CancelKeyPress += (_, e) =>
 {

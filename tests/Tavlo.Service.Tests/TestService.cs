@@ -28,11 +28,13 @@ public sealed class TestService : IAsyncDisposable
 
     public static string NewDataFolder() => Directory.CreateTempSubdirectory("tavlo-service-").FullName;
 
-    internal static async Task<TestService> StartAsync(string? dataFolder = null, DatabaseFunctionRegistry? functions = null, string? demoPassword = "demo-test-password")
+    internal static async Task<TestService> StartAsync(string? dataFolder = null, DatabaseFunctionRegistry? functions = null, string? demoPassword = "demo-test-password",
+        Action<LocalServiceOptions>? configure = null)
     {
         dataFolder ??= NewDataFolder();
         var log = new ConcurrentQueue<string>();
         var options = new LocalServiceOptions { DataFolder = dataFolder, Port = 0, DemoPassword = demoPassword, Log = log.Enqueue };
+        configure?.Invoke(options);
         var service = await LocalService.StartAsync(options, functions ?? DatabaseFunctionTable.Create(), CancellationToken.None);
         return new TestService(dataFolder, service, log);
     }

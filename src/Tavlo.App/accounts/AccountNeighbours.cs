@@ -1,8 +1,9 @@
 namespace Tavlo.App.Accounts;
 
 /// <summary>
-/// The services of other subsystems that the account service calls, each behind a small seam so that the
-/// real service plugs in when it lands. Start-up (or a test) sets them; the defaults only record and log.
+/// The services of other subsystems that the account service calls, each behind a small seam. The main scene's
+/// builder hands in the popup service, the wall and the sign-in page; the analytics queue and the splash test are
+/// set by their owners; a test sets its own. The stand-ins record and log an error, so a seam left unwired shows.
 /// </summary>
 public static class AccountNeighbours
 {

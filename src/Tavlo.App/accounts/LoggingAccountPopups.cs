@@ -2,7 +2,10 @@ using Tavlo.App.Core;
 
 namespace Tavlo.App.Accounts;
 
-/// <summary>Until the popup service exists: keeps every request (newest last) and logs its title.</summary>
+/// <summary>
+/// Stands in while no popup service is wired: keeps every request (newest last) and logs it as an error,
+/// because a popup the user never sees leaves whoever waits for its button waiting.
+/// </summary>
 public sealed class LoggingAccountPopups : IAccountPopups
 {
     public List<AccountPopupRequest> Shown { get; } = new();
@@ -10,6 +13,6 @@ public sealed class LoggingAccountPopups : IAccountPopups
     public void ShowInformation(AccountPopupRequest request)
     {
         Shown.Add(request);
-        CoreLog.Info("Account popup: " + request.Title);
+        CoreLog.Error("No popup service shows the account popup \"" + request.Title + "\".");
     }
 }

@@ -2,7 +2,7 @@ using Tavlo.App.Core;
 
 namespace Tavlo.App.Accounts;
 
-/// <summary>Until the sign-in wall exists: remembers what it was asked to show.</summary>
+/// <summary>Stands in while no sign-in wall is wired: remembers what it was asked to show and logs it as an error.</summary>
 public sealed class LoggingSignInWall : ISignInWall
 {
     /// <summary>The page shown, or -1 when every page is closed (also at the start).</summary>
@@ -14,6 +14,7 @@ public sealed class LoggingSignInWall : ISignInWall
     {
         CurrentPage = page;
         Calls.Add("page " + page);
+        CoreLog.Error("No sign-in wall shows page " + page + ".");
     }
 
     public void CloseAllSignInWallPages()

@@ -1,6 +1,8 @@
+using Tavlo.App.Core;
+
 namespace Tavlo.App.Accounts;
 
-/// <summary>Until the in-app sign-in page exists: records the calls it gets.</summary>
+/// <summary>Stands in while no sign-in page is wired: records the calls it gets; those the user should see are logged as errors.</summary>
 public sealed class RecordingInAppSignInPage : IInAppSignInPage
 {
     public string Token { get; set; } = "";
@@ -14,11 +16,19 @@ public sealed class RecordingInAppSignInPage : IInAppSignInPage
         return token;
     }
 
-    public void OnFailedSignIn(string error) => Calls.Add("failed " + error);
+    public void OnFailedSignIn(string error)
+    {
+        Calls.Add("failed " + error);
+        CoreLog.Error("No sign-in page shows the failed sign-in \"" + error + "\".");
+    }
 
     public void OnPageClosed() => Calls.Add("closed");
 
     public void CloseInAppBrowser() => Calls.Add("close browser");
 
-    public void OpenSignin() => Calls.Add("open");
+    public void OpenSignin()
+    {
+        Calls.Add("open");
+        CoreLog.Error("No sign-in page opens.");
+    }
 }

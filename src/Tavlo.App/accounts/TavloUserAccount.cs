@@ -1,3 +1,4 @@
+using Tavlo.App.Content;
 using Tavlo.App.Core;
 using Tavlo.App.Core.Framework;
 using Tavlo.App.Core.Messaging;
@@ -13,7 +14,7 @@ namespace Tavlo.App.Accounts;
 /// the two content-filter flags, the four account transitions with their events, and the flows against
 /// the dashboard (in the other part of this class). An empty user id means signed out.
 /// </summary>
-public partial class TavloUserAccount : SceneSingleton<TavloUserAccount>
+public partial class TavloUserAccount : SceneSingleton<TavloUserAccount>, IContentAccount
 {
     public const string RecordPreferenceKey = "userAccData";
     public const string RestrictedContentKey = "canViewRestrictedContent";

@@ -9,7 +9,7 @@ public partial class BrowserManager
     public void UpdateTopBar()
     {
         TopBarController? bar = TopBarController.Instance;
-        if (BrowserPageHooks.detailsPageOpen() || bar is null)
+        if (Pages.DetailsPageOpen || bar is null)
             return;
         string? title = null;
         switch (curBrowser)
@@ -40,7 +40,7 @@ public partial class BrowserManager
                 break;
             case BrowserType.MyCollections:
                 bar.RequestFeatures(true, false, true, false, true, false);
-                bar.SetCollectionCreationButton(true, () => BrowserPageHooks.toggleCreateCollectionPanel(true));
+                bar.SetCollectionCreationButton(true, () => Pages.ToggleCreateCollectionPanel(true));
                 bar.onEnterDeleteModeCallback = OnEnterDeleteMode;
                 bar.onTrashButtonClickCallback = DeleteButtonPressed;
                 bar.SetTrashButtonFeature(myCollections.Count > 0);

@@ -4,6 +4,7 @@ using Tavlo.App.Core.Device;
 using Tavlo.App.Core.Framework;
 using Tavlo.App.Core.Messaging;
 using Tavlo.App.Core.Routines;
+using Tavlo.App.Core.Wiring;
 using Tavlo.App.Localization;
 using Tavlo.App.Modes;
 using Tavlo.App.UI.TopBar;
@@ -17,8 +18,13 @@ namespace Tavlo.App.Browser;
 /// new generation; a list answer for a generation the user has already left is dropped, so a late answer
 /// never fills the grids of another list.
 /// </summary>
-public partial class BrowserManager : SceneSingleton<BrowserManager>
+public partial class BrowserManager : SceneSingleton<BrowserManager>, IUserListsReceiver
 {
+    /// <summary>The details page and create-collection form; the browser scene's builder hands them in.</summary>
+    public IBrowserPages? pages;
+
+    private IBrowserPages Pages => MissingServiceException.Require(pages, nameof(BrowserManager));
+
     public enum BrowserType
     {
         None = 0,
@@ -539,8 +545,8 @@ public partial class BrowserManager : SceneSingleton<BrowserManager>
 
     public void OpenCollectionDescription()
     {
-        BrowserPageHooks.initializeDetails(curCollectionCode, curCollectionMeta);
-        BrowserPageHooks.openDescription(lastBrowser == BrowserType.MyCollections);
+        Pages.InitializeDetails(curCollectionCode, curCollectionMeta);
+        Pages.OpenDescription(lastBrowser == BrowserType.MyCollections);
     }
 
     public void OnCreateNewCollectionPressed() => BrowserCellServices.openCreateCollection();

@@ -114,17 +114,23 @@ public static class TavloRunTime
     /// Whether at least the interval has passed since the action was last logged under the key. A key that
     /// was never written, or holds a stamp that cannot be read, counts from 1 August 2017.
     /// </summary>
-    public static bool ShouldDoTimeBaseAction(string key, int intervalInHR)
+    public static bool ShouldDoTimeBaseAction(string key, int intervalInHR) => ShouldDoTimeBaseAction(key, intervalInHR, DateTime.Now);
+
+    /// <summary>The same at the given local time.</summary>
+    internal static bool ShouldDoTimeBaseAction(string key, int intervalInHR, DateTime now)
     {
         string stamp = TavloPlayerPrefs.GetString(key, DefaultStamp);
         if (!DateTime.TryParseExact(stamp, StampFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out DateTime last))
             last = DefaultMoment;
-        return (DateTime.Now - last).TotalHours >= intervalInHR;
+        return (now - last).TotalHours >= intervalInHR;
     }
 
     /// <summary>Stores the current local time under the key (a counted preference write).</summary>
-    public static void LogTimeBaseAction(string key) =>
-        TavloPlayerPrefs.SetString(key, DateTime.Now.ToString(StampFormat, CultureInfo.InvariantCulture));
+    public static void LogTimeBaseAction(string key) => LogTimeBaseAction(key, DateTime.Now);
+
+    /// <summary>Stores the given local time under the key.</summary>
+    internal static void LogTimeBaseAction(string key, DateTime now) =>
+        TavloPlayerPrefs.SetString(key, now.ToString(StampFormat, CultureInfo.InvariantCulture));
 
     private static float DiagonalInches(DeviceFacts device)
     {

@@ -5,6 +5,7 @@ using Tavlo.App.Core.Popups;
 using Tavlo.App.Core.Routines;
 using Tavlo.App.Localization;
 using Tavlo.App.Services;
+using Tavlo.App.UI.Popups;
 using Tavlo.App.UI.Theme;
 using Tavlo.App.UI.TopBar;
 using Tavlo.App.Views;
@@ -28,9 +29,10 @@ public static class BrowserScene
     public const float CollectionCardRadius = 36f;
     public const int MaxObjectsPerRow = 6;
     public const int MaxCollectionsPerRow = 3;
+    public const int CollectionNameMinSize = 30;
 
-    /// <summary>Makes the object viewer when the scene has none yet; the program that hosts the browser sets it.</summary>
-    public static Func<ObjectViewManager?>? viewerFactory;
+    /// <summary>Room for one line of a collection card's name at full size, or two at the smallest.</summary>
+    public const float CollectionNameBand = 84f;
 
     public static BrowserManager Build()
     {
@@ -59,6 +61,7 @@ public static class BrowserScene
         browserObject.SetActive(false);
         var browser = browserObject.AddComponent<BrowserManager>();
         browser.canvas = root;
+        browser.pages = new AbsentBrowserPages();
         browser.objectThumbnailGradient = BrowserArt.ObjectCard;
         browser.brokenGradient = BrowserArt.BrokenCard;
         browser.blockedImageGradient = BrowserArt.BlockedCard;
@@ -148,7 +151,7 @@ public static class BrowserScene
 
     static ObjectViewManager? Viewer()
     {
-        ObjectViewManager? viewer = ObjectViewManager.instance ?? viewerFactory?.Invoke();
+        ObjectViewManager? viewer = ObjectViewManager.instance;
         if (viewer is null)
             Debug.LogError("The browser has no object viewer to open the object in.");
         return viewer;
@@ -160,6 +163,8 @@ public static class BrowserScene
     {
         RectTransform view = ThemeFactory.Rect(name, parent);
         view.gameObject.AddComponent<RectMask2D>();
+        // A clear backing, so that a drag that starts between tiles or on a bare header still moves the list.
+        ThemeFactory.Fill(view, Color.clear);
         var scroll = view.gameObject.AddComponent<ScrollRect>();
         scroll.horizontal = false;
         scroll.vertical = true;
@@ -183,7 +188,8 @@ public static class BrowserScene
         scroller.lookAheadBefore = grid._lookBehindAmount;
         scroller.lookAheadAfter = grid._lookAheadAmount;
         grid.rowTemplate = ObjectRowTemplate(templates);
-        grid.headerRowTemplate = HeaderRowTemplate(templates);
+        grid.headerRowTemplate = CollectionHeaderTemplate.Build(templates, wide: false);
+        grid.landscapeHeaderRowTemplate = CollectionHeaderTemplate.Build(templates, wide: true);
         return grid;
     }
 
@@ -212,17 +218,6 @@ public static class BrowserScene
         row.rowCellViews = new ObjectThumbnailControl[MaxObjectsPerRow];
         for (int i = 0; i < MaxObjectsPerRow; i++)
             row.rowCellViews[i] = ObjectCell((RectTransform)rowObject.transform, i);
-        return row;
-    }
-
-    /// <summary>The row above a collection view's objects; it stays bare until the collection's header comes.</summary>
-    static ObjectThumbnailRow HeaderRowTemplate(Transform templates)
-    {
-        var rowObject = new GameObject("Collection View Header", typeof(RectTransform));
-        rowObject.transform.SetParent(templates, false);
-        var row = rowObject.AddComponent<ObjectThumbnailRow>();
-        row.cellIdentifier = "CollectionViewHeader";
-        row.IsHeader = true;
         return row;
     }
 
@@ -321,12 +316,18 @@ public static class BrowserScene
         fade.color2 = new Color(0.06f, 0.09f, 0.16f, 0.72f);
         look.nameScrim = scrimImage;
 
+        // The name keeps to one band at the card's foot, inside the dark fade, on cards of every width: it
+        // shrinks to fit one line, and only a name too long even for the smallest size takes a second line.
         RectTransform name = ThemeFactory.Rect("Name", cardRect);
-        name.anchorMax = new Vector2(1f, 0.3f);
-        name.offsetMin = new Vector2(40f, 24f);
-        name.offsetMax = new Vector2(-40f, 0f);
-        // A long name wraps upwards from the card's foot, over the dark fade.
+        name.anchorMax = new Vector2(1f, 0f);
+        name.pivot = new Vector2(0.5f, 0f);
+        name.sizeDelta = new Vector2(-80f, CollectionNameBand);
+        name.anchoredPosition = new Vector2(0f, 24f);
         Text label = ThemeFactory.Label(name, "", TavloTheme.FontTitle, TavloTheme.TextOnAccent, bold: true, TextAnchor.LowerLeft);
+        label.resizeTextForBestFit = true;
+        label.resizeTextMinSize = CollectionNameMinSize;
+        label.resizeTextMaxSize = TavloTheme.FontTitle;
+        label.verticalOverflow = VerticalWrapMode.Truncate;
         look.nameLabel = label;
 
         look.editRing = EditRing(cardRect, 72f);

@@ -1,3 +1,4 @@
+using Tavlo.App.Accounts;
 using Tavlo.App.Core.Logging;
 using Tavlo.App.Core.Device;
 using Tavlo.App.Core.Framework;
@@ -48,6 +49,8 @@ public static class InitializerScene
         var driverObject = new GameObject("SessionController");
         var driver = driverObject.AddComponent<SessionController>();
         driver.splashData = AppSplash.CreateData();
+        driver.signIn = new AccountStartUpSignIn();
+        AccountNeighbours.SplashIsLive = SplashScreenHandler.IsLive;
         driverObject.AddComponent<PendingLinks>();
 
         var users = new GameObject("UserDataManager").AddComponent<UserDataManager>();

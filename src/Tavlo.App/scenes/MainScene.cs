@@ -6,6 +6,7 @@ using Tavlo.App.Core.Startup;
 using Tavlo.App.Core.Users;
 using Tavlo.App.Localization;
 using Tavlo.App.UI.Loading;
+using Tavlo.App.UI.Popups;
 using Tavlo.App.UI.Screens;
 using Tavlo.App.UI.Startup;
 using Tavlo.App.Views;
@@ -33,6 +34,8 @@ public static class MainScene
         camera.clearFlags = CameraClearFlags.SolidColor;
         camera.backgroundColor = StartupColours.MainBackground;
         camera.fieldOfView = 45f;
+        // The background only: the viewer's mode camera is the one that draws the scene and its labels.
+        camera.cullingMask = 0;
         cameraObject.transform.position = new Vector3(0f, 0f, -5f);
 
         var sun = new GameObject("Sun").AddComponent<Light>();
@@ -53,7 +56,7 @@ public static class MainScene
         var account = new GameObject("TavloUserAccount");
         account.AddComponent<TavloUserAccount>();
         account.AddComponent<AccountLinkHandler>();
-        new GameObject("InAppSignInControl").AddComponent<InAppSignInControl>();
+        var signInPage = new GameObject("InAppSignInControl").AddComponent<InAppSignInControl>();
 
         var content = new GameObject("Content");
         content.AddComponent<DatabaseIO>();
@@ -64,15 +67,19 @@ public static class MainScene
         viewer.AddComponent<ObjectViewManager>();
         viewer.AddComponent<AnnotationManager>();
 
-        if (PopupManager.Instance == null)
-            PopupTemplateBuilder.Build();
+        PopupManager? popups = PopupManager.Instance;
+        if (popups == null)
+            popups = PopupTemplateBuilder.Build();
         LoadingDisplayBuilder.EnsureViewerLoadingDisplays();
 
         var screens = new GameObject("UIManager");
         screens.AddComponent<UIManager>().screenSpaceUIRenderCamera = BuildUICamera();
         screens.AddComponent<CameraSwitcherUIHandler>();
 
-        SignInWallScene.Build();
+        SignInWallUIHandler wall = SignInWallScene.Build();
+        AccountNeighbours.Popups = new PopupServiceAccountPopups(popups);
+        AccountNeighbours.SignInWall = wall;
+        AccountNeighbours.SignInPage = signInPage;
         BrowserScene.Build();
         AppPopupsScene.Build(startPopupInitializesItself: appDriver);
     }

@@ -17,6 +17,9 @@ public static class SignInWallScene
 {
     public const float TopBarHeight = 176f;
 
+    /// <summary>Over the app's screens and its own popups; the popup service's canvas lies over the wall.</summary>
+    public const int SortingOrder = 100;
+
     public static SignInWallUIHandler Build()
     {
         if (Resources.Load<Sprite>(TavloLogo.ResourceName) == null)
@@ -27,7 +30,7 @@ public static class SignInWallScene
         root.SetActive(false);
         var canvas = root.AddComponent<Canvas>();
         canvas.renderMode = RenderMode.ScreenSpaceOverlay;
-        canvas.sortingOrder = 100;
+        canvas.sortingOrder = SortingOrder;
         var scaler = root.AddComponent<CanvasScaler>();
         scaler.uiScaleMode = CanvasScaler.ScaleMode.ScaleWithScreenSize;
         scaler.referenceResolution = new Vector2(TavloTheme.ReferenceWidth, TavloTheme.ReferenceHeight);
@@ -183,7 +186,7 @@ public static class SignInWallScene
         TavloInputField password = Field(FromTop("Password", card, inner, FieldHeight, 0f, 332f), "Your password", password: true);
         TextButton(FromTop("ForgotPassword", card, inner, 80f, 0f, 462f), "Forgot password?", TextAnchor.MiddleRight,
             () => InAppSignInControl.Instance?.OnForgotPasswordPressed());
-        PrimaryButton(FromTop("SignIn", card, inner, ButtonHeight, 0f, 556f), "Sign in", () =>
+        Action signIn = () =>
         {
             if (InAppSignInControl.Instance is not { } control)
                 return;
@@ -191,7 +194,13 @@ public static class SignInWallScene
                 control.OnSignInLandscapePressed();
             else
                 control.OnSignInPressed();
-        });
+        };
+        PrimaryButton(FromTop("SignIn", card, inner, ButtonHeight, 0f, 556f), "Sign in", signIn);
+        var keys = layout.gameObject.AddComponent<SignInFormKeys>();
+        keys.userNameField = name;
+        keys.passwordField = password;
+        keys.page = page;
+        keys.submit = signIn;
 
         float providersTop = landscape ? introTop : cardTop + cardHeight + 60f;
         Divider(FromTop("Or", layout, columnWidth, 80f, providersX, providersTop), "or continue with");

@@ -1,5 +1,6 @@
 using Tavlo.App.Core.Popups;
 using Tavlo.App.Core.Startup;
+using Tavlo.App.UI.Popups;
 using Tavlo.App.UI.Startup;
 using Tavlo.App.UI.Theme;
 using Tavlo.Engine;

@@ -26,9 +26,6 @@ public class AnalyticsAndRepotIO : Behaviour
     /// <summary>The analytics functions' base address, without a trailing "/".</summary>
     public static string functionsBase { get; set; } = "";
 
-    /// <summary>The signed-in account the reports are sent for (its user id and session token), or null without one.</summary>
-    public static Func<(string UserId, string Token)?> ActiveAccount { get; set; } = SignedInAccount;
-
     public bool alwaysReportUnique;
 
     public static string ViewedCodesPath => CorePaths.PersistentDataPath + ViewedCodesFolder;
@@ -84,7 +81,7 @@ public class AnalyticsAndRepotIO : Behaviour
     /// <summary>Sends a report for the signed-in user; without an active account nothing is sent.</summary>
     public void ReportObject(string objCode, string reason, string comment)
     {
-        if (!IsReportable(objCode) || ActiveAccount() is not { } account)
+        if (!IsReportable(objCode) || SignedInAccount() is not { } account)
             return;
         StartCoroutine(SendReport(objCode, account.UserId, reason ?? "", comment ?? "", account.Token));
     }
@@ -102,7 +99,7 @@ public class AnalyticsAndRepotIO : Behaviour
     }
 
     public IEnumerator SendReport(string objCode, string userPID, string reason, string comment) =>
-        SendReport(objCode, userPID, reason, comment, ActiveAccount()?.Token);
+        SendReport(objCode, userPID, reason, comment, SignedInAccount()?.Token);
 
     private IEnumerator SendReport(string objCode, string userPID, string reason, string comment, string? token)
     {

@@ -25,8 +25,8 @@ public class AnalyticsManager : Behaviour, IAccountEventQueue
     public bool showDebugLogs;
     public readonly List<AnalyticsMarker> analyticsMarkers = new();
 
-    /// <summary>The clock of the markers; tests fix it.</summary>
-    public static Func<DateTimeOffset> UtcNow { get; set; } = () => DateTimeOffset.UtcNow;
+    /// <summary>The clock of the markers; a test hands in a fixed one.</summary>
+    public TimeProvider clock = TimeProvider.System;
 
     public static string MarkerFilePath => CorePaths.PersistentDataPath + "/" + MarkerFileName;
 
@@ -79,7 +79,7 @@ public class AnalyticsManager : Behaviour, IAccountEventQueue
         var marker = new AnalyticsMarker
         {
             type = typeOfEvent,
-            timeStamp = UtcNow().ToUnixTimeSeconds().ToString(CultureInfo.InvariantCulture),
+            timeStamp = clock.GetUtcNow().ToUnixTimeSeconds().ToString(CultureInfo.InvariantCulture),
         };
         analyticsMarkers.Add(marker);
         try

@@ -10,8 +10,8 @@ namespace Tavlo.App.Services;
 /// </summary>
 public class FlowEventManager : SceneSingleton<FlowEventManager>
 {
-    /// <summary>The engine's release of unreferenced assets; tests count its calls.</summary>
-    public static Action ReleaseUnusedAssets { get; set; } = () => Resources.UnloadUnusedAssets();
+    /// <summary>The engine's release of unreferenced assets; a test hands in one that counts its calls.</summary>
+    public Action releaseUnusedAssets = () => Resources.UnloadUnusedAssets();
 
     public readonly Dictionary<string, List<FlowEventListener>> events = new(StringComparer.Ordinal);
 
@@ -41,7 +41,7 @@ public class FlowEventManager : SceneSingleton<FlowEventManager>
                     live.Remove(listener);
             }
         }
-        ReleaseUnusedAssets();
+        releaseUnusedAssets();
         var analytics = AnalyticsManager.Instance;
         if (analytics != null)
             analytics.DebugPrintEventQueue();

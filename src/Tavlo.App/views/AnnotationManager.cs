@@ -12,7 +12,7 @@ namespace Tavlo.App.Views;
 /// Builds an object's annotation labels from its record once its model is imported, numbers them, lays them out
 /// around the model on the "Annotations" layer, and keeps the register of every label container in the scene.
 /// </summary>
-public class AnnotationManager : Behaviour
+public class AnnotationManager : Behaviour, IModelLabels
 {
     public const string AnnotationsLayerName = "Annotations";
     public const string AnnotationRootName = "Annotations Label Root";
@@ -206,7 +206,7 @@ public class AnnotationManager : Behaviour
             label.SetDescription(record.description);
         label.SetExpandDirection(record.expandDirection);
 
-        float size = LargestComponent(annotationRoot.InverseTransformVector(record.relativeScale));
+        float size = LargestComponent(annotationRoot.InverseTransformVector(record.relativeScale.ToVector3()));
         labelRoot.transform.localScale = new Vector3(size, size, size);
         tailRoot.transform.localScale = new Vector3(size, size, size);
         label.transform.localScale = new Vector3(LabelScale, LabelScale, LabelScale);
@@ -215,7 +215,7 @@ public class AnnotationManager : Behaviour
 
         LabelPlacement placement = PlaceLabel(root, model, annotationRoot, record);
         label.SetExpandDirection(placement.Direction);
-        labelObject.originPosition = record.location;
+        labelObject.originPosition = record.location.ToVector3();
         tailRoot.transform.localPosition = placement.TailPoint;
 
         if (!string.IsNullOrEmpty(record.tailParent))
@@ -272,7 +272,7 @@ public class AnnotationManager : Behaviour
     /// </summary>
     public static LabelPlacement PlaceLabel(Transform root, Transform? model, Transform annotationRoot, AnnotationMeta record)
     {
-        Vector3 location = record.location;
+        Vector3 location = record.location.ToVector3();
         Vector3 modelLocalPosition = Vector3.zero;
         float modelScale = 1f;
         Vector3 world;
@@ -310,7 +310,7 @@ public class AnnotationManager : Behaviour
         }
         direction = direction.magnitude > 0.00001f ? direction.normalized : Vector3.zero;
         float distance = LabelDistance / annotationRoot.lossyScale.x;
-        Vector3 labelPosition = record.customLabelLocation ? record.labelLocation : point + distance * direction;
+        Vector3 labelPosition = record.customLabelLocation ? record.labelLocation.ToVector3() : point + distance * direction;
         return new LabelPlacement(point, labelPosition, DirectionFor(direction));
     }
 

@@ -11,7 +11,7 @@ namespace Tavlo.App.Views;
 /// gets the object's record, downloads or loads its model with the loading progress, takes the imported model
 /// over as the current main view, selects it and has it fitted to every mode it is shown in.
 /// </summary>
-public partial class ObjectViewManager : Behaviour
+public partial class ObjectViewManager : Behaviour, IModelStage
 {
     public const float ThreeDHolderScale = 1f;
     public const float ARHolderScale = 0.076f;
@@ -30,6 +30,8 @@ public partial class ObjectViewManager : Behaviour
 
     /// <summary>The record of the object being opened; its address, file name, pivot and labels drive the load.</summary>
     public InfoMeta? currentInfoMeta;
+
+    InfoMeta? IModelStage.CurrentRecord => currentInfoMeta;
     public bool currentInfoMetaInitalized;
     public CollectionMeta? currentCollectionMeta;
     public bool isInCollection;

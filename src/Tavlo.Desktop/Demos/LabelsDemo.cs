@@ -2,6 +2,7 @@ using Tavlo.App.Content;
 using Tavlo.App.Modes;
 using Tavlo.App.Views;
 using Tavlo.App.Views.Annotations;
+using Tavlo.Contracts;
 using Tavlo.Engine;
 using Tavlo.Engine.SceneManagement;
 
@@ -16,7 +17,7 @@ public static class LabelsDemo
     public const string TargetName = "Globe";
     public const float GlobeSize = 0.06f;
 
-    private static readonly Vector3 LabelSize = new(0.0026f, 0.0026f, 0.0026f);
+    private static readonly Vec3 LabelSize = new(0.0026f, 0.0026f, 0.0026f);
 
     public static Action<Scene> Builder(bool japanese) => scene => Build(japanese);
 
@@ -49,7 +50,7 @@ public static class LabelsDemo
         {
             title = title,
             description = description,
-            location = direction.normalized * (GlobeSize * 0.53f),
+            location = (direction.normalized * (GlobeSize * 0.53f)).ToVec3(),
             relativeScale = LabelSize,
         };
 
@@ -69,7 +70,7 @@ public static class LabelsDemo
                 Label("South Pole", "Antarctica lies under a thick sheet of ice.", new Vector3(0.2f, -1f, 0.4f)),
             ];
         records[3].customLabelLocation = true;
-        records[3].labelLocation = new Vector3(0.3f, -0.45f, 0.3f);
+        records[3].labelLocation = new Vec3(0.3f, -0.45f, 0.3f);
         return records;
     }
 

@@ -1,5 +1,6 @@
 using Tavlo.App.Core.Popups;
 using Tavlo.App.UI.Loading;
+using Tavlo.App.UI.Popups;
 using Tavlo.App.UI.Theme;
 using Tavlo.Engine;
 using Tavlo.Engine.SceneManagement;

@@ -40,6 +40,7 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
     {
         try
         {
+            AlsaMessages.Silence();
             Rl.InitAudioDevice();
             if (!Rl.IsAudioDeviceReady())
             {

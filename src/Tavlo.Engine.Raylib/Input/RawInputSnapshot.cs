@@ -32,7 +32,7 @@ public sealed class RawInputSnapshot
     public List<KeyboardKey> KeysDown { get; } = new(16);
     public List<KeyboardKey> KeysUp { get; } = new(16);
 
-    /// <summary>Text typed this frame, in the order it was typed.</summary>
+    /// <summary>Text typed this frame, in the order it was typed, with Backspace as '\b' and Return as '\n' (presses and repeats).</summary>
     public StringBuilder TypedText { get; } = new(16);
 
     public List<RawTouch> Touches { get; } = new(10);

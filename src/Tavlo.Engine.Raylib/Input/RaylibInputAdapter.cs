@@ -26,9 +26,6 @@ public sealed class RaylibInputAdapter
 
         var typed = snapshot.TypedText;
         for (var i = 0; i < typed.Length; i++) state.TypedText.Append(typed[i]);
-        // Typed text carries no control characters; editing keys are added as the classic text stream writes them.
-        if (snapshot.IsKeyDown(KeyboardKey.Backspace)) state.TypedText.Append('\b');
-        if (snapshot.IsKeyDown(KeyboardKey.Enter) || snapshot.IsKeyDown(KeyboardKey.KpEnter)) state.TypedText.Append('\n');
 
         state.Touches.Clear();
         foreach (var touch in snapshot.Touches)

@@ -9,7 +9,10 @@ using Vector2 = System.Numerics.Vector2;
 
 /// <summary>
 /// Reads the window's input once per frame into a <see cref="RawInputSnapshot"/>, turning Raylib's
-/// top-left logical coordinates into pixels from the bottom left.
+/// top-left logical coordinates into pixels from the bottom left. Keys, buttons, text, the cursor and the
+/// wheel come from the events the window reported, latched in order (<see cref="InputEventLatch"/>), so that
+/// nothing pressed and released between two frames is lost; where the events cannot be heard, Raylib's state
+/// at the frame is sampled instead.
 /// </summary>
 public sealed class RaylibInputReader
 {
@@ -19,6 +22,9 @@ public sealed class RaylibInputReader
 
     private readonly bool platformHasTouchScreen;
     private readonly char[] utf16 = new char[2];
+    private readonly InputEventLatch latch = new();
+    private bool tapTried;
+    private bool latched;
 
     /// <param name="platformHasTouchScreen">
     /// Raylib's desktop backend mirrors the mouse into touch point 0; those mirrored points are left out
@@ -44,6 +50,38 @@ public sealed class RaylibInputReader
         snapshot.Focused = Rl.IsWindowFocused();
         snapshot.Resized = Rl.IsWindowResized();
 
+        if (!tapTried)
+        {
+            tapTried = true;
+            latched = GlfwEventTap.TryInstall(latch);
+        }
+        if (latched)
+        {
+            latch.Fill(snapshot);
+            // Events that arrive before the next frame are placed with this frame's size.
+            GlfwEventTap.UpdateWindowSize();
+        }
+        else
+        {
+            SampleState(snapshot, dpiScale, height);
+        }
+
+        if (platformHasTouchScreen)
+        {
+            int count = Rl.GetTouchPointCount();
+            for (int i = 0; i < count; i++)
+            {
+                var position = ToBottomLeftPixels(Rl.GetTouchPosition(i), dpiScale, height);
+                snapshot.Touches.Add(new RawTouch(Rl.GetTouchPointId(i), position));
+            }
+        }
+
+        snapshot.QuitRequested = Rl.WindowShouldClose();
+        return snapshot;
+    }
+
+    private void SampleState(RawInputSnapshot snapshot, Vector2 dpiScale, int height)
+    {
         snapshot.MousePosition = ToBottomLeftPixels(Rl.GetMousePosition(), dpiScale, height);
         Vector2 delta = Rl.GetMouseDelta() * dpiScale;
         snapshot.MouseDelta = new Vector2(delta.X, -delta.Y);
@@ -66,20 +104,13 @@ public sealed class RaylibInputReader
 
         for (int codepoint = Rl.GetCharPressed(); codepoint > 0; codepoint = Rl.GetCharPressed())
             AppendCodepoint(snapshot.TypedText, codepoint);
-
-        if (platformHasTouchScreen)
+        foreach (var key in EditingKeys)
         {
-            int count = Rl.GetTouchPointCount();
-            for (int i = 0; i < count; i++)
-            {
-                var position = ToBottomLeftPixels(Rl.GetTouchPosition(i), dpiScale, height);
-                snapshot.Touches.Add(new RawTouch(Rl.GetTouchPointId(i), position));
-            }
+            if (Rl.IsKeyPressed(key) || Rl.IsKeyPressedRepeat(key)) InputEventLatch.AppendEditingKey(snapshot.TypedText, key);
         }
-
-        snapshot.QuitRequested = Rl.WindowShouldClose();
-        return snapshot;
     }
+
+    private static readonly KeyboardKey[] EditingKeys = [KeyboardKey.Backspace, KeyboardKey.Enter, KeyboardKey.KpEnter];
 
     private static Vector2 ToBottomLeftPixels(Vector2 topLeftLogical, Vector2 dpiScale, int heightPixels)
     {

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 
@@ -40,6 +41,9 @@ public sealed class SceneRenderer : IDisposable
     private int drawCalls, triangles, cameras, renderersDrawn, renderersCulled, materialChanges;
     private int windowWidth, windowHeight;
     private bool disposed;
+    private int drawnCameraSet;
+    private int sceneTriangles;
+    private readonly HashSet<(Renderer, int)> drawnThisFrame = new();
 
     // Where the camera being drawn draws, so that a copy or an on-demand render asked for from inside a camera's
     // callbacks can hand the frame back as it found it.
@@ -118,12 +122,53 @@ public sealed class SceneRenderer : IDisposable
         EndFrame();
     }
 
+    /// <summary>
+    /// Whether drawing the scene now could give another picture than the last frame drawn. Renderers, a sky,
+    /// immediate drawing and cameras with render code of their own always count as changing; without them only
+    /// the enabled cameras and how they clear make the picture.
+    /// </summary>
+    public bool SceneMayHaveChanged()
+    {
+        if (!GL.windowCommands.IsEmpty) return true;
+        var renderers = RenderRegistry.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            if (renderers[i].enabled && renderers[i].gameObject.activeInHierarchy) return true;
+        }
+        return CameraSet(out bool live) != drawnCameraSet || live;
+    }
+
+    private static int CameraSet(out bool live)
+    {
+        live = false;
+        var set = new HashCode();
+        var enabled = Camera.EnabledCameras;
+        for (int i = 0; i < enabled.Count; i++)
+        {
+            var camera = enabled[i];
+            if (camera.HasRenderCode || !camera.glCommands.IsEmpty || camera.clearFlags == CameraClearFlags.Skybox) live = true;
+            set.Add(RuntimeHelpers.GetHashCode(camera));
+            set.Add(camera.isActiveAndEnabled);
+            set.Add(camera.clearFlags);
+            set.Add(camera.backgroundColor);
+            set.Add(camera.rect);
+            set.Add(camera.depth);
+            set.Add(camera.renderType);
+            set.Add(camera.cullingMask);
+            set.Add(camera.worldToCameraMatrix);
+            set.Add(camera.projectionMatrix);
+            set.Add(camera.targetTexture is { } target && target ? RuntimeHelpers.GetHashCode(target) : 0);
+        }
+        return set.ToHashCode();
+    }
+
     private void BeginFrame()
     {
         insideFrame = true;
         // Whatever Raylib batched before us must reach the screen first, in its own state.
         Rlgl.DrawRenderBatchActive();
-        drawCalls = triangles = cameras = renderersDrawn = renderersCulled = materialChanges = 0;
+        drawnThisFrame.Clear();
+        drawCalls = triangles = sceneTriangles = cameras = renderersDrawn = renderersCulled = materialChanges = 0;
         meshes.UploadsThisFrame = 0;
         textures.UploadsThisFrame = 0;
         var renderers = RenderRegistry.Renderers;
@@ -142,8 +187,9 @@ public sealed class SceneRenderer : IDisposable
         RestoreRaylibState();
         materials.EndFrame();
         generated.EndFrame();
+        drawnCameraSet = CameraSet(out _);
         LastFrame = new RenderStats(drawCalls, triangles, cameras, renderersDrawn, renderersCulled,
-            meshes.UploadsThisFrame, textures.UploadsThisFrame, materialChanges);
+            meshes.UploadsThisFrame, textures.UploadsThisFrame, materialChanges, sceneTriangles);
     }
 
     /// <summary>Puts back the state Raylib's own 2D drawing expects: no depth test, alpha blending, back faces culled counter-clockwise.</summary>
@@ -474,7 +520,11 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.EnableVertexArray(item.Mesh.VertexArray);
         GlNative.DrawElements(range.PrimitiveMode, range.IndexCount, GlNative.UnsignedInt, range.FirstIndex * sizeof(int));
         drawCalls++;
-        if (range.PrimitiveMode == GlNative.Triangles) triangles += range.IndexCount / 3;
+        if (range.PrimitiveMode == GlNative.Triangles)
+        {
+            triangles += range.IndexCount / 3;
+            if (drawnThisFrame.Add((item.Renderer, item.SubMesh))) sceneTriangles += range.IndexCount / 3;
+        }
     }
 
     private void SetMaterial(GpuProgram program, MaterialState material)

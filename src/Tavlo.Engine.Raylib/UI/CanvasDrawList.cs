@@ -62,6 +62,9 @@ internal sealed unsafe class CanvasDrawList : IDisposable
         var material = graphic.materialForRendering;
         var tint = graphic.rendererColor;
         tint.a *= CanvasGroupEffect.Get(graphic).alpha;
+        // A graphic that draws nothing leaves the buffer as it is wherever it moves (a hidden spinner keeps turning).
+        if (graphic.culled || tint.a <= 0f)
+            return new UiGraphicStamp { Graphic = graphic, Culled = true };
         return new UiGraphicStamp
         {
             Graphic = graphic,

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.CompilerServices;
 using Raylib_cs;
 using Tavlo.Engine.UI;
 
@@ -17,6 +18,7 @@ public sealed class UiRenderer : IDisposable
     private readonly RenderStateCache state;
     private readonly GlyphAtlasTextures atlasPages = new();
     private readonly UiTextureSource textures;
+    private readonly TextureCache pictures;
     private readonly UiProgram program;
     private readonly Dictionary<Canvas, CanvasDrawList> drawLists = new(ReferenceEqualityComparer.Instance);
     private readonly List<Canvas> ordered = new();
@@ -25,12 +27,15 @@ public sealed class UiRenderer : IDisposable
     private int frame = 1;
     private int canvasesDrawn, canvasesRebuilt, drawCalls, triangles;
     private long prepareTicks;
+    private int drawnCanvasSet, preparedCanvasSet;
+    private bool prepared;
     private int viewportX, viewportY, viewportWidth, viewportHeight;
     private bool disposed;
 
     public UiRenderer(SceneRenderer scene)
     {
         state = scene.State;
+        pictures = scene.Textures;
         textures = new UiTextureSource(scene.Textures, atlasPages);
         program = new UiProgram();
         Camera.onPostRender += DrawCameraCanvases;
@@ -38,6 +43,48 @@ public sealed class UiRenderer : IDisposable
 
     /// <summary>What the canvases cost in the last finished frame.</summary>
     public UiRenderStats LastFrame { get; private set; }
+
+    /// <summary>
+    /// Brings the buffers of all canvases up to date before a frame is drawn, and tells whether the canvases would
+    /// draw anything other than in the last frame drawn: a graphic changed, a picture or glyph page was uploaded, or
+    /// a canvas came, went, moved or changed how it is drawn. The frame's drawing then refreshes nothing again.
+    /// </summary>
+    public bool Prepare()
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        int picturesBefore = pictures.UploadsThisFrame, pagesBefore = atlasPages.UploadsThisFrame;
+        bool rebuilt = false;
+        var set = new HashCode();
+        var canvases = Canvas.enabledCanvases;
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            var canvas = canvases[i];
+            if (!canvas || !canvas.isActiveAndEnabled) continue;
+            var root = canvas.rootCanvas;
+            var camera = root.worldCamera;
+            set.Add(RuntimeHelpers.GetHashCode(canvas));
+            set.Add(canvas.renderMode);
+            set.Add(canvas.renderOrder);
+            set.Add(canvas.gameObject.layer);
+            set.Add(camera is not null && camera && camera.isActiveAndEnabled ? RuntimeHelpers.GetHashCode(camera) : 0);
+            set.Add(root.transform.localToWorldMatrix);
+            rebuilt |= RefreshOnce(canvas, DrawListOf(canvas));
+        }
+        preparedCanvasSet = set.ToHashCode();
+        prepared = true;
+        return rebuilt || preparedCanvasSet != drawnCanvasSet
+            || pictures.UploadsThisFrame != picturesBefore || atlasPages.UploadsThisFrame != pagesBefore;
+    }
+
+    /// <summary>Ends a frame that was prepared but not drawn: the picture on screen stays as the last frame drew it.</summary>
+    public void SkipFrame()
+    {
+        prepared = false;
+        canvasesRebuilt = 0;
+        prepareTicks = 0;
+        atlasPages.UploadsThisFrame = 0;
+        frame++;
+    }
 
     /// <summary>Draws the overlay canvases into the window of the given drawable size; call after the scene renderer.</summary>
     public void Render(int width, int height)
@@ -61,6 +108,8 @@ public sealed class UiRenderer : IDisposable
         }
         RestoreRaylibState();
 
+        if (prepared) drawnCanvasSet = preparedCanvasSet;
+        prepared = false;
         ForgetDestroyedCanvases();
         LastFrame = new UiRenderStats(canvasesDrawn, canvasesRebuilt, drawCalls, triangles, atlasPages.UploadsThisFrame,
             prepareTicks * 1000.0 / Stopwatch.Frequency);
@@ -144,18 +193,8 @@ public sealed class UiRenderer : IDisposable
 
     private void DrawCanvas(Canvas canvas, in Matrix4x4 viewProjection, bool depthTest, bool scissor)
     {
-        if (!drawLists.TryGetValue(canvas, out var list))
-        {
-            list = new CanvasDrawList();
-            drawLists.Add(canvas, list);
-        }
-        if (list.LastUsedFrame != frame)
-        {
-            long start = Stopwatch.GetTimestamp();
-            list.LastUsedFrame = frame;
-            if (list.Refresh(canvas, textures)) canvasesRebuilt++;
-            prepareTicks += Stopwatch.GetTimestamp() - start;
-        }
+        var list = DrawListOf(canvas);
+        RefreshOnce(canvas, list);
         canvasesDrawn++;
         if (list.BatchCount == 0 || !list.Bind()) return;
 
@@ -216,6 +255,28 @@ public sealed class UiRenderer : IDisposable
             triangles += batch.IndexCount / 3;
         }
         if (scissorOn) GlNative.Disable(GlNative.ScissorTest);
+    }
+
+    private CanvasDrawList DrawListOf(Canvas canvas)
+    {
+        if (!drawLists.TryGetValue(canvas, out var list))
+        {
+            list = new CanvasDrawList();
+            drawLists.Add(canvas, list);
+        }
+        return list;
+    }
+
+    /// <summary>Refreshes a canvas's buffer the first time the frame asks for it; true when it was rebuilt.</summary>
+    private bool RefreshOnce(Canvas canvas, CanvasDrawList list)
+    {
+        if (list.LastUsedFrame == frame) return false;
+        long start = Stopwatch.GetTimestamp();
+        list.LastUsedFrame = frame;
+        bool rebuilt = list.Refresh(canvas, textures);
+        if (rebuilt) canvasesRebuilt++;
+        prepareTicks += Stopwatch.GetTimestamp() - start;
+        return rebuilt;
     }
 
     /// <summary>

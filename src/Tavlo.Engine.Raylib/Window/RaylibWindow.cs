@@ -15,6 +15,7 @@ public sealed class RaylibWindow : IDisposable
     private readonly RaylibInputReader input;
     private bool quitRequested;
     private string? pendingScreenshotPath;
+    private bool keepLastFrame;
     private bool disposed;
 
     private RaylibWindow(WindowSettings settings, RaylibInputReader input, bool msaaActive)
@@ -110,6 +111,15 @@ public sealed class RaylibWindow : IDisposable
     /// <summary>Writes a PNG of the next frame drawn, read back before it is shown.</summary>
     public void RequestScreenshot(string pngPath) => pendingScreenshotPath = pngPath;
 
+    /// <summary>Whether the frame being drawn may leave the picture on screen as it is: no screenshot is due and the loop waits for a frame rate.</summary>
+    public bool MayKeepLastFrame => pendingScreenshotPath is null && Settings.TargetFrameRate > 0;
+
+    /// <summary>
+    /// Called while a frame is drawn that drew nothing: the window keeps showing the last frame and only waits
+    /// for the next frame's time (when <see cref="MayKeepLastFrame"/>).
+    /// </summary>
+    public void KeepLastFrame() => keepLastFrame = true;
+
     /// <summary>
     /// Runs frames until the user closes the window or <see cref="RequestQuit"/> is called.
     /// Each frame reads input, calls <paramref name="update"/> with the frame's delta in seconds,
@@ -120,25 +130,49 @@ public sealed class RaylibWindow : IDisposable
     {
         ObjectDisposedException.ThrowIf(disposed, this);
         quitRequested = false;
+        double previousStart = Rl.GetTime();
+        bool first = true;
         while (true)
         {
+            // Frames that keep the last picture never reach EndDrawing, so the frame time is measured here.
+            double frameStart = Rl.GetTime();
+            float delta = first ? 0f : (float)(frameStart - previousStart);
+            previousStart = frameStart;
+            first = false;
+
             var snapshot = input.Read();
             if (snapshot.QuitRequested) quitRequested = true;
 
-            update(Rl.GetFrameTime());
+            update(delta);
 
             Rl.BeginDrawing();
+            keepLastFrame = false;
             render(this);
-            if (pendingScreenshotPath is { } path)
+            if (keepLastFrame && MayKeepLastFrame)
             {
-                pendingScreenshotPath = null;
-                CaptureBackBuffer(path);
+                WaitOutFrame(frameStart);
             }
-            Rl.EndDrawing();
+            else
+            {
+                if (pendingScreenshotPath is { } path)
+                {
+                    pendingScreenshotPath = null;
+                    CaptureBackBuffer(path);
+                }
+                Rl.EndDrawing();
+            }
             FrameCount++;
 
             if (quitRequested) break;
         }
+    }
+
+    /// <summary>Sleeps to the end of the frame's time, then takes the window's events as EndDrawing would.</summary>
+    private void WaitOutFrame(double frameStart)
+    {
+        double remaining = frameStart + 1.0 / Settings.TargetFrameRate - Rl.GetTime();
+        if (remaining > 0) Thread.Sleep(TimeSpan.FromSeconds(remaining));
+        Rl.PollInputEvents();
     }
 
     private static void CaptureBackBuffer(string path)

@@ -44,6 +44,16 @@ public static class Input
 
     public static bool mousePresent => mouseIsPresent;
 
+    /// <summary>
+    /// On a device without a touch screen, while Ctrl is held: where the mouse's simulated second finger is, or
+    /// would land if the left button went down now, in pixels from the bottom left. False at other times.
+    /// </summary>
+    public static bool TryGetSimulatedSecondFinger(out Vector2 position)
+    {
+        position = emulator.SecondFinger;
+        return emulator.ShowsSecondFinger;
+    }
+
     public static int touchCount => tracker.Count;
 
     public static Touch GetTouch(int index)

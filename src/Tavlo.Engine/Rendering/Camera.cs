@@ -213,6 +213,9 @@ public sealed class Camera : Behaviour
         RaisePostRender();
     }
 
+    /// <summary>Whether drawing this camera runs code of its own, whose drawing a renderer cannot know before it runs.</summary>
+    internal bool HasRenderCode => postRenderCallbacks.Count > 0 || onPreRender is not null;
+
     /// <summary>Called by the renderer before it draws this camera: clears last frame's immediate drawing and raises <see cref="onPreRender"/>.</summary>
     public void RaisePreRender()
     {

@@ -74,12 +74,12 @@ public sealed class ModelImporter : IDisposable
     }
 
     /// <summary>Sends a request that only a worker started for tests obeys (hang, crash).</summary>
-    internal async Task<ImportResult> SendTestRequestAsync(WorkerMessage request, TimeSpan timeLimit, CancellationToken cancellation)
+    internal async Task<ImportResult> SendTestRequestAsync(WorkerMessage request, TimeSpan timeLimit, CancellationToken cancellation, IProgress<float>? progress = null)
     {
         await _turn.WaitAsync(cancellation).ConfigureAwait(false);
         try
         {
-            return await RunInWorkerAsync(request, [], null, timeLimit, null, cancellation).ConfigureAwait(false);
+            return await RunInWorkerAsync(request, [], null, timeLimit, progress, cancellation).ConfigureAwait(false);
         }
         finally
         {

@@ -22,6 +22,25 @@ internal static class PasswordHasher
         return CryptographicOperations.FixedTimeEquals(Derive(password, salt, iterations), hash);
     }
 
-    private static byte[] Derive(string password, byte[] salt, int iterations) =>
-        Rfc2898DeriveBytes.Pbkdf2(password, salt, iterations, HashAlgorithmName.SHA256, HashBytes);
+    private static readonly byte[] NobodysSalt = RandomNumberGenerator.GetBytes(SaltBytes);
+    private static readonly byte[] NobodysHash = RandomNumberGenerator.GetBytes(HashBytes);
+
+    /// <summary>Spends the work of one check for a name that has no account; always false.</summary>
+    public static bool VerifyNobody(string password)
+    {
+        Verify(password, NobodysHash, NobodysSalt, Iterations);
+        return false;
+    }
+
+    /// <summary>The hashing rounds spent on the calling thread, so a check can show that every answer costs the same.</summary>
+    [ThreadStatic]
+    private static int iterationsOnThisThread;
+
+    internal static int IterationsOnThisThread => iterationsOnThisThread;
+
+    private static byte[] Derive(string password, byte[] salt, int iterations)
+    {
+        iterationsOnThisThread += iterations;
+        return Rfc2898DeriveBytes.Pbkdf2(password, salt, iterations, HashAlgorithmName.SHA256, HashBytes);
+    }
 }

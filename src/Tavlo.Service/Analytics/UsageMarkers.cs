@@ -38,8 +38,9 @@ internal static class UsageMarkers
                 read.Add(new UsageMarker(name, seconds));
             }
         }
-        catch (JsonException)
+        catch (Exception unreadable) when (unreadable is JsonException or InvalidOperationException)
         {
+            // A text with a lone surrogate escape parses, but cannot be read as a string.
             return false;
         }
         markers = read;

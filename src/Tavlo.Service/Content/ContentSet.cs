@@ -1,20 +1,28 @@
 namespace Tavlo.Service.Content;
 
 /// <summary>
-/// One data set of object and collection rows: the live set, or the staging set that the "_Preflight"
-/// functions read. The table names come only from these two instances, never from a request.
+/// One data set of object, collection and favourite rows: the live set, or the staging set that the "_Preflight"
+/// functions read and write. Each set also names the base whose sign-ins its functions accept. The table names
+/// come only from these two instances, never from a request.
 /// </summary>
 internal sealed class ContentSet
 {
-    public static readonly ContentSet Live = new("objects", "collections");
+    public static readonly ContentSet Live = new("Live", "objects", "collections", "favourites");
 
-    public static readonly ContentSet Staging = new("staging_objects", "staging_collections");
+    public static readonly ContentSet Staging = new("Staging", "staging_objects", "staging_collections", "staging_favourites");
 
-    private ContentSet(string objectsTable, string collectionsTable)
+    private ContentSet(string signInBase, string objectsTable, string collectionsTable, string favouritesTable)
     {
+        SignInBase = signInBase;
         ObjectsTable = objectsTable;
         CollectionsTable = collectionsTable;
+        FavouritesTable = favouritesTable;
     }
+
+    /// <summary>The base whose session tokens this set's functions accept, as the tokens table records it.</summary>
+    public string SignInBase { get; }
+
+    public string FavouritesTable { get; }
 
     public string ObjectsTable { get; }
 

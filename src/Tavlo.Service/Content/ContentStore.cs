@@ -1,6 +1,6 @@
 using System.Text.Json.Nodes;
 using Microsoft.Data.Sqlite;
-using Tavlo.Service.Records;
+using Tavlo.Contracts;
 
 namespace Tavlo.Service.Content;
 
@@ -17,7 +17,7 @@ internal static class ContentStore
             """;
         command.Parameters.AddWithValue("$code", code);
         command.Parameters.AddWithValue("$owner", ownerId);
-        command.Parameters.AddWithValue("$info", RecordJson.Write(info));
+        command.Parameters.AddWithValue("$info", RecordJson.WriteObject(info));
         command.Parameters.AddWithValue("$sort", RecordJson.Write(sort));
         command.Parameters.AddWithValue("$version", info.version);
         command.Parameters.AddWithValue("$time", info.timeLastChange);
@@ -36,7 +36,7 @@ internal static class ContentStore
             """;
         command.Parameters.AddWithValue("$code", meta.collectionCode);
         command.Parameters.AddWithValue("$owner", meta.PID);
-        command.Parameters.AddWithValue("$meta", RecordJson.Write(meta));
+        command.Parameters.AddWithValue("$meta", RecordJson.WriteCollection(meta));
         command.Parameters.AddWithValue("$version", version);
         command.Parameters.AddWithValue("$time", meta.timeLastChange);
         command.Parameters.AddWithValue("$public", meta.isPublic ? 1 : 0);
@@ -66,7 +66,8 @@ internal static class ContentStore
     public static int RebaseAddresses(SqliteConnection connection, SqliteTransaction transaction, string oldBase, string newBase) =>
         RebaseAddresses(connection, transaction, ContentSet.Live, oldBase, newBase);
 
-    public static int RebaseAddresses(SqliteConnection connection, SqliteTransaction transaction, ContentSet set, string oldBase, string newBase)
+    public static int RebaseAddresses(SqliteConnection connection, SqliteTransaction transaction, ContentSet set, string oldBase, string newBase,
+        bool raiseVersions = true)
     {
         long now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
         int changed = 0;
@@ -87,13 +88,18 @@ internal static class ContentStore
             bool sortChanged = RecordJson.ReplaceTextPrefix(sort, oldBase, newBase);
             if (!infoChanged && !sortChanged)
                 continue;
-            int version = (info["version"]?.GetValue<int>() ?? 0) + 1;
-            info["version"] = version;
-            info["timeLastChange"] = now;
-            sort["version"] = version;
+            int version = (info["version"]?.GetValue<int>() ?? 0) + (raiseVersions ? 1 : 0);
+            if (raiseVersions)
+            {
+                info["version"] = version;
+                info["timeLastChange"] = now;
+                sort["version"] = version;
+            }
             using var write = connection.CreateCommand();
             write.Transaction = transaction;
-            write.CommandText = $"UPDATE {set.ObjectsTable} SET info_json = $info, sort_json = $sort, version = $version, time_last_change = $time WHERE code = $code;";
+            write.CommandText = raiseVersions
+                ? $"UPDATE {set.ObjectsTable} SET info_json = $info, sort_json = $sort, version = $version, time_last_change = $time WHERE code = $code;"
+                : $"UPDATE {set.ObjectsTable} SET info_json = $info, sort_json = $sort WHERE code = $code;";
             write.Parameters.AddWithValue("$info", info.ToJsonString());
             write.Parameters.AddWithValue("$sort", sort.ToJsonString());
             write.Parameters.AddWithValue("$version", version);
@@ -116,10 +122,17 @@ internal static class ContentStore
             var meta = JsonNode.Parse(metaText)!.AsObject();
             if (!RecordJson.ReplaceTextPrefix(meta, oldBase, newBase))
                 continue;
-            meta["timeLastChange"] = now;
             using var write = connection.CreateCommand();
             write.Transaction = transaction;
-            write.CommandText = $"UPDATE {set.CollectionsTable} SET meta_json = $meta, version = version + 1, time_last_change = $time WHERE code = $code;";
+            if (raiseVersions)
+            {
+                meta["timeLastChange"] = now;
+                write.CommandText = $"UPDATE {set.CollectionsTable} SET meta_json = $meta, version = version + 1, time_last_change = $time WHERE code = $code;";
+            }
+            else
+            {
+                write.CommandText = $"UPDATE {set.CollectionsTable} SET meta_json = $meta WHERE code = $code;";
+            }
             write.Parameters.AddWithValue("$meta", meta.ToJsonString());
             write.Parameters.AddWithValue("$time", now);
             write.Parameters.AddWithValue("$code", code);

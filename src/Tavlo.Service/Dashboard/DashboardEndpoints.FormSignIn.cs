@@ -10,12 +10,12 @@ namespace Tavlo.Service.Dashboard;
 /// </summary>
 internal static partial class DashboardEndpoints
 {
-    public const string FormSignInPath = "/api/login/";
+    public const string FormSignInPath = DashboardPaths.FormSignInMarker;
 
-    private static void MapFormSignIn(WebApplication app, ServiceState state, string root, DashboardEnvironment environment) =>
-        app.MapPost(root + FormSignInPath + "{device}/{scheme}", context => FormSignIn(context, state, environment));
+    private static void MapFormSignIn(WebApplication app, ServiceState state, SignInLimits limits, string root, DashboardEnvironment environment) =>
+        app.MapPost(root + FormSignInPath + "{device}/{scheme}", context => FormSignIn(context, state, limits, environment));
 
-    private static async Task FormSignIn(HttpContext context, ServiceState state, DashboardEnvironment environment)
+    private static async Task FormSignIn(HttpContext context, ServiceState state, SignInLimits limits, DashboardEnvironment environment)
     {
         string deviceId = context.Request.RouteValues["device"] as string ?? "";
         var form = await ReadFormAsync(context);
@@ -26,23 +26,30 @@ internal static partial class DashboardEndpoints
             await WriteSignInReply(context, "error", "The request names no device.", null);
             return;
         }
-        DashboardRecord? user = null;
+        string login = form["email_username"].ToString();
+        if (limits.Refusal(login, environment, deviceId) is { } refusal)
+        {
+            await WriteSignInReply(context, "error", refusal, null);
+            return;
+        }
+        var account = await state.Passwords.CheckAsync(login, form["password"].ToString(), context.RequestAborted);
+        if (account == null)
+        {
+            limits.Failed(login, environment, deviceId);
+            await WriteSignInReply(context, "error", WrongPassword, null);
+            return;
+        }
+        limits.Succeeded(login, environment, deviceId);
+        DashboardRecord user;
         using (var connection = state.Database.Open())
         using (var transaction = connection.BeginTransaction())
         {
-            var account = AccountStore.CheckPassword(connection, transaction, form["email_username"].ToString(), form["password"].ToString());
-            if (account != null)
-            {
-                DashboardStore.SignDeviceIn(connection, transaction, environment, deviceId, account.Id);
-                string session = DashboardStore.IssueSession(connection, transaction, environment, deviceId, account.Id);
-                user = new DashboardRecord { t = session, UID = account.Id, UName = account.DisplayName, deviceLoggedIn = true };
-            }
+            DashboardStore.SignDeviceIn(connection, transaction, environment, deviceId, account.Id);
+            string session = DashboardStore.IssueSession(connection, transaction, environment, deviceId, account.Id);
+            user = new DashboardRecord { t = session, UID = account.Id, UName = account.DisplayName, deviceLoggedIn = true };
             transaction.Commit();
         }
-        if (user == null)
-            await WriteSignInReply(context, "error", WrongPassword, null);
-        else
-            await WriteSignInReply(context, "success", "", user);
+        await WriteSignInReply(context, "success", "", user);
     }
 
     private static async Task WriteSignInReply(HttpContext context, string status, string message, DashboardRecord? user)

@@ -18,23 +18,24 @@ internal static partial class DashboardEndpoints
     public static void Map(WebApplication app, ServiceState state, DashboardOptions options)
     {
         DashboardStore.EnsureSchema(state.Database);
-        app.Use(MaskTokenInLoggedPath);
+        var limits = new SignInLimits(options, TimeProvider.System);
+        app.Use(MaskSecretsInLoggedPath);
         foreach (var environment in new[] { DashboardEnvironment.Live, DashboardEnvironment.Staging })
         {
             string root = DashboardPaths.BaseOf(environment);
             app.MapPost(root + DashboardPaths.Find, context => Find(context, state, options, environment));
-            app.MapPost(root + DashboardPaths.AppToken, context => AppToken(context, state, options, environment));
+            app.MapPost(root + DashboardPaths.AppToken, context => AppToken(context, state, options, limits, environment));
             app.MapPost(root + DashboardPaths.SignOut, context => SignOut(context, state, options, environment));
             app.MapMethods(root + DashboardPaths.SignIn + DashboardPaths.TokenMarker + "{token}", [HttpMethods.Get, HttpMethods.Post],
-                context => SignInPage(context, state, options, environment));
-            MapFormSignIn(app, state, root, environment);
+                context => SignInPage(context, state, options, limits, environment));
+            MapFormSignIn(app, state, limits, root, environment);
             app.MapMethods(root + DashboardPaths.Account, [HttpMethods.Get, HttpMethods.Post],
-                context => AccountPage(context, state, options));
+                context => AccountPage(context, state, options, limits, environment));
         }
     }
 
-    /// <summary>The request log prints the path; a page token in it must not reach the log.</summary>
-    private static async Task MaskTokenInLoggedPath(HttpContext context, Func<Task> next)
+    /// <summary>The request log prints the path; a page token or a device id in it must not reach the log.</summary>
+    private static async Task MaskSecretsInLoggedPath(HttpContext context, Func<Task> next)
     {
         try
         {
@@ -43,8 +44,9 @@ internal static partial class DashboardEndpoints
         finally
         {
             string path = context.Request.Path.Value ?? "";
-            if (path.Contains(DashboardPaths.TokenMarker, StringComparison.Ordinal))
-                context.Request.Path = DashboardPaths.MaskToken(path);
+            string masked = DashboardPaths.MaskForLog(path);
+            if (masked != path)
+                context.Request.Path = masked;
         }
     }
 
@@ -94,7 +96,7 @@ internal static partial class DashboardEndpoints
         return new DashboardRecord { t = session, UID = user.Id, UName = user.DisplayName, deviceLoggedIn = true };
     }
 
-    private static async Task AppToken(HttpContext context, ServiceState state, DashboardOptions options, DashboardEnvironment environment)
+    private static async Task AppToken(HttpContext context, ServiceState state, DashboardOptions options, SignInLimits limits, DashboardEnvironment environment)
     {
         var form = await ReadFormAsync(context);
         if (form == null)
@@ -103,6 +105,12 @@ internal static partial class DashboardEndpoints
         if (!IsDeviceId(deviceId))
         {
             await WriteRecord(context, DashboardRecord.Error("The request names no device."));
+            return;
+        }
+        if (!limits.TryMintPageToken(environment, deviceId))
+        {
+            await ServiceError.WriteAsync(context, StatusCodes.Status429TooManyRequests,
+                "This device asked for too many sign-in pages. Please wait a few minutes before you try again.");
             return;
         }
         string protocol = form["protocol"].ToString();
@@ -140,10 +148,10 @@ internal static partial class DashboardEndpoints
         await WriteRecord(context, DashboardRecord.SignOut());
     }
 
-    private static async Task SignInPage(HttpContext context, ServiceState state, DashboardOptions options, DashboardEnvironment environment)
+    private static async Task SignInPage(HttpContext context, ServiceState state, DashboardOptions options, SignInLimits limits, DashboardEnvironment environment)
     {
         string token = context.Request.RouteValues["token"] as string ?? "";
-        string defaultReturn = ReturnLink.For(null, options.DefaultAppScheme);
+        string formAction = context.Request.Path.Value ?? "";
         IFormCollection? form = null;
         if (HttpMethods.IsPost(context.Request.Method))
         {
@@ -151,42 +159,59 @@ internal static partial class DashboardEndpoints
             if (form == null)
                 return;
         }
-        string page;
-        int status = StatusCodes.Status200OK;
+        PageToken? pageToken;
+        using (var connection = state.Database.Open())
+            pageToken = DashboardStore.FindPageToken(connection, null, environment, token, options.Clock.GetUtcNow());
+        if (pageToken == null)
+        {
+            await WriteExpiredPage(context, options);
+            return;
+        }
+        if (form == null)
+        {
+            await WritePage(context, StatusCodes.Status200OK, DashboardPages.SignInForm("Sign in", formAction, null));
+            return;
+        }
+        string login = form["login"].ToString();
+        if (limits.Refusal(login, environment, pageToken.DeviceId) is { } refusal)
+        {
+            await WritePage(context, StatusCodes.Status429TooManyRequests, DashboardPages.SignInForm("Sign in", formAction, refusal));
+            return;
+        }
+        var user = await state.Passwords.CheckAsync(login, form["password"].ToString(), context.RequestAborted);
+        if (user == null)
+            limits.Failed(login, environment, pageToken.DeviceId);
+        else
+            limits.Succeeded(login, environment, pageToken.DeviceId);
+        string? page = null;
         using (var connection = state.Database.Open())
         using (var transaction = connection.BeginTransaction())
         {
-            var pageToken = DashboardStore.FindPageToken(connection, transaction, environment, token);
-            if (pageToken == null)
+            // The token may have been spent by another post while the password was checked.
+            bool stillLive = DashboardStore.FindPageToken(connection, transaction, environment, token, options.Clock.GetUtcNow()) != null;
+            if (stillLive && user == null)
             {
-                page = DashboardPages.Expired(defaultReturn);
-                status = StatusCodes.Status410Gone;
+                DashboardStore.CountFailedAttempt(connection, transaction, token);
+                page = DashboardPages.SignInForm("Sign in", formAction, WrongPassword);
             }
-            else if (form == null)
+            else if (stillLive && user != null)
             {
-                page = DashboardPages.SignInForm("Sign in", context.Request.Path.Value ?? "", null);
-            }
-            else
-            {
-                var user = AccountStore.CheckPassword(connection, transaction, form["login"].ToString(), form["password"].ToString());
-                if (user == null)
-                {
-                    DashboardStore.CountFailedAttempt(connection, transaction, token);
-                    page = DashboardPages.SignInForm("Sign in", context.Request.Path.Value ?? "", WrongPassword);
-                }
-                else
-                {
-                    DashboardStore.SpendPageToken(connection, transaction, token);
-                    DashboardStore.SignDeviceIn(connection, transaction, environment, pageToken.DeviceId, user.Id);
-                    page = DashboardPages.SignedIn(user.DisplayName, ReturnLink.For(pageToken.AppScheme, options.DefaultAppScheme));
-                }
+                DashboardStore.SpendPageToken(connection, transaction, token);
+                DashboardStore.SignDeviceIn(connection, transaction, environment, pageToken.DeviceId, user.Id);
+                page = DashboardPages.SignedIn(user.DisplayName, ReturnLink.For(pageToken.AppScheme, options.DefaultAppScheme));
             }
             transaction.Commit();
         }
-        await WritePage(context, status, page);
+        if (page == null)
+            await WriteExpiredPage(context, options);
+        else
+            await WritePage(context, StatusCodes.Status200OK, page);
     }
 
-    private static async Task AccountPage(HttpContext context, ServiceState state, DashboardOptions options)
+    private static Task WriteExpiredPage(HttpContext context, DashboardOptions options) =>
+        WritePage(context, StatusCodes.Status410Gone, DashboardPages.Expired(ReturnLink.For(null, options.DefaultAppScheme)));
+
+    private static async Task AccountPage(HttpContext context, ServiceState state, DashboardOptions options, SignInLimits limits, DashboardEnvironment environment)
     {
         string formAction = context.Request.Path.Value ?? "";
         if (!HttpMethods.IsPost(context.Request.Method))
@@ -197,9 +222,17 @@ internal static partial class DashboardEndpoints
         var form = await ReadFormAsync(context);
         if (form == null)
             return;
-        UserAccount? user;
-        using (var connection = state.Database.Open())
-            user = AccountStore.CheckPassword(connection, null, form["login"].ToString(), form["password"].ToString());
+        string login = form["login"].ToString();
+        if (limits.Refusal(login, environment, null) is { } refusal)
+        {
+            await WritePage(context, StatusCodes.Status429TooManyRequests, DashboardPages.SignInForm("Your account", formAction, refusal));
+            return;
+        }
+        var user = await state.Passwords.CheckAsync(login, form["password"].ToString(), context.RequestAborted);
+        if (user == null)
+            limits.Failed(login, environment, null);
+        else
+            limits.Succeeded(login, environment, null);
         string page = user == null
             ? DashboardPages.SignInForm("Your account", formAction, WrongPassword)
             : DashboardPages.Account(user.DisplayName, user.Login, ReturnLink.For(null, options.DefaultAppScheme));
@@ -217,31 +250,7 @@ internal static partial class DashboardEndpoints
 
     private static bool IsDeviceId(string deviceId) => deviceId.Length is > 0 and <= 128;
 
-    private static async Task<IFormCollection?> ReadFormAsync(HttpContext context)
-    {
-        if (!context.Request.HasFormContentType)
-        {
-            await ServiceError.WriteAsync(context, StatusCodes.Status415UnsupportedMediaType, "expected a form post");
-            return null;
-        }
-        try
-        {
-            return await context.Request.ReadFormAsync(context.RequestAborted);
-        }
-        catch (InvalidDataException)
-        {
-            await ServiceError.WriteAsync(context, StatusCodes.Status413PayloadTooLarge, "request too large");
-        }
-        catch (BadHttpRequestException refused)
-        {
-            await ServiceError.WriteAsync(context, refused.StatusCode, ServiceError.MessageFor(refused.StatusCode));
-        }
-        catch (IOException)
-        {
-            await ServiceError.WriteAsync(context, StatusCodes.Status400BadRequest, "malformed form");
-        }
-        return null;
-    }
+    private static Task<IFormCollection?> ReadFormAsync(HttpContext context) => FormBody.ReadAsync(context);
 
     private static async Task WriteRecord(HttpContext context, DashboardRecord record)
     {

@@ -15,6 +15,9 @@ public static class DashboardPaths
     /// <summary>The part of a sign-in page address that precedes its one-time token.</summary>
     public const string TokenMarker = "/at/";
 
+    /// <summary>The part of the form sign-in address that precedes the device id.</summary>
+    public const string FormSignInMarker = "/api/login/";
+
     internal static string BaseOf(DashboardEnvironment environment) =>
         environment == DashboardEnvironment.Live ? LiveBase : StagingBase;
 
@@ -22,12 +25,20 @@ public static class DashboardPaths
     /// The path with the one-time token after "/at/" replaced by "***", for log lines: a page token in a log
     /// would let a reader of the log sign a device in.
     /// </summary>
-    public static string MaskToken(string path)
+    public static string MaskToken(string path) => MaskAfter(path, TokenMarker);
+
+    /// <summary>
+    /// The path as a log line may show it: the page token and the form sign-in's device id masked. A device id
+    /// acts as a credential here (a find for it answers its session), so no log may carry it.
+    /// </summary>
+    public static string MaskForLog(string path) => MaskAfter(MaskToken(path), FormSignInMarker);
+
+    private static string MaskAfter(string path, string marker)
     {
-        int marker = path.IndexOf(TokenMarker, StringComparison.Ordinal);
-        if (marker < 0)
+        int markerAt = path.IndexOf(marker, StringComparison.Ordinal);
+        if (markerAt < 0)
             return path;
-        int tokenStart = marker + TokenMarker.Length;
+        int tokenStart = markerAt + marker.Length;
         int tokenEnd = path.IndexOfAny(['/', '?', '#'], tokenStart);
         string rest = tokenEnd < 0 ? "" : path[tokenEnd..];
         return path[..tokenStart] + "***" + rest;

@@ -72,7 +72,7 @@ internal static class DashboardStore
     /// <summary>Issues the device's session token and remembers its hash; the caller hands the text out once.</summary>
     public static string IssueSession(SqliteConnection connection, SqliteTransaction transaction, DashboardEnvironment environment, string deviceId, string userId)
     {
-        string token = AccountStore.IssueToken(connection, transaction, userId);
+        string token = AccountStore.IssueToken(connection, transaction, userId, ContentSetOf(environment));
         using var command = Command(connection, transaction, """
             UPDATE dashboard_devices SET session_hash = $hash WHERE environment = $environment AND device_id = $device;
             """);
@@ -106,7 +106,7 @@ internal static class DashboardStore
         SqliteConnection connection, SqliteTransaction transaction, DashboardEnvironment environment, string deviceId,
         string? appScheme, DashboardOptions options)
     {
-        var now = DateTimeOffset.UtcNow;
+        var now = options.Clock.GetUtcNow();
         using (var expired = Command(connection, transaction, "DELETE FROM dashboard_page_tokens WHERE time_expires <= $now;"))
         {
             expired.Parameters.AddWithValue("$now", now.ToUnixTimeMilliseconds());
@@ -128,7 +128,8 @@ internal static class DashboardStore
     }
 
     /// <summary>The live page token of this set, or null for an unknown, spent or expired one.</summary>
-    public static PageToken? FindPageToken(SqliteConnection connection, SqliteTransaction transaction, DashboardEnvironment environment, string token)
+    public static PageToken? FindPageToken(
+        SqliteConnection connection, SqliteTransaction? transaction, DashboardEnvironment environment, string token, DateTimeOffset now)
     {
         if (string.IsNullOrEmpty(token) || token.Length > 128)
             return null;
@@ -138,7 +139,7 @@ internal static class DashboardStore
             """);
         command.Parameters.AddWithValue("$hash", Hash(token));
         command.Parameters.AddWithValue("$environment", environment.ToString());
-        command.Parameters.AddWithValue("$now", DateTimeOffset.UtcNow.ToUnixTimeMilliseconds());
+        command.Parameters.AddWithValue("$now", now.ToUnixTimeMilliseconds());
         using var reader = command.ExecuteReader();
         return reader.Read() ? new PageToken(reader.GetString(0), reader.IsDBNull(1) ? null : reader.GetString(1)) : null;
     }
@@ -158,9 +159,13 @@ internal static class DashboardStore
         command.ExecuteNonQuery();
     }
 
+    /// <summary>The data set whose functions accept the sessions of this server set.</summary>
+    public static Content.ContentSet ContentSetOf(DashboardEnvironment environment) =>
+        environment == DashboardEnvironment.Live ? Content.ContentSet.Live : Content.ContentSet.Staging;
+
     private static byte[] Hash(string token) => SHA256.HashData(Encoding.UTF8.GetBytes(token));
 
-    private static SqliteCommand Command(SqliteConnection connection, SqliteTransaction transaction, string sql)
+    private static SqliteCommand Command(SqliteConnection connection, SqliteTransaction? transaction, string sql)
     {
         var command = connection.CreateCommand();
         command.Transaction = transaction;

@@ -24,7 +24,7 @@ internal static class CollectionWriteFunctions
 
         using var read = request.Connection.CreateCommand();
         read.Transaction = request.Transaction;
-        read.CommandText = "SELECT meta_json FROM collections WHERE code = $code;";
+        read.CommandText = $"SELECT meta_json FROM {request.Content.CollectionsTable} WHERE code = $code;";
         read.Parameters.AddWithValue("$code", code);
         var meta = JsonNode.Parse((string)read.ExecuteScalar()!) as JsonObject
             ?? throw new DatabaseFunctionException(StatusCodes.Status500InternalServerError, "collection record unreadable");
@@ -38,7 +38,7 @@ internal static class CollectionWriteFunctions
 
         using var write = request.Connection.CreateCommand();
         write.Transaction = request.Transaction;
-        write.CommandText = "UPDATE collections SET meta_json = $meta, version = version + 1, time_last_change = $now WHERE code = $code;";
+        write.CommandText = $"UPDATE {request.Content.CollectionsTable} SET meta_json = $meta, version = version + 1, time_last_change = $now WHERE code = $code;";
         write.Parameters.AddWithValue("$meta", meta.ToJsonString());
         write.Parameters.AddWithValue("$now", DateTimeOffset.UtcNow.ToUnixTimeMilliseconds());
         write.Parameters.AddWithValue("$code", code);
@@ -53,7 +53,7 @@ internal static class CollectionWriteFunctions
         request.RequireOwner(OwnedTable.Collections, code, user);
         using var command = request.Connection.CreateCommand();
         command.Transaction = request.Transaction;
-        command.CommandText = "DELETE FROM favourites WHERE kind = 'collection' AND code = $code; DELETE FROM collections WHERE code = $code;";
+        command.CommandText = $"DELETE FROM {request.Content.FavouritesTable} WHERE kind = 'collection' AND code = $code; DELETE FROM {request.Content.CollectionsTable} WHERE code = $code;";
         command.Parameters.AddWithValue("$code", code);
         command.ExecuteNonQuery();
         return DatabaseFunctionResult.Text("1");

@@ -63,16 +63,16 @@ internal sealed class DatabaseFunctionRequest
 
     /// <summary>The caller named by the request's bearer token; refuses the request when there is none or it is not valid.</summary>
     public UserAccount RequireUser() =>
-        AccountStore.Authenticate(Connection, Transaction, bearerToken)
+        AccountStore.Authenticate(Connection, Transaction, bearerToken, Content)
         ?? throw new DatabaseFunctionException(StatusCodes.Status401Unauthorized, "sign-in required");
 
     /// <summary>The caller named by the request's bearer token, or null when there is none or it is not valid.</summary>
-    public UserAccount? CallerOrNull() => AccountStore.Authenticate(Connection, Transaction, bearerToken);
+    public UserAccount? CallerOrNull() => AccountStore.Authenticate(Connection, Transaction, bearerToken, Content);
 
     /// <summary>Refuses the request unless the row exists and belongs to the user.</summary>
     public void RequireOwner(OwnedTable table, string code, UserAccount user)
     {
-        switch (OwnershipGuard.IsOwner(Connection, Transaction, table, code, user.Id))
+        switch (OwnershipGuard.IsOwner(Connection, Transaction, Content, table, code, user.Id))
         {
             case null:
                 throw new DatabaseFunctionException(StatusCodes.Status404NotFound, "no such record");

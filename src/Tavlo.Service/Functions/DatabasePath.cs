@@ -60,7 +60,8 @@ internal sealed record DatabasePath(RecordKind Kind, string Code, string? Key)
         return Key is null || (JsonNode.Parse(record.Json) is JsonObject obj && obj.ContainsKey(Key));
     }
 
-    private static bool IsCode(string part) => part.Length is > 0 and <= MaxCodeLength && part.All(char.IsAsciiLetterOrDigit);
+    /// <summary>The content-code check: 1 to 32 ASCII letters and digits.</summary>
+    public static bool IsCode(string part) => part.Length is > 0 and <= MaxCodeLength && part.All(char.IsAsciiLetterOrDigit);
 
     private static bool IsKey(string part) => part.Length is > 0 and <= 64 && part.All(c => char.IsAsciiLetterOrDigit(c) || c == '_');
 }

@@ -72,7 +72,7 @@ internal sealed record ListPath(ListPath.ListKind Kind, string? UserId)
             ListKind.PublicCollections => Ranked(request, $"SELECT code, rank, version, rowid FROM {collections} WHERE is_public = 1 ORDER BY rank DESC, code;", null),
             ListKind.UserObjects => Ranked(request, $"SELECT code, rank, version, rowid FROM {objects} WHERE owner_id = $user ORDER BY rank DESC, code;", UserId),
             ListKind.UserCollections => Ranked(request, $"SELECT code, rank, version, rowid FROM {collections} WHERE owner_id = $user ORDER BY rank DESC, code;", UserId),
-            ListKind.UserFavorites => Ranked(request, "SELECT code, time_created, 0, rowid FROM favourites WHERE owner_id = $user AND kind = 'object' ORDER BY time_created DESC, code;", UserId),
+            ListKind.UserFavorites => Ranked(request, $"SELECT code, time_created, 0, rowid FROM {request.Content.FavouritesTable} WHERE owner_id = $user AND kind = 'object' ORDER BY time_created DESC, code;", UserId),
             _ => null,
         };
     }

@@ -26,34 +26,12 @@ internal static class FunctionEndpoint
         {
             fields = context.Request.Query.ToDictionary(pair => pair.Key, pair => pair.Value, StringComparer.Ordinal);
         }
-        else if (context.Request.HasFormContentType)
-        {
-            IFormCollection form;
-            try
-            {
-                form = await context.Request.ReadFormAsync(context.RequestAborted);
-            }
-            catch (InvalidDataException)
-            {
-                await ServiceError.WriteAsync(context, StatusCodes.Status413PayloadTooLarge, "request too large");
-                return;
-            }
-            catch (BadHttpRequestException refused)
-            {
-                await ServiceError.WriteAsync(context, refused.StatusCode, ServiceError.MessageFor(refused.StatusCode));
-                return;
-            }
-            catch (IOException)
-            {
-                await ServiceError.WriteAsync(context, StatusCodes.Status400BadRequest, "malformed form");
-                return;
-            }
-            fields = form.ToDictionary(pair => pair.Key, pair => pair.Value, StringComparer.Ordinal);
-        }
         else
         {
-            await ServiceError.WriteAsync(context, StatusCodes.Status415UnsupportedMediaType, "expected a form post");
-            return;
+            var form = await FormBody.ReadAsync(context);
+            if (form == null)
+                return;
+            fields = form.ToDictionary(pair => pair.Key, pair => pair.Value, StringComparer.Ordinal);
         }
 
         DatabaseFunctionResult result;

@@ -14,6 +14,9 @@ internal sealed class ServiceState(ServiceDatabase database, FileStore files, Da
 
     public Action<string> Log { get; } = log;
 
+    /// <summary>Checks sign-in passwords outside the database's transactions.</summary>
+    public Accounts.PasswordCheck Passwords { get; } = new(database);
+
     /// <summary>The service's own address, known once it listens (ends with "/").</summary>
     public Uri BaseAddress { get; set; } = new("http://127.0.0.1/");
 

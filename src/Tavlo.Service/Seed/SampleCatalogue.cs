@@ -1,10 +1,10 @@
 using System.IO.Compression;
 using System.Numerics;
 using Microsoft.Data.Sqlite;
+using Tavlo.Contracts;
 using Tavlo.Service.Accounts;
 using Tavlo.Service.Content;
 using Tavlo.Service.Hosting;
-using Tavlo.Service.Records;
 using Tavlo.Service.Seed.Formats;
 using Tavlo.Service.Seed.Geometry;
 using Tavlo.Service.Seed.Rendering;
@@ -49,17 +49,18 @@ internal static class SampleCatalogue
     {
         var password = string.IsNullOrEmpty(demoPassword) ? RandomText.Create(16) : demoPassword;
         var demo = AccountStore.CreateUser(connection, transaction, DemoLogin, "Demo Teacher", password);
-        if (string.IsNullOrEmpty(demoPassword))
-            state.Log($"Demo account {DemoLogin} created with the password {password} (shown only this once)");
-        else
-            state.Log($"Demo account {DemoLogin} created with the given password");
+        LogDemoAccount(state, demoPassword, password);
 
         long now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
         var thumbnails = new Dictionary<string, string>();
+        // Each object's files and preview images are made on their own, so the objects are made side by side;
+        // the database takes their records in catalogue order.
+        var written = new (InfoMeta Info, SortMeta Sort)[SampleObjects.All.Count];
+        Parallel.For(0, SampleObjects.All.Count, index => written[index] = WriteObject(state, SampleObjects.All[index], demo.Id, now, index));
         for (int index = 0; index < SampleObjects.All.Count; index++)
         {
             var sample = SampleObjects.All[index];
-            var (info, sort) = WriteObject(state, sample, demo.Id, now, index);
+            var (info, sort) = written[index];
             ContentStore.InsertObject(connection, transaction, sample.Code, demo.Id, info, sort, SampleObjects.All.Count - index);
             thumbnails[sample.Code] = info.previewURLs.t512;
         }
@@ -82,13 +83,28 @@ internal static class SampleCatalogue
             };
             for (int order = 0; order < objects.Length; order++)
             {
-                meta.codes[objects[order]] = order.ToString(System.Globalization.CultureInfo.InvariantCulture);
-                meta.objCodes.keyData.Add(objects[order]);
-                meta.objCodes.valueData.Add(order.ToString(System.Globalization.CultureInfo.InvariantCulture));
+                meta.objCodes[objects[order]] = order.ToString(System.Globalization.CultureInfo.InvariantCulture);
             }
             ContentStore.InsertCollection(connection, transaction, meta, version: 1, rank: Collections.Count - index);
         }
         state.Log($"Sample catalogue created: {SampleObjects.All.Count} objects, {Collections.Count} collections");
+    }
+
+    /// <summary>Gives the demo account of a copied catalogue this start's password, as a seeding would.</summary>
+    public static void SetDemoPassword(ServiceState state, SqliteConnection connection, SqliteTransaction transaction, string? demoPassword)
+    {
+        var password = string.IsNullOrEmpty(demoPassword) ? RandomText.Create(16) : demoPassword;
+        AccountStore.SetPassword(connection, transaction, DemoLogin, password);
+        LogDemoAccount(state, demoPassword, password);
+        state.Log($"Sample catalogue copied from the seeded template: {SampleObjects.All.Count} objects, {Collections.Count} collections");
+    }
+
+    private static void LogDemoAccount(ServiceState state, string? demoPassword, string password)
+    {
+        if (string.IsNullOrEmpty(demoPassword))
+            state.Log($"Demo account {DemoLogin} created with the password {password} (shown only this once)");
+        else
+            state.Log($"Demo account {DemoLogin} created with the given password");
     }
 
     private static (InfoMeta Info, SortMeta Sort) WriteObject(ServiceState state, SampleObject sample, string ownerId, long now, int index)
@@ -115,6 +131,7 @@ internal static class SampleCatalogue
         }
 
         var preview = new PreviewMeta { thumbVersion = 1 };
+        var banners = Task.Run(() => PreviewImages.Banners(model));
         foreach (var (size, png) in PreviewImages.Thumbnails(model))
         {
             var path = $"{FileStore.ThumbnailsFolder}/{sample.Code}/t{size}.png";
@@ -129,7 +146,7 @@ internal static class SampleCatalogue
                 case 64: preview.t64 = address; break;
             }
         }
-        foreach (var (width, png) in PreviewImages.Banners(model))
+        foreach (var (width, png) in banners.GetAwaiter().GetResult())
         {
             var path = $"{FileStore.BannersFolder}/{sample.Code}/b{width}.png";
             state.Files.Write(path, png);
@@ -159,7 +176,7 @@ internal static class SampleCatalogue
             timeLastChange = now,
             modelUrl = state.FileAddress(modelFolder + downloadName),
             previewURLs = preview,
-            materialsMeta = model.Materials.Select(material => MaterialRecord(material, textureAddresses)).ToList(),
+            materialsMetaData = model.Materials.Select(material => MaterialRecord(material, textureAddresses)).ToList(),
             modelMetaCube = Placement(sample.CubeAlign, 30, max - min, pedestal: 0),
             modelMetaWorld = Placement("bottom", 0, max - min, pedestal: 0),
             modelMeta2D = Placement("center", 20, max - min, pedestal: 0),

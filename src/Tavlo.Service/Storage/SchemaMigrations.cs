@@ -93,5 +93,18 @@ internal static class SchemaMigrations
             rank INTEGER NOT NULL DEFAULT 0
         );
         """,
+        """
+        CREATE TABLE token_bases (
+            token_hash BLOB PRIMARY KEY REFERENCES tokens(token_hash) ON DELETE CASCADE,
+            base TEXT NOT NULL
+        );
+        CREATE TABLE staging_favourites (
+            owner_id TEXT NOT NULL REFERENCES users(id) ON DELETE CASCADE,
+            kind TEXT NOT NULL CHECK (kind IN ('object', 'collection')),
+            code TEXT NOT NULL,
+            time_created INTEGER NOT NULL,
+            PRIMARY KEY (owner_id, kind, code)
+        );
+        """,
     ];
 }

@@ -7,14 +7,52 @@ internal sealed class ServiceDatabase
 {
     private readonly string connectionString;
 
-    public ServiceDatabase(string databasePath)
+    public ServiceDatabase(string databasePath, bool pooling = true)
     {
+        FilePath = databasePath;
         connectionString = new SqliteConnectionStringBuilder
         {
             DataSource = databasePath,
             Mode = SqliteOpenMode.ReadWriteCreate,
-            Pooling = true,
+            Pooling = pooling,
         }.ToString();
+    }
+
+    public string FilePath { get; }
+
+    /// <summary>
+    /// Opens the database at the path and brings its schema up to date. A file that is not a readable database
+    /// is moved aside (never deleted) with the reason logged, and a fresh database takes its place.
+    /// </summary>
+    public static ServiceDatabase OpenOrReplaceDamaged(string databasePath, Action<string> log)
+    {
+        var database = new ServiceDatabase(databasePath);
+        try
+        {
+            database.Migrate();
+            return database;
+        }
+        catch (SqliteException damaged) when (IsDamage(damaged))
+        {
+            database.ClearPool();
+            string aside = databasePath + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss");
+            foreach (var suffix in new[] { "", "-wal", "-shm" })
+            {
+                if (File.Exists(databasePath + suffix))
+                    File.Move(databasePath + suffix, aside + suffix);
+            }
+            log($"The database {databasePath} was damaged ({damaged.Message}); it was moved to {aside} and a fresh one is seeded");
+        }
+        database = new ServiceDatabase(databasePath);
+        database.Migrate();
+        return database;
+    }
+
+    /// <summary>Closes the pooled connections of this database, so that its file can be moved or copied.</summary>
+    public void ClearPool()
+    {
+        using var connection = new SqliteConnection(connectionString);
+        SqliteConnection.ClearPool(connection);
     }
 
     public SqliteConnection Open()
@@ -36,6 +74,8 @@ internal sealed class ServiceDatabase
             wal.CommandText = "PRAGMA journal_mode = WAL;";
             wal.ExecuteNonQuery();
         }
+        if (Scalar(connection, null, "PRAGMA quick_check;") as string != "ok")
+            throw new SqliteException("the database failed its integrity check", SqliteCorrupt);
         Execute(connection, null, "CREATE TABLE IF NOT EXISTS schema_version (version INTEGER NOT NULL);");
         int current = Convert.ToInt32(Scalar(connection, null, "SELECT COALESCE(MAX(version), 0) FROM schema_version;"));
         var migrations = SchemaMigrations.All;
@@ -55,6 +95,12 @@ internal sealed class ServiceDatabase
         }
         return migrations.Count;
     }
+
+    private const int SqliteCorrupt = 11;
+    private const int SqliteNotADatabase = 26;
+
+    private static bool IsDamage(SqliteException failure) =>
+        failure.SqliteErrorCode is SqliteCorrupt or SqliteNotADatabase;
 
     private static void Execute(SqliteConnection connection, SqliteTransaction? transaction, string sql)
     {

@@ -87,7 +87,7 @@ public class RecordJsonTests
     [Fact]
     public void VectorsQuaternionsAndEnumsTakeTheirStoredForms()
     {
-        var label = new AnnotationMeta { expandDirection = ExpandDirection.Leftward, location = new Vector3(1.5f, -2f, 0.25f) };
+        var label = new AnnotationMeta { expandDirection = ExpandDirection.Leftward, location = new Vec3(1.5f, -2f, 0.25f) };
 
         string placement = RecordJson.ToJson(new ObjMeta());
         string labelText = RecordJson.ToJson(label);
@@ -111,10 +111,10 @@ public class RecordJsonTests
             timeLastChange = 1_700_000_000_123,
             tags = ["bio", "heart"],
             materialsMetaData = [new MaterialsMeta { materialName = "skin", roughnessValue = 0.25f }],
-            labels = [new AnnotationMeta { title = "Aorta", customLabelLocation = true, labelLocation = new Vector3(0.1f, 0.2f, 0.3f) }],
+            labels = [new AnnotationMeta { title = "Aorta", customLabelLocation = true, labelLocation = new Vec3(0.1f, 0.2f, 0.3f) }],
         };
-        record.modelMetaWorld.rotation = new Quaternion(10f, 20f, 30f, 1f);
-        record.modelMetaShared.actualSize = new Vector3(0.12f, 0.3f, 0.05f);
+        record.modelMetaWorld.rotation = new Quat(10f, 20f, 30f, 1f);
+        record.modelMetaShared.actualSize = new Vec3(0.12f, 0.3f, 0.05f);
 
         string text = RecordJson.ToJson(record);
         InfoMeta back = RecordJson.FromJson<InfoMeta>(text)!;
@@ -175,7 +175,7 @@ public class RecordJsonTests
         Assert.False(RecordJson.TryFromJson(text, out InfoMeta? _));
     }
 
-    private static void AssertVector(Vector3 value, float x, float y, float z)
+    private static void AssertVector(Vec3 value, float x, float y, float z)
     {
         Assert.Equal((x, y, z), (value.x, value.y, value.z));
     }

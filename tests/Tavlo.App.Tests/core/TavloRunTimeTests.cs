@@ -58,19 +58,20 @@ public sealed class TavloRunTimeTests : IDisposable
     public void NameToLanguage(string name, SystemLanguage expected) =>
         Assert.Equal(expected, TavloRunTime.String2SystemLanguage(name, SystemLanguage.Thai));
 
+    private static readonly DateTime Logged = new(2031, 3, 14, 9, 26, 53);
+
     [Fact]
     public void TimeGatedActionsCountFromTheLoggedMoment()
     {
-        Assert.True(TavloRunTime.ShouldDoTimeBaseAction("never", 24));
+        Assert.True(TavloRunTime.ShouldDoTimeBaseAction("never", 24, Logged));
 
-        TavloRunTime.LogTimeBaseAction("rate");
-        Assert.Matches(@"^\d{4}-\d{2}-\d{2} \d{2}:\d{2}:\d{2}$", store.GetString("rate", ""));
-        Assert.True(TavloRunTime.ShouldDoTimeBaseAction("rate", 0));
-        Assert.False(TavloRunTime.ShouldDoTimeBaseAction("rate", 1));
-
-        store.SetString("rate", DateTime.Now.AddHours(-2.5).ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture));
-        Assert.True(TavloRunTime.ShouldDoTimeBaseAction("rate", 2));
-        Assert.False(TavloRunTime.ShouldDoTimeBaseAction("rate", 3));
+        TavloRunTime.LogTimeBaseAction("rate", Logged.AddMilliseconds(400));
+        Assert.Equal("2031-03-14 09:26:53", store.GetString("rate", ""));
+        Assert.True(TavloRunTime.ShouldDoTimeBaseAction("rate", 0, Logged));
+        Assert.False(TavloRunTime.ShouldDoTimeBaseAction("rate", 1, Logged.AddHours(1).AddSeconds(-1)));
+        Assert.True(TavloRunTime.ShouldDoTimeBaseAction("rate", 1, Logged.AddHours(1)));
+        Assert.True(TavloRunTime.ShouldDoTimeBaseAction("rate", 2, Logged.AddHours(2.5)));
+        Assert.False(TavloRunTime.ShouldDoTimeBaseAction("rate", 3, Logged.AddHours(2.5)));
     }
 
     [Fact]
@@ -80,15 +81,15 @@ public sealed class TavloRunTimeTests : IDisposable
         try
         {
             CultureInfo.CurrentCulture = new CultureInfo("ar-SA");
-            TavloRunTime.LogTimeBaseAction("rate");
+            TavloRunTime.LogTimeBaseAction("rate", Logged);
             CultureInfo.CurrentCulture = new CultureInfo("fa-IR");
-            Assert.False(TavloRunTime.ShouldDoTimeBaseAction("rate", 1));
+            Assert.False(TavloRunTime.ShouldDoTimeBaseAction("rate", 1, Logged.AddMinutes(30)));
         }
         finally
         {
             CultureInfo.CurrentCulture = previous;
         }
-        Assert.Matches(@"^20\d{2}-", store.GetString("rate", ""));
+        Assert.Equal("2031-03-14 09:26:53", store.GetString("rate", ""));
     }
 
     [Theory]
@@ -98,8 +99,8 @@ public sealed class TavloRunTimeTests : IDisposable
     public void AnUnreadableStampCountsFromTheDefaultMoment(string stamp)
     {
         store.SetString("rate", stamp);
-        Assert.True(TavloRunTime.ShouldDoTimeBaseAction("rate", 24));
-        int hoursSinceDefault = (int)(DateTime.Now - new DateTime(2017, 8, 1, 1, 2, 3)).TotalHours;
-        Assert.False(TavloRunTime.ShouldDoTimeBaseAction("rate", hoursSinceDefault + 2));
+        var defaultMoment = new DateTime(2017, 8, 1, 1, 2, 3);
+        Assert.True(TavloRunTime.ShouldDoTimeBaseAction("rate", 24, defaultMoment.AddHours(24)));
+        Assert.False(TavloRunTime.ShouldDoTimeBaseAction("rate", 24, defaultMoment.AddHours(24).AddSeconds(-1)));
     }
 }

@@ -15,7 +15,7 @@ public sealed class TrackingAndPlacementRelayTests : ServicesTest
         TavloMessenger.AddListener("TAVLOOnTrackingFound", () => events.Add("found"));
         TavloMessenger.AddListener("TAVLOOnTrackingLost", () => events.Add("lost"));
         var holder = new GameObject("world");
-        holder.AddComponent<FlowEventManager>();
+        AddFlowEvents(holder);
         var relay = holder.AddComponent<TavloTrackableEventHandler>();
         holder.AddComponent<PlacedObjectRelay>();
         _ = new FlowEventListener(() => events.Add("PlacedObject"), "PlacedObject", false);

@@ -15,7 +15,6 @@ public sealed class BrowserSceneTests : DatabaseTest, IClassFixture<DatabaseServ
     public BrowserSceneTests(DatabaseServiceFixture service) : base(service)
     {
         BrowserCellServices.Reset();
-        BrowserPageHooks.Reset();
         ThumbnailTextures.Clear();
         DatabaseManager.internetProbe = () => true;
         Screen.SetSize(1080, 1920);

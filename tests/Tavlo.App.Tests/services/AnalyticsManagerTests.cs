@@ -11,8 +11,9 @@ public sealed class AnalyticsManagerTests : ServicesTest
     private AnalyticsManager StartManager()
     {
         var holder = new GameObject("analytics");
-        holder.AddComponent<FlowEventManager>();
+        AddFlowEvents(holder);
         var manager = holder.AddComponent<AnalyticsManagerLumacle>();
+        HandInFakes(holder);
         Step();
         return manager;
     }
@@ -21,8 +22,9 @@ public sealed class AnalyticsManagerTests : ServicesTest
     public void A_fresh_installation_queues_nothing_and_one_start_queues_exactly_one_AppStart_line()
     {
         var holder = new GameObject("analytics");
-        holder.AddComponent<FlowEventManager>();
+        AddFlowEvents(holder);
         var manager = holder.AddComponent<AnalyticsManager>();
+        HandInFakes(holder);
         Assert.Equal("", manager.GetEventQueue());
         Assert.Equal("", manager.PeekEventQueue());
 

@@ -13,7 +13,7 @@ public sealed class CrashDetectorTests : ServicesTest
     private void Run(bool appDetector)
     {
         var holder = new GameObject("run");
-        holder.AddComponent<FlowEventManager>();
+        AddFlowEvents(holder);
         _ = new FlowEventListener(() => crashes.Add("crash"), "AppCrashDetected", false);
         if (appDetector)
             holder.AddComponent<AppCrashDetector>();

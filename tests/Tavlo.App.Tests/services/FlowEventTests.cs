@@ -12,7 +12,7 @@ public sealed class FlowEventTests : ServicesTest
     public FlowEventTests()
     {
         var holder = new GameObject("flow");
-        manager = holder.AddComponent<FlowEventManager>();
+        manager = AddFlowEvents(holder);
         holder.AddComponent<FlowEventsHelper>();
         Step();
     }
@@ -93,7 +93,7 @@ public sealed class FlowEventTests : ServicesTest
     {
         EngineObject.DestroyImmediate(manager.gameObject);
         var orphan = new FlowEventListener(() => calls.Add("orphan"), "ViewedObject", false);
-        var fresh = new GameObject("flow 2").AddComponent<FlowEventManager>();
+        var fresh = AddFlowEvents(new GameObject("flow 2"));
 
         fresh.InvokeEvent("ViewedObject");
 

@@ -19,7 +19,7 @@ public sealed class PingAndReportTests : ServicesTest, IClassFixture<AnalyticsSe
         foreach (var table in new[] { "analytics_markers", "analytics_counts", "analytics_unique_views", "analytics_reports" })
             service.Clear(table);
         var holder = new GameObject("services");
-        holder.AddComponent<FlowEventManager>();
+        AddFlowEvents(holder);
         queue = holder.AddComponent<AnalyticsManagerLumacle>();
         reports = holder.AddComponent<AnalyticsAndRepotIO>();
         AnalyticsAndRepotIO.functionsBase = service.Functions;

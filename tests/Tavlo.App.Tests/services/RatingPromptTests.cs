@@ -14,7 +14,7 @@ public sealed class RatingPromptTests : ServicesTest
     private void StartRating(int requiredScore = 10, bool disabled = false, Action<GameObject>? before = null)
     {
         var holder = new GameObject("rating");
-        holder.AddComponent<FlowEventManager>();
+        AddFlowEvents(holder);
         timers = holder.AddComponent<TimeUtilities>();
         before?.Invoke(holder);
         rating = holder.AddComponent<RatingManagerLumacle>();

@@ -24,9 +24,7 @@ public abstract class ServicesTest : IDisposable
         Debug.writeToConsole = false;
         TavloMessenger.ResetForTests();
         AccountNeighbours.Reset();
-        FlowEventManager.ReleaseUnusedAssets = () => AssetReleases++;
         RatingManager.Popup = Popup;
-        AnalyticsManager.UtcNow = () => Now;
         Analytics.ResetState();
         Host = Start();
     }
@@ -48,7 +46,30 @@ public abstract class ServicesTest : IDisposable
     protected string[] MarkerLines => File.Exists(MarkerFile) ? File.ReadAllLines(MarkerFile) : [];
 
     /// <summary>The app's service object as the program builds it.</summary>
-    protected GameObject CreateServices() => AppServiceObjects.Create();
+    protected GameObject CreateServices() => HandInFakes(AppServiceObjects.Create());
+
+    /// <summary>Hands the test's asset-release counter and clock to the holder's flow-event and analytics managers.</summary>
+    protected GameObject HandInFakes(GameObject holder)
+    {
+        foreach (FlowEventManager flow in holder.GetComponents<FlowEventManager>())
+            flow.releaseUnusedAssets = () => AssetReleases++;
+        foreach (AnalyticsManager analytics in holder.GetComponents<AnalyticsManager>())
+            analytics.clock = new TestClock(this);
+        return holder;
+    }
+
+    /// <summary>A flow-event manager on the holder with the test's fakes.</summary>
+    protected FlowEventManager AddFlowEvents(GameObject holder)
+    {
+        var flow = holder.AddComponent<FlowEventManager>();
+        HandInFakes(holder);
+        return flow;
+    }
+
+    private sealed class TestClock(ServicesTest test) : TimeProvider
+    {
+        public override DateTimeOffset GetUtcNow() => test.Now;
+    }
 
     protected void Step(int frames = 1) => Host.Step(frames, 1f / 60f);
 
@@ -78,9 +99,7 @@ public abstract class ServicesTest : IDisposable
         Host.Dispose();
         TavloMessenger.ResetForTests();
         AccountNeighbours.Reset();
-        FlowEventManager.ReleaseUnusedAssets = () => Resources.UnloadUnusedAssets();
         RatingManager.Popup = new LoggingRatingPopup();
-        AnalyticsManager.UtcNow = () => DateTimeOffset.UtcNow;
         AnalyticsAndRepotIO.functionsBase = "";
         Analytics.ResetState();
         CoreLog.Reset();

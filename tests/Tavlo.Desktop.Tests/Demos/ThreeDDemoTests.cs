@@ -81,7 +81,7 @@ public sealed class ThreeDDemoTests
         demo.Input.Step(2);
         Assert.Equal(0.05f, Distance, 4);
 
-        // Ctrl with the left button adds a second finger mirrored round the press point, so moving the mouse
+        // Ctrl with the left button adds a second finger mirrored through the window's centre, so moving the mouse
         // away from there spreads the fingers and moving it back brings them together.
         void MoveOut(float from, float to)
         {
@@ -97,6 +97,27 @@ public sealed class ThreeDDemoTests
         MoveOut(20f, 60f);
         Assert.True(Distance < together - 0.05f, $"spreading the fingers again left the camera at {Distance}");
         Assert.InRange(Distance, 0.05f, 1f);
+        demo.Input.ReleaseMouse().ReleaseKey(KeyCode.LeftControl).Step();
+    }
+
+    [Fact]
+    public void ASimulatedPinchFromAFreshPressZoomsOutAsTheFingersMeetAndInAsTheySpread()
+    {
+        using var demo = new ViewerDemo("3d", Width, Height);
+        demo.Run(2);
+        float start = Distance;
+
+        void MoveTo(float from, float to)
+        {
+            for (int i = 1; i <= 10; i++)
+                demo.Input.MoveMouse(Centre + new Vector2(from + (to - from) * i / 10f, 0f)).Step();
+        }
+        demo.Input.PressKey(KeyCode.LeftControl).MoveMouse(Centre + new Vector2(150f, 0f)).PressMouse().Step();
+        MoveTo(150f, 130f);
+        float apart = Distance;
+        Assert.True(apart > start + 0.1f, $"bringing the fingers together from {start} left the camera at {apart}");
+        MoveTo(130f, 150f);
+        Assert.True(Distance < apart - 0.1f, $"spreading them again left the camera at {Distance}");
         demo.Input.ReleaseMouse().ReleaseKey(KeyCode.LeftControl).Step();
     }
 

@@ -15,7 +15,7 @@ public class RaylibInputAdapterTests
         snapshot.KeysDown.Add(KeyboardKey.Backspace);
         snapshot.MouseDown[0] = true;
         snapshot.MouseHeld[1] = true;
-        snapshot.TypedText.Append("hé");
+        snapshot.TypedText.Append("hé\b");
         var state = new InputState();
         state.SetKey(KeyCode.Z, true);
 

@@ -2,15 +2,19 @@ using System.Diagnostics;
 
 namespace Tavlo.Desktop.Tests.Services;
 
-/// <summary>The display the program's windows open on: the one the tests run under, or an Xvfb of their own.</summary>
+/// <summary>
+/// The display the program's windows open on: the one the tests run under, or an Xvfb of their own (always
+/// their own when <c>ownServer</c> is set, so that input sent to it meets no other test's window).
+/// </summary>
 internal sealed class VirtualDisplay : IDisposable
 {
     private readonly Process? server;
 
-    public VirtualDisplay()
+    /// <param name="ownServer">Start an Xvfb even when the tests run under a display, as real input needs: the pointer and the keyboard belong to the whole display.</param>
+    public VirtualDisplay(bool ownServer = false)
     {
         string? current = Environment.GetEnvironmentVariable("DISPLAY");
-        if (!string.IsNullOrEmpty(current))
+        if (!ownServer && !string.IsNullOrEmpty(current))
         {
             Name = current;
             return;

@@ -65,6 +65,29 @@ internal sealed class AppProcess : IDisposable
         return process.ExitCode;
     }
 
+    /// <summary>Sends SIGTERM to the program itself (under its own virtual display, the child of xvfb-run).</summary>
+    public void Terminate()
+    {
+        int target = ProgramProcess(process.Id) ?? process.Id;
+        using var kill = Process.Start("kill", ["-TERM", target.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
+        kill.WaitForExit();
+    }
+
+    private static int? ProgramProcess(int id)
+    {
+        if (File.Exists($"/proc/{id}/cmdline") && File.ReadAllText($"/proc/{id}/cmdline").Contains("Tavlo.Desktop.dll", StringComparison.Ordinal))
+            return id;
+        string children = $"/proc/{id}/task/{id}/children";
+        if (!File.Exists(children))
+            return null;
+        foreach (var child in File.ReadAllText(children).Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            if (ProgramProcess(int.Parse(child, System.Globalization.CultureInfo.InvariantCulture)) is { } found)
+                return found;
+        }
+        return null;
+    }
+
     public void Dispose()
     {
         if (!process.HasExited)

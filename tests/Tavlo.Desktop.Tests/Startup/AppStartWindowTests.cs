@@ -49,6 +49,8 @@ public sealed class AppStartWindowTests : IDisposable
         var result = Run(data, 240, shot);
         InOrder(result.Output, "Starting Splash!", "About to check sign-in state!", "Done Attempting to Sign In!", "Splash Completed!", "refresh popup");
         Assert.DoesNotContain("Closing sign in wall", result.Output);
+        // The program opens the sound device at start; without one it goes on silently, without the sound library's own complaints.
+        Assert.DoesNotContain("ALSA lib", result.Errors);
         ImageResult wall = Load(shot);
         Assert.True(ScreenshotPixels.Pixel(wall, 10, 950).R > 150, "the wall is not dimmed by the popup under it: " + ScreenshotPixels.Pixel(wall, 10, 950));
     }

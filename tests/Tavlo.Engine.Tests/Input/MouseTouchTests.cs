@@ -49,34 +49,45 @@ public class MouseTouchTests : EngineTest
         Assert.Equal(0, Input.touchCount);
     }
 
+    static Vector2 Centre => new(Screen.width / 2f, Screen.height / 2f);
+
     [Fact]
-    public void Ctrl_adds_a_mirrored_second_finger_whose_distance_grows_when_dragging_apart()
+    public void Ctrl_shows_and_adds_a_second_finger_mirrored_through_the_centre_so_moving_out_spreads_and_moving_in_pinches()
     {
-        var press = new Vector2(200, 300);
-        sim.MoveMouse(press).PressKey(KeyCode.LeftControl).PressMouse().Step();
+        var press = Centre + new Vector2(100, 0);
+        sim.MoveMouse(press).Step();
+        Assert.False(Input.TryGetSimulatedSecondFinger(out _));
+        sim.PressKey(KeyCode.LeftControl).Step();
+        Assert.True(Input.TryGetSimulatedSecondFinger(out var shown));
+        Assert.Equal(Centre - new Vector2(100, 0), shown);
+
+        sim.PressMouse().Step();
         Assert.Equal(2, Input.touchCount);
         Assert.Equal(new[] { TouchPhase.Began, TouchPhase.Began }, Input.touches.Select(t => t.phase));
+        Assert.Equal(shown, Input.GetTouch(1).position);
 
         var distances = new List<float>();
-        for (var step = 1; step <= 4; step++)
+        foreach (var offset in new[] { 110, 120, 100, 80, 60, 80 })
         {
-            sim.MoveMouse(press + new Vector2(10 * step, 0)).Step();
+            sim.MoveMouse(Centre + new Vector2(offset, 0)).Step();
             distances.Add(FingerDistance());
-            Assert.Equal(press * 2f - (Vector2)Input.mousePosition, Input.GetTouch(1).position);
+            Assert.True(Input.TryGetSimulatedSecondFinger(out var finger));
+            Assert.Equal(finger, Input.GetTouch(1).position);
         }
-        Assert.Equal(new[] { 20f, 40f, 60f, 80f }, distances);
-        Assert.Equal(new Vector2(-10, 0), Input.GetTouch(1).deltaPosition);
+        Assert.Equal(new[] { 220f, 240f, 200f, 160f, 120f, 160f }, distances);
+        Assert.Equal(new Vector2(-20, 0), Input.GetTouch(1).deltaPosition);
 
-        sim.ReleaseKey(KeyCode.LeftControl).MoveMouse(press + new Vector2(50, 0)).Step();
+        sim.ReleaseKey(KeyCode.LeftControl).MoveMouse(Centre + new Vector2(50, 0)).Step();
         Assert.Equal(2, Input.touchCount);
         sim.ReleaseMouse().Step();
         Assert.Equal(new[] { TouchPhase.Ended, TouchPhase.Ended }, Input.touches.Select(t => t.phase));
+        Assert.False(Input.TryGetSimulatedSecondFinger(out _));
     }
 
     [Fact]
     public void Circling_with_ctrl_twists_the_fingers_by_the_circled_angle()
     {
-        var press = new Vector2(400, 400);
+        var press = Centre;
         const float radius = 50f;
         Vector2 OnCircle(float degrees) => press + new Vector2(MathF.Cos(degrees * Mathf.Deg2Rad), MathF.Sin(degrees * Mathf.Deg2Rad)) * radius;
 
@@ -91,7 +102,7 @@ public class MouseTouchTests : EngineTest
     [Fact]
     public void Shift_with_ctrl_moves_both_fingers_together()
     {
-        var press = new Vector2(100, 100);
+        var press = Centre;
         sim.MoveMouse(press).PressKey(KeyCode.LeftControl).PressMouse().Step();
         sim.MoveMouse(press + new Vector2(30, 0)).Step();
         Assert.Equal(60f, FingerDistance());

@@ -91,6 +91,16 @@ public sealed class HostileModelTests(ImporterFixture fixture) : IClassFixture<I
         Assert.True(next.Succeeded, next.Error);
     }
 
+    /// <summary>Completes when the worker first reports progress, that is once it is at work on the request.</summary>
+    private sealed class FirstReport : IProgress<float>
+    {
+        private readonly TaskCompletionSource reported = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+        public Task Reported => reported.Task;
+
+        public void Report(float value) => reported.TrySetResult();
+    }
+
     [Fact]
     public async Task A_worker_killed_from_outside_mid_import_is_an_error_and_is_restarted()
     {
@@ -98,8 +108,9 @@ public sealed class HostileModelTests(ImporterFixture fixture) : IClassFixture<I
         int workerId = fixture.Importer.WorkerProcessId ?? throw new InvalidOperationException("no worker running");
         int startsBefore = fixture.Importer.WorkerStartCount;
 
-        var hanging = fixture.Importer.SendTestRequestAsync(WorkerMessage.TestHang, TimeSpan.FromSeconds(60), CancellationToken.None);
-        await Task.Delay(300);
+        var working = new FirstReport();
+        var hanging = fixture.Importer.SendTestRequestAsync(WorkerMessage.TestHang, TimeSpan.FromSeconds(60), CancellationToken.None, working);
+        await working.Reported.WaitAsync(TimeSpan.FromSeconds(30));
         Process.GetProcessById(workerId).Kill();
         var result = await hanging;
 

@@ -71,6 +71,7 @@ public sealed class ImportedModelBinaryTests
     public void A_corrupted_byte_anywhere_gives_invalid_data_or_a_model_that_validation_judges()
     {
         byte[] bytes = Encode(SampleModel());
+        int refused = 0, judged = 0;
 
         for (int position = 0; position < bytes.Length; position++)
         {
@@ -79,12 +80,19 @@ public sealed class ImportedModelBinaryTests
             try
             {
                 var model = ImportedModelBinary.Read(corrupt);
-                ImportedModelValidator.Validate(model, new ImportLimits());
+                if (ImportedModelValidator.Validate(model, new ImportLimits()) is { } error)
+                {
+                    Assert.Matches(@"^(The model|Node \d+|Mesh \d+|Material \d+|Texture \d+) .+\.$", error);
+                    judged++;
+                }
             }
-            catch (InvalidDataException)
+            catch (InvalidDataException refusal)
             {
+                Assert.StartsWith("The answer ", refusal.Message);
+                refused++;
             }
         }
+        Assert.True(refused > 0 && judged > 0, $"{refused} refused and {judged} judged of {bytes.Length} corruptions");
     }
 
     public static TheoryData<string, Action<ImportedModel>, string> BrokenModels => new()

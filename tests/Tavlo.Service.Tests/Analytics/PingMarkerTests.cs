@@ -30,6 +30,7 @@ public sealed class PingMarkerTests : IAsyncLifetime
     [InlineData("[{\"type\":\"\",\"timeStamp\":\"1\"}]")]
     [InlineData("[\"AppStart\"]")]
     [InlineData("not json")]
+    [InlineData("[{\"type\":\"\\ud800\",\"timeStamp\":\"1\"}]")]
     public async Task A_find_whose_events_are_not_an_array_of_markers_still_answers_and_stores_none(string events)
     {
         var record = await dashboard.PostJsonAsync(DashboardService.Base(false) + "/find", [("UDID", Device), ("events", events), ("appname", "tavlo")]);

@@ -71,9 +71,12 @@ public sealed class DashboardEndpointsTests
         string staging = await service.PageTokenAsync("device-y", staging: true);
         Assert.Equal(410, (await service.SignInOnPageAsync(staging, staging: false)).Status);
 
-        await using var shortLived = await DashboardService.StartAsync(TimeSpan.FromMilliseconds(50));
+        var clock = new ManualClock();
+        await using var shortLived = await DashboardService.StartAsync(TimeSpan.FromMinutes(5), clock);
         string expiring = await shortLived.PageTokenAsync(Device);
-        await Task.Delay(200);
+        clock.Advance(TimeSpan.FromMinutes(5) - TimeSpan.FromMilliseconds(1));
+        Assert.Contains("not right", (await shortLived.SignInOnPageAsync(expiring, password: "not it")).Page);
+        clock.Advance(TimeSpan.FromMilliseconds(1));
         Assert.Equal(410, (await shortLived.SignInOnPageAsync(expiring)).Status);
     }
 

@@ -32,7 +32,7 @@ public sealed class DashboardService : IAsyncDisposable
 
     public HttpClient Http { get; }
 
-    public static async Task<DashboardService> StartAsync(TimeSpan? pageTokenLifetime = null)
+    public static async Task<DashboardService> StartAsync(TimeSpan? pageTokenLifetime = null, TimeProvider? clock = null)
     {
         string folder = TestService.NewDataFolder();
         var log = new ConcurrentQueue<string>();
@@ -41,6 +41,8 @@ public sealed class DashboardService : IAsyncDisposable
         options.Dashboard.StagingPassword = StagingPassword;
         if (pageTokenLifetime is { } lifetime)
             options.Dashboard.PageTokenLifetime = lifetime;
+        if (clock is not null)
+            options.Dashboard.Clock = clock;
         return new DashboardService(folder, await LocalService.StartAsync(options), log);
     }
 

@@ -77,7 +77,18 @@ public sealed class FunctionEndpointTests(FunctionEndpointTests.Fixture fixture)
         { "ReserveCode", Form(("code", "ABC123"), ("meta", "{\"a\":")), HttpStatusCode.BadRequest },
         { "ReserveCode", Form(("code", "ABC123")), HttpStatusCode.BadRequest },
         { "ReserveCode", new StringContent("{\"code\":\"ABC123\"}", Encoding.UTF8, "application/json"), HttpStatusCode.UnsupportedMediaType },
+        { "ReserveCode", Form(("code", "ABC\0123"), ("meta", "{}")), HttpStatusCode.BadRequest },
+        { "ReserveCode", Multipart("multipart/form-data", "--b\r\nContent-Disposition: form-data; name=\"code\"\r\n\r\nABC123\r\n--b--\r\n"), HttpStatusCode.BadRequest },
+        { "ReserveCode", Multipart("multipart/form-data; boundary=b", "--b\r\nContent-Disposition: form-data; name=\"code\"\r\n\r\nABC1"), HttpStatusCode.BadRequest },
+        { "ReserveCode", Multipart("multipart/form-data; boundary=b", "--b\r\nContent-Disposition: form-data; name=\"code\"\r\n\r\nAB\0C\r\n--b--\r\n"), HttpStatusCode.BadRequest },
     };
+
+    private static ByteArrayContent Multipart(string contentType, string body)
+    {
+        var content = new ByteArrayContent(Encoding.UTF8.GetBytes(body));
+        content.Headers.TryAddWithoutValidation("Content-Type", contentType);
+        return content;
+    }
 
     [Theory]
     [MemberData(nameof(MalformedRequests))]

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Text.Json;
 using Tavlo.App.Accounts.Flows;
+using Tavlo.App.Content;
 using Tavlo.App.Core;
 using Tavlo.App.Core.Framework;
 using Tavlo.App.Core.Messaging;
@@ -17,7 +18,7 @@ namespace Tavlo.App.Accounts.SignInWall;
 /// result comes back later through a find. It owns the "Contacting" popup and the error popup of a failed
 /// sign-in. Every form attempt has an id; cancelling "Contacting" drops every reply of the attempt it covered.
 /// </summary>
-public class InAppSignInControl : SceneSingleton<InAppSignInControl>, IInAppSignInPage
+public class InAppSignInControl : SceneSingleton<InAppSignInControl>, IInAppSignInPage, IContentSignInPage
 {
     public const string FormSignInPath = "/api/login/";
     public const string MicrosoftPath = "/login/msgraph";
@@ -46,6 +47,9 @@ public class InAppSignInControl : SceneSingleton<InAppSignInControl>, IInAppSign
     private IInAppSignInPage? previousPage;
     private readonly HashSet<int> cancelledAttempts = new();
     private int currentAttempt;
+
+    /// <summary>Sign-in posts whose reply has not come back yet, cancelled ones included.</summary>
+    internal int signInsAwaitingReply;
 
     private static bool IsPreflight => EnvironmentHandle.IsPreflight;
 
@@ -193,9 +197,11 @@ public class InAppSignInControl : SceneSingleton<InAppSignInControl>, IInAppSign
 
     public void OnSuccessfulSignin() => OnPageClosed();
 
+    /// <summary>The error popup of a failed sign-in was closed by its button; the form takes the next attempt.</summary>
+    public event Action? ErrorPopupClosed;
+
     public void OnFailedSignIn(string error)
     {
-        ClearFields();
         var account = TavloUserAccount.Instance;
         if (account != null && !string.IsNullOrEmpty(account.UserName))
             return;
@@ -215,6 +221,7 @@ public class InAppSignInControl : SceneSingleton<InAppSignInControl>, IInAppSign
             popups.Close(popup);
             if (ReferenceEquals(errorConnectingPopup, popup))
                 errorConnectingPopup = null;
+            ErrorPopupClosed?.Invoke();
         });
         errorConnectingPopup = popup;
     }
@@ -238,6 +245,7 @@ public class InAppSignInControl : SceneSingleton<InAppSignInControl>, IInAppSign
         var fields = new List<KeyValuePair<string, string>> { new("email_username", username), new("password", password) };
         var call = new DashboardCall(loginURL + Uri.EscapeDataString(account.DeviceUDID) + "/" + Uri.EscapeDataString(account.appProtocol),
             fields, TavloUserAccount.RequestTimeoutSeconds);
+        signInsAwaitingReply++;
         StartCoroutine(RunSignIn(call, attempt));
     }
 
@@ -246,6 +254,7 @@ public class InAppSignInControl : SceneSingleton<InAppSignInControl>, IInAppSign
         IEnumerator run = call.Run();
         while (run.MoveNext())
             yield return run.Current;
+        signInsAwaitingReply--;
         if (call.Succeeded)
             OnGotSigninResult(System.Text.Encoding.UTF8.GetBytes(call.Reply), attempt);
         else

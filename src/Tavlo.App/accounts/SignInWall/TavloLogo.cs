@@ -1,17 +1,17 @@
-using Tavlo.App.UI.Theme;
 using Tavlo.Engine;
 
 namespace Tavlo.App.Accounts.SignInWall;
 
 /// <summary>
-/// The app's logo as a built-in image resource: a rounded square in the accent colour holding a cube in three
-/// shades of white, drawn once into a texture with smoothed edges.
+/// The app's logo as a built-in image resource, read from the image that ships with the program; when that image
+/// is missing or damaged the logo is drawn instead, so the wall still shows it.
 /// </summary>
 public static class TavloLogo
 {
     public const string ResourceName = "TavloLogo";
-    public const int Size = 256;
-    private const int Samples = 4;
+
+    /// <summary>The shipped image, under the read-only resources folder.</summary>
+    public const string ImagePath = "SignInWall/tavlo-logo.png";
 
     /// <summary>The corner radius of the logo's square as a share of its side.</summary>
     public const float CornerShare = 0.23f;
@@ -21,72 +21,38 @@ public static class TavloLogo
 
     public static Sprite Create()
     {
-        var texture = new Texture2D(Size, Size, TextureFormat.RGBA32, false) { name = ResourceName, wrapMode = TextureWrapMode.Clamp };
-        var pixels = new Color32[Size * Size];
-        for (int y = 0; y < Size; y++)
-        {
-            for (int x = 0; x < Size; x++)
-                pixels[y * Size + x] = Shade(x, y);
-        }
-        texture.SetPixels32(pixels);
+        var texture = Shipped() ?? Drawn();
+        texture.name = ResourceName;
+        texture.wrapMode = TextureWrapMode.Clamp;
+        return Sprite.Create(texture, new Rect(0f, 0f, texture.width, texture.height), new Vector2(0.5f, 0.5f));
+    }
+
+    /// <summary>The logo drawn from its shapes, as the shipped image was made.</summary>
+    public static Texture2D Drawn()
+    {
+        var texture = new Texture2D(TavloLogoDrawing.Size, TavloLogoDrawing.Size, TextureFormat.RGBA32, false);
+        texture.SetPixels32(TavloLogoDrawing.Draw());
         texture.Apply(false);
-        return Sprite.Create(texture, new Rect(0f, 0f, Size, Size), new Vector2(0.5f, 0.5f));
+        return texture;
     }
 
-    /// <summary>The colour of one pixel, the average of a grid of samples inside it.</summary>
-    private static Color32 Shade(int x, int y)
+    private static Texture2D? Shipped()
     {
-        float r = 0f, g = 0f, b = 0f, a = 0f;
-        for (int sy = 0; sy < Samples; sy++)
+        string path = Path.Combine(Application.streamingAssetsPath, ImagePath);
+        byte[] bytes;
+        try
         {
-            for (int sx = 0; sx < Samples; sx++)
-            {
-                float px = (x + (sx + 0.5f) / Samples) / Size;
-                float py = (y + (sy + 0.5f) / Samples) / Size;
-                if (!InsideRoundedSquare(px, py))
-                    continue;
-                Color colour = Color.Lerp(TavloTheme.Accent, TavloTheme.AccentHighlighted, py);
-                float white = CubeWhite(px, py);
-                colour = Color.Lerp(colour, Color.white, white);
-                // Only covered samples add colour, so a smoothed edge keeps its colour and fades through alpha alone.
-                r += colour.r;
-                g += colour.g;
-                b += colour.b;
-                a += 1f;
-            }
+            bytes = File.ReadAllBytes(path);
         }
-        if (a == 0f)
-            return new Color32(0, 0, 0, 0);
-        return new Color(r / a, g / a, b / a, a / (Samples * Samples));
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogWarning($"The logo image {path} cannot be read ({e.Message}); the logo is drawn instead.");
+            return null;
+        }
+        var texture = new Texture2D(2, 2, TextureFormat.RGBA32, false);
+        if (ImageConversion.LoadImage(texture, bytes) && texture.width == TavloLogoDrawing.Size && texture.height == TavloLogoDrawing.Size)
+            return texture;
+        Debug.LogWarning($"The logo image {path} is not a {TavloLogoDrawing.Size} x {TavloLogoDrawing.Size} image; the logo is drawn instead.");
+        return null;
     }
-
-    private static bool InsideRoundedSquare(float x, float y)
-    {
-        const float radius = CornerShare;
-        float dx = MathF.Max(MathF.Abs(x - 0.5f) - (0.5f - radius), 0f);
-        float dy = MathF.Max(MathF.Abs(y - 0.5f) - (0.5f - radius), 0f);
-        return dx * dx + dy * dy <= radius * radius;
-    }
-
-    /// <summary>How white the cube makes a point: its top face fully, its left face mostly, its right face half; 0 off the cube.</summary>
-    private static float CubeWhite(float x, float y)
-    {
-        const float radius = 0.27f;
-        var centre = new Vector2(0.5f, 0.48f);
-        Vector2 Corner(float degrees) => centre + new Vector2(MathF.Cos(degrees * MathF.PI / 180f), MathF.Sin(degrees * MathF.PI / 180f)) * radius;
-        var point = new Vector2(x, y);
-        if (InsideQuad(point, centre, Corner(30f), Corner(90f), Corner(150f)))
-            return 1f;
-        if (InsideQuad(point, centre, Corner(150f), Corner(210f), Corner(270f)))
-            return 0.82f;
-        if (InsideQuad(point, centre, Corner(270f), Corner(330f), Corner(30f)))
-            return 0.6f;
-        return 0f;
-    }
-
-    /// <summary>Inside a convex quadrilateral whose corners run counter-clockwise.</summary>
-    private static bool InsideQuad(Vector2 p, Vector2 a, Vector2 b, Vector2 c, Vector2 d) =>
-        Cross(a, b, p) >= 0f && Cross(b, c, p) >= 0f && Cross(c, d, p) >= 0f && Cross(d, a, p) >= 0f;
-
-    private static float Cross(Vector2 from, Vector2 to, Vector2 p) => (to.x - from.x) * (p.y - from.y) - (to.y - from.y) * (p.x - from.x);
 }

@@ -322,6 +322,9 @@ public class TAVLOEnhancedScroller : RecyclingScroller
     {
         var numberOfCells = NumberOfCells;
         if (numberOfCells == 0 || _delegate is null || _container is null) return null;
+        // A list that grew since the last measure has no size for the cell yet; the reload that follows adds it.
+        // Asking for its view now would leave a stray row in the container that the layout still spaces.
+        if (cellIndex >= _cellViewSizeArray.Count) return null;
         var dataIndex = cellIndex % numberOfCells;
         var cellView = _delegate.GetCellView(this, dataIndex, cellIndex);
         cellView.cellIndex = cellIndex;

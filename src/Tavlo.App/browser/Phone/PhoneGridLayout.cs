@@ -9,7 +9,11 @@ public static class PhoneGridLayout
     public const float PhoneRowHeight = 360f;
     public const float TabletPortraitRowHeight = 580f;
     public const float TabletLandscapeRowHeight = 557f;
-    public const float WideHeaderHeight = 430f;
+    /// <summary>Height of the collection view's header row: its cover, title, description and buttons in one band.</summary>
+    public const float HeaderHeight = 430f;
+
+    /// <summary>The header of a window wider than high, whose buttons sit beside the title, so that the tiles start in its upper half.</summary>
+    public const float WideHeaderHeight = 280f;
     public const int PageStep = 6;
 
     public static int ObjectCellsPerRow(bool widerThanHigh, bool isTablet) => widerThanHigh ? 6 : isTablet ? 4 : 3;
@@ -32,11 +36,7 @@ public static class PhoneGridLayout
     public static float CrossRowSize(float spacing, int cellsPerRow, float aspectRatioToKeep) =>
         (757f - spacing * (cellsPerRow - 1)) / (aspectRatioToKeep * cellsPerRow);
 
-    /// <summary>Height of the collection view's header row of a vertical grid, from the container's width.</summary>
-    public static float HeaderHeight(bool widerThanHigh, float containerWidth, float spacing, int cellsPerRow, float aspectRatioToKeep) =>
-        widerThanHigh
-            ? WideHeaderHeight
-            : containerWidth / 1.5f + 400f + aspectRatioToKeep * (containerWidth - spacing * (cellsPerRow - 1)) / cellsPerRow;
+    public static float CollectionHeaderHeight(bool widerThanHigh) => widerThanHigh ? WideHeaderHeight : HeaderHeight;
 
     /// <summary>Height of a collection row from the usable width (width minus side padding).</summary>
     public static float CollectionRowHeight(float usableWidth, float spacing, bool isLandscape, bool isTablet)

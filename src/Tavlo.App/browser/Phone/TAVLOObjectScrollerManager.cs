@@ -21,9 +21,6 @@ public class TAVLOObjectScrollerManager : Behaviour, IRecyclingScrollerDelegate
     public ObjectThumbnailRow? landscapeRowTemplate;
     public int currentCell;
 
-    /// <summary>Width of the container, used for the header height; the scene's layout sets it.</summary>
-    public float containerWidth = 1080f;
-
     public static bool WiderThanHigh => Screen.width > Screen.height;
 
     public int NumberOfCellsPerRow => PhoneGridLayout.ObjectCellsPerRow(WiderThanHigh, DeviceSupport.IsTablet);
@@ -125,7 +122,7 @@ public class TAVLOObjectScrollerManager : Behaviour, IRecyclingScrollerDelegate
         {
             return scroller.scrollDirection switch
             {
-                RecyclingScroller.ScrollDirectionEnum.Vertical => PhoneGridLayout.HeaderHeight(WiderThanHigh, containerWidth, s, n, aspectRatioToKeep),
+                RecyclingScroller.ScrollDirectionEnum.Vertical => PhoneGridLayout.CollectionHeaderHeight(WiderThanHigh),
                 RecyclingScroller.ScrollDirectionEnum.Horizontal => scroller.ScrollRectSize,
                 _ => size,
             };
@@ -162,6 +159,9 @@ public class TAVLOObjectScrollerManager : Behaviour, IRecyclingScrollerDelegate
     {
         lastPadding = new RectOffset(left, right, top, bottom);
         target.padding = lastPadding;
+        // The container's group lays the rows out, so it takes the padding too.
+        if (target.Container?.GetComponent<VerticalLayoutGroup>() is { } group)
+            group.padding = lastPadding;
     }
 
     public void GoToNextPage() => StepPage(PhoneGridLayout.PageStep);

@@ -71,7 +71,7 @@ public sealed class DatabaseExchange
 
     private void Finish()
     {
-        Reached = request.responseCode > 0;
+        Reached = request.answeredStatus > 0;
         if (!failed && body is not null)
         {
             Succeeded = true;

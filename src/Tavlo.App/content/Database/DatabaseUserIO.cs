@@ -1,8 +1,6 @@
 using System.Collections;
 using System.Globalization;
 using System.Text;
-using Tavlo.App.Accounts;
-using Tavlo.App.Browser;
 using Tavlo.App.Core.Messaging;
 using Tavlo.App.Core.Web;
 using Tavlo.Engine;
@@ -28,7 +26,7 @@ public class DatabaseUserIO : Behaviour
     private readonly Dictionary<string, Coroutine?> runningLoads = new();
 
     /// <summary>The session token sent with every list request; by default the signed-in account's.</summary>
-    public Func<string> sessionToken = () => TavloUserAccount.Instance?.SessionToken ?? "";
+    public Func<string> sessionToken = () => ContentNeighbours.Find<IContentAccount>()?.SessionToken ?? "";
 
     protected override void Awake()
     {
@@ -51,12 +49,12 @@ public class DatabaseUserIO : Behaviour
     /// <summary>Marks the known user active and refreshes the three lists into the browser.</summary>
     public void ActiveOrDeactiveUserAccount()
     {
-        string userId = TavloUserAccount.Instance?.UserID ?? "";
+        string userId = ContentNeighbours.Find<IContentAccount>()?.UserID ?? "";
         isUserAccountActive = userId.Length > 0;
         userPID = userId;
         if (!isUserAccountActive)
             return;
-        BrowserManager? browser = BrowserManager.Instance;
+        IUserListsReceiver? browser = ContentNeighbours.Find<IUserListsReceiver>();
         GetMyFavoriteList(list => browser?.OnGotMyFavoritesList(list));
         GetMyObjectList(list => browser?.OnGotMyObjectsList(list));
         GetMyCollectionsList(list => browser?.OnGotMyCollectionList(list));

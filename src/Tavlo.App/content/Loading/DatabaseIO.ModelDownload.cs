@@ -26,7 +26,7 @@ public partial class DatabaseIO
             request.timeout = ModelDownloadTimeout;
             yield return request.GetWebRequest();
             if (!request.isDone)
-                failure = request.responseCode > 0 ? DownloadFailedError : ServerUnreachableError;
+                failure = request.answeredStatus > 0 ? DownloadFailedError : ServerUnreachableError;
         }
 
         byte[]? stored = null;

@@ -1,5 +1,4 @@
 using System.Collections;
-using Tavlo.App.Views;
 using Tavlo.Engine;
 using Tavlo.Platform.ModelImport.Engine;
 
@@ -20,6 +19,9 @@ public partial class LoadModelManager
     /// <summary>The set-up objects of the most recent load.</summary>
     public MaterialSetupAgent? materialSetupAgent;
 
+    /// <summary>The record whose materials the most recent load composes.</summary>
+    private InfoMeta? materialRecord;
+
     /// <summary>
     /// The material passes between the build and the completion: every material is put on the glTF shader with
     /// the base rules, the record's materials are composed from their entries once their textures have been
@@ -28,7 +30,8 @@ public partial class LoadModelManager
     protected virtual IEnumerator WaitToUpdateMaterials(GameObject loadedObject, EngineModel model)
     {
         yield return null;
-        InfoMeta? record = ObjectViewManager.instance?.currentInfoMeta;
+        InfoMeta? record = ContentNeighbours.Find<IModelStage>()?.CurrentRecord;
+        materialRecord = record;
         List<MaterialsMeta> entries = record?.materialsMetaData ?? [];
         var unique = new List<Material>();
         var reprocess = new List<Material>();
@@ -171,7 +174,7 @@ public partial class LoadModelManager
     /// <summary>Gives every record entry its set-up object, starts the texture fetches and completes once the materials are composed.</summary>
     public void ComposeMaterials(MaterialSetupAgent materialSetupAgent, List<Material> uniqueMaterials, GameObject loadedObject, Action onComposed)
     {
-        List<MaterialsMeta> entries = ObjectViewManager.instance?.currentInfoMeta?.materialsMetaData ?? [];
+        List<MaterialsMeta> entries = materialRecord?.materialsMetaData ?? [];
         LookDevManager looks = Looks;
         if (entries.Count > 0)
         {

@@ -1,6 +1,5 @@
 using System.Collections;
 using Tavlo.App.Core.Messaging;
-using Tavlo.App.Views;
 using Tavlo.Engine;
 using Tavlo.Platform.ModelImport;
 using Tavlo.Platform.ModelImport.Engine;
@@ -179,7 +178,7 @@ public partial class LoadModelManager : Behaviour
         loaderOptions.ImportTextures = true;
         yield return null;
 
-        var loadedObjRoot = BuildRootChain(ObjectViewManager.instance?.currentInfoMeta, logPivot: true);
+        var loadedObjRoot = BuildRootChain(ContentNeighbours.Find<IModelStage>()?.CurrentRecord, logPivot: true);
         var chain = scaleRoot!;
 
         ContentLog.Info("Parernting to holder");
@@ -276,7 +275,7 @@ public partial class LoadModelManager : Behaviour
     {
         if (record is not null && record.modelMetaCube.useUserDefinedPivot)
         {
-            Vector3 pivot = record.modelMetaCube.pivotPosition;
+            Vector3 pivot = record.modelMetaCube.pivotPosition.ToVector3();
             return (pivot, -pivot, "USER PIVOT POSITION SHOULD BE IN USE");
         }
         if (record is not null && record.useCenterPivot)
@@ -311,10 +310,10 @@ public partial class LoadModelManager : Behaviour
 
         TransformTools.CalculateLocalBounds(loaded, TransformTools.DefaultScaleBounds);
 
-        var viewer = ObjectViewManager.instance;
+        var viewer = ContentNeighbours.Find<IModelStage>();
         viewer?.SetupObjectHigherarchy(loaded);
-        var record = viewer?.currentInfoMeta;
-        if (record?.labels is { } labels && AnnotationManager.Instance is { } annotations)
+        var record = viewer?.CurrentRecord;
+        if (record?.labels is { } labels && ContentNeighbours.Find<IModelLabels>() is { } annotations)
             annotations.BuildLabels(transform, record.displayName, labels);
 
         ContentLog.Info(">>>>Finished Loading Model");

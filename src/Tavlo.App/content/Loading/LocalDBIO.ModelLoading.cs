@@ -1,6 +1,5 @@
 using System.Collections;
 using Tavlo.App.Core.Messaging;
-using Tavlo.App.Views;
 using Tavlo.Engine;
 
 namespace Tavlo.App.Content;
@@ -53,7 +52,7 @@ public partial class LocalDBIO
         if (answer == "-1")
         {
             downloadError = false;
-            var record = ObjectViewManager.instance?.currentInfoMeta;
+            var record = ContentNeighbours.Find<IModelStage>()?.CurrentRecord;
             var facade = DatabaseManager.instance;
             if (record is null || facade is null)
             {
@@ -104,7 +103,7 @@ public partial class LocalDBIO
 
     private static void ShowLoadError(string answer)
     {
-        if (ObjectViewManager.instance is { } viewer)
+        if (ContentNeighbours.Find<IModelStage>() is { } viewer)
             viewer.LoadingErrorPopup(answer);
         else
             ContentLog.Error("Model load error " + answer);

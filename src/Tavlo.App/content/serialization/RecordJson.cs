@@ -2,6 +2,7 @@ using System.Diagnostics.CodeAnalysis;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Serialization.Metadata;
+using Tavlo.Contracts.Json;
 
 namespace Tavlo.App.Content;
 
@@ -75,7 +76,6 @@ public static class RecordJson
         };
         options.Converters.Add(new Vector3JsonConverter());
         options.Converters.Add(new QuaternionJsonConverter());
-        options.Converters.Add(new StoredDictionaryJsonConverter<JsonToStringDictionary, string, string>());
         options.Converters.Add(new StoredDictionaryJsonConverter<CollectionDictionary, string, CollectionMeta>());
         options.MakeReadOnly();
         return options;

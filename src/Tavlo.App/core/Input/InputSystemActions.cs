@@ -5,13 +5,17 @@ namespace Tavlo.App.Core.InputLayer;
 /// <summary>
 /// The pointer actions over the engine's input: the primary and second finger (on a desktop without a touch
 /// screen the mouse's simulated fingers, and the right button as a second contact), their positions and
-/// deltas, the quick-release tap, and the wheel in raw wheel units (120 per notch). <see cref="Update"/> reads
+/// deltas, the quick-release tap, and the wheel in raw wheel units (<see cref="WheelUnitsPerNotch"/> per notch). <see cref="Update"/> reads
 /// the frame's input and raises the button actions' callbacks while the actions are enabled.
 /// </summary>
 public sealed class InputSystemActions
 {
-    /// <summary>Wheel units per notch: the engine counts notches, the gestures expect raw wheel steps.</summary>
-    public const float WheelUnitsPerNotch = 120f;
+    /// <summary>
+    /// Wheel units per notch: the engine counts notches, the gestures expect raw wheel steps, and a zoom step
+    /// is a hundredth of them. Two units make a notch move the 3D camera by a tenth of its starting distance;
+    /// the 120 of some platforms would jump from the nearest distance to the farthest in one notch.
+    /// </summary>
+    public const float WheelUnitsPerNotch = 2f;
 
     /// <summary>The longest press that still counts as a tap, in seconds.</summary>
     public const float TapTime = 0.2f;

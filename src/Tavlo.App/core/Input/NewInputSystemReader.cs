@@ -205,20 +205,21 @@ public sealed class NewInputSystemReader : PointerInputReader
         PreviousFingersDistance = distance;
     }
 
+    /// <summary>
+    /// A wheel notch usually comes alone, with quiet frames on either side, so the notch that starts a zoom
+    /// zooms too: otherwise every notch would start a zoom and the quiet frame after it end it unmoved.
+    /// </summary>
     private void WheelStep(Vector2 scroll)
     {
         float wheel = scroll.y / 100f;
         if (wheel != 0f)
         {
-            if (IsZooming)
-            {
-                OnZoom(-wheel);
-            }
-            else
+            if (!IsZooming)
             {
                 OnZoomStart(CurrentCombinedRaycastResult);
                 IsZooming = true;
             }
+            OnZoom(-wheel);
         }
         else if (IsZooming)
         {

@@ -1,10 +1,9 @@
 using System.Collections;
-using Tavlo.App.Accounts;
-using Tavlo.App.Accounts.SignInWall;
 using Tavlo.App.Core.Framework;
 using Tavlo.App.Core.Logging;
 using Tavlo.App.Core.Messaging;
 using Tavlo.App.Core.Users;
+using Tavlo.App.Core.Wiring;
 using Tavlo.Engine;
 using Tavlo.Engine.SceneManagement;
 
@@ -29,6 +28,9 @@ public class SessionController : SerializedSceneSingleton<SessionController>
 
     public bool skipSplashInEditor = true;
 
+    /// <summary>The sign-in page and wall that the driver opens once the managers are up; the scene's builder hands it in.</summary>
+    public IStartUpSignIn? signIn;
+
     private bool _mainSceneLoaded;
     private bool _activateMainSceneOnLoad;
     private IManager?[] _managers = [];
@@ -45,7 +47,6 @@ public class SessionController : SerializedSceneSingleton<SessionController>
     protected override void Awake()
     {
         DontDestroyOnLoad(gameObject);
-        AccountNeighbours.SplashIsLive = SplashScreenHandler.IsLive;
     }
 
     protected override void OnEnable()
@@ -66,6 +67,7 @@ public class SessionController : SerializedSceneSingleton<SessionController>
 
     protected override void Start()
     {
+        MissingServiceException.Require(signIn, nameof(SessionController));
         if (splashData != null)
             SplashScreenHandler.GenerateSplashScreen(splashData);
         StartCoroutine(InitializeAllManagers());
@@ -90,25 +92,17 @@ public class SessionController : SerializedSceneSingleton<SessionController>
         TavloDebugLogger.LogInfo(AllManagersInitializedLogLine);
         TavloMessenger.Broadcast("AllManagersInitialized");
 
-        while (InAppSignInControl.Instance == null)
+        IStartUpSignIn startUpSignIn = MissingServiceException.Require(signIn, nameof(SessionController));
+        while (!startUpSignIn.SignInPageReady)
             yield return null;
         yield return null;
-        var account = TavloUserAccount.Instance;
-        if (account != null)
-            account.CheckSignedInState();
-        else
-            TavloDebugLogger.LogError("There is no account service in the loaded scenes; the user counts as signed out.");
+        startUpSignIn.CheckSignedInState();
         yield return null;
 
-        SignInWallUIHandler? wall;
-        while ((wall = SignInWallUIHandler.Instance) == null)
+        while (!startUpSignIn.WallReady)
             yield return null;
         TavloDebugLogger.LogInfo("Sign in Wall is not null");
-        account = TavloUserAccount.Instance;
-        if (account != null && account.userAccData.UID != "")
-            wall.CloseAllSignInWallPages();
-        else
-            wall.GoToPage(0);
+        startUpSignIn.OpenWallForCurrentUser();
     }
 
     private void ManagersInitialized()

@@ -56,6 +56,15 @@ public sealed class TavloWebRequest : IDisposable, IProgress<HttpDownloadProgres
     /// <summary>The HTTP status of the answer, or the engine request's response code; -1 until one is known.</summary>
     public int responseCode { get; private set; } = -1;
 
+    /// <summary>
+    /// The status of whatever answer arrived, also of a GET answered with an error status (whose
+    /// <see cref="responseCode"/> stays -1); -1 when no answer arrived, so callers can tell a server
+    /// that said no from one that could not be reached.
+    /// </summary>
+    public int answeredStatus => refusedGetStatus > 0 ? refusedGetStatus : responseCode;
+
+    private int refusedGetStatus = -1;
+
     /// <summary>Response headers, several values of one header joined with ";".</summary>
     public Dictionary<string, string>? responseHeaders { get; private set; }
 
@@ -172,7 +181,7 @@ public sealed class TavloWebRequest : IDisposable, IProgress<HttpDownloadProgres
             CoreLog.Info("Got response!");
             if (!answer.IsSuccessStatusCode)
             {
-                responseCode = (int)answer.StatusCode;
+                refusedGetStatus = (int)answer.StatusCode;
                 answer.Dispose();
                 Fail(NoAnswerFailure);
                 yield break;

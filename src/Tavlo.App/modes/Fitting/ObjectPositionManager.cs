@@ -1,4 +1,5 @@
 using System.Collections;
+using Tavlo.App.Content;
 using Tavlo.App.Core.Device;
 using Tavlo.App.Views;
 using Tavlo.Engine;
@@ -212,7 +213,7 @@ public class ObjectPositionManager : Behaviour
         loaded.gameObject.SetActive(wasActive);
     }
 
-    private static void FitCustom(ObjectSelectionHelper helper, Content.InfoMeta record, ViewModeType curMode)
+    private static void FitCustom(ObjectSelectionHelper helper, InfoMeta record, ViewModeType curMode)
     {
         Transform loaded = helper.loadedObjectRoot!, scaleRoot = helper.scaleRoot!;
         Transform? parent = loaded.parent;
@@ -229,7 +230,7 @@ public class ObjectPositionManager : Behaviour
         Physics.SyncTransforms();
 
         bool world = curMode == ViewModeType.World;
-        Vector3 size = record.modelMetaCube.size;
+        Vector3 size = record.modelMetaCube.size.ToVector3();
         float target = world ? WorldSide : Math.Max(size.x, Math.Max(size.y, size.z));
         float largest = LargestSide(helper);
         if (largest > 0f && target > 0f)
@@ -242,8 +243,8 @@ public class ObjectPositionManager : Behaviour
         helper.rotationRoot!.localRotation = Quaternion.identity;
 
         var meta = world ? record.modelMetaWorld : record.modelMetaCube;
-        Vector3 position = world ? meta.position : meta.position / HolderSide;
-        Vector3 pivot = world ? meta.pivotPosition : Vector3.zero;
+        Vector3 position = world ? meta.position.ToVector3() : meta.position.ToVector3() / HolderSide;
+        Vector3 pivot = world ? meta.pivotPosition.ToVector3() : Vector3.zero;
         if (!world && meta.objectAlign != "center" && helper.objectBoxCollider is { } collider)
             position.y += collider.size.y / 2f * loaded.localScale.y;
         Quaternion rotation = Quaternion.Euler(meta.rotation.x, meta.rotation.y, meta.rotation.z);

@@ -1,5 +1,6 @@
 using Tavlo.App.Core.Popups;
 using Tavlo.App.UI.Controls;
+using Tavlo.App.UI.Popups;
 using Tavlo.App.UI.Texts;
 using Tavlo.App.UI.Theme;
 using Tavlo.Engine;

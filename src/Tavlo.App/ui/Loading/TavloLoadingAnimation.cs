@@ -15,8 +15,8 @@ public class TavloLoadingAnimation : Behaviour
     /// <summary>The fill bar stops here: the estimate says when loading is nearly done, never when it is.</summary>
     public const float LameFillEnd = 0.9f;
 
-    /// <summary>Draws a whole number from 0 up to, not including, the argument; replaced in tests.</summary>
-    public static Func<int, int> drawWholeNumber = Random.Shared.Next;
+    /// <summary>Draws a whole number from 0 up to, not including, the argument; a test hands in its own.</summary>
+    public Func<int, int> drawWholeNumber = Random.Shared.Next;
 
     public GameObject? lameLoadingBar;
     public Image? lameLoadingFillBar;

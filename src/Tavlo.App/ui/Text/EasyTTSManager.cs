@@ -10,14 +10,12 @@ namespace Tavlo.App.UI.Texts;
 /// </summary>
 public class EasyTTSManager : SceneSingleton<EasyTTSManager>, IManager
 {
-    /// <summary>The synthesizer new managers use; tests put a recording one here.</summary>
-    public static Func<ISpeechSynthesizer> SynthesizerFactory { get; set; } = () => new EspeakSpeechSynthesizer();
-
     private GameObject? _activeText;
-    private ISpeechSynthesizer? synthesizer;
+    /// <summary>The voice; the system's speech engine unless the builder hands in another before the first use.</summary>
+    public ISpeechSynthesizer? synthesizer;
     private Action<string>? languageHook;
 
-    public ISpeechSynthesizer Synthesizer => synthesizer ??= SynthesizerFactory();
+    public ISpeechSynthesizer Synthesizer => synthesizer ??= new EspeakSpeechSynthesizer();
 
     public GameObject? ActiveText => _activeText;
 

@@ -24,8 +24,8 @@ public class TavloText : RichText
     /// <summary>The reader service's page; a setting of the deployment.</summary>
     public static string ReaderPageAddress { get; set; } = "https://wendlo.tavlo.app/reader";
 
-    /// <summary>Opens an address in the system browser; replaced in tests.</summary>
-    public static Action<string> OpenAddress { get; set; } = Application.OpenURL;
+    /// <summary>Opens an address in the system browser; a test hands in its own.</summary>
+    public Action<string> openAddress = Application.OpenURL;
 
     internal static Action<string>? linkHandledForTests;
 
@@ -213,6 +213,6 @@ public class TavloText : RichText
             + "?title=" + Uri.EscapeDataString(title)
             + "&content=" + Uri.EscapeDataString(des.Replace('\n', '\t'))
             + "&app=" + appProtocol;
-        OpenAddress(address);
+        openAddress(address);
     }
 }

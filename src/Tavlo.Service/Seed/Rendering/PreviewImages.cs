@@ -31,17 +31,23 @@ internal static class PreviewImages
 
     private static Dictionary<int, byte[]> Chain(byte[] pixels, int width, int height, int[] widths)
     {
-        var images = new Dictionary<int, byte[]>();
-        foreach (var target in widths)
+        var levels = new (byte[] Pixels, int Width, int Height)[widths.Length];
+        for (int level = 0; level < widths.Length; level++)
         {
-            while (width > target)
+            while (width > widths[level])
             {
                 pixels = Halve(pixels, width, height);
                 width /= 2;
                 height /= 2;
             }
-            images[target] = PngEncoder.Encode(pixels, width, height);
+            levels[level] = (pixels, width, height);
         }
+        // Encoding is most of the work, and each size encodes on its own.
+        var encoded = new byte[widths.Length][];
+        Parallel.For(0, widths.Length, level => encoded[level] = PngEncoder.Encode(levels[level].Pixels, levels[level].Width, levels[level].Height));
+        var images = new Dictionary<int, byte[]>();
+        for (int level = 0; level < widths.Length; level++)
+            images[widths[level]] = encoded[level];
         return images;
     }
 

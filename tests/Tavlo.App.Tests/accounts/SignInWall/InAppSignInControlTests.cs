@@ -2,6 +2,7 @@ using Tavlo.App.Accounts;
 using Tavlo.App.Accounts.Flows;
 using Tavlo.App.Accounts.SignInWall;
 using Tavlo.App.Core.Popups;
+using Tavlo.App.UI.Popups;
 using Tavlo.Engine;
 using Tavlo.Engine.UI;
 
@@ -82,11 +83,8 @@ public sealed class InAppSignInControlTests(LocalDashboard dashboard) : AccountT
         var contacting = page.connectingPopup!;
         contacting.OnCancelClick();
         Assert.True(page.canceled);
-        StepFrames(5);
-        StepUntil(() => account.doOpenWebFlowCoroutineReference == null);
+        StepUntil(() => account.doOpenWebFlowCoroutineReference == null && page.signInsAwaitingReply == 0);
         StepFrames(120);
-        Thread.Sleep(300);
-        StepFrames(60);
 
         Assert.False(account.IsSignin);
         Assert.DoesNotContain(Popups.Shown, shown => shown.Title == "Success!");

@@ -18,6 +18,7 @@ public class CellSelectionTests : IDisposable
         BrowserCellServices.Reset();
         ThumbnailTextures.Clear();
         browser = new GameObject("Browser").AddComponent<BrowserManager>();
+        browser.pages = new AbsentBrowserPages();
         user = new GameObject("User").AddComponent<DatabaseUserIO>();
         DatabaseUserIO.instance = user;
     }

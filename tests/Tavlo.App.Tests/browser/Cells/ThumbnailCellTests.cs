@@ -16,6 +16,7 @@ public class ThumbnailCellTests : IDisposable
         ThumbnailTextures.Clear();
         BrowserCellServices.loadDisplayData = (code, answer) => requests.Add((code, answer));
         browser = new GameObject("Browser").AddComponent<BrowserManager>();
+        browser.pages = new AbsentBrowserPages();
     }
 
     public void Dispose()

@@ -13,6 +13,7 @@ public class DeleteModeTests : IDisposable
     {
         BrowserCellServices.Reset();
         browser = new GameObject("Browser").AddComponent<BrowserManager>();
+        browser.pages = new AbsentBrowserPages();
     }
 
     public void Dispose()

@@ -55,10 +55,8 @@ public sealed class BrowserNavigationTests(DatabaseServiceFixture service) : Bro
         Assert.Equal(hasTrash, TopBar.trashButton);
         if (type == BrowserType.MyCollections)
         {
-            bool? panel = null;
-            BrowserPageHooks.toggleCreateCollectionPanel = on => panel = on;
             TopBar.onCreateCollectionCallback!();
-            Assert.True(panel);
+            Assert.Equal("create panel True", Pages.calls[^1]);
         }
 
         Browser.curCollectionMeta = null;
@@ -71,7 +69,7 @@ public sealed class BrowserNavigationTests(DatabaseServiceFixture service) : Bro
     public void Nothing_changes_the_top_bar_while_the_details_page_is_open()
     {
         Browser.curBrowser = BrowserType.Objects;
-        BrowserPageHooks.detailsPageOpen = () => true;
+        Pages.detailsOpen = true;
         Browser.UpdateTopBar();
         Assert.Equal("", TopBar.title);
     }

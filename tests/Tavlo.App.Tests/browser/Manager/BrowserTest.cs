@@ -15,10 +15,11 @@ namespace Tavlo.App.Tests.Browser.Manager;
 /// <summary>The browser with recording grids and top bar, the database client on the test service, and the demo account signed in.</summary>
 public abstract class BrowserTest : DatabaseTest
 {
+    protected RecordingBrowserPages Pages { get; } = new();
+
     protected BrowserTest(DatabaseServiceFixture service, DeviceProfile? profile = null) : base(service)
     {
         DeviceProfile.Current = profile ?? DeviceProfile.Phone;
-        BrowserPageHooks.Reset();
         BrowserCellServices.Reset();
         DatabaseManager.internetProbe = () => true;
         DemoId = service.Scalar("SELECT id FROM users WHERE login = 'demo@tavlo.local';")!;
@@ -38,6 +39,7 @@ public abstract class BrowserTest : DatabaseTest
         Carousel.gameObject.SetActive(false);
         var browserObject = new GameObject("Browser");
         Browser = browserObject.AddComponent<BrowserManager>();
+        Browser.pages = Pages;
         Browser.canvas = root;
         Browser.objectLayout = ObjectGrid;
         Browser.collectionLayout = CollectionGrid;
@@ -103,7 +105,6 @@ public abstract class BrowserTest : DatabaseTest
     {
         DatabaseManager.internetProbe = () => Application.internetReachability != NetworkReachability.NotReachable;
         DeviceProfile.Current = DeviceProfile.Phone;
-        BrowserPageHooks.Reset();
         BrowserCellServices.Reset();
         base.Dispose();
     }

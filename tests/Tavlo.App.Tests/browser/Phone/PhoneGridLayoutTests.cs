@@ -33,7 +33,7 @@ public class PhoneGridLayoutTests
         Assert.Equal(360f, PhoneGridLayout.ObjectRowHeight(false, true));
         Assert.Equal(580f, PhoneGridLayout.ObjectRowHeight(true, true));
         Assert.Equal(557f, PhoneGridLayout.ObjectRowHeight(true, false));
-        Assert.Equal(430f, PhoneGridLayout.HeaderHeight(true, 1000, 60, 6, 1));
+        Assert.Equal(430f, PhoneGridLayout.HeaderHeight);
     }
 
     [Theory]

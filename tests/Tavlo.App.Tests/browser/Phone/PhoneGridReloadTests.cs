@@ -17,6 +17,7 @@ public sealed class PhoneGridReloadTests : EngineCoreTest
         Screen.SetSize(1080, 1920);
         new GameObject("Routines").AddComponent<TavloCoroutineManager>();
         browser = new GameObject("Browser").AddComponent<BrowserManager>();
+        browser.pages = new AbsentBrowserPages();
     }
 
     public override void Dispose()

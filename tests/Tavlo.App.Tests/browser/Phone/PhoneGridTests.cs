@@ -14,6 +14,7 @@ public class PhoneGridTests : IDisposable
     {
         BrowserCellServices.Reset();
         browser = new GameObject("Browser").AddComponent<BrowserManager>();
+        browser.pages = new AbsentBrowserPages();
     }
 
     public void Dispose()

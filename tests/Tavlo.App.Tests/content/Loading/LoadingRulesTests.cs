@@ -21,7 +21,7 @@ public sealed class LoadingRulesTests : EngineCoreTest
     {
         var record = new InfoMeta { useCenterPivot = centre };
         record.modelMetaCube.useUserDefinedPivot = userPivot;
-        record.modelMetaCube.pivotPosition = new Vector3(0.1f, 0.2f, 0.3f);
+        record.modelMetaCube.pivotPosition = new Vec3(0.1f, 0.2f, 0.3f);
         var loader = new GameObject("Loader").AddComponent<LoadModelManager>();
 
         GameObject loaded = loader.BuildRootChain(record, logPivot: false);

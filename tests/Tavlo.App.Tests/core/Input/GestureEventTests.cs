@@ -84,12 +84,18 @@ public sealed class GestureEventTests
                 "OnTwistStart (860, 540) Physics:Cube", "OnTwistStart (860, 540) Physics:Cube",
                 "OnZoomStarted Physics:Cube"]),
 
-        ["a wheel step of +120 starts a zoom, the next zooms by -1.2, a quiet frame ends it"] = new(s => s.Input
+        ["a wheel step of +120 units starts a zoom and zooms by -1.2 at once, the next zooms again, a quiet frame ends it"] = new(s => s.Input
                 .MoveMouse(Centre).Step()
-                .Scroll(1).Step()
-                .Scroll(1).Step()
+                .Scroll(120f / InputSystemActions.WheelUnitsPerNotch).Step()
+                .Scroll(120f / InputSystemActions.WheelUnitsPerNotch).Step()
                 .Step(),
-            ["OnZoomStarted None", "OnZoomed -1.2", "OnZoomEnded"]),
+            ["OnZoomStarted None", "OnZoomed -1.2", "OnZoomed -1.2", "OnZoomEnded"]),
+
+        ["single wheel notches with quiet frames between them each zoom"] = new(s => s.Input
+                .MoveMouse(Centre).Step()
+                .Scroll(-1).Step(3)
+                .Scroll(-1).Step(3),
+            ["OnZoomStarted None", "OnZoomed 0.02", "OnZoomEnded", "OnZoomStarted None", "OnZoomed 0.02", "OnZoomEnded"]),
 
         ["turning the finger line by 90 degrees counter-clockwise twists by 1, lifting ends the twist"] = new(s => s.Input
                 .PressTouch(0, Centre).PressTouch(1, Centre + new Vector2(100, 0)).Step(2)

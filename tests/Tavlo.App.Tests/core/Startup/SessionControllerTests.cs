@@ -1,3 +1,4 @@
+using Tavlo.App.Accounts;
 using Tavlo.App.Accounts.SignInWall;
 using Tavlo.App.Core.Framework;
 using Tavlo.App.Core.Startup;
@@ -21,6 +22,7 @@ public class SessionControllerTests : StartupTest
         {
             driver = new GameObject("Driver").AddComponent<SessionController>();
             driver.splashData = splash;
+            driver.signIn = new AccountStartUpSignIn();
             var entries = new IManager?[managers.Length];
             for (int i = 0; i < managers.Length; i++)
             {

@@ -87,6 +87,7 @@ public sealed class TavloWebRequestTests(LoopbackWebServer server) : WebRequestT
 
         Assert.Equal(["failed 504"], Events);
         Assert.Equal(-1, request.responseCode);
+        Assert.Equal(404, request.answeredStatus);
         Assert.Null(request.response);
         Assert.Empty(request.responseByteArray);
         Assert.False(request.isDone);

@@ -2,6 +2,8 @@ using Tavlo.App.Core.Popups;
 using Tavlo.App.Core.Settings;
 using Tavlo.App.Localization;
 using Tavlo.App.Localization.LanguageSelection;
+using Tavlo.App.UI.LanguageSelection;
+using Tavlo.App.UI.Popups;
 using Tavlo.Engine;
 
 namespace Tavlo.App.Tests.Localization.LanguageSelection;

@@ -6,7 +6,6 @@ namespace Tavlo.App.Tests.UI.Loading;
 
 public sealed class TavloLoadingAnimationTests : EngineCoreTest
 {
-    private readonly Func<int, int> originalDraw = TavloLoadingAnimation.drawWholeNumber;
     private readonly DeviceProfile originalProfile = DeviceProfile.Current;
     private readonly GameObject parent;
 
@@ -36,8 +35,8 @@ public sealed class TavloLoadingAnimationTests : EngineCoreTest
     [InlineData(99, false, "Loading...")]
     public void Off_chromebooks_a_drawn_zero_shows_the_alternative(int drawn, bool alternative, string text)
     {
-        TavloLoadingAnimation.drawWholeNumber = _ => drawn;
         TavloLoadingAnimation animation = LoadingDisplayBuilder.BuildLoadingAnimation(parent.transform);
+        animation.drawWholeNumber = _ => drawn;
         Host.Step();
 
         Assert.Equal(alternative, animation.isBread);
@@ -51,8 +50,8 @@ public sealed class TavloLoadingAnimationTests : EngineCoreTest
     public void The_alternative_shows_about_once_in_a_hundred_starts()
     {
         var random = new Random(20261227);
-        TavloLoadingAnimation.drawWholeNumber = random.Next;
         TavloLoadingAnimation animation = LoadingDisplayBuilder.BuildLoadingAnimation(parent.transform);
+        animation.drawWholeNumber = random.Next;
         Host.Step();
 
         int alternatives = 0;
@@ -68,7 +67,6 @@ public sealed class TavloLoadingAnimationTests : EngineCoreTest
 
     public override void Dispose()
     {
-        TavloLoadingAnimation.drawWholeNumber = originalDraw;
         DeviceProfile.Current = originalProfile;
         base.Dispose();
     }

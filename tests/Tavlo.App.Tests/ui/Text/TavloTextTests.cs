@@ -21,13 +21,10 @@ public class TavloTextTests : ControlsScene
 {
     private readonly RecordingSynthesizer speech = new();
     private readonly List<string> opened = new();
-    private readonly Action<string> previousOpen = TavloText.OpenAddress;
 
     public TavloTextTests()
     {
-        EasyTTSManager.SynthesizerFactory = () => speech;
-        new GameObject("Speech").AddComponent<EasyTTSManager>();
-        TavloText.OpenAddress = opened.Add;
+        new GameObject("Speech").AddComponent<EasyTTSManager>().synthesizer = speech;
     }
 
     private TavloText Label(string name, string text, TavloFontCategories category = TavloFontCategories.None)
@@ -36,6 +33,7 @@ public class TavloTextTests : ControlsScene
         holder.SetActive(false);
         holder.transform.SetParent(Canvas.transform, false);
         TavloText label = holder.AddComponent<TavloText>();
+        label.openAddress = opened.Add;
         label.fontSize = 20f;
         label.text = text;
         label.fontSizeCategories = category;
@@ -167,9 +165,7 @@ public class TavloTextTests : ControlsScene
 
     public override void Dispose()
     {
-        TavloText.OpenAddress = previousOpen;
         TavloText.linkHandledForTests = null;
-        EasyTTSManager.SynthesizerFactory = () => new EspeakSpeechSynthesizer();
         base.Dispose();
     }
 }

@@ -10,7 +10,7 @@ public sealed class AnnotationManagerTests : AnnotationScene
     private static readonly Vector3 Location = new(0.3f, 0.2f, 0.1f);
 
     private static AnnotationMeta Record(string title, string description = "A part of the model.") =>
-        new() { title = title, description = description, location = Location, relativeScale = new Vector3(0.001f, 0.002f, 0.001f) };
+        new() { title = title, description = description, location = Location.ToVec3(), relativeScale = new Vec3(0.001f, 0.002f, 0.001f) };
 
     private static Vector3 TailOf(LabelObject label) => label.labelTail!.transform.localPosition;
 
@@ -58,7 +58,7 @@ public sealed class AnnotationManagerTests : AnnotationScene
 
         (Transform root, _) = NewModel(Vector3.zero, Vector3.zero, 1f);
         AnnotationMeta record = Record("Point");
-        record.location = new Vector3(x, y, 0.5f);
+        record.location = new Vec3(x, y, 0.5f);
         Manager.BuildLabels(root, "Skull", [record]);
         Assert.Equal(direction, root.GetComponent<LabelContainer>()!.labels[0].labelReference!.expandDirection);
     }
@@ -68,9 +68,9 @@ public sealed class AnnotationManagerTests : AnnotationScene
     {
         (Transform root, _) = NewModel(Vector3.zero, Vector3.zero, 1f);
         AnnotationMeta custom = Record("Crown");
-        custom.location = new Vector3(-0.2f, -0.1f, 0f);
+        custom.location = new Vec3(-0.2f, -0.1f, 0f);
         custom.customLabelLocation = true;
-        custom.labelLocation = new Vector3(1.25f, -0.5f, 0.75f);
+        custom.labelLocation = new Vec3(1.25f, -0.5f, 0.75f);
 
         Manager.BuildLabels(root, "Skull", [Record("Jaw"), Record("Brow", ""), custom]);
 

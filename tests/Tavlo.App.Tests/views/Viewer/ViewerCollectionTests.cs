@@ -7,6 +7,7 @@ using Tavlo.App.Modes;
 using Tavlo.App.Tests.Content.Database;
 using Tavlo.App.Tests.Content.Loading;
 using Tavlo.App.Tests.Modes;
+using Tavlo.App.UI.Popups;
 using Tavlo.App.Views;
 using Tavlo.App.Views.Selection;
 using Tavlo.Engine;
@@ -74,6 +75,7 @@ public sealed class ViewerCollectionTests : ModelLoadTest, IClassFixture<Databas
     public void Codes_no_longer_in_the_browsers_collection_are_skipped()
     {
         var browser = new GameObject("Browser").AddComponent<BrowserManager>();
+        browser.pages = new AbsentBrowserPages();
         browser.curCollectionMeta = Collection("EARTH1", "PYRAMD");
         Host.Step();
 

@@ -6,6 +6,7 @@ using Tavlo.App.Tests.Content.Database;
 using Tavlo.App.Tests.Content.Loading;
 using Tavlo.App.Tests.Modes;
 using Tavlo.App.UI.Loading;
+using Tavlo.App.UI.Popups;
 using Tavlo.App.Views;
 using Tavlo.App.Views.Selection;
 using Tavlo.Engine;

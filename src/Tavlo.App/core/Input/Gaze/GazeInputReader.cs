@@ -1,6 +1,5 @@
 using Tavlo.App.Core.Logging;
 using Tavlo.App.Core.Utilities;
-using Tavlo.App.Headset;
 using Tavlo.Engine;
 
 namespace Tavlo.App.Core.InputLayer;

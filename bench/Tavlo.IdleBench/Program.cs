@@ -1,0 +1,32 @@
+using System.Globalization;
+using Tavlo.IdleBench;
+
+// The program's cost while nothing moves, against a bare window in the same run (run inside xvfb-run):
+// CPU over 10 s of the signed-in browser sitting still, and of a minimal window that clears itself at 60 frames
+// per second; and what the 3D viewer submits per frame against the scene's own triangles.
+// Arguments: [program dll] (another build to measure, e.g. the one before a change).
+if (args is ["floor"])
+{
+    MinimalWindow.Run();
+    return;
+}
+string programDll = args.Length > 0 ? Path.GetFullPath(args[0]) : Path.Combine(AppContext.BaseDirectory, "Tavlo.Desktop.dll");
+string data = SignedInFolder.Create();
+try
+{
+    double floor = CpuSampler.OfProcess("dotnet", [typeof(MinimalWindow).Assembly.Location, "floor"], settle: TimeSpan.FromSeconds(3));
+    double idle = CpuSampler.OfProcess("dotnet", [programDll, "--data", data], settle: TimeSpan.FromSeconds(25));
+    var viewer = ViewerFrame.Measure(programDll, data, "SOLSYS");
+    string F(double value) => value.ToString("0.0", CultureInfo.InvariantCulture);
+    Console.WriteLine("| Measure | Program | Floor in the same run | Ratio |");
+    Console.WriteLine("|---|---|---|---|");
+    Console.WriteLine($"| CPU while the signed-in browser sits still (% of one core, 10 s) | {F(idle)} | minimal 60 fps window {F(floor)} | {(idle / Math.Max(floor, 0.1)).ToString("0.00", CultureInfo.InvariantCulture)} |");
+    Console.WriteLine(viewer is { } v
+        ? $"| Triangles submitted per viewer frame, solar-system sample | {v.Submitted:N0} | its scene triangles {v.Scene:N0} | {F((double)v.Submitted / v.Scene)} |"
+        : "| Triangles submitted per viewer frame, solar-system sample | not reported by this build | — | — |");
+}
+finally
+{
+    try { Directory.Delete(data, recursive: true); }
+    catch (IOException) { }
+}

@@ -1,0 +1,9 @@
+using Tavlo.Engine;
+
+namespace Tavlo.App.Content;
+
+/// <summary>Builds the labels of a freshly loaded model.</summary>
+public interface IModelLabels
+{
+    void BuildLabels(Transform root, string displayName, AnnotationMeta[] labels);
+}

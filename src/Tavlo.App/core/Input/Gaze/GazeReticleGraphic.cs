@@ -1,0 +1,42 @@
+using Tavlo.Engine;
+
+namespace Tavlo.App.Core.InputLayer;
+
+/// <summary>
+/// The built-in gaze reticle: a progress ring ("Indicator", ring shader whose "_Arc1" is the empty part of the
+/// circle in degrees) around a small dot ("Point"). Both are flat quads facing the reticle's forward axis and
+/// carry no collider, so the gaze ray never hits its own reticle.
+/// </summary>
+public static class GazeReticleGraphic
+{
+    public const string ResourceName = "GazeReticleGraphic";
+    public const string IndicatorName = "Indicator";
+    public const string PointName = "Point";
+
+    private const float RingSize = 1f;
+    private const float PointSize = 0.2f;
+
+    public static void Register() => Resources.Register(ResourceName, Build);
+
+    private static GameObject Build()
+    {
+        var root = new GameObject(ResourceName);
+        var ringMaterial = new Material(Shader.Find("Custom/Ring")!) { color = Color.white };
+        ringMaterial.SetFloat("_Arc1", 360f);
+        ringMaterial.SetFloat("_Thickness", 0.18f);
+        AddQuad(root.transform, IndicatorName, RingSize, ringMaterial, 0f);
+        AddQuad(root.transform, PointName, PointSize, new Material(Shader.Find("Unlit/Transparent")!) { color = Color.white }, -0.001f);
+        return root;
+    }
+
+    private static void AddQuad(Transform parent, string name, float size, Material material, float depth)
+    {
+        GameObject quad = GameObject.CreatePrimitive(PrimitiveType.Quad);
+        quad.name = name;
+        EngineObject.DestroyImmediate(quad.GetComponent<Collider>());
+        quad.transform.SetParent(parent, false);
+        quad.transform.localScale = new Vector3(size, size, 1f);
+        quad.transform.localPosition = new Vector3(0f, 0f, depth);
+        quad.GetComponent<MeshRenderer>()!.sharedMaterial = material;
+    }
+}

@@ -1,0 +1,51 @@
+using System.Diagnostics;
+
+namespace Tavlo.Engine.Raylib;
+
+/// <summary>
+/// Draws the scene and then the canvases into the window, and leaves undrawn a frame whose picture would be the
+/// one already on screen, so that a window where nothing moves costs next to nothing. A frame is drawn every few
+/// seconds all the same, so that a window that something covered for a moment gets its picture back without
+/// costing a still window much.
+/// </summary>
+public sealed class WindowFrameDrawer
+{
+    private static readonly long RedrawAtLeastEvery = Stopwatch.Frequency * 5;
+
+    private readonly SceneRenderer scene;
+    private readonly UiRenderer ui;
+    private int drawnWidth, drawnHeight;
+    private long lastDrawn;
+
+    public WindowFrameDrawer(SceneRenderer scene, UiRenderer ui)
+    {
+        this.scene = scene;
+        this.ui = ui;
+    }
+
+    /// <summary>Frames drawn and frames left as they were, since the drawer was made.</summary>
+    public long FramesDrawn { get; private set; }
+    public long FramesKept { get; private set; }
+
+    /// <summary>Draws the frame unless it would look as the last one drawn (or <paramref name="mustDraw"/>); true when it drew.</summary>
+    public bool Draw(int width, int height, bool mustDraw)
+    {
+        bool canvasesChanged = ui.Prepare();
+        long now = Stopwatch.GetTimestamp();
+        bool draw = mustDraw || canvasesChanged || width != drawnWidth || height != drawnHeight
+            || now - lastDrawn >= RedrawAtLeastEvery || scene.SceneMayHaveChanged();
+        if (!draw)
+        {
+            ui.SkipFrame();
+            FramesKept++;
+            return false;
+        }
+        scene.Render(width, height);
+        ui.Render(width, height);
+        drawnWidth = width;
+        drawnHeight = height;
+        lastDrawn = now;
+        FramesDrawn++;
+        return true;
+    }
+}

@@ -1,7 +1,0 @@
-namespace Tavlo.App.Tests;
-
-public class SmokeTests
-{
-    [Fact]
-    public void Builds() => Assert.True(true);
-}
