@@ -62,6 +62,7 @@ public static class MainScene
         content.AddComponent<DatabaseIO>();
         content.AddComponent<DatabaseManager>();
         content.AddComponent<LoadModelManager>();
+        content.AddComponent<LookDevManager>();
         var viewer = new GameObject("Viewer");
         viewer.AddComponent<ObjectViewManager>();
         viewer.AddComponent<AnnotationManager>();

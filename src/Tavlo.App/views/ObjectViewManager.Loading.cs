@@ -18,8 +18,24 @@ public partial class ObjectViewManager
     public const string LoadErrorText = "An error occured while downloading the object. Please try again.";
     public const string ServerUnreachableText = "The server cannot be reached. Check the connection and try again.";
 
+    public const string RetryingText = "Retrying...";
+
+    /// <summary>A failure that follows Retry within this many seconds of app time shows only once they have passed.</summary>
+    public const float RetryErrorDelay = 2f;
+
     /// <summary>The open load-error popup, or none.</summary>
     public PopupController? errorPopupController;
+
+    /// <summary>The held "Retrying..." popup, or none.</summary>
+    public PopupController? loadingPopupController;
+
+    /// <summary>A retry is running: its failure waits until <see cref="RetryErrorDelay"/> after Retry was pressed.</summary>
+    public bool failedMultipleTimes;
+
+    /// <summary>App time in seconds at which Retry was pressed.</summary>
+    public float lastErrorTime;
+
+    private Coroutine? retryErrorWait;
 
     /// <summary>Why the last record or model download failed, as the content side named it.</summary>
     private string fetchFailure = "";
@@ -203,9 +219,20 @@ public partial class ObjectViewManager
         }
         if (RefetchDamagedModel(error))
             return;
+        Debug.Log("<<Check bool:" + failedMultipleTimes);
+        if (failedMultipleTimes)
+        {
+            // One retry shows one error: a later failure of the same retry takes the place of the waiting one.
+            if (retryErrorWait is not null)
+                StopCoroutine(retryErrorWait);
+            retryErrorWait = StartCoroutine(WaitForMultipleFails(error));
+            return;
+        }
         Debug.LogError("HandleTriLibErrorOut:" + error);
-        isLoading = false;
-        StopLoadingDisplays();
+        if (isInCollection)
+            CollectionObjectFailedToLoad();
+        else
+            ObjectFailedToLoad();
         if (loadingCoroutine is not null)
         {
             StopCoroutine(loadingCoroutine);
@@ -244,9 +271,14 @@ public partial class ObjectViewManager
         errorPopupController = null;
         if (!retry)
         {
+            failedObjectButtonData = null;
             LeaveAfterFailedLoad();
             return;
         }
+        Debug.Log("IS GETTING HERE???");
+        failedMultipleTimes = true;
+        lastErrorTime = Time.time;
+        StartCoroutine(DelayRetryError());
         lastLoadingError = "";
         if (currentInfoMetaInitalized)
         {
@@ -259,6 +291,57 @@ public partial class ObjectViewManager
             StartViewing(startFetchAtOnce: false);
             RequestInfoMeta();
         }
+    }
+
+    /// <summary>Shows "Retrying..." while the retried load runs; the load's completion or its failure closes it.</summary>
+    public IEnumerator DelayRetryError()
+    {
+        yield return null;
+        Debug.Log("Showing loading???");
+        CloseRetryingPopup();
+        if (PopupManager.Instance is { } popups)
+            loadingPopupController = popups.Popup(PopupController.PopupStyle.Loading_Dialogue, Translate("ObjectLoadError", "Object Load Error"),
+                Translate("Retrying", RetryingText));
+    }
+
+    /// <summary>A failure of a retried load shows its popup no earlier than <see cref="RetryErrorDelay"/> after Retry was pressed.</summary>
+    public IEnumerator WaitForMultipleFails(string error)
+    {
+        float remaining = RetryErrorDelay - (Time.time - lastErrorTime);
+        if (remaining > 0f)
+            yield return new WaitForSeconds(remaining);
+        retryErrorWait = null;
+        failedMultipleTimes = false;
+        CloseRetryingPopup();
+        HandleTriLibErrorOut(error);
+    }
+
+    /// <summary>
+    /// A single object failed: the loading displays go. The loading state is cleared too, so that the viewer does
+    /// not refuse other objects while the error shows; Retry sets it again.
+    /// </summary>
+    public void ObjectFailedToLoad()
+    {
+        isLoading = false;
+        StopLoadingDisplays();
+    }
+
+    /// <summary>An object of a collection failed: it is remembered for Retry and the model shown before stays in view.</summary>
+    public void CollectionObjectFailedToLoad()
+    {
+        failedObjectButtonData = curObjectButtonData;
+        if (currentObject is not null && currentObject)
+            currentObject.SetActive(true);
+        isLoading = false;
+        StopLoadingDisplays();
+    }
+
+    public void CloseRetryingPopup()
+    {
+        if (loadingPopupController is null)
+            return;
+        PopupManager.Instance?.Close(loadingPopupController);
+        loadingPopupController = null;
     }
 
     /// <summary>

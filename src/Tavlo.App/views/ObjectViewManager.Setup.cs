@@ -115,6 +115,13 @@ public partial class ObjectViewManager
             StopLoadingDisplays();
             return;
         }
+        CloseRetryingPopup();
+        failedMultipleTimes = false;
+        if (failedObjectButtonData is not null)
+        {
+            curObjectButtonData = failedObjectButtonData;
+            failedObjectButtonData = null;
+        }
         ProgressAnimator.KillSystem();
         DisplayPercentage(1f);
         // The model shows only once its fit has placed it; until then the loading card stays up, so that the

@@ -115,9 +115,13 @@ public struct LitSurface
         surface.alphaCutoff = material.GetFloat(AlphaCutoff);
     }
 
-    /// <summary>"_Mode" 1 is cut-out and 2 or 3 blend; the usual keywords and a transparent queue say the same.</summary>
+    /// <summary>
+    /// "_Mode" 1 is cut-out and 2 or 3 blend; the usual keywords and a transparent queue say the same. The alpha-test
+    /// keyword wins, since the cut-out state of the record materials also sets "_Mode" 2.
+    /// </summary>
     static SurfaceAlphaMode AlphaModeOf(Material material)
     {
+        if (material.IsKeywordEnabled("_ALPHATEST_ON")) return SurfaceAlphaMode.Cutout;
         var mode = (int)material.GetFloat(Mode);
         if (mode >= 2 || material.IsKeywordEnabled("_ALPHABLEND_ON") || material.IsKeywordEnabled("_ALPHAPREMULTIPLY_ON")) return SurfaceAlphaMode.Blend;
         if (mode == 1 || material.IsKeywordEnabled("_ALPHATEST_ON")) return SurfaceAlphaMode.Cutout;

@@ -11,6 +11,7 @@ public class Material : EngineObject
     readonly Dictionary<int, Texture?> textures = new();
     readonly Dictionary<int, Vector4> textureScaleOffsets = new();
     readonly HashSet<string> keywords = new(StringComparer.Ordinal);
+    readonly Dictionary<string, string> tags = new(StringComparer.Ordinal);
     Shader shaderValue;
     int customRenderQueue = -1;
 
@@ -194,6 +195,17 @@ public class Material : EngineObject
 
     public bool IsKeywordEnabled(string keyword) => keywords.Contains(keyword);
 
+    /// <summary>Sets a tag such as "RenderType" on this material; an empty value removes it.</summary>
+    public void SetOverrideTag(string tag, string value)
+    {
+        if (string.IsNullOrEmpty(value)) tags.Remove(tag);
+        else tags[tag] = value;
+    }
+
+    /// <summary>The material's value of <paramref name="tag"/>, or <paramref name="defaultValue"/> when it has none.</summary>
+    public string GetTag(string tag, bool searchFallbacks, string defaultValue = "") =>
+        tags.TryGetValue(tag, out var value) ? value : defaultValue;
+
     public string[] shaderKeywords
     {
         get => keywords.ToArray();
@@ -221,6 +233,8 @@ public class Material : EngineObject
         textures.Clear();
         textureScaleOffsets.Clear();
         keywords.Clear();
+        tags.Clear();
+        foreach (var pair in source.tags) tags[pair.Key] = pair.Value;
         foreach (var pair in source.floats) floats[pair.Key] = pair.Value;
         foreach (var pair in source.vectors) vectors[pair.Key] = pair.Value;
         foreach (var pair in source.textures) textures[pair.Key] = pair.Value;

@@ -16,10 +16,27 @@ public static class ImageConversion
     public static bool LoadImage(Texture2D texture, byte[] data, bool markNonReadable = false)
     {
         ArgumentNullException.ThrowIfNull(texture);
+        var image = Decode(data, out var problem);
+        if (image is null)
+        {
+            Debug.LogError("LoadImage: " + problem);
+            return false;
+        }
+        LoadDecoded(texture, image, markNonReadable);
+        return true;
+    }
+
+    /// <summary>
+    /// Decodes PNG or JPEG <paramref name="data"/> without touching any engine object, so it may run on a worker;
+    /// null with the reason in <paramref name="problem"/> for broken, unknown or oversized images.
+    /// </summary>
+    public static DecodedImage? Decode(byte[]? data, out string problem)
+    {
+        problem = "";
         if (data is null || data.Length == 0)
         {
-            Debug.LogError("LoadImage: the image data is empty.");
-            return false;
+            problem = "the image data is empty.";
+            return null;
         }
         ImageInfo? info;
         try
@@ -33,14 +50,14 @@ public static class ImageConversion
         }
         if (info is null)
         {
-            Debug.LogError("LoadImage: the data is not a PNG or JPEG image, or it is damaged.");
-            return false;
+            problem = "the data is not a PNG or JPEG image, or it is damaged.";
+            return null;
         }
-        var problem = ImageLimits.Check(info.Value.Width, info.Value.Height);
-        if (problem is not null)
+        var limit = ImageLimits.Check(info.Value.Width, info.Value.Height);
+        if (limit is not null)
         {
-            Debug.LogError("LoadImage: " + problem);
-            return false;
+            problem = limit;
+            return null;
         }
         ImageResult image;
         try
@@ -49,13 +66,13 @@ public static class ImageConversion
         }
         catch (Exception e) when (e is InvalidOperationException or IOException or IndexOutOfRangeException or ArgumentException or NullReferenceException)
         {
-            Debug.LogError("LoadImage: the image could not be decoded (" + e.Message + ").");
-            return false;
+            problem = "the image could not be decoded (" + e.Message + ").";
+            return null;
         }
         if (image.Width != info.Value.Width || image.Height != info.Value.Height || image.Data.Length < image.Width * image.Height * 4)
         {
-            Debug.LogError("LoadImage: the image could not be decoded.");
-            return false;
+            problem = "the image could not be decoded.";
+            return null;
         }
         var pixels = new Color32[image.Width * image.Height];
         for (var row = 0; row < image.Height; row++)
@@ -69,8 +86,15 @@ public static class ImageConversion
             }
         }
         var isJpeg = data.Length > 2 && data[0] == 0xFF && data[1] == 0xD8;
-        texture.AdoptPixels(image.Width, image.Height, isJpeg ? TextureFormat.RGB24 : TextureFormat.RGBA32, pixels, markNonReadable);
-        return true;
+        return new DecodedImage(image.Width, image.Height, isJpeg ? TextureFormat.RGB24 : TextureFormat.RGBA32, pixels);
+    }
+
+    /// <summary>Makes a decoded image the content of <paramref name="texture"/>; the pixels are taken over, not copied.</summary>
+    public static void LoadDecoded(Texture2D texture, DecodedImage image, bool markNonReadable = false)
+    {
+        ArgumentNullException.ThrowIfNull(texture);
+        ArgumentNullException.ThrowIfNull(image);
+        texture.AdoptPixels(image.Width, image.Height, image.Format, image.Pixels, markNonReadable);
     }
 
     /// <summary>PNG bytes of the texture; RGB24 textures are written without alpha.</summary>

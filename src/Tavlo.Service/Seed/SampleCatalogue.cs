@@ -222,13 +222,23 @@ internal static class SampleCatalogue
 
     private static MaterialsMeta MaterialRecord(SampleMaterial material, Dictionary<SampleTexture, string> textureAddresses)
     {
-        var c = Vector4.Clamp(material.BaseColor, Vector4.Zero, Vector4.One) * 255;
+        // Model colours are linear; a colour text is read in gamma space, as the app shows it.
+        static int Gamma(float linear)
+        {
+            float c = Math.Clamp(linear, 0f, 1f);
+            float encoded = c <= 0.0031308f ? c * 12.92f : 1.055f * MathF.Pow(c, 1f / 2.4f) - 0.055f;
+            return (int)MathF.Round(encoded * 255f);
+        }
+        var c = material.BaseColor;
+        var look = material.Look ?? new SampleLook();
         return new MaterialsMeta
         {
             materialName = material.Name,
-            mainColor = $"#{(int)c.X:X2}{(int)c.Y:X2}{(int)c.Z:X2}{(int)c.W:X2}",
+            mainColor = $"#{Gamma(c.X):X2}{Gamma(c.Y):X2}{Gamma(c.Z):X2}{(int)MathF.Round(Math.Clamp(c.W, 0f, 1f) * 255f):X2}",
             diffuseMap = material.Texture == null ? null : textureAddresses[material.Texture],
-            transparencyValue = 1,
+            transparencyMode = look.TransparencyMode,
+            faceRenderDirection = look.FaceDirection,
+            transparencyValue = look.Opacity,
             metallicValue = 0,
             roughnessValue = 0.8f,
             smoothnessValue = 0.2f,

@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Tavlo.Service.Seed;
 
-/// <summary>The eight objects of the sample catalogue, in catalogue order.</summary>
+/// <summary>The objects of the sample catalogue, in catalogue order.</summary>
 internal static class SampleObjects
 {
     public static readonly IReadOnlyList<SampleObject> All =
@@ -73,5 +73,6 @@ internal static class SampleObjects
                 new("Phalanges", "The finger bones; each finger has three, the thumb two.", new Vector3(0.03f, 0.1f, 1.1f)),
                 new("Radius", "The forearm bone on the thumb side.", new Vector3(-0.12f, 0.08f, -0.5f)),
             ]),
+        GreenhouseSample.Object,
     ];
 }

@@ -70,18 +70,21 @@ public class OpenScreenshotTests
         }
     }
 
-    private static ImageResult Shoot(string code)
+    /// <summary>Opens the object in a fresh signed-in start and answers the screenshot; <paramref name="prepare"/> may change the data folder first.</summary>
+    internal static ImageResult Shoot(string code, string? name = null, Action<string>? prepare = null)
     {
         using var data = SignedInData.Create();
         SkipStartPopup(data.Folder);
-        string shot = Path.Combine(data.Folder, code + ".png");
+        prepare?.Invoke(data.Folder);
+        name ??= code;
+        string shot = Path.Combine(data.Folder, name + ".png");
         var result = ProgramRunner.Run(["--data", data.Folder, "--open", code, "--width", $"{Width}", "--height", $"{Height}",
             "--frames", "600", "--screenshot", shot], TimeSpan.FromSeconds(120));
         Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}: {result.Errors}");
         if (KeepShotsIn is { Length: > 0 } keep)
         {
-            File.Copy(shot, Path.Combine(keep, code + ".png"), overwrite: true);
-            File.WriteAllText(Path.Combine(keep, code + ".log"), result.Output + result.Errors);
+            File.Copy(shot, Path.Combine(keep, name + ".png"), overwrite: true);
+            File.WriteAllText(Path.Combine(keep, name + ".log"), result.Output + result.Errors);
         }
         return ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
     }

@@ -13,7 +13,7 @@ namespace Tavlo.App.Content;
 /// running import and removes its half-built chain, and nothing of an outdated load ever reaches the scene
 /// or the callbacks. Each load ends in exactly one load-complete or one failure report.
 /// </summary>
-public class LoadModelManager : Behaviour
+public partial class LoadModelManager : Behaviour
 {
     public const string ScaleRootName = "ScaleRoot";
     public const string RotationRootName = "RotationRoot";
@@ -153,6 +153,8 @@ public class LoadModelManager : Behaviour
         if (scaleRoot && (currentObject is null || !IsUnder(currentObject, scaleRoot!)))
             DestroyChain(scaleRoot!);
         scaleRoot = currentObject ? ScaleRootOf(currentObject!) : null;
+        if (LookDevManager.instance is { } looks && looks)
+            looks.ClearCreatedMaterials();
         pendingModel?.DestroyAssets();
         pendingModel = null;
     }
@@ -160,6 +162,7 @@ public class LoadModelManager : Behaviour
     /// <summary>The load routine: clears the earlier model, builds the chain, imports, builds the model and reports.</summary>
     public IEnumerator BeginLoad(string filepath, Callback<float>? progressCallback, bool destroyLast, int loadGeneration)
     {
+        Looks.ClearCreatedMaterials(ModelCodeOf(filepath));
         yield return null;
 
         if (destroyLast && currentObject)
@@ -235,14 +238,12 @@ public class LoadModelManager : Behaviour
         HandleLoadComplete(loadedObjRoot, model);
     }
 
-    /// <summary>
-    /// The material passes run between the build and the completion. The imported materials are used as they
-    /// are, except that an STL model takes its material from the viewer's record.
-    /// </summary>
-    protected virtual IEnumerator WaitToUpdateMaterials(GameObject loadedObject, EngineModel model)
+    /// <summary>The object code of a model file's folder, or "" when the file is not in a model folder.</summary>
+    public static string ModelCodeOf(string filepath)
     {
-        StlRecordMaterial.Apply(loadedObject, ContentNeighbours.Find<IModelStage>()?.CurrentRecord);
-        yield break;
+        string code = Path.GetFileName(Path.GetDirectoryName(filepath) ?? "");
+        return ContentCode.IsValid(code) && LocalDBIO.ModelFilePath(code, Path.GetFileName(filepath)) is { } path
+            && string.Equals(path, Path.GetFullPath(filepath), StringComparison.Ordinal) ? code : "";
     }
 
     /// <summary>Builds a new root chain for the given record's pivot and answers its "LoadedObjRoot" (inactive).</summary>

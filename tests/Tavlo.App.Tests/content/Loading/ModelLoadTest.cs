@@ -51,16 +51,15 @@ public abstract class ModelLoadTest : DatabaseTest
         return record;
     }
 
-    /// <summary>Loads a model and waits for this load's own answer, not one left from an earlier load.</summary>
+    /// <summary>Loads a model and steps until this load has answered, not an earlier one.</summary>
     protected void LoadAndWait(string code)
     {
-        int answersBefore = AnswerCount;
+        int answersBefore = Completed.Count + Failures.Count;
+        Viewer.lastLoadingError = "";
         Store.LoadModelIntoMemory(code, Progress.Add, destroyLast: true);
-        StepUntilLong(() => AnswerCount > answersBefore);
+        StepUntilLong(() => Completed.Count + Failures.Count > answersBefore || Viewer.lastLoadingError.Length > 0);
         StepSome();
     }
-
-    private int AnswerCount => Completed.Count + Failures.Count + (Viewer.lastLoadingError.Length > 0 ? 1 : 0);
 
     protected static GameObject[] ScaleRoots() =>
         EngineObject.FindObjectsOfType<Transform>(true).Where(t => t.name == LoadModelManager.ScaleRootName).Select(t => t.gameObject).ToArray();

@@ -1,0 +1,10 @@
+using Tavlo.Engine;
+
+namespace Tavlo.App.Content;
+
+/// <summary>The shaders of one type and opacity, by <see cref="FacingDirection"/>.</summary>
+public class ShaderDSOptions
+{
+    public string name = "";
+    public List<Shader> doubleSidedness = [];
+}
