@@ -10,11 +10,11 @@ using Tavlo.MaterialsBench;
 // Loads a model of 15 parts, each with its own material, whose record gives every material a 2048 px texture
 // that is already stored in the model folder under its save name, headless with frames paced at 60 per second.
 // Reported: the time from LoadModel to the load-complete callback and the engine's frame times until then.
-const int Runs = 5;
-const int Materials = 15;
-const int TextureSize = 2048;
-const double FrameSeconds = 1.0 / 60.0;
-const string Code = "MTRL15";
+const int runs = 5;
+const int materialCount = 15;
+const int textureSize = 2048;
+const double frameSeconds = 1.0 / 60.0;
+const string code = "MTRL15";
 string output = args.Length > 0 ? args[0] : "MATERIALS-RESULTS.md";
 
 string root = Directory.CreateTempSubdirectory("tavlo-materialsbench-").FullName;
@@ -30,16 +30,16 @@ try
     ContentPaths.PersistentDataPath = () => persistent;
     using var host = new HeadlessHost(new EngineOptions { PersistentDataPath = persistent, ScreenWidth = 1080, ScreenHeight = 1920 });
 
-    string folder = LocalDBIO.ModelFolderPath(Code)!;
+    string folder = LocalDBIO.ModelFolderPath(code)!;
     Directory.CreateDirectory(folder);
     string model = Path.Join(folder, "parts.glb");
-    PartsModel.WriteGlb(model, Materials);
+    PartsModel.WriteGlb(model, materialCount);
     var record = new InfoMeta { fileName = "parts.glb", materialsMetaData = [] };
-    for (int i = 0; i < Materials; i++)
+    for (int i = 0; i < materialCount; i++)
     {
         string name = PartsModel.MaterialName(i);
         record.materialsMetaData.Add(new MaterialsMeta { materialName = name, diffuseMap = "http://127.0.0.1:9/" + name + ".png", transparencyValue = 1f });
-        File.WriteAllBytes(Path.Join(folder, TextureSaveName.Of(name, "_MainTex")), PartsModel.TexturePng(TextureSize, i));
+        File.WriteAllBytes(Path.Join(folder, TextureSaveName.Of(name, "_MainTex")), PartsModel.TexturePng(textureSize, i));
     }
 
     var scene = new GameObject("Bench");
@@ -52,7 +52,7 @@ try
     Load(host, loader, model);
     var loadTimes = new List<double>();
     var frames = new List<double>();
-    for (int run = 0; run < Runs; run++)
+    for (int run = 0; run < runs; run++)
     {
         GC.Collect();
         GC.WaitForPendingFinalizers();
@@ -66,14 +66,14 @@ try
     var report = new StringBuilder();
     report.AppendLine("# Record materials load benchmark");
     report.AppendLine();
-    report.AppendLine(string.Create(CultureInfo.InvariantCulture, $"A GLB of {Materials} parts with a material each, whose record gives every material its own {TextureSize} px PNG texture, stored in the model folder under its save name, loaded with `LoadModelManager.LoadModel` headless with frames stepped at 60 per second. Loaded once unmeasured, then {Runs} times. \"Complete after\" runs from the call to the load-complete callback; \"frames\" are the engine's frame times (update, routines, worker hand-over) until then, without drawing. Machine: {Environment.ProcessorCount} cores, .NET {Environment.Version}."));
+    report.AppendLine(string.Create(CultureInfo.InvariantCulture, $"A GLB of {materialCount} parts with a material each, whose record gives every material its own {textureSize} px PNG texture, stored in the model folder under its save name, loaded with `LoadModelManager.LoadModel` headless with frames stepped at 60 per second. Loaded once unmeasured, then {runs} times. \"Complete after\" runs from the call to the load-complete callback; \"frames\" are the engine's frame times (update, routines, worker hand-over) until then, without drawing. Machine: {Environment.ProcessorCount} cores, .NET {Environment.Version}."));
     report.AppendLine();
     report.AppendLine("Run with `dotnet run -c Release --project bench/Tavlo.MaterialsBench -- bench/MATERIALS-RESULTS.md`. Aims: complete within 1.5 s, no frame over 33 ms.");
     report.AppendLine();
     report.AppendLine("| Complete after (median) | Best | Worst | Frames to complete | Frame median | Frame p95 | Longest frame | Frames over 33 ms |");
     report.AppendLine("|---|---|---|---|---|---|---|---|");
     report.AppendLine(string.Create(CultureInfo.InvariantCulture,
-        $"| {loadTimes[loadTimes.Count / 2]:0} ms | {loadTimes[0]:0} ms | {loadTimes[^1]:0} ms | {frames.Count / Runs} | {frames[frames.Count / 2]:0.00} ms | {frames[(int)(frames.Count * 0.95)]:0.00} ms | {frames[^1]:0.0} ms | {frames.Count(time => time > 33)} |"));
+        $"| {loadTimes[loadTimes.Count / 2]:0} ms | {loadTimes[0]:0} ms | {loadTimes[^1]:0} ms | {frames.Count / runs} | {frames[frames.Count / 2]:0.00} ms | {frames[(int)(frames.Count * 0.95)]:0.00} ms | {frames[^1]:0.0} ms | {frames.Count(time => time > 33)} |"));
     File.WriteAllText(output, report.ToString());
     Console.Write(report);
     return 0;
@@ -99,9 +99,9 @@ static (double Time, List<double> FrameTimes) Load(HeadlessHost host, LoadModelM
     {
         double frameStart = clock.Elapsed.TotalSeconds;
         frame.Restart();
-        host.Step(1, (float)FrameSeconds);
+        host.Step(1, (float)frameSeconds);
         frameTimes.Add(frame.Elapsed.TotalMilliseconds);
-        double rest = frameStart + FrameSeconds - clock.Elapsed.TotalSeconds;
+        double rest = frameStart + frameSeconds - clock.Elapsed.TotalSeconds;
         if (completed is null && rest > 0)
             Thread.Sleep(TimeSpan.FromSeconds(rest));
     }
