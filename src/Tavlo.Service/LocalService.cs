@@ -250,7 +250,9 @@ public sealed class LocalService : IAsyncDisposable
         {
             SampleCatalogue.Create(state, connection, transaction, demoPassword);
         }
-        else if (fromTemplate && storedBase != null)
+        // A copy still at the template's address was never prepared, also when a first start on a taken port
+        // copied it and gave up before preparing it.
+        else if ((fromTemplate || storedBase == SeedTemplate.PlaceholderBase) && storedBase != null)
         {
             ContentStore.RebaseAddresses(connection, transaction, ContentSet.Live, storedBase, baseAddress, raiseVersions: false);
             ContentStore.RebaseAddresses(connection, transaction, ContentSet.Staging, storedBase, baseAddress, raiseVersions: false);

@@ -30,12 +30,7 @@ internal sealed class XWindowSession : IDisposable
     /// <summary>Starts the program with <paramref name="args"/>, and <paramref name="environment"/> added to its environment.</summary>
     public XWindowSession(string[] args, IReadOnlyDictionary<string, string> environment)
     {
-        display = FreeDisplay();
-        xvfb = Process.Start(new ProcessStartInfo("Xvfb", [display, "-screen", "0", "1600x1200x24", "-nolisten", "tcp"])
-        {
-            UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true,
-        }) ?? throw new InvalidOperationException("Xvfb did not start.");
-        WaitFor(() => File.Exists("/tmp/.X11-unix/X" + display[1..]), "the virtual display " + display);
+        (xvfb, display) = Services.VirtualDisplay.StartServer("1600x1200x24");
 
         var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         start.ArgumentList.Add(ProgramRunner.ProgramDll);
@@ -117,17 +112,16 @@ internal sealed class XWindowSession : IDisposable
 
     public void Dispose()
     {
-        foreach (var process in new[] { program, xvfb })
+        try
         {
-            try
-            {
-                if (!process.HasExited)
-                    process.Kill(entireProcessTree: true);
-                process.WaitForExit();
-            }
-            catch (InvalidOperationException) { }
-            process.Dispose();
+            if (!program.HasExited)
+                program.Kill(entireProcessTree: true);
+            program.WaitForExit();
         }
+        catch (InvalidOperationException) { }
+        program.Dispose();
+        Services.VirtualDisplay.Stop(xvfb);
+        xvfb.Dispose();
         try { runtimeFolder.Delete(recursive: true); }
         catch (IOException) { }
     }
@@ -163,12 +157,4 @@ internal sealed class XWindowSession : IDisposable
             Assert.Fail(file + " failed: " + errors);
     }
 
-    private static string FreeDisplay()
-    {
-        for (int number = 150 + Random.Shared.Next(200); ; number++)
-        {
-            if (!File.Exists("/tmp/.X11-unix/X" + number) && !File.Exists("/tmp/.X" + number + "-lock"))
-                return ":" + number;
-        }
-    }
 }

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 
 namespace Tavlo.Desktop.Tests.Services;
 
@@ -8,6 +9,8 @@ namespace Tavlo.Desktop.Tests.Services;
 /// </summary>
 internal sealed class VirtualDisplay : IDisposable
 {
+    private const int Terminate = 15;
+
     private readonly Process? server;
 
     /// <param name="ownServer">Start an Xvfb even when the tests run under a display, as real input needs: the pointer and the keyboard belong to the whole display.</param>
@@ -19,32 +22,52 @@ internal sealed class VirtualDisplay : IDisposable
             Name = current;
             return;
         }
-        int number = Enumerable.Range(140, 60).First(n => !File.Exists("/tmp/.X11-unix/X" + n) && !File.Exists("/tmp/.X" + n + "-lock"));
-        Name = ":" + number;
-        var start = new ProcessStartInfo("/usr/bin/Xvfb") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-        foreach (var arg in new[] { Name, "-screen", "0", "1280x1024x24", "-nolisten", "tcp" })
-            start.ArgumentList.Add(arg);
-        server = Process.Start(start) ?? throw new InvalidOperationException("Xvfb did not start");
-        var clock = Stopwatch.StartNew();
-        while (!File.Exists("/tmp/.X11-unix/X" + number))
-        {
-            if (clock.Elapsed > TimeSpan.FromSeconds(10) || server.HasExited)
-                throw new InvalidOperationException("Xvfb did not come up on " + Name);
-            Thread.Sleep(50);
-        }
+        (server, Name) = StartServer("1280x1024x24");
     }
 
     public string Name { get; }
+
+    /// <summary>
+    /// Starts an Xvfb that picks a free display number itself and writes it once it accepts clients, so that
+    /// parallel tests never race for a number and stale lock files of killed servers never run the range out.
+    /// </summary>
+    public static (Process Server, string Name) StartServer(string screen)
+    {
+        var start = new ProcessStartInfo("/usr/bin/Xvfb") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        foreach (var arg in new[] { "-displayfd", "1", "-screen", "0", screen, "-nolisten", "tcp" })
+            start.ArgumentList.Add(arg);
+        var process = Process.Start(start) ?? throw new InvalidOperationException("Xvfb did not start");
+        process.ErrorDataReceived += (_, _) => { };
+        process.BeginErrorReadLine();
+        var line = process.StandardOutput.ReadLineAsync();
+        if (!line.Wait(TimeSpan.FromSeconds(20)) || !int.TryParse(line.Result, out int number))
+        {
+            Stop(process);
+            throw new InvalidOperationException("Xvfb did not come up");
+        }
+        return (process, ":" + number);
+    }
+
+    /// <summary>Ends an Xvfb the way that lets it remove its lock file and socket.</summary>
+    public static void Stop(Process server)
+    {
+        if (!server.HasExited)
+        {
+            _ = SendSignal(server.Id, Terminate);
+            if (!server.WaitForExit(5000))
+                server.Kill();
+        }
+        server.WaitForExit();
+    }
 
     public void Dispose()
     {
         if (server is null)
             return;
-        if (!server.HasExited)
-        {
-            server.Kill();
-            server.WaitForExit();
-        }
+        Stop(server);
         server.Dispose();
     }
+
+    [DllImport("libc", EntryPoint = "kill")]
+    private static extern int SendSignal(int pid, int signal);
 }

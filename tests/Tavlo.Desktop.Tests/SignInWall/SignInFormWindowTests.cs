@@ -43,6 +43,8 @@ public sealed partial class SignInFormWindowTests : IDisposable
     {
         using var window = new XWindowSession("--width", "540", "--height", "960", "--data", Path.Combine(folder.FullName, "data"));
         window.WaitForOutput("Splash Completed!");
+        // The sample catalogue is seeded beside the start, so its password line may come after the splash.
+        window.WaitForOutput("created with the password");
         window.WaitForWindow();
         string password = DemoPassword().Match(window.Output).Groups[1].Value;
         Assert.NotEqual("", password);

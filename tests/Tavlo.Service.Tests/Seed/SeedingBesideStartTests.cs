@@ -87,4 +87,19 @@ public sealed class SeedingBesideStartTests
         Assert.Equal("3", second.Service.Translations.CurrentVersion("com_tavlo_viewer"));
         Directory.Delete(source, recursive: true);
     }
+
+    [Fact]
+    public async Task A_copied_catalogue_whose_first_start_met_a_taken_port_gets_the_next_start_password()
+    {
+        using var taken = new System.Net.Sockets.TcpListener(IPAddress.Loopback, 0);
+        taken.Start();
+        int takenPort = ((IPEndPoint)taken.LocalEndpoint).Port;
+        var folder = TestService.NewDataFolder();
+
+        await Assert.ThrowsAsync<ServiceStartException>(() => TestService.StartAsync(folder, configure: options => options.Port = takenPort));
+        await using var second = await TestService.StartAsync(folder, demoPassword: "second-start-password");
+
+        Assert.Contains(second.Log, line => line == "Demo account demo@tavlo.local created with the given password");
+        Assert.DoesNotContain(second.Log, line => line.StartsWith("Moved ", StringComparison.Ordinal));
+    }
 }
