@@ -4,6 +4,7 @@ using Tavlo.App.Content;
 using Tavlo.App.Scenes;
 using Tavlo.App.Tests.Content.Database;
 using Tavlo.Engine;
+using Tavlo.App.Tests.Accounts;
 
 namespace Tavlo.App.Tests.Browser;
 
@@ -20,7 +21,7 @@ public sealed class BrowserSignInWatcherTests(DatabaseServiceFixture service) : 
     public void The_browser_shows_the_collections_only_while_someone_is_signed_in()
     {
         DatabaseManager.internetProbe = () => true;
-        var account = new GameObject("Account").AddComponent<TavloUserAccount>();
+        var account = new GameObject("Account").AddComponent<TavloUserAccount>().WithStandIns();
         BrowserManager browser = BrowserScene.Build();
         Host.Step(3);
         Assert.False(browser.canvas!.activeSelf);

@@ -23,7 +23,6 @@ public abstract class ServicesTest : IDisposable
     {
         Debug.writeToConsole = false;
         TavloMessenger.ResetForTests();
-        AccountNeighbours.Reset();
         RatingManager.Popup = Popup;
         Analytics.ResetState();
         Host = Start();
@@ -98,7 +97,6 @@ public abstract class ServicesTest : IDisposable
     {
         Host.Dispose();
         TavloMessenger.ResetForTests();
-        AccountNeighbours.Reset();
         RatingManager.Popup = new LoggingRatingPopup();
         AnalyticsAndRepotIO.functionsBase = "";
         Analytics.ResetState();

@@ -4,6 +4,7 @@ using Tavlo.App.Content;
 using Tavlo.App.Core.Device;
 using Tavlo.App.Core.Messaging;
 using Tavlo.Engine;
+using Tavlo.App.Tests.Accounts;
 
 namespace Tavlo.App.Tests.Browser.Cells;
 
@@ -47,7 +48,7 @@ public class CellSelectionTests : IDisposable
     [Fact]
     public void Restricted_object_shows_the_blocked_image_and_still_opens()
     {
-        var account = new GameObject("Account").AddComponent<TavloUserAccount>();
+        var account = new GameObject("Account").AddComponent<TavloUserAccount>().WithStandIns();
         account.userAccData.canViewRestrictedContent = true;
         account.userAccData.thumbnailsAreObscured = true;
         browser.blockedImage = new Texture2D(1, 1);
