@@ -12,7 +12,6 @@ public sealed class BrowserSignInWatcherTests(DatabaseServiceFixture service) : 
 {
     public override void Dispose()
     {
-        BrowserCellServices.Reset();
         DatabaseManager.internetProbe = () => Application.internetReachability != NetworkReachability.NotReachable;
         base.Dispose();
     }

@@ -16,14 +16,12 @@ public sealed class CollectionViewLayoutTests : DatabaseTest, IClassFixture<Data
 {
     public CollectionViewLayoutTests(DatabaseServiceFixture service) : base(service)
     {
-        BrowserCellServices.Reset();
         ThumbnailTextures.Clear();
         DatabaseManager.internetProbe = () => true;
     }
 
     public override void Dispose()
     {
-        BrowserCellServices.Reset();
         ThumbnailTextures.Clear();
         DatabaseManager.internetProbe = () => Application.internetReachability != NetworkReachability.NotReachable;
         DeviceProfile.Current = DeviceProfile.Phone;

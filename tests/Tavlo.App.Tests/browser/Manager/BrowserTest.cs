@@ -17,10 +17,13 @@ public abstract class BrowserTest : DatabaseTest
 {
     protected RecordingBrowserPages Pages { get; } = new();
 
+    protected FakeCellServices Cells { get; } = new();
+
+    protected FakeDeleteWrites Writes { get; } = new();
+
     protected BrowserTest(DatabaseServiceFixture service, DeviceProfile? profile = null) : base(service)
     {
         DeviceProfile.Current = profile ?? DeviceProfile.Phone;
-        BrowserCellServices.Reset();
         DatabaseManager.internetProbe = () => true;
         DemoId = service.Scalar("SELECT id FROM users WHERE login = 'demo@tavlo.local';")!;
         string token = "browser-test-" + Guid.NewGuid().ToString("N");
@@ -40,6 +43,8 @@ public abstract class BrowserTest : DatabaseTest
         var browserObject = new GameObject("Browser");
         Browser = browserObject.AddComponent<BrowserManager>();
         Browser.pages = Pages;
+        Browser.cellServices = Cells;
+        Browser.deleteWrites = Writes;
         Browser.canvas = root;
         Browser.objectLayout = ObjectGrid;
         Browser.collectionLayout = CollectionGrid;
@@ -105,7 +110,6 @@ public abstract class BrowserTest : DatabaseTest
     {
         DatabaseManager.internetProbe = () => Application.internetReachability != NetworkReachability.NotReachable;
         DeviceProfile.Current = DeviceProfile.Phone;
-        BrowserCellServices.Reset();
         base.Dispose();
     }
 }
