@@ -10,16 +10,10 @@ namespace Tavlo.App.Tests.Browser;
 
 public sealed class BrowserSignInWatcherTests(DatabaseServiceFixture service) : DatabaseTest(service), IClassFixture<DatabaseServiceFixture>
 {
-    public override void Dispose()
-    {
-        DatabaseManager.internetProbe = () => Application.internetReachability != NetworkReachability.NotReachable;
-        base.Dispose();
-    }
-
     [Fact]
     public void The_browser_shows_the_collections_only_while_someone_is_signed_in()
     {
-        DatabaseManager.internetProbe = () => true;
+        Manager.internetProbe = () => true;
         var account = new GameObject("Account").AddComponent<TavloUserAccount>().WithStandIns();
         BrowserManager browser = BrowserScene.Build();
         Host.Step(3);

@@ -17,7 +17,7 @@ public sealed class BrowserSceneTests : DatabaseTest, IClassFixture<DatabaseServ
     public BrowserSceneTests(DatabaseServiceFixture service) : base(service)
     {
         ThumbnailTextures.Clear();
-        DatabaseManager.internetProbe = () => true;
+        Manager.internetProbe = () => true;
         Screen.SetSize(1080, 1920);
         browser = BrowserScene.Build();
         Cells = new FakeCellServices(browser.CellServices);
@@ -28,7 +28,6 @@ public sealed class BrowserSceneTests : DatabaseTest, IClassFixture<DatabaseServ
     public override void Dispose()
     {
         ThumbnailTextures.Clear();
-        DatabaseManager.internetProbe = () => Application.internetReachability != NetworkReachability.NotReachable;
         Screen.SetSize(1080, 1920);
         base.Dispose();
     }

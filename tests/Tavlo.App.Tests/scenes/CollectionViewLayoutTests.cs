@@ -17,13 +17,12 @@ public sealed class CollectionViewLayoutTests : DatabaseTest, IClassFixture<Data
     public CollectionViewLayoutTests(DatabaseServiceFixture service) : base(service)
     {
         ThumbnailTextures.Clear();
-        DatabaseManager.internetProbe = () => true;
+        Manager.internetProbe = () => true;
     }
 
     public override void Dispose()
     {
         ThumbnailTextures.Clear();
-        DatabaseManager.internetProbe = () => Application.internetReachability != NetworkReachability.NotReachable;
         DeviceProfile.Current = DeviceProfile.Phone;
         Screen.SetSize(1080, 1920);
         base.Dispose();

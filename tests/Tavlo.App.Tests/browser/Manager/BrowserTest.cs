@@ -24,7 +24,7 @@ public abstract class BrowserTest : DatabaseTest
     protected BrowserTest(DatabaseServiceFixture service, DeviceProfile? profile = null) : base(service)
     {
         DeviceProfile.Current = profile ?? DeviceProfile.Phone;
-        DatabaseManager.internetProbe = () => true;
+        Manager.internetProbe = () => true;
         DemoId = service.Scalar("SELECT id FROM users WHERE login = 'demo@tavlo.local';")!;
         string token = "browser-test-" + Guid.NewGuid().ToString("N");
         AddToken(token, DemoId);
@@ -108,7 +108,6 @@ public abstract class BrowserTest : DatabaseTest
 
     public override void Dispose()
     {
-        DatabaseManager.internetProbe = () => Application.internetReachability != NetworkReachability.NotReachable;
         DeviceProfile.Current = DeviceProfile.Phone;
         base.Dispose();
     }
