@@ -113,14 +113,17 @@ public static class BrowserScene
             new GameObject("TavloCoroutineManager").AddComponent<TavloCoroutineManager>();
         if (DatabaseIO.instance is null)
             new GameObject("DatabaseIO").AddComponent<DatabaseIO>();
+        DatabaseManager? newDatabase = null;
         if (DatabaseManager.instance is null)
-            new GameObject("DatabaseManager").AddComponent<DatabaseManager>();
+            newDatabase = new GameObject("DatabaseManager").AddComponent<DatabaseManager>();
         if (DatabaseUserIO.instance is null)
             new GameObject("DatabaseUserIO").AddComponent<DatabaseUserIO>();
         if (BrowserCardLoader.instance is null)
             new GameObject("BrowserCardLoader").AddComponent<BrowserCardLoader>();
         if (PopupManager.Instance is null)
             PopupTemplateBuilder.Build();
+        if (newDatabase is not null)
+            newDatabase.popups = new PopupServiceContentPopups(PopupManager.Instance!);
         if (TopBarController.Instance is null)
             new GameObject("TopBarController").AddComponent<TopBarController>();
     }

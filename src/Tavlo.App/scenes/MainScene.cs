@@ -65,7 +65,7 @@ public static class MainScene
 
         var content = new GameObject("Content");
         content.AddComponent<DatabaseIO>();
-        content.AddComponent<DatabaseManager>();
+        var database = content.AddComponent<DatabaseManager>();
         content.AddComponent<LoadModelManager>();
         var viewer = new GameObject("Viewer");
         viewer.AddComponent<ObjectViewManager>();
@@ -74,6 +74,7 @@ public static class MainScene
         PopupManager? popups = PopupManager.Instance;
         if (popups == null)
             popups = PopupTemplateBuilder.Build();
+        database.popups = new PopupServiceContentPopups(popups);
         LoadingDisplayBuilder.EnsureViewerLoadingDisplays();
 
         var screens = new GameObject("UIManager");
