@@ -31,7 +31,6 @@ public static class BrowserBench
         finally
         {
             ContentPaths.PersistentDataPath = previousRoot;
-            BrowserCellServices.Reset();
             folder.Delete(recursive: true);
         }
     }

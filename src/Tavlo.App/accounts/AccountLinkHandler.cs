@@ -1,6 +1,7 @@
 using System.Collections;
 using Tavlo.App.Core;
 using Tavlo.App.Core.Web;
+using Tavlo.App.Core.Wiring;
 using Tavlo.Engine;
 
 namespace Tavlo.App.Accounts;
@@ -20,7 +21,15 @@ public class AccountLinkHandler : Behaviour
     /// <summary>Raised on the main thread with the link and its query, after the account steps above.</summary>
     public event Action<string, IReadOnlyList<KeyValuePair<string, string>>>? LinkReceived;
 
+    /// <summary>Whether a start-up splash is still live; links wait until it is gone. The scene's builder hands it in.</summary>
+    public Func<bool>? splashIsLive;
+
+    private Func<bool> SplashIsLive =>
+        splashIsLive ?? throw new MissingServiceException(nameof(splashIsLive), nameof(AccountLinkHandler));
+
     public int PendingCount => pending.Count + (processing ? 1 : 0);
+
+    protected override void Start() => _ = SplashIsLive;
 
     public void ReceiveLink(string link)
     {
@@ -44,7 +53,7 @@ public class AccountLinkHandler : Behaviour
 
     private IEnumerator Handle(string link)
     {
-        while (AccountNeighbours.SplashIsLive())
+        while (SplashIsLive())
             yield return null;
         if (!Uri.TryCreate(link, UriKind.Absolute, out var uri))
         {
@@ -76,7 +85,7 @@ public class AccountLinkHandler : Behaviour
         string action = Value(query, "action") ?? "";
         if (action == "sso" && Value(query, "provider") != null)
         {
-            AccountNeighbours.SignInPage.CloseInAppBrowser();
+            account.SignInPage.CloseInAppBrowser();
             var parameters = new List<string>();
             foreach (var pair in query.Where(pair => pair.Key != "action"))
             {
@@ -87,7 +96,7 @@ public class AccountLinkHandler : Behaviour
             return;
         }
         if (action == "return")
-            AccountNeighbours.SignInPage.CloseInAppBrowser();
+            account.SignInPage.CloseInAppBrowser();
         if (action is "" or "return")
             account.OnAuthCompleted("");
     }

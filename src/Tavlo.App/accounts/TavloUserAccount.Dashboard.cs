@@ -137,7 +137,7 @@ public partial class TavloUserAccount
         while (!ConnectedToInternet)
             yield return null;
         string result = "";
-        string token = AccountNeighbours.SignInPage.TakeToken();
+        string token = SignInPage.TakeToken();
         bool started = false;
         if (!isPingingServerForSignInState)
         {
@@ -151,9 +151,9 @@ public partial class TavloUserAccount
         if (result != "error")
         {
             if (!IsSignin)
-                AccountNeighbours.SignInWall.GoToPage(0);
+                SignInWall.GoToPage(0);
             else
-                AccountNeighbours.SignInWall.CloseAllSignInWallPages();
+                SignInWall.CloseAllSignInWallPages();
         }
         if (started)
             isPingingServerForSignInState = false;
@@ -192,7 +192,7 @@ public partial class TavloUserAccount
         isPingingServerForSignInState = true;
         bool silent = !string.IsNullOrEmpty(token) || skipPopup;
         var fields = new List<KeyValuePair<string, string>> { new("UDID", deviceUDID) };
-        string events = AccountNeighbours.EventQueue?.PeekEventQueue() ?? "";
+        string events = EventQueue.PeekEventQueue();
         if (events.Length > 0)
             fields.Add(new("events", events));
         fields.Add(new("appname", AppNameField));
@@ -205,7 +205,7 @@ public partial class TavloUserAccount
         if (call.Succeeded)
         {
             if (events.Length > 0)
-                AccountNeighbours.EventQueue?.RemoveSentMarkers(events);
+                EventQueue.RemoveSentMarkers(events);
             ProcessUserData(call.Reply, silent);
             returnResult(call.Reply);
         }
@@ -385,15 +385,15 @@ public partial class TavloUserAccount
                 SignOut(false);
                 break;
             case "close":
-                AccountNeighbours.SignInPage.CloseInAppBrowser();
+                SignInPage.CloseInAppBrowser();
                 break;
             case "skip":
                 TavloMessenger.Broadcast("UserAccBrowserSkip");
-                AccountNeighbours.SignInPage.CloseInAppBrowser();
+                SignInPage.CloseInAppBrowser();
                 break;
             case "back":
                 TavloMessenger.Broadcast("UserAccBrowserBack");
-                AccountNeighbours.SignInPage.CloseInAppBrowser();
+                SignInPage.CloseInAppBrowser();
                 break;
             default:
                 if (action.StartsWith("tokenUrl|", StringComparison.Ordinal))
@@ -419,7 +419,7 @@ public partial class TavloUserAccount
 
     private void UserManualCLose()
     {
-        AccountNeighbours.SignInPage.CloseInAppBrowser();
+        SignInPage.CloseInAppBrowser();
         if (!hasUserActionDuringOpen)
             StartBridgeFind();
     }
@@ -459,7 +459,7 @@ public partial class TavloUserAccount
     /// <summary>The "lang" field: the dashboard's code of the current language, the debug language when none is known, or none.</summary>
     private string? LanguageField()
     {
-        var translations = AccountNeighbours.Translations;
+        var translations = Translations;
         if (!translations.IsAvailable || translations.SupportedLanguages.Count == 0)
             return debugLanguageCode.ToString();
         return translations.SupportedLanguages.TryGetValue(translations.CurrentLanguage, out string? code) ? code : null;
@@ -479,7 +479,7 @@ public partial class TavloUserAccount
     }
 
     private void ShowDashboardError(string errorCode) =>
-        AccountNeighbours.Popups.ShowInformation(new AccountPopupRequest(
+        Popups.ShowInformation(new AccountPopupRequest(
             "SignInSys_ErrorLogingIn", GetLocalization("SignInSys_ErrorLogingIn", "Issue Connecting to the Dashboard"),
             "SignInSys_ErrorLogingInMessage",
             GetLocalization("SignInSys_ErrorLogingInMessage", "We were unable to connect to the Dashboard. \n Error Code: ") + errorCode));

@@ -77,7 +77,7 @@ public partial class TavloUserAccount : SceneSingleton<TavloUserAccount>, IConte
     }
 
     public string GetLocalization(string key, string defaultValue) =>
-        AccountNeighbours.Translations.GetTranslationValue(key, defaultValue);
+        Translations.GetTranslationValue(key, defaultValue);
 
     protected override void Awake()
     {
@@ -181,10 +181,10 @@ public partial class TavloUserAccount : SceneSingleton<TavloUserAccount>, IConte
         if (!shouldTriggerSilently)
         {
             string message = GetLocalization("SignInSys_SuccessMessage", "You are now signed into ___!").Replace("___", appName);
-            AccountNeighbours.Popups.ShowInformation(new AccountPopupRequest(
+            Popups.ShowInformation(new AccountPopupRequest(
                 "SignInSys_SuccessTitle", GetLocalization("SignInSys_SuccessTitle", "Success!"), "SignInSys_SuccessMessage", message));
         }
-        AccountNeighbours.SignInWall.CloseAllSignInWallPages();
+        SignInWall.CloseAllSignInWallPages();
     }
 
     public void SignOut(bool shouldTriggerSilently)
@@ -194,7 +194,7 @@ public partial class TavloUserAccount : SceneSingleton<TavloUserAccount>, IConte
         userAccData = new UserAccountDataClass();
         UpdateUserAccountData();
         TavloMessenger.Broadcast("UserAccSignout");
-        AccountNeighbours.SignInWall.GoToPage(0);
+        SignInWall.GoToPage(0);
     }
 
     public void SwitchAccount(UserAccountDataClass newData, bool shouldTriggerSilently)
@@ -229,12 +229,12 @@ public partial class TavloUserAccount : SceneSingleton<TavloUserAccount>, IConte
         var reply = AccountJson.TryRead<UserAccountDataClass>(newStrDataFromServer);
         if (reply == null)
         {
-            AccountNeighbours.SignInPage.OnFailedSignIn("");
+            SignInPage.OnFailedSignIn("");
             return;
         }
         if (reply.status == "error")
         {
-            AccountNeighbours.SignInWall.GoToPage(0);
+            SignInWall.GoToPage(0);
             return;
         }
         if (reply.action == "signout")
@@ -242,7 +242,7 @@ public partial class TavloUserAccount : SceneSingleton<TavloUserAccount>, IConte
             if (!IsSignin)
                 return;
             SignOut(shouldTriggerSilently);
-            AccountNeighbours.SignInPage.OnPageClosed();
+            SignInPage.OnPageClosed();
             return;
         }
         if (string.IsNullOrEmpty(reply.UID))
@@ -261,7 +261,7 @@ public partial class TavloUserAccount : SceneSingleton<TavloUserAccount>, IConte
                 return;
             ChangeDisplayName(reply.UName);
         }
-        AccountNeighbours.SignInPage.OnPageClosed();
+        SignInPage.OnPageClosed();
     }
 
     /// <summary>Applies the user of a successful form sign-in.</summary>
@@ -290,7 +290,7 @@ public partial class TavloUserAccount : SceneSingleton<TavloUserAccount>, IConte
         {
             ChangeDisplayName(newUserAccData.UName);
         }
-        AccountNeighbours.SignInPage.OnPageClosed();
+        SignInPage.OnPageClosed();
     }
 
     public bool CheckContentFilterSettingsLocal()
@@ -333,16 +333,16 @@ public partial class TavloUserAccount : SceneSingleton<TavloUserAccount>, IConte
                 "A Tavlo account is required to access this feature. Please sign-in or register a new account to access the feature"),
             () =>
             {
-                AccountNeighbours.SignInPage.OpenSignin();
+                SignInPage.OpenSignin();
                 if (ReferenceEquals(accountPopup, popup))
                     accountPopup = null;
             });
         accountPopup = popup;
-        AccountNeighbours.Popups.ShowInformation(popup);
+        Popups.ShowInformation(popup);
     }
 
     private void ShowInformation(string titleKey, string title, string messageKey, string message) =>
-        AccountNeighbours.Popups.ShowInformation(new AccountPopupRequest(
+        Popups.ShowInformation(new AccountPopupRequest(
             titleKey, GetLocalization(titleKey, title), messageKey, GetLocalization(messageKey, message)));
 
     private static bool IsPreflight => EnvironmentHandle.IsPreflight;

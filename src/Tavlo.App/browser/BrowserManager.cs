@@ -23,7 +23,20 @@ public partial class BrowserManager : SceneSingleton<BrowserManager>, IUserLists
     /// <summary>The details page and create-collection form; the browser scene's builder hands them in.</summary>
     public IBrowserPages? pages;
 
+    /// <summary>What the grids' cells load and open; the browser scene's builder hands it in.</summary>
+    public IBrowserCellServices? cellServices;
+
+    /// <summary>The writes of delete mode; the browser scene's builder hands them in.</summary>
+    public IBrowserDeleteWrites? deleteWrites;
+
+    /// <summary>Records of collections already fetched by cells; later bindings of a code are filled from here.</summary>
+    public readonly Dictionary<string, CollectionMeta> fetchedCollections = new();
+
     private IBrowserPages Pages => MissingServiceException.Require(pages, nameof(BrowserManager));
+
+    public IBrowserCellServices CellServices => MissingServiceException.Require(cellServices, nameof(BrowserManager));
+
+    private IBrowserDeleteWrites DeleteWrites => MissingServiceException.Require(deleteWrites, nameof(BrowserManager));
 
     public enum BrowserType
     {
@@ -201,7 +214,7 @@ public partial class BrowserManager : SceneSingleton<BrowserManager>, IUserLists
         if (type != BrowserType.Downloads)
             UpdateTopBar();
         if (type is BrowserType.MyObjects or BrowserType.MyFavorites && DimensionHandler.CurrentDimension == DimensionHandler.Dimension.HEADSET)
-            BrowserCellServices.goToHeadsetPage(1);
+            CellServices.GoToHeadsetPage(1);
 
         if (type is BrowserType.Objects or BrowserType.MyObjects or BrowserType.MyFavorites && !DatabaseManager.HasInternet)
         {
@@ -289,7 +302,7 @@ public partial class BrowserManager : SceneSingleton<BrowserManager>, IUserLists
         ClearCollectionBrowser();
         UpdateTopBar();
         if (DimensionHandler.CurrentDimension == DimensionHandler.Dimension.HEADSET)
-            BrowserCellServices.goToHeadsetPage(0);
+            CellServices.GoToHeadsetPage(0);
         SetCollectionCellsLoading();
         if (!DatabaseManager.HasInternet)
         {
@@ -474,7 +487,7 @@ public partial class BrowserManager : SceneSingleton<BrowserManager>, IUserLists
     public void GoToLastBrowser()
     {
         curBrowser = lastBrowser == BrowserType.CollectionView ? BrowserType.Collections : lastBrowser;
-        BrowserCellServices.goToHeadsetPage(0);
+        CellServices.GoToHeadsetPage(0);
     }
 
     public void RefreshCurrentBrowser()
@@ -549,7 +562,7 @@ public partial class BrowserManager : SceneSingleton<BrowserManager>, IUserLists
         Pages.OpenDescription(lastBrowser == BrowserType.MyCollections);
     }
 
-    public void OnCreateNewCollectionPressed() => BrowserCellServices.openCreateCollection();
+    public void OnCreateNewCollectionPressed() => CellServices.OpenCreateCollection();
 
     public void UpdateCollectionThumbnailName(string code, string updatedName)
     {

@@ -3,8 +3,8 @@ using Tavlo.Engine;
 namespace Tavlo.App.Core;
 
 /// <summary>
-/// The device facts that the run-time checks read. <see cref="Source"/> reads them from the engine (the
-/// desktop's device profile and screen); tests replace it to describe other devices.
+/// The device facts that the run-time checks read: <see cref="FromEngine"/> reads them from the engine (the
+/// desktop's device profile and screen); a test describes other devices with its own.
 /// </summary>
 public sealed class DeviceFacts
 {
@@ -15,10 +15,6 @@ public sealed class DeviceFacts
     public int ScreenWidth { get; init; }
     public int ScreenHeight { get; init; }
     public float Dpi { get; init; }
-
-    public static Func<DeviceFacts> Source { get; set; } = FromEngine;
-
-    public static DeviceFacts Current => Source();
 
     /// <summary>The desktop stands in for the device of its profile, so the profile's model also names it.</summary>
     public static DeviceFacts FromEngine() => new()

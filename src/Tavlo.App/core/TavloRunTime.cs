@@ -27,7 +27,10 @@ public static class TavloRunTime
     private static readonly Dictionary<string, SystemLanguage> LanguagesByName = BuildLanguagesByName();
 
     /// <summary>"EDTR" inside the development editor, "IOS", "AND", or "OTHR" for every other platform.</summary>
-    public static string CurrentPlatForm => DeviceFacts.Current.Platform switch
+    public static string CurrentPlatForm => PlatformCodeOf(DeviceFacts.FromEngine().Platform);
+
+    /// <summary>The platform code of <see cref="CurrentPlatForm"/> for a given platform.</summary>
+    public static string PlatformCodeOf(RuntimePlatform platform) => platform switch
     {
         RuntimePlatform.OSXEditor or RuntimePlatform.WindowsEditor or RuntimePlatform.LinuxEditor => "EDTR",
         RuntimePlatform.IPhonePlayer => "IOS",
@@ -37,25 +40,24 @@ public static class TavloRunTime
 
     public static string SystemLanguageCode => SystemLanguage2SystemLanguageCode(Application.systemLanguage);
 
-    public static DeviceType CurrentDeviceType
+    public static DeviceType CurrentDeviceType => DeviceTypeOf(DeviceFacts.FromEngine());
+
+    /// <summary>The device class of <see cref="CurrentDeviceType"/> for a described device.</summary>
+    public static DeviceType DeviceTypeOf(DeviceFacts device)
     {
-        get
-        {
-            DeviceFacts device = DeviceFacts.Current;
-            if (device.Model.ToLowerInvariant().Contains("chrome")
-                || device.Model.Contains("Pixelbook", StringComparison.OrdinalIgnoreCase)
-                || device.Name.ToLowerInvariant().Contains("chrome"))
-                return DeviceType.ChromeBook;
-            bool isIos = device.Platform == RuntimePlatform.IPhonePlayer;
-            if (device.Model.Contains("iPad", StringComparison.Ordinal)
-                || (!isIos && DiagonalInches(device) >= TabletDiagonalInches)
-                || !device.IsHandheld)
-                return DeviceType.Tablet;
-            return DeviceType.Phone;
-        }
+        if (device.Model.ToLowerInvariant().Contains("chrome")
+            || device.Model.Contains("Pixelbook", StringComparison.OrdinalIgnoreCase)
+            || device.Name.ToLowerInvariant().Contains("chrome"))
+            return DeviceType.ChromeBook;
+        bool isIos = device.Platform == RuntimePlatform.IPhonePlayer;
+        if (device.Model.Contains("iPad", StringComparison.Ordinal)
+            || (!isIos && DiagonalInches(device) >= TabletDiagonalInches)
+            || !device.IsHandheld)
+            return DeviceType.Tablet;
+        return DeviceType.Phone;
     }
 
-    public static float DeviceDiagonalSizeInInches => DiagonalInches(DeviceFacts.Current);
+    public static float DeviceDiagonalSizeInInches => DiagonalInches(DeviceFacts.FromEngine());
 
     public static string SystemLanguage2SystemLanguageCode(SystemLanguage language) => language switch
     {
@@ -132,7 +134,8 @@ public static class TavloRunTime
     internal static void LogTimeBaseAction(string key, DateTime now) =>
         TavloPlayerPrefs.SetString(key, now.ToString(StampFormat, CultureInfo.InvariantCulture));
 
-    private static float DiagonalInches(DeviceFacts device)
+    /// <summary>The screen diagonal in inches of a described device, from its pixels and dots per inch.</summary>
+    public static float DiagonalInches(DeviceFacts device)
     {
         float width = device.ScreenWidth / device.Dpi;
         float height = device.ScreenHeight / device.Dpi;

@@ -4,11 +4,9 @@ using Tavlo.App.Core.InputLayer;
 using Tavlo.App.Core.Popups;
 using Tavlo.App.Core.Routines;
 using Tavlo.App.Localization;
-using Tavlo.App.Services;
 using Tavlo.App.UI.Popups;
 using Tavlo.App.UI.Theme;
 using Tavlo.App.UI.TopBar;
-using Tavlo.App.Views;
 using Tavlo.Engine;
 using Tavlo.Engine.EventSystems;
 using Tavlo.Engine.UI;
@@ -115,46 +113,25 @@ public static class BrowserScene
             new GameObject("TavloCoroutineManager").AddComponent<TavloCoroutineManager>();
         if (DatabaseIO.instance is null)
             new GameObject("DatabaseIO").AddComponent<DatabaseIO>();
+        DatabaseManager? newDatabase = null;
         if (DatabaseManager.instance is null)
-            new GameObject("DatabaseManager").AddComponent<DatabaseManager>();
+            newDatabase = new GameObject("DatabaseManager").AddComponent<DatabaseManager>();
         if (DatabaseUserIO.instance is null)
             new GameObject("DatabaseUserIO").AddComponent<DatabaseUserIO>();
         if (BrowserCardLoader.instance is null)
             new GameObject("BrowserCardLoader").AddComponent<BrowserCardLoader>();
         if (PopupManager.Instance is null)
             PopupTemplateBuilder.Build();
+        if (newDatabase is not null)
+            newDatabase.popups = new PopupServiceContentPopups(PopupManager.Instance!);
         if (TopBarController.Instance is null)
             new GameObject("TopBarController").AddComponent<TopBarController>();
     }
 
     static void WireServices(BrowserManager browser)
     {
-        BrowserServerWrites.Install();
-        BrowserCardLoader.instance?.Install();
-        BrowserCellServices.openObject = (code, name, thumbnail, background) =>
-        {
-            if (Viewer() is not { } viewer)
-                return;
-            browser.HideBrowser();
-            viewer.InitalizeObject(code, name, thumbnail);
-        };
-        BrowserCellServices.openCollectionAt = (meta, code) =>
-        {
-            if (meta is null || Viewer() is not { } viewer)
-                return;
-            browser.HideBrowser();
-            viewer.InitalizeCollection(meta, code);
-        };
-        BrowserCellServices.currentObjectCode = () => ObjectViewManager.instance?.curObjectCode ?? "";
-        BrowserCellServices.invokeFlowEvent = name => FlowEventManager.Instance?.InvokeEvent(name);
-    }
-
-    static ObjectViewManager? Viewer()
-    {
-        ObjectViewManager? viewer = ObjectViewManager.instance;
-        if (viewer is null)
-            Debug.LogError("The browser has no object viewer to open the object in.");
-        return viewer;
+        browser.deleteWrites = new BrowserServerWrites();
+        browser.cellServices = new SceneBrowserCellServices(browser, BrowserCardLoader.instance!);
     }
 
     // ---- grids ----

@@ -50,7 +50,6 @@ public static class InitializerScene
         var driver = driverObject.AddComponent<SessionController>();
         driver.splashData = AppSplash.CreateData();
         driver.signIn = new AccountStartUpSignIn();
-        AccountNeighbours.SplashIsLive = SplashScreenHandler.IsLive;
         driverObject.AddComponent<PendingLinks>();
 
         var users = new GameObject("UserDataManager").AddComponent<UserDataManager>();

@@ -5,6 +5,7 @@ using Tavlo.App.Core.Popups;
 using Tavlo.App.Core.Startup;
 using Tavlo.App.Core.Users;
 using Tavlo.App.Localization;
+using Tavlo.App.Services;
 using Tavlo.App.UI.Loading;
 using Tavlo.App.UI.Popups;
 using Tavlo.App.UI.Screens;
@@ -53,14 +54,18 @@ public static class MainScene
         translation.AddComponent<TranslationUpdater>();
         translation.AddComponent<TranslationManager>().shoudlDoInitialUpdate = true;
 
-        var account = new GameObject("TavloUserAccount");
-        account.AddComponent<TavloUserAccount>();
-        account.AddComponent<AccountLinkHandler>();
+        var accountObject = new GameObject("TavloUserAccount");
+        var account = accountObject.AddComponent<TavloUserAccount>();
+        var links = accountObject.AddComponent<AccountLinkHandler>();
+        // Links wait until the splash has gone, that is until start-up has ended.
+        links.splashIsLive = appDriver ? SplashControl.IsLive : SplashScreenHandler.IsLive;
+        var translations = new SceneAccountTranslations();
         var signInPage = new GameObject("InAppSignInControl").AddComponent<InAppSignInControl>();
+        signInPage.translations = translations;
 
         var content = new GameObject("Content");
         content.AddComponent<DatabaseIO>();
-        content.AddComponent<DatabaseManager>();
+        var database = content.AddComponent<DatabaseManager>();
         content.AddComponent<LoadModelManager>();
         content.AddComponent<LookDevManager>();
         var viewer = new GameObject("Viewer");
@@ -70,16 +75,19 @@ public static class MainScene
         PopupManager? popups = PopupManager.Instance;
         if (popups == null)
             popups = PopupTemplateBuilder.Build();
+        database.popups = new PopupServiceContentPopups(popups);
         LoadingDisplayBuilder.EnsureViewerLoadingDisplays();
 
         var screens = new GameObject("UIManager");
         screens.AddComponent<UIManager>().screenSpaceUIRenderCamera = BuildUICamera();
         screens.AddComponent<CameraSwitcherUIHandler>();
 
-        SignInWallUIHandler wall = SignInWallScene.Build();
-        AccountNeighbours.Popups = new PopupServiceAccountPopups(popups);
-        AccountNeighbours.SignInWall = wall;
-        AccountNeighbours.SignInPage = signInPage;
+        SignInWallUIHandler wall = SignInWallScene.Build(translations);
+        account.popups = new PopupServiceAccountPopups(popups);
+        account.translations = translations;
+        account.eventQueue = new RunningAnalyticsQueue();
+        account.signInWall = wall;
+        account.signInPage = signInPage;
         BrowserScene.Build();
         AppPopupsScene.Build(startPopupInitializesItself: appDriver);
     }

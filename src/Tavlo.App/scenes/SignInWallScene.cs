@@ -1,3 +1,4 @@
+using Tavlo.App.Accounts;
 using Tavlo.App.Accounts.SignInWall;
 using Tavlo.App.UI.Controls;
 using Tavlo.App.UI.Theme;
@@ -20,7 +21,7 @@ public static class SignInWallScene
     /// <summary>Over the app's screens and its own popups; the popup service's canvas lies over the wall.</summary>
     public const int SortingOrder = 100;
 
-    public static SignInWallUIHandler Build()
+    public static SignInWallUIHandler Build(IAccountTranslations translations)
     {
         if (Resources.Load<Sprite>(TavloLogo.ResourceName) == null)
             TavloLogo.Register();
@@ -37,6 +38,7 @@ public static class SignInWallScene
         scaler.matchWidthOrHeight = 0.5f;
         root.AddComponent<GraphicRaycaster>();
         var handler = root.AddComponent<SignInWallUIHandler>();
+        handler.translations = translations;
         var player = root.AddComponent<VideoClipPlayer>();
         player.stillTopColour = new Color(0.95f, 0.97f, 1f, 1f);
         player.stillBottomColour = new Color(0.80f, 0.87f, 0.98f, 1f);

@@ -39,7 +39,6 @@ public class AnalyticsManager : Behaviour, IAccountEventQueue
         }
         Instance = this;
         showDebugLogs = false;
-        AccountNeighbours.EventQueue = this;
     }
 
     protected override void Start()
@@ -53,8 +52,6 @@ public class AnalyticsManager : Behaviour, IAccountEventQueue
         if (Instance != this)
             return;
         Instance = null;
-        if (ReferenceEquals(AccountNeighbours.EventQueue, this))
-            AccountNeighbours.EventQueue = null;
     }
 
     protected virtual void RegisterAnalyticsEvents()

@@ -20,7 +20,7 @@ public static class AppServiceObjects
         holder.AddComponent<TimeUtilities>();
         holder.AddComponent<FlowEventsHelper>();
         holder.AddComponent<AnalyticsManagerLumacle>();
-        holder.AddComponent<RatingManagerLumacle>();
+        holder.AddComponent<RatingManagerLumacle>().popup = new SceneRatingPopup();
         holder.AddComponent<AnalyticsAndRepotIO>();
         holder.AddComponent<Lumacle.CrashDetector>();
         return holder;

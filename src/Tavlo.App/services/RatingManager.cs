@@ -2,6 +2,7 @@ using System.Globalization;
 using Tavlo.App.Core.Logging;
 using Tavlo.App.Core.Messaging;
 using Tavlo.App.Core.Settings;
+using Tavlo.App.Core.Wiring;
 using Tavlo.App.Localization;
 using Tavlo.Engine;
 
@@ -22,8 +23,8 @@ public class RatingManager : Behaviour
 
     public static RatingManager? Instance { get; private set; }
 
-    /// <summary>The popup service's confirmation dialogue.</summary>
-    public static IRatingPopup Popup { get; set; } = new SceneRatingPopup();
+    /// <summary>The popup service's confirmation dialogue; the builder of the services object hands it in.</summary>
+    public IRatingPopup? popup;
 
     public int currentRatingScore;
     public int requiredScore = 10;
@@ -56,10 +57,14 @@ public class RatingManager : Behaviour
         CalculateMultipliedRequiredScore();
     }
 
+    private IRatingPopup Popup => MissingServiceException.Require(popup, nameof(RatingManager));
+
     protected override void Start()
     {
-        if (Instance == this)
-            RegisterRatingEvents();
+        if (Instance != this)
+            return;
+        _ = Popup;
+        RegisterRatingEvents();
     }
 
     protected override void OnDestroy()

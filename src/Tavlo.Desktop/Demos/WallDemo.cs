@@ -1,3 +1,4 @@
+using Tavlo.App.Accounts;
 using Tavlo.App.Accounts.SignInWall;
 using Tavlo.App.Core.Popups;
 using Tavlo.App.Scenes;
@@ -26,9 +27,10 @@ public static class WallDemo
         events.AddComponent<EventSystem>();
         events.AddComponent<StandaloneInputModule>();
         PopupTemplateBuilder.Build();
-        new GameObject("InAppSignInControl").AddComponent<InAppSignInControl>();
+        var translations = new SceneAccountTranslations();
+        new GameObject("InAppSignInControl").AddComponent<InAppSignInControl>().translations = translations;
 
-        SignInWallUIHandler wall = SignInWallScene.Build();
+        SignInWallUIHandler wall = SignInWallScene.Build(translations);
         // The demo shows the form's look whether or not this machine is online.
         wall.networkReachable = () => true;
         var control = new GameObject("WallDemo").AddComponent<WallDemoControl>();

@@ -70,8 +70,8 @@ public sealed class AccountDecisionTableTests : AccountTest
     public void Silent_sign_ins_show_no_popup_and_the_success_text_names_the_app_everywhere()
     {
         var translations = new FixedTranslations { Texts = { ["SignInSys_SuccessMessage"] = "___ says hello: welcome to ___" } };
-        AccountNeighbours.Translations = translations;
         var account = StartIn(Out);
+        account.translations = translations;
 
         account.ProcessUserData("{\"UID\":\"u2\"}", shouldTriggerSilently: true);
         Assert.Empty(Popups.Shown);

@@ -17,9 +17,8 @@ public sealed class AccountLinkHandlerTests : AccountTest, IClassFixture<Recordi
     public void Links_wait_for_the_splash_and_a_return_link_runs_the_state_check()
     {
         bool splash = true;
-        AccountNeighbours.SplashIsLive = () => splash;
         var account = CreateAccount(dashboard.Live, dashboard.Staging);
-        var handler = new GameObject("links").AddComponent<AccountLinkHandler>();
+        var handler = StartLinks(() => splash);
         var received = new List<string>();
         handler.LinkReceived += (link, _) => received.Add(link);
 
@@ -43,7 +42,7 @@ public sealed class AccountLinkHandlerTests : AccountTest, IClassFixture<Recordi
     {
         dashboard.Answer = path => path.EndsWith("/find") ? (200, "{\"UID\":\"u7\",\"UName\":\"Kim\"}") : RecordingDashboard.DefaultAnswer(path);
         var account = CreateAccount(dashboard.Live, dashboard.Staging);
-        var handler = new GameObject("links").AddComponent<AccountLinkHandler>();
+        var handler = StartLinks();
         bool signedInWhenHeard = false;
         handler.LinkReceived += (_, _) => signedInWhenHeard = account.IsSignin;
 
@@ -61,7 +60,7 @@ public sealed class AccountLinkHandlerTests : AccountTest, IClassFixture<Recordi
     public void A_single_sign_on_link_posts_its_values_but_the_action()
     {
         CreateAccount(dashboard.Live, dashboard.Staging);
-        var handler = new GameObject("links").AddComponent<AccountLinkHandler>();
+        var handler = StartLinks();
 
         string state = Tavlo.App.Accounts.Flows.SingleSignOnState.Issue();
         handler.ReceiveLink("tavlo://sso?action=sso&provider=google&state=" + state + "&code=a%20b");
@@ -72,5 +71,13 @@ public sealed class AccountLinkHandlerTests : AccountTest, IClassFixture<Recordi
         Assert.Equal("a b", post.Value("code"));
         // What a provider sends back may be a credential: the log names its keys only.
         Assert.Contains(EngineLog, line => line.Message == "Link received: tavlo://sso?action=sso&provider=google&state=&code=");
+    }
+
+    /// <summary>A link handler with the splash test its scene's builder hands in; without one no splash is live.</summary>
+    private static AccountLinkHandler StartLinks(Func<bool>? splashIsLive = null)
+    {
+        var handler = new GameObject("links").AddComponent<AccountLinkHandler>();
+        handler.splashIsLive = splashIsLive ?? (() => false);
+        return handler;
     }
 }

@@ -15,10 +15,6 @@ public abstract class AccountTest : EngineCoreTest
     protected AccountTest()
     {
         TavloMessenger.ResetForTests();
-        AccountNeighbours.Reset();
-        AccountNeighbours.Popups = Popups;
-        AccountNeighbours.SignInWall = Wall;
-        AccountNeighbours.SignInPage = Page;
         foreach (var name in new[] { "UserAccSignin", "UserAccAlreadySignin", "UserAccSwitchUser", "UserAccDisplayNameChange" })
             TavloMessenger.AddListener<string>(name, id => Events.Add(name + " " + id));
         foreach (var name in new[] { "UserAccSignout", "CloseContactingServerPopup", "OpenContactingServerPopup", "ChangedEnvironmentHandle" })
@@ -31,6 +27,8 @@ public abstract class AccountTest : EngineCoreTest
 
     protected RecordingInAppSignInPage Page { get; } = new();
 
+    protected FakeEventQueue Queue { get; } = new();
+
     protected List<string> Events { get; } = new();
 
     protected List<string> OpenedPages { get; } = new();
@@ -38,12 +36,23 @@ public abstract class AccountTest : EngineCoreTest
     protected TavloUserAccount CreateAccount(string liveBase, string stagingBase)
     {
         var account = new GameObject("account").AddComponent<TavloUserAccount>();
+        HandServicesTo(account);
         account.appName = "Tavlo Viewer";
         account.appProtocol = "tavlo";
         account.networkReachable = () => true;
         account.browserOpener = OpenedPages.Add;
         account.UseDashboard(liveBase, stagingBase);
         return account;
+    }
+
+    /// <summary>Hands the recording stand-ins to an account, as the main scene's builder hands the real services.</summary>
+    protected void HandServicesTo(TavloUserAccount account)
+    {
+        account.popups = Popups;
+        account.translations = new NoAccountTranslations();
+        account.eventQueue = Queue;
+        account.signInWall = Wall;
+        account.signInPage = Page;
     }
 
     protected void StepUntil(Func<bool> condition, double wallSeconds = 20)
@@ -61,7 +70,6 @@ public abstract class AccountTest : EngineCoreTest
 
     public override void Dispose()
     {
-        AccountNeighbours.Reset();
         TavloMessenger.ResetForTests();
         base.Dispose();
     }

@@ -26,7 +26,7 @@ public sealed class DashboardRequestTests : AccountTest, IClassFixture<Recording
     public void A_find_sends_the_device_the_queued_events_only_when_there_are_some_and_the_app_name(string? events, string keys)
     {
         if (events != null)
-            AccountNeighbours.EventQueue = new FakeQueue { Text = events };
+            account.eventQueue = new FakeEventQueue { Text = events };
 
         var post = Run(account.PingServerForSignInState(_ => { }, "", true));
 
@@ -64,7 +64,7 @@ public sealed class DashboardRequestTests : AccountTest, IClassFixture<Recording
         var translations = new FixedTranslations { IsAvailable = available };
         foreach (var entry in (table ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries))
             translations.Languages[entry.Split(':')[0]] = entry.Split(':')[1];
-        AccountNeighbours.Translations = translations;
+        account.translations = translations;
 
         var post = Run(GetToken());
 
@@ -126,8 +126,8 @@ public sealed class DashboardRequestTests : AccountTest, IClassFixture<Recording
     public void A_refused_find_is_a_failure_whose_body_is_never_applied_and_whose_events_go_back()
     {
         dashboard.Answer = _ => (500, "{\"UID\":\"intruder\",\"UName\":\"X\"}");
-        var queue = new FakeQueue { Text = "[{\"e\":1}]" };
-        AccountNeighbours.EventQueue = queue;
+        var queue = new FakeEventQueue { Text = "[{\"e\":1}]" };
+        account.eventQueue = queue;
         var results = new List<string>();
 
         Run(account.PingServerForSignInState(results.Add, "", false));
@@ -308,15 +308,6 @@ public sealed class DashboardRequestTests : AccountTest, IClassFixture<Recording
         StepFrames(2);
         Assert.True(dashboard.Posts.Count > before, "no request was sent");
         return dashboard.Posts.ToArray()[before];
-    }
-
-    private sealed class FakeQueue : IAccountEventQueue
-    {
-        public string Text { get; set; } = "";
-
-        public string PeekEventQueue() => Text;
-
-        public void RemoveSentMarkers(string sentQueue) => Text = Text == sentQueue ? "" : Text;
     }
 
     private sealed class Runner : Behaviour

@@ -4,23 +4,17 @@ using Tavlo.App.Content;
 using Tavlo.App.Scenes;
 using Tavlo.App.Tests.Content.Database;
 using Tavlo.Engine;
+using Tavlo.App.Tests.Accounts;
 
 namespace Tavlo.App.Tests.Browser;
 
 public sealed class BrowserSignInWatcherTests(DatabaseServiceFixture service) : DatabaseTest(service), IClassFixture<DatabaseServiceFixture>
 {
-    public override void Dispose()
-    {
-        BrowserCellServices.Reset();
-        DatabaseManager.internetProbe = () => Application.internetReachability != NetworkReachability.NotReachable;
-        base.Dispose();
-    }
-
     [Fact]
     public void The_browser_shows_the_collections_only_while_someone_is_signed_in()
     {
-        DatabaseManager.internetProbe = () => true;
-        var account = new GameObject("Account").AddComponent<TavloUserAccount>();
+        Manager.internetProbe = () => true;
+        var account = new GameObject("Account").AddComponent<TavloUserAccount>().WithStandIns();
         BrowserManager browser = BrowserScene.Build();
         Host.Step(3);
         Assert.False(browser.canvas!.activeSelf);

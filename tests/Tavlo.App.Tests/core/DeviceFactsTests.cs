@@ -3,12 +3,10 @@ using Tavlo.Engine;
 
 namespace Tavlo.App.Tests.Core;
 
-public sealed class DeviceFactsTests : IDisposable
+public sealed class DeviceFactsTests
 {
-    public void Dispose() => DeviceFacts.Source = DeviceFacts.FromEngine;
-
-    private static void Describe(RuntimePlatform platform, string model, bool handheld, int width, int height, float dpi, string name = "") =>
-        DeviceFacts.Source = () => new DeviceFacts
+    private static DeviceFacts Describe(RuntimePlatform platform, string model, bool handheld, int width, int height, float dpi, string name = "") =>
+        new()
         {
             Platform = platform, Model = model, Name = name, IsHandheld = handheld, ScreenWidth = width, ScreenHeight = height, Dpi = dpi,
         };
@@ -24,8 +22,7 @@ public sealed class DeviceFactsTests : IDisposable
     [InlineData(RuntimePlatform.Android, "Phone", true, 1080, 1920, 420f, "", TavloRunTime.DeviceType.Phone)]
     public void DeviceClass(RuntimePlatform platform, string model, bool handheld, int width, int height, float dpi, string name, TavloRunTime.DeviceType expected)
     {
-        Describe(platform, model, handheld, width, height, dpi, name);
-        Assert.Equal(expected, TavloRunTime.CurrentDeviceType);
+        Assert.Equal(expected, TavloRunTime.DeviceTypeOf(Describe(platform, model, handheld, width, height, dpi, name)));
     }
 
     [Theory]
@@ -36,15 +33,13 @@ public sealed class DeviceFactsTests : IDisposable
     [InlineData(RuntimePlatform.LinuxPlayer, "OTHR")]
     public void PlatformCode(RuntimePlatform platform, string code)
     {
-        Describe(platform, "", true, 1, 1, 1f);
-        Assert.Equal(code, TavloRunTime.CurrentPlatForm);
+        Assert.Equal(code, TavloRunTime.PlatformCodeOf(platform));
     }
 
     [Fact]
     public void TheDiagonalComesFromPixelsAndDpi()
     {
-        Describe(RuntimePlatform.Android, "", true, 300, 400, 100f);
-        Assert.Equal(5f, TavloRunTime.DeviceDiagonalSizeInInches, 5);
+        Assert.Equal(5f, TavloRunTime.DiagonalInches(Describe(RuntimePlatform.Android, "", true, 300, 400, 100f)), 5);
     }
 
     [Fact]

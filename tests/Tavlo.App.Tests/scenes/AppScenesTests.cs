@@ -59,7 +59,7 @@ public class AppScenesTests : StartupTest
         Assert.Equal(0, wall.CurrentPage);
         Assert.True(wall.wall!.activeSelf);
         Assert.Equal("Welcome to Tavlo", wall.portraitWecomeText!.text);
-        Assert.Same(wall, AccountNeighbours.SignInWall);
+        Assert.Same(wall, TavloUserAccount.Instance!.signInWall);
     }
 
     [Fact]

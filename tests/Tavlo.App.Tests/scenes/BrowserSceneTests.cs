@@ -4,6 +4,7 @@ using Tavlo.App.Scenes;
 using Tavlo.App.Tests.Content.Database;
 using Tavlo.Engine;
 using Tavlo.Engine.UI;
+using Tavlo.App.Tests.Browser;
 
 namespace Tavlo.App.Tests.Scenes;
 
@@ -11,23 +12,22 @@ namespace Tavlo.App.Tests.Scenes;
 public sealed class BrowserSceneTests : DatabaseTest, IClassFixture<DatabaseServiceFixture>
 {
     readonly BrowserManager browser;
+    readonly FakeCellServices Cells;
 
     public BrowserSceneTests(DatabaseServiceFixture service) : base(service)
     {
-        BrowserCellServices.Reset();
         ThumbnailTextures.Clear();
-        DatabaseManager.internetProbe = () => true;
+        Manager.internetProbe = () => true;
         Screen.SetSize(1080, 1920);
         browser = BrowserScene.Build();
+        Cells = new FakeCellServices(browser.CellServices);
+        browser.cellServices = Cells;
         Host.Step();
     }
 
     public override void Dispose()
     {
-        BrowserCellServices.Reset();
-        BrowserDeleteWrites.accountActive = () => DatabaseUserIO.instance?.isUserAccountActive == true;
         ThumbnailTextures.Clear();
-        DatabaseManager.internetProbe = () => Application.internetReachability != NetworkReachability.NotReachable;
         Screen.SetSize(1080, 1920);
         base.Dispose();
     }
@@ -61,7 +61,7 @@ public sealed class BrowserSceneTests : DatabaseTest, IClassFixture<DatabaseServ
         Assert.False(first.look.shimmer!.isPlaying);
 
         var opened = new List<string>();
-        BrowserCellServices.openObject = (code, name, _, _) => opened.Add(code + " " + name);
+        Cells.openObject = (code, name, _, _) => opened.Add(code + " " + name);
         first.GetComponentInChildren<CellTap>()!.OnPointerClick(null!);
         Assert.Equal([first.code + " " + first.objectName], opened);
         Assert.Equal(BrowserManager.BrowserType.ObjectView, browser.curBrowser);
@@ -108,7 +108,7 @@ public sealed class BrowserSceneTests : DatabaseTest, IClassFixture<DatabaseServ
     [Fact]
     public void Scrolling_through_ten_thousand_codes_keeps_only_the_bound_tiles_thumbnails()
     {
-        BrowserCellServices.loadDisplayData = (code, answer) =>
+        Cells.loadDisplayData = (code, answer) =>
         {
             var texture = new Texture2D(4, 4);
             ThumbnailTextures.Hold(texture);

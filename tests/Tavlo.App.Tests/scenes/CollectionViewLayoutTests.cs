@@ -16,16 +16,13 @@ public sealed class CollectionViewLayoutTests : DatabaseTest, IClassFixture<Data
 {
     public CollectionViewLayoutTests(DatabaseServiceFixture service) : base(service)
     {
-        BrowserCellServices.Reset();
         ThumbnailTextures.Clear();
-        DatabaseManager.internetProbe = () => true;
+        Manager.internetProbe = () => true;
     }
 
     public override void Dispose()
     {
-        BrowserCellServices.Reset();
         ThumbnailTextures.Clear();
-        DatabaseManager.internetProbe = () => Application.internetReachability != NetworkReachability.NotReachable;
         DeviceProfile.Current = DeviceProfile.Phone;
         Screen.SetSize(1080, 1920);
         base.Dispose();

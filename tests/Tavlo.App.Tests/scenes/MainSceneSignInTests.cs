@@ -44,9 +44,9 @@ public sealed class MainSceneSignInTests : AppStartTest, IClassFixture<StartupSe
     public void A_wrong_password_shows_its_error_over_the_wall_and_after_closing_it_the_right_one_signs_in()
     {
         var (account, page, wall, popups) = StartOnTheForm(service.BaseAddress + "dashboard");
-        Assert.IsType<PopupServiceAccountPopups>(AccountNeighbours.Popups);
-        Assert.Same(wall, AccountNeighbours.SignInWall);
-        Assert.Same(page, AccountNeighbours.SignInPage);
+        Assert.IsType<PopupServiceAccountPopups>(account.popups);
+        Assert.Same(wall, account.signInWall);
+        Assert.Same(page, account.signInPage);
 
         page.usernameInputField!.text = "demo@tavlo.local";
         page.passwordInputField!.text = "wrong";

@@ -108,7 +108,6 @@ public sealed class AnalyticsManagerTests : ServicesTest
         FlowEventManager.Fire("ViewedObject");
 
         Assert.Same(first, AnalyticsManager.Instance);
-        Assert.Same(first, AccountNeighbours.EventQueue);
         Assert.True(second == null);
         Assert.Equal(["AppStart", "ViewedObject"], MarkerLines.Select(TypeOf));
     }

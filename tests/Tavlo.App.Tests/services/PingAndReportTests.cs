@@ -3,6 +3,7 @@ using System.Diagnostics;
 using Tavlo.App.Accounts;
 using Tavlo.App.Services;
 using Tavlo.Engine;
+using Tavlo.App.Tests.Accounts;
 
 namespace Tavlo.App.Tests.Services;
 
@@ -24,6 +25,8 @@ public sealed class PingAndReportTests : ServicesTest, IClassFixture<AnalyticsSe
         reports = holder.AddComponent<AnalyticsAndRepotIO>();
         AnalyticsAndRepotIO.functionsBase = service.Functions;
         account = new GameObject("account").AddComponent<TavloUserAccount>();
+        account.eventQueue = queue;
+        account.WithStandIns();
         account.appName = "Tavlo Viewer";
         account.appProtocol = "tavlo";
         account.networkReachable = () => true;

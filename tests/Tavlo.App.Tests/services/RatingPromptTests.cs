@@ -18,6 +18,7 @@ public sealed class RatingPromptTests : ServicesTest
         timers = holder.AddComponent<TimeUtilities>();
         before?.Invoke(holder);
         rating = holder.AddComponent<RatingManagerLumacle>();
+        rating.popup = Popup;
         rating.requiredScore = requiredScore;
         rating.disableRatingPopup = disabled;
         foreach (var name in new[] { "SpentAMinuteTrackingCube", "SpentTenMinutesInApp" })
@@ -105,6 +106,7 @@ public sealed class RatingPromptTests : ServicesTest
         Restart();
 
         var next = new GameObject("rating").AddComponent<RatingManager>();
+        next.popup = Popup;
         next.requiredScore = 10;
         Step();
 

@@ -23,8 +23,6 @@ public abstract class ServicesTest : IDisposable
     {
         Debug.writeToConsole = false;
         TavloMessenger.ResetForTests();
-        AccountNeighbours.Reset();
-        RatingManager.Popup = Popup;
         Analytics.ResetState();
         Host = Start();
     }
@@ -48,13 +46,15 @@ public abstract class ServicesTest : IDisposable
     /// <summary>The app's service object as the program builds it.</summary>
     protected GameObject CreateServices() => HandInFakes(AppServiceObjects.Create());
 
-    /// <summary>Hands the test's asset-release counter and clock to the holder's flow-event and analytics managers.</summary>
+    /// <summary>Hands the test's asset-release counter, clock and rating popup to the holder's managers.</summary>
     protected GameObject HandInFakes(GameObject holder)
     {
         foreach (FlowEventManager flow in holder.GetComponents<FlowEventManager>())
             flow.releaseUnusedAssets = () => AssetReleases++;
         foreach (AnalyticsManager analytics in holder.GetComponents<AnalyticsManager>())
             analytics.clock = new TestClock(this);
+        foreach (RatingManager rating in holder.GetComponents<RatingManager>())
+            rating.popup = Popup;
         return holder;
     }
 
@@ -98,8 +98,6 @@ public abstract class ServicesTest : IDisposable
     {
         Host.Dispose();
         TavloMessenger.ResetForTests();
-        AccountNeighbours.Reset();
-        RatingManager.Popup = new LoggingRatingPopup();
         AnalyticsAndRepotIO.functionsBase = "";
         Analytics.ResetState();
         CoreLog.Reset();

@@ -7,6 +7,7 @@ using Tavlo.App.Core.Framework;
 using Tavlo.App.Core.Messaging;
 using Tavlo.App.Core.Popups;
 using Tavlo.App.Core.Servers;
+using Tavlo.App.Core.Wiring;
 using Tavlo.Engine;
 using Tavlo.Engine.UI;
 
@@ -44,7 +45,9 @@ public class InAppSignInControl : SceneSingleton<InAppSignInControl>, IInAppSign
     public bool canceled;
     public PopupController? errorConnectingPopup;
 
-    private IInAppSignInPage? previousPage;
+    /// <summary>The texts of the page's popups; the scene's builder hands them in.</summary>
+    public IAccountTranslations? translations;
+
     private readonly HashSet<int> cancelledAttempts = new();
     private int currentAttempt;
 
@@ -89,19 +92,12 @@ public class InAppSignInControl : SceneSingleton<InAppSignInControl>, IInAppSign
         TavloMessenger.AddListener("CloseContactingServerPopup", HideConnectingPopup);
         TavloMessenger.RemoveListener("OpenContactingServerPopup", ShowConnectingPopup);
         TavloMessenger.AddListener("OpenContactingServerPopup", ShowConnectingPopup);
-        if (ReferenceEquals(AccountNeighbours.SignInPage, this))
-            return;
-        previousPage = AccountNeighbours.SignInPage;
-        AccountNeighbours.SignInPage = this;
     }
 
     protected override void OnDisable()
     {
         TavloMessenger.RemoveListener("CloseContactingServerPopup", HideConnectingPopup);
         TavloMessenger.RemoveListener("OpenContactingServerPopup", ShowConnectingPopup);
-        if (ReferenceEquals(AccountNeighbours.SignInPage, this))
-            AccountNeighbours.SignInPage = previousPage ?? new RecordingInAppSignInPage();
-        previousPage = null;
     }
 
     public void ShowConnectingPopup()
@@ -397,5 +393,6 @@ public class InAppSignInControl : SceneSingleton<InAppSignInControl>, IInAppSign
         }
     }
 
-    private static string Translate(string key, string fallback) => AccountNeighbours.Translations.GetTranslationValue(key, fallback);
+    private string Translate(string key, string fallback) =>
+        MissingServiceException.Require(translations, nameof(InAppSignInControl)).GetTranslationValue(key, fallback);
 }

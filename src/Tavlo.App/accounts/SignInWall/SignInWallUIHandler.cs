@@ -6,6 +6,7 @@ using Tavlo.App.Core.Messaging;
 using Tavlo.App.Core.Popups;
 using Tavlo.App.Core.Routines;
 using Tavlo.App.Core.Settings;
+using Tavlo.App.Core.Wiring;
 using Tavlo.App.Localization;
 using Tavlo.App.UI.Controls;
 using Tavlo.Engine;
@@ -55,7 +56,9 @@ public class SignInWallUIHandler : SceneSingleton<SignInWallUIHandler>, ISignInW
     /// <summary>Where the clips are looked up; empty means the app's read-only data folder.</summary>
     public string readOnlyDataFolder = "";
 
-    private ISignInWall? previousWall;
+    /// <summary>The texts of the wall's popups; the scene's builder hands them in.</summary>
+    public IAccountTranslations? translations;
+
     private Coroutine? delayUpdateRoutine;
     private Coroutine? videoRoutine;
     private Vector2 lastSize = new(-1f, -1f);
@@ -102,8 +105,9 @@ public class SignInWallUIHandler : SceneSingleton<SignInWallUIHandler>, ISignInW
     {
         if (!networkReachable())
         {
-            string title = AccountNeighbours.Translations.GetTranslationValue("SignInWall_NoInternet", InAppSignInControl.NoInternetTitle);
-            string text = AccountNeighbours.Translations.GetTranslationValue("SignInWall_NoInternetDesc", InAppSignInControl.NoInternetText);
+            var texts = MissingServiceException.Require(translations, nameof(SignInWallUIHandler));
+            string title = texts.GetTranslationValue("SignInWall_NoInternet", InAppSignInControl.NoInternetTitle);
+            string text = texts.GetTranslationValue("SignInWall_NoInternetDesc", InAppSignInControl.NoInternetText);
             if (PopupManager.Instance is { } popups)
                 popups.Popup(PopupController.PopupStyle.Information_Dialogue, title, text, PopupController.DefaultConfirmText, null, null, true);
             else
@@ -201,19 +205,12 @@ public class SignInWallUIHandler : SceneSingleton<SignInWallUIHandler>, ISignInW
     {
         lastSize = OwnSize();
         StartDelayUpdate();
-        if (ReferenceEquals(AccountNeighbours.SignInWall, this))
-            return;
-        previousWall = AccountNeighbours.SignInWall;
-        AccountNeighbours.SignInWall = this;
     }
 
     protected override void OnDisable()
     {
         StopRoutine(ref delayUpdateRoutine);
         StopRoutine(ref videoRoutine);
-        if (ReferenceEquals(AccountNeighbours.SignInWall, this))
-            AccountNeighbours.SignInWall = previousWall ?? new LoggingSignInWall();
-        previousWall = null;
     }
 
     /// <summary>A change of the wall's size (the window turned or resized) lays the pages out for the new shape.</summary>

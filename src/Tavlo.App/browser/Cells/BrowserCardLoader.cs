@@ -37,13 +37,6 @@ public class BrowserCardLoader : Behaviour
             instance = null;
     }
 
-    /// <summary>Points the tiles' loads at this loader.</summary>
-    public void Install()
-    {
-        BrowserCellServices.loadDisplayData = LoadDisplayData;
-        BrowserCellServices.loadCollectionMeta = LoadCollectionMeta;
-    }
-
     public void LoadDisplayData(string code, Callback<BrowserHelper?> answer)
     {
         if (running >= MaxRunning)

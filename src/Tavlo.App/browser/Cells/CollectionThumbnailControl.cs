@@ -1,6 +1,7 @@
 using Tavlo.App.Content;
 using Tavlo.App.Core.Device;
 using Tavlo.App.Core.Messaging;
+using Tavlo.App.Core.Wiring;
 using Tavlo.Engine;
 
 namespace Tavlo.App.Browser;
@@ -133,12 +134,12 @@ public class CollectionThumbnailControl : Behaviour
     {
         if (code == CreateButtonCode)
             return;
-        if (BrowserCellServices.collectionObjects.TryGetValue(code, out CollectionMeta? cached))
+        if (BrowserManager.Instance?.fetchedCollections.TryGetValue(code, out CollectionMeta? cached) == true)
         {
             InitalizeMeta(code, cached);
             return;
         }
-        BrowserCellServices.loadCollectionMeta(code, OnGotMeta);
+        Services.LoadCollectionMeta(code, OnGotMeta);
     }
 
     void OnGotMeta(string answeredCode, CollectionMeta? record)
@@ -154,9 +155,11 @@ public class CollectionThumbnailControl : Behaviour
 
     public static void CreateCollectionObjectFromMeta(string code, CollectionMeta record)
     {
-        if (BrowserCellServices.collectionObjects.ContainsKey(code))
+        if (BrowserManager.Instance is not { } browser)
+            return;
+        if (browser.fetchedCollections.ContainsKey(code))
             Debug.Log("Getting meta updated: " + code + " : " + record.displayName);
-        BrowserCellServices.collectionObjects[code] = record;
+        browser.fetchedCollections[code] = record;
     }
 
     public void InitalizeMeta(string answeredCode, CollectionMeta? record)
@@ -187,7 +190,7 @@ public class CollectionThumbnailControl : Behaviour
             if (numberOfFailedThumbnailDownloads < limitDownloads)
             {
                 numberOfFailedThumbnailDownloads++;
-                BrowserCellServices.loadCollectionMeta(code, InitalizeMeta);
+                Services.LoadCollectionMeta(code, InitalizeMeta);
                 return;
             }
         }
@@ -206,7 +209,7 @@ public class CollectionThumbnailControl : Behaviour
     {
         if (code == CreateButtonCode)
         {
-            BrowserCellServices.openCreateCollection();
+            Services.OpenCreateCollection();
             return;
         }
         if (inEditMode && (initalized || gotNullData))
@@ -225,16 +228,14 @@ public class CollectionThumbnailControl : Behaviour
         void Open()
         {
             browser?.GetCollectionObjects(code, meta);
-            BrowserCellServices.invokeFlowEvent("ViewedCollection");
+            Services.InvokeFlowEvent("ViewedCollection");
         }
-        if (BrowserCellServices.startLoading is { } startLoading && !headset)
-            startLoading(0.2f, Open);
-        else
+        if (headset || !Services.TryStartLoading(0.2f, Open))
             Open();
         if (headset)
         {
             browser?.SetCurrentBrowser((int)BrowserManager.BrowserType.CollectionView);
-            BrowserCellServices.goToHeadsetPage(1);
+            Services.GoToHeadsetPage(1);
         }
     }
 
@@ -248,4 +249,8 @@ public class CollectionThumbnailControl : Behaviour
         BrowserManager.Instance?.Selected(code);
         selectionRoot?.SetActive(BrowserManager.Instance?.selectedCollections.Contains(code) == true);
     }
+
+    /// <summary>What the cell loads and opens: its browser's services.</summary>
+    static IBrowserCellServices Services =>
+        (BrowserManager.Instance ?? throw new MissingServiceException(nameof(BrowserManager), nameof(CollectionThumbnailControl))).CellServices;
 }

@@ -2,6 +2,7 @@ using Tavlo.App.Accounts;
 using Tavlo.App.Content;
 using Tavlo.App.Core.Device;
 using Tavlo.App.Core.Messaging;
+using Tavlo.App.Core.Wiring;
 using Tavlo.Engine;
 
 namespace Tavlo.App.Browser;
@@ -154,7 +155,7 @@ public class ObjectThumbnailControl : Behaviour
         displayDataRequests++;
         BrowserManager.Instance?.OnObjectCellBound(this);
         RefreshLook();
-        BrowserCellServices.loadDisplayData(objCode, data => OnDisplayDataFor(objCode, data));
+        Services.LoadDisplayData(objCode, data => OnDisplayDataFor(objCode, data));
     }
 
     /// <summary>Shows a placeholder tile with the shimmer running.</summary>
@@ -239,11 +240,9 @@ public class ObjectThumbnailControl : Behaviour
             return;
         }
         // Without a loading screen the object opens at once instead of never.
-        if (BrowserCellServices.startLoading is { } startLoading && DimensionHandler.CurrentDimension != DimensionHandler.Dimension.HEADSET)
-            startLoading(0.2f, LoadView);
-        else
+        if (DimensionHandler.CurrentDimension == DimensionHandler.Dimension.HEADSET || !Services.TryStartLoading(0.2f, LoadView))
             LoadView();
-        BrowserCellServices.invokeFlowEvent("ViewedObject");
+        Services.InvokeFlowEvent("ViewedObject");
     }
 
     /// <summary>Opens the tile's object in the viewer.</summary>
@@ -254,9 +253,9 @@ public class ObjectThumbnailControl : Behaviour
         if (code is null)
             return;
         if (isPartOfCollection)
-            BrowserCellServices.openCollectionAt(browser?.curCollectionMeta, code);
+            Services.OpenCollectionAt(browser?.curCollectionMeta, code);
         else
-            BrowserCellServices.openObject(code, objectName, thumbnail, backgroundSprite);
+            Services.OpenObject(code, objectName, thumbnail, backgroundSprite);
     }
 
     /// <summary>The background takes touches only while the tile overlaps the screen; nothing changes in the headset.</summary>
@@ -274,4 +273,8 @@ public class ObjectThumbnailControl : Behaviour
         if (shown is not null && shown != BrowserManager.Instance?.blockedImage)
             ThumbnailTextures.Release(shown);
     }
+
+    /// <summary>What the cell loads and opens: its browser's services.</summary>
+    static IBrowserCellServices Services =>
+        (BrowserManager.Instance ?? throw new MissingServiceException(nameof(BrowserManager), nameof(ObjectThumbnailControl))).CellServices;
 }

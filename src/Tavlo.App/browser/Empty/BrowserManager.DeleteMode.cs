@@ -138,7 +138,7 @@ public partial class BrowserManager
     {
         if (!confirmed)
             return;
-        if (!BrowserDeleteWrites.accountActive() && curBrowser != BrowserType.Downloads)
+        if (!DeleteWrites.AccountActive && curBrowser != BrowserType.Downloads)
         {
             CancelDelete();
             return;
@@ -157,18 +157,18 @@ public partial class BrowserManager
         {
             case BrowserType.MyFavorites:
                 foreach (string code in batch.objects)
-                    writes.Add(done => BrowserDeleteWrites.unfavorite(code, ok => { if (ok) batch.removedObjects.Add(code); done(ok); }));
+                    writes.Add(done => DeleteWrites.Unfavorite(code, ok => { if (ok) batch.removedObjects.Add(code); done(ok); }));
                 break;
             case BrowserType.Downloads when batch.objects.Count > 0:
-                writes.Add(done => BrowserDeleteWrites.deleteLocalModels(batch.objects, ok => { if (ok) batch.removedObjects.AddRange(batch.objects); done(ok); }));
+                writes.Add(done => DeleteWrites.DeleteLocalModels(batch.objects, ok => { if (ok) batch.removedObjects.AddRange(batch.objects); done(ok); }));
                 break;
             case BrowserType.MyCollections when batch.collectionView && batch.objects.Count > 0:
-                writes.Add(done => BrowserDeleteWrites.removeObjsFromCollection(batch.collectionCode, string.Join(",", batch.objects),
+                writes.Add(done => DeleteWrites.RemoveObjsFromCollection(batch.collectionCode, string.Join(",", batch.objects),
                     ok => { if (ok) batch.removedObjects.AddRange(batch.objects); done(ok); }));
                 break;
             case BrowserType.MyCollections when !batch.collectionView:
                 foreach (string code in batch.collections)
-                    writes.Add(done => BrowserDeleteWrites.deleteCollection(code, ok => { if (ok) batch.removedCollections.Add(code); done(ok); }));
+                    writes.Add(done => DeleteWrites.DeleteCollection(code, ok => { if (ok) batch.removedCollections.Add(code); done(ok); }));
                 break;
         }
         CancelDelete();

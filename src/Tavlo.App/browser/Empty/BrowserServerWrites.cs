@@ -10,30 +10,41 @@ namespace Tavlo.App.Browser;
 
 /// <summary>
 /// Posts the writes of delete mode to the database functions with the signed-in account's token and reports
-/// whether the service accepted each one (the answer "1").
+/// whether the service accepted each one (the answer "1"); downloaded models are deleted on the device.
 /// </summary>
-public static class BrowserServerWrites
+public sealed class BrowserServerWrites : IBrowserDeleteWrites
 {
-    /// <summary>Points <see cref="BrowserDeleteWrites"/> at the service.</summary>
-    public static void Install()
+    public bool AccountActive => DatabaseUserIO.instance?.isUserAccountActive == true;
+
+    public void Unfavorite(string code, Callback<bool> done) =>
+        Post("OSHDE1", new() { ["objCode"] = code, ["isAdd"] = "false", ["userPID"] = DatabaseManager.GetUserPID }, ok =>
+        {
+            if (ok)
+                DatabaseUserIO.instance?.myFavorites.Remove(code);
+            done(ok);
+        });
+
+    public void DeleteLocalModels(List<string> codes, Callback<bool> done)
     {
-        BrowserDeleteWrites.unfavorite = (code, done) =>
-            Post("OSHDE1", new() { ["objCode"] = code, ["isAdd"] = "false", ["userPID"] = DatabaseManager.GetUserPID }, ok =>
-            {
-                if (ok)
-                    DatabaseUserIO.instance?.myFavorites.Remove(code);
-                done(ok);
-            });
-        BrowserDeleteWrites.removeObjsFromCollection = (collection, codes, done) =>
-            Post("UpdateCollectionMeta", new() { ["objCode"] = collection, ["removeObjs"] = codes }, done);
-        BrowserDeleteWrites.deleteCollection = (collection, done) =>
-            Post("DeleteCollection", new() { ["objCode"] = collection, ["userPID"] = DatabaseManager.GetUserPID }, ok =>
-            {
-                if (ok)
-                    LocalDBIO.DeleteFileFromDB(LocalDBIO.CacheKeyOf(DatabaseManager.CollectionMetaPath + collection));
-                done(ok);
-            });
+        if (DatabaseManager.instance is not { } database)
+        {
+            done(false);
+            return;
+        }
+        database.DeleteLocalModels(codes);
+        done(true);
     }
+
+    public void RemoveObjsFromCollection(string collection, string codes, Callback<bool> done) =>
+        Post("UpdateCollectionMeta", new() { ["objCode"] = collection, ["removeObjs"] = codes }, done);
+
+    public void DeleteCollection(string collection, Callback<bool> done) =>
+        Post("DeleteCollection", new() { ["objCode"] = collection, ["userPID"] = DatabaseManager.GetUserPID }, ok =>
+        {
+            if (ok)
+                LocalDBIO.DeleteFileFromDB(LocalDBIO.CacheKeyOf(DatabaseManager.CollectionMetaPath + collection));
+            done(ok);
+        });
 
     static void Post(string function, Dictionary<string, string> form, Callback<bool> done)
     {

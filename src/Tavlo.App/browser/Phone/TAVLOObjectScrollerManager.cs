@@ -34,7 +34,7 @@ public class TAVLOObjectScrollerManager : Behaviour, IRecyclingScrollerDelegate
     public float _lookBehindAmount = 1000f;
 
     /// <summary>The code of the object the viewer shows; the delayed reload keeps its row in view.</summary>
-    public Func<string> openObjectCode = () => BrowserCellServices.currentObjectCode();
+    public Func<string> openObjectCode = () => BrowserManager.Instance?.CellServices.CurrentObjectCode ?? "";
 
     Coroutine? reloadCoroutine;
 

@@ -15,10 +15,13 @@ public partial class DatabaseManager
     public const int PublicCollectionsTimeout = 30;
     public const int ListCodeLength = 6;
 
-    /// <summary>Whether the network is reachable; tests replace the probe.</summary>
-    public static Func<bool> internetProbe = () => Application.internetReachability != NetworkReachability.NotReachable;
+    /// <summary>Whether the network is reachable: the device's own report, unless a test hands this manager another probe.</summary>
+    public Func<bool> internetProbe = DeviceReachable;
 
-    public static bool HasInternet => internetProbe();
+    /// <summary>The running manager's probe; the device's report while there is no manager.</summary>
+    public static bool HasInternet => instance?.internetProbe() ?? DeviceReachable();
+
+    static bool DeviceReachable() => Application.internetReachability != NetworkReachability.NotReachable;
 
     public static string GetUserPID => DatabaseUserIO.instance?.userPID ?? "";
 

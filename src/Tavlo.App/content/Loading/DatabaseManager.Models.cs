@@ -1,5 +1,6 @@
 using System.Collections;
 using Tavlo.App.Core.Messaging;
+using Tavlo.App.Core.Wiring;
 using Tavlo.App.Localization;
 using Tavlo.Engine;
 
@@ -9,6 +10,9 @@ public partial class DatabaseManager
 {
     public const string DeletedTitleKey = "DeleteLocalObjectsTitle";
     public const string DeletedTitleDefault = "Local objects deleted";
+
+    /// <summary>The popup that says the local models are gone; the scene's builder hands it in.</summary>
+    public IContentPopups? popups;
 
     /// <summary>
     /// Downloads an object's model into its model folder and unpacks it when it is a zip archive. A
@@ -135,7 +139,7 @@ public partial class DatabaseManager
             }
         }
         string title = TranslationManager.Instance?.GetTranslationValue(DeletedTitleKey, DeletedTitleDefault) ?? DeletedTitleDefault;
-        ContentPopups.Inform(title);
+        MissingServiceException.Require(popups, nameof(DatabaseManager)).Inform(title);
     }
 
     /// <summary>Deletes the given models with their object records and banners and marks them for download.</summary>

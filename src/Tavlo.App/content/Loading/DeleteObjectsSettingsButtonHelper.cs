@@ -1,3 +1,4 @@
+using Tavlo.App.Core.Wiring;
 using Tavlo.App.Localization;
 using Tavlo.Engine;
 
@@ -11,12 +12,15 @@ public class DeleteObjectsSettingsButtonHelper : Behaviour
     public const string TextKey = "DeleteLocalDec";
     public const string TextDefault = "Are you sure you want to delete your local content?";
 
+    /// <summary>The confirmation popup; the scene's builder hands it in.</summary>
+    public IContentPopups? popups;
+
     public void DeleteLocalObjects()
     {
         var translations = TranslationManager.Instance;
         string title = translations?.GetTranslationValue(TitleKey, TitleDefault) ?? TitleDefault;
         string text = translations?.GetTranslationValue(TextKey, TextDefault) ?? TextDefault;
-        ContentPopups.Confirm(title, text, confirmed =>
+        MissingServiceException.Require(popups, nameof(DeleteObjectsSettingsButtonHelper)).Confirm(title, text, confirmed =>
         {
             if (!confirmed)
                 return;

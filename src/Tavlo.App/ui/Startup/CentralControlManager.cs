@@ -41,8 +41,6 @@ public class CentralControlManager : Behaviour
         // The camera permission (CameraPermission) is granted to a desktop program, so there is nothing to ask.
         QualitySettings.vSyncCount = 0;
         Application.targetFrameRate = StartFrameRate;
-        // Links wait until the splash has gone, that is until start-up has ended.
-        AccountNeighbours.SplashIsLive = SplashControl.IsLive;
     }
 
     protected override void Start() => StartCoroutine(StartRoutine());

@@ -19,6 +19,8 @@ public sealed class InAppSignInControlTests(LocalDashboard dashboard) : AccountT
         DashboardSettings.StagingBase = dashboard.Staging;
         var account = CreateAccount(DashboardSettings.LiveBase, DashboardSettings.StagingBase);
         var page = new GameObject("page").AddComponent<InAppSignInControl>();
+        page.translations = new NoAccountTranslations();
+        account.signInPage = page;
         page.usernameInputField = NewField("user");
         page.passwordInputField = NewField("password");
         page.usernameLandscapeInputField = NewField("user landscape");

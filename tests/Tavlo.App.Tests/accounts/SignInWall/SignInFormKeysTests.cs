@@ -25,7 +25,10 @@ public sealed class SignInFormKeysTests(LocalDashboard dashboard) : AccountTest,
         DashboardSettings.StagingBase = dashboard.Staging;
         var account = CreateAccount(dashboard.Live, dashboard.Staging);
         var page = new GameObject("InAppSignInControl").AddComponent<InAppSignInControl>();
-        SignInWallUIHandler wall = SignInWallScene.Build();
+        page.translations = new NoAccountTranslations();
+        SignInWallUIHandler wall = SignInWallScene.Build(page.translations);
+        account.signInPage = page;
+        account.signInWall = wall;
         StepFrames(3);
         wall.GoToPage(1);
         input = new InputSimulator(Host);

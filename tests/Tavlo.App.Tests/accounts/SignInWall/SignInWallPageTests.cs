@@ -1,3 +1,4 @@
+using Tavlo.App.Accounts;
 using Tavlo.App.Accounts.SignInWall;
 using Tavlo.App.Core.Popups;
 using Tavlo.App.Scenes;
@@ -25,7 +26,8 @@ public sealed class SignInWallPageTests : AccountTest
         var account = CreateAccount("http://127.0.0.1:9/dashboard", "http://127.0.0.1:9/dashboard-staging");
         bool online = false;
         account.networkReachable = () => online;
-        SignInWallUIHandler wall = SignInWallScene.Build();
+        SignInWallUIHandler wall = SignInWallScene.Build(new NoAccountTranslations());
+        account.signInWall = wall;
         StepFrames(1);
         Assert.False(Shown(wall.wall));
 
@@ -67,7 +69,7 @@ public sealed class SignInWallPageTests : AccountTest
     public void Turning_the_window_switches_the_layouts_and_restarts_the_clip_of_the_new_orientation_at_its_aspect()
     {
         Screen.SetSize(540, 960);
-        SignInWallUIHandler wall = SignInWallScene.Build();
+        SignInWallUIHandler wall = SignInWallScene.Build(new NoAccountTranslations());
         VideoClipPlayer player = wall.mediaPlayer!;
         var video = (RectTransform)wall.videoBG!.GetChild(0);
         wall.GoToPage(0);
@@ -102,7 +104,7 @@ public sealed class SignInWallPageTests : AccountTest
     [Fact]
     public void A_closed_wall_decodes_no_clip_and_a_clip_outside_the_read_only_folder_leaves_the_still()
     {
-        SignInWallUIHandler wall = SignInWallScene.Build();
+        SignInWallUIHandler wall = SignInWallScene.Build(new NoAccountTranslations());
         wall.CloseAllSignInWallPages();
         StepFrames(20);
         Assert.Equal(0, wall.mediaPlayer!.startCount);
@@ -119,7 +121,7 @@ public sealed class SignInWallPageTests : AccountTest
     public void The_forms_fields_become_the_sign_in_pages_and_the_passwords_are_masked()
     {
         var page = new GameObject("page").AddComponent<InAppSignInControl>();
-        SignInWallScene.Build();
+        SignInWallScene.Build(new NoAccountTranslations());
 
         Assert.NotNull(page.usernameInputField);
         Assert.NotNull(page.usernameLandscapeInputField);

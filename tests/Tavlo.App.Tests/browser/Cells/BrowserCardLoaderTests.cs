@@ -59,6 +59,9 @@ public sealed class BrowserCardLoaderTests : DatabaseTest, IClassFixture<Databas
     public void At_most_three_loads_run_and_waiting_loads_no_tile_wants_are_skipped()
     {
         string[] codes = ["HEART1", "EARTH1", "VOLCAN", "PYRAMD", "SOLSYS"];
+        // The tiles' own loads go nowhere: only the loads asked of the loader below run.
+        var browser = new GameObject("Browser").AddComponent<BrowserManager>();
+        browser.cellServices = new FakeCellServices();
         var answered = new List<string>();
         var tiles = codes.Select(code =>
         {

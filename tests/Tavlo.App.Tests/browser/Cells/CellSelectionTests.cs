@@ -4,6 +4,8 @@ using Tavlo.App.Content;
 using Tavlo.App.Core.Device;
 using Tavlo.App.Core.Messaging;
 using Tavlo.Engine;
+using Tavlo.App.Tests.Accounts;
+using Tavlo.App.Tests.Browser;
 
 namespace Tavlo.App.Tests.Browser.Cells;
 
@@ -11,14 +13,17 @@ namespace Tavlo.App.Tests.Browser.Cells;
 public class CellSelectionTests : IDisposable
 {
     readonly BrowserManager browser;
+    readonly FakeCellServices Cells = new();
+    readonly FakeDeleteWrites Writes = new();
     readonly DatabaseUserIO user;
 
     public CellSelectionTests()
     {
-        BrowserCellServices.Reset();
         ThumbnailTextures.Clear();
         browser = new GameObject("Browser").AddComponent<BrowserManager>();
         browser.pages = new AbsentBrowserPages();
+        browser.cellServices = Cells;
+        browser.deleteWrites = Writes;
         user = new GameObject("User").AddComponent<DatabaseUserIO>();
         DatabaseUserIO.instance = user;
     }
@@ -29,13 +34,12 @@ public class CellSelectionTests : IDisposable
         EngineObject.DestroyImmediate(browser.gameObject);
         EngineObject.DestroyImmediate(user.gameObject);
         DatabaseUserIO.instance = null;
-        BrowserCellServices.Reset();
         ThumbnailTextures.Clear();
     }
 
-    static ObjectThumbnailControl Filled(string code, bool restricted = false)
+    ObjectThumbnailControl Filled(string code, bool restricted = false)
     {
-        BrowserCellServices.loadDisplayData = (asked, answer) =>
+        Cells.loadDisplayData = (asked, answer) =>
             answer(new BrowserHelper("Name " + asked, null, false, asked) { isRestrictedContent = restricted });
         var cell = new GameObject("Cell").AddComponent<ObjectThumbnailControl>();
         cell.selectionRoot = new GameObject("Mark");
@@ -47,14 +51,14 @@ public class CellSelectionTests : IDisposable
     [Fact]
     public void Restricted_object_shows_the_blocked_image_and_still_opens()
     {
-        var account = new GameObject("Account").AddComponent<TavloUserAccount>();
+        var account = new GameObject("Account").AddComponent<TavloUserAccount>().WithStandIns();
         account.userAccData.canViewRestrictedContent = true;
         account.userAccData.thumbnailsAreObscured = true;
         browser.blockedImage = new Texture2D(1, 1);
         browser.blockedImageGradient = "blocked";
         var opened = new List<string>();
-        BrowserCellServices.startLoading = (_, then) => then();
-        BrowserCellServices.openObject = (code, _, _, _) => opened.Add(code);
+        Cells.startLoading = (_, then) => then();
+        Cells.openObject = (code, _, _, _) => opened.Add(code);
         var cell = Filled("RES001", restricted: true);
         Assert.Same(browser.blockedImage, cell.thumbnail);
         Assert.Equal("blocked", cell.backgroundSprite);
@@ -71,8 +75,8 @@ public class CellSelectionTests : IDisposable
         DimensionHandler.SetDimension(DimensionHandler.Dimension.HEADSET);
         bool faded = false;
         var opened = new List<string>();
-        BrowserCellServices.startLoading = (_, _) => faded = true;
-        BrowserCellServices.openObject = (code, _, _, _) => opened.Add(code);
+        Cells.startLoading = (_, _) => faded = true;
+        Cells.openObject = (code, _, _, _) => opened.Add(code);
         Filled("OBJ001").OnThumbnailPressed();
         Assert.False(faded);
         Assert.Equal(["OBJ001"], opened);
@@ -84,9 +88,9 @@ public class CellSelectionTests : IDisposable
         DimensionHandler.SetDimension(DimensionHandler.Dimension.HEADSET);
         var pages = new List<int>();
         bool faded = false;
-        BrowserCellServices.startLoading = (_, _) => faded = true;
-        BrowserCellServices.goToHeadsetPage = pages.Add;
-        BrowserCellServices.loadCollectionMeta = (code, answer) => answer(code, new CollectionMeta { displayName = "Bones" });
+        Cells.startLoading = (_, _) => faded = true;
+        Cells.goToHeadsetPage = pages.Add;
+        Cells.loadCollectionMeta = (code, answer) => answer(code, new CollectionMeta { displayName = "Bones" });
         var cell = new GameObject("Col").AddComponent<CollectionThumbnailControl>();
         cell.SetData("COL001");
         cell.OnButtonPressed();
@@ -144,36 +148,28 @@ public class CellSelectionTests : IDisposable
     public void A_chosen_tile_recycled_to_another_code_neither_carries_the_mark_nor_changes_what_is_removed()
     {
         var removed = new List<string>();
-        BrowserDeleteWrites.accountActive = () => true;
-        BrowserDeleteWrites.unfavorite = (code, done) => { removed.Add(code); done(true); };
-        try
-        {
-            browser.curBrowser = BrowserManager.BrowserType.MyFavorites;
-            browser.objectCodes = ["OBJ001", "OBJ009"];
-            browser.myFavorites = ["OBJ001", "OBJ009"];
-            var cell = Filled("OBJ001");
-            browser.OnEnterDeleteMode();
-            cell.inEditMode = true;
-            cell.OnThumbnailPressed();
-            Assert.True(cell.selectionRoot!.activeSelf);
+        Writes.accountActive = () => true;
+        Writes.unfavorite = (code, done) => { removed.Add(code); done(true); };
+        browser.curBrowser = BrowserManager.BrowserType.MyFavorites;
+        browser.objectCodes = ["OBJ001", "OBJ009"];
+        browser.myFavorites = ["OBJ001", "OBJ009"];
+        var cell = Filled("OBJ001");
+        browser.OnEnterDeleteMode();
+        cell.inEditMode = true;
+        cell.OnThumbnailPressed();
+        Assert.True(cell.selectionRoot!.activeSelf);
 
-            cell.SetData("OBJ009");
-            Assert.False(cell.selectionRoot.activeSelf);
-            Assert.Empty(browser.selectedObjects);
-            Assert.Equal("Remove 1 Object?", browser.deletePrompt);
-            cell.SetData("OBJ001");
-            Assert.True(cell.selectionRoot.activeSelf);
-            cell.SetData("OBJ009");
+        cell.SetData("OBJ009");
+        Assert.False(cell.selectionRoot.activeSelf);
+        Assert.Empty(browser.selectedObjects);
+        Assert.Equal("Remove 1 Object?", browser.deletePrompt);
+        cell.SetData("OBJ001");
+        Assert.True(cell.selectionRoot.activeSelf);
+        cell.SetData("OBJ009");
 
-            browser.OnDeleteConfirmation(true);
-            Assert.Equal(["OBJ001"], removed);
-            Assert.Equal(["OBJ009"], browser.objectCodes);
-            Assert.Equal(["OBJ009"], browser.myFavorites);
-        }
-        finally
-        {
-            BrowserDeleteWrites.accountActive = () => DatabaseUserIO.instance?.isUserAccountActive == true;
-            BrowserDeleteWrites.unfavorite = (_, done) => done(false);
-        }
+        browser.OnDeleteConfirmation(true);
+        Assert.Equal(["OBJ001"], removed);
+        Assert.Equal(["OBJ009"], browser.objectCodes);
+        Assert.Equal(["OBJ009"], browser.myFavorites);
     }
 }

@@ -2,27 +2,30 @@ using Tavlo.App.Browser;
 using Tavlo.App.Content;
 using Tavlo.App.Core.Messaging;
 using Tavlo.Engine;
+using Tavlo.App.Tests.Browser;
 
 namespace Tavlo.App.Tests.Browser.Cells;
 
 public class ThumbnailCellTests : IDisposable
 {
     readonly BrowserManager browser;
+    readonly FakeCellServices Cells = new();
+    readonly FakeDeleteWrites Writes = new();
     readonly List<(string code, Callback<BrowserHelper?> answer)> requests = [];
 
     public ThumbnailCellTests()
     {
-        BrowserCellServices.Reset();
         ThumbnailTextures.Clear();
-        BrowserCellServices.loadDisplayData = (code, answer) => requests.Add((code, answer));
+        Cells.loadDisplayData = (code, answer) => requests.Add((code, answer));
         browser = new GameObject("Browser").AddComponent<BrowserManager>();
         browser.pages = new AbsentBrowserPages();
+        browser.cellServices = Cells;
+        browser.deleteWrites = Writes;
     }
 
     public void Dispose()
     {
         EngineObject.DestroyImmediate(browser.gameObject);
-        BrowserCellServices.Reset();
         ThumbnailTextures.Clear();
     }
 
@@ -61,8 +64,8 @@ public class ThumbnailCellTests : IDisposable
     public void Unknown_code_shows_error_and_a_press_while_loading_does_nothing()
     {
         var opened = new List<string>();
-        BrowserCellServices.startLoading = (_, then) => then();
-        BrowserCellServices.openObject = (code, _, _, _) => opened.Add(code);
+        Cells.startLoading = (_, then) => then();
+        Cells.openObject = (code, _, _, _) => opened.Add(code);
         var cell = NewCell();
         cell.SetData("AAA111");
         cell.OnThumbnailPressed();
@@ -79,9 +82,9 @@ public class ThumbnailCellTests : IDisposable
     public void Press_fades_in_fires_the_flow_event_and_opens_the_object()
     {
         var calls = new List<string>();
-        BrowserCellServices.startLoading = (seconds, then) => { calls.Add("fade " + seconds); then(); };
-        BrowserCellServices.invokeFlowEvent = name => calls.Add(name);
-        BrowserCellServices.openObject = (code, name, _, _) => calls.Add("open " + code + " " + name);
+        Cells.startLoading = (seconds, then) => { calls.Add("fade " + seconds); then(); };
+        Cells.invokeFlowEvent = name => calls.Add(name);
+        Cells.openObject = (code, name, _, _) => calls.Add("open " + code + " " + name);
         var cell = NewCell();
         cell.SetData("AAA111");
         requests[0].answer(new BrowserHelper("Heart", null, false, "AAA111"));
@@ -93,7 +96,7 @@ public class ThumbnailCellTests : IDisposable
     [Fact]
     public void Textures_stay_bounded_while_scrolling_through_many_codes()
     {
-        BrowserCellServices.loadDisplayData = (code, answer) => answer(new BrowserHelper(code, Held(), false, code));
+        Cells.loadDisplayData = (code, answer) => answer(new BrowserHelper(code, Held(), false, code));
         var cells = Enumerable.Range(0, 30).Select(_ => NewCell()).ToArray();
         for (int code = 0; code < 10_000; code++)
             cells[code % cells.Length].SetData("C" + code.ToString("D5"));
@@ -105,7 +108,7 @@ public class ThumbnailCellTests : IDisposable
     {
         int asked = 0;
         browser.genericCollectionThumbnail = "generic";
-        BrowserCellServices.loadCollectionMeta = (code, answer) => { asked++; answer(code, new CollectionMeta { displayName = "Bones" }); };
+        Cells.loadCollectionMeta = (code, answer) => { asked++; answer(code, new CollectionMeta { displayName = "Bones" }); };
         var cell = new GameObject("Col").AddComponent<CollectionThumbnailControl>();
         cell.SetData("COL001");
         Assert.Equal("generic", cell.thumbnail);
@@ -120,7 +123,7 @@ public class ThumbnailCellTests : IDisposable
     public void Collection_whose_image_never_comes_is_asked_again_at_most_twice()
     {
         int asked = 0;
-        BrowserCellServices.loadCollectionMeta = (code, answer) => { asked++; answer(code, new CollectionMeta { displayName = "X", thumbUrl = "http://x/t.png" }); };
+        Cells.loadCollectionMeta = (code, answer) => { asked++; answer(code, new CollectionMeta { displayName = "X", thumbUrl = "http://x/t.png" }); };
         var cell = new GameObject("Col").AddComponent<CollectionThumbnailControl>();
         cell.SetData("COL002");
         Assert.Equal(3, asked);
@@ -131,13 +134,13 @@ public class ThumbnailCellTests : IDisposable
     public void Create_tile_and_rename()
     {
         bool created = false;
-        BrowserCellServices.openCreateCollection = () => created = true;
+        Cells.openCreateCollection = () => created = true;
         var create = new GameObject("Create").AddComponent<CollectionThumbnailControl>();
         create.SetData(CollectionThumbnailControl.CreateButtonCode);
         create.OnButtonPressed();
         Assert.True(created);
         var cell = new GameObject("Col").AddComponent<CollectionThumbnailControl>();
-        BrowserCellServices.loadCollectionMeta = (code, answer) => answer(code, new CollectionMeta { displayName = "Old" });
+        Cells.loadCollectionMeta = (code, answer) => answer(code, new CollectionMeta { displayName = "Old" });
         cell.SetData("COL003");
         cell.ChangedCollectionName("COL003", "New");
         Assert.Equal("New", cell.nameText);
@@ -146,7 +149,7 @@ public class ThumbnailCellTests : IDisposable
     [Fact]
     public void Renaming_an_object_renames_its_tiles_at_once()
     {
-        BrowserCellServices.loadDisplayData = (code, answer) => answer(new BrowserHelper("Old", null, false, code));
+        Cells.loadDisplayData = (code, answer) => answer(new BrowserHelper("Old", null, false, code));
         var first = NewCell();
         var second = NewCell();
         var other = NewCell();

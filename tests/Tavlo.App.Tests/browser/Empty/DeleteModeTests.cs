@@ -2,26 +2,27 @@ using Tavlo.App.Browser;
 using Tavlo.App.Content;
 using Tavlo.App.Core.Popups;
 using Tavlo.Engine;
+using Tavlo.App.Tests.Browser;
 
 namespace Tavlo.App.Tests.Browser.Empty;
 
 public class DeleteModeTests : IDisposable
 {
     readonly BrowserManager browser;
+    readonly FakeCellServices Cells = new();
+    readonly FakeDeleteWrites Writes = new();
 
     public DeleteModeTests()
     {
-        BrowserCellServices.Reset();
         browser = new GameObject("Browser").AddComponent<BrowserManager>();
         browser.pages = new AbsentBrowserPages();
+        browser.cellServices = Cells;
+        browser.deleteWrites = Writes;
     }
 
     public void Dispose()
     {
         EngineObject.DestroyImmediate(browser.gameObject);
-        BrowserCellServices.Reset();
-        BrowserDeleteWrites.accountActive = () => DatabaseUserIO.instance?.isUserAccountActive == true;
-        BrowserDeleteWrites.deleteCollection = (_, done) => done(false);
     }
 
     [Theory]
@@ -56,8 +57,8 @@ public class DeleteModeTests : IDisposable
     [Fact]
     public void Only_collections_whose_deletion_succeeded_leave_the_list_and_the_last_shows_the_empty_page()
     {
-        BrowserDeleteWrites.accountActive = () => true;
-        BrowserDeleteWrites.deleteCollection = (code, done) => done(code != "KEEP01");
+        Writes.accountActive = () => true;
+        Writes.deleteCollection = (code, done) => done(code != "KEEP01");
         var popups = new GameObject("Popups").AddComponent<PopupManager>();
         popups.controllerReference = new GameObject("PopupTemplate").AddComponent<PopupController>();
         var page = new GameObject("Empty").AddComponent<EmptyBrowserPage>();
@@ -73,7 +74,7 @@ public class DeleteModeTests : IDisposable
         Assert.False(browser.isEditing);
         Assert.Single(popups.popupList);
 
-        BrowserDeleteWrites.deleteCollection = (_, done) => done(true);
+        Writes.deleteCollection = (_, done) => done(true);
         browser.OnEnterDeleteMode();
         browser.Selected("KEEP01");
         browser.OnDeleteConfirmation(true);
@@ -85,8 +86,8 @@ public class DeleteModeTests : IDisposable
     [Fact]
     public void Without_an_account_nothing_is_removed()
     {
-        BrowserDeleteWrites.accountActive = () => false;
-        BrowserDeleteWrites.deleteCollection = (_, done) => done(true);
+        Writes.accountActive = () => false;
+        Writes.deleteCollection = (_, done) => done(true);
         browser.curBrowser = BrowserManager.BrowserType.MyCollections;
         browser.myCollections = ["GONE01"];
         browser.OnEnterDeleteMode();

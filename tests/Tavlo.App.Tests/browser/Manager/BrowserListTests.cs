@@ -57,7 +57,7 @@ public sealed class BrowserListTests(DatabaseServiceFixture service) : BrowserTe
 
         // Were the list fetched again, the open would have emptied it first; any second answer would append to the collections.
         int rebuilds = TopBar.layoutRebuilds;
-        DatabaseManager.internetProbe = () => false;
+        Manager.internetProbe = () => false;
         Open(type);
         StepSome();
         Assert.Equal(expected, Shown(type));
@@ -73,7 +73,7 @@ public sealed class BrowserListTests(DatabaseServiceFixture service) : BrowserTe
     [InlineData(BrowserType.MyCollections)]
     public void Offline_network_lists_show_the_no_internet_page_and_send_nothing(BrowserType type)
     {
-        DatabaseManager.internetProbe = () => false;
+        Manager.internetProbe = () => false;
         Content.Infos.Clear();
         Open(type);
         StepSome();

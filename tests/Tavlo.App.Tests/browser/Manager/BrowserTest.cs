@@ -17,11 +17,14 @@ public abstract class BrowserTest : DatabaseTest
 {
     protected RecordingBrowserPages Pages { get; } = new();
 
+    protected FakeCellServices Cells { get; } = new();
+
+    protected FakeDeleteWrites Writes { get; } = new();
+
     protected BrowserTest(DatabaseServiceFixture service, DeviceProfile? profile = null) : base(service)
     {
         DeviceProfile.Current = profile ?? DeviceProfile.Phone;
-        BrowserCellServices.Reset();
-        DatabaseManager.internetProbe = () => true;
+        Manager.internetProbe = () => true;
         DemoId = service.Scalar("SELECT id FROM users WHERE login = 'demo@tavlo.local';")!;
         string token = "browser-test-" + Guid.NewGuid().ToString("N");
         AddToken(token, DemoId);
@@ -40,6 +43,8 @@ public abstract class BrowserTest : DatabaseTest
         var browserObject = new GameObject("Browser");
         Browser = browserObject.AddComponent<BrowserManager>();
         Browser.pages = Pages;
+        Browser.cellServices = Cells;
+        Browser.deleteWrites = Writes;
         Browser.canvas = root;
         Browser.objectLayout = ObjectGrid;
         Browser.collectionLayout = CollectionGrid;
@@ -103,9 +108,7 @@ public abstract class BrowserTest : DatabaseTest
 
     public override void Dispose()
     {
-        DatabaseManager.internetProbe = () => Application.internetReachability != NetworkReachability.NotReachable;
         DeviceProfile.Current = DeviceProfile.Phone;
-        BrowserCellServices.Reset();
         base.Dispose();
     }
 }

@@ -3,6 +3,7 @@ using Tavlo.App.Core.Routines;
 using Tavlo.App.Tests.Core;
 using Tavlo.Engine;
 using Tavlo.Engine.UI;
+using Tavlo.App.Tests.Browser;
 
 namespace Tavlo.App.Tests.Browser.Phone;
 
@@ -10,19 +11,21 @@ namespace Tavlo.App.Tests.Browser.Phone;
 public sealed class PhoneGridReloadTests : EngineCoreTest
 {
     readonly BrowserManager browser;
+    readonly FakeCellServices Cells = new();
+    readonly FakeDeleteWrites Writes = new();
 
     public PhoneGridReloadTests()
     {
-        BrowserCellServices.Reset();
         Screen.SetSize(1080, 1920);
         new GameObject("Routines").AddComponent<TavloCoroutineManager>();
         browser = new GameObject("Browser").AddComponent<BrowserManager>();
         browser.pages = new AbsentBrowserPages();
+        browser.cellServices = Cells;
+        browser.deleteWrites = Writes;
     }
 
     public override void Dispose()
     {
-        BrowserCellServices.Reset();
         base.Dispose();
     }
 

@@ -2,6 +2,7 @@ using Tavlo.App.Browser;
 using Tavlo.App.Core.Device;
 using Tavlo.Engine;
 using Tavlo.Engine.UI;
+using Tavlo.App.Tests.Browser;
 
 namespace Tavlo.App.Tests.Browser.Phone;
 
@@ -9,12 +10,15 @@ namespace Tavlo.App.Tests.Browser.Phone;
 public class PhoneGridTests : IDisposable
 {
     readonly BrowserManager browser;
+    readonly FakeCellServices Cells = new();
+    readonly FakeDeleteWrites Writes = new();
 
     public PhoneGridTests()
     {
-        BrowserCellServices.Reset();
         browser = new GameObject("Browser").AddComponent<BrowserManager>();
         browser.pages = new AbsentBrowserPages();
+        browser.cellServices = Cells;
+        browser.deleteWrites = Writes;
     }
 
     public void Dispose()
@@ -22,7 +26,6 @@ public class PhoneGridTests : IDisposable
         EngineObject.DestroyImmediate(browser.gameObject);
         DeviceProfile.Current = DeviceProfile.Phone;
         Screen.SetSize(1080, 1920);
-        BrowserCellServices.Reset();
     }
 
     static TAVLOEnhancedScroller Scroller()
@@ -111,7 +114,7 @@ public class PhoneGridTests : IDisposable
         var grid = scroller.gameObject.AddComponent<TAVLOCollectionScrollerManager>();
         grid.scroller = scroller;
         grid.rowTemplate = Row<CollectionThumbnailRow>("collections", g => g.AddComponent<CollectionThumbnailControl>(), 3);
-        BrowserCellServices.loadCollectionMeta = (code, answer) => answer(code, null);
+        Cells.loadCollectionMeta = (code, answer) => answer(code, null);
         browser.collectionCodes = Codes(7);
         Assert.Equal(4, grid.GetNumberOfCells(scroller));
         var first = (CollectionThumbnailRow)grid.GetCellView(scroller, 0, 0);

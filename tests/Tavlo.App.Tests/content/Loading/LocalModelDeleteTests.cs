@@ -1,4 +1,5 @@
 using Tavlo.App.Content;
+using Tavlo.App.Core.Messaging;
 using Tavlo.App.Tests.Content.Database;
 
 namespace Tavlo.App.Tests.Content.Loading;
@@ -28,18 +29,14 @@ public sealed class LocalModelDeleteTests(DatabaseServiceFixture service) : Mode
     public void The_settings_button_deletes_all_local_models_only_when_confirmed(bool confirm)
     {
         SeedLocalCopies();
-        var asked = new List<(string Title, string Text)>();
-        var told = new List<string>();
-        ContentPopups.Confirm = (title, text, closed) =>
-        {
-            asked.Add((title, text));
-            closed(confirm);
-        };
-        ContentPopups.Inform = told.Add;
+        var popups = new RecordingContentPopups { Answer = confirm };
+        Manager.popups = popups;
+        var settings = new Tavlo.Engine.GameObject("Settings").AddComponent<DeleteObjectsSettingsButtonHelper>();
+        settings.popups = popups;
 
-        new Tavlo.Engine.GameObject("Settings").AddComponent<DeleteObjectsSettingsButtonHelper>().DeleteLocalObjects();
+        settings.DeleteLocalObjects();
 
-        Assert.Equal([("Delete Local Content", "Are you sure you want to delete your local content?")], asked);
+        Assert.Equal([("Delete Local Content", "Are you sure you want to delete your local content?")], popups.Asked);
         Assert.Equal(confirm, !Directory.Exists(LocalDBIO.ModelFolderPath(First)));
         Assert.Equal(confirm, Directory.GetDirectories(LocalDBIO.ModelsFolderPath).Length == 0);
         Assert.Equal(!confirm, File.Exists(CardFile(Second)));
@@ -48,7 +45,7 @@ public sealed class LocalModelDeleteTests(DatabaseServiceFixture service) : Mode
         Assert.True(File.Exists(CacheFileOf(First)));
         Assert.True(File.Exists(LocalDBIO.BannerPngPath(First)!));
         Assert.False(Store.IsModelNeedDownload(First));
-        Assert.Equal(confirm ? ["Local objects deleted"] : [], told);
+        Assert.Equal(confirm ? ["Local objects deleted"] : [], popups.Told);
     }
 
     [Fact]
@@ -76,7 +73,7 @@ public sealed class LocalModelDeleteTests(DatabaseServiceFixture service) : Mode
     {
         Open(Second);
         LoadAndWait(Second);
-        ContentPopups.Inform = _ => { };
+        Manager.popups = new RecordingContentPopups();
         Manager.DeleteAllLocalModels();
         Assert.False(Directory.Exists(LocalDBIO.ModelFolderPath(Second)));
 
@@ -84,5 +81,22 @@ public sealed class LocalModelDeleteTests(DatabaseServiceFixture service) : Mode
 
         Assert.Equal(2, Completed.Count);
         Assert.True(File.Exists(Path.Join(LocalDBIO.ModelFolderPath(Second)!, "pyramid.stl")));
+    }
+
+    private sealed class RecordingContentPopups : IContentPopups
+    {
+        public bool Answer { get; init; }
+
+        public List<(string Title, string Text)> Asked { get; } = new();
+
+        public List<string> Told { get; } = new();
+
+        public void Confirm(string title, string text, Callback<bool> closed)
+        {
+            Asked.Add((title, text));
+            closed(Answer);
+        }
+
+        public void Inform(string title) => Told.Add(title);
     }
 }

@@ -63,10 +63,4 @@ public abstract class ModelLoadTest : DatabaseTest
 
     protected static GameObject[] ScaleRoots() =>
         EngineObject.FindObjectsOfType<Transform>(true).Where(t => t.name == LoadModelManager.ScaleRootName).Select(t => t.gameObject).ToArray();
-
-    public override void Dispose()
-    {
-        ContentPopups.Reset();
-        base.Dispose();
-    }
 }

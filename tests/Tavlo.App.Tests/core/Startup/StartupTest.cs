@@ -16,7 +16,6 @@ public abstract class StartupTest : EngineCoreTest
     protected StartupTest()
     {
         TavloMessenger.ResetForTests();
-        AccountNeighbours.Reset();
         SplashScreenHandler.ResetData();
         TavloMessenger.AddListener("AllManagersInitialized", () => Journal.Add("AllManagersInitialized " + Time.frameCount));
         TavloMessenger.AddListener<Scene, LoadSceneMode>("SessionSceneLoaded",
@@ -44,7 +43,6 @@ public abstract class StartupTest : EngineCoreTest
     {
         base.Dispose();
         SplashScreenHandler.ResetData();
-        AccountNeighbours.Reset();
         TavloMessenger.ResetForTests();
     }
 }

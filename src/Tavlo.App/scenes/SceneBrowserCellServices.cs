@@ -1,0 +1,53 @@
+using Tavlo.App.Browser;
+using Tavlo.App.Content;
+using Tavlo.App.Core.Messaging;
+using Tavlo.App.Services;
+using Tavlo.App.Views;
+using Tavlo.Engine;
+
+namespace Tavlo.App.Scenes;
+
+/// <summary>
+/// The browser cells' services in the app: the tiles' card loader, the object viewer of the loaded scenes and the
+/// flow events. The scene has no loading fade, no create-collection form and no headset pages yet, so those do nothing.
+/// </summary>
+public sealed class SceneBrowserCellServices(BrowserManager browser, BrowserCardLoader loader) : IBrowserCellServices
+{
+    public void LoadDisplayData(string code, Callback<BrowserHelper?> answer) => loader.LoadDisplayData(code, answer);
+
+    public void LoadCollectionMeta(string code, Callback<string, CollectionMeta?> answer) => loader.LoadCollectionMeta(code, answer);
+
+    public bool TryStartLoading(float seconds, Action then) => false;
+
+    public void OpenObject(string code, string name, Texture2D? thumbnail, object? background)
+    {
+        if (Viewer() is not { } viewer)
+            return;
+        browser.HideBrowser();
+        viewer.InitalizeObject(code, name, thumbnail);
+    }
+
+    public void OpenCollectionAt(CollectionMeta? record, string code)
+    {
+        if (record is null || Viewer() is not { } viewer)
+            return;
+        browser.HideBrowser();
+        viewer.InitalizeCollection(record, code);
+    }
+
+    public string CurrentObjectCode => ObjectViewManager.instance?.curObjectCode ?? "";
+
+    public void OpenCreateCollection() { }
+
+    public void GoToHeadsetPage(int page) { }
+
+    public void InvokeFlowEvent(string name) => FlowEventManager.Instance?.InvokeEvent(name);
+
+    static ObjectViewManager? Viewer()
+    {
+        ObjectViewManager? viewer = ObjectViewManager.instance;
+        if (viewer is null)
+            Debug.LogError("The browser has no object viewer to open the object in.");
+        return viewer;
+    }
+}
