@@ -148,7 +148,10 @@ public static class WidgetStatesDemoScene
     {
         RectTransform layer = ThemeFactory.Rect("Notification", root);
         layer.gameObject.SetActive(false);
-        layer.gameObject.AddComponent<Canvas>();
+        Canvas over = layer.gameObject.AddComponent<Canvas>();
+        over.overrideSorting = true;
+        over.sortingOrder = 1;
+        layer.gameObject.AddComponent<GraphicRaycaster>();
         CanvasGroup group = layer.gameObject.AddComponent<CanvasGroup>();
 
         RectTransform banner = ThemeFactory.Rect("Banner", layer);
