@@ -197,6 +197,18 @@ public class SmallBehaviourTests : EngineCoreTest
         Assert.False(row.didChangeStatus);
     }
 
+    [Fact]
+    public void The_text_length_check_reports_a_text_without_characters_as_out_of_bounds()
+    {
+        var label = new GameObject("Label", typeof(RectTransform)).AddComponent<Tavlo.Engine.UI.Text>();
+        label.text = "";
+        var tester = label.gameObject.AddComponent<TextLengthTester>();
+
+        Assert.Null(tester.PrintPos());
+
+        Assert.Contains("Out of text bound", EngineErrors);
+    }
+
     private static GameObject Stretched(string name, Transform parent)
     {
         var rect = (RectTransform)new GameObject(name, typeof(RectTransform)).transform;
