@@ -195,30 +195,27 @@ public class FakeIosNotificationControl : Behaviour
     {
         PutAway();
         SetBannerShown(true);
-        float height = BannerHeight;
-        float inset = -height;
-        while (inset < topYPos)
-        {
-            yield return new WaitForEndOfFrame();
-            inset = Mathf.MoveTowards(inset, topYPos, inSpeedModifier * Time.deltaTime * height);
-            SetTopInset(inset);
-        }
-        SetTopInset(topYPos);
+        yield return SlideToRest(-BannerHeight, downOnly: true);
         openRoutine = null;
     }
 
     private IEnumerator MoveFakeNativePopup()
     {
+        yield return SlideToRest(CurrentTopInset(), downOnly: false);
+        moveRoutine = null;
+    }
+
+    /// <summary>Moves the banner to its rest inset one step after each frame; an opening banner only ever comes down.</summary>
+    private IEnumerator SlideToRest(float inset, bool downOnly)
+    {
         float height = BannerHeight;
-        float inset = CurrentTopInset();
-        while (inset != topYPos)
+        while (downOnly ? inset < topYPos : inset != topYPos)
         {
             yield return new WaitForEndOfFrame();
             inset = Mathf.MoveTowards(inset, topYPos, inSpeedModifier * Time.deltaTime * height);
             SetTopInset(inset);
         }
         SetTopInset(topYPos);
-        moveRoutine = null;
     }
 
     private IEnumerator CloseFakeNativePopup()
