@@ -197,6 +197,33 @@ public class SmallBehaviourTests : EngineCoreTest
         Assert.False(row.didChangeStatus);
     }
 
+    [Theory]
+    [InlineData(false, false, 0.25f, 1000f, 480f)]
+    [InlineData(false, true, 0.25f, 600f, 480f)]
+    [InlineData(true, false, 0.25f, 480f, 480f)]
+    [InlineData(true, false, 0.5f, 600f, 600f)]
+    [InlineData(true, true, 0.5f, 600f, 960f)]
+    public void The_height_fitter_takes_a_share_of_the_screen_and_keeps_within_its_parent(
+        bool keepAspect, bool fitWidth, float ratio, float expectedWidth, float expectedHeight)
+    {
+        Screen.SetSize(1080, 1920);
+        var parent = (RectTransform)new GameObject("Parent", typeof(RectTransform)).transform;
+        parent.sizeDelta = new Vector2(600f, 2000f);
+        var child = new GameObject("Child", typeof(RectTransform));
+        child.SetActive(false);
+        var rect = (RectTransform)child.transform;
+        rect.SetParent(parent, false);
+        rect.sizeDelta = new Vector2(1000f, 100f);
+        var fitter = child.AddComponent<VerticalRatioFitter>();
+        fitter.ratio = ratio;
+        fitter.keepAspectRatio = keepAspect;
+        fitter.fitWidthIfParentIsSmaller = fitWidth;
+
+        child.SetActive(true);
+
+        Assert.Equal(new Vector2(expectedWidth, expectedHeight), rect.rect.size);
+    }
+
     [Fact]
     public void The_text_length_check_reports_a_text_without_characters_as_out_of_bounds()
     {
