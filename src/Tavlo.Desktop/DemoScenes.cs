@@ -13,6 +13,7 @@ public static class DemoScenes
     {
         ["cube"] = DemoScene.Build,
         ["widgets"] = WidgetsDemoScene.Build,
+        ["widgets:states"] = _ => WidgetStatesDemoScene.Build(),
         ["ui"] = UiDemoScene.Build,
         ["models"] = ModelsDemoScene.Build,
         ["grid"] = GridDemoScene.Build,

@@ -13,8 +13,10 @@ public static class SystemInfo
 
     public static string deviceUniqueIdentifier => deviceId ??= LoadOrCreateDeviceId();
 
-    /// <summary>Memory of the machine in megabytes.</summary>
-    public static int systemMemorySize => (int)(GC.GetGCMemoryInfo().TotalAvailableMemoryBytes / (1024 * 1024));
+    /// <summary>Memory in megabytes: the device profile's when it names one, else the machine's.</summary>
+    public static int systemMemorySize => DeviceProfile.Current.MemoryMegabytes > 0
+        ? DeviceProfile.Current.MemoryMegabytes
+        : (int)(GC.GetGCMemoryInfo().TotalAvailableMemoryBytes / (1024 * 1024));
 
     public static string deviceModel
     {

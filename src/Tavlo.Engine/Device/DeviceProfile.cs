@@ -14,6 +14,8 @@ public sealed class DeviceProfile
     public bool IsChromebook { get; init; }
     public bool HasGyroscope { get; init; }
     public bool HasTouchScreen { get; init; }
+    /// <summary>The memory the device answers with, in megabytes; 0 answers with the machine's own.</summary>
+    public int MemoryMegabytes { get; init; }
     /// <summary>The window size the profile opens with when none is given.</summary>
     public int DefaultWidth { get; init; }
     public int DefaultHeight { get; init; }

@@ -1,0 +1,9 @@
+using Tavlo.Engine;
+
+namespace Tavlo.App.UI.Behaviours;
+
+/// <summary>Opens an address in the system browser; bound to buttons in the scenes.</summary>
+public class OpenUrl : Behaviour
+{
+    public void OpenBroswerUrl(string address) => Application.OpenURL(address);
+}
