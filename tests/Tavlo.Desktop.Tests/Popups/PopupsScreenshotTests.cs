@@ -16,21 +16,9 @@ public class PopupsScreenshotTests
 
     private static ImageResult Shoot(string demo)
     {
-        var folder = Directory.CreateTempSubdirectory("tavlo-popups-shot-");
-        try
-        {
-            string shot = Path.Combine(folder.FullName, "shot.png");
-            var result = ProgramRunner.Run(["--demo", demo, "--width", $"{Width}", "--height", $"{Height}", "--frames", "30",
-                "--screenshot", shot, "--data", Path.Combine(folder.FullName, "data")]);
-            Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}: {result.Errors}");
-            var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
-            Assert.Equal((Width, Height), (image.Width, image.Height));
-            return image;
-        }
-        finally
-        {
-            folder.Delete(recursive: true);
-        }
+        var image = ProgramRunner.Shoot(["--demo", demo, "--width", $"{Width}", "--height", $"{Height}", "--frames", "30"]).Image;
+        Assert.Equal((Width, Height), (image.Width, image.Height));
+        return image;
     }
 
     [Fact]
