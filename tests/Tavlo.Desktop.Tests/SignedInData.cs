@@ -34,7 +34,7 @@ internal sealed class SignedInData : IDisposable
     {
         string path = Path.Combine(dataFolder, PlayerPrefs.FileName);
         Directory.CreateDirectory(dataFolder);
-        var root = File.Exists(path) ? JsonNode.Parse(File.ReadAllText(path))!.AsObject() : new JsonObject();
+        var root = File.Exists(path) ? JsonNode.Parse(File.ReadAllText(path))!.AsObject() : new JsonObject { ["strings"] = new JsonObject(), ["floats"] = new JsonObject() };
         var ints = root["ints"] as JsonObject ?? new JsonObject();
         ints[OnStartPopupControl.NeverShowAgainVariable] = 1;
         root["ints"] = ints;

@@ -37,7 +37,7 @@ public sealed class CollectionPageWindowTests : IDisposable
         program.WaitForOutput("Collection count = ");
         ImageResult list = window.WaitForScreen(shot, image => !IsBackground(Pixel(image, card.X, image.Height - card.Y)), "the collection cards");
 
-        window.Click(card.X, card.Y);
+        window.Tap(card.X, card.Y);
         program.WaitForOutput("Get Collection Objects - Current Code: ");
         int tilesTop = -1;
         ImageResult opened = window.WaitForScreen(shot, image => (tilesTop = FirstInk(image, 100, belowTopBar)) > 0 && HasThumbnails(image, tilesTop), "the collection's tiles");

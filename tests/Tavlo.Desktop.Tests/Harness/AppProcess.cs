@@ -22,10 +22,6 @@ internal sealed class AppProcess : IDisposable
     {
     }
 
-    public AppProcess(string runtimeFolder, params string[] args) : this(new AppStart { RuntimeFolder = runtimeFolder }, args)
-    {
-    }
-
     public AppProcess(AppStart how, params string[] args)
     {
         Display = new VirtualDisplay();

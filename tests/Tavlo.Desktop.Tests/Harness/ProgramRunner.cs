@@ -32,18 +32,18 @@ internal static class ProgramRunner
         });
 
     /// <summary>
-    /// A screenshot run that ends once the program has written <paramref name="line"/> and its window then shows
+    /// A screenshot run that ends once the program has written <paramref name="line"/> (when given) and its window then shows
     /// what <paramref name="shows"/> looks for: the window is closed as a user closes it, and the program writes
     /// the frame it ends on. The run is counted, so the engine steps whole frames as in any counted run; the
     /// frame count is only a bound. This spends no frames beyond what the check needs.
     /// </summary>
-    public static Shot ShootWhenShown(IEnumerable<string> args, string line, Func<ImageResult, bool> shows, string what, string? keepAs = null) =>
+    public static Shot ShootWhenShown(IEnumerable<string> args, string? line, Func<ImageResult, bool> shows, string what, string? keepAs = null) =>
         InFolder(args, (list, shot) =>
         {
             if (!list.Contains("--frames")) list.AddRange(["--frames", "100000"]);
             using var program = new AppProcess([.. list]);
             var window = new ProgramWindow(program);
-            program.WaitForOutput(line);
+            if (line is not null) program.WaitForOutput(line);
             try
             {
                 window.WaitForScreen(shot + ".now.png", shows, what);

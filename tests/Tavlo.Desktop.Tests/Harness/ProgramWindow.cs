@@ -14,6 +14,7 @@ namespace Tavlo.Desktop.Tests;
 internal sealed class ProgramWindow
 {
     private const int HoldMilliseconds = 300;
+    private const int TapMilliseconds = 120;
     private const int TypingDelayMilliseconds = 100;
 
     private readonly AppProcess program;
@@ -49,6 +50,14 @@ internal sealed class ProgramWindow
         Thread.Sleep(HoldMilliseconds);
         XDoTool("mousedown", "1");
         Thread.Sleep(HoldMilliseconds);
+        XDoTool("mouseup", "1");
+    }
+
+    /// <summary>A press where the pointer lands and a release 120 ms later, as a finger's tap or a quick click gives them.</summary>
+    public void Tap(int x, int y)
+    {
+        XDoTool("mousemove", "--window", Id, $"{x}", $"{y}", "mousedown", "1");
+        Thread.Sleep(TapMilliseconds);
         XDoTool("mouseup", "1");
     }
 
