@@ -6,7 +6,7 @@ PACKAGES=(
   libx11-6 libx11-xcb1 libxext6 libxrender1 libxcursor1 libxi6 libxinerama1 libxrandr2
   libgl1 libglx-mesa0 libgl1-mesa-dri
   # a virtual display for the window tests, and real keys and clicks sent into it
-  xvfb xauth xdotool
+  xvfb xauth xdotool imagemagick
   # model import, fonts, speech, screen recording, the system browser
   libminizip1 fonts-noto-core fonts-noto-cjk fonts-droid-fallback espeak-ng ffmpeg xdg-utils
 )

@@ -1,2 +1,3 @@
-// The program's window tests share one X display; running them one at a time keeps them independent.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Each window test runs the program on a virtual display, in folders and on ports of its own, so the test
+// classes run side by side; the tests that run the engine in this process take turns (see InProcessEngine).
+[assembly: CollectionBehavior(MaxParallelThreads = 6)]

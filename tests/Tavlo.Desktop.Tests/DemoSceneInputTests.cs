@@ -2,6 +2,7 @@ using Tavlo.Engine.Raylib;
 
 namespace Tavlo.Desktop.Tests;
 
+[Collection(InProcessEngine.Name)]
 public class DemoSceneInputTests
 {
     [Fact]

@@ -16,34 +16,24 @@ public class ModelsDemoScreenshotTests
     [Fact]
     public void Every_seeded_model_is_drawn_in_its_slot_and_the_textured_ones_show_their_textures()
     {
-        var folder = Directory.CreateTempSubdirectory("tavlo-models-");
-        try
-        {
-            var shot = Path.Combine(folder.FullName, "models.png");
-            var result = ProgramRunner.Run(["--demo", "models", "--width", $"{Width}", "--height", $"{Height}", "--frames", "720",
-                "--screenshot", shot, "--data", Path.Combine(folder.FullName, "data")], TimeSpan.FromSeconds(120));
-            Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}: {result.Errors}");
-            Assert.DoesNotContain("did not load", result.Output + result.Errors);
-            var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
+        var shot = ProgramRunner.Shoot(["--demo", "models", "--width", $"{Width}", "--height", $"{Height}", "--frames", "720"], TimeSpan.FromSeconds(120));
+        Assert.DoesNotContain("did not load", shot.Output + shot.Errors);
+        var image = shot.Image;
 
-            var slots = SlotsOnScreen();
-            for (int index = 0; index < slots.Length; index++)
-            {
-                int drawn = Count(image, slots[index], 30, p => Distance(p, ModelsDemoScene.Background) > 40);
-                Assert.True(drawn > 40, $"{ModelsDemoScene.Codes[index]}: only {drawn} pixels of its slot differ from the background");
-            }
-            // The globe's earth texture is blue and green; the volcano's strata texture is brown and orange.
-            Assert.True(Count(image, slots[0], 30, p => p.B > p.R + 40) > 200, "no blue of the globe's texture");
-            Assert.True(Count(image, slots[2], 40, p => p.R > p.B + 50) > 100, "no brown of the volcano's strata texture");
-        }
-        finally
+        var slots = SlotsOnScreen();
+        for (int index = 0; index < slots.Length; index++)
         {
-            folder.Delete(recursive: true);
+            int drawn = Count(image, slots[index], 30, p => Distance(p, ModelsDemoScene.Background) > 40);
+            Assert.True(drawn > 40, $"{ModelsDemoScene.Codes[index]}: only {drawn} pixels of its slot differ from the background");
         }
+        // The globe's earth texture is blue and green; the volcano's strata texture is brown and orange.
+        Assert.True(Count(image, slots[0], 30, p => p.B > p.R + 40) > 200, "no blue of the globe's texture");
+        Assert.True(Count(image, slots[2], 40, p => p.R > p.B + 50) > 100, "no brown of the volcano's strata texture");
     }
 
     private static Vector2[] SlotsOnScreen()
     {
+        using var turn = InProcessEngine.Hold();
         var data = Directory.CreateTempSubdirectory("tavlo-models-camera-");
         try
         {

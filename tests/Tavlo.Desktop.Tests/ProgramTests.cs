@@ -1,5 +1,3 @@
-using StbImageSharp;
-
 namespace Tavlo.Desktop.Tests;
 
 public class ProgramTests
@@ -18,7 +16,7 @@ public class ProgramTests
             Assert.True(File.Exists(shot), "no screenshot was written");
             Assert.True(Directory.Exists(Path.Combine(folder.FullName, "data")), "the data folder was not created");
 
-            var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
+            var image = ScreenshotPixels.Load(shot);
             Assert.Equal(320, image.Width);
             Assert.Equal(480, image.Height);
 
@@ -28,8 +26,8 @@ public class ProgramTests
             Assert.True(colours.Count >= 16, $"only {colours.Count} distinct colours: the frame looks blank");
 
             // The scene's cube sits in the middle: clearly blue against the pale background at the top.
-            var middle = Pixel(image, image.Width / 2, image.Height / 2);
-            var top = Pixel(image, image.Width / 2, 2);
+            var middle = ScreenshotPixels.PixelFromTop(image, image.Width / 2, image.Height / 2);
+            var top = ScreenshotPixels.PixelFromTop(image, image.Width / 2, 2);
             Assert.True(middle.B > middle.R + 60, $"middle pixel {middle} is not the blue cube");
             Assert.True(top.R > 200 && top.G > 200 && top.B > 200, $"top pixel {top} is not the pale background");
         }
@@ -83,11 +81,5 @@ public class ProgramTests
 
         Assert.Equal(2, result.ExitCode);
         Assert.Contains(args[0], result.Errors);
-    }
-
-    private static (byte R, byte G, byte B) Pixel(ImageResult image, int x, int y)
-    {
-        int i = (y * image.Width + x) * 3;
-        return (image.Data[i], image.Data[i + 1], image.Data[i + 2]);
     }
 }

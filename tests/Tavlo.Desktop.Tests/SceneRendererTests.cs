@@ -9,6 +9,7 @@ namespace Tavlo.Desktop.Tests;
 /// The renderer in a real window of this test process (the suite runs under Xvfb): render textures, sprites,
 /// line renderers, copies and on-demand rendering, read back through Texture2D.ReadPixels.
 /// </summary>
+[Collection(InProcessEngine.Name)]
 public sealed class SceneRendererTests : IDisposable
 {
     private const int TargetSize = 64;

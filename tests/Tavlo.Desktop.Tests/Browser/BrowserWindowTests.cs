@@ -13,24 +13,8 @@ namespace Tavlo.Desktop.Tests.Browser;
 /// </summary>
 public class BrowserWindowTests
 {
-    private sealed record Shot(ImageResult Image, string Output);
-
-    private static Shot Run(string[] arguments, int frames, string? dataFolder = null)
-    {
-        var folder = Directory.CreateTempSubdirectory("tavlo-browser-shot-");
-        try
-        {
-            string shot = Path.Combine(folder.FullName, "shot.png");
-            var result = ProgramRunner.Run([.. arguments, "--frames", $"{frames}", "--screenshot", shot,
-                "--data", dataFolder ?? Path.Combine(folder.FullName, "data")], TimeSpan.FromSeconds(90));
-            Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}: {result.Errors}");
-            return new Shot(ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue), result.Output);
-        }
-        finally
-        {
-            folder.Delete(recursive: true);
-        }
-    }
+    private static ProgramRunner.Shot Run(string[] arguments, int frames, string? dataFolder = null) =>
+        ProgramRunner.Shoot([.. arguments, "--frames", $"{frames}", .. dataFolder is null ? Array.Empty<string>() : ["--data", dataFolder]], TimeSpan.FromSeconds(90));
 
     private static bool IsBackground((byte R, byte G, byte B) pixel)
     {
@@ -55,7 +39,7 @@ public class BrowserWindowTests
     public void The_signed_in_program_opens_on_the_sample_collections_cards()
     {
         using var data = SignedInData.Create();
-        Shot shot = Run([], 360, data.Folder);
+        var shot = Run([], 360, data.Folder);
         Assert.Contains("Closing sign in wall", shot.Output);
         Assert.Contains("Collection count = 2", shot.Output);
         ImageResult image = shot.Image;
@@ -137,7 +121,7 @@ public class BrowserWindowTests
     [Fact]
     public void A_tap_on_a_tile_opens_its_object_in_the_viewer()
     {
-        Shot shot = Run(["--demo", "browser:open"], 360);
+        var shot = Run(["--demo", "browser:open"], 360);
         Assert.Contains("Current browser = 9", shot.Output);
         Assert.Contains("ObjectViewManager.InitializeObject()", shot.Output);
         Assert.Contains(">>>>Finished Loading Model", shot.Output);

@@ -1,10 +1,6 @@
-using System.Diagnostics;
-using System.Globalization;
-using System.Text;
 using StbImageSharp;
 using Tavlo.App.Scenes;
 using Tavlo.App.UI.Theme;
-using Tavlo.Desktop.Tests.Services;
 using static Tavlo.Desktop.Tests.ScreenshotPixels;
 
 namespace Tavlo.Desktop.Tests.Browser;
@@ -15,23 +11,13 @@ namespace Tavlo.Desktop.Tests.Browser;
 /// </summary>
 public sealed class CollectionPageWindowTests : IDisposable
 {
-    private static readonly TimeSpan Limit = TimeSpan.FromSeconds(60);
-
-    private readonly VirtualDisplay display = new(ownServer: true);
     private readonly SignedInData data = SignedInData.Create();
-    private readonly string runtime = Directory.CreateTempSubdirectory("tavlo-run-").FullName;
-    private readonly StringBuilder output = new();
-    private Process? program;
+    private readonly DirectoryInfo shots = Directory.CreateTempSubdirectory("tavlo-collection-shots-");
 
     public void Dispose()
     {
-        if (program is { HasExited: false })
-            program.Kill(entireProcessTree: true);
-        program?.Dispose();
-        display.Dispose();
         data.Dispose();
-        try { Directory.Delete(runtime, recursive: true); }
-        catch (IOException) { }
+        shots.Delete(recursive: true);
     }
 
     [Theory]
@@ -41,137 +27,36 @@ public sealed class CollectionPageWindowTests : IDisposable
     public void A_clicked_collection_shows_its_tiles_in_the_upper_half_and_a_drag_moves_them(string profile, int width, int height)
     {
         // The welcome popup chosen "never again", so that the first click meets the list.
-        File.WriteAllText(Path.Combine(data.Folder, "PlayerPrefs.json"), """{"strings":{},"ints":{"NSA":1},"floats":{}}""");
-        Start("--profile", profile);
+        SignedInData.SkipStartPopup(data.Folder);
+        using var program = new AppProcess("--data", data.Folder, "--profile", profile);
+        var window = new ProgramWindow(program);
+        string shot = Path.Combine(shots.FullName, profile + ".png");
         float scale = MathF.Sqrt(width / 1080f * (height / 1920f));
         int belowTopBar = (int)(BrowserScene.TopBarHeight * scale) + 30;
         var card = (X: width / 4, Y: belowTopBar + 120);
-        WaitFor("Collection count = ");
-        ImageResult list = WaitForShot(image => !IsBackground(Pixel(image, card.X, image.Height - card.Y)), "the collection cards");
+        program.WaitForOutput("Collection count = ");
+        ImageResult list = window.WaitForScreen(shot, image => !IsBackground(Pixel(image, card.X, image.Height - card.Y)), "the collection cards");
 
-        Click(card.X, card.Y);
-        WaitFor("Get Collection Objects - Current Code: ");
+        window.Tap(card.X, card.Y);
+        program.WaitForOutput("Get Collection Objects - Current Code: ");
         int tilesTop = -1;
-        ImageResult opened = WaitForShot(image => (tilesTop = FirstInk(image, 100, belowTopBar)) > 0 && HasThumbnails(image, tilesTop), "the collection's tiles");
-        Keep(list, profile + "-list");
-        Keep(opened, profile + "-collection");
+        ImageResult opened = window.WaitForScreen(shot, image => (tilesTop = FirstInk(image, 100, belowTopBar)) > 0 && HasThumbnails(image, tilesTop), "the collection's tiles");
+        Keep(list, "collection-" + profile + "-list");
+        Keep(opened, "collection-" + profile + "-opened");
         Assert.True(tilesTop < height / 2, $"the first tiles start at {tilesTop} of {height} pixels");
 
         // The drag starts on the header's bare band above the tiles, where no tile takes the press.
         int grab = tilesTop - 30;
-        Xdotool("mousemove", "--window", Window, $"{width / 2}", $"{grab}", "mousedown", "1");
+        window.Press(width / 2, grab);
         for (int step = 1; step <= 10; step++)
         {
-            Xdotool("mousemove", "--window", Window, $"{width / 2}", $"{grab - step * 20}");
+            window.MoveTo(width / 2, grab - step * 20);
             Thread.Sleep(30);
         }
         int heldTop = -1;
-        ImageResult held = WaitForShot(image => (heldTop = FirstInk(image, 100, belowTopBar)) > 0 && heldTop < tilesTop - 20, "the tiles following the drag");
-        Xdotool("mouseup", "1");
-        Keep(held, profile + "-dragged");
-    }
-
-    private string Window { get; set; } = "";
-
-    private void Start(params string[] extra)
-    {
-        var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        start.Environment["DISPLAY"] = display.Name;
-        start.Environment["XDG_RUNTIME_DIR"] = runtime;
-        start.Environment.Remove("WAYLAND_DISPLAY");
-        start.ArgumentList.Add(ProgramRunner.ProgramDll);
-        foreach (var arg in new[] { "--data", data.Folder }.Concat(extra))
-            start.ArgumentList.Add(arg);
-        program = Process.Start(start) ?? throw new InvalidOperationException("The program did not start.");
-        program.OutputDataReceived += (_, line) => { if (line.Data != null) lock (output) output.AppendLine(line.Data); };
-        // Error-level lines (the collection view logs its opening as one) come on the error stream.
-        program.ErrorDataReceived += (_, line) => { if (line.Data != null) lock (output) output.AppendLine(line.Data); };
-        program.BeginOutputReadLine();
-        program.BeginErrorReadLine();
-        using var windows = new X11Windows(display.Name);
-        IntPtr window = IntPtr.Zero;
-        WaitUntil(() => (window = windows.WindowOf(program.Id)) != IntPtr.Zero, "the program's window");
-        Window = window.ToInt64().ToString(CultureInfo.InvariantCulture);
-    }
-
-    /// <summary>A press and a release 120 ms apart, as a finger or a mouse click gives them.</summary>
-    private void Click(int x, int y)
-    {
-        Xdotool("mousemove", "--window", Window, $"{x}", $"{y}", "mousedown", "1");
-        Thread.Sleep(120);
-        Xdotool("mouseup", "1");
-    }
-
-    private void Xdotool(params string[] args)
-    {
-        var start = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardError = true };
-        start.Environment["DISPLAY"] = display.Name;
-        foreach (var arg in args)
-            start.ArgumentList.Add(arg);
-        using var process = Process.Start(start) ?? throw new InvalidOperationException("xdotool did not start.");
-        process.WaitForExit();
-        Assert.True(process.ExitCode == 0, "xdotool " + string.Join(' ', args) + ": " + process.StandardError.ReadToEnd());
-    }
-
-    /// <summary>The program's window as it is on the screen now.</summary>
-    private ImageResult Shot()
-    {
-        string file = Path.Combine(runtime, "shot.png");
-        var start = new ProcessStartInfo("ffmpeg") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-        foreach (var arg in new[] { "-loglevel", "error", "-y", "-f", "x11grab", "-i", display.Name, "-frames:v", "1", file })
-            start.ArgumentList.Add(arg);
-        using var process = Process.Start(start) ?? throw new InvalidOperationException("ffmpeg did not start.");
-        process.StandardOutput.ReadToEnd();
-        string errors = process.StandardError.ReadToEnd();
-        process.WaitForExit();
-        Assert.True(process.ExitCode == 0, "ffmpeg: " + errors);
-        ImageResult screen = ImageResult.FromMemory(File.ReadAllBytes(file), ColorComponents.RedGreenBlue);
-        return Crop(screen, WindowSize());
-    }
-
-    private (int X, int Y, int Width, int Height) WindowSize()
-    {
-        var start = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardOutput = true };
-        start.Environment["DISPLAY"] = display.Name;
-        foreach (var arg in new[] { "getwindowgeometry", "--shell", Window })
-            start.ArgumentList.Add(arg);
-        using var process = Process.Start(start)!;
-        var values = process.StandardOutput.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries)
-            .Select(line => line.Split('=')).ToDictionary(pair => pair[0], pair => int.Parse(pair[1], CultureInfo.InvariantCulture));
-        process.WaitForExit();
-        return (values["X"], values["Y"], values["WIDTH"], values["HEIGHT"]);
-    }
-
-    private static ImageResult Crop(ImageResult screen, (int X, int Y, int Width, int Height) size)
-    {
-        var pixels = new byte[size.Width * size.Height * 3];
-        for (int y = 0; y < size.Height; y++)
-            Array.Copy(screen.Data, ((size.Y + y) * screen.Width + size.X) * 3, pixels, y * size.Width * 3, size.Width * 3);
-        return new ImageResult { Width = size.Width, Height = size.Height, Comp = ColorComponents.RedGreenBlue, SourceComp = ColorComponents.RedGreenBlue, Data = pixels };
-    }
-
-    private ImageResult WaitForShot(Func<ImageResult, bool> shows, string what)
-    {
-        ImageResult? image = null;
-        WaitUntil(() => shows(image = Shot()), what);
-        return image!;
-    }
-
-    private void WaitFor(string text) => WaitUntil(() => { lock (output) return output.ToString().Contains(text, StringComparison.Ordinal); }, "'" + text + "' in the output");
-
-    private void WaitUntil(Func<bool> condition, string what)
-    {
-        var clock = Stopwatch.StartNew();
-        while (!condition())
-        {
-            if (program is { HasExited: true } || clock.Elapsed > Limit)
-            {
-                string log;
-                lock (output) log = output.ToString();
-                Assert.Fail($"never saw {what}. Output:\n{log[Math.Max(0, log.Length - 3000)..]}");
-            }
-            Thread.Sleep(100);
-        }
+        ImageResult held = window.WaitForScreen(shot, image => (heldTop = FirstInk(image, 100, belowTopBar)) > 0 && heldTop < tilesTop - 20, "the tiles following the drag");
+        window.Release();
+        Keep(held, "collection-" + profile + "-dragged");
     }
 
     private static bool IsBackground((byte R, byte G, byte B) pixel)
@@ -204,16 +89,5 @@ public sealed class CollectionPageWindowTests : IDisposable
             }
         }
         return coloured > 50;
-    }
-
-    /// <summary>Keeps a screenshot for looking at when TAVLO_TEST_SHOTS names a folder.</summary>
-    private static void Keep(ImageResult image, string name)
-    {
-        string? folder = Environment.GetEnvironmentVariable("TAVLO_TEST_SHOTS");
-        if (string.IsNullOrEmpty(folder))
-            return;
-        Directory.CreateDirectory(folder);
-        using var file = File.Create(Path.Combine(folder, name + ".png"));
-        new StbImageWriteSharp.ImageWriter().WritePng(image.Data, image.Width, image.Height, StbImageWriteSharp.ColorComponents.RedGreenBlue, file);
     }
 }

@@ -27,6 +27,7 @@ public sealed class LanguageDemoTests
     public void TheAgentsShowTheLanguagesTextsInItsFonts(string language, string title, string titleFont, string messageFont)
     {
         var folder = Directory.CreateTempSubdirectory("tavlo-language-");
+        using (InProcessEngine.Hold())
         using (var host = new HeadlessHost(new EngineOptions
         {
             PersistentDataPath = Path.Combine(folder.FullName, "data"),

@@ -16,29 +16,15 @@ internal sealed class Screenshot
 
     public static Screenshot Take(string demo, int width, int height, int frames)
     {
-        var folder = Directory.CreateTempSubdirectory("tavlo-demo-shot-");
-        try
-        {
-            var shot = Path.Combine(folder.FullName, demo + ".png");
-            var result = ProgramRunner.Run(["--demo", demo, "--width", $"{width}", "--height", $"{height}", "--frames", $"{frames}",
-                "--screenshot", shot, "--data", Path.Combine(folder.FullName, "data")]);
-            Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}: {result.Errors}");
-            var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
-            Assert.Equal((width, height), (image.Width, image.Height));
-            return new Screenshot(image);
-        }
-        finally
-        {
-            folder.Delete(recursive: true);
-        }
+        var image = ProgramRunner.Shoot(["--demo", demo, "--width", $"{width}", "--height", $"{height}", "--frames", $"{frames}"]).Image;
+        Assert.Equal((width, height), (image.Width, image.Height));
+        return new Screenshot(image);
     }
 
     public Color At(float x, float yFromBottom)
     {
-        int px = Math.Clamp((int)x, 0, image.Width - 1);
-        int py = Math.Clamp(image.Height - 1 - (int)yFromBottom, 0, image.Height - 1);
-        int i = (py * image.Width + px) * 3;
-        return new Color(image.Data[i] / 255f, image.Data[i + 1] / 255f, image.Data[i + 2] / 255f, 1f);
+        var (r, g, b) = ScreenshotPixels.Pixel(image, x, yFromBottom);
+        return new Color(r / 255f, g / 255f, b / 255f, 1f);
     }
 
     public Color At(Vector3 screenPoint) => At(screenPoint.x, screenPoint.y);

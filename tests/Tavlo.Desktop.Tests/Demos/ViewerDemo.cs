@@ -13,23 +13,33 @@ internal sealed class ViewerDemo : IDisposable
 {
     public const float Frame = 1f / 60f;
 
+    // Taken first and given back last: the engine is this demo's alone while it lives.
+    private readonly IDisposable turn = InProcessEngine.Hold();
     private readonly DirectoryInfo folder = Directory.CreateTempSubdirectory("tavlo-viewer-demo-");
     private readonly Tavlo.Engine.DeviceProfile previousProfile = Tavlo.Engine.DeviceProfile.Current;
 
     public ViewerDemo(string name, int width, int height)
     {
-        Tavlo.Engine.DeviceProfile.Current = Tavlo.Engine.DeviceProfile.Phone;
-        Debug.writeToConsole = false;
-        Host = new HeadlessHost(new EngineOptions
+        try
         {
-            PersistentDataPath = Path.Combine(folder.FullName, "data"),
-            TemporaryCachePath = Path.Combine(folder.FullName, "cache"),
-            ScreenWidth = width,
-            ScreenHeight = height,
-        });
-        CoreEngineConnection.Connect();
-        Input = new InputSimulator(Host);
-        DemoScenes.Load(name);
+            Tavlo.Engine.DeviceProfile.Current = Tavlo.Engine.DeviceProfile.Phone;
+            Debug.writeToConsole = false;
+            Host = new HeadlessHost(new EngineOptions
+            {
+                PersistentDataPath = Path.Combine(folder.FullName, "data"),
+                TemporaryCachePath = Path.Combine(folder.FullName, "cache"),
+                ScreenWidth = width,
+                ScreenHeight = height,
+            });
+            CoreEngineConnection.Connect();
+            Input = new InputSimulator(Host);
+            DemoScenes.Load(name);
+        }
+        catch
+        {
+            turn.Dispose();
+            throw;
+        }
     }
 
     public HeadlessHost Host { get; }
@@ -49,13 +59,20 @@ internal sealed class ViewerDemo : IDisposable
 
     public void Dispose()
     {
-        Host.Dispose();
-        TavloMessenger.ClearNonPermanentEvents();
-        ModeManager.ViewModeTarget = null;
-        ModeManager.CurrentViewerCamera = null;
-        RenderSettings.skybox = null;
-        Tavlo.Engine.DeviceProfile.Current = previousProfile;
-        Debug.writeToConsole = true;
-        folder.Delete(recursive: true);
+        try
+        {
+            Host.Dispose();
+            TavloMessenger.ClearNonPermanentEvents();
+            ModeManager.ViewModeTarget = null;
+            ModeManager.CurrentViewerCamera = null;
+            RenderSettings.skybox = null;
+            Tavlo.Engine.DeviceProfile.Current = previousProfile;
+            Debug.writeToConsole = true;
+            folder.Delete(recursive: true);
+        }
+        finally
+        {
+            turn.Dispose();
+        }
     }
 }

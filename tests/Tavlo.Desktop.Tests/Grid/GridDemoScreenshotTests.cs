@@ -16,40 +16,30 @@ public class GridDemoScreenshotTests
     [Fact]
     public void The_first_page_of_numbered_tiles_its_dots_and_both_buttons_draw_where_the_layout_puts_them()
     {
-        var folder = Directory.CreateTempSubdirectory("tavlo-grid-");
-        try
+        var shot = ProgramRunner.Shoot(["--demo", "grid", "--width", $"{Width}", "--height", $"{Height}", "--frames", "12"]);
+        var image = shot.Image;
+        Assert.Equal((Width, Height), (image.Width, image.Height));
+
+        var layout = Layout();
+        AssertNear(GridDemoScene.Background, Pixel(image, 6f, Height / 2f), 3, "background left of the pages");
+        AssertNear(GridDemoScene.Panel, Pixel(image, layout.pages.center.x, layout.pages.yMin + 20f), 3, "the page panel below the tiles");
+
+        foreach (var (tile, what) in new[] { (layout.firstTile, "tile 1"), (layout.lastTile, "tile 12") })
         {
-            var shot = Path.Combine(folder.FullName, "grid.png");
-            var result = ProgramRunner.Run(["--demo", "grid", "--width", $"{Width}", "--height", $"{Height}", "--frames", "12",
-                "--screenshot", shot, "--data", Path.Combine(folder.FullName, "data")]);
-            Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}: {result.Errors}");
-            var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
-            Assert.Equal((Width, Height), (image.Width, image.Height));
-
-            var layout = Layout();
-            AssertNear(GridDemoScene.Background, Pixel(image, 6f, Height / 2f), 3, "background left of the pages");
-            AssertNear(GridDemoScene.Panel, Pixel(image, layout.pages.center.x, layout.pages.yMin + 20f), 3, "the page panel below the tiles");
-
-            foreach (var (tile, what) in new[] { (layout.firstTile, "tile 1"), (layout.lastTile, "tile 12") })
-            {
-                AssertNear(GridDemoScene.Tile, Pixel(image, tile.xMin + 8f, tile.yMax - 8f), 3, what + " near its corner");
-                var ink = InkPixels(image, tile);
-                Assert.True(ink > 40, $"{what}: only {ink} number pixels");
-            }
-
-            AssertNear(GridDemoScene.Accent, Pixel(image, layout.firstDot.center.x, layout.firstDot.center.y), 3, "the first page's dot, on");
-            AssertNear(GridDemoScene.DotOff, Pixel(image, layout.secondDot.center.x, layout.secondDot.center.y), 3, "the second page's dot, off");
-            foreach (var (button, what) in new[] { (layout.previous, "previous"), (layout.next, "next") })
-                AssertNear(GridDemoScene.Accent, Pixel(image, button.xMin + 8f, button.yMin + 8f), 3, "the " + what + " button");
+            AssertNear(GridDemoScene.Tile, Pixel(image, tile.xMin + 8f, tile.yMax - 8f), 3, what + " near its corner");
+            var ink = InkPixels(image, tile);
+            Assert.True(ink > 40, $"{what}: only {ink} number pixels");
         }
-        finally
-        {
-            folder.Delete(recursive: true);
-        }
+
+        AssertNear(GridDemoScene.Accent, Pixel(image, layout.firstDot.center.x, layout.firstDot.center.y), 3, "the first page's dot, on");
+        AssertNear(GridDemoScene.DotOff, Pixel(image, layout.secondDot.center.x, layout.secondDot.center.y), 3, "the second page's dot, off");
+        foreach (var (button, what) in new[] { (layout.previous, "previous"), (layout.next, "next") })
+            AssertNear(GridDemoScene.Accent, Pixel(image, button.xMin + 8f, button.yMin + 8f), 3, "the " + what + " button");
     }
 
     private static (Rect pages, Rect firstTile, Rect lastTile, Rect firstDot, Rect secondDot, Rect previous, Rect next) Layout()
     {
+        using var turn = InProcessEngine.Hold();
         using var host = new HeadlessHost(new EngineOptions { ScreenWidth = Width, ScreenHeight = Height });
         Debug.writeToConsole = false;
         try

@@ -3,6 +3,7 @@ using Tavlo.Engine.UI;
 
 namespace Tavlo.Desktop.Tests.Grid;
 
+[Collection(InProcessEngine.Name)]
 public sealed class GridDemoTests : IDisposable
 {
     private readonly HeadlessHost host = new(new EngineOptions { ScreenWidth = 540, ScreenHeight = 960 });

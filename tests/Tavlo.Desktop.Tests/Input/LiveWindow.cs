@@ -12,7 +12,7 @@ internal sealed class LiveWindow : IDisposable
 {
     private static readonly TimeSpan Limit = TimeSpan.FromSeconds(30);
 
-    private readonly VirtualDisplay display = new(ownServer: true);
+    private readonly VirtualDisplay display = new();
     private readonly DirectoryInfo folder = Directory.CreateTempSubdirectory("tavlo-live-");
     private readonly Process program;
     private readonly string window;

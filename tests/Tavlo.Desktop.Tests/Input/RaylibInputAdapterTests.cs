@@ -5,6 +5,7 @@ using Tavlo.Engine.Raylib;
 namespace Tavlo.Desktop.Tests.Input;
 
 /// <summary>The window's raw snapshot mapped into the engine's input state; no window is needed.</summary>
+[Collection(InProcessEngine.Name)]
 public class RaylibInputAdapterTests
 {
     [Fact]

@@ -5,6 +5,7 @@ using Style = Tavlo.App.Core.Popups.PopupController.PopupStyle;
 namespace Tavlo.Desktop.Tests.Popups;
 
 /// <summary>The popups demo built by a window-less engine: each screen opens in its style with translated texts.</summary>
+[Collection(InProcessEngine.Name)]
 public sealed class PopupsDemoTests
 {
     private static string[] ActiveParts(PopupController popup)

@@ -14,98 +14,115 @@ public class PopupsScreenshotTests
     private const int Width = 540;
     private const int Height = 960;
 
-    private static ImageResult Shoot(string demo)
+    /// <summary>
+    /// The demo's window once it shows what the checks look for (its texts come in as the translation service
+    /// answers, in real time), checked on the frame the run ends on.
+    /// </summary>
+    private static void ShootAndCheck(string demo, Action<ImageResult> check)
     {
-        var folder = Directory.CreateTempSubdirectory("tavlo-popups-shot-");
-        try
-        {
-            string shot = Path.Combine(folder.FullName, "shot.png");
-            var result = ProgramRunner.Run(["--demo", demo, "--width", $"{Width}", "--height", $"{Height}", "--frames", "30",
-                "--screenshot", shot, "--data", Path.Combine(folder.FullName, "data")]);
-            Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}: {result.Errors}");
-            var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
-            Assert.Equal((Width, Height), (image.Width, image.Height));
-            return image;
-        }
-        finally
-        {
-            folder.Delete(recursive: true);
-        }
+        var image = ProgramRunner.ShootWhenShown(["--demo", demo, "--width", $"{Width}", "--height", $"{Height}"], null, Passes(check), "the " + demo + " popup").Image;
+        Assert.Equal((Width, Height), (image.Width, image.Height));
+        check(image);
     }
 
     [Fact]
     public void A_confirmation_is_a_rounded_white_panel_over_a_dimmed_screen_with_its_texts_and_two_buttons()
     {
-        ImageResult image = Shoot("popups");
-        using var demo = new HeadlessPopupsDemo("popups");
-        var popup = demo.Control.shown!;
-        Rect panel = demo.ScreenRect(popup.backgroundPanelReference!);
-        Rect cancel = demo.ScreenRect(popup.cancelButtons[0].transform);
-        Rect confirm = demo.ScreenRect(popup.confirmButtons[0].transform);
+        Rect panel, cancel, confirm, title, message;
+        using (var demo = new HeadlessPopupsDemo("popups"))
+        {
+            var popup = demo.Control.shown!;
+            panel = demo.ScreenRect(popup.backgroundPanelReference!);
+            cancel = demo.ScreenRect(popup.cancelButtons[0].transform);
+            confirm = demo.ScreenRect(popup.confirmButtons[0].transform);
+            title = demo.ScreenRect(popup.titleTextReference!.transform);
+            message = demo.ScreenRect(popup.informationTextReference!.transform);
+        }
 
-        AssertNear(TavloTheme.Surface, Pixel(image, panel.xMin + 24f, panel.yMax - 24f), 2, "inside the panel's top left");
-        Assert.NotEqual(Bytes(TavloTheme.Surface), Pixel(image, panel.xMin + 1f, panel.yMax - 1f));
-        var dimmed = Pixel(image, Width / 2f, 40f);
-        var screen = Bytes(TavloTheme.Background);
-        Assert.True(dimmed.R < screen.R - 60 && dimmed.G < screen.G - 60, $"the screen behind is not dimmed: {dimmed}");
-        var underPanel = Pixel(image, panel.center.x, panel.yMin - 4f);
-        Assert.True(underPanel.R < dimmed.R + 2 && underPanel.G <= dimmed.G + 2, $"no shadow under the panel: {underPanel}");
+        ShootAndCheck("popups", image =>
+        {
+            AssertNear(TavloTheme.Surface, Pixel(image, panel.xMin + 24f, panel.yMax - 24f), 2, "inside the panel's top left");
+            Assert.NotEqual(Bytes(TavloTheme.Surface), Pixel(image, panel.xMin + 1f, panel.yMax - 1f));
+            var dimmed = Pixel(image, Width / 2f, 40f);
+            var screen = Bytes(TavloTheme.Background);
+            Assert.True(dimmed.R < screen.R - 60 && dimmed.G < screen.G - 60, $"the screen behind is not dimmed: {dimmed}");
+            var underPanel = Pixel(image, panel.center.x, panel.yMin - 4f);
+            Assert.True(underPanel.R < dimmed.R + 2 && underPanel.G <= dimmed.G + 2, $"no shadow under the panel: {underPanel}");
 
-        AssertNear(TavloTheme.Accent, Pixel(image, confirm.xMin + 14f, confirm.center.y), 3, "the confirm button's fill");
-        AssertNear(TavloTheme.SurfaceMuted, Pixel(image, cancel.xMin + 14f, cancel.center.y), 3, "the cancel button's fill");
-        Assert.True(InkPixels(image, demo.ScreenRect(popup.titleTextReference!.transform)) > 150, "the title is not drawn");
-        Assert.True(InkPixels(image, demo.ScreenRect(popup.informationTextReference!.transform)) > 300, "the message is not drawn");
-        Assert.True(InkPixels(image, cancel) > 60, "the cancel label is not drawn");
+            AssertNear(TavloTheme.Accent, Pixel(image, confirm.xMin + 14f, confirm.center.y), 3, "the confirm button's fill");
+            AssertNear(TavloTheme.SurfaceMuted, Pixel(image, cancel.xMin + 14f, cancel.center.y), 3, "the cancel button's fill");
+            Assert.True(InkPixels(image, title) > 150, "the title is not drawn");
+            Assert.True(InkPixels(image, message) > 300, "the message is not drawn");
+            Assert.True(InkPixels(image, cancel) > 60, "the cancel label is not drawn");
+        });
     }
 
     [Fact]
     public void A_progress_popup_fills_its_bar_with_the_accent_up_to_its_value()
     {
-        ImageResult image = Shoot("popups:progress");
-        using var demo = new HeadlessPopupsDemo("popups:progress");
-        var popup = demo.Control.shown!;
-        Rect track = demo.ScreenRect(popup.progressStyleComponents[2].GetChild(0));
+        Rect track, title;
+        using (var demo = new HeadlessPopupsDemo("popups:progress"))
+        {
+            var popup = demo.Control.shown!;
+            track = demo.ScreenRect(popup.progressStyleComponents[2].GetChild(0));
+            title = demo.ScreenRect(popup.titleTextReference!.transform);
+        }
 
-        AssertNear(TavloTheme.Accent, Pixel(image, track.xMin + track.width * 0.3f, track.center.y), 3, "the filled part of the bar");
-        AssertNear(TavloTheme.SurfaceMuted, Pixel(image, track.xMin + track.width * 0.85f, track.center.y), 3, "the empty part of the bar");
-        Assert.True(InkPixels(image, demo.ScreenRect(popup.titleTextReference!.transform)) > 150, "the title is not drawn");
+        ShootAndCheck("popups:progress", image =>
+        {
+            AssertNear(TavloTheme.Accent, Pixel(image, track.xMin + track.width * 0.3f, track.center.y), 3, "the filled part of the bar");
+            AssertNear(TavloTheme.SurfaceMuted, Pixel(image, track.xMin + track.width * 0.85f, track.center.y), 3, "the empty part of the bar");
+            Assert.True(InkPixels(image, title) > 150, "the title is not drawn");
+        });
     }
 
     [Fact]
     public void A_selection_popup_shows_its_borrowed_rows_in_order_inside_the_panel()
     {
-        ImageResult image = Shoot("popups:selection");
-        using var demo = new HeadlessPopupsDemo("popups:selection");
-        var popup = demo.Control.shown!;
-        Rect panel = demo.ScreenRect(popup.backgroundPanelReference!);
-        var rows = popup.currentSelectionComponents.Select(demo.ScreenRect).ToArray();
+        Rect panel;
+        Rect[] rows;
+        using (var demo = new HeadlessPopupsDemo("popups:selection"))
+        {
+            var popup = demo.Control.shown!;
+            panel = demo.ScreenRect(popup.backgroundPanelReference!);
+            rows = popup.currentSelectionComponents.Select(demo.ScreenRect).ToArray();
+        }
 
         Assert.Equal(4, rows.Length);
         for (int i = 0; i < rows.Length; i++)
         {
             Assert.True(panel.Contains(rows[i].center), $"row {i} at {rows[i]} is outside the panel {panel}");
             if (i > 0) Assert.True(rows[i].yMax <= rows[i - 1].yMin + 0.5f, $"row {i} is not below row {i - 1}");
-            Assert.True(InkPixels(image, rows[i]) > 80, $"row {i} has no text");
         }
-        AssertNear(TavloTheme.AccentSoft, Pixel(image, rows[1].xMin + 8f, rows[1].center.y), 3, "the picked row's tint");
+        ShootAndCheck("popups:selection", image =>
+        {
+            for (int i = 0; i < rows.Length; i++)
+                Assert.True(InkPixels(image, rows[i]) > 80, $"row {i} has no text");
+            AssertNear(TavloTheme.AccentSoft, Pixel(image, rows[1].xMin + 8f, rows[1].center.y), 3, "the picked row's tint");
+        });
     }
 
     [Fact]
     public void The_language_page_lists_the_supported_languages_and_marks_English()
     {
-        ImageResult image = Shoot("popups:language");
-        using var demo = new HeadlessPopupsDemo("popups:language");
-        var rows = demo.Control.languagePage!.buttonHelpers.Where(b => b.gameObject.activeSelf).ToArray();
+        (string Code, Rect Row, Rect Icon)[] rows;
+        using (var demo = new HeadlessPopupsDemo("popups:language"))
+        {
+            rows = [.. demo.Control.languagePage!.buttonHelpers.Where(b => b.gameObject.activeSelf)
+                .Select(b => (b.languageCode, demo.ScreenRect(b.transform), demo.ScreenRect(b.selectedIcon!.transform)))];
+        }
 
         Assert.Equal(6, rows.Length);
-        Assert.True(AccentPixels(image, demo.ScreenRect(rows[0].selectedIcon!.transform)) > 20, "English has no check mark");
-        foreach (var row in rows)
+        ShootAndCheck("popups:language", image =>
         {
-            Rect rect = demo.ScreenRect(row.transform);
-            Assert.True(InkPixels(image, rect) > 60, $"the {row.languageCode} row has no name");
-            if (row.languageCode != "en")
-                Assert.Equal(0, AccentPixels(image, rect));
-        }
+            Assert.True(AccentPixels(image, rows[0].Icon) > 20, "English has no check mark");
+            foreach (var row in rows)
+            {
+                Assert.True(InkPixels(image, row.Row) > 60, $"the {row.Code} row has no name");
+                if (row.Code != "en")
+                    Assert.Equal(0, AccentPixels(image, row.Row));
+            }
+        });
     }
 
     private static int InkPixels(ImageResult image, Rect area) =>

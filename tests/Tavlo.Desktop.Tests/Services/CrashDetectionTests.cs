@@ -1,13 +1,8 @@
-using System.Diagnostics;
-
 namespace Tavlo.Desktop.Tests.Services;
 
 /// <summary>Crash detection with the real program: runs that close their window, and runs that are killed.</summary>
 public sealed class CrashDetectionTests : IDisposable
 {
-    private static readonly TimeSpan Limit = TimeSpan.FromSeconds(60);
-
-    private readonly VirtualDisplay display = new();
     private readonly DirectoryInfo folder = Directory.CreateTempSubdirectory("tavlo-crash-");
 
     private string Data => Path.Combine(folder.FullName, "data");
@@ -38,22 +33,21 @@ public sealed class CrashDetectionTests : IDisposable
     [Fact]
     public void A_run_killed_while_minimised_does_not_count_and_one_minimised_restored_and_killed_does()
     {
-        using var windows = new X11Windows(display.Name);
         using (var first = Start())
         {
-            IntPtr window = WaitForWindow(windows, first);
-            windows.Minimise(window);
-            WaitUntil(() => Prefs().Contains("\"ApplicationPaused\""), first);
+            var window = new ProgramWindow(first);
+            window.Minimise();
+            first.WaitUntil(() => Prefs().Contains("\"ApplicationPaused\""), "the pause in the preferences");
             Kill(first);
         }
         using (var second = Start())
         {
             Assert.Equal(0, Crashes);
-            IntPtr window = WaitForWindow(windows, second);
-            windows.Minimise(window);
-            WaitUntil(() => Prefs().Contains("\"ApplicationPaused\""), second);
-            windows.Restore(window);
-            WaitUntil(() => !Prefs().Contains("\"ApplicationPaused\""), second);
+            var window = new ProgramWindow(second);
+            window.Minimise();
+            second.WaitUntil(() => Prefs().Contains("\"ApplicationPaused\""), "the pause in the preferences");
+            window.Restore();
+            second.WaitUntil(() => !Prefs().Contains("\"ApplicationPaused\""), "the pause gone from the preferences");
             Kill(second);
         }
         RunToEnd();
@@ -61,61 +55,24 @@ public sealed class CrashDetectionTests : IDisposable
         Assert.Equal((3, 1), (Starts, Crashes));
     }
 
-    private Process Start(params string[] extra)
-    {
-        var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        start.Environment["DISPLAY"] = display.Name;
-        start.Environment.Remove("WAYLAND_DISPLAY");
-        start.ArgumentList.Add(ProgramRunner.ProgramDll);
-        // A demo scene keeps the account service from sending (and so emptying) the marker queue the test counts.
-        foreach (var arg in new[] { "--width", "240", "--height", "360", "--data", Data, "--demo", "cube" }.Concat(extra))
-            start.ArgumentList.Add(arg);
-        var process = Process.Start(start) ?? throw new InvalidOperationException("The program did not start.");
-        process.OutputDataReceived += (_, _) => { };
-        process.ErrorDataReceived += (_, _) => { };
-        process.BeginOutputReadLine();
-        process.BeginErrorReadLine();
-        return process;
-    }
+    // A demo scene keeps the account service from sending (and so emptying) the marker queue the test counts.
+    private AppProcess Start(params string[] extra) =>
+        new([.. new[] { "--width", "240", "--height", "360", "--data", Data, "--demo", "cube" }.Concat(extra)]);
 
     /// <summary>A run that draws some frames and then closes its window.</summary>
     private void RunToEnd()
     {
-        using var process = Start("--frames", "20");
-        Assert.True(process.WaitForExit(Limit), "the program did not close its window in time");
-        Assert.Equal(0, process.ExitCode);
+        using var program = Start("--frames", "20");
+        Assert.Equal(0, program.WaitForExit());
     }
 
     /// <summary>Waits until the run has started its detector (its run flag is on disk), then kills it.</summary>
-    private void Kill(Process process)
+    private void Kill(AppProcess program)
     {
         int startsBefore = Starts;
-        WaitUntil(() => Prefs().Contains("\"CrashDetected\":1") && Starts > 0, process);
-        process.Kill(entireProcessTree: true);
-        process.WaitForExit();
+        program.WaitUntil(() => Prefs().Contains("\"CrashDetected\":1") && Starts > 0, "the run flag on disk");
+        program.Kill();
         Assert.True(Starts >= startsBefore);
-    }
-
-    private static IntPtr WaitForWindow(X11Windows windows, Process process)
-    {
-        IntPtr window = IntPtr.Zero;
-        WaitUntil(() => (window = windows.WindowOf(process.Id)) != IntPtr.Zero, process);
-        return window;
-    }
-
-    private static void WaitUntil(Func<bool> condition, Process process)
-    {
-        var clock = Stopwatch.StartNew();
-        while (!condition())
-        {
-            Assert.False(process.HasExited, "the program ended early");
-            if (clock.Elapsed > Limit)
-            {
-                process.Kill(entireProcessTree: true);
-                Assert.Fail("timed out waiting for the program");
-            }
-            Thread.Sleep(50);
-        }
     }
 
     private string Prefs()
@@ -130,9 +87,5 @@ public sealed class CrashDetectionTests : IDisposable
         }
     }
 
-    public void Dispose()
-    {
-        display.Dispose();
-        folder.Delete(recursive: true);
-    }
+    public void Dispose() => folder.Delete(recursive: true);
 }

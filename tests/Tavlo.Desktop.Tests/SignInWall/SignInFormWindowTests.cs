@@ -1,4 +1,3 @@
-using System.Text.RegularExpressions;
 using StbImageSharp;
 using Tavlo.App.UI.Theme;
 using Tavlo.Engine;
@@ -6,21 +5,21 @@ using Tavlo.Engine;
 namespace Tavlo.Desktop.Tests.SignInWall;
 
 /// <summary>The sign-in form of the real program against its own local service, used with the keyboard and the mouse.</summary>
-public sealed partial class SignInFormWindowTests : IDisposable
+public sealed class SignInFormWindowTests : IDisposable
 {
     private readonly DirectoryInfo folder = Directory.CreateTempSubdirectory("tavlo-sign-in-form-");
 
-    /// <summary>With TAVLO_KEEP_SHOTS set, the screenshots stay to be looked at.</summary>
     public void Dispose()
     {
-        if (Environment.GetEnvironmentVariable("TAVLO_KEEP_SHOTS") == null)
-            folder.Delete(recursive: true);
+        foreach (string shot in Directory.EnumerateFiles(folder.FullName, "*.png"))
+            ScreenshotPixels.Keep(shot, "sign-in-" + Path.GetFileNameWithoutExtension(shot));
+        folder.Delete(recursive: true);
     }
 
     private string Shot(string name) => Path.Combine(folder.FullName, name);
 
     /// <summary>A pixel by its place from the window's top left, as xdotool counts.</summary>
-    private static (byte R, byte G, byte B) At(ImageResult image, int x, int y) => ScreenshotPixels.Pixel(image, x, image.Height - 1 - y);
+    private static (byte R, byte G, byte B) At(ImageResult image, int x, int y) => ScreenshotPixels.PixelFromTop(image, x, y);
 
     private static bool Near(Color expected, (byte R, byte G, byte B) actual, int tolerance)
     {
@@ -35,19 +34,16 @@ public sealed partial class SignInFormWindowTests : IDisposable
     private static bool PopupShown(ImageResult image) =>
         At(image, 10, 950).R < 170 && At(image, 270, 395).R > 245 && ScreenshotPixels.InkPixels(image, new Rect(150, 960 - 445, 240, 35)) > 100;
 
-    [GeneratedRegex("created with the password (\\S+)")]
-    private static partial Regex DemoPassword();
-
     [Fact]
     public void A_wrong_password_shows_the_error_and_after_it_is_closed_the_right_one_typed_with_the_keys_signs_in()
     {
-        using var window = new XWindowSession("--width", "540", "--height", "960", "--data", Path.Combine(folder.FullName, "data"));
+        // The service already holds the catalogue, with a demo password the test knows in place of the one a
+        // first start shows once in its log.
+        using var data = SignedInData.SignedOut();
+        using var window = new XWindowSession("--width", "540", "--height", "960", "--data", data.Folder);
         window.WaitForOutput("Splash Completed!");
-        // The sample catalogue is seeded beside the start, so its password line may come after the splash.
-        window.WaitForOutput("created with the password");
         window.WaitForWindow();
-        string password = DemoPassword().Match(window.Output).Groups[1].Value;
-        Assert.NotEqual("", password);
+        string password = data.Password;
         window.WaitForScreen(Shot("welcome.png"), image => Near(TavloTheme.Accent, At(image, 100, 761), 12), "the welcome page");
 
         window.Click(270, 761);

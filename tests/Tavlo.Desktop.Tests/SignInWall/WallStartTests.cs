@@ -1,4 +1,3 @@
-using StbImageSharp;
 using Tavlo.App.UI.Theme;
 using Tavlo.Engine;
 
@@ -10,22 +9,10 @@ public sealed class WallStartTests
     [Fact]
     public void A_signed_out_start_ends_on_the_welcome_page()
     {
-        var folder = Directory.CreateTempSubdirectory("tavlo-wall-start-");
-        try
-        {
-            string shot = Path.Combine(folder.FullName, "start.png");
-            var result = ProgramRunner.Run(["--width", "540", "--height", "960", "--frames", "420", "--screenshot", shot,
-                "--data", Path.Combine(folder.FullName, "data")]);
-            Assert.True(result.ExitCode == 0, result.Errors);
-            var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
+        var image = ProgramRunner.Shoot(["--width", "540", "--height", "960", "--frames", "420"]).Image;
 
-            ScreenshotPixels.AssertNear(TavloTheme.Accent, ScreenshotPixels.Pixel(image, 100, 199), 20, "the sign-in button");
-            ScreenshotPixels.AssertNear(Color.white, ScreenshotPixels.Pixel(image, 270, 697), 20, "the logo's cube");
-            Assert.True(ScreenshotPixels.InkPixels(image, new Rect(60, 515, 420, 40)) > 200, "the welcome text");
-        }
-        finally
-        {
-            folder.Delete(recursive: true);
-        }
+        ScreenshotPixels.AssertNear(TavloTheme.Accent, ScreenshotPixels.Pixel(image, 100, 199), 20, "the sign-in button");
+        ScreenshotPixels.AssertNear(Color.white, ScreenshotPixels.Pixel(image, 270, 697), 20, "the logo's cube");
+        Assert.True(ScreenshotPixels.InkPixels(image, new Rect(60, 515, 420, 40)) > 200, "the welcome text");
     }
 }

@@ -2,6 +2,7 @@ using Tavlo.App.Core.Device;
 
 namespace Tavlo.Desktop.Tests.Startup;
 
+[Collection(InProcessEngine.Name)]
 public sealed class CameraOptionTests
 {
     [Theory]

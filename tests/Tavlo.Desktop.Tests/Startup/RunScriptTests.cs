@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace Tavlo.Desktop.Tests.Startup;
 
 /// <summary>
@@ -41,31 +39,19 @@ public sealed class RunScriptTests : IDisposable
             #!/usr/bin/env bash
             while [ "$#" -gt 0 ] && [ "$1" != "--" ]; do shift; done
             shift
-            exec '{{RealDotnet()}}' '{{ProgramRunner.ProgramDll}}' "$@"
+            exec '{{RealDotnet()}}' '{{AppProcess.ProgramDll}}' "$@"
             """);
         if (!OperatingSystem.IsWindows())
             File.SetUnixFileMode(stub, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
 
-        var start = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false, WorkingDirectory = caller };
-        bool needsDisplay = string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
-        start.FileName = needsDisplay ? "/usr/bin/xvfb-run" : "bash";
-        if (needsDisplay)
-            foreach (var arg in new[] { "-a", "-s", "-screen 0 1920x1080x24", "bash" }) start.ArgumentList.Add(arg);
-        start.ArgumentList.Add(Path.Combine(repository, "scripts", "run.sh"));
-        foreach (var arg in args) start.ArgumentList.Add(arg);
-        start.Environment["PATH"] = stubs + Path.PathSeparator + Environment.GetEnvironmentVariable("PATH");
-        start.Environment["XDG_RUNTIME_DIR"] = Directory.CreateDirectory(Path.Combine(folder.FullName, "run")).FullName;
-
-        using var process = Process.Start(start)!;
-        var output = process.StandardOutput.ReadToEndAsync();
-        var errors = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromSeconds(60)))
+        using var script = new AppProcess(new AppStart
         {
-            process.Kill(entireProcessTree: true);
-            Assert.Fail("scripts/run.sh did not end within 60 s");
-        }
-        process.WaitForExit();
-        return new ProgramRunner.Result(process.ExitCode, output.Result, errors.Result);
+            Command = ["bash", Path.Combine(repository, "scripts", "run.sh")],
+            WorkingDirectory = caller,
+            Environment = new Dictionary<string, string> { ["PATH"] = stubs + Path.PathSeparator + Environment.GetEnvironmentVariable("PATH") },
+        }, args);
+        int exitCode = script.WaitForExit();
+        return new ProgramRunner.Result(exitCode, script.Output, script.Errors);
     }
 
     private static string RealDotnet()

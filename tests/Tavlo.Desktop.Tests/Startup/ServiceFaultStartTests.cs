@@ -17,7 +17,7 @@ public sealed class ServiceFaultStartTests : IDisposable
         Directory.CreateDirectory(Data);
         File.WriteAllText(Path.Combine(Data, "LocalService"), "");
 
-        using var app = new AppProcess(Runtime, "--width", "320", "--height", "480", "--frames", "30", "--data", Data);
+        using var app = new AppProcess(new AppStart { RuntimeFolder = Runtime }, "--width", "320", "--height", "480", "--frames", "30", "--data", Data);
 
         Assert.True(app.WaitForExit() == 0, app.Errors);
         var said = app.Errors.Split('\n').Where(line => line.Contains("local service did not start", StringComparison.Ordinal)).ToList();
@@ -29,7 +29,7 @@ public sealed class ServiceFaultStartTests : IDisposable
     [Fact]
     public void A_plain_kill_ends_the_program_as_closing_its_window_does()
     {
-        using var app = new AppProcess(Runtime, "--width", "320", "--height", "480", "--data", Data);
+        using var app = new AppProcess(new AppStart { RuntimeFolder = Runtime }, "--width", "320", "--height", "480", "--data", Data);
         app.WaitForOutput("Local service at");
 
         app.Terminate();

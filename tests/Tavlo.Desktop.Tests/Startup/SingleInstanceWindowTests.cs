@@ -17,10 +17,10 @@ public sealed class SingleInstanceWindowTests : IDisposable
     public void A_link_from_a_later_start_reaches_the_running_program_with_its_query_and_the_later_start_says_so()
     {
         string runtime = Runtime, data = In("data");
-        using var first = new AppProcess(runtime, [.. Window, "--data", data, "tavlo://first?code=A1"]);
+        using var first = new AppProcess(new AppStart { RuntimeFolder = runtime }, [.. Window, "--data", data, "tavlo://first?code=A1"]);
         first.WaitForOutput("Starting Splash!");
 
-        using (var second = new AppProcess(runtime, [.. Window, "--data", data, "tavlo://open?code=HEART1"]))
+        using (var second = new AppProcess(new AppStart { RuntimeFolder = runtime }, [.. Window, "--data", data, "tavlo://open?code=HEART1"]))
         {
             Assert.Equal(0, second.WaitForExit());
             Assert.Equal($"Tavlo is already running on the data folder {data}; the link was handed to it.", second.Output.Trim());
@@ -42,11 +42,11 @@ public sealed class SingleInstanceWindowTests : IDisposable
     public void While_a_program_runs_on_a_data_folder_a_batch_run_on_another_folder_runs_and_one_on_the_same_folder_fails()
     {
         string runtime = Runtime, busy = In("busy");
-        using var running = new AppProcess(runtime, [.. Window, "--data", busy]);
+        using var running = new AppProcess(new AppStart { RuntimeFolder = runtime }, [.. Window, "--data", busy]);
         running.WaitForOutput("Starting Splash!");
 
         string otherShot = In("other.png");
-        using (var other = new AppProcess(runtime, [.. Window, "--data", In("other"), "--frames", "30", "--screenshot", otherShot]))
+        using (var other = new AppProcess(new AppStart { RuntimeFolder = runtime }, [.. Window, "--data", In("other"), "--frames", "30", "--screenshot", otherShot]))
             Assert.True(other.WaitForExit() == 0, other.Errors);
         Assert.True(File.Exists(otherShot), "the run on another data folder wrote no screenshot");
 
@@ -54,7 +54,7 @@ public sealed class SingleInstanceWindowTests : IDisposable
         string[][] batchRuns = [["--frames", "30"], ["--screenshot", shot], ["--demo", "cube", "--frames", "30"]];
         foreach (string[] batch in batchRuns)
         {
-            using var refused = new AppProcess(runtime, [.. Window, "--data", busy, .. batch]);
+            using var refused = new AppProcess(new AppStart { RuntimeFolder = runtime }, [.. Window, "--data", busy, .. batch]);
             int exitCode = refused.WaitForExit();
             string what = string.Join(' ', batch);
             Assert.True(exitCode != 0, $"{what} ended with 0 while the data folder was in use");

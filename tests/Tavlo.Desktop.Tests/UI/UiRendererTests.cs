@@ -10,6 +10,7 @@ namespace Tavlo.Desktop.Tests.UI;
 /// The UI renderer in a real window of this test process (under Xvfb): canvas order, camera and world canvases,
 /// clipping, canvas-group alpha, and what an unchanged canvas costs, read back from the window's pixels.
 /// </summary>
+[Collection(InProcessEngine.Name)]
 public sealed class UiRendererTests : IClassFixture<UiRendererTests.WindowFixture>, IDisposable
 {
     /// <summary>One window for all the tests of the class: opening and closing many in one process is slow and can fail.</summary>

@@ -9,8 +9,6 @@ namespace Tavlo.Desktop.Tests.Viewer;
 /// </summary>
 public class FramingScreenshotTests
 {
-    private static readonly string? KeepShotsIn = Environment.GetEnvironmentVariable("TAVLO_KEEP_SCREENSHOTS");
-
     [Theory]
     [InlineData("phone")]
     [InlineData("tablet")]
@@ -18,21 +16,21 @@ public class FramingScreenshotTests
     public void The_label_cards_of_an_opened_object_stand_inside_the_window(string profile)
     {
         using var data = SignedInData.Create();
-        OpenScreenshotTests.SkipStartPopup(data.Folder);
-        string shot = Path.Combine(data.Folder, profile + ".png");
-        var result = ProgramRunner.Run(["--data", data.Folder, "--profile", profile, "--open", "EARTH1", "--frames", "600", "--screenshot", shot],
-            TimeSpan.FromSeconds(120));
-        if (KeepShotsIn is { Length: > 0 } keep)
-            File.Copy(shot, Path.Combine(keep, "framing-" + profile + ".png"), overwrite: true);
-        Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}: {result.Errors}");
-        var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
+        SignedInData.SkipStartPopup(data.Folder);
+        void Check(ImageResult image)
+        {
+            var cards = CardPixels(image);
+            Assert.True(cards.Count > 500, $"{profile}: only {cards.Count} pixels of label cards");
+            int edge = Math.Max(2, image.Width / 100);
+            Assert.DoesNotContain(cards, p => p.X < edge || p.X >= image.Width - edge || p.Y < edge || p.Y >= image.Height - edge);
+            var drawn = OpenScreenshotTests.ObjectPixels(image);
+            Assert.True(drawn.Count > image.Width * image.Height / 50, $"{profile}: the object covers only {drawn.Count} pixels");
+        }
 
-        var cards = CardPixels(image);
-        Assert.True(cards.Count > 500, $"{profile}: only {cards.Count} pixels of label cards");
-        int edge = Math.Max(2, image.Width / 100);
-        Assert.DoesNotContain(cards, p => p.X < edge || p.X >= image.Width - edge || p.Y < edge || p.Y >= image.Height - edge);
-        var drawn = OpenScreenshotTests.ObjectPixels(image);
-        Assert.True(drawn.Count > image.Width * image.Height / 50, $"{profile}: the object covers only {drawn.Count} pixels");
+        // The globe turns slowly and its labels with it, so the picture is taken at one count of frames.
+        var shot = ProgramRunner.Shoot(["--data", data.Folder, "--profile", profile, "--open", "EARTH1", "--frames", "600"],
+            TimeSpan.FromSeconds(120), keepAs: "framing-" + profile);
+        Check(shot.Image);
     }
 
     /// <summary>The white of the label cards, with the row counted from the top.</summary>

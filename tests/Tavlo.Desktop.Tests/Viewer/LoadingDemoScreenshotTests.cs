@@ -15,27 +15,16 @@ public class LoadingDemoScreenshotTests
     [Fact]
     public void The_card_and_the_bar_of_the_ar_modes_fill_their_tracks_to_their_progress_and_the_indicator_turns_above()
     {
-        var folder = Directory.CreateTempSubdirectory("tavlo-loading-");
-        try
-        {
-            var shot = Path.Combine(folder.FullName, "loading.png");
-            var result = ProgramRunner.Run(["--demo", "loading", "--width", $"{Width}", "--height", $"{Height}", "--frames", "30",
-                "--screenshot", shot, "--data", Path.Combine(folder.FullName, "data")]);
-            Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}: {result.Errors}");
-            var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
+        var shot = ProgramRunner.Shoot(["--demo", "loading", "--width", $"{Width}", "--height", $"{Height}", "--frames", "30"]);
+        var image = shot.Image;
 
-            // Rows through the card's bar and the low bar, from the top as laid out on the 1920-high reference.
-            Assert.Equal(LoadingDemo.CardProgress, FilledShare(image, Height - 539), 0.04f);
-            Assert.Equal(LoadingDemo.SceneBarProgress, FilledShare(image, Height - 780), 0.04f);
-            int spinner = 0;
-            for (int y = Height - 150; y < Height - 100; y++)
-                spinner += Enumerable.Range(0, Width).Count(x => Near(TavloTheme.Accent, Pixel(image, x, y), 40));
-            Assert.True(spinner > 300, $"only {spinner} accent pixels of the indicator's spinner");
-        }
-        finally
-        {
-            folder.Delete(recursive: true);
-        }
+        // Rows through the card's bar and the low bar, from the top as laid out on the 1920-high reference.
+        Assert.Equal(LoadingDemo.CardProgress, FilledShare(image, Height - 539), 0.04f);
+        Assert.Equal(LoadingDemo.SceneBarProgress, FilledShare(image, Height - 780), 0.04f);
+        int spinner = 0;
+        for (int y = Height - 150; y < Height - 100; y++)
+            spinner += Enumerable.Range(0, Width).Count(x => Near(TavloTheme.Accent, Pixel(image, x, y), 40));
+        Assert.True(spinner > 300, $"only {spinner} accent pixels of the indicator's spinner");
     }
 
     /// <summary>The accent pixels of a row against the accent and muted track pixels together.</summary>

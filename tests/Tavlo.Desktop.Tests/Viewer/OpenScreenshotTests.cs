@@ -15,9 +15,6 @@ public class OpenScreenshotTests
     private const int Width = 540;
     private const int Height = 960;
 
-    /// <summary>The folder to keep the screenshots and the program's output in for a look, when the environment names one.</summary>
-    private static readonly string? KeepShotsIn = Environment.GetEnvironmentVariable("TAVLO_KEEP_SCREENSHOTS");
-
     /// <summary>The colour a textured object's texture shows in: the globe's oceans, the volcano's strata.</summary>
     public enum TextureInk { None, Blue, Brown }
 
@@ -32,25 +29,30 @@ public class OpenScreenshotTests
     [InlineData("HANDSK", TextureInk.None)]
     public void A_signed_in_start_with_open_shows_the_object_lit_and_textured_in_the_middle_of_the_viewer(string code, TextureInk ink)
     {
-        var drawn = ObjectPixels(Shoot(code));
-
-        Assert.True(drawn.Count > 2000, $"{code}: only {drawn.Count} pixels differ from the backdrop");
-        double centreX = drawn.Average(p => p.X), centreY = drawn.Average(p => p.Y);
-        Assert.InRange(centreX, Width * 0.4, Width * 0.6);
-        Assert.InRange(centreY, Height / 3.0, Height * 2.0 / 3.0);
-        var xs = drawn.Select(p => p.X).Order().ToArray();
-        int span = xs[(int)(xs.Length * 0.95)] - xs[(int)(xs.Length * 0.05)];
-        Assert.True(span > Width / 5, $"{code}: the object spans only {span} of {Width} pixels");
-        double brightness = drawn.Average(p => (p.Colour.R + p.Colour.G + p.Colour.B) / 3.0);
-        Assert.True(brightness > 40, $"{code}: the object is dark ({brightness:0}), as if unlit");
-        Func<(byte R, byte G, byte B), bool>? inked = ink switch
+        void Check(ImageResult image)
         {
-            TextureInk.Blue => p => p.B > p.R + 40,
-            TextureInk.Brown => p => p.R > p.B + 50,
-            _ => null,
-        };
-        if (inked is not null)
-            Assert.True(drawn.Count(p => inked(p.Colour)) > 2000, $"{code}: too little of its texture's {ink}");
+            var drawn = ObjectPixels(image);
+
+            Assert.True(drawn.Count > 2000, $"{code}: only {drawn.Count} pixels differ from the backdrop");
+            double centreX = drawn.Average(p => p.X), centreY = drawn.Average(p => p.Y);
+            Assert.InRange(centreX, Width * 0.4, Width * 0.6);
+            Assert.InRange(centreY, Height / 3.0, Height * 2.0 / 3.0);
+            var xs = drawn.Select(p => p.X).Order().ToArray();
+            int span = xs[(int)(xs.Length * 0.95)] - xs[(int)(xs.Length * 0.05)];
+            Assert.True(span > Width / 5, $"{code}: the object spans only {span} of {Width} pixels");
+            double brightness = drawn.Average(p => (p.Colour.R + p.Colour.G + p.Colour.B) / 3.0);
+            Assert.True(brightness > 40, $"{code}: the object is dark ({brightness:0}), as if unlit");
+            Func<(byte R, byte G, byte B), bool>? inked = ink switch
+            {
+                TextureInk.Blue => p => p.B > p.R + 40,
+                TextureInk.Brown => p => p.R > p.B + 50,
+                _ => null,
+            };
+            if (inked is not null)
+                Assert.True(drawn.Count(p => inked(p.Colour)) > 2000, $"{code}: too little of its texture's {ink}");
+        }
+
+        Check(Shoot(code, Check));
     }
 
     [Fact]
@@ -70,34 +72,26 @@ public class OpenScreenshotTests
         }
     }
 
-    /// <summary>Opens the object in a fresh signed-in start and answers the screenshot; <paramref name="prepare"/> may change the data folder first.</summary>
-    internal static ImageResult Shoot(string code, string? name = null, Action<string>? prepare = null)
+    /// <summary>The frame the run ends on once the object has loaded and the window shows what the checks look for.</summary>
+    private static ImageResult Shoot(string code, Action<ImageResult> check)
     {
         using var data = SignedInData.Create();
-        SkipStartPopup(data.Folder);
-        prepare?.Invoke(data.Folder);
-        name ??= code;
-        string shot = Path.Combine(data.Folder, name + ".png");
-        var result = ProgramRunner.Run(["--data", data.Folder, "--open", code, "--width", $"{Width}", "--height", $"{Height}",
-            "--frames", "600", "--screenshot", shot], TimeSpan.FromSeconds(120));
-        Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}: {result.Errors}");
-        if (KeepShotsIn is { Length: > 0 } keep)
-        {
-            File.Copy(shot, Path.Combine(keep, name + ".png"), overwrite: true);
-            File.WriteAllText(Path.Combine(keep, name + ".log"), result.Output + result.Errors);
-        }
-        return ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
+        SignedInData.SkipStartPopup(data.Folder);
+        return ProgramRunner.ShootWhenShown(["--data", data.Folder, "--open", code, "--width", $"{Width}", "--height", $"{Height}"],
+            ">>>>Finished Loading Model", Passes(check), "the object as the checks want it", keepAs: code).Image;
     }
 
-    /// <summary>The user has ticked "Don't show this again" on the start popup, which would cover the viewer.</summary>
-    internal static void SkipStartPopup(string dataFolder)
+    /// <summary>
+    /// Opens the object in a fresh signed-in start whose data folder <paramref name="prepare"/> may change first, and
+    /// answers the frame the run ends on once the object has loaded and the window shows it.
+    /// </summary>
+    internal static ImageResult Shoot(string code, string name, Action<string> prepare)
     {
-        string path = Path.Combine(dataFolder, PlayerPrefs.FileName);
-        var root = File.Exists(path) ? JsonNode.Parse(File.ReadAllText(path))!.AsObject() : new JsonObject();
-        var ints = root["ints"] as JsonObject ?? new JsonObject();
-        ints[OnStartPopupControl.NeverShowAgainVariable] = 1;
-        root["ints"] = ints;
-        File.WriteAllText(path, root.ToJsonString());
+        using var data = SignedInData.Create();
+        SignedInData.SkipStartPopup(data.Folder);
+        prepare(data.Folder);
+        return ProgramRunner.ShootWhenShown(["--data", data.Folder, "--open", code, "--width", $"{Width}", "--height", $"{Height}"],
+            ">>>>Finished Loading Model", image => ObjectPixels(image).Count > 2000, "the object", keepAs: name).Image;
     }
 
     /// <summary>The pixels that differ from the backdrop, whose colour changes only from top to bottom.</summary>

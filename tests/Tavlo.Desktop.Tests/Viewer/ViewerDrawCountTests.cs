@@ -14,10 +14,10 @@ public class ViewerDrawCountTests
     public void The_viewer_draws_each_scene_triangle_once_per_frame(string code)
     {
         using var data = SignedInData.Create();
-        OpenScreenshotTests.SkipStartPopup(data.Folder);
-        string shot = Path.Combine(data.Folder, code + ".png");
-        var result = ProgramRunner.Run(["--data", data.Folder, "--open", code, "--frames", "600", "--screenshot", shot], TimeSpan.FromSeconds(120));
-        Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}: {result.Errors}");
+        SignedInData.SkipStartPopup(data.Folder);
+        // The run ends once the object shows, on a frame that draws it.
+        var result = ProgramRunner.ShootWhenShown(["--data", data.Folder, "--open", code], ">>>>Finished Loading Model",
+            image => OpenScreenshotTests.ObjectPixels(image).Count > 2000, "the object", keepAs: "draw-count-" + code);
 
         var line = Regex.Match(result.Output, @"Last frame drawn: (\d+) triangles submitted for (\d+) scene triangles");
         Assert.True(line.Success, "the counted run did not report its last frame:\n" + result.Output);

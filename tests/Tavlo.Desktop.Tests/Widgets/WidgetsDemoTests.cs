@@ -4,6 +4,7 @@ using Tavlo.Engine.UI;
 
 namespace Tavlo.Desktop.Tests.Widgets;
 
+[Collection(InProcessEngine.Name)]
 public sealed class WidgetsDemoTests : IDisposable
 {
     private readonly HeadlessHost host = new(new EngineOptions { ScreenWidth = 540, ScreenHeight = 960 });

@@ -1,16 +1,18 @@
 using System.Runtime.InteropServices;
 
-namespace Tavlo.Desktop.Tests.Services;
+namespace Tavlo.Desktop.Tests;
 
 /// <summary>
-/// Minimises and restores a program's window on an X display that has no window manager, by setting the
-/// window's WM_STATE as a window manager would (Iconic 3, Normal 1); the window library hears the change.
+/// What a window manager would do to a program's window on an X display that has none: find it by its process,
+/// minimise and restore it by setting its WM_STATE (Iconic 3, Normal 1), and ask it to close as the title bar's
+/// close button does (WM_DELETE_WINDOW). The window library hears each as it would from a window manager.
 /// </summary>
 internal sealed class X11Windows : IDisposable
 {
     private const int PropModeReplace = 0;
     private const int IconicState = 3;
     private const int NormalState = 1;
+    private const int ClientMessage = 33;
 
     private readonly IntPtr display;
 
@@ -58,6 +60,23 @@ internal sealed class X11Windows : IDisposable
 
     public void Restore(IntPtr window) => SetState(window, NormalState);
 
+    /// <summary>Asks the window to close, as a window manager's close button does.</summary>
+    public void Close(IntPtr window)
+    {
+        // An XClientMessageEvent in the 24 longs of an XEvent: type, serial, send_event, display, window,
+        // message_type, format, then the data longs.
+        long[] message = new long[24];
+        message[0] = ClientMessage;
+        message[2] = 1;
+        message[3] = display.ToInt64();
+        message[4] = window.ToInt64();
+        message[5] = XInternAtom(display, "WM_PROTOCOLS", false).ToInt64();
+        message[6] = 32;
+        message[7] = XInternAtom(display, "WM_DELETE_WINDOW", false).ToInt64();
+        XSendEvent(display, window, false, 0, message);
+        XFlush(display);
+    }
+
     private void SetState(IntPtr window, long state)
     {
         IntPtr wmState = XInternAtom(display, "WM_STATE", false);
@@ -89,6 +108,9 @@ internal sealed class X11Windows : IDisposable
 
     [DllImport("libX11.so.6")]
     private static extern int XChangeProperty(IntPtr display, IntPtr window, IntPtr property, IntPtr type, int format, int mode, long[] data, int elements);
+
+    [DllImport("libX11.so.6")]
+    private static extern int XSendEvent(IntPtr display, IntPtr window, bool propagate, long eventMask, long[] eventSend);
 
     [DllImport("libX11.so.6")]
     private static extern int XFlush(IntPtr display);

@@ -1,0 +1,86 @@
+using StbImageSharp;
+using Tavlo.Engine;
+
+namespace Tavlo.Desktop.Tests;
+
+/// <summary>Reading screenshots the way the window tests compare them: pixels by engine coordinates, colours with a tolerance, text ink.</summary>
+internal static class ScreenshotPixels
+{
+    /// <summary>A folder to keep the tests' screenshots in for a look, when the environment names one.</summary>
+    public static string? KeepFolder => Environment.GetEnvironmentVariable("TAVLO_KEEP_SCREENSHOTS") is { Length: > 0 } folder ? folder : null;
+
+    public static ImageResult Load(string path) => ImageResult.FromMemory(File.ReadAllBytes(path), ColorComponents.RedGreenBlue);
+
+    /// <summary>Copies a screenshot (and the run's output, when given) into the keep folder, when there is one.</summary>
+    public static void Keep(string shot, string name, string? output = null)
+    {
+        if (KeepFolder is not { } folder) return;
+        Directory.CreateDirectory(folder);
+        if (File.Exists(shot)) File.Copy(shot, Path.Combine(folder, name + ".png"), overwrite: true);
+        if (output is not null) File.WriteAllText(Path.Combine(folder, name + ".log"), output);
+    }
+
+    /// <summary>Writes a screenshot into the keep folder, when there is one.</summary>
+    public static void Keep(ImageResult image, string name)
+    {
+        if (KeepFolder is not { } folder) return;
+        Directory.CreateDirectory(folder);
+        using var file = File.Create(Path.Combine(folder, name + ".png"));
+        new StbImageWriteSharp.ImageWriter().WritePng(image.Data, image.Width, image.Height, StbImageWriteSharp.ColorComponents.RedGreenBlue, file);
+    }
+
+    /// <summary>For waiting on a screen: whether a picture passes a test's own checks.</summary>
+    public static Func<ImageResult, bool> Passes(Action<ImageResult> check) => image =>
+    {
+        try
+        {
+            check(image);
+            return true;
+        }
+        catch (Xunit.Sdk.XunitException)
+        {
+            return false;
+        }
+    };
+
+    /// <summary>The pixel at a screen position in pixels from the bottom left, as the engine counts them.</summary>
+    public static (byte R, byte G, byte B) Pixel(ImageResult image, float x, float yFromBottom)
+    {
+        int px = Math.Clamp((int)x, 0, image.Width - 1);
+        int py = Math.Clamp(image.Height - 1 - (int)yFromBottom, 0, image.Height - 1);
+        int i = (py * image.Width + px) * 3;
+        return (image.Data[i], image.Data[i + 1], image.Data[i + 2]);
+    }
+
+    /// <summary>The pixel at a window position in pixels from the top left, as xdotool and the picture's rows count them.</summary>
+    public static (byte R, byte G, byte B) PixelFromTop(ImageResult image, int x, int y)
+    {
+        int i = (y * image.Width + x) * 3;
+        return (image.Data[i], image.Data[i + 1], image.Data[i + 2]);
+    }
+
+    public static (byte R, byte G, byte B) Bytes(Color c) =>
+        ((byte)MathF.Round(c.r * 255f), (byte)MathF.Round(c.g * 255f), (byte)MathF.Round(c.b * 255f));
+
+    public static void AssertNear(Color expected, (byte R, byte G, byte B) actual, int tolerance, string what)
+    {
+        var e = Bytes(expected);
+        bool near = Math.Abs(e.R - actual.R) <= tolerance && Math.Abs(e.G - actual.G) <= tolerance && Math.Abs(e.B - actual.B) <= tolerance;
+        Assert.True(near, $"{what}: expected about {e}, got {actual}");
+    }
+
+    /// <summary>Pixels within a screen rectangle dark enough to be text on a light surface.</summary>
+    public static int InkPixels(ImageResult image, Rect area)
+    {
+        int count = 0;
+        for (int y = (int)area.yMin; y < (int)area.yMax; y++)
+        {
+            for (int x = (int)area.xMin; x < (int)area.xMax; x++)
+            {
+                var p = Pixel(image, x, y);
+                if (p.R + p.G + p.B < 3 * 140) count++;
+            }
+        }
+        return count;
+    }
+}
