@@ -62,6 +62,9 @@ public class ThemeIcon : MaskableGraphic
                 pen.Arc(new Vector2(4f, 12f), 12.2f, -51f, 51f);
                 pen.Arc(new Vector2(20f, 12f), 12.2f, 129f, 231f);
                 break;
+            case ThemeIconShape.Back:
+                pen.Polyline(new Vector2(15f, 5f), new Vector2(8f, 12f), new Vector2(15f, 19f));
+                break;
         }
     }
 
