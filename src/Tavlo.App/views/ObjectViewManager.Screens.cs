@@ -30,6 +30,8 @@ public partial class ObjectViewManager
     public void OnCloseButtonPressed()
     {
         LoadingScreenHandler.Instance?.StartLoading(0f, null);
+        // A load still under way must not leave its progress card over the browser.
+        StopLoadingDisplays();
         if (waitingToSetupFromMetaCoroutine != null)
             StopCoroutine(waitingToSetupFromMetaCoroutine);
         waitingToSetupFromMetaCoroutine = null;
