@@ -56,8 +56,22 @@ public static class ScreenSpaceUIScene
             backKey.backButtons.Add(menu.backButton);
         if (browser?.canvas?.GetComponentInChildren<BrowserTopBarView>(true)?.backButton is { } browserBack)
             backKey.backButtons.Add(browserBack);
-        _ = loading;
+        WireBrowserLoading(loading);
         return root;
+    }
+
+    /// <summary>
+    /// A card's press fades the overlay in and opens what it shows once the overlay covers the screen; the
+    /// overlay then lifts again, so that a collection's page never stays hidden under it (the viewer lifts it
+    /// for an object as it opens).
+    /// </summary>
+    static void WireBrowserLoading(LoadingScreenHandler loading)
+    {
+        BrowserCellServices.startLoading = (seconds, open) => loading.StartLoading(seconds, () =>
+        {
+            open();
+            loading.StopLoading(LoadingScreenHandler.ToggleSeconds, null);
+        });
     }
 
     static LoadingScreenHandler BuildLoadingScreen()
