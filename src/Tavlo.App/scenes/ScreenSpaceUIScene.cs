@@ -1,5 +1,8 @@
 using Tavlo.App.Browser;
 using Tavlo.App.Core.Popups;
+using Tavlo.App.Modes;
+using Tavlo.App.UI.Help;
+using Tavlo.App.UI.Notch;
 using Tavlo.App.UI.Controls;
 using Tavlo.App.UI.Popups;
 using Tavlo.App.UI.Screens;
@@ -106,6 +109,17 @@ public static class ScreenSpaceUIScene
         TavloText viewTitle = Label(title, "", TavloTheme.FontTitle, TavloTheme.TextPrimary);
 
         ViewModeSwitcherUIHandler switcher = BuildModeSwitcher(rect);
+        HelpCenterControl help = HelpCenterScene.Build();
+        TavloButton helpButton = ShellTemplates.RoundButton("Help Button", rect, TitleStripHeight, right: true, ThemeIconShape.Help);
+        helpButton.onClick.AddListener(() =>
+        {
+            help.SetHelpCenterForMode(ModeManager.Instance?.CurrentViewMode ?? ViewModeType.ThreeD);
+            help.ShowHelpCenter();
+        });
+
+        // The top row keeps clear of a notch.
+        foreach (RectTransform top in new[] { (RectTransform)back.transform, title, (RectTransform)helpButton.transform })
+            top.gameObject.AddComponent<TopNotchPositioner>();
 
         // The HUD hides its own object when it wakes, so its fields are given while it is still inactive.
         canvas.gameObject.SetActive(false);

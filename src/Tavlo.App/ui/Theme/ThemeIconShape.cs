@@ -10,4 +10,5 @@ public enum ThemeIconShape
     Spinner = 4,
     Globe = 5,
     Back = 6,
+    Help = 7,
 }

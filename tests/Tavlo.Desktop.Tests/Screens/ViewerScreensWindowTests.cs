@@ -8,11 +8,11 @@ using static Tavlo.Desktop.Tests.ScreenshotPixels;
 namespace Tavlo.Desktop.Tests.Screens;
 
 /// <summary>
-/// The road into a collection and an object and back out, with real clicks and the real Escape key in the
-/// signed-in program on the phone profile: the on-screen back buttons of the HUD and of the collection view,
-/// and Escape pressing whichever of them shows.
+/// The screens around the viewer in the signed-in program on the phone profile, driven with real clicks and the
+/// real Escape key: the road into a collection and an object and back out with the on-screen back buttons and
+/// with Escape, and the help centre opened over an object on a screen with a notch.
 /// </summary>
-public sealed class BackRoadWindowTests : IDisposable
+public sealed class ViewerScreensWindowTests : IDisposable
 {
     private const int Width = 540;
     private const int Height = 960;
@@ -55,6 +55,41 @@ public sealed class BackRoadWindowTests : IDisposable
         Keep(live.WaitForScreen(IsCollection, "the collection view after Escape in the viewer"), "back-road-escape-collection");
         live.SlowKey("Escape");
         Keep(live.WaitForScreen(image => IsList(image, card), "the list after Escape in the collection"), "back-road-escape-list");
+    }
+
+    [Fact]
+    public void The_help_centre_slides_up_clear_of_the_notch_and_closes_again()
+    {
+        File.WriteAllText(Path.Combine(data.Folder, "PlayerPrefs.json"), """{"strings":{},"ints":{"NSA":1},"floats":{}}""");
+        using var live = new LiveWindow("--data", data.Folder, "--profile", "phone", "--notch");
+        var card = (X: Width / 4, Y: BelowTopBar + 120);
+        live.WaitForScreen(image => IsList(image, card), "the collection list");
+        live.SlowClick(card.X, card.Y);
+        ImageResult collection = live.WaitForScreen(IsCollection, "the collection view with its back button");
+        live.SlowClick(100, FirstInk(collection, 100, BelowTopBar) + 60);
+
+        // The HUD's top row sits below the simulated notch.
+        int notchShift = (int)(Tavlo.Engine.DeviceProfile.SimulatedTopNotch / 1.5f);
+        int helpX = Width - BackX, helpY = BackY + notchShift;
+        Keep(live.WaitForScreen(image => InkAt(image, helpX, helpY), "the HUD's help button below the notch"), "help-viewer-notch");
+        live.SlowClick(helpX, helpY);
+        ImageResult open = live.WaitForScreen(image => IsWhite(Pixel(image, Width / 2, Height / 2)) && IsWhite(Pixel(image, Width / 2, Height - 120)),
+            "the help panel over the viewer");
+        Keep(open, "help-open-notch");
+        // The panel's top edge stays below the notch: the top rows still show the viewer.
+        Assert.False(IsWhite(Pixel(open, Width / 2, Height - 1 - 10)));
+
+        int closeY = Height - (int)((1920f - 1840f) * Scale) - (int)((TavloTheme.TouchTarget / 2f + TavloTheme.SpacingMedium) * Scale);
+        live.SlowClick(Width - BackX, Height - closeY);
+        Keep(live.WaitForScreen(image => !IsWhite(Pixel(image, Width / 2, Height / 2)), "the viewer again once the help is closed"), "help-closed-notch");
+    }
+
+    private static bool IsWhite((byte R, byte G, byte B) p) => p.R > 250 && p.G > 250 && p.B > 250;
+
+    private static bool InkAt(ImageResult image, int x, int yFromTop)
+    {
+        int half = (int)(ShellTemplates.BackButtonSize * 0.25f * Scale);
+        return InkPixels(image, new Rect(x - half, image.Height - 1 - yFromTop - half, 2 * half, 2 * half)) > 20;
     }
 
     private static void OpenCollectionAndObject(LiveWindow live, (int X, int Y) card, string road)
