@@ -14,6 +14,7 @@ public sealed class DesktopOptions
           --width N          window width in pixels (default from the profile)
           --height N         window height in pixels (default from the profile)
           --profile NAME     phone, tablet or chromebook (default phone: a 540x960 portrait window)
+          --notch            simulate a top notch and a rounded bottom edge on the profile's screen
           --data DIR         folder for the program's persistent data; one program runs per folder
           --server URL       the hosting service to use (http or https)
           --frames N         run N frames of the target frame rate's length, then quit
@@ -54,6 +55,9 @@ public sealed class DesktopOptions
     public int Width { get; private init; }
     public int Height { get; private init; }
     public DeviceProfile Profile { get; private init; } = DeviceProfile.Phone;
+
+    /// <summary>The profile's screen has a simulated top notch and bottom inset.</summary>
+    public bool Notch { get; private init; }
     public string DataFolder { get; private init; } = DefaultDataFolder();
     public Uri? Server { get; private init; }
 
@@ -86,7 +90,7 @@ public sealed class DesktopOptions
         DeviceProfile profile = DeviceProfile.Phone;
         string? data = null, screenshot = null, link = null, demo = null, open = null;
         Uri? server = null;
-        bool help = false;
+        bool help = false, notch = false;
         CameraSetup cameras = CameraSetup.Back;
 
         for (int i = 0; i < args.Count; i++)
@@ -124,6 +128,9 @@ public sealed class DesktopOptions
                 case "--open":
                     open = ParseObjectCode(Value(args, ref i));
                     break;
+                case "--notch":
+                    notch = true;
+                    break;
                 case "--cameras":
                     cameras = ParseCameras(Value(args, ref i));
                     break;
@@ -143,6 +150,7 @@ public sealed class DesktopOptions
             Width = width ?? defaultWidth,
             Height = height ?? defaultHeight,
             Profile = profile,
+            Notch = notch,
             DataFolder = data ?? DefaultDataFolder(),
             Server = server,
             Frames = frames,

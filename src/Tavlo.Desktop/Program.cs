@@ -101,7 +101,8 @@ public static class Program
         // Without a sound device, as on a virtual screen, the engine keeps its silent output.
         using var audio = RaylibAudioOutput.TryOpen();
         if (audio is not null) AudioSettings.SetOutput(audio);
-        Tavlo.Engine.DeviceProfile.Current = EngineProfile(options.Profile);
+        Tavlo.Engine.DeviceProfile engineProfile = EngineProfile(options.Profile);
+        Tavlo.Engine.DeviceProfile.Current = options.Notch ? engineProfile.WithNotch() : engineProfile;
         CameraDevices.Use(options.Cameras);
         CoreEngineConnection.Connect();
         GUIUtility.SetClipboardBackend(() => window.ClipboardText, text => window.ClipboardText = text);

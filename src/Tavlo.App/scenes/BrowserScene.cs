@@ -4,6 +4,8 @@ using Tavlo.App.Core.InputLayer;
 using Tavlo.App.Core.Popups;
 using Tavlo.App.Core.Routines;
 using Tavlo.App.Localization;
+using Tavlo.App.Services;
+using Tavlo.App.UI.Controls;
 using Tavlo.App.UI.Popups;
 using Tavlo.App.UI.Theme;
 using Tavlo.App.UI.TopBar;
@@ -434,9 +436,13 @@ public static class BrowserScene
         bar.sizeDelta = new Vector2(0f, TopBarHeight);
         ThemeFactory.Surface(bar, TavloTheme.Surface, 0f, shadow: true).raycastTarget = false;
         RectTransform title = ThemeFactory.Rect("Title", bar);
-        title.offsetMin = new Vector2(48f, 0f);
-        title.offsetMax = new Vector2(-48f, 0f);
+        // Room on both sides for the back button, so that the centred title never runs under it.
+        title.offsetMin = new Vector2(ShellTemplates.BackButtonRoom, 0f);
+        title.offsetMax = new Vector2(-ShellTemplates.BackButtonRoom, 0f);
         var view = bar.gameObject.AddComponent<BrowserTopBarView>();
         view.titleLabel = ThemeFactory.Label(title, "", TavloTheme.FontTitle, TavloTheme.TextPrimary, bold: true);
+        TavloButton back = ShellTemplates.BackButton(bar, TopBarHeight, raised: false);
+        back.gameObject.SetActive(false);
+        view.backButton = back;
     }
 }

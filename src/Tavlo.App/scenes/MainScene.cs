@@ -1,5 +1,6 @@
 using Tavlo.App.Accounts;
 using Tavlo.App.Accounts.SignInWall;
+using Tavlo.App.Browser;
 using Tavlo.App.Content;
 using Tavlo.App.Core.Popups;
 using Tavlo.App.Core.Startup;
@@ -79,7 +80,9 @@ public static class MainScene
         LoadingDisplayBuilder.EnsureViewerLoadingDisplays();
 
         var screens = new GameObject("UIManager");
-        screens.AddComponent<UIManager>().screenSpaceUIRenderCamera = BuildUICamera();
+        var screenModel = screens.AddComponent<UIManager>();
+        Camera uiCamera = BuildUICamera();
+        screenModel.screenSpaceUIRenderCamera = uiCamera;
         screens.AddComponent<CameraSwitcherUIHandler>();
 
         SignInWallUIHandler wall = SignInWallScene.Build(translations);
@@ -88,7 +91,8 @@ public static class MainScene
         account.eventQueue = new RunningAnalyticsQueue();
         account.signInWall = wall;
         account.signInPage = signInPage;
-        BrowserScene.Build();
+        BrowserManager browser = BrowserScene.Build();
+        ScreenSpaceUIScene.Build(uiCamera, screenModel, browser);
         AppPopupsScene.Build(startPopupInitializesItself: appDriver);
     }
 

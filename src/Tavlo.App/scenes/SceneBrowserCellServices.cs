@@ -2,6 +2,7 @@ using Tavlo.App.Browser;
 using Tavlo.App.Content;
 using Tavlo.App.Core.Messaging;
 using Tavlo.App.Services;
+using Tavlo.App.UI.Screens;
 using Tavlo.App.Views;
 using Tavlo.Engine;
 
@@ -9,7 +10,7 @@ namespace Tavlo.App.Scenes;
 
 /// <summary>
 /// The browser cells' services in the app: the tiles' card loader, the object viewer of the loaded scenes and the
-/// flow events. The scene has no loading fade, no create-collection form and no headset pages yet, so those do nothing.
+/// flow events. The loading fade is the screen-space UI's overlay once that is built; the scene has no create-collection form and no headset pages yet, so those do nothing.
 /// </summary>
 public sealed class SceneBrowserCellServices(BrowserManager browser, BrowserCardLoader loader) : IBrowserCellServices
 {
@@ -17,7 +18,24 @@ public sealed class SceneBrowserCellServices(BrowserManager browser, BrowserCard
 
     public void LoadCollectionMeta(string code, Callback<string, CollectionMeta?> answer) => loader.LoadCollectionMeta(code, answer);
 
-    public bool TryStartLoading(float seconds, Action then) => false;
+    /// <summary>The full-screen overlay that a card's press fades in; none until the screen-space UI hands it in.</summary>
+    public LoadingScreenHandler? loading;
+
+    /// <summary>
+    /// Fades the overlay in and opens what the card shows once it covers the screen; the overlay then lifts again,
+    /// so that a collection's page never stays hidden under it (the viewer lifts it for an object as it opens).
+    /// </summary>
+    public bool TryStartLoading(float seconds, Action then)
+    {
+        if (loading is not { } overlay)
+            return false;
+        overlay.StartLoading(seconds, () =>
+        {
+            then();
+            overlay.StopLoading(LoadingScreenHandler.ToggleSeconds, null);
+        });
+        return true;
+    }
 
     public void OpenObject(string code, string name, Texture2D? thumbnail, object? background)
     {

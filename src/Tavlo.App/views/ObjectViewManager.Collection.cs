@@ -55,6 +55,7 @@ public partial class ObjectViewManager
                 curObjectButtonData = entry;
         }
         BrowserManager.Instance?.HideBrowser();
+        ShowViewerScreens();
         StartCoroutine(InitalizeCollectionHelp());
     }
 

@@ -54,6 +54,7 @@ public partial class ObjectViewManager
             OnDownloadButtonPressed();
         else
             OnPlayButtonPressed();
+        ShowViewerScreens();
         RequestInfoMeta();
     }
 

@@ -20,6 +20,32 @@ public sealed class DeviceProfile
     public int DefaultWidth { get; init; }
     public int DefaultHeight { get; init; }
 
+    /// <summary>A simulated cut-out: the pixels the top notch takes from the upright screen (its left side in landscape).</summary>
+    public float TopNotchInset { get; init; }
+
+    /// <summary>A simulated rounded bottom edge: the pixels kept free at the bottom of the screen.</summary>
+    public float BottomInset { get; init; }
+
+    /// <summary>Pixel sizes of the simulated cut-outs that <see cref="WithNotch"/> gives a profile.</summary>
+    public const float SimulatedTopNotch = 60f;
+    public const float SimulatedBottomInset = 24f;
+
+    /// <summary>This profile with a simulated top notch and bottom inset, so that the notch layouts can be seen.</summary>
+    public DeviceProfile WithNotch(float top = SimulatedTopNotch, float bottom = SimulatedBottomInset) => new()
+    {
+        Kind = Kind, IsHandheld = IsHandheld, Model = Model, DiagonalInches = DiagonalInches, Dpi = Dpi,
+        IsChromebook = IsChromebook, HasGyroscope = HasGyroscope, HasTouchScreen = HasTouchScreen,
+        DefaultWidth = DefaultWidth, DefaultHeight = DefaultHeight, TopNotchInset = top, BottomInset = bottom,
+    };
+
+    /// <summary>
+    /// The area free of cut-outs on a screen of the given size: below the notch and above the bottom inset
+    /// when upright, right of the notch and above the inset when turned.
+    /// </summary>
+    public Rect SafeArea(float width, float height) => width > height
+        ? new Rect(TopNotchInset, BottomInset, Math.Max(0f, width - TopNotchInset), Math.Max(0f, height - BottomInset))
+        : new Rect(0f, BottomInset, width, Math.Max(0f, height - TopNotchInset - BottomInset));
+
     public static DeviceProfile Phone { get; } = new()
     {
         Kind = DeviceKind.Phone, IsHandheld = true, Model = "Tavlo Phone", DiagonalInches = 6.1f, Dpi = 420f,

@@ -54,8 +54,8 @@ public static class Screen
     /// <summary>The orientation last asked for through <see cref="orientation"/>.</summary>
     public static ScreenOrientation requestedOrientation => requested;
 
-    /// <summary>The area free of cut-outs; a desktop window has none.</summary>
-    public static Rect safeArea => new(0, 0, width, height);
+    /// <summary>The area free of cut-outs; a desktop window has none unless its profile simulates them.</summary>
+    public static Rect safeArea => DeviceProfile.Current.SafeArea(width, height);
 
     public static Rect[] cutouts => [];
 

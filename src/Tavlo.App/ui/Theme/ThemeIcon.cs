@@ -62,6 +62,15 @@ public class ThemeIcon : MaskableGraphic
                 pen.Arc(new Vector2(4f, 12f), 12.2f, -51f, 51f);
                 pen.Arc(new Vector2(20f, 12f), 12.2f, 129f, 231f);
                 break;
+            case ThemeIconShape.Back:
+                pen.Polyline(new Vector2(15f, 5f), new Vector2(8f, 12f), new Vector2(15f, 19f));
+                break;
+            case ThemeIconShape.Help:
+                pen.Arc(new Vector2(12f, 9f), 3.8f, -40f, 180f);
+                pen.Line(new Vector2(14.9f, 11.4f), new Vector2(12f, 14f));
+                pen.Line(new Vector2(12f, 14f), new Vector2(12f, 15f));
+                pen.Line(new Vector2(12f, 19f), new Vector2(12f, 19.01f));
+                break;
         }
     }
 

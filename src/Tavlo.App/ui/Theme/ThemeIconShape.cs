@@ -9,4 +9,6 @@ public enum ThemeIconShape
     Eye = 3,
     Spinner = 4,
     Globe = 5,
+    Back = 6,
+    Help = 7,
 }

@@ -1,0 +1,211 @@
+using Tavlo.App.Browser;
+using Tavlo.App.Core.Popups;
+using Tavlo.App.Modes;
+using Tavlo.App.UI.Help;
+using Tavlo.App.UI.Notch;
+using Tavlo.App.UI.Controls;
+using Tavlo.App.UI.Popups;
+using Tavlo.App.UI.Screens;
+using Tavlo.App.UI.Texts;
+using Tavlo.App.UI.Theme;
+using Tavlo.Engine;
+using Tavlo.Engine.UI;
+
+namespace Tavlo.App.Scenes;
+
+/// <summary>
+/// Builds the screen-space UI root into the current scene: the framework's menu screen (hidden, the browser
+/// stands in for it), the HUD over the viewer with its back button, title and mode switcher, the full-screen
+/// loading overlay, and the device's back key over the HUD, the menu and the browser's top bar.
+/// </summary>
+public static class ScreenSpaceUIScene
+{
+    public const string RootName = "ScreenSpaceUI";
+    public const string HUDCanvasName = "HUDCanvas";
+    public const string LoadingCanvasName = "LoadingScreenCanvas";
+
+    /// <summary>Over the browser (10), under the loading card (20) and the popups.</summary>
+    public const int HUDSortingOrder = 15;
+
+    /// <summary>Over the HUD and the loading card, under the app's popups (90).</summary>
+    public const int LoadingSortingOrder = 50;
+
+    public const float TitleStripHeight = 170f;
+    public const float ModeButtonWidth = 200f;
+    public const float ModeBarBottom = 72f;
+
+    public static ScreenSpaceUIHandler Build(Camera uiCamera, UIManager screens, BrowserManager? browser)
+    {
+        LoadingScreenHandler loading = BuildLoadingScreen();
+        HUDScreenUIHandler hud = BuildHUD();
+        MainMenuScreenUIHandler menu = BuildMainMenu(out TavloCanvasScaler rootScaler, out TavloRawImage background);
+        hud.screenBackgroundImage = background;
+
+        var rootObject = new GameObject(RootName);
+        rootObject.SetActive(false);
+        var root = rootObject.AddComponent<LumacleScreenSpaceUIHandler>();
+        root.screenSapceUIRenderCamera = uiCamera;
+        root.screenBackgroundImage = background;
+        root.screenSpaceUIScaler = rootScaler;
+        root.mainMenuScreenUIHandler = menu;
+        root.hudUIHandler = hud;
+        rootObject.SetActive(true);
+        screens.mainMenu = menu;
+
+        var backKey = rootObject.AddComponent<DeviceBackKey>();
+        if (hud.screenSpaceBackButton?.GetComponent<Button>() is { } hudBack)
+            backKey.backButtons.Add(hudBack);
+        if (menu.backButton != null)
+            backKey.backButtons.Add(menu.backButton);
+        if (browser?.canvas?.GetComponentInChildren<BrowserTopBarView>(true)?.backButton is { } browserBack)
+            backKey.backButtons.Add(browserBack);
+        if (browser?.cellServices is SceneBrowserCellServices cells)
+            cells.loading = loading;
+        return root;
+    }
+
+    static LoadingScreenHandler BuildLoadingScreen()
+    {
+        Canvas canvas = PopupTemplateBuilder.BuildCanvas(LoadingCanvasName, LoadingSortingOrder);
+        var rect = (RectTransform)canvas.transform;
+        RectTransform cover = ThemeFactory.Rect("Cover", rect);
+        ThemeFactory.Fill(cover, TavloTheme.Background);
+        var group = cover.gameObject.AddComponent<CanvasGroup>();
+        group.alpha = 0f;
+        group.interactable = false;
+        group.blocksRaycasts = false;
+        RectTransform spinner = ThemeFactory.Box("Spinner", cover, 120f, 120f);
+        ThemeFactory.Icon(spinner, ThemeIconShape.Spinner, TavloTheme.Accent).strokeWidth = 2.6f;
+        spinner.gameObject.AddComponent<PopupSpinner>();
+        var handler = canvas.gameObject.AddComponent<LoadingScreenHandler>();
+        handler.loadingScreenCanvasGroup = group;
+        return handler;
+    }
+
+    static HUDScreenUIHandler BuildHUD()
+    {
+        Canvas canvas = PopupTemplateBuilder.BuildCanvas(HUDCanvasName, HUDSortingOrder);
+        var rect = (RectTransform)canvas.transform;
+        var group = canvas.gameObject.AddComponent<CanvasGroup>();
+
+        TavloButton back = ShellTemplates.BackButton(rect, TitleStripHeight, raised: true);
+        RectTransform title = ThemeFactory.Rect("View Title", rect);
+        title.anchorMin = new Vector2(0f, 1f);
+        title.pivot = new Vector2(0.5f, 1f);
+        title.sizeDelta = new Vector2(-2f * ShellTemplates.BackButtonRoom, TitleStripHeight);
+        TavloText viewTitle = Label(title, "", TavloTheme.FontTitle, TavloTheme.TextPrimary);
+
+        ViewModeSwitcherUIHandler switcher = BuildModeSwitcher(rect);
+        HelpCenterControl help = HelpCenterScene.Build();
+        TavloButton helpButton = ShellTemplates.RoundButton("Help Button", rect, TitleStripHeight, right: true, ThemeIconShape.Help);
+        helpButton.onClick.AddListener(() =>
+        {
+            help.SetHelpCenterForMode(ModeManager.Instance?.CurrentViewMode ?? ViewModeType.ThreeD);
+            help.ShowHelpCenter();
+        });
+
+        // The top row keeps clear of a notch.
+        foreach (RectTransform top in new[] { (RectTransform)back.transform, title, (RectTransform)helpButton.transform })
+            top.gameObject.AddComponent<TopNotchPositioner>();
+
+        // The HUD hides its own object when it wakes, so its fields are given while it is still inactive.
+        canvas.gameObject.SetActive(false);
+        var hud = canvas.gameObject.AddComponent<HUDScreenUIHandler>();
+        hud.screenCanvas = group;
+        hud.screenSpaceBackButton = back.gameObject;
+        hud.viewTitle = viewTitle;
+        hud.viewModeSwitcherUIHandler = switcher;
+        back.onClick.AddListener(hud.OnScreenSpaceBackButtonPressed);
+        canvas.gameObject.SetActive(true);
+        return hud;
+    }
+
+    static ViewModeSwitcherUIHandler BuildModeSwitcher(RectTransform parent)
+    {
+        RectTransform bar = ThemeFactory.Rect("View Mode Switcher", parent);
+        bar.anchorMin = bar.anchorMax = new Vector2(0.5f, 0f);
+        bar.pivot = new Vector2(0.5f, 0f);
+        bar.anchoredPosition = new Vector2(0f, ModeBarBottom);
+        bar.sizeDelta = new Vector2(0f, TavloTheme.TouchTarget);
+        ThemeFactory.Surface(bar, TavloTheme.Surface, TavloTheme.TouchTarget / 2f, shadow: true);
+        var row = bar.gameObject.AddComponent<HorizontalLayoutGroup>();
+        row.padding = new RectOffset((int)TavloTheme.SpacingSmall, (int)TavloTheme.SpacingSmall, 0, 0);
+        row.childControlWidth = false;
+        row.childControlHeight = true;
+        row.childForceExpandWidth = false;
+        row.childAlignment = TextAnchor.MiddleCenter;
+        var fit = bar.gameObject.AddComponent<ContentSizeFitter>();
+        fit.horizontalFit = ContentSizeFitter.FitMode.PreferredSize;
+
+        bar.gameObject.SetActive(false);
+        var switcher = bar.gameObject.AddComponent<ViewModeSwitcherUIHandler>();
+        switcher.selectedTextColor = TavloTheme.Accent;
+        switcher.normalTextColor = TavloTheme.TextSecondary;
+        switcher.threeDModeButton = ModeButton(bar, "3D", out switcher.threeDModeText);
+        switcher.cubeModeButton = ModeButton(bar, "Cube", out switcher.cubeModeText);
+        switcher.worldModeButton = ModeButton(bar, "World", out switcher.worldModeText);
+        switcher.scene360ModeButton = ModeButton(bar, "360", out switcher.scene360ModeText);
+        switcher.headsetModeButton = ModeButton(bar, "Headset", out switcher.headsetModeText);
+        bar.gameObject.SetActive(true);
+        return switcher;
+    }
+
+    static TavloButton ModeButton(RectTransform bar, string text, out TavloText? label)
+    {
+        RectTransform rect = ThemeFactory.Rect(text + " Mode", bar);
+        rect.sizeDelta = new Vector2(ModeButtonWidth, TavloTheme.TouchTarget);
+        Image surface = ThemeFactory.Surface(rect, Color.white, TavloTheme.TouchTarget / 2f, shadow: false);
+        var button = rect.gameObject.AddComponent<TavloButton>();
+        button.targetGraphic = surface;
+        button.transition = Selectable.Transition.ColorTint;
+        button.colors = ThemeFactory.States(new Color(1f, 1f, 1f, 0f), TavloTheme.SurfaceMuted, TavloTheme.AccentSoft);
+        label = Label(ThemeFactory.Rect("Label", rect), text, TavloTheme.FontBody, TavloTheme.TextSecondary);
+        return button;
+    }
+
+    static MainMenuScreenUIHandler BuildMainMenu(out TavloCanvasScaler rootScaler, out TavloRawImage background)
+    {
+        Canvas canvas = PopupTemplateBuilder.BuildCanvas("MainMenuCanvas", 5);
+        var rect = (RectTransform)canvas.transform;
+        rootScaler = canvas.gameObject.AddComponent<TavloCanvasScaler>();
+        RectTransform backdrop = ThemeFactory.Rect("Screen Background", rect);
+        background = backdrop.gameObject.AddComponent<TavloRawImage>();
+        background.color = TavloTheme.Background;
+        background.raycastTarget = false;
+
+        RectTransform screen = ThemeFactory.Rect("Main Menu Screen", rect);
+        var group = screen.gameObject.AddComponent<CanvasGroup>();
+        RectTransform bar = ThemeFactory.Rect("Top Bar", screen);
+        bar.anchorMin = new Vector2(0f, 1f);
+        bar.pivot = new Vector2(0.5f, 1f);
+        bar.sizeDelta = new Vector2(0f, TitleStripHeight);
+        ThemeFactory.Surface(bar, TavloTheme.Surface, 0f, shadow: true).raycastTarget = false;
+        RectTransform title = ThemeFactory.Rect("Title", bar);
+        title.offsetMin = new Vector2(ShellTemplates.BackButtonRoom, 0f);
+        title.offsetMax = new Vector2(-ShellTemplates.BackButtonRoom, 0f);
+        TavloButton back = ShellTemplates.BackButton(bar, TitleStripHeight, raised: false);
+
+        var menu = screen.gameObject.AddComponent<MainMenuScreenUIHandler>();
+        menu.screenCanvas = group;
+        menu.topBarRoot = bar.gameObject;
+        menu.topBarTitleText = Label(title, MainMenuScreenUIHandler.HomeKey, TavloTheme.FontTitle, TavloTheme.TextPrimary);
+        menu.backButton = back;
+        menu.screenBackgroundImage = background;
+        menu.ToggleSideMenuButton(true);
+        // The app's browser is its menu: the framework's screen stays hidden until a return asks for it.
+        menu.ToggleScreen(false);
+        return menu;
+    }
+
+    static TavloText Label(RectTransform rect, string text, float size, Color colour)
+    {
+        var label = rect.gameObject.AddComponent<TavloText>();
+        label._defaultText = text;
+        label.text = text;
+        label.fontSize = size;
+        label.color = colour;
+        label.alignment = TextAlignmentOptions.Center;
+        label.raycastTarget = false;
+        return label;
+    }
+}

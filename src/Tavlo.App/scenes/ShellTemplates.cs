@@ -1,0 +1,42 @@
+using Tavlo.App.UI.Controls;
+using Tavlo.App.UI.Theme;
+using Tavlo.Engine;
+using Tavlo.Engine.UI;
+
+namespace Tavlo.App.Scenes;
+
+/// <summary>Pieces the screens share: the round back button in the top left corner and other round icon buttons.</summary>
+public static class ShellTemplates
+{
+    public const float BackButtonSize = TavloTheme.TouchTarget;
+    public const float BackButtonInset = TavloTheme.SpacingMedium;
+
+    /// <summary>The width a bar keeps free on each side for the back button.</summary>
+    public const float BackButtonRoom = BackButtonInset * 2f + BackButtonSize;
+
+    /// <summary>
+    /// A round back button centred in a strip of the given height at the top left of the parent; a raised one
+    /// (over the viewer's picture) has a white surface with a soft shadow, a flat one only tints on press.
+    /// </summary>
+    public static TavloButton BackButton(RectTransform parent, float stripHeight, bool raised) =>
+        RoundButton("Back Button", parent, stripHeight, right: false, ThemeIconShape.Back, raised);
+
+    /// <summary>A round icon button centred in a strip of the given height, in the top left or top right corner.</summary>
+    public static TavloButton RoundButton(string name, RectTransform parent, float stripHeight, bool right, ThemeIconShape shape, bool raised = true)
+    {
+        RectTransform rect = ThemeFactory.Box(name, parent, BackButtonSize, BackButtonSize);
+        rect.anchorMin = rect.anchorMax = new Vector2(right ? 1f : 0f, 1f);
+        float x = BackButtonInset + BackButtonSize / 2f;
+        rect.anchoredPosition = new Vector2(right ? -x : x, -stripHeight / 2f);
+        Image surface = ThemeFactory.Surface(rect, Color.white, BackButtonSize / 2f, shadow: raised);
+        var button = rect.gameObject.AddComponent<TavloButton>();
+        button.targetGraphic = surface;
+        button.transition = Selectable.Transition.ColorTint;
+        button.colors = raised
+            ? ThemeFactory.States(TavloTheme.Surface, TavloTheme.SurfaceMuted, TavloTheme.SurfacePressed)
+            : ThemeFactory.States(new Color(1f, 1f, 1f, 0f), TavloTheme.SurfaceMuted, TavloTheme.SurfacePressed);
+        RectTransform icon = ThemeFactory.Box("Icon", rect, BackButtonSize * 0.5f, BackButtonSize * 0.5f);
+        ThemeFactory.Icon(icon, shape, TavloTheme.TextPrimary).strokeWidth = 2.6f;
+        return button;
+    }
+}

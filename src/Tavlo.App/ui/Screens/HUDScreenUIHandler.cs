@@ -1,0 +1,113 @@
+using Tavlo.App.Core.Device;
+using Tavlo.App.Core.Framework;
+using Tavlo.App.Core.Logging;
+using Tavlo.App.Core.Messaging;
+using Tavlo.App.UI.Controls;
+using Tavlo.App.Modes;
+using Tavlo.App.UI.Texts;
+using Tavlo.Engine;
+using Tavlo.Engine.UI;
+
+namespace Tavlo.App.UI.Screens;
+
+/// <summary>
+/// The screen over the viewer: the view-mode switcher, the back button and the titles. It mirrors itself
+/// when the camera image is mirrored for a front camera.
+/// </summary>
+public class HUDScreenUIHandler : SceneSingleton<HUDScreenUIHandler>
+{
+    public CanvasGroup? screenCanvas;
+    public GameObject? screenSpaceBackButton;
+    public ViewModeSwitcherUIHandler? viewModeSwitcherUIHandler;
+    public TavloText? homeTitle;
+    public TavloText? viewTitle;
+    public TavloText? categoryTitle;
+
+    /// <summary>The headset back button of the object dock, used exactly in Headset mode.</summary>
+    public GameObject? headsetBackButton;
+
+    /// <summary>The background of the menu screens, hidden while the HUD shows.</summary>
+    public TavloRawImage? screenBackgroundImage;
+
+    protected override void Awake()
+    {
+        TavloMessenger.AddListener<ViewModeType, ViewModeType>("ModeChanged", ViewModeChanged);
+        TavloMessenger.AddListener("PostFlipFeed", FlipUI);
+        TavloMessenger.AddListener("ViewerClosed", UnFlipUI);
+        TavloMessenger.AddListener("ViewerPaused", UnFlipUI);
+        gameObject.SetActive(false);
+    }
+
+    protected override void OnDestroy()
+    {
+        TavloMessenger.RemoveListener<ViewModeType, ViewModeType>("ModeChanged", ViewModeChanged);
+        TavloMessenger.RemoveListener("PostFlipFeed", FlipUI);
+        TavloMessenger.RemoveListener("ViewerClosed", UnFlipUI);
+        TavloMessenger.RemoveListener("ViewerPaused", UnFlipUI);
+    }
+
+    public void Initialize()
+    {
+    }
+
+    public void SetupHUD() => viewModeSwitcherUIHandler?.SetupViewModeSwitcher();
+
+    public void ViewModeChanged(ViewModeType previous, ViewModeType current)
+    {
+        bool headset = current == ViewModeType.Headset;
+        screenSpaceBackButton?.SetActive(!headset);
+        viewModeSwitcherUIHandler?.gameObject.SetActive(!headset);
+        headsetBackButton?.SetActive(headset);
+    }
+
+    public void ToggleScreen(bool on)
+    {
+        if (screenCanvas != null)
+            screenCanvas.alpha = on ? 1f : 0f;
+        gameObject.SetActive(on);
+        screenBackgroundImage?.gameObject.SetActive(!on);
+    }
+
+    public bool IsScreenActive =>
+        gameObject.activeSelf && screenCanvas != null && screenCanvas.alpha > 0f && screenCanvas.blocksRaycasts && screenCanvas.interactable;
+
+    public void OnScreenSpaceBackButtonPressed() => ScreenSpaceUIHandler.Instance?.ReturnToMainMenu(ScreenType.Collections, false);
+
+    public void SetHomeTitle(string title, string key)
+    {
+        SetTitle(homeTitle, title, key);
+        Debug.Log("SetHomeTitle: " + title + " : " + key);
+    }
+
+    public void SetViewTitle(string title, string key) => SetTitle(viewTitle, title, key);
+
+    public void SetCategoryTitle(string title, string key) => SetTitle(categoryTitle, title, key);
+
+    public void CameraSwitched(bool isFrontFacing) =>
+        transform.localScale = new Vector3(isFrontFacing ? -1f : 1f, 1f, 1f);
+
+    /// <summary>The 3D and 360 pictures are never mirrored; the camera-feed modes follow the mirrored image.</summary>
+    public void FlipUI()
+    {
+        ViewModeType mode = ModeManager.Instance?.CurrentViewMode ?? ViewModeType.None;
+        TavloDebugLogger.LogError("HUD Flip : " + mode + "\t" + DeviceScreenManager.IsFlipped);
+        bool mirrored = mode is not (ViewModeType.ThreeD or ViewModeType.Scene360) && DeviceScreenManager.IsFlipped;
+        transform.localScale = new Vector3(mirrored ? -1f : 1f, 1f, 1f);
+    }
+
+    public void UnFlipUI()
+    {
+        transform.localScale = Vector3.one;
+        if (VuforiaCameraMirror.Instance is { } mirror && mirror.transform.localScale.x < 0f)
+            mirror.FlipFeed(false);
+    }
+
+    private static void SetTitle(TavloText? label, string title, string key)
+    {
+        if (label == null)
+            return;
+        label.text = title;
+        if (!string.IsNullOrEmpty(key))
+            label.UpdateLocalizationKey(key, title);
+    }
+}

@@ -1,0 +1,108 @@
+using Tavlo.App.Core.Device;
+using Tavlo.App.Core.Framework;
+using Tavlo.App.Core.Messaging;
+using Tavlo.App.Core.Settings;
+using Tavlo.App.Localization;
+using Tavlo.App.Modes;
+using Tavlo.App.UI.Controls;
+using Tavlo.App.UI.Texts;
+using Tavlo.Engine;
+using Tavlo.Engine.UI;
+
+namespace Tavlo.App.UI.Screens;
+
+/// <summary>
+/// The framework's menu screen: a top bar with the side-menu button, a back button, the headset button and a
+/// translated title, over the home screen.
+/// </summary>
+public class MainMenuScreenUIHandler : SceneSingleton<MainMenuScreenUIHandler>, IMainMenuScreen
+{
+    public const string HomeKey = "Home";
+
+    public HomeScreenUIHandler? homeScreenUIHandler;
+    public CanvasGroup? screenCanvas;
+    public TavloButton? sideMenuButton;
+    public TavloButton? backButton;
+    public TavloButton? hmdButton;
+    public TavloText? topBarTitleText;
+    public GameObject? topBarRoot;
+    public string lastKey = "";
+    public string lastDefaultValue = "";
+
+    /// <summary>The background the menu screens share; shown with the menu.</summary>
+    public TavloRawImage? screenBackgroundImage;
+
+    public void SetupMainMenuScreen()
+    {
+        DimensionHandler.HMDAllowed = (AppSettingsManager.AppSettings?.allowHMD ?? false)
+            && !DeviceSupport.IsTablet && !DeviceSupport.IsChromebook && !DeviceSupport.IsWindows;
+        SetupTopBar();
+        homeScreenUIHandler?.SetGridLayout();
+        homeScreenUIHandler?.SetupCollectionUIItems();
+        SetTitleText(HomeKey, HomeKey);
+    }
+
+    public virtual void SetupTopBar()
+    {
+        if (sideMenuButton != null)
+        {
+            sideMenuButton.onClick.RemoveAllListeners();
+            sideMenuButton.onClick.AddListener(() => TavloMessenger.Broadcast("OpenSideMenu"));
+        }
+        if (backButton != null)
+        {
+            backButton.onClick.RemoveAllListeners();
+            backButton.onClick.AddListener(BackToHome);
+        }
+        if (hmdButton != null)
+        {
+            hmdButton.onClick.RemoveAllListeners();
+            hmdButton.onClick.AddListener(EnterHeadset);
+            hmdButton.gameObject.SetActive(DimensionHandler.HMDAllowed);
+        }
+    }
+
+    public void SetTitleText(string key, string defaultText)
+    {
+        lastKey = key;
+        lastDefaultValue = defaultText;
+        string? shown = defaultText;
+        if (TranslationManager.Instance?.appTranslations is { } translations && translations.TryGetValue(key, out string? translated))
+            shown = translated;
+        if (string.IsNullOrWhiteSpace(shown) || topBarTitleText == null)
+            return;
+        topBarTitleText.text = shown;
+    }
+
+    public void ToggleSideMenuButton(bool on)
+    {
+        sideMenuButton?.gameObject.SetActive(on);
+        backButton?.gameObject.SetActive(!on);
+    }
+
+    public void ToggleScreen(bool on)
+    {
+        if (screenCanvas != null)
+            screenCanvas.alpha = on ? 1f : 0f;
+        gameObject.SetActive(on);
+        screenBackgroundImage?.gameObject.SetActive(on);
+    }
+
+    /// <summary>True while the menu screen shows.</summary>
+    public bool IsScreenShown => gameObject.activeInHierarchy && (screenCanvas == null || screenCanvas.alpha > 0f);
+
+    public virtual void BackToHome()
+    {
+        TavloMessenger.Broadcast("BackToHome");
+        UIManager.Instance?.UpdateScreenType(ScreenType.Home);
+        ToggleSideMenuButton(true);
+        homeScreenUIHandler?.ToggleScreen(true);
+        SetTitleText(HomeKey, HomeKey);
+    }
+
+    private void EnterHeadset()
+    {
+        ModeManager.Instance?.SwitchViewMode(ViewModeType.Headset);
+        homeScreenUIHandler?.ToggleScreen(false);
+    }
+}

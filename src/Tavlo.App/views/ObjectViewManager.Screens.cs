@@ -1,0 +1,74 @@
+using System.Collections;
+using Tavlo.App.Browser;
+using Tavlo.App.Core.Device;
+using Tavlo.App.Core.Settings;
+using Tavlo.App.Modes;
+using Tavlo.App.UI.Screens;
+using Tavlo.Engine;
+
+namespace Tavlo.App.Views;
+
+public partial class ObjectViewManager
+{
+    public const float CloseFadeOutSeconds = 0.2f;
+    public const float BrowserSettleSeconds = 1f;
+
+    /// <summary>Lifts the loading overlay and shows the HUD with its mode switcher over the opened object.</summary>
+    public void ShowViewerScreens()
+    {
+        LoadingScreenHandler.Instance?.StopLoading(CloseFadeOutSeconds, null);
+        if (HUDScreenUIHandler.Instance is not { } hud)
+            return;
+        hud.ToggleScreen(true);
+        hud.SetupHUD();
+    }
+
+    /// <summary>
+    /// Closes the object view under the loading overlay and, once unused assets are released, gives the browser
+    /// back its last page; by the AR stop setting it then exits the viewer.
+    /// </summary>
+    public void OnCloseButtonPressed()
+    {
+        LoadingScreenHandler.Instance?.StartLoading(0f, null);
+        // A load still under way must not leave its progress card over the browser.
+        StopLoadingDisplays();
+        if (waitingToSetupFromMetaCoroutine != null)
+            StopCoroutine(waitingToSetupFromMetaCoroutine);
+        waitingToSetupFromMetaCoroutine = null;
+        collectionObjectData.Clear();
+        currentInfoMetaInitalized = false;
+        StartCoroutine(WaitForResourceUnload());
+    }
+
+    private IEnumerator WaitForResourceUnload()
+    {
+        yield return Resources.UnloadUnusedAssets();
+        yield return null;
+        isInCollection = false;
+        BrowserManager? browser = BrowserManager.Instance;
+        if (browser != null)
+            browser.curBrowser = browser.lastBrowser;
+        bool headset = DimensionHandler.CurrentDimension == DimensionHandler.Dimension.HEADSET;
+        if (headset || browser?.curBrowser == BrowserManager.BrowserType.ObjectView)
+            yield break;
+        Debug.Log("pre topbar changing");
+        if (browser != null)
+        {
+            browser.UpdateTopBar();
+            browser.ShowBrowser();
+        }
+        yield return new WaitForSeconds(BrowserSettleSeconds);
+        ModeManager? modes = ModeManager.Instance;
+        ARStopCondition stop = AppSettingsManager.AppSettings?.whenToStopARDriver ?? ARStopCondition.Never;
+        if (modes != null && modes.ShouldDisableVuforia && (stop == ARStopCondition.AlwaysOnExitView
+            || (stop == ARStopCondition.OnExitView && (ObjectStampingHandler.Instance?.NumberOfWorldObjects() ?? 0) == 0)))
+        {
+            modes.ExitViewer();
+            while (ModeManager.ARDriver is { IsInitialized: true })
+                yield return null;
+        }
+        yield return null;
+        // The overlay is lifted under every stop setting, or it would keep covering the browser.
+        LoadingScreenHandler.Instance?.StopLoading(CloseFadeOutSeconds, null);
+    }
+}
