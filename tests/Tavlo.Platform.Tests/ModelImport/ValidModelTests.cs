@@ -12,7 +12,9 @@ public sealed class ValidModelTests(ImporterFixture fixture) : IClassFixture<Imp
         { "triangle.glb", ImportBackend.Automatic, 3, 3, 1 },
         { "triangle.gltf", ImportBackend.Worker, 3, 3, 1 },
         { "triangle.glb", ImportBackend.Worker, 3, 3, 1 },
+        // The corners of facets are joined where they share position and normal, and kept apart at sharp edges.
         { "tetra.stl", ImportBackend.Automatic, 12, 12, 1 },
+        { "square.stl", ImportBackend.Automatic, 4, 6, 1 },
         { "square.ply", ImportBackend.Automatic, 4, 6, 1 },
         { "tetra.3mf", ImportBackend.Automatic, 4, 12, 1 },
     };
