@@ -103,26 +103,46 @@ public sealed class EngineModelBuilderTests : IDisposable
     }
 
     [Fact]
-    public void A_large_mesh_is_built_over_several_slices_with_32_bit_indices()
+    public void A_large_mesh_is_built_in_bounded_pieces_over_several_slices_with_every_triangle_once()
     {
-        const int side = 400;
+        const int side = 600;
         var imported = Grid(side);
+        var expected = new HashSet<(Vector3, Vector3, Vector3)>();
+        var positions = imported.Meshes[0].Positions;
+        Vector3 At(int i) => new(positions[i * 3], positions[i * 3 + 1], -positions[i * 3 + 2]);
+        var source = imported.Meshes[0].SubMeshes[0].Indices;
+        for (int i = 0; i < source.Length; i += 3)
+            expected.Add((At(source[i]), At(source[i + 2]), At(source[i + 1])));
+
         var wrapper = new GameObject("wrapper");
         var result = new EngineModel();
         IEnumerator build = EngineModelBuilder.Build(EngineModelBuilder.Prepare(imported), wrapper, result, frameBudgetMilliseconds: 0);
         int slices = 0;
+        var indexCountWhenShown = new Dictionary<Mesh, uint>();
         while (build.MoveNext())
         {
             slices++;
-            // A mesh is only ever shown once it has all its triangles.
             foreach (var filter in wrapper.GetComponentsInChildren<MeshFilter>())
-                Assert.Equal((uint)((side - 1) * (side - 1) * 6), filter.sharedMesh!.GetIndexCount(0));
+                indexCountWhenShown.TryAdd(filter.sharedMesh!, filter.sharedMesh!.GetIndexCount(0));
         }
-        Assert.True(slices > 2, "slices: " + slices);
+
         Assert.True(result.IsComplete);
-        var mesh = result.Meshes.Single();
-        Assert.Equal(IndexFormat.UInt32, mesh.indexFormat);
-        Assert.Equal(side * side, mesh.vertexCount);
+        Assert.True(result.Meshes.Count >= 3, "pieces: " + result.Meshes.Count);
+        Assert.True(slices > result.Meshes.Count, "slices: " + slices);
+        var seen = new HashSet<(Vector3, Vector3, Vector3)>();
+        foreach (var mesh in result.Meshes)
+        {
+            Assert.InRange(mesh.vertexCount, 1, MeshPieces.VertexLimit);
+            Assert.Equal(mesh.vertexCount > 65535 ? IndexFormat.UInt32 : IndexFormat.UInt16, mesh.indexFormat);
+            // A piece is only ever shown once it has all its triangles.
+            if (indexCountWhenShown.TryGetValue(mesh, out uint shown)) Assert.Equal(mesh.GetIndexCount(0), shown);
+            var v = mesh.vertices;
+            var t = mesh.triangles;
+            for (int i = 0; i < t.Length; i += 3)
+                Assert.True(seen.Add((v[t[i]], v[t[i + 1]], v[t[i + 2]])), "a triangle is drawn twice");
+        }
+        Assert.True(expected.SetEquals(seen), "the pieces hold other triangles than the mesh");
+        Assert.Equal(result.Meshes.Count, wrapper.GetComponentsInChildren<MeshRenderer>().Length);
     }
 
     [Fact]

@@ -18,16 +18,22 @@ public static class EngineModelBuilder
     private const int LargeMeshVertices = 100_000;
 
     /// <summary>
-    /// Converts the model's meshes to the engine's left-handed frame. Safe on any thread; it creates no engine
-    /// objects. The model's index arrays are rewritten in place (their winding is flipped), so the imported
+    /// Converts the model's meshes to the engine's left-handed frame and cuts large ones into pieces. Safe on any
+    /// thread; it creates no engine objects. The model's index arrays are rewritten in place (their winding is flipped), so the imported
     /// model must not be used for another build afterwards.
     /// </summary>
     public static PreparedModel Prepare(ImportedModel model, bool importVertexColors = true)
     {
-        var meshes = new PreparedMesh[model.Meshes.Count];
-        for (int i = 0; i < meshes.Length; i++)
-            meshes[i] = PrepareMesh(model.Meshes[i], importVertexColors);
-        return new PreparedModel(model, meshes);
+        var meshes = new List<PreparedMesh>(model.Meshes.Count);
+        var piecesOfMesh = new int[model.Meshes.Count][];
+        for (int i = 0; i < piecesOfMesh.Length; i++)
+        {
+            var prepared = PrepareMesh(model.Meshes[i], importVertexColors);
+            var pieces = MeshPieces.NeedsCutting(prepared) ? MeshPieces.Cut(prepared) : [prepared];
+            piecesOfMesh[i] = Enumerable.Range(meshes.Count, pieces.Count).ToArray();
+            meshes.AddRange(pieces);
+        }
+        return new PreparedModel(model, meshes, piecesOfMesh);
     }
 
     // The file's frame is right-handed with y up, the engine's left-handed with y up and z ahead. Mirroring
@@ -211,12 +217,11 @@ public static class EngineModelBuilder
             transform.localPosition = MirrorPoint(node.Translation[0], node.Translation[1], node.Translation[2]);
             transform.localRotation = MirrorRotation(node.Rotation);
             transform.localScale = new Vector3(node.Scale[0], node.Scale[1], node.Scale[2]);
-            for (int m = 0; m < node.MeshIndices.Length; m++)
+            var meshesOfNode = MeshesOfNode(node, model);
+            foreach (int meshIndex in meshesOfNode)
             {
-                int meshIndex = node.MeshIndices[m];
-                if ((uint)meshIndex >= (uint)meshes.Length) continue;
                 var holder = gameObject;
-                if (node.MeshIndices.Length > 1)
+                if (meshesOfNode.Count > 1)
                 {
                     holder = new GameObject(meshes[meshIndex].name.Length > 0 ? meshes[meshIndex].name : "Mesh " + meshIndex);
                     holder.transform.SetParent(transform, false);
@@ -228,6 +233,14 @@ public static class EngineModelBuilder
             if (OverBudget()) { yield return null; clock.Restart(); }
         }
         result.IsComplete = true;
+    }
+
+    private static List<int> MeshesOfNode(ImportedNode node, PreparedModel model)
+    {
+        var result = new List<int>(node.MeshIndices.Length);
+        foreach (int imported in node.MeshIndices)
+            if ((uint)imported < (uint)model.PiecesOfMesh.Count) result.AddRange(model.PiecesOfMesh[imported]);
+        return result;
     }
 
     private static Texture2D? CreateTexture(ImportedTexture imported)
