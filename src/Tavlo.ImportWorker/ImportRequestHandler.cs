@@ -6,11 +6,13 @@ namespace Tavlo.ImportWorker;
 /// <summary>One import: read the file with the native importer, check the result, send it back.</summary>
 internal static class ImportRequestHandler
 {
-    // Vertices that are the same in every attribute are joined: several readers give each face its own corners,
-    // which multiplies the vertices and the memory. Missing normals are left to the program, which makes smooth
-    // ones on its own worker thread; flat normals made here would split every vertex again.
-    private const PostProcessSteps Steps =
-        PostProcessSteps.Triangulate | PostProcessSteps.JoinIdenticalVertices | PostProcessSteps.SortByPrimitiveType;
+    // Missing normals are left to the program, which makes smooth ones on its own worker thread; flat normals
+    // made here would give every face its own corners.
+    private const PostProcessSteps Steps = PostProcessSteps.Triangulate | PostProcessSteps.SortByPrimitiveType;
+
+    // Readers of these formats keep the file's indexed vertices; the others give each face its own corners, which
+    // multiplies the vertices and the memory unless vertices that are the same in every attribute are joined.
+    private static readonly HashSet<string> IndexedFormats = new(StringComparer.OrdinalIgnoreCase) { ".ply", ".gltf", ".glb", ".3mf" };
 
     private const float StlSmoothingDegrees = 60f;
 
@@ -51,8 +53,9 @@ internal static class ImportRequestHandler
             Scene scene;
             using (var context = new AssimpContext())
             {
-                var steps = Steps;
-                if (Path.GetExtension(request.Path).Equals(".stl", StringComparison.OrdinalIgnoreCase))
+                string extension = Path.GetExtension(request.Path);
+                var steps = IndexedFormats.Contains(extension) ? Steps : Steps | PostProcessSteps.JoinIdenticalVertices;
+                if (extension.Equals(".stl", StringComparison.OrdinalIgnoreCase))
                 {
                     // An STL file gives every facet its own normal, so no two corners could be joined. Its normals are
                     // made again, smooth across edges up to the angle and sharp beyond it, and the corners then join.

@@ -132,7 +132,8 @@ public sealed class EngineModelBuilderTests : IDisposable
         var seen = new HashSet<(Vector3, Vector3, Vector3)>();
         foreach (var mesh in result.Meshes)
         {
-            Assert.InRange(mesh.vertexCount, 1, MeshPieces.VertexLimit);
+            Assert.InRange(mesh.vertexCount, 1, 3 * MeshPieces.TriangleLimit);
+            Assert.InRange(mesh.GetIndexCount(0), 3u, 3u * MeshPieces.TriangleLimit);
             Assert.Equal(mesh.vertexCount > 65535 ? IndexFormat.UInt32 : IndexFormat.UInt16, mesh.indexFormat);
             // A piece is only ever shown once it has all its triangles.
             if (indexCountWhenShown.TryGetValue(mesh, out uint shown)) Assert.Equal(mesh.GetIndexCount(0), shown);

@@ -1,6 +1,8 @@
 using System.Collections;
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Tavlo.Engine;
+using NumericsVector3 = System.Numerics.Vector3;
 
 namespace Tavlo.Platform.ModelImport.Engine;
 
@@ -12,7 +14,7 @@ namespace Tavlo.Platform.ModelImport.Engine;
 public static class EngineModelBuilder
 {
     public const string MaterialShaderName = "glTF/PbrMetallicRoughness";
-    public const double DefaultFrameBudgetMilliseconds = 6;
+    public const double DefaultFrameBudgetMilliseconds = 4;
 
     private const int SixteenBitVertexLimit = 65535;
     private const int LargeMeshVertices = 100_000;
@@ -111,24 +113,32 @@ public static class EngineModelBuilder
         };
     }
 
-    // The engine's own rule for missing normals (area-weighted face normals), done here so that it costs the
-    // main thread nothing.
+    // The engine's own rule for missing normals (area-weighted face normals, zero where a vertex has no area), done
+    // here so that it costs the main thread nothing.
     private static Vector3[] FaceWeightedNormals(Vector3[] vertices, int[][] subMeshIndices)
     {
         var normals = new Vector3[vertices.Length];
+        var points = MemoryMarshal.Cast<Vector3, NumericsVector3>(vertices.AsSpan());
+        var sums = MemoryMarshal.Cast<Vector3, NumericsVector3>(normals.AsSpan());
+        uint count = (uint)points.Length;
         foreach (var indices in subMeshIndices)
         {
             for (int i = 0; i + 2 < indices.Length; i += 3)
             {
                 int a = indices[i], b = indices[i + 1], c = indices[i + 2];
-                if ((uint)a >= (uint)vertices.Length || (uint)b >= (uint)vertices.Length || (uint)c >= (uint)vertices.Length) continue;
-                var face = Vector3.Cross(vertices[b] - vertices[a], vertices[c] - vertices[a]);
-                normals[a] += face;
-                normals[b] += face;
-                normals[c] += face;
+                if ((uint)a >= count || (uint)b >= count || (uint)c >= count) continue;
+                var pa = points[a];
+                var face = NumericsVector3.Cross(points[b] - pa, points[c] - pa);
+                sums[a] += face;
+                sums[b] += face;
+                sums[c] += face;
             }
         }
-        for (int i = 0; i < normals.Length; i++) normals[i] = normals[i].normalized;
+        for (int v = 0; v < sums.Length; v++)
+        {
+            float length = sums[v].Length();
+            sums[v] = length > Vector3.kEpsilon ? sums[v] / length : NumericsVector3.Zero;
+        }
         return normals;
     }
 

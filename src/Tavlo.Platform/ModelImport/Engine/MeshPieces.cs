@@ -1,107 +1,101 @@
-using Tavlo.Engine;
-
 namespace Tavlo.Platform.ModelImport.Engine;
 
 /// <summary>
 /// Cuts a large prepared mesh into pieces of bounded size, so that handing one piece to the engine and the
-/// renderer is a short step and no frame waits on the copy of a whole large mesh. Triangles keep their order and
-/// their sub-mesh; a vertex used by triangles of two pieces is copied into both.
+/// renderer is a short step and no frame waits on the copy of a whole large mesh. Each piece is a run of at most
+/// <see cref="TriangleLimit"/> triangles in the mesh's order, its sub-meshes kept; a vertex used by two pieces is
+/// copied into both. The pieces are cut in parallel.
 /// </summary>
 internal static class MeshPieces
 {
-    public const int VertexLimit = 1 << 17;
-    public const int IndexLimit = 3 << 18;
+    public const int TriangleLimit = 1 << 16;
+
+    /// <summary>A mesh with more vertices than this is cut even when it has few triangles, so no piece copies unused vertices.</summary>
+    public const int VertexLimit = 1 << 16;
 
     public static bool NeedsCutting(PreparedMesh mesh)
     {
         if (mesh.Vertices.Length > VertexLimit) return true;
-        long indices = 0;
-        foreach (var subMesh in mesh.SubMeshIndices) indices += subMesh.Length;
-        return indices > IndexLimit;
+        long triangles = 0;
+        foreach (var subMesh in mesh.SubMeshIndices) triangles += subMesh.Length / 3;
+        return triangles > TriangleLimit;
     }
 
     public static List<PreparedMesh> Cut(PreparedMesh mesh)
     {
-        var pieces = new List<PreparedMesh>();
-        int vertexCount = mesh.Vertices.Length;
-        // Which piece last took each vertex, and its index there: no clearing between pieces.
-        var takenBy = new int[vertexCount];
-        var localIndex = new int[vertexCount];
-        Array.Fill(takenBy, -1);
-        int piece = 0;
-        var sourceVertices = new GrowableBuffer<int>(Math.Min(vertexCount, VertexLimit));
-        var subMeshes = new List<(int Material, GrowableBuffer<int> Indices)>();
-        int pieceIndices = 0;
-
-        void Close()
-        {
-            if (sourceVertices.Count == 0) return;
-            pieces.Add(Gather(mesh, pieces.Count, sourceVertices.Span.ToArray(), subMeshes));
-            sourceVertices.Clear();
-            subMeshes.Clear();
-            pieceIndices = 0;
-            piece++;
-        }
-
-        int Take(int vertex)
-        {
-            if (takenBy[vertex] != piece)
-            {
-                takenBy[vertex] = piece;
-                localIndex[vertex] = sourceVertices.Count;
-                sourceVertices.Add(vertex);
-            }
-            return localIndex[vertex];
-        }
-
-        for (int s = 0; s < mesh.SubMeshIndices.Length; s++)
-        {
-            var indices = mesh.SubMeshIndices[s];
-            GrowableBuffer<int>? current = null;
-            for (int i = 0; i + 2 < indices.Length; i += 3)
-            {
-                int a = indices[i], b = indices[i + 1], c = indices[i + 2];
-                int added = (takenBy[a] != piece ? 1 : 0) + (takenBy[b] != piece && b != a ? 1 : 0) + (takenBy[c] != piece && c != a && c != b ? 1 : 0);
-                if (sourceVertices.Count + added > VertexLimit || pieceIndices + 3 > IndexLimit)
-                {
-                    Close();
-                    current = null;
-                }
-                if (current is null)
-                {
-                    current = new GrowableBuffer<int>(Math.Min(indices.Length - i, IndexLimit));
-                    subMeshes.Add((mesh.SubMeshMaterials[s], current));
-                }
-                current.Add(Take(a));
-                current.Add(Take(b));
-                current.Add(Take(c));
-                pieceIndices += 3;
-            }
-        }
-        Close();
-        return pieces;
+        // Sub-mesh s holds the triangles from first[s] on in the mesh's order.
+        var first = new long[mesh.SubMeshIndices.Length + 1];
+        for (int s = 0; s < mesh.SubMeshIndices.Length; s++) first[s + 1] = first[s] + mesh.SubMeshIndices[s].Length / 3;
+        int count = (int)((first[^1] + TriangleLimit - 1) / TriangleLimit);
+        var pieces = new PreparedMesh[count];
+        Parallel.For(0, count, piece => pieces[piece] = CutPiece(mesh, first, (long)piece * TriangleLimit, Math.Min(first[^1], (long)(piece + 1) * TriangleLimit), piece));
+        return [.. pieces];
     }
 
-    private static PreparedMesh Gather(PreparedMesh mesh, int number, int[] source, List<(int Material, GrowableBuffer<int> Indices)> subMeshes)
+    private static PreparedMesh CutPiece(PreparedMesh mesh, long[] first, long start, long end, int number)
     {
-        static T[] Pick<T>(T[] values, int[] source)
+        var runs = new List<(int SubMesh, int From, int To)>();
+        int lowest = int.MaxValue, highest = -1;
+        for (int s = 0; s < mesh.SubMeshIndices.Length; s++)
         {
-            if (values.Length == 0) return [];
-            var picked = new T[source.Length];
-            for (int i = 0; i < source.Length; i++) picked[i] = values[source[i]];
-            return picked;
+            long from = Math.Max(start, first[s]), to = Math.Min(end, first[s + 1]);
+            if (from >= to) continue;
+            var run = (s, (int)(from - first[s]) * 3, (int)(to - first[s]) * 3);
+            runs.Add(run);
+            var indices = mesh.SubMeshIndices[s];
+            for (int i = run.Item2; i < run.Item3; i++)
+            {
+                int index = indices[i];
+                if (index < lowest) lowest = index;
+                if (index > highest) highest = index;
+            }
         }
 
+        // Vertices a run uses are usually close together in the file, so the map spans only their range.
+        var local = new int[highest - lowest + 1];
+        Array.Fill(local, -1);
+        var source = new GrowableBuffer<int>(Math.Min(local.Length, (int)(end - start) * 3));
+        var subMeshIndices = new int[runs.Count][];
+        var subMeshMaterials = new int[runs.Count];
+        for (int r = 0; r < runs.Count; r++)
+        {
+            var (s, from, to) = runs[r];
+            var indices = mesh.SubMeshIndices[s];
+            var target = new int[to - from];
+            for (int i = from; i < to; i++)
+            {
+                int index = indices[i];
+                ref int slot = ref local[index - lowest];
+                if (slot < 0)
+                {
+                    slot = source.Count;
+                    source.Add(index);
+                }
+                target[i - from] = slot;
+            }
+            subMeshIndices[r] = target;
+            subMeshMaterials[r] = mesh.SubMeshMaterials[s];
+        }
+
+        var vertices = source.Detach();
         return new PreparedMesh
         {
             Name = mesh.Name + " " + (number + 1),
-            Vertices = Pick(mesh.Vertices, source),
-            Normals = Pick(mesh.Normals, source),
-            Uvs = Pick(mesh.Uvs, source),
-            Colors = Pick(mesh.Colors, source),
-            SubMeshIndices = subMeshes.Select(subMesh => subMesh.Indices.Detach()).ToArray(),
-            SubMeshMaterials = subMeshes.Select(subMesh => subMesh.Material).ToArray(),
-            SourceVertices = source,
+            Vertices = Pick(mesh.Vertices, vertices),
+            Normals = Pick(mesh.Normals, vertices),
+            Uvs = Pick(mesh.Uvs, vertices),
+            Colors = Pick(mesh.Colors, vertices),
+            SubMeshIndices = subMeshIndices,
+            SubMeshMaterials = subMeshMaterials,
+            SourceVertices = vertices,
         };
+    }
+
+    private static T[] Pick<T>(T[] values, int[] source)
+    {
+        if (values.Length == 0) return [];
+        var picked = new T[source.Length];
+        for (int i = 0; i < source.Length; i++) picked[i] = values[source[i]];
+        return picked;
     }
 }
