@@ -15,6 +15,7 @@ public static class DemoScenes
         ["widgets"] = WidgetsDemoScene.Build,
         ["ui"] = UiDemoScene.Build,
         ["models"] = ModelsDemoScene.Build,
+        ["repairs"] = RepairsDemo.Build,
         ["grid"] = GridDemoScene.Build,
         ["3d"] = ThreeDDemo.Build,
         ["catalogue"] = CatalogueDemo.Build,

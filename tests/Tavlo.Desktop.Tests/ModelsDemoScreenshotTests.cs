@@ -29,12 +29,12 @@ public class ModelsDemoScreenshotTests
             var slots = SlotsOnScreen();
             for (int index = 0; index < slots.Length; index++)
             {
-                int drawn = Count(image, slots[index], 30, p => Distance(p, ModelsDemoScene.Background) > 40);
+                int drawn = CountAround(image, slots[index], 30, p => Distance(p, ModelsDemoScene.Background) > 40);
                 Assert.True(drawn > 40, $"{ModelsDemoScene.Codes[index]}: only {drawn} pixels of its slot differ from the background");
             }
             // The globe's earth texture is blue and green; the volcano's strata texture is brown and orange.
-            Assert.True(Count(image, slots[0], 30, p => p.B > p.R + 40) > 200, "no blue of the globe's texture");
-            Assert.True(Count(image, slots[2], 40, p => p.R > p.B + 50) > 100, "no brown of the volcano's strata texture");
+            Assert.True(CountAround(image, slots[0], 30, p => p.B > p.R + 40) > 200, "no blue of the globe's texture");
+            Assert.True(CountAround(image, slots[2], 40, p => p.R > p.B + 50) > 100, "no brown of the volcano's strata texture");
         }
         finally
         {
@@ -66,13 +66,4 @@ public class ModelsDemoScreenshotTests
 
     private static int Distance((byte R, byte G, byte B) p, Color c) =>
         Math.Abs(p.R - (int)MathF.Round(c.r * 255f)) + Math.Abs(p.G - (int)MathF.Round(c.g * 255f)) + Math.Abs(p.B - (int)MathF.Round(c.b * 255f));
-
-    private static int Count(ImageResult image, Vector2 centre, int halfSide, Func<(byte R, byte G, byte B), bool> test)
-    {
-        int count = 0;
-        for (int y = (int)centre.y - halfSide; y <= (int)centre.y + halfSide; y++)
-            for (int x = (int)centre.x - halfSide; x <= (int)centre.x + halfSide; x++)
-                if (test(Pixel(image, x, y))) count++;
-        return count;
-    }
 }
