@@ -97,22 +97,13 @@ internal sealed class BenchMesh
         }
     }
 
-    /// <summary>Binary little-endian PLY with positions and normals.</summary>
+    /// <summary>Binary little-endian PLY with positions only, as scanners write them.</summary>
     public void WritePly(string path)
     {
         using var file = new BufferedStream(File.Create(path), 1 << 20);
         file.Write(Encoding.ASCII.GetBytes(string.Create(CultureInfo.InvariantCulture,
-            $"ply\nformat binary_little_endian 1.0\nelement vertex {VertexCount}\nproperty float x\nproperty float y\nproperty float z\nproperty float nx\nproperty float ny\nproperty float nz\nelement face {TriangleCount}\nproperty list uchar int vertex_indices\nend_header\n")));
-        Span<byte> vertex = stackalloc byte[24];
-        for (int v = 0; v < VertexCount; v++)
-        {
-            for (int k = 0; k < 3; k++)
-            {
-                BinaryPrimitives.WriteSingleLittleEndian(vertex[(k * 4)..], Positions[v * 3 + k]);
-                BinaryPrimitives.WriteSingleLittleEndian(vertex[(12 + k * 4)..], Normals[v * 3 + k]);
-            }
-            file.Write(vertex);
-        }
+            $"ply\nformat binary_little_endian 1.0\nelement vertex {VertexCount}\nproperty float x\nproperty float y\nproperty float z\nelement face {TriangleCount}\nproperty list uchar int vertex_indices\nend_header\n")));
+        file.Write(MemoryMarshal.AsBytes(Positions.AsSpan()));
         Span<byte> face = stackalloc byte[13];
         face[0] = 3;
         for (int i = 0; i < Indices.Length; i += 3)

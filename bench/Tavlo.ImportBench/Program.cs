@@ -30,7 +30,7 @@ string glb = Path.Combine(folder, "grid.glb"), obj = Path.Combine(folder, "grid.
 var glbMesh = new BenchMesh(1000, 500);
 glbMesh.WriteGlb(glb);
 glbMesh.WriteObj(obj);
-var plyMesh = new BenchMesh(1030, 1030);
+var plyMesh = new BenchMesh(1180, 1180);
 plyMesh.WritePly(ply);
 
 using var engine = new HeadlessHost();
@@ -59,7 +59,7 @@ string Size(string path) => (new FileInfo(path).Length / 1e6).ToString("0.0", Cu
 var report = new StringBuilder();
 report.AppendLine("# Model import benchmark");
 report.AppendLine();
-report.AppendLine(CultureInfo.InvariantCulture, $"Each road of the program against the floor it could reach, both measured in this run; median of {Runs} runs after one warm-up, files in the page cache. The files are generated grids: the GLB holds {glbMesh.TriangleCount:N0} triangles and {glbMesh.VertexCount:N0} vertices (positions and indices only), the OBJ the same grid with texture coordinates and normals, the PLY (binary, positions and normals) {plyMesh.TriangleCount:N0} triangles and {plyMesh.VertexCount:N0} vertices. Machine: {Environment.ProcessorCount} cores, .NET {Environment.Version}.");
+report.AppendLine(CultureInfo.InvariantCulture, $"Each road of the program against the floor it could reach, both measured in this run; median of {Runs} runs after one warm-up, files in the page cache. The files are generated grids: the GLB holds {glbMesh.TriangleCount:N0} triangles and {glbMesh.VertexCount:N0} vertices (positions and indices only), the OBJ the same grid with texture coordinates and normals, the PLY (binary, positions only) {plyMesh.TriangleCount:N0} triangles and {plyMesh.VertexCount:N0} vertices. Machine: {Environment.ProcessorCount} cores, .NET {Environment.Version}.");
 report.AppendLine();
 report.AppendLine("\"Ready engine mesh\" goes all the way the program goes: import and conversion to the engine's frame (cut into pieces of bounded size) on a worker thread, then meshes, materials and scene objects built on the main thread in slices; \"longest main-thread step\" is the longest slice, the most a frame is held up by the load. The worker's peak memory is its resident high-water mark for one import in a fresh worker; the bare importer's is the same mark of a process that only loads the file with the native importer without post-processing.");
 report.AppendLine();

@@ -11,7 +11,6 @@ namespace Tavlo.Desktop.Demos;
 /// </summary>
 public static class RepairsDemo
 {
-    public static readonly Color Background = new(0.16f, 0.18f, 0.22f, 1f);
     public const float CameraDistance = -1.6f;
     public const float Spacing = 0.3f;
 
@@ -20,19 +19,7 @@ public static class RepairsDemo
 
     public static void Build(Scene scene)
     {
-        RenderSettings.ambientLight = new Color(0.45f, 0.45f, 0.50f, 1f);
-        var sun = new GameObject("Sun").AddComponent<Light>();
-        sun.type = LightType.Directional;
-        sun.intensity = 1f;
-        sun.transform.rotation = Quaternion.Euler(35f, -25f, 0f);
-
-        var cameraObject = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
-        var camera = cameraObject.AddComponent<Camera>();
-        camera.clearFlags = CameraClearFlags.SolidColor;
-        camera.backgroundColor = Background;
-        camera.fieldOfView = 40f;
-        camera.nearClipPlane = 0.01f;
-        cameraObject.transform.position = new Vector3(0f, 0f, CameraDistance);
+        ModelsDemoScene.BuildStage(new Vector3(0f, 0f, CameraDistance));
 
         var content = new GameObject("Content");
         content.AddComponent<LoadModelManager>();

@@ -180,7 +180,6 @@ internal static class GltfModelReader
                 };
                 if (!MeshDataCheck.SetBoundsOfFinitePositions(current))
                     throw new InvalidDataException("Mesh \"" + name + "\" has a position that is not a finite number.");
-
                 currentKey = key;
                 result.Add(model.Meshes.Count);
                 model.Meshes.Add(current);
@@ -229,7 +228,7 @@ internal static class GltfModelReader
         return indices;
     }
 
-    /// <summary>Skin weights that do not sum to one are normalised when the skin is read; the file is told about here.</summary>
+    /// <summary>Counts the vertices whose skin weights do not sum to one; whoever reads the skin takes them through <see cref="VertexWeights.Normalise"/>.</summary>
     private static void CheckWeights(MeshPrimitive primitive, string? meshName, List<string> warnings)
     {
         var weights = primitive.GetVertexAccessor("WEIGHTS_0");
