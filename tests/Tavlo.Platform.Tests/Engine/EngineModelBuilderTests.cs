@@ -147,6 +147,32 @@ public sealed class EngineModelBuilderTests : IDisposable
     }
 
     [Fact]
+    public void Missing_normals_are_sharp_at_a_box_edge_and_smooth_over_a_gentle_surface()
+    {
+        // A box of eight shared corners: every corner splits into one copy per face it touches.
+        var box = new ImportedMesh { Positions = [0, 0, 0, 1, 0, 0, 1, 1, 0, 0, 1, 0, 0, 0, 1, 1, 0, 1, 1, 1, 1, 0, 1, 1] };
+        box.SubMeshes.Add(new ImportedSubMesh { Indices = [0, 2, 1, 0, 3, 2, 4, 5, 6, 4, 6, 7, 0, 1, 5, 0, 5, 4, 3, 7, 6, 3, 6, 2, 0, 4, 7, 0, 7, 3, 1, 2, 6, 1, 6, 5] });
+        var boxModel = new ImportedModel();
+        boxModel.Meshes.Add(box);
+        var preparedBox = EngineModelBuilder.Prepare(boxModel).Meshes.Single();
+
+        Assert.Equal(24, preparedBox.Vertices.Length);
+        var centre = new Vector3(0.5f, 0.5f, -0.5f);
+        foreach (var triangle in preparedBox.SubMeshIndices[0].Chunk(3))
+        {
+            var normal = preparedBox.Normals[triangle[0]];
+            Assert.Equal(1f, Math.Abs(normal.x) + Math.Abs(normal.y) + Math.Abs(normal.z), 4);
+            Assert.All(triangle, corner => Assert.Equal(normal, preparedBox.Normals[corner]));
+            // Pointing out of the box, away from its centre.
+            Assert.True(Vector3.Dot(normal, preparedBox.Vertices[triangle[0]] - centre) > 0f);
+        }
+
+        var grid = Grid(20);
+        var preparedGrid = EngineModelBuilder.Prepare(grid).Meshes.Single();
+        Assert.Equal(400, preparedGrid.Vertices.Length);
+    }
+
+    [Fact]
     public async Task An_imported_file_becomes_a_renderable_object_and_its_assets_can_be_released()
     {
         using var importer = new ModelImporter();

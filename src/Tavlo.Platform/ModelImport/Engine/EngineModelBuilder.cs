@@ -1,8 +1,6 @@
 using System.Collections;
 using System.Diagnostics;
-using System.Runtime.InteropServices;
 using Tavlo.Engine;
-using NumericsVector3 = System.Numerics.Vector3;
 
 namespace Tavlo.Platform.ModelImport.Engine;
 
@@ -99,7 +97,7 @@ public static class EngineModelBuilder
         }
 
         if (normals.Length == 0)
-            normals = FaceWeightedNormals(vertices, subMeshIndices);
+            normals = CreasedNormals.Compute(ref vertices, ref uvs, ref colors, subMeshIndices);
 
         return new PreparedMesh
         {
@@ -111,35 +109,6 @@ public static class EngineModelBuilder
             SubMeshIndices = subMeshIndices,
             SubMeshMaterials = subMeshMaterials,
         };
-    }
-
-    // The engine's own rule for missing normals (area-weighted face normals, zero where a vertex has no area), done
-    // here so that it costs the main thread nothing.
-    private static Vector3[] FaceWeightedNormals(Vector3[] vertices, int[][] subMeshIndices)
-    {
-        var normals = new Vector3[vertices.Length];
-        var points = MemoryMarshal.Cast<Vector3, NumericsVector3>(vertices.AsSpan());
-        var sums = MemoryMarshal.Cast<Vector3, NumericsVector3>(normals.AsSpan());
-        uint count = (uint)points.Length;
-        foreach (var indices in subMeshIndices)
-        {
-            for (int i = 0; i + 2 < indices.Length; i += 3)
-            {
-                int a = indices[i], b = indices[i + 1], c = indices[i + 2];
-                if ((uint)a >= count || (uint)b >= count || (uint)c >= count) continue;
-                var pa = points[a];
-                var face = NumericsVector3.Cross(points[b] - pa, points[c] - pa);
-                sums[a] += face;
-                sums[b] += face;
-                sums[c] += face;
-            }
-        }
-        for (int v = 0; v < sums.Length; v++)
-        {
-            float length = sums[v].Length();
-            sums[v] = length > Vector3.kEpsilon ? sums[v] / length : NumericsVector3.Zero;
-        }
-        return normals;
     }
 
     private static byte ToByte(float value) => (byte)Math.Clamp((int)MathF.Round(value * 255f), 0, 255);
