@@ -13,11 +13,63 @@ internal static class CreasedNormals
 {
     private static readonly float CreaseCosine = MathF.Cos(60f * MathF.PI / 180f);
 
+    // Faces all within half the crease angle of their vertex's smooth normal are within the crease of each other.
+    private static readonly float HalfCreaseCosine = MathF.Cos(30f * MathF.PI / 180f);
+
     /// <summary>
     /// The normals, one per vertex; the vertex arrays grow by the split copies and the indices are rewritten to
     /// them. Indices must be in range.
     /// </summary>
     public static Vector3[] Compute(ref Vector3[] vertices, ref Vector2[] uvs, ref Color32[] colors, int[][] subMeshIndices)
+    {
+        // Most surfaces without normals are smooth everywhere (scans, terrain): one pass finds that and nothing is split.
+        var smooth = SmoothNormals(vertices, subMeshIndices);
+        if (!HasCrease(vertices, smooth, subMeshIndices)) return smooth;
+        return Split(ref vertices, ref uvs, ref colors, subMeshIndices);
+    }
+
+    private static Vector3[] SmoothNormals(Vector3[] vertices, int[][] subMeshIndices)
+    {
+        var normals = new Vector3[vertices.Length];
+        var points = MemoryMarshal.Cast<Vector3, NumericsVector3>(vertices.AsSpan());
+        var sums = MemoryMarshal.Cast<Vector3, NumericsVector3>(normals.AsSpan());
+        foreach (var indices in subMeshIndices)
+            for (int i = 0; i + 2 < indices.Length; i += 3)
+            {
+                int a = indices[i], b = indices[i + 1], c = indices[i + 2];
+                var pa = points[a];
+                var face = NumericsVector3.Cross(points[b] - pa, points[c] - pa);
+                sums[a] += face;
+                sums[b] += face;
+                sums[c] += face;
+            }
+        for (int v = 0; v < sums.Length; v++)
+        {
+            float length = sums[v].Length();
+            sums[v] = length > Vector3.kEpsilon ? sums[v] / length : NumericsVector3.Zero;
+        }
+        return normals;
+    }
+
+    private static bool HasCrease(Vector3[] vertices, Vector3[] smooth, int[][] subMeshIndices)
+    {
+        var points = MemoryMarshal.Cast<Vector3, NumericsVector3>(vertices.AsSpan());
+        var normals = MemoryMarshal.Cast<Vector3, NumericsVector3>(smooth.AsSpan());
+        foreach (var indices in subMeshIndices)
+            for (int i = 0; i + 2 < indices.Length; i += 3)
+            {
+                int a = indices[i], b = indices[i + 1], c = indices[i + 2];
+                var pa = points[a];
+                var face = NumericsVector3.Cross(points[b] - pa, points[c] - pa);
+                float limit = HalfCreaseCosine * face.Length();
+                if (limit == 0f) continue;
+                if (NumericsVector3.Dot(face, normals[a]) < limit || NumericsVector3.Dot(face, normals[b]) < limit || NumericsVector3.Dot(face, normals[c]) < limit)
+                    return true;
+            }
+        return false;
+    }
+
+    private static Vector3[] Split(ref Vector3[] vertices, ref Vector2[] uvs, ref Color32[] colors, int[][] subMeshIndices)
     {
         int vertexCount = vertices.Length;
         var points = MemoryMarshal.Cast<Vector3, NumericsVector3>(vertices.AsSpan());
