@@ -167,9 +167,13 @@ public sealed class EngineModelBuilderTests : IDisposable
             Assert.True(Vector3.Dot(normal, preparedBox.Vertices[triangle[0]] - centre) > 0f);
         }
 
+        // A surface a millimetre across (in metres) is as smooth as any, and its normals as long.
         var grid = Grid(20);
+        var positions = grid.Meshes[0].Positions;
+        for (int i = 0; i < positions.Length; i++) positions[i] *= 1e-4f;
         var preparedGrid = EngineModelBuilder.Prepare(grid).Meshes.Single();
         Assert.Equal(400, preparedGrid.Vertices.Length);
+        Assert.All(preparedGrid.Normals, normal => Assert.Equal(new Vector3(0f, 0f, -1f), normal));
     }
 
     [Fact]

@@ -46,7 +46,7 @@ internal static class CreasedNormals
         for (int v = 0; v < sums.Length; v++)
         {
             float length = sums[v].Length();
-            sums[v] = length > Vector3.kEpsilon ? sums[v] / length : NumericsVector3.Zero;
+            sums[v] = length > 0f && float.IsFinite(length) ? sums[v] / length : NumericsVector3.Zero;
         }
         return normals;
     }
@@ -142,7 +142,7 @@ internal static class CreasedNormals
                     sum += faces[corner / 3];
                 }
                 float length = sum.Length();
-                normals[target] = length > Vector3.kEpsilon ? sum / length : NumericsVector3.Zero;
+                normals[target] = length > 0f && float.IsFinite(length) ? sum / length : NumericsVector3.Zero;
             }
         }
 
