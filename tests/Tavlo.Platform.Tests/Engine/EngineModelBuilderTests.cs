@@ -103,7 +103,7 @@ public sealed class EngineModelBuilderTests : IDisposable
     }
 
     [Fact]
-    public void A_large_mesh_is_built_in_bounded_pieces_over_several_slices_with_every_triangle_once()
+    public void A_large_mesh_is_built_in_bounded_chunks_over_several_slices_with_every_triangle_once()
     {
         const int side = 600;
         var imported = Grid(side);
@@ -127,22 +127,22 @@ public sealed class EngineModelBuilderTests : IDisposable
         }
 
         Assert.True(result.IsComplete);
-        Assert.True(result.Meshes.Count >= 3, "pieces: " + result.Meshes.Count);
+        Assert.True(result.Meshes.Count >= 3, "chunks: " + result.Meshes.Count);
         Assert.True(slices > result.Meshes.Count, "slices: " + slices);
         var seen = new HashSet<(Vector3, Vector3, Vector3)>();
         foreach (var mesh in result.Meshes)
         {
-            Assert.InRange(mesh.vertexCount, 1, 3 * MeshPieces.TriangleLimit);
-            Assert.InRange(mesh.GetIndexCount(0), 3u, 3u * MeshPieces.TriangleLimit);
+            Assert.InRange(mesh.vertexCount, 1, 3 * MeshChunks.TriangleLimit);
+            Assert.InRange(mesh.GetIndexCount(0), 3u, 3u * MeshChunks.TriangleLimit);
             Assert.Equal(mesh.vertexCount > 65535 ? IndexFormat.UInt32 : IndexFormat.UInt16, mesh.indexFormat);
-            // A piece is only ever shown once it has all its triangles.
+            // A chunk is only ever shown once it has all its triangles.
             if (indexCountWhenShown.TryGetValue(mesh, out uint shown)) Assert.Equal(mesh.GetIndexCount(0), shown);
             var v = mesh.vertices;
             var t = mesh.triangles;
             for (int i = 0; i < t.Length; i += 3)
                 Assert.True(seen.Add((v[t[i]], v[t[i + 1]], v[t[i + 2]])), "a triangle is drawn twice");
         }
-        Assert.True(expected.SetEquals(seen), "the pieces hold other triangles than the mesh");
+        Assert.True(expected.SetEquals(seen), "the chunks hold other triangles than the mesh");
         Assert.Equal(result.Meshes.Count, wrapper.GetComponentsInChildren<MeshRenderer>().Length);
     }
 

@@ -18,22 +18,22 @@ public static class EngineModelBuilder
     private const int LargeMeshVertices = 100_000;
 
     /// <summary>
-    /// Converts the model's meshes to the engine's left-handed frame and cuts large ones into pieces. Safe on any
+    /// Converts the model's meshes to the engine's left-handed frame and cuts large ones into chunks. Safe on any
     /// thread; it creates no engine objects. The model's index arrays are rewritten in place (their winding is flipped), so the imported
     /// model must not be used for another build afterwards.
     /// </summary>
     public static PreparedModel Prepare(ImportedModel model, bool importVertexColors = true)
     {
         var meshes = new List<PreparedMesh>(model.Meshes.Count);
-        var piecesOfMesh = new int[model.Meshes.Count][];
-        for (int i = 0; i < piecesOfMesh.Length; i++)
+        var chunksOfMesh = new int[model.Meshes.Count][];
+        for (int i = 0; i < chunksOfMesh.Length; i++)
         {
             var prepared = PrepareMesh(model.Meshes[i], importVertexColors);
-            var pieces = MeshPieces.NeedsCutting(prepared) ? MeshPieces.Cut(prepared) : [prepared];
-            piecesOfMesh[i] = Enumerable.Range(meshes.Count, pieces.Count).ToArray();
-            meshes.AddRange(pieces);
+            var chunks = MeshChunks.NeedsCutting(prepared) ? MeshChunks.Cut(prepared) : [prepared];
+            chunksOfMesh[i] = Enumerable.Range(meshes.Count, chunks.Count).ToArray();
+            meshes.AddRange(chunks);
         }
-        return new PreparedModel(model, meshes, piecesOfMesh);
+        return new PreparedModel(model, meshes, chunksOfMesh);
     }
 
     // The file's frame is right-handed with y up, the engine's left-handed with y up and z ahead. Mirroring
@@ -218,7 +218,7 @@ public static class EngineModelBuilder
     {
         var result = new List<int>(node.MeshIndices.Length);
         foreach (int imported in node.MeshIndices)
-            if ((uint)imported < (uint)model.PiecesOfMesh.Count) result.AddRange(model.PiecesOfMesh[imported]);
+            if ((uint)imported < (uint)model.ChunksOfMesh.Count) result.AddRange(model.ChunksOfMesh[imported]);
         return result;
     }
 

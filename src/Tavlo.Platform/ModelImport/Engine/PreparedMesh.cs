@@ -18,8 +18,8 @@ public sealed class PreparedMesh
     public int[] SubMeshMaterials { get; init; } = [];
 
     /// <summary>
-    /// For a piece of a large imported mesh: the imported mesh's index of each vertex, so that further per-vertex
-    /// data can be picked for the piece. Empty when the mesh is whole.
+    /// For a chunk of a large imported mesh: the imported mesh's index of each vertex, so that further per-vertex
+    /// data can be picked for the chunk. Empty when the mesh is whole.
     /// </summary>
     public int[] SourceVertices { get; init; } = [];
 }

@@ -1,16 +1,16 @@
 namespace Tavlo.Platform.ModelImport.Engine;
 
 /// <summary>
-/// Cuts a large prepared mesh into pieces of bounded size, so that handing one piece to the engine and the
-/// renderer is a short step and no frame waits on the copy of a whole large mesh. Each piece is a run of at most
-/// <see cref="TriangleLimit"/> triangles in the mesh's order, its sub-meshes kept; a vertex used by two pieces is
-/// copied into both. The pieces are cut in parallel.
+/// Cuts a large prepared mesh into chunks of bounded size, so that handing one chunk to the engine and the
+/// renderer is a short step and no frame waits on the copy of a whole large mesh. Each chunk is a run of at most
+/// <see cref="TriangleLimit"/> triangles in the mesh's order, its sub-meshes kept; a vertex used by two chunks is
+/// copied into both. The chunks are cut in parallel.
 /// </summary>
-internal static class MeshPieces
+internal static class MeshChunks
 {
     public const int TriangleLimit = 1 << 16;
 
-    /// <summary>A mesh with more vertices than this is cut even when it has few triangles, so no piece copies unused vertices.</summary>
+    /// <summary>A mesh with more vertices than this is cut even when it has few triangles, so no chunk copies unused vertices.</summary>
     public const int VertexLimit = 1 << 16;
 
     public static bool NeedsCutting(PreparedMesh mesh)
@@ -27,12 +27,12 @@ internal static class MeshPieces
         var first = new long[mesh.SubMeshIndices.Length + 1];
         for (int s = 0; s < mesh.SubMeshIndices.Length; s++) first[s + 1] = first[s] + mesh.SubMeshIndices[s].Length / 3;
         int count = (int)((first[^1] + TriangleLimit - 1) / TriangleLimit);
-        var pieces = new PreparedMesh[count];
-        Parallel.For(0, count, piece => pieces[piece] = CutPiece(mesh, first, (long)piece * TriangleLimit, Math.Min(first[^1], (long)(piece + 1) * TriangleLimit), piece));
-        return [.. pieces];
+        var chunks = new PreparedMesh[count];
+        Parallel.For(0, count, chunk => chunks[chunk] = CutChunk(mesh, first, (long)chunk * TriangleLimit, Math.Min(first[^1], (long)(chunk + 1) * TriangleLimit), chunk));
+        return [.. chunks];
     }
 
-    private static PreparedMesh CutPiece(PreparedMesh mesh, long[] first, long start, long end, int number)
+    private static PreparedMesh CutChunk(PreparedMesh mesh, long[] first, long start, long end, int number)
     {
         var runs = new List<(int SubMesh, int From, int To)>();
         int lowest = int.MaxValue, highest = -1;
