@@ -3,81 +3,97 @@ using System.Globalization;
 using System.Runtime.InteropServices;
 using System.Text;
 using Assimp;
+using SharpGLTF.Schema2;
 using Tavlo.ImportBench;
 using Tavlo.Engine;
 using Tavlo.Platform.ModelImport;
 using Tavlo.Platform.ModelImport.Engine;
 
-// Imports a million-triangle mesh from GLB and OBJ through each path to a finished ImportedModel,
-// next to the bare native importer in this process without post-processing, and writes a table.
+// Measures each import road of the program against the floor it could reach, both in the same run: a GLB
+// and an OBJ to a ready engine mesh against the managed glTF reader with its default validation and against
+// reading the file, a PLY through the import worker against the bare native importer in this process, and the
+// worker's peak memory against the bare importer's in a process of its own.
 const int runs = 5;
+NativeLibrary.SetDllImportResolver(typeof(AssimpContext).Assembly, (name, _, _) =>
+    name == "libdl.so" && NativeLibrary.TryLoad("libdl.so.2", out IntPtr handle) ? handle : IntPtr.Zero);
+if (args.Length == 2 && args[0] == "--bare-native-memory")
+{
+    using (var context = new AssimpContext()) GC.KeepAlive(context.ImportFile(args[1], PostProcessSteps.None));
+    Console.WriteLine(PeakMemory.OfProcess(Environment.ProcessId));
+    return 0;
+}
+
 string output = args.Length > 0 ? args[0] : "IMPORT-RESULTS.md";
 string folder = Path.Combine(Path.GetTempPath(), "tavlo-import-bench");
 Directory.CreateDirectory(folder);
-var mesh = new BenchMesh();
-string glb = Path.Combine(folder, "grid.glb"), obj = Path.Combine(folder, "grid.obj");
-mesh.WriteGlb(glb);
-mesh.WriteObj(obj);
+string glb = Path.Combine(folder, "grid.glb"), obj = Path.Combine(folder, "grid.obj"), ply = Path.Combine(folder, "grid.ply");
+var glbMesh = new BenchMesh(1000, 500);
+glbMesh.WriteGlb(glb);
+glbMesh.WriteObj(obj);
+var plyMesh = new BenchMesh(1180, 1180);
+plyMesh.WritePly(ply);
 
-NativeLibrary.SetDllImportResolver(typeof(AssimpContext).Assembly, (name, _, _) =>
-    name == "libdl.so" && NativeLibrary.TryLoad("libdl.so.2", out IntPtr handle) ? handle : IntPtr.Zero);
-
-using var importer = new ModelImporter();
 using var engine = new HeadlessHost();
 Tavlo.Engine.Debug.writeToConsole = false;
-var rows = new List<string>();
-foreach (var (label, path) in new[] { ("GLB", glb), ("OBJ", obj) })
+using var importer = new ModelImporter();
+
+var glbReady = Measure(() => ImportToEngine(importer, glb));
+var glbFloor = Measure(() => { ModelRoot.Load(glb); return default; });
+var objReady = Measure(() => ImportToEngine(importer, obj));
+var objFloor = Measure(() => { GC.KeepAlive(File.ReadAllBytes(obj)); return default; });
+var plyWorker = Measure(() => ImportWith(importer, ply));
+var plyFloor = Measure(() =>
 {
-    long size = new FileInfo(path).Length;
-    rows.Add(Measure(label, size, "ready engine mesh (managed reader, conversion on a worker, engine objects in frame slices)", () => ImportToEngine(importer, path)));
-    rows.Add(Measure(label, size, "managed reader (in-process)", () => (ImportWith(importer, path, ImportBackend.Automatic), null, null)));
-    rows.Add(Measure(label, size, "worker process (native importer)", () => (ImportWith(importer, path, ImportBackend.Worker), null, null)));
-    rows.Add(Measure(label, size, "bare native importer in-process, no post-processing", () =>
-    {
-        using var context = new AssimpContext();
-        var scene = context.ImportFile(path, PostProcessSteps.None);
-        return (scene.Meshes.Sum(m => (long)m.FaceCount), null, null);
-    }));
-}
+    using var context = new AssimpContext();
+    return (context.ImportFile(ply, PostProcessSteps.None).Meshes.Sum(m => (long)m.VertexCount), null);
+});
+var plyReady = Measure(() => ImportToEngine(importer, ply));
+var (workerPeak, programAllocated) = WorkerMemory(ply);
+long barePeak = BareNativeMemory(ply);
+
+string Ms(double value) => value.ToString("0", CultureInfo.InvariantCulture) + " ms";
+string Ratio(double program, double floor) => (program / floor).ToString("0.00", CultureInfo.InvariantCulture);
+string Mb(long bytes) => (bytes / 1e6).ToString("0", CultureInfo.InvariantCulture) + " MB";
+string Size(string path) => (new FileInfo(path).Length / 1e6).ToString("0.0", CultureInfo.InvariantCulture) + " MB";
 
 var report = new StringBuilder();
 report.AppendLine("# Model import benchmark");
 report.AppendLine();
-report.AppendLine(CultureInfo.InvariantCulture, $"A grid of {mesh.TriangleCount:N0} triangles and {mesh.Positions.Length / 3:N0} vertices (positions and indices only), read from the page cache. Time to a finished `ImportedModel` (for the bare importer: to its managed scene), median and best of {runs} runs after one warm-up. \"Longest stall\" is the longest gap seen by a thread that wakes every millisecond during the import; it stands for frames that would be held up. \"Allocated in this process\" counts managed allocations of one import in the measuring process (for the worker path: receiving and decoding the answer; the worker's own memory is not counted). Machine: {Environment.ProcessorCount} cores, .NET {Environment.Version}.");
+report.AppendLine(CultureInfo.InvariantCulture, $"Each road of the program against the floor it could reach, both measured in this run; median of {runs} runs after one warm-up, files in the page cache. The files are generated grids: the GLB holds {glbMesh.TriangleCount:N0} triangles and {glbMesh.VertexCount:N0} vertices (positions and indices only), the OBJ the same grid with texture coordinates and normals, the PLY (binary, positions only) {plyMesh.TriangleCount:N0} triangles and {plyMesh.VertexCount:N0} vertices. Machine: {Environment.ProcessorCount} cores, .NET {Environment.Version}.");
 report.AppendLine();
-report.AppendLine("Paths: the managed reader is what `ModelImporter` uses for .glb and .obj by default (validating glTF reader with block copies of tightly packed accessors; an OBJ parser that keeps the file's vertex numbering). The worker path sends the file to the separate import process (triangulate, generate missing normals, no vertex joining) and decodes its binary answer. The bare importer row loads the native importer in this process with no post-processing, as a reference only: the program never does this.");
-report.AppendLine();
-report.AppendLine("The ready-engine-mesh row goes all the way the program goes: import and conversion to the engine's frame on a worker, then the engine mesh, material and scene objects built on the main thread in slices of at most a few milliseconds. \"Longest main-thread step\" is its longest slice, the most a frame is held up by the load; \"Held when ready\" is the managed memory still in use once the mesh is ready (imported data released).");
+report.AppendLine("\"Ready engine mesh\" goes all the way the program goes: import and conversion to the engine's frame (cut into chunks of bounded size) on a worker thread, then meshes, materials and scene objects built on the main thread in slices; \"longest main-thread step\" is the longest slice, the most a frame is held up by the load. The worker's peak memory is its resident high-water mark for one import in a fresh worker; the bare importer's is the same mark of a process that only loads the file with the native importer without post-processing.");
 report.AppendLine();
 report.AppendLine("Run with `dotnet run -c Release --project bench/Tavlo.ImportBench -- bench/IMPORT-RESULTS.md`.");
 report.AppendLine();
-report.AppendLine("| File | Size | Path | Median | Best | Longest stall | Longest main-thread step | Held when ready | Allocated in this process | Triangles |");
-report.AppendLine("|---|---|---|---|---|---|---|---|---|---|");
-foreach (string row in rows) report.AppendLine(row);
+report.AppendLine("| Measure | File | Program | Floor in the same run | Ratio | Aim | Longest main-thread step |");
+report.AppendLine("|---|---|---|---|---|---|---|");
+report.AppendLine($"| GLB to a ready engine mesh | {Size(glb)} | {Ms(glbReady.Median)} | managed glTF reader, default validation: {Ms(glbFloor.Median)} | {Ratio(glbReady.Median, glbFloor.Median)} | ≤ 1.2 | {glbReady.LongestStep:0.0} ms |");
+report.AppendLine($"| OBJ to a ready engine mesh | {Size(obj)} | {Ms(objReady.Median)} | reading the file in-process: {Ms(objFloor.Median)} | {Ratio(objReady.Median, objFloor.Median)} | ≤ 3 | {objReady.LongestStep:0.0} ms |");
+report.AppendLine($"| PLY through the import worker | {Size(ply)} | {Ms(plyWorker.Median)} | bare native importer in-process: {Ms(plyFloor.Median)} | {Ratio(plyWorker.Median, plyFloor.Median)} | ≤ 1.0 | — |");
+report.AppendLine($"| Worker memory for that PLY | {Size(ply)} | {Mb(workerPeak)} (and {Mb(programAllocated)} allocated in the program) | bare native importer: {Mb(barePeak)} | {(workerPeak / (double)barePeak).ToString("0.00", CultureInfo.InvariantCulture)} | ≤ 1.5 | — |");
+report.AppendLine($"| PLY to a ready engine mesh | {Size(ply)} | {Ms(plyReady.Median)} | — | — | — | {plyReady.LongestStep:0.0} ms |");
+report.AppendLine();
+report.AppendLine(CultureInfo.InvariantCulture, $"The worker hands back {plyWorker.Count:N0} vertices for the PLY's {plyMesh.VertexCount:N0}; the bare importer gives {plyFloor.Count:N0}.");
 File.WriteAllText(output, report.ToString());
 Console.Write(report);
 return 0;
 
-static long ImportWith(ModelImporter importer, string path, ImportBackend backend)
+static (long Count, double? LongestStep) ImportWith(ModelImporter importer, string path)
 {
-    var result = importer.ImportAsync(path, new ImportOptions { Backend = backend }, null, CancellationToken.None).GetAwaiter().GetResult();
+    var result = importer.ImportAsync(path, new ImportOptions(), null, CancellationToken.None).GetAwaiter().GetResult();
     if (result.Model is null) throw new InvalidOperationException(path + ": " + result.Error);
-    return result.Model.IndexCount / 3;
+    return (result.Model.VertexCount, null);
 }
 
-static (long Triangles, double? LongestStep, long? Held) ImportToEngine(ModelImporter importer, string path)
+static (long Count, double? LongestStep) ImportToEngine(ModelImporter importer, string path)
 {
-    long before = GC.GetTotalMemory(forceFullCollection: true);
     var (wrapper, model, longest) = BuildEngineMesh(importer, path);
-    long held = GC.GetTotalMemory(forceFullCollection: true) - before;
     long triangles = model.Meshes.Sum(mesh => Enumerable.Range(0, mesh.subMeshCount).Sum(s => (long)mesh.GetIndexCount(s))) / 3;
     model.DestroyAssets();
     EngineObject.DestroyImmediate(wrapper);
-    return (triangles, longest, held);
+    return (triangles, longest);
 }
 
-// Kept apart so that nothing of the import outlives it except the engine objects.
-[System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
 static (GameObject Wrapper, EngineModel Model, double LongestStep) BuildEngineMesh(ModelImporter importer, string path)
 {
     var prepare = Task.Run(async () =>
@@ -102,31 +118,43 @@ static (GameObject Wrapper, EngineModel Model, double LongestStep) BuildEngineMe
     return (wrapper, model, longest);
 }
 
-static string Measure(string label, long size, string pathName, Func<(long Triangles, double? LongestStep, long? Held)> import)
+static (double Median, double LongestStep, long Count) Measure(Func<(long Count, double? LongestStep)> run)
 {
-    long triangles = import().Triangles;
+    var answer = run();
     var times = new List<double>();
-    double longestStall = 0;
-    double? longestStep = null;
-    long? held = null;
-    long allocated = long.MaxValue;
-    for (int run = 0; run < runs; run++)
+    double longestStep = 0;
+    for (int i = 0; i < runs; i++)
     {
         GC.Collect();
         GC.WaitForPendingFinalizers();
-        using var watcher = new StallWatcher();
-        long allocatedBefore = GC.GetTotalAllocatedBytes(precise: true);
         var watch = Stopwatch.StartNew();
-        var answer = import();
-        watch.Stop();
-        triangles = answer.Triangles;
-        if (answer.LongestStep is { } stepTime) longestStep = Math.Max(longestStep ?? 0, stepTime);
-        if (answer.Held is { } heldBytes) held = Math.Max(held ?? 0, heldBytes);
-        allocated = Math.Min(allocated, GC.GetTotalAllocatedBytes(precise: true) - allocatedBefore);
+        answer = run();
         times.Add(watch.Elapsed.TotalMilliseconds);
-        longestStall = Math.Max(longestStall, watcher.Stop());
+        longestStep = Math.Max(longestStep, answer.LongestStep ?? 0);
     }
     times.Sort();
-    return string.Create(CultureInfo.InvariantCulture,
-        $"| {label} | {size / 1e6:0.0} MB | {pathName} | {times[times.Count / 2]:0} ms | {times[0]:0} ms | {longestStall:0} ms | {(longestStep is { } s ? s.ToString("0.0") + " ms" : "—")} | {(held is { } h ? (h / 1e6).ToString("0") + " MB" : "—")} | {allocated / 1e6:0} MB | {triangles:N0} |");
+    return (times[times.Count / 2], longestStep, answer.Count);
+}
+
+static (long WorkerPeak, long ProgramAllocated) WorkerMemory(string path)
+{
+    using var fresh = new ModelImporter();
+    long before = GC.GetTotalAllocatedBytes(precise: true);
+    ImportWith(fresh, path);
+    long allocated = GC.GetTotalAllocatedBytes(precise: true) - before;
+    int id = fresh.WorkerProcessId ?? throw new InvalidOperationException("the worker is gone");
+    return (PeakMemory.OfProcess(id), allocated);
+}
+
+static long BareNativeMemory(string path)
+{
+    string self = Environment.ProcessPath!;
+    var start = new ProcessStartInfo { FileName = self, RedirectStandardOutput = true, UseShellExecute = false };
+    if (Path.GetFileNameWithoutExtension(self) == "dotnet") start.ArgumentList.Add(typeof(BenchMesh).Assembly.Location);
+    start.ArgumentList.Add("--bare-native-memory");
+    start.ArgumentList.Add(path);
+    using var child = Process.Start(start)!;
+    string text = child.StandardOutput.ReadToEnd();
+    child.WaitForExit();
+    return long.Parse(text.Trim(), CultureInfo.InvariantCulture);
 }

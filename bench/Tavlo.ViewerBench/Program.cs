@@ -25,6 +25,7 @@ const int runs = 5;
 const double frameSeconds = 1.0 / 60.0;
 string output = args.Length > 0 ? args[0] : "VIEWER-RESULTS.md";
 var sizes = new (string Code, long Bytes)[] { ("BNCH01", 1_000_000), ("BNCH50", 50_000_000) };
+const string tinyCode = "BNCH00";
 
 string root = Directory.CreateTempSubdirectory("tavlo-viewerbench-").FullName;
 try
@@ -32,7 +33,7 @@ try
     string serviceFolder = Path.Join(root, "service");
     await using var service = await LocalService.StartAsync(new LocalServiceOptions { DataFolder = serviceFolder, DemoPassword = "bench", Log = _ => { } });
     var models = new List<(string Code, long Bytes, long Triangles)>();
-    foreach (var (code, bytes) in sizes)
+    foreach (var (code, bytes) in sizes.Append((tinyCode, 200)))
     {
         string file = Path.Join(serviceFolder, "files", "models", code, "bench.glb");
         Directory.CreateDirectory(Path.GetDirectoryName(file)!);
@@ -55,7 +56,7 @@ try
     ObjectViewManager viewer = BuildViewer(host);
 
     var rows = new List<string>();
-    foreach (var (code, bytes, triangles) in models)
+    foreach (var (code, bytes, triangles) in models.Where(model => model.Code != tinyCode))
     {
         Open(host, viewer, code);
         var shownAfter = new List<double>();
@@ -74,6 +75,8 @@ try
             $"| {bytes / 1e6:0.0} MB | {triangles:N0} | {shownAfter[shownAfter.Count / 2]:0} ms | {shownAfter[0]:0} ms | {frames.Count / runs} | {frames[frames.Count / 2]:0.00} ms | {frames[(int)(frames.Count * 0.95)]:0.00} ms | {frames[^1]:0.0} ms | {frames.Count(time => time > 50)} |"));
     }
 
+    var memory = SampleMemory(host, viewer, "SOLSYS", tinyCode);
+
     var report = new StringBuilder();
     report.AppendLine("# Object viewer load benchmark");
     report.AppendLine();
@@ -85,6 +88,14 @@ try
     report.AppendLine("|---|---|---|---|---|---|---|---|---|");
     foreach (string row in rows)
         report.AppendLine(row);
+    report.AppendLine();
+    report.AppendLine("## Memory held for an open model");
+    report.AppendLine();
+    report.AppendLine("\"Managed memory added\" is the managed heap, after full collections and two seconds of settled frames, with the solar-system sample open less the heap with a generated model of two triangles open in its place (both downloaded and opened once before, so that nothing is first used during the measure). The window's own memory (buffers on the graphics side, glyph atlases) is not in it: the headless viewer draws nothing. The model's vertex and index data is what its meshes hold: positions, normals, texture coordinates, colours and 32-bit indices. Aim: at most 4 times that data.");
+    report.AppendLine();
+    report.AppendLine("| Model | Vertex and index data | Managed memory added | Ratio | Aim |");
+    report.AppendLine("|---|---|---|---|---|");
+    report.AppendLine(string.Create(CultureInfo.InvariantCulture, $"| Solar system sample | {memory.Data / 1e3:0} KB | {memory.Added / 1e6:0.00} MB | {memory.Added / (double)memory.Data:0.0} | ≤ 4 |"));
     File.WriteAllText(output, report.ToString());
     Console.Write(report);
     return 0;
@@ -93,6 +104,38 @@ finally
 {
     SqliteConnection.ClearAllPools();
     Directory.Delete(root, recursive: true);
+}
+
+// The managed memory that an open sample holds beyond a model of two triangles open in its place, every road
+// warmed up and both files already downloaded; and the sample's mesh data.
+static (long Data, long Added) SampleMemory(HeadlessHost host, ObjectViewManager viewer, string code, string tinyCode)
+{
+    Open(host, viewer, code);
+    Open(host, viewer, tinyCode);
+    long tiny = SettledMemory(host);
+    Open(host, viewer, code);
+    long shown = SettledMemory(host);
+    var model = (ViewSelectionHandler.CurrentMainView as ObjectSelectionHelper)?.loadedObjectRoot ?? throw new InvalidOperationException(code + " is not shown");
+    long data = 0;
+    foreach (var mesh in model.GetComponentsInChildren<MeshFilter>(true).Select(filter => filter.sharedMesh).Where(mesh => mesh is not null).Distinct())
+    {
+        long perVertex = 12 + (mesh!.normals.Length > 0 ? 12 : 0) + (mesh.uv.Length > 0 ? 8 : 0) + (mesh.colors32.Length > 0 ? 4 : 0);
+        data += mesh.vertexCount * perVertex + mesh.triangles.Length * 4L;
+    }
+    return (data, shown - tiny);
+}
+
+static long SettledMemory(HeadlessHost host)
+{
+    for (int i = 0; i < 120; i++) host.Step(1, (float)frameSeconds);
+    Resources.UnloadUnusedAssets();
+    host.Step(1, (float)frameSeconds);
+    for (int i = 0; i < 3; i++)
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+    }
+    return GC.GetTotalMemory(forceFullCollection: true);
 }
 
 static ObjectViewManager BuildViewer(HeadlessHost host)

@@ -16,6 +16,7 @@ public static class DemoScenes
         ["widgets:states"] = _ => WidgetStatesDemoScene.Build(),
         ["ui"] = UiDemoScene.Build,
         ["models"] = ModelsDemoScene.Build,
+        ["repairs"] = RepairsDemo.Build,
         ["grid"] = GridDemoScene.Build,
         ["3d"] = ThreeDDemo.Build,
         ["catalogue"] = CatalogueDemo.Build,

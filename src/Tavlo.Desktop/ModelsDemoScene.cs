@@ -26,7 +26,8 @@ public static class ModelsDemoScene
         return new Vector3((column - (Columns - 1) / 2f) * Spacing, ((rows - 1) / 2f - row) * Spacing, 0f);
     }
 
-    public static void Build(Scene scene)
+    /// <summary>The light and the camera, looking along z at the slots from the given position.</summary>
+    public static void BuildStage(Vector3 cameraPosition)
     {
         RenderSettings.ambientLight = new Color(0.45f, 0.45f, 0.50f, 1f);
         var sun = new GameObject("Sun").AddComponent<Light>();
@@ -40,7 +41,12 @@ public static class ModelsDemoScene
         camera.backgroundColor = Background;
         camera.fieldOfView = 40f;
         camera.nearClipPlane = 0.01f;
-        cameraObject.transform.position = new Vector3(0f, 0f, -0.68f);
+        cameraObject.transform.position = cameraPosition;
+    }
+
+    public static void Build(Scene scene)
+    {
+        BuildStage(new Vector3(0f, 0f, -0.68f));
 
         var content = new GameObject("Content");
         content.AddComponent<DatabaseIO>();

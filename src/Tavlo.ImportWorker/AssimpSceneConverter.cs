@@ -23,6 +23,7 @@ internal static class AssimpSceneConverter
             }
             meshMap[i] = model.Meshes.Count;
             model.Meshes.Add(ConvertMesh(mesh, importVertexColors, scene.MaterialCount));
+            Release(mesh);
         }
         if (scene.RootNode is not null) ConvertNodes(scene.RootNode, meshMap, model, limits);
         return model;
@@ -108,18 +109,45 @@ internal static class AssimpSceneConverter
             }
             result.Colors = colors;
         }
-        var indices = new List<int>(mesh.FaceCount * 3);
+        int triangles = 0;
+        foreach (var face in mesh.Faces)
+            if (face.IndexCount == 3) triangles++;
+        var indices = new int[triangles * 3];
+        int next = 0;
         foreach (var face in mesh.Faces)
         {
             if (face.IndexCount != 3) continue;
-            indices.Add(face.Indices[0]);
-            indices.Add(face.Indices[1]);
-            indices.Add(face.Indices[2]);
+            var corners = face.Indices;
+            indices[next++] = corners[0];
+            indices[next++] = corners[1];
+            indices[next++] = corners[2];
         }
         int materialIndex = mesh.MaterialIndex >= 0 && mesh.MaterialIndex < materialCount ? mesh.MaterialIndex : -1;
-        result.SubMeshes.Add(new ImportedSubMesh { Indices = indices.ToArray(), MaterialIndex = materialIndex });
-        result.ComputeBounds();
+        result.SubMeshes.Add(new ImportedSubMesh { Indices = indices, MaterialIndex = materialIndex });
+        if (!MeshDataCheck.SetBoundsOfFinitePositions(result))
+            throw new InvalidDataException("Mesh \"" + result.Name + "\" has a position that is not a finite number.");
         return result;
+    }
+
+    /// <summary>Lets the importer's copy of a converted mesh go, so that the model is not held twice.</summary>
+    private static void Release(Mesh mesh)
+    {
+        mesh.Vertices.Clear();
+        mesh.Vertices.TrimExcess();
+        mesh.Normals.Clear();
+        mesh.Normals.TrimExcess();
+        mesh.Faces.Clear();
+        mesh.Faces.TrimExcess();
+        foreach (var channel in mesh.TextureCoordinateChannels)
+        {
+            channel.Clear();
+            channel.TrimExcess();
+        }
+        foreach (var channel in mesh.VertexColorChannels)
+        {
+            channel.Clear();
+            channel.TrimExcess();
+        }
     }
 
     private static void ConvertTextures(Scene scene, ImportedModel model)

@@ -63,6 +63,18 @@ internal sealed class FrameChannel
         _output.Flush();
     }
 
+    /// <summary>Writes the model straight into the stream: the answer is never held as a whole.</summary>
+    public void SendModel(ImportedModel model, int length)
+    {
+        Span<byte> header = stackalloc byte[5];
+        header[0] = (byte)WorkerMessage.Model;
+        BinaryPrimitives.WriteInt32LittleEndian(header[1..], length);
+        _output.Write(header);
+        using (var writer = new BinaryWriter(_output, System.Text.Encoding.UTF8, leaveOpen: true))
+            ImportedModelBinary.Write(writer, model);
+        _output.Flush();
+    }
+
     public void SendProgress(float progress)
     {
         Span<byte> payload = stackalloc byte[4];

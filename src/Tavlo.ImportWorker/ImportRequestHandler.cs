@@ -6,9 +6,15 @@ namespace Tavlo.ImportWorker;
 /// <summary>One import: read the file with the native importer, check the result, send it back.</summary>
 internal static class ImportRequestHandler
 {
-    // Keep the file's own vertex sharing (no joining), and only add normals where the file has none.
-    private const PostProcessSteps Steps =
-        PostProcessSteps.Triangulate | PostProcessSteps.GenerateNormals | PostProcessSteps.SortByPrimitiveType;
+    // Missing normals are left to the program, which makes smooth ones on its own worker thread; flat normals
+    // made here would give every face its own corners.
+    private const PostProcessSteps Steps = PostProcessSteps.Triangulate | PostProcessSteps.SortByPrimitiveType;
+
+    // Readers of these formats keep the file's indexed vertices; the others give each face its own corners, which
+    // multiplies the vertices and the memory unless vertices that are the same in every attribute are joined.
+    private static readonly HashSet<string> IndexedFormats = new(StringComparer.OrdinalIgnoreCase) { ".ply", ".gltf", ".glb", ".3mf" };
+
+    private const float StlSmoothingDegrees = 60f;
 
     public static void Handle(FrameChannel channel, byte[] payload)
     {
@@ -46,7 +52,19 @@ internal static class ImportRequestHandler
 
             Scene scene;
             using (var context = new AssimpContext())
-                scene = context.ImportFile(request.Path, Steps);
+            {
+                string extension = Path.GetExtension(request.Path);
+                var steps = IndexedFormats.Contains(extension) ? Steps : Steps | PostProcessSteps.JoinIdenticalVertices;
+                if (extension.Equals(".stl", StringComparison.OrdinalIgnoreCase))
+                {
+                    // An STL file gives every facet its own normal, so no two corners could be joined. Its normals are
+                    // made again, smooth across edges up to the angle and sharp beyond it, and the corners then join.
+                    context.SetConfig(new Assimp.Configs.RemoveComponentConfig(ExcludeComponent.Normals));
+                    context.SetConfig(new Assimp.Configs.NormalSmoothingAngleConfig(StlSmoothingDegrees));
+                    steps |= PostProcessSteps.RemoveComponent | PostProcessSteps.GenerateSmoothNormals;
+                }
+                scene = context.ImportFile(request.Path, steps);
+            }
             if (scene is null || !scene.HasMeshes)
             {
                 channel.SendError("The model file holds no meshes.");
@@ -55,6 +73,7 @@ internal static class ImportRequestHandler
             channel.SendProgress(0.6f);
 
             var model = AssimpSceneConverter.Convert(scene, request.ImportVertexColors, request.Limits);
+            scene = null!;
             ImportedModelValidator.DropUnreadableTextures(model);
             string? problem = ImportedModelValidator.Validate(model, request.Limits);
             if (problem is not null)
@@ -65,10 +84,13 @@ internal static class ImportRequestHandler
             channel.SendProgress(0.8f);
 
             SendMaterials(channel, model);
-            using var buffer = new MemoryStream();
-            using (var writer = new BinaryWriter(buffer, System.Text.Encoding.UTF8, leaveOpen: true))
-                ImportedModelBinary.Write(writer, model);
-            channel.Send(WorkerMessage.Model, buffer.GetBuffer().AsSpan(0, (int)buffer.Length));
+            long length = ImportedModelBinary.Measure(model);
+            if (length > Array.MaxLength)
+            {
+                channel.SendError("The model is too large to hand over: " + length + " bytes.");
+                return;
+            }
+            channel.SendModel(model, (int)length);
         }
         catch (Exception exception) when (exception is OutOfMemoryException || exception.Message.Contains("bad_alloc", StringComparison.Ordinal))
         {

@@ -6,9 +6,13 @@ using SharpGLTF.Validation;
 namespace Tavlo.Platform.ModelImport;
 
 /// <summary>
-/// Reads glTF and GLB in-process through a validating managed reader: malformed index ranges,
-/// recursive node graphs and unsupported required extensions throw instead of reaching memory.
-/// Buffers are read only from inside the model's folder; image files are left to the texture step.
+/// Reads glTF and GLB in-process through a managed reader. The reader's own content validation is
+/// skipped: it refuses files that can be shown (normals that are not unit length, skin weights that
+/// do not sum to one) and costs more than the read itself. Instead one pass over the data in memory
+/// refuses what is unsafe or cannot be drawn (indices out of range, positions that are not finite,
+/// missing buffers, recursive node graphs, unsupported required extensions) and repairs what can be
+/// repaired, with a warning for each repair. Buffers are read only from inside the model's folder;
+/// image files are left to the texture step.
 /// </summary>
 internal static class GltfModelReader
 {
@@ -23,13 +27,16 @@ internal static class GltfModelReader
         var limits = options.Limits;
         var imageFiles = new Dictionary<string, string>(StringComparer.Ordinal);
         var context = ReadContext.Create(assetName => ReadAsset(folder, assetName, limits, imageFiles));
-        context.Validation = ValidationMode.Strict;
+        context.Validation = ValidationMode.Skip;
 
         ModelRoot root;
         using (var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1 << 16))
             root = context.ReadSchema2(stream);
         cancellation.ThrowIfCancellationRequested();
 
+        foreach (string extension in root.ExtensionsUsed)
+            if (!root.ExtensionsRequired.Contains(extension))
+                model.Warnings.Add("The model uses the optional extension " + extension + ", which is not read here; it was ignored.");
         ReadImages(root, imageFiles, model);
         foreach (var material in root.LogicalMaterials)
         {
@@ -157,24 +164,34 @@ internal static class GltfModelReader
             var colors = options.ImportVertexColors ? primitive.GetVertexAccessor("COLOR_0") : null;
             int[]? indices = ReadTriangles(primitive, positions.Count, mesh.Name, model.Warnings);
             if (indices is null) continue;
+            CheckWeights(primitive, mesh.Name, model.Warnings);
 
             (Accessor?, Accessor?, Accessor?, Accessor?) key = (positions, normals, uvs, colors);
             if (current is null || !key.Equals(currentKey))
             {
+                string name = mesh.Name ?? "mesh" + mesh.LogicalIndex;
                 current = new ImportedMesh
                 {
-                    Name = mesh.Name ?? "mesh" + mesh.LogicalIndex,
+                    Name = name,
                     Positions = ReadFloats(positions, 3),
                     Normals = normals is not null && normals.Count == positions.Count ? ReadFloats(normals, 3) : [],
                     Uvs = uvs is not null && uvs.Count == positions.Count ? ReadUvs(uvs) : [],
                     Colors = colors is not null && colors.Count == positions.Count ? ReadColors(colors) : [],
                 };
-                current.ComputeBounds();
+                if (!MeshDataCheck.SetBoundsOfFinitePositions(current))
+                    throw new InvalidDataException("Mesh \"" + name + "\" has a position that is not a finite number.");
                 currentKey = key;
                 result.Add(model.Meshes.Count);
                 model.Meshes.Add(current);
             }
             current.SubMeshes.Add(new ImportedSubMesh { Indices = indices, MaterialIndex = primitive.Material?.LogicalIndex ?? -1 });
+        }
+        foreach (int index in result)
+        {
+            var imported = model.Meshes[index];
+            int repaired = MeshDataCheck.RepairNormals(imported);
+            if (repaired > 0)
+                model.Warnings.Add("Mesh \"" + imported.Name + "\" has " + repaired + " normals of zero, non-unit or non-finite length; they were repaired.");
         }
         return result;
     }
@@ -209,6 +226,19 @@ internal static class GltfModelReader
             if ((uint)index >= limit)
                 throw new InvalidDataException("Mesh \"" + meshName + "\" has the index " + (uint)index + ", outside its " + vertexCount + " vertices.");
         return indices;
+    }
+
+    /// <summary>Counts the vertices whose skin weights do not sum to one; whoever reads the skin takes them through <see cref="VertexWeights.Normalise"/>.</summary>
+    private static void CheckWeights(MeshPrimitive primitive, string? meshName, List<string> warnings)
+    {
+        var weights = primitive.GetVertexAccessor("WEIGHTS_0");
+        if (weights is null || weights.Dimensions != DimensionType.VEC4) return;
+        var values = weights.AsVector4Array();
+        int repaired = 0;
+        for (int i = 0; i < values.Count; i++)
+            if (VertexWeights.NeedsNormalising(values[i])) repaired++;
+        if (repaired > 0)
+            warnings.Add("Mesh \"" + meshName + "\" has skin weights that do not sum to one at " + repaired + " vertices; they are normalised.");
     }
 
     private static int[] Sequence(int count)

@@ -85,11 +85,8 @@ internal sealed class ImportWorkerProcess : IDisposable
         await _requests.FlushAsync(cancellation).ConfigureAwait(false);
     }
 
-    /// <summary>
-    /// The next answer frame, or null when the worker's stream ended. The payload buffer grows as
-    /// bytes arrive, so a lying length costs nothing until the bytes are really there.
-    /// </summary>
-    public async Task<(WorkerMessage Type, byte[] Payload)?> ReadAsync(long maxPayloadBytes)
+    /// <summary>The type and length of the next answer frame, or null when the worker's stream ended.</summary>
+    public async Task<(WorkerMessage Type, int Length)?> ReadHeaderAsync(long maxPayloadBytes)
     {
         var header = new byte[5];
         int read = await _answers.ReadAtLeastAsync(header, header.Length, throwOnEndOfStream: false).ConfigureAwait(false);
@@ -100,7 +97,15 @@ internal sealed class ImportWorkerProcess : IDisposable
         int length = BinaryPrimitives.ReadInt32LittleEndian(header.AsSpan(1));
         if (length < 0 || length > maxPayloadBytes || length > Array.MaxLength)
             throw new InvalidDataException("frame length " + length + " is out of range.");
+        return (type, length);
+    }
 
+    /// <summary>
+    /// The payload of a frame, or null when the worker's stream ended first. The buffer grows as bytes
+    /// arrive, so a lying length costs nothing until the bytes are really there.
+    /// </summary>
+    public async Task<byte[]?> ReadPayloadAsync(int length)
+    {
         var payload = new byte[Math.Min(length, 1 << 20)];
         int filled = 0;
         while (filled < length)
@@ -110,8 +115,11 @@ internal sealed class ImportWorkerProcess : IDisposable
             if (count == 0) return null;
             filled += count;
         }
-        return (type, payload);
+        return payload;
     }
+
+    /// <summary>Decodes a model frame as its bytes arrive, so the answer is never held twice.</summary>
+    public Task<ImportedModel> ReadModelAsync(int length) => Task.Run(() => ImportedModelBinary.Read(_answers, length));
 
     /// <summary>The worker's exit code and the first line of its error output, for an error text.</summary>
     public string DescribeExit()

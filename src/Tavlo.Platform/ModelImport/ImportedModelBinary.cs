@@ -78,6 +78,14 @@ public static class ImportedModelBinary
         writer.Write(material.EmissionTexture);
     }
 
+    /// <summary>The number of bytes <see cref="Write"/> gives for the model, found without holding them.</summary>
+    public static long Measure(ImportedModel model)
+    {
+        using var counter = new ByteCounter();
+        using (var writer = new BinaryWriter(counter, Encoding.UTF8, leaveOpen: true)) Write(writer, model);
+        return counter.Length;
+    }
+
     public static void WriteString(BinaryWriter writer, string text)
     {
         byte[] bytes = Encoding.UTF8.GetBytes(text);
@@ -100,6 +108,18 @@ public static class ImportedModelBinary
     public static ImportedModel Read(ReadOnlySpan<byte> data)
     {
         var reader = new Reader(data);
+        return Read(ref reader);
+    }
+
+    /// <summary>Reads a model of <paramref name="length"/> bytes straight from the stream, without holding the answer twice.</summary>
+    public static ImportedModel Read(Stream stream, long length)
+    {
+        var reader = new StreamAnswerReader(stream, length);
+        return Read(ref reader);
+    }
+
+    private static ImportedModel Read<TReader>(ref TReader reader) where TReader : IAnswerReader, allows ref struct
+    {
         if (reader.UInt32() != Magic) throw new InvalidDataException("The answer is not a model.");
         ushort version = reader.UInt16();
         if (version != Version) throw new InvalidDataException("The answer has model format version " + version + ", expected " + Version + ".");
@@ -165,7 +185,7 @@ public static class ImportedModelBinary
         return material;
     }
 
-    private static ImportedMaterial ReadMaterial(ref Reader reader)
+    private static ImportedMaterial ReadMaterial<TReader>(ref TReader reader) where TReader : IAnswerReader, allows ref struct
     {
         var material = new ImportedMaterial
         {
@@ -189,7 +209,7 @@ public static class ImportedModelBinary
     }
 
     /// <summary>A cursor over the answer that refuses to read past its end.</summary>
-    public ref struct Reader
+    public ref struct Reader : IAnswerReader
     {
         private readonly ReadOnlySpan<byte> _data;
         private int _position;

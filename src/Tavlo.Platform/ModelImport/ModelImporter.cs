@@ -177,9 +177,13 @@ public sealed class ModelImporter : IDisposable
             await worker.SendAsync(requestType, payload, stop.Token).ConfigureAwait(false);
             while (true)
             {
-                var frame = await worker.ReadAsync(maxAnswerBytes).ConfigureAwait(false);
-                if (frame is null) return WorkerGone(worker, timeout, timeLimit, cancellation);
-                var (type, body) = frame.Value;
+                var header = await worker.ReadHeaderAsync(maxAnswerBytes).ConfigureAwait(false);
+                if (header is null) return WorkerGone(worker, timeout, timeLimit, cancellation);
+                var (type, length) = header.Value;
+                if (type == WorkerMessage.Model)
+                    return ImportResult.Success(await worker.ReadModelAsync(length).ConfigureAwait(false));
+                var body = await worker.ReadPayloadAsync(length).ConfigureAwait(false);
+                if (body is null) return WorkerGone(worker, timeout, timeLimit, cancellation);
                 switch (type)
                 {
                     case WorkerMessage.Progress:
@@ -190,8 +194,6 @@ public sealed class ModelImporter : IDisposable
                         var material = ImportedModelBinary.ReadMaterial(body);
                         options?.MaterialRead?.Invoke(material);
                         break;
-                    case WorkerMessage.Model:
-                        return ImportResult.Success(ImportedModelBinary.Read(body));
                     case WorkerMessage.Error:
                         var reader = new ImportedModelBinary.Reader(body);
                         return ImportResult.Failure(reader.String());

@@ -69,6 +69,16 @@ internal static class ScreenshotPixels
         Assert.True(near, $"{what}: expected about {e}, got {actual}");
     }
 
+    /// <summary>Pixels in the square of the given half side around a screen position that pass the test.</summary>
+    public static int CountAround(ImageResult image, Vector2 centre, int halfSide, Func<(byte R, byte G, byte B), bool> test)
+    {
+        int count = 0;
+        for (int y = (int)centre.y - halfSide; y <= (int)centre.y + halfSide; y++)
+            for (int x = (int)centre.x - halfSide; x <= (int)centre.x + halfSide; x++)
+                if (test(Pixel(image, x, y))) count++;
+        return count;
+    }
+
     /// <summary>Pixels within a screen rectangle dark enough to be text on a light surface.</summary>
     public static int InkPixels(ImageResult image, Rect area)
     {

@@ -103,26 +103,77 @@ public sealed class EngineModelBuilderTests : IDisposable
     }
 
     [Fact]
-    public void A_large_mesh_is_built_over_several_slices_with_32_bit_indices()
+    public void A_large_mesh_is_built_in_bounded_chunks_over_several_slices_with_every_triangle_once()
     {
-        const int side = 400;
+        const int side = 600;
         var imported = Grid(side);
+        var expected = new HashSet<(Vector3, Vector3, Vector3)>();
+        var positions = imported.Meshes[0].Positions;
+        Vector3 At(int i) => new(positions[i * 3], positions[i * 3 + 1], -positions[i * 3 + 2]);
+        var source = imported.Meshes[0].SubMeshes[0].Indices;
+        for (int i = 0; i < source.Length; i += 3)
+            expected.Add((At(source[i]), At(source[i + 2]), At(source[i + 1])));
+
         var wrapper = new GameObject("wrapper");
         var result = new EngineModel();
         IEnumerator build = EngineModelBuilder.Build(EngineModelBuilder.Prepare(imported), wrapper, result, frameBudgetMilliseconds: 0);
         int slices = 0;
+        var indexCountWhenShown = new Dictionary<Mesh, uint>();
         while (build.MoveNext())
         {
             slices++;
-            // A mesh is only ever shown once it has all its triangles.
             foreach (var filter in wrapper.GetComponentsInChildren<MeshFilter>())
-                Assert.Equal((uint)((side - 1) * (side - 1) * 6), filter.sharedMesh!.GetIndexCount(0));
+                indexCountWhenShown.TryAdd(filter.sharedMesh!, filter.sharedMesh!.GetIndexCount(0));
         }
-        Assert.True(slices > 2, "slices: " + slices);
+
         Assert.True(result.IsComplete);
-        var mesh = result.Meshes.Single();
-        Assert.Equal(IndexFormat.UInt32, mesh.indexFormat);
-        Assert.Equal(side * side, mesh.vertexCount);
+        Assert.True(result.Meshes.Count >= 3, "chunks: " + result.Meshes.Count);
+        Assert.True(slices > result.Meshes.Count, "slices: " + slices);
+        var seen = new HashSet<(Vector3, Vector3, Vector3)>();
+        foreach (var mesh in result.Meshes)
+        {
+            Assert.InRange(mesh.vertexCount, 1, 3 * MeshChunks.TriangleLimit);
+            Assert.InRange(mesh.GetIndexCount(0), 3u, 3u * MeshChunks.TriangleLimit);
+            Assert.Equal(mesh.vertexCount > 65535 ? IndexFormat.UInt32 : IndexFormat.UInt16, mesh.indexFormat);
+            // A chunk is only ever shown once it has all its triangles.
+            if (indexCountWhenShown.TryGetValue(mesh, out uint shown)) Assert.Equal(mesh.GetIndexCount(0), shown);
+            var v = mesh.vertices;
+            var t = mesh.triangles;
+            for (int i = 0; i < t.Length; i += 3)
+                Assert.True(seen.Add((v[t[i]], v[t[i + 1]], v[t[i + 2]])), "a triangle is drawn twice");
+        }
+        Assert.True(expected.SetEquals(seen), "the chunks hold other triangles than the mesh");
+        Assert.Equal(result.Meshes.Count, wrapper.GetComponentsInChildren<MeshRenderer>().Length);
+    }
+
+    [Fact]
+    public void Missing_normals_are_sharp_at_a_box_edge_and_smooth_over_a_gentle_surface()
+    {
+        // A box of eight shared corners: every corner splits into one copy per face it touches.
+        var box = new ImportedMesh { Positions = [0, 0, 0, 1, 0, 0, 1, 1, 0, 0, 1, 0, 0, 0, 1, 1, 0, 1, 1, 1, 1, 0, 1, 1] };
+        box.SubMeshes.Add(new ImportedSubMesh { Indices = [0, 2, 1, 0, 3, 2, 4, 5, 6, 4, 6, 7, 0, 1, 5, 0, 5, 4, 3, 7, 6, 3, 6, 2, 0, 4, 7, 0, 7, 3, 1, 2, 6, 1, 6, 5] });
+        var boxModel = new ImportedModel();
+        boxModel.Meshes.Add(box);
+        var preparedBox = EngineModelBuilder.Prepare(boxModel).Meshes.Single();
+
+        Assert.Equal(24, preparedBox.Vertices.Length);
+        var centre = new Vector3(0.5f, 0.5f, -0.5f);
+        foreach (var triangle in preparedBox.SubMeshIndices[0].Chunk(3))
+        {
+            var normal = preparedBox.Normals[triangle[0]];
+            Assert.Equal(1f, Math.Abs(normal.x) + Math.Abs(normal.y) + Math.Abs(normal.z), 4);
+            Assert.All(triangle, corner => Assert.Equal(normal, preparedBox.Normals[corner]));
+            // Pointing out of the box, away from its centre.
+            Assert.True(Vector3.Dot(normal, preparedBox.Vertices[triangle[0]] - centre) > 0f);
+        }
+
+        // A surface a millimetre across (in metres) is as smooth as any, and its normals as long.
+        var grid = Grid(20);
+        var positions = grid.Meshes[0].Positions;
+        for (int i = 0; i < positions.Length; i++) positions[i] *= 1e-4f;
+        var preparedGrid = EngineModelBuilder.Prepare(grid).Meshes.Single();
+        Assert.Equal(400, preparedGrid.Vertices.Length);
+        Assert.All(preparedGrid.Normals, normal => Assert.Equal(new Vector3(0f, 0f, -1f), normal));
     }
 
     [Fact]

@@ -8,8 +8,10 @@ public sealed class HostileModelTests(ImporterFixture fixture) : IClassFixture<I
     public static TheoryData<string, ImportBackend, string> Files => new()
     {
         // file, backend, part of the error text
-        { "bad-index.gltf", ImportBackend.Automatic, "out of bounds" },
-        { "self-child.gltf", ImportBackend.Automatic, "Node[0]" },
+        { "bad-index.gltf", ImportBackend.Automatic, "outside its" },
+        { "self-child.gltf", ImportBackend.Automatic, "recursive" },
+        { "nan-position.gltf", ImportBackend.Automatic, "not a finite number" },
+        { "missing-buffer.gltf", ImportBackend.Automatic, "buffer file is missing" },
         { "truncated.glb", ImportBackend.Automatic, "length" },
         { "draco.gltf", ImportBackend.Automatic, "KHR_draco_mesh_compression" },
         { "absurd.obj", ImportBackend.Automatic, "999999999" },

@@ -68,6 +68,22 @@ public sealed class ImportedModelBinaryTests
     }
 
     [Fact]
+    public void The_streamed_reader_reads_the_same_model_and_refuses_short_answers()
+    {
+        byte[] bytes = Encode(SampleModel());
+        Assert.Equal(bytes.Length, ImportedModelBinary.Measure(SampleModel()));
+
+        var copy = ImportedModelBinary.Read(new MemoryStream(bytes), bytes.Length);
+        Assert.Equal(bytes, Encode(copy));
+
+        // An answer said to be shorter than the model runs out of its length; a stream that stops before the length is a gone worker.
+        for (int length = 0; length < bytes.Length; length += 7)
+            Assert.Throws<InvalidDataException>(() => ImportedModelBinary.Read(new MemoryStream(bytes), length));
+        Assert.Throws<EndOfStreamException>(() => ImportedModelBinary.Read(new MemoryStream(bytes, 0, bytes.Length - 1), bytes.Length));
+        Assert.Throws<InvalidDataException>(() => ImportedModelBinary.Read(new MemoryStream([.. bytes, 0]), bytes.Length + 1));
+    }
+
+    [Fact]
     public void A_corrupted_byte_anywhere_gives_invalid_data_or_a_model_that_validation_judges()
     {
         byte[] bytes = Encode(SampleModel());

@@ -12,7 +12,9 @@ public sealed class ValidModelTests(ImporterFixture fixture) : IClassFixture<Imp
         { "triangle.glb", ImportBackend.Automatic, 3, 3, 1 },
         { "triangle.gltf", ImportBackend.Worker, 3, 3, 1 },
         { "triangle.glb", ImportBackend.Worker, 3, 3, 1 },
+        // The corners of facets are joined where they share position and normal, and kept apart at sharp edges.
         { "tetra.stl", ImportBackend.Automatic, 12, 12, 1 },
+        { "square.stl", ImportBackend.Automatic, 4, 6, 1 },
         { "square.ply", ImportBackend.Automatic, 4, 6, 1 },
         { "tetra.3mf", ImportBackend.Automatic, 4, 12, 1 },
     };
@@ -29,6 +31,38 @@ public sealed class ValidModelTests(ImporterFixture fixture) : IClassFixture<Imp
         Assert.Equal(indices, model.IndexCount);
         Assert.Equal(materials, model.Materials.Count);
         Assert.Null(ImportedModelValidator.Validate(model, new ImportLimits()));
+    }
+
+    [Theory]
+    [InlineData("bad-normals.gltf", "normals of zero, non-unit or non-finite length")]
+    [InlineData("loose-weights.gltf", "skin weights that do not sum to one at 24 vertices")]
+    [InlineData("unknown-extension.gltf", "optional extension EXT_tavlo_made_up")]
+    public async Task A_repairable_gltf_is_imported_with_the_repair_in_its_warnings(string file, string warning)
+    {
+        var result = await fixture.Importer.ImportAsync(Fixtures.PathOf(file), new ImportOptions(), null, CancellationToken.None);
+
+        Assert.True(result.Succeeded, result.Error);
+        var model = result.Model!;
+        Assert.Equal((24, 36), (model.VertexCount, model.IndexCount));
+        Assert.Contains(model.Warnings, text => text.Contains(warning, StringComparison.Ordinal));
+        Assert.Null(ImportedModelValidator.Validate(model, new ImportLimits()));
+    }
+
+    [Fact]
+    public async Task Bad_normals_come_back_unit_length_and_facing_out_of_the_box()
+    {
+        var result = await fixture.Importer.ImportAsync(Fixtures.PathOf("bad-normals.gltf"), new ImportOptions(), null, CancellationToken.None);
+
+        Assert.True(result.Succeeded, result.Error);
+        var mesh = result.Model!.Meshes[0];
+        for (int v = 0; v < mesh.VertexCount; v++)
+        {
+            var normal = new System.Numerics.Vector3(mesh.Normals[v * 3], mesh.Normals[v * 3 + 1], mesh.Normals[v * 3 + 2]);
+            var position = new System.Numerics.Vector3(mesh.Positions[v * 3], mesh.Positions[v * 3 + 1], mesh.Positions[v * 3 + 2]);
+            Assert.InRange(normal.Length(), 0.999f, 1.001f);
+            // Every vertex of the unit box lies on the face its normal points out of.
+            Assert.Equal(0.5f, System.Numerics.Vector3.Dot(normal, position), 3);
+        }
     }
 
     [Theory]

@@ -203,6 +203,10 @@ public partial class LoadModelManager : Behaviour
             yield break;
         }
 
+        // What the importer left out or repaired is the user's to know when a model looks other than expected.
+        foreach (string warning in import.Result.Source.Warnings)
+            ContentLog.Warning("Import of " + Path.GetFileName(filepath) + ": " + warning);
+
         var model = new EngineModel();
         pendingModel = model;
         IEnumerator build = EngineModelBuilder.Build(import.Result, loadedObjRoot, model, frameBudgetMilliseconds);

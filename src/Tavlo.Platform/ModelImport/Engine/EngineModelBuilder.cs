@@ -12,22 +12,28 @@ namespace Tavlo.Platform.ModelImport.Engine;
 public static class EngineModelBuilder
 {
     public const string MaterialShaderName = "glTF/PbrMetallicRoughness";
-    public const double DefaultFrameBudgetMilliseconds = 6;
+    public const double DefaultFrameBudgetMilliseconds = 3;
 
     private const int SixteenBitVertexLimit = 65535;
     private const int LargeMeshVertices = 100_000;
 
     /// <summary>
-    /// Converts the model's meshes to the engine's left-handed frame. Safe on any thread; it creates no engine
-    /// objects. The model's index arrays are rewritten in place (their winding is flipped), so the imported
+    /// Converts the model's meshes to the engine's left-handed frame and cuts large ones into chunks. Safe on any
+    /// thread; it creates no engine objects. The model's index arrays are rewritten in place (their winding is flipped), so the imported
     /// model must not be used for another build afterwards.
     /// </summary>
     public static PreparedModel Prepare(ImportedModel model, bool importVertexColors = true)
     {
-        var meshes = new PreparedMesh[model.Meshes.Count];
-        for (int i = 0; i < meshes.Length; i++)
-            meshes[i] = PrepareMesh(model.Meshes[i], importVertexColors);
-        return new PreparedModel(model, meshes);
+        var meshes = new List<PreparedMesh>(model.Meshes.Count);
+        var chunksOfMesh = new int[model.Meshes.Count][];
+        for (int i = 0; i < chunksOfMesh.Length; i++)
+        {
+            var prepared = PrepareMesh(model.Meshes[i], importVertexColors);
+            var chunks = MeshChunks.NeedsCutting(prepared) ? MeshChunks.Cut(prepared) : [prepared];
+            chunksOfMesh[i] = Enumerable.Range(meshes.Count, chunks.Count).ToArray();
+            meshes.AddRange(chunks);
+        }
+        return new PreparedModel(model, meshes, chunksOfMesh);
     }
 
     // The file's frame is right-handed with y up, the engine's left-handed with y up and z ahead. Mirroring
@@ -91,7 +97,7 @@ public static class EngineModelBuilder
         }
 
         if (normals.Length == 0)
-            normals = FaceWeightedNormals(vertices, subMeshIndices);
+            normals = CreasedNormals.Compute(ref vertices, ref uvs, ref colors, subMeshIndices);
 
         return new PreparedMesh
         {
@@ -103,27 +109,6 @@ public static class EngineModelBuilder
             SubMeshIndices = subMeshIndices,
             SubMeshMaterials = subMeshMaterials,
         };
-    }
-
-    // The engine's own rule for missing normals (area-weighted face normals), done here so that it costs the
-    // main thread nothing.
-    private static Vector3[] FaceWeightedNormals(Vector3[] vertices, int[][] subMeshIndices)
-    {
-        var normals = new Vector3[vertices.Length];
-        foreach (var indices in subMeshIndices)
-        {
-            for (int i = 0; i + 2 < indices.Length; i += 3)
-            {
-                int a = indices[i], b = indices[i + 1], c = indices[i + 2];
-                if ((uint)a >= (uint)vertices.Length || (uint)b >= (uint)vertices.Length || (uint)c >= (uint)vertices.Length) continue;
-                var face = Vector3.Cross(vertices[b] - vertices[a], vertices[c] - vertices[a]);
-                normals[a] += face;
-                normals[b] += face;
-                normals[c] += face;
-            }
-        }
-        for (int i = 0; i < normals.Length; i++) normals[i] = normals[i].normalized;
-        return normals;
     }
 
     private static byte ToByte(float value) => (byte)Math.Clamp((int)MathF.Round(value * 255f), 0, 255);
@@ -211,12 +196,11 @@ public static class EngineModelBuilder
             transform.localPosition = MirrorPoint(node.Translation[0], node.Translation[1], node.Translation[2]);
             transform.localRotation = MirrorRotation(node.Rotation);
             transform.localScale = new Vector3(node.Scale[0], node.Scale[1], node.Scale[2]);
-            for (int m = 0; m < node.MeshIndices.Length; m++)
+            var meshesOfNode = MeshesOfNode(node, model);
+            foreach (int meshIndex in meshesOfNode)
             {
-                int meshIndex = node.MeshIndices[m];
-                if ((uint)meshIndex >= (uint)meshes.Length) continue;
                 var holder = gameObject;
-                if (node.MeshIndices.Length > 1)
+                if (meshesOfNode.Count > 1)
                 {
                     holder = new GameObject(meshes[meshIndex].name.Length > 0 ? meshes[meshIndex].name : "Mesh " + meshIndex);
                     holder.transform.SetParent(transform, false);
@@ -228,6 +212,14 @@ public static class EngineModelBuilder
             if (OverBudget()) { yield return null; clock.Restart(); }
         }
         result.IsComplete = true;
+    }
+
+    private static List<int> MeshesOfNode(ImportedNode node, PreparedModel model)
+    {
+        var result = new List<int>(node.MeshIndices.Length);
+        foreach (int imported in node.MeshIndices)
+            if ((uint)imported < (uint)model.ChunksOfMesh.Count) result.AddRange(model.ChunksOfMesh[imported]);
+        return result;
     }
 
     private static Texture2D? CreateTexture(ImportedTexture imported)

@@ -16,4 +16,10 @@ public sealed class PreparedMesh
 
     /// <summary>The material index of each sub-mesh into the model's materials, or -1 for the default material.</summary>
     public int[] SubMeshMaterials { get; init; } = [];
+
+    /// <summary>
+    /// For a chunk of a large imported mesh: the imported mesh's index of each vertex, so that further per-vertex
+    /// data can be picked for the chunk. Empty when the mesh is whole.
+    /// </summary>
+    public int[] SourceVertices { get; init; } = [];
 }

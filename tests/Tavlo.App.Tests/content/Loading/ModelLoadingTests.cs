@@ -122,6 +122,24 @@ public sealed class ModelLoadingTests(DatabaseServiceFixture service) : ModelLoa
         Assert.Same(Loader.currentObject, loaded);
     }
 
+    [Theory]
+    [InlineData("bad-normals.gltf", "were repaired")]
+    [InlineData("loose-weights.gltf", "are normalised")]
+    [InlineData("unknown-extension.gltf", "was ignored")]
+    public void A_repairable_gltf_shows_and_its_repair_is_logged(string fileName, string repair)
+    {
+        const string code = "REPAIR";
+        Content.WriteFile("Models/" + code + "/" + fileName, File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "fixtures", fileName)));
+        Viewer.currentInfoMeta = new InfoMeta { displayName = "Repaired" };
+
+        LoadAndWait(code);
+
+        Assert.Empty(Failures);
+        var loaded = Assert.Single(Completed);
+        Assert.Contains(loaded.GetComponentsInChildren<MeshFilter>(), filter => filter.sharedMesh!.vertexCount == 24);
+        Assert.Contains(Content.Warnings, line => line.StartsWith("Import of " + fileName + ": ", StringComparison.Ordinal) && line.Contains(repair, StringComparison.Ordinal));
+    }
+
     public static TheoryData<string> BrokenFiles => new() { "model.glb", "model.fbx", "model.obj" };
 
     [Theory]
