@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Text;
 using StbImageSharp;
+using Tavlo.App.Browser;
 using Tavlo.App.Scenes;
 using Tavlo.App.UI.Theme;
 using Tavlo.Desktop.Tests.Services;
@@ -51,18 +52,22 @@ public sealed class CollectionPageWindowTests : IDisposable
 
         Click(card.X, card.Y);
         WaitFor("Get Collection Objects - Current Code: ");
+        // The header fills the band under the top bar; the tiles start right under it.
+        int headerBottom = (int)((BrowserScene.TopBarHeight + PhoneGridLayout.CollectionHeaderHeight(width > height)) * scale);
         int tilesTop = -1;
-        ImageResult opened = WaitForShot(image => (tilesTop = FirstInk(image, 100, belowTopBar)) > 0 && HasThumbnails(image, tilesTop), "the collection's tiles");
+        ImageResult opened = WaitForShot(image => (tilesTop = FirstInk(image, 100, headerBottom)) > 0 && HasThumbnails(image, tilesTop), "the collection's tiles");
         Keep(list, profile + "-list");
         Keep(opened, profile + "-collection");
         Assert.True(tilesTop < height / 2, $"the first tiles start at {tilesTop} of {height} pixels");
+        Assert.True(tilesTop - headerBottom < 40 * scale + 5, $"the first tiles start at {tilesTop}, the header ends at {headerBottom}");
 
-        // The drag starts on the header's bare band above the tiles, where no tile takes the press.
+        // The drag starts on the header's bare right margin above the tiles, where no tile or button takes the press.
         int grab = tilesTop - 30;
-        Xdotool("mousemove", "--window", Window, $"{width / 2}", $"{grab}", "mousedown", "1");
+        int grabX = width - 8;
+        Xdotool("mousemove", "--window", Window, $"{grabX}", $"{grab}", "mousedown", "1");
         for (int step = 1; step <= 10; step++)
         {
-            Xdotool("mousemove", "--window", Window, $"{width / 2}", $"{grab - step * 20}");
+            Xdotool("mousemove", "--window", Window, $"{grabX}", $"{grab - step * 20}");
             Thread.Sleep(30);
         }
         int heldTop = -1;
