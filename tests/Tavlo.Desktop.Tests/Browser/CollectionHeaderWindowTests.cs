@@ -32,7 +32,7 @@ public sealed class CollectionHeaderWindowTests : IDisposable
         int Px(float units) => (int)MathF.Round(units * scale);
         var card = (X: first.Width / 4, Y: Px(BrowserScene.TopBarHeight) + 15 + 120);
         ImageResult list = live.WaitForScreen(image => !IsBackground(image, card.X, card.Y), "the collection cards");
-        Keep(list, "header-phone-list");
+        TestShots.Keep(list, "header-phone-list");
 
         live.SlowClick(card.X, card.Y);
         // The reader, speech and share buttons sit in a row at the bottom of the header, share last: the row's
@@ -41,12 +41,12 @@ public sealed class CollectionHeaderWindowTests : IDisposable
         int shareX = -1;
         ImageResult header = live.WaitForScreen(image => IsBackground(image, image.Width * 9 / 10, buttonsY)
             && (shareX = RightmostInk(image, buttonsY, image.Width / 2, image.Width * 9 / 10)) > 0, "the header's share button");
-        Keep(header, "header-phone-collection");
+        TestShots.Keep(header, "header-phone-collection");
 
         live.SlowClick(shareX - Px(20f), buttonsY);
         string? link = null;
         ImageResult popup = live.WaitForScreen(image => (link = ReadQr(image)) is not null, "a readable QR code");
-        Keep(popup, "header-phone-share");
+        TestShots.Keep(popup, "header-phone-share");
         Assert.Matches("^http://127\\.0\\.0\\.1:[0-9]+/link/[A-Z0-9]{6,7}$", link);
 
         using var http = new HttpClient();
@@ -80,16 +80,5 @@ public sealed class CollectionHeaderWindowTests : IDisposable
         var p = Pixel(image, x, image.Height - 1 - yFromTop);
         var b = Bytes(TavloTheme.Background);
         return Math.Abs(p.R - b.R) <= 8 && Math.Abs(p.G - b.G) <= 8 && Math.Abs(p.B - b.B) <= 8;
-    }
-
-    /// <summary>Keeps a screenshot for looking at when TAVLO_TEST_SHOTS names a folder.</summary>
-    private static void Keep(ImageResult image, string name)
-    {
-        string? folder = Environment.GetEnvironmentVariable("TAVLO_TEST_SHOTS");
-        if (string.IsNullOrEmpty(folder))
-            return;
-        Directory.CreateDirectory(folder);
-        using var file = File.Create(Path.Combine(folder, name + ".png"));
-        new StbImageWriteSharp.ImageWriter().WritePng(image.Data, image.Width, image.Height, StbImageWriteSharp.ColorComponents.RedGreenBlue, file);
     }
 }

@@ -56,8 +56,8 @@ public sealed class CollectionPageWindowTests : IDisposable
         int headerBottom = (int)((BrowserScene.TopBarHeight + PhoneGridLayout.CollectionHeaderHeight(width > height)) * scale);
         int tilesTop = -1;
         ImageResult opened = WaitForShot(image => (tilesTop = FirstInk(image, 100, headerBottom)) > 0 && HasThumbnails(image, tilesTop), "the collection's tiles");
-        Keep(list, profile + "-list");
-        Keep(opened, profile + "-collection");
+        TestShots.Keep(list, profile + "-list");
+        TestShots.Keep(opened, profile + "-collection");
         Assert.True(tilesTop < height / 2, $"the first tiles start at {tilesTop} of {height} pixels");
         Assert.True(tilesTop - headerBottom < 40 * scale + 5, $"the first tiles start at {tilesTop}, the header ends at {headerBottom}");
 
@@ -73,7 +73,7 @@ public sealed class CollectionPageWindowTests : IDisposable
         int heldTop = -1;
         ImageResult held = WaitForShot(image => (heldTop = FirstInk(image, 100, belowTopBar)) > 0 && heldTop < tilesTop - 20, "the tiles following the drag");
         Xdotool("mouseup", "1");
-        Keep(held, profile + "-dragged");
+        TestShots.Keep(held, profile + "-dragged");
     }
 
     private string Window { get; set; } = "";
@@ -209,16 +209,5 @@ public sealed class CollectionPageWindowTests : IDisposable
             }
         }
         return coloured > 50;
-    }
-
-    /// <summary>Keeps a screenshot for looking at when TAVLO_TEST_SHOTS names a folder.</summary>
-    private static void Keep(ImageResult image, string name)
-    {
-        string? folder = Environment.GetEnvironmentVariable("TAVLO_TEST_SHOTS");
-        if (string.IsNullOrEmpty(folder))
-            return;
-        Directory.CreateDirectory(folder);
-        using var file = File.Create(Path.Combine(folder, name + ".png"));
-        new StbImageWriteSharp.ImageWriter().WritePng(image.Data, image.Width, image.Height, StbImageWriteSharp.ColorComponents.RedGreenBlue, file);
     }
 }

@@ -1,4 +1,3 @@
-using Tavlo.App.Localization;
 using Tavlo.App.Services.Share;
 using Tavlo.App.UI.Controls;
 using Tavlo.App.UI.Texts;
@@ -39,14 +38,14 @@ public class CollectionViewHeaderRow : ObjectThumbnailRow
         if (myLayoutElement is not null)
             myLayoutElement.enabled = false;
         CollectionMeta? meta = Browser?.curCollectionMeta;
-        string title = meta is { displayName.Length: > 0 } ? meta.displayName : Translated(TitleKey, TitleDefault);
+        string title = meta is { displayName.Length: > 0 } ? meta.displayName : BrowserManager.Translated(TitleKey, TitleDefault);
         if (TopBarController.Instance is { } bar)
         {
             bar.SetTitle(title);
             bar.SetThumbnail(meta?.customThumbnail);
         }
         if (CollectionViewHeaderText is not null)
-            CollectionViewHeaderText.text = meta is null ? Translated(TitleKey, TitleDefault) : title;
+            CollectionViewHeaderText.text = meta is null ? BrowserManager.Translated(TitleKey, TitleDefault) : title;
         if (descriptionText is not null)
             descriptionText.text = meta?.description ?? "";
         BindButtons();
@@ -120,14 +119,8 @@ public class CollectionViewHeaderRow : ObjectThumbnailRow
         string code = browser?.curCollectionCode ?? "";
         string link = ShareLinks.ForCode(code);
         Debug.Log("sharelink: " + link);
-        string message = Translated("CollectionCode", "Collection Code:") + " " + code;
+        string message = BrowserManager.Translated("CollectionCode", "Collection Code:") + " " + code;
         string title = browser?.curCollectionMeta?.displayName ?? "";
         browser?.sharePopupControl?.OpenSharePopup(title, message, link, true, "");
-    }
-
-    static string Translated(string key, string defaultText)
-    {
-        TranslationManager? translations = TranslationManager.Instance;
-        return translations is not null && translations.appTranslations.TryGetValue(key, out string? text) ? text : defaultText;
     }
 }
