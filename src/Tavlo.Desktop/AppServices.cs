@@ -19,6 +19,7 @@ internal static class AppServices
         DashboardSettings.LiveBase = baseAddress + "dashboard";
         DashboardSettings.StagingBase = baseAddress + "dashboard-staging";
         Tavlo.App.Services.AnalyticsAndRepotIO.functionsBase = baseAddress + "functions";
+        Tavlo.App.Services.Share.ShareLinks.ObjectLinkBaseAddress = baseAddress;
         if (service.Local is { } local)
         {
             Debug.Log("Local service at " + baseAddress);

@@ -71,7 +71,7 @@ public partial class BrowserManager
     private static string DefaultCollectionTitle() => Translated("ColView", "Collection View");
 
     /// <summary>The current language's text of the key, or the English default when the table lacks it.</summary>
-    private static string Translated(string key, string defaultText)
+    internal static string Translated(string key, string defaultText)
     {
         TranslationManager? translations = TranslationManager.Instance;
         return translations is not null && translations.appTranslations.TryGetValue(key, out string? text) ? text : defaultText;

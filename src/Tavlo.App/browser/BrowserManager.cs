@@ -82,6 +82,7 @@ public partial class BrowserManager : SceneSingleton<BrowserManager>, IUserLists
     public GameObject? safeSwipeArea;
     public string nameDisplay = "";
     public object? genericCollectionThumbnail;
+    public Tavlo.App.Services.Share.SharePopupControl? sharePopupControl;
 
     private string _curColCode = "";
     private int generation;

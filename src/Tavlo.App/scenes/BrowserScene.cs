@@ -92,6 +92,7 @@ public static class BrowserScene
         browser.deletePlaceholder.SetActive(false);
 
         BuildTopBar(rootRect);
+        browser.sharePopupControl = SharePopupTemplate.Build(rootRect);
 
         WireServices(browser);
         browserObject.AddComponent<BrowserSignInWatcher>().browser = browser;

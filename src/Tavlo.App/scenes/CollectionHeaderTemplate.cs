@@ -1,4 +1,6 @@
 using Tavlo.App.Browser;
+using Tavlo.App.UI.Controls;
+using Tavlo.App.UI.Texts;
 using Tavlo.App.UI.Theme;
 using Tavlo.Engine;
 using Tavlo.Engine.UI;
@@ -10,7 +12,7 @@ namespace Tavlo.App.Scenes;
 /// (<see cref="PhoneGridLayout.CollectionHeaderHeight"/>), whose first child holds its two columns: the cover
 /// on the left, and on the right the title, the description and the reader, speech and share buttons (under
 /// the description in a portrait window, beside the title in a wide one). The areas are laid out here; what
-/// they show is filled in by the header's own row.
+/// they show is filled in by the header's own row (<see cref="CollectionViewHeaderRow"/>).
 /// </summary>
 public static class CollectionHeaderTemplate
 {
@@ -27,11 +29,11 @@ public static class CollectionHeaderTemplate
 
     public static float ColumnsHeight(bool wide) => PhoneGridLayout.CollectionHeaderHeight(wide) - MarginTop(wide) - MarginBottom(wide);
 
-    public static ObjectThumbnailRow Build(Transform templates, bool wide)
+    public static CollectionViewHeaderRow Build(Transform templates, bool wide)
     {
         var rowObject = new GameObject(wide ? "Wide Collection View Header" : "Collection View Header", typeof(RectTransform));
         rowObject.transform.SetParent(templates, false);
-        var row = rowObject.AddComponent<ObjectThumbnailRow>();
+        var row = rowObject.AddComponent<CollectionViewHeaderRow>();
         row.cellIdentifier = wide ? "CollectionViewHeaderWide" : "CollectionViewHeader";
         row.IsHeader = true;
 
@@ -45,7 +47,9 @@ public static class CollectionHeaderTemplate
         var coverSize = cover.gameObject.AddComponent<LayoutElement>();
         coverSize.preferredWidth = ColumnsHeight(wide) / CoverAspect;
         coverSize.flexibleWidth = 0f;
-        ThemeFactory.Rect("Cover", cover);
+        RectTransform coverArea = ThemeFactory.Rect("Cover", cover);
+        ThemeFactory.Surface(coverArea, TavloTheme.SurfaceMuted, TavloTheme.RadiusSmall, true).raycastTarget = false;
+        row.displayThumbnail = coverArea.gameObject.AddComponent<RawImage>();
 
         RectTransform text = ThemeFactory.Rect("Text Column", columns);
         text.gameObject.AddComponent<LayoutElement>().flexibleWidth = 1f;
@@ -54,15 +58,17 @@ public static class CollectionHeaderTemplate
         {
             RectTransform titleRow = Area("Title Row", text, TavloTheme.TouchTarget, flexible: false);
             Group<HorizontalLayoutGroup>(titleRow, TavloTheme.SpacingMedium).childForceExpandHeight = true;
-            ThemeFactory.Rect("Title", titleRow).gameObject.AddComponent<LayoutElement>().flexibleWidth = 1f;
-            Buttons(titleRow);
-            Area("Description", text, 0f, flexible: true);
+            RectTransform title = ThemeFactory.Rect("Title", titleRow);
+            title.gameObject.AddComponent<LayoutElement>().flexibleWidth = 1f;
+            row.CollectionViewHeaderText = Label(title, TavloTheme.FontTitle);
+            Buttons(titleRow, row);
+            row.descriptionText = Label(Area("Description", text, 0f, flexible: true), TavloTheme.FontBody);
         }
         else
         {
-            Area("Title", text, TitleHeight, flexible: false);
-            Area("Description", text, 0f, flexible: true);
-            Buttons(text);
+            row.CollectionViewHeaderText = Label(Area("Title", text, TitleHeight, flexible: false), TavloTheme.FontTitle);
+            row.descriptionText = Label(Area("Description", text, 0f, flexible: true), TavloTheme.FontBody);
+            Buttons(text, row);
         }
         return row;
     }
@@ -77,7 +83,7 @@ public static class CollectionHeaderTemplate
     }
 
     /// <summary>The reader, speech and share buttons, each a touch target square.</summary>
-    static void Buttons(RectTransform parent)
+    static void Buttons(RectTransform parent, CollectionViewHeaderRow row)
     {
         RectTransform buttons = ThemeFactory.Rect("Buttons", parent);
         var buttonsSize = buttons.gameObject.AddComponent<LayoutElement>();
@@ -86,11 +92,33 @@ public static class CollectionHeaderTemplate
         buttonsSize.preferredHeight = TavloTheme.TouchTarget;
         buttonsSize.flexibleHeight = 0f;
         Group<HorizontalLayoutGroup>(buttons, TavloTheme.SpacingMedium);
-        foreach (string name in new[] { "Reader", "Speech", "Share" })
-        {
-            var size = ThemeFactory.Rect(name, buttons).gameObject.AddComponent<LayoutElement>();
-            size.preferredWidth = size.preferredHeight = TavloTheme.TouchTarget;
-        }
+        row.wendloButton = Button(buttons, "Reader", "Read");
+        row.introductionTtsButton = Button(buttons, "Speech", "Speak");
+        row.shareButton = Button(buttons, "Share", "Share");
+    }
+
+    static TavloButton Button(RectTransform buttons, string name, string caption)
+    {
+        RectTransform rect = ThemeFactory.Rect(name, buttons);
+        var size = rect.gameObject.AddComponent<LayoutElement>();
+        size.preferredWidth = size.preferredHeight = TavloTheme.TouchTarget;
+        Image surface = ThemeFactory.Surface(rect, Color.white, TavloTheme.RadiusButton, false);
+        var button = rect.gameObject.AddComponent<TavloButton>();
+        button.targetGraphic = surface;
+        button.transition = Selectable.Transition.ColorTint;
+        button.colors = ThemeFactory.States(TavloTheme.SurfaceMuted, TavloTheme.SurfacePressed, TavloTheme.Disabled);
+        ThemeFactory.Label(ThemeFactory.Rect("Label", rect), caption, TavloTheme.FontCaption, TavloTheme.TextPrimary, bold: true);
+        return button;
+    }
+
+    static TavloText Label(RectTransform area, float size)
+    {
+        var label = area.gameObject.AddComponent<TavloText>();
+        label.fontSize = size;
+        label.color = TavloTheme.TextPrimary;
+        label.alignment = TextAlignmentOptions.TopLeft;
+        label.raycastTarget = false;
+        return label;
     }
 
     static RectTransform Area(string name, RectTransform column, float height, bool flexible)

@@ -1,4 +1,5 @@
 using StbImageSharp;
+using Tavlo.App.Browser;
 using Tavlo.App.Scenes;
 using Tavlo.App.UI.Theme;
 using static Tavlo.Desktop.Tests.ScreenshotPixels;
@@ -39,18 +40,22 @@ public sealed class CollectionPageWindowTests : IDisposable
 
         window.Tap(card.X, card.Y);
         program.WaitForOutput("Get Collection Objects - Current Code: ");
+        // The header fills the band under the top bar; the tiles start right under it.
+        int headerBottom = (int)((BrowserScene.TopBarHeight + PhoneGridLayout.CollectionHeaderHeight(width > height)) * scale);
         int tilesTop = -1;
-        ImageResult opened = window.WaitForScreen(shot, image => (tilesTop = FirstInk(image, 100, belowTopBar)) > 0 && HasThumbnails(image, tilesTop), "the collection's tiles");
+        ImageResult opened = window.WaitForScreen(shot, image => (tilesTop = FirstInk(image, 100, headerBottom)) > 0 && HasThumbnails(image, tilesTop), "the collection's tiles");
         Keep(list, "collection-" + profile + "-list");
         Keep(opened, "collection-" + profile + "-opened");
         Assert.True(tilesTop < height / 2, $"the first tiles start at {tilesTop} of {height} pixels");
+        Assert.True(tilesTop - headerBottom < 40 * scale + 5, $"the first tiles start at {tilesTop}, the header ends at {headerBottom}");
 
-        // The drag starts on the header's bare band above the tiles, where no tile takes the press.
+        // The drag starts on the header's bare right margin above the tiles, where no tile or button takes the press.
         int grab = tilesTop - 30;
-        window.Press(width / 2, grab);
+        int grabX = width - 8;
+        window.Press(grabX, grab);
         for (int step = 1; step <= 10; step++)
         {
-            window.MoveTo(width / 2, grab - step * 20);
+            window.MoveTo(grabX, grab - step * 20);
             Thread.Sleep(30);
         }
         int heldTop = -1;

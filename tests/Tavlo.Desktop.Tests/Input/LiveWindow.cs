@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using StbImageSharp;
-using Tavlo.Desktop.Tests.Services;
 
 namespace Tavlo.Desktop.Tests.Input;
 

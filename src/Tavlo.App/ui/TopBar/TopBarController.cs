@@ -33,6 +33,11 @@ public class TopBarController : SceneSingleton<TopBarController>
 
     public void ToggleThumbnail(bool on) => thumbnailOn = on;
 
+    /// <summary>The picture beside the title (a collection's cover), or none.</summary>
+    public object? thumbnail;
+
+    public void SetThumbnail(object? picture) => thumbnail = picture;
+
     public void RequestFeatures(bool menu, bool back, bool record, bool cancel, bool cube, Action? backAction, Action? cancelAction)
     {
         RequestFeatures(menu, back, record, cancel, false, cube);

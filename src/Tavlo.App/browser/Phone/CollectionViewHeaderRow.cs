@@ -1,0 +1,126 @@
+using Tavlo.App.Services.Share;
+using Tavlo.App.UI.Controls;
+using Tavlo.App.UI.Texts;
+using Tavlo.App.Core.Events;
+using Tavlo.App.UI.TopBar;
+using Tavlo.Engine;
+using Tavlo.Engine.UI;
+
+namespace Tavlo.App.Browser;
+
+/// <summary>
+/// The first row of a collection view on the phone: the collection's cover, title and description with the
+/// reader, speech and share buttons. It also puts the collection's name and cover into the top bar. Every
+/// fill replaces the button listeners, so one tap runs one action.
+/// </summary>
+public class CollectionViewHeaderRow : ObjectThumbnailRow
+{
+    public const string TitleKey = "ColView";
+    public const string TitleDefault = "Collection View";
+
+    public TavloText? descriptionText;
+    public TavloText? CollectionViewHeaderText;
+    public RawImage? displayThumbnail;
+    public HorizontalLayoutGroup? thumbnailRowLayoutGroup;
+    public TAVLOEnhancedScroller? scroller;
+    public TavloButton? wendloButton;
+    public TavloButton? introductionTtsButton;
+    public TavloButton? shareButton;
+    public LayoutElement? myLayoutElement;
+
+    /// <summary>The code whose record the cover is waiting for, or empty.</summary>
+    string awaitedCoverCode = "";
+
+    static BrowserManager? Browser => BrowserManager.Instance;
+
+    public override void SetData(IReadOnlyList<string> data, int startingIndex, int numberInRow)
+    {
+        if (myLayoutElement is not null)
+            myLayoutElement.enabled = false;
+        CollectionMeta? meta = Browser?.curCollectionMeta;
+        string title = meta is { displayName.Length: > 0 } ? meta.displayName : BrowserManager.Translated(TitleKey, TitleDefault);
+        if (TopBarController.Instance is { } bar)
+        {
+            bar.SetTitle(title);
+            bar.SetThumbnail(meta?.customThumbnail);
+        }
+        if (CollectionViewHeaderText is not null)
+            CollectionViewHeaderText.text = meta is null ? BrowserManager.Translated(TitleKey, TitleDefault) : title;
+        if (descriptionText is not null)
+            descriptionText.text = meta?.description ?? "";
+        BindButtons();
+        ShowCover(meta);
+        if (thumbnailRowLayoutGroup is not null && scroller is not null)
+            thumbnailRowLayoutGroup.spacing = scroller.spacing;
+        base.SetData([], 0, numberInRow);
+    }
+
+    void BindButtons()
+    {
+        if (introductionTtsButton is not null && descriptionText is not null)
+        {
+            TavloText description = descriptionText;
+            Rebind(introductionTtsButton, description.ToggleSpeech);
+            if (wendloButton is not null)
+                Rebind(wendloButton, description.CallWendlo);
+        }
+        if (shareButton is not null)
+            Rebind(shareButton, OpenSharePopUp);
+    }
+
+    static void Rebind(TavloButton button, EventAction action)
+    {
+        button.clickEvent.RemoveAllListeners();
+        button.clickEvent.AddListener(action);
+    }
+
+    void ShowCover(CollectionMeta? meta)
+    {
+        awaitedCoverCode = "";
+        if (meta?.customThumbnail is { } custom)
+        {
+            SetCover(custom, "Image Display is null.  Was attempting to set the thumbnail from meta.");
+            return;
+        }
+        string code = Browser?.curCollectionCode ?? "";
+        if (meta is not null && meta.thumbUrl.Length == 0 && code.Length > 0 && Browser?.cellServices is { } services)
+        {
+            awaitedCoverCode = code;
+            services.LoadCollectionMeta(code, OnGotCoverRecord);
+            return;
+        }
+        SetCover(Browser?.genericCollectionThumbnail, "Image Display is null.  Was attempting to set a generic thumbnail.");
+    }
+
+    void OnGotCoverRecord(string code, CollectionMeta? record)
+    {
+        // A later fill for another collection makes this answer stale.
+        if (code != awaitedCoverCode)
+            return;
+        awaitedCoverCode = "";
+        SetCover(record?.customThumbnail ?? Browser?.genericCollectionThumbnail, "Image Display is null.  Was attempting to set a generic thumbnail.");
+    }
+
+    void SetCover(object? picture, string missingMessage)
+    {
+        if (displayThumbnail is null)
+        {
+            Debug.LogError(missingMessage);
+            return;
+        }
+        displayThumbnail.texture = picture as Texture;
+        displayThumbnail.color = Color.white;
+    }
+
+    /// <summary>Opens the browser's share popup with the collection's link and code.</summary>
+    public void OpenSharePopUp()
+    {
+        BrowserManager? browser = Browser;
+        string code = browser?.curCollectionCode ?? "";
+        string link = ShareLinks.ForCode(code);
+        Debug.Log("sharelink: " + link);
+        string message = BrowserManager.Translated("CollectionCode", "Collection Code:") + " " + code;
+        string title = browser?.curCollectionMeta?.displayName ?? "";
+        browser?.sharePopupControl?.OpenSharePopup(title, message, link, true, "");
+    }
+}
