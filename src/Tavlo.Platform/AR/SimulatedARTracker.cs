@@ -19,7 +19,7 @@ public sealed class SimulatedARTracker : Behaviour
     /// <summary>How much of the picture's edge is too blurred to read a face in.</summary>
     private const float ViewMargin = 0.05f;
 
-    public static readonly Vector3 StartCameraPosition = new(0f, 1.35f, -1.1f);
+    public static readonly Vector3 StartCameraPosition = new(0f, 1.35f, -0.6f);
     public static readonly Quaternion StartCameraRotation = Quaternion.Euler(32f, 0f, 0f);
 
     private int framesUntilStarted = -1;
@@ -214,6 +214,11 @@ public sealed class SimulatedARTracker : Behaviour
         for (int i = CubeTargetBehaviour.Live.Count - 1; i >= 0; i--)
         {
             CubeTargetBehaviour target = CubeTargetBehaviour.Live[i];
+            if (target == null)
+            {
+                CubeTargetBehaviour.Live.RemoveAt(i);
+                continue;
+            }
             bool tracked = visible && target.isActiveAndEnabled;
             if (tracked)
                 target.transform.SetPositionAndRotation(position, rotation);
@@ -234,6 +239,11 @@ public sealed class SimulatedARTracker : Behaviour
         for (int i = GroundPlaneFinder.Live.Count - 1; i >= 0; i--)
         {
             GroundPlaneFinder finder = GroundPlaneFinder.Live[i];
+            if (finder == null)
+            {
+                GroundPlaneFinder.Live.RemoveAt(i);
+                continue;
+            }
             finder.Tracker = this;
             if (!finder.isActiveAndEnabled)
                 continue;
