@@ -27,6 +27,17 @@ internal static class FeedTextures
         return new Color32((byte)(150 + grain), (byte)(102 + grain), (byte)(64 + grain), 255);
     });
 
+    /// <summary>A map-like poster: blue sea, green land and a white frame.</summary>
+    public static Texture2D Poster() => Paint(64, (x, y) =>
+    {
+        if (x < 3 || y < 3 || x > 60 || y > 60)
+            return new Color32(245, 245, 245, 255);
+        float dx = x - 24f, dy = y - 36f;
+        return dx * dx + dy * dy * 1.6f < 220f || (x > 38 && y < 26) ? new Color32(70, 150, 80, 255) : new Color32(40, 90, 190, 255);
+    });
+
+    public static Texture2D Plain(Color32 colour) => Paint(4, (_, _) => colour);
+
     /// <summary>A coloured face with a white frame and as many dots as its number, so each face reads apart.</summary>
     public static Texture2D CubeFace(int face)
     {

@@ -52,6 +52,10 @@ public sealed class SyntheticRoom
             Box(root, "Table Leg", new Vector3(TableCentre.x + x, legHeight / 2f, TableCentre.z + z), new Vector3(0.05f, legHeight, 0.05f), wood);
         }
 
+        // A poster on the left and a book on the right, so that a mirrored picture shows as one.
+        Box(root, "Poster", new Vector3(-0.5f, 1.05f, HalfSize - 0.04f), new Vector3(0.5f, 0.38f, 0.02f), Unlit(FeedTextures.Poster()));
+        Box(root, "Book", TableCentre + new Vector3(0.35f, 0.025f, 0.05f), new Vector3(0.2f, 0.05f, 0.15f), Unlit(FeedTextures.Plain(new Color32(190, 50, 45, 255))));
+
         var cube = new GameObject("Printed Cube").transform;
         cube.SetParent(root.transform, false);
         cube.gameObject.layer = FeedLayer;
