@@ -9,8 +9,8 @@ namespace Tavlo.App.Scenes;
 
 /// <summary>
 /// The AR side of the viewer's stage: the tracking engine with the desktop's hands on it, the wrapper with its
-/// handler template and blocker, the camera feed's mirror camera and image, the flip manager and the ground-plane
-/// support flag. What the scenes already hold is kept.
+/// handler template and blocker, the viewer's older AR controller, the camera feed's mirror camera and image,
+/// the flip manager and the ground-plane support flag. What the scenes already hold is kept.
 /// </summary>
 public static class ARStageScene
 {
@@ -35,6 +35,9 @@ public static class ARStageScene
         wrapper.vuforiaHandlersPrefab = ARHandlersTemplate.Load();
         wrapper.VuforiaBlocker = BuildBlocker();
 
+        var performance = wrapperObject.AddComponent<PerformanceControlVuforia>();
+        performance.tracker = tracker;
+        performance.androidAutofocuser = wrapperObject.AddComponent<AndroidAutofocuser>();
         if (TavloCameraFlipManager.Instance == null)
             new GameObject("TavloCameraFlipManager").AddComponent<TavloCameraFlipManager>();
         if (ARSlamSupportCheck.instance == null)
