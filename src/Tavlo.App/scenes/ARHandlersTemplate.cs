@@ -5,7 +5,7 @@ using Tavlo.Platform.AR;
 namespace Tavlo.App.Scenes;
 
 /// <summary>
-/// The AR handler template the wrapper spawns: the cube target with its observer (child 0 the black cube,
+/// The AR handler template the wrapper spawns: the cube target with its two observers (child 0 the black cube,
 /// child 1 the cube's content, whose child 0 is the anchor that objects stand on) and the ground-plane finder
 /// with its handler and plane indicator.
 /// </summary>
@@ -34,6 +34,7 @@ public static class ARHandlersTemplate
         CubeTargetBehaviour target = cubeObject.AddComponent<CubeTargetBehaviour>();
         var observer = cubeObject.AddComponent<TavloVuforiaObserverEventHandler>();
         observer._cubeModeDetector = target;
+        cubeObject.AddComponent<TavloTrackableEventHandler>();
 
         GameObject black = GameObject.CreatePrimitive(PrimitiveType.Cube);
         if (black.GetComponent<Collider>() is { } collider)

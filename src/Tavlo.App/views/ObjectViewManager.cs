@@ -73,6 +73,7 @@ public partial class ObjectViewManager : Behaviour
             return;
         }
         instance = this;
+        RegisterTrackingListeners();
     }
 
     protected override void Start()
@@ -89,6 +90,7 @@ public partial class ObjectViewManager : Behaviour
         if (ProgressAnimator.Instance is null)
             gameObject.AddComponent<ProgressAnimator>();
         TavloMessenger.AddListener<ViewModeType, ViewModeType>("ModeChanged", AfterModeSwitched);
+        TavloMessenger.AddListener<Transform>("ObjectPlaced", SetMetaScaleForObject);
     }
 
     protected override void OnDestroy()
@@ -97,6 +99,7 @@ public partial class ObjectViewManager : Behaviour
             return;
         instance = null;
         TavloMessenger.RemoveListener<ViewModeType, ViewModeType>("ModeChanged", AfterModeSwitched);
+        RemoveTrackingListeners();
         if (LoadModelManager.instance is { } loader)
         {
             loader.UnregisterOnLoadComplete(HandelObjectLoadComplete);

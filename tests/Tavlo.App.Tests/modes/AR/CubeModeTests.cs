@@ -49,6 +49,20 @@ public sealed class CubeModeTests : ARScene
         Assert.Equal(180f, Anchor.localEulerAngles.y, 2);
     }
 
+    [Fact]
+    public void The_simpler_observer_relays_finds_and_losses_of_the_cube()
+    {
+        var relayed = new List<string>();
+        Tavlo.App.Core.Messaging.TavloMessenger.AddListener("TAVLOOnTrackingFound", () => relayed.Add("found"));
+        Tavlo.App.Core.Messaging.TavloMessenger.AddListener("TAVLOOnTrackingLost", () => relayed.Add("lost"));
+        OpenOnCube();
+        Tracker.HoldCubeInView();
+        Host.Step(2);
+        Tracker.PutCubeAway();
+        Host.StepSeconds(1f);
+        Assert.Equal(["found", "lost"], relayed);
+    }
+
     [Theory]
     [InlineData(0.4f, 1)]
     [InlineData(0.6f, 2)]
