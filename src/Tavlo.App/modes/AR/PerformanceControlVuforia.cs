@@ -80,22 +80,7 @@ public sealed class PerformanceControlVuforia : Behaviour
     }
 
     /// <summary>The remembered torch probe; false with a logged error while it has never been probed.</summary>
-    public static bool HasFlashlight
-    {
-        get
-        {
-            if (hasFlashlight)
-                return true;
-            int stored = PlayerPrefs.GetInt(VuforiaARSDKManager.FlashlightPreference, -1);
-            if (stored == -1)
-            {
-                Debug.LogError("HasFlashlight: -1???");
-                return false;
-            }
-            hasFlashlight = stored == 1;
-            return hasFlashlight;
-        }
-    }
+    public static bool HasFlashlight => VuforiaARSDKManager.ReadStoredFlashlight(ref hasFlashlight);
 
     /// <summary>The viewer's torch buttons: records the wish and switches the torch while AR runs.</summary>
     public void SetFlashTorchMode(bool active)
@@ -181,11 +166,10 @@ public sealed class PerformanceControlVuforia : Behaviour
 
     public bool CheckForFlashlight()
     {
-        int stored = PlayerPrefs.GetInt(VuforiaARSDKManager.FlashlightPreference, -1);
-        if (stored != -1)
+        if (VuforiaARSDKManager.StoredFlashlight is { } stored)
         {
-            hasFlashlight = stored == 1;
-            return hasFlashlight;
+            hasFlashlight = stored;
+            return stored;
         }
         Debug.Log("checkFlash:" + false);
         PlayerPrefs.SetInt(VuforiaARSDKManager.FlashlightPreference, 0);

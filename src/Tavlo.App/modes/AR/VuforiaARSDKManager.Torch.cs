@@ -12,21 +12,24 @@ public partial class VuforiaARSDKManager
     public static bool flashlightActive;
 
     /// <summary>The remembered probe; false with a logged error while the torch has never been probed.</summary>
-    public static bool HasFlashlight
+    public static bool HasFlashlight => ReadStoredFlashlight(ref hasFlashlight);
+
+    /// <summary>The stored probe, or none while the torch has never been probed.</summary>
+    public static bool? StoredFlashlight =>
+        PlayerPrefs.GetInt(FlashlightPreference, -1) switch { -1 => null, var stored => stored == 1 };
+
+    /// <summary>A cache that is true stays; otherwise the stored probe fills it.</summary>
+    public static bool ReadStoredFlashlight(ref bool cache)
     {
-        get
+        if (cache)
+            return true;
+        if (StoredFlashlight is not { } stored)
         {
-            if (hasFlashlight)
-                return true;
-            int stored = PlayerPrefs.GetInt(FlashlightPreference, -1);
-            if (stored == -1)
-            {
-                Debug.LogError("HasFlashlight: -1???");
-                return false;
-            }
-            hasFlashlight = stored == 1;
-            return hasFlashlight;
+            Debug.LogError("HasFlashlight: -1???");
+            return false;
         }
+        cache = stored;
+        return stored;
     }
 
     /// <summary>Switches the torch of the running engine; a request without a torch is ignored and not recorded.</summary>
@@ -45,11 +48,10 @@ public partial class VuforiaARSDKManager
     /// <summary>The stored answer when there is one; otherwise switches the torch on and off once to find out.</summary>
     public bool CheckForFlashlight()
     {
-        int stored = PlayerPrefs.GetInt(FlashlightPreference, -1);
-        if (stored != -1)
+        if (StoredFlashlight is { } stored)
         {
-            hasFlashlight = stored == 1;
-            return hasFlashlight;
+            hasFlashlight = stored;
+            return stored;
         }
         bool found = false;
         if (!Core.Device.DeviceSupport.IsChromebook && _currentBehaviour is SimulatedARTracker engine)

@@ -9,6 +9,9 @@ public abstract class TavloCameraFlipingAgent : Behaviour
 
     public virtual void DoFlip(bool shouldBeBackCam) => currentlyBackCamera = shouldBeBackCam;
 
+    /// <summary>+1 on the back camera when the default is +1, else -1; the opposite on the front camera.</summary>
+    protected static float UnitSign(bool backCamera, bool needs1Default) => backCamera == needs1Default ? 1f : -1f;
+
     public void Register() => TavloCameraFlipManager.Instance?.RegisterAgent(this);
 
     public void Deregister() => TavloCameraFlipManager.Instance?.DeregisterAgent(this);

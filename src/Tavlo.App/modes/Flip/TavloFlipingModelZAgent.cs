@@ -11,7 +11,7 @@ public sealed class TavloFlipingModelZAgent : TavloCameraFlipingAgent
     {
         base.DoFlip(shouldBeBackCam);
         Vector3 scale = transform.localScale;
-        scale.z = shouldBeBackCam == needs1Default ? 1f : -1f;
+        scale.z = UnitSign(shouldBeBackCam, needs1Default);
         transform.localScale = scale;
     }
 }

@@ -11,7 +11,7 @@ public sealed class TavloModelFlipingAgent : TavloCameraFlipingAgent
     {
         base.DoFlip(shouldBeBackCam);
         Vector3 scale = transform.localScale;
-        scale.x = shouldBeBackCam == needs1Default ? 1f : -1f;
+        scale.x = UnitSign(shouldBeBackCam, needs1Default);
         transform.localScale = scale;
     }
 }
