@@ -90,10 +90,11 @@ public static class ARStageScene
         var canvas = root.AddComponent<Canvas>();
         canvas.renderMode = RenderMode.ScreenSpaceOverlay;
         canvas.sortingOrder = BlockerSortingOrder;
+        canvas.enabled = false;
         var group = root.AddComponent<CanvasGroup>();
         group.alpha = 0f;
         group.blocksRaycasts = false;
-        ThemeFactory.Fill(ThemeFactory.Rect("Cover", root.transform), new Color(0.05f, 0.05f, 0.06f, 1f));
+        ThemeFactory.Fill((RectTransform)root.transform, new Color(0.05f, 0.05f, 0.06f, 1f));
         return group;
     }
 }

@@ -318,6 +318,14 @@ public partial class VuforiaARSDKManager : ARSDKManager
             return;
         VuforiaBlocker.alpha = 1f;
         VuforiaBlocker.blocksRaycasts = true;
+        SetBlockerDrawn(VuforiaBlocker, true);
+    }
+
+    /// <summary>A blocker faded out is not drawn at all: a clear full-screen image still costs a frame its fill.</summary>
+    private static void SetBlockerDrawn(CanvasGroup blocker, bool drawn)
+    {
+        if (blocker.GetComponent<Canvas>() is { } canvas)
+            canvas.enabled = drawn;
     }
 
     /// <summary>Once the engine runs, fades the blocker out over the whole time and then lets input through.</summary>
@@ -336,6 +344,7 @@ public partial class VuforiaARSDKManager : ARSDKManager
         }
         blocker.alpha = 0f;
         blocker.blocksRaycasts = false;
+        SetBlockerDrawn(blocker, false);
         for (int i = 0; i < blocker.transform.childCount; i++)
             blocker.transform.GetChild(i).gameObject.SetActive(false);
     }
