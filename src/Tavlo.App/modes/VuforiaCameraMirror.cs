@@ -61,10 +61,13 @@ public sealed class VuforiaCameraMirror : SceneSingleton<VuforiaCameraMirror>
         TavloMessenger.Broadcast(SetupRenderTextureEvent, rt);
     }
 
+    /// <summary>The feed camera and its image run only while the AR viewer camera is current; other cameras must not see the image.</summary>
     public void ToggleMirrorCamera(bool on)
     {
         if (mirrorCamera != null)
             mirrorCamera.enabled = on;
+        if (mirrorImage != null)
+            mirrorImage.gameObject.SetActive(on);
     }
 
     /// <summary>

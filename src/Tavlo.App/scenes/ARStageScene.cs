@@ -80,6 +80,7 @@ public static class ARStageScene
             canvas.renderMode = RenderMode.WorldSpace;
             RectTransform image = ThemeFactory.Rect("Feed Image", canvasObject.transform);
             image.gameObject.AddComponent<RawImage>().raycastTarget = false;
+            image.gameObject.SetActive(false);
         }
         mirror.OnRotateScreen(Screen.orientation, Screen.orientation);
     }

@@ -1,4 +1,6 @@
 using Tavlo.Engine;
+using Tavlo.Engine.EventSystems;
+using Tavlo.Engine.UI;
 
 namespace Tavlo.Platform.AR;
 
@@ -24,7 +26,7 @@ public sealed class SimulatedTrackerControls : Behaviour
 
     protected override void Update()
     {
-        if (tracker == null || !tracker.IsInitialized || tracker.Paused)
+        if (tracker == null || !tracker.IsInitialized || tracker.Paused || Typing())
             return;
         float dt = Time.unscaledDeltaTime;
         MoveCamera(tracker, dt);
@@ -77,6 +79,10 @@ public sealed class SimulatedTrackerControls : Behaviour
             t.CubeRotation = Quaternion.AngleAxis(upright, Vector3.up) * Quaternion.AngleAxis(sideways, side) * t.CubeRotation;
         }
     }
+
+    /// <summary>Keys typed into a text field are text, not hands.</summary>
+    private static bool Typing() =>
+        EventSystem.current?.currentSelectedGameObject?.GetComponent<InputField>() is { isFocused: true };
 
     private static float Axis(KeyCode positive, KeyCode negative) =>
         (Input.GetKey(positive) ? 1f : 0f) - (Input.GetKey(negative) ? 1f : 0f);
