@@ -52,8 +52,17 @@ public sealed class ModeManager : SceneSingleton<ModeManager>, IManager
     private HeadsetModeHandler? _headsetModeHandlerRef;
     private Scene360ModeHandler? _scene360ModeHandlerRef;
 
-    /// <summary>The AR engine, when the program has one; without it the camera-feed modes run without tracking.</summary>
-    public static IARDriver? ARDriver { get; set; }
+    private static IARDriver? _arDriverOverride;
+
+    /// <summary>
+    /// The AR engine: the scenes' AR wrapper unless another driver was set; without either the camera-feed modes
+    /// run without tracking.
+    /// </summary>
+    public static IARDriver? ARDriver
+    {
+        get => _arDriverOverride ?? ARSDKManager.Instance;
+        set => _arDriverOverride = value;
+    }
 
     public static Camera? ARViewerCamera { get; private set; }
 

@@ -1,35 +1,73 @@
 using Tavlo.App.Core.Messaging;
 using Tavlo.Engine;
+using Tavlo.Platform.AR;
 
 namespace Tavlo.App.Modes;
 
 /// <summary>
-/// The cube tracking relay on the cube target: the tracker calls it when the cube is found or lost, and it
-/// tells the app through the messenger. Only changes are relayed, so a tracker that reports the same state
-/// again does not restart the cube-tracking time.
+/// A second, simpler cube observer for scenes that carry one: the tracker calls it when the cube is found or
+/// lost, and it tells the app through "TAVLOOnTrackingFound" and "TAVLOOnTrackingLost". Only changes are relayed,
+/// so a tracker that reports the same state again does not restart the cube-tracking time.
 /// </summary>
-public class TavloTrackableEventHandler : Behaviour
+public class TavloTrackableEventHandler : TrackerObserverEventHandler
 {
     public const string TrackingFoundEvent = "TAVLOOnTrackingFound";
     public const string TrackingLostEvent = "TAVLOOnTrackingLost";
 
-    public bool IsTracked { get; private set; }
+    public static TavloTrackableEventHandler? instance;
 
-    public void OnTrackingFound()
+    public Callback? OnTrackingFoundEvent;
+    public Callback? OnTrackingLostEvent;
+    /// <summary>Shown while the cube is tracked, when set.</summary>
+    public GameObject? cubeObject;
+    private bool isTracking;
+
+    public bool IsTracked => isTracking;
+
+    public bool IsTracking() => isTracking;
+
+    protected override void Awake()
     {
-        if (IsTracked)
+        base.Awake();
+        if (instance != null && instance != this)
+        {
+            Destroy(gameObject);
             return;
-        IsTracked = true;
+        }
+        instance = this;
+    }
+
+    public override void OnTrackingFound()
+    {
+        if (isTracking)
+            return;
+        base.OnTrackingFound();
+        Debug.LogError("TAVLO - Tracking found");
+        isTracking = true;
+        if (cubeObject != null)
+            cubeObject.SetActive(true);
+        OnTrackingFoundEvent?.Invoke();
         TavloMessenger.Broadcast(TrackingFoundEvent);
     }
 
-    public void OnTrackingLost()
+    public override void OnTrackingLost()
     {
-        if (!IsTracked)
+        if (!isTracking)
             return;
-        IsTracked = false;
+        base.OnTrackingLost();
+        Debug.Log("TAVLO - Tracking lost");
+        isTracking = false;
+        if (cubeObject != null)
+            cubeObject.SetActive(false);
+        OnTrackingLostEvent?.Invoke();
         TavloMessenger.Broadcast(TrackingLostEvent);
     }
 
     protected override void OnDisable() => OnTrackingLost();
+
+    protected override void OnDestroy()
+    {
+        if (instance == this)
+            instance = null;
+    }
 }

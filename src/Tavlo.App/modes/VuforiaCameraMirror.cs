@@ -2,31 +2,109 @@ using Tavlo.App.Core.Device;
 using Tavlo.App.Core.Framework;
 using Tavlo.App.Core.Messaging;
 using Tavlo.Engine;
+using Tavlo.Engine.UI;
 
 namespace Tavlo.App.Modes;
 
-/// <summary>Mirrors the camera feed for the front camera, so that the picture behaves like a mirror.</summary>
+/// <summary>
+/// Shows the camera feed: the mirror camera renders it into a screen-sized render texture that a raw image far
+/// in front of the AR camera shows, behind everything the AR camera draws. For the front camera the image is
+/// mirrored, so that the picture behaves like a mirror.
+/// </summary>
 public sealed class VuforiaCameraMirror : SceneSingleton<VuforiaCameraMirror>
 {
+    public const string SetupRenderTextureEvent = "SetupRenderTexture";
+    /// <summary>Far enough to stand behind anything on the cube or the floor, well inside the viewer's far clip.</summary>
+    public const float ImageDistance = 50f;
+
     /// <summary>The camera that renders the feed; it runs only while the AR viewer camera is current.</summary>
     public Camera? mirrorCamera;
+    private RenderTexture? rt;
+    public RawImage? mirrorImage;
 
+    public RenderTexture? CameraRenderTexture => rt;
+
+    protected override void Awake()
+    {
+        TavloMessenger.AddListener<bool>("FlipFeed", FlipFeed);
+        TavloMessenger.AddListener<ScreenOrientation, ScreenOrientation>("OnScreenOrientationChanged", OnRotateScreen);
+        Screen.resized += OnResized;
+        OnRotateScreen(Screen.orientation, Screen.orientation);
+    }
+
+    protected override void OnDestroy()
+    {
+        TavloMessenger.RemoveListener<bool>("FlipFeed", FlipFeed);
+        TavloMessenger.RemoveListener<ScreenOrientation, ScreenOrientation>("OnScreenOrientationChanged", OnRotateScreen);
+        Screen.resized -= OnResized;
+        if (rt != null)
+        {
+            rt.Release();
+            Destroy(rt);
+        }
+    }
+
+    /// <summary>A new render texture of the screen's size for the mirror camera and the image, announced to whoever draws over it.</summary>
+    public void OnRotateScreen(ScreenOrientation previous, ScreenOrientation current)
+    {
+        if (rt != null)
+        {
+            rt.Release();
+            Destroy(rt);
+        }
+        rt = new RenderTexture(Math.Max(1, Screen.width), Math.Max(1, Screen.height), 24) { name = "Camera Feed" };
+        if (mirrorCamera != null)
+            mirrorCamera.targetTexture = rt;
+        mirrorImage = GetComponentInChildren<RawImage>(true);
+        if (mirrorImage != null)
+            mirrorImage.texture = rt;
+        TavloMessenger.Broadcast(SetupRenderTextureEvent, rt);
+    }
+
+    /// <summary>The feed camera and its image run only while the AR viewer camera is current; other cameras must not see the image.</summary>
     public void ToggleMirrorCamera(bool on)
     {
         if (mirrorCamera != null)
             mirrorCamera.enabled = on;
+        if (mirrorImage != null)
+            mirrorImage.gameObject.SetActive(on);
     }
 
     /// <summary>
-    /// Sets the flip state and mirrors the feed image (the object this component sits on), then tells
-    /// "PostFlipFeed" listeners, which may rely on <see cref="DeviceScreenManager.IsFlipped"/> holding the new state.
+    /// Sets the flip state and mirrors the feed image, tells the flip manager, then tells "PostFlipFeed"
+    /// listeners, which may rely on <see cref="DeviceScreenManager.IsFlipped"/> holding the new state.
     /// </summary>
     public void FlipFeed(bool toFront)
     {
+        Debug.LogError("FLIIPPPPPPP is front camera: " + toFront);
         DeviceScreenManager.IsFlipped = toFront;
-        Vector3 scale = transform.localScale;
-        scale.x = toFront ? -1f : 1f;
-        transform.localScale = scale;
+        if (mirrorImage != null)
+            mirrorImage.transform.localScale = toFront ? new Vector3(-1f, 1f, 1f) : Vector3.one;
+        TavloCameraFlipManager.Instance?.FlipScreen(!toFront);
         TavloMessenger.Broadcast("PostFlipFeed");
     }
+
+    public void TestFlip() => FlipFeed(!DeviceScreenManager.IsFlipped);
+
+    /// <summary>Keeps the feed camera and the image on the AR camera, sized to fill its view.</summary>
+    protected override void LateUpdate()
+    {
+        Camera? arCamera = ModeManager.ARViewerCamera;
+        if (mirrorCamera == null || arCamera == null || !arCamera.isActiveAndEnabled)
+            return;
+        transform.SetPositionAndRotation(arCamera.transform.position, arCamera.transform.rotation);
+        mirrorCamera.fieldOfView = arCamera.fieldOfView;
+        mirrorCamera.nearClipPlane = arCamera.nearClipPlane;
+        mirrorCamera.farClipPlane = Math.Max(arCamera.farClipPlane, ImageDistance * 2f);
+        if (mirrorImage == null || mirrorImage.canvas is not { } canvas)
+            return;
+        var rect = (RectTransform)canvas.transform;
+        float height = 2f * ImageDistance * MathF.Tan(arCamera.fieldOfView * 0.5f * MathF.PI / 180f);
+        rect.sizeDelta = new Vector2(Screen.width, Screen.height);
+        rect.localPosition = new Vector3(0f, 0f, ImageDistance);
+        rect.localRotation = Quaternion.identity;
+        rect.localScale = Vector3.one * (height / Math.Max(1, Screen.height));
+    }
+
+    private void OnResized() => OnRotateScreen(Screen.orientation, Screen.orientation);
 }

@@ -29,8 +29,8 @@ public static class ViewerStageScene
         }
         if (DeviceScreenManager.Instance == null)
             new GameObject("Screen").AddComponent<DeviceScreenManager>();
-        if (VuforiaCameraMirror.Instance == null)
-            new GameObject("Feed").AddComponent<VuforiaCameraMirror>();
+        VuforiaCameraMirror mirror = VuforiaCameraMirror.Instance ?? new GameObject("Feed").AddComponent<VuforiaCameraMirror>();
+        ARStageScene.Build(mirror);
         if (UserInputHandler.Instance == null)
         {
             var input = new GameObject("Input");
@@ -43,6 +43,7 @@ public static class ViewerStageScene
         ObjectStampingHandler.RegisterTemplate();
         var modes = new GameObject("Modes").AddComponent<ModeManager>();
         modes.viewModePrefab = ViewModesTemplate.Load();
+        modes.arViewerCameraPrefab = ARStageScene.ARCameraTemplate(ViewerNearClip);
         modes.threeDViewerCameraPrefab = CameraTemplate("3DViewerCameraTemplate");
         modes.scene360CameraPrefab = CameraTemplate("360ViewerCameraTemplate");
         return modes;

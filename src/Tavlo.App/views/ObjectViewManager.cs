@@ -75,6 +75,7 @@ public partial class ObjectViewManager : Behaviour, IModelStage
             return;
         }
         instance = this;
+        RegisterTrackingListeners();
     }
 
     protected override void Start()
@@ -91,6 +92,7 @@ public partial class ObjectViewManager : Behaviour, IModelStage
         if (ProgressAnimator.Instance is null)
             gameObject.AddComponent<ProgressAnimator>();
         TavloMessenger.AddListener<ViewModeType, ViewModeType>("ModeChanged", AfterModeSwitched);
+        TavloMessenger.AddListener<Transform>("ObjectPlaced", SetMetaScaleForObject);
     }
 
     protected override void OnDestroy()
@@ -99,6 +101,7 @@ public partial class ObjectViewManager : Behaviour, IModelStage
             return;
         instance = null;
         TavloMessenger.RemoveListener<ViewModeType, ViewModeType>("ModeChanged", AfterModeSwitched);
+        RemoveTrackingListeners();
         if (LoadModelManager.instance is { } loader)
         {
             loader.UnregisterOnLoadComplete(HandelObjectLoadComplete);

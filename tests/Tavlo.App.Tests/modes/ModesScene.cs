@@ -5,6 +5,7 @@ using Tavlo.App.Core.Messaging;
 using Tavlo.App.Core.Settings;
 using Tavlo.App.Core.Users;
 using Tavlo.App.Modes;
+using Tavlo.App.Scenes;
 using Tavlo.App.Tests.Core;
 using Tavlo.Engine;
 using Tavlo.Engine.SceneManagement;
@@ -24,9 +25,13 @@ public class ModesScene : EngineCoreTest
     {
     }
 
-    protected ModesScene(DeviceProfile profile)
+    /// <param name="realAR">The stage's own AR wrapper over the simulated tracker instead of a recording engine.</param>
+    /// <param name="cameras">The device's cameras, when not the one back camera.</param>
+    protected ModesScene(DeviceProfile profile, bool realAR = false, CameraDevice[]? cameras = null)
     {
         DeviceProfile.Current = profile;
+        if (cameras != null)
+            CameraDevices.Use(cameras);
         Restart();
         Settings = TavloCustomAppSettings.FromJson("{}");
         Resources.Register(TavloCustomAppSettings.settingsFilename, Settings);
@@ -46,9 +51,17 @@ public class ModesScene : EngineCoreTest
         new GameObject("Input").AddComponent<UserInputHandler>();
         Users = new GameObject("Users").AddComponent<UserDataManager>();
         Users.Initialize();
-        ModeManager.ARDriver = AR;
+        if (realAR)
+            Wrapper = ARStageScene.Build(Mirror);
+        else
+            ModeManager.ARDriver = AR;
         Modes = new GameObject("Modes").AddComponent<ModeManager>();
         Modes.viewModePrefab = ViewModesTemplate.Load();
+        if (realAR)
+        {
+            Modes.arViewerCameraPrefab = ARStageScene.ARCameraTemplate(0.01f);
+            Wrapper!.Initialize();
+        }
         Modes.Initialize();
         TavloMessenger.Broadcast("SessionSceneLoaded", SceneManager.GetSceneByName(FrameworkSettings.MainSceneName), LoadSceneMode.Single);
         Host.Step();
@@ -64,6 +77,8 @@ public class ModesScene : EngineCoreTest
     public InputSimulator Input { get; }
     public TavloCustomAppSettings Settings { get; }
     public RecordingARDriver AR { get; } = new();
+    /// <summary>The real wrapper, in a scene built with it.</summary>
+    public VuforiaARSDKManager? Wrapper { get; }
     public VuforiaCameraMirror Mirror { get; }
     public UserDataManager Users { get; }
     public ModeManager Modes { get; }

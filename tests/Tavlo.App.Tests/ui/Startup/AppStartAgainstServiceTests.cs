@@ -16,7 +16,7 @@ public sealed class AppStartAgainstServiceTests : AppStartTest, IClassFixture<St
     private static readonly string[] ConsoleInOrder =
     [
         "Starting Splash", "Initializing translations!", "About to check sign-in state!", "Done Attempting to Sign In!",
-        "Waiting on Browser!", "Browser Opened!", "Initialized modes!", "Initialized User!", "Setup Instructions!",
+        "Waiting on Browser!", "Browser Opened!", "AR Handlers spawned", "Initialized modes!", "Initialized User!", "Setup Instructions!",
         "Initialized object placement!", "Splash Completed!",
     ];
 

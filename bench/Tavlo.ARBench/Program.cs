@@ -1,0 +1,161 @@
+using System.Diagnostics;
+using System.IO.Compression;
+using Tavlo.App.Modes;
+using Tavlo.App.Scenes;
+using Tavlo.Engine;
+using Tavlo.Engine.Raylib;
+using Tavlo.Engine.SceneManagement;
+using Tavlo.Platform.AR;
+using Tavlo.Platform.ModelImport;
+using Tavlo.Platform.ModelImport.Engine;
+using Tavlo.Service;
+using Rl = Raylib_cs.Raylib;
+
+// Cube mode in a real window: the synthetic room feed, cube tracking and the largest sample model on the cube,
+// measured against the same frame without the feed and the tracker. Run under a virtual screen:
+//   xvfb-run -a -s "-screen 0 1920x1080x24" dotnet run -c Release --project bench/Tavlo.ARBench -- bench/AR-RESULTS.md
+const int width = 540, height = 960, warmUp = 30, measured = 240;
+
+string report = args.Length > 0 ? args[0] : "bench/AR-RESULTS.md";
+var folder = Directory.CreateTempSubdirectory("tavlo-arbench-");
+(string modelPath, long modelBytes) = await LargestSampleModel(folder.FullName);
+
+using var window = RaylibWindow.Open(new WindowSettings
+{
+    Title = "Tavlo AR bench", Width = width, Height = height, VSync = false, TargetFrameRate = 0, Resizable = false, HighDpi = false,
+});
+using var host = new EngineHost(new EngineOptions
+{
+    PersistentDataPath = Path.Combine(folder.FullName, "data"),
+    TemporaryCachePath = Path.Combine(folder.FullName, "cache"),
+    ScreenWidth = window.Width,
+    ScreenHeight = window.Height,
+});
+using var renderer = new SceneRenderer();
+using var ui = new UiRenderer(renderer);
+var drawer = new WindowFrameDrawer(renderer, ui);
+long renderTicks = 0;
+host.RenderHook = () =>
+{
+    long start = Stopwatch.GetTimestamp();
+    drawer.Draw(window.Width, window.Height, mustDraw: true);
+    renderTicks = Stopwatch.GetTimestamp() - start;
+};
+
+ModeManager? modes = null;
+SceneManager.Register("Bench", _ =>
+{
+    var light = new GameObject("Sun").AddComponent<Light>();
+    light.type = LightType.Directional;
+    light.transform.rotation = Quaternion.Euler(40f, -30f, 0f);
+    modes = ViewerStageScene.Build();
+});
+SceneManager.LoadScene("Bench");
+host.Frame(1f / 30f);
+var wrapper = (VuforiaARSDKManager)ARSDKManager.Instance!;
+wrapper.Initialize();
+modes!.Initialize();
+modes.SwitchViewMode(ViewModeType.Cube);
+for (int i = 0; i < 30 && !wrapper.IsInitialized; i++) host.Frame(1f / 30f);
+SimulatedARTracker tracker = wrapper.tracker!;
+tracker.HoldCubeInView();
+
+ImportedModel imported = GltfModelReader.Read(modelPath, new ImportOptions(), CancellationToken.None);
+PreparedModel prepared = EngineModelBuilder.Prepare(imported);
+var modelRoot = new GameObject("Sample model");
+var built = new EngineModel();
+wrapper.StartCoroutine(EngineModelBuilder.Build(prepared, modelRoot, built));
+for (int i = 0; i < 600 && built.Nodes.Count == 0; i++) host.Frame(1f / 30f);
+host.Frame(1f / 30f);
+Transform anchor = TavloVuforiaObserverEventHandler.ContentAnchorOf(wrapper.CubeObserver!)!;
+modelRoot.transform.SetParent(anchor, false);
+Bounds bounds = WorldBounds(modelRoot);
+float largest = Math.Max(bounds.size.x, Math.Max(bounds.size.y, bounds.size.z));
+modelRoot.transform.localScale = Vector3.one * (0.072f / Math.Max(largest, 1e-4f));
+int triangles = modelRoot.GetComponentsInChildren<MeshFilter>(true).Sum(f => f.sharedMesh is { } m ? m.triangles.Length / 3 : 0);
+
+var withFeed = Measure("cube mode: feed, tracking and the model");
+bool tracked = wrapper.IsTrackingCube;
+Camera feedCamera = VuforiaCameraMirror.Instance!.mirrorCamera!;
+tracker.enabled = false;
+tracker.Feed!.SetActive(false);
+VuforiaCameraMirror.Instance.mirrorImage!.canvas!.gameObject.SetActive(false);
+feedCamera.gameObject.SetActive(false);
+var withoutFeed = Measure("the model alone: no feed, no tracking");
+folder.Delete(recursive: true);
+
+var lines = new List<string>
+{
+    "# AR cube mode benchmark",
+    "",
+    $"Written by `xvfb-run -a -s \"-screen 0 1920x1080x24\" dotnet run -c Release --project bench/Tavlo.ARBench` on {DateTime.UtcNow:yyyy-MM-dd}, {Environment.ProcessorCount} logical processors (load average {LoadAverage()} when written), .NET {Environment.Version}.",
+    $"Window {width}x{height} (the phone profile), vsync off, unthrottled, {measured} measured frames after {warmUp} unmeasured. The largest sample model, {Path.GetFileName(modelPath)} ({modelBytes / 1024} KB, {triangles:N0} triangles), stands on the tracked cube (tracked: {tracked}).",
+    "Frame = engine step, drawing, glFinish and present, as the window's frame; engine = the step without drawing; draw = scene and UI submission on the CPU; GPU = glFinish and present (the software rasteriser finishing the frame).",
+    "",
+    "| Scenario | Median frame | p95 frame | Engine (mean) | Draw (mean) | GPU (mean) | Draw calls | Triangles |",
+    "|---|---|---|---|---|---|---|---|",
+    withFeed.Row,
+    withoutFeed.Row,
+    "",
+    $"The feed and the tracker cost {withFeed.Median - withoutFeed.Median:F2} ms of the median frame (engine {withFeed.Engine - withoutFeed.Engine:F3} ms, drawing {withFeed.Draw - withoutFeed.Draw:F2} ms, GPU {withFeed.Gpu - withoutFeed.Gpu:F2} ms); the aim is under 2 ms. The whole frame's median is {withFeed.Median:F1} ms against the 33 ms of the 30 fps budget.",
+};
+File.WriteAllLines(report, lines);
+Console.WriteLine(string.Join(Environment.NewLine, lines));
+return 0;
+
+Result Measure(string name)
+{
+    var frames = new List<double>();
+    double engine = 0, draw = 0, gpu = 0;
+    for (int frame = 0; frame < warmUp + measured; frame++)
+    {
+        long t0 = Stopwatch.GetTimestamp();
+        Rl.BeginDrawing();
+        host.Frame(1f / 30f);
+        long t1 = Stopwatch.GetTimestamp();
+        GlNative.Finish();
+        Rl.EndDrawing();
+        long t2 = Stopwatch.GetTimestamp();
+        if (frame < warmUp)
+            continue;
+        frames.Add(Ms(t2 - t0));
+        draw += Ms(renderTicks);
+        engine += Ms(t1 - t0 - renderTicks);
+        gpu += Ms(t2 - t1);
+    }
+    frames.Sort();
+    var stats = renderer.LastFrame;
+    return new Result(name, frames[frames.Count / 2], frames[(int)(frames.Count * 0.95)], engine / measured, draw / measured, gpu / measured, stats.DrawCalls, stats.Triangles);
+}
+
+static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
+
+static string LoadAverage() => File.Exists("/proc/loadavg") ? File.ReadAllText("/proc/loadavg").Split(' ')[0] : "?";
+
+static Bounds WorldBounds(GameObject root)
+{
+    Renderer[] renderers = root.GetComponentsInChildren<Renderer>(true);
+    Bounds bounds = renderers.Length > 0 ? renderers[0].bounds : new Bounds(root.transform.position, Vector3.one);
+    foreach (Renderer r in renderers)
+        bounds.Encapsulate(r.bounds);
+    return bounds;
+}
+
+// The local service seeds its sample catalogue into its data folder; the largest glTF model among it is used.
+static async Task<(string Path, long Bytes)> LargestSampleModel(string folder)
+{
+    string serviceFolder = Path.Combine(folder, "service");
+    await using (await LocalService.StartAsync(new LocalServiceOptions { DataFolder = serviceFolder, Port = 0, Log = _ => { } }))
+    {
+    }
+    string models = Path.Combine(folder, "models");
+    foreach (string zip in Directory.EnumerateFiles(serviceFolder, "*.zip", SearchOption.AllDirectories))
+        ZipFile.ExtractToDirectory(zip, Path.Combine(models, Path.GetFileNameWithoutExtension(zip) + "-" + Path.GetFileName(Path.GetDirectoryName(zip))), overwriteFiles: true);
+    FileInfo largest = Directory.EnumerateFiles(models, "*.glb", SearchOption.AllDirectories).Select(p => new FileInfo(p)).MaxBy(f => f.Length)!;
+    return (largest.FullName, largest.Length);
+}
+
+internal sealed record Result(string Name, double Median, double P95, double Engine, double Draw, double Gpu, int DrawCalls, int Triangles)
+{
+    public string Row => $"| {Name} | {Median:F2} ms | {P95:F2} ms | {Engine:F3} ms | {Draw:F2} ms | {Gpu:F2} ms | {DrawCalls} | {Triangles:N0} |";
+}
