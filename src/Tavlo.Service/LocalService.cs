@@ -132,8 +132,11 @@ public sealed class LocalService : IAsyncDisposable
         {
             await app.StartAsync(ct);
         }
-        catch (IOException e) when (e.InnerException is System.Net.Sockets.SocketException { SocketErrorCode: System.Net.Sockets.SocketError.AddressAlreadyInUse }
-            || e.Message.Contains("address already in use", StringComparison.OrdinalIgnoreCase))
+        // Kestrel reports a taken port wrapped in an IOException, or, when another process takes it between its
+        // check and its listen, as the bare socket error.
+        catch (Exception e) when (e is System.Net.Sockets.SocketException { SocketErrorCode: System.Net.Sockets.SocketError.AddressAlreadyInUse }
+            || (e is IOException && (e.InnerException is System.Net.Sockets.SocketException { SocketErrorCode: System.Net.Sockets.SocketError.AddressAlreadyInUse }
+                || e.Message.Contains("address already in use", StringComparison.OrdinalIgnoreCase))))
         {
             await app.DisposeAsync();
             throw new ServiceStartException($"Port {options.Port} on 127.0.0.1 is already in use.", e);

@@ -1,4 +1,5 @@
 using StbImageSharp;
+using Tavlo.App.Browser;
 using Tavlo.App.Scenes;
 using Tavlo.App.UI.Theme;
 using Tavlo.Desktop.Tests.Input;
@@ -23,6 +24,9 @@ public sealed class ViewerScreensWindowTests : IDisposable
     private static readonly int BackX = (int)((ShellTemplates.BackButtonInset + ShellTemplates.BackButtonSize / 2f) * Scale);
     private static readonly int BackY = (int)(BrowserScene.TopBarHeight / 2f * Scale);
     private static readonly int BelowTopBar = (int)(BrowserScene.TopBarHeight * Scale) + 30;
+
+    /// <summary>Where a collection's tiles begin: under its header, which fills the band below the top bar.</summary>
+    private static readonly int HeaderBottom = (int)((BrowserScene.TopBarHeight + PhoneGridLayout.CollectionHeaderHeight(false)) * Scale);
 
     private readonly SignedInData data = SignedInData.Create();
 
@@ -66,7 +70,7 @@ public sealed class ViewerScreensWindowTests : IDisposable
         live.WaitForScreen(image => IsList(image, card), "the collection list");
         live.SlowClick(card.X, card.Y);
         ImageResult collection = live.WaitForScreen(IsCollection, "the collection view with its back button");
-        live.SlowClick(100, FirstInk(collection, 100, BelowTopBar) + 60);
+        live.SlowClick(100, FirstInk(collection, 100, HeaderBottom) + 60);
 
         // The HUD's top row sits below the simulated notch.
         int notchShift = (int)(Tavlo.Engine.DeviceProfile.SimulatedTopNotch / 1.5f);
@@ -97,7 +101,7 @@ public sealed class ViewerScreensWindowTests : IDisposable
         live.SlowClick(card.X, card.Y);
         ImageResult collection = live.WaitForScreen(IsCollection, "the collection view with its back button");
         Keep(collection, "back-road-" + road + "-opened-collection");
-        int tilesTop = FirstInk(collection, 100, BelowTopBar);
+        int tilesTop = FirstInk(collection, 100, HeaderBottom);
         live.SlowClick(100, tilesTop + 60);
         Keep(live.WaitForScreen(IsViewer, "the viewer with the HUD's back button"), "back-road-" + road + "-viewer");
     }

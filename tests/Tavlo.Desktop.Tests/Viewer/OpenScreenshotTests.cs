@@ -84,15 +84,16 @@ public class OpenScreenshotTests
 
     /// <summary>
     /// Opens the object in a fresh signed-in start whose data folder <paramref name="prepare"/> may change first, and
-    /// answers the frame the run ends on once the object has loaded and the window shows it.
+    /// answers the last frame of a counted run.
     /// </summary>
     internal static ImageResult Shoot(string code, string name, Action<string> prepare)
     {
         using var data = SignedInData.Create();
         SignedInData.SkipStartPopup(data.Folder);
         prepare(data.Folder);
-        return ProgramRunner.ShootWhenShown(["--data", data.Folder, "--open", code, "--width", $"{Width}", "--height", $"{Height}"],
-            ">>>>Finished Loading Model", image => ObjectPixels(image).Count > 2000, "the object", keepAs: name).Image;
+        // A counted run: its textures and materials have long arrived by its last frame.
+        return ProgramRunner.Shoot(["--data", data.Folder, "--open", code, "--width", $"{Width}", "--height", $"{Height}", "--frames", "600"],
+            TimeSpan.FromSeconds(120), keepAs: name).Image;
     }
 
     /// <summary>The pixels that differ from the backdrop, whose colour changes only from top to bottom.</summary>
