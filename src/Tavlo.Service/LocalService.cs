@@ -79,13 +79,12 @@ public sealed class LocalService : IAsyncDisposable
     private static async Task<LocalService> StartLockedAsync(
         LocalServiceOptions options, DatabaseFunctionRegistry functions, string dataFolder, DataFolderLock folderLock, Action<string> log, CancellationToken ct)
     {
-        bool fromTemplate;
         ServiceDatabase database;
         FileStore files;
         try
         {
-            fromTemplate = options.SeedTemplateFolder is { Length: > 0 } templates
-                && SeedTemplate.CopyInto(templates, dataFolder, DatabaseFileName, folder => SeedTemplateStore(folder, functions));
+            if (options.SeedTemplateFolder is { Length: > 0 } templates)
+                SeedTemplate.CopyInto(templates, dataFolder, DatabaseFileName, folder => SeedTemplateStore(folder, functions));
             database = ServiceDatabase.OpenOrReplaceDamaged(Path.Combine(dataFolder, DatabaseFileName), log);
             files = new FileStore(Path.Combine(dataFolder, FilesFolderName));
         }
@@ -150,11 +149,11 @@ public sealed class LocalService : IAsyncDisposable
             if (options.ListenBeforeSeeding)
             {
                 log("Local service listening on " + baseAddress);
-                _ = Task.Run(() => Prepare(state, service.Translations, options, fromTemplate, contentReady), CancellationToken.None);
+                _ = Task.Run(() => Prepare(state, service.Translations, options, contentReady), CancellationToken.None);
             }
             else
             {
-                Prepare(state, service.Translations, options, fromTemplate, contentReady);
+                Prepare(state, service.Translations, options, contentReady);
                 await contentReady.Task;
                 log("Local service listening on " + baseAddress);
             }
@@ -177,11 +176,11 @@ public sealed class LocalService : IAsyncDisposable
     }
 
     /// <summary>Prepares the store and publishes the shipped translations, then lets the waiting requests through.</summary>
-    private static void Prepare(ServiceState state, TranslationStore translations, LocalServiceOptions options, bool fromTemplate, TaskCompletionSource ready)
+    private static void Prepare(ServiceState state, TranslationStore translations, LocalServiceOptions options, TaskCompletionSource ready)
     {
         try
         {
-            PrepareContent(state, options.DemoPassword, fromTemplate);
+            PrepareContent(state, options.DemoPassword);
             if (options.ShippedTranslations is { } shipped)
                 PublishShippedTranslations(translations, shipped.AppFolder, shipped.SourceFolder, state.Log);
             ready.SetResult();
@@ -236,7 +235,7 @@ public sealed class LocalService : IAsyncDisposable
         {
             BaseAddress = new Uri(SeedTemplate.PlaceholderBase),
         };
-        PrepareContent(state, RandomText.Create(16), fromTemplate: false);
+        PrepareContent(state, RandomText.Create(16));
     }
 
     /// <summary>
@@ -244,7 +243,7 @@ public sealed class LocalService : IAsyncDisposable
     /// from the seeded template counts as new: its records move to this address without a version change, and
     /// the demo account gets this start's password.
     /// </summary>
-    private static void PrepareContent(ServiceState state, string? demoPassword, bool fromTemplate)
+    private static void PrepareContent(ServiceState state, string? demoPassword)
     {
         using var connection = state.Database.Open();
         using var transaction = connection.BeginTransaction();
@@ -254,9 +253,9 @@ public sealed class LocalService : IAsyncDisposable
         {
             SampleCatalogue.Create(state, connection, transaction, demoPassword);
         }
-        // A copy still at the template's address was never prepared, also when a first start on a taken port
-        // copied it and gave up before preparing it.
-        else if ((fromTemplate || storedBase == SeedTemplate.PlaceholderBase) && storedBase != null)
+        // A copy of the seeded template still stands at the template's address until a start prepares it, also
+        // when a first start on a taken port copied it and gave up before preparing it.
+        else if (storedBase == SeedTemplate.PlaceholderBase)
         {
             ContentStore.RebaseAddresses(connection, transaction, ContentSet.Live, storedBase, baseAddress, raiseVersions: false);
             ContentStore.RebaseAddresses(connection, transaction, ContentSet.Staging, storedBase, baseAddress, raiseVersions: false);
