@@ -51,6 +51,18 @@ internal sealed class LiveWindow : IDisposable
         window.XDoTool("keyup", key);
     }
 
+    /// <summary>How often the program has written the text so far.</summary>
+    public int CountInOutput(string text)
+    {
+        string log = program.Log;
+        int count = 0;
+        for (int at = log.IndexOf(text, StringComparison.Ordinal); at >= 0; at = log.IndexOf(text, at + text.Length, StringComparison.Ordinal))
+            count++;
+        return count;
+    }
+
+    public void WaitUntil(Func<bool> condition, string what) => program.WaitUntil(condition, what);
+
     /// <summary>Takes screenshots until one shows what <paramref name="shows"/> looks for.</summary>
     public ImageResult WaitForScreen(Func<ImageResult, bool> shows, string what)
     {

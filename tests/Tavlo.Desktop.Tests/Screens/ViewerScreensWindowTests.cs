@@ -102,8 +102,11 @@ public sealed class ViewerScreensWindowTests : IDisposable
         ImageResult collection = live.WaitForScreen(IsCollection, "the collection view with its back button");
         Keep(collection, "back-road-" + road + "-opened-collection");
         int tilesTop = FirstInk(collection, 100, HeaderBottom);
+        int loadsBefore = live.CountInOutput(FinishedLoading);
         live.SlowClick(100, tilesTop + 60);
         Keep(live.WaitForScreen(IsViewer, "the viewer with the HUD's back button"), "back-road-" + road + "-viewer");
+        // The back button answers once the object's loading cover has gone, as it does for a user who waits for it.
+        live.WaitUntil(() => live.CountInOutput(FinishedLoading) > loadsBefore, "the object loaded");
     }
 
     /// <summary>The browser's white title strip without a back button, over the collection cards.</summary>
@@ -113,6 +116,8 @@ public sealed class ViewerScreensWindowTests : IDisposable
     private static bool IsCollection(ImageResult image) => IsTopBar(image) && BackIconShown(image);
 
     /// <summary>The browser's title strip gone, and the HUD's back button in its corner.</summary>
+    private const string FinishedLoading = ">>>>Finished Loading Model";
+
     private static bool IsViewer(ImageResult image) => !IsTopBar(image) && BackIconShown(image);
 
     /// <summary>The browser's title strip is plain white at its right end.</summary>
