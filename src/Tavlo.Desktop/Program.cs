@@ -130,6 +130,8 @@ public static class Program
         }
         Tavlo.App.Services.AppServiceObjects.Create();
 
+        // The device turns with the app's rotation requests, and F9 turns it by hand.
+        Screen.resizeWindow = window.TryResize;
         var inputAdapter = new RaylibInputAdapter();
         bool focused = true;
         bool minimised = false;
@@ -171,6 +173,7 @@ public static class Program
             {
                 // The engine's frame runs inside the window's drawing, so its render point draws into this frame.
                 inputAdapter.Apply(window.Input, InputState.Current);
+                if (Input.GetKeyDown(KeyCode.F9)) Screen.TurnByHand();
                 host.Frame(frameDelta);
                 SimulatedFingerMarker.Draw();
                 if (host.QuitRequested) window.RequestQuit();

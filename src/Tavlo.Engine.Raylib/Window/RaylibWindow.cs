@@ -105,6 +105,14 @@ public sealed class RaylibWindow : IDisposable
         return Rl.IsWindowReady();
     }
 
+    /// <summary>Asks for a new window size in pixels; a window that cannot be resized (fixed or full screen) answers false.</summary>
+    public bool TryResize(int width, int height)
+    {
+        if (!Settings.Resizable || Rl.IsWindowFullscreen() || width <= 0 || height <= 0) return false;
+        Rl.SetWindowSize(width, height);
+        return true;
+    }
+
     /// <summary>Ends the loop after the frame in progress has been drawn.</summary>
     public void RequestQuit() => quitRequested = true;
 

@@ -1,13 +1,15 @@
 namespace Tavlo.Engine;
 
 /// <summary>
-/// The screen as the app sees it: the window's size in pixels, the profile's dpi, and an orientation that
-/// follows the window's shape (taller than wide is portrait). The host reports size changes.
+/// The screen as the app sees it: the window's size in pixels, the profile's dpi, and a virtual orientation that
+/// follows the window's shape (taller than wide is portrait) and turns as a user holding the phone would when an
+/// automatic-rotation request allows it (<see cref="RequestAutoRotation"/>). The host reports size changes.
 /// </summary>
-public static class Screen
+public static partial class Screen
 {
     static int pixelWidth = 1080, pixelHeight = 1920;
     static ScreenOrientation requested = ScreenOrientation.AutoRotation;
+    static ScreenOrientation current = ScreenOrientation.Portrait;
 
     /// <summary>Raised after the host reported a new size (old and new orientation are already applied).</summary>
     public static event Action? resized;
@@ -42,12 +44,12 @@ public static class Screen
     public static bool autorotateToLandscapeRight { get; set; } = true;
 
     /// <summary>
-    /// The orientation the window's shape shows. Setting a fixed orientation records the request; a desktop
-    /// window cannot turn itself, so the reported orientation keeps following the shape.
+    /// The orientation the device is held in: it follows the window's shape and the automatic-rotation requests.
+    /// Setting a fixed orientation records the request.
     /// </summary>
     public static ScreenOrientation orientation
     {
-        get => width > height ? ScreenOrientation.LandscapeLeft : ScreenOrientation.Portrait;
+        get => current;
         set => requested = value;
     }
 
@@ -64,9 +66,12 @@ public static class Screen
         pixelWidth = Math.Max(1, options.ScreenWidth);
         pixelHeight = Math.Max(1, options.ScreenHeight);
         requested = ScreenOrientation.AutoRotation;
+        current = ShapeOrientation(pixelWidth, pixelHeight);
+        autorotateToPortrait = autorotateToPortraitUpsideDown = autorotateToLandscapeLeft = autorotateToLandscapeRight = true;
         fullScreen = false;
         sleepTimeout = SleepTimeout.SystemSetting;
         resized = null;
+        resizeWindow = null;
     }
 
     /// <summary>Called by the host (or a test) when the window's drawable size changes.</summary>
@@ -77,6 +82,7 @@ public static class Screen
         if (newWidth == pixelWidth && newHeight == pixelHeight) return;
         pixelWidth = newWidth;
         pixelHeight = newHeight;
+        if (IsLandscape(current) != newWidth > newHeight) current = ShapeOrientation(newWidth, newHeight);
         resized?.Invoke();
     }
 }
