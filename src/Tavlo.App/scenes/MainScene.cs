@@ -6,6 +6,7 @@ using Tavlo.App.Core.Popups;
 using Tavlo.App.Core.Startup;
 using Tavlo.App.Core.Users;
 using Tavlo.App.Localization;
+using Tavlo.App.Scenes.Headset;
 using Tavlo.App.Services;
 using Tavlo.App.UI.Loading;
 using Tavlo.App.UI.Popups;
@@ -94,6 +95,7 @@ public static class MainScene
         BrowserManager browser = BrowserScene.Build();
         ScreenSpaceUIScene.Build(uiCamera, screenModel, browser);
         AppPopupsScene.Build(startPopupInitializesItself: appDriver);
+        StereoViewScene.Build(UserDataManager.Instance);
     }
 
     /// <summary>

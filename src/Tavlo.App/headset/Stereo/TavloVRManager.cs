@@ -115,6 +115,29 @@ public sealed partial class TavloVRManager : Behaviour
         StartCoroutine(CancelSequence());
     }
 
+    /// <summary>The eye cameras ride on the head and see what it sees, except the lenses.</summary>
+    protected override void LateUpdate()
+    {
+        if (headsetViewSetup == null || !headsetViewSetup.activeSelf || Head is not { } head)
+            return;
+        headsetViewSetup.transform.SetPositionAndRotation(head.transform.position, head.transform.rotation);
+        int withoutLenses = head.cullingMask & ~(1 << LensGenerator.EnsureEyesLayer());
+        head.cullingMask = withoutLenses;
+        FollowHead(leftEyeCam, head, withoutLenses);
+        FollowHead(rightEyeCam, head, withoutLenses);
+    }
+
+    private static void FollowHead(Camera? eye, Camera head, int cullingMask)
+    {
+        if (eye == null)
+            return;
+        eye.fieldOfView = head.fieldOfView;
+        eye.nearClipPlane = head.nearClipPlane;
+        eye.farClipPlane = head.farClipPlane;
+        eye.cullingMask = cullingMask;
+        eye.backgroundColor = head.backgroundColor;
+    }
+
     public void ToggleFullscreen() => StartCoroutine(TransitionFullscreen(!isFullscreen));
 
     public void ConfirmReadWarning() => _readWarning = true;

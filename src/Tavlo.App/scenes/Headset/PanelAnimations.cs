@@ -1,0 +1,39 @@
+using Tavlo.Engine;
+
+namespace Tavlo.App.Scenes.Headset;
+
+/// <summary>
+/// The short animations of the stereo view's panels: a panel pops in (grows from 85 % and shows) or goes away
+/// (shrinks and hides), each a named state of an animator on the panel's root that moves its "Content" child.
+/// </summary>
+public static class PanelAnimations
+{
+    public const string ContentName = "Content";
+    public const float PopSeconds = 0.25f;
+
+    /// <summary>An animator on <paramref name="root"/> whose states show or hide its content child.</summary>
+    public static Animator Add(GameObject root, string showState, string hideState, string? idleState = null)
+    {
+        var controller = new AnimatorController { name = root.name + " Animations" };
+        if (idleState != null)
+            controller.AddState(idleState, Clip(idleState, 1f, 1f, true, loop: true));
+        controller.AddState(showState, Clip(showState, 0.85f, 1f, true, loop: false));
+        controller.AddState(hideState, Clip(hideState, 1f, 0.85f, false, loop: false));
+        var animator = root.AddComponent<Animator>();
+        animator.runtimeAnimatorController = controller;
+        return animator;
+    }
+
+    static AnimationClip Clip(string clipName, float fromScale, float toScale, bool shownAtEnd, bool loop)
+    {
+        var clip = new AnimationClip { name = clipName, wrapMode = loop ? WrapMode.Loop : WrapMode.Once };
+        foreach (string channel in new[] { "x", "y", "z" })
+            clip.SetCurve(ContentName, typeof(Transform), "m_LocalScale." + channel, AnimationCurve.EaseInOut(0f, fromScale, PopSeconds, toScale));
+        // Shown throughout, and hidden only on the last key when the panel goes away.
+        var active = shownAtEnd
+            ? AnimationCurve.Constant(0f, PopSeconds, 1f)
+            : new AnimationCurve(new Keyframe(0f, 1f), new Keyframe(PopSeconds * 0.99f, 1f), new Keyframe(PopSeconds, 0f));
+        clip.SetCurve(ContentName, typeof(GameObject), "m_IsActive", active);
+        return clip;
+    }
+}
