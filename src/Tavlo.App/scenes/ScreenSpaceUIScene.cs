@@ -141,6 +141,8 @@ public static class ScreenSpaceUIScene
         var switcher = bar.gameObject.AddComponent<ViewModeSwitcherUIHandler>();
         switcher.selectedTextColor = TavloTheme.Accent;
         switcher.normalTextColor = TavloTheme.TextSecondary;
+        // Phones offer the headset; tablets and chromebooks never do.
+        switcher.enableHMDMode = true;
         switcher.threeDModeButton = ModeButton(bar, "3D", out switcher.threeDModeText);
         switcher.cubeModeButton = ModeButton(bar, "Cube", out switcher.cubeModeText);
         switcher.worldModeButton = ModeButton(bar, "World", out switcher.worldModeText);

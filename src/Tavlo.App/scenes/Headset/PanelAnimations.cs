@@ -11,24 +11,27 @@ public static class PanelAnimations
     public const string ContentName = "Content";
     public const float PopSeconds = 0.25f;
 
-    /// <summary>An animator on <paramref name="root"/> whose states show or hide its content child.</summary>
-    public static Animator Add(GameObject root, string showState, string hideState, string? idleState = null)
+    /// <summary>
+    /// An animator on <paramref name="root"/> whose states show or hide its content child, growing or shrinking
+    /// the part at <paramref name="scalePath"/> (the content itself unless given).
+    /// </summary>
+    public static Animator Add(GameObject root, string showState, string hideState, string? idleState = null, string scalePath = ContentName)
     {
         var controller = new AnimatorController { name = root.name + " Animations" };
         if (idleState != null)
-            controller.AddState(idleState, Clip(idleState, 1f, 1f, true, loop: true));
-        controller.AddState(showState, Clip(showState, 0.85f, 1f, true, loop: false));
-        controller.AddState(hideState, Clip(hideState, 1f, 0.85f, false, loop: false));
+            controller.AddState(idleState, Clip(idleState, scalePath, 1f, 1f, true, loop: true));
+        controller.AddState(showState, Clip(showState, scalePath, 0.85f, 1f, true, loop: false));
+        controller.AddState(hideState, Clip(hideState, scalePath, 1f, 0.85f, false, loop: false));
         var animator = root.AddComponent<Animator>();
         animator.runtimeAnimatorController = controller;
         return animator;
     }
 
-    static AnimationClip Clip(string clipName, float fromScale, float toScale, bool shownAtEnd, bool loop)
+    static AnimationClip Clip(string clipName, string scalePath, float fromScale, float toScale, bool shownAtEnd, bool loop)
     {
         var clip = new AnimationClip { name = clipName, wrapMode = loop ? WrapMode.Loop : WrapMode.Once };
         foreach (string channel in new[] { "x", "y", "z" })
-            clip.SetCurve(ContentName, typeof(Transform), "m_LocalScale." + channel, AnimationCurve.EaseInOut(0f, fromScale, PopSeconds, toScale));
+            clip.SetCurve(scalePath, typeof(Transform), "m_LocalScale." + channel, AnimationCurve.EaseInOut(0f, fromScale, PopSeconds, toScale));
         // Shown throughout, and hidden only on the last key when the panel goes away.
         var active = shownAtEnd
             ? AnimationCurve.Constant(0f, PopSeconds, 1f)

@@ -53,8 +53,9 @@ public static class StereoViewPanels
     static GameObject Warning(RectTransform root, TavloVRManager stereo)
     {
         RectTransform popup = ThemeFactory.Rect("AR Warning Popup", root);
-        ThemeFactory.Fill(popup, TavloTheme.Backdrop);
-        RectTransform panel = ThemeFactory.Box(PanelAnimations.ContentName, popup, 900f, 900f);
+        RectTransform content = ThemeFactory.Rect(PanelAnimations.ContentName, popup);
+        ThemeFactory.Fill(content, TavloTheme.Backdrop);
+        RectTransform panel = ThemeFactory.Box("Panel", content, 900f, 900f);
         ThemeFactory.Surface(panel, TavloTheme.Surface, TavloTheme.RadiusPanel, shadow: true);
         RectTransform icon = Band("Icon", panel, 70f, 140f);
         icon.anchorMin = new Vector2(0.5f, 1f);
@@ -70,7 +71,7 @@ public static class StereoViewPanels
         confirm.onClick.AddListener(stereo.ConfirmReadWarning);
         Button cancel = ThemeFactory.Button(ButtonSlot("Cancel Button", panel, 0.06f, 0.48f), "Not now", primary: false, out _);
         cancel.onClick.AddListener(stereo.CancelEnteringVRMode);
-        PanelAnimations.Add(popup.gameObject, "EnterWarningPopup", "ExitWarningPopup");
+        PanelAnimations.Add(popup.gameObject, "EnterWarningPopup", "ExitWarningPopup", scalePath: PanelAnimations.ContentName + "/Panel");
         popup.gameObject.SetActive(false);
         return popup.gameObject;
     }

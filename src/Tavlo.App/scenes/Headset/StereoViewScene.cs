@@ -25,7 +25,7 @@ public static class StereoViewScene
 
     public static TavloVRManager Build(UserDataManager? users)
     {
-        if (TavloVRManager.instance is { } existing)
+        if (TavloVRManager.instance is { } existing && existing)
             return existing;
         LensGenerator.EnsureEyesLayer();
         var root = new GameObject("TavloVRManager");
