@@ -32,11 +32,16 @@ public static partial class Screen
             }
         }
         if (Allows(current)) return;
-        foreach (var candidate in turnOrder)
+        // No longer allowed: a turn within the same shape first, as a user would make it.
+        foreach (var sameShape in new[] { true, false })
         {
-            if (!Allows(candidate)) continue;
-            Turn(candidate);
-            return;
+            foreach (var candidate in turnOrder)
+            {
+                var keepsShape = IsLandscape(candidate) == IsLandscape(current);
+                if (!Allows(candidate) || keepsShape != sameShape) continue;
+                Turn(candidate);
+                return;
+            }
         }
     }
 
