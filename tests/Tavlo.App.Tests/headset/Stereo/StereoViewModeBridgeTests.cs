@@ -1,0 +1,31 @@
+using Tavlo.App.Core.Device;
+using Tavlo.App.Core.Messaging;
+using Tavlo.App.Modes;
+using Tavlo.Engine;
+
+namespace Tavlo.App.Tests.Headset.Stereo;
+
+public sealed class StereoViewModeBridgeTests : IDisposable
+{
+    private readonly StereoViewFixture view = new();
+
+    public void Dispose() => view.Dispose();
+
+    [Fact]
+    public void SwitchingToHeadsetStartsTheEntryInTheHeadsetDimensionAndLeavingEndsItOnThePhone()
+    {
+        TavloMessenger.Broadcast("ModeChanged", ViewModeType.Cube, ViewModeType.ThreeD);
+        Assert.Empty(view.Events);
+
+        TavloMessenger.Broadcast("ModeChanged", ViewModeType.Cube, ViewModeType.Headset);
+        Assert.Equal(["OnPreEnterVRMode"], view.Events);
+        Assert.Equal(DimensionHandler.Dimension.HEADSET, DimensionHandler.CurrentDimension);
+        Assert.True(view.Stereo.IsEntering);
+
+        TavloMessenger.Broadcast("ModeChanged", ViewModeType.Headset, ViewModeType.None);
+        view.StepUntil(() => view.Events.Contains("OnExitVRMode"));
+        Assert.Equal(DimensionHandler.Dimension.PHONE, DimensionHandler.CurrentDimension);
+        Assert.False(view.Stereo.IsEntering);
+        Assert.Equal(ScreenOrientation.Portrait, Screen.orientation);
+    }
+}
