@@ -1,8 +1,5 @@
 using StbImageSharp;
-using Tavlo.App.Core;
-using Tavlo.App.Core.Storage;
-using Tavlo.App.Core.Users;
-using Tavlo.App.Modes;
+using Tavlo.Desktop.Tests.Viewer;
 
 namespace Tavlo.Desktop.Tests.Headset;
 
@@ -23,7 +20,7 @@ public class StereoViewWindowTests
     public void Switching_to_headset_shows_the_warning_the_onboarding_and_then_the_room_in_both_lenses()
     {
         using var data = SignedInData.Create();
-        using var window = OpenInCubeMode(data.Folder);
+        using var window = CubeModeWindowTests.OpenInCubeMode(data.Folder);
         window.Key("c");
         window.WaitForOutput("CubeModeHandler : Object is looking at camera");
 
@@ -50,27 +47,6 @@ public class StereoViewWindowTests
         window.Click(480, 40);
         window.WaitForScreen(Shot(data, "back"), image => image.Width == Width && image.Height == Height && RoomShare(image, 0, Width, 300, 700) > 0.6,
             "the room in the portrait window again");
-    }
-
-    private static XWindowSession OpenInCubeMode(string folder)
-    {
-        SignedInData.SkipStartPopup(folder);
-        Func<string> previous = CorePaths.PersistentDataPathSource;
-        CorePaths.PersistentDataPathSource = () => folder;
-        try
-        {
-            var prefs = new UserPrefs { viewMode = (int)ViewModeType.Cube, hasDoneCubeInstruction = true, hasDoneThreeDInstruction = true };
-            Serializer.Save(UserDataManager.UserFilePath, new List<UserInfo> { new() { active = true, username = "ada", preferences = prefs } }, encrypt: true);
-        }
-        finally
-        {
-            CorePaths.PersistentDataPathSource = previous;
-        }
-        var window = new XWindowSession(["--data", folder, "--open", "EARTH1", "--width", $"{Width}", "--height", $"{Height}"]);
-        window.WaitForOutput("AR SDK Initialized : SUCCESS");
-        window.WaitForOutput(">>>>Finished Loading Model");
-        window.WaitForWindow();
-        return window;
     }
 
     private static string Shot(SignedInData data, string name)

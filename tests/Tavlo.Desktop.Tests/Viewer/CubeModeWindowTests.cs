@@ -47,7 +47,7 @@ public class CubeModeWindowTests
         Assert.False(PosterOnLeft(mirrored), "the picture is not mirrored: the poster is still on the left");
     }
 
-    private static XWindowSession OpenInCubeMode(string folder, params string[] extra)
+    internal static XWindowSession OpenInCubeMode(string folder, params string[] extra)
     {
         SignedInData.SkipStartPopup(folder);
         Func<string> previous = CorePaths.PersistentDataPathSource;

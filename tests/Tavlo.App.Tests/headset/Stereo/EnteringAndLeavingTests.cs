@@ -75,6 +75,24 @@ public sealed class EnteringAndLeavingTests : IDisposable
     }
 
     [Fact]
+    public void TheSingleViewPathFilmsTheHeadIntoAScreenSizedTextureThatBothLensesShow()
+    {
+        view.HasDoneInstruction = true;
+        Stereo.shouldRenderStereo = false;
+        Stereo.UICamera = new GameObject("UI Camera").AddComponent<Camera>();
+        view.EnterUpToTheTouchWait();
+
+        RenderTexture picture = Stereo.headsetViewRenderTexture!;
+        Assert.Equal((1920, 1080), (picture.width, picture.height));
+        Assert.Same(picture, view.Head.targetTexture);
+        Assert.Same(Stereo.UIRenderTexture, Stereo.UICamera.targetTexture);
+        Assert.Equal((1920, 1080), (Stereo.UIRenderTexture!.width, Stereo.UIRenderTexture.height));
+        Material shared = LensGenerator.instance!.renderTextureMaterial!;
+        Assert.Same(picture, shared.GetTexture(LensGenerator.TextureProperty));
+        Assert.All(Stereo.eyeRefs, eye => Assert.Same(shared, eye.GetComponent<MeshRenderer>()!.sharedMaterial));
+    }
+
+    [Fact]
     public void AScreenAlreadyInLandscapePassesTheTurnAfterOneFrame()
     {
         view.HasDoneInstruction = true;
