@@ -159,7 +159,7 @@ public partial class DatabaseIO
         if (exchange.Succeeded)
         {
             ContentLog.Info("deleted collection " + code);
-            LocalDBIO.DeleteFileFromDB(LocalDBIO.CacheKeyOf(DatabaseManager.CollectionMetaPath + code));
+            LocalDBIO.DeleteFileFromDB(LocalDBIO.CacheKeyOf(DatabaseManager.CollectionMetaPath + code) + ".json");
         }
         else
         {
