@@ -176,9 +176,9 @@ public partial class DatabaseIO
         Texture2D? image = null;
         if (exchange.Succeeded && exchange.Bytes is { } bytes)
         {
-            var texture = new Texture2D(2, 2);
-            if (texture.LoadImage(bytes))
-                image = texture;
+            Task<DecodedImage?> decode = StoredImages.Decode(bytes);
+            yield return decode;
+            image = StoredImages.ToTexture(decode);
         }
         callback(image);
     }

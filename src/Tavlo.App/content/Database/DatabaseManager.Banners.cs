@@ -63,7 +63,13 @@ public partial class DatabaseManager
         bool update = GetBannerUpdate(objCode);
         if (update)
             RemoveBannerUpdate(objCode);
-        Texture2D? image = update ? null : StoredImages.Load(LocalDBIO.BannerJpgPath(objCode), LocalDBIO.BannerPngPath(objCode));
+        Texture2D? image = null;
+        if (!update)
+        {
+            Task<DecodedImage?> decode = StoredImages.Decode(LocalDBIO.BannerJpgPath(objCode), LocalDBIO.BannerPngPath(objCode));
+            yield return decode;
+            image = StoredImages.ToTexture(decode);
+        }
         if (image is null && downloadUrl.Length > 0 && DatabaseIO.instance is { } client)
         {
             yield return client.DownloadThumbnail(downloadUrl, downloaded => image = downloaded);

@@ -55,7 +55,13 @@ public partial class DatabaseManager
             freshRead = true;
         }
         var card = new BrowserHelper(current.displayName, null, false, objCode) { isRestrictedContent = current.isRestrictedContent };
-        Texture2D? image = download ? null : StoredImages.Load(LocalDBIO.ThumbnailJpgPath(objCode), LocalDBIO.ThumbnailPngPath(objCode));
+        Texture2D? image = null;
+        if (!download)
+        {
+            Task<DecodedImage?> decode = StoredImages.Decode(LocalDBIO.ThumbnailJpgPath(objCode), LocalDBIO.ThumbnailPngPath(objCode));
+            yield return decode;
+            image = StoredImages.ToTexture(decode);
+        }
         if (image is null && CardThumbnailAddress(current) is { } source && DatabaseIO.instance is { } downloader)
         {
             ContentLog.Info("Actually Downloading thumbDisplayData:" + source.Address);

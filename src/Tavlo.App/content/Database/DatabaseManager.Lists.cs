@@ -196,8 +196,8 @@ public partial class DatabaseManager
     {
         if (string.IsNullOrWhiteSpace(json) || json.Length < 2)
             return [];
-        var ranks = new Dictionary<string, long>(StringComparer.Ordinal);
-        var order = new List<string>();
+        var places = new Dictionary<string, int>(StringComparer.Ordinal);
+        var entries = new List<(string Code, long Rank)>();
         try
         {
             using JsonDocument document = JsonDocument.Parse(json);
@@ -207,17 +207,30 @@ public partial class DatabaseManager
             {
                 if (!keep(entry.Name) || rank(entry.Value) is not { } value)
                     continue;
-                if (ranks.TryAdd(entry.Name, value))
-                    order.Add(entry.Name);
+                if (places.TryGetValue(entry.Name, out int place))
+                {
+                    entries[place] = (entry.Name, value);
+                }
                 else
-                    ranks[entry.Name] = value;
+                {
+                    places[entry.Name] = entries.Count;
+                    entries.Add((entry.Name, value));
+                }
             }
         }
         catch (JsonException)
         {
             return [];
         }
-        return [.. order.OrderByDescending(code => ranks[code])];
+        var sorted = new int[entries.Count];
+        for (int index = 0; index < sorted.Length; index++)
+            sorted[index] = index;
+        // Highest rank first; equal ranks keep their first place.
+        Array.Sort(sorted, (left, right) => entries[left].Rank != entries[right].Rank ? entries[right].Rank.CompareTo(entries[left].Rank) : left.CompareTo(right));
+        var codes = new List<string>(sorted.Length);
+        foreach (int index in sorted)
+            codes.Add(entries[index].Code);
+        return codes;
     }
 
     private static long? RankOf(JsonElement value)
@@ -249,7 +262,9 @@ public partial class DatabaseManager
 
     private static IEnumerator StoredOrDownloadedCollectionImage(DatabaseIO client, string code, string address, Callback<Texture2D?> done)
     {
-        Texture2D? image = StoredImages.Load(LocalDBIO.ThumbnailJpgPath(code), LocalDBIO.ThumbnailPngPath(code));
+        Task<DecodedImage?> decode = StoredImages.Decode(LocalDBIO.ThumbnailJpgPath(code), LocalDBIO.ThumbnailPngPath(code));
+        yield return decode;
+        Texture2D? image = StoredImages.ToTexture(decode);
         if (image is null)
             yield return DownloadCollectionImage(client, code, address, downloaded => image = downloaded);
         done(image);

@@ -2,28 +2,39 @@ using Tavlo.Engine;
 
 namespace Tavlo.App.Content;
 
-/// <summary>Thumbnails and banners kept on the device: read back by content (PNG first, then JPEG), written in the format asked for.</summary>
+/// <summary>
+/// Thumbnails and banners kept on the device: read back by content (PNG first, then JPEG) and decoded on a worker,
+/// so that only the texture is made on the main thread; written in the format asked for.
+/// </summary>
 public static class StoredImages
 {
-    /// <summary>The image of the PNG file when it exists, else of the JPEG file; null when neither exists or decodes.</summary>
-    public static Texture2D? Load(string? jpgPath, string? pngPath)
+    /// <summary>The decoded PNG file when it exists, else the JPEG file; null when neither exists or decodes.</summary>
+    public static Task<DecodedImage?> Decode(string? jpgPath, string? pngPath) => Task.Run(() =>
     {
-        foreach (string? path in new[] { pngPath, jpgPath })
+        string? path = pngPath is not null && File.Exists(pngPath) ? pngPath : jpgPath is not null && File.Exists(jpgPath) ? jpgPath : null;
+        if (path is null)
+            return null;
+        try
         {
-            if (path is null || !File.Exists(path))
-                continue;
-            try
-            {
-                var texture = new Texture2D(2, 2);
-                return texture.LoadImage(File.ReadAllBytes(path)) ? texture : null;
-            }
-            catch (IOException failure)
-            {
-                ContentLog.Error("Could not read the stored image " + path + ": " + failure.Message);
-                return null;
-            }
+            return ImageConversion.Decode(File.ReadAllBytes(path), out _);
         }
-        return null;
+        catch (IOException)
+        {
+            return null;
+        }
+    });
+
+    /// <summary>Decodes downloaded bytes on a worker; null when they are no image.</summary>
+    public static Task<DecodedImage?> Decode(byte[] bytes) => Task.Run(() => ImageConversion.Decode(bytes, out _));
+
+    /// <summary>The texture of a finished decode, or null.</summary>
+    public static Texture2D? ToTexture(Task<DecodedImage?> decode)
+    {
+        if (!decode.IsCompletedSuccessfully || decode.Result is not { } image)
+            return null;
+        var texture = new Texture2D(2, 2);
+        ImageConversion.LoadDecoded(texture, image);
+        return texture;
     }
 
     /// <summary>Writes the image PNG- or JPEG-encoded; a failed write is logged and loses nothing else.</summary>
