@@ -76,6 +76,16 @@ public sealed class TestService : IAsyncDisposable
         setBase.ExecuteNonQuery();
     }
 
+    /// <summary>Adds the user "other-user" beside the demo account and a session token for each; answers the demo user's id.</summary>
+    public string SignInDemoAndOther(string demoToken, string otherToken)
+    {
+        string demoId = DemoUserId();
+        AddUser("other-user", "other@tavlo.local");
+        AddSessionToken(demoToken, demoId);
+        AddSessionToken(otherToken, "other-user");
+        return demoId;
+    }
+
     /// <summary>Adds a second user beside the demo account.</summary>
     public void AddUser(string id, string login) =>
         ExecuteSql($"INSERT INTO users SELECT '{id}', '{login}', 'Other', password_hash, password_salt, password_iterations, time_created FROM users LIMIT 1;");

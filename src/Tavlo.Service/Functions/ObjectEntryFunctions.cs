@@ -29,7 +29,6 @@ internal static class ObjectEntryFunctions
             throw new DatabaseFunctionException(StatusCodes.Status400BadRequest, "thumbUrlPNG is not a web address");
         var stored = ContentRecords.Read(request.Connection, request.Transaction, request.Content, RecordKind.ObjectSort, code)!;
         var sort = JsonNode.Parse(stored.Json)!.AsObject();
-        long version = stored.Version + 1;
         sort["thumbUrlPNG"] = address;
         // The card prefers its sized preview addresses, so they follow the new image too.
         if (sort["previewURLs"] is JsonObject preview)
@@ -38,20 +37,8 @@ internal static class ObjectEntryFunctions
             preview["t256"] = address;
         }
         sort["thumbVersion"] = (sort["thumbVersion"]?.GetValue<int>() ?? 0) + 1;
-        sort["version"] = version;
-        var info = JsonNode.Parse(ContentRecords.Read(request.Connection, request.Transaction, request.Content, RecordKind.ObjectInfo, code)!.Json)!.AsObject();
-        long now = Math.Max(DateTimeOffset.UtcNow.ToUnixTimeMilliseconds(), stored.TimeLastChange + 1);
-        info["version"] = version;
-        info["timeLastChange"] = now;
-        using var write = request.Connection.CreateCommand();
-        write.Transaction = request.Transaction;
-        write.CommandText = $"UPDATE {request.Content.ObjectsTable} SET sort_json = $sort, info_json = $info, version = $version, time_last_change = $now WHERE code = $code;";
-        write.Parameters.AddWithValue("$sort", sort.ToJsonString());
-        write.Parameters.AddWithValue("$info", info.ToJsonString());
-        write.Parameters.AddWithValue("$version", version);
-        write.Parameters.AddWithValue("$now", now);
-        write.Parameters.AddWithValue("$code", code);
-        write.ExecuteNonQuery();
+        var infoRecord = ContentRecords.Read(request.Connection, request.Transaction, request.Content, RecordKind.ObjectInfo, code)!;
+        EditedObjectRow.Save(request, code, infoRecord, JsonNode.Parse(infoRecord.Json)!.AsObject(), sort);
         return DatabaseFunctionResult.Text("1");
     }
 

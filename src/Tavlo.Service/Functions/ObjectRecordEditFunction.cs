@@ -51,26 +51,10 @@ internal static class ObjectRecordEditFunction
         var info = JsonNode.Parse(stored.Json)!.AsObject();
         info[property] = isJson ? ParseValue(data) : JsonValue.Create(data);
         InfoMeta edited = ReadEdited(info);
-
-        long version = Math.Max(stored.Version, info["version"]?.GetValueKind() == JsonValueKind.Number ? info["version"]!.GetValue<long>() : 0) + 1;
-        long now = Math.Max(DateTimeOffset.UtcNow.ToUnixTimeMilliseconds(), stored.TimeLastChange + 1);
-        info["version"] = version;
-        info["timeLastChange"] = now;
         var sort = JsonNode.Parse(sortText.Json)!.AsObject();
-        sort["version"] = version;
         if (property == nameof(InfoMeta.displayName))
             sort[nameof(SortMeta.displayName)] = edited.displayName;
-
-        using var write = request.Connection.CreateCommand();
-        write.Transaction = request.Transaction;
-        write.CommandText = $"UPDATE {request.Content.ObjectsTable} SET info_json = $info, sort_json = $sort, version = $version, time_last_change = $time, is_public = $public WHERE code = $code;";
-        write.Parameters.AddWithValue("$info", info.ToJsonString());
-        write.Parameters.AddWithValue("$sort", sort.ToJsonString());
-        write.Parameters.AddWithValue("$version", version);
-        write.Parameters.AddWithValue("$time", now);
-        write.Parameters.AddWithValue("$public", edited.isPublic ? 1 : 0);
-        write.Parameters.AddWithValue("$code", code);
-        write.ExecuteNonQuery();
+        EditedObjectRow.Save(request, code, stored, info, sort);
         return DatabaseFunctionResult.Text("1");
     }
 

@@ -14,10 +14,7 @@ public sealed class DeleteWriteTests : IAsyncLifetime
     public async Task InitializeAsync()
     {
         service = await TestService.StartAsync();
-        demoId = service.DemoUserId();
-        service.AddUser("other-user", "other@tavlo.local");
-        service.AddSessionToken(DemoToken, demoId);
-        service.AddSessionToken(OtherToken, "other-user");
+        demoId = service.SignInDemoAndOther(DemoToken, OtherToken);
         Execute($"INSERT INTO favourites VALUES ('{demoId}', 'object', 'PLCELL', 2);");
     }
 

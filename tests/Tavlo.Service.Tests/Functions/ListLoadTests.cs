@@ -21,10 +21,7 @@ public sealed class ListLoadTests(ListLoadTests.Fixture fixture) : IClassFixture
         public async Task InitializeAsync()
         {
             Service = await TestService.StartAsync();
-            DemoId = Service.DemoUserId();
-            Service.AddUser("other-user", "other@tavlo.local");
-            Service.AddSessionToken(DemoToken, DemoId);
-            Service.AddSessionToken(OtherToken, "other-user");
+            DemoId = Service.SignInDemoAndOther(DemoToken, OtherToken);
             Service.ExecuteSql($"INSERT INTO favourites VALUES ('{DemoId}', 'object', 'PLCELL', 2), ('{DemoId}', 'object', 'ETHNOL', 1), ('{DemoId}', 'collection', 'SCILAB1', 3);");
         }
 

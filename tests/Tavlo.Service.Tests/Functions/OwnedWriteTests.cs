@@ -16,10 +16,7 @@ public sealed class OwnedWriteTests : IAsyncLifetime
     public async Task InitializeAsync()
     {
         service = await TestService.StartAsync();
-        demoId = service.DemoUserId();
-        service.AddUser("other-user", "other@tavlo.local");
-        service.AddSessionToken(DemoToken, demoId);
-        service.AddSessionToken(OtherToken, "other-user");
+        demoId = service.SignInDemoAndOther(DemoToken, OtherToken);
     }
 
     public async Task DisposeAsync() => await service.DisposeAsync();

@@ -126,4 +126,35 @@ public sealed class CardsAndBannersTests(DatabaseServiceFixture service) : Datab
         File.WriteAllText(DatabaseManager.BannerListFile, "not a list");
         Assert.Empty(DatabaseManager.ReadBannerList().data);
     }
+
+    [Fact]
+    public void The_owners_uploaded_thumbnail_becomes_the_cards_image_and_a_strangers_upload_is_refused()
+    {
+        Assert.NotNull(Card(Code));
+        string stranger = Service.StrangerId();
+        string? address = null;
+        bool ended = false;
+        string strangerToken = Service.NewSessionToken(stranger);
+        Client.sessionToken = () => strangerToken;
+        Client.StartCoroutine(Ended(Client.UploadThumbToServer(Code, new Texture2D(4, 4), uploaded => address = uploaded), () => ended = true));
+        StepUntil(() => ended);
+        Assert.Null(address);
+
+        string token = Service.NewSessionToken(Service.DemoId);
+        Client.sessionToken = () => token;
+        ended = false;
+        Client.StartCoroutine(Ended(Client.UploadThumbToServer(Code, new Texture2D(4, 4), uploaded => address = uploaded), () => ended = true));
+        StepUntil(() => ended);
+        Assert.NotNull(address);
+        ended = false;
+        Client.StartCoroutine(Ended(Client.UpdateThumbUrl(Code, true, address!), () => ended = true));
+        StepUntil(() => ended);
+        Assert.Equal(4, ((Texture2D)Card(Code)!.img!).width);
+    }
+
+    private static System.Collections.IEnumerator Ended(System.Collections.IEnumerator routine, Action ended)
+    {
+        yield return routine;
+        ended();
+    }
 }
