@@ -1,25 +1,12 @@
 using System.Net;
-using System.Net.Http.Headers;
 using System.Text.Json.Nodes;
 
 namespace Tavlo.Service.Tests.Functions;
 
 /// <summary>"UDC2KE" edits one property of a record the caller owns, and nothing else.</summary>
-public sealed class ObjectRecordEditTests : IAsyncLifetime
+public sealed class ObjectRecordEditTests : TwoUserWriteTest
 {
     private const string Code = "ETHNOL";
-    private const string DemoToken = "demo-edit-token";
-    private const string OtherToken = "other-edit-token";
-    private TestService service = null!;
-    private string demoId = "";
-
-    public async Task InitializeAsync()
-    {
-        service = await TestService.StartAsync();
-        demoId = service.SignInDemoAndOther(DemoToken, OtherToken);
-    }
-
-    public async Task DisposeAsync() => await service.DisposeAsync();
 
     public static TheoryData<string?, string, string, string, string, HttpStatusCode> Refusals => new()
     {
@@ -92,19 +79,9 @@ public sealed class ObjectRecordEditTests : IAsyncLifetime
         Assert.Contains("\"staged\"", Scalar($"SELECT info_json FROM staging_objects WHERE code = '{Code}';"));
     }
 
-    private async Task<(HttpStatusCode Status, string Body)> Edit(string? token, string code, string userPID, string isSetJson, string property, string data,
-        string function = "UDC2KE")
-    {
-        var fields = new Dictionary<string, string>
-        {
-            ["objCode"] = code, ["userPID"] = userPID, ["isSetJson"] = isSetJson, ["toSetProperty"] = property, ["toSetData"] = data,
-        };
-        using var request = new HttpRequestMessage(HttpMethod.Post, "functions/" + function) { Content = new FormUrlEncodedContent(fields) };
-        if (token is not null)
-            request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", token);
-        using var answer = await service.Http.SendAsync(request);
-        return (answer.StatusCode, await answer.Content.ReadAsStringAsync());
-    }
+    private Task<(HttpStatusCode Status, string Body)> Edit(string? token, string code, string userPID, string isSetJson, string property, string data,
+        string function = "UDC2KE") =>
+        Post("/functions/" + function, token, ("objCode", code), ("userPID", userPID), ("isSetJson", isSetJson), ("toSetProperty", property), ("toSetData", data));
 
     private string Info(string code) => Scalar($"SELECT info_json FROM objects WHERE code = '{code}';")!;
 

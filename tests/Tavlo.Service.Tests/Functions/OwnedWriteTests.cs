@@ -1,37 +1,12 @@
 using System.Net;
-using System.Net.Http.Headers;
 using System.Text.Json.Nodes;
 
 namespace Tavlo.Service.Tests.Functions;
 
 /// <summary>The collection, favourite, search, thumbnail and code writes: only a signed-in caller acting for itself changes anything.</summary>
-public sealed class OwnedWriteTests : IAsyncLifetime
+public sealed class OwnedWriteTests : TwoUserWriteTest
 {
-    private const string DemoToken = "demo-owned-token";
-    private const string OtherToken = "other-owned-token";
     private const string Object = "ETHNOL";
-    private TestService service = null!;
-    private string demoId = "";
-
-    public async Task InitializeAsync()
-    {
-        service = await TestService.StartAsync();
-        demoId = service.SignInDemoAndOther(DemoToken, OtherToken);
-    }
-
-    public async Task DisposeAsync() => await service.DisposeAsync();
-
-    private async Task<(HttpStatusCode Status, string Body)> Post(string path, string? token, params (string Key, string Value)[] fields)
-    {
-        using var request = new HttpRequestMessage(HttpMethod.Post, path.TrimStart('/'))
-        {
-            Content = new FormUrlEncodedContent(fields.Select(field => new KeyValuePair<string, string>(field.Key, field.Value))),
-        };
-        if (token is not null)
-            request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", token);
-        using var answer = await service.Http.SendAsync(request);
-        return (answer.StatusCode, await answer.Content.ReadAsStringAsync());
-    }
 
     private string DemoCollection() => service.ScalarSql($"SELECT code FROM collections WHERE owner_id = '{demoId}' ORDER BY code LIMIT 1;")!;
 
