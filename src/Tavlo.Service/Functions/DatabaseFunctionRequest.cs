@@ -15,10 +15,10 @@ internal sealed class DatabaseFunctionRequest
     private readonly string? bearerToken;
 
     public DatabaseFunctionRequest(string name, IReadOnlyDictionary<string, StringValues> fields, string? bearerToken,
-        SqliteConnection connection, SqliteTransaction transaction, ServiceState service, bool isStaging = false)
+        SqliteConnection connection, SqliteTransaction transaction, ServiceState service, ContentSet? content = null)
     {
         Name = name;
-        Content = isStaging ? ContentSet.Staging : ContentSet.Live;
+        Content = content ?? ContentSet.Live;
         this.fields = fields;
         this.bearerToken = bearerToken;
         Connection = connection;
@@ -29,7 +29,7 @@ internal sealed class DatabaseFunctionRequest
     /// <summary>The function's name without its staging or mirror suffix.</summary>
     public string Name { get; }
 
-    /// <summary>The data set the request reads: staging for a "_Preflight" name, live otherwise.</summary>
+    /// <summary>The data set the request reads: staging for a "_Preflight" name, the mirror favourites for a "_Mirror" one, live otherwise.</summary>
     public ContentSet Content { get; }
 
     public SqliteConnection Connection { get; }
@@ -65,6 +65,19 @@ internal sealed class DatabaseFunctionRequest
     public UserAccount RequireUser() =>
         AccountStore.Authenticate(Connection, Transaction, bearerToken, Content)
         ?? throw new DatabaseFunctionException(StatusCodes.Status401Unauthorized, "sign-in required");
+
+    /// <summary>
+    /// The caller named by the token, for the writes that also carry a "userPID": the posted id never chooses
+    /// whose data changes, and one that names somebody else refuses the request.
+    /// </summary>
+    public UserAccount RequireCallerMatchingPID()
+    {
+        var user = RequireUser();
+        string? named = Field("userPID");
+        if (!string.IsNullOrEmpty(named) && !string.Equals(named, user.Id, StringComparison.Ordinal))
+            throw new DatabaseFunctionException(StatusCodes.Status403Forbidden, "userPID is not the caller");
+        return user;
+    }
 
     /// <summary>The caller named by the request's bearer token, or null when there is none or it is not valid.</summary>
     public UserAccount? CallerOrNull() => AccountStore.Authenticate(Connection, Transaction, bearerToken, Content);

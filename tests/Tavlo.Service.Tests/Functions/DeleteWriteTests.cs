@@ -1,8 +1,5 @@
 using System.Net;
 using System.Net.Http.Headers;
-using System.Security.Cryptography;
-using System.Text;
-using Microsoft.Data.Sqlite;
 
 namespace Tavlo.Service.Tests.Functions;
 
@@ -17,10 +14,7 @@ public sealed class DeleteWriteTests : IAsyncLifetime
     public async Task InitializeAsync()
     {
         service = await TestService.StartAsync();
-        demoId = Scalar("SELECT id FROM users WHERE login = 'demo@tavlo.local';")!;
-        Execute("INSERT INTO users SELECT 'other-user', 'other@tavlo.local', 'Other', password_hash, password_salt, password_iterations, time_created FROM users LIMIT 1;");
-        AddToken(DemoToken, demoId);
-        AddToken(OtherToken, "other-user");
+        demoId = service.SignInDemoAndOther(DemoToken, OtherToken);
         Execute($"INSERT INTO favourites VALUES ('{demoId}', 'object', 'PLCELL', 2);");
     }
 
@@ -41,10 +35,11 @@ public sealed class DeleteWriteTests : IAsyncLifetime
     private string DemoCollection() => Scalar($"SELECT code FROM collections WHERE owner_id = '{demoId}' ORDER BY code LIMIT 1;")!;
 
     [Fact]
-    public async Task Unfavourite_changes_only_the_callers_favourites_whatever_userPID_says()
+    public async Task Unfavourite_changes_only_the_callers_favourites_and_refuses_another_userPID()
     {
         Assert.NotEqual(HttpStatusCode.OK, await Post("OSHDE1", null, ("objCode", "PLCELL"), ("isAdd", "false"), ("userPID", demoId)));
-        Assert.Equal(HttpStatusCode.OK, await Post("OSHDE1", OtherToken, ("objCode", "PLCELL"), ("isAdd", "false"), ("userPID", demoId)));
+        Assert.Equal(HttpStatusCode.Forbidden, await Post("OSHDE1", OtherToken, ("objCode", "PLCELL"), ("isAdd", "false"), ("userPID", demoId)));
+        Assert.Equal(HttpStatusCode.OK, await Post("OSHDE1", OtherToken, ("objCode", "PLCELL"), ("isAdd", "false")));
         Assert.Equal("1", Scalar($"SELECT COUNT(*) FROM favourites WHERE owner_id = '{demoId}' AND code = 'PLCELL';"));
         Assert.Equal(HttpStatusCode.OK, await Post("OSHDE1", DemoToken, ("objCode", "PLCELL"), ("isAdd", "false")));
         Assert.Equal("0", Scalar($"SELECT COUNT(*) FROM favourites WHERE owner_id = '{demoId}' AND code = 'PLCELL';"));
@@ -72,37 +67,7 @@ public sealed class DeleteWriteTests : IAsyncLifetime
         Assert.Equal("0", Scalar($"SELECT COUNT(*) FROM collections WHERE code = '{code}';"));
     }
 
-    private void AddToken(string token, string owner)
-    {
-        using var connection = Open();
-        using var command = connection.CreateCommand();
-        command.CommandText = "INSERT INTO tokens VALUES ($hash, $owner, 0, $expires);";
-        command.Parameters.AddWithValue("$hash", SHA256.HashData(Encoding.UTF8.GetBytes(token)));
-        command.Parameters.AddWithValue("$owner", owner);
-        command.Parameters.AddWithValue("$expires", DateTimeOffset.UtcNow.AddDays(1).ToUnixTimeMilliseconds());
-        command.ExecuteNonQuery();
-    }
+    private void Execute(string sql) => service.ExecuteSql(sql);
 
-    private void Execute(string sql)
-    {
-        using var connection = Open();
-        using var command = connection.CreateCommand();
-        command.CommandText = sql;
-        command.ExecuteNonQuery();
-    }
-
-    private string? Scalar(string sql)
-    {
-        using var connection = Open();
-        using var command = connection.CreateCommand();
-        command.CommandText = sql;
-        return command.ExecuteScalar()?.ToString();
-    }
-
-    private SqliteConnection Open()
-    {
-        var connection = new SqliteConnection("Data Source=" + Path.Combine(service.DataFolder, "service.db"));
-        connection.Open();
-        return connection;
-    }
+    private string? Scalar(string sql) => service.ScalarSql(sql);
 }

@@ -15,13 +15,18 @@ public sealed class DatabaseExchange
     private string failure = "";
     private byte[]? body;
 
-    private DatabaseExchange(TavloWebRequest request, int timeout)
+    private DatabaseExchange(TavloWebRequest request, int timeout, string? sessionToken)
     {
         this.request = request;
         request.timeout = timeout;
+        if (!string.IsNullOrEmpty(sessionToken))
+            request.SetRequestHeader("Authorization", "Bearer " + sessionToken);
     }
 
     public bool Succeeded { get; private set; }
+
+    /// <summary>The answer's bytes after success; null otherwise.</summary>
+    public byte[]? Bytes { get; private set; }
 
     /// <summary>The answer as UTF-8 text after success; "" otherwise.</summary>
     public string Text { get; private set; } = "";
@@ -32,19 +37,20 @@ public sealed class DatabaseExchange
     /// <summary>Why the request failed: the wrapper's message, or its failure code when it gave none.</summary>
     public string Error { get; private set; } = "";
 
-    public static DatabaseExchange Post(string url, Dictionary<string, string> form, int timeout)
+    /// <summary>A form post; the session token, when there is one, travels as the bearer token so the service knows the caller.</summary>
+    public static DatabaseExchange Post(string url, Dictionary<string, string> form, int timeout, string? sessionToken = null)
     {
         DatabaseExchange exchange = null!;
         exchange = new DatabaseExchange(
-            TavloWebRequest.Post(url, form, bytes => exchange.body = bytes, code => exchange.Fail(code)), timeout);
+            TavloWebRequest.Post(url, form, bytes => exchange.body = bytes, code => exchange.Fail(code)), timeout, sessionToken);
         return exchange;
     }
 
-    public static DatabaseExchange Get(string url, int timeout)
+    public static DatabaseExchange Get(string url, int timeout, string? sessionToken = null)
     {
         DatabaseExchange exchange = null!;
         exchange = new DatabaseExchange(
-            TavloWebRequest.Get(url, bytes => exchange.body = bytes, code => exchange.Fail(code)), timeout);
+            TavloWebRequest.Get(url, bytes => exchange.body = bytes, code => exchange.Fail(code)), timeout, sessionToken);
         return exchange;
     }
 
@@ -75,6 +81,7 @@ public sealed class DatabaseExchange
         if (!failed && body is not null)
         {
             Succeeded = true;
+            Bytes = body;
             Text = System.Text.Encoding.UTF8.GetString(body);
             return;
         }
