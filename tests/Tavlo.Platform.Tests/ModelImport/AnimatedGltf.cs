@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
+using SharpGLTF.Memory;
 using SharpGLTF.Schema2;
 
 namespace Tavlo.Platform.Tests.ModelImport;
@@ -18,6 +19,7 @@ internal static class AnimatedGltf
     {
         var root = ModelRoot.CreateModel();
         var scene = root.UseScene("scene");
+        root.DefaultScene = scene;
         var material = root.CreateMaterial("Paint");
 
         var joint = scene.CreateNode("Base");
@@ -67,7 +69,7 @@ internal static class AnimatedGltf
         var view = root.UseBufferView(MemoryMarshal.AsBytes(values.AsSpan()).ToArray(), 0, BufferMode.ARRAY_BUFFER);
         var accessor = root.CreateAccessor();
         int size = dimensions == DimensionType.VEC3 ? 3 : 4;
-        accessor.SetVertexData(view, 0, values.Length / size, dimensions, EncodingType.FLOAT, false);
+        accessor.SetVertexData(view, 0, values.Length / size, new AttributeFormat(dimensions, EncodingType.FLOAT, false));
         return accessor;
     }
 
@@ -75,7 +77,7 @@ internal static class AnimatedGltf
     {
         var view = root.UseBufferView(MemoryMarshal.AsBytes(values.AsSpan()).ToArray(), 0, BufferMode.ARRAY_BUFFER);
         var accessor = root.CreateAccessor();
-        accessor.SetVertexData(view, 0, values.Length / 4, DimensionType.VEC4, EncodingType.UNSIGNED_SHORT, false);
+        accessor.SetVertexData(view, 0, values.Length / 4, new AttributeFormat(DimensionType.VEC4, EncodingType.UNSIGNED_SHORT, false));
         return accessor;
     }
 
