@@ -16,7 +16,7 @@ internal static class WindTurbineSample
         ["Physics"], ["energy", "wind", "electricity"],
         [
             new("Hub", "The blades are fixed to the hub, which turns the shaft of the generator.", Hub),
-            new("Nacelle", "The housing of the gearbox and the generator.", new Vector3(0, 1.9f, -0.05f)),
+            new("Foundation", "A wide concrete footing keeps the tall tower upright in strong wind.", new Vector3(0.3f, 0.04f, 0)),
             new("Tower", "The tower lifts the rotor up into steadier wind.", new Vector3(0, 1f, 0)),
         ]);
 
@@ -39,9 +39,11 @@ internal static class WindTurbineSample
         model.Spins[model.Add(Shapes.Sphere("Hub", hub, 0.09f, 24, 12).Transform(At(Hub)))] = spin;
         for (int index = 0; index < 3; index++)
         {
-            // Each blade reaches up from the hub, turned a third of a circle further than the one before.
+            // Each blade reaches up from the hub, pitched about its length as real blades are (so that it catches the
+            // light), and turned a third of a circle further than the one before.
+            var pitch = Matrix4x4.CreateRotationY(0.5f);
             var turn = Matrix4x4.CreateRotationZ(index * MathF.Tau / 3);
-            var part = Shapes.Box("Blade" + (index + 1), blade, new Vector3(0.09f, 0.85f, 0.025f)).Transform(At(new Vector3(0, 0.5f, 0)) * turn * At(Hub));
+            var part = Shapes.Box("Blade" + (index + 1), blade, new Vector3(0.09f, 0.85f, 0.025f)).Transform(pitch * At(new Vector3(0, 0.5f, 0)) * turn * At(Hub));
             model.Spins[model.Add(part)] = spin;
         }
         return model;
