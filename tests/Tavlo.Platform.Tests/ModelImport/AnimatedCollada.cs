@@ -48,26 +48,8 @@ internal static class AnimatedCollada
                 </skin></controller>
               </library_controllers>
               <library_animations>
-                <animation id="Wave-Tip">
-                  <source id="Wave-Tip-input"><float_array id="Wave-Tip-input-array" count="2">0 1</float_array>
-                    <technique_common><accessor source="#Wave-Tip-input-array" count="2" stride="1"><param name="TIME" type="float"/></accessor></technique_common></source>
-                  <source id="Wave-Tip-output"><float_array id="Wave-Tip-output-array" count="32">{tipAtRest} {tipTurned}</float_array>
-                    <technique_common><accessor source="#Wave-Tip-output-array" count="2" stride="16"><param name="TRANSFORM" type="float4x4"/></accessor></technique_common></source>
-                  <source id="Wave-Tip-interpolation"><Name_array id="Wave-Tip-interpolation-array" count="2">LINEAR LINEAR</Name_array>
-                    <technique_common><accessor source="#Wave-Tip-interpolation-array" count="2" stride="1"><param name="INTERPOLATION" type="name"/></accessor></technique_common></source>
-                  <sampler id="Wave-Tip-sampler"><input semantic="INPUT" source="#Wave-Tip-input"/><input semantic="OUTPUT" source="#Wave-Tip-output"/><input semantic="INTERPOLATION" source="#Wave-Tip-interpolation"/></sampler>
-                  <channel source="#Wave-Tip-sampler" target="Tip/transform"/>
-                </animation>
-                <animation id="Wave-Slider">
-                  <source id="Wave-Slider-input"><float_array id="Wave-Slider-input-array" count="2">0 1</float_array>
-                    <technique_common><accessor source="#Wave-Slider-input-array" count="2" stride="1"><param name="TIME" type="float"/></accessor></technique_common></source>
-                  <source id="Wave-Slider-output"><float_array id="Wave-Slider-output-array" count="32">{Identity} {sliderMoved}</float_array>
-                    <technique_common><accessor source="#Wave-Slider-output-array" count="2" stride="16"><param name="TRANSFORM" type="float4x4"/></accessor></technique_common></source>
-                  <source id="Wave-Slider-interpolation"><Name_array id="Wave-Slider-interpolation-array" count="2">LINEAR LINEAR</Name_array>
-                    <technique_common><accessor source="#Wave-Slider-interpolation-array" count="2" stride="1"><param name="INTERPOLATION" type="name"/></accessor></technique_common></source>
-                  <sampler id="Wave-Slider-sampler"><input semantic="INPUT" source="#Wave-Slider-input"/><input semantic="OUTPUT" source="#Wave-Slider-output"/><input semantic="INTERPOLATION" source="#Wave-Slider-interpolation"/></sampler>
-                  <channel source="#Wave-Slider-sampler" target="Slider/transform"/>
-                </animation>
+                {Animation("Tip", tipAtRest, tipTurned)}
+                {Animation("Slider", Identity, sliderMoved)}
               </library_animations>
               <library_visual_scenes>
                 <visual_scene id="Scene" name="Scene">
@@ -86,4 +68,18 @@ internal static class AnimatedCollada
         File.WriteAllText(path, text);
         return path;
     }
+
+    /// <summary>A node's matrix keyed at 0 and 1 seconds, blended linearly.</summary>
+    private static string Animation(string node, string atStart, string atEnd) => $"""
+                <animation id="Wave-{node}">
+                  <source id="Wave-{node}-input"><float_array id="Wave-{node}-input-array" count="2">0 1</float_array>
+                    <technique_common><accessor source="#Wave-{node}-input-array" count="2" stride="1"><param name="TIME" type="float"/></accessor></technique_common></source>
+                  <source id="Wave-{node}-output"><float_array id="Wave-{node}-output-array" count="32">{atStart} {atEnd}</float_array>
+                    <technique_common><accessor source="#Wave-{node}-output-array" count="2" stride="16"><param name="TRANSFORM" type="float4x4"/></accessor></technique_common></source>
+                  <source id="Wave-{node}-interpolation"><Name_array id="Wave-{node}-interpolation-array" count="2">LINEAR LINEAR</Name_array>
+                    <technique_common><accessor source="#Wave-{node}-interpolation-array" count="2" stride="1"><param name="INTERPOLATION" type="name"/></accessor></technique_common></source>
+                  <sampler id="Wave-{node}-sampler"><input semantic="INPUT" source="#Wave-{node}-input"/><input semantic="OUTPUT" source="#Wave-{node}-output"/><input semantic="INTERPOLATION" source="#Wave-{node}-interpolation"/></sampler>
+                  <channel source="#Wave-{node}-sampler" target="{node}/transform"/>
+                </animation>
+    """;
 }
