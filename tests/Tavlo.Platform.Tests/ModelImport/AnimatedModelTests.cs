@@ -103,6 +103,36 @@ public sealed class AnimatedModelTests(ImporterFixture fixture) : IClassFixture<
         Assert.DoesNotContain(wrapper.transform.Cast<Transform>(), child => child.name == "Model");
     }
 
+    [Fact]
+    public void Siblings_of_one_name_are_each_moved_by_their_own_channel()
+    {
+        var model = new ImportedModel();
+        model.Nodes.Add(new ImportedNode { Name = "Twin" });
+        model.Nodes.Add(new ImportedNode { Name = "Twin" });
+        model.Nodes.Add(new ImportedNode { Name = "a/b" });
+        var animation = new ImportedAnimation { Name = "Apart" };
+        for (int node = 0; node < 3; node++)
+            animation.Channels.Add(new ImportedAnimationChannel
+            {
+                NodeIndex = node,
+                Path = ImportedAnimationPath.Translation,
+                Times = [0f, 1f],
+                Values = [0f, 0f, 0f, node + 1f, 0f, 0f],
+            });
+        model.Animations.Add(animation);
+        var wrapper = new GameObject("wrapper");
+        var built = new EngineModel();
+        IEnumerator build = EngineModelBuilder.Build(EngineModelBuilder.Prepare(model), wrapper, built, 1000);
+        while (build.MoveNext()) { }
+
+        var player = wrapper.GetComponentInChildren<EngineAnimation>()!;
+        player.Play();
+        player.time = 0.5f;
+        player.Sample();
+
+        Assert.Equal([0.5f, 1f, 1.5f], built.Nodes.Skip(1).Select(node => node.transform.localPosition.x));
+    }
+
     public static TheoryData<string, Action<ImportedModel>, string> Broken => new()
     {
         { "joint outside the skin", model => model.Meshes[0].Joints[2] = 5, "outside its skin's 2 joints" },

@@ -205,12 +205,13 @@ public static class EngineModelBuilder
         }
         var nodes = new GameObject[source.Nodes.Count];
         var skinned = new List<(SkinnedMeshRenderer Renderer, int Skin)>();
+        var takenNames = new Dictionary<Transform, HashSet<string>>();
         for (int i = 0; i < nodes.Length; i++)
         {
             var node = source.Nodes[i];
             var parent = node.ParentIndex >= 0 && node.ParentIndex < i ? nodes[node.ParentIndex].transform : modelRoot.transform;
             string name = string.IsNullOrEmpty(node.Name) ? "Node " + i : node.Name;
-            var gameObject = new GameObject(animated ? ModelAnimationBuilder.PathSafeName(parent, name) : name);
+            var gameObject = new GameObject(animated ? ModelAnimationBuilder.PathSafeName(parent, name, takenNames) : name);
             result.Nodes.Add(gameObject);
             nodes[i] = gameObject;
             var transform = gameObject.transform;

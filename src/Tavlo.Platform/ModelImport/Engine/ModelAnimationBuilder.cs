@@ -52,11 +52,12 @@ internal static class ModelAnimationBuilder
     /// A node name that the clips can find by path: no '/', and not the name of an earlier sibling, since a path
     /// names the first child of that name.
     /// </summary>
-    public static string PathSafeName(Transform parent, string name)
+    public static string PathSafeName(Transform parent, string name, Dictionary<Transform, HashSet<string>> taken)
     {
+        if (!taken.TryGetValue(parent, out var siblings)) taken[parent] = siblings = new HashSet<string>(StringComparer.Ordinal);
         string safe = name.Replace('/', '_');
         string candidate = safe;
-        for (int copy = 2; parent.Find(candidate) is not null; copy++) candidate = safe + " " + copy;
+        for (int copy = 2; !siblings.Add(candidate); copy++) candidate = safe + " " + copy;
         return candidate;
     }
 
@@ -72,8 +73,9 @@ internal static class ModelAnimationBuilder
                 AddChannel(clip, PathOf(nodes[channel.NodeIndex].transform, root.transform), channel);
             if (clip.empty) continue;
             result.Clips.Add(clip);
-            string name = imported.Name.Length > 0 ? imported.Name : "Animation";
-            for (int copy = 2; animation.GetClip(name) is not null; copy++) name = imported.Name + " " + copy;
+            string baseName = imported.Name.Length > 0 ? imported.Name : "Animation";
+            string name = baseName;
+            for (int copy = 2; animation.GetClip(name) is not null; copy++) name = baseName + " " + copy;
             animation.AddClip(clip, name);
             animation.clip ??= clip;
         }
