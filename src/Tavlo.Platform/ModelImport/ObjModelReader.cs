@@ -9,7 +9,7 @@ namespace Tavlo.Platform.ModelImport;
 /// </summary>
 internal static class ObjModelReader
 {
-    /// <summary>Text below this size is parsed in one piece; larger text in pieces of about this size side by side.</summary>
+    /// <summary>Text below this size is parsed whole; larger text in runs of lines of about this size, side by side.</summary>
     public const int DefaultChunkBytes = 1 << 20;
 
     public static ImportedModel Read(string path, ImportOptions options, CancellationToken cancellation, int chunkBytes = DefaultChunkBytes)
