@@ -41,6 +41,9 @@ var glbReady = Measure(() => ImportToEngine(importer, glb));
 var glbFloor = Measure(() => { ModelRoot.Load(glb); return default; });
 var objReady = Measure(() => ImportToEngine(importer, obj));
 var objFloor = Measure(() => { GC.KeepAlive(File.ReadAllBytes(obj)); return default; });
+// The OBJ reader alone, its text parsed as one run of lines (as it was before it was parsed in runs side by side) and in runs.
+var objOneRun = Measure(() => (ObjModelReader.Read(obj, new ImportOptions(), CancellationToken.None, int.MaxValue).VertexCount, null));
+var objRuns = Measure(() => (ObjModelReader.Read(obj, new ImportOptions(), CancellationToken.None).VertexCount, null));
 var plyWorker = Measure(() => ImportWith(importer, ply));
 var plyFloor = Measure(() =>
 {
@@ -69,6 +72,8 @@ report.AppendLine("| Measure | File | Program | Floor in the same run | Ratio | 
 report.AppendLine("|---|---|---|---|---|---|---|");
 report.AppendLine($"| GLB to a ready engine mesh | {Size(glb)} | {Ms(glbReady.Median)} | managed glTF reader, default validation: {Ms(glbFloor.Median)} | {Ratio(glbReady.Median, glbFloor.Median)} | ≤ 1.2 | {glbReady.LongestStep:0.0} ms |");
 report.AppendLine($"| OBJ to a ready engine mesh | {Size(obj)} | {Ms(objReady.Median)} | reading the file in-process: {Ms(objFloor.Median)} | {Ratio(objReady.Median, objFloor.Median)} | ≤ 3 | {objReady.LongestStep:0.0} ms |");
+report.AppendLine($"| OBJ reader, text as one run of lines | {Size(obj)} | {Ms(objOneRun.Median)} | reading the file in-process: {Ms(objFloor.Median)} | {Ratio(objOneRun.Median, objFloor.Median)} | — | — |");
+report.AppendLine($"| OBJ reader, text in runs side by side | {Size(obj)} | {Ms(objRuns.Median)} | reading the file in-process: {Ms(objFloor.Median)} | {Ratio(objRuns.Median, objFloor.Median)} | — | — |");
 report.AppendLine($"| PLY through the import worker | {Size(ply)} | {Ms(plyWorker.Median)} | bare native importer in-process: {Ms(plyFloor.Median)} | {Ratio(plyWorker.Median, plyFloor.Median)} | ≤ 1.0 | — |");
 report.AppendLine($"| Worker memory for that PLY | {Size(ply)} | {Mb(workerPeak)} (and {Mb(programAllocated)} allocated in the program) | bare native importer: {Mb(barePeak)} | {(workerPeak / (double)barePeak).ToString("0.00", CultureInfo.InvariantCulture)} | ≤ 1.5 | — |");
 report.AppendLine($"| PLY to a ready engine mesh | {Size(ply)} | {Ms(plyReady.Median)} | — | — | — | {plyReady.LongestStep:0.0} ms |");

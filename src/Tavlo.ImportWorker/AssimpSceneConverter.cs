@@ -12,6 +12,7 @@ internal static class AssimpSceneConverter
         ConvertTextures(scene, model);
         foreach (var material in scene.Materials) model.Materials.Add(ConvertMaterial(material, model));
         var meshMap = new int[scene.MeshCount];
+        var boneNames = new List<(int Mesh, string[] Names)>();
         for (int i = 0; i < scene.MeshCount; i++)
         {
             var mesh = scene.Meshes[i];
@@ -22,10 +23,15 @@ internal static class AssimpSceneConverter
                 continue;
             }
             meshMap[i] = model.Meshes.Count;
-            model.Meshes.Add(ConvertMesh(mesh, importVertexColors, scene.MaterialCount));
+            var converted = ConvertMesh(mesh, importVertexColors, scene.MaterialCount);
+            if (mesh.HasBones) boneNames.Add((model.Meshes.Count, AssimpAnimationConverter.ConvertBones(mesh, converted, model)));
+            model.Meshes.Add(converted);
             Release(mesh);
         }
         if (scene.RootNode is not null) ConvertNodes(scene.RootNode, meshMap, model, limits);
+        var nodeOfName = AssimpAnimationConverter.NodesByName(model);
+        foreach (var (mesh, names) in boneNames) AssimpAnimationConverter.BindSkin(model, mesh, names, nodeOfName);
+        if (scene.HasAnimations) AssimpAnimationConverter.ConvertAnimations(scene, model, nodeOfName);
         return model;
     }
 
@@ -138,6 +144,8 @@ internal static class AssimpSceneConverter
         mesh.Normals.TrimExcess();
         mesh.Faces.Clear();
         mesh.Faces.TrimExcess();
+        mesh.Bones.Clear();
+        mesh.Bones.TrimExcess();
         foreach (var channel in mesh.TextureCoordinateChannels)
         {
             channel.Clear();

@@ -391,7 +391,7 @@ public sealed class SceneRenderer : IDisposable
                     model = renderer.transform.localToWorldMatrix;
                     break;
                 case SkinnedMeshRenderer skinned:
-                    mesh = skinned.sharedMesh;
+                    mesh = skinned.drawMesh;
                     model = skinned.drawTransform.localToWorldMatrix;
                     break;
                 default:
@@ -577,7 +577,7 @@ public sealed class SceneRenderer : IDisposable
                 Mesh? mesh = renderer switch
                 {
                     MeshRenderer meshRenderer => meshRenderer.drawMesh,
-                    SkinnedMeshRenderer skinned => skinned.sharedMesh,
+                    SkinnedMeshRenderer skinned => skinned.drawMesh,
                     _ => null,
                 };
                 if (mesh is null || !mesh) continue;

@@ -85,6 +85,40 @@ public sealed class AnimationClip : EngineObject
         version++;
     }
 
+    /// <summary>
+    /// Turns each key of the rotation curves into the quaternion nearer the key before it (q and -q are the same
+    /// rotation), so that the channels blend along the short way instead of swinging round through the long one.
+    /// </summary>
+    public void EnsureQuaternionContinuity()
+    {
+        foreach (var group in curves.Where(c => c.type == typeof(Transform) && c.property is "m_LocalRotation" or "localRotation")
+                     .GroupBy(c => (c.path, c.property)))
+        {
+            var channels = new AnimationCurve?[4];
+            foreach (var binding in group) channels[binding.channel] = binding.curve;
+            if (channels.Any(c => c is null)) continue;
+            var keys = channels.Select(c => c!.keys).ToArray();
+            var count = keys[0].Length;
+            if (keys.Any(k => k.Length != count)) continue;
+            var changed = false;
+            for (var k = 1; k < count; k++)
+            {
+                var dot = 0f;
+                for (var c = 0; c < 4; c++) dot += keys[c][k - 1].value * keys[c][k].value;
+                if (dot >= 0f) continue;
+                changed = true;
+                for (var c = 0; c < 4; c++)
+                {
+                    ref var key = ref keys[c][k];
+                    key = new Keyframe(key.time, -key.value, -key.inTangent, -key.outTangent);
+                }
+            }
+            if (!changed) continue;
+            for (var c = 0; c < 4; c++) channels[c]!.keys = keys[c];
+        }
+        version++;
+    }
+
     public void AddEvent(AnimationEvent evt)
     {
         ArgumentNullException.ThrowIfNull(evt);

@@ -10,11 +10,9 @@ public sealed class Animator : Behaviour
     readonly Dictionary<int, float> parameterValues = new();
     readonly Dictionary<int, AnimatorControllerParameterType> parameterTypes = new();
     readonly Dictionary<string, Action<AnimationEvent>> eventHandlers = new(StringComparer.Ordinal);
-    readonly List<(AnimationBindings.Setter set, AnimationBindings.Getter get, object target, int channelMask, AnimationCurve?[] curves)> resolved = new();
+    ClipSampler sampler = new();
     AnimatorController? controller;
     AnimatorState? currentState;
-    AnimationClip? resolvedClip;
-    int resolvedVersion = -1;
     float stateTime;
     bool stateJustEntered;
 
@@ -257,45 +255,7 @@ public sealed class Animator : Behaviour
     {
         var clip = currentState?.motion;
         if (clip is null || clip.empty) return;
-        if (!ReferenceEquals(clip, resolvedClip) || clip.version != resolvedVersion) Resolve(clip);
-        var length = clip.length;
-        var time = clip.isLooping && length > 0f ? stateTime % length : MathF.Min(stateTime, length);
-        for (var i = 0; i < resolved.Count; i++)
-        {
-            var (set, get, target, mask, curves) = resolved[i];
-            if (target is EngineObject engineObject && !engineObject) continue;
-            var value = get(target);
-            for (var c = 0; c < 4; c++)
-            {
-                if ((mask & (1 << c)) != 0) value[c] = curves[c]!.Evaluate(time);
-            }
-            set(target, value);
-        }
-    }
-
-    /// <summary>Finds each curve's target by path and groups the channels of one property so it is written once.</summary>
-    void Resolve(AnimationClip clip)
-    {
-        resolved.Clear();
-        resolvedClip = clip;
-        resolvedVersion = clip.version;
-        foreach (var binding in clip.curves)
-        {
-            var node = binding.path.Length == 0 ? transform : transform.Find(binding.path);
-            if (node is null) continue;
-            object? target = binding.type == typeof(GameObject) ? node.gameObject : node.gameObject.GetComponent(binding.type);
-            if (target is null || !AnimationBindings.TryFind(binding.type, binding.property, out var get, out var set)) continue;
-            var index = resolved.FindIndex(r => ReferenceEquals(r.target, target) && r.set == set);
-            if (index < 0)
-            {
-                resolved.Add((set, get, target, 0, new AnimationCurve?[4]));
-                index = resolved.Count - 1;
-            }
-            var entry = resolved[index];
-            entry.curves[binding.channel] = binding.curve;
-            entry.channelMask |= 1 << binding.channel;
-            resolved[index] = entry;
-        }
+        sampler.Sample(transform, clip, clip.isLooping && clip.length > 0f ? stateTime % clip.length : MathF.Min(stateTime, clip.length));
     }
 
     void SetParameter(int hash, string? name, AnimatorControllerParameterType type, float value)
@@ -321,8 +281,6 @@ public sealed class Animator : Behaviour
     internal override void ResetAfterClone(GameObject newOwner)
     {
         base.ResetAfterClone(newOwner);
-        resolved.Clear();
-        resolvedClip = null;
-        resolvedVersion = -1;
+        sampler = new ClipSampler();
     }
 }

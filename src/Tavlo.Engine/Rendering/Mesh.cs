@@ -4,7 +4,7 @@ namespace Tavlo.Engine;
 /// Vertex attributes and sub-meshes of indices. Array properties return copies, as callers expect; the renderer
 /// reads the stored arrays directly and uploads them again only when <see cref="version"/> changes.
 /// </summary>
-public sealed class Mesh : EngineObject
+public sealed partial class Mesh : EngineObject
 {
     /// <summary>Set by the renderer to free the GPU copy of a mesh when the mesh is destroyed.</summary>
     public static Action<Mesh>? onDestroyed;
@@ -179,6 +179,7 @@ public sealed class Mesh : EngineObject
         uv0Data = Fit(uv0Data, count);
         uv1Data = Fit(uv1Data, count);
         colorData = Fit(colorData, count);
+        boneWeightData = Fit(boneWeightData, count);
         RecalculateBounds();
         Changed();
     }
@@ -351,6 +352,7 @@ public sealed class Mesh : EngineObject
         uv0Data = [];
         uv1Data = [];
         colorData = [];
+        boneWeightData = [];
         for (var i = 0; i < subMeshIndices.Count; i++) subMeshIndices[i] = [];
         boundsValue = default;
         Changed();
@@ -423,6 +425,8 @@ public sealed class Mesh : EngineObject
         uv0Data = (Vector2[])source.uv0Data.Clone();
         uv1Data = (Vector2[])source.uv1Data.Clone();
         colorData = (Color32[])source.colorData.Clone();
+        boneWeightData = (BoneWeight[])source.boneWeightData.Clone();
+        bindposeData = (Matrix4x4[])source.bindposeData.Clone();
         subMeshIndices = new List<int[]>(source.subMeshIndices.Count);
         foreach (var indices in source.subMeshIndices) subMeshIndices.Add((int[])indices.Clone());
         subMeshTopology = new List<MeshTopology>(source.subMeshTopology);

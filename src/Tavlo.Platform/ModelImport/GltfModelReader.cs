@@ -12,7 +12,7 @@ namespace Tavlo.Platform.ModelImport;
 /// refuses what is unsafe or cannot be drawn (indices out of range, positions that are not finite,
 /// missing buffers, recursive node graphs, unsupported required extensions) and repairs what can be
 /// repaired, with a warning for each repair. Buffers are read only from inside the model's folder;
-/// image files are left to the texture step.
+/// image files are left to the texture step. Skins and node animations are read by <see cref="GltfAnimationReader"/>.
 /// </summary>
 internal static class GltfModelReader
 {
@@ -50,7 +50,9 @@ internal static class GltfModelReader
             cancellation.ThrowIfCancellationRequested();
             meshesOfGltfMesh[m] = ReadMesh(root.LogicalMeshes[m], options, model);
         }
-        ReadNodes(root, meshesOfGltfMesh, model, limits);
+        int[] nodeOfGltfNode = ReadNodes(root, meshesOfGltfMesh, model, limits);
+        GltfAnimationReader.ReadSkins(root, nodeOfGltfNode, meshesOfGltfMesh, model);
+        GltfAnimationReader.ReadAnimations(root, nodeOfGltfNode, model);
         return model;
     }
 
@@ -150,7 +152,7 @@ internal static class GltfModelReader
     {
         var result = new List<int>();
         ImportedMesh? current = null;
-        (Accessor?, Accessor?, Accessor?, Accessor?) currentKey = default;
+        (Accessor?, Accessor?, Accessor?, Accessor?, Accessor?, Accessor?) currentKey = default;
         foreach (var primitive in mesh.Primitives)
         {
             var positions = primitive.GetVertexAccessor("POSITION");
@@ -164,9 +166,10 @@ internal static class GltfModelReader
             var colors = options.ImportVertexColors ? primitive.GetVertexAccessor("COLOR_0") : null;
             int[]? indices = ReadTriangles(primitive, positions.Count, mesh.Name, model.Warnings);
             if (indices is null) continue;
-            CheckWeights(primitive, mesh.Name, model.Warnings);
+            var (joints, weights) = SkinAccessors(primitive, positions.Count);
+            CheckWeights(weights, mesh.Name, model.Warnings);
 
-            (Accessor?, Accessor?, Accessor?, Accessor?) key = (positions, normals, uvs, colors);
+            (Accessor?, Accessor?, Accessor?, Accessor?, Accessor?, Accessor?) key = (positions, normals, uvs, colors, joints, weights);
             if (current is null || !key.Equals(currentKey))
             {
                 string name = mesh.Name ?? "mesh" + mesh.LogicalIndex;
@@ -177,6 +180,8 @@ internal static class GltfModelReader
                     Normals = normals is not null && normals.Count == positions.Count ? ReadFloats(normals, 3) : [],
                     Uvs = uvs is not null && uvs.Count == positions.Count ? ReadUvs(uvs) : [],
                     Colors = colors is not null && colors.Count == positions.Count ? ReadColors(colors) : [],
+                    Joints = joints is null ? [] : GltfAnimationReader.ReadJoints(joints),
+                    Weights = weights is null ? [] : GltfAnimationReader.ReadWeights(weights),
                 };
                 if (!MeshDataCheck.SetBoundsOfFinitePositions(current))
                     throw new InvalidDataException("Mesh \"" + name + "\" has a position that is not a finite number.");
@@ -228,11 +233,21 @@ internal static class GltfModelReader
         return indices;
     }
 
-    /// <summary>Counts the vertices whose skin weights do not sum to one; whoever reads the skin takes them through <see cref="VertexWeights.Normalise"/>.</summary>
-    private static void CheckWeights(MeshPrimitive primitive, string? meshName, List<string> warnings)
+    /// <summary>The first set of joints and weights, when both are there with four entries for every vertex.</summary>
+    private static (Accessor? Joints, Accessor? Weights) SkinAccessors(MeshPrimitive primitive, int vertexCount)
     {
+        var joints = primitive.GetVertexAccessor("JOINTS_0");
         var weights = primitive.GetVertexAccessor("WEIGHTS_0");
-        if (weights is null || weights.Dimensions != DimensionType.VEC4) return;
+        if (joints is null || weights is null || joints.Dimensions != DimensionType.VEC4 || weights.Dimensions != DimensionType.VEC4
+            || joints.Count != vertexCount || weights.Count != vertexCount)
+            return (null, null);
+        return (joints, weights);
+    }
+
+    /// <summary>Counts the vertices whose skin weights do not sum to one; <see cref="GltfAnimationReader.ReadWeights"/> normalises them.</summary>
+    private static void CheckWeights(Accessor? weights, string? meshName, List<string> warnings)
+    {
+        if (weights is null) return;
         var values = weights.AsVector4Array();
         int repaired = 0;
         for (int i = 0; i < values.Count; i++)
@@ -338,8 +353,11 @@ internal static class GltfModelReader
         return result;
     }
 
-    private static void ReadNodes(ModelRoot root, List<int>[] meshesOfGltfMesh, ImportedModel model, ImportLimits limits)
+    /// <summary>Reads the scene's nodes, parents first, and answers for each node of the file its index among them, or -1.</summary>
+    private static int[] ReadNodes(ModelRoot root, List<int>[] meshesOfGltfMesh, ImportedModel model, ImportLimits limits)
     {
+        var nodeOfGltfNode = new int[root.LogicalNodes.Count];
+        Array.Fill(nodeOfGltfNode, -1);
         var scene = root.DefaultScene ?? (root.LogicalScenes.Count > 0 ? root.LogicalScenes[0] : null);
         IEnumerable<Node> roots = scene is not null ? scene.VisualChildren : root.LogicalNodes.Where(node => node.VisualParent is null);
         var pending = new Stack<(Node Node, int Parent)>();
@@ -359,6 +377,7 @@ internal static class GltfModelReader
                 model.Warnings.Add("Node " + node.LogicalIndex + " has a transform that cannot be split; only its translation was kept.");
             }
             int own = model.Nodes.Count;
+            nodeOfGltfNode[node.LogicalIndex] = own;
             model.Nodes.Add(new ImportedNode
             {
                 Name = node.Name ?? "node" + node.LogicalIndex,
@@ -370,5 +389,6 @@ internal static class GltfModelReader
             });
             foreach (var child in node.VisualChildren.Reverse()) pending.Push((child, own));
         }
+        return nodeOfGltfNode;
     }
 }

@@ -3,7 +3,7 @@ namespace Tavlo.Platform.ModelImport;
 /// <summary>
 /// One vertex buffer with its sub-meshes. Arrays are flat: three floats per position and normal,
 /// two per texture coordinate, four (RGBA) per colour. Normals, uvs and colours are either empty
-/// or have one entry per vertex.
+/// or have one entry per vertex. A skinned mesh has four joints and four weights per vertex and names its skin.
 /// </summary>
 public sealed class ImportedMesh
 {
@@ -13,6 +13,15 @@ public sealed class ImportedMesh
     public float[] Uvs { get; set; } = [];
     public float[] Colors { get; set; } = [];
     public List<ImportedSubMesh> SubMeshes { get; } = [];
+
+    /// <summary>Four joint indices per vertex into the skin's joints, or empty.</summary>
+    public int[] Joints { get; set; } = [];
+
+    /// <summary>Four weights per vertex, or empty.</summary>
+    public float[] Weights { get; set; } = [];
+
+    /// <summary>Index into <see cref="ImportedModel.Skins"/>, or -1 for a mesh that does not follow joints.</summary>
+    public int SkinIndex { get; set; } = -1;
 
     /// <summary>Smallest x, y, z of the positions (zero for an empty mesh).</summary>
     public float[] BoundsMin { get; set; } = [0f, 0f, 0f];

@@ -11,6 +11,8 @@ public sealed class ImportedModel
     public List<ImportedMesh> Meshes { get; } = [];
     public List<ImportedMaterial> Materials { get; } = [];
     public List<ImportedTexture> Textures { get; } = [];
+    public List<ImportedSkin> Skins { get; } = [];
+    public List<ImportedAnimation> Animations { get; } = [];
     public List<string> Warnings { get; } = [];
 
     public long VertexCount

@@ -13,7 +13,7 @@ namespace Tavlo.Platform.ModelImport;
 public static class ImportedModelBinary
 {
     public const uint Magic = 0x4D495654; // "TVIM"
-    public const ushort Version = 1;
+    public const ushort Version = 2;
 
     public static void Write(BinaryWriter writer, ImportedModel model)
     {
@@ -37,6 +37,9 @@ public static class ImportedModelBinary
             WriteFloats(writer, mesh.Normals);
             WriteFloats(writer, mesh.Uvs);
             WriteFloats(writer, mesh.Colors);
+            WriteInts(writer, mesh.Joints);
+            WriteFloats(writer, mesh.Weights);
+            writer.Write(mesh.SkinIndex);
             WriteFloats(writer, mesh.BoundsMin);
             WriteFloats(writer, mesh.BoundsMax);
             writer.Write(mesh.SubMeshes.Count);
@@ -56,6 +59,27 @@ public static class ImportedModelBinary
             WriteString(writer, texture.RelativePath);
             writer.Write(texture.EncodedBytes.Length);
             writer.Write(texture.EncodedBytes);
+        }
+        writer.Write(model.Skins.Count);
+        foreach (var skin in model.Skins)
+        {
+            WriteString(writer, skin.Name);
+            WriteInts(writer, skin.JointNodes);
+            WriteFloats(writer, skin.InverseBindMatrices);
+        }
+        writer.Write(model.Animations.Count);
+        foreach (var animation in model.Animations)
+        {
+            WriteString(writer, animation.Name);
+            writer.Write(animation.Channels.Count);
+            foreach (var channel in animation.Channels)
+            {
+                writer.Write(channel.NodeIndex);
+                writer.Write((byte)channel.Path);
+                writer.Write((byte)channel.Interpolation);
+                WriteFloats(writer, channel.Times);
+                WriteFloats(writer, channel.Values);
+            }
         }
         writer.Write(model.Warnings.Count);
         foreach (string warning in model.Warnings) WriteString(writer, warning);
@@ -137,7 +161,7 @@ public static class ImportedModelBinary
                 MeshIndices = reader.Ints(),
             });
         }
-        int meshCount = reader.Count(minimumBytesEach: 4 * 8);
+        int meshCount = reader.Count(minimumBytesEach: 4 * 11);
         for (int i = 0; i < meshCount; i++)
         {
             var mesh = new ImportedMesh
@@ -147,6 +171,9 @@ public static class ImportedModelBinary
                 Normals = reader.Floats(),
                 Uvs = reader.Floats(),
                 Colors = reader.Floats(),
+                Joints = reader.Ints(),
+                Weights = reader.Floats(),
+                SkinIndex = reader.Int32(),
                 BoundsMin = reader.Floats(),
                 BoundsMax = reader.Floats(),
             };
@@ -170,6 +197,32 @@ public static class ImportedModelBinary
                 RelativePath = reader.String(),
                 EncodedBytes = reader.Bytes(),
             });
+        }
+        int skinCount = reader.Count(minimumBytesEach: 12);
+        for (int i = 0; i < skinCount; i++)
+            model.Skins.Add(new ImportedSkin { Name = reader.String(), JointNodes = reader.Ints(), InverseBindMatrices = reader.Floats() });
+        int animationCount = reader.Count(minimumBytesEach: 8);
+        for (int i = 0; i < animationCount; i++)
+        {
+            var animation = new ImportedAnimation { Name = reader.String() };
+            int channelCount = reader.Count(minimumBytesEach: 14);
+            for (int c = 0; c < channelCount; c++)
+            {
+                int node = reader.Int32();
+                byte path = reader.Byte();
+                byte interpolation = reader.Byte();
+                if (path > (byte)ImportedAnimationPath.Scale || interpolation > (byte)ImportedInterpolation.CubicSpline)
+                    throw new InvalidDataException("The answer has an unknown animation channel kind.");
+                animation.Channels.Add(new ImportedAnimationChannel
+                {
+                    NodeIndex = node,
+                    Path = (ImportedAnimationPath)path,
+                    Interpolation = (ImportedInterpolation)interpolation,
+                    Times = reader.Floats(),
+                    Values = reader.Floats(),
+                });
+            }
+            model.Animations.Add(animation);
         }
         int warningCount = reader.Count(minimumBytesEach: 4);
         for (int i = 0; i < warningCount; i++) model.Warnings.Add(reader.String());

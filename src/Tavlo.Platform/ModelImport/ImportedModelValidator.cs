@@ -30,10 +30,26 @@ public static class ImportedModelValidator
                     return "Node " + n + " refers to mesh " + meshIndex + ", which does not exist.";
         }
 
+        for (int s = 0; s < model.Skins.Count; s++)
+        {
+            string? problem = ValidateSkin(model.Skins[s], model.Nodes.Count);
+            if (problem is not null) return "Skin " + s + " " + problem;
+        }
+
         for (int m = 0; m < model.Meshes.Count; m++)
         {
-            string? problem = ValidateMesh(model.Meshes[m], model.Materials.Count);
+            string? problem = ValidateMesh(model.Meshes[m], model.Materials.Count) ?? ValidateMeshSkin(model.Meshes[m], model.Skins);
             if (problem is not null) return "Mesh " + m + " " + problem;
+        }
+
+        for (int a = 0; a < model.Animations.Count; a++)
+        {
+            var channels = model.Animations[a].Channels;
+            for (int c = 0; c < channels.Count; c++)
+            {
+                string? problem = ValidateChannel(channels[c], model.Nodes.Count);
+                if (problem is not null) return "Animation " + a + " channel " + c + " " + problem;
+            }
         }
 
         for (int m = 0; m < model.Materials.Count; m++)
@@ -69,6 +85,45 @@ public static class ImportedModelValidator
             texture.EncodedBytes = [];
             texture.MimeType = "";
         }
+    }
+
+    private static string? ValidateSkin(ImportedSkin skin, int nodeCount)
+    {
+        foreach (int joint in skin.JointNodes)
+            if ((uint)joint >= (uint)nodeCount) return "refers to node " + joint + ", which does not exist.";
+        if (skin.InverseBindMatrices.Length != skin.JointNodes.Length * 16) return "has a bind matrix count that does not match its joints.";
+        if (!AllFinite(skin.InverseBindMatrices)) return "has a bind matrix that is not finite.";
+        return null;
+    }
+
+    private static string? ValidateMeshSkin(ImportedMesh mesh, List<ImportedSkin> skins)
+    {
+        if (mesh.SkinIndex < -1 || mesh.SkinIndex >= skins.Count) return "refers to skin " + mesh.SkinIndex + ", which does not exist.";
+        if (mesh.Joints.Length == 0 && mesh.Weights.Length == 0) return null;
+        if (mesh.SkinIndex < 0) return "has joints but no skin.";
+        if (mesh.Joints.Length != mesh.VertexCount * 4 || mesh.Weights.Length != mesh.VertexCount * 4)
+            return "has a joint or weight count that does not match its vertices.";
+        uint limit = (uint)skins[mesh.SkinIndex].JointNodes.Length;
+        foreach (int joint in mesh.Joints)
+            if ((uint)joint >= limit) return "has the joint index " + joint + ", outside its skin's " + limit + " joints.";
+        return null;
+    }
+
+    private static string? ValidateChannel(ImportedAnimationChannel channel, int nodeCount)
+    {
+        if ((uint)channel.NodeIndex >= (uint)nodeCount) return "moves node " + channel.NodeIndex + ", which does not exist.";
+        if (channel.Times.Length == 0) return "has no keys.";
+        if (channel.Values.Length != (long)channel.Times.Length * channel.Components * channel.ValuesPerKey)
+            return "has a value count that does not match its keys.";
+        if (!AllFinite(channel.Times) || !AllFinite(channel.Values)) return "has a key that is not finite.";
+        return null;
+    }
+
+    private static bool AllFinite(float[] values)
+    {
+        foreach (float value in values)
+            if (!float.IsFinite(value)) return false;
+        return true;
     }
 
     private static string? ValidateMesh(ImportedMesh mesh, int materialCount)

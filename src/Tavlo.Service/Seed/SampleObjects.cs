@@ -74,5 +74,6 @@ internal static class SampleObjects
                 new("Radius", "The forearm bone on the thumb side.", new Vector3(-0.12f, 0.08f, -0.5f)),
             ]),
         GreenhouseSample.Object,
+        WindTurbineSample.Object,
     ];
 }

@@ -303,6 +303,7 @@ public partial class LoadModelManager : Behaviour
             return;
         }
         loaded.SetActive(true);
+        loaded.AddComponent<TriLibAnimationHelper>().animationReference = loaded.GetComponentInChildren<Animation>();
         if (model is not null)
             loaded.AddComponent<LoadedModelAssets>().model = model;
 

@@ -20,12 +20,12 @@ internal static class CreasedNormals
     /// The normals, one per vertex; the vertex arrays grow by the split copies and the indices are rewritten to
     /// them. Indices must be in range.
     /// </summary>
-    public static Vector3[] Compute(ref Vector3[] vertices, ref Vector2[] uvs, ref Color32[] colors, int[][] subMeshIndices)
+    public static Vector3[] Compute(ref Vector3[] vertices, ref Vector2[] uvs, ref Color32[] colors, ref BoneWeight[] boneWeights, int[][] subMeshIndices)
     {
         // Most surfaces without normals are smooth everywhere (scans, terrain): one pass finds that and nothing is split.
         var smooth = SmoothNormals(vertices, subMeshIndices);
         if (!HasCrease(vertices, smooth, subMeshIndices)) return smooth;
-        return Split(ref vertices, ref uvs, ref colors, subMeshIndices);
+        return Split(ref vertices, ref uvs, ref colors, ref boneWeights, subMeshIndices);
     }
 
     private static Vector3[] SmoothNormals(Vector3[] vertices, int[][] subMeshIndices)
@@ -69,7 +69,7 @@ internal static class CreasedNormals
         return false;
     }
 
-    private static Vector3[] Split(ref Vector3[] vertices, ref Vector2[] uvs, ref Color32[] colors, int[][] subMeshIndices)
+    private static Vector3[] Split(ref Vector3[] vertices, ref Vector2[] uvs, ref Color32[] colors, ref BoneWeight[] boneWeights, int[][] subMeshIndices)
     {
         int vertexCount = vertices.Length;
         var points = MemoryMarshal.Cast<Vector3, NumericsVector3>(vertices.AsSpan());
@@ -151,6 +151,7 @@ internal static class CreasedNormals
             vertices = Extend(vertices, copiesOf);
             uvs = Extend(uvs, copiesOf);
             colors = Extend(colors, copiesOf);
+            boneWeights = Extend(boneWeights, copiesOf);
             triangle = 0;
             foreach (var indices in subMeshIndices)
                 for (int i = 0; i + 2 < indices.Length; i += 3, triangle++)

@@ -77,6 +77,8 @@ public static class EngineModelBuilder
                 uvs[v] = new Vector2(source[p], source[p + 1]);
         }
 
+        var boneWeights = ModelAnimationBuilder.BoneWeightsOf(mesh);
+
         Color32[] colors = [];
         if (importVertexColors && mesh.Colors.Length == count * 4)
         {
@@ -97,7 +99,7 @@ public static class EngineModelBuilder
         }
 
         if (normals.Length == 0)
-            normals = CreasedNormals.Compute(ref vertices, ref uvs, ref colors, subMeshIndices);
+            normals = CreasedNormals.Compute(ref vertices, ref uvs, ref colors, ref boneWeights, subMeshIndices);
 
         return new PreparedMesh
         {
@@ -106,6 +108,8 @@ public static class EngineModelBuilder
             Normals = normals,
             Uvs = uvs,
             Colors = colors,
+            BoneWeights = boneWeights,
+            SkinIndex = boneWeights.Length > 0 ? mesh.SkinIndex : -1,
             SubMeshIndices = subMeshIndices,
             SubMeshMaterials = subMeshMaterials,
         };
@@ -138,6 +142,7 @@ public static class EngineModelBuilder
             result.Materials.Add(materials[i]);
         }
         Material? defaultMaterial = null;
+        var bindposes = source.Skins.Select(ModelAnimationBuilder.BindposesOf).ToArray();
 
         var meshes = new Mesh[model.Meshes.Count];
         var meshMaterials = new Material[model.Meshes.Count][];
@@ -157,6 +162,11 @@ public static class EngineModelBuilder
             if (large || OverBudget()) { yield return null; clock.Restart(); }
             if (prepared.Uvs.Length > 0) mesh.SetUVs(0, prepared.Uvs);
             if (prepared.Colors.Length > 0) mesh.colors32 = prepared.Colors;
+            if (prepared.SkinIndex >= 0)
+            {
+                mesh.boneWeights = prepared.BoneWeights;
+                mesh.bindposes = bindposes[prepared.SkinIndex];
+            }
             if (large || OverBudget()) { yield return null; clock.Restart(); }
             mesh.subMeshCount = prepared.SubMeshIndices.Length;
             var slots = new Material[prepared.SubMeshIndices.Length];
@@ -183,14 +193,27 @@ public static class EngineModelBuilder
             if (OverBudget()) { yield return null; clock.Restart(); }
         }
 
+        // An animated model hangs under one root of its own, so that moving its roots (as re-centring does) never
+        // fights the clips that move them; its node names are kept unique so that the clips find their nodes.
+        bool animated = source.Animations.Count > 0;
+        var modelRoot = wrapper;
+        if (animated)
+        {
+            modelRoot = new GameObject(ModelAnimationBuilder.AnimatedRootName);
+            modelRoot.transform.SetParent(wrapper.transform, false);
+            result.Nodes.Add(modelRoot);
+        }
         var nodes = new GameObject[source.Nodes.Count];
+        var skinned = new List<(SkinnedMeshRenderer Renderer, int Skin)>();
+        var takenNames = new Dictionary<Transform, HashSet<string>>();
         for (int i = 0; i < nodes.Length; i++)
         {
             var node = source.Nodes[i];
-            var gameObject = new GameObject(string.IsNullOrEmpty(node.Name) ? "Node " + i : node.Name);
+            var parent = node.ParentIndex >= 0 && node.ParentIndex < i ? nodes[node.ParentIndex].transform : modelRoot.transform;
+            string name = string.IsNullOrEmpty(node.Name) ? "Node " + i : node.Name;
+            var gameObject = new GameObject(animated ? ModelAnimationBuilder.PathSafeName(parent, name, takenNames) : name);
             result.Nodes.Add(gameObject);
             nodes[i] = gameObject;
-            var parent = node.ParentIndex >= 0 && node.ParentIndex < i ? nodes[node.ParentIndex].transform : wrapper.transform;
             var transform = gameObject.transform;
             transform.SetParent(parent, false);
             transform.localPosition = MirrorPoint(node.Translation[0], node.Translation[1], node.Translation[2]);
@@ -206,11 +229,24 @@ public static class EngineModelBuilder
                     holder.transform.SetParent(transform, false);
                     result.Nodes.Add(holder);
                 }
+                int skin = model.Meshes[meshIndex].SkinIndex;
+                if (skin >= 0)
+                {
+                    var renderer = holder.AddComponent<SkinnedMeshRenderer>();
+                    renderer.sharedMesh = meshes[meshIndex];
+                    renderer.sharedMaterials = meshMaterials[meshIndex];
+                    skinned.Add((renderer, skin));
+                    continue;
+                }
                 holder.AddComponent<MeshFilter>().sharedMesh = meshes[meshIndex];
                 holder.AddComponent<MeshRenderer>().sharedMaterials = meshMaterials[meshIndex];
             }
             if (OverBudget()) { yield return null; clock.Restart(); }
         }
+        // Joints may come after the meshes that follow them, so bones are bound once every node exists.
+        foreach (var (renderer, skin) in skinned)
+            renderer.bones = source.Skins[skin].JointNodes.Select(node => nodes[node].transform).ToArray();
+        if (animated) ModelAnimationBuilder.AddAnimations(source, nodes, modelRoot, result);
         result.IsComplete = true;
     }
 

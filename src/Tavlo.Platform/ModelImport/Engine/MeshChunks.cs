@@ -85,6 +85,8 @@ internal static class MeshChunks
             Normals = Pick(mesh.Normals, vertices),
             Uvs = Pick(mesh.Uvs, vertices),
             Colors = Pick(mesh.Colors, vertices),
+            BoneWeights = Pick(mesh.BoneWeights, vertices),
+            SkinIndex = mesh.SkinIndex,
             SubMeshIndices = subMeshIndices,
             SubMeshMaterials = subMeshMaterials,
             SourceVertices = vertices,

@@ -11,6 +11,12 @@ public sealed class PreparedMesh
     public Vector2[] Uvs { get; init; } = [];
     public Color32[] Colors { get; init; } = [];
 
+    /// <summary>One entry per vertex for a skinned mesh, else empty.</summary>
+    public BoneWeight[] BoneWeights { get; init; } = [];
+
+    /// <summary>The imported model's skin this mesh follows, or -1.</summary>
+    public int SkinIndex { get; init; } = -1;
+
     /// <summary>Triangle lists in the engine's winding, one per sub-mesh.</summary>
     public int[][] SubMeshIndices { get; init; } = [];
 

@@ -6,7 +6,10 @@ using Tavlo.Service.Seed.Rendering;
 
 namespace Tavlo.Service.Seed.Formats;
 
-/// <summary>Writes a sample model as glTF 2.0: binary (one .glb with its textures inside) or text (.gltf, .bin and texture files).</summary>
+/// <summary>
+/// Writes a sample model as glTF 2.0: binary (one .glb with its textures inside) or text (.gltf, .bin and texture
+/// files). A part that spins becomes a node at its pivot, turned by the looping animation "Spin".
+/// </summary>
 internal static class GltfWriter
 {
     private const int FloatComponent = 5126;
@@ -60,6 +63,8 @@ internal static class GltfWriter
         var meshes = new JsonArray();
         var nodes = new JsonArray();
         var sceneNodes = new JsonArray();
+        var spinChannels = new JsonArray();
+        var spinSamplers = new JsonArray();
 
         int AddView(byte[] bytes, int? target)
         {
@@ -86,14 +91,16 @@ internal static class GltfWriter
 
         foreach (var mesh in model.Meshes)
         {
+            var spin = model.Spins.GetValueOrDefault(mesh);
+            var offset = spin?.Pivot ?? Vector3.Zero;
             var min = new Vector3(float.MaxValue);
             var max = new Vector3(float.MinValue);
             foreach (var position in mesh.Positions)
             {
-                min = Vector3.Min(min, position);
-                max = Vector3.Max(max, position);
+                min = Vector3.Min(min, position - offset);
+                max = Vector3.Max(max, position - offset);
             }
-            int positions = AddAccessor(AddView(Floats(mesh.Positions.SelectMany(p => new[] { p.X, p.Y, p.Z })), ArrayBuffer),
+            int positions = AddAccessor(AddView(Floats(mesh.Positions.SelectMany(p => new[] { p.X - offset.X, p.Y - offset.Y, p.Z - offset.Z })), ArrayBuffer),
                 FloatComponent, mesh.Positions.Count, "VEC3", new JsonArray(min.X, min.Y, min.Z), new JsonArray(max.X, max.Y, max.Z));
             int normals = AddAccessor(AddView(Floats(mesh.Normals.SelectMany(n => new[] { n.X, n.Y, n.Z })), ArrayBuffer), FloatComponent, mesh.Normals.Count, "VEC3");
             int uvs = AddAccessor(AddView(Floats(mesh.Uvs.SelectMany(uv => new[] { uv.X, uv.Y })), ArrayBuffer), FloatComponent, mesh.Uvs.Count, "VEC2");
@@ -110,8 +117,21 @@ internal static class GltfWriter
                     ["mode"] = 4,
                 }),
             });
-            nodes.Add(new JsonObject { ["name"] = mesh.Name, ["mesh"] = meshes.Count - 1 });
+            var node = new JsonObject { ["name"] = mesh.Name, ["mesh"] = meshes.Count - 1 };
+            nodes.Add(node);
             sceneNodes.Add(nodes.Count - 1);
+            if (spin is null)
+                continue;
+            node["translation"] = new JsonArray(offset.X, offset.Y, offset.Z);
+            var (times, turns) = SpinKeys(spin);
+            int input = AddAccessor(AddView(Floats(times), null), FloatComponent, times.Length, "SCALAR", new JsonArray(times[0]), new JsonArray(times[^1]));
+            int output = AddAccessor(AddView(Floats(turns), null), FloatComponent, times.Length, "VEC4");
+            spinSamplers.Add(new JsonObject { ["input"] = input, ["output"] = output, ["interpolation"] = "LINEAR" });
+            spinChannels.Add(new JsonObject
+            {
+                ["sampler"] = spinSamplers.Count - 1,
+                ["target"] = new JsonObject { ["node"] = nodes.Count - 1, ["path"] = "rotation" },
+            });
         }
 
         var textures = Textures(model);
@@ -156,6 +176,8 @@ internal static class GltfWriter
             ["bufferViews"] = bufferViews,
             ["buffers"] = new JsonArray(bufferObject),
         };
+        if (spinChannels.Count > 0)
+            json["animations"] = new JsonArray(new JsonObject { ["name"] = "Spin", ["channels"] = spinChannels, ["samplers"] = spinSamplers });
         if (textures.Count > 0)
         {
             json["images"] = images;
@@ -163,6 +185,25 @@ internal static class GltfWriter
             json["textures"] = new JsonArray(textures.Select((_, index) => (JsonNode)new JsonObject { ["sampler"] = 0, ["source"] = index }).ToArray());
         }
         return (json, buffer);
+    }
+
+    /// <summary>Keys an eighth of a turn apart over one turn, so that blending between neighbours stays close to an even turn.</summary>
+    private static (float[] Times, float[] Rotations) SpinKeys(SampleSpin spin)
+    {
+        const int steps = 8;
+        var axis = Vector3.Normalize(spin.Axis);
+        var times = new float[steps + 1];
+        var rotations = new float[(steps + 1) * 4];
+        for (int step = 0; step <= steps; step++)
+        {
+            times[step] = spin.SecondsPerTurn * step / steps;
+            var turn = Quaternion.CreateFromAxisAngle(axis, MathF.Tau * step / steps);
+            rotations[step * 4] = turn.X;
+            rotations[step * 4 + 1] = turn.Y;
+            rotations[step * 4 + 2] = turn.Z;
+            rotations[step * 4 + 3] = turn.W;
+        }
+        return (times, rotations);
     }
 
     private static byte[] Floats(IEnumerable<float> values) => values.SelectMany(BitConverter.GetBytes).ToArray();

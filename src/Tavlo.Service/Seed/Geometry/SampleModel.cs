@@ -2,12 +2,15 @@ using System.Numerics;
 
 namespace Tavlo.Service.Seed.Geometry;
 
-/// <summary>A sample model built in code: its parts and their materials.</summary>
+/// <summary>A sample model built in code: its parts, their materials and the parts that turn.</summary>
 internal sealed class SampleModel
 {
     public List<SampleMesh> Meshes { get; } = [];
 
     public List<SampleMaterial> Materials { get; } = [];
+
+    /// <summary>Parts that the model's animation turns; formats without animations show them at rest.</summary>
+    public Dictionary<SampleMesh, SampleSpin> Spins { get; } = [];
 
     public int AddMaterial(SampleMaterial material)
     {

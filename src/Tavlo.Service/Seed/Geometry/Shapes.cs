@@ -80,8 +80,9 @@ internal static class Shapes
             (float S, float T)[] corners = [(-1, -1), (1, -1), (1, 1), (-1, 1)];
             foreach (var (s, t) in corners)
                 mesh.AddVertex((normal + tangent * s + bitangent * t) * half, normal, new Vector2((s + 1) / 2, (t + 1) / 2), White);
-            mesh.AddTriangle(start, start + 2, start + 1);
-            mesh.AddTriangle(start, start + 3, start + 2);
+            // Counter-clockwise seen from outside, as the normal points.
+            mesh.AddTriangle(start, start + 1, start + 2);
+            mesh.AddTriangle(start, start + 2, start + 3);
         }
         return mesh;
     }

@@ -136,7 +136,10 @@ public sealed class ModelLoadingTests(DatabaseServiceFixture service) : ModelLoa
 
         Assert.Empty(Failures);
         var loaded = Assert.Single(Completed);
-        Assert.Contains(loaded.GetComponentsInChildren<MeshFilter>(), filter => filter.sharedMesh!.vertexCount == 24);
+        // The loose weights belong to a skin, so that model is drawn by a skinned renderer.
+        var meshes = loaded.GetComponentsInChildren<MeshFilter>().Select(filter => filter.sharedMesh!)
+            .Concat(loaded.GetComponentsInChildren<SkinnedMeshRenderer>().Select(renderer => renderer.sharedMesh!));
+        Assert.Contains(meshes, mesh => mesh.vertexCount == 24);
         Assert.Contains(Content.Warnings, line => line.StartsWith("Import of " + fileName + ": ", StringComparison.Ordinal) && line.Contains(repair, StringComparison.Ordinal));
     }
 
