@@ -41,11 +41,13 @@ public static class ViewerStageScene
 
         ViewModesTemplate.Register();
         ObjectStampingHandler.RegisterTemplate();
+        ModeInstructionsTemplate.Register();
         var modes = new GameObject("Modes").AddComponent<ModeManager>();
         modes.viewModePrefab = ViewModesTemplate.Load();
         modes.arViewerCameraPrefab = ARStageScene.ARCameraTemplate(ViewerNearClip);
         modes.threeDViewerCameraPrefab = CameraTemplate("3DViewerCameraTemplate");
         modes.scene360CameraPrefab = CameraTemplate("360ViewerCameraTemplate");
+        modes.instructionHandlerPrefab = ModeInstructionsTemplate.Load();
         return modes;
     }
 
