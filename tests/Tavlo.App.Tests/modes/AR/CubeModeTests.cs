@@ -106,6 +106,7 @@ public sealed class CubeModeTests : ARScene
     [InlineData(0.05f, 90.05f, 180f, 0.05f, 90.05f, 180f)]
     [InlineData(10f, 80f, 180f, 0f, 90f, 180f)]
     [InlineData(44f, 46f, 0.05f, 0f, 90f, 0.05f)]
+    [InlineData(0.05f, 44f, 46f, 0.05f, 0f, 90f)]
     public void Snapping_moves_only_angles_off_a_quarter_turn(float x, float y, float z, float ex, float ey, float ez)
     {
         Vector3 snapped = CubeAnchoredModeHandler.SnapToQuarterTurns(Quaternion.Euler(x, y, z)).eulerAngles;
