@@ -32,6 +32,19 @@ public class CubeModeWindowTests
     }
 
     [Fact]
+    public void The_scan_card_shows_until_the_cube_is_first_found()
+    {
+        using var data = SignedInData.Create();
+        using var window = OpenInCubeMode(data.Folder);
+        window.WaitForOutput("Show instruction for Cube");
+        window.WaitForScreen(Shot(data, "instruction"), image => Card(image) > 15000, "the scan-cube card");
+
+        window.Key("c");
+        window.WaitForOutput("CubeModeHandler : Object is looking at camera");
+        window.WaitForScreen(Shot(data, "instruction-gone"), image => Card(image) < 500, "the room without the card");
+    }
+
+    [Fact]
     public void A_Chromebook_starts_on_its_front_camera_with_the_feed_mirrored()
     {
         using var data = SignedInData.Create();
@@ -67,6 +80,9 @@ public class CubeModeWindowTests
         Assert.True(left + right > 500, "no poster in view");
         return left > right;
     }
+
+    /// <summary>The white instruction card above the loading bar.</summary>
+    private static int Card(ImageResult image) => ARViewerWindow.WhitePixels(image, Height * 60 / 100, Height * 72 / 100);
 
     /// <summary>Near-black pixels: the black cube the tracked cube is covered with.</summary>
     private static int CubePixels(ImageResult image)

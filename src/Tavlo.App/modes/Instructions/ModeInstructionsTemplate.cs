@@ -16,7 +16,12 @@ public static class ModeInstructionsTemplate
     /// <summary>How far below the room the figures stand, beyond every viewer camera's far clip.</summary>
     public const float Depth = 10000f;
     public const float FigureDistance = 6f;
+    public const float FigureLift = 1.2f;
     public const float ScanLoopSeconds = 2.4f;
+    /// <summary>How far below its resting place the scan card starts its slide in.</summary>
+    public const float SlideIn = 160f;
+    /// <summary>The cards stand above the viewer's loading bar and mode bar.</summary>
+    public const float CardBottom = 560f;
 
     public static void Register() => Resources.Register(ResourceName, Build);
 
@@ -42,7 +47,7 @@ public static class ModeInstructionsTemplate
         cube.transform.localRotation = Quaternion.Euler(20f, 0f, 0f);
         overlay.cubeRenderer = cube.GetComponent<MeshRenderer>();
         Canvas canvas = OverlayCanvas(root.transform, out overlay.canvasScaler);
-        overlay.panelCanvas = MessagePanel(canvas.transform, "Hold the printed cube up to the camera", 260f, out _);
+        overlay.panelCanvas = MessagePanel(canvas.transform, "Hold the printed cube up to the camera", CardBottom, out _);
         return overlay;
     }
 
@@ -58,15 +63,15 @@ public static class ModeInstructionsTemplate
         overlay.phoneRenderer = phone.GetComponent<MeshRenderer>();
 
         Canvas canvas = OverlayCanvas(root.transform, out overlay.canvasScaler);
-        overlay.panelCanvas = MessagePanel(canvas.transform, "Move slowly and point at the floor to find a surface", 260f, out RectTransform scanPanel);
+        overlay.panelCanvas = MessagePanel(canvas.transform, "Move slowly and point at the floor to find a surface", CardBottom, out RectTransform scanPanel);
         overlay.surfaceScanMessagePanel = scanPanel;
         overlay.surfaceScanMessageGroup = scanPanel;
-        overlay.restingLocation2 = Marker(canvas.transform, "Resting", scanPanel.localPosition);
-        overlay.entryLocation2 = Marker(canvas.transform, "Entry", scanPanel.localPosition + new Vector3(0f, -160f, 0f));
+        overlay.restingLocation2 = Marker(canvas.transform, "Resting", scanPanel.anchoredPosition);
+        overlay.entryLocation2 = Marker(canvas.transform, "Entry", scanPanel.anchoredPosition + new Vector2(0f, -SlideIn));
         overlay.restingLocation = overlay.restingLocation2;
         overlay.entryLocation = overlay.entryLocation2;
 
-        CanvasGroup tap = MessagePanel(canvas.transform, "Tap the screen to place the object here", 260f, out _);
+        CanvasGroup tap = MessagePanel(canvas.transform, "Tap the screen to place the object here", CardBottom, out _);
         tap.name = "TapToPlace";
         tap.alpha = 1f;
         overlay.tapToPlaceMessageGroup = tap;
@@ -92,7 +97,7 @@ public static class ModeInstructionsTemplate
         overlay.lightGreyrenderer = ring.GetComponent<MeshRenderer>();
 
         Canvas canvas = OverlayCanvas(root.transform, out overlay.canvasScaler);
-        overlay.panelCanvas = MessagePanel(canvas.transform, "Touch the object to turn and move it", 260f, out RectTransform panel);
+        overlay.panelCanvas = MessagePanel(canvas.transform, "Touch the object to turn and move it", CardBottom, out RectTransform panel);
         overlay.textDisplay = panel.gameObject;
         return overlay;
     }
@@ -115,7 +120,8 @@ public static class ModeInstructionsTemplate
     {
         var figure = new GameObject("Figure").transform;
         figure.SetParent(root, false);
-        figure.localPosition = new Vector3(0f, 0f, FigureDistance);
+        // Raised so the figures stand above the message cards.
+        figure.localPosition = new Vector3(0f, FigureLift, FigureDistance);
         return figure;
     }
 
@@ -187,10 +193,14 @@ public static class ModeInstructionsTemplate
         return group;
     }
 
-    private static Transform Marker(Transform canvas, string name, Vector3 localPosition)
+    /// <summary>An empty point laid out like the message cards, so that its local position is a card's.</summary>
+    private static Transform Marker(Transform canvas, string name, Vector2 anchoredPosition)
     {
         RectTransform marker = ThemeFactory.Rect(name, canvas);
-        marker.localPosition = localPosition;
+        marker.anchorMin = marker.anchorMax = new Vector2(0.5f, 0f);
+        marker.pivot = new Vector2(0.5f, 0f);
+        marker.sizeDelta = Vector2.zero;
+        marker.anchoredPosition = anchoredPosition;
         return marker;
     }
 
