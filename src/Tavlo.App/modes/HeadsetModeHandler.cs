@@ -183,12 +183,8 @@ public sealed class HeadsetModeHandler : CubeAnchoredModeHandler
 
     public void WorldModeObjectStamped(IStampable stamped, StampContainer container)
     {
-        if (stamped.DuplicateOnPlace && !stamped.IsClonedCopy)
+        if (SurfacePlacement.ShowPlaced(stamped) is not { } placed)
             return;
-        if (stamped is not Component component || component == null)
-            return;
-        Transform placed = component.transform;
-        (stamped as IViewModeTarget)?.ToggleGlobeVisibility(true);
         if (ViewModeTargetWireframe != null)
         {
             SurfacePlacement.CopyPreview(placed, ViewModeTargetWireframe);
@@ -280,18 +276,12 @@ public sealed class HeadsetModeHandler : CubeAnchoredModeHandler
 
     protected override void OnApplicationFocus(bool hasFocus)
     {
-        ModeManager? modes = ModeManager.Instance;
-        if (modes == null || modes.CurrentViewMode != ViewModeType.Headset)
-            return;
-        Debug.Log("Focus: " + hasFocus + ", IsViewerPaused? : " + modes.IsViewerPaused);
-        if (modes.IsViewerPaused)
+        if (!FocusConcerns(hasFocus, out _))
             return;
         ARSDKManager? wrapper = ARSDKManager.Instance;
         if (hasFocus)
         {
-            StartCoroutine(WaitToReinit());
-            Debug.Log("inside focus status");
-            wrapper?.ResetPlaneFinderListeners();
+            ComeBackAfterFocus(WaitToReinit());
             return;
         }
         TavloMessenger.Broadcast("PreCameraSwitch");
@@ -308,7 +298,7 @@ public sealed class HeadsetModeHandler : CubeAnchoredModeHandler
         if (wrapper == null)
             yield break;
         wrapper.InitializeSDKOnly();
-        var started = new TrackerWait(() => wrapper.IsInitialized, "the tracker to come back in headset mode");
+        TrackerWait started = TrackerBack(wrapper);
         yield return started;
         if (started.TimedOut)
             yield break;

@@ -46,6 +46,20 @@ public static class SurfacePlacement
             TransformUtilities.ScaleByDistance(preview, camera.transform.position, scaleAtOneMetre, maxScale);
     }
 
+    /// <summary>
+    /// The placed object's transform, shown, or none: the displayed object that only hands out copies is never
+    /// placed itself.
+    /// </summary>
+    public static Transform? ShowPlaced(IStampable stamped)
+    {
+        if (stamped.DuplicateOnPlace && !stamped.IsClonedCopy)
+            return null;
+        if (stamped is not Component component || component == null)
+            return null;
+        (stamped as IViewModeTarget)?.ToggleGlobeVisibility(true);
+        return component.transform;
+    }
+
     /// <summary>Takes the preview's world pose and local scale.</summary>
     public static void CopyPreview(Transform placed, GameObject wireframe)
     {

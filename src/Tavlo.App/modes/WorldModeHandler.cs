@@ -138,12 +138,8 @@ public sealed class WorldModeHandler : ModeHandler
     /// <summary>Where the object goes comes from the preview or the last automatic hit, not from the tapped point.</summary>
     public void WorldModeObjectStamped(IStampable stamped, StampContainer container)
     {
-        if (!stamped.IsClonedCopy && stamped.DuplicateOnPlace)
+        if (SurfacePlacement.ShowPlaced(stamped) is not { } placed)
             return;
-        if (stamped is not Component component || component == null)
-            return;
-        Transform placed = component.transform;
-        (stamped as IViewModeTarget)?.ToggleGlobeVisibility(true);
         if (ViewModeTargetWireframe != null)
         {
             SurfacePlacement.CopyPreview(placed, ViewModeTargetWireframe);
@@ -179,18 +175,12 @@ public sealed class WorldModeHandler : ModeHandler
 
     protected override void OnApplicationFocus(bool hasFocus)
     {
-        ModeManager? modes = ModeManager.Instance;
-        if (modes == null || modes.CurrentViewMode != ViewModeType.World)
-            return;
-        Debug.Log("Focus: " + hasFocus + ", IsViewerPaused? : " + modes.IsViewerPaused);
-        if (modes.IsViewerPaused)
+        if (!FocusConcerns(hasFocus, out ModeManager modes))
             return;
         ARSDKManager? wrapper = ARSDKManager.Instance;
         if (hasFocus)
         {
-            StartCoroutine(WaitToReinit());
-            Debug.Log("inside focus status");
-            wrapper?.ResetPlaneFinderListeners();
+            ComeBackAfterFocus(WaitToReinit());
             modes.InstructionHandler?.ShowInstruction(ViewModeType.None, ViewModeType.World);
             return;
         }
@@ -220,7 +210,7 @@ public sealed class WorldModeHandler : ModeHandler
                 Debug.LogError("ERROR: " + e.Message);
             }
         }
-        var started = new TrackerWait(() => wrapper.IsInitialized, "the tracker to come back in world mode");
+        TrackerWait started = TrackerBack(wrapper);
         yield return started;
         if (started.TimedOut)
             yield break;

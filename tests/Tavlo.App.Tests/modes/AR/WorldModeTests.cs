@@ -222,7 +222,7 @@ public sealed class WorldModeTests : WorldModeScene
         Tracker.NextStartResult = TrackerInitResult.INIT_ERROR;
         Host.Engine.SetFocus(true);
         Host.StepSeconds(TrackerWait.DefaultSeconds + 1f);
-        Assert.Contains(EngineErrors, e => e.Contains("the tracker to come back in world mode"));
+        Assert.Contains(EngineErrors, e => e.Contains("the tracker to come back in World mode"));
         Assert.DoesNotContain("OnSDKInitialized", Events);
     }
 }
