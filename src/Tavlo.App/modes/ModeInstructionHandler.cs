@@ -8,8 +8,9 @@ namespace Tavlo.App.Modes;
 
 /// <summary>
 /// The first-time overlays of the modes: scan the cube, scan a surface and tap to place, tap to interact. It
-/// shows the new mode's overlay on every mode change until the active user has done what it asks, hides them
-/// on request, and draws them with their own cameras stacked over the viewer cameras.
+/// shows the new mode's overlay on every mode change until the active user has done what it asks (without an
+/// active user, as in the demo scenes, there is nobody to teach), hides them on request, and draws them with
+/// their own cameras stacked over the viewer cameras.
 /// </summary>
 public sealed class ModeInstructionHandler : SceneSingleton<ModeInstructionHandler>
 {
@@ -55,13 +56,13 @@ public sealed class ModeInstructionHandler : SceneSingleton<ModeInstructionHandl
             case ViewModeType.Cube:
                 HideInstruction(ViewModeType.World);
                 HideInstruction(ViewModeType.ThreeD);
-                if (prefs is not { hasDoneCubeInstruction: true })
+                if (prefs is { hasDoneCubeInstruction: false })
                     cubeInstructions?.ShowScanCubePopup();
                 break;
             case ViewModeType.World:
                 HideInstruction(ViewModeType.Cube);
                 HideInstruction(ViewModeType.ThreeD);
-                if (prefs is { hasDoneWorldInstruction: true } && !ShowWorldModeInstructionsAlways)
+                if (prefs == null || prefs.hasDoneWorldInstruction && !ShowWorldModeInstructionsAlways)
                     break;
                 if (currentMode == ViewModeType.World)
                     worldInstructions?.StopScanSurfacePopup();
@@ -71,7 +72,7 @@ public sealed class ModeInstructionHandler : SceneSingleton<ModeInstructionHandl
             case ViewModeType.ThreeD:
                 HideInstruction(ViewModeType.World);
                 HideInstruction(ViewModeType.Cube);
-                if (prefs is not { hasDoneThreeDInstruction: true })
+                if (prefs is { hasDoneThreeDInstruction: false })
                     threeDInstructions?.ShowInteractPopup();
                 break;
             case ViewModeType.Headset:
