@@ -97,8 +97,10 @@ public static class ModeInstructionsTemplate
         overlay.lightGreyrenderer = ring.GetComponent<MeshRenderer>();
 
         Canvas canvas = OverlayCanvas(root.transform, out overlay.canvasScaler);
-        overlay.panelCanvas = MessagePanel(canvas.transform, "Touch the object to turn and move it", CardBottom, out RectTransform panel);
-        overlay.textDisplay = panel.gameObject;
+        // The text display is moved by the layout for the orientation; its card hangs below its middle.
+        RectTransform textDisplay = ThemeFactory.Box("TextDisplay", canvas.transform, 0f, 0f);
+        overlay.panelCanvas = MessagePanel(textDisplay, "Touch the object to turn and move it", CardBottom - InstructionOverlay<ScanCubeAnimationControl>.PortraitReference.y / 2f, out _);
+        overlay.textDisplay = textDisplay.gameObject;
         return overlay;
     }
 
