@@ -12,18 +12,8 @@ namespace Tavlo.App.Modes;
 /// cube is tracked, is turned once in quarter turns to face the camera at the first find after entering the
 /// mode, and is held aside at the scene root while the AR camera is switched.
 /// </summary>
-public sealed class CubeModeHandler : ModeHandler
+public sealed class CubeModeHandler : CubeAnchoredModeHandler
 {
-    public const float NearClip = 0.02f;
-    public const float FarClip = 2000f;
-    /// <summary>Remainders below this many degrees count as already on a quarter turn.</summary>
-    private const float SnapTolerance = 0.1f;
-
-    public bool HasTrackedObject;
-    public bool saveScaleAfterReparent = true;
-    public Vector3 switchCameraScale = Vector3.one;
-    public bool savedScale;
-
     private bool subscribed;
 
     public override ViewModeType CorrespondingViewModeType => ViewModeType.Cube;
@@ -101,8 +91,6 @@ public sealed class CubeModeHandler : ModeHandler
     public bool IsTrackingCube() =>
         ModeManager.Instance is { CurrentViewMode: ViewModeType.Cube } && ARSDKManager.Instance is VuforiaARSDKManager { IsTrackingCube: true };
 
-    public void SetIsTracked(bool isTracked) => HasTrackedObject = isTracked;
-
     public void TargetFound()
     {
         if (!InCubeModeWithTarget(out Component? target))
@@ -111,7 +99,7 @@ public sealed class CubeModeHandler : ModeHandler
         UserDataManager? users = UserDataManager.Instance;
         if (users?.preferences is { hasDoneCubeInstruction: false })
         {
-            ModeManager.Instance?.InstructionHandler?.HideAllInstructions();
+            ModeManager.Instance?.InstructionHandler?.HideInstruction(ViewModeType.None);
             users.SetHasDoneCubeInstructionPreference(true, true);
         }
         if (HasTrackedObject)
@@ -139,105 +127,7 @@ public sealed class CubeModeHandler : ModeHandler
         if (modeParentingObject == null)
             FetchModeParentingObject();
         TavloMessenger.Broadcast<ModeHandler>("ViewModeInitialized", this);
-        StartCoroutine(SetupCamera());
-    }
-
-    public void SetSwitchCameraScale(Vector3 newScale)
-    {
-        switchCameraScale = newScale;
-        Debug.Log("scale- SetSwitchCameraScale: " + newScale);
-    }
-
-    /// <summary>Before a camera switch: the object leaves the cube for the scene root, its scale remembered.</summary>
-    public void TemporaryObjectHold()
-    {
-        if (!isActiveAndEnabled)
-        {
-            Debug.LogError("attempted to temp hold but not enabled yet...");
-            return;
-        }
-        if (modeParentingObject == null)
-            return;
-        if (ModeManager.ViewModeTarget is not Component target || target == null)
-        {
-            Debug.LogError("attempted set parent of current view to null but it doesn't exist");
-            return;
-        }
-        Debug.Log("scale- TemporaryObjectHold (" + modeParentingObject.name + ")");
-        if (target.transform.parent != modeParentingObject.transform)
-            return;
-        switchCameraScale = target.transform.localScale;
-        Debug.Log("scale- saved " + switchCameraScale);
-        Debug.LogError("Set view parent to null: " + target.transform.name);
-        target.transform.SetParent(null, true);
-        savedScale = true;
-    }
-
-    /// <summary>After a camera switch: the object returns to the (new) cube with the scale it had there.</summary>
-    public void ResetObjectToHolder()
-    {
-        if (!isActiveAndEnabled)
-            return;
-        FetchModeParentingObject();
-        IViewModeTarget? viewTarget = ModeManager.ViewModeTarget;
-        if (viewTarget == null)
-        {
-            Debug.LogError("ModeManger.ViewModeTarget is null");
-            return;
-        }
-        Component? target = viewTarget as Component;
-        bool live = target != null;
-        Debug.Log("Attempt Reset:" + viewTarget);
-        Debug.Log("2Attempt Reset:" + live);
-        if (modeParentingObject == null)
-        {
-            StartCoroutine(WaitForModeParent());
-            return;
-        }
-        if (!live)
-        {
-            StartCoroutine(WaitForViewModeTarget());
-            return;
-        }
-        Debug.Log("scale- preReparent ");
-        target!.transform.SetParent(modeParentingObject.transform, false);
-        if (saveScaleAfterReparent && savedScale)
-            target.transform.localScale = switchCameraScale;
-        savedScale = false;
-        Debug.Log("scale- post reparent ");
-        switchCameraScale = Vector3.one;
-        target.transform.localPosition = Vector3.zero;
-        target.transform.localRotation = Quaternion.identity;
-        Debug.LogError("Reset view to holder");
-        HasTrackedObject = false;
-    }
-
-    /// <summary>
-    /// Turns the target so that the cube axis nearest the camera direction becomes its forward and the one
-    /// nearest world up its up, then snaps its local angles to quarter turns.
-    /// </summary>
-    public IEnumerator SetTargetToLookAtCameraBasedOnCube(Transform? center, Transform? target)
-    {
-        yield return null;
-        if (center == null)
-        {
-            while (ModeManager.ViewModeTarget is not Component { } held || held == null)
-                yield return null;
-            var component = (Component)ModeManager.ViewModeTarget;
-            center = component.transform;
-            target = component.transform.parent;
-        }
-        if (center == null || target == null)
-            yield break;
-        Debug.Log("CubeModeHandler : Object is looking at camera");
-        Camera? viewer = ModeManager.CurrentViewerCamera;
-        Vector3 toCamera = viewer != null ? -viewer.transform.forward : Vector3.back;
-        Vector3 face = NearestAxis(center, toCamera);
-        Debug.Log("Forward Angle: " + face);
-        Vector3 up = NearestAxis(center, Vector3.up);
-        Debug.Log("Up Angle: " + up);
-        target.rotation = Quaternion.LookRotation(face, up);
-        target.localRotation = SnapToQuarterTurns(target.localRotation);
+        StartCoroutine(SetupFeedCamera());
     }
 
     public IEnumerator WaitForTargetBeforeSettingOrientation(Transform? center, Transform? target)
@@ -245,68 +135,6 @@ public sealed class CubeModeHandler : ModeHandler
         while (ModeManager.ViewModeTarget == null)
             yield return null;
         yield return SetTargetToLookAtCameraBasedOnCube(center, target);
-    }
-
-    /// <summary>Of the six axes forward, right, up, −forward, −right, −up of the transform, the first nearest the direction.</summary>
-    public static Vector3 NearestAxis(Transform axes, Vector3 direction)
-    {
-        Vector3[] candidates = [axes.forward, axes.right, axes.up, -axes.forward, -axes.right, -axes.up];
-        int best = 0;
-        float bestAngle = float.MaxValue;
-        for (int i = 0; i < 3; i++)
-        {
-            float angle = Angle(direction, candidates[i]);
-            if (angle < bestAngle)
-            {
-                bestAngle = angle;
-                best = i;
-            }
-        }
-        for (int i = 0; i < 3; i++)
-        {
-            float angle = 180f - Angle(direction, candidates[i]);
-            if (angle < bestAngle)
-            {
-                bestAngle = angle;
-                best = i + 3;
-            }
-        }
-        return candidates[best];
-    }
-
-    /// <summary>Angles more than the tolerance off a quarter turn go to the nearest one; a rotation already on quarter turns stays.</summary>
-    public static Quaternion SnapToQuarterTurns(Quaternion rotation)
-    {
-        Vector3 euler = rotation.eulerAngles;
-        float[] angles = [Wrap(euler.x), Wrap(euler.y), Wrap(euler.z)];
-        bool anyOff = false;
-        foreach (float angle in angles)
-            anyOff |= angle % 90f > SnapTolerance;
-        if (!anyOff)
-            return rotation;
-        for (int i = 0; i < 3; i++)
-        {
-            float rest = angles[i] % 90f;
-            if (rest <= SnapTolerance)
-                continue;
-            angles[i] = rest < 45f ? angles[i] - rest : angles[i] + (90f - rest);
-        }
-        return Quaternion.Euler(angles[0], angles[1], angles[2]);
-    }
-
-    private static float Angle(Vector3 a, Vector3 b)
-    {
-        double root = Math.Sqrt((double)a.sqrMagnitude * b.sqrMagnitude);
-        if (root < 1e-15)
-            return 0f;
-        double cos = Math.Clamp(Vector3.Dot(a, b) / root, -1.0, 1.0);
-        return (float)(Math.Acos(cos) * 180.0 / Math.PI);
-    }
-
-    private static float Wrap(float angle)
-    {
-        angle %= 360f;
-        return angle < 0f ? angle + 360f : angle;
     }
 
     protected override bool TargetVisibleWhenParented => IsTrackingCube();
@@ -317,55 +145,11 @@ public sealed class CubeModeHandler : ModeHandler
         return target != null && ModeManager.Instance is { CurrentViewMode: ViewModeType.Cube };
     }
 
-    private static GameObject? CubeAnchor()
-    {
-        if (ARSDKManager.Instance is not VuforiaARSDKManager { CubeObserver: { } observer })
-            return null;
-        Transform? anchor = TavloVuforiaObserverEventHandler.ContentAnchorOf(observer);
-        return anchor != null ? anchor.gameObject : null;
-    }
-
     private IEnumerator WaitForCube()
     {
         GameObject? anchor;
         while ((anchor = CubeAnchor()) == null)
             yield return null;
         modeParentingObject = anchor;
-    }
-
-    private IEnumerator WaitForModeParent()
-    {
-        while (modeParentingObject == null)
-        {
-            FetchParentOnly();
-            yield return null;
-        }
-        ResetObjectToHolder();
-    }
-
-    private IEnumerator WaitForViewModeTarget()
-    {
-        yield return null;
-        while (ModeManager.ViewModeTarget is not Component live || live == null)
-            yield return null;
-        ResetObjectToHolder();
-    }
-
-    private void FetchParentOnly()
-    {
-        GameObject? anchor = CubeAnchor();
-        if (anchor != null)
-            modeParentingObject = anchor;
-    }
-
-    private IEnumerator SetupCamera()
-    {
-        yield return new WaitForEndOfFrame();
-        Camera? viewer = ModeManager.CurrentViewerCamera;
-        if (viewer == null)
-            yield break;
-        viewer.clearFlags = CameraClearFlags.SolidColor;
-        viewer.farClipPlane = FarClip;
-        viewer.nearClipPlane = NearClip;
     }
 }

@@ -78,6 +78,28 @@ public abstract class ModeHandler : SceneSingleton<ModeHandler>, IHandler
 
     public void MoveViewTargetToAttachmentRoot() => StartCoroutine(WaitForModeParentingObject());
 
+    /// <summary>Whether a change of the app's focus concerns this mode: it runs and the viewer is not paused.</summary>
+    protected bool FocusConcerns(bool hasFocus, out ModeManager modes)
+    {
+        modes = ModeManager.Instance!;
+        if (modes == null || modes.CurrentViewMode != CorrespondingViewModeType)
+            return false;
+        Debug.Log("Focus: " + hasFocus + ", IsViewerPaused? : " + modes.IsViewerPaused);
+        return !modes.IsViewerPaused;
+    }
+
+    /// <summary>Focus is back: the engine is brought back by the mode's routine and the plane finder listens again.</summary>
+    protected void ComeBackAfterFocus(IEnumerator reinit)
+    {
+        StartCoroutine(reinit);
+        Debug.Log("inside focus status");
+        ARSDKManager.Instance?.ResetPlaneFinderListeners();
+    }
+
+    /// <summary>A wait for the engine to be up again, which gives up after the start time-out.</summary>
+    protected static TrackerWait TrackerBack(ARSDKManager wrapper) =>
+        new(() => wrapper.IsInitialized, "the tracker to come back in " + ModeManager.Instance?.CurrentViewMode + " mode");
+
     /// <summary>Whether the displayed object is shown once parented; the cube mode shows it only while the cube is tracked.</summary>
     protected virtual bool TargetVisibleWhenParented => ViewModeTargetInitialVisibility;
 

@@ -35,6 +35,9 @@ public sealed class ModeManager : SceneSingleton<ModeManager>, IManager
 
     public ViewModeType defaultViewMode = ViewModeType.ThreeD;
     public GameObject? viewModePrefab;
+
+    /// <summary>The headset view's floor-scan hint, handed to the headset mode handler when the modes are made.</summary>
+    public IHeadsetScanHints? headsetScanHints;
     public Camera? arViewerCameraPrefab;
     public Camera? threeDViewerCameraPrefab;
     public Camera? scene360CameraPrefab;
@@ -334,6 +337,8 @@ public sealed class ModeManager : SceneSingleton<ModeManager>, IManager
         _cubeModeHandlerRef = _viewModeInstanceRef.GetComponentInChildren<CubeModeHandler>(true);
         _worldModeHandlerRef = _viewModeInstanceRef.GetComponentInChildren<WorldModeHandler>(true);
         _headsetModeHandlerRef = _viewModeInstanceRef.GetComponentInChildren<HeadsetModeHandler>(true);
+        if (_headsetModeHandlerRef != null)
+            _headsetModeHandlerRef.scanHints = headsetScanHints;
         _scene360ModeHandlerRef = _viewModeInstanceRef.GetComponentInChildren<Scene360ModeHandler>(true);
         foreach (ModeHandler? handler in AllHandlers())
         {

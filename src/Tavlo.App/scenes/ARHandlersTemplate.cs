@@ -1,5 +1,8 @@
 using Tavlo.App.Modes;
+using Tavlo.App.UI.Controls;
+using Tavlo.App.UI.Theme;
 using Tavlo.Engine;
+using Tavlo.Engine.UI;
 using Tavlo.Platform.AR;
 
 namespace Tavlo.App.Scenes;
@@ -7,11 +10,16 @@ namespace Tavlo.App.Scenes;
 /// <summary>
 /// The AR handler template the wrapper spawns: the cube target with its two observers (child 0 the black cube,
 /// child 1 the cube's content, whose child 0 is the anchor that objects stand on) and the ground-plane finder
-/// with its handler and plane indicator.
+/// with its handler and plane indicator. Below the cube hangs its small canvas for the headset: the stamp button
+/// and the return-to-cube button, hidden until the headset mode shows one of them.
 /// </summary>
 public static class ARHandlersTemplate
 {
     public const string ResourceName = "VuforiaHandlers";
+    /// <summary>Metres per canvas unit: the cube's canvas is a little wider than the cube's face is.</summary>
+    public const float CubeCanvasScale = 0.00025f;
+    public const float CubeCanvasWidth = 440f;
+    public const float CubeCanvasHeight = 120f;
 
     public static void Register() => Resources.Register(ResourceName, () => Build(withPlaneFinder: true, withCube: true));
 
@@ -52,6 +60,43 @@ public static class ARHandlersTemplate
         anchor.transform.SetParent(content.transform, false);
         // Objects stand on the cube's top face.
         anchor.transform.localPosition = new Vector3(0f, SyntheticRoom.CubeSide * 0.51f, 0f);
+        BuildCubeCanvas(content.transform, observer);
+    }
+
+    /// <summary>The holder turns to the camera each frame; the canvas inside it is turned round so its face is the side seen.</summary>
+    private static void BuildCubeCanvas(Transform content, TavloVuforiaObserverEventHandler observer)
+    {
+        var holder = new GameObject("CubeCanvasHolder");
+        holder.transform.SetParent(content, false);
+        holder.transform.localPosition = new Vector3(0f, -SyntheticRoom.CubeSide * 1.1f, 0f);
+        var canvasObject = new GameObject("CubeCanvas", typeof(RectTransform));
+        canvasObject.transform.SetParent(holder.transform, false);
+        canvasObject.transform.localRotation = Quaternion.Euler(0f, 180f, 0f);
+        canvasObject.transform.localScale = Vector3.one * CubeCanvasScale;
+        var canvas = canvasObject.AddComponent<Canvas>();
+        canvas.renderMode = RenderMode.WorldSpace;
+        ((RectTransform)canvasObject.transform).sizeDelta = new Vector2(CubeCanvasWidth, CubeCanvasHeight);
+        canvasObject.AddComponent<GraphicRaycaster>();
+        var group = canvasObject.AddComponent<CanvasGroup>();
+        group.alpha = 0f;
+        group.blocksRaycasts = false;
+        group.interactable = false;
+        observer.CubeCanvasGroup = group;
+        observer.CubeStampButton = CubeButton("StampButton", canvasObject.transform, "Stamp a copy");
+        observer.ReturnToCubeButton = CubeButton("ReturnToCubeButton", canvasObject.transform, "Back to the cube");
+        observer.ReturnToCubeButton.gameObject.SetActive(false);
+    }
+
+    private static TavloButton CubeButton(string name, Transform canvas, string text)
+    {
+        RectTransform rect = ThemeFactory.Rect(name, canvas);
+        Image surface = ThemeFactory.Surface(rect, Color.white, TavloTheme.RadiusButton, shadow: false);
+        var button = rect.gameObject.AddComponent<TavloButton>();
+        button.targetGraphic = surface;
+        button.transition = Selectable.Transition.ColorTint;
+        button.colors = ThemeFactory.States(TavloTheme.Accent, TavloTheme.AccentHighlighted, TavloTheme.AccentPressed);
+        ThemeFactory.Label(ThemeFactory.Rect("Label", rect), text, TavloTheme.FontButton, TavloTheme.TextOnAccent, bold: true);
+        return button;
     }
 
     private static void BuildPlaneFinder(Transform root)

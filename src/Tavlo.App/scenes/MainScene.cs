@@ -6,6 +6,7 @@ using Tavlo.App.Core.Popups;
 using Tavlo.App.Core.Startup;
 using Tavlo.App.Core.Users;
 using Tavlo.App.Localization;
+using Tavlo.App.Modes;
 using Tavlo.App.Scenes.Headset;
 using Tavlo.App.Services;
 using Tavlo.App.UI.Loading;
@@ -49,7 +50,7 @@ public static class MainScene
         if (appDriver)
             BuildStartup();
 
-        ViewerStageScene.Build();
+        ModeManager modes = ViewerStageScene.Build();
         ThreeDViewerLook.Ensure();
 
         var translation = new GameObject("TranslationManager");
@@ -95,7 +96,7 @@ public static class MainScene
         BrowserManager browser = BrowserScene.Build();
         ScreenSpaceUIScene.Build(uiCamera, screenModel, browser);
         AppPopupsScene.Build(startPopupInitializesItself: appDriver);
-        StereoViewScene.Build(UserDataManager.Instance);
+        modes.headsetScanHints = StereoViewScene.Build(UserDataManager.Instance);
     }
 
     /// <summary>

@@ -8,7 +8,8 @@ namespace Tavlo.App.Scenes;
 
 /// <summary>
 /// The part of the main scene that a viewer needs: the event system with its input module, the screen manager,
-/// the feed mirror, the input layer and the mode manager with the view-mode template and its camera templates.
+/// the feed mirror, the input layer and the mode manager with the view-mode template, its camera templates and
+/// the mode instruction overlays.
 /// What the scenes already hold is kept, so building the stage twice never makes a second one.
 /// </summary>
 public static class ViewerStageScene
@@ -41,11 +42,13 @@ public static class ViewerStageScene
 
         ViewModesTemplate.Register();
         ObjectStampingHandler.RegisterTemplate();
+        ModeInstructionsTemplate.Register();
         var modes = new GameObject("Modes").AddComponent<ModeManager>();
         modes.viewModePrefab = ViewModesTemplate.Load();
         modes.arViewerCameraPrefab = ARStageScene.ARCameraTemplate(ViewerNearClip);
         modes.threeDViewerCameraPrefab = CameraTemplate("3DViewerCameraTemplate");
         modes.scene360CameraPrefab = CameraTemplate("360ViewerCameraTemplate");
+        modes.instructionHandlerPrefab = ModeInstructionsTemplate.Load();
         return modes;
     }
 

@@ -58,6 +58,7 @@ public partial class ObjectViewManager
         yield return new WaitUntil(() => waitingToSetupFromMetaCoroutine is null);
         if (helper)
             helper.SelectedObjectDockPanel = "ControlPanel";
+        ShowModeInstructionAfterLoad(modes);
         enterModeCoroutine = null;
     }
 
@@ -218,6 +219,20 @@ public partial class ObjectViewManager
     }
 
     private static ViewModeType LiveMode => ModeManager.Instance?.CurrentViewMode ?? ViewModeType.None;
+
+    /// <summary>The loaded object is up: the mode's instruction starts over and world mode scans for a surface.</summary>
+    private static void ShowModeInstructionAfterLoad(ModeManager? modes)
+    {
+        if (modes is null)
+            return;
+        if (modes.InstructionHandler is { } instructions)
+        {
+            instructions.HideAllInstructions();
+            instructions.ShowInstruction(ViewModeType.None, modes.CurrentViewMode);
+        }
+        if (modes.CurrentViewMode == ViewModeType.World)
+            modes.WorldModeHandlerObject?.TogglePlacement(true);
+    }
 
     /// <summary>
     /// Mesh colliders on the largest renderers, for picking the model by its shape. Their triangle trees are

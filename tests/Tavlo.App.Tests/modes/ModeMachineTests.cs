@@ -35,7 +35,7 @@ public sealed class ModeMachineTests : ModesScene
         foreach (ModeHandler handler in Modes.ViewModesInstance!.GetComponentsInChildren<ModeHandler>(true))
             Assert.Equal(handler == Modes.CurrentViewModeObject, handler.gameObject.activeSelf);
         Assert.Equal(camera, ModeManager.CurrentViewerCamera!.name);
-        Assert.Equal([camera], Camera.EnabledCameras.Select(enabled => enabled.name).Where(name => name != "MirrorCamera"));
+        Assert.Equal([camera], Camera.EnabledCameras.Where(enabled => enabled.renderType == CameraRenderType.Base).Select(enabled => enabled.name).Where(name => name != "MirrorCamera"));
         Assert.Equal(camera == "ARViewerCamera", Mirror.mirrorCamera!.enabled);
         Assert.Equal(frameRate, Application.targetFrameRate);
         Assert.Equal(storedMode, Prefs.viewMode);

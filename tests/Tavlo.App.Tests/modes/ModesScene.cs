@@ -14,8 +14,8 @@ namespace Tavlo.App.Tests.Modes;
 
 /// <summary>
 /// The main scene with an initialised mode manager built from the view-mode template, the input layer, the
-/// feed mirror, the active user's preferences, the stamp handler with its containers and a recording AR
-/// engine, on a 1080 x 1920 portrait screen. The mode events are written to <see cref="Journal"/>.
+/// feed mirror, the active user's preferences, the stamp handler with its containers, the mode instruction
+/// overlays and a recording AR engine, on a 1080 x 1920 portrait screen. The mode events are written to <see cref="Journal"/>.
 /// </summary>
 public class ModesScene : EngineCoreTest
 {
@@ -38,6 +38,7 @@ public class ModesScene : EngineCoreTest
         AppSettingsManager.Forget();
         ViewModesTemplate.Register();
         ObjectStampingHandler.RegisterTemplate();
+        ModeInstructionsTemplate.Register();
         SceneManager.Register(FrameworkSettings.MainSceneName, _ => { });
         SceneManager.LoadScene(FrameworkSettings.MainSceneName);
         Input = new InputSimulator(Host);
@@ -57,6 +58,7 @@ public class ModesScene : EngineCoreTest
             ModeManager.ARDriver = AR;
         Modes = new GameObject("Modes").AddComponent<ModeManager>();
         Modes.viewModePrefab = ViewModesTemplate.Load();
+        Modes.instructionHandlerPrefab = ModeInstructionsTemplate.Load();
         if (realAR)
         {
             Modes.arViewerCameraPrefab = ARStageScene.ARCameraTemplate(0.01f);
@@ -85,6 +87,7 @@ public class ModesScene : EngineCoreTest
     public List<string> Journal { get; } = new();
     public ObjectStampingHandler Stamper => ObjectStampingHandler.Instance!;
     public UserPrefs Prefs => Users.preferences!;
+    public ModeInstructionHandler Instructions => Modes.InstructionHandler!;
 
     /// <summary>Opens the viewer in a mode with a target and forgets what that opening sent.</summary>
     public TestTarget Open(ViewModeType mode)

@@ -11,6 +11,8 @@ public sealed class TestTarget : Behaviour, IViewModeTarget, IStampable
     public bool canStamp = true;
     public int stamps;
     public List<Bounds>? boundsReceived;
+    public GameObject? wireframe;
+    public int placements;
 
     public static TestTarget Create(string name = "Target")
     {
@@ -31,7 +33,7 @@ public sealed class TestTarget : Behaviour, IViewModeTarget, IStampable
 
     public Renderer[] BoundableMeshExclusions { get; set; } = [];
 
-    public GameObject? GetWireFrameRepresentation() => null;
+    public GameObject? GetWireFrameRepresentation() => wireframe;
 
     public GameObject GetObjectUIParent() => gameObject;
 
@@ -56,7 +58,5 @@ public sealed class TestTarget : Behaviour, IViewModeTarget, IStampable
 
     public void OnStamp() => stamps++;
 
-    public void OnPlace()
-    {
-    }
+    public void OnPlace() => placements++;
 }

@@ -1,4 +1,5 @@
 using StbImageSharp;
+using Tavlo.App.Modes;
 using Tavlo.Desktop.Tests.Viewer;
 
 namespace Tavlo.Desktop.Tests.Headset;
@@ -20,7 +21,7 @@ public class StereoViewWindowTests
     public void Switching_to_headset_shows_the_warning_the_onboarding_and_then_the_room_in_both_lenses()
     {
         using var data = SignedInData.Create();
-        using var window = CubeModeWindowTests.OpenInCubeMode(data.Folder);
+        using var window = ARViewerWindow.Open(data.Folder, ARViewerWindow.Prefs(ViewModeType.Cube));
         window.Key("c");
         window.WaitForOutput("CubeModeHandler : Object is looking at camera");
 

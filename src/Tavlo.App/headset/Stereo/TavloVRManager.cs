@@ -13,7 +13,7 @@ namespace Tavlo.App.Headset.Stereo;
 /// textures that feed them and waits for a touch on each half of the screen; leaving turns the phone back to
 /// portrait. "OnPreEnterVRMode", "OnEnterVRMode" and "OnExitVRMode" tell the app where the sequence stands.
 /// </summary>
-public sealed partial class TavloVRManager : Behaviour
+public sealed partial class TavloVRManager : Behaviour, IHeadsetScanHints
 {
     public static TavloVRManager? instance;
 

@@ -95,20 +95,21 @@ public sealed class CubeModeTests : ARScene
     {
         var cube = new GameObject("Cube").transform;
         cube.rotation = Quaternion.Euler(0f, 90f, 0f);
-        Assert.Equal(-cube.right, CubeModeHandler.NearestAxis(cube, Vector3.forward));
-        Assert.Equal(cube.up, CubeModeHandler.NearestAxis(cube, Vector3.up));
+        Assert.Equal(-cube.right, CubeAnchoredModeHandler.NearestAxis(cube, Vector3.forward));
+        Assert.Equal(cube.up, CubeAnchoredModeHandler.NearestAxis(cube, Vector3.up));
         // Halfway between forward and right: forward comes first.
         cube.rotation = Quaternion.identity;
-        Assert.Equal(cube.forward, CubeModeHandler.NearestAxis(cube, new Vector3(1f, 0f, 1f)));
+        Assert.Equal(cube.forward, CubeAnchoredModeHandler.NearestAxis(cube, new Vector3(1f, 0f, 1f)));
     }
 
     [Theory]
     [InlineData(0.05f, 90.05f, 180f, 0.05f, 90.05f, 180f)]
     [InlineData(10f, 80f, 180f, 0f, 90f, 180f)]
     [InlineData(44f, 46f, 0.05f, 0f, 90f, 0.05f)]
+    [InlineData(0.05f, 44f, 46f, 0.05f, 0f, 90f)]
     public void Snapping_moves_only_angles_off_a_quarter_turn(float x, float y, float z, float ex, float ey, float ez)
     {
-        Vector3 snapped = CubeModeHandler.SnapToQuarterTurns(Quaternion.Euler(x, y, z)).eulerAngles;
+        Vector3 snapped = CubeAnchoredModeHandler.SnapToQuarterTurns(Quaternion.Euler(x, y, z)).eulerAngles;
         Assert.Equal(ex, snapped.x, 0.01f);
         Assert.Equal(ey, snapped.y, 0.01f);
         Assert.Equal(ez, snapped.z, 0.01f);

@@ -77,7 +77,8 @@ public class ViewSelectionHandlerTests : SelectionScene
 
         Modes.SwitchViewMode(ViewModeType.World);
 
-        Assert.Equal(["DeSelected Main", "Selected Main"], Events);
+        // Entering World mode starts surface placement before the target is selected again.
+        Assert.Equal(["Placement on", "DeSelected Main", "Selected Main"], Events);
         Assert.NotNull(ViewSelectionHandler.CurrentSelectedView);
     }
 

@@ -1,0 +1,45 @@
+using StbImageSharp;
+using Tavlo.App.Modes;
+
+namespace Tavlo.Desktop.Tests.Viewer;
+
+/// <summary>
+/// World mode in the real window: the room with the scan card, then the plane indicator on the floor with the
+/// tap-to-place card, then a click places the globe where the indicator was and ends placement.
+/// </summary>
+public class WorldModeWindowTests
+{
+    private const int Width = ARViewerWindow.Width;
+    private const int Height = ARViewerWindow.Height;
+
+    [Fact]
+    public void Scanning_finds_the_surface_and_a_click_places_the_globe_on_it()
+    {
+        using var data = SignedInData.Create();
+        using var window = ARViewerWindow.Open(data.Folder, ARViewerWindow.Prefs(ViewModeType.World));
+        window.WaitForOutput("Show instruction for World");
+
+        ImageResult scanning = window.WaitForScreen(Shot(data, "scanning"), image => Card(image) > 15000, "the scan card over the room");
+        Assert.True(ARViewerWindow.RoomPixels(scanning) > 0.6, "the room does not fill the view");
+        Assert.True(Globe(scanning) < 50, "something blue or green stands in the room before anything was placed");
+
+        ImageResult ready = window.WaitForScreen(Shot(data, "indicator"), image => Indicator(image) > 200, "the plane indicator on the floor");
+        Assert.True(Globe(ready) < 50, "something blue or green stands in the room before the click");
+
+        window.Click(Width / 2, Height / 2);
+        window.WaitForOutput("ObjPosition = ");
+        // One tap places one object: the indicator and the tap card go with it.
+        window.WaitForScreen(Shot(data, "placed"), image => Indicator(image) < 50 && Card(image) < 500, "the room without indicator and card");
+    }
+
+    private static string Shot(SignedInData data, string name) => ARViewerWindow.Shot(data, "world-" + name);
+
+    /// <summary>Blues and greens between the poster above and the loading bar below.</summary>
+    private static int Globe(ImageResult image) => ARViewerWindow.ObjectPixels(image, Height * 3 / 10, Height * 3 / 4);
+
+    /// <summary>The white instruction card above the loading bar.</summary>
+    private static int Card(ImageResult image) => ARViewerWindow.WhitePixels(image, Height * 60 / 100, Height * 72 / 100);
+
+    /// <summary>The white indicator disc around the middle of the picture.</summary>
+    private static int Indicator(ImageResult image) => ARViewerWindow.WhitePixels(image, Height * 2 / 5, Height * 3 / 5);
+}
