@@ -84,7 +84,7 @@ public static class SettingsMenuScene
         title.offsetMax = new Vector2(-ShellTemplates.BackButtonRoom, 0f);
         Text label = ThemeFactory.Label(title, "Settings", TavloTheme.FontTitle, TavloTheme.TextPrimary, bold: true);
         label.raycastTarget = false;
-        ShellTemplates.BackButton(bar, HeaderHeight, raised: false).onClick.AddListener(controller.OnBackButtonPressed);
+        ShellTemplates.BackButton(bar, HeaderHeight, raised: false).clickEvent.AddListener(controller.OnBackButtonPressed);
         return label;
     }
 
@@ -107,7 +107,7 @@ public static class SettingsMenuScene
         signOut.onClick.AddListener(login.OnClickSignOut);
         login.signedInObject.Add(signOut.gameObject);
         Button delete = MenuParts.WideButton(card, "Delete Account", MenuParts.Translated("DeleteAccount", "Delete account"), primary: false);
-        delete.GetComponentInChildren<Text>()!.color = TavloTheme.Danger;
+        delete.GetComponentInChildren<Text>(true)!.color = TavloTheme.Danger;
         delete.onClick.AddListener(login.OnDeleteAccountPressed);
         login.signedInObject.Add(delete.gameObject);
 

@@ -31,11 +31,15 @@ public static class SideMenuScene
         if (SearchController.instance is null)
             new GameObject("SearchController").AddComponent<SearchController>();
 
+        // The menu lives on an object of its own above the canvas, so that it starts (and registers with the top
+        // bar) while its canvas is still off.
+        var owner = new GameObject("LumacleSideMenuControl");
+        owner.SetActive(false);
         Canvas canvas = PopupTemplateBuilder.BuildCanvas(CanvasName, SortingOrder);
         GameObject root = canvas.gameObject;
-        root.SetActive(false);
+        root.transform.SetParent(owner.transform, false);
         var rootRect = (RectTransform)root.transform;
-        var menu = root.AddComponent<LumacleSideMenuControl>();
+        var menu = owner.AddComponent<LumacleSideMenuControl>();
         menu.canvas = root;
         menu.uploadURL = DashboardSettings.LiveBase.TrimEnd('/') + LumacleSideMenuControl.UploadPath;
 
@@ -71,8 +75,8 @@ public static class SideMenuScene
         BuildVersionLabel(panel);
 
         browser.phoneSideMenuControl = menu;
-        root.SetActive(true);
         root.SetActive(false);
+        owner.SetActive(true);
         return menu;
     }
 

@@ -33,23 +33,23 @@ public static class TopBarTemplate
         BuildTitle(bar, controller);
 
         TavloButton menu = ShellTemplates.RoundButton("Menu Button", bar, height, right: false, ThemeIconShape.Menu, raised: false);
-        menu.onClick.AddListener(controller.OnMenuButtonClick);
+        menu.clickEvent.AddListener(controller.OnMenuButtonClick);
         controller.menuButtonReference = (RectTransform)menu.transform;
         TavloButton back = ShellTemplates.BackButton(bar, height, raised: false);
-        back.onClick.AddListener(controller.OnBackButtonClick);
+        back.clickEvent.AddListener(controller.OnBackButtonClick);
         controller.backButtonReference = (RectTransform)back.transform;
 
         TavloButton trash = RightButton("Trash Button", bar, height, 0, ThemeIconShape.Trash);
-        trash.onClick.AddListener(controller.OnTrashButtonClick);
+        trash.clickEvent.AddListener(controller.OnTrashButtonClick);
         controller.trashButtonReference = (RectTransform)trash.transform;
         controller.trashcanButton = trash;
         TavloButton create = RightButton("Create Collection Button", bar, height, 1, ThemeIconShape.Plus);
-        create.onClick.AddListener(controller.OnCreateCollectionButtonClick);
+        create.clickEvent.AddListener(controller.OnCreateCollectionButtonClick);
         controller.createCollectionButtonReference = (RectTransform)create.transform;
         TavloButton headset = RightButton("Enter Headset Button", bar, height, 2, ThemeIconShape.Cube);
         controller.enterVRButtonReference = (RectTransform)headset.transform;
         TavloButton cube = RightButton("Need A Cube Button", bar, height, 2, ThemeIconShape.Cube);
-        cube.onClick.AddListener(controller.OnNeedACubeButtonPressed);
+        cube.clickEvent.AddListener(controller.OnNeedACubeButtonPressed);
         controller.needACubeButtonReference = (RectTransform)cube.transform;
         controller.cancelButtonReference = CancelButton(bar, height, controller);
 
