@@ -23,7 +23,7 @@ public sealed class MenuWindowTests : IDisposable
     public void Dispose()
     {
         data.Dispose();
-        //DEBUG shots.Delete(recursive: true);
+        shots.Delete(recursive: true);
     }
 
     static int Px(float units) => (int)(units * Scale);
@@ -33,6 +33,12 @@ public sealed class MenuWindowTests : IDisposable
         var c = Bytes(colour);
         return Math.Abs(pixel.R - c.R) <= tolerance && Math.Abs(pixel.G - c.G) <= tolerance && Math.Abs(pixel.B - c.B) <= tolerance;
     }
+
+    /// <summary>The page background under the menu's dark backdrop.</summary>
+    static bool IsDimmed((byte R, byte G, byte B) p) => p.R < 160 && p.G < 160 && p.B < 170;
+
+    /// <summary>The accent blue, plain or lit under the pointer.</summary>
+    static bool IsAccent((byte R, byte G, byte B) p) => p.B > 200 && p.R < 110 && p.G < 160;
 
     /// <summary>Pixels of a colour in a band of rows from the top.</summary>
     static int CountInBand(ImageResult image, int fromTop, int toTop, int fromX, int toX, Func<(byte R, byte G, byte B), bool> test)
@@ -62,7 +68,7 @@ public sealed class MenuWindowTests : IDisposable
         window.Tap(menuX, barMiddle);
         int accountMiddle = Px(SideMenuScene.AccountHeight / 2f);
         ImageResult menu = window.WaitForScreen(shot, image => CountInBand(image, accountMiddle - 10, accountMiddle + 10, 10, Px(SideMenuScene.PanelWidth) - 10,
-            p => Near(p, TavloTheme.Accent)) > 2000 && Near(PixelFromTop(image, Width - 20, Height / 2), TavloTheme.Backdrop, 60), "the side menu slid in");
+            IsAccent) > 2000 && IsDimmed(PixelFromTop(image, Width - 20, Height - 40)), "the side menu slid in over the dimmed list");
         Keep(menu, "menus-side-menu-signed-in");
         Assert.True(CountInBand(menu, accountMiddle - 40, accountMiddle + 40, Px(190f), Px(SideMenuScene.PanelWidth) - 20, p => p.R > 240 && p.G > 240 && p.B > 240) > 150,
             "the account entry shows no name");
@@ -85,6 +91,9 @@ public sealed class MenuWindowTests : IDisposable
         window.Key("Return");
         program.WaitForOutput("Initiating Searching:EARTH1");
         program.WaitForOutput("Opening searched obj:EARTH1");
+        ImageResult found = window.WaitForScreen(shot, image => CountInBand(image, accountMiddle - 10, accountMiddle + 10, 10, Px(SideMenuScene.PanelWidth) - 10,
+            IsAccent) < 200, "the menu closed over the found object");
+        Keep(found, "menus-code-found");
     }
 
     [Fact]
@@ -101,27 +110,26 @@ public sealed class MenuWindowTests : IDisposable
         window.Tap(menuX, barMiddle);
         int accountMiddle = Px(SideMenuScene.AccountHeight / 2f);
         window.WaitForScreen(shot, image => CountInBand(image, accountMiddle - 10, accountMiddle + 10, 10, Px(SideMenuScene.PanelWidth) - 10,
-            p => Near(p, TavloTheme.Accent)) > 2000, "the side menu");
+            IsAccent) > 2000, "the side menu");
         window.Tap(Px(400f), accountMiddle);
 
         // The settings page: the header's title and, below it, the account card with the accent sign-out button.
         ImageResult settings = window.WaitForScreen(shot, image => CountInBand(image, Px(SettingsMenuScene.HeaderHeight) + 10, Height / 2, 20, Width - 20,
-            p => Near(p, TavloTheme.Accent)) > 1500 && Near(PixelFromTop(image, Width - 10, Height - 40), TavloTheme.Background), "the settings menu");
+            IsAccent) > 1500 && Near(PixelFromTop(image, Width - 10, Height - 40), TavloTheme.Background), "the settings menu");
         Keep(settings, "menus-settings");
 
         window.Tap(Width / 2, Px(1346f));
         ImageResult language = window.WaitForScreen(shot, image => CountInBand(image, Px(SettingsMenuScene.HeaderHeight) + 10, Height / 2, 20, Width - 20,
-            p => Near(p, TavloTheme.Accent)) < 300 && CountInBand(image, Px(SettingsMenuScene.HeaderHeight) + 40, Px(SettingsMenuScene.HeaderHeight) + 200, 20, Width - 20,
+            IsAccent) < 300 && CountInBand(image, Px(SettingsMenuScene.HeaderHeight) + 40, Px(SettingsMenuScene.HeaderHeight) + 200, 20, Width - 20,
             p => Near(p, TavloTheme.Surface)) > 4000, "the language page");
         Keep(language, "menus-language");
 
         int backX = Px(ShellTemplates.BackButtonInset + ShellTemplates.BackButtonSize / 2f);
         window.Tap(backX, barMiddle);
         window.WaitForScreen(shot, image => CountInBand(image, Px(SettingsMenuScene.HeaderHeight) + 10, Height / 2, 20, Width - 20,
-            p => Near(p, TavloTheme.Accent)) > 1500, "the settings page again");
+            IsAccent) > 1500, "the settings page again");
         window.Tap(backX, barMiddle);
-        ImageResult closed = window.WaitForScreen(shot, image => !Near(PixelFromTop(image, Width - 10, Height - 40), TavloTheme.Background, 2)
-            || CountInBand(image, barMiddle - 15, barMiddle + 15, menuX - 15, menuX + 15, p => p.R + p.G + p.B < 200) > 20, "the browser under the hidden menu");
+        ImageResult closed = window.WaitForScreen(shot, image => CountInBand(image, barMiddle - 15, barMiddle + 15, menuX - 15, menuX + 15, p => p.R + p.G + p.B < 200) > 20, "the browser under the hidden menu");
         Keep(closed, "menus-settings-closed");
     }
 }

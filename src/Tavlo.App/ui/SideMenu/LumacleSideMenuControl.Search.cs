@@ -119,9 +119,11 @@ public partial class LumacleSideMenuControl
         searchButtonIternals?.SetActive(true);
     }
 
+    /// <summary>The field gives way to the message; the entry's content returns, so that a tap tries again.</summary>
     void ShowInvalidCode()
     {
         codeSearchField?.gameObject.SetActive(false);
+        searchButtonIternals?.SetActive(true);
         invalidCodeRoot?.SetActive(true);
     }
 
