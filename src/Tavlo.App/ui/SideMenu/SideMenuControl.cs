@@ -59,10 +59,40 @@ public class SideMenuControl : Behaviour
 
     public void BeginSideMenuTransition(bool transitionIn)
     {
-        if (_doTransitionCoroutineReference is not null)
-            TavloCoroutineManager.EndCoroutine(gameObject, _doTransitionCoroutineReference);
-        _doTransitionCoroutineReference = TavloCoroutineManager.BeginCoroutine(gameObject,
-            contentWithTransition.DoContentTransition(transitionIn, TransitionCompleteCallback));
+        bool interrupted = _doTransitionCoroutineReference is not null;
+        if (interrupted)
+            TavloCoroutineManager.EndCoroutine(gameObject, _doTransitionCoroutineReference!);
+        RectTransform? panel = contentWithTransition.content;
+        IEnumerator slide = interrupted && transitionIn && panel is not null && panel.anchoredPosition != Vector2.zero
+            ? SlideInFrom(panel, panel.anchoredPosition)
+            : contentWithTransition.DoContentTransition(transitionIn, TransitionCompleteCallback);
+        _doTransitionCoroutineReference = TavloCoroutineManager.BeginCoroutine(gameObject, slide);
+    }
+
+    /// <summary>
+    /// A slide out turned back: the panel heads home from where it is, in the share of the slide time that is
+    /// left, instead of jumping off screen to start over.
+    /// </summary>
+    IEnumerator SlideInFrom(RectTransform panel, Vector2 from)
+    {
+        float width = panel.parent is RectTransform view ? view.rect.width : 0f;
+        float seconds = contentWithTransition.transitionTimeInSeconds * (width > 0f ? Mathf.Clamp01(from.magnitude / width) : 1f);
+        float elapsed = 0f;
+        while (elapsed < seconds)
+        {
+            elapsed += Time.deltaTime;
+            float t = seconds > 0f ? Mathf.Clamp01(elapsed / seconds) : 1f;
+            panel.anchoredPosition = Vector2.Lerp(from, Vector2.zero, contentWithTransition.transitionAnimationCurve.Evaluate(t));
+            yield return null;
+        }
+        panel.anchoredPosition = Vector2.zero;
+        if (contentWithTransition.contentCanvasGroup is { } group)
+        {
+            group.alpha = 1f;
+            group.interactable = true;
+            group.blocksRaycasts = true;
+        }
+        TransitionCompleteCallback(true);
     }
 
     public bool IsSliding => _doTransitionCoroutineReference is not null;
