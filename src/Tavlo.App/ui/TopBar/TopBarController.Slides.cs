@@ -56,7 +56,10 @@ public partial class TopBarController
     {
         barSlide = Slide.None;
         if (instant)
-            rectTransform.anchoredPosition = new Vector2(0f, rectTransform.rect.height);
+        {
+            if (rectTransform is { } rect)
+                rect.anchoredPosition = new Vector2(0f, rect.rect.height);
+        }
         else
             barSlide = Slide.Out;
     }
@@ -112,11 +115,13 @@ public partial class TopBarController
     /// <summary>One step of each running slide by the frame's time.</summary>
     void StepSlides(float seconds)
     {
+        if (rectTransform is not { } bar)
+            return;
         if (barSlide != Slide.None)
         {
             float t = Advance(ref topBarTransitionTimeCounter, topBarTransitionTimeInSeconds, barSlide, seconds);
-            float hidden = rectTransform.rect.height + 3f * safeArea().y;
-            rectTransform.anchoredPosition = new Vector2(0f, hidden * (1f - t));
+            float hidden = bar.rect.height + 3f * safeArea().y;
+            bar.anchoredPosition = new Vector2(0f, hidden * (1f - t));
             if (Finished(barSlide, t))
                 barSlide = Slide.None;
         }
@@ -124,7 +129,7 @@ public partial class TopBarController
         {
             float t = Advance(ref topBarInformationPanelTransitionTimeCounter, topBarInformationPanelTransitionTimeInSeconds, informationSlide, seconds);
             if (informationPanelReference is not null)
-                informationPanelReference.anchoredPosition = new Vector2(0f, -(rectTransform.rect.height + informationPanelReference.rect.height) * t);
+                informationPanelReference.anchoredPosition = new Vector2(0f, -(bar.rect.height + informationPanelReference.rect.height) * t);
             if (Finished(informationSlide, t))
                 informationSlide = Slide.None;
         }

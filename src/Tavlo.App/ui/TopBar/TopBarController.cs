@@ -51,7 +51,8 @@ public partial class TopBarController : SceneSingleton<TopBarController>
     bool thumbnailShown;
     readonly bool[] buttons = new bool[(int)TopBarButton.Count];
 
-    public RectTransform rectTransform => m_RectTransform ??= (RectTransform)transform;
+    /// <summary>The bar's rectangle; a bar without one (a stand-in in tests) keeps its state but moves nothing.</summary>
+    public RectTransform? rectTransform => m_RectTransform ??= transform as RectTransform;
 
     public string title => shownTitle;
 
@@ -252,7 +253,8 @@ public partial class TopBarController : SceneSingleton<TopBarController>
     public void RebuildLayout()
     {
         layoutRebuilds++;
-        LayoutRebuilder.ForceRebuildLayoutImmediate(rectTransform);
+        if (rectTransform is { } rect)
+            LayoutRebuilder.ForceRebuildLayoutImmediate(rect);
     }
 
     // ---- clicks ----
@@ -281,7 +283,7 @@ public partial class TopBarController : SceneSingleton<TopBarController>
 
     protected override void Start()
     {
-        TopBarOriginalSize = rectTransform.sizeDelta;
+        TopBarOriginalSize = rectTransform?.sizeDelta ?? Vector2.zero;
         SetDeleteObjectsPanelHeight(0f);
         FollowSize();
     }
@@ -297,7 +299,9 @@ public partial class TopBarController : SceneSingleton<TopBarController>
     /// <summary>The browser's placeholder follows the bar's size whenever it changes.</summary>
     void FollowSize()
     {
-        Vector2 size = rectTransform.sizeDelta;
+        if (rectTransform is not { } rect)
+            return;
+        Vector2 size = rect.sizeDelta;
         if (size == followedSize && followedOnce)
             return;
         if (BrowserManager.Instance is not { topBarPlaceholder: { } placeholder })

@@ -181,11 +181,11 @@ public sealed class SideMenuControlTests : EngineCoreTest
         TopBarController bar = TopBarController.Instance!;
         menu.OnSettingsButtonPressedPressed();
         Assert.True(settings.IsShown);
-        Assert.Equal(hidesBar ? bar.rectTransform.rect.height : 0f, bar.rectTransform.anchoredPosition.y);
+        Assert.Equal(hidesBar ? bar.rectTransform!.rect.height : 0f, bar.rectTransform!.anchoredPosition.y);
 
         // Leaving the settings menu slides the bar back in.
         settings.HideUserSettingsMenu();
         Host.Step(30);
-        Assert.Equal(Vector2.zero, bar.rectTransform.anchoredPosition);
+        Assert.Equal(Vector2.zero, bar.rectTransform!.anchoredPosition);
     }
 }

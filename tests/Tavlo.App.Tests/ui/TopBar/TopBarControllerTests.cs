@@ -138,26 +138,26 @@ public sealed class TopBarControllerTests : EngineCoreTest
     {
         bar.HideTopBar(false);
         Host.Step(30);
-        Assert.Equal(new Vector2(0f, 270f), bar.rectTransform.anchoredPosition);
+        Assert.Equal(new Vector2(0f, 270f), bar.rectTransform!.anchoredPosition);
         Assert.False(bar.TopBarSliding);
 
         // Shown again half way, then hidden: the slide turns back from where it was.
         bar.ShowTopBar();
         Host.Step(8);
-        float turned = bar.rectTransform.anchoredPosition.y;
+        float turned = bar.rectTransform!.anchoredPosition.y;
         bar.HideTopBar(false);
         Host.Step();
-        Assert.InRange(bar.rectTransform.anchoredPosition.y, turned, turned + 20f);
+        Assert.InRange(bar.rectTransform!.anchoredPosition.y, turned, turned + 20f);
     }
 
     [Fact]
     public void An_instant_hide_then_a_show_jumps_home_on_the_first_step()
     {
         bar.HideTopBar(true);
-        Assert.Equal(new Vector2(0f, BarHeight), bar.rectTransform.anchoredPosition);
+        Assert.Equal(new Vector2(0f, BarHeight), bar.rectTransform!.anchoredPosition);
         bar.ShowTopBar();
         Host.Step();
-        Assert.Equal(Vector2.zero, bar.rectTransform.anchoredPosition);
+        Assert.Equal(Vector2.zero, bar.rectTransform!.anchoredPosition);
     }
 
     [Fact]
@@ -183,7 +183,7 @@ public sealed class TopBarControllerTests : EngineCoreTest
     [Fact]
     public void The_thumbnail_is_a_sprite_of_the_whole_texture_at_100_pixels_a_unit()
     {
-        var holder = Rect("Holder", bar.rectTransform);
+        var holder = Rect("Holder", bar.rectTransform!);
         RectTransform picture = Rect("Picture", holder);
         bar.titleThumbailImageReference = picture.gameObject.AddComponent<Image>();
         var fitter = picture.gameObject.AddComponent<AspectRatioFitter>();
@@ -203,8 +203,8 @@ public sealed class TopBarControllerTests : EngineCoreTest
         var browser = new GameObject("Browser").AddComponent<BrowserManager>();
         browser.topBarPlaceholder = Rect("Placeholder", bar.transform.parent!);
         Host.Step();
-        Assert.Equal(bar.rectTransform.sizeDelta, browser.topBarPlaceholder.sizeDelta);
-        bar.rectTransform.sizeDelta = new Vector2(0f, 220f);
+        Assert.Equal(bar.rectTransform!.sizeDelta, browser.topBarPlaceholder.sizeDelta);
+        bar.rectTransform!.sizeDelta = new Vector2(0f, 220f);
         Host.Step();
         Assert.Equal(new Vector2(0f, 220f), browser.topBarPlaceholder.sizeDelta);
 
