@@ -1,10 +1,14 @@
 using Tavlo.App.Localization;
 using Tavlo.App.UI.TopBar;
+using Tavlo.Engine;
 
 namespace Tavlo.App.Browser;
 
 public partial class BrowserManager
 {
+    /// <summary>The space the browser leaves for the top bar; it follows the bar's size.</summary>
+    public RectTransform? topBarPlaceholder;
+
     /// <summary>Sets the top bar's title, buttons and actions for the current type.</summary>
     public void UpdateTopBar()
     {

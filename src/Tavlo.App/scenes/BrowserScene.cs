@@ -8,7 +8,6 @@ using Tavlo.App.Services;
 using Tavlo.App.UI.Controls;
 using Tavlo.App.UI.Popups;
 using Tavlo.App.UI.Theme;
-using Tavlo.App.UI.TopBar;
 using Tavlo.Engine;
 using Tavlo.Engine.EventSystems;
 using Tavlo.Engine.UI;
@@ -91,7 +90,7 @@ public static class BrowserScene
         browser.deletePromptLabel = prompt;
         browser.deletePlaceholder.SetActive(false);
 
-        BuildTopBar(rootRect);
+        BuildTopBar(rootRect, browser);
         browser.sharePopupControl = SharePopupTemplate.Build(rootRect);
 
         WireServices(browser);
@@ -127,8 +126,6 @@ public static class BrowserScene
             PopupTemplateBuilder.Build();
         if (newDatabase is not null)
             newDatabase.popups = new PopupServiceContentPopups(PopupManager.Instance!);
-        if (TopBarController.Instance is null)
-            new GameObject("TopBarController").AddComponent<TopBarController>();
     }
 
     static void WireServices(BrowserManager browser)
@@ -428,22 +425,14 @@ public static class BrowserScene
         return bar.gameObject;
     }
 
-    static void BuildTopBar(RectTransform parent)
+    static void BuildTopBar(RectTransform parent, BrowserManager browser)
     {
-        RectTransform bar = ThemeFactory.Rect("Top Bar", parent);
-        bar.anchorMin = new Vector2(0f, 1f);
-        bar.anchorMax = new Vector2(1f, 1f);
-        bar.pivot = new Vector2(0.5f, 1f);
-        bar.sizeDelta = new Vector2(0f, TopBarHeight);
-        ThemeFactory.Surface(bar, TavloTheme.Surface, 0f, shadow: true).raycastTarget = false;
-        RectTransform title = ThemeFactory.Rect("Title", bar);
-        // Room on both sides for the back button, so that the centred title never runs under it.
-        title.offsetMin = new Vector2(ShellTemplates.BackButtonRoom, 0f);
-        title.offsetMax = new Vector2(-ShellTemplates.BackButtonRoom, 0f);
-        var view = bar.gameObject.AddComponent<BrowserTopBarView>();
-        view.titleLabel = ThemeFactory.Label(title, "", TavloTheme.FontTitle, TavloTheme.TextPrimary, bold: true);
-        TavloButton back = ShellTemplates.BackButton(bar, TopBarHeight, raised: false);
-        back.gameObject.SetActive(false);
-        view.backButton = back;
+        RectTransform placeholder = ThemeFactory.Rect("Top Bar Placeholder", parent);
+        placeholder.anchorMin = new Vector2(0f, 1f);
+        placeholder.anchorMax = new Vector2(1f, 1f);
+        placeholder.pivot = new Vector2(0.5f, 1f);
+        placeholder.sizeDelta = new Vector2(0f, TopBarHeight);
+        browser.topBarPlaceholder = placeholder;
+        TopBarTemplate.Build(parent, TopBarHeight);
     }
 }

@@ -94,6 +94,8 @@ public static class MainScene
         account.signInWall = wall;
         account.signInPage = signInPage;
         BrowserManager browser = BrowserScene.Build();
+        SettingsMenuScene.Build();
+        SideMenuScene.Build(browser);
         ScreenSpaceUIScene.Build(uiCamera, screenModel, browser);
         AppPopupsScene.Build(startPopupInitializesItself: appDriver);
         modes.headsetScanHints = StereoViewScene.Build(UserDataManager.Instance);

@@ -8,6 +8,7 @@ using Tavlo.App.UI.Popups;
 using Tavlo.App.UI.Screens;
 using Tavlo.App.UI.Texts;
 using Tavlo.App.UI.Theme;
+using Tavlo.App.UI.TopBar;
 using Tavlo.Engine;
 using Tavlo.Engine.UI;
 
@@ -57,7 +58,7 @@ public static class ScreenSpaceUIScene
             backKey.backButtons.Add(hudBack);
         if (menu.backButton != null)
             backKey.backButtons.Add(menu.backButton);
-        if (browser?.canvas?.GetComponentInChildren<BrowserTopBarView>(true)?.backButton is { } browserBack)
+        if (browser?.canvas?.GetComponentInChildren<TopBarController>(true)?.backButtonReference?.GetComponent<Button>() is { } browserBack)
             backKey.backButtons.Add(browserBack);
         if (browser?.cellServices is SceneBrowserCellServices cells)
             cells.loading = loading;

@@ -135,28 +135,7 @@ public static class SignInWallScene
     {
         RectTransform viewport = ThemeFactory.Rect("Scroll", form);
         viewport.offsetMax = new Vector2(0f, -TopBarHeight);
-        viewport.gameObject.AddComponent<RectMask2D>();
-        ThemeFactory.Fill(viewport, new Color(1f, 1f, 1f, 0f));
-        var scroll = viewport.gameObject.AddComponent<TavloScrollRect>();
-        scroll.horizontal = false;
-        scroll.movementType = ScrollRect.MovementType.Elastic;
-        scroll.scrollSensitivity = 60f;
-        scroll.viewport = viewport;
-
-        RectTransform content = ThemeFactory.Rect("Content", viewport);
-        content.anchorMin = new Vector2(0f, 1f);
-        content.anchorMax = new Vector2(1f, 1f);
-        content.pivot = new Vector2(0.5f, 1f);
-        content.sizeDelta = Vector2.zero;
-        var column = content.gameObject.AddComponent<VerticalLayoutGroup>();
-        column.childControlHeight = true;
-        column.childControlWidth = true;
-        column.childForceExpandHeight = false;
-        column.childForceExpandWidth = true;
-        var fit = content.gameObject.AddComponent<ContentSizeFitter>();
-        fit.verticalFit = ContentSizeFitter.FitMode.PreferredSize;
-        scroll.content = content;
-        return (scroll, content);
+        return MenuParts.ScrollList(viewport, 0f, new RectOffset());
     }
 
     /// <summary>

@@ -31,6 +31,7 @@ internal static partial class DashboardEndpoints
             MapFormSignIn(app, state, limits, root, environment);
             app.MapMethods(root + DashboardPaths.Account, [HttpMethods.Get, HttpMethods.Post],
                 context => AccountPage(context, state, options, limits, environment));
+            app.MapGet(root + DashboardPaths.Upload, () => Results.Content(DashboardPages.Upload(), "text/html; charset=utf-8"));
         }
     }
 

@@ -35,6 +35,11 @@ internal static class DashboardPages
         <p><a class="return" href="{Encode(returnLink)}">Return to the app</a></p>
         """);
 
+    public static string Upload() => Page("Upload", """
+        <h1>Upload an object</h1>
+        <p>Uploading models is done on the dashboard of a hosted service; this local service has no upload form.</p>
+        """);
+
     private static string Encode(string text) => WebUtility.HtmlEncode(text);
 
     private static string Page(string title, string body)

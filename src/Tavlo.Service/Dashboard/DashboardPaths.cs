@@ -11,6 +11,7 @@ public static class DashboardPaths
     public const string SignOut = "/app-signout";
     public const string SignIn = "/login";
     public const string Account = "/account";
+    public const string Upload = "/object";
 
     /// <summary>The part of a sign-in page address that precedes its one-time token.</summary>
     public const string TokenMarker = "/at/";

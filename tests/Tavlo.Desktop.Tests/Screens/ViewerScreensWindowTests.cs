@@ -127,11 +127,18 @@ public sealed class ViewerScreensWindowTests : IDisposable
         return p.R > 250 && p.G > 250 && p.B > 250;
     }
 
-    /// <summary>The dark chevron of a back button in the top left corner.</summary>
-    private static bool BackIconShown(ImageResult image)
+    /// <summary>
+    /// The dark chevron of a back button in the top left corner: ink at its point on the icon's middle row and
+    /// none further right, where the list's menu button draws its middle stroke.
+    /// </summary>
+    private static bool BackIconShown(ImageResult image) => InkAtIcon(image, 8f) > 3 && InkAtIcon(image, 18.5f) == 0;
+
+    /// <summary>Ink in a small square on the corner icon's middle row, at a column of its 24-unit design square.</summary>
+    private static int InkAtIcon(ImageResult image, float designX)
     {
-        int half = (int)(ShellTemplates.BackButtonSize * 0.25f * Scale);
-        return InkPixels(image, new Rect(BackX - half, image.Height - 1 - BackY - half, 2 * half, 2 * half)) > 20;
+        float unit = ShellTemplates.BackButtonSize * 0.5f / 24f * Scale;
+        int x = (int)(BackX + (designX - 12f) * unit);
+        return InkPixels(image, new Rect(x - 3, image.Height - 1 - BackY - 3, 6, 6));
     }
 
     private static bool IsBackground((byte R, byte G, byte B) pixel)

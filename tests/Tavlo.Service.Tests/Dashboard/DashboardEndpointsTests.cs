@@ -148,6 +148,19 @@ public sealed class DashboardEndpointsTests
     }
 
     [Fact]
+    public async Task The_upload_page_is_a_plain_page_on_both_dashboards()
+    {
+        await using var service = await DashboardService.StartAsync();
+        foreach (string root in new[] { DashboardPaths.LiveBase, DashboardPaths.StagingBase })
+        {
+            using var page = await service.Http.GetAsync(root + DashboardPaths.Upload);
+            Assert.True(page.IsSuccessStatusCode, root);
+            Assert.Equal("text/html", page.Content.Headers.ContentType?.MediaType);
+            Assert.Contains("<h1>Upload an object</h1>", await page.Content.ReadAsStringAsync());
+        }
+    }
+
+    [Fact]
     public async Task No_password_token_credential_or_record_text_reaches_the_log()
     {
         await using var service = await DashboardService.StartAsync();

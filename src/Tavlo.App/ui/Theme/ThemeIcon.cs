@@ -71,6 +71,9 @@ public class ThemeIcon : MaskableGraphic
                 pen.Line(new Vector2(12f, 14f), new Vector2(12f, 15f));
                 pen.Line(new Vector2(12f, 19f), new Vector2(12f, 19.01f));
                 break;
+            default:
+                ThemeIconShapes.Draw(m_Shape, pen.Polyline, pen.Line, pen.Arc);
+                break;
         }
     }
 

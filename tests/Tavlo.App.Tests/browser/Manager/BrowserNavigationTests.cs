@@ -17,17 +17,18 @@ public sealed class BrowserNavigationTests(DatabaseServiceFixture service) : Bro
         return meta;
     }
 
-    // Menu, back, record, trash (with the list's state), create-collection, title.
+    // Menu, back, record, create-collection, title as the bar shows them: the menu button wins over back, and
+    // the record button is never shown.
     public static TheoryData<BrowserType, bool, bool, bool, bool, string> TopBarRows => new()
     {
-        { BrowserType.Objects, true, false, true, false, "Objects" },
-        { BrowserType.Collections, true, false, true, false, "Collections" },
-        { BrowserType.Recents, true, true, true, false, "Recents" },
-        { BrowserType.MyObjects, true, false, true, false, "My Objects" },
-        { BrowserType.MyFavorites, true, false, true, false, "My Favorites" },
-        { BrowserType.MyCollections, true, false, true, true, "My Collections" },
-        { BrowserType.CollectionView, false, true, true, false, "Plants" },
-        { BrowserType.Downloads, true, false, true, false, "My Downloads" },
+        { BrowserType.Objects, true, false, false, false, "Objects" },
+        { BrowserType.Collections, true, false, false, false, "Collections" },
+        { BrowserType.Recents, true, false, false, false, "Recents" },
+        { BrowserType.MyObjects, true, false, false, false, "My Objects" },
+        { BrowserType.MyFavorites, true, false, false, false, "My Favorites" },
+        { BrowserType.MyCollections, true, false, false, true, "My Collections" },
+        { BrowserType.CollectionView, false, true, false, false, "Plants" },
+        { BrowserType.Downloads, true, false, false, false, "My Downloads" },
     };
 
     [Theory]

@@ -1,0 +1,135 @@
+using StbImageSharp;
+using Tavlo.App.Scenes;
+using Tavlo.App.UI.Theme;
+using Tavlo.Engine;
+using static Tavlo.Desktop.Tests.ScreenshotPixels;
+
+namespace Tavlo.Desktop.Tests.Menus;
+
+/// <summary>
+/// The top bar, the side menu and the settings menu in the signed-in program on a phone window, driven with
+/// real taps and typing: the menu button slides the menu in, the code field searches the sample catalogue, and
+/// the account entry opens the settings menu and its language page.
+/// </summary>
+public sealed class MenuWindowTests : IDisposable
+{
+    const int Width = 540;
+    const int Height = 960;
+    const float Scale = 0.5f;
+
+    private readonly SignedInData data = SignedInData.Create();
+    private readonly DirectoryInfo shots = Directory.CreateTempSubdirectory("tavlo-menu-shots-");
+
+    public void Dispose()
+    {
+        data.Dispose();
+        shots.Delete(recursive: true);
+    }
+
+    static int Px(float units) => (int)(units * Scale);
+
+    static bool Near((byte R, byte G, byte B) pixel, Color colour, int tolerance = 12)
+    {
+        var c = Bytes(colour);
+        return Math.Abs(pixel.R - c.R) <= tolerance && Math.Abs(pixel.G - c.G) <= tolerance && Math.Abs(pixel.B - c.B) <= tolerance;
+    }
+
+    /// <summary>The page background under the menu's dark backdrop.</summary>
+    static bool IsDimmed((byte R, byte G, byte B) p) => p.R < 160 && p.G < 160 && p.B < 170;
+
+    /// <summary>The accent blue, plain or lit under the pointer.</summary>
+    static bool IsAccent((byte R, byte G, byte B) p) => p.B > 200 && p.R < 110 && p.G < 160;
+
+    /// <summary>Pixels of a colour in a band of rows from the top.</summary>
+    static int CountInBand(ImageResult image, int fromTop, int toTop, int fromX, int toX, Func<(byte R, byte G, byte B), bool> test)
+    {
+        int count = 0;
+        for (int y = fromTop; y < toTop; y++)
+            for (int x = fromX; x < toX; x++)
+                if (test(PixelFromTop(image, x, y))) count++;
+        return count;
+    }
+
+    [Fact]
+    public void The_menu_button_opens_the_side_menu_whose_entries_search_codes_and_open_the_settings_menu()
+    {
+        SignedInData.SkipStartPopup(data.Folder);
+        using var program = new AppProcess("--data", data.Folder, "--profile", "phone");
+        var window = new ProgramWindow(program);
+        string shot = Path.Combine(shots.FullName, "menu.png");
+        program.WaitForOutput("Collection count = ");
+        int barMiddle = Px(BrowserScene.TopBarHeight / 2f);
+        int menuX = Px(ShellTemplates.BackButtonInset + ShellTemplates.BackButtonSize / 2f);
+        // The menu button's three dark strokes in the bar's left corner.
+        ImageResult bar = window.WaitForScreen(shot, image => CountInBand(image, barMiddle - 15, barMiddle + 15, menuX - 15, menuX + 15,
+            p => p.R + p.G + p.B < 200) > 20, "the menu button in the top bar");
+        Keep(bar, "menus-top-bar");
+
+        window.Tap(menuX, barMiddle);
+        int accountMiddle = Px(SideMenuScene.AccountHeight / 2f);
+        ImageResult menu = window.WaitForScreen(shot, image => CountInBand(image, accountMiddle - 10, accountMiddle + 10, 10, Px(SideMenuScene.PanelWidth) - 10,
+            IsAccent) > 2000 && IsDimmed(PixelFromTop(image, Width - 20, Height - 40)), "the side menu slid in over the dimmed list");
+        Keep(menu, "menus-side-menu-signed-in");
+        Assert.True(CountInBand(menu, accountMiddle - 40, accountMiddle + 40, Px(190f), Px(SideMenuScene.PanelWidth) - 20, p => p.R > 240 && p.G > 240 && p.B > 240) > 150,
+            "the account entry shows no name");
+
+        // The search entry: a five-letter code shows the invalid-code message, a sample object's code opens it.
+        int searchMiddle = Px(SideMenuScene.AccountHeight + 28f + SideMenuScene.SearchHeight / 2f);
+        window.Tap(Px(300f), searchMiddle);
+        Thread.Sleep(300);
+        window.Type("earth");
+        window.Key("Return");
+        int invalidMiddle = Px(SideMenuScene.AccountHeight + 28f + SideMenuScene.SearchHeight + 12f + 48f);
+        ImageResult invalid = window.WaitForScreen(shot, image => CountInBand(image, invalidMiddle - 12, invalidMiddle + 12, 10, Px(SideMenuScene.PanelWidth),
+            p => p.R > 200 && p.G < 90 && p.B < 90) > 30, "the invalid-code message");
+        Keep(invalid, "menus-invalid-code");
+        Assert.DoesNotContain("Initiating Searching:", program.Log);
+
+        window.Tap(Px(300f), searchMiddle);
+        Thread.Sleep(300);
+        window.Type("earth1");
+        window.Key("Return");
+        program.WaitForOutput("Initiating Searching:EARTH1");
+        program.WaitForOutput("Opening searched obj:EARTH1");
+        ImageResult found = window.WaitForScreen(shot, image => CountInBand(image, accountMiddle - 10, accountMiddle + 10, 10, Px(SideMenuScene.PanelWidth) - 10,
+            IsAccent) < 200, "the menu closed over the found object");
+        Keep(found, "menus-code-found");
+    }
+
+    [Fact]
+    public void The_account_entry_opens_the_settings_menu_and_its_language_page_and_back_returns()
+    {
+        SignedInData.SkipStartPopup(data.Folder);
+        using var program = new AppProcess("--data", data.Folder, "--profile", "phone");
+        var window = new ProgramWindow(program);
+        string shot = Path.Combine(shots.FullName, "settings.png");
+        program.WaitForOutput("Collection count = ");
+        int barMiddle = Px(BrowserScene.TopBarHeight / 2f);
+        int menuX = Px(ShellTemplates.BackButtonInset + ShellTemplates.BackButtonSize / 2f);
+        window.WaitForScreen(shot, image => CountInBand(image, barMiddle - 15, barMiddle + 15, menuX - 15, menuX + 15, p => p.R + p.G + p.B < 200) > 20, "the menu button");
+        window.Tap(menuX, barMiddle);
+        int accountMiddle = Px(SideMenuScene.AccountHeight / 2f);
+        window.WaitForScreen(shot, image => CountInBand(image, accountMiddle - 10, accountMiddle + 10, 10, Px(SideMenuScene.PanelWidth) - 10,
+            IsAccent) > 2000, "the side menu");
+        window.Tap(Px(400f), accountMiddle);
+
+        // The settings page: the header's title and, below it, the account card with the accent sign-out button.
+        ImageResult settings = window.WaitForScreen(shot, image => CountInBand(image, Px(SettingsMenuScene.HeaderHeight) + 10, Height / 2, 20, Width - 20,
+            IsAccent) > 1500 && Near(PixelFromTop(image, Width - 10, Height - 40), TavloTheme.Background), "the settings menu");
+        Keep(settings, "menus-settings");
+
+        window.Tap(Width / 2, Px(1346f));
+        ImageResult language = window.WaitForScreen(shot, image => CountInBand(image, Px(SettingsMenuScene.HeaderHeight) + 10, Height / 2, 20, Width - 20,
+            IsAccent) < 300 && CountInBand(image, Px(SettingsMenuScene.HeaderHeight) + 40, Px(SettingsMenuScene.HeaderHeight) + 200, 20, Width - 20,
+            p => Near(p, TavloTheme.Surface)) > 4000, "the language page");
+        Keep(language, "menus-language");
+
+        int backX = Px(ShellTemplates.BackButtonInset + ShellTemplates.BackButtonSize / 2f);
+        window.Tap(backX, barMiddle);
+        window.WaitForScreen(shot, image => CountInBand(image, Px(SettingsMenuScene.HeaderHeight) + 10, Height / 2, 20, Width - 20,
+            IsAccent) > 1500, "the settings page again");
+        window.Tap(backX, barMiddle);
+        ImageResult closed = window.WaitForScreen(shot, image => CountInBand(image, barMiddle - 15, barMiddle + 15, menuX - 15, menuX + 15, p => p.R + p.G + p.B < 200) > 20, "the browser under the hidden menu");
+        Keep(closed, "menus-settings-closed");
+    }
+}
