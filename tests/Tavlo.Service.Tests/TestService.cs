@@ -1,6 +1,8 @@
 using System.Collections.Concurrent;
 using System.Net.Sockets;
+using System.Security.Cryptography;
 using System.Text;
+using Microsoft.Data.Sqlite;
 using Tavlo.Service.Functions;
 
 namespace Tavlo.Service.Tests;
@@ -55,6 +57,52 @@ public sealed class TestService : IAsyncDisposable
         using var reader = new StreamReader(stream, Encoding.ASCII);
         var statusLine = await reader.ReadLineAsync() ?? "";
         return int.Parse(statusLine.Split(' ')[1]);
+    }
+
+    /// <summary>Stores a session token for the user, as a sign-in would.</summary>
+    public void AddSessionToken(string token, string userId, string signInBase = "Live")
+    {
+        using var connection = OpenStore();
+        using var command = connection.CreateCommand();
+        command.CommandText = "INSERT INTO tokens VALUES ($hash, $owner, 0, $expires);";
+        command.Parameters.AddWithValue("$hash", SHA256.HashData(Encoding.UTF8.GetBytes(token)));
+        command.Parameters.AddWithValue("$owner", userId);
+        command.Parameters.AddWithValue("$expires", DateTimeOffset.UtcNow.AddDays(1).ToUnixTimeMilliseconds());
+        command.ExecuteNonQuery();
+        using var setBase = connection.CreateCommand();
+        setBase.CommandText = "INSERT INTO token_bases VALUES ($hash, $base);";
+        setBase.Parameters.AddWithValue("$hash", SHA256.HashData(Encoding.UTF8.GetBytes(token)));
+        setBase.Parameters.AddWithValue("$base", signInBase);
+        setBase.ExecuteNonQuery();
+    }
+
+    /// <summary>Adds a second user beside the demo account.</summary>
+    public void AddUser(string id, string login) =>
+        ExecuteSql($"INSERT INTO users SELECT '{id}', '{login}', 'Other', password_hash, password_salt, password_iterations, time_created FROM users LIMIT 1;");
+
+    public string DemoUserId() => ScalarSql("SELECT id FROM users WHERE login = 'demo@tavlo.local';")!;
+
+    public void ExecuteSql(string sql)
+    {
+        using var connection = OpenStore();
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        command.ExecuteNonQuery();
+    }
+
+    public string? ScalarSql(string sql)
+    {
+        using var connection = OpenStore();
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        return command.ExecuteScalar()?.ToString();
+    }
+
+    public SqliteConnection OpenStore()
+    {
+        var connection = new SqliteConnection("Data Source=" + Path.Combine(DataFolder, "service.db"));
+        connection.Open();
+        return connection;
     }
 
     public async ValueTask DisposeAsync()

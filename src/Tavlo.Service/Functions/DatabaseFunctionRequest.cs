@@ -66,6 +66,19 @@ internal sealed class DatabaseFunctionRequest
         AccountStore.Authenticate(Connection, Transaction, bearerToken, Content)
         ?? throw new DatabaseFunctionException(StatusCodes.Status401Unauthorized, "sign-in required");
 
+    /// <summary>
+    /// The caller named by the token, for the writes that also carry a "userPID": the posted id never chooses
+    /// whose data changes, and one that names somebody else refuses the request.
+    /// </summary>
+    public UserAccount RequireCallerMatchingPID()
+    {
+        var user = RequireUser();
+        string? named = Field("userPID");
+        if (!string.IsNullOrEmpty(named) && !string.Equals(named, user.Id, StringComparison.Ordinal))
+            throw new DatabaseFunctionException(StatusCodes.Status403Forbidden, "userPID is not the caller");
+        return user;
+    }
+
     /// <summary>The caller named by the request's bearer token, or null when there is none or it is not valid.</summary>
     public UserAccount? CallerOrNull() => AccountStore.Authenticate(Connection, Transaction, bearerToken, Content);
 

@@ -18,6 +18,7 @@ internal static class DatabaseFunctionTable
         registry.Add(Analytics.UniqueViewFunction.Name, Analytics.UniqueViewFunction.Run);
         registry.Add(Analytics.ObjectReportFunction.Name, Analytics.ObjectReportFunction.Run);
         registry.Add(FavoriteObjectFunction.Name, FavoriteObjectFunction.Run);
+        registry.Add(ObjectRecordEditFunction.Name, ObjectRecordEditFunction.Run);
         registry.Add(CollectionWriteFunctions.UpdateName, CollectionWriteFunctions.Update);
         registry.Add(CollectionWriteFunctions.DeleteName, CollectionWriteFunctions.Delete);
         return registry;

@@ -1,8 +1,5 @@
 using System.Net;
 using System.Net.Http.Headers;
-using System.Security.Cryptography;
-using System.Text;
-using Microsoft.Data.Sqlite;
 
 namespace Tavlo.Service.Tests.Functions;
 
@@ -17,10 +14,10 @@ public sealed class DeleteWriteTests : IAsyncLifetime
     public async Task InitializeAsync()
     {
         service = await TestService.StartAsync();
-        demoId = Scalar("SELECT id FROM users WHERE login = 'demo@tavlo.local';")!;
-        Execute("INSERT INTO users SELECT 'other-user', 'other@tavlo.local', 'Other', password_hash, password_salt, password_iterations, time_created FROM users LIMIT 1;");
-        AddToken(DemoToken, demoId);
-        AddToken(OtherToken, "other-user");
+        demoId = service.DemoUserId();
+        service.AddUser("other-user", "other@tavlo.local");
+        service.AddSessionToken(DemoToken, demoId);
+        service.AddSessionToken(OtherToken, "other-user");
         Execute($"INSERT INTO favourites VALUES ('{demoId}', 'object', 'PLCELL', 2);");
     }
 
@@ -72,37 +69,7 @@ public sealed class DeleteWriteTests : IAsyncLifetime
         Assert.Equal("0", Scalar($"SELECT COUNT(*) FROM collections WHERE code = '{code}';"));
     }
 
-    private void AddToken(string token, string owner)
-    {
-        using var connection = Open();
-        using var command = connection.CreateCommand();
-        command.CommandText = "INSERT INTO tokens VALUES ($hash, $owner, 0, $expires);";
-        command.Parameters.AddWithValue("$hash", SHA256.HashData(Encoding.UTF8.GetBytes(token)));
-        command.Parameters.AddWithValue("$owner", owner);
-        command.Parameters.AddWithValue("$expires", DateTimeOffset.UtcNow.AddDays(1).ToUnixTimeMilliseconds());
-        command.ExecuteNonQuery();
-    }
+    private void Execute(string sql) => service.ExecuteSql(sql);
 
-    private void Execute(string sql)
-    {
-        using var connection = Open();
-        using var command = connection.CreateCommand();
-        command.CommandText = sql;
-        command.ExecuteNonQuery();
-    }
-
-    private string? Scalar(string sql)
-    {
-        using var connection = Open();
-        using var command = connection.CreateCommand();
-        command.CommandText = sql;
-        return command.ExecuteScalar()?.ToString();
-    }
-
-    private SqliteConnection Open()
-    {
-        var connection = new SqliteConnection("Data Source=" + Path.Combine(service.DataFolder, "service.db"));
-        connection.Open();
-        return connection;
-    }
+    private string? Scalar(string sql) => service.ScalarSql(sql);
 }

@@ -15,10 +15,12 @@ public sealed class DatabaseExchange
     private string failure = "";
     private byte[]? body;
 
-    private DatabaseExchange(TavloWebRequest request, int timeout)
+    private DatabaseExchange(TavloWebRequest request, int timeout, string? sessionToken)
     {
         this.request = request;
         request.timeout = timeout;
+        if (!string.IsNullOrEmpty(sessionToken))
+            request.SetRequestHeader("Authorization", "Bearer " + sessionToken);
     }
 
     public bool Succeeded { get; private set; }
@@ -32,19 +34,20 @@ public sealed class DatabaseExchange
     /// <summary>Why the request failed: the wrapper's message, or its failure code when it gave none.</summary>
     public string Error { get; private set; } = "";
 
-    public static DatabaseExchange Post(string url, Dictionary<string, string> form, int timeout)
+    /// <summary>A form post; the session token, when there is one, travels as the bearer token so the service knows the caller.</summary>
+    public static DatabaseExchange Post(string url, Dictionary<string, string> form, int timeout, string? sessionToken = null)
     {
         DatabaseExchange exchange = null!;
         exchange = new DatabaseExchange(
-            TavloWebRequest.Post(url, form, bytes => exchange.body = bytes, code => exchange.Fail(code)), timeout);
+            TavloWebRequest.Post(url, form, bytes => exchange.body = bytes, code => exchange.Fail(code)), timeout, sessionToken);
         return exchange;
     }
 
-    public static DatabaseExchange Get(string url, int timeout)
+    public static DatabaseExchange Get(string url, int timeout, string? sessionToken = null)
     {
         DatabaseExchange exchange = null!;
         exchange = new DatabaseExchange(
-            TavloWebRequest.Get(url, bytes => exchange.body = bytes, code => exchange.Fail(code)), timeout);
+            TavloWebRequest.Get(url, bytes => exchange.body = bytes, code => exchange.Fail(code)), timeout, sessionToken);
         return exchange;
     }
 

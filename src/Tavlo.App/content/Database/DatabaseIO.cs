@@ -32,6 +32,9 @@ public partial class DatabaseIO : Behaviour
     /// <summary>User id to display name, kept for the life of the component.</summary>
     public Dictionary<string, string> PID2NameDic = new();
 
+    /// <summary>The session token sent with every request; by default the signed-in account's, "" while nobody is signed in.</summary>
+    public Func<string> sessionToken = () => ContentNeighbours.Find<IContentAccount>()?.SessionToken ?? "";
+
     public static string URL_DBCheckExist => Function("CheckExist");
     public static string URL_DBCheckTrue => Function("IsValueTrue");
     public static string URL_DBCheck => Function("DHC1UE");
@@ -65,7 +68,7 @@ public partial class DatabaseIO : Behaviour
     /// </summary>
     public IEnumerator CheckDataExistInDB(string path, Callback<bool>? callback, Callback<string>? unreachable = null)
     {
-        var exchange = DatabaseExchange.Post(URL_DBCheckExist, new Dictionary<string, string> { ["dataPath"] = path }, DefaultTimeout);
+        var exchange = Post(URL_DBCheckExist, new Dictionary<string, string> { ["dataPath"] = path }, DefaultTimeout);
         yield return exchange.Run(isGet: false);
         bool exists = false;
         if (exchange.Succeeded)
@@ -84,7 +87,7 @@ public partial class DatabaseIO : Behaviour
 
     public IEnumerator CheckDataTrueInDB(string path, Callback<bool>? callback)
     {
-        var exchange = DatabaseExchange.Post(URL_DBCheckTrue, new Dictionary<string, string> { ["dataPath"] = path }, DefaultTimeout);
+        var exchange = Post(URL_DBCheckTrue, new Dictionary<string, string> { ["dataPath"] = path }, DefaultTimeout);
         yield return exchange.Run(isGet: false);
         if (!exchange.Succeeded)
             ContentLog.Error("Request Data [" + path + "] Error = " + exchange.Error);
@@ -109,7 +112,7 @@ public partial class DatabaseIO : Behaviour
         };
         ContentLog.Info("Checking Server : " + path + "  Version = " + version + ", POST to = " + address);
         ContentLog.Info(JsonSerializer.Serialize(form));
-        var exchange = DatabaseExchange.Post(address, form, timeout == -1 ? VersionLoadTimeout : timeout);
+        var exchange = Post(address, form, timeout == -1 ? VersionLoadTimeout : timeout);
         yield return exchange.Run(isGet: false);
         callback(AcceptedLoad(path, exchange));
     }
@@ -161,7 +164,7 @@ public partial class DatabaseIO : Behaviour
             ["timeLastChange"] = fixedTime ?? time.ToString(CultureInfo.InvariantCulture),
         };
         ContentLog.Info("Checking Server : " + path + "  Version = " + time);
-        var exchange = DatabaseExchange.Post(URL_DBCheckTimeStamp, form, DefaultTimeout);
+        var exchange = Post(URL_DBCheckTimeStamp, form, DefaultTimeout);
         yield return exchange.Run(isGet: false);
         callback(AcceptedLoad(path, exchange));
     }
@@ -212,6 +215,9 @@ public partial class DatabaseIO : Behaviour
             return null;
         }
     }
+
+    private DatabaseExchange Post(string address, Dictionary<string, string> form, int timeout) =>
+        DatabaseExchange.Post(address, form, timeout, sessionToken());
 
     private static string Function(string name) =>
         DatabaseSettings.FunctionsBaseAddress + name + (EnvironmentHandle.IsPreflight ? StagingSuffix : "");

@@ -1,3 +1,5 @@
+using System.Security.Cryptography;
+using System.Text;
 using Microsoft.Data.Sqlite;
 using Tavlo.Service;
 
@@ -34,6 +36,30 @@ public sealed class DatabaseServiceFixture : IAsyncLifetime
         using var command = connection.CreateCommand();
         command.CommandText = sql;
         return command.ExecuteNonQuery();
+    }
+
+    public string DemoId => Scalar("SELECT id FROM users WHERE login = 'demo@tavlo.local';")!;
+
+    /// <summary>A fresh session token for the user, as a sign-in would hand out.</summary>
+    public string NewSessionToken(string userId)
+    {
+        string token = "session-" + Guid.NewGuid().ToString("N");
+        using var connection = new SqliteConnection("Data Source=" + Path.Combine(DataFolder, "service.db"));
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = "INSERT INTO tokens VALUES ($hash, $owner, 0, $expires);";
+        command.Parameters.AddWithValue("$hash", SHA256.HashData(Encoding.UTF8.GetBytes(token)));
+        command.Parameters.AddWithValue("$owner", userId);
+        command.Parameters.AddWithValue("$expires", DateTimeOffset.UtcNow.AddDays(1).ToUnixTimeMilliseconds());
+        command.ExecuteNonQuery();
+        return token;
+    }
+
+    /// <summary>A second user beside the demo account, created once per service.</summary>
+    public string StrangerId()
+    {
+        Execute("INSERT OR IGNORE INTO users SELECT 'stranger-user', 'stranger@tavlo.local', 'Stranger', password_hash, password_salt, password_iterations, time_created FROM users LIMIT 1;");
+        return "stranger-user";
     }
 
     public string? Scalar(string sql)
