@@ -72,6 +72,7 @@ public static class MainScene
         var viewer = new GameObject("Viewer");
         viewer.AddComponent<ObjectViewManager>();
         viewer.AddComponent<AnnotationManager>();
+        viewer.AddComponent<Views.Annotations.AnnotationEditControl>();
 
         PopupManager? popups = PopupManager.Instance;
         if (popups == null)

@@ -33,6 +33,9 @@ public class AnnotationEditControl : SceneSingleton<AnnotationEditControl>
 
     private readonly List<RaycastResult> hits = [];
 
+    /// <summary>The camera the viewer shows, which the labels face; the tagged main camera only draws the backdrop.</summary>
+    private static Camera? ViewerCamera => ModeManager.CurrentViewerCamera != null ? ModeManager.CurrentViewerCamera : Camera.main;
+
     public bool CanEditLabels => allowedToEditLabels || (debugOverrideAvailable && alwaysAllowedToEditLabels);
 
     protected override void Start()
@@ -99,9 +102,12 @@ public class AnnotationEditControl : SceneSingleton<AnnotationEditControl>
         EventSystem? events = EventSystem.current;
         if (events == null)
             return;
-        if (pointerEventData is null || pointerEventData.eventSystem != events)
-            pointerEventData = new PointerEventData(events);
+        pointerEventData ??= new PointerEventData(events);
         pointerEventData.position = pointer;
+        ObjectSelectionHelper? helper = ObjectViewManager.instance?.CurrentObjectHelper;
+        LabelContainer? container = helper != null && helper ? helper.GetComponent<LabelContainer>() : null;
+        if (container != null)
+            AimLabelsAtViewerCamera(container);
         hits.Clear();
         events.RaycastAll(pointerEventData, hits);
         if (hits.Count == 0)
@@ -109,14 +115,26 @@ public class AnnotationEditControl : SceneSingleton<AnnotationEditControl>
             Debug.Log("AnnotationEditControl:nothing hit?");
             return;
         }
-        ObjectSelectionHelper? helper = ObjectViewManager.instance?.CurrentObjectHelper;
-        LabelContainer? container = helper != null && helper ? helper.GetComponent<LabelContainer>() : null;
         foreach (RaycastResult hit in hits)
         {
             ExpandableLabel? label = hit.gameObject != null ? hit.gameObject.GetComponentInParent<ExpandableLabel>() : null;
             if (label != null && container != null && label != helper!.titleExpandlableLabel && label != helper.actualSizeExpandlableLabel)
                 Grab(container, label, pointer);
             lastMousePos = pointer;
+        }
+    }
+
+    /// <summary>
+    /// The labels' canvases answer rays from the camera the viewer shows, not from the backdrop's tagged main
+    /// camera; the viewer camera changes with the mode, so it is set at each press.
+    /// </summary>
+    private static void AimLabelsAtViewerCamera(LabelContainer container)
+    {
+        Camera? camera = ViewerCamera;
+        foreach (LabelObject label in container.labels)
+        {
+            if (label.labelReference != null && label.labelReference && label.labelReference.GetComponent<Canvas>() is { } canvas)
+                canvas.worldCamera = camera;
         }
     }
 
@@ -128,7 +146,7 @@ public class AnnotationEditControl : SceneSingleton<AnnotationEditControl>
             return;
         annotationIndex = index;
         headReference = root.transform;
-        if (Camera.main is { } camera)
+        if (ViewerCamera is { } camera)
             offset = headReference.position - camera.ScreenToWorldPoint(new Vector3(pointer.x, pointer.y, camera.nearClipPlane));
         Debug.Log("AnnotationEditControl:Hit a label:" + index);
     }
@@ -146,7 +164,7 @@ public class AnnotationEditControl : SceneSingleton<AnnotationEditControl>
 
     private void DragLabel(Vector2 pointer)
     {
-        if (headReference == null || !headReference || Camera.main is not { } camera)
+        if (headReference == null || !headReference || ViewerCamera is not { } camera)
             return;
         Vector2 moved = pointer - lastMousePos;
         float distance = Vector3.Distance(camera.transform.position, headReference.position);
