@@ -94,6 +94,7 @@ public static class MainScene
         account.signInPage = signInPage;
         BrowserManager browser = BrowserScene.Build();
         ScreenSpaceUIScene.Build(uiCamera, screenModel, browser);
+        Views.ObjectPanel.ObjectPanelBuilder.Build();
         AppPopupsScene.Build(startPopupInitializesItself: appDriver);
     }
 

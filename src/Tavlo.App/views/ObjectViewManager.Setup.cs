@@ -29,6 +29,7 @@ public partial class ObjectViewManager
     {
         Debug.Log("Enter postfirstentermode");
         ViewSelectionHandler.ForgetViewsForNewObject();
+        ObjectPanel.ObjectPanelUIHandler.Instance?.DisablePanel();
         var modes = ModeManager.Instance;
         if (modes is not null)
         {
