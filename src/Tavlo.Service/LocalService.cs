@@ -123,6 +123,7 @@ public sealed class LocalService : IAsyncDisposable
         });
         app.MapMethods(FunctionEndpoint.Pattern, [HttpMethods.Get, HttpMethods.Post], FunctionEndpoint.Create(state));
         app.MapGet(ProfileLookupEndpoint.Pattern, ProfileLookupEndpoint.Create(state));
+        ObjectsServiceFunctions.Map(app, state);
         app.MapGet(Links.LinkPageEndpoint.Pattern, Links.LinkPageEndpoint.Create(state));
         app.MapMethods(FileEndpoint.Pattern, [HttpMethods.Get, HttpMethods.Head], FileEndpoint.Create(state));
         app.MapMethods(AttachmentEndpoint.Pattern, [HttpMethods.Get, HttpMethods.Head], AttachmentEndpoint.Create(state));

@@ -14,7 +14,7 @@ namespace Tavlo.App.Services;
 /// once its unique-view post succeeded, so a view made offline is still counted later; only a checked content
 /// code is reported or becomes a marker file name.
 /// </summary>
-public class AnalyticsAndRepotIO : Behaviour
+public class AnalyticsAndRepotIO : Behaviour, Tavlo.App.Content.IFavoriteAnalytics
 {
     public const string ViewedCodesFolder = "/Lumacle/ViewedObjs/";
     public const string CategoryPath = "/QDVUCS";

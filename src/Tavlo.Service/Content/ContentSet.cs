@@ -11,6 +11,9 @@ internal sealed class ContentSet
 
     public static readonly ContentSet Staging = new("Staging", "staging_objects", "staging_collections", "staging_favourites");
 
+    /// <summary>The favourites the "_Mirror" favourite functions keep apart; they read the live objects and sign-ins.</summary>
+    public static readonly ContentSet Mirror = new("Live", "objects", "collections", "mirror_favourites");
+
     private ContentSet(string signInBase, string objectsTable, string collectionsTable, string favouritesTable)
     {
         SignInBase = signInBase;

@@ -1,18 +1,23 @@
 namespace Tavlo.Service.Functions;
 
 /// <summary>
-/// Database functions by name. The app addresses staging and mirror variants by a suffix on the name;
-/// this service answers them with the same function, so a lookup falls back to the name without the suffix.
+/// Database functions by name. Every function has a staging variant (its name + "_Preflight"); the favourite
+/// functions also have a mirror variant (+ "_Mirror"). A lookup of a variant finds the function under its own name.
 /// </summary>
 internal sealed class DatabaseFunctionRegistry
 {
-    private static readonly string[] VariantSuffixes = ["_Preflight", "_Mirror"];
-    private readonly Dictionary<string, DatabaseFunction> functions = new(StringComparer.Ordinal);
+    public const string StagingSuffix = "_Preflight";
+    public const string MirrorSuffix = "_Mirror";
 
-    public void Add(string name, DatabaseFunction function)
+    private readonly Dictionary<string, DatabaseFunction> functions = new(StringComparer.Ordinal);
+    private readonly HashSet<string> mirrored = new(StringComparer.Ordinal);
+
+    public void Add(string name, DatabaseFunction function, bool hasMirror = false)
     {
         if (!functions.TryAdd(name, function))
             throw new ArgumentException("Database function registered twice: " + name, nameof(name));
+        if (hasMirror)
+            mirrored.Add(name);
     }
 
     public bool TryFind(string name, out string canonicalName, out DatabaseFunction function)
@@ -20,13 +25,16 @@ internal sealed class DatabaseFunctionRegistry
         canonicalName = name;
         if (functions.TryGetValue(name, out function!))
             return true;
-        foreach (var suffix in VariantSuffixes)
+        if (name.EndsWith(StagingSuffix, StringComparison.Ordinal) && functions.TryGetValue(name[..^StagingSuffix.Length], out function!))
         {
-            if (name.EndsWith(suffix, StringComparison.Ordinal) && functions.TryGetValue(name[..^suffix.Length], out function!))
-            {
-                canonicalName = name[..^suffix.Length];
-                return true;
-            }
+            canonicalName = name[..^StagingSuffix.Length];
+            return true;
+        }
+        if (name.EndsWith(MirrorSuffix, StringComparison.Ordinal) && mirrored.Contains(name[..^MirrorSuffix.Length]))
+        {
+            canonicalName = name[..^MirrorSuffix.Length];
+            function = functions[canonicalName];
+            return true;
         }
         return false;
     }

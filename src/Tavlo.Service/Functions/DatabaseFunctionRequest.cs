@@ -15,10 +15,10 @@ internal sealed class DatabaseFunctionRequest
     private readonly string? bearerToken;
 
     public DatabaseFunctionRequest(string name, IReadOnlyDictionary<string, StringValues> fields, string? bearerToken,
-        SqliteConnection connection, SqliteTransaction transaction, ServiceState service, bool isStaging = false)
+        SqliteConnection connection, SqliteTransaction transaction, ServiceState service, ContentSet? content = null)
     {
         Name = name;
-        Content = isStaging ? ContentSet.Staging : ContentSet.Live;
+        Content = content ?? ContentSet.Live;
         this.fields = fields;
         this.bearerToken = bearerToken;
         Connection = connection;
@@ -29,7 +29,7 @@ internal sealed class DatabaseFunctionRequest
     /// <summary>The function's name without its staging or mirror suffix.</summary>
     public string Name { get; }
 
-    /// <summary>The data set the request reads: staging for a "_Preflight" name, live otherwise.</summary>
+    /// <summary>The data set the request reads: staging for a "_Preflight" name, the mirror favourites for a "_Mirror" one, live otherwise.</summary>
     public ContentSet Content { get; }
 
     public SqliteConnection Connection { get; }

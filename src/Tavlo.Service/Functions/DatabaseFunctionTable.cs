@@ -17,8 +17,12 @@ internal static class DatabaseFunctionTable
         registry.Add(Analytics.CategoryCountFunction.Name, Analytics.CategoryCountFunction.Run);
         registry.Add(Analytics.UniqueViewFunction.Name, Analytics.UniqueViewFunction.Run);
         registry.Add(Analytics.ObjectReportFunction.Name, Analytics.ObjectReportFunction.Run);
-        registry.Add(FavoriteObjectFunction.Name, FavoriteObjectFunction.Run);
+        registry.Add(FavoriteFunctions.ObjectName, FavoriteFunctions.RunObject, hasMirror: true);
+        registry.Add(FavoriteFunctions.CollectionName, FavoriteFunctions.RunCollection, hasMirror: true);
         registry.Add(ObjectRecordEditFunction.Name, ObjectRecordEditFunction.Run);
+        registry.Add(ObjectEntryFunctions.SearchUpdateName, ObjectEntryFunctions.UpdateSearch);
+        registry.Add(ObjectEntryFunctions.ThumbUrlName, ObjectEntryFunctions.UpdateThumbUrl);
+        registry.Add(CollectionWriteFunctions.CreateName, CollectionWriteFunctions.Create);
         registry.Add(CollectionWriteFunctions.UpdateName, CollectionWriteFunctions.Update);
         registry.Add(CollectionWriteFunctions.DeleteName, CollectionWriteFunctions.Delete);
         return registry;

@@ -20,6 +20,8 @@ internal sealed record ListPath(ListPath.ListKind Kind, string? UserId)
         UserFavorites,
         UserCollections,
         UserScanCollection,
+        UserFavoriteCollections,
+        AllCollections,
     }
 
     private const string UsersPrefix = "/Users/";
@@ -29,6 +31,7 @@ internal sealed record ListPath(ListPath.ListKind Kind, string? UserId)
     [
         ("/Searches/Public/Community/", ListKind.CommunityObjects),
         ("/Searches/PublicCollections/Community/", ListKind.PublicCollections),
+        ("Collections/CollectionMetas", ListKind.AllCollections),
     ];
 
     private static readonly (string Name, ListKind Kind)[] UserLists =
@@ -37,6 +40,7 @@ internal sealed record ListPath(ListPath.ListKind Kind, string? UserId)
         ("Favorites", ListKind.UserFavorites),
         ("MyCollections", ListKind.UserCollections),
         ("MyCollection", ListKind.UserScanCollection),
+        ("FavoriteCollections", ListKind.UserFavoriteCollections),
     ];
 
     public static ListPath? Parse(string text)
@@ -73,6 +77,9 @@ internal sealed record ListPath(ListPath.ListKind Kind, string? UserId)
             ListKind.UserObjects => Ranked(request, $"SELECT code, rank, version, rowid FROM {objects} WHERE owner_id = $user ORDER BY rank DESC, code;", UserId),
             ListKind.UserCollections => Ranked(request, $"SELECT code, rank, version, rowid FROM {collections} WHERE owner_id = $user ORDER BY rank DESC, code;", UserId),
             ListKind.UserFavorites => Ranked(request, $"SELECT code, time_created, 0, rowid FROM {request.Content.FavouritesTable} WHERE owner_id = $user AND kind = 'object' ORDER BY time_created DESC, code;", UserId),
+            ListKind.UserFavoriteCollections => Ranked(request, $"SELECT code, time_created, 0, rowid FROM {request.Content.FavouritesTable} WHERE owner_id = $user AND kind = 'collection' ORDER BY time_created DESC, code;", UserId),
+            ListKind.AllCollections => ChangeTimes(request, $"SELECT code, time_last_change, version, rowid FROM {collections} WHERE is_public = 1 OR owner_id = $user ORDER BY time_last_change DESC, code;",
+                request.CallerOrNull()?.Id ?? ""),
             _ => null,
         };
     }
@@ -87,7 +94,7 @@ internal sealed record ListPath(ListPath.ListKind Kind, string? UserId)
     /// Reads code and rank rows into the list text. Its version grows with every added row and every edit
     /// of a listed record, so a cached copy is sent again whenever the list could have changed.
     /// </summary>
-    private static StoredRecord Ranked(DatabaseFunctionRequest request, string sql, string? userId)
+    private StoredRecord Ranked(DatabaseFunctionRequest request, string sql, string? userId)
     {
         using var command = request.Connection.CreateCommand();
         command.Transaction = request.Transaction;
@@ -109,11 +116,27 @@ internal sealed record ListPath(ListPath.ListKind Kind, string? UserId)
                 highestRow = Math.Max(highestRow, reader.GetInt64(3));
             }
         }
-        long version = 1 + count + versionSum + highestRow;
-        var text = new JsonObject { ["version"] = version };
-        foreach (var pair in list)
-            text[pair.Key] = pair.Value!.DeepClone();
-        return new StoredRecord(text.ToJsonString(), version, 0);
+        return ListVersions.Stamp(request, Kind + ":" + UserId, list, 1 + count + versionSum + highestRow);
+    }
+
+    /// <summary>Every collection the caller may see, each as an object holding its change time, newest first.</summary>
+    private StoredRecord ChangeTimes(DatabaseFunctionRequest request, string sql, string userId)
+    {
+        using var command = request.Connection.CreateCommand();
+        command.Transaction = request.Transaction;
+        command.CommandText = sql;
+        command.Parameters.AddWithValue("$user", userId);
+        var list = new JsonObject();
+        long versionSum = 0;
+        using (var reader = command.ExecuteReader())
+        {
+            while (reader.Read())
+            {
+                list[reader.GetString(0)] = new JsonObject { ["timeLastChange"] = reader.GetInt64(1) };
+                versionSum += reader.GetInt64(2);
+            }
+        }
+        return ListVersions.Stamp(request, Kind + ":" + userId, list, 1 + list.Count + versionSum);
     }
 
     private static bool IsUserId(string part) =>

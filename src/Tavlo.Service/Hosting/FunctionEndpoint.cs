@@ -11,8 +11,6 @@ internal static class FunctionEndpoint
 {
     public const string Pattern = "/functions/{name}";
 
-    private const string StagingSuffix = "_Preflight";
-
     public static RequestDelegate Create(ServiceState service) => async context =>
     {
         var name = context.Request.RouteValues["name"] as string ?? "";
@@ -21,6 +19,18 @@ internal static class FunctionEndpoint
             await ServiceError.WriteAsync(context, StatusCodes.Status404NotFound, "unknown function");
             return;
         }
+        var content = name == canonicalName ? Content.ContentSet.Live
+            : name.EndsWith(DatabaseFunctionRegistry.StagingSuffix, StringComparison.Ordinal) ? Content.ContentSet.Staging
+            : Content.ContentSet.Mirror;
+        await RunAsync(context, service, canonicalName, function, content);
+    };
+
+    /// <summary>Answers one fixed path with one function on one data set, for the endpoints outside "/functions/".</summary>
+    public static RequestDelegate ForPath(ServiceState service, string name, DatabaseFunction function, Content.ContentSet content) =>
+        context => RunAsync(context, service, name, function, content);
+
+    private static async Task RunAsync(HttpContext context, ServiceState service, string canonicalName, DatabaseFunction function, Content.ContentSet content)
+    {
         IReadOnlyDictionary<string, StringValues> fields;
         if (HttpMethods.IsGet(context.Request.Method))
         {
@@ -40,8 +50,7 @@ internal static class FunctionEndpoint
         {
             try
             {
-                bool isStaging = name != canonicalName && name.EndsWith(StagingSuffix, StringComparison.Ordinal);
-                var request = new DatabaseFunctionRequest(canonicalName, fields, BearerToken(context), connection, transaction, service, isStaging);
+                var request = new DatabaseFunctionRequest(canonicalName, fields, BearerToken(context), connection, transaction, service, content);
                 result = function(request);
                 transaction.Commit();
             }
@@ -55,7 +64,7 @@ internal static class FunctionEndpoint
         context.Response.StatusCode = StatusCodes.Status200OK;
         context.Response.ContentType = result.ContentType;
         await context.Response.WriteAsync(result.Body);
-    };
+    }
 
     private static string? BearerToken(HttpContext context)
     {

@@ -106,5 +106,15 @@ internal static class SchemaMigrations
             PRIMARY KEY (owner_id, kind, code)
         );
         """,
+        """
+        ALTER TABLE list_versions ADD COLUMN signature BLOB;
+        CREATE TABLE mirror_favourites (
+            owner_id TEXT NOT NULL REFERENCES users(id) ON DELETE CASCADE,
+            kind TEXT NOT NULL CHECK (kind IN ('object', 'collection')),
+            code TEXT NOT NULL,
+            time_created INTEGER NOT NULL,
+            PRIMARY KEY (owner_id, kind, code)
+        );
+        """,
     ];
 }

@@ -38,10 +38,11 @@ public sealed class DeleteWriteTests : IAsyncLifetime
     private string DemoCollection() => Scalar($"SELECT code FROM collections WHERE owner_id = '{demoId}' ORDER BY code LIMIT 1;")!;
 
     [Fact]
-    public async Task Unfavourite_changes_only_the_callers_favourites_whatever_userPID_says()
+    public async Task Unfavourite_changes_only_the_callers_favourites_and_refuses_another_userPID()
     {
         Assert.NotEqual(HttpStatusCode.OK, await Post("OSHDE1", null, ("objCode", "PLCELL"), ("isAdd", "false"), ("userPID", demoId)));
-        Assert.Equal(HttpStatusCode.OK, await Post("OSHDE1", OtherToken, ("objCode", "PLCELL"), ("isAdd", "false"), ("userPID", demoId)));
+        Assert.Equal(HttpStatusCode.Forbidden, await Post("OSHDE1", OtherToken, ("objCode", "PLCELL"), ("isAdd", "false"), ("userPID", demoId)));
+        Assert.Equal(HttpStatusCode.OK, await Post("OSHDE1", OtherToken, ("objCode", "PLCELL"), ("isAdd", "false")));
         Assert.Equal("1", Scalar($"SELECT COUNT(*) FROM favourites WHERE owner_id = '{demoId}' AND code = 'PLCELL';"));
         Assert.Equal(HttpStatusCode.OK, await Post("OSHDE1", DemoToken, ("objCode", "PLCELL"), ("isAdd", "false")));
         Assert.Equal("0", Scalar($"SELECT COUNT(*) FROM favourites WHERE owner_id = '{demoId}' AND code = 'PLCELL';"));

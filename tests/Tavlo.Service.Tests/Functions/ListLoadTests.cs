@@ -1,9 +1,6 @@
 using System.Net;
 using System.Net.Http.Headers;
-using System.Security.Cryptography;
-using System.Text;
 using System.Text.Json.Nodes;
-using Microsoft.Data.Sqlite;
 
 namespace Tavlo.Service.Tests.Functions;
 
@@ -24,48 +21,14 @@ public sealed class ListLoadTests(ListLoadTests.Fixture fixture) : IClassFixture
         public async Task InitializeAsync()
         {
             Service = await TestService.StartAsync();
-            DemoId = Scalar("SELECT id FROM users WHERE login = 'demo@tavlo.local';");
-            Execute("INSERT INTO users SELECT 'other-user', 'other@tavlo.local', 'Other', password_hash, password_salt, password_iterations, time_created FROM users LIMIT 1;");
-            AddToken(DemoToken, DemoId);
-            AddToken(OtherToken, "other-user");
-            Execute($"INSERT INTO favourites VALUES ('{DemoId}', 'object', 'PLCELL', 2), ('{DemoId}', 'object', 'ETHNOL', 1);");
+            DemoId = Service.DemoUserId();
+            Service.AddUser("other-user", "other@tavlo.local");
+            Service.AddSessionToken(DemoToken, DemoId);
+            Service.AddSessionToken(OtherToken, "other-user");
+            Service.ExecuteSql($"INSERT INTO favourites VALUES ('{DemoId}', 'object', 'PLCELL', 2), ('{DemoId}', 'object', 'ETHNOL', 1), ('{DemoId}', 'collection', 'SCILAB1', 3);");
         }
 
         public async Task DisposeAsync() => await Service.DisposeAsync();
-
-        private void AddToken(string token, string owner)
-        {
-            using var connection = Open();
-            using var command = connection.CreateCommand();
-            command.CommandText = "INSERT INTO tokens VALUES ($hash, $owner, 0, $expires);";
-            command.Parameters.AddWithValue("$hash", SHA256.HashData(Encoding.UTF8.GetBytes(token)));
-            command.Parameters.AddWithValue("$owner", owner);
-            command.Parameters.AddWithValue("$expires", DateTimeOffset.UtcNow.AddDays(1).ToUnixTimeMilliseconds());
-            command.ExecuteNonQuery();
-        }
-
-        private void Execute(string sql)
-        {
-            using var connection = Open();
-            using var command = connection.CreateCommand();
-            command.CommandText = sql;
-            command.ExecuteNonQuery();
-        }
-
-        private string Scalar(string sql)
-        {
-            using var connection = Open();
-            using var command = connection.CreateCommand();
-            command.CommandText = sql;
-            return (string)command.ExecuteScalar()!;
-        }
-
-        private SqliteConnection Open()
-        {
-            var connection = new SqliteConnection("Data Source=" + Path.Combine(Service.DataFolder, "service.db"));
-            connection.Open();
-            return connection;
-        }
     }
 
     private async Task<string> Load(string path, string? token, string version = "-1")
@@ -104,6 +67,7 @@ public sealed class ListLoadTests(ListLoadTests.Fixture fixture) : IClassFixture
     [InlineData("MyObjs")]
     [InlineData("Favorites")]
     [InlineData("MyCollections")]
+    [InlineData("FavoriteCollections")]
     public async Task A_users_lists_go_only_to_the_caller_whose_token_names_that_user(string list)
     {
         string path = "/Users/" + fixture.DemoId + "/" + list + "/";
@@ -118,5 +82,31 @@ public sealed class ListLoadTests(ListLoadTests.Fixture fixture) : IClassFixture
     {
         string text = await Load("/Users/" + fixture.DemoId + "/Favorites/", fixture.DemoToken);
         Assert.Equal(["PLCELL", "ETHNOL"], CodesOf(text));
+    }
+
+    [Fact]
+    public async Task A_list_version_rises_after_a_removal_so_the_cached_copy_is_replaced()
+    {
+        string path = "/Users/" + fixture.DemoId + "/Favorites/";
+        string first = await Load(path, fixture.DemoToken);
+        long version = JsonNode.Parse(first)!["version"]!.GetValue<long>();
+        Assert.Equal("1", await Load(path, fixture.DemoToken, version.ToString()));
+        service.ExecuteSql($"DELETE FROM favourites WHERE owner_id = '{fixture.DemoId}' AND code = 'ETHNOL';");
+        string after = await Load(path, fixture.DemoToken, version.ToString());
+        Assert.True(JsonNode.Parse(after)!["version"]!.GetValue<long>() > version);
+        Assert.Equal(["PLCELL"], CodesOf(after));
+        service.ExecuteSql($"INSERT INTO favourites VALUES ('{fixture.DemoId}', 'object', 'ETHNOL', 1);");
+    }
+
+    [Fact]
+    public async Task The_list_of_all_collections_carries_change_times_and_answers_a_newer_time_with_nothing()
+    {
+        using var form = new FormUrlEncodedContent([new("dataPath", "Collections/CollectionMetas"), new("timeLastChange", "1235")]);
+        using var answer = await service.Http.PostAsync("functions/CheckTimeStampAndUpdate", form);
+        var list = JsonNode.Parse(await answer.Content.ReadAsStringAsync())!.AsObject();
+        Assert.True(list["SCILAB1"]!["timeLastChange"]!.GetValue<long>() > 0);
+        using var later = new FormUrlEncodedContent([new("dataPath", "Collections/CollectionMetas"), new("timeLastChange", long.MaxValue.ToString())]);
+        using var current = await service.Http.PostAsync("functions/CheckTimeStampAndUpdate", later);
+        Assert.Equal("-2", await current.Content.ReadAsStringAsync());
     }
 }

@@ -53,7 +53,8 @@ public sealed class StagingSeparationTests
         Assert.Equal(HttpStatusCode.OK, await CallAsync(service, "OSHDE1_Preflight", staging, ("objCode", "HEART1"), ("isAdd", "true")));
         Assert.Equal(HttpStatusCode.OK, await CallAsync(service, "OSHDE1_Mirror", live, ("objCode", "EARTH1"), ("isAdd", "true")));
         Assert.Equal(["HEART1"], Rows(service, "SELECT code FROM staging_favourites;"));
-        Assert.Equal(["EARTH1"], Rows(service, "SELECT code FROM favourites;"));
+        Assert.Equal(["EARTH1"], Rows(service, "SELECT code FROM mirror_favourites;"));
+        Assert.Empty(Rows(service, "SELECT code FROM favourites;"));
 
         string liveMeta = Rows(service, "SELECT meta_json FROM collections WHERE code = 'SCILAB1';").Single();
         string stagingMeta = Rows(service, "SELECT meta_json FROM staging_collections WHERE code = 'SCILAB1';").Single();

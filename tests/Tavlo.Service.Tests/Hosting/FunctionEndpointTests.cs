@@ -33,7 +33,7 @@ public sealed class FunctionEndpointTests(FunctionEndpointTests.Fixture fixture)
             insert.ExecuteNonQuery();
             request.RequireJson("meta");
             return DatabaseFunctionResult.Text("1");
-        });
+        }, hasMirror: true);
         functions.Add("RenameObject", request =>
         {
             var user = request.RequireUser();
@@ -73,6 +73,7 @@ public sealed class FunctionEndpointTests(FunctionEndpointTests.Fixture fixture)
     {
         { "NoSuchFunction", Form(("code", "ABC123"), ("meta", "{}")), HttpStatusCode.NotFound },
         { "ReserveCode_Staging", Form(("code", "ABC123"), ("meta", "{}")), HttpStatusCode.NotFound },
+        { "RenameObject_Mirror", Form(("objCode", "ABC123")), HttpStatusCode.NotFound },
         { "ReserveCode", Form(("meta", "{}")), HttpStatusCode.BadRequest },
         { "ReserveCode", Form(("code", "ABC123"), ("meta", "{\"a\":")), HttpStatusCode.BadRequest },
         { "ReserveCode", Form(("code", "ABC123")), HttpStatusCode.BadRequest },

@@ -25,6 +25,9 @@ public sealed class DatabaseExchange
 
     public bool Succeeded { get; private set; }
 
+    /// <summary>The answer's bytes after success; null otherwise.</summary>
+    public byte[]? Bytes { get; private set; }
+
     /// <summary>The answer as UTF-8 text after success; "" otherwise.</summary>
     public string Text { get; private set; } = "";
 
@@ -78,6 +81,7 @@ public sealed class DatabaseExchange
         if (!failed && body is not null)
         {
             Succeeded = true;
+            Bytes = body;
             Text = System.Text.Encoding.UTF8.GetString(body);
             return;
         }

@@ -66,23 +66,26 @@ public partial class DatabaseIO : Behaviour
     /// True when the server holds the path. When the server cannot be reached, <paramref name="unreachable"/>
     /// hears it first, so that a caller can tell a missing record from a missing connection.
     /// </summary>
-    public IEnumerator CheckDataExistInDB(string path, Callback<bool>? callback, Callback<string>? unreachable = null)
+    public IEnumerator CheckDataExistInDB(string path, Callback<bool>? callback, Callback<string>? unreachable = null) =>
+        CheckDataExistAnswer(path, answer => callback?.Invoke(answer == true), () => unreachable?.Invoke(ServerUnreachableError));
+
+    /// <summary>The existence check with three outcomes: true, false, or null when the request failed and nothing is known.</summary>
+    public IEnumerator CheckDataExistAnswer(string path, Callback<bool?> callback) => CheckDataExistAnswer(path, callback, null);
+
+    private IEnumerator CheckDataExistAnswer(string path, Callback<bool?> callback, Action? unreachable)
     {
         var exchange = Post(URL_DBCheckExist, new Dictionary<string, string> { ["dataPath"] = path }, DefaultTimeout);
         yield return exchange.Run(isGet: false);
-        bool exists = false;
         if (exchange.Succeeded)
         {
             ContentLog.Info("Server Return Result = " + exchange.Text);
-            exists = exchange.Text == "1";
+            callback(exchange.Text == "1");
+            yield break;
         }
-        else
-        {
-            ContentLog.Error("Request Data [" + path + "] Error = " + exchange.Error);
-            if (!exchange.Reached)
-                unreachable?.Invoke(ServerUnreachableError);
-        }
-        callback?.Invoke(exists);
+        ContentLog.Error("Request Data [" + path + "] Error = " + exchange.Error);
+        if (!exchange.Reached)
+            unreachable?.Invoke();
+        callback(null);
     }
 
     public IEnumerator CheckDataTrueInDB(string path, Callback<bool>? callback)
@@ -215,6 +218,9 @@ public partial class DatabaseIO : Behaviour
             return null;
         }
     }
+
+    /// <summary>A form post with the session token, for the callers that post to a function of their own.</summary>
+    public DatabaseExchange PostForm(string address, Dictionary<string, string> form, int timeout) => Post(address, form, timeout);
 
     private DatabaseExchange Post(string address, Dictionary<string, string> form, int timeout) =>
         DatabaseExchange.Post(address, form, timeout, sessionToken());

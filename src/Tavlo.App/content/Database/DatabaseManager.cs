@@ -22,17 +22,26 @@ public partial class DatabaseManager : Behaviour
     public string testCode = "";
     public List<string> myObjects = [];
     public List<string> myFavorites = [];
-    public Queue<IEnumerator> loadThumbnailDataCoroutines = new();
-    public Queue<IEnumerator> collectionMetaCoroutines = new();
-    public int numberOfCurrentCollectionMetaCoroutines;
-    public int numberOfCurrentThumbnailDataCoroutines;
+    public const int MaxRunningLoads = 3;
+
+    /// <summary>Card loads beyond the three running ones wait here.</summary>
+    public Queue<IEnumerator> loadThumbnailDataCoroutines => cardThrottle.Waiting;
+
+    /// <summary>Collection loads beyond the three running ones wait here.</summary>
+    public Queue<IEnumerator> collectionMetaCoroutines => collectionThrottle.Waiting;
+
+    public int numberOfCurrentCollectionMetaCoroutines => collectionThrottle.Running;
+
+    public int numberOfCurrentThumbnailDataCoroutines => cardThrottle.Running;
     public Dictionary<string, float> coolDownList = new();
     public float cooldownTime = 1f;
 
-    /// <summary>Codes whose banner must be fetched again.</summary>
-    public BannerDat bannerUpdates = new();
+    /// <summary>Codes whose banner must be fetched again; this manager is its only writer.</summary>
+    public BannerDat bannerUpdates = ReadBannerList();
 
     private readonly LoadSlot infoMetaSlot = new();
+    private readonly LoadThrottle cardThrottle = new(MaxRunningLoads);
+    private readonly LoadThrottle collectionThrottle = new(MaxRunningLoads);
     private LocalDBIO store = new();
 
     /// <summary>The running record load started by <see cref="GetInfoMeta"/>, or null.</summary>
@@ -51,7 +60,11 @@ public partial class DatabaseManager : Behaviour
             Directory.CreateDirectory(Path.Join(ContentPaths.Root, folder.Trim('/')));
     }
 
-    protected override void Start() => store.LoadModelDownloadDB();
+    protected override void Start()
+    {
+        store.LoadModelDownloadDB();
+        StartCoroutine(InitializeBannerDat(null));
+    }
 
     protected override void OnDisable() => infoMetaSlot.MarkStopped();
 
@@ -171,13 +184,6 @@ public partial class DatabaseManager : Behaviour
             ContentLog.Info("Using old meta");
         }
         dataCallback(result);
-    }
-
-    /// <summary>Puts a code on the banner-update list once.</summary>
-    public void AddBannerUpdate(string objCode)
-    {
-        if (!bannerUpdates.data.Contains(objCode))
-            bannerUpdates.data.Add(objCode);
     }
 
     /// <summary>Writes the text unchanged as the cached record of the object.</summary>

@@ -17,6 +17,14 @@ public static class DatabaseSettings
 
     public static string ObjectsStagingBaseAddress { get; set; } = "";
 
+    public static string ObjectsMirrorBaseAddress { get; set; } = "";
+
+    /// <summary>The key sent as "key" with a code request. A setting, never logged; it does not stand for a user.</summary>
+    public static string CodeGenerationKey { get; set; } = Environment.GetEnvironmentVariable("TAVLO_CODE_KEY") ?? "";
+
+    /// <summary>The key sent as "ak" with a thumbnail upload. A setting, never logged; it does not stand for a user.</summary>
+    public static string ThumbnailAccessKey { get; set; } = Environment.GetEnvironmentVariable("TAVLO_THUMB_KEY") ?? "";
+
     public static string ProfileLiveBaseAddress { get; set; } = "";
 
     public static string ProfileStagingBaseAddress { get; set; } = "";
@@ -27,7 +35,8 @@ public static class DatabaseSettings
         string root = serviceBaseAddress.TrimEnd('/');
         FunctionsBaseAddress = root + "/functions/";
         ObjectsLiveBaseAddress = root;
-        ObjectsStagingBaseAddress = root;
+        ObjectsStagingBaseAddress = root + "/staging";
+        ObjectsMirrorBaseAddress = root;
         ProfileLiveBaseAddress = root;
         ProfileStagingBaseAddress = root;
     }

@@ -31,7 +31,7 @@ public abstract class BrowserTest : DatabaseTest
         User = Owner.AddComponent<DatabaseUserIO>();
         User.isUserAccountActive = true;
         User.userPID = DemoId;
-        User.sessionToken = () => token;
+        Client.sessionToken = () => token;
         new GameObject("Routines").AddComponent<TavloCoroutineManager>();
         TopBar = new GameObject("TopBar").AddComponent<TopBarController>();
         var root = new GameObject("BrowserCanvas", typeof(RectTransform));

@@ -41,7 +41,7 @@ public sealed class DatabaseServiceFixture : IAsyncLifetime
     public string DemoId => Scalar("SELECT id FROM users WHERE login = 'demo@tavlo.local';")!;
 
     /// <summary>A fresh session token for the user, as a sign-in would hand out.</summary>
-    public string NewSessionToken(string userId)
+    public string NewSessionToken(string userId, string signInBase = "Live")
     {
         string token = "session-" + Guid.NewGuid().ToString("N");
         using var connection = new SqliteConnection("Data Source=" + Path.Combine(DataFolder, "service.db"));
@@ -52,6 +52,11 @@ public sealed class DatabaseServiceFixture : IAsyncLifetime
         command.Parameters.AddWithValue("$owner", userId);
         command.Parameters.AddWithValue("$expires", DateTimeOffset.UtcNow.AddDays(1).ToUnixTimeMilliseconds());
         command.ExecuteNonQuery();
+        using var setBase = connection.CreateCommand();
+        setBase.CommandText = "INSERT INTO token_bases VALUES ($hash, $base);";
+        setBase.Parameters.AddWithValue("$hash", SHA256.HashData(Encoding.UTF8.GetBytes(token)));
+        setBase.Parameters.AddWithValue("$base", signInBase);
+        setBase.ExecuteNonQuery();
         return token;
     }
 
