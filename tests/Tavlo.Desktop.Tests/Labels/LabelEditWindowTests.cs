@@ -1,14 +1,14 @@
+using Microsoft.Data.Sqlite;
 using StbImageSharp;
 using Tavlo.App.UI.Theme;
 using Tavlo.App.Views.ObjectPanel;
-using Tavlo.Desktop.Tests.Input;
 using static Tavlo.Desktop.Tests.ScreenshotPixels;
 
 namespace Tavlo.Desktop.Tests.Labels;
 
 /// <summary>
-/// The owner moving a label of a sample object in the signed-in program on the phone profile, with the real
-/// mouse: the label-edit button, a drag on the label, and the place kept after "Done".
+/// The owner of a sample object in the signed-in program on the phone profile, with the real mouse: the
+/// label-edit button shows over the viewer, a click starts editing and a second click ("Done") stores the labels.
 /// </summary>
 public sealed class LabelEditWindowTests : IDisposable
 {
@@ -24,28 +24,52 @@ public sealed class LabelEditWindowTests : IDisposable
         Height - (int)((ObjectPanelBuilder.DockRowBottom + TavloTheme.TouchTarget / 2f) * Scale));
 
     private readonly SignedInData data = SignedInData.Create();
+    private readonly DirectoryInfo shots = Directory.CreateTempSubdirectory("tavlo-label-shots-");
 
-    public void Dispose() => data.Dispose();
+    public void Dispose()
+    {
+        data.Dispose();
+        shots.Delete(recursive: true);
+    }
 
     [Fact]
-    public void The_owner_drags_a_label_of_a_sample_object_and_done_keeps_its_place()
+    public void The_owners_label_edit_button_starts_editing_and_done_stores_the_labels()
     {
         SignedInData.SkipStartPopup(data.Folder);
-        using var live = new LiveWindow("--data", data.Folder, "--profile", "phone", "--open", "PYRAMD");
-        live.WaitUntil(() => live.CountInOutput(FinishedLoading) > 0, "the sample object loaded");
-        Thread.Sleep(4000);
-        Keep(live.Screenshot(), "labels-probe");
-        ImageResult viewer = live.WaitForScreen(image => IsAccent(Pixel(image, EditButton.X - 100, image.Height - 1 - EditButton.Y)), "the label-edit button");
+        KeepOwnObjectsList("PYRAMD");
+        using var program = new AppProcess("--data", data.Folder, "--profile", "phone", "--open", "PYRAMD");
+        var window = new ProgramWindow(program);
+        string shot = Path.Combine(shots.FullName, "labels.png");
+        program.WaitForOutput(FinishedLoading);
+        // Above the button's white text, on its accent surface.
+        ImageResult viewer = window.WaitForScreen(shot, image => IsAccent(PixelFromTop(image, EditButton.X, EditButton.Y - (int)(TavloTheme.TouchTarget * 0.4f * Scale))), "the label-edit button");
         Keep(viewer, "labels-viewer");
 
-        live.SlowClick(EditButton.X, EditButton.Y);
-        live.WaitUntil(() => live.CountInOutput("AnnotationEditControl:StartEditingLabels") > 0, "label editing on");
-        Keep(live.Screenshot(), "labels-editing");
+        window.Tap(EditButton.X, EditButton.Y);
+        program.WaitForOutput("AnnotationEditControl:StartEditingLabels");
+        Keep(window.Screenshot(shot), "labels-editing");
+
+        window.Tap(EditButton.X, EditButton.Y);
+        program.WaitForOutput("AnnotationEditControl:EndEditingLabels");
+        program.WaitForOutput("AddAnnotationsVertexInfoToLocal:Attempt to push to server");
     }
 
-    private static bool IsAccent((byte R, byte G, byte B) p)
+    /// <summary>The user's own objects as an earlier run of the program left them in its cache.</summary>
+    private void KeepOwnObjectsList(string code)
     {
-        var a = Bytes(TavloTheme.Accent);
-        return Math.Abs(p.R - a.R) <= 12 && Math.Abs(p.G - a.G) <= 12 && Math.Abs(p.B - a.B) <= 12;
+        string owner;
+        using (var connection = new SqliteConnection("Data Source=" + Path.Combine(data.Folder, "LocalService", "service.db") + ";Pooling=False"))
+        {
+            connection.Open();
+            using var command = connection.CreateCommand();
+            command.CommandText = "SELECT id FROM users WHERE login = 'demo@tavlo.local';";
+            owner = (string)command.ExecuteScalar()!;
+        }
+        string folder = Path.Combine(data.Folder, "Lumacle", "DB");
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(Path.Combine(folder, "-Users-" + owner + "-MyObjs-.json"), "{\"" + code + "\":1,\"version\":1}");
     }
+
+    /// <summary>The accent blue of a primary button, as the screen shows it.</summary>
+    private static bool IsAccent((byte R, byte G, byte B) p) => p.B > 180 && p.B - p.R > 120 && p.B - p.G > 60;
 }

@@ -33,7 +33,8 @@ public class ObjectDockStandIn : Behaviour
     protected override void Update()
     {
         ObjectViewManager? viewer = ObjectViewManager.instance;
-        bool viewing = viewer != null && HUDScreenUIHandler.Instance is { } hud && hud.IsScreenActive;
+        // The HUD shows over the viewer; it is not interactable while an object loads, and the buttons still show.
+        bool viewing = viewer != null && HUDScreenUIHandler.Instance is { } hud && hud.gameObject.activeInHierarchy && hud.screenCanvas is { alpha: > 0f };
         bool inCollection = viewing && viewer!.isInCollection;
         SetShown(objectPanelButton, inCollection);
         if (!inCollection && ObjectPanelUIHandler.Instance is { IsActive: true } panel)

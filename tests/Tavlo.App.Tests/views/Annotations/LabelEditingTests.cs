@@ -87,7 +87,7 @@ public sealed class LabelEditingTests : ViewerTest, IClassFixture<DatabaseServic
         Assert.False(Editor.isEditingLabels);
         Assert.Contains(EngineLog, line => line.Message == "AnnotationEditControl:StartEditingLabels");
         Assert.Contains(EngineLog, line => line.Message == "AnnotationEditControl:EndEditingLabels");
-        Assert.Contains(EngineLog, line => line.Message.StartsWith("AddAnnotationsVertexInfoToLocal:[", StringComparison.Ordinal));
+        StepUntil(() => Content.Infos.Any(line => line.StartsWith("AddAnnotationsVertexInfoToLocal:[", StringComparison.Ordinal)));
     }
 
     [Theory]
@@ -182,12 +182,17 @@ public sealed class LabelEditingTests : ViewerTest, IClassFixture<DatabaseServic
     }
 
     [Fact]
-    public void Another_users_moved_labels_stay_in_the_cache_and_never_reach_the_service()
+    public void Another_users_saved_labels_stay_in_the_cache_and_never_reach_the_service()
     {
         string before = ServiceRecord();
         SignIn(Service.StrangerId());
+        OpenForEditing();
+        Editor.debugOverrideAvailable = true;
+        Editor.ToggleAllowedToEditLabels();
+        Vector3 placed = MoveFirstLabel();
 
-        Vector3 placed = OpenMoveAndClose();
+        Viewer.OnEditButtonPressed();
+        StepUntil(() => Content.Infos.Any(line => line == "AddAnnotationsVertexInfoToLocal:Attempt to push to server"));
         StepSome();
 
         Assert.Equal(before, ServiceRecord());
@@ -199,21 +204,22 @@ public sealed class LabelEditingTests : ViewerTest, IClassFixture<DatabaseServic
     [Fact]
     public void Closing_an_object_the_user_does_not_own_discards_the_edit()
     {
-        SignIn(Service.DemoId);
-        Browser.myObjects = [];
+        SignIn(Service.StrangerId());
         OpenForEditing();
         Assert.False(Editor.CanEditLabels);
+        MoveFirstLabel();
 
         Viewer.OnCloseButtonPressed();
         Host.Step();
 
         Assert.False(Editor.isEditingLabels);
-        Assert.DoesNotContain(EngineLog, line => line.Message.StartsWith("AddAnnotationsVertexInfoToLocal:", StringComparison.Ordinal));
+        StepSome();
+        Assert.DoesNotContain(Content.Infos, line => line.StartsWith("AddAnnotationsVertexInfoToLocal:", StringComparison.Ordinal));
     }
 
     private BrowserManager Browser { get; set; } = null!;
 
-    /// <summary>Signs the user in, with the object among the browser's own objects, as the user's lists would show it.</summary>
+    /// <summary>Signs the user in; the user's own objects reach the browser from the service's lists.</summary>
     private void SignIn(string userId)
     {
         var account = new GameObject("Account").AddComponent<SignedInAccount>();
@@ -221,19 +227,29 @@ public sealed class LabelEditingTests : ViewerTest, IClassFixture<DatabaseServic
         account.token = Service.NewSessionToken(userId);
         Browser = new GameObject("Browser").AddComponent<BrowserManager>();
         Browser.pages = new AbsentBrowserPages();
-        Browser.myObjects = [Code];
+        var users = new GameObject("Users").AddComponent<DatabaseUserIO>();
         Host.Step();
+        StepUntil(() => users.isUserAccountActive);
+        if (userId == Service.DemoId)
+            StepUntil(() => Browser.myObjects.Contains(Code));
+        else
+            StepSome();
+    }
+
+    private Vector3 MoveFirstLabel()
+    {
+        Press(ScreenPointOf(0));
+        input.MoveMouse(Editor.lastMousePos + new Vector2(60f, 45f));
+        Host.Step();
+        Release();
+        return Container.labels[0].labelRoot!.transform.localPosition;
     }
 
     private Vector3 OpenMoveAndClose()
     {
         OpenForEditing();
         Assert.True(Editor.CanEditLabels);
-        Press(ScreenPointOf(0));
-        input.MoveMouse(Editor.lastMousePos + new Vector2(60f, 45f));
-        Host.Step();
-        Release();
-        Vector3 placed = Container.labels[0].labelRoot!.transform.localPosition;
+        Vector3 placed = MoveFirstLabel();
         Viewer.OnCloseButtonPressed();
         Host.Step();
         Assert.False(Editor.isEditingLabels);
