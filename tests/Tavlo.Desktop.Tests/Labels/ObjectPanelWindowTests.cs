@@ -46,12 +46,12 @@ public sealed class ObjectPanelWindowTests : IDisposable
         string shot = Path.Combine(shots.FullName, "panel.png");
         int belowTopBar = (int)(BrowserScene.TopBarHeight * Scale) + 30;
         program.WaitForOutput("Collection count = ");
-        window.WaitForScreen(shot, image => !IsBackground(Pixel(image, Width / 4, image.Height - belowTopBar - 120)), "the collection cards");
+        window.WaitForScreen(shot, image => !IsPageBackground(Pixel(image, Width / 4, image.Height - belowTopBar - 120)), "the collection cards");
         window.Tap(Width / 4, belowTopBar + 120);
         program.WaitForOutput("Get Collection Objects - Current Code: ");
         int headerBottom = (int)((BrowserScene.TopBarHeight + PhoneGridLayout.CollectionHeaderHeight(false)) * Scale);
         int tilesTop = -1;
-        window.WaitForScreen(shot, image => (tilesTop = FirstInk(image, 100, headerBottom)) > 0, "the collection's tiles");
+        window.WaitForScreen(shot, image => (tilesTop = FirstInkBelow(image, 100, headerBottom)) > 0, "the collection's tiles");
         window.Tap(100, tilesTop + 60);
         program.WaitForOutput(">>>>Finished Loading Model");
         // Above the button's text, on its light surface.
@@ -72,21 +72,4 @@ public sealed class ObjectPanelWindowTests : IDisposable
     }
 
     private static bool IsSurface((byte R, byte G, byte B) p) => p.R > 230 && p.G > 230 && p.B > 230;
-
-    private static bool IsBackground((byte R, byte G, byte B) pixel)
-    {
-        var b = Bytes(TavloTheme.Background);
-        return Math.Abs(pixel.R - b.R) <= 8 && Math.Abs(pixel.G - b.G) <= 8 && Math.Abs(pixel.B - b.B) <= 8;
-    }
-
-    /// <summary>Pixels from the top of the first thing that is not the page background on column x, below a start row; -1 for none.</summary>
-    private static int FirstInk(ImageResult image, int x, int fromTop)
-    {
-        for (int y = fromTop; y < image.Height; y++)
-        {
-            if (!IsBackground(Pixel(image, x, image.Height - 1 - y)))
-                return y;
-        }
-        return -1;
-    }
 }
