@@ -374,7 +374,11 @@ public partial class BrowserManager : SceneSingleton<BrowserManager>, IUserLists
         }
     }
 
-    public void OnGotMyObjectsList(List<string> codes) => myObjects = [.. codes];
+    public void OnGotMyObjectsList(List<string> codes)
+    {
+        myObjects = [.. codes];
+        Views.ObjectViewManager.instance?.OnOwnObjectsChanged();
+    }
 
     public void OnGotMyFavoritesList(List<string> codes) => myFavorites = [.. codes];
 

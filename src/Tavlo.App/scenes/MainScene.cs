@@ -74,6 +74,7 @@ public static class MainScene
         var viewer = new GameObject("Viewer");
         viewer.AddComponent<ObjectViewManager>();
         viewer.AddComponent<AnnotationManager>();
+        viewer.AddComponent<Views.Annotations.AnnotationEditControl>();
 
         PopupManager? popups = PopupManager.Instance;
         if (popups == null)
@@ -97,6 +98,7 @@ public static class MainScene
         SettingsMenuScene.Build();
         SideMenuScene.Build(browser);
         ScreenSpaceUIScene.Build(uiCamera, screenModel, browser);
+        Views.ObjectPanel.ObjectPanelBuilder.Build();
         AppPopupsScene.Build(startPopupInitializesItself: appDriver);
         modes.headsetScanHints = StereoViewScene.Build(UserDataManager.Instance);
     }

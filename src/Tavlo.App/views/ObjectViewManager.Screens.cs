@@ -35,6 +35,7 @@ public partial class ObjectViewManager
         if (waitingToSetupFromMetaCoroutine != null)
             StopCoroutine(waitingToSetupFromMetaCoroutine);
         waitingToSetupFromMetaCoroutine = null;
+        SaveOrDiscardLabels();
         collectionObjectData.Clear();
         currentInfoMetaInitalized = false;
         StartCoroutine(WaitForResourceUnload());

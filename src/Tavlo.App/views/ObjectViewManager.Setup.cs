@@ -29,6 +29,7 @@ public partial class ObjectViewManager
     {
         Debug.Log("Enter postfirstentermode");
         ViewSelectionHandler.ForgetViewsForNewObject();
+        ObjectPanel.ObjectPanelUIHandler.Instance?.DisablePanel();
         var modes = ModeManager.Instance;
         if (modes is not null)
         {
@@ -130,6 +131,7 @@ public partial class ObjectViewManager
         stopLoadingAfterFit = true;
         damagedModelRefetched = "";
         isFirstTrack = true;
+        UpdateLabelEditingRights();
         // The model stays hidden until its fit shows it, and a hidden view cannot be selected yet; the end of
         // the fit then selects it.
         selectAfterFit = !(CurrentObjectHelper?.ViewHandler is { } target && ViewerSelection.MarkTargetAsSelected(target));

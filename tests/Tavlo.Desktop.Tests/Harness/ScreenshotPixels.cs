@@ -93,4 +93,22 @@ internal static class ScreenshotPixels
         }
         return count;
     }
+
+    /// <summary>Whether a pixel shows the theme's page background, within a small tolerance.</summary>
+    public static bool IsPageBackground((byte R, byte G, byte B) pixel)
+    {
+        var b = Bytes(Tavlo.App.UI.Theme.TavloTheme.Background);
+        return Math.Abs(pixel.R - b.R) <= 8 && Math.Abs(pixel.G - b.G) <= 8 && Math.Abs(pixel.B - b.B) <= 8;
+    }
+
+    /// <summary>Pixels from the top of the first thing that is not the page background on column x, below a start row; -1 for none.</summary>
+    public static int FirstInkBelow(ImageResult image, int x, int fromTop)
+    {
+        for (int y = fromTop; y < image.Height; y++)
+        {
+            if (!IsPageBackground(PixelFromTop(image, x, y)))
+                return y;
+        }
+        return -1;
+    }
 }

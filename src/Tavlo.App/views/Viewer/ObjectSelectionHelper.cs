@@ -16,6 +16,10 @@ public class ObjectSelectionHelper : SelectionHelper
     public string objCode = "";
     public bool labelsOn = true;
 
+    /// <summary>The expandable parts of the object's title and actual-size labels, which label editing leaves in place.</summary>
+    public Annotations.ExpandableLabel? titleExpandlableLabel;
+    public Annotations.ExpandableLabel? actualSizeExpandlableLabel;
+
     /// <summary>The record registered for <see cref="objCode"/>, or null when the registry has none.</summary>
     public InfoMeta? infoMeta => infoDictionary.TryGetValue(objCode, out var holder) ? holder.infoMeta : null;
 

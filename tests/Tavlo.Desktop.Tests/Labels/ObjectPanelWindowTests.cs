@@ -1,0 +1,75 @@
+using StbImageSharp;
+using Tavlo.App.Browser;
+using Tavlo.App.Scenes;
+using Tavlo.App.UI.Theme;
+using Tavlo.App.Views.ObjectPanel;
+using static Tavlo.Desktop.Tests.ScreenshotPixels;
+
+namespace Tavlo.Desktop.Tests.Labels;
+
+/// <summary>
+/// The collection object panel in the signed-in program on the phone profile, opened with real clicks: a
+/// collection, one of its objects, then the dock's objects button, which shows the panel over the viewer.
+/// </summary>
+public sealed class ObjectPanelWindowTests : IDisposable
+{
+    private const int Width = 540;
+    private const int Height = 960;
+
+    private static readonly float Scale = MathF.Sqrt(Width / TavloTheme.ReferenceWidth * (Height / TavloTheme.ReferenceHeight));
+
+    /// <summary>The dock row's first button: window pixels from the top left.</summary>
+    private static readonly (int X, int Y) ObjectsButton = (
+        (int)((TavloTheme.SpacingMedium + ObjectPanelBuilder.DockButtonWidth / 2f) * Scale),
+        Height - (int)((ObjectPanelBuilder.DockRowBottom + TavloTheme.TouchTarget / 2f) * Scale));
+
+    /// <summary>A point on the panel's surface beside its title, above the tiles.</summary>
+    private static readonly (int X, int Y) PanelSurface = (
+        (int)(TavloTheme.SpacingLarge * Scale),
+        Height - (int)((ObjectPanelBuilder.PanelBottom + ObjectPanelBuilder.PanelHeight - ObjectPanelBuilder.TitleHeight / 2f) * Scale));
+
+    private readonly SignedInData data = SignedInData.Create();
+    private readonly DirectoryInfo shots = Directory.CreateTempSubdirectory("tavlo-panel-shots-");
+
+    public void Dispose()
+    {
+        data.Dispose();
+        shots.Delete(recursive: true);
+    }
+
+    [Fact]
+    public void The_objects_button_opens_the_collection_object_panel_over_the_viewer()
+    {
+        SignedInData.SkipStartPopup(data.Folder);
+        using var program = new AppProcess("--data", data.Folder, "--profile", "phone");
+        var window = new ProgramWindow(program);
+        string shot = Path.Combine(shots.FullName, "panel.png");
+        int belowTopBar = (int)(BrowserScene.TopBarHeight * Scale) + 30;
+        program.WaitForOutput("Collection count = ");
+        window.WaitForScreen(shot, image => !IsPageBackground(Pixel(image, Width / 4, image.Height - belowTopBar - 120)), "the collection cards");
+        window.Tap(Width / 4, belowTopBar + 120);
+        program.WaitForOutput("Get Collection Objects - Current Code: ");
+        int headerBottom = (int)((BrowserScene.TopBarHeight + PhoneGridLayout.CollectionHeaderHeight(false)) * Scale);
+        int tilesTop = -1;
+        window.WaitForScreen(shot, image => (tilesTop = FirstInkBelow(image, 100, headerBottom)) > 0, "the collection's tiles");
+        window.Tap(100, tilesTop + 60);
+        program.WaitForOutput(">>>>Finished Loading Model");
+        // Above the button's text, on its light surface.
+        int buttonSurface = ObjectsButton.Y - (int)(TavloTheme.TouchTarget * 0.4f * Scale);
+        ImageResult viewer = window.WaitForScreen(shot, image => IsSurface(PixelFromTop(image, ObjectsButton.X, buttonSurface)), "the objects button");
+        Keep(viewer, "panel-viewer");
+        Assert.False(IsSurface(PixelFromTop(viewer, PanelSurface.X, PanelSurface.Y)), "the panel shows before it is asked for");
+
+        window.Tap(ObjectsButton.X, ObjectsButton.Y);
+        ImageResult open = window.WaitForScreen(shot, image => IsSurface(PixelFromTop(image, PanelSurface.X, PanelSurface.Y)), "the collection object panel");
+        Thread.Sleep(500);
+        open = window.Screenshot(shot);
+        Keep(open, "panel-open");
+        Assert.True(IsSurface(PixelFromTop(open, PanelSurface.X, PanelSurface.Y)));
+
+        window.Tap(ObjectsButton.X, ObjectsButton.Y);
+        Keep(window.WaitForScreen(shot, image => !IsSurface(PixelFromTop(image, PanelSurface.X, PanelSurface.Y)), "the panel hidden again"), "panel-closed");
+    }
+
+    private static bool IsSurface((byte R, byte G, byte B) p) => p.R > 230 && p.G > 230 && p.B > 230;
+}
