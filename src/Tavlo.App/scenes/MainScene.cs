@@ -6,12 +6,14 @@ using Tavlo.App.Core.Popups;
 using Tavlo.App.Core.Startup;
 using Tavlo.App.Core.Users;
 using Tavlo.App.Localization;
+using Tavlo.App.Scenes.Catalogue;
 using Tavlo.App.Services;
 using Tavlo.App.UI.Loading;
 using Tavlo.App.UI.Popups;
 using Tavlo.App.UI.Screens;
 using Tavlo.App.UI.Startup;
 using Tavlo.App.Views;
+using Tavlo.App.Views.Catalogue;
 using Tavlo.Engine;
 using Tavlo.Engine.SceneManagement;
 
@@ -81,6 +83,8 @@ public static class MainScene
 
         var screens = new GameObject("UIManager");
         var screenModel = screens.AddComponent<UIManager>();
+        screenModel.appCollectionsData = ShippedCatalogue.Load();
+        new GameObject("ViewLoadHandler").AddComponent<ViewLoadHandler>();
         Camera uiCamera = BuildUICamera();
         screenModel.screenSpaceUIRenderCamera = uiCamera;
         screens.AddComponent<CameraSwitcherUIHandler>();

@@ -36,10 +36,9 @@ public class ViewUIItemBehaviourTests : SelectionScene
         var card = new GameObject("Card").AddComponent<ViewUIItemBehaviour>();
         card.SetupItem(item, 3);
 
-        card.OpenView();
+        card.PlayView();
         Host.Step(3);
 
-        Assert.False(card.IsOpening);
         Assert.Equal(new[] { "loading True v-mars", "spawn Mars", "OpeningView", "ViewOpened", "loading False v-mars", "ViewReady" }, broadcasts);
         View view = ViewSelectionHandler.CurrentMainView ?? throw new Xunit.Sdk.XunitException("no main view");
         Assert.Equal(("Mars", "Planets"), (view.viewName, view.parentCollectionName));

@@ -1,0 +1,241 @@
+using Tavlo.App.Browser.Catalogue;
+using Tavlo.App.UI.Controls;
+using Tavlo.App.UI.Screens;
+using Tavlo.App.UI.Texts;
+using Tavlo.App.UI.Theme;
+using Tavlo.Engine;
+using Tavlo.Engine.UI;
+
+namespace Tavlo.App.Scenes.Catalogue;
+
+/// <summary>
+/// Builds the menu's catalogue screens under the main menu screen: the home screen's grid of collection cards and
+/// the collection screen with its cover, introduction and view cards. The menu canvas is scaled to a tall
+/// reference height, so the theme's sizes are enlarged by <see cref="Units"/>.
+/// </summary>
+public static class CatalogueScreens
+{
+    /// <summary>The menu canvas's reference height against the theme's.</summary>
+    public const float Units = 2778f / TavloTheme.ReferenceHeight;
+
+    public const float CardNameHeight = 150f;
+    public const float ViewImageHeight = 652f;
+    public const float ViewInfoHeight = 560f;
+
+    public static void Build(RectTransform screen, float topBarHeight, MainMenuScreenUIHandler menu)
+    {
+        menu.homeScreenUIHandler = BuildHome(screen, topBarHeight);
+        menu.collectionScreenUIHandler = BuildCollectionScreen(screen, topBarHeight);
+    }
+
+    private static HomeScreenUIHandler BuildHome(RectTransform screen, float topBarHeight)
+    {
+        (RectTransform root, RectTransform content, _) = Scroller("Home Screen", screen, topBarHeight);
+        var grid = content.gameObject.AddComponent<GridLayoutGroup>();
+        float gap = TavloTheme.SpacingLarge * Units;
+        grid.spacing = new Vector2(gap, gap);
+        grid.padding = new RectOffset(0, 0, (int)gap, (int)gap);
+        grid.childAlignment = TextAnchor.UpperCenter;
+
+        var group = root.gameObject.AddComponent<CanvasGroup>();
+        var home = root.gameObject.AddComponent<HomeScreenUIHandler>();
+        home.screenCanvas = group;
+        home.scrollViewContentParent = content;
+        home.gridLayoutGroup = grid;
+        home.collectionsPrefab = CollectionCardTemplate(root);
+        return home;
+    }
+
+    private static CollectionsItemBehaviour CollectionCardTemplate(RectTransform parent)
+    {
+        RectTransform card = ThemeFactory.Box("Collection Card", parent, 600f, 420f);
+        card.gameObject.SetActive(false);
+        float radius = TavloTheme.RadiusPanel * Units;
+        Image surface = ThemeFactory.Surface(card, Color.white, radius, shadow: true);
+        var button = card.gameObject.AddComponent<TavloButton>();
+        button.targetGraphic = surface;
+        button.transition = Selectable.Transition.ColorTint;
+        button.colors = ThemeFactory.States(TavloTheme.Surface, TavloTheme.SurfaceMuted, TavloTheme.SurfacePressed);
+
+        // The thumbnails have the card's shape: they fill it, and the name strip lies over their lower edge.
+        RectTransform thumbnail = ThemeFactory.Rect("Thumbnail", card);
+        var image = thumbnail.gameObject.AddComponent<TavloImage>();
+        image.raycastTarget = false;
+        thumbnail.gameObject.AddComponent<RoundedCorners>().radius = radius;
+
+        RectTransform strip = ThemeFactory.Rect("Name Strip", card);
+        strip.anchorMax = new Vector2(1f, 0f);
+        strip.pivot = new Vector2(0.5f, 0f);
+        strip.sizeDelta = new Vector2(0f, CardNameHeight);
+        ThemeFactory.Fill(strip, new Color(1f, 1f, 1f, 0.94f)).raycastTarget = false;
+        strip.gameObject.AddComponent<RoundedCorners>().radii = new Vector4(0f, 0f, radius, radius);
+        RectTransform name = ThemeFactory.Rect("Name", strip);
+        name.sizeDelta = new Vector2(-2f * TavloTheme.SpacingMedium * Units, 0f);
+        TavloText label = Label(name, "", TavloTheme.FontTitle * Units, TavloTheme.TextPrimary, TextAlignmentOptions.Center);
+
+        RectTransform loading = ThemeFactory.Box("Loading", thumbnail, 120f, 120f);
+        ThemeFactory.Icon(loading, ThemeIconShape.Spinner, TavloTheme.Accent).strokeWidth = 2.6f;
+        loading.gameObject.SetActive(false);
+
+        var behaviour = card.gameObject.AddComponent<CollectionsItemBehaviour>();
+        behaviour.itemButton = button;
+        behaviour.thumbnailImage = image;
+        behaviour.collectionNameText = label;
+        behaviour.loadingRoot = loading.gameObject;
+        return behaviour;
+    }
+
+    private static CollectionScreenUIHandler BuildCollectionScreen(RectTransform screen, float topBarHeight)
+    {
+        (RectTransform root, RectTransform content, TavloScrollRect scroll) = Scroller("Collection Screen", screen, topBarHeight);
+        float gap = TavloTheme.SpacingLarge * Units;
+        var column = content.gameObject.AddComponent<VerticalLayoutGroup>();
+        column.padding = new RectOffset((int)gap, (int)gap, (int)gap, (int)gap);
+        column.spacing = gap;
+        column.childControlWidth = true;
+        column.childControlHeight = true;
+        column.childForceExpandWidth = true;
+        column.childForceExpandHeight = false;
+
+        RectTransform cover = ThemeFactory.Rect("Cover", content);
+        var coverImage = cover.gameObject.AddComponent<TavloImage>();
+        coverImage.raycastTarget = false;
+        cover.gameObject.AddComponent<RoundedCorners>().radius = TavloTheme.RadiusPanel * Units;
+        cover.gameObject.AddComponent<LayoutElement>().preferredHeight = ViewImageHeight;
+
+        RectTransform intro = ThemeFactory.Rect("Introduction", content);
+        TavloText introduction = Label(intro, "", TavloTheme.FontBody * Units, TavloTheme.TextSecondary, TextAlignmentOptions.TopLeft);
+        intro.gameObject.AddComponent<LayoutElement>().preferredHeight = 3f * TavloTheme.FontBody * Units * 1.3f;
+
+        RectTransform cards = ThemeFactory.Rect("View Cards", content);
+        var list = cards.gameObject.AddComponent<VerticalLayoutGroup>();
+        list.spacing = gap;
+        list.childControlWidth = true;
+        list.childControlHeight = true;
+        list.childForceExpandWidth = true;
+        list.childForceExpandHeight = false;
+
+        root.gameObject.SetActive(false);
+        var group = root.gameObject.AddComponent<CanvasGroup>();
+        var handler = root.gameObject.AddComponent<CollectionScreenUIHandler>();
+        handler.screenCanvas = group;
+        handler.collectionPageScroller = scroll;
+        handler.content = content;
+        handler.coverImage = coverImage;
+        handler.introductionText = introduction;
+        handler.viewScrollContentParent = cards;
+        handler.viewsUIItemPrefab = ViewCardTemplate(root);
+        return handler;
+    }
+
+    private static ViewUIItemBehaviour ViewCardTemplate(RectTransform parent)
+    {
+        RectTransform card = ThemeFactory.Rect("View Card", parent);
+        card.gameObject.SetActive(false);
+        float radius = TavloTheme.RadiusPanel * Units;
+        ThemeFactory.Surface(card, TavloTheme.Surface, radius, shadow: true).raycastTarget = false;
+        card.gameObject.AddComponent<LayoutElement>().preferredHeight = ViewImageHeight + ViewInfoHeight;
+
+        RectTransform image = ThemeFactory.Rect("Image", card);
+        image.anchorMin = new Vector2(0f, 1f);
+        image.pivot = new Vector2(0.5f, 1f);
+        image.sizeDelta = new Vector2(0f, ViewImageHeight);
+        var thumbnail = image.gameObject.AddComponent<TavloImage>();
+        thumbnail.raycastTarget = false;
+        image.gameObject.AddComponent<RoundedCorners>().radii = new Vector4(radius, radius, 0f, 0f);
+
+        float inset = TavloTheme.SpacingLarge * Units;
+        RectTransform info = ThemeFactory.Rect("Info", card);
+        info.anchorMax = new Vector2(1f, 0f);
+        info.pivot = new Vector2(0.5f, 0f);
+        info.sizeDelta = new Vector2(-2f * inset, ViewInfoHeight);
+
+        float caption = TavloTheme.FontCaption * Units;
+        float title = TavloTheme.FontTitle * Units;
+        float body = TavloTheme.FontBody * Units;
+        TavloText activity = Label(Row("Activity", info, 0f, caption * 1.4f), "", caption, TavloTheme.Accent, TextAlignmentOptions.Left);
+        TavloText name = Label(Row("Name", info, caption * 1.4f + 12f, title * 1.4f), "", title, TavloTheme.TextPrimary, TextAlignmentOptions.Left);
+        TavloText description = Label(Row("Description", info, caption * 1.4f + title * 1.4f + 24f, body * 2.8f), "", body, TavloTheme.TextSecondary, TextAlignmentOptions.TopLeft);
+
+        float buttonHeight = TavloTheme.TouchTarget * Units;
+        TavloButton play = TextButton("Play Button", info, "Play", primary: true, right: false, buttonHeight, inset);
+        TavloButton share = TextButton("Share Button", info, "Share", primary: false, right: true, buttonHeight, inset);
+
+        RectTransform loading = ThemeFactory.Box("Loading", image, 120f, 120f);
+        ThemeFactory.Icon(loading, ThemeIconShape.Spinner, TavloTheme.Accent).strokeWidth = 2.6f;
+        loading.gameObject.SetActive(false);
+
+        var behaviour = card.gameObject.AddComponent<ViewUIItemBehaviour>();
+        behaviour.thumbnailImage = thumbnail;
+        behaviour.activityIndexText = activity;
+        behaviour.viewNameText = name;
+        behaviour.viewShortDescriptionText = description;
+        behaviour.playButton = play;
+        behaviour.shareButton = share;
+        behaviour.loadingRoot = loading.gameObject;
+        return behaviour;
+    }
+
+    /// <summary>A strip of the given height at the given distance from the top of its parent.</summary>
+    private static RectTransform Row(string name, RectTransform parent, float top, float height)
+    {
+        RectTransform row = ThemeFactory.Rect(name, parent);
+        row.anchorMin = new Vector2(0f, 1f);
+        row.pivot = new Vector2(0.5f, 1f);
+        row.anchoredPosition = new Vector2(0f, -TavloTheme.SpacingLarge * Units - top);
+        row.sizeDelta = new Vector2(0f, height);
+        return row;
+    }
+
+    private static TavloButton TextButton(string name, RectTransform parent, string text, bool primary, bool right, float height, float bottom)
+    {
+        RectTransform rect = ThemeFactory.Box(name, parent, 3.2f * height, height);
+        rect.anchorMin = rect.anchorMax = rect.pivot = new Vector2(right ? 1f : 0f, 0f);
+        rect.anchoredPosition = new Vector2(0f, bottom);
+        Image surface = ThemeFactory.Surface(rect, Color.white, height / 2f, shadow: false);
+        var button = rect.gameObject.AddComponent<TavloButton>();
+        button.targetGraphic = surface;
+        button.transition = Selectable.Transition.ColorTint;
+        button.colors = primary
+            ? ThemeFactory.States(TavloTheme.Accent, TavloTheme.AccentHighlighted, TavloTheme.AccentPressed)
+            : ThemeFactory.States(TavloTheme.SurfaceMuted, TavloTheme.SurfacePressed, TavloTheme.Disabled);
+        Label(ThemeFactory.Rect("Label", rect), text, TavloTheme.FontButton * Units, primary ? TavloTheme.TextOnAccent : TavloTheme.TextPrimary, TextAlignmentOptions.Center);
+        return button;
+    }
+
+    private static (RectTransform Root, RectTransform Content, TavloScrollRect Scroll) Scroller(string name, RectTransform screen, float topBarHeight)
+    {
+        RectTransform root = ThemeFactory.Rect(name, screen);
+        root.offsetMax = new Vector2(0f, -topBarHeight);
+        // The screen sits under the top bar, whose shadow falls over it.
+        root.SetSiblingIndex(0);
+        root.gameObject.AddComponent<RectMask2D>();
+        ThemeFactory.Fill(root, new Color(1f, 1f, 1f, 0f));
+        var scroll = root.gameObject.AddComponent<TavloScrollRect>();
+        scroll.horizontal = false;
+        scroll.movementType = ScrollRect.MovementType.Elastic;
+        scroll.scrollSensitivity = 120f;
+        scroll.viewport = root;
+
+        RectTransform content = ThemeFactory.Rect("Content", root);
+        content.anchorMin = new Vector2(0f, 1f);
+        content.anchorMax = new Vector2(1f, 1f);
+        content.pivot = new Vector2(0.5f, 1f);
+        content.sizeDelta = Vector2.zero;
+        var fit = content.gameObject.AddComponent<ContentSizeFitter>();
+        fit.verticalFit = ContentSizeFitter.FitMode.PreferredSize;
+        scroll.content = content;
+        return (root, content, scroll);
+    }
+
+    private static TavloText Label(RectTransform rect, string text, float size, Color colour, TextAlignmentOptions alignment)
+    {
+        var label = rect.gameObject.AddComponent<TavloText>();
+        label.text = text;
+        label.fontSize = size;
+        label.color = colour;
+        label.alignment = alignment;
+        label.raycastTarget = false;
+        return label;
+    }
+}
