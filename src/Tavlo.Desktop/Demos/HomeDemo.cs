@@ -31,6 +31,9 @@ public static class HomeDemo
         new GameObject("ViewLoader").AddComponent<ViewLoadHandler>();
         var stage = new GameObject("Stage").AddComponent<DemoViewTarget>();
         modes.SetViewModeTarget(stage);
+        ThreeDModeHandler handler = modes.ThreeDModeHandlerObject!;
+        handler.startingRotation = new Vector2(-20f, 30f);
+        handler.defaultRotationValue = handler.startingRotation;
         var control = new GameObject("CatalogueDemoControl").AddComponent<CatalogueDemoControl>();
         control.stage = stage.transform;
 

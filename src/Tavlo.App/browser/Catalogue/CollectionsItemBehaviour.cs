@@ -171,9 +171,7 @@ public class CollectionsItemBehaviour : Behaviour
     {
         if (thumbnailImage == null)
             return;
-        thumbnailImage.sprite = thumbnail != null
-            ? Sprite.Create(thumbnail, new Rect(0f, 0f, thumbnail.width, thumbnail.height), new Vector2(0.5f, 0.5f))
-            : null;
+        ThumbnailCrop.Show(thumbnailImage, thumbnail);
         if (thumbnail != null && thumbnailImage.GetComponent<TavloAspectRatioFitter>() is { } fitter)
             fitter.aspectRatio = (float)thumbnail.width / thumbnail.height;
     }

@@ -23,7 +23,7 @@ namespace Tavlo.App.Browser.Catalogue;
 /// loader for the view, brings the viewer into the user's mode and announces the view as ready, behind the
 /// loading screen.
 /// </summary>
-public class ViewUIItemBehaviour : Behaviour
+public partial class ViewUIItemBehaviour : Behaviour
 {
     public const string LoadingStatusChangedEvent = "LoadingStatusChanged";
     public const string OpeningViewEvent = "OpeningView";
@@ -49,6 +49,9 @@ public class ViewUIItemBehaviour : Behaviour
     public TavloText? viewNameText;
     public TavloText? viewShortDescriptionText;
     public GameObject? loadingRoot;
+    public RectTransform? imageSection;
+    public RectTransform? infoSection;
+    public HorizontalLayoutGroup? buttonRow;
     public bool ShouldUpdateLayoutOnRotate = true;
     public SharePopupControl? sharePopUpUIController;
 
@@ -95,12 +98,10 @@ public class ViewUIItemBehaviour : Behaviour
             return;
         }
         gameObject.SetActive(true);
+        OnRotateScreen(ScreenOrientation.Portrait, DeviceScreenManager.Instance?.currentScreenOrientation ?? Screen.orientation);
         _correspondingInfoItem = viewData;
         Index = index;
-        if (thumbnailImage != null)
-            thumbnailImage.sprite = viewData.thumbnail is { } thumbnail
-                ? Sprite.Create(thumbnail, new Rect(0f, 0f, thumbnail.width, thumbnail.height), new Vector2(0.5f, 0.5f))
-                : null;
+        ThumbnailCrop.Show(thumbnailImage, viewData.thumbnail);
         if (viewNameText != null)
             viewNameText.text = CollectionsItemBehaviour.Translated(viewData.id + CollectionsItemBehaviour.TitleKeySuffix, viewData.name);
         if (activityIndexText != null)
@@ -159,12 +160,17 @@ public class ViewUIItemBehaviour : Behaviour
         StartCoroutine(OpenView(item));
     }
 
-    /// <summary>Re-lays the card out one frame after the screen turned.</summary>
+    /// <summary>Re-lays the card out for the current orientation one frame later, also while the card is hidden.</summary>
     public void StartDelayRotate(ScreenOrientation previous, ScreenOrientation next)
     {
-        if (!isActiveAndEnabled)
-            return;
-        StartCoroutine(RelayoutNextFrame());
+        bool hidden = !gameObject.activeInHierarchy;
+        bool wasActive = gameObject.activeSelf;
+        if (hidden)
+            gameObject.SetActive(true);
+        if (gameObject.activeInHierarchy)
+            StartCoroutine(RelayoutNextFrame());
+        if (hidden)
+            gameObject.SetActive(wasActive);
     }
 
     /// <summary>
@@ -244,7 +250,6 @@ public class ViewUIItemBehaviour : Behaviour
     private IEnumerator RelayoutNextFrame()
     {
         yield return null;
-        if (transform is RectTransform rect)
-            LayoutRebuilder.ForceRebuildLayoutImmediate(rect);
+        OnRotateScreen(ScreenOrientation.Portrait, DeviceScreenManager.Instance?.currentScreenOrientation ?? Screen.orientation);
     }
 }

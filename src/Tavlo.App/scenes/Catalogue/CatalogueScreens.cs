@@ -20,7 +20,7 @@ public static class CatalogueScreens
 
     public const float CardNameHeight = 150f;
     public const float ViewImageHeight = 652f;
-    public const float ViewInfoHeight = 560f;
+    public const float ViewInfoHeight = 980f;
 
     public static void Build(RectTransform screen, float topBarHeight, MainMenuScreenUIHandler menu)
     {
@@ -62,6 +62,7 @@ public static class CatalogueScreens
         var image = thumbnail.gameObject.AddComponent<TavloImage>();
         image.raycastTarget = false;
         thumbnail.gameObject.AddComponent<RoundedCorners>().radius = radius;
+        thumbnail.gameObject.AddComponent<ThumbnailCrop>();
 
         RectTransform strip = ThemeFactory.Rect("Name Strip", card);
         strip.anchorMax = new Vector2(1f, 0f);
@@ -100,7 +101,8 @@ public static class CatalogueScreens
         RectTransform cover = ThemeFactory.Rect("Cover", content);
         var coverImage = cover.gameObject.AddComponent<TavloImage>();
         coverImage.raycastTarget = false;
-        cover.gameObject.AddComponent<RoundedCorners>().radius = TavloTheme.RadiusPanel * Units;
+        cover.gameObject.AddComponent<RoundedCorners>().radius = ViewUIItemBehaviour.CornerRadius;
+        cover.gameObject.AddComponent<ThumbnailCrop>();
         cover.gameObject.AddComponent<LayoutElement>().preferredHeight = ViewImageHeight;
 
         RectTransform intro = ThemeFactory.Rect("Introduction", content);
@@ -132,40 +134,46 @@ public static class CatalogueScreens
     {
         RectTransform card = ThemeFactory.Rect("View Card", parent);
         card.gameObject.SetActive(false);
-        float radius = TavloTheme.RadiusPanel * Units;
-        ThemeFactory.Surface(card, TavloTheme.Surface, radius, shadow: true).raycastTarget = false;
-        card.gameObject.AddComponent<LayoutElement>().preferredHeight = ViewImageHeight + ViewInfoHeight;
+        ThemeFactory.Surface(card, TavloTheme.Surface, ViewUIItemBehaviour.CornerRadius, shadow: true).raycastTarget = false;
 
-        RectTransform image = ThemeFactory.Rect("Image", card);
-        image.anchorMin = new Vector2(0f, 1f);
-        image.pivot = new Vector2(0.5f, 1f);
-        image.sizeDelta = new Vector2(0f, ViewImageHeight);
+        RectTransform imageSection = ThemeFactory.Box("Image Section", card, 1159f, ViewImageHeight);
+        imageSection.gameObject.AddComponent<TavloLayoutElement>();
+        RectTransform image = ThemeFactory.Rect("Image", imageSection);
         var thumbnail = image.gameObject.AddComponent<TavloImage>();
         thumbnail.raycastTarget = false;
-        image.gameObject.AddComponent<RoundedCorners>().radii = new Vector4(radius, radius, 0f, 0f);
+        image.gameObject.AddComponent<RoundedCorners>();
+        image.gameObject.AddComponent<ThumbnailCrop>();
 
-        float inset = TavloTheme.SpacingLarge * Units;
-        RectTransform info = ThemeFactory.Rect("Info", card);
-        info.anchorMax = new Vector2(1f, 0f);
-        info.pivot = new Vector2(0.5f, 0f);
-        info.sizeDelta = new Vector2(-2f * inset, ViewInfoHeight);
+        RectTransform info = ThemeFactory.Box("Info Section", card, 1159f, ViewInfoHeight);
+        ThemeFactory.Fill(info, TavloTheme.Surface).raycastTarget = false;
+        info.gameObject.AddComponent<RoundedCorners>();
+        info.gameObject.AddComponent<TavloVerticalLayoutGroup>();
 
         float caption = TavloTheme.FontCaption * Units;
         float title = TavloTheme.FontTitle * Units;
         float body = TavloTheme.FontBody * Units;
-        TavloText activity = Label(Row("Activity", info, 0f, caption * 1.4f), "", caption, TavloTheme.Accent, TextAlignmentOptions.Left);
-        TavloText name = Label(Row("Name", info, caption * 1.4f + 12f, title * 1.4f), "", title, TavloTheme.TextPrimary, TextAlignmentOptions.Left);
-        TavloText description = Label(Row("Description", info, caption * 1.4f + title * 1.4f + 24f, body * 2.8f), "", body, TavloTheme.TextSecondary, TextAlignmentOptions.TopLeft);
+        TavloText activity = Label(Line("Activity", info, caption * 1.4f), "", caption, TavloTheme.Accent, TextAlignmentOptions.Left);
+        TavloText name = Label(Line("Name", info, title * 1.4f), "", title, TavloTheme.TextPrimary, TextAlignmentOptions.Left);
+        TavloText description = Label(Line("Description", info, body * 2.8f), "", body, TavloTheme.TextSecondary, TextAlignmentOptions.TopLeft);
 
         float buttonHeight = TavloTheme.TouchTarget * Units;
-        TavloButton play = TextButton("Play Button", info, "Play", primary: true, right: false, buttonHeight, inset);
-        TavloButton share = TextButton("Share Button", info, "Share", primary: false, right: true, buttonHeight, inset);
+        RectTransform buttons = Line("Buttons", info, buttonHeight);
+        var row = buttons.gameObject.AddComponent<HorizontalLayoutGroup>();
+        row.spacing = TavloTheme.SpacingLarge * Units;
+        row.childControlWidth = false;
+        row.childControlHeight = false;
+        row.childForceExpandWidth = false;
+        TavloButton play = TextButton("Play Button", buttons, "Play", primary: true, buttonHeight);
+        TavloButton share = TextButton("Share Button", buttons, "Share", primary: false, buttonHeight);
 
         RectTransform loading = ThemeFactory.Box("Loading", image, 120f, 120f);
         ThemeFactory.Icon(loading, ThemeIconShape.Spinner, TavloTheme.Accent).strokeWidth = 2.6f;
         loading.gameObject.SetActive(false);
 
         var behaviour = card.gameObject.AddComponent<ViewUIItemBehaviour>();
+        behaviour.imageSection = imageSection;
+        behaviour.infoSection = info;
+        behaviour.buttonRow = row;
         behaviour.thumbnailImage = thumbnail;
         behaviour.activityIndexText = activity;
         behaviour.viewNameText = name;
@@ -176,22 +184,18 @@ public static class CatalogueScreens
         return behaviour;
     }
 
-    /// <summary>A strip of the given height at the given distance from the top of its parent.</summary>
-    private static RectTransform Row(string name, RectTransform parent, float top, float height)
+    /// <summary>A line of the info column, of the given height; the column sets its width.</summary>
+    private static RectTransform Line(string name, RectTransform parent, float height)
     {
-        RectTransform row = ThemeFactory.Rect(name, parent);
-        row.anchorMin = new Vector2(0f, 1f);
-        row.pivot = new Vector2(0.5f, 1f);
-        row.anchoredPosition = new Vector2(0f, -TavloTheme.SpacingLarge * Units - top);
-        row.sizeDelta = new Vector2(0f, height);
-        return row;
+        RectTransform line = ThemeFactory.Box(name, parent, 0f, height);
+        line.anchorMin = line.anchorMax = new Vector2(0f, 1f);
+        line.pivot = new Vector2(0.5f, 1f);
+        return line;
     }
 
-    private static TavloButton TextButton(string name, RectTransform parent, string text, bool primary, bool right, float height, float bottom)
+    private static TavloButton TextButton(string name, RectTransform parent, string text, bool primary, float height)
     {
         RectTransform rect = ThemeFactory.Box(name, parent, 3.2f * height, height);
-        rect.anchorMin = rect.anchorMax = rect.pivot = new Vector2(right ? 1f : 0f, 0f);
-        rect.anchoredPosition = new Vector2(0f, bottom);
         Image surface = ThemeFactory.Surface(rect, Color.white, height / 2f, shadow: false);
         var button = rect.gameObject.AddComponent<TavloButton>();
         button.targetGraphic = surface;

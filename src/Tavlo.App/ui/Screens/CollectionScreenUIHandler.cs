@@ -62,10 +62,7 @@ public class CollectionScreenUIHandler : SceneSingleton<CollectionScreenUIHandle
         }
         if (collectionPageScroller != null)
             collectionPageScroller.verticalNormalizedPosition = scrollNormalizedPosition;
-        if (coverImage != null)
-            coverImage.sprite = collection.thumbnail is { } cover
-                ? Sprite.Create(cover, new Rect(0f, 0f, cover.width, cover.height), new Vector2(0.5f, 0.5f))
-                : null;
+        ThumbnailCrop.Show(coverImage, collection.thumbnail);
         if (content != null)
             LayoutRebuilder.ForceRebuildLayoutImmediate(content);
     }
