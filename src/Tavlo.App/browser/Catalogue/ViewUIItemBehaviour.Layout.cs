@@ -100,7 +100,7 @@ public partial class ViewUIItemBehaviour
             if (portrait && tablet)
                 infoSection.sizeDelta = new Vector2(1200f, infoSection.sizeDelta.y);
             else if (!portrait)
-                infoSection.sizeDelta = new Vector2(InfoWidth(tablet, group, image.x, added), infoSection.sizeDelta.y);
+                infoSection.sizeDelta = new Vector2(InfoWidth(group, image.x, added), infoSection.sizeDelta.y);
         }
         if (buttonRow != null)
             buttonRow.childAlignment = layout.ButtonRowAlignment;
@@ -116,9 +116,15 @@ public partial class ViewUIItemBehaviour
         return new Vector2(width, currentHeight);
     }
 
-    private static float InfoWidth(bool tablet, RectTransform group, float imageWidth, HorizontalOrVerticalLayoutGroup layout)
+    /// <summary>
+    /// The room beside the image. A card in a list is as wide as the list lets it be, not as its own last layout
+    /// made it: measuring its own rectangle would keep a card that was once too wide too wide for ever.
+    /// </summary>
+    private static float InfoWidth(RectTransform group, float imageWidth, HorizontalOrVerticalLayoutGroup layout)
     {
-        float room = tablet ? group.sizeDelta.x : group.rect.width;
+        float room = group.parent is RectTransform list && list.GetComponent<LayoutGroup>() is { } listLayout
+            ? list.rect.width - listLayout.padding.left - listLayout.padding.right
+            : group.rect.width;
         return room - imageWidth - layout.spacing - layout.padding.left - layout.padding.right;
     }
 }

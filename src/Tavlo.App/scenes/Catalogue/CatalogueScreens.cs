@@ -135,6 +135,8 @@ public static class CatalogueScreens
         RectTransform card = ThemeFactory.Rect("View Card", parent);
         card.gameObject.SetActive(false);
         ThemeFactory.Surface(card, TavloTheme.Surface, ViewUIItemBehaviour.CornerRadius, shadow: true).raycastTarget = false;
+        // The card takes the list's width; its own sections never make the list wider than the screen.
+        card.gameObject.AddComponent<TavloLayoutElement>().minWidth = 0f;
 
         RectTransform imageSection = ThemeFactory.Box("Image Section", card, 1159f, ViewImageHeight);
         imageSection.gameObject.AddComponent<TavloLayoutElement>();

@@ -65,6 +65,10 @@ public class CollectionScreenUIHandler : SceneSingleton<CollectionScreenUIHandle
         ThumbnailCrop.Show(coverImage, collection.thumbnail);
         if (content != null)
             LayoutRebuilder.ForceRebuildLayoutImmediate(content);
+        // The cards measure themselves against the laid-out screen, so they lay themselves out a frame later.
+        ScreenOrientation orientation = DeviceScreenManager.Instance?.currentScreenOrientation ?? Screen.orientation;
+        foreach (ViewUIItemBehaviour card in LoadedCards)
+            card.StartDelayRotate(ScreenOrientation.Portrait, orientation);
     }
 
     public void ToggleScreen(bool on)
