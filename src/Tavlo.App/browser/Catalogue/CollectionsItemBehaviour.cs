@@ -37,19 +37,12 @@ public class CollectionsItemBehaviour : Behaviour
 
     public CollectionItem? Item { get; private set; }
 
-    private readonly Callback<string> languageChanged;
-    private readonly Callback<bool, string> loadingStatusChanged;
 
-    public CollectionsItemBehaviour()
-    {
-        languageChanged = OnLanguageChanged;
-        loadingStatusChanged = OnLoadingStatusChanged;
-    }
 
     protected override void OnDestroy()
     {
-        TavloMessenger.RemoveListener(TranslationManager.ChangedLanguageEvent, languageChanged);
-        TavloMessenger.RemoveListener(LoadingStatusChangedEvent, loadingStatusChanged);
+        TavloMessenger.RemoveListener<string>(TranslationManager.ChangedLanguageEvent, OnLanguageChanged);
+        TavloMessenger.RemoveListener<bool, string>(LoadingStatusChangedEvent, OnLoadingStatusChanged);
     }
 
     public virtual void SetupItem(CollectionItem collectionData)
@@ -58,8 +51,8 @@ public class CollectionsItemBehaviour : Behaviour
         ShowThumbnail(collectionData.thumbnail);
         if (orgName.Length == 0)
         {
-            TavloMessenger.RemoveListener(TranslationManager.ChangedLanguageEvent, languageChanged);
-            TavloMessenger.AddListener(TranslationManager.ChangedLanguageEvent, languageChanged);
+            TavloMessenger.RemoveListener<string>(TranslationManager.ChangedLanguageEvent, OnLanguageChanged);
+            TavloMessenger.AddListener<string>(TranslationManager.ChangedLanguageEvent, OnLanguageChanged);
         }
         orgName = collectionData.name;
         curID = collectionData.id;
@@ -69,8 +62,8 @@ public class CollectionsItemBehaviour : Behaviour
             itemButton.onClick.RemoveAllListeners();
             itemButton.onClick.AddListener(() => CollectionsButtonPressed(collectionData));
         }
-        TavloMessenger.RemoveListener(LoadingStatusChangedEvent, loadingStatusChanged);
-        TavloMessenger.AddListener(LoadingStatusChangedEvent, loadingStatusChanged);
+        TavloMessenger.RemoveListener<bool, string>(LoadingStatusChangedEvent, OnLoadingStatusChanged);
+        TavloMessenger.AddListener<bool, string>(LoadingStatusChangedEvent, OnLoadingStatusChanged);
         CurrentlyLoading = false;
         if (transform is RectTransform rect)
             LayoutRebuilder.MarkLayoutForRebuild(rect);

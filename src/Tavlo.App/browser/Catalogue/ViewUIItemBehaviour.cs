@@ -25,6 +25,8 @@ namespace Tavlo.App.Browser.Catalogue;
 /// </summary>
 public partial class ViewUIItemBehaviour : Behaviour
 {
+    // Listeners are registered as method groups, never as delegates kept in fields: a card copied from its
+    // template keeps the template's delegate fields, and the copy would listen on the template's behalf.
     public const string LoadingStatusChangedEvent = "LoadingStatusChanged";
     public const string OpeningViewEvent = "OpeningView";
     public const string ViewOpenedEvent = "ViewOpened";
@@ -55,25 +57,18 @@ public partial class ViewUIItemBehaviour : Behaviour
     public bool ShouldUpdateLayoutOnRotate = true;
     public SharePopupControl? sharePopUpUIController;
 
-    private readonly Callback<bool, string> loadingStatusChanged;
-    private readonly Callback<ScreenOrientation, ScreenOrientation> orientationChanged;
 
-    public ViewUIItemBehaviour()
-    {
-        loadingStatusChanged = OnLoadingStatusChanged;
-        orientationChanged = StartDelayRotate;
-    }
 
     public ViewItem? _correspondingInfoItem { get; private set; }
 
     public int Index { get; private set; }
 
-    protected override void Start() => TavloMessenger.AddListener(ScreenOrientationChangedEvent, orientationChanged);
+    protected override void Start() => TavloMessenger.AddListener<ScreenOrientation, ScreenOrientation>(ScreenOrientationChangedEvent, StartDelayRotate);
 
     protected override void OnDestroy()
     {
-        TavloMessenger.RemoveListener(ScreenOrientationChangedEvent, orientationChanged);
-        TavloMessenger.RemoveListener(LoadingStatusChangedEvent, loadingStatusChanged);
+        TavloMessenger.RemoveListener<ScreenOrientation, ScreenOrientation>(ScreenOrientationChangedEvent, StartDelayRotate);
+        TavloMessenger.RemoveListener<bool, string>(LoadingStatusChangedEvent, OnLoadingStatusChanged);
     }
 
     /// <summary>The start of every shared view's link; the view's two slugs follow it.</summary>
@@ -120,8 +115,8 @@ public partial class ViewUIItemBehaviour : Behaviour
             playButton.onClick.RemoveAllListeners();
             playButton.onClick.AddListener(PlayView);
         }
-        TavloMessenger.RemoveListener(LoadingStatusChangedEvent, loadingStatusChanged);
-        TavloMessenger.AddListener(LoadingStatusChangedEvent, loadingStatusChanged);
+        TavloMessenger.RemoveListener<bool, string>(LoadingStatusChangedEvent, OnLoadingStatusChanged);
+        TavloMessenger.AddListener<bool, string>(LoadingStatusChangedEvent, OnLoadingStatusChanged);
     }
 
     /// <summary>"Activity " and the card's number from 1, or the translated word and the number.</summary>
