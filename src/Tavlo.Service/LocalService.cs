@@ -124,6 +124,7 @@ public sealed class LocalService : IAsyncDisposable
         app.MapMethods(FunctionEndpoint.Pattern, [HttpMethods.Get, HttpMethods.Post], FunctionEndpoint.Create(state));
         app.MapGet(ProfileLookupEndpoint.Pattern, ProfileLookupEndpoint.Create(state));
         app.MapGet(Links.LinkPageEndpoint.Pattern, Links.LinkPageEndpoint.Create(state));
+        app.MapGet(Links.CatalogueLinkPageEndpoint.Pattern, Links.CatalogueLinkPageEndpoint.Create());
         app.MapMethods(FileEndpoint.Pattern, [HttpMethods.Get, HttpMethods.Head], FileEndpoint.Create(state));
         DashboardEndpoints.Map(app, state, options.Dashboard);
 
