@@ -164,7 +164,7 @@ public class CollectionsItemBehaviour : Behaviour
     {
         if (thumbnailImage == null)
             return;
-        ThumbnailCrop.Show(thumbnailImage, thumbnail);
+        CoveringThumbnail.Show(thumbnailImage, thumbnail);
         if (thumbnail != null && thumbnailImage.GetComponent<TavloAspectRatioFitter>() is { } fitter)
             fitter.aspectRatio = (float)thumbnail.width / thumbnail.height;
     }

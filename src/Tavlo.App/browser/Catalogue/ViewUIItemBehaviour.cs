@@ -96,7 +96,7 @@ public partial class ViewUIItemBehaviour : Behaviour
         OnRotateScreen(ScreenOrientation.Portrait, DeviceScreenManager.Instance?.currentScreenOrientation ?? Screen.orientation);
         _correspondingInfoItem = viewData;
         Index = index;
-        ThumbnailCrop.Show(thumbnailImage, viewData.thumbnail);
+        CoveringThumbnail.Show(thumbnailImage, viewData.thumbnail);
         if (viewNameText != null)
             viewNameText.text = CollectionsItemBehaviour.Translated(viewData.id + CollectionsItemBehaviour.TitleKeySuffix, viewData.name);
         if (activityIndexText != null)

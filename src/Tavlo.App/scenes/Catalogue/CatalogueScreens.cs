@@ -62,7 +62,7 @@ public static class CatalogueScreens
         var image = thumbnail.gameObject.AddComponent<TavloImage>();
         image.raycastTarget = false;
         thumbnail.gameObject.AddComponent<RoundedCorners>().radius = radius;
-        thumbnail.gameObject.AddComponent<ThumbnailCrop>();
+        thumbnail.gameObject.AddComponent<CoveringThumbnail>();
 
         RectTransform strip = ThemeFactory.Rect("Name Strip", card);
         strip.anchorMax = new Vector2(1f, 0f);
@@ -102,7 +102,7 @@ public static class CatalogueScreens
         var coverImage = cover.gameObject.AddComponent<TavloImage>();
         coverImage.raycastTarget = false;
         cover.gameObject.AddComponent<RoundedCorners>().radius = ViewUIItemBehaviour.CornerRadius;
-        cover.gameObject.AddComponent<ThumbnailCrop>();
+        cover.gameObject.AddComponent<CoveringThumbnail>();
         cover.gameObject.AddComponent<LayoutElement>().preferredHeight = ViewImageHeight;
 
         RectTransform intro = ThemeFactory.Rect("Introduction", content);
@@ -144,7 +144,7 @@ public static class CatalogueScreens
         var thumbnail = image.gameObject.AddComponent<TavloImage>();
         thumbnail.raycastTarget = false;
         image.gameObject.AddComponent<RoundedCorners>();
-        image.gameObject.AddComponent<ThumbnailCrop>();
+        image.gameObject.AddComponent<CoveringThumbnail>();
 
         RectTransform info = ThemeFactory.Box("Info Section", card, 1159f, ViewInfoHeight);
         ThemeFactory.Fill(info, TavloTheme.Surface).raycastTarget = false;

@@ -62,7 +62,7 @@ public class CollectionScreenUIHandler : SceneSingleton<CollectionScreenUIHandle
         }
         if (collectionPageScroller != null)
             collectionPageScroller.verticalNormalizedPosition = scrollNormalizedPosition;
-        ThumbnailCrop.Show(coverImage, collection.thumbnail);
+        CoveringThumbnail.Show(coverImage, collection.thumbnail);
         if (content != null)
             LayoutRebuilder.ForceRebuildLayoutImmediate(content);
         // The cards measure themselves against the laid-out screen, so they lay themselves out a frame later.

@@ -8,7 +8,7 @@ namespace Tavlo.App.Browser.Catalogue;
 /// Shows a thumbnail on its image so that it covers the image's rectangle without being stretched: the middle
 /// part of the picture with the rectangle's shape is shown, and it is cut again whenever the rectangle changes.
 /// </summary>
-public class ThumbnailCrop : UIBehaviour
+public class CoveringThumbnail : UIBehaviour
 {
     private Texture2D? thumbnail;
     private Vector2 croppedFor = new(-1f, -1f);
@@ -29,7 +29,7 @@ public class ThumbnailCrop : UIBehaviour
     {
         if (image == null)
             return;
-        if (image.GetComponent<ThumbnailCrop>() is { } crop)
+        if (image.GetComponent<CoveringThumbnail>() is { } crop)
         {
             crop.Thumbnail = picture;
             return;
@@ -37,21 +37,6 @@ public class ThumbnailCrop : UIBehaviour
         image.sprite = picture != null
             ? Sprite.Create(picture, new Rect(0f, 0f, picture.width, picture.height), new Vector2(0.5f, 0.5f))
             : null;
-    }
-
-    /// <summary>The part of a picture of the given size that has the shape of the target, around its middle.</summary>
-    public static Rect CoveringPart(float width, float height, float targetWidth, float targetHeight)
-    {
-        if (width <= 0f || height <= 0f || targetWidth <= 0f || targetHeight <= 0f)
-            return new Rect(0f, 0f, width, height);
-        float target = targetWidth / targetHeight;
-        if (width / height > target)
-        {
-            float cut = height * target;
-            return new Rect((width - cut) / 2f, 0f, cut, height);
-        }
-        float tall = width / target;
-        return new Rect(0f, (height - tall) / 2f, width, tall);
     }
 
     protected override void OnRectTransformDimensionsChange() => Crop();
@@ -70,6 +55,8 @@ public class ThumbnailCrop : UIBehaviour
         if (size == croppedFor)
             return;
         croppedFor = size;
-        image.sprite = Sprite.Create(thumbnail, CoveringPart(thumbnail.width, thumbnail.height, size.x, size.y), new Vector2(0.5f, 0.5f));
+        Rect part = CoverCrop.For(thumbnail.width, thumbnail.height, size.x, size.y);
+        var pixels = new Rect(part.x * thumbnail.width, part.y * thumbnail.height, part.width * thumbnail.width, part.height * thumbnail.height);
+        image.sprite = Sprite.Create(thumbnail, pixels, new Vector2(0.5f, 0.5f));
     }
 }
