@@ -63,6 +63,8 @@ public sealed class CatalogueScreensWindowTests
         Keep(home, "catalogue-home-landscape");
 
         live.SlowClick(home.Width / 4, home.Height / 3);
+        // The collection's cover spans the screen where the home screen shows its second, daylight card.
+        live.WaitForScreen(image => IsNightSky(PixelFromTop(image, image.Width * 3 / 4, image.Height / 3)), "the collection's cover");
         live.Wheel(up: false, notches: 3);
         (int X, int Y)? play = null;
         ImageResult collection = live.WaitForScreen(image => (play = PlayButton(image, image.Width * 3 / 5)) is not null, "a play button right of the middle");

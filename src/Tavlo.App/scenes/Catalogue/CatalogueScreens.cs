@@ -74,15 +74,13 @@ public static class CatalogueScreens
         name.sizeDelta = new Vector2(-2f * TavloTheme.SpacingMedium * Units, 0f);
         TavloText label = Label(name, "", TavloTheme.FontTitle * Units, TavloTheme.TextPrimary, TextAlignmentOptions.Center);
 
-        RectTransform loading = ThemeFactory.Box("Loading", thumbnail, 120f, 120f);
-        ThemeFactory.Icon(loading, ThemeIconShape.Spinner, TavloTheme.Accent).strokeWidth = 2.6f;
-        loading.gameObject.SetActive(false);
+        GameObject loading = LoadingMark(thumbnail);
 
         var behaviour = card.gameObject.AddComponent<CollectionsItemBehaviour>();
         behaviour.itemButton = button;
         behaviour.thumbnailImage = image;
         behaviour.collectionNameText = label;
-        behaviour.loadingRoot = loading.gameObject;
+        behaviour.loadingRoot = loading;
         return behaviour;
     }
 
@@ -168,9 +166,7 @@ public static class CatalogueScreens
         TavloButton play = TextButton("Play Button", buttons, "Play", primary: true, buttonHeight);
         TavloButton share = TextButton("Share Button", buttons, "Share", primary: false, buttonHeight);
 
-        RectTransform loading = ThemeFactory.Box("Loading", image, 120f, 120f);
-        ThemeFactory.Icon(loading, ThemeIconShape.Spinner, TavloTheme.Accent).strokeWidth = 2.6f;
-        loading.gameObject.SetActive(false);
+        GameObject loading = LoadingMark(image);
 
         var behaviour = card.gameObject.AddComponent<ViewUIItemBehaviour>();
         behaviour.imageSection = imageSection;
@@ -182,8 +178,17 @@ public static class CatalogueScreens
         behaviour.viewShortDescriptionText = description;
         behaviour.playButton = play;
         behaviour.shareButton = share;
-        behaviour.loadingRoot = loading.gameObject;
+        behaviour.loadingRoot = loading;
         return behaviour;
+    }
+
+    /// <summary>The hidden spinner a card shows over its picture while its content loads.</summary>
+    private static GameObject LoadingMark(RectTransform picture)
+    {
+        RectTransform loading = ThemeFactory.Box("Loading", picture, 120f * Units, 120f * Units);
+        ThemeFactory.Icon(loading, ThemeIconShape.Spinner, TavloTheme.Accent).strokeWidth = 2.6f;
+        loading.gameObject.SetActive(false);
+        return loading.gameObject;
     }
 
     /// <summary>A line of the info column, of the given height; the column sets its width.</summary>
