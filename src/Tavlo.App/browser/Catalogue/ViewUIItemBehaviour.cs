@@ -194,14 +194,16 @@ public partial class ViewUIItemBehaviour : Behaviour
         CollectionScreenUIHandler.Instance?.OpenedView();
 
         TavloMessenger.Broadcast(ViewLoadHandler.SpawnViewObjectEvent, targetView);
-        if (ViewLoadHandler.Instance is { } loader && !loader.IsDoneLoading)
+        if (ViewLoadHandler.Instance is { } loader)
         {
+            // At least one frame passes, so that a view the loader replaced is gone before the new one is selected.
             float waited = 0f;
-            while (!loader.IsDoneLoading && waited < LoadTimeLimitSeconds)
+            do
             {
                 yield return null;
                 waited += Time.unscaledDeltaTime;
             }
+            while (!loader.IsDoneLoading && waited < LoadTimeLimitSeconds);
             if (!loader.IsDoneLoading)
             {
                 ReportNotOpened(targetView, loading);
