@@ -1,5 +1,6 @@
 using Tavlo.App.Browser.Catalogue;
 using Tavlo.App.UI.Controls;
+using Tavlo.App.UI.Popups;
 using Tavlo.App.UI.Screens;
 using Tavlo.App.UI.Texts;
 using Tavlo.App.UI.Theme;
@@ -19,6 +20,9 @@ public static class CatalogueScreens
     public const float Units = 2778f / TavloTheme.ReferenceHeight;
 
     public const float CardNameHeight = 150f;
+
+    /// <summary>Over the menu (5) and the HUD (15), under the loading screen (50).</summary>
+    public const int ShareSortingOrder = 30;
     public const float ViewImageHeight = 652f;
     public const float ViewInfoHeight = 980f;
 
@@ -125,6 +129,9 @@ public static class CatalogueScreens
         handler.introductionText = introduction;
         handler.viewScrollContentParent = cards;
         handler.viewsUIItemPrefab = ViewCardTemplate(root);
+        // The share popup keeps the theme's own scale on a canvas of its own, over the menu and the HUD.
+        Canvas shareCanvas = PopupTemplateBuilder.BuildCanvas("CatalogueShareCanvas", ShareSortingOrder);
+        handler.sharePopUpUIController = SharePopupTemplate.Build((RectTransform)shareCanvas.transform);
         return handler;
     }
 
