@@ -20,6 +20,7 @@ internal static class AppServices
         DashboardSettings.StagingBase = baseAddress + "dashboard-staging";
         Tavlo.App.Services.AnalyticsAndRepotIO.functionsBase = baseAddress + "functions";
         Tavlo.App.Services.Share.ShareLinks.ObjectLinkBaseAddress = baseAddress;
+        Tavlo.App.Services.Share.ShareLinks.CatalogueLinkBaseAddress = baseAddress;
         if (service.Local is { } local)
         {
             Debug.Log("Local service at " + baseAddress);

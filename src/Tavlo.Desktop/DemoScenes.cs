@@ -20,6 +20,7 @@ public static class DemoScenes
         ["grid"] = GridDemoScene.Build,
         ["3d"] = ThreeDDemo.Build,
         ["catalogue"] = CatalogueDemo.Build,
+        ["home"] = HomeDemo.Build,
         ["360"] = Scene360Demo.Build,
         ["gaze"] = GazeDemo.Build,
         ["labels"] = LabelsDemo.Builder(false),

@@ -39,7 +39,8 @@ public sealed class DesktopOptions
         string line = indent;
         foreach (string name in DemoScenes.Names)
         {
-            if (line.Length > indent.Length && line.Length + name.Length + 2 > lineWidth)
+            // A name joins the line after ", " and the line may still end in a comma.
+            if (line.Length > indent.Length && line.Length + name.Length + 3 > lineWidth)
             {
                 lines.Add(line + ",");
                 line = indent;

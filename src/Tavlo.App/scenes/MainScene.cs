@@ -7,6 +7,7 @@ using Tavlo.App.Core.Startup;
 using Tavlo.App.Core.Users;
 using Tavlo.App.Localization;
 using Tavlo.App.Modes;
+using Tavlo.App.Scenes.Catalogue;
 using Tavlo.App.Scenes.Headset;
 using Tavlo.App.Services;
 using Tavlo.App.UI.Loading;
@@ -14,6 +15,7 @@ using Tavlo.App.UI.Popups;
 using Tavlo.App.UI.Screens;
 using Tavlo.App.UI.Startup;
 using Tavlo.App.Views;
+using Tavlo.App.Views.Catalogue;
 using Tavlo.Engine;
 using Tavlo.Engine.SceneManagement;
 
@@ -84,6 +86,8 @@ public static class MainScene
 
         var screens = new GameObject("UIManager");
         var screenModel = screens.AddComponent<UIManager>();
+        screenModel.appCollectionsData = ShippedCatalogue.Load();
+        new GameObject("ViewLoadHandler").AddComponent<ViewLoadHandler>();
         Camera uiCamera = BuildUICamera();
         screenModel.screenSpaceUIRenderCamera = uiCamera;
         screens.AddComponent<CameraSwitcherUIHandler>();

@@ -1,6 +1,7 @@
 using Tavlo.App.Browser;
 using Tavlo.App.Core.Popups;
 using Tavlo.App.Modes;
+using Tavlo.App.Scenes.Catalogue;
 using Tavlo.App.UI.Help;
 using Tavlo.App.UI.Notch;
 using Tavlo.App.UI.Controls;
@@ -194,6 +195,7 @@ public static class ScreenSpaceUIScene
         menu.topBarTitleText = Label(title, MainMenuScreenUIHandler.HomeKey, TavloTheme.FontTitle, TavloTheme.TextPrimary);
         menu.backButton = back;
         menu.screenBackgroundImage = background;
+        CatalogueScreens.Build(screen, TitleStripHeight, menu);
         menu.ToggleSideMenuButton(true);
         // The app's browser is its menu: the framework's screen stays hidden until a return asks for it.
         menu.ToggleScreen(false);

@@ -38,8 +38,7 @@ public static class CatalogueDemo
         modes.SwitchViewMode(ViewModeType.ThreeD);
         modes.SetViewModeTarget(stage);
 
-        CollectionsData catalogue = CollectionsData.LoadShipped(CatalogueTemplates.Get);
-        catalogue.InitializeCollections();
+        CollectionsData catalogue = ShippedCatalogue.Load();
         List<ViewUIItemBehaviour> cards = BuildCards(catalogue);
 
         var control = new GameObject("CatalogueDemoControl").AddComponent<CatalogueDemoControl>();
@@ -85,10 +84,10 @@ public static class CatalogueDemo
     {
         Button button = ThemeFactory.FlatButton(rect, TavloTheme.Surface);
         var card = rect.gameObject.AddComponent<ViewUIItemBehaviour>();
-        card.viewName = Label(DemoScreen.Node("Name", rect, new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0f, -24f), new Vector2(-20f, 32f)), "", 22f, TavloTheme.Accent);
-        card.description = Label(DemoScreen.Node("Description", rect, Vector2.zero, new Vector2(1f, 1f), new Vector2(0f, -18f), new Vector2(-20f, -44f)), "", 16f, TavloTheme.TextSecondary);
+        card.viewNameText = Label(DemoScreen.Node("Name", rect, new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0f, -24f), new Vector2(-20f, 32f)), "", 22f, TavloTheme.Accent);
+        card.viewShortDescriptionText = Label(DemoScreen.Node("Description", rect, Vector2.zero, new Vector2(1f, 1f), new Vector2(0f, -18f), new Vector2(-20f, -44f)), "", 16f, TavloTheme.TextSecondary);
         card.SetupItem(item, index);
-        button.onClick.AddListener(card.OpenView);
+        button.onClick.AddListener(card.PlayView);
         return card;
     }
 

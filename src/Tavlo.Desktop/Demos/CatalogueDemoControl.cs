@@ -30,7 +30,7 @@ public sealed class CatalogueDemoControl : Behaviour
     protected override void Update()
     {
         if (++frames == CatalogueDemo.AutoOpenFrame && autoOpen != null)
-            autoOpen.OpenView();
+            autoOpen.PlayView();
     }
 
     private void PlaceView(ViewItem item)

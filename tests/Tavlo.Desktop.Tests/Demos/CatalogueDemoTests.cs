@@ -15,8 +15,8 @@ public sealed class CatalogueDemoTests
     private const int Width = 540;
     private const int Height = 960;
 
-    /// <summary>The "Pillars" card: the second card of the first row, in the panel along the bottom edge.</summary>
-    private static readonly Vector2 PillarsCard = new(Width / 2f + 128f, 340f - 56f - 50f);
+    /// <summary>The "The Gas Giants" card: the second card of the first row, in the panel along the bottom edge.</summary>
+    private static readonly Vector2 SecondCard = new(Width / 2f + 128f, 340f - 56f - 50f);
 
     private static View OpenView => ViewSelectionHandler.CurrentMainView ?? throw new Xunit.Sdk.XunitException("no view is open");
 
@@ -26,15 +26,15 @@ public sealed class CatalogueDemoTests
         using var demo = new ViewerDemo("catalogue", Width, Height);
         demo.Run(CatalogueDemo.AutoOpenFrame + 10);
 
-        Assert.Equal(("Stacked Blocks", "Shapes and Towers"), (OpenView.viewName, OpenView.parentCollectionName));
+        Assert.Equal(("The Inner Planets", "Solar System"), (OpenView.viewName, OpenView.parentCollectionName));
         Assert.Same(OpenView, ViewSelectionHandler.CurrentSelectedView);
         Assert.Equal("Stage", OpenView.transform.parent?.name);
 
-        demo.Input.MoveMouse(PillarsCard).PressMouse().Step();
+        demo.Input.MoveMouse(SecondCard).PressMouse().Step();
         demo.Input.ReleaseMouse().Step();
         demo.Run(10);
 
-        Assert.Equal("Pillars", OpenView.viewName);
+        Assert.Equal("The Gas Giants", OpenView.viewName);
         Assert.Same(OpenView, ViewSelectionHandler.CurrentSelectedView);
         Assert.Single(EngineObject.FindObjectsOfType<CatalogueView>());
     }
@@ -44,19 +44,19 @@ public sealed class CatalogueDemoTests
     {
         Screenshot shot = Screenshot.Take("catalogue", Width, Height, 180);
 
-        int orange = 0, yellow = 0;
+        int blue = 0, yellow = 0;
         for (int y = 360; y < Height; y += 4)
         {
             for (int x = 0; x < Width; x += 4)
             {
                 Color pixel = shot.At(x, y);
-                if (pixel.r > 0.6f && pixel.g < 0.55f && pixel.b < 0.35f)
-                    orange++;
+                if (pixel.b > 0.7f && pixel.r < 0.4f && pixel.g < 0.65f)
+                    blue++;
                 else if (pixel.r > 0.6f && pixel.g > 0.6f && pixel.b < 0.4f)
                     yellow++;
             }
         }
-        Assert.True(orange > 100, $"only {orange} samples of the orange base block");
-        Assert.True(yellow > 50, $"only {yellow} samples of the yellow middle block");
+        Assert.True(yellow > 100, $"only {yellow} samples of the yellow sun");
+        Assert.True(blue > 3, $"only {blue} samples of the blue Earth");
     }
 }

@@ -15,6 +15,11 @@ public static class CatalogueTemplates
         ["Snowman"] = BuildSnowman,
         ["SolarPair"] = BuildSolarPair,
         ["Pillars"] = BuildPillars,
+        ["InnerPlanets"] = BuildInnerPlanets,
+        ["GasGiants"] = BuildGasGiants,
+        ["WaterMolecule"] = BuildWaterMolecule,
+        ["CarbonDioxide"] = BuildCarbonDioxide,
+        ["StepPyramid"] = BuildStepPyramid,
     };
 
     private static readonly Dictionary<string, GameObject> Built = new(StringComparer.Ordinal);
@@ -65,7 +70,72 @@ public static class CatalogueTemplates
             Part(root, PrimitiveType.Cylinder, new Vector3(-0.05f + i * 0.05f, 0.05f, 0f), new Vector3(0.02f, 0.04f, 0.02f), new Color(0.85f, 0.83f, 0.78f, 1f));
     }
 
-    private static void Part(GameObject root, PrimitiveType shape, Vector3 position, Vector3 scale, Color color)
+    private static void BuildInnerPlanets(GameObject root)
+    {
+        Part(root, PrimitiveType.Sphere, new Vector3(-0.09f, 0.05f, 0f), Vector3.one * 0.1f, new Color(0.98f, 0.78f, 0.22f, 1f));
+        Planet(root, -0.02f, 0.012f, new Color(0.62f, 0.6f, 0.58f, 1f));
+        Planet(root, 0.02f, 0.022f, new Color(0.9f, 0.72f, 0.42f, 1f));
+        Planet(root, 0.065f, 0.024f, new Color(0.22f, 0.48f, 0.9f, 1f));
+        Planet(root, 0.105f, 0.016f, new Color(0.85f, 0.36f, 0.2f, 1f));
+    }
+
+    private static void BuildGasGiants(GameObject root)
+    {
+        Planet(root, -0.1f, 0.07f, new Color(0.86f, 0.68f, 0.5f, 1f));
+        Planet(root, -0.01f, 0.058f, new Color(0.93f, 0.83f, 0.58f, 1f));
+        Part(root, PrimitiveType.Cylinder, new Vector3(-0.01f, 0.05f, 0f), new Vector3(0.1f, 0.001f, 0.1f), new Color(0.8f, 0.72f, 0.55f, 1f));
+        Planet(root, 0.065f, 0.036f, new Color(0.6f, 0.85f, 0.9f, 1f));
+        Planet(root, 0.115f, 0.034f, new Color(0.25f, 0.4f, 0.9f, 1f));
+    }
+
+    private static void BuildWaterMolecule(GameObject root)
+    {
+        var oxygen = new Vector3(0f, 0.06f, 0f);
+        Part(root, PrimitiveType.Sphere, oxygen, Vector3.one * 0.06f, new Color(0.88f, 0.22f, 0.2f, 1f));
+        // The two hydrogen atoms stand 104.5 degrees apart.
+        foreach (float angle in new[] { -52.25f, 52.25f })
+        {
+            float radians = angle * Mathf.Deg2Rad;
+            Vector3 hydrogen = oxygen + new Vector3(Mathf.Sin(radians), -Mathf.Cos(radians), 0f) * 0.06f;
+            Bond(root, oxygen, hydrogen);
+            Part(root, PrimitiveType.Sphere, hydrogen, Vector3.one * 0.035f, new Color(0.95f, 0.95f, 0.97f, 1f));
+        }
+    }
+
+    private static void BuildCarbonDioxide(GameObject root)
+    {
+        var carbon = new Vector3(0f, 0.05f, 0f);
+        Part(root, PrimitiveType.Sphere, carbon, Vector3.one * 0.05f, new Color(0.2f, 0.2f, 0.22f, 1f));
+        foreach (float side in new[] { -1f, 1f })
+        {
+            Vector3 oxygen = carbon + new Vector3(side * 0.065f, 0f, 0f);
+            Bond(root, carbon, oxygen);
+            Part(root, PrimitiveType.Sphere, oxygen, Vector3.one * 0.055f, new Color(0.88f, 0.22f, 0.2f, 1f));
+        }
+    }
+
+    private static void BuildStepPyramid(GameObject root)
+    {
+        var stone = new Color(0.86f, 0.74f, 0.52f, 1f);
+        for (int step = 0; step < 5; step++)
+        {
+            float side = 0.14f - step * 0.025f;
+            Part(root, PrimitiveType.Cube, new Vector3(0f, 0.01f + step * 0.02f, 0f), new Vector3(side, 0.02f, side), stone);
+        }
+    }
+
+    private static void Planet(GameObject root, float x, float diameter, Color color) =>
+        Part(root, PrimitiveType.Sphere, new Vector3(x, 0.05f, 0f), Vector3.one * diameter, color);
+
+    /// <summary>A thin grey rod between two atom centres; the unit cylinder is two long along its own y axis.</summary>
+    private static void Bond(GameObject root, Vector3 from, Vector3 to)
+    {
+        Vector3 along = to - from;
+        Part(root, PrimitiveType.Cylinder, (from + to) * 0.5f, new Vector3(0.012f, along.magnitude * 0.5f, 0.012f), new Color(0.7f, 0.7f, 0.72f, 1f))
+            .transform.localRotation = Quaternion.FromToRotation(Vector3.up, along);
+    }
+
+    private static GameObject Part(GameObject root, PrimitiveType shape, Vector3 position, Vector3 scale, Color color)
     {
         GameObject part = GameObject.CreatePrimitive(shape);
         part.transform.SetParent(root.transform, false);
@@ -73,5 +143,6 @@ public static class CatalogueTemplates
         part.transform.localScale = scale;
         if (part.GetComponent<MeshRenderer>() is { } renderer)
             renderer.sharedMaterial = new Material(Shader.Find("Standard")!) { color = color };
+        return part;
     }
 }

@@ -20,6 +20,7 @@ public class MainMenuScreenUIHandler : SceneSingleton<MainMenuScreenUIHandler>, 
     public const string HomeKey = "Home";
 
     public HomeScreenUIHandler? homeScreenUIHandler;
+    public CollectionScreenUIHandler? collectionScreenUIHandler;
     public CanvasGroup? screenCanvas;
     public TavloButton? sideMenuButton;
     public TavloButton? backButton;
@@ -96,6 +97,7 @@ public class MainMenuScreenUIHandler : SceneSingleton<MainMenuScreenUIHandler>, 
         TavloMessenger.Broadcast("BackToHome");
         UIManager.Instance?.UpdateScreenType(ScreenType.Home);
         ToggleSideMenuButton(true);
+        collectionScreenUIHandler?.ToggleScreen(false);
         homeScreenUIHandler?.ToggleScreen(true);
         SetTitleText(HomeKey, HomeKey);
     }
@@ -103,6 +105,7 @@ public class MainMenuScreenUIHandler : SceneSingleton<MainMenuScreenUIHandler>, 
     private void EnterHeadset()
     {
         ModeManager.Instance?.SwitchViewMode(ViewModeType.Headset);
+        collectionScreenUIHandler?.ToggleScreen(false);
         homeScreenUIHandler?.ToggleScreen(false);
     }
 }

@@ -92,9 +92,13 @@ public class ScreenSpaceUIHandler : SceneSingleton<ScreenSpaceUIHandler>
         MainMenuScreenUIHandler? menu = mainMenuScreenUIHandler;
         if (menu != null)
         {
+            menu.collectionScreenUIHandler?.ToggleScreen(screenType == ScreenType.Collections);
             menu.homeScreenUIHandler?.ToggleScreen(screenType == ScreenType.Home);
             menu.ToggleSideMenuButton(screenType is ScreenType.Home or ScreenType.Categories);
-            menu.homeScreenUIHandler?.SetupCollectionUIItems();
+            if (screenType == ScreenType.Collections && menu.collectionScreenUIHandler != null)
+                menu.collectionScreenUIHandler.SetupCollectionScreenUI();
+            else
+                menu.homeScreenUIHandler?.SetupCollectionUIItems();
             if (menu.transform is RectTransform menuRect)
                 LayoutRebuilder.ForceRebuildLayoutImmediate(menuRect);
         }

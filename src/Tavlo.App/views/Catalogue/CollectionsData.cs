@@ -10,18 +10,26 @@ public class CollectionsData
 
     public List<CollectionItem> collections = new();
 
-    /// <summary>The shipped catalogue file, copied next to the program.</summary>
-    public static string ShippedCataloguePath => Path.Combine(AppContext.BaseDirectory, "settings", CatalogueFileName);
+    public const string CatalogueFolderName = "Catalogue";
 
-    /// <summary>Reads the shipped catalogue, taking each view's template by its name from the given table.</summary>
-    public static CollectionsData LoadShipped(Func<string, GameObject?> templateNamed) =>
-        FromJson(File.ReadAllText(ShippedCataloguePath), templateNamed);
+    /// <summary>The folder of the shipped catalogue and its thumbnails, under the read-only resources.</summary>
+    public static string ShippedCatalogueFolder => Path.Combine(Application.streamingAssetsPath, CatalogueFolderName);
+
+    public static string ShippedCataloguePath => Path.Combine(ShippedCatalogueFolder, CatalogueFileName);
 
     /// <summary>
-    /// Reads a catalogue stored as JSON: collections with their texts and views, each view naming its template
-    /// and its pages of control types. Missing texts are empty; a view whose template is unknown keeps none.
+    /// Reads the shipped catalogue, taking each view's template by its name from the given table and the
+    /// thumbnails from the catalogue's folder.
     /// </summary>
-    public static CollectionsData FromJson(string json, Func<string, GameObject?> templateNamed)
+    public static CollectionsData LoadShipped(Func<string, GameObject?> templateNamed) =>
+        FromJson(File.ReadAllText(ShippedCataloguePath), templateNamed, name => CatalogueThumbnails.Load(ShippedCatalogueFolder, name));
+
+    /// <summary>
+    /// Reads a catalogue stored as JSON: collections with their texts, thumbnails and views, each view naming its
+    /// template and its pages of control types. Missing texts are empty; a view whose template is unknown keeps
+    /// none; a thumbnail is taken by its name from the given loader, when there is one.
+    /// </summary>
+    public static CollectionsData FromJson(string json, Func<string, GameObject?> templateNamed, Func<string, Texture2D?>? thumbnailNamed = null)
     {
         var data = new CollectionsData();
         using JsonDocument document = JsonDocument.Parse(json);
@@ -35,24 +43,26 @@ public class CollectionsData
                 subTitle = Text(stored, "subTitle"),
                 id = Text(stored, "id"),
                 introductionText = Text(stored, "introductionText"),
+                thumbnail = Thumbnail(stored, thumbnailNamed),
             };
             if (stored.TryGetProperty("views", out JsonElement views) && views.ValueKind == JsonValueKind.Array)
             {
                 foreach (JsonElement storedView in views.EnumerateArray())
-                    collection.views.Add(ReadView(storedView, collection.name, templateNamed));
+                    collection.views.Add(ReadView(storedView, collection.name, templateNamed, thumbnailNamed));
             }
             data.collections.Add(collection);
         }
         return data;
     }
 
-    private static ViewItem ReadView(JsonElement stored, string collectionName, Func<string, GameObject?> templateNamed)
+    private static ViewItem ReadView(JsonElement stored, string collectionName, Func<string, GameObject?> templateNamed, Func<string, Texture2D?>? thumbnailNamed)
     {
         var view = new ViewItem(collectionName)
         {
             name = Text(stored, "name"),
             id = Text(stored, "id"),
             shortDescription = Text(stored, "shortDescription"),
+            thumbnail = Thumbnail(stored, thumbnailNamed),
         };
         string template = Text(stored, "template");
         if (template.Length > 0)
@@ -74,6 +84,12 @@ public class CollectionsData
             }
         }
         return view;
+    }
+
+    private static Texture2D? Thumbnail(JsonElement stored, Func<string, Texture2D?>? thumbnailNamed)
+    {
+        string name = Text(stored, "thumbnail");
+        return name.Length > 0 && thumbnailNamed is not null ? thumbnailNamed(name) : null;
     }
 
     private static string Text(JsonElement element, string property) =>

@@ -8,12 +8,23 @@ namespace Tavlo.App.Tests.Views.Catalogue;
 public class ShippedCatalogueTests : EngineCoreTest
 {
     [Fact]
-    public void TheShippedCatalogueHasTwoCollectionsOfViewsWithTemplatesThatCarryAView()
+    public void TheShippedCatalogueHasCollectionsOfViewsWithThumbnailsIdsOfBothPartsAndTemplatesThatCarryAView()
     {
-        CollectionsData data = CollectionsData.LoadShipped(CatalogueTemplates.Get);
-        data.InitializeCollections();
+        CollectionsData data = ShippedCatalogue.Load();
 
-        Assert.Equal(2, data.collections.Count);
+        Assert.True(data.collections.Count >= 3);
+        Assert.All(data.collections, collection =>
+        {
+            Assert.NotNull(collection.thumbnail);
+            Assert.NotEmpty(collection.introductionText);
+            Assert.All(collection.views, view =>
+            {
+                Assert.Equal(collection.id + "~~" + view.name, view.id);
+                Assert.NotEmpty(view.shortDescription);
+                Assert.True(view.thumbnail is { width: > 0, height: > 0 }, "no thumbnail for " + view.id);
+            });
+        });
+        Assert.Empty(EngineErrors);
         List<ViewItem> views = data.collections.SelectMany(c => c.views).ToList();
         Assert.True(views.Count >= 3);
         Assert.Equal(views.Count, views.Select(v => v.id).Distinct().Count());
