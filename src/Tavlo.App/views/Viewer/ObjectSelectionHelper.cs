@@ -88,6 +88,7 @@ public class ObjectSelectionHelper : SelectionHelper
             return;
         }
         GameObject pedestal = Instantiate(template);
+        SetLayer(pedestal.transform, loadedObjectRoot.gameObject.layer);
         pedestal.transform.SetParent(scaleRoot, true);
         pedestal.transform.localPosition = Vector3.zero;
         pedestalControls = pedestal.GetComponent<PedestalControls>();
@@ -168,5 +169,12 @@ public class ObjectSelectionHelper : SelectionHelper
         holder.numberOfInstances--;
         if (holder.numberOfInstances <= 0)
             infoDictionary.Remove(objCode);
+    }
+
+    private static void SetLayer(Transform part, int layer)
+    {
+        part.gameObject.layer = layer;
+        for (int i = 0; i < part.childCount; i++)
+            SetLayer(part.GetChild(i), layer);
     }
 }
