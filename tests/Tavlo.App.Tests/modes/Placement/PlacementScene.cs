@@ -49,7 +49,7 @@ public class PlacementScene : ModesScene
 
     /// <summary>
     /// A loaded object with its root chain, a bounds box of the given size on its model root (disabled, as the
-    /// viewer leaves it), a box mesh of that size and an outline agent.
+    /// viewer leaves it), a box mesh of that size and its outline agent, as the viewer's current object has them.
     /// </summary>
     public static ObjectSelectionHelper CreateLoadedObject(string displayName, Vector3 size, InfoMeta? record = null, string code = "CODE01")
     {
@@ -66,7 +66,7 @@ public class PlacementScene : ModesScene
         mesh.transform.SetParent(model, false);
         mesh.transform.localScale = size;
         var helper = model.gameObject.AddComponent<ObjectSelectionHelper>();
-        model.gameObject.AddComponent<OutlineAgent>();
+        helper.outlineAgent = model.gameObject.AddComponent<OutlineAgent>();
         helper.SetInfo(code, record ?? new InfoMeta { displayName = displayName });
         helper.scaleRoot = scale.transform;
         helper.rotationRoot = rotation;
