@@ -25,6 +25,7 @@ using Rl = Raylib_cs.Raylib;
 const int width = 540, height = 960, warmUp = 30, measured = 240, copies = 50, columns = 10;
 const float frameSeconds = 1f / 30f;
 
+Debug.writeToConsole = false;
 string report = args.Length > 0 ? args[0] : "bench/PLACEMENT-RESULTS.md";
 var folder = Directory.CreateTempSubdirectory("tavlo-placementbench-");
 (string modelPath, long modelBytes) = await LargestSampleModel(folder.FullName);
@@ -67,8 +68,14 @@ host.Frame(frameSeconds);
 var wrapper = (VuforiaARSDKManager)ARSDKManager.Instance!;
 wrapper.Initialize();
 modes!.Initialize();
+modes.ToggleViewerCameraInScene(true);
+modes.IsViewerActive = true;
 modes.SwitchViewMode(ViewModeType.World);
+if (!wrapper.IsInitialized)
+    wrapper.InitializeSDKOnly();
 for (int i = 0; i < 30 && !wrapper.IsInitialized; i++) host.Frame(frameSeconds);
+if (ModeManager.ARViewerCamera is { } arCamera)
+    ModeManager.CurrentViewerCamera = arCamera;
 wrapper.EnableHandlers(true, false);
 wrapper.EnablePlaneFinder(true);
 SimulatedARTracker tracker = wrapper.tracker!;

@@ -42,8 +42,8 @@ public static class PlacementStageScene
         feed.cursor = cursor;
         feed.groundMarker = marker;
 
-        Transform square = Ring(root.transform, "SquareSelectionRing", PlacementTextures.SquareRing(Accent));
-        Transform circle = Ring(root.transform, "CircleSelectionRing", PlacementTextures.CircleRing(Accent));
+        Transform square = Ring(root.transform, "SquareSelectionRing", PlacementShapes.SquareFrame(0.5f, 0.06f));
+        Transform circle = Ring(root.transform, "CircleSelectionRing", PlacementShapes.Ring(0.43f, 0.5f));
         root.AddComponent<SelectionEffectManager>().selectionRings = [square, circle];
 
         var control = root.AddComponent<PlacementControl>();
@@ -59,8 +59,9 @@ public static class PlacementStageScene
         Transform shown = Child(cursorObject, "CursorRoot");
         cursor.root = shown.gameObject;
         cursor.scaleTarget = shown;
-        GameObject ring = FlatQuad(shown, "CursorRing", PlacementTextures.Cursor(Color.white), CursorSide);
-        cursor.renderers = [ring.GetComponent<Renderer>()!];
+        GameObject ring = Flat(shown, "CursorRing", PlacementShapes.Ring(0.38f, 0.5f), Color.white, CursorSide);
+        Flat(shown, "CursorDot", PlacementShapes.Disc(0.07f), Color.white, CursorSide);
+        cursor.renderers = [ring.GetComponent<Renderer>()!, shown.Find("CursorDot")!.GetComponent<Renderer>()!];
         return cursor;
     }
 
@@ -70,33 +71,30 @@ public static class PlacementStageScene
         var animator = markerObject.gameObject.AddComponent<PlaceIndicatorAnimator>();
         Transform indicatorObject = Child(markerObject, "GroundIndicator");
         var indicator = indicatorObject.gameObject.AddComponent<PlaneIndicator>();
-        indicator.indicatorRef = FlatQuad(indicatorObject, "GroundDots", PlacementTextures.Dots(new Color(1f, 1f, 1f, 0.5f)), 0.6f).GetComponent<Renderer>();
+        indicator.indicatorRef = Flat(indicatorObject, "GroundRing", PlacementShapes.Ring(0.46f, 0.5f), Color.white, 0.6f).GetComponent<Renderer>();
         animator.indicator = indicator;
         // Nothing asks for the marker yet; it follows the hits once it is switched on.
         animator.SetIndicatorActive(false);
         return animator;
     }
 
-    private static Transform Ring(Transform parent, string name, Texture2D texture)
+    private static Transform Ring(Transform parent, string name, Mesh shape)
     {
         Transform ring = Child(parent, name);
-        FlatQuad(ring, "Shape", texture, RingSide);
+        Flat(ring, "Shape", shape, Accent, RingSide);
         ring.gameObject.SetActive(false);
         return ring;
     }
 
-    private static GameObject FlatQuad(Transform parent, string name, Texture2D texture, float side)
+    private static GameObject Flat(Transform parent, string name, Mesh shape, Color colour, float side)
     {
-        GameObject quad = GameObject.CreatePrimitive(PrimitiveType.Quad);
-        if (quad.GetComponent<Collider>() is { } collider)
-            EngineObject.DestroyImmediate(collider);
-        quad.name = name;
-        quad.transform.SetParent(parent, false);
-        quad.transform.localRotation = Quaternion.Euler(90f, 0f, 0f);
-        quad.transform.localPosition = new Vector3(0f, 0.002f, 0f);
-        quad.transform.localScale = Vector3.one * side;
-        quad.GetComponent<Renderer>()!.sharedMaterial = new Material(Shader.Find("Unlit/Transparent")!) { name = name, mainTexture = texture, color = Color.white };
-        return quad;
+        var flat = new GameObject(name);
+        flat.transform.SetParent(parent, false);
+        flat.transform.localPosition = new Vector3(0f, 0.004f, 0f);
+        flat.transform.localScale = Vector3.one * side;
+        flat.AddComponent<MeshFilter>().sharedMesh = shape;
+        flat.AddComponent<MeshRenderer>().sharedMaterial = new Material(Shader.Find("Unlit/Color")!) { name = name, color = colour };
+        return flat;
     }
 
     private static Transform Child(Transform parent, string name)

@@ -3,8 +3,8 @@ using Tavlo.Engine;
 namespace Tavlo.App.Modes.Pedestal;
 
 /// <summary>
-/// The built-in pedestal: a round base of 0.1 across at diameter 1, a column up to the column top and a soft
-/// contact shadow on the floor, with a capsule collider.
+/// The built-in pedestal: a round base of 0.1 across at diameter 1, a column up to the column top and a dark
+/// contact ring on the floor, with a capsule collider.
 /// </summary>
 public static class PedestalTemplate
 {
@@ -13,6 +13,7 @@ public static class PedestalTemplate
 
     public static readonly Color BaseColour = new(0.93f, 0.94f, 0.96f, 1f);
     public static readonly Color ColumnColour = new(0.86f, 0.88f, 0.92f, 1f);
+    public static readonly Color ShadowColour = new(0.18f, 0.17f, 0.16f, 1f);
 
     public static void Register() => Resources.Register(ResourceName, Build);
 
@@ -39,37 +40,17 @@ public static class PedestalTemplate
         controls.pedestalMesh = disc.GetComponent<Renderer>();
 
         GameObject column = Part(PrimitiveType.Cylinder, "Column", diameter, ColumnColour);
-        column.transform.localScale = new Vector3(BaseSide * 0.8f, 0f, BaseSide * 0.8f);
+        column.transform.localScale = new Vector3(BaseSide * 0.5f, 0f, BaseSide * 0.5f);
         PedestalColumn stretch = column.AddComponent<PedestalColumn>();
         stretch.columnTop = top;
         stretch.shownWith = controls.pedestalMesh;
 
-        GameObject shadow = Part(PrimitiveType.Quad, "ContactShadow", diameter, Color.white);
-        shadow.transform.localRotation = Quaternion.Euler(90f, 0f, 0f);
+        // A solid dark ring round the base: see-through drawing is covered by the camera picture in the AR view.
+        GameObject shadow = Part(PrimitiveType.Cylinder, "ContactShadow", diameter, ShadowColour);
+        shadow.transform.localScale = new Vector3(BaseSide * 1.25f, 0.001f, BaseSide * 1.25f);
         shadow.transform.localPosition = new Vector3(0f, 0.001f, 0f);
-        shadow.transform.localScale = Vector3.one * (BaseSide * 1.4f);
-        var shade = new Material(Shader.Find("Unlit/Transparent")!) { name = "PedestalShadow", mainTexture = SoftSpot(), color = Color.white };
-        shadow.GetComponent<Renderer>()!.sharedMaterial = shade;
         controls.shadowMesh = shadow.GetComponent<Renderer>();
         return root;
-    }
-
-    /// <summary>A dark spot that fades to clear at its edge.</summary>
-    public static Texture2D SoftSpot()
-    {
-        const int side = 64;
-        var texture = new Texture2D(side, side, TextureFormat.RGBA32, false) { name = "SoftSpot", filterMode = FilterMode.Bilinear };
-        for (int y = 0; y < side; y++)
-        {
-            for (int x = 0; x < side; x++)
-            {
-                float dx = (x + 0.5f) / side * 2f - 1f, dy = (y + 0.5f) / side * 2f - 1f;
-                float edge = Mathf.Clamp01(1f - MathF.Sqrt(dx * dx + dy * dy));
-                texture.SetPixel(x, y, new Color(0f, 0f, 0f, 0.55f * edge * edge));
-            }
-        }
-        texture.Apply();
-        return texture;
     }
 
     private static GameObject Part(PrimitiveType type, string name, Transform parent, Color colour)

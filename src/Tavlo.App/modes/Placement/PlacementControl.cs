@@ -281,11 +281,13 @@ public class PlacementControl : Behaviour
         GameObject? root = SpawnPlacedObject(false, hit);
         if (root == null)
             yield break;
+        // The copy hangs from its anchor at the hit, which lives under the placement root; the copy keeps the
+        // placement root's turn, so that it still faces the camera whichever way the plane's pose is turned.
         Transform anchor = root.transform.parent!;
         if (placementRoot != null)
             anchor.SetParent(placementRoot, true);
         root.transform.localPosition = Vector3.zero;
-        root.transform.localRotation = Quaternion.identity;
+        root.transform.rotation = placementRoot != null ? placementRoot.rotation : Quaternion.identity;
         if (root.GetComponentInChildren<BoxCollider>(true) is { } box)
             box.enabled = true;
         root.SetActive(true);
@@ -379,7 +381,6 @@ public class PlacementControl : Behaviour
         Debug.LogWarning("~~~~~~PositionContent");
         root.transform.SetParent(anchor, true);
         root.transform.localPosition = Vector3.zero;
-        root.transform.localRotation = Quaternion.identity;
         return root;
     }
 

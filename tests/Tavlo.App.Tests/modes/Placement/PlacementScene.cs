@@ -94,7 +94,8 @@ public class PlacementScene : ModesScene
         return helper;
     }
 
-    public void Hit(Vector3 position) => Finder.OnAutomaticHitTest.Invoke(new HitTestResult(position, Quaternion.identity));
+    /// <summary>An automatic hit at the position; the plane pose is turned, as the tracker turns it towards the camera.</summary>
+    public void Hit(Vector3 position) => Finder.OnAutomaticHitTest.Invoke(new HitTestResult(position, Quaternion.Euler(0f, 25f, 0f)));
 
     public static void Tap(bool onUI = false) => TavloMessenger.Broadcast("OnContactStart", Vector2.zero,
         new CombinedRaycastResult { HitType = onUI ? CombinedRaycastResultType.UI : CombinedRaycastResultType.None });
