@@ -25,7 +25,7 @@ using Rl = Raylib_cs.Raylib;
 const int width = 540, height = 960, warmUp = 30, measured = 240, copies = 50, columns = 10;
 const float frameSeconds = 1f / 30f;
 
-Debug.writeToConsole = false;
+Tavlo.Engine.Debug.writeToConsole = false;
 string report = args.Length > 0 ? args[0] : "bench/PLACEMENT-RESULTS.md";
 var folder = Directory.CreateTempSubdirectory("tavlo-placementbench-");
 (string modelPath, long modelBytes) = await LargestSampleModel(folder.FullName);
