@@ -11,14 +11,14 @@ namespace Tavlo.Desktop.Demos;
 
 /// <summary>
 /// Placing copies in world mode (--demo place): the simulated tracker films its room from in front of the table,
-/// placement of a sample object (a grey box with a blue cap, 0.25 m across) runs, and each tap puts a copy at the
+/// placement of a sample object (a grey box with a blue cap, 0.18 m across) runs, and each tap puts a copy at the
 /// automatic ground hit in the middle of the view, on its pedestal. The keys move the camera (A and D sideways,
-/// W and S ahead and back); a tap on a copy selects it, shows its ring and outline, and placement goes on.
+/// Q and E down and up); a tap on a copy selects it, shows its ring and outline, and placement goes on.
 /// </summary>
 public static class PlaceDemo
 {
     public const string SampleName = "Sample";
-    public const float SampleSide = 0.25f;
+    public const float SampleSide = 0.18f;
 
     /// <summary>Where the camera starts: the view's middle meets the floor in front of the table, at x = -0.56.</summary>
     public static readonly Vector3 StartCamera = new(-0.56f, 1.35f, -2.3f);

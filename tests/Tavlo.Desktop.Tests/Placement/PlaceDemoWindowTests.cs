@@ -7,14 +7,15 @@ namespace Tavlo.Desktop.Tests.Placement;
 
 /// <summary>
 /// Copies placed with real clicks in world mode on the synthetic floor: five taps with the camera moved
-/// sideways by the keys between them give a row of five copies on their pedestals with the cursor in front,
+/// sideways by the keys between them give a row of five copies on their pedestals; with the camera lowered the
+/// cursor lies in front of them,
 /// and a click on the middle copy selects it with its ring and outline.
 /// </summary>
 public sealed class PlaceDemoWindowTests : IDisposable
 {
     private const int Width = 540;
     private const int Height = 960;
-    private const int RowY = 445;
+    private const int RowY = 400;
 
     private readonly DirectoryInfo shots = Directory.CreateTempSubdirectory("tavlo-place-shots-");
 
@@ -37,17 +38,20 @@ public sealed class PlaceDemoWindowTests : IDisposable
                 Hold(window, "d", 350);
         }
         Hold(window, "a", 700);
-        Hold(window, "s", 250);
+        // Lowering the camera brings the middle of the view, and the cursor with it, in front of the row.
+        Hold(window, "q", 250);
         ImageResult row = window.WaitForScreen(shot, image => CapRuns(image) >= 5 && PedestalRings(image) > 60, "five copies on pedestals");
         Keep(row, "place-row");
         Assert.True(WhiteAround(row, Width / 2, 480) > 20, "the cursor is not on the floor in front of the copies");
         Assert.False(IsFloorless(row), "the camera picture of the room is not behind the copies");
 
-        window.Click(Width / 2, RowY);
+        // The keys move the camera by time, so the copies stand where the frames took them: the middle one is found on the screen.
+        int middle = CapCentres(row).MinBy(x => Math.Abs(x - Width / 2));
+        window.Click(middle, RowY - 15);
         program.WaitForOutput("Selected obj = ");
-        ImageResult selected = window.WaitForScreen(shot, image => RingPixels(image) > 40, "the selection ring");
+        ImageResult selected = window.WaitForScreen(shot, image => RingPixels(image, middle) > 40, "the selection ring");
         Keep(selected, "place-selected");
-        int outlineBefore = WhiteAround(row, Width / 2, RowY - 60), outlineAfter = WhiteAround(selected, Width / 2, RowY - 60);
+        int outlineBefore = WhiteAround(row, middle, RowY - 60), outlineAfter = WhiteAround(selected, middle, RowY - 60);
         Assert.True(outlineAfter > outlineBefore + 20, $"no outline round the selected copy ({outlineBefore} -> {outlineAfter} white pixels)");
     }
 
@@ -64,25 +68,31 @@ public sealed class PlaceDemoWindowTests : IDisposable
 
     private static bool IsWhite((byte R, byte G, byte B) p) => p.R > 240 && p.G > 240 && p.B > 240;
 
-    /// <summary>Separate stretches of the copies' blue caps along the row.</summary>
-    private static int CapRuns(ImageResult image)
+    private static int CapRuns(ImageResult image) => CapCentres(image).Count;
+
+    /// <summary>The middles of the separate stretches of the copies' blue caps along the row.</summary>
+    private static List<int> CapCentres(ImageResult image)
     {
         var cap = Bytes(PlaceDemo.CapColor);
-        int runs = 0;
-        bool inRun = false;
-        for (int x = 0; x < image.Width; x++)
+        var centres = new List<int>();
+        int start = -1;
+        for (int x = 0; x <= image.Width; x++)
         {
             bool blue = false;
-            for (int y = RowY - 110; y < RowY - 20 && !blue; y += 2)
+            for (int y = RowY - 110; x < image.Width && y < RowY - 20 && !blue; y += 2)
             {
                 var p = PixelFromTop(image, x, y);
                 blue = p.B > 150 && p.R < 90 && Math.Abs(p.R - cap.R) < 60;
             }
-            if (blue && !inRun)
-                runs++;
-            inRun = blue;
+            if (blue && start < 0)
+                start = x;
+            else if (!blue && start >= 0)
+            {
+                centres.Add((start + x) / 2);
+                start = -1;
+            }
         }
-        return runs;
+        return centres;
     }
 
     /// <summary>Dark pixels of the pedestals' contact rings along the row's foot.</summary>
@@ -101,10 +111,10 @@ public sealed class PlaceDemoWindowTests : IDisposable
         return dark;
     }
 
-    private static int RingPixels(ImageResult image)
+    private static int RingPixels(ImageResult image, int x)
     {
         var accent = Bytes(PlacementStageScene.Accent);
-        return CountAround(image, new Tavlo.Engine.Vector2(Width / 2f, image.Height - (RowY + 20)), 80,
+        return CountAround(image, new Tavlo.Engine.Vector2(x, image.Height - (RowY + 20)), 80,
             p => Math.Abs(p.R - accent.R) < 40 && Math.Abs(p.G - accent.G) < 40 && Math.Abs(p.B - accent.B) < 40);
     }
 
