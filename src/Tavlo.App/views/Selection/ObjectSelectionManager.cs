@@ -1,5 +1,6 @@
 using Tavlo.App.Core.Messaging;
 using Tavlo.App.Headset;
+using Tavlo.App.Modes.Pedestal;
 using Tavlo.App.Modes.Placement;
 using Tavlo.Engine;
 
@@ -79,7 +80,7 @@ public class ObjectSelectionManager : SelectionManager
         base.Deselect();
         var previous = currentSelectedHelper as ObjectSelectionHelper;
         if (currentSelectedHelper != null && currentSelectedHelper.loadedObjectRoot is { } root &&
-            root.GetComponent<Modes.Pedestal.OutlineAgent>() is { } outline)
+            root.GetComponent<OutlineAgent>() is { } outline)
             outline.DisableOutline();
         currentSelectedObject = null;
         currentSelectedHelper = null;
