@@ -26,6 +26,7 @@ public static class DemoScenes
         ["labels"] = LabelsDemo.Builder(false),
         ["labels:ja"] = LabelsDemo.Builder(true),
         ["manipulate"] = ManipulateDemo.Build,
+        ["place"] = PlaceDemo.Build,
         ["language:en"] = LanguageDemo.Builder("en"),
         ["language:ar"] = LanguageDemo.Builder("ar"),
         ["language:ja"] = LanguageDemo.Builder("ja"),

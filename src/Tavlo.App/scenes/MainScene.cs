@@ -71,7 +71,7 @@ public static class MainScene
         var content = new GameObject("Content");
         content.AddComponent<DatabaseIO>();
         var database = content.AddComponent<DatabaseManager>();
-        content.AddComponent<LoadModelManager>();
+        PlacementStageScene.Build(content.AddComponent<LoadModelManager>());
         content.AddComponent<LookDevManager>();
         var viewer = new GameObject("Viewer");
         viewer.AddComponent<ObjectViewManager>();

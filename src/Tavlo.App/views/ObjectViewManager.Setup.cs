@@ -2,6 +2,7 @@ using System.Collections;
 using Tavlo.App.Content;
 using Tavlo.App.Core.Users;
 using Tavlo.App.Modes;
+using Tavlo.App.Modes.Pedestal;
 using Tavlo.App.UI.Loading;
 using Tavlo.App.Views.Selection;
 using Tavlo.Engine;
@@ -81,6 +82,8 @@ public partial class ObjectViewManager
         // The mode target comes first, so that the view finds it as its owner when it is added.
         ObjectViewHandler? handler = scale is null ? null : scale.GetComponent<ObjectViewHandler>() ?? scale.gameObject.AddComponent<ObjectViewHandler>();
         var helper = loaded.AddComponent<ObjectSelectionHelper>();
+        if (loaded.GetComponent<OutlineAgent>() is null)
+            loaded.AddComponent<OutlineAgent>();
         helper.SetInfo(curObjectCode, currentInfoMeta);
         helper.loadedObjectRoot = model;
         helper.metaRelationRoot = meta;

@@ -25,11 +25,16 @@ public class SelectionHelper : View
     public BoxCollider? selectionCollider;
     public float scaleForSelection = 0.072f;
 
+    /// <summary>Asks the selection manager to select this object (a second request deselects it).</summary>
     public virtual void OnSelect()
     {
+        Debug.Log("OnSelect()");
+        SelectionManager.Instance?.SelectObject(this);
     }
 
     public virtual void DeselectOthers()
     {
+        Debug.Log("DeselectOthers()");
+        SelectionManager.Instance?.Deselect();
     }
 }

@@ -111,7 +111,16 @@ public class ObjectViewHandler : Behaviour, IViewModeTarget, IStampable
 
     public void OnStamp() => IsClonedCopy = true;
 
-    public void OnPlace() => IsClonedCopy = true;
+    /// <summary>A copy placed on a plane is a copy, tells its view, and gets its pedestal where it was placed.</summary>
+    public void OnPlace()
+    {
+        IsClonedCopy = true;
+        if (GetComponentInChildren<ObjectSelectionHelper>(true) is not { } helper)
+            return;
+        helper.ViewPlaced();
+        if (helper.pedestalControls == null)
+            helper.InitalizePedestal(helper.floorPos);
+    }
 
     private static float Divide(float value, float by) => MathF.Abs(by) > 1e-12f ? value / by : value;
 }

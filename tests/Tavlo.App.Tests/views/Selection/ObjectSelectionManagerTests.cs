@@ -1,0 +1,86 @@
+using Tavlo.App.Modes.Pedestal;
+using Tavlo.App.Tests.Modes.Placement;
+using Tavlo.App.Views;
+using Tavlo.App.Views.Selection;
+using Tavlo.Engine;
+
+namespace Tavlo.App.Tests.Views.Selection;
+
+public sealed class ObjectSelectionManagerTests : PlacementScene
+{
+    private readonly List<string> heard = new();
+    private readonly Dictionary<string, ObjectSelectionHelper> objects = new();
+
+    public ObjectSelectionManagerTests()
+    {
+        Selection.RegisterOnSelection(helper => heard.Add("select " + (helper?.name ?? "none")));
+        Selection.RegisterOnDeselection(helper => heard.Add("deselect " + (helper?.name ?? "none")));
+        foreach (string name in new[] { "A", "B" })
+            objects[name] = CreateLoadedObject(name, Vector3.one, code: "CODE" + name);
+        Host.Step();
+    }
+
+    private bool OutlineOn(string name) => objects[name].GetComponent<OutlineAgent>()!.Outliners.TrueForAll(outline => outline.enabled);
+
+    public static TheoryData<string[], string[], string?> Steps => new()
+    {
+        { ["A"], ["select A"], "A" },
+        { ["A", "B"], ["select A", "deselect A", "select B"], "B" },
+        { ["A", "A"], ["select A", "deselect A"], null },
+        { ["A", "-"], ["select A", "deselect A"], null },
+        { ["-"], ["deselect none"], null },
+        { ["A", "B", "-", "B"], ["select A", "deselect A", "select B", "deselect B", "select B"], "B" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Steps))]
+    public void Selecting_and_deselecting_tell_the_listeners_in_order_and_outline_only_the_selected_object(string[] steps, string[] expected, string? selected)
+    {
+        foreach (string step in steps)
+        {
+            if (step == "-")
+                Selection.Deselect();
+            else
+                objects[step].OnSelect();
+        }
+
+        Assert.Equal(expected, heard);
+        Assert.Equal(selected, Selection.currentSelectedHelper?.name);
+        foreach (string name in objects.Keys)
+            Assert.Equal(name == selected, OutlineOn(name));
+    }
+
+    [Fact]
+    public void The_outline_is_white_and_four_wide_and_the_manager_starts_disabled()
+    {
+        Outline outline = objects["A"].GetComponent<OutlineAgent>()!.Outliners.Single();
+        Assert.Equal(OutlineAgent.Width, outline.OutlineWidth);
+        Assert.Equal(Color.white, outline.OutlineColor);
+        Assert.False(Selection.enabled);
+    }
+
+    [Fact]
+    public void Blocking_for_delete_all_hides_the_ring_and_a_confirmation_clears_every_copy()
+    {
+        StartPlacing(objects["A"]);
+        PlaceAt(Vector3.zero);
+        PlaceAt(Vector3.right);
+        Transform ring = SelectionEffectManager.Instance!.selectionRings[0]!;
+        ring.gameObject.SetActive(true);
+        Selection.selectionGraphicReference = ring.gameObject;
+
+        Selection.DeleteAllObjects();
+        Assert.True(Selection.block);
+        Assert.False(ring.gameObject.activeSelf);
+
+        Selection.OnConfirmationDialogueEnd(false);
+        Assert.False(Selection.block);
+        Assert.Equal(2, World.NumberOfObjects);
+
+        Selection.DeleteAllObjects();
+        Selection.OnConfirmationDialogueEnd(true);
+        Host.Step();
+        Assert.Equal(0, World.NumberOfObjects);
+        Assert.Empty(Control.placementRoot!.GetComponentsInChildren<ObjectSelectionHelper>(true));
+    }
+}
