@@ -262,7 +262,7 @@ public class TAVLOBufferedGridScrollableLayout : UIBehaviour,
         {
             RectTransform cell = childrenRectTransforms[i];
             if (!cell.gameObject.activeSelf) continue;
-            cell.SetSiblingIndex(i);
+            if (cell.GetSiblingIndex() != i) cell.SetSiblingIndex(i);
             PlaceCell(cell, size, column, row);
             if (vertical)
             {
