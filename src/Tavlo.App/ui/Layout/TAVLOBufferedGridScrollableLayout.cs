@@ -8,7 +8,7 @@ namespace Tavlo.App.UI.Layout;
 /// <summary>
 /// Lays the cells its owner hands in out as a grid inside a scrolled content rectangle, and scrolls it by drags
 /// with coasting and an elastic pull-back. Cells added or removed at either end leave the cells on screen where
-/// they were, so the owner only needs to keep a buffer of cells around the visible part.
+/// they were, so the owner only needs to keep a buffer of cells around what is visible.
 /// </summary>
 public class TAVLOBufferedGridScrollableLayout : UIBehaviour,
     IBeginDragHandler, IDragHandler, IEndDragHandler, IPointerExitHandler
@@ -557,11 +557,11 @@ public class TAVLOBufferedGridScrollableLayout : UIBehaviour,
         float length = horizontal ? content.rect.width : content.rect.height;
         float distance = overage * Math.Min(length, viewLength);
         float step = Time.deltaTime * viewLength * 8f;
-        float part = distance - Mathf.MoveTowards(distance, 0f, step);
-        if (part == 0f) return false;
+        float correction = distance - Mathf.MoveTowards(distance, 0f, step);
+        if (correction == 0f) return false;
         if (length <= 0f) return false;
         Vector2 pivot = content.pivot;
-        float moved = (length * (horizontal ? pivot.x : pivot.y) - part) / length;
+        float moved = (length * (horizontal ? pivot.x : pivot.y) - correction) / length;
         // The last step lands exactly on the range's edge, so rounding cannot leave a sliver that never ends.
         if (Math.Abs(distance) <= step && horizontal == !IsVertical) moved = EdgeOfRange(horizontal, overage, length, viewLength);
         if (horizontal) pivot.x = moved;

@@ -108,14 +108,19 @@ public class BufferedGridTests : LayoutScene
         Assert.Equal(2 * CellSide, content.rect.height, 2);
     }
 
+    private void DragAndRelease(float x, float y)
+    {
+        grid.OnBeginDrag(Delta(0f, 0f));
+        grid.OnDrag(Delta(x, y));
+        grid.OnEndDrag(Delta(x, y));
+    }
+
     [Fact]
     public void DragOnAnEmptyGridDoesNothing()
     {
         Vector2 pivot = content.pivot;
 
-        grid.OnBeginDrag(Delta(0f, 80f));
-        grid.OnDrag(Delta(20f, 80f));
-        grid.OnEndDrag(Delta(20f, 80f));
+        DragAndRelease(20f, 80f);
         Host.Step(30);
 
         Assert.Equal(pivot, content.pivot);
@@ -129,9 +134,7 @@ public class BufferedGridTests : LayoutScene
         grid.enableHorizontalScrolling = false;
         Vector3 start = content.position;
 
-        grid.OnBeginDrag(Delta(0f, 0f));
-        grid.OnDrag(Delta(45f, 0f));
-        grid.OnEndDrag(Delta(45f, 0f));
+        DragAndRelease(45f, 0f);
         Host.Step(60);
 
         Assert.Equal(0.5f, content.pivot.x);
@@ -161,9 +164,7 @@ public class BufferedGridTests : LayoutScene
         Host.Step(30);
         grid.ScrollPosition = 1f;
 
-        grid.OnBeginDrag(Delta(0f, 0f));
-        grid.OnDrag(Delta(0f, 60f));
-        grid.OnEndDrag(Delta(0f, 60f));
+        DragAndRelease(0f, 60f);
 
         Assert.Null(grid.doYSwipeScrollCoroutineReference);
         Assert.NotNull(grid.doYElasticReboundCoroutineReference);
@@ -179,9 +180,7 @@ public class BufferedGridTests : LayoutScene
         Host.Step(30);
         grid.ScrollPosition = 0.2f;
 
-        grid.OnBeginDrag(Delta(0f, 0f));
-        grid.OnDrag(Delta(0f, 40f));
-        grid.OnEndDrag(Delta(0f, 40f));
+        DragAndRelease(0f, 40f);
         Assert.NotNull(grid.doYSwipeScrollCoroutineReference);
         float afterRelease = grid.ScrollPosition;
         Host.Step(600);

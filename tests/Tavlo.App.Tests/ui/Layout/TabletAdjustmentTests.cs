@@ -105,4 +105,44 @@ public class TabletAdjustmentTests : LayoutScene
         Assert.Equal(!stretched, fitter!.enabled);
         Assert.Equal(stretched ? Vector2.one : new Vector2(0.5f, 0.5f), rect.anchorMax);
     }
+
+    [Fact]
+    public void ScaledDownRootStillCoversTheCanvas()
+    {
+        UseDevice(DeviceProfile.Tablet, 1536, 2048);
+        RectTransform canvas = AddRect("Screen", Canvas.transform, 1000f, 2000f);
+        RectTransform root = AddRect("Root", canvas, 0f, 0f);
+        root.anchorMin = Vector2.zero;
+        root.anchorMax = Vector2.one;
+        CreateCanvasIPadAdjustments create = canvas.gameObject.AddComponent<CreateCanvasIPadAdjustments>();
+        create.overallCanvasRT = canvas;
+        create.createRootRT = root;
+
+        Host.Step(3);
+
+        Assert.Equal(1000f / 0.65f, root.rect.width, 1);
+        Assert.Equal(2000f / 0.65f, root.rect.height, 1);
+        Assert.Equal(0.65f, root.localScale.x, 4);
+    }
+
+    [Theory]
+    [InlineData(1, 0.1f, 800f)]
+    [InlineData(3, 0.1f, 200f)]
+    public void PercentFromBottomDividesByTheScalesOfTheLevelsAskedFor(int levels, float percent, float expected)
+    {
+        RectTransform canvas = AddRect("Screen", Canvas.transform, 1000f, 2000f);
+        RectTransform parent = AddRect("Parent", canvas, 100f, 100f);
+        RectTransform element = AddRect("Element", parent, 100f, 100f);
+        parent.localScale = new Vector3(0.5f, 0.5f, 1f);
+        element.localScale = new Vector3(0.5f, 0.5f, 1f);
+        parent.gameObject.SetActive(false);
+        SplashPageIPadAdjustments member = canvas.gameObject.AddComponent<SplashPageIPadAdjustments>();
+        member.overallCanvasRT = canvas;
+
+        float inset = member.PercentFromBottom(element, levels, percent);
+
+        Assert.Equal(expected, inset, 2);
+        Assert.False(parent.gameObject.activeSelf);
+        Assert.Equal(levels == 3, EngineErrors.Any(line => line.Contains("PercentFromBottom()")));
+    }
 }

@@ -1,26 +1,7 @@
-using Tavlo.App.UI.Layout.Orientation;
-using Tavlo.Engine;
-
 namespace Tavlo.App.UI.Layout.Framework;
 
-/// <summary>Gives its rectangle the anchors, position and size of the set its device class gets.</summary>
-public class OrientationAnchorHandler : OrientationHandlerBase
+/// <summary>The framework's anchor handler: the app's records, chosen by device class alone.</summary>
+public class OrientationAnchorHandler : Orientation.OrientationAnchorHandler
 {
-    private RectTransform? m_RectTransform;
-    public Anchor portraitAnchors = new();
-    public Anchor landscapeAnchors = new();
-
-    private RectTransform Rect => m_RectTransform ??= (RectTransform)transform;
-
-    public override void RecordForPortrait() => portraitAnchors.RecordFrom(Rect);
-    public override void RecordForLandscape() => landscapeAnchors.RecordFrom(Rect);
-    public override void SetForPortrait() => portraitAnchors.ApplyTo(Rect);
-    public override void SetForLandscape() => landscapeAnchors.ApplyTo(Rect);
-
-    public void UpdateSizeDeltas(bool isLandscape, Vector2 newSizeDelta)
-    {
-        if (isLandscape && runInLandscapeMode) landscapeAnchors.sizedelta = newSizeDelta;
-        else if (!isLandscape && runInPortraitMode) portraitAnchors.sizedelta = newSizeDelta;
-        UpdateSettings();
-    }
+    public override void UpdateSettings() => OrientationHandlerBase.ChooseByDeviceClass(this);
 }

@@ -1,5 +1,4 @@
 using Tavlo.App.Core.Device;
-using Tavlo.Engine;
 
 namespace Tavlo.App.UI.Layout.Framework;
 
@@ -7,27 +6,19 @@ namespace Tavlo.App.UI.Layout.Framework;
 /// The framework's orientation handler: it goes by device class, not by the screen's current orientation —
 /// the landscape set on a Chromebook, the portrait set elsewhere.
 /// </summary>
-public abstract class OrientationHandlerBase : Behaviour
+public abstract class OrientationHandlerBase : Orientation.OrientationHandlerBase
 {
-    public bool runInPortraitMode;
-    public bool runInLandscapeMode = true;
+    public override void UpdateSettings() => ChooseByDeviceClass(this);
 
-    public abstract void RecordForPortrait();
-    public abstract void RecordForLandscape();
-    public abstract void SetForPortrait();
-    public abstract void SetForLandscape();
-
-    protected override void Start() => UpdateSettings();
-
-    public void UpdateSettings()
+    public static void ChooseByDeviceClass(Orientation.OrientationHandlerBase handler)
     {
         if (DeviceSupport.IsChromebook)
         {
-            if (runInLandscapeMode) SetForLandscape();
+            if (handler.runInLandscapeMode) handler.SetForLandscape();
         }
-        else if (runInPortraitMode)
+        else if (handler.runInPortraitMode)
         {
-            SetForPortrait();
+            handler.SetForPortrait();
         }
     }
 }

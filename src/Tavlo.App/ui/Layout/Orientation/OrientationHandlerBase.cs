@@ -19,7 +19,7 @@ public abstract class OrientationHandlerBase : Behaviour
 
     protected override void Start() => UpdateSettings();
 
-    public void UpdateSettings()
+    public virtual void UpdateSettings()
     {
         DeviceScreenManager? screen = DeviceScreenManager.Instance;
         bool landscape = screen != null ? screen.IsLandscape : Screen.width > Screen.height;

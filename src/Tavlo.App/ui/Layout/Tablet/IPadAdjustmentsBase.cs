@@ -1,6 +1,7 @@
 using System.Collections;
 using Tavlo.App.Core.Device;
 using Tavlo.Engine;
+using Tavlo.Engine.UI;
 
 namespace Tavlo.App.UI.Layout.Tablet;
 
@@ -62,6 +63,21 @@ public abstract class IPadAdjustmentsBase : Behaviour
     {
         if (element != null) element.localScale = new Vector3(factor, factor, factor);
     }
+
+    protected static void SetHeight(RectTransform? element, float height) =>
+        element?.SetSizeWithCurrentAnchors(RectTransform.Axis.Vertical, height);
+
+    protected static void SetWidth(RectTransform? element, float width) =>
+        element?.SetSizeWithCurrentAnchors(RectTransform.Axis.Horizontal, width);
+
+    protected static void SetRadius(RoundedCorners? corners, float radius)
+    {
+        if (corners != null) corners.radii = new Vector4(radius, radius, radius, radius);
+    }
+
+    protected float CanvasWidth => CanvasSize.x;
+
+    protected float CanvasHeight => CanvasSize.y;
 
     protected static void Expand(RectTransform? element, Vector2 growth)
     {
