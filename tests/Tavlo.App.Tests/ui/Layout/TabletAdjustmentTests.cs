@@ -1,4 +1,5 @@
 using Tavlo.App.Core.Messaging;
+using Tavlo.App.UI.Layout;
 using Tavlo.App.UI.Layout.Tablet;
 using Tavlo.Engine;
 using Tavlo.Engine.UI;
@@ -144,5 +145,35 @@ public class TabletAdjustmentTests : LayoutScene
         Assert.Equal(expected, inset, 2);
         Assert.False(parent.gameObject.activeSelf);
         Assert.Equal(levels == 3, EngineErrors.Any(line => line.Contains("PercentFromBottom()")));
+    }
+
+    [Fact]
+    public void ReportAndSettingsScreensTakeTheirTabletLayout()
+    {
+        UseDevice(DeviceProfile.Tablet, 1536, 2048);
+        RectTransform canvas = AddRect("Screen", Canvas.transform, 1000f, 2000f);
+        RectTransform submit = AddRect("Submit", canvas, 900f, 100f);
+        JLayoutElement submitElement = submit.gameObject.AddComponent<JLayoutElement>();
+        submitElement.fillExtraWidth = true;
+        RectTransform select = AddRect("Select", canvas, 500f, 300f);
+        AspectRatioFitter selectFitter = select.gameObject.AddComponent<AspectRatioFitter>();
+        RectTransform tint = AddRect("Tint", canvas, 0f, 0f);
+        tint.gameObject.SetActive(false);
+        ReportIPadAdjustments report = canvas.gameObject.AddComponent<ReportIPadAdjustments>();
+        report.overallCanvasRT = canvas;
+        report.reportSubmitButtonRT = submit;
+        report.reportSelectRootRT = select;
+        SettingsMenuIPadAdjustments settings = canvas.gameObject.AddComponent<SettingsMenuIPadAdjustments>();
+        settings.overallCanvasRT = canvas;
+        settings.userSettingsBGTintRT = tint;
+
+        Host.Step(3);
+
+        Assert.False(submitElement.fillExtraWidth);
+        Assert.Equal(400f, submit.rect.width, 2);
+        Assert.False(selectFitter.enabled);
+        Assert.Equal(140f, select.rect.height, 2);
+        Assert.True(tint.gameObject.activeSelf);
+        Assert.Equal(-120f - (1000f / 0.65f - 1000f) / 2f, tint.offsetMin.x, 1);
     }
 }
