@@ -1,5 +1,6 @@
 using Tavlo.App.Core.Popups;
 using Tavlo.App.Core.Startup;
+using Tavlo.App.UI.Layout.Tablet;
 using Tavlo.App.UI.Popups;
 using Tavlo.App.UI.Startup;
 using Tavlo.App.UI.Theme;
@@ -50,6 +51,9 @@ public static class SplashScene
         animation.splash = splash;
         animation.spinner = ring;
         animation.alternativeSpinner = alternative;
+        SplashPageIPadAdjustments tabletLayout = canvas.gameObject.AddComponent<SplashPageIPadAdjustments>();
+        tabletLayout.overallCanvasRT = root;
+        tabletLayout.loadingAnimationRT = ring;
         return splash;
     }
 
