@@ -19,6 +19,18 @@ internal static class ARViewerWindow
 
     public static XWindowSession Open(string folder, UserPrefs prefs, params string[] extra)
     {
+        WriteUser(folder, prefs);
+        var window = new XWindowSession([.. extra, "--data", folder, "--open", "EARTH1", "--width", $"{Width}", "--height", $"{Height}"]);
+        window.WaitForOutput("AR SDK Initialized : SUCCESS");
+        window.WaitForOutput(">>>>Finished Loading Model");
+        // Read once the window manager has placed the window: its first geometry is read before that.
+        window.WaitForWindow();
+        return window;
+    }
+
+    /// <summary>Skips the start popup and stores one active user with the given preferences in the data folder.</summary>
+    public static void WriteUser(string folder, UserPrefs prefs)
+    {
         SignedInData.SkipStartPopup(folder);
         Func<string> previous = CorePaths.PersistentDataPathSource;
         CorePaths.PersistentDataPathSource = () => folder;
@@ -30,12 +42,6 @@ internal static class ARViewerWindow
         {
             CorePaths.PersistentDataPathSource = previous;
         }
-        var window = new XWindowSession([.. extra, "--data", folder, "--open", "EARTH1", "--width", $"{Width}", "--height", $"{Height}"]);
-        window.WaitForOutput("AR SDK Initialized : SUCCESS");
-        window.WaitForOutput(">>>>Finished Loading Model");
-        // Read once the window manager has placed the window: its first geometry is read before that.
-        window.WaitForWindow();
-        return window;
     }
 
     public static UserPrefs Prefs(ViewModeType mode) =>

@@ -1,4 +1,5 @@
 using StbImageSharp;
+using Tavlo.App.Modes;
 using static Tavlo.Desktop.Tests.ScreenshotPixels;
 
 namespace Tavlo.Desktop.Tests.Viewer;
@@ -21,7 +22,8 @@ public sealed class ModelAnimationWindowTests : IDisposable
     [Fact]
     public void The_turbine_turns_its_rotor_in_the_viewer()
     {
-        SignedInData.SkipStartPopup(data.Folder);
+        // The first-time card of the 3D mode would move over the tower while it fades.
+        ARViewerWindow.WriteUser(data.Folder, ARViewerWindow.Prefs(ViewModeType.ThreeD));
         using var program = new AppProcess("--data", data.Folder, "--open", "WNDTRB", "--width", "540", "--height", "960");
         var window = new ProgramWindow(program);
         string shot = Path.Combine(shots.FullName, "turbine.png");

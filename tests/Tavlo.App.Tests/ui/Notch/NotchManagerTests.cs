@@ -1,6 +1,7 @@
 using Tavlo.App.Tests.Core;
 using Tavlo.App.UI.Notch;
 using Tavlo.Engine;
+using Tavlo.Engine.UI;
 
 namespace Tavlo.App.Tests.UI.Notch;
 
@@ -97,5 +98,40 @@ public sealed class NotchManagerTests : EngineCoreTest
 
         Assert.Equal(60f, ((RectTransform)top.transform).sizeDelta.y, 0.001f);
         Assert.Equal(16f, ((RectTransform)bottom.transform).sizeDelta.y, 0.001f);
+    }
+
+    [Fact]
+    public void The_test_display_logs_the_safe_area_and_draws_strips_over_both_insets()
+    {
+        DeviceProfile.Current = DeviceProfile.Phone.WithNotch(90f, 40f);
+        Screen.SetSize(1080, 2400);
+        var display = new GameObject("NotchTest");
+        display.SetActive(false);
+        var tester = display.AddComponent<NotchTestingScript>();
+        tester.topNotchRect = (RectTransform)new GameObject("Top", typeof(RectTransform)).transform;
+        tester.bottomNotchRect = (RectTransform)new GameObject("Bottom", typeof(RectTransform)).transform;
+        tester.topNotchSizeText = new GameObject("TopText").AddComponent<Tavlo.Engine.UI.Text>();
+        tester.bottomNotchSizeText2 = new GameObject("BottomText").AddComponent<Tavlo.Engine.UI.Text>();
+        display.SetActive(true);
+
+        Assert.Contains("Test - Screen Rect: 1080, 2400", EngineErrors);
+        Assert.Contains(EngineErrors, line => line.StartsWith("Test - Safe Area Rect: ", StringComparison.Ordinal) && line.Contains("0.00000", StringComparison.Ordinal));
+        Assert.Equal(90f, tester.TopNotchSize, 0.001f);
+        Assert.Equal(new Vector2(1080f, 90f), tester.topNotchRect.sizeDelta);
+        Assert.Equal(new Vector2(0.5f, 1f), tester.topNotchRect.pivot);
+        Assert.Equal(tester.BottomNotchSize, tester.bottomNotchRect.sizeDelta.y, 0.001f);
+        Assert.Equal("90.00000", tester.topNotchSizeText.text);
+        Assert.Equal(tester.BottomNotchSize.ToString("0.00000", System.Globalization.CultureInfo.InvariantCulture), tester.bottomNotchSizeText2.text);
+    }
+
+    [Fact]
+    public void The_status_backing_removes_itself_when_it_starts()
+    {
+        var backing = new GameObject("NotchBg");
+        backing.AddComponent<NotchBgControl>();
+        Host.Step();
+        Host.Step();
+
+        Assert.True(backing == null);
     }
 }
