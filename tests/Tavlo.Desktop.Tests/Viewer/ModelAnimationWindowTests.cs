@@ -1,5 +1,4 @@
 using StbImageSharp;
-using Tavlo.App.Modes;
 using static Tavlo.Desktop.Tests.ScreenshotPixels;
 
 namespace Tavlo.Desktop.Tests.Viewer;
@@ -22,14 +21,16 @@ public sealed class ModelAnimationWindowTests : IDisposable
     [Fact]
     public void The_turbine_turns_its_rotor_in_the_viewer()
     {
-        // The first-time card of the 3D mode would move over the tower while it fades.
-        ARViewerWindow.WriteUser(data.Folder, ARViewerWindow.Prefs(ViewModeType.ThreeD));
+        SignedInData.SkipStartPopup(data.Folder);
         using var program = new AppProcess("--data", data.Folder, "--open", "WNDTRB", "--width", "540", "--height", "960");
         var window = new ProgramWindow(program);
         string shot = Path.Combine(shots.FullName, "turbine.png");
         program.WaitForOutput("Animation Clip is not null, attempting to play animation.");
         // A second after the load the loading panel has long closed.
         program.WaitForOutput("Attempting to unload unused assets.");
+        // The 3D mode's first-time card and its moving hand, when they show, go with the first touch: a tap on the backdrop.
+        window.Tap(270, 780);
+        window.WaitForScreen(shot, image => !CardShows(image), "the card gone");
         ImageResult first = window.WaitForScreen(shot, image => InView(image).Count > 1500, "the turbine");
 
         var drawn = InView(first);
@@ -55,6 +56,18 @@ public sealed class ModelAnimationWindowTests : IDisposable
         Keep(first, "turbine-first");
         Keep(later, "turbine-later");
         Assert.True(Changed(later, tower) < Changed(later, rotor) / 10, $"the tower changed at {Changed(later, tower)} pixels, the rotor at {Changed(later, rotor)}");
+    }
+
+    /// <summary>Whether the white card of the first-time hint lies across the lower middle of the window (rows counted from the bottom).</summary>
+    private static bool CardShows(ImageResult image)
+    {
+        int white = 0;
+        for (int x = 60; x < 480; x += 4)
+        {
+            var p = Pixel(image, x, 320);
+            if (p.R > 240 && p.G > 240 && p.B > 240) white++;
+        }
+        return white > 80;
     }
 
     /// <summary>The object's pixels between the viewer's buttons at the top and its mode bar at the bottom.</summary>

@@ -208,7 +208,7 @@ public class ObjectPositionManager : Behaviour
             meta.localPosition = Vector3.zero;
         Physics.SyncTransforms();
         float height = helper.objectBoxCollider is { } box ? box.bounds.extents.y * 2f : 0f;
-        loaded.localPosition = new Vector3(0f, height / 2f / HolderSide, 0f);
+        loaded.localPosition = new Vector3(0f, height / 2f / LiftDivisor(loaded, curMode), 0f);
         loaded.localRotation = Quaternion.identity;
         loaded.gameObject.SetActive(wasActive);
     }
@@ -255,6 +255,19 @@ public class ObjectPositionManager : Behaviour
         loaded.localPosition = position;
         loaded.localRotation = rotation;
         loaded.gameObject.SetActive(wasActive);
+    }
+
+    /// <summary>
+    /// The cube's lift divides by the holder side. A world object is lifted in its parent's own units instead: its
+    /// copies are stood on the floor under other scales than the one it is fitted under, and a lift in holder units
+    /// would put them far above the surface.
+    /// </summary>
+    private static float LiftDivisor(Transform loaded, ViewModeType curMode)
+    {
+        if (curMode != ViewModeType.World || loaded.parent is not { } parent)
+            return HolderSide;
+        float scale = Math.Abs(parent.lossyScale.y);
+        return scale > 1e-6f ? scale : HolderSide;
     }
 
     private static float LargestSide(ObjectSelectionHelper helper)
