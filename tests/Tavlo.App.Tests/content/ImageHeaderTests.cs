@@ -15,7 +15,7 @@ public class ImageHeaderTests
 
     [Theory]
     [MemberData(nameof(RecognisedImages))]
-    public void ReadsTheSizeFromTheHeader(string format, byte[] bytes, int width, int height)
+    public void Reads_the_size_from_the_header(string format, byte[] bytes, int width, int height)
     {
         using var folder = new ContentTestFolder();
         string path = folder.WriteFile("image." + format, bytes);
@@ -34,7 +34,7 @@ public class ImageHeaderTests
 
     [Theory]
     [MemberData(nameof(UnrecognisedImages))]
-    public void AnUnrecognisedFormatCountsAsZeroByZeroAndLogs(string description, byte[] bytes)
+    public void An_unrecognised_format_counts_as_zero_by_zero_and_logs(string description, byte[] bytes)
     {
         using var folder = new ContentTestFolder();
         string path = folder.WriteFile("image.bin", bytes);
@@ -44,7 +44,7 @@ public class ImageHeaderTests
     }
 
     [Fact]
-    public void ATruncatedHeaderOrAMissingFileIsPassedToTheCaller()
+    public void A_truncated_header_or_a_missing_file_is_passed_to_the_caller()
     {
         using var folder = new ContentTestFolder();
         string truncated = folder.WriteFile("cut.png", ImageFixtures.Png(10, 10)[..18]);
@@ -54,7 +54,7 @@ public class ImageHeaderTests
     }
 
     [Fact]
-    public void TheReaderFormWorksOnAnOpenStream()
+    public void The_reader_form_works_on_an_open_stream()
     {
         using var reader = new BinaryReader(new MemoryStream(ImageFixtures.Gif("GIF89a", 3, 4)));
 

@@ -12,7 +12,7 @@ public class LocalDBIOTests
     }
 
     [Fact]
-    public async Task AnObjectRecordIsCachedUnderItsKeyInTheDbFolder()
+    public async Task An_object_record_is_cached_under_its_key_in_the_db_folder()
     {
         using var folder = new ContentTestFolder();
         string key = LocalDBIO.CacheKeyOf("/Objs/InfoMetas/ABC123");
@@ -27,7 +27,7 @@ public class LocalDBIOTests
     }
 
     [Fact]
-    public async Task AUserListKeyWithItsUserIdIsCached()
+    public async Task A_user_list_key_with_its_user_id_is_cached()
     {
         using var folder = new ContentTestFolder();
         string key = LocalDBIO.CacheKeyOf("/Users/user_7.a@b/Favorites/");
@@ -59,7 +59,7 @@ public class LocalDBIOTests
     }
 
     [Fact]
-    public async Task PlainFilesAreStoredReadAndDeletedByBareName()
+    public async Task Plain_files_are_stored_read_and_deleted_by_bare_name()
     {
         using var folder = new ContentTestFolder();
 
@@ -109,7 +109,7 @@ public class LocalDBIOTests
     }
 
     [Fact]
-    public void ContentFilesAreNamedByCheckedCodes()
+    public void Content_files_are_named_by_checked_codes()
     {
         using var folder = new ContentTestFolder();
 
@@ -125,7 +125,7 @@ public class LocalDBIOTests
     }
 
     [Fact]
-    public void AModelFolderIsDeletedOnlyForACheckedCode()
+    public void A_model_folder_is_deleted_only_for_a_checked_code()
     {
         using var folder = new ContentTestFolder();
         folder.WriteFile("Models/ABC123/heart.glb", [1]);
@@ -141,7 +141,7 @@ public class LocalDBIOTests
     }
 
     [Fact]
-    public void RemovingFilesKeepsTheListedOnesAndSubFolders()
+    public void Removing_files_keeps_the_listed_ones_and_sub_folders()
     {
         using var folder = new ContentTestFolder();
         folder.WriteFile("Models/ABC123/heart.glb", [1]);
@@ -160,7 +160,7 @@ public class LocalDBIOTests
     }
 
     [Fact]
-    public void TheReDownloadListReadsAndWritesItsCommaSeparatedFile()
+    public void The_re_download_list_reads_and_writes_its_comma_separated_file()
     {
         using var folder = new ContentTestFolder();
         folder.WriteFile("Lumacle/App/modelNeedDownload.data", "AAA111,BBB222"u8.ToArray());
@@ -184,7 +184,7 @@ public class LocalDBIOTests
     }
 
     [Fact]
-    public void AnEmptyReDownloadFileLoadsAsOneEmptyCode()
+    public void An_empty_re_download_file_loads_as_one_empty_code()
     {
         using var folder = new ContentTestFolder();
         folder.WriteFile("Lumacle/App/modelNeedDownload.data", []);
@@ -195,7 +195,7 @@ public class LocalDBIOTests
     }
 
     [Fact]
-    public void TheOneTimeWipesRunOnTheFirstStartOnly()
+    public void The_one_time_wipes_run_on_the_first_start_only()
     {
         using var folder = new ContentTestFolder();
         var preferences = new MemoryPreferences();
@@ -253,7 +253,7 @@ public class LocalDBIOTests
     }
 
     [Fact]
-    public async Task TheModelPathIsTheFirstSupportedFileOfTheFolder()
+    public async Task The_model_path_is_the_first_supported_file_of_the_folder()
     {
         using var folder = new ContentTestFolder();
         folder.WriteFile("Models/ABC123/.obj", [1]);
@@ -268,7 +268,7 @@ public class LocalDBIOTests
     }
 
     [Fact]
-    public async Task AMissingFolderModelFileOrCheckedCodeAnswersMinusOne()
+    public async Task A_missing_folder_model_file_or_checked_code_answers_minus_one()
     {
         using var folder = new ContentTestFolder();
         folder.WriteFile("Models/ONLYTX/.obj", [1]);
@@ -281,7 +281,7 @@ public class LocalDBIOTests
     }
 
     [Fact]
-    public async Task AnOversizedTextureIsLoggedAndStillLoads()
+    public async Task An_oversized_texture_is_logged_and_still_loads()
     {
         using var folder = new ContentTestFolder();
         folder.WriteFile("Models/ABC123/heart.glb", [1]);
@@ -296,7 +296,7 @@ public class LocalDBIOTests
     }
 
     [Fact]
-    public async Task AnUnreadableTextureEndsWithTheTextureLoadError()
+    public async Task An_unreadable_texture_ends_with_the_texture_load_error()
     {
         using var folder = new ContentTestFolder();
         folder.WriteFile("Models/ABC123/heart.glb", [1]);
@@ -309,7 +309,7 @@ public class LocalDBIOTests
     }
 
     [Fact]
-    public async Task AStoredThumbnailIsFoundByCode()
+    public async Task A_stored_thumbnail_is_found_by_code()
     {
         using var folder = new ContentTestFolder();
         var store = new LocalDBIO();

@@ -7,7 +7,7 @@ namespace Tavlo.App.Tests.Content;
 public class RecordJsonTests
 {
     [Fact]
-    public void ASparseServerObjectTextKeepsEveryDefaultAndIgnoresUndeclaredKeys()
+    public void A_sparse_server_object_text_keeps_every_default_and_ignores_undeclared_keys()
     {
         const string text = """
             {"displayName":"Heart","materialsMeta":[{"materialName":"skin"}],"somethingNew":{"a":1},
@@ -51,13 +51,13 @@ public class RecordJsonTests
 
     [Theory]
     [MemberData(nameof(SparseRecords))]
-    public void AnEmptyObjectTextGivesTheConstructorDefaults(string record, Func<string, bool> hasDefaults)
+    public void An_empty_object_text_gives_the_constructor_defaults(string record, Func<string, bool> hasDefaults)
     {
         Assert.True(hasDefaults("{\"unknownKey\":[1,2,3]}"), record);
     }
 
     [Fact]
-    public void ANullInTheTextLeavesTheDefault()
+    public void A_null_in_the_text_leaves_the_default()
     {
         InfoMeta record = RecordJson.FromJson<InfoMeta>(
             """{"displayName":null,"labels":null,"previewURLs":null,"tags":null,"modelMetaShared":{"userUnitPreference":null}}""")!;
@@ -70,7 +70,7 @@ public class RecordJsonTests
     }
 
     [Fact]
-    public void AnObjectRecordIsWrittenFieldNamedInDeclarationOrder()
+    public void An_object_record_is_written_field_named_in_declaration_order()
     {
         using JsonDocument document = JsonDocument.Parse(RecordJson.ToJson(new InfoMeta()));
 
@@ -85,7 +85,7 @@ public class RecordJsonTests
     }
 
     [Fact]
-    public void VectorsQuaternionsAndEnumsTakeTheirStoredForms()
+    public void Vectors_quaternions_and_enums_take_their_stored_forms()
     {
         var label = new AnnotationMeta { expandDirection = ExpandDirection.Leftward, location = new Vec3(1.5f, -2f, 0.25f) };
 
@@ -100,7 +100,7 @@ public class RecordJsonTests
     }
 
     [Fact]
-    public void AFilledObjectRecordRoundTrips()
+    public void A_filled_object_record_round_trips()
     {
         var record = new InfoMeta
         {
@@ -125,7 +125,7 @@ public class RecordJsonTests
     }
 
     [Fact]
-    public void CodeMapsAreWrittenAsKeyAndValueArrays()
+    public void Code_maps_are_written_as_key_and_value_arrays()
     {
         var collection = new CollectionMeta { collectionCode = "COL123" };
         collection.objCodes["ABC123"] = "2";
@@ -148,7 +148,7 @@ public class RecordJsonTests
 
     [Theory]
     [MemberData(nameof(StoredPairs))]
-    public void AStoredMapIsRebuiltFromItsPairsUpToTheShorterArray(string objCodes, string[] expected)
+    public void A_stored_map_is_rebuilt_from_its_pairs_up_to_the_shorter_array(string objCodes, string[] expected)
     {
         CollectionMeta collection = RecordJson.FromJson<CollectionMeta>("{\"objCodes\":" + objCodes + "}")!;
 
@@ -156,7 +156,7 @@ public class RecordJsonTests
     }
 
     [Fact]
-    public void ACollectionDictionaryRoundTripsItsRecords()
+    public void A_collection_dictionary_round_trips_its_records()
     {
         var map = new CollectionDictionary { ["COL123"] = new CollectionMeta { collectionCode = "COL123", isTeachingAid = true } };
 
@@ -194,7 +194,7 @@ public class GetOrderedObjectsTests
 
     [Theory]
     [MemberData(nameof(Orders))]
-    public void OrdersCodesNumericallyWithNonNumbersLast(string codes, string[] expected)
+    public void Orders_codes_numerically_with_non_numbers_last(string codes, string[] expected)
     {
         var collection = new CollectionMeta();
         foreach (JsonProperty pair in JsonDocument.Parse(codes).RootElement.EnumerateObject())
@@ -206,7 +206,7 @@ public class GetOrderedObjectsTests
     }
 
     [Fact]
-    public void NoMapGivesAnEmptyList()
+    public void No_map_gives_an_empty_list()
     {
         var collection = new CollectionMeta { objCodes = null! };
 

@@ -24,7 +24,7 @@ public class ZipUtilityTests
             .Select(p => Path.GetRelativePath(folder, p)).Order(StringComparer.Ordinal)];
 
     [Fact]
-    public void NestedFoldersAndInnerArchivesAreUnpackedFlatWithClashesRenamed()
+    public void Nested_folders_and_inner_archives_are_unpacked_flat_with_clashes_renamed()
     {
         using var folder = new ContentTestFolder();
         byte[] inner = Zip(("deep/tex.png", [3]));
@@ -49,7 +49,7 @@ public class ZipUtilityTests
 
     [Theory]
     [MemberData(nameof(EscapingEntries))]
-    public void AnEntryLeavingTheFolderIsRefused(string entryName)
+    public void An_entry_leaving_the_folder_is_refused(string entryName)
     {
         using var folder = new ContentTestFolder();
         string archive = folder.WriteFile("Models/ABC123/evil.zip", Zip(("fine.txt", [1]), (entryName, [2])));
@@ -61,7 +61,7 @@ public class ZipUtilityTests
     }
 
     [Fact]
-    public void TooManyEntriesOrTooManyBytesFailCleanly()
+    public void Too_many_entries_or_too_many_bytes_fail_cleanly()
     {
         using var folder = new ContentTestFolder();
         int entries = ZipUtility.MaxEntryCount;
@@ -91,7 +91,7 @@ public class ZipUtilityTests
     }
 
     [Fact]
-    public void ArchivesNestedBeyondTheLimitFail()
+    public void Archives_nested_beyond_the_limit_fail()
     {
         using var folder = new ContentTestFolder();
         byte[] archive = Zip(("core.bin", [1]));
@@ -105,7 +105,7 @@ public class ZipUtilityTests
     }
 
     [Fact]
-    public void ASpecialNameIsOnlyLogged()
+    public void A_special_name_is_only_logged()
     {
         using var folder = new ContentTestFolder();
 

@@ -37,13 +37,13 @@ public sealed class DeviceFactsTests
     }
 
     [Fact]
-    public void TheDiagonalComesFromPixelsAndDpi()
+    public void The_diagonal_comes_from_pixels_and_dpi()
     {
         Assert.Equal(5f, TavloRunTime.DiagonalInches(Describe(RuntimePlatform.Android, "", true, 300, 400, 100f)), 5);
     }
 
     [Fact]
-    public void TheEngineFactsFollowTheDeviceProfile()
+    public void The_engine_facts_follow_the_device_profile()
     {
         DeviceProfile before = DeviceProfile.Current;
         try

@@ -39,7 +39,7 @@ public sealed class TavloRunTimeTests : IDisposable
         Assert.Equal(language, TavloRunTime.SystemLanguageCode2SystemLanguage(code));
 
     [Fact]
-    public void CodesOfTheTableReadBackToALanguageWithTheSameCode()
+    public void Codes_of_the_table_read_back_to_a_language_with_the_same_code()
     {
         foreach (SystemLanguage language in Enum.GetValues<SystemLanguage>())
         {
@@ -61,7 +61,7 @@ public sealed class TavloRunTimeTests : IDisposable
     private static readonly DateTime Logged = new(2031, 3, 14, 9, 26, 53);
 
     [Fact]
-    public void TimeGatedActionsCountFromTheLoggedMoment()
+    public void Time_gated_actions_count_from_the_logged_moment()
     {
         Assert.True(TavloRunTime.ShouldDoTimeBaseAction("never", 24, Logged));
 
@@ -75,7 +75,7 @@ public sealed class TavloRunTimeTests : IDisposable
     }
 
     [Fact]
-    public void StampsIgnoreTheCurrentCulture()
+    public void Stamps_ignore_the_current_culture()
     {
         CultureInfo previous = CultureInfo.CurrentCulture;
         try
@@ -96,7 +96,7 @@ public sealed class TavloRunTimeTests : IDisposable
     [InlineData("not a date")]
     [InlineData("01/08/2030 10:00:00")]
     [InlineData("")]
-    public void AnUnreadableStampCountsFromTheDefaultMoment(string stamp)
+    public void An_unreadable_stamp_counts_from_the_default_moment(string stamp)
     {
         store.SetString("rate", stamp);
         var defaultMoment = new DateTime(2017, 8, 1, 1, 2, 3);

@@ -8,7 +8,7 @@ namespace Tavlo.App.Tests.Headset;
 public sealed class HeadsetMouseLookTests
 {
     [Fact]
-    public void InTheHeadsetTheMouseTurnsTheHeadOntoWhatGazeThenHits()
+    public void In_the_headset_the_mouse_turns_the_head_onto_what_gaze_then_hits()
     {
         using var gaze = new GazeScene(DeviceProfile.Chromebook);
         gaze.Scene.Handler.gameObject.AddComponent<HeadsetMouseLook>();

@@ -19,7 +19,7 @@ public sealed class ModeMachineTests : ModesScene
 
     [Theory]
     [MemberData(nameof(Openings))]
-    public void OpeningAClosedViewerRunsTheModesHandlerOnItsCamera(ViewModeType mode, string camera, int frameRate, int storedMode, string arCalls)
+    public void Opening_a_closed_viewer_runs_the_modes_handler_on_its_camera(ViewModeType mode, string camera, int frameRate, int storedMode, string arCalls)
     {
         Modes.SwitchViewMode(mode);
 
@@ -44,7 +44,7 @@ public sealed class ModeMachineTests : ModesScene
     }
 
     [Fact]
-    public void SwitchingWhileRunningAnnouncesOnlyTheChangeAndEndsTheOldHandler()
+    public void Switching_while_running_announces_only_the_change_and_ends_the_old_handler()
     {
         TestTarget target = Open(ViewModeType.ThreeD);
         Camera threeD = ModeManager.ThreeDViewerCamera!;
@@ -61,7 +61,7 @@ public sealed class ModeMachineTests : ModesScene
     }
 
     [Fact]
-    public void SwitchingToTheRunningModeSendsNothingAndStoresNothing()
+    public void Switching_to_the_running_mode_sends_nothing_and_stores_nothing()
     {
         Open(ViewModeType.Cube);
         Prefs.viewMode = 99;
@@ -75,7 +75,7 @@ public sealed class ModeMachineTests : ModesScene
     }
 
     [Fact]
-    public void SwitchingToNoneClosesTheViewerBeforeAnnouncingTheChange()
+    public void Switching_to_none_closes_the_viewer_before_announcing_the_change()
     {
         Open(ViewModeType.World);
 
@@ -90,7 +90,7 @@ public sealed class ModeMachineTests : ModesScene
     }
 
     [Fact]
-    public void HeadsetIsStoredAsTheDefaultModeAndOnlyLaterAsThePreviousOne()
+    public void Headset_is_stored_as_the_default_mode_and_only_later_as_the_previous_one()
     {
         Open(ViewModeType.Headset);
         Assert.Equal(3, Prefs.viewMode);
@@ -103,7 +103,7 @@ public sealed class ModeMachineTests : ModesScene
     [Theory]
     [InlineData(false, true)]
     [InlineData(true, false)]
-    public void LaterSwitchesMirrorTheFeedOnlyInCubeModeForAFrontCamera(bool frontCamera, bool flippedBefore)
+    public void Later_switches_mirror_the_feed_only_in_cube_mode_for_a_front_camera(bool frontCamera, bool flippedBefore)
     {
         Open(ViewModeType.ThreeD);
         AR.IsFrontCamera = frontCamera;
@@ -127,7 +127,7 @@ public sealed class ModeMachineTests : ModesScene
 
     [Theory]
     [MemberData(nameof(ReturnsToTheMenu))]
-    public void ReturningToTheMenuClosesPausesOrKeepsTheViewer(bool forceExit, ARStopCondition condition, int copies, string state, string arCalls)
+    public void Returning_to_the_menu_closes_pauses_or_keeps_the_viewer(bool forceExit, ARStopCondition condition, int copies, string state, string arCalls)
     {
         Settings.whenToStopARDriver = condition;
         TestTarget target = Open(ViewModeType.World);
@@ -144,7 +144,7 @@ public sealed class ModeMachineTests : ModesScene
     }
 
     [Fact]
-    public void APauseThatKeepsTheModeResumesSilentlyAndOneThatDropsItOpensAgain()
+    public void A_pause_that_keeps_the_mode_resumes_silently_and_one_that_drops_it_opens_again()
     {
         Settings.whenToStopARDriver = ARStopCondition.OnEnterOtherCollection;
         Open(ViewModeType.World);
@@ -162,7 +162,7 @@ public sealed class ModeMachineTests : ModesScene
     }
 
     [Fact]
-    public void ResumingAPausedViewerOnOpeningAViewMirrorsTheFeedForAFrontCameraInAFeedMode()
+    public void Resuming_a_paused_viewer_on_opening_a_view_mirrors_the_feed_for_a_front_camera_in_a_feed_mode()
     {
         Settings.whenToStopARDriver = ARStopCondition.OnEnterOtherCollection;
         Open(ViewModeType.Cube);

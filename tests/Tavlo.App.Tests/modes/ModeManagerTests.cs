@@ -10,7 +10,7 @@ namespace Tavlo.App.Tests.Modes;
 public sealed class ModeManagerTests
 {
     [Fact]
-    public void OpeningTheViewerOnceMakesItsCamerasTheInputCameraAndStartsTheGestures()
+    public void Opening_the_viewer_once_makes_its_cameras_the_input_camera_and_starts_the_gestures()
     {
         using var scene = new GestureScene(openViewer: false);
         Assert.False(scene.Reader.isReaderReady);
@@ -28,7 +28,7 @@ public sealed class ModeManagerTests
     }
 
     [Fact]
-    public void ExitingTheViewerRemovesTheCamerasStopsTheGesturesAndAnnouncesIt()
+    public void Exiting_the_viewer_removes_the_cameras_stops_the_gestures_and_announces_it()
     {
         using var scene = new GestureScene();
         var journal = new List<string>();
@@ -44,7 +44,7 @@ public sealed class ModeManagerTests
     }
 
     [Fact]
-    public void PausingAndResumingAnnounceAndResumingUnmirrorsTheFeedOutsideTheFeedModes()
+    public void Pausing_and_resuming_announce_and_resuming_unmirrors_the_feed_outside_the_feed_modes()
     {
         using var scene = new GestureScene();
         var journal = new List<string>();
@@ -62,7 +62,7 @@ public sealed class ModeManagerTests
     }
 
     [Fact]
-    public void PausingAClosedViewerDoesNothing()
+    public void Pausing_a_closed_viewer_does_nothing()
     {
         using var scene = new GestureScene(openViewer: false);
         var journal = new List<string>();

@@ -22,14 +22,14 @@ public sealed class PlaneTestingTests
     }
 
     [Fact]
-    public void NoPlanesMeanInsideAndBoundsAreOnlyInsideOrOutside()
+    public void No_planes_mean_inside_and_bounds_are_only_inside_or_outside()
     {
         Assert.Equal(Inside, PlaneTesting.TestPlanesAABBInternalFast([], Vector3.zero, Vector3.one, true));
         Assert.Equal(Inside, PlaneTesting.TestPlanesAABBInternalFast(Slab, new Bounds(Vector3.zero, Vector3.one * 2f)));
     }
 
     [Fact]
-    public void PerPlaneResultsNameTheCrossedPlane()
+    public void Per_plane_results_name_the_crossed_plane()
     {
         Assert.Equal([Outside, Inside], PlaneTesting.TestPlanesAABBPerPlane(Slab, new Vector3(-3f, 0f, 0f), new Vector3(-2f, 0f, 0f)));
         Assert.Equal([Inside, Intersect], PlaneTesting.TestPlanesAABBPerPlane(Slab, new Vector3(9f, 0f, 0f), new Vector3(11f, 0f, 0f)));
@@ -38,7 +38,7 @@ public sealed class PlaneTestingTests
     [Theory]
     [InlineData(-2f, Outside, 0f)]
     [InlineData(0f, Intersect, 0f)]
-    public void ForcingInsidePushesAnOutsidePointOntoThePlaneAndLeavesATouchingOneAlone(float x, PlaneTesting.TestPlanesResults expected, float endX)
+    public void Forcing_inside_pushes_an_outside_point_onto_the_plane_and_leaves_a_touching_one_alone(float x, PlaneTesting.TestPlanesResults expected, float endX)
     {
         using var host = new HeadlessHost();
         Transform moved = new GameObject("Moved").transform;

@@ -11,7 +11,7 @@ public sealed class Scene360ModeTests : ModesScene
     private static Transform Camera360 => ModeManager.Scene360ViewerCamera!.transform;
 
     [Fact]
-    public void TheCameraStandsInItsHolderAtEyeHeightAndFollowsTheGyroscope()
+    public void The_camera_stands_in_its_holder_at_eye_height_and_follows_the_gyroscope()
     {
         Open(ViewModeType.Scene360);
         Assert.Equal("Scene360CameraHolder", Camera360.parent!.name);
@@ -26,7 +26,7 @@ public sealed class Scene360ModeTests : ModesScene
     }
 
     [Fact]
-    public void WithTheGyroscopeADragOnlyTurnsAboutTheVertical()
+    public void With_the_gyroscope_a_drag_only_turns_about_the_vertical()
     {
         Open(ViewModeType.Scene360);
 
@@ -40,7 +40,7 @@ public sealed class Scene360ModeTests : ModesScene
     }
 
     [Fact]
-    public void LeavingStopsFollowingTheGyroscopeAndTheCameraKeepsItsRotation()
+    public void Leaving_stops_following_the_gyroscope_and_the_camera_keeps_its_rotation()
     {
         Open(ViewModeType.Scene360);
         Input.PressKey(KeyCode.I).Step(10);
@@ -61,7 +61,7 @@ public sealed class Scene360WithoutGyroscopeTests : ModesScene
     }
 
     [Fact]
-    public void ADragTurnsAndTiltsButNeverBeyondSeventyDegrees()
+    public void A_drag_turns_and_tilts_but_never_beyond_seventy_degrees()
     {
         Open(ViewModeType.Scene360);
         Transform holder = ModeManager.Scene360ViewerCamera!.transform.parent!;

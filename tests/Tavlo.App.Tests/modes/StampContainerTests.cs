@@ -11,7 +11,7 @@ public sealed class StampContainerTests : ModesScene
     private static readonly string[] ModeContainers = ["CubeModeContainer", "WorldModeContainer", "HeadsetModeContainer", "Scene360ModeContainer"];
 
     [Fact]
-    public void TheMainSceneGetsOneContainerPerModeOnceAndOtherScenesNone()
+    public void The_main_scene_gets_one_container_per_mode_once_and_other_scenes_none()
     {
         TavloMessenger.Broadcast("SessionSceneLoaded", SceneManager.GetSceneByName(FrameworkSettings.MainSceneName), LoadSceneMode.Additive);
         SceneManager.Register("Other", _ => { });
@@ -26,7 +26,7 @@ public sealed class StampContainerTests : ModesScene
     }
 
     [Fact]
-    public void StampedCopiesAndPlacedObjectsAreCountedShownHiddenAndCleared()
+    public void Stamped_copies_and_placed_objects_are_counted_shown_hidden_and_cleared()
     {
         TestTarget target = Open(ViewModeType.Cube);
         var events = new List<string>();
@@ -58,7 +58,7 @@ public sealed class StampContainerTests : ModesScene
     }
 
     [Fact]
-    public void ThePlacedFromObjectStaysWhenPlacingDuplicates()
+    public void The_placed_from_object_stays_when_placing_duplicates()
     {
         TestTarget target = Open(ViewModeType.World);
         Transform parent = target.transform.parent!;
@@ -70,7 +70,7 @@ public sealed class StampContainerTests : ModesScene
     }
 
     [Fact]
-    public void RemovingOneObjectAnnouncesItsContainerAndAnUnknownOneIsRefused()
+    public void Removing_one_object_announces_its_container_and_an_unknown_one_is_refused()
     {
         Open(ViewModeType.Cube);
         Modes.StampCurrentViewModeObject();
@@ -88,7 +88,7 @@ public sealed class StampContainerTests : ModesScene
     [Theory]
     [InlineData("   ", false)]
     [InlineData("ThreeDModeContainer", true)]
-    public void StampingIntoAMissingContainerFails(string name, bool logsTheLookup)
+    public void Stamping_into_a_missing_container_fails(string name, bool logsTheLookup)
     {
         TestTarget target = TestTarget.Create();
 
@@ -99,7 +99,7 @@ public sealed class StampContainerTests : ModesScene
     }
 
     [Fact]
-    public void ClosingTheViewerDestroysEveryCopyButKeepsTheContainers()
+    public void Closing_the_viewer_destroys_every_copy_but_keeps_the_containers()
     {
         Open(ViewModeType.Cube);
         Modes.StampCurrentViewModeObject();

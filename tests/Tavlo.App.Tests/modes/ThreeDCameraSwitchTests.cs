@@ -10,7 +10,7 @@ public sealed class ThreeDCameraSwitchTests : EngineCoreTest
     [Theory]
     [InlineData(false, false, true)]
     [InlineData(true, true, true)]
-    public void AtStartTheCameraBasedSwitchTurnsTheCameraOffUnlessItStartsByItself(bool autoStart, bool cameraOn, bool waiting)
+    public void At_start_the_camera_based_switch_turns_the_camera_off_unless_it_starts_by_itself(bool autoStart, bool cameraOn, bool waiting)
     {
         var camera = new GameObject("ModeCamera").AddComponent<Camera>();
         var control = new GameObject("Switch").AddComponent<CameraBased3DModeControl>();
@@ -27,7 +27,7 @@ public sealed class ThreeDCameraSwitchTests : EngineCoreTest
     [Theory]
     [InlineData(false, false)]
     [InlineData(true, true)]
-    public void AtStartTheObjectBasedSwitchFollowsAutoStart(bool autoStart, bool cameraOn)
+    public void At_start_the_object_based_switch_follows_auto_start(bool autoStart, bool cameraOn)
     {
         var camera = new GameObject("ModeCamera").AddComponent<Camera>();
         camera.enabled = !cameraOn;
@@ -40,7 +40,7 @@ public sealed class ThreeDCameraSwitchTests : EngineCoreTest
     }
 
     [Fact]
-    public void EnablingWaitsForAFirstInteractionAgainAndASecondSwitchRemovesItself()
+    public void Enabling_waits_for_a_first_interaction_again_and_a_second_switch_removes_itself()
     {
         var camera = new GameObject("ModeCamera").AddComponent<Camera>();
         var control = new GameObject("Switch").AddComponent<CameraBased3DModeControl>();

@@ -62,7 +62,7 @@ public sealed class ThreeDModeControlTests : EngineCoreTest
     private static bool ImageShown(ThreeDModeControl control) => control.backgroundImage!.transform.parent!.gameObject.activeSelf;
 
     [Fact]
-    public void WithTheSkyboxEnteringInstallsTheSkyWithItsDefaultTextureAndLeavingPutsTheSceneSkyBack()
+    public void With_the_skybox_entering_installs_the_sky_with_its_default_texture_and_leaving_puts_the_scene_sky_back()
     {
         ThreeDModeControl control = Build(useSkybox: true);
         Assert.Same(defaultTexture, control.defaultSkyboxTexture);
@@ -87,7 +87,7 @@ public sealed class ThreeDModeControlTests : EngineCoreTest
     }
 
     [Fact]
-    public void WithoutTheSkyboxEnteringChangesNothingAndABackgroundGoesOnTheMeshWithTheMaskOnTheImage()
+    public void Without_the_skybox_entering_changes_nothing_and_a_background_goes_on_the_mesh_with_the_mask_on_the_image()
     {
         ThreeDModeControl control = Build(useSkybox: false);
         Assert.Same(sceneSky, RenderSettings.skybox);
@@ -113,7 +113,7 @@ public sealed class ThreeDModeControlTests : EngineCoreTest
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void APictureBackgroundAlwaysHidesTheMeshAndShowsTheImage(bool useSkybox)
+    public void A_picture_background_always_hides_the_mesh_and_shows_the_image(bool useSkybox)
     {
         ThreeDModeControl control = Build(useSkybox);
         control.Enable3DMode();
@@ -129,7 +129,7 @@ public sealed class ThreeDModeControlTests : EngineCoreTest
     }
 
     [Fact]
-    public void TheViewPlanesAreThoseOfThePointerCameraAndCanBeShownAsPlanesUnderIt()
+    public void The_view_planes_are_those_of_the_pointer_camera_and_can_be_shown_as_planes_under_it()
     {
         ThreeDModeControl control = Build(useSkybox: true);
         Assert.Empty(control.GetCameraFrustumPlanes(false));

@@ -12,7 +12,7 @@ public sealed class ThreeDModeTests : ModesScene
     private static Camera Camera3D => ModeManager.ThreeDViewerCamera!;
 
     [Fact]
-    public void TheCameraLooksBackAtTheObjectFromTheStartingDistance()
+    public void The_camera_looks_back_at_the_object_from_the_starting_distance()
     {
         TestTarget target = Open(ViewModeType.ThreeD);
 
@@ -27,7 +27,7 @@ public sealed class ThreeDModeTests : ModesScene
     [InlineData(-1f, 0.05f, "Tried to SetScale too small:-0.8:0.05")]
     [InlineData(5f, 1f, "Tried to SetScale too large:5.2:1")]
     [InlineData(0.3f, 0.5f, null)]
-    public void APinchMovesTheCameraWithinItsLimits(float zoom, float distance, string? error)
+    public void A_pinch_moves_the_camera_within_its_limits(float zoom, float distance, string? error)
     {
         Open(ViewModeType.ThreeD);
 
@@ -38,7 +38,7 @@ public sealed class ThreeDModeTests : ModesScene
     }
 
     [Fact]
-    public void ADragOrbitsWithThePitchHeldWithinSeventyDegreesAndTheYawFree()
+    public void A_drag_orbits_with_the_pitch_held_within_seventy_degrees_and_the_yaw_free()
     {
         Open(ViewModeType.ThreeD);
         Transform root = Handler.cameraRoot!;
@@ -66,7 +66,7 @@ public sealed class ThreeDModeTests : ModesScene
     }
 
     [Fact]
-    public void APanStopsWhenTheObjectsCentreReachesTheEdgeOfTheView()
+    public void A_pan_stops_when_the_objects_centre_reaches_the_edge_of_the_view()
     {
         TestTarget target = Open(ViewModeType.ThreeD);
         TavloMessenger.Broadcast("OnTwoFingerDragStart", new Vector2(540, 960), default(CombinedRaycastResult));
@@ -88,7 +88,7 @@ public sealed class ThreeDModeTests : ModesScene
     }
 
     [Fact]
-    public void NoPanWhilePinching()
+    public void No_pan_while_pinching()
     {
         TestTarget target = Open(ViewModeType.ThreeD);
         TavloMessenger.Broadcast("OnTwoFingerDragStart", new Vector2(540, 960), default(CombinedRaycastResult));
@@ -100,7 +100,7 @@ public sealed class ThreeDModeTests : ModesScene
     }
 
     [Fact]
-    public void TheAppsDefaultRotationReplacesTheObjectsStartingOrbit()
+    public void The_apps_default_rotation_replaces_the_objects_starting_orbit()
     {
         Settings.useDefault3dCameraRotation = true;
         Settings.default3dCameraRotation = new Vector3(20f, 30f, 0f);
@@ -113,7 +113,7 @@ public sealed class ThreeDModeTests : ModesScene
     }
 
     [Fact]
-    public void EnteringThreeDHidesTheCopiesOfOtherModes()
+    public void Entering_three_d_hides_the_copies_of_other_modes()
     {
         Open(ViewModeType.World);
         Modes.PlaceCurrentViewModeObject();

@@ -21,7 +21,7 @@ public sealed class CatalogueDemoTests
     private static View OpenView => ViewSelectionHandler.CurrentMainView ?? throw new Xunit.Sdk.XunitException("no view is open");
 
     [Fact]
-    public void TheFirstCardOpensItsViewSelectedOnTheStageAndATapOnAnotherReplacesIt()
+    public void The_first_card_opens_its_view_selected_on_the_stage_and_a_tap_on_another_replaces_it()
     {
         using var demo = new ViewerDemo("catalogue", Width, Height);
         demo.Run(CatalogueDemo.AutoOpenFrame + 10);
@@ -40,7 +40,7 @@ public sealed class CatalogueDemoTests
     }
 
     [Fact]
-    public void TheOpenedViewIsDrawnAboveTheCards()
+    public void The_opened_view_is_drawn_above_the_cards()
     {
         Screenshot shot = Screenshot.Take("catalogue", Width, Height, 180);
 

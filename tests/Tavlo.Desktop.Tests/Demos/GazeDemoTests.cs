@@ -21,7 +21,7 @@ public sealed class GazeDemoTests
     private static PointerReticleGovernor Reticle => UserInputHandler.Instance!.gazeInputReader.gazeReticleGraphicGovernor;
 
     [Fact]
-    public void TheDwellCompletesOnceAfterASecondAndTheTargetTurnsGreen()
+    public void The_dwell_completes_once_after_a_second_and_the_target_turns_green()
     {
         using var demo = new ViewerDemo("gaze", Width, Height);
         var target = ViewerDemo.Find(GazeDemo.TargetName).GetComponent<Gazeable3DObject>()!;
@@ -37,7 +37,7 @@ public sealed class GazeDemoTests
     }
 
     [Fact]
-    public void HalfwayThroughTheDwellTheWindowShowsTheReticleOnTheTargetWithHalfItsRing()
+    public void Halfway_through_the_dwell_the_window_shows_the_reticle_on_the_target_with_half_its_ring()
     {
         Screenshot shot = Screenshot.Take("gaze", Width, Height, HalfwayFrames);
         using var demo = new ViewerDemo("gaze", Width, Height);

@@ -24,7 +24,7 @@ public sealed class LanguageDemoTests
     [InlineData("en", "Creating Collection", "NotoSans-Bold", "NotoSans-Regular")]
     [InlineData("ar", "جارٍ إنشاء المجموعة", "NotoSansArabic-Bold", "NotoSansArabic-Regular")]
     [InlineData("ja", "コレクションを作成中", "DroidSansFallbackFull", "DroidSansFallbackFull")]
-    public void TheAgentsShowTheLanguagesTextsInItsFonts(string language, string title, string titleFont, string messageFont)
+    public void The_agents_show_the_languages_texts_in_its_fonts(string language, string title, string titleFont, string messageFont)
     {
         var folder = Directory.CreateTempSubdirectory("tavlo-language-");
         using (InProcessEngine.Hold())
@@ -60,7 +60,7 @@ public sealed class LanguageDemoTests
     }
 
     [Fact]
-    public void TheWindowDrawsEachLanguagesOwnTextInkOnTheScreen()
+    public void The_window_draws_each_languages_own_text_ink_on_the_screen()
     {
         var shots = new[] { "en", "ar", "ja" }.ToDictionary(l => l, l => Screenshot.Take("language:" + l, Width, Height, Frames));
         var titles = shots.ToDictionary(s => s.Key, s => Ink(s.Value, 20, Height - 80, Width - 20, Height - 10, c => c.r > 0.8f));

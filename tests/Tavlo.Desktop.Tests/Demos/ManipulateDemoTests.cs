@@ -17,7 +17,7 @@ public sealed class ManipulateDemoTests
     private const int AfterFrames = ScriptedManipulation.LastScriptedFrame + 10;
 
     [Fact]
-    public void TheScriptedDragsTurnThenScaleThenRaiseTheObjectInThreeDMode()
+    public void The_scripted_drags_turn_then_scale_then_raise_the_object_in_three_d_mode()
     {
         using var demo = new ViewerDemo("manipulate", Width, Height);
         demo.Run(BeforeFrames);
@@ -44,7 +44,7 @@ public sealed class ManipulateDemoTests
     }
 
     [Fact]
-    public void TheWindowShowsTheObjectBiggerAndHigherAfterTheDrags()
+    public void The_window_shows_the_object_bigger_and_higher_after_the_drags()
     {
         (float Bottom, float Top, float Left, float Right) before = ObjectBox(Screenshot.Take("manipulate", Width, Height, BeforeFrames));
         (float Bottom, float Top, float Left, float Right) after = ObjectBox(Screenshot.Take("manipulate", Width, Height, AfterFrames));

@@ -24,7 +24,7 @@ public sealed class Scene360DemoTests
     }
 
     [Fact]
-    public void TheViewerStandsInThePanoramaLookingAtTheHorizonAheadAndADragTurnsItAboutTheVertical()
+    public void The_viewer_stands_in_the_panorama_looking_at_the_horizon_ahead_and_a_drag_turns_it_about_the_vertical()
     {
         using var demo = new ViewerDemo("360", Width, Height);
         demo.Run(2);
@@ -46,7 +46,7 @@ public sealed class Scene360DemoTests
     }
 
     [Fact]
-    public void TheSimulatedGyroscopeTurnsAndTiltsTheView()
+    public void The_simulated_gyroscope_turns_and_tilts_the_view()
     {
         using var demo = new ViewerDemo("360", Width, Height);
         demo.Run(2);
@@ -62,7 +62,7 @@ public sealed class Scene360DemoTests
     }
 
     [Fact]
-    public void TheWindowShowsThePanoramaInTheDirectionsTheCameraLooks()
+    public void The_window_shows_the_panorama_in_the_directions_the_camera_looks()
     {
         Screenshot shot = Screenshot.Take("360", Width, Height, 4);
         using var demo = new ViewerDemo("360", Width, Height);

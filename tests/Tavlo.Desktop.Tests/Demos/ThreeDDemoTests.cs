@@ -22,7 +22,7 @@ public sealed class ThreeDDemoTests
     private static Vector3 GlobeOnScreen => Camera3D.WorldToScreenPoint(ViewerDemo.Find("GlobeSurface").position);
 
     [Fact]
-    public void TheGlobeStartsInThreeDModeInFrontOfTheSkyBackgroundAndTurnsSlowlyUntilTouched()
+    public void The_globe_starts_in_three_d_mode_in_front_of_the_sky_background_and_turns_slowly_until_touched()
     {
         using var demo = new ViewerDemo("3d", Width, Height);
         demo.Run(2);
@@ -45,7 +45,7 @@ public sealed class ThreeDDemoTests
     }
 
     [Fact]
-    public void AMouseDragOrbitsWithThePitchHeldWithinSeventyDegrees()
+    public void A_mouse_drag_orbits_with_the_pitch_held_within_seventy_degrees()
     {
         using var demo = new ViewerDemo("3d", Width, Height);
         demo.Run(2);
@@ -67,7 +67,7 @@ public sealed class ThreeDDemoTests
     }
 
     [Fact]
-    public void TheWheelAndASimulatedPinchZoomWithinTheLimits()
+    public void The_wheel_and_a_simulated_pinch_zoom_within_the_limits()
     {
         using var demo = new ViewerDemo("3d", Width, Height);
         demo.Run(2);
@@ -101,7 +101,7 @@ public sealed class ThreeDDemoTests
     }
 
     [Fact]
-    public void ASimulatedPinchFromAFreshPressZoomsOutAsTheFingersMeetAndInAsTheySpread()
+    public void A_simulated_pinch_from_a_fresh_press_zooms_out_as_the_fingers_meet_and_in_as_they_spread()
     {
         using var demo = new ViewerDemo("3d", Width, Height);
         demo.Run(2);
@@ -122,7 +122,7 @@ public sealed class ThreeDDemoTests
     }
 
     [Fact]
-    public void ATwoFingerDragPansTheGlobeUntilItsCentreReachesTheEdgeOfTheView()
+    public void A_two_finger_drag_pans_the_globe_until_its_centre_reaches_the_edge_of_the_view()
     {
         using var demo = new ViewerDemo("3d", Width, Height);
         demo.Run(2);
@@ -139,7 +139,7 @@ public sealed class ThreeDDemoTests
     }
 
     [Fact]
-    public void TheWindowShowsTheGlobeAndItsPinWhereTheOrbitPutsThemAndTheOrbitMovesThePin()
+    public void The_window_shows_the_globe_and_its_pin_where_the_orbit_puts_them_and_the_orbit_moves_the_pin()
     {
         (Vector3 Pin, Vector3 Globe) PoseAfter(int frames)
         {

@@ -29,7 +29,7 @@ public class ScreenRotationTests
     }
 
     [Fact]
-    public void TheWindowIsAskedForTheTurnedSizeAndTheOrientationStaysWhenItCannotResize()
+    public void The_window_is_asked_for_the_turned_size_and_the_orientation_stays_when_it_cannot_resize()
     {
         using var host = new HeadlessHost(new EngineOptions { ScreenWidth = 540, ScreenHeight = 960 });
         var asked = new List<(int, int)>();
@@ -48,7 +48,7 @@ public class ScreenRotationTests
     }
 
     [Fact]
-    public void TheKeyTurnsToTheOtherShapeOnlyWhereAllowed()
+    public void The_key_turns_to_the_other_shape_only_where_allowed()
     {
         using var host = new HeadlessHost(new EngineOptions { ScreenWidth = 1080, ScreenHeight = 1920 });
         Allow("P");

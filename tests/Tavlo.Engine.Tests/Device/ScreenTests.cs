@@ -6,7 +6,7 @@ public class ScreenTests
     [InlineData(540, 960, ScreenOrientation.Portrait)]
     [InlineData(960, 540, ScreenOrientation.LandscapeLeft)]
     [InlineData(800, 800, ScreenOrientation.Portrait)]
-    public void OrientationFollowsTheWindowShape(int width, int height, ScreenOrientation expected)
+    public void Orientation_follows_the_window_shape(int width, int height, ScreenOrientation expected)
     {
         using var host = new HeadlessHost(new EngineOptions { ScreenWidth = 100, ScreenHeight = 200 });
         var raised = 0;
@@ -33,7 +33,7 @@ public class ScreenTests
     }
 
     [Fact]
-    public void DpiSpreadsTheWindowOverTheProfilesDiagonal()
+    public void Dpi_spreads_the_window_over_the_profiles_diagonal()
     {
         var before = DeviceProfile.Current;
         try

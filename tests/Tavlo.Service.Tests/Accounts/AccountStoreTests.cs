@@ -25,7 +25,7 @@ public sealed class AccountStoreTests : IDisposable
     }
 
     [Fact]
-    public void PasswordIsCheckedAndNeverStoredInTheClear()
+    public void Password_is_checked_and_never_stored_in_the_clear()
     {
         var user = AccountStore.CreateUser(connection, null, "Teacher@School.org", "Teacher", "correct horse");
 
@@ -38,7 +38,7 @@ public sealed class AccountStoreTests : IDisposable
     }
 
     [Fact]
-    public void SaltsDifferSoEqualPasswordsHashDifferently()
+    public void Salts_differ_so_equal_passwords_hash_differently()
     {
         var first = PasswordHasher.Hash("same password");
         var second = PasswordHasher.Hash("same password");
@@ -49,7 +49,7 @@ public sealed class AccountStoreTests : IDisposable
     }
 
     [Fact]
-    public void TokensAreRandomStoredHashedAndRevocable()
+    public void Tokens_are_random_stored_hashed_and_revocable()
     {
         var user = AccountStore.CreateUser(connection, null, "a@b.c", "A", "pw-a");
         var token = AccountStore.IssueToken(connection, null, user.Id);
@@ -73,7 +73,7 @@ public sealed class AccountStoreTests : IDisposable
     }
 
     [Fact]
-    public void ExpiredTokenIsRefused()
+    public void Expired_token_is_refused()
     {
         var user = AccountStore.CreateUser(connection, null, "x@y.z", "X", "pw-x");
         var token = AccountStore.IssueToken(connection, null, user.Id);
@@ -86,7 +86,7 @@ public sealed class AccountStoreTests : IDisposable
     }
 
     [Fact]
-    public void MigratingTwiceKeepsDataAndVersion()
+    public void Migrating_twice_keeps_data_and_version()
     {
         AccountStore.CreateUser(connection, null, "keep@b.c", "Keep", "pw");
         var database = new ServiceDatabase(Path.Combine(folder, "service.db"));

@@ -28,7 +28,7 @@ public sealed class FileEndpointTests(FileEndpointTests.Fixture fixture) : IClas
     [Theory]
     [InlineData("files/models/TEST01/cube.glb", "model/gltf-binary")]
     [InlineData("files/models/TEST01/cube.zip", "application/zip")]
-    public async Task ServesBytesWithTypeAndLength(string path, string contentType)
+    public async Task Serves_bytes_with_type_and_length(string path, string contentType)
     {
         using var response = await service.Http.GetAsync(path);
         Assert.Equal(HttpStatusCode.OK, response.StatusCode);
@@ -38,7 +38,7 @@ public sealed class FileEndpointTests(FileEndpointTests.Fixture fixture) : IClas
     }
 
     [Fact]
-    public async Task ServesRequestedRange()
+    public async Task Serves_requested_range()
     {
         using var request = new HttpRequestMessage(HttpMethod.Get, "files/models/TEST01/cube.glb");
         request.Headers.Range = new RangeHeaderValue(100, 199);
@@ -66,13 +66,13 @@ public sealed class FileEndpointTests(FileEndpointTests.Fixture fixture) : IClas
     }
 
     [Fact]
-    public async Task NulInPathIsRefused()
+    public async Task Nul_in_path_is_refused()
     {
         Assert.Equal(400, await service.RawGetStatusAsync("/files/models/TEST01/cube.glb%00"));
     }
 
     [Fact]
-    public async Task NotFoundAnswersTheErrorForm()
+    public async Task Not_found_answers_the_error_form()
     {
         using var response = await service.Http.GetAsync("files/models/TEST01/missing.glb");
         Assert.Equal(HttpStatusCode.NotFound, response.StatusCode);

@@ -60,7 +60,7 @@ public sealed class FunctionEndpointTests(FunctionEndpointTests.Fixture fixture)
     [InlineData("ReserveCode")]
     [InlineData("ReserveCode_Preflight")]
     [InlineData("ReserveCode_Mirror")]
-    public async Task ValidRequestCommitsAndAnswersText(string function)
+    public async Task Valid_request_commits_and_answers_text(string function)
     {
         long before = CodeRows();
         using var response = await PostForm(function, ("code", "OK" + function), ("meta", "{\"a\":1}"));
@@ -93,7 +93,7 @@ public sealed class FunctionEndpointTests(FunctionEndpointTests.Fixture fixture)
 
     [Theory]
     [MemberData(nameof(MalformedRequests))]
-    public async Task MalformedRequestIsRefusedWithoutChange(string function, HttpContent content, HttpStatusCode expected)
+    public async Task Malformed_request_is_refused_without_change(string function, HttpContent content, HttpStatusCode expected)
     {
         long before = CodeRows();
         using var response = await service.Http.PostAsync("functions/" + function, content);
@@ -104,7 +104,7 @@ public sealed class FunctionEndpointTests(FunctionEndpointTests.Fixture fixture)
     }
 
     [Fact]
-    public async Task OversizedBodyIsRefusedWithoutChange()
+    public async Task Oversized_body_is_refused_without_change()
     {
         long before = CodeRows();
         var head = "POST /functions/ReserveCode HTTP/1.1\r\nHost: localhost\r\nContent-Type: application/x-www-form-urlencoded\r\n"
@@ -114,7 +114,7 @@ public sealed class FunctionEndpointTests(FunctionEndpointTests.Fixture fixture)
     }
 
     [Fact]
-    public async Task WriteNeedsAValidTokenOfTheOwner()
+    public async Task Write_needs_a_valid_token_of_the_owner()
     {
         string ownerToken, otherToken;
         using (var connection = new SqliteConnection("Data Source=" + Path.Combine(service.DataFolder, "service.db")))
@@ -149,7 +149,7 @@ public sealed class FunctionEndpointTests(FunctionEndpointTests.Fixture fixture)
     }
 
     [Fact]
-    public async Task LogNamesMethodPathAndStatusButNoSecrets()
+    public async Task Log_names_method_path_and_status_but_no_secrets()
     {
         using (await PostForm("ReserveCode", ("code", "LOG123"), ("meta", "{\"password\":\"hunter2\"}"))) { }
         using (await service.Http.GetAsync("functions/ReserveCode?key=SECRETKEY&code=Q")) { }

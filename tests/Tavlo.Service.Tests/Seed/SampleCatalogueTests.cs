@@ -28,7 +28,7 @@ public sealed class SampleCatalogueTests
     }
 
     [Fact]
-    public async Task FirstStartSeedsOnceAndSecondStartKeepsIt()
+    public async Task First_start_seeds_once_and_second_start_keeps_it()
     {
         var folder = TestService.NewDataFolder();
         var first = await TestService.StartAsync(folder);
@@ -68,7 +68,7 @@ public sealed class SampleCatalogueTests
     }
 
     [Fact]
-    public async Task RandomDemoPasswordIsLoggedOnceAndNeverStored()
+    public async Task Random_demo_password_is_logged_once_and_never_stored()
     {
         await using var service = await TestService.StartAsync(demoPassword: null);
         var line = Assert.Single(service.Log, line => line.StartsWith("Demo account", StringComparison.Ordinal));
@@ -83,7 +83,7 @@ public sealed class SampleCatalogueTests
     }
 
     [Fact]
-    public async Task RecordsAndCollectionsPointAtServedFiles()
+    public async Task Records_and_collections_point_at_served_files()
     {
         await using var service = await TestService.StartAsync();
         using var connection = OpenDatabase(service.DataFolder);

@@ -31,7 +31,7 @@ public sealed class SampleModelImportTests(SampleModelImportTests.Fixture fixtur
 
     [Theory]
     [MemberData(nameof(Codes))]
-    public void ModelImportsWithMeshesAndRendersAThumbnail(string code)
+    public void Model_imports_with_meshes_and_renders_a_thumbnail(string code)
     {
         var sample = SampleObjects.All.Single(candidate => candidate.Code == code);
         var folder = Path.Combine(service.FilesFolder, "models", code);

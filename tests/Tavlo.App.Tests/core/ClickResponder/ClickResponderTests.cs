@@ -53,7 +53,7 @@ public sealed class ClickResponderTests
     }
 
     [Fact]
-    public void ATapOnTheObjectIsAPressAndAClickAndATapElsewhereIsNothing()
+    public void A_tap_on_the_object_is_a_press_and_a_click_and_a_tap_elsewhere_is_nothing()
     {
         using var f = new Fixture();
         f.Input.PressTouch(0, Centre).Step().ReleaseTouch(0).Step(5);
@@ -62,7 +62,7 @@ public sealed class ClickResponderTests
     }
 
     [Fact]
-    public void HoldingAQuarterSecondRaisesHoldAndTheReleaseRaisesHoldUpInsteadOfClick()
+    public void Holding_a_quarter_second_raises_hold_and_the_release_raises_hold_up_instead_of_click()
     {
         using var f = new Fixture(holdListener: true);
         f.Input.PressTouch(0, Centre).Step(14);
@@ -74,7 +74,7 @@ public sealed class ClickResponderTests
     }
 
     [Fact]
-    public void WithoutSceneListenersNoHoldTimerRunsAndALongPressIsAClick()
+    public void Without_scene_listeners_no_hold_timer_runs_and_a_long_press_is_a_click()
     {
         using var f = new Fixture();
         var runtimeHolds = 0;
@@ -87,7 +87,7 @@ public sealed class ClickResponderTests
     [Theory]
     [InlineData(20f, 15f, new[] { "press", "click" })]
     [InlineData(20.5f, 25.5f, new[] { "press", "drag 25.5", "drag-end" })]
-    public void MovingTwentyPixelsIsStillAClickAndBeyondItADragMeasuredFromThePress(float first, float second, string[] expected)
+    public void Moving_twenty_pixels_is_still_a_click_and_beyond_it_a_drag_measured_from_the_press(float first, float second, string[] expected)
     {
         using var f = new Fixture();
         f.Input.PressTouch(0, Centre).Step(3)
@@ -99,7 +99,7 @@ public sealed class ClickResponderTests
     }
 
     [Fact]
-    public void DuringAPinchNothingIsPressedAndOnceTheFingersAreUpClicksWorkAgain()
+    public void During_a_pinch_nothing_is_pressed_and_once_the_fingers_are_up_clicks_work_again()
     {
         using var f = new Fixture();
         f.Input.PressTouch(0, new Vector2(100, 1700)).PressTouch(1, new Vector2(300, 1700)).Step(2)
@@ -114,7 +114,7 @@ public sealed class ClickResponderTests
     }
 
     [Fact]
-    public void LiftingTheLastFingerOfAPinchThatBeganOnTheObjectIsNoClick()
+    public void Lifting_the_last_finger_of_a_pinch_that_began_on_the_object_is_no_click()
     {
         using var f = new Fixture();
         f.Input.PressTouch(0, Centre).Step(2)
@@ -127,7 +127,7 @@ public sealed class ClickResponderTests
     }
 
     [Fact]
-    public void AfterAPlaceInTheHeadsetThePressAndTheNextReleaseAreSwallowedAndTheGateOpensAgain()
+    public void After_a_place_in_the_headset_the_press_and_the_next_release_are_swallowed_and_the_gate_opens_again()
     {
         using var f = new Fixture();
         f.Scene.Cube.AddComponent<Gazeable3DObject>();
@@ -146,7 +146,7 @@ public sealed class ClickResponderTests
     }
 
     [Fact]
-    public void AReleaseOverSomethingElseIsNoClickAndStopsThePendingHold()
+    public void A_release_over_something_else_is_no_click_and_stops_the_pending_hold()
     {
         using var f = new Fixture(holdListener: true);
         f.Input.PressTouch(0, Centre).Step(3);

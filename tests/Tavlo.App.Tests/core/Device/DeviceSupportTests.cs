@@ -14,7 +14,7 @@ public sealed class DeviceSupportTests
 
     [Theory]
     [MemberData(nameof(Profiles))]
-    public void EachDesktopProfileAnswersAsItsDevice(string profileName, bool tablet, bool chromebook, bool gyroscope)
+    public void Each_desktop_profile_answers_as_its_device(string profileName, bool tablet, bool chromebook, bool gyroscope)
     {
         Assert.True(DeviceProfile.TryParse(profileName, out DeviceProfile profile));
         using var scene = new DeviceScene(profile, profile.DefaultWidth, profile.DefaultHeight);
@@ -29,7 +29,7 @@ public sealed class DeviceSupportTests
     [InlineData(6.9f, false)]
     [InlineData(7.0f, false)]
     [InlineData(7.01f, true)]
-    public void AHandheldIsATabletOnlyAboveSevenInches(float diagonal, bool tablet)
+    public void A_handheld_is_a_tablet_only_above_seven_inches(float diagonal, bool tablet)
     {
         using var scene = new DeviceScene(new DeviceProfile { IsHandheld = true, DiagonalInches = diagonal, Dpi = 400 }, 1080, 1920);
 
@@ -37,7 +37,7 @@ public sealed class DeviceSupportTests
     }
 
     [Fact]
-    public void WithoutAStatedDiagonalTheScreenSizeOverTheDpiCountsAndZeroDpiIsATablet()
+    public void Without_a_stated_diagonal_the_screen_size_over_the_dpi_counts_and_zero_dpi_is_a_tablet()
     {
         using var scene = new DeviceScene(new DeviceProfile { IsHandheld = true, Dpi = 100 }, 300, 400);
         Assert.Equal(5f, DeviceScreenManager.DeviceDiagonalSizeInInches, 4);
@@ -49,7 +49,7 @@ public sealed class DeviceSupportTests
     }
 
     [Fact]
-    public void AModelTextWithTheArcMarkerInAnyCaseIsAChromebook()
+    public void A_model_text_with_the_arc_marker_in_any_case_is_a_chromebook()
     {
         using var scene = new DeviceScene(new DeviceProfile { IsHandheld = true, DiagonalInches = 6f, Model = "Board_CHEETS" }, 1080, 1920);
 
@@ -58,7 +58,7 @@ public sealed class DeviceSupportTests
     }
 
     [Fact]
-    public void GroundPlaneSupportComesFromTheSceneComponent()
+    public void Ground_plane_support_comes_from_the_scene_component()
     {
         using var scene = new DeviceScene(DeviceProfile.Phone, 540, 960);
         Assert.False(DeviceSupport.IsSlamSupported);

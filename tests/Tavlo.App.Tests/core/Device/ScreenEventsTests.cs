@@ -6,7 +6,7 @@ namespace Tavlo.App.Tests.Core.Device;
 public sealed class ScreenEventsTests
 {
     [Fact]
-    public void WindowShapeChangesAnnounceTheOrientationsTheScreenReports()
+    public void Window_shape_changes_announce_the_orientations_the_screen_reports()
     {
         using var scene = new DeviceScene(DeviceProfile.Phone, 540, 960);
         var manager = new GameObject("Screen").AddComponent<DeviceScreenManager>();
@@ -33,7 +33,7 @@ public sealed class ScreenEventsTests
     }
 
     [Fact]
-    public void APhoneIsHeldInPortraitAndATabletRotatesToAllButUpsideDown()
+    public void A_phone_is_held_in_portrait_and_a_tablet_rotates_to_all_but_upside_down()
     {
         using (new DeviceScene(DeviceProfile.Phone, 540, 960))
         {
@@ -55,7 +55,7 @@ public sealed class ScreenEventsTests
     }
 
     [Fact]
-    public void SetDimensionAnnouncesOnlyRealChanges()
+    public void Set_dimension_announces_only_real_changes()
     {
         using var scene = new DeviceScene(DeviceProfile.Phone, 540, 960);
 

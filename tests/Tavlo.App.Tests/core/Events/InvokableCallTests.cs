@@ -6,7 +6,7 @@ namespace Tavlo.App.Tests.Core.Events;
 public class InvokableCallTests : EventTestBase
 {
     [Fact]
-    public void TheWrongTypeErrorNamesTheFirstFailingArgumentAndCallsNothing()
+    public void The_wrong_type_error_names_the_first_failing_argument_and_calls_nothing()
     {
         var called = false;
         var call = new InvokableCall2<int, string>((_, _) => called = true);
@@ -18,7 +18,7 @@ public class InvokableCallTests : EventTestBase
     }
 
     [Fact]
-    public void AnIntDoesNotPassForAFloatAndAnAbsentReferencePasses()
+    public void An_int_does_not_pass_for_a_float_and_an_absent_reference_passes()
     {
         string? received = "unset";
         var floatCall = new InvokableCall2<float>(_ => { });
@@ -31,7 +31,7 @@ public class InvokableCallTests : EventTestBase
     }
 
     [Fact]
-    public void ACallBoundFromATargetNamesItsMethodAndTargetInTheError()
+    public void A_call_bound_from_a_target_names_its_method_and_target_in_the_error()
     {
         var recorder = Recorder.Create("r");
         var method = TavloEventBase.GetValidMethodInfo(recorder, "TakeInt", new[] { typeof(int) })!;
@@ -45,7 +45,7 @@ public class InvokableCallTests : EventTestBase
     }
 
     [Fact]
-    public void ABadArrayRaisesEvenWhenTheTargetIsGoneAndAGoodOneIsSkippedSilently()
+    public void A_bad_array_raises_even_when_the_target_is_gone_and_a_good_one_is_skipped_silently()
     {
         var recorder = Recorder.Create("r");
         var call = new InvokableCall2<int>(recorder.TakeInt);
@@ -59,7 +59,7 @@ public class InvokableCallTests : EventTestBase
     }
 
     [Fact]
-    public void TheParameterlessCallIgnoresAnyArray()
+    public void The_parameterless_call_ignores_any_array()
     {
         var count = 0;
         var call = new InvokableCall2(() => count++);
@@ -71,7 +71,7 @@ public class InvokableCallTests : EventTestBase
     }
 
     [Fact]
-    public void ConstructionFromTargetAndMethodChecksBoth()
+    public void Construction_from_target_and_method_checks_both()
     {
         var recorder = Recorder.Create("r");
         var method = TavloEventBase.GetValidMethodInfo(recorder, "TakeInt", new[] { typeof(int) })!;
@@ -82,7 +82,7 @@ public class InvokableCallTests : EventTestBase
     }
 
     [Fact]
-    public void AnEventDefinedUpdatableCallKeepsTakingArgumentsAfterItsTargetIsGone()
+    public void An_event_defined_updatable_call_keeps_taking_arguments_after_its_target_is_gone()
     {
         var recorder = Recorder.Create("r");
         var method = TavloEventBase.GetValidMethodInfo(recorder, "TakeBoolInt", new[] { typeof(bool), typeof(int) })!;
@@ -97,7 +97,7 @@ public class InvokableCallTests : EventTestBase
     }
 
     [Fact]
-    public void AnEventDefinedUpdatableCallRejectsAnArgumentOfAnotherType()
+    public void An_event_defined_updatable_call_rejects_an_argument_of_another_type()
     {
         var recorder = Recorder.Create("r");
         var method = TavloEventBase.GetValidMethodInfo(recorder, "TakeInt", new[] { typeof(int) })!;
@@ -108,7 +108,7 @@ public class InvokableCallTests : EventTestBase
     }
 
     [Fact]
-    public void ANestedInvocationRebuildsTheWalkedListInPlace()
+    public void A_nested_invocation_rebuilds_the_walked_list_in_place()
     {
         var theEvent = new TavloEvent();
         var nested = false;

@@ -11,7 +11,7 @@ public class StoredCallRegistrationTests : EventTestBase
     }
 
     [Fact]
-    public void EachKindStoresItsArgumentAndFiresWithIt()
+    public void Each_kind_stores_its_argument_and_fires_with_it()
     {
         var recorder = Recorder.Create("r");
         var theEvent = new TavloEvent<float>();
@@ -35,7 +35,7 @@ public class StoredCallRegistrationTests : EventTestBase
     }
 
     [Fact]
-    public void AnEventDefinedRegistrationIsRuntimeOnlyAndPassesTheEventsArguments()
+    public void An_event_defined_registration_is_runtime_only_and_passes_the_events_arguments()
     {
         var recorder = Recorder.Create("r");
         var theEvent = new TavloEvent<bool>();
@@ -51,7 +51,7 @@ public class StoredCallRegistrationTests : EventTestBase
     }
 
     [Fact]
-    public void ATargetThatIsNoEngineObjectIsRefusedAndItsEmptyStoredCallNeverFires()
+    public void A_target_that_is_no_engine_object_is_refused_and_its_empty_stored_call_never_fires()
     {
         var theEvent = new TavloEvent();
 
@@ -67,7 +67,7 @@ public class StoredCallRegistrationTests : EventTestBase
     }
 
     [Fact]
-    public void ValidationRaisesForAMissingMethodADestroyedTargetAndAStaticMethod()
+    public void Validation_raises_for_a_missing_method_a_destroyed_target_and_a_static_method()
     {
         var recorder = Recorder.Create("r");
         var gone = Recorder.Create("gone");
@@ -86,7 +86,7 @@ public class StoredCallRegistrationTests : EventTestBase
     }
 
     [Fact]
-    public void AMethodTheClassDoesNotOfferIsWarnedAboutAndNotStored()
+    public void A_method_the_class_does_not_offer_is_warned_about_and_not_stored()
     {
         var recorder = Recorder.Create("r");
         var theEvent = new TavloEvent();
@@ -101,7 +101,7 @@ public class StoredCallRegistrationTests : EventTestBase
     }
 
     [Fact]
-    public void AMissingCallbackIsAWarningAndForTheObjectKindAnError()
+    public void A_missing_callback_is_a_warning_and_for_the_object_kind_an_error()
     {
         var theEvent = new TavloEvent<int>();
 
@@ -115,7 +115,7 @@ public class StoredCallRegistrationTests : EventTestBase
     }
 
     [Fact]
-    public void RemovingByTargetAndMethodTakesEveryMatchingStoredCallAndLeavesRunTimeListeners()
+    public void Removing_by_target_and_method_takes_every_matching_stored_call_and_leaves_run_time_listeners()
     {
         var recorder = Recorder.Create("r");
         var other = Recorder.Create("o");
@@ -134,7 +134,7 @@ public class StoredCallRegistrationTests : EventTestBase
     }
 
     [Fact]
-    public void UnregisteringKeepsTheEntryAndSwitchingOffStopsIt()
+    public void Unregistering_keeps_the_entry_and_switching_off_stops_it()
     {
         var recorder = Recorder.Create("r");
         var theEvent = new TavloEvent();
@@ -155,7 +155,7 @@ public class StoredCallRegistrationTests : EventTestBase
     }
 
     [Fact]
-    public void EditorHintsHoldSensibleValues()
+    public void Editor_hints_hold_sensible_values()
     {
         Assert.Equal((5f, 5f), (new SliderAttribute(5, 2).minValue, new SliderAttribute(5, 2).maxValue));
         Assert.Equal((1, 4), (new IntSliderAttribute(1, 4).minValue, new IntSliderAttribute(1, 4).maxValue));

@@ -7,7 +7,7 @@ namespace Tavlo.App.Tests.Core.Events;
 public class TavloEventTests : EventTestBase
 {
     [Fact]
-    public void StoredCallsRunFirstInStoredOrderThenRunTimeListenersInAddedOrder()
+    public void Stored_calls_run_first_in_stored_order_then_run_time_listeners_in_added_order()
     {
         var a = Recorder.Create("a");
         var b = Recorder.Create("b");
@@ -24,7 +24,7 @@ public class TavloEventTests : EventTestBase
     }
 
     [Fact]
-    public void StoredCallsThatCannotRunAreSkippedAndTheRestStillFire()
+    public void Stored_calls_that_cannot_run_are_skipped_and_the_rest_still_fire()
     {
         var gone = Recorder.Create("gone");
         var live = Recorder.Create("live");
@@ -45,7 +45,7 @@ public class TavloEventTests : EventTestBase
     }
 
     [Fact]
-    public void ListenersWhoseTargetWasDestroyedAfterBuildingAreSkippedSilently()
+    public void Listeners_whose_target_was_destroyed_after_building_are_skipped_silently()
     {
         var first = Recorder.Create("first");
         var second = Recorder.Create("second");
@@ -63,7 +63,7 @@ public class TavloEventTests : EventTestBase
     }
 
     [Fact]
-    public void ListenersAddedOrRemovedDuringAnInvocationCountFromTheNextOne()
+    public void Listeners_added_or_removed_during_an_invocation_count_from_the_next_one()
     {
         var theEvent = new TavloEvent();
         EventAction late = () => Log.Add("late");
@@ -84,7 +84,7 @@ public class TavloEventTests : EventTestBase
     }
 
     [Fact]
-    public void RemovingACallbackRemovesEveryRunTimeListenerOfItsTargetAndMethodButNoStoredCall()
+    public void Removing_a_callback_removes_every_run_time_listener_of_its_target_and_method_but_no_stored_call()
     {
         var recorder = Recorder.Create("r");
         var theEvent = new TavloEvent<int>();
@@ -116,7 +116,7 @@ public class TavloEventTests : EventTestBase
 
     [Theory]
     [MemberData(nameof(StoredArgumentKinds))]
-    public void StoredArgumentsArriveAsStoredWhateverTheEventPasses(string kind, Func<Recorder, PersistentCall2> makeCall, string expected)
+    public void Stored_arguments_arrive_as_stored_whatever_the_event_passes(string kind, Func<Recorder, PersistentCall2> makeCall, string expected)
     {
         var recorder = Recorder.Create("r");
         var theEvent = WithStoredCalls(new TavloEvent<bool>(), makeCall(recorder));
@@ -127,7 +127,7 @@ public class TavloEventTests : EventTestBase
     }
 
     [Fact]
-    public void AStoredIntCallOnAFloatEventTakesTheArrayPathAndReceivesItsInteger()
+    public void A_stored_int_call_on_a_float_event_takes_the_array_path_and_receives_its_integer()
     {
         var recorder = Recorder.Create("r");
         var theEvent = WithStoredCalls(new TavloEvent<float>(), StoredCall(recorder, "TakeInt", (Mode.Int, new ArgumentCache2 { intArgument = 3 })));
@@ -138,7 +138,7 @@ public class TavloEventTests : EventTestBase
     }
 
     [Fact]
-    public void AnEventDefinedCallIsBuiltOnceAndThenPassesEachInvocationsArguments()
+    public void An_event_defined_call_is_built_once_and_then_passes_each_invocations_arguments()
     {
         var recorder = Recorder.Create("r");
         var single = WithStoredCalls(new TavloEvent<bool>(), StoredCall(recorder, "TakeBool", (Mode.EventDefined, TypeOnly(typeof(bool)))));
@@ -153,7 +153,7 @@ public class TavloEventTests : EventTestBase
     }
 
     [Fact]
-    public void AStoredIntOnTheParameterlessEventIsPassedAtEveryFiring()
+    public void A_stored_int_on_the_parameterless_event_is_passed_at_every_firing()
     {
         var recorder = Recorder.Create("r");
         var theEvent = WithStoredCalls(new TavloEvent(), StoredCall(recorder, "TakeInt", (Mode.Int, new ArgumentCache2 { intArgument = 5 })));
@@ -165,7 +165,7 @@ public class TavloEventTests : EventTestBase
     }
 
     [Fact]
-    public void StoredDataCannotReachAMethodItsClassDidNotOffer()
+    public void Stored_data_cannot_reach_a_method_its_class_did_not_offer()
     {
         var recorder = Recorder.Create("r");
         var theEvent = WithStoredCalls(new TavloEvent<int>(),
@@ -179,7 +179,7 @@ public class TavloEventTests : EventTestBase
     }
 
     [Fact]
-    public void ASubclassInheritsTheMethodsItsBaseClassOffers()
+    public void A_subclass_inherits_the_methods_its_base_class_offers()
     {
         var loud = new GameObject("loud").AddComponent<LoudRecorder>();
         loud.name = "loud";
@@ -191,7 +191,7 @@ public class TavloEventTests : EventTestBase
     }
 
     [Fact]
-    public void AChangeOfTheStoredCallsIsPickedUpAtTheNextInvocation()
+    public void A_change_of_the_stored_calls_is_picked_up_at_the_next_invocation()
     {
         var recorder = Recorder.Create("r");
         var theEvent = WithStoredCalls(new TavloEvent(), StoredCall(recorder, "Ping", (Mode.Void, null)));
@@ -206,7 +206,7 @@ public class TavloEventTests : EventTestBase
     }
 
     [Fact]
-    public void AListenersErrorEndsTheInvocationAndTheNextOneStartsFromTheFirstListener()
+    public void A_listeners_error_ends_the_invocation_and_the_next_one_starts_from_the_first_listener()
     {
         var theEvent = new TavloEvent();
         var failing = true;
@@ -225,7 +225,7 @@ public class TavloEventTests : EventTestBase
     }
 
     [Fact]
-    public void TypeNamesLoseVersionCultureAndKeyParts()
+    public void Type_names_lose_version_culture_and_key_parts()
     {
         var entry = new ArgumentCache2();
         entry.SetStoredTypeName("Some.Type, Some.Assembly, Culture=neutral, Version=1.0.0.0, PublicKeyToken=null");
@@ -236,7 +236,7 @@ public class TavloEventTests : EventTestBase
     }
 
     [Fact]
-    public void ToStringNamesTheEventClassTwice()
+    public void To_string_names_the_event_class_twice()
     {
         var text = new TavloEvent<bool>().ToString();
         var className = typeof(TavloEvent<bool>).ToString();

@@ -81,7 +81,7 @@ public class TypedEventFormTests : EventTestBase
 
     [Theory]
     [MemberData(nameof(Forms))]
-    public void EveryFormPassesItsArgumentsThroughAndChecksTheArraySize(int n, Func<List<object?[]>, (Action fire, BaseInvokableCall2 call)> makeForm)
+    public void Every_form_passes_its_arguments_through_and_checks_the_array_size(int n, Func<List<object?[]>, (Action fire, BaseInvokableCall2 call)> makeForm)
     {
         var received = new List<object?[]>();
         var (fire, call) = makeForm(received);

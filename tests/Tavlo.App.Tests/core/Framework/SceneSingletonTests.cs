@@ -27,7 +27,7 @@ public sealed class SceneSingletonTests : EngineCoreTest
     }
 
     [Fact]
-    public void FindsAComponentOnAnInactiveObjectButTheSerializedFormDoesNot()
+    public void Finds_a_component_on_an_inactive_object_but_the_serialized_form_does_not()
     {
         Lone lone = Place<Lone>("hidden", active: false);
         Place<Serialized>("hidden serialized", active: false);
@@ -40,7 +40,7 @@ public sealed class SceneSingletonTests : EngineCoreTest
     }
 
     [Fact]
-    public void TwoComponentsLogTheDuplicateTextOnceAndKeepTheFirst()
+    public void Two_components_log_the_duplicate_text_once_and_keep_the_first()
     {
         Lone first = Place<Lone>("first");
         Place<LoneDerived>("second");
@@ -54,7 +54,7 @@ public sealed class SceneSingletonTests : EngineCoreTest
     }
 
     [Fact]
-    public void NothingFoundSearchesAgainAndADestroyedInstanceIsReplaced()
+    public void Nothing_found_searches_again_and_a_destroyed_instance_is_replaced()
     {
         Assert.Null(Lone.Instance);
         Lone first = Place<Lone>("first");

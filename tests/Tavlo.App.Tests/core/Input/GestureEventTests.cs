@@ -173,7 +173,7 @@ public sealed class GestureEventTests
 
     [Theory]
     [MemberData(nameof(CaseNames))]
-    public void ScriptedInputYieldsTheGestureEvents(string name)
+    public void Scripted_input_yields_the_gesture_events(string name)
     {
         Case gestureCase = Cases[name];
         using var scene = new GestureScene(gestureCase.Profile);
@@ -184,7 +184,7 @@ public sealed class GestureEventTests
     }
 
     [Fact]
-    public void NoGestureEventsFlowOnceTheViewerIsClosed()
+    public void No_gesture_events_flow_once_the_viewer_is_closed()
     {
         using var scene = new GestureScene();
         scene.Modes.ExitViewer();
@@ -195,7 +195,7 @@ public sealed class GestureEventTests
     }
 
     [Fact]
-    public void WithTouchOverridingGazeATapSendsNothingButContactsStillFlow()
+    public void With_touch_overriding_gaze_a_tap_sends_nothing_but_contacts_still_flow()
     {
         using var scene = new GestureScene();
         scene.Handler.ToggleTouchOverrideGaze(true);
@@ -206,7 +206,7 @@ public sealed class GestureEventTests
     }
 
     [Fact]
-    public void GazeIsSwitchedOnOnceAndClosingTheViewerSwitchesItOffSoItCanComeBack()
+    public void Gaze_is_switched_on_once_and_closing_the_viewer_switches_it_off_so_it_can_come_back()
     {
         using var scene = new GestureScene(openViewer: false);
         GazeInputReader gaze = scene.Handler.gazeInputReader;

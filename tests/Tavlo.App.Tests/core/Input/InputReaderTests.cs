@@ -20,7 +20,7 @@ public sealed class InputReaderTests
     }
 
     [Fact]
-    public void OneSubscriberAtATimeAndOnlyItsOwnerCanLeave()
+    public void One_subscriber_at_a_time_and_only_its_owner_can_leave()
     {
         var journal = new List<string>();
         var reader = new PlainReader();
@@ -39,7 +39,7 @@ public sealed class InputReaderTests
     }
 
     [Fact]
-    public void ThePointerReaderRefusesASubscriberThatIsNotAPointerSubscriber()
+    public void The_pointer_reader_refuses_a_subscriber_that_is_not_a_pointer_subscriber()
     {
         using var scene = new GestureScene(openViewer: false);
         using var log = new EngineLogCapture();
@@ -53,7 +53,7 @@ public sealed class InputReaderTests
     }
 
     [Fact]
-    public void ReInitialisingAddsEachActionHandlerOnce()
+    public void Re_initialising_adds_each_action_handler_once()
     {
         using var scene = new GestureScene(openViewer: false);
         scene.Handler.DeInitialize();
@@ -69,7 +69,7 @@ public sealed class InputReaderTests
     }
 
     [Fact]
-    public void ContactEndWithoutTheAppsEventSystemUsesThePrimaryPointer()
+    public void Contact_end_without_the_apps_event_system_uses_the_primary_pointer()
     {
         using var scene = new GestureScene(withEventSystem: false);
 
@@ -79,7 +79,7 @@ public sealed class InputReaderTests
     }
 
     [Fact]
-    public void TheEventSystemIsLookedUpAgainOnceTheCachedOneIsDestroyed()
+    public void The_event_system_is_looked_up_again_once_the_cached_one_is_destroyed()
     {
         using var scene = new GestureScene(openViewer: false);
         Assert.Same(scene.EventSystem, TavloEventSystem.CurrentTavloEventSystem);
@@ -93,7 +93,7 @@ public sealed class InputReaderTests
     }
 
     [Fact]
-    public void TheUIModuleMirrorsWithTheFeedOnlyOnThePhoneAndStopsWhenTheViewerPauses()
+    public void The_UI_module_mirrors_with_the_feed_only_on_the_phone_and_stops_when_the_viewer_pauses()
     {
         using var scene = new GestureScene();
         TavloInputSystemUIInputModule module = scene.Module!;
@@ -113,7 +113,7 @@ public sealed class InputReaderTests
     }
 
     [Fact]
-    public void TheScreenFlipProcessorMirrorsAcrossTheScreenWidth()
+    public void The_screen_flip_processor_mirrors_across_the_screen_width()
     {
         using var host = new HeadlessHost(new EngineOptions { ScreenWidth = 1080, ScreenHeight = 1920 });
         var processor = new ScreenFlipInputProcessor { FlipVertically = false };
@@ -123,7 +123,7 @@ public sealed class InputReaderTests
     }
 
     [Fact]
-    public void CombinedRaycastPrefersTheNearerHitUnlessAKindIsPreferred()
+    public void Combined_raycast_prefers_the_nearer_hit_unless_a_kind_is_preferred()
     {
         using var scene = new GestureScene(openViewer: false);
         scene.AddScreenPanel();

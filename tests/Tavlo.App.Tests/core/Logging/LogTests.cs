@@ -35,7 +35,7 @@ public sealed class LogTests : EngineCoreTest
     private static GameObject ShownPart(Log panel) => panel.transform.GetChild(0).gameObject;
 
     [Fact]
-    public void WithoutAPanelLinesAreDroppedAndTheFileStaysUntouched()
+    public void Without_a_panel_lines_are_dropped_and_the_file_stays_untouched()
     {
         Assert.Null(Log.Add("line"));
         Log.AddWarning("warning");
@@ -49,7 +49,7 @@ public sealed class LogTests : EngineCoreTest
     }
 
     [Fact]
-    public void LinesShowInTheirColoursAndWarningsAndErrorsReachTheFileAfterTheSessionMarker()
+    public void Lines_show_in_their_colours_and_warnings_and_errors_reach_the_file_after_the_session_marker()
     {
         Log panel = OpenPanel();
         LogLine? plain = Log.Add(42);
@@ -67,7 +67,7 @@ public sealed class LogTests : EngineCoreTest
     }
 
     [Fact]
-    public void EachPanelOpensItsRunWithAMarkerAndTheFileKeepsGrowing()
+    public void Each_panel_opens_its_run_with_a_marker_and_the_file_keeps_growing()
     {
         OpenPanel();
         Log.AddWarning("first run");
@@ -79,7 +79,7 @@ public sealed class LogTests : EngineCoreTest
     }
 
     [Fact]
-    public void ADedicatedLineIsCreatedOnceAndKeepsItsColour()
+    public void A_dedicated_line_is_created_once_and_keeps_its_colour()
     {
         Log panel = OpenPanel();
         Log.AddDedicated("fps", 30);
@@ -91,7 +91,7 @@ public sealed class LogTests : EngineCoreTest
     }
 
     [Fact]
-    public void CtrlLTogglesThePanelOncePerPress()
+    public void Ctrl_l_toggles_the_panel_once_per_press()
     {
         Log panel = OpenPanel();
         Assert.False(ShownPart(panel).activeSelf);
@@ -137,7 +137,7 @@ public sealed class LogTests : EngineCoreTest
     }
 
     [Fact]
-    public void CoreLinesReachThePanelOnceConnected()
+    public void Core_lines_reach_the_panel_once_connected()
     {
         Log panel = OpenPanel();
         CoreLog.PanelLine("plain");
@@ -148,7 +148,7 @@ public sealed class LogTests : EngineCoreTest
     }
 
     [Fact]
-    public void LinesAreDrawnAsTextsInTheirColoursAndTheListFollowsTheNewest()
+    public void Lines_are_drawn_as_texts_in_their_colours_and_the_list_follows_the_newest()
     {
         Log panel = OpenPanel();
         input.ToggleKeysHeld = true;

@@ -16,7 +16,7 @@ public sealed class TavloMessengerTests : IDisposable
     }
 
     [Fact]
-    public void HandlersRunInRegistrationOrderAndDuplicatesRunTwice()
+    public void Handlers_run_in_registration_order_and_duplicates_run_twice()
     {
         Callback a = () => calls.Add("A");
         Callback b = () => calls.Add("B");
@@ -34,7 +34,7 @@ public sealed class TavloMessengerTests : IDisposable
     }
 
     [Fact]
-    public void TypedArgumentsReachEveryHandler()
+    public void Typed_arguments_reach_every_handler()
     {
         TavloMessenger.AddListener<string>("One", s => calls.Add("1:" + s));
         TavloMessenger.AddListener<string, bool>("Two", (s, b) => calls.Add("2:" + s + b));
@@ -48,7 +48,7 @@ public sealed class TavloMessengerTests : IDisposable
     }
 
     [Fact]
-    public void RemovingTheLastHandlerRemovesTheName()
+    public void Removing_the_last_handler_removes_the_name()
     {
         Callback a = () => calls.Add("A");
         TavloMessenger.AddListener("Ev", a);
@@ -62,7 +62,7 @@ public sealed class TavloMessengerTests : IDisposable
     }
 
     [Fact]
-    public void RemovalsThatMatchNothingAreSilent()
+    public void Removals_that_match_nothing_are_silent()
     {
         Callback a = () => calls.Add("A");
         TavloMessenger.RemoveListener("Unknown", a);
@@ -118,14 +118,14 @@ public sealed class TavloMessengerTests : IDisposable
 
     [Theory]
     [MemberData(nameof(ListenerMismatches))]
-    public void ListenerMismatchesRaiseWithTheirText(string situation, Action act, string expected)
+    public void Listener_mismatches_raise_with_their_text(string situation, Action act, string expected)
     {
         var exception = Assert.Throws<ListenerException>(act);
         Assert.True(expected == exception.Message, situation + ": " + exception.Message);
     }
 
     [Fact]
-    public void AFailedAddLeavesTheRegistrationsAsTheyWere()
+    public void A_failed_add_leaves_the_registrations_as_they_were()
     {
         TavloMessenger.AddListener("Ev", () => calls.Add("A"));
         Assert.Throws<ListenerException>(() => TavloMessenger.AddListener<int>("Ev", _ => calls.Add("B")));
@@ -172,7 +172,7 @@ public sealed class TavloMessengerTests : IDisposable
 
     [Theory]
     [MemberData(nameof(BroadcastMismatches))]
-    public void StrictBroadcastMismatchesRaiseAndCallNothing(string situation, Action act)
+    public void Strict_broadcast_mismatches_raise_and_call_nothing(string situation, Action act)
     {
         var exception = Assert.Throws<BroadcastException>(act);
         Assert.True(
@@ -182,7 +182,7 @@ public sealed class TavloMessengerTests : IDisposable
     }
 
     [Fact]
-    public void TwoArgumentMismatchIsSilent()
+    public void Two_argument_mismatch_is_silent()
     {
         TavloMessenger.AddListener<string, bool>("Ev", (_, _) => calls.Add("called"));
         TavloMessenger.AddListener("Empty", (Callback<int, int>)null!);
@@ -197,7 +197,7 @@ public sealed class TavloMessengerTests : IDisposable
     }
 
     [Fact]
-    public void AThrowingHandlerEndsTheBroadcastAndIsLogged()
+    public void A_throwing_handler_ends_the_broadcast_and_is_logged()
     {
         TavloMessenger.AddListener<int>("Ev", _ => calls.Add("first"));
         TavloMessenger.AddListener<int>("Ev", _ => throw new InvalidOperationException("handler broke"));
@@ -213,7 +213,7 @@ public sealed class TavloMessengerTests : IDisposable
     }
 
     [Fact]
-    public void ChangesDuringABroadcastCountFromTheNextOne()
+    public void Changes_during_a_broadcast_count_from_the_next_one()
     {
         Callback late = () => calls.Add("late");
         Callback added = () => calls.Add("added");
@@ -230,7 +230,7 @@ public sealed class TavloMessengerTests : IDisposable
     }
 
     [Fact]
-    public void ClearingKeepsOnlyPermanentNames()
+    public void Clearing_keeps_only_permanent_names()
     {
         TavloMessenger.AddListener("Keep", () => calls.Add("Keep"));
         TavloMessenger.AddListener("Drop", () => calls.Add("Drop"));
@@ -246,7 +246,7 @@ public sealed class TavloMessengerTests : IDisposable
     }
 
     [Fact]
-    public void PrintEventTableWritesHeaderEntriesAndClosingLine()
+    public void Print_event_table_writes_header_entries_and_closing_line()
     {
         TavloMessenger.AddListener<string, bool>("TavloLog", (_, _) => { });
         TavloMessenger.AddListener("Empty", (Callback)null!);

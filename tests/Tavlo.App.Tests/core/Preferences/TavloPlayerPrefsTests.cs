@@ -19,7 +19,7 @@ public sealed class TavloPlayerPrefsTests : IDisposable
     }
 
     [Fact]
-    public void EveryEleventhWriteFlushes()
+    public void Every_eleventh_write_flushes()
     {
         for (int i = 0; i < 10; i++)
             Write(i);
@@ -36,7 +36,7 @@ public sealed class TavloPlayerPrefsTests : IDisposable
     }
 
     [Fact]
-    public void SaveToDiskFlushesAtOnceAndRestartsTheCount()
+    public void Save_to_disk_flushes_at_once_and_restarts_the_count()
     {
         for (int i = 0; i < 3; i++)
             Write(i);
@@ -51,7 +51,7 @@ public sealed class TavloPlayerPrefsTests : IDisposable
     }
 
     [Fact]
-    public void ReadsPassThroughWithDefaultsAndDoNotCount()
+    public void Reads_pass_through_with_defaults_and_do_not_count()
     {
         TavloPlayerPrefs.SetString("s", "text");
         TavloPlayerPrefs.SetInt("i", 4);

@@ -24,7 +24,7 @@ public sealed class TavloCoroutineManagerTests : EngineCoreTest
     private int TicksOf(string name) => ticks.Count(tick => tick == name);
 
     [Fact]
-    public void EndingOneOfTwoKeepsTheOtherRunningAndEndingBothForgetsTheObject()
+    public void Ending_one_of_two_keeps_the_other_running_and_ending_both_forgets_the_object()
     {
         Coroutine? first = TavloCoroutineManager.BeginCoroutine(owner, Ticking("first"));
         Coroutine? second = TavloCoroutineManager.BeginCoroutine(owner, Ticking("second"));
@@ -46,7 +46,7 @@ public sealed class TavloCoroutineManagerTests : EngineCoreTest
     }
 
     [Fact]
-    public void AHandleOfAnotherObjectIsNotEndedAndLogsTheMissingRoutineText()
+    public void A_handle_of_another_object_is_not_ended_and_logs_the_missing_routine_text()
     {
         Coroutine? mine = TavloCoroutineManager.BeginCoroutine(owner, Ticking("mine"));
         Coroutine? theirs = TavloCoroutineManager.BeginCoroutine(other, Ticking("theirs"));
@@ -61,7 +61,7 @@ public sealed class TavloCoroutineManagerTests : EngineCoreTest
     }
 
     [Fact]
-    public void EndAllStopsEveryRoutineOfTheObjectOnly()
+    public void End_all_stops_every_routine_of_the_object_only()
     {
         for (int i = 0; i < 3; i++)
             TavloCoroutineManager.BeginCoroutine(owner, Ticking("owned"));
@@ -78,7 +78,7 @@ public sealed class TavloCoroutineManagerTests : EngineCoreTest
     }
 
     [Fact]
-    public void ANewManagerClearsTheRecordAndWithoutOneNothingStarts()
+    public void A_new_manager_clears_the_record_and_without_one_nothing_starts()
     {
         TavloCoroutineManager.BeginCoroutine(owner, Ticking("old"));
         new GameObject("second manager").AddComponent<TavloCoroutineManager>();

@@ -26,7 +26,7 @@ public class StringCipherTests
     }
 
     [Fact]
-    public void LongTextsRoundTrip()
+    public void Long_texts_round_trip()
     {
         string plain = string.Concat(Enumerable.Repeat("a long line of text é\n", 5000));
         Assert.Equal(plain, StringCipher.Decrypt(StringCipher.Encrypt(plain, "pass"), "pass"));
@@ -36,14 +36,14 @@ public class StringCipherTests
     [InlineData("", 96)]
     [InlineData("exactly thirty-two bytes long!!!", 128)]
     [InlineData("thirty-one bytes long text.....", 96)]
-    public void MessagesAreSaltVectorAndWholeBlocks(string plain, int expectedBytes)
+    public void Messages_are_salt_vector_and_whole_blocks(string plain, int expectedBytes)
     {
         byte[] message = Convert.FromBase64String(StringCipher.Encrypt(plain, "pass"));
         Assert.Equal(expectedBytes, message.Length);
     }
 
     [Fact]
-    public void MessagesUseTheStoredSaltVectorAndDerivedKey()
+    public void Messages_use_the_stored_salt_vector_and_derived_key()
     {
         byte[] salt = Enumerable.Range(0, 32).Select(i => (byte)i).ToArray();
         byte[] iv = Enumerable.Range(100, 32).Select(i => (byte)i).ToArray();
@@ -67,14 +67,14 @@ public class StringCipherTests
 
     [Theory]
     [MemberData(nameof(BrokenMessages))]
-    public void BrokenMessagesFailCleanly(string situation, string message, Type expected)
+    public void Broken_messages_fail_cleanly(string situation, string message, Type expected)
     {
         Exception exception = Assert.ThrowsAny<Exception>(() => StringCipher.Decrypt(message, "pass"));
         Assert.True(expected.IsInstanceOfType(exception), situation + ": " + exception.GetType());
     }
 
     [Fact]
-    public void AnotherPassPhraseFailsTheCheck()
+    public void Another_pass_phrase_fails_the_check()
     {
         int failures = 0;
         for (int i = 0; i < 20; i++)

@@ -7,7 +7,7 @@ namespace Tavlo.App.Tests.Core.Servers;
 public sealed class EnvironmentHandleTests : EngineCoreTest
 {
     [Fact]
-    public void SwitchesRoundTripThroughTheStoreWithoutCountedWrites()
+    public void Switches_round_trip_through_the_store_without_counted_writes()
     {
         EnvironmentHandle.SetIsPreflight(true);
         EnvironmentHandle.SetIsMirror(true);
@@ -43,7 +43,7 @@ public sealed class EnvironmentHandleTests : EngineCoreTest
     }
 
     [Fact]
-    public void MissingKeysAreOff()
+    public void Missing_keys_are_off()
     {
         EnvironmentHandle.SetIsPreflight(true);
         PlayerPrefs.DeleteAll();

@@ -6,7 +6,7 @@ namespace Tavlo.App.Tests.Core.Settings;
 public sealed class AppSettingsManagerTests : EngineCoreTest
 {
     [Fact]
-    public void TheShippedFileLoadsOnceWithItsValues()
+    public void The_shipped_file_loads_once_with_its_values()
     {
         Assert.True(File.Exists(AppSettingsManager.DefaultSettingsFile));
         TavloCustomAppSettings? first = AppSettingsManager.AppSettings;
@@ -20,7 +20,7 @@ public sealed class AppSettingsManagerTests : EngineCoreTest
     }
 
     [Fact]
-    public void TheAssetIsReadOnceAndCachedUntilDestroyed()
+    public void The_asset_is_read_once_and_cached_until_destroyed()
     {
         int loads = 0;
         Resources.Register(TavloCustomAppSettings.settingsFilename, () =>
@@ -51,7 +51,7 @@ public sealed class AppSettingsManagerTests : EngineCoreTest
     }
 
     [Fact]
-    public void ANewAssetHoldsTheDefaultsAndAMissingFileIsTriedAgain()
+    public void A_new_asset_holds_the_defaults_and_a_missing_file_is_tried_again()
     {
         TavloCustomAppSettings fresh = TavloCustomAppSettings.FromJson("{\"default3dCameraRotation\":{\"x\":10,\"y\":20,\"z\":30}}");
         Assert.Equal(ARStopCondition.Never, fresh.whenToStopARDriver);

@@ -9,7 +9,7 @@ public sealed class AtomicFileTests : IDisposable
     public void Dispose() => folder.Dispose();
 
     [Fact]
-    public void AWriteThatFailsHalfWayLeavesThePreviousFileAndNoTemporaryFile()
+    public void A_write_that_fails_half_way_leaves_the_previous_file_and_no_temporary_file()
     {
         string path = folder.File("users.usr");
         File.WriteAllText(path, "previous content");

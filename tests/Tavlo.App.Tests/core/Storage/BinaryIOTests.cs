@@ -15,7 +15,7 @@ public sealed class BinaryIOTests : IDisposable
     public void Dispose() => folder.Dispose();
 
     [Fact]
-    public void WrittenObjectsReadBack()
+    public void Written_objects_read_back()
     {
         string path = folder.File("list.data");
         BinaryIO.WriteObject(path, new List<Entry> { new() { code = "A1", stamp = 5 } }, FileMode.Create);
@@ -29,7 +29,7 @@ public sealed class BinaryIOTests : IDisposable
     }
 
     [Fact]
-    public void AnEmptyObjectReadsAsNothing()
+    public void An_empty_object_reads_as_nothing()
     {
         string path = folder.File("empty.data");
         BinaryIO.WriteObject<Entry?>(path, null, FileMode.Create);
@@ -37,7 +37,7 @@ public sealed class BinaryIOTests : IDisposable
     }
 
     [Fact]
-    public void ReadingRefusesMissingForeignAndOtherTypedFiles()
+    public void Reading_refuses_missing_foreign_and_other_typed_files()
     {
         string path = folder.File("entry.data");
         BinaryIO.WriteObject(path, new Entry { code = "A" }, FileMode.Create);

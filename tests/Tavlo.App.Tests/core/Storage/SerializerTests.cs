@@ -32,7 +32,7 @@ public sealed class SerializerTests : IDisposable
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void SavedObjectsLoadBack(bool encrypt)
+    public void Saved_objects_load_back(bool encrypt)
     {
         string path = folder.File("record.json");
         Serializer.Save(path, new Record { name = "Ünï \"q\"", count = 3, tags = { "a", "b" } }, encrypt);
@@ -47,7 +47,7 @@ public sealed class SerializerTests : IDisposable
     }
 
     [Fact]
-    public void PlainFilesAreUnindentedJsonOfTheFieldsWithoutByteOrderMark()
+    public void Plain_files_are_unindented_json_of_the_fields_without_byte_order_mark()
     {
         string path = folder.File("record.json");
         Serializer.Save(path, new Record { name = "n", count = 1 }, encrypt: false);
@@ -58,7 +58,7 @@ public sealed class SerializerTests : IDisposable
     }
 
     [Fact]
-    public void EncryptedFilesUseThePassPhraseSetting()
+    public void Encrypted_files_use_the_pass_phrase_setting()
     {
         string path = folder.File("record.usr");
         SerializerSettings.PassPhrase = "abcd";
@@ -68,7 +68,7 @@ public sealed class SerializerTests : IDisposable
     }
 
     [Fact]
-    public void AMissingFileGivesNothingAndOneLine()
+    public void A_missing_file_gives_nothing_and_one_line()
     {
         string path = folder.File("absent.usr");
 
@@ -87,7 +87,7 @@ public sealed class SerializerTests : IDisposable
 
     [Theory]
     [MemberData(nameof(UnreadableFiles))]
-    public void AnUnreadableFileIsReportedOnceAndMovedAside(string situation, string content, bool encrypt)
+    public void An_unreadable_file_is_reported_once_and_moved_aside(string situation, string content, bool encrypt)
     {
         string path = folder.File("users.usr");
         File.WriteAllText(path, content);
@@ -107,7 +107,7 @@ public sealed class SerializerTests : IDisposable
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void AFormerKeyIsMovedToTheFieldAndTheFileRewrittenOnce(bool encrypt)
+    public void A_former_key_is_moved_to_the_field_and_the_file_rewritten_once(bool encrypt)
     {
         string path = folder.File("renamed.json");
         string old = "{\"id\":\"the title\",\"title\":\"kept title\",\"amount\":7}";
@@ -127,7 +127,7 @@ public sealed class SerializerTests : IDisposable
     }
 
     [Fact]
-    public void AFormerNameInsideValuesIsLeftAlone()
+    public void A_former_name_inside_values_is_left_alone()
     {
         string path = folder.File("values.json");
         const string content = "{\"id\":\"title\",\"name\":\"a title: amount\",\"count\":2}";
@@ -143,7 +143,7 @@ public sealed class SerializerTests : IDisposable
     }
 
     [Fact]
-    public void SavingReplacesTheFileWholeAndLeavesNoTemporaryFile()
+    public void Saving_replaces_the_file_whole_and_leaves_no_temporary_file()
     {
         string path = folder.File("list.json");
         Serializer.Save(path, new List<string> { "a", "much longer entry than the next one" }, encrypt: false);
@@ -154,7 +154,7 @@ public sealed class SerializerTests : IDisposable
     }
 
     [Fact]
-    public void AFailedSaveLeavesThePreviousFile()
+    public void A_failed_save_leaves_the_previous_file()
     {
         string path = folder.File("record.json");
         Serializer.Save(path, new Record { name = "before" }, encrypt: false);

@@ -5,7 +5,7 @@ namespace Tavlo.App.Tests.Core.Storage;
 public class StoredDictionaryTests
 {
     [Fact]
-    public void StoringFillsTheListsAndLoadingRebuildsTheSameOrder()
+    public void Storing_fills_the_lists_and_loading_rebuilds_the_same_order()
     {
         var stored = new StoredDictionary<string, int> { ["a"] = 1, ["b"] = 2 };
         stored.OnBeforeSerialize();
@@ -27,7 +27,7 @@ public class StoredDictionaryTests
 
     [Theory]
     [MemberData(nameof(LoadCases))]
-    public void LoadingReplacesTheContentAndLeavesTheListsAlone(string[] keys, int[] values, string[] expected)
+    public void Loading_replaces_the_content_and_leaves_the_lists_alone(string[] keys, int[] values, string[] expected)
     {
         var dictionary = new StoredDictionary<string, int> { ["old"] = 0 };
         dictionary.keyData = keys.ToList();
@@ -41,7 +41,7 @@ public class StoredDictionaryTests
     }
 
     [Fact]
-    public void ListsStayASnapshotUntilTheNextStore()
+    public void Lists_stay_a_snapshot_until_the_next_store()
     {
         var dictionary = new StoredDictionary<string, int> { ["a"] = 1 };
         dictionary.OnBeforeSerialize();

@@ -23,7 +23,7 @@ public class TavloJsonTests
 
     [Theory]
     [MemberData(nameof(ReaderCases))]
-    public void ReaderKeepsLiteralTextsInOrder(string json, string[] expected)
+    public void Reader_keeps_literal_texts_in_order(string json, string[] expected)
     {
         TavloJson.JsonToStringDictionary result = TavloJson.JsonToStrDict(json);
         Assert.Equal(expected, result.Select(entry => entry.Key + "=" + entry.Value));
@@ -41,7 +41,7 @@ public class TavloJsonTests
     }
 
     [Fact]
-    public void TypedReadersKeepOnlyNumbersOfTheirWidth()
+    public void Typed_readers_keep_only_numbers_of_their_width()
     {
         const string json = "{\"a\":\"12\",\"b\":\"x\",\"c\":\" -7 \",\"big\":\"9000000000\",\"f\":\"1.5\"}";
 
@@ -50,7 +50,7 @@ public class TavloJsonTests
     }
 
     [Fact]
-    public void WritersQuoteEveryValueInEnumerationOrder()
+    public void Writers_quote_every_value_in_enumeration_order()
     {
         Assert.Equal("{}", TavloJson.DictToJson(new Dictionary<string, string>()));
         Assert.Equal("{\"a\":\"x\",\"b\":\"y\"}", TavloJson.DictToJson(new Dictionary<string, string> { ["a"] = "x", ["b"] = "y" }));
@@ -59,7 +59,7 @@ public class TavloJsonTests
     }
 
     [Fact]
-    public void WrittenTextsSurviveARoundTrip()
+    public void Written_texts_survive_a_round_trip()
     {
         var original = new Dictionary<string, string>
         {

@@ -23,7 +23,7 @@ public sealed class UserDataManagerTests : EngineCoreTest
         JsonSerializer.Deserialize<List<UserInfo>>(StringCipher.Decrypt(File.ReadAllText(ExpectedFilePath), Serializer.Key), Serializer.JsonOptions)!;
 
     [Fact]
-    public void FirstStartWritesOneActiveGuestWithDefaultPreferences()
+    public void First_start_writes_one_active_guest_with_default_preferences()
     {
         UserDataManager manager = NewManager();
         manager.Initialize();
@@ -43,7 +43,7 @@ public sealed class UserDataManagerTests : EngineCoreTest
     }
 
     [Fact]
-    public void TheActiveUserOfTheFileBecomesActiveOrElseTheFirst()
+    public void The_active_user_of_the_file_becomes_active_or_else_the_first()
     {
         var users = new List<UserInfo> { new() { username = "a" }, new() { username = "b", active = true } };
         Serializer.Save(ExpectedFilePath, users, encrypt: true);
@@ -61,7 +61,7 @@ public sealed class UserDataManagerTests : EngineCoreTest
     }
 
     [Fact]
-    public void AnUnreadableFileIsMovedAsideAndAGuestTakesItsPlace()
+    public void An_unreadable_file_is_moved_aside_and_a_guest_takes_its_place()
     {
         File.WriteAllText(ExpectedFilePath, "not encrypted text");
         var warnings = new List<string>();
@@ -76,7 +76,7 @@ public sealed class UserDataManagerTests : EngineCoreTest
     }
 
     [Fact]
-    public void SameNamedUsersAreNotAddedTwiceAndSettersSaveOnlyWhenAsked()
+    public void Same_named_users_are_not_added_twice_and_setters_save_only_when_asked()
     {
         UserDataManager manager = NewManager();
         manager.Initialize();
@@ -98,7 +98,7 @@ public sealed class UserDataManagerTests : EngineCoreTest
     }
 
     [Fact]
-    public void UserAndEnginePreferencesPersistAcrossARestart()
+    public void User_and_engine_preferences_persist_across_a_restart()
     {
         UserDataManager manager = NewManager();
         manager.Initialize();
@@ -124,7 +124,7 @@ public sealed class UserDataManagerTests : EngineCoreTest
     }
 
     [Fact]
-    public void EmptyEntriesOfAHandEditedFileAreNoUsers()
+    public void Empty_entries_of_a_hand_edited_file_are_no_users()
     {
         File.WriteAllText(ExpectedFilePath, StringCipher.Encrypt("[null,{\"username\":\"x\",\"preferences\":null}]", Serializer.Key));
         UserDataManager manager = NewManager();

@@ -18,7 +18,7 @@ public class TavloCoreUtilitiesTests
     [InlineData("Café Ñoño Zürich Łódź", "Cafe Nono Zurich Lodz")]
     [InlineData("plain", "plain")]
     [InlineData("Привет", "??????")]
-    public void RemoveAccentMapsThroughTheCyrillicCodePage(string text, string expected) =>
+    public void Remove_accent_maps_through_the_cyrillic_code_page(string text, string expected) =>
         Assert.Equal(expected, TavloCoreUtilities.RemoveAccent(text));
 
     [Theory]
@@ -52,7 +52,7 @@ public class TavloCoreUtilitiesTests
     [InlineData("<b>bold</b> and <i>it</i>", "bold and it")]
     [InlineData("a < b\nc > d", "a < b\nc > d")]
     [InlineData("<a href=\"x\">link</a>", "link")]
-    public void StripHtmlRemovesTagsOnOneLine(string text, string expected) =>
+    public void Strip_html_removes_tags_on_one_line(string text, string expected) =>
         Assert.Equal(expected, TavloCoreUtilities.StripHTML(text));
 
     [Theory]
@@ -64,7 +64,7 @@ public class TavloCoreUtilitiesTests
         Assert.Equal(expected, TavloCoreUtilities.ReverseClientID(text));
 
     [Fact]
-    public void MapDoesNotClamp()
+    public void Map_does_not_clamp()
     {
         Assert.Equal(50f, TavloCoreUtilities.Map(5f, 0f, 10f, 0f, 100f));
         Assert.Equal(150f, TavloCoreUtilities.Map(15f, 0f, 10f, 0f, 100f));
@@ -72,7 +72,7 @@ public class TavloCoreUtilitiesTests
     }
 
     [Fact]
-    public void ArrayHelpers()
+    public void Array_helpers()
     {
         Assert.Equal(new[] { 1, 2, 9, 9 }, TavloCoreUtilities.ArrayCopyWithDefault(new[] { 1, 2 }, 9, 4));
         Assert.Equal(new[] { 1 }, TavloCoreUtilities.ArrayCopyWithDefault(new[] { 1, 2 }, 9, 1));
@@ -85,7 +85,7 @@ public class TavloCoreUtilitiesTests
     }
 
     [Fact]
-    public async Task DelayedActionRunsOnAPoolWorkerAndCarriesItsError()
+    public async Task Delayed_action_runs_on_a_pool_worker_and_carries_its_error()
     {
         using var log = new CoreLogCapture();
         int mainThread = Environment.CurrentManagedThreadId;

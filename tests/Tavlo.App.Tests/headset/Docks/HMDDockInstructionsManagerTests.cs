@@ -40,7 +40,7 @@ public sealed class HMDDockInstructionsManagerTests : EngineCoreTest
 
     [Theory]
     [MemberData(nameof(Sequences))]
-    public void TheHintFollowsTheDocksAndTheCube(string road, string[] events, bool shown)
+    public void The_hint_follows_the_docks_and_the_cube(string road, string[] events, bool shown)
     {
         foreach (string step in events)
         {

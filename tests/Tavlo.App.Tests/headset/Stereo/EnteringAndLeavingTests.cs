@@ -12,7 +12,7 @@ public sealed class EnteringAndLeavingTests : IDisposable
     private TavloVRManager Stereo => view.Stereo;
 
     [Fact]
-    public void ANewUserGoesThroughTheWarningTheTurnTheOnboardingAndTheCalibrationBeforeTheTouchOnBothHalvesEndsTheEntry()
+    public void A_new_user_goes_through_the_warning_the_turn_the_onboarding_and_the_calibration_before_the_touch_on_both_halves_ends_the_entry()
     {
         Stereo.EnterVRMode();
         Assert.Equal(["OnPreEnterVRMode"], view.Events);
@@ -64,7 +64,7 @@ public sealed class EnteringAndLeavingTests : IDisposable
     }
 
     [Fact]
-    public void AUserWhoHasDoneTheInstructionGoesStraightFromTheTurnToTheCalibration()
+    public void A_user_who_has_done_the_instruction_goes_straight_from_the_turn_to_the_calibration()
     {
         view.HasDoneInstruction = true;
         Stereo.EnterVRMode();
@@ -75,7 +75,7 @@ public sealed class EnteringAndLeavingTests : IDisposable
     }
 
     [Fact]
-    public void TheSingleViewPathFilmsTheHeadIntoAScreenSizedTextureThatBothLensesShow()
+    public void The_single_view_path_films_the_head_into_a_screen_sized_texture_that_both_lenses_show()
     {
         view.HasDoneInstruction = true;
         Stereo.shouldRenderStereo = false;
@@ -93,7 +93,7 @@ public sealed class EnteringAndLeavingTests : IDisposable
     }
 
     [Fact]
-    public void AScreenAlreadyInLandscapePassesTheTurnAfterOneFrame()
+    public void A_screen_already_in_landscape_passes_the_turn_after_one_frame()
     {
         view.HasDoneInstruction = true;
         Screen.Turn(ScreenOrientation.LandscapeRight);
@@ -105,7 +105,7 @@ public sealed class EnteringAndLeavingTests : IDisposable
     }
 
     [Fact]
-    public void TheFullScreenVariantEndsWithoutTheTouchWaitOrThePreferenceAndShowsThePlainCameraView()
+    public void The_full_screen_variant_ends_without_the_touch_wait_or_the_preference_and_shows_the_plain_camera_view()
     {
         Stereo.isFullscreen = true;
         view.HasDoneInstruction = true;
@@ -124,7 +124,7 @@ public sealed class EnteringAndLeavingTests : IDisposable
     }
 
     [Fact]
-    public void ExitTurnsBackToPortraitThenSendsTheHintsHideAndLeaves()
+    public void Exit_turns_back_to_portrait_then_sends_the_hints_hide_and_leaves()
     {
         view.HasDoneInstruction = true;
         view.EnterUpToTheTouchWait();
@@ -147,7 +147,7 @@ public sealed class EnteringAndLeavingTests : IDisposable
     }
 
     [Fact]
-    public void CancelTurnsBackToPortraitAndANewUserSeesTheWarningAgain()
+    public void Cancel_turns_back_to_portrait_and_a_new_user_sees_the_warning_again()
     {
         Stereo.EnterVRMode();
         view.Step(5);
@@ -171,7 +171,7 @@ public sealed class EnteringAndLeavingTests : IDisposable
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void LeavingStopsARunningEntrySoItNeverEntersAfterTheUserHasLeft(bool cancel)
+    public void Leaving_stops_a_running_entry_so_it_never_enters_after_the_user_has_left(bool cancel)
     {
         view.HasDoneInstruction = true;
         view.EnterUpToTheTouchWait();

@@ -13,7 +13,7 @@ public sealed class LensTests : IDisposable
     private static LensGenerator Lenses => LensGenerator.instance!;
 
     [Fact]
-    public void AnEyeIsAGridOf21By21VerticesAnd800TrianglesCentredOnItsObject()
+    public void An_eye_is_a_grid_of_21_by_21_vertices_and_800_triangles_centred_on_its_object()
     {
         GameObject[] eyes = Lenses.AdjustLens(new Vector2(400f, 300f), new Vector2(500f, 0f), 0.07f, 0.03f);
 
@@ -43,7 +43,7 @@ public sealed class LensTests : IDisposable
     }
 
     [Fact]
-    public void WithoutDistortionTheCoordinatesAreTheGridsAndTheCornerSamplesAt1Point0425ItsDistance()
+    public void Without_distortion_the_coordinates_are_the_grids_and_the_corner_samples_at_1_point_0425_its_distance()
     {
         Mesh plain = Lenses.AdjustLens(Vector2.one, Vector2.zero, 0f, 0f)[0].GetComponent<MeshFilter>()!.sharedMesh!;
         for (int row = 0; row <= 20; row++)
@@ -60,7 +60,7 @@ public sealed class LensTests : IDisposable
     }
 
     [Fact]
-    public void AdjustingTwiceLeavesExactlyTwoEyes()
+    public void Adjusting_twice_leaves_exactly_two_eyes()
     {
         GameObject[] first = Lenses.AdjustLens(Vector2.one, Vector2.one, 0f, 0f);
         GameObject[] second = Lenses.AdjustLens(Vector2.one, Vector2.one, 0f, 0f);
@@ -72,7 +72,7 @@ public sealed class LensTests : IDisposable
     }
 
     [Fact]
-    public void TheSingleViewGivesEachEyeNineTenthsOfTheTexturesShape()
+    public void The_single_view_gives_each_eye_nine_tenths_of_the_textures_shape()
     {
         Lenses.AdjustLens(Vector2.one, Vector2.one, 0f, 0f);
         Lenses.renderTextureMaterial!.SetTexture(LensGenerator.TextureProperty, new RenderTexture(1920, 1080, 24));
@@ -85,7 +85,7 @@ public sealed class LensTests : IDisposable
     }
 
     [Fact]
-    public void TheEntryPutsTheEyes29AndAHalfMillimetresEitherSideOfTheMiddle()
+    public void The_entry_puts_the_eyes_29_and_a_half_millimetres_either_side_of_the_middle()
     {
         view.HasDoneInstruction = true;
         view.EnterUpToTheTouchWait();
@@ -104,7 +104,7 @@ public sealed class LensTests : IDisposable
     }
 
     [Fact]
-    public void TheCalibrationToolMovesEachSidesMarkersAndEyeCameraAndTheMiddleCountsAsRight()
+    public void The_calibration_tool_moves_each_sides_markers_and_eye_camera_and_the_middle_counts_as_right()
     {
         var toolObject = new GameObject("Lens Adjustment", typeof(RectTransform));
         toolObject.SetActive(false);

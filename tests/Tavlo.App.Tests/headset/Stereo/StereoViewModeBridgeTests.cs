@@ -12,7 +12,7 @@ public sealed class StereoViewModeBridgeTests : IDisposable
     public void Dispose() => view.Dispose();
 
     [Fact]
-    public void SwitchingToHeadsetStartsTheEntryInTheHeadsetDimensionAndLeavingEndsItOnThePhone()
+    public void Switching_to_headset_starts_the_entry_in_the_headset_dimension_and_leaving_ends_it_on_the_phone()
     {
         TavloMessenger.Broadcast("ModeChanged", ViewModeType.Cube, ViewModeType.ThreeD);
         Assert.Empty(view.Events);

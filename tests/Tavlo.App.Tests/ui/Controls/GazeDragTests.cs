@@ -61,7 +61,7 @@ public sealed class GazeDragTests : IDisposable
         });
 
     [Fact]
-    public void TheSliderFollowsTheGazeFromContactStartToContactEnd()
+    public void The_slider_follows_the_gaze_from_contact_start_to_contact_end()
     {
         TavloSlider slider = AddGazeable<TavloSlider>("Slider");
         var calls = new List<string>();
@@ -80,7 +80,7 @@ public sealed class GazeDragTests : IDisposable
     }
 
     [Fact]
-    public void AGazeDragOfAHorizontalScrollViewMovesItsContentLikeAFinger()
+    public void A_gaze_drag_of_a_horizontal_scroll_view_moves_its_content_like_a_finger()
     {
         TavloScrollRect scroll = AddGazeable<TavloScrollRect>("Scroll");
         var content = new GameObject("Content", typeof(RectTransform));

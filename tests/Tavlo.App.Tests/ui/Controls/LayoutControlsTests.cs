@@ -11,7 +11,7 @@ public class LayoutControlsTests : ControlsScene
     [InlineData(TavloFlexibleGridLayoutGroup.FitType.Uniform, 3, 3, 1, 1)]
     [InlineData(TavloFlexibleGridLayoutGroup.FitType.Width, 2, 3, 1, 1)]
     [InlineData(TavloFlexibleGridLayoutGroup.FitType.Height, 3, 2, 2, 0)]
-    public void FlexibleGridDividesItsRectForFiveChildren(TavloFlexibleGridLayoutGroup.FitType fit, int rows, int columns, int fifthRow, int fifthColumn)
+    public void Flexible_grid_divides_its_rect_for_five_children(TavloFlexibleGridLayoutGroup.FitType fit, int rows, int columns, int fifthRow, int fifthColumn)
     {
         TavloFlexibleGridLayoutGroup grid = AddControl<TavloFlexibleGridLayoutGroup>("Grid", 600f, 300f);
         grid.fitType = fit;
@@ -39,7 +39,7 @@ public class LayoutControlsTests : ControlsScene
     }
 
     [Fact]
-    public void FlexibleGridWithoutChildrenPlacesNothing()
+    public void Flexible_grid_without_children_places_nothing()
     {
         TavloFlexibleGridLayoutGroup grid = AddControl<TavloFlexibleGridLayoutGroup>("Grid");
 
@@ -49,7 +49,7 @@ public class LayoutControlsTests : ControlsScene
     }
 
     [Fact]
-    public void CanvasScalerRecordsLandscapeReferenceValues()
+    public void Canvas_scaler_records_landscape_reference_values()
     {
         var scaler = new GameObject("Scaler").AddComponent<TavloCanvasScaler>();
 
@@ -64,7 +64,7 @@ public class LayoutControlsTests : ControlsScene
     [Theory]
     [InlineData(40, "twelve chars", "12 / 40")]
     [InlineData(0, "twelve chars", "untouched")]
-    public void InputFieldCountsCharactersAgainstItsLimit(int limit, string typed, string expected)
+    public void Input_field_counts_characters_against_its_limit(int limit, string typed, string expected)
     {
         TavloInputField field = AddControl<TavloInputField>("Field");
         TavloText counter = AddControl<TavloText>("Counter");

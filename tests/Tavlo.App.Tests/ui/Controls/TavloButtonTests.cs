@@ -38,7 +38,7 @@ public class TavloButtonTests : ControlsScene
     }
 
     [Fact]
-    public void GazeClickPressesAtOnceAndReleasesAtTheNextContactEnd()
+    public void Gaze_click_presses_at_once_and_releases_at_the_next_contact_end()
     {
         StartGaze();
 
@@ -52,7 +52,7 @@ public class TavloButtonTests : ControlsScene
     }
 
     [Fact]
-    public void OnlyTheButtonsOwnClickRunsOnItsEngineClick()
+    public void Only_the_buttons_own_click_runs_on_its_engine_click()
     {
         button.OnPointerClick(PointerAt(Vector2.zero));
 

@@ -67,7 +67,7 @@ public class TavloScrollRectTests : ControlsScene
     [Theory]
     [InlineData(false, 0f)]
     [InlineData(true, 40f)]
-    public void AHiddenVerticalScrollbarPinsTheContentAtTheOrigin(bool barShown, float expectedY)
+    public void A_hidden_vertical_scrollbar_pins_the_content_at_the_origin(bool barShown, float expectedY)
     {
         AddVerticalScrollbar(barShown);
 
@@ -80,7 +80,7 @@ public class TavloScrollRectTests : ControlsScene
     }
 
     [Fact]
-    public void WithDraggingOffDragsAreIgnoredButTheWheelStillScrolls()
+    public void With_dragging_off_drags_are_ignored_but_the_wheel_still_scrolls()
     {
         scroll.CanDrag = false;
 

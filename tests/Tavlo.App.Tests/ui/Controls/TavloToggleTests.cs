@@ -29,7 +29,7 @@ public class TavloToggleTests : ControlsScene
     }
 
     [Fact]
-    public void InTheHeadsetOnlyAGazePressAndReleaseFlipsItOnce()
+    public void In_the_headset_only_a_gaze_press_and_release_flips_it_once()
     {
         EnterDimension(DimensionHandler.Dimension.HEADSET);
 
@@ -46,7 +46,7 @@ public class TavloToggleTests : ControlsScene
     }
 
     [Fact]
-    public void OnThePhonePointerClicksFlipItAndContactsDoNot()
+    public void On_the_phone_pointer_clicks_flip_it_and_contacts_do_not()
     {
         GazeContact(toggle.gameObject);
         Assert.False(toggle.isOn);
@@ -57,7 +57,7 @@ public class TavloToggleTests : ControlsScene
     }
 
     [Fact]
-    public void SetToggleNotNotifyShowsTheObjectSilently()
+    public void Set_toggle_not_notify_shows_the_object_silently()
     {
         toggle.SetToggleNotNotify(true);
 
@@ -67,7 +67,7 @@ public class TavloToggleTests : ControlsScene
     }
 
     [Fact]
-    public void RemoveAllListenersKeepsTheOnObjectFollowing()
+    public void Remove_all_listeners_keeps_the_on_object_following()
     {
         int removedCalls = 0;
         toggle.OnRemoveListeners.AddListener(() => removedCalls++);

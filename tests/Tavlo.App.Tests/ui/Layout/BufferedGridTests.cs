@@ -56,7 +56,7 @@ public class BufferedGridTests : LayoutScene
     }
 
     [Fact]
-    public void CellAddedAtTheStartOpensARowAboveWhileTheOthersStayOnScreen()
+    public void Cell_added_at_the_start_opens_a_row_above_while_the_others_stay_on_screen()
     {
         List<RectTransform> cells = FillFromEnd(3);
         var before = cells.Select(cell => cell.position).ToList();
@@ -71,7 +71,7 @@ public class BufferedGridTests : LayoutScene
     }
 
     [Fact]
-    public void CellsRemovedFromTheStartEmptyTheFirstRowFromTheLeft()
+    public void Cells_removed_from_the_start_empty_the_first_row_from_the_left()
     {
         List<RectTransform> cells = FillFromEnd(6);
         var before = cells.Skip(2).Select(cell => cell.position).ToList();
@@ -88,7 +88,7 @@ public class BufferedGridTests : LayoutScene
     [Theory]
     [InlineData(0)]
     [InlineData(-4)]
-    public void RowsAndColumnsOfZeroOrLessStoreOne(int value)
+    public void Rows_and_columns_of_zero_or_less_store_one(int value)
     {
         grid.Rows = value;
         grid.Columns = value;
@@ -97,7 +97,7 @@ public class BufferedGridTests : LayoutScene
     }
 
     [Fact]
-    public void InactiveCellTakesNoSlotButLengthensTheContent()
+    public void Inactive_cell_takes_no_slot_but_lengthens_the_content()
     {
         List<RectTransform> cells = FillFromEnd(4);
         cells[1].gameObject.SetActive(false);
@@ -116,7 +116,7 @@ public class BufferedGridTests : LayoutScene
     }
 
     [Fact]
-    public void DragOnAnEmptyGridDoesNothing()
+    public void Drag_on_an_empty_grid_does_nothing()
     {
         Vector2 pivot = content.pivot;
 
@@ -127,7 +127,7 @@ public class BufferedGridTests : LayoutScene
     }
 
     [Fact]
-    public void FlickAlongADisabledAxisLeavesIt()
+    public void Flick_along_a_disabled_axis_leaves_it()
     {
         FillFromEnd(30);
         Host.Step(30);
@@ -142,7 +142,7 @@ public class BufferedGridTests : LayoutScene
     }
 
     [Fact]
-    public void ContentShorterThanTheViewIsPulledBackToTheTop()
+    public void Content_shorter_than_the_view_is_pulled_back_to_the_top()
     {
         FillFromEnd(3);
         Host.Step(30);
@@ -158,7 +158,7 @@ public class BufferedGridTests : LayoutScene
     }
 
     [Fact]
-    public void ReleasePastTheEndReboundsInsteadOfCoasting()
+    public void Release_past_the_end_rebounds_instead_of_coasting()
     {
         FillFromEnd(30);
         Host.Step(30);
@@ -174,7 +174,7 @@ public class BufferedGridTests : LayoutScene
     }
 
     [Fact]
-    public void FlickInsideTheRangeCoastsOnAndComesToRest()
+    public void Flick_inside_the_range_coasts_on_and_comes_to_rest()
     {
         FillFromEnd(30);
         Host.Step(30);
@@ -192,7 +192,7 @@ public class BufferedGridTests : LayoutScene
     }
 
     [Fact]
-    public void ScrollPositionOfContentNoLongerThanTheViewReadsZeroAndIgnoresWrites()
+    public void Scroll_position_of_content_no_longer_than_the_view_reads_zero_and_ignores_writes()
     {
         FillFromEnd(3);
         Host.Step(30);

@@ -19,7 +19,7 @@ public class LayoutGroupTests : LayoutScene
     }
 
     [Fact]
-    public void FillChildTakesTheHeightTheOthersLeave()
+    public void Fill_child_takes_the_height_the_others_leave()
     {
         JVerticalLayoutGroup group = Group(400f, 600f, out RectTransform rect);
         group.spacing = 10f;
@@ -34,7 +34,7 @@ public class LayoutGroupTests : LayoutScene
     }
 
     [Fact]
-    public void WidthIsTheWidestChildPlusAllSidePaddings()
+    public void Width_is_the_widest_child_plus_all_side_paddings()
     {
         JVerticalLayoutGroup group = Group(400f, 600f, out RectTransform rect);
         Child(rect, "A", 100f, 50f).padding = new RectOffset(10, 0, 0, 0);
@@ -46,7 +46,7 @@ public class LayoutGroupTests : LayoutScene
     }
 
     [Fact]
-    public void LowerLeftStacksFromTheBottomInReverse()
+    public void Lower_left_stacks_from_the_bottom_in_reverse()
     {
         JVerticalLayoutGroup group = Group(400f, 600f, out RectTransform rect);
         group.childAlignment = 6;
@@ -66,7 +66,7 @@ public class LayoutGroupTests : LayoutScene
     }
 
     [Fact]
-    public void StackerSkipsPlaceholdersAndRemovesItselfAfterStartUp()
+    public void Stacker_skips_placeholders_and_removes_itself_after_start_up()
     {
         RectTransform rect = AddRect("Stack", Canvas.transform, 300f, 10f);
         RectTransform top = AddRect("Top", rect, 100f, 100f);
@@ -91,7 +91,7 @@ public class LayoutGroupTests : LayoutScene
     }
 
     [Fact]
-    public void ChildGroupsScaleReferencePaddingByDensityAndRaiseTheirEvents()
+    public void Child_groups_scale_reference_padding_by_density_and_raise_their_events()
     {
         UseDevice(new DeviceProfile { Kind = DeviceKind.Phone, IsHandheld = true, Dpi = 2.5f * 401f }, 1080, 1920);
         RectTransform rect = AddRect("Row", Canvas.transform, 600f, 100f);

@@ -56,7 +56,7 @@ public class OrientationAndRectTests : LayoutScene
     [InlineData(150f, 400f, 50f)]
     [InlineData(-250f, 100f, -100f)]
     [InlineData(40f, 340f, 20f)]
-    public void TopEdgeDragResizesWithinTheLimitsKeepingTheBottomEdge(float dy, float expectedHeight, float movedUp)
+    public void Top_edge_drag_resizes_within_the_limits_keeping_the_bottom_edge(float dy, float expectedHeight, float movedUp)
     {
         RectTransform panel = AddRect("Panel", Canvas.transform, 200f, 300f);
         RectTransform handle = AddRect("Edge", panel, 200f, 20f);
@@ -76,7 +76,7 @@ public class OrientationAndRectTests : LayoutScene
     }
 
     [Fact]
-    public void WidthShareFollowsTheParentTheNextFrame()
+    public void Width_share_follows_the_parent_the_next_frame()
     {
         RectTransform parent = AddRect("Parent", Canvas.transform, 600f, 100f);
         RectTransform child = AddRect("Child", parent, 10f, 40f);
@@ -91,7 +91,7 @@ public class OrientationAndRectTests : LayoutScene
     }
 
     [Fact]
-    public void TextHandlerTakesThePortraitAlignmentOnAnUprightPhone()
+    public void Text_handler_takes_the_portrait_alignment_on_an_upright_phone()
     {
         UseDevice(DeviceProfile.Phone, 1080, 1920);
         RectTransform rect = AddRect("Label", Canvas.transform, 200f, 50f);
@@ -136,7 +136,7 @@ public class OrientationAndRectTests : LayoutScene
     }
 
     [Fact]
-    public void RectangleHelpersAnnounceSizeAndChildChangesAndScrollToTheTop()
+    public void Rectangle_helpers_announce_size_and_child_changes_and_scroll_to_the_top()
     {
         RectTransform rect = AddRect("Watched", Canvas.transform, 100f, 100f);
         RectTransform viewport = AddRect("Viewport", Canvas.transform, 100f, 100f);

@@ -49,7 +49,7 @@ public class SnappingScrollViewTests : LayoutScene
     [InlineData(-0.15f, 2)]
     [InlineData(-0.1f, 1)]
     [InlineData(0.15f, 0)]
-    public void ReleaseGlidesToTheItemTheFlickReaches(float shareOfAnItem, int expected)
+    public void Release_glides_to_the_item_the_flick_reaches(float shareOfAnItem, int expected)
     {
         Swipe(shareOfAnItem * ItemWidth);
 
@@ -60,7 +60,7 @@ public class SnappingScrollViewTests : LayoutScene
     }
 
     [Fact]
-    public void ReleaseWithoutMovementStillReachesItsItem()
+    public void Release_without_movement_still_reaches_its_item()
     {
         content.localPosition += new Vector3(-30f, 0f, 0f);
         strip.OnBeginDrag(Delta(0f, 0f));
@@ -75,7 +75,7 @@ public class SnappingScrollViewTests : LayoutScene
     [Theory]
     [InlineData(7, 4)]
     [InlineData(-3, 0)]
-    public void ScrollToIndexClampsToTheStrip(int asked, int reached)
+    public void Scroll_to_index_clamps_to_the_strip(int asked, int reached)
     {
         strip.ScrollToIndex(asked);
 
@@ -86,7 +86,7 @@ public class SnappingScrollViewTests : LayoutScene
     }
 
     [Fact]
-    public void ScrollToIndexTakesOneSecondPerItemLinearly()
+    public void Scroll_to_index_takes_one_second_per_item_linearly()
     {
         float start = content.localPosition.x;
 
@@ -104,7 +104,7 @@ public class SnappingScrollViewTests : LayoutScene
     }
 
     [Fact]
-    public void WithoutInputDragsDoNothingWhileScrollToIndexStillGlides()
+    public void Without_input_drags_do_nothing_while_scroll_to_index_still_glides()
     {
         strip.AllowInput = false;
         Vector3 start = content.localPosition;
@@ -122,7 +122,7 @@ public class SnappingScrollViewTests : LayoutScene
     [Theory]
     [InlineData(300f, false)]
     [InlineData(301f, true)]
-    public void ScrollIsOnlyOnWhileTheContentOverflowsItsViewport(float contentHeight, bool scrollable)
+    public void Scroll_is_only_on_while_the_content_overflows_its_viewport(float contentHeight, bool scrollable)
     {
         RectTransform viewport = AddRect("Viewport", Canvas.transform, 200f, 300f);
         RectTransform scrolled = AddRect("Scrolled", viewport, 200f, contentHeight);

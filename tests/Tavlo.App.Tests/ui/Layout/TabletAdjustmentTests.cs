@@ -17,7 +17,7 @@ public class TabletAdjustmentTests : LayoutScene
 
     [Theory]
     [MemberData(nameof(Devices))]
-    public void OnlyTabletsThatAreNoChromebookAdjustWhileTheScalerFollowsTheTabletClass(
+    public void Only_tablets_that_are_no_chromebook_adjust_while_the_scaler_follows_the_tablet_class(
         string kind, int width, int height, float splashScale, float match)
     {
         DeviceProfile.TryParse(kind, out DeviceProfile profile);
@@ -50,7 +50,7 @@ public class TabletAdjustmentTests : LayoutScene
     [Theory]
     [InlineData(2048, 1536, true)]
     [InlineData(1920, 1200, false)]
-    public void AnchorsFollowTheLargeTabletClass(int width, int height, bool large)
+    public void Anchors_follow_the_large_tablet_class(int width, int height, bool large)
     {
         UseDevice(DeviceProfile.Tablet, width, height);
         RectTransform rect = AddRect("Panel", Canvas.transform, 100f, 100f);
@@ -68,7 +68,7 @@ public class TabletAdjustmentTests : LayoutScene
     }
 
     [Fact]
-    public void LargeTabletDerivesItsLandscapeRatioAndFollowsTheTurns()
+    public void Large_tablet_derives_its_landscape_ratio_and_follows_the_turns()
     {
         UseDevice(DeviceProfile.Tablet, 2048, 1536);
         RectTransform rect = AddRect("Picture", Canvas.transform, 100f, 100f);
@@ -95,7 +95,7 @@ public class TabletAdjustmentTests : LayoutScene
     [InlineData(2340, 1080, true)]
     [InlineData(1920, 1280, true)]
     [InlineData(1600, 1200, false)]
-    public void LongPhoneScreensStretchTheElement(int longSide, int shortSide, bool stretched)
+    public void Long_phone_screens_stretch_the_element(int longSide, int shortSide, bool stretched)
     {
         UseDevice(DeviceProfile.Phone, shortSide, longSide);
         RectTransform rect = AddRect("Picture", Canvas.transform, 100f, 100f);
@@ -108,7 +108,7 @@ public class TabletAdjustmentTests : LayoutScene
     }
 
     [Fact]
-    public void ScaledDownRootStillCoversTheCanvas()
+    public void Scaled_down_root_still_covers_the_canvas()
     {
         UseDevice(DeviceProfile.Tablet, 1536, 2048);
         RectTransform canvas = AddRect("Screen", Canvas.transform, 1000f, 2000f);
@@ -129,7 +129,7 @@ public class TabletAdjustmentTests : LayoutScene
     [Theory]
     [InlineData(1, 0.1f, 800f)]
     [InlineData(3, 0.1f, 200f)]
-    public void PercentFromBottomDividesByTheScalesOfTheLevelsAskedFor(int levels, float percent, float expected)
+    public void Percent_from_bottom_divides_by_the_scales_of_the_levels_asked_for(int levels, float percent, float expected)
     {
         RectTransform canvas = AddRect("Screen", Canvas.transform, 1000f, 2000f);
         RectTransform parent = AddRect("Parent", canvas, 100f, 100f);
@@ -148,7 +148,7 @@ public class TabletAdjustmentTests : LayoutScene
     }
 
     [Fact]
-    public void ReportAndSettingsScreensTakeTheirTabletLayout()
+    public void Report_and_settings_screens_take_their_tablet_layout()
     {
         UseDevice(DeviceProfile.Tablet, 1536, 2048);
         RectTransform canvas = AddRect("Screen", Canvas.transform, 1000f, 2000f);

@@ -52,7 +52,7 @@ public class TavloTextTests : ControlsScene
     }
 
     [Fact]
-    public void ToggleSpeechSpeaksThenStopsAndAfterANaturalEndOnlyClears()
+    public void Toggle_speech_speaks_then_stops_and_after_a_natural_end_only_clears()
     {
         TavloText label = Label("Label", "Hello");
 
@@ -69,7 +69,7 @@ public class TavloTextTests : ControlsScene
     }
 
     [Fact]
-    public void TheLaterSpeakerTakesOverAndTheEarlierCannotStopIt()
+    public void The_later_speaker_takes_over_and_the_earlier_cannot_stop_it()
     {
         TavloText first = Label("First", "One");
         TavloText second = Label("Second", "Two");
@@ -86,7 +86,7 @@ public class TavloTextTests : ControlsScene
     }
 
     [Fact]
-    public void ReaderPageGetsBothLinesJoinedByATabPercentEncoded()
+    public void Reader_page_gets_both_lines_joined_by_a_tab_percent_encoded()
     {
         TavloText.ReaderPageAddress = "https://reader.example/reader";
         TavloText label = Label("Label", "");

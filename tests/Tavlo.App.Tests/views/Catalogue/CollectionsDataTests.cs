@@ -18,7 +18,7 @@ public class CollectionsDataTests
     }
 
     [Fact]
-    public void InitializeCollectionsNamesEveryViewAfterItsCollection()
+    public void Initialize_collections_names_every_view_after_its_collection()
     {
         CollectionsData data = Catalogue();
 
@@ -28,7 +28,7 @@ public class CollectionsDataTests
     }
 
     [Fact]
-    public void LookupsAnswerTheFirstExactMatch()
+    public void Lookups_answer_the_first_exact_match()
     {
         CollectionsData data = Catalogue();
 
@@ -42,7 +42,7 @@ public class CollectionsDataTests
     [InlineData("maps")]
     [InlineData("Maps ")]
     [InlineData("")]
-    public void LookupsAreCaseSensitiveAndAnswerNoneWithoutMatch(string name)
+    public void Lookups_are_case_sensitive_and_answer_none_without_match(string name)
     {
         CollectionsData data = Catalogue();
 

@@ -8,7 +8,7 @@ namespace Tavlo.App.Tests.Views.Catalogue;
 public class ShippedCatalogueTests : EngineCoreTest
 {
     [Fact]
-    public void TheShippedCatalogueHasCollectionsOfViewsWithThumbnailsIdsOfBothPartsAndTemplatesThatCarryAView()
+    public void The_shipped_catalogue_has_collections_of_views_with_thumbnails_ids_of_both_parts_and_templates_that_carry_a_view()
     {
         CollectionsData data = ShippedCatalogue.Load();
 
@@ -39,7 +39,7 @@ public class ShippedCatalogueTests : EngineCoreTest
     }
 
     [Fact]
-    public void StoredTextsAndControlPagesSurviveAndUnknownTemplatesOrMissingFieldsStayEmpty()
+    public void Stored_texts_and_control_pages_survive_and_unknown_templates_or_missing_fields_stay_empty()
     {
         const string json = """
             { "collections": [ { "name": "C", "id": "c1", "views": [

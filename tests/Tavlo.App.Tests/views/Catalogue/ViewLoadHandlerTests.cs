@@ -37,7 +37,7 @@ public class ViewLoadHandlerTests : SelectionScene
     private static View MainView => ViewSelectionHandler.CurrentMainView ?? throw new Xunit.Sdk.XunitException("no main view");
 
     [Fact]
-    public void SpawnMakesTheTemplateTheMainViewAndViewReadySelectsIt()
+    public void Spawn_makes_the_template_the_main_view_and_view_ready_selects_it()
     {
         ViewItem item = Item("Planets", "Mars", "v-mars");
 
@@ -59,7 +59,7 @@ public class ViewLoadHandlerTests : SelectionScene
     }
 
     [Fact]
-    public void AskingAgainForTheOpenViewKeepsItAndStillFinishes()
+    public void Asking_again_for_the_open_view_keeps_it_and_still_finishes()
     {
         ViewItem item = Item("Planets", "Mars", "v-mars");
         TavloMessenger.Broadcast("SpawnViewObject", item);
@@ -75,7 +75,7 @@ public class ViewLoadHandlerTests : SelectionScene
     }
 
     [Fact]
-    public void ViewsOfOneNameInDifferentCollectionsReplaceEachOther()
+    public void Views_of_one_name_in_different_collections_replace_each_other()
     {
         TavloMessenger.Broadcast("SpawnViewObject", Item("Planets", "Earth", "a"));
         View planetsEarth = MainView;
@@ -89,7 +89,7 @@ public class ViewLoadHandlerTests : SelectionScene
     }
 
     [Fact]
-    public void TemplateWithoutViewCreatesNothingAndStillFinishes()
+    public void Template_without_view_creates_nothing_and_still_finishes()
     {
         var item = new ViewItem("Planets") { name = "Broken", viewPrefab = new GameObject("No view") };
 

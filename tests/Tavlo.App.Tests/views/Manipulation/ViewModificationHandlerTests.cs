@@ -73,7 +73,7 @@ public class ViewModificationHandlerTests : SelectionScene
     }
 
     [Fact]
-    public void WhileTheGizmoTransformsNoGestureChangesAnything()
+    public void While_the_gizmo_transforms_no_gesture_changes_anything()
     {
         Transform target = Prepare(Situation.World);
         Manipulation.currentViewModificationType = ViewModificationType.Rotate;
@@ -93,7 +93,7 @@ public class ViewModificationHandlerTests : SelectionScene
     [InlineData("BlackCube", 1f)]
     [InlineData("Holder", 0.076f)]
     [InlineData(null, 0.076f)]
-    public void ScalingDownStopsAtTheMinimumAndUpHasNoLimit(string? parentName, float factor)
+    public void Scaling_down_stops_at_the_minimum_and_up_has_no_limit(string? parentName, float factor)
     {
         Transform target = Prepare(Situation.ThreeD);
         target.SetParent(parentName == null ? null : new GameObject(parentName).transform, false);
@@ -110,7 +110,7 @@ public class ViewModificationHandlerTests : SelectionScene
     }
 
     [Fact]
-    public void AMoveStepIsAtMostTwiceTheFrameTimeAndKeepsTheHeight()
+    public void A_move_step_is_at_most_twice_the_frame_time_and_keeps_the_height()
     {
         Transform target = Prepare(Situation.World);
         target.position = new Vector3(0f, 0.4f, 0f);
@@ -125,7 +125,7 @@ public class ViewModificationHandlerTests : SelectionScene
     }
 
     [Fact]
-    public void DragsAndTwistsTurnTheOtherWayWhileTheFeedIsFlipped()
+    public void Drags_and_twists_turn_the_other_way_while_the_feed_is_flipped()
     {
         Transform target = Prepare(Situation.World);
         Manipulation.currentViewModificationType = ViewModificationType.Rotate;
@@ -139,7 +139,7 @@ public class ViewModificationHandlerTests : SelectionScene
     }
 
     [Fact]
-    public void RotateAndScaleEndsWithTheContact()
+    public void Rotate_and_scale_ends_with_the_contact()
     {
         Prepare(Situation.World);
         Manipulation.currentViewModificationType = ViewModificationType.RotateAndScale;
@@ -176,7 +176,7 @@ public class ViewModificationHandlerTests : SelectionScene
     }
 
     [Fact]
-    public void BoundsAreClampedPerAxis()
+    public void Bounds_are_clamped_per_axis()
     {
         TestTarget target = TestTarget.Create("Flat");
         target.IsClonedCopy = true;
@@ -190,7 +190,7 @@ public class ViewModificationHandlerTests : SelectionScene
     }
 
     [Fact]
-    public void ATargetWithoutBoundableRenderersGetsNoBounds()
+    public void A_target_without_boundable_renderers_gets_no_bounds()
     {
         TestTarget target = TestTarget.Create("Empty");
         target.IsClonedCopy = true;
@@ -203,7 +203,7 @@ public class ViewModificationHandlerTests : SelectionScene
     }
 
     [Fact]
-    public void TheStampingSourceIsMeasuredByTheRendererOfItsParent()
+    public void The_stamping_source_is_measured_by_the_renderer_of_its_parent()
     {
         Prepare(Situation.ThreeD);
         Modes.CurrentViewModeObject!.parentedLocalScale = 2f;

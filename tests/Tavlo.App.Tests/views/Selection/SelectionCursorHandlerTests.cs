@@ -7,7 +7,7 @@ namespace Tavlo.App.Tests.Views.Selection;
 public class SelectionCursorHandlerTests : SelectionScene
 {
     [Fact]
-    public void TheCursorFindsAColliderThatSitsOnlyOnAnInactiveChild()
+    public void The_cursor_finds_a_collider_that_sits_only_on_an_inactive_child()
     {
         var holder = new GameObject("Holder");
         holder.transform.position = new Vector3(0f, 2f, 0f);
@@ -25,7 +25,7 @@ public class SelectionCursorHandlerTests : SelectionScene
     }
 
     [Fact]
-    public void WithoutAColliderTheCursorStaysHiddenAndTheMissingColliderIsLogged()
+    public void Without_a_collider_the_cursor_stays_hidden_and_the_missing_collider_is_logged()
     {
         Cursor.UpdateCursor(new GameObject("Bare").transform);
 
@@ -35,7 +35,7 @@ public class SelectionCursorHandlerTests : SelectionScene
     }
 
     [Fact]
-    public void TheCursorShowsOnlyForASelectedClonedCopy()
+    public void The_cursor_shows_only_for_a_selected_cloned_copy()
     {
         (TestTarget main, _) = CreateObject("Main");
         ViewSelectionHandler.MarkTargetAsSelected(main);

@@ -11,7 +11,7 @@ namespace Tavlo.App.Tests.Views.Selection;
 public class ViewSelectionHandlerTests : SelectionScene
 {
     [Fact]
-    public void MovingTheSelectionSendsTheDeselectionFirstAndKeepsTheOpenPanel()
+    public void Moving_the_selection_sends_the_deselection_first_and_keeps_the_open_panel()
     {
         (TestTarget a, TestView viewA) = CreateObject("A");
         (TestTarget b, TestView viewB) = CreateObject("B");
@@ -36,7 +36,7 @@ public class ViewSelectionHandlerTests : SelectionScene
     }
 
     [Fact]
-    public void RepeatedNoneDestroyedAndViewlessTargetsAreIgnored()
+    public void Repeated_none_destroyed_and_viewless_targets_are_ignored()
     {
         (TestTarget a, _) = CreateObject("A");
         (TestTarget gone, _) = CreateObject("Gone");
@@ -56,7 +56,7 @@ public class ViewSelectionHandlerTests : SelectionScene
     }
 
     [Fact]
-    public void DeselectionEndsTheChosenTool()
+    public void Deselection_ends_the_chosen_tool()
     {
         (TestTarget a, _) = CreateObject("A");
         ViewSelectionHandler.MarkTargetAsSelected(a);
@@ -71,7 +71,7 @@ public class ViewSelectionHandlerTests : SelectionScene
     }
 
     [Fact]
-    public void AModeChangeWhileTheViewerIsActiveSelectsTheModeTargetAgain()
+    public void A_mode_change_while_the_viewer_is_active_selects_the_mode_target_again()
     {
         OpenWithMainObject(ViewModeType.ThreeD);
 
@@ -83,7 +83,7 @@ public class ViewSelectionHandlerTests : SelectionScene
     }
 
     [Fact]
-    public void AModeChangeWhileTheViewerIsClosedOnlyClears()
+    public void A_mode_change_while_the_viewer_is_closed_only_clears()
     {
         OpenWithMainObject(ViewModeType.ThreeD);
         Modes.ExitViewer();
@@ -99,7 +99,7 @@ public class ViewSelectionHandlerTests : SelectionScene
     [InlineData(ViewModeType.ThreeD)]
     [InlineData(ViewModeType.Headset)]
     [InlineData(ViewModeType.Scene360)]
-    public void ATapOutsideCubeAndWorldSelectsNothing(ViewModeType mode)
+    public void A_tap_outside_cube_and_world_selects_nothing(ViewModeType mode)
     {
         OpenWithMainObject(mode);
         ViewSelectionHandler.DeselectCurrentTarget();
@@ -113,7 +113,7 @@ public class ViewSelectionHandlerTests : SelectionScene
     }
 
     [Fact]
-    public void ATapSelectsTheHitTargetAndATapOnNothingSelectsNothing()
+    public void A_tap_selects_the_hit_target_and_a_tap_on_nothing_selects_nothing()
     {
         OpenWithMainObject(ViewModeType.World);
         (TestTarget copy, _) = CreateObject("Copy", clonedCopy: true);
@@ -127,7 +127,7 @@ public class ViewSelectionHandlerTests : SelectionScene
     }
 
     [Fact]
-    public void TappingTheSelectedPlacedCopyAgainInWorldModeOnlyTurnsPlacementOff()
+    public void Tapping_the_selected_placed_copy_again_in_world_mode_only_turns_placement_off()
     {
         OpenWithMainObject(ViewModeType.World);
         (TestTarget copy, _) = CreateObject("Copy", clonedCopy: true);
@@ -143,7 +143,7 @@ public class ViewSelectionHandlerTests : SelectionScene
     }
 
     [Fact]
-    public void ClearObjectWhileACopyIsSelectedKeepsTheSelectionAndDestroysTheMainView()
+    public void Clear_object_while_a_copy_is_selected_keeps_the_selection_and_destroys_the_main_view()
     {
         (_, TestView main) = OpenWithMainObject(ViewModeType.World);
         (TestTarget copy, TestView copyView) = CreateObject("Copy", clonedCopy: true);
@@ -160,7 +160,7 @@ public class ViewSelectionHandlerTests : SelectionScene
     }
 
     [Fact]
-    public void ClearObjectWhileTheMainViewIsSelectedDeselectsIt()
+    public void Clear_object_while_the_main_view_is_selected_deselects_it()
     {
         OpenWithMainObject(ViewModeType.ThreeD);
 
@@ -171,7 +171,7 @@ public class ViewSelectionHandlerTests : SelectionScene
     }
 
     [Fact]
-    public void APlacedCopyIsSelectedAndShowsTheCursorAtTheTopOfItsCollider()
+    public void A_placed_copy_is_selected_and_shows_the_cursor_at_the_top_of_its_collider()
     {
         OpenWithMainObject(ViewModeType.World);
         (TestTarget copy, _) = CreateObject("Copy", clonedCopy: true);

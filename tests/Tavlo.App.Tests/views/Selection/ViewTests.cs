@@ -10,7 +10,7 @@ namespace Tavlo.App.Tests.Views.Selection;
 public class ViewTests : SelectionScene
 {
     [Fact]
-    public void SubscribingTwiceThenDestroyingLeavesNoHandlerOfTheView()
+    public void Subscribing_twice_then_destroying_leaves_no_handler_of_the_view()
     {
         (_, TestView view) = CreateObject("A");
         view.Initialize();
@@ -31,7 +31,7 @@ public class ViewTests : SelectionScene
     }
 
     [Fact]
-    public void ASelectionNamingAnotherViewChangesNothing()
+    public void A_selection_naming_another_view_changes_nothing()
     {
         (_, TestView view) = CreateObject("A");
         (_, TestView other) = CreateObject("B");
@@ -93,7 +93,7 @@ public class ViewTests : SelectionScene
     [Theory]
     [InlineData(true, true)]
     [InlineData(false, false)]
-    public void ReturningToTheCubeKeepsTheShadowOnlyOfAStampingSource(bool duplicateOnPlace, bool kept)
+    public void Returning_to_the_cube_keeps_the_shadow_only_of_a_stamping_source(bool duplicateOnPlace, bool kept)
     {
         (TestTarget target, TestView view) = CreateObject("A");
         target.duplicateOnPlace = duplicateOnPlace;
@@ -107,7 +107,7 @@ public class ViewTests : SelectionScene
     }
 
     [Fact]
-    public void ShowingWhileTheViewerIsPausedLeavesEverythingHidden()
+    public void Showing_while_the_viewer_is_paused_leaves_everything_hidden()
     {
         (_, TestView view) = CreateObject("A");
         Light light = new GameObject("Light").AddComponent<Light>();
@@ -130,7 +130,7 @@ public class ViewTests : SelectionScene
     [InlineData(true, 0.5f, 0.5f, 30f)]
     [InlineData(true, 0f, 0.7f, 30f)]
     [InlineData(false, 0.5f, 0.5f, 12f)]
-    public void TheThreeDStartPoseFallsBackToTheHandlersDefaults(bool useRotation, float zoom, float expectedZoom, float expectedRotationX)
+    public void The_three_d_start_pose_falls_back_to_the_handlers_defaults(bool useRotation, float zoom, float expectedZoom, float expectedRotationX)
     {
         (_, TestView view) = CreateObject("A");
         ThreeDModeHandler threeD = Modes.ThreeDModeHandlerObject!;

@@ -8,7 +8,7 @@ namespace Tavlo.App.Tests.Core.InputLayer;
 public sealed class GazeInputTests
 {
     [Fact]
-    public void TheReticleSitsOnTheHitPointAtAConstantApparentSizeAndTenUnitsAheadOverNothing()
+    public void The_reticle_sits_on_the_hit_point_at_a_constant_apparent_size_and_ten_units_ahead_over_nothing()
     {
         using var gaze = new GazeScene();
         gaze.Step();
@@ -29,7 +29,7 @@ public sealed class GazeInputTests
     }
 
     [Fact]
-    public void DwellingFillsTheRingCompletesOnceAfterOneSecondAndFlashes()
+    public void Dwelling_fills_the_ring_completes_once_after_one_second_and_flashes()
     {
         using var gaze = new GazeScene();
         gaze.Step();
@@ -54,7 +54,7 @@ public sealed class GazeInputTests
     }
 
     [Fact]
-    public void ACustomDurationOfTwoSecondsIsHalfwayAfterOneSecond()
+    public void A_custom_duration_of_two_seconds_is_halfway_after_one_second()
     {
         using var gaze = new GazeScene();
         gaze.Target.OverrideGazeDuration = true;
@@ -67,7 +67,7 @@ public sealed class GazeInputTests
     }
 
     [Fact]
-    public void LookingAwayCancelsAndLookingBackRestartsTheDwellFromZero()
+    public void Looking_away_cancels_and_looking_back_restarts_the_dwell_from_zero()
     {
         using var gaze = new GazeScene();
         gaze.Step(5);
@@ -83,7 +83,7 @@ public sealed class GazeInputTests
     }
 
     [Fact]
-    public void ATargetThatIsNotGazeableIsLeftButTheReticleStaysOnItsHitPoint()
+    public void A_target_that_is_not_gazeable_is_left_but_the_reticle_stays_on_its_hit_point()
     {
         using var gaze = new GazeScene();
         gaze.Step(2);
@@ -94,7 +94,7 @@ public sealed class GazeInputTests
     }
 
     [Fact]
-    public void InfiniteGazeShowsAFullRingAndCompletesOnlyOnATapKeepingTheTargetCurrent()
+    public void Infinite_gaze_shows_a_full_ring_and_completes_only_on_a_tap_keeping_the_target_current()
     {
         using var gaze = new GazeScene();
         gaze.Reader.ToggleInifiniteGaze(true);
@@ -110,7 +110,7 @@ public sealed class GazeInputTests
     }
 
     [Fact]
-    public void WithTouchOverridingGazeATapCompletesNothing()
+    public void With_touch_overriding_gaze_a_tap_completes_nothing()
     {
         using var gaze = new GazeScene();
         gaze.Reader.ToggleInifiniteGaze(true);
@@ -121,7 +121,7 @@ public sealed class GazeInputTests
     }
 
     [Fact]
-    public void AGazedButtonInFrontOfTheCubeIsClickedOnceAndGrowsWhileGazed()
+    public void A_gazed_button_in_front_of_the_cube_is_clicked_once_and_grows_while_gazed()
     {
         using var gaze = new GazeScene();
         int clicks = 0;
@@ -148,7 +148,7 @@ public sealed class GazeInputTests
     }
 
     [Fact]
-    public void TheScaleGrowsByTheElapsedShareOfTheRemainingGapEachFrame()
+    public void The_scale_grows_by_the_elapsed_share_of_the_remaining_gap_each_frame()
     {
         using var gaze = new GazeScene();
         GazeableUIObject button = gaze.AddButton(() => { });
@@ -160,7 +160,7 @@ public sealed class GazeInputTests
     }
 
     [Fact]
-    public void ScalingAnInactiveButtonMarksItScaledSoTheNextGazeDoesNotGrowItFurther()
+    public void Scaling_an_inactive_button_marks_it_scaled_so_the_next_gaze_does_not_grow_it_further()
     {
         using var gaze = new GazeScene();
         GazeableUIObject button = gaze.AddButton(() => { });
@@ -178,7 +178,7 @@ public sealed class GazeInputTests
     }
 
     [Fact]
-    public void ASubscriberThatIsNotAGazeSubscriberIsRefusedWithTheErrorText()
+    public void A_subscriber_that_is_not_a_gaze_subscriber_is_refused_with_the_error_text()
     {
         using var gaze = new GazeScene();
         var log = new List<string>();
@@ -191,7 +191,7 @@ public sealed class GazeInputTests
     }
 
     [Fact]
-    public void TheInitialEventPositionIsTheTruncatedHalfOfTheScreen()
+    public void The_initial_event_position_is_the_truncated_half_of_the_screen()
     {
         using var gaze = new GazeScene();
         Screen.SetSize(1081, 2341);

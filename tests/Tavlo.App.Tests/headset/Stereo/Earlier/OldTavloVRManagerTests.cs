@@ -46,7 +46,7 @@ public sealed class OldTavloVRManagerTests : EngineCoreTest
     }
 
     [Fact]
-    public void ThePostRenderCropsTheCentredSquare()
+    public void The_post_render_crops_the_centred_square()
     {
         Screen.SetSize(6, 4);
         renderer.EnterVRMode();
