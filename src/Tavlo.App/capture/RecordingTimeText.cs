@@ -5,8 +5,8 @@ public static class RecordingTimeText
 {
     public static string Format(float seconds)
     {
-        int minutes = (int)Math.Floor(seconds / 60f);
-        int rest = (int)Math.Round(seconds % 60f, MidpointRounding.AwayFromZero);
-        return minutes.ToString("00") + ":" + rest.ToString("00");
+        // Rounded as a whole before it is split, so that 59.6 s reads "01:00" rather than "00:60".
+        int total = (int)Math.Round(Math.Max(0f, seconds), MidpointRounding.AwayFromZero);
+        return (total / 60).ToString("00") + ":" + (total % 60).ToString("00");
     }
 }
