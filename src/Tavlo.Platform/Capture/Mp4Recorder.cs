@@ -56,7 +56,7 @@ public sealed class Mp4Recorder : IMp4Recorder
 
     /// <summary>
     /// Queues a picture for the given clock time. The pixels are copied, so the caller may reuse its array;
-    /// when the encoder lags behind the picture is dropped rather than the caller kept waiting.
+    /// when the encoder lags behind, the oldest waiting picture is dropped rather than the caller kept waiting.
     /// </summary>
     public void CommitFrame(ReadOnlySpan<Color32> pixels, int width, int height, long timestamp)
     {
@@ -65,10 +65,15 @@ public sealed class Mp4Recorder : IMp4Recorder
         if (!spareBuffers.TryTake(out Color32[]? buffer) || buffer.Length != width * height)
             buffer = new Color32[width * height];
         pixels[..buffer.Length].CopyTo(buffer);
-        if (!frames.TryAdd(new QueuedFrame(buffer, width, height, timestamp)))
+        var frame = new QueuedFrame(buffer, width, height, timestamp);
+        while (!frames.TryAdd(frame))
         {
-            spareBuffers.Add(buffer);
-            Interlocked.Increment(ref framesDropped);
+            // The oldest waiting picture gives way, so the newest one (and the recording's end) always arrives.
+            if (frames.TryTake(out QueuedFrame oldest))
+            {
+                spareBuffers.Add(oldest.Pixels);
+                Interlocked.Increment(ref framesDropped);
+            }
         }
     }
 
