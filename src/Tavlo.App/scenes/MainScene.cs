@@ -96,6 +96,7 @@ public static class MainScene
         ScreenSpaceUIScene.Build(uiCamera, screenModel, browser);
         AppPopupsScene.Build(startPopupInitializesItself: appDriver);
         StereoViewScene.Build(UserDataManager.Instance);
+        RecordingScene.Build([camera]);
     }
 
     /// <summary>
