@@ -203,7 +203,11 @@ public abstract class QRScannerBase
                     result = found;
                     parserPixelAvailable = false;
                     if (found != null)
+                    {
                         Thread.Sleep((int)(Settings.scannerDecodeInterval * 1000f));
+                        // Ends here even when the main thread has already delivered and cleared the result.
+                        return;
+                    }
                 }
                 else
                 {
