@@ -1,6 +1,7 @@
 using Tavlo.App.Capture;
 using Tavlo.App.Core;
 using Tavlo.App.UI.Popups;
+using Tavlo.App.Views;
 using Tavlo.App.UI.Theme;
 using Tavlo.Engine;
 using Tavlo.Engine.UI;
@@ -11,7 +12,7 @@ namespace Tavlo.App.Scenes;
 
 /// <summary>
 /// The screen recorder of the main scene: the recording control with the desktop's facilities, a round record
-/// button with its flashing dot and time at the bottom left, and the saved notice that slides in from the top.
+/// button with its flashing dot and time at the bottom left of the viewer, and the saved notice that slides in from the top.
 /// </summary>
 public static class RecordingScene
 {
@@ -30,7 +31,10 @@ public static class RecordingScene
         var control = canvas.gameObject.AddComponent<TavloRecordingControl>();
         control.camerasToRecord = camerasToRecord;
         control.services = DesktopServices();
-        BuildButton(root, control);
+        var visibility = canvas.gameObject.AddComponent<RecordButtonVisibility>();
+        visibility.control = control;
+        visibility.button = BuildButton(root, control);
+        visibility.viewerShown = () => ObjectViewManager.instance is { } viewer && viewer.CurrentObject != null;
         BuildNotice(root, control);
         return control;
     }
@@ -56,7 +60,7 @@ public static class RecordingScene
         };
     }
 
-    private static void BuildButton(RectTransform parent, TavloRecordingControl control)
+    private static GameObject BuildButton(RectTransform parent, TavloRecordingControl control)
     {
         RectTransform box = ThemeFactory.Box("RecordButton", parent, TavloTheme.TouchTarget, TavloTheme.TouchTarget);
         box.anchorMin = box.anchorMax = new Vector2(0f, 0f);
@@ -73,6 +77,7 @@ public static class RecordingScene
 
         recordButton.timeShadowDisplay = TimeText("TimeShadow", box, new Vector2(2f, -2f), TavloTheme.Shadow);
         recordButton.timeDisplay = TimeText("Time", box, Vector2.zero, TavloTheme.TextPrimary);
+        return box.gameObject;
     }
 
     private static Text TimeText(string name, RectTransform button, Vector2 offset, Color colour)
