@@ -4,7 +4,7 @@ namespace Tavlo.App.Capture.Qr;
 
 /// <summary>
 /// The log lines of a scanned value's query: the part after the first "?" (up to a next "?"), split at "&amp;",
-/// each piece as its key, "-" and its value. Values pass the link handler's log rule, so a scanned sign-in
+/// each part as its key, "-" and its value. Values pass the link handler's log rule, so a scanned sign-in
 /// link's token never reaches the log.
 /// </summary>
 public static class ScannedValueLog
@@ -27,9 +27,9 @@ public static class ScannedValueLog
         var pairs = new List<(string key, string value)>();
         if (parts.Length < 2)
             return pairs;
-        foreach (string piece in parts[1].Split('&'))
+        foreach (string pair in parts[1].Split('&'))
         {
-            string[] halves = piece.Split('=');
+            string[] halves = pair.Split('=');
             pairs.Add((halves[0], halves.Length > 1 ? halves[1] : ""));
         }
         bool signOnReturn = pairs.Exists(pair => pair.key == "action" && pair.value == "sso");
