@@ -110,12 +110,16 @@ public class AccountLinkHandler : Behaviour
         if (query.Count == 0)
             return LoggedAddress.Of(link);
         bool signOnReturn = Value(query, "action") == "sso";
-        var shown = query.Select(pair =>
-            pair.Key is "action" or "provider" || (pair.Key == "code" && !signOnReturn)
-                ? Uri.EscapeDataString(pair.Key) + "=" + Uri.EscapeDataString(pair.Value)
-                : Uri.EscapeDataString(pair.Key) + "=");
+        var shown = query.Select(pair => Uri.EscapeDataString(pair.Key) + "=" + Uri.EscapeDataString(ValueForLog(pair.Key, pair.Value, signOnReturn)));
         return LoggedAddress.Of(link) + "?" + string.Join("&", shown);
     }
+
+    /// <summary>
+    /// A query value as a log line may show it: only what names the content or the step; everything else, the
+    /// sign-in token "r" and a provider's return values among it, is left out (empty).
+    /// </summary>
+    public static string ValueForLog(string key, string value, bool signOnReturn) =>
+        key is "action" or "provider" || (key == "code" && !signOnReturn) ? value : "";
 
     private static string? Value(List<KeyValuePair<string, string>> query, string key)
     {

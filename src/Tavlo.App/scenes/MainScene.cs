@@ -105,6 +105,7 @@ public static class MainScene
         Views.ObjectPanel.ObjectPanelBuilder.Build();
         AppPopupsScene.Build(startPopupInitializesItself: appDriver);
         modes.headsetScanHints = StereoViewScene.Build(UserDataManager.Instance);
+        RecordingScene.Build([camera]);
     }
 
     /// <summary>

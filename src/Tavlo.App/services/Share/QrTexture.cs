@@ -1,5 +1,5 @@
-using QRCoder;
 using Tavlo.Engine;
+using Tavlo.Platform.Qr;
 
 namespace Tavlo.App.Services.Share;
 
@@ -8,23 +8,7 @@ public static class QrTexture
 {
     public static void Draw(Texture2D texture, string text)
     {
-        using var generator = new QRCodeGenerator();
-        using QRCodeData data = generator.CreateQrCode(text, QRCodeGenerator.ECCLevel.M);
-        var modules = data.ModuleMatrix;
-        int count = modules.Count;
-        int width = texture.width;
-        int height = texture.height;
-        var colours = new Color32[width * height];
-        var black = new Color32(0, 0, 0, 255);
-        var white = new Color32(255, 255, 255, 255);
-        for (int y = 0; y < height; y++)
-        {
-            // Texture rows run from the bottom up; the code's first module row is its top.
-            var moduleRow = modules[(height - 1 - y) * count / height];
-            for (int x = 0; x < width; x++)
-                colours[y * width + x] = moduleRow[x * count / width] ? black : white;
-        }
-        texture.SetPixels32(colours);
+        texture.SetPixels32(QrCodeEncoder.Render(text, texture.width, texture.height));
         texture.Apply(true);
     }
 }

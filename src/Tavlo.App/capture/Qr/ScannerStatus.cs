@@ -1,0 +1,9 @@
+namespace Tavlo.App.Capture.Qr;
+
+public enum ScannerStatus
+{
+    Nothing = 0,
+    Initialize = 1,
+    Running = 2,
+    Paused = 3,
+}

@@ -1,0 +1,8 @@
+namespace Tavlo.Platform.Capture;
+
+public enum CapturePermission
+{
+    Denied,
+    Granted,
+    ShouldAsk,
+}

@@ -1,0 +1,113 @@
+using System.Diagnostics;
+using System.Globalization;
+using StbImageSharp;
+using Tavlo.App.Core;
+using Tavlo.App.Core.Storage;
+using Tavlo.App.Core.Users;
+using Tavlo.App.Modes;
+
+namespace Tavlo.Desktop.Tests.Capture;
+
+/// <summary>
+/// Screen recording in the real window: the record button starts a recording, its time shows "00:00" and its dot
+/// flashes; a second press stops it, the MP4 lands in the Videos folder at 60 frames per second and the video
+/// size, and the saved notice slides in from the top until a tap closes it.
+/// </summary>
+public class RecordingWindowTests
+{
+    private const int Width = 540;
+    private const int Height = 960;
+
+    /// <summary>The record button's centre: bottom left, in window pixels from the top left.</summary>
+    private const int ButtonX = 52;
+    private const int ButtonY = 780;
+
+    private static readonly string? KeepShotsIn = Environment.GetEnvironmentVariable("TAVLO_KEEP_SCREENSHOTS");
+
+    [Fact]
+    public void A_recording_is_saved_to_the_videos_folder_and_the_notice_says_so()
+    {
+        using var data = SignedInData.Create();
+        string videos = Path.Combine(data.Folder, "MyVideos");
+        string config = Path.Combine(data.Folder, "config");
+        Directory.CreateDirectory(config);
+        File.WriteAllText(Path.Combine(config, "user-dirs.dirs"), $"XDG_VIDEOS_DIR=\"{videos}\"\n");
+        using var window = Open(data.Folder, new Dictionary<string, string> { ["XDG_CONFIG_HOME"] = config });
+
+        window.Screenshot(Shot(data, "before"));
+        window.Click(ButtonX, ButtonY);
+        window.WaitForOutput("Is now recording");
+        window.WaitForScreen(Shot(data, "recording"), image => DarkShare(image, ButtonX + 40, ButtonX + 140, ButtonY - 15, ButtonY + 15) > 0.05,
+            "the time next to the record button");
+        Thread.Sleep(2000);
+
+        window.Click(ButtonX, ButtonY);
+        window.WaitForOutput("<<<End:StopRecording()");
+        window.WaitForOutput("Saved recording to: ");
+        window.WaitForScreen(Shot(data, "notice"), image => WhiteShare(image, 60, 480, 15, 70) > 0.6, "the saved notice at the top");
+
+        string file = Assert.Single(Directory.GetFiles(videos, "*.mp4"));
+        Assert.Equal("video,1280,720,60/1", Probe(file, "stream=codec_type,width,height,r_frame_rate").Split('\n').First(line => line.StartsWith("video")));
+        double duration = double.Parse(Probe(file, "format=duration"), CultureInfo.InvariantCulture);
+        Assert.InRange(duration, 1.5, 6);
+
+        window.Click(270, 40);
+        window.WaitForScreen(Shot(data, "closed"), image => WhiteShare(image, 60, 480, 15, 70) < 0.3, "the notice gone after a tap");
+    }
+
+    private static XWindowSession Open(string folder, IReadOnlyDictionary<string, string> environment)
+    {
+        SignedInData.SkipStartPopup(folder);
+        Func<string> previous = CorePaths.PersistentDataPathSource;
+        CorePaths.PersistentDataPathSource = () => folder;
+        try
+        {
+            var prefs = new UserPrefs { viewMode = (int)ViewModeType.Cube, hasDoneCubeInstruction = true, hasDoneThreeDInstruction = true };
+            Serializer.Save(UserDataManager.UserFilePath, new List<UserInfo> { new() { active = true, username = "ada", preferences = prefs } }, encrypt: true);
+        }
+        finally
+        {
+            CorePaths.PersistentDataPathSource = previous;
+        }
+        var window = new XWindowSession(["--data", folder, "--open", "EARTH1", "--width", $"{Width}", "--height", $"{Height}"], environment);
+        window.WaitForOutput(">>>>Finished Loading Model");
+        window.WaitForWindow();
+        return window;
+    }
+
+    private static string Probe(string file, string entries)
+    {
+        var start = new ProcessStartInfo("ffprobe") { RedirectStandardOutput = true, UseShellExecute = false };
+        foreach (string argument in new[] { "-v", "error", "-show_entries", entries, "-of", "csv=p=0", file })
+            start.ArgumentList.Add(argument);
+        using Process probe = Process.Start(start)!;
+        string output = probe.StandardOutput.ReadToEnd();
+        probe.WaitForExit();
+        return output.Trim();
+    }
+
+    private static string Shot(SignedInData data, string name) =>
+        Path.Combine(KeepShotsIn is { Length: > 0 } keep ? keep : data.Folder, "recording-" + name + ".png");
+
+    private static double WhiteShare(ImageResult image, int x0, int x1, int y0, int y1) =>
+        Share(image, x0, x1, y0, y1, (r, g, b) => r > 235 && g > 235 && b > 235);
+
+    private static double DarkShare(ImageResult image, int x0, int x1, int y0, int y1) =>
+        Share(image, x0, x1, y0, y1, (r, g, b) => r < 60 && g < 60 && b < 80);
+
+    private static double Share(ImageResult image, int x0, int x1, int y0, int y1, Func<int, int, int, bool> counts)
+    {
+        int hits = 0, all = 0;
+        for (int y = y0; y < Math.Min(y1, image.Height); y++)
+        {
+            for (int x = x0; x < Math.Min(x1, image.Width); x++)
+            {
+                int i = (y * image.Width + x) * 3;
+                all++;
+                if (counts(image.Data[i], image.Data[i + 1], image.Data[i + 2]))
+                    hits++;
+            }
+        }
+        return all == 0 ? 0 : (double)hits / all;
+    }
+}
