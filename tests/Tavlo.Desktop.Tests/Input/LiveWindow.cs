@@ -67,7 +67,15 @@ internal sealed class LiveWindow : IDisposable
     public ImageResult WaitForScreen(Func<ImageResult, bool> shows, string what)
     {
         ImageResult? last = null;
-        program.WaitUntil(() => shows(last = Screenshot()), what + " on the screen (last screenshot in " + folder.FullName + ")");
+        try
+        {
+            program.WaitUntil(() => shows(last = Screenshot()), what + " on the screen");
+        }
+        catch (Exception) when (last is not null)
+        {
+            ScreenshotPixels.Keep(last, "failed-" + string.Concat(what.Where(char.IsLetterOrDigit).Take(40)));
+            throw;
+        }
         return last!;
     }
 

@@ -68,9 +68,7 @@ public sealed class ViewerScreensWindowTests : IDisposable
         using var live = new LiveWindow("--data", data.Folder, "--profile", "phone", "--notch");
         var card = (X: Width / 4, Y: BelowTopBar + 120);
         live.WaitForScreen(image => IsList(image, card), "the collection list");
-        live.SlowClick(card.X, card.Y);
-        ImageResult collection = live.WaitForScreen(IsCollection, "the collection view with its back button");
-        live.SlowClick(100, FirstInk(collection, 100, HeaderBottom) + 60);
+        OpenFirstTile(live, card, "help");
 
         // The HUD's top row sits below the simulated notch.
         int notchShift = (int)(Tavlo.Engine.DeviceProfile.SimulatedTopNotch / 1.5f);
@@ -98,15 +96,30 @@ public sealed class ViewerScreensWindowTests : IDisposable
 
     private static void OpenCollectionAndObject(LiveWindow live, (int X, int Y) card, string road)
     {
-        live.SlowClick(card.X, card.Y);
-        ImageResult collection = live.WaitForScreen(IsCollection, "the collection view with its back button");
-        Keep(collection, "back-road-" + road + "-opened-collection");
-        int tilesTop = FirstInk(collection, 100, HeaderBottom);
         int loadsBefore = live.CountInOutput(FinishedLoading);
-        live.SlowClick(100, tilesTop + 60);
+        OpenFirstTile(live, card, road);
         Keep(live.WaitForScreen(IsViewer, "the viewer with the HUD's back button"), "back-road-" + road + "-viewer");
         // The back button answers once the object's loading cover has gone, as it does for a user who waits for it.
         live.WaitUntil(() => live.CountInOutput(FinishedLoading) > loadsBefore, "the object loaded");
+    }
+
+    /// <summary>Opens the collection of the card and clicks its first tile.</summary>
+    private static void OpenFirstTile(LiveWindow live, (int X, int Y) card, string road)
+    {
+        live.SlowClick(card.X, card.Y);
+        // The tiles come a few frames after the collection's header and settle as the page slides in: the click
+        // goes to the first tile once it stands where it stood in the screenshot before.
+        int previousTop = -1;
+        ImageResult collection = live.WaitForScreen(image =>
+        {
+            int top = IsCollection(image) ? FirstInk(image, 100, HeaderBottom) : -1;
+            bool settled = top >= 0 && top == previousTop;
+            previousTop = top;
+            return settled;
+        }, "the collection view with its back button and settled tiles");
+        Keep(collection, "back-road-" + road + "-opened-collection");
+        int tilesTop = FirstInk(collection, 100, HeaderBottom);
+        live.SlowClick(100, tilesTop + 60);
     }
 
     /// <summary>The browser's white title strip without a back button, over the collection cards.</summary>
