@@ -18,29 +18,11 @@ const int width = 540, height = 960, warmUp = 30, measured = 240;
 
 string report = args.Length > 0 ? args[0] : "bench/AR-RESULTS.md";
 var folder = Directory.CreateTempSubdirectory("tavlo-arbench-");
-(string modelPath, long modelBytes) = await LargestSampleModel(folder.FullName);
+(string modelPath, long modelBytes) = await BenchWindow.LargestSampleModel(folder.FullName);
 
-using var window = RaylibWindow.Open(new WindowSettings
-{
-    Title = "Tavlo AR bench", Width = width, Height = height, VSync = false, TargetFrameRate = 0, Resizable = false, HighDpi = false,
-});
-using var host = new EngineHost(new EngineOptions
-{
-    PersistentDataPath = Path.Combine(folder.FullName, "data"),
-    TemporaryCachePath = Path.Combine(folder.FullName, "cache"),
-    ScreenWidth = window.Width,
-    ScreenHeight = window.Height,
-});
-using var renderer = new SceneRenderer();
-using var ui = new UiRenderer(renderer);
-var drawer = new WindowFrameDrawer(renderer, ui);
-long renderTicks = 0;
-host.RenderHook = () =>
-{
-    long start = Stopwatch.GetTimestamp();
-    drawer.Draw(window.Width, window.Height, mustDraw: true);
-    renderTicks = Stopwatch.GetTimestamp() - start;
-};
+using var bench = new BenchWindow("Tavlo AR bench", width, height, folder.FullName);
+RaylibWindow window = bench.Window;
+EngineHost host = bench.Host;
 
 ModeManager? modes = null;
 SceneManager.Register("Bench", _ =>
@@ -103,7 +85,7 @@ File.WriteAllLines(report, lines);
 Console.WriteLine(string.Join(Environment.NewLine, lines));
 return 0;
 
-Result Measure(string name)
+FrameResult Measure(string name)
 {
     var frames = new List<double>();
     double engine = 0, draw = 0, gpu = 0;
@@ -119,13 +101,13 @@ Result Measure(string name)
         if (frame < warmUp)
             continue;
         frames.Add(Ms(t2 - t0));
-        draw += Ms(renderTicks);
-        engine += Ms(t1 - t0 - renderTicks);
+        draw += Ms(bench.RenderTicks);
+        engine += Ms(t1 - t0 - bench.RenderTicks);
         gpu += Ms(t2 - t1);
     }
     frames.Sort();
-    var stats = renderer.LastFrame;
-    return new Result(name, frames[frames.Count / 2], frames[(int)(frames.Count * 0.95)], engine / measured, draw / measured, gpu / measured, stats.DrawCalls, stats.Triangles);
+    var stats = bench.Renderer.LastFrame;
+    return new FrameResult(name, frames[frames.Count / 2], frames[(int)(frames.Count * 0.95)], engine / measured, draw / measured, gpu / measured, stats.DrawCalls, stats.Triangles);
 }
 
 static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
@@ -141,21 +123,3 @@ static Bounds WorldBounds(GameObject root)
     return bounds;
 }
 
-// The local service seeds its sample catalogue into its data folder; the largest glTF model among it is used.
-static async Task<(string Path, long Bytes)> LargestSampleModel(string folder)
-{
-    string serviceFolder = Path.Combine(folder, "service");
-    await using (await LocalService.StartAsync(new LocalServiceOptions { DataFolder = serviceFolder, Port = 0, Log = _ => { } }))
-    {
-    }
-    string models = Path.Combine(folder, "models");
-    foreach (string zip in Directory.EnumerateFiles(serviceFolder, "*.zip", SearchOption.AllDirectories))
-        ZipFile.ExtractToDirectory(zip, Path.Combine(models, Path.GetFileNameWithoutExtension(zip) + "-" + Path.GetFileName(Path.GetDirectoryName(zip))), overwriteFiles: true);
-    FileInfo largest = Directory.EnumerateFiles(models, "*.glb", SearchOption.AllDirectories).Select(p => new FileInfo(p)).MaxBy(f => f.Length)!;
-    return (largest.FullName, largest.Length);
-}
-
-internal sealed record Result(string Name, double Median, double P95, double Engine, double Draw, double Gpu, int DrawCalls, int Triangles)
-{
-    public string Row => $"| {Name} | {Median:F2} ms | {P95:F2} ms | {Engine:F3} ms | {Draw:F2} ms | {Gpu:F2} ms | {DrawCalls} | {Triangles:N0} |";
-}

@@ -15,29 +15,17 @@ const int width = 1280, height = 720, warmUp = 30, measured = 300;
 string report = args.Length > 0 ? args[0] : "bench/CAPTURE-RESULTS.md";
 var folder = Directory.CreateTempSubdirectory("tavlo-capturebench-");
 
-using var window = RaylibWindow.Open(new WindowSettings
-{
-    Title = "Tavlo capture bench", Width = width, Height = height, VSync = false, TargetFrameRate = 0, Resizable = false, HighDpi = false,
-});
-using var host = new EngineHost(new EngineOptions
-{
-    PersistentDataPath = Path.Combine(folder.FullName, "data"),
-    TemporaryCachePath = Path.Combine(folder.FullName, "cache"),
-    ScreenWidth = window.Width,
-    ScreenHeight = window.Height,
-});
-using var renderer = new SceneRenderer();
-using var ui = new UiRenderer(renderer);
-var drawer = new WindowFrameDrawer(renderer, ui);
 CameraInput? recording = null;
 long readTicks = 0;
-host.RenderHook = () =>
+RaylibWindow? shown = null;
+using var bench = new BenchWindow("Tavlo capture bench", width, height, folder.FullName, () =>
 {
-    drawer.Draw(window.Width, window.Height, mustDraw: true);
     long start = Stopwatch.GetTimestamp();
-    recording?.CommitFrame(window.Width, window.Height);
+    recording?.CommitFrame(shown!.Width, shown.Height);
     readTicks += Stopwatch.GetTimestamp() - start;
-};
+});
+RaylibWindow window = shown = bench.Window;
+EngineHost host = bench.Host;
 
 Transform? spinner = null;
 SceneManager.Register("Bench", _ =>
