@@ -3,6 +3,7 @@ using Tavlo.App.Browser;
 using Tavlo.App.Core.Device;
 using Tavlo.App.Core.Settings;
 using Tavlo.App.Modes;
+using Tavlo.App.Modes.Placement;
 using Tavlo.App.UI.Screens;
 using Tavlo.Engine;
 
@@ -35,9 +36,19 @@ public partial class ObjectViewManager
         if (waitingToSetupFromMetaCoroutine != null)
             StopCoroutine(waitingToSetupFromMetaCoroutine);
         waitingToSetupFromMetaCoroutine = null;
+        if (PlacementControl.instance is { IsInitialized: true } placement)
+            placement.ExitObjectPlacementMode();
         SaveOrDiscardLabels();
+        SetNameDisplayText("");
         collectionObjectData.Clear();
+        if (buttonsControl != null)
+        {
+            buttonsControl.SetFlashlightButton(false);
+            buttonsControl.SetToggleLabelsButtonActive(false);
+        }
         currentInfoMetaInitalized = false;
+        if (curMode != ViewModeType.Headset)
+            Hide();
         StartCoroutine(WaitForResourceUnload());
     }
 
