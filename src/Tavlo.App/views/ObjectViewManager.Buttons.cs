@@ -2,6 +2,7 @@ using Tavlo.App.Core.Device;
 using Tavlo.App.Modes;
 using Tavlo.App.Modes.Placement;
 using Tavlo.App.UI.Screens;
+using Tavlo.App.Views.Annotations;
 using Tavlo.App.Views.Buttons;
 using Tavlo.App.Views.Selection;
 using Tavlo.Engine;
@@ -13,6 +14,7 @@ namespace Tavlo.App.Views;
 public partial class ObjectViewManager
 {
     public ObjectViewButtonsControl? buttonsControl;
+    public UtilityPanelControl? utilityPanelControl;
 
     /// <summary>The viewer's title.</summary>
     public Text? nameDisplay;
@@ -88,6 +90,31 @@ public partial class ObjectViewManager
         SetStampPlaceButtonActive(false);
         if (switcher != null)
             switcher.gameObject.SetActive(false);
+    }
+
+    public void OnUtilityButtonPressed() => utilityPanelControl?.Open();
+
+    /// <summary>
+    /// Ends the work on a selected copy and gives the viewer its buttons back; the owner of an object viewed on its
+    /// own may edit its labels again.
+    /// </summary>
+    public void CloseManipulateFromSelection()
+    {
+        OnEditManipulateClosed();
+        if (!isLoading && AnnotationEditControl.Instance is { } editor)
+            editor.SetAllowedToEditLabels(IsOwnObjectOutsideCollection);
+    }
+
+    public void OnEditManipulateClosed()
+    {
+        if (isLoading)
+            return;
+        ViewModeSwitcherUIHandler? switcher = ViewModeSwitcherUIHandler.Instance;
+        if (switcher != null)
+            switcher.gameObject.SetActive(IsBackCamera);
+        SetStampPlaceButtonActive(IsBackCamera);
+        if (curMode == ViewModeType.World)
+            PlacementControl.instance?.DisplayPlaneIndicator(true);
     }
 
     /// <summary>The title names the object it is given.</summary>

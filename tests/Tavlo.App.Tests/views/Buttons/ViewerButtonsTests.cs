@@ -1,5 +1,6 @@
 using Tavlo.App.Core.Device;
 using Tavlo.App.Core.Messaging;
+using Tavlo.App.Core.Settings;
 using Tavlo.App.Modes;
 using Tavlo.App.Tests.Modes.Placement;
 using Tavlo.App.UI.Loading;
@@ -165,6 +166,49 @@ public sealed class ViewerButtonsTests : PlacementScene
         Assert.Equal("", viewer.nameDisplay.text);
         Assert.False(Control.CanPlace);
         Assert.False(viewer.viewerCanvas.activeSelf);
+    }
+
+    [Theory]
+    [InlineData(ARStopCondition.AlwaysOnExitView, 1, true)]
+    [InlineData(ARStopCondition.OnExitView, 0, true)]
+    [InlineData(ARStopCondition.OnExitView, 1, false)]
+    [InlineData(ARStopCondition.Never, 0, false)]
+    [InlineData(ARStopCondition.OnEnterOtherCollection, 0, false)]
+    public void Closing_stops_the_tracker_by_the_stop_setting_and_the_world_copies(ARStopCondition condition, int copies, bool stopped)
+    {
+        Settings.whenToStopARDriver = condition;
+        EnterMode(ViewModeType.World);
+        for (int i = 0; i < copies; i++)
+            Modes.PlaceCurrentViewModeObject();
+
+        viewer.OnCloseButtonPressed();
+        // The routine waits a second after the browser shows; two seconds of frames cover it.
+        Host.Step(120);
+
+        Assert.Equal(stopped, !Modes.IsViewerActive);
+        Assert.Equal(stopped ? "Stop" : "", string.Join(",", AR.Calls));
+    }
+
+    [Fact]
+    public void The_clear_button_deletes_every_copy_and_gives_a_selected_copy_up()
+    {
+        var panel = new GameObject("Utility").AddComponent<UtilityPanelControl>();
+        int cleared = 0;
+        TavloMessenger.AddListener(UtilityPanelControl.ClearClickEvent, () => cleared++);
+        EnterMode(ViewModeType.World);
+        StartPlacing();
+        GameObject copy = PlaceAt(Vector3.zero);
+        PlaceAt(new Vector3(0.5f, 0f, 0.5f));
+        Selection.SelectObject(HelperOf(copy));
+        bar.stampButtonRoot!.SetActive(false);
+
+        panel.OnClearButtonPressed();
+        Host.Step();
+
+        Assert.Empty(World.worldObjects);
+        Assert.True(copy == null);
+        Assert.Equal(1, cleared);
+        Assert.True(bar.stampButtonRoot.activeSelf);
     }
 
     public override void Dispose()
