@@ -11,7 +11,7 @@ namespace Tavlo.App.Views.Buttons;
 /// The bar of buttons over the camera view while an object is open: which of them are shown, the sprite and
 /// text each carries, and whether the bar as a whole takes presses. A missing root or text is skipped.
 /// </summary>
-public class ObjectViewButtonsControl : Behaviour
+public partial class ObjectViewButtonsControl : Behaviour
 {
     public const string FlashlightClickEvent = "Click_FlashLightBtn";
 

@@ -211,6 +211,26 @@ public sealed class ViewerButtonsTests : PlacementScene
         Assert.True(bar.stampButtonRoot.activeSelf);
     }
 
+    [Theory]
+    [InlineData(ViewModeType.World, true, 1, true)]
+    [InlineData(ViewModeType.World, true, 0, false)]
+    [InlineData(ViewModeType.World, false, 1, false)]
+    [InlineData(ViewModeType.ThreeD, true, 1, false)]
+    public void The_labels_button_in_the_world_follows_every_copys_labels_with_nothing_selected_and_on_the_cube_or_in_3D_the_viewed_object(
+        ViewModeType mode, bool canShow, int labelled, bool shown)
+    {
+        var labels = new GameObject("Labels").AddComponent<AnnotationManager>();
+        labels.hasLabelsCounter = labelled;
+        bar.toggleLabelsRoot = new GameObject("Labels button");
+        bar.toggleLabelsRoot.SetActive(!shown);
+        EnterMode(mode);
+        Assert.Null(Selection.currentSelectedObject);
+
+        bar.SetLabelVisibilityButtonCanBeActive(canShow);
+
+        Assert.Equal(shown, bar.toggleLabelsRoot.activeSelf);
+    }
+
     public override void Dispose()
     {
         ObjectViewManager.instance = null;
