@@ -22,6 +22,18 @@ public partial class ObjectViewManager
             return;
         hud.ToggleScreen(true);
         hud.SetupHUD();
+        ShowButtonsForMode();
+    }
+
+    /// <summary>The bar over an opened object: stamp or place outside 3D, the labels and the torch where they exist.</summary>
+    private void ShowButtonsForMode()
+    {
+        if (buttonsControl == null)
+            return;
+        buttonsControl.SetStampPlaceButtonForMode(curMode);
+        SetStampPlaceButtonActive(true);
+        buttonsControl.SetLabelVisibilityButtonCanBeActive(true);
+        buttonsControl.SetFlashlightButton(curMode != ViewModeType.ThreeD);
     }
 
     /// <summary>

@@ -43,6 +43,13 @@ public partial class ObjectViewButtonsControl
 
     private void OnModeChanged(ViewModeType previous, ViewModeType current) => SetLabelVisibilityButtonForMode();
 
+    /// <summary>The labels button shows or hides every label; the annotation camera keeps the choice.</summary>
+    public void OnToggleLabels()
+    {
+        if (AnnotationsCamera.Instance is { } labelsCamera)
+            labelsCamera.IsActive = !labelsCamera.wantsToBeActive;
+    }
+
     public void SetLabelVisibilityButtonCanBeActive(bool canShow)
     {
         canShowLabelVisibilityButton = canShow;

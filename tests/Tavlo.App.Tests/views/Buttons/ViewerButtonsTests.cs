@@ -60,6 +60,18 @@ public sealed class ViewerButtonsTests : PlacementScene
     }
 
     [Fact]
+    public void An_open_viewer_shows_the_stamp_button_on_a_change_to_cube_and_hides_it_on_a_change_to_3D()
+    {
+        viewer.currentInfoMetaInitalized = true;
+
+        Open(ViewModeType.Cube);
+        Assert.True(bar.stampButtonRoot!.activeSelf);
+
+        Open(ViewModeType.ThreeD);
+        Assert.False(bar.stampButtonRoot.activeSelf);
+    }
+
+    [Fact]
     public void In_cube_mode_the_press_stamps_a_copy_and_shows_the_clear_all_button_and_in_three_d_nothing()
     {
         EnterMode(ViewModeType.ThreeD);
