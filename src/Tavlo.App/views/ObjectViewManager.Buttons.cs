@@ -1,4 +1,3 @@
-using Tavlo.App.Core.Device;
 using Tavlo.App.Modes;
 using Tavlo.App.Modes.Placement;
 using Tavlo.App.UI.Screens;
@@ -25,8 +24,6 @@ public partial class ObjectViewManager
     /// <summary>The place button starts a placement rather than leaving one.</summary>
     public bool placementGraphicIsStart = true;
 
-    private static bool GroundPlanesSupported => ARSlamSupportCheck.instance is not { IsSlamSupported: false };
-
     private static bool IsBackCamera => TavloCameraFlipManager.Instance is not { isCurrentlyBackCamera: false };
 
     /// <summary>The stamp/place button shows only when asked, no model is loading and the mode is not 3D.</summary>
@@ -45,7 +42,7 @@ public partial class ObjectViewManager
         if (curMode == ViewModeType.ThreeD)
             return;
         Debug.Log("Stamping in mode " + curMode);
-        if (!GroundPlanesSupported)
+        if (!ObjectViewButtonsControl.GroundPlanesSupported)
             return;
         if (curMode == ViewModeType.Cube)
         {
@@ -79,7 +76,7 @@ public partial class ObjectViewManager
             if (isLoading)
                 return;
             SetStampPlaceButtonActive(true);
-            if (GroundPlanesSupported && switcher != null)
+            if (ObjectViewButtonsControl.GroundPlanesSupported && switcher != null)
                 switcher.gameObject.SetActive(true);
             return;
         }

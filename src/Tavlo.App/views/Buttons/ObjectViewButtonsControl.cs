@@ -67,7 +67,8 @@ public partial class ObjectViewButtonsControl : Behaviour
     public static string Translated(string key, string defaultText) =>
         TranslationManager.Instance is { } translations ? translations.GetTranslationValue(key, defaultText) : defaultText;
 
-    private static bool GroundPlanesSupported => ARSlamSupportCheck.instance is not { IsSlamSupported: false };
+    /// <summary>Without a support check the device is taken to track ground planes.</summary>
+    public static bool GroundPlanesSupported => ARSlamSupportCheck.instance is not { IsSlamSupported: false };
 
     /// <summary>The stamp/place button is shown exactly when asked and the device tracks ground planes.</summary>
     public void SetStampPlaceButtonActive(bool active)
