@@ -3,6 +3,7 @@ using Tavlo.App.Browser;
 using Tavlo.App.Core.Device;
 using Tavlo.App.Core.Settings;
 using Tavlo.App.Modes;
+using Tavlo.App.Modes.Placement;
 using Tavlo.App.UI.Screens;
 using Tavlo.Engine;
 
@@ -21,6 +22,18 @@ public partial class ObjectViewManager
             return;
         hud.ToggleScreen(true);
         hud.SetupHUD();
+        ShowButtonsForMode();
+    }
+
+    /// <summary>The bar over an opened object: stamp or place outside 3D, the labels and the torch where they exist.</summary>
+    private void ShowButtonsForMode()
+    {
+        if (buttonsControl == null)
+            return;
+        buttonsControl.SetStampPlaceButtonForMode(curMode);
+        SetStampPlaceButtonActive(true);
+        buttonsControl.SetLabelVisibilityButtonCanBeActive(true);
+        buttonsControl.SetFlashlightButton(curMode != ViewModeType.ThreeD);
     }
 
     /// <summary>
@@ -35,9 +48,19 @@ public partial class ObjectViewManager
         if (waitingToSetupFromMetaCoroutine != null)
             StopCoroutine(waitingToSetupFromMetaCoroutine);
         waitingToSetupFromMetaCoroutine = null;
+        if (PlacementControl.instance is { IsInitialized: true } placement)
+            placement.ExitObjectPlacementMode();
         SaveOrDiscardLabels();
+        SetNameDisplayText("");
         collectionObjectData.Clear();
+        if (buttonsControl != null)
+        {
+            buttonsControl.SetFlashlightButton(false);
+            buttonsControl.SetToggleLabelsButtonActive(false);
+        }
         currentInfoMetaInitalized = false;
+        if (curMode != ViewModeType.Headset)
+            Hide();
         StartCoroutine(WaitForResourceUnload());
     }
 

@@ -209,6 +209,8 @@ public partial class ObjectViewManager
             ThreeDModeControl.Instance?.Enable3DMode();
         if (previous == ViewModeType.ThreeD && current == ViewModeType.Cube && helper?.loadedObjectRoot is { } root)
             root.localScale = Vector3.one;
+        if (currentInfoMetaInitalized)
+            ShowButtonsForMode();
     }
 
     private void StartFit(ViewModeType mode)

@@ -1,0 +1,93 @@
+using Tavlo.App.Core.Messaging;
+using Tavlo.App.Modes;
+using Tavlo.App.Views.Annotations;
+using Tavlo.App.Views.Selection;
+using Tavlo.Engine;
+
+namespace Tavlo.App.Views.Buttons;
+
+/// <summary>The labels button follows the mode, the selection and the label service by itself.</summary>
+public partial class ObjectViewButtonsControl
+{
+    public const string UnsupportedLabelsLine =
+        "Current mode is unsupported or object selection help is null and so the toggle label button is being hidden.";
+
+    public bool canShowLabelVisibilityButton;
+
+    private AnnotationManager? registeredLabels;
+
+    protected override void Start()
+    {
+        if (ObjectSelectionManager.instance is { } selection)
+        {
+            selection.RegisterOnSelection(OnSelectionChanged);
+            selection.RegisterOnDeselection(OnSelectionChanged);
+        }
+        registeredLabels = AnnotationManager.Instance;
+        registeredLabels?.RegisterOnLabelObjectsModified(SetLabelVisibilityButtonForMode);
+        TavloMessenger.AddListener<ViewModeType, ViewModeType>("ModeChanged", OnModeChanged);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ObjectSelectionManager.instance is { } selection)
+        {
+            selection.UnregisterOnSelection(OnSelectionChanged);
+            selection.UnregisterOnDeselection(OnSelectionChanged);
+        }
+        registeredLabels?.UnregisterOnLabelObjectsModified(SetLabelVisibilityButtonForMode);
+        TavloMessenger.RemoveListener<ViewModeType, ViewModeType>("ModeChanged", OnModeChanged);
+    }
+
+    private void OnSelectionChanged(ObjectSelectionHelper? helper) => SetLabelVisibilityButtonForMode();
+
+    private void OnModeChanged(ViewModeType previous, ViewModeType current) => SetLabelVisibilityButtonForMode();
+
+    /// <summary>The labels button shows or hides every label; the annotation camera keeps the choice.</summary>
+    public void OnToggleLabels()
+    {
+        if (AnnotationsCamera.Instance is { } labelsCamera)
+            labelsCamera.IsActive = !labelsCamera.wantsToBeActive;
+    }
+
+    public void SetLabelVisibilityButtonCanBeActive(bool canShow)
+    {
+        canShowLabelVisibilityButton = canShow;
+        SetLabelVisibilityButtonForMode();
+    }
+
+    /// <summary>
+    /// On the cube and in 3D the button follows the viewed object's labels; in the world the labels of every
+    /// copy count, or without the label service those of the selected copy.
+    /// </summary>
+    public void SetLabelVisibilityButtonForMode()
+    {
+        bool canShow = canShowLabelVisibilityButton;
+        ViewModeType mode = ModeManager.Instance?.CurrentViewMode ?? ViewModeType.None;
+        ObjectSelectionHelper? helper = null;
+        if (mode is ViewModeType.Cube or ViewModeType.ThreeD)
+            helper = ObjectViewManager.instance?.CurrentObjectHelper;
+        else if (mode is ViewModeType.World or ViewModeType.Headset)
+        {
+            if (AnnotationManager.Instance is { } labels)
+            {
+                SetToggleLabelsButtonActive(canShow && labels.HasLabels);
+                return;
+            }
+            helper = ObjectSelectionManager.instance?.currentSelectedHelper as ObjectSelectionHelper;
+        }
+        if (helper == null)
+        {
+            Debug.Log(UnsupportedLabelsLine);
+            SetToggleLabelsButtonActive(false);
+            return;
+        }
+        SetToggleLabelsButtonActive(canShow && LabelsOf(helper) is { HasLabels: true });
+    }
+
+    private static LabelContainer? LabelsOf(ObjectSelectionHelper helper)
+    {
+        Transform root = helper.scaleRoot != null ? helper.scaleRoot : helper.transform;
+        return root.GetComponentInChildren<LabelContainer>(true);
+    }
+}

@@ -1,0 +1,135 @@
+using Tavlo.App.Modes;
+using Tavlo.App.Modes.Placement;
+using Tavlo.App.UI.Screens;
+using Tavlo.App.Views.Annotations;
+using Tavlo.App.Views.Buttons;
+using Tavlo.App.Views.Selection;
+using Tavlo.Engine;
+using Tavlo.Engine.UI;
+
+namespace Tavlo.App.Views;
+
+/// <summary>The viewer's button handlers: stamp or place, the camera swap, the title and showing the viewer.</summary>
+public partial class ObjectViewManager
+{
+    public ObjectViewButtonsControl? buttonsControl;
+    public UtilityPanelControl? utilityPanelControl;
+
+    /// <summary>The viewer's title.</summary>
+    public Text? nameDisplay;
+
+    /// <summary>The viewer's canvas, switched by <see cref="Show"/> and <see cref="Hide"/>.</summary>
+    public GameObject? viewerCanvas;
+
+    /// <summary>The place button starts a placement rather than leaving one.</summary>
+    public bool placementGraphicIsStart = true;
+
+    private static bool IsBackCamera => TavloCameraFlipManager.Instance is not { isCurrentlyBackCamera: false };
+
+    /// <summary>The stamp/place button shows only when asked, no model is loading and the mode is not 3D.</summary>
+    public void SetStampPlaceButtonActive(bool active) =>
+        buttonsControl?.SetStampPlaceButtonActive(active && !isLoading && curMode != ViewModeType.ThreeD);
+
+    public void SetPlacementGraphic(bool isStart)
+    {
+        placementGraphicIsStart = isStart;
+        buttonsControl?.SetPlacementGraphic(isStart);
+    }
+
+    /// <summary>In Cube mode stamps a copy of the model; in the other AR modes starts or leaves a placement.</summary>
+    public void OnStampPlaceButtonPressed()
+    {
+        if (curMode == ViewModeType.ThreeD)
+            return;
+        Debug.Log("Stamping in mode " + curMode);
+        if (!ObjectViewButtonsControl.GroundPlanesSupported)
+            return;
+        if (curMode == ViewModeType.Cube)
+        {
+            if (ModeManager.Instance?.StampCurrentViewModeObject() == true)
+                buttonsControl?.SetDeleteButtonActive(true);
+            return;
+        }
+        PlacementControl? placement = PlacementControl.instance;
+        if (placement == null || !placement.IsInitialized)
+            return;
+        if (placementGraphicIsStart)
+            placement.StartObjectPlacementSequence(false);
+        else
+            placement.ExitObjectPlacementMode();
+        if (ObjectSelectionManager.instance is { currentSelectedObject: not null } selection)
+        {
+            placement.StartingFromManipulate();
+            selection.Deselect();
+        }
+    }
+
+    /// <summary>Sets the viewer up for the camera now in use: the front camera shows the model as on the cube.</summary>
+    public void OnSwapCameraPressed()
+    {
+        WorldObjectsManager? copies = WorldObjectsManager.instance;
+        ViewModeSwitcherUIHandler? switcher = ViewModeSwitcherUIHandler.Instance;
+        if (IsBackCamera)
+        {
+            if (copies != null)
+                copies.ShowAllObjects();
+            if (isLoading)
+                return;
+            SetStampPlaceButtonActive(true);
+            if (ObjectViewButtonsControl.GroundPlanesSupported && switcher != null)
+                switcher.gameObject.SetActive(true);
+            return;
+        }
+        if (copies != null)
+            copies.HideAllObjects();
+        if (curMode == ViewModeType.World)
+            AfterModeSwitched(ViewModeType.World, ViewModeType.Cube);
+        SetStampPlaceButtonActive(false);
+        if (switcher != null)
+            switcher.gameObject.SetActive(false);
+    }
+
+    public void OnUtilityButtonPressed() => utilityPanelControl?.Open();
+
+    /// <summary>
+    /// Ends the work on a selected copy and gives the viewer its buttons back; the owner of an object viewed on its
+    /// own may edit its labels again.
+    /// </summary>
+    public void CloseManipulateFromSelection()
+    {
+        OnEditManipulateClosed();
+        if (!isLoading && AnnotationEditControl.Instance is { } editor)
+            editor.SetAllowedToEditLabels(IsOwnObjectOutsideCollection);
+    }
+
+    public void OnEditManipulateClosed()
+    {
+        if (isLoading)
+            return;
+        ViewModeSwitcherUIHandler? switcher = ViewModeSwitcherUIHandler.Instance;
+        if (switcher != null)
+            switcher.gameObject.SetActive(IsBackCamera);
+        SetStampPlaceButtonActive(IsBackCamera);
+        if (curMode == ViewModeType.World)
+            PlacementControl.instance?.DisplayPlaneIndicator(true);
+    }
+
+    /// <summary>The title names the object it is given.</summary>
+    public void SetNameDisplayText(string text)
+    {
+        if (nameDisplay != null)
+            nameDisplay.text = text;
+    }
+
+    public void Show()
+    {
+        if (viewerCanvas != null)
+            viewerCanvas.SetActive(true);
+    }
+
+    public void Hide()
+    {
+        if (viewerCanvas != null)
+            viewerCanvas.SetActive(false);
+    }
+}
