@@ -42,8 +42,14 @@ public sealed class CollectionPageWindowTests : IDisposable
         program.WaitForOutput("Get Collection Objects - Current Code: ");
         // The header fills the band under the top bar; the tiles start right under it.
         int headerBottom = (int)((BrowserScene.TopBarHeight + PhoneGridLayout.CollectionHeaderHeight(width > height)) * scale);
+        // The page slides in: the tiles are measured once they stand where they stood in the screenshot before.
         int tilesTop = -1;
-        ImageResult opened = window.WaitForScreen(shot, image => (tilesTop = FirstInk(image, 100, headerBottom)) > 0 && HasThumbnails(image, tilesTop), "the collection's tiles");
+        ImageResult opened = window.WaitForScreen(shot, image =>
+        {
+            int previous = tilesTop;
+            tilesTop = FirstInk(image, 100, headerBottom);
+            return tilesTop > 0 && tilesTop == previous && HasThumbnails(image, tilesTop);
+        }, "the collection's tiles, settled");
         Keep(list, "collection-" + profile + "-list");
         Keep(opened, "collection-" + profile + "-opened");
         Assert.True(tilesTop < height / 2, $"the first tiles start at {tilesTop} of {height} pixels");
