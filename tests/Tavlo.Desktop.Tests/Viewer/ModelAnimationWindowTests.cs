@@ -58,16 +58,19 @@ public sealed class ModelAnimationWindowTests : IDisposable
         Assert.True(Changed(later, tower) < Changed(later, rotor) / 10, $"the tower changed at {Changed(later, tower)} pixels, the rotor at {Changed(later, rotor)}");
     }
 
-    /// <summary>Whether the white card of the first-time hint lies across the lower middle of the window (rows counted from the bottom).</summary>
+    /// <summary>
+    /// Whether anything of the first-time hint's card, even fading, lies across the lower middle of the window: the
+    /// card's row is then not the plain backdrop seen at the window's left edge (rows counted from the bottom).
+    /// </summary>
     private static bool CardShows(ImageResult image)
     {
-        int white = 0;
+        var backdrop = Pixel(image, 10, 320);
         for (int x = 60; x < 480; x += 4)
         {
             var p = Pixel(image, x, 320);
-            if (p.R > 240 && p.G > 240 && p.B > 240) white++;
+            if (Math.Abs(p.R - backdrop.R) + Math.Abs(p.G - backdrop.G) + Math.Abs(p.B - backdrop.B) > 12) return true;
         }
-        return white > 80;
+        return false;
     }
 
     /// <summary>The object's pixels between the viewer's buttons at the top and its mode bar at the bottom.</summary>
