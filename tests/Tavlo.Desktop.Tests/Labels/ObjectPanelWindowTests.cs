@@ -50,8 +50,14 @@ public sealed class ObjectPanelWindowTests : IDisposable
         window.Tap(Width / 4, belowTopBar + 120);
         program.WaitForOutput("Get Collection Objects - Current Code: ");
         int headerBottom = (int)((BrowserScene.TopBarHeight + PhoneGridLayout.CollectionHeaderHeight(false)) * Scale);
+        // The page slides in: the tile is tapped once it stands where it stood in the screenshot before.
         int tilesTop = -1;
-        window.WaitForScreen(shot, image => (tilesTop = FirstInkBelow(image, 100, headerBottom)) > 0, "the collection's tiles");
+        window.WaitForScreen(shot, image =>
+        {
+            int previous = tilesTop;
+            tilesTop = FirstInkBelow(image, 100, headerBottom);
+            return tilesTop > 0 && tilesTop == previous;
+        }, "the collection's tiles, settled");
         window.Tap(100, tilesTop + 60);
         program.WaitForOutput(">>>>Finished Loading Model");
         // Above the button's text, on its light surface.
