@@ -141,6 +141,7 @@ public sealed class ViewerButtonsTests : PlacementScene
         bar.flashlightButtonRoot.SetActive(false);
         PlayerPrefs.SetInt(VuforiaARSDKManager.FlashlightPreference, 0);
         VuforiaARSDKManager.hasFlashlight = false;
+        PerformanceControlVuforia.hasFlashlight = false;
 
         bar.SetFlashlightButton(true);
         Assert.False(bar.flashlightButtonRoot.activeSelf);
