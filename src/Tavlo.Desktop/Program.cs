@@ -97,6 +97,8 @@ public static class Program
             StreamingAssetsPath = resources,
             ScreenWidth = window.Width,
             ScreenHeight = window.Height,
+            // The device turns with the app's rotation requests, and F9 turns it by hand.
+            ResizeWindow = window.TryResize,
         });
         // Without a sound device, as on a virtual screen, the engine keeps its silent output.
         using var audio = RaylibAudioOutput.TryOpen();
@@ -130,8 +132,6 @@ public static class Program
         }
         Tavlo.App.Services.AppServiceObjects.Create();
 
-        // The device turns with the app's rotation requests, and F9 turns it by hand.
-        Screen.resizeWindow = window.TryResize;
         var inputAdapter = new RaylibInputAdapter();
         bool focused = true;
         bool minimised = false;

@@ -71,7 +71,7 @@ public static partial class Screen
         fullScreen = false;
         sleepTimeout = SleepTimeout.SystemSetting;
         resized = null;
-        resizeWindow = null;
+        resizeWindow = options.ResizeWindow;
     }
 
     /// <summary>Called by the host (or a test) when the window's drawable size changes.</summary>

@@ -5,11 +5,8 @@ public static partial class Screen
     static readonly ScreenOrientation[] turnOrder =
         [ScreenOrientation.Portrait, ScreenOrientation.LandscapeRight, ScreenOrientation.LandscapeLeft, ScreenOrientation.PortraitUpsideDown];
 
-    /// <summary>
-    /// Set by the host: asks the window for a new size when the orientation turns between portrait and landscape,
-    /// answering whether it can. Without it (headless) the screen takes the turned size at once.
-    /// </summary>
-    public static Func<int, int, bool>? resizeWindow { get; set; }
+    /// <summary>The window's resizer the host was started with (<see cref="EngineOptions.ResizeWindow"/>).</summary>
+    static Func<int, int, bool>? resizeWindow;
 
     /// <summary>
     /// Automatic rotation allowing the given orientations. The device turns as a user holding it would: to an

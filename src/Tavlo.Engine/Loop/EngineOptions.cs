@@ -11,5 +11,11 @@ public sealed class EngineOptions
     public string Identifier = "com.tavlo.viewer";
     public int ScreenWidth = 1080, ScreenHeight = 1920;
 
+    /// <summary>
+    /// Asks the window for a new size when the device turns between portrait and landscape, answering whether it
+    /// can. Without it (headless) the screen takes the turned size at once.
+    /// </summary>
+    public Func<int, int, bool>? ResizeWindow;
+
     internal EngineOptions Copy() => (EngineOptions)MemberwiseClone();
 }

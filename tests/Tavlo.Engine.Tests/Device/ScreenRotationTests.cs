@@ -31,9 +31,11 @@ public class ScreenRotationTests
     [Fact]
     public void The_window_is_asked_for_the_turned_size_and_the_orientation_stays_when_it_cannot_resize()
     {
-        using var host = new HeadlessHost(new EngineOptions { ScreenWidth = 540, ScreenHeight = 960 });
         var asked = new List<(int, int)>();
-        Screen.resizeWindow = (width, height) => { asked.Add((width, height)); return false; };
+        using var host = new HeadlessHost(new EngineOptions
+        {
+            ScreenWidth = 540, ScreenHeight = 960, ResizeWindow = (width, height) => { asked.Add((width, height)); return false; },
+        });
         Allow("P");
 
         Allow("PR");
