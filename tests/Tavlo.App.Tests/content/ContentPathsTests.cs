@@ -10,7 +10,7 @@ public class ContentPathsTests
     [InlineData(new[] { "Models", "..", ".." }, null)]
     [InlineData(new[] { "..", "persistent-sibling" }, null)]
     [InlineData(new[] { "/etc/passwd" }, null)]
-    public void APathIsResolvedAndKeptUnderItsRoot(string[] parts, string? expected)
+    public void A_path_is_resolved_and_kept_under_its_root(string[] parts, string? expected)
     {
         using var folder = new ContentTestFolder();
 
@@ -24,7 +24,7 @@ public class ContentPathsTests
     [InlineData("/data/app", "/data/application/x", false)]
     [InlineData("/data/app", "/data/app/../other", false)]
     [InlineData("/data/app", "/data", false)]
-    public void InsideMeansTheRootOrBelowIt(string root, string path, bool inside)
+    public void Inside_means_the_root_or_below_it(string root, string path, bool inside)
     {
         Assert.Equal(inside, ContentPaths.IsInside(root, path));
     }

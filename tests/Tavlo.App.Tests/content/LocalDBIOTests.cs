@@ -46,7 +46,7 @@ public class LocalDBIOTests
     [InlineData("/tmp/abs")]
     [InlineData("a\\b")]
     [InlineData("")]
-    public async Task ACacheKeyThatCouldLeaveTheCacheIsRefused(string key)
+    public async Task A_cache_key_that_could_leave_the_cache_is_refused(string key)
     {
         using var folder = new ContentTestFolder();
         string[] before = folder.AllFilesAroundRoot();
@@ -87,7 +87,7 @@ public class LocalDBIOTests
     [InlineData("/etc/passwd", null)]
     [InlineData("C:model.fbx", null)]
     [InlineData("bad\u0000name", null)]
-    public void RecordFileNamesAreReducedToABareName(string name, string? expected)
+    public void Record_file_names_are_reduced_to_a_bare_name(string name, string? expected)
     {
         Assert.Equal(expected, ContentFileName.Reduce(name));
     }
@@ -103,7 +103,7 @@ public class LocalDBIOTests
     [InlineData("ABC-12", false)]
     [InlineData("ABC12\u00e9", false)]
     [InlineData(null, false)]
-    public void CodesAreLettersAndDigitsOfTheListedLengths(string? code, bool valid)
+    public void Codes_are_letters_and_digits_of_the_listed_lengths(string? code, bool valid)
     {
         Assert.Equal(valid, ContentCode.IsValid(code));
     }
@@ -233,7 +233,7 @@ public class LocalDBIOTests
     [InlineData(".obj", false)]
     [InlineData("readme.txt", false)]
     [InlineData("archive.zip", false)]
-    public void ModelFilesAreRecognisedByTheirLowerCasedExtension(string name, bool expected)
+    public void Model_files_are_recognised_by_their_lower_cased_extension(string name, bool expected)
     {
         Assert.Equal(expected, LocalDBIO.IsFileTypeSupported(name));
     }
@@ -247,7 +247,7 @@ public class LocalDBIOTests
     [InlineData("a.psd", 2)]
     [InlineData("a.bmp", 0)]
     [InlineData("a.fbx", 0)]
-    public void TexturesAreRated(string name, int rating)
+    public void Textures_are_rated(string name, int rating)
     {
         Assert.Equal(rating, LocalDBIO.IsTexture(name));
     }

@@ -170,7 +170,7 @@ public class RecordJsonTests
     [InlineData("   ")]
     [InlineData("{\"version\":")]
     [InlineData("{\"version\":\"three\"}")]
-    public void MalformedTextIsNotARecord(string text)
+    public void Malformed_text_is_not_a_record(string text)
     {
         Assert.False(RecordJson.TryFromJson(text, out InfoMeta? _));
     }

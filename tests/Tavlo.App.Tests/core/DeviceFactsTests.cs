@@ -20,7 +20,7 @@ public sealed class DeviceFactsTests
     [InlineData(RuntimePlatform.IPhonePlayer, "Mac", false, 1080, 1920, 420f, "", TavloRunTime.DeviceType.Tablet)]
     [InlineData(RuntimePlatform.Android, "Tab", true, 1200, 1920, 240f, "", TavloRunTime.DeviceType.Tablet)]
     [InlineData(RuntimePlatform.Android, "Phone", true, 1080, 1920, 420f, "", TavloRunTime.DeviceType.Phone)]
-    public void DeviceClass(RuntimePlatform platform, string model, bool handheld, int width, int height, float dpi, string name, TavloRunTime.DeviceType expected)
+    public void Device_class(RuntimePlatform platform, string model, bool handheld, int width, int height, float dpi, string name, TavloRunTime.DeviceType expected)
     {
         Assert.Equal(expected, TavloRunTime.DeviceTypeOf(Describe(platform, model, handheld, width, height, dpi, name)));
     }
@@ -31,7 +31,7 @@ public sealed class DeviceFactsTests
     [InlineData(RuntimePlatform.IPhonePlayer, "IOS")]
     [InlineData(RuntimePlatform.Android, "AND")]
     [InlineData(RuntimePlatform.LinuxPlayer, "OTHR")]
-    public void PlatformCode(RuntimePlatform platform, string code)
+    public void Platform_code(RuntimePlatform platform, string code)
     {
         Assert.Equal(code, TavloRunTime.PlatformCodeOf(platform));
     }

@@ -23,7 +23,7 @@ public sealed class TavloRunTimeTests : IDisposable
     [InlineData(SystemLanguage.Unknown, "en")]
     [InlineData(SystemLanguage.Hebrew, "en")]
     [InlineData((SystemLanguage)99, "en")]
-    public void LanguageToCode(SystemLanguage language, string code) =>
+    public void Language_to_code(SystemLanguage language, string code) =>
         Assert.Equal(code, TavloRunTime.SystemLanguage2SystemLanguageCode(language));
 
     [Theory]
@@ -35,7 +35,7 @@ public sealed class TavloRunTimeTests : IDisposable
     [InlineData("EN", SystemLanguage.English)]
     [InlineData("DE", SystemLanguage.English)]
     [InlineData("xx", SystemLanguage.English)]
-    public void CodeToLanguage(string code, SystemLanguage language) =>
+    public void Code_to_language(string code, SystemLanguage language) =>
         Assert.Equal(language, TavloRunTime.SystemLanguageCode2SystemLanguage(code));
 
     [Fact]
@@ -55,7 +55,7 @@ public sealed class TavloRunTimeTests : IDisposable
     [InlineData("Klingon", SystemLanguage.Thai)]
     [InlineData("3", SystemLanguage.Thai)]
     [InlineData("English, French", SystemLanguage.Thai)]
-    public void NameToLanguage(string name, SystemLanguage expected) =>
+    public void Name_to_language(string name, SystemLanguage expected) =>
         Assert.Equal(expected, TavloRunTime.String2SystemLanguage(name, SystemLanguage.Thai));
 
     private static readonly DateTime Logged = new(2031, 3, 14, 9, 26, 53);

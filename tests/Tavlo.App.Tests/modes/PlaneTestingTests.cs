@@ -14,7 +14,7 @@ public sealed class PlaneTestingTests
     [InlineData(-1f, 2f, Intersect)]
     [InlineData(-3f, -2f, Outside)]
     [InlineData(9f, 12f, Intersect)]
-    public void TheFastTestReportsTheWorstPlane(float minX, float maxX, PlaneTesting.TestPlanesResults expected)
+    public void The_fast_test_reports_the_worst_plane(float minX, float maxX, PlaneTesting.TestPlanesResults expected)
     {
         var min = new Vector3(minX, 0f, 0f);
         var max = new Vector3(maxX, 1f, 1f);

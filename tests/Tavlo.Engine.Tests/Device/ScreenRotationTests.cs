@@ -12,7 +12,7 @@ public class ScreenRotationTests
     [InlineData("PR", "P", ScreenOrientation.Portrait, ScreenOrientation.Portrait)]
     [InlineData("PR", "PR", ScreenOrientation.Portrait, ScreenOrientation.Portrait)]
     [InlineData("PLR", "PR", ScreenOrientation.LandscapeLeft, ScreenOrientation.LandscapeRight)]
-    public void EachRequestTurnsTheDeviceAsAUserHoldingItWould(string before, string request, ScreenOrientation held, ScreenOrientation expected)
+    public void Each_request_turns_the_device_as_a_user_holding_it_would(string before, string request, ScreenOrientation held, ScreenOrientation expected)
     {
         using var host = new HeadlessHost(new EngineOptions { ScreenWidth = 1080, ScreenHeight = 1920 });
         Allow("PULR");

@@ -26,7 +26,7 @@ public class ScreenTests
     [InlineData("watch", DeviceKind.Phone, false)]
     [InlineData("1", DeviceKind.Phone, false)]
     [InlineData(null, DeviceKind.Phone, false)]
-    public void ProfilesParseByName(string? text, DeviceKind kind, bool ok)
+    public void Profiles_parse_by_name(string? text, DeviceKind kind, bool ok)
     {
         Assert.Equal(ok, DeviceProfile.TryParse(text, out var profile));
         Assert.Equal(kind, profile.Kind);

@@ -60,7 +60,7 @@ public sealed class FileEndpointTests(FileEndpointTests.Fixture fixture) : IClas
     [InlineData("/files/%2Fetc%2Fpasswd")]
     [InlineData("/files//etc/passwd")]
     [InlineData("/files/..%2Fservice.db")]
-    public async Task MissingOrEscapingPathsAnswer404(string rawTarget)
+    public async Task Missing_or_escaping_paths_answer_404(string rawTarget)
     {
         Assert.Equal(404, await service.RawGetStatusAsync(rawTarget));
     }

@@ -120,7 +120,7 @@ public sealed class LogTests : EngineCoreTest
     [InlineData(3.5f, 2, true)]
     [InlineData(0.8f, 2, false)]
     [InlineData(1.2f, 1, false)]
-    public void ATwoFingerHoldOfOverOneSecondFlipsThePanelOnce(float holdSeconds, int touches, bool shown)
+    public void A_two_finger_hold_of_over_one_second_flips_the_panel_once(float holdSeconds, int touches, bool shown)
     {
         Log panel = OpenPanel();
         input.TouchSupported = true;

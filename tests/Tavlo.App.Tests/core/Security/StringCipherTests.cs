@@ -15,7 +15,7 @@ public class StringCipherTests
     [InlineData("plain ascii")]
     [InlineData("Ünïcødé ✓ 漢字 العربية 🙂")]
     [InlineData("exactly thirty-two bytes long!!!")]
-    public void EncryptedTextsDecryptBack(string plain)
+    public void Encrypted_texts_decrypt_back(string plain)
     {
         string first = StringCipher.Encrypt(plain, "pass");
         string second = StringCipher.Encrypt(plain, "pass");

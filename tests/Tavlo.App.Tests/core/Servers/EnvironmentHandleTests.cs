@@ -34,7 +34,7 @@ public sealed class EnvironmentHandleTests : EngineCoreTest
     [InlineData("True", false)]
     [InlineData("1", false)]
     [InlineData("", false)]
-    public void OnlyTheExactTextTrueIsOn(string stored, bool expected)
+    public void Only_the_exact_text_true_is_on(string stored, bool expected)
     {
         PlayerPrefs.SetString("isPreflight", stored);
         PlayerPrefs.SetString("useMirror", stored);

@@ -43,7 +43,7 @@ public sealed class AppSettingsManagerTests : EngineCoreTest
     [InlineData("{\"appName\":\"\"}", "Product")]
     [InlineData("{\"appName\":null}", "Product")]
     [InlineData("{\"appName\":\"Class View\"}", "Class View")]
-    public void AppNameFallsBackToTheProductName(string json, string expected)
+    public void App_name_falls_back_to_the_product_name(string json, string expected)
     {
         Host.Dispose();
         using var host = new HeadlessHost(new EngineOptions { ProductName = "Product" });

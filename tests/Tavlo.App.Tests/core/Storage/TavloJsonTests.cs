@@ -34,7 +34,7 @@ public class TavloJsonTests
     [InlineData("{\"a\":\"\\u00g1\"}")]
     [InlineData("{\"a\":\"\\u00")]
     [InlineData("{\"a\":\"x\\")]
-    public void ReaderRejectsDuplicateKeysAndBrokenEscapes(string json)
+    public void Reader_rejects_duplicate_keys_and_broken_escapes(string json)
     {
         Assert.Throws<FormatException>(() => TavloJson.JsonToStrDict(json));
         Assert.Throws<FormatException>(() => TavloJson.JsonToLongDict(json));

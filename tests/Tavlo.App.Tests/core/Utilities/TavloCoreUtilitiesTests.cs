@@ -11,7 +11,7 @@ public class TavloCoreUtilitiesTests
     [InlineData("INSIDE", "inside")]
     [InlineData("abcdefghijklmnopqrstuvwxyzabcdefghijklmnopqrstuvwxyzabcdefgh", "abcdefghijklmnopqrstuvwxyzabcdefghijklmnopqrs")]
     [InlineData("abcdefghijklmnopqrstuvwxyzabcdefghijklmnopqr stu", "abcdefghijklmnopqrstuvwxyzabcdefghijklmnopqr")]
-    public void SlugsKeepLettersDigitsAndHyphens(string text, string expected) =>
+    public void Slugs_keep_letters_digits_and_hyphens(string text, string expected) =>
         Assert.Equal(expected, TavloCoreUtilities.GenerateSlug(text));
 
     [Theory]
@@ -30,7 +30,7 @@ public class TavloCoreUtilitiesTests
     [InlineData(0.5f, "00:00")]
     [InlineData(1.5f, "00:02")]
     [InlineData(6000f, "100:00")]
-    public void MinutesAndSecondsText(float seconds, string expected) =>
+    public void Minutes_and_seconds_text(float seconds, string expected) =>
         Assert.Equal(expected, TavloCoreUtilities.SecondsToMinutesSeconds(seconds));
 
     [Theory]
@@ -41,7 +41,7 @@ public class TavloCoreUtilitiesTests
     [InlineData("32122023", false, 1, 1, 1, 0, 0, 0)]
     [InlineData("3112202", false, 1, 1, 1, 0, 0, 0)]
     [InlineData("", false, 1, 1, 1, 0, 0, 0)]
-    public void CompactDatesReadByLength(string text, bool matches, int year, int month, int day, int hour, int minute, int second)
+    public void Compact_dates_read_by_length(string text, bool matches, int year, int month, int day, int hour, int minute, int second)
     {
         Assert.Equal(matches, TavloCoreUtilities.TryGetDate(text, out DateTime date));
         Assert.Equal(new DateTime(year, month, day, hour, minute, second), date);
@@ -60,7 +60,7 @@ public class TavloCoreUtilitiesTests
     [InlineData("a..b", "b..a")]
     [InlineData("single", "single")]
     [InlineData(".a", "a.")]
-    public void ReverseClientIdReversesParts(string text, string expected) =>
+    public void Reverse_client_id_reverses_parts(string text, string expected) =>
         Assert.Equal(expected, TavloCoreUtilities.ReverseClientID(text));
 
     [Fact]

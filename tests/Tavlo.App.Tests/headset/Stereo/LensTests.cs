@@ -35,7 +35,7 @@ public sealed class LensTests : IDisposable
     [InlineData(0.07f, 0.03f, 0.5f, 0.5f, 0.5f, 0.5f)]
     [InlineData(0.07f, 0.03f, 1f, 1f, 1.02125f, 1.02125f)]
     [InlineData(0.07f, 0.03f, 0f, 1f, -0.02125f, 1.02125f)]
-    public void TheLensPushesTexturePointsOutwardByItsPolynomial(float k1, float k2, float u, float v, float expectedU, float expectedV)
+    public void The_lens_pushes_texture_points_outward_by_its_polynomial(float k1, float k2, float u, float v, float expectedU, float expectedV)
     {
         Vector2 sampled = LensMesh.Distort(u, v, k1, k2);
         Assert.Equal(expectedU, sampled.x, 5);

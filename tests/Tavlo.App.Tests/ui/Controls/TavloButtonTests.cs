@@ -22,7 +22,7 @@ public class TavloButtonTests : ControlsScene
     [InlineData(6f, 0.05f, false)]
     [InlineData(0f, 0.005f, false)]
     [InlineData(0f, 0.02f, true)]
-    public void DragFilterDropsDragsAndAccidentalTaps(float releaseDistance, float heldSeconds, bool clicks)
+    public void Drag_filter_drops_drags_and_accidental_taps(float releaseDistance, float heldSeconds, bool clicks)
     {
         button.dontTriggerWithDrag = true;
         var press = new Vector2(300f, 400f);

@@ -55,7 +55,7 @@ public class TavloScrollRectTests : ControlsScene
     [InlineData(-10f, true, 1)]
     [InlineData(-60f, true, 1)]
     [InlineData(-60f, false, 0)]
-    public void PullingPastTheTopAnnouncesAPullDownFromOnePointZeroOne(float contentY, bool vertical, int expected)
+    public void Pulling_past_the_top_announces_a_pull_down_from_one_point_zero_one(float contentY, bool vertical, int expected)
     {
         scroll.vertical = vertical;
         content.anchoredPosition = new Vector2(0f, contentY);

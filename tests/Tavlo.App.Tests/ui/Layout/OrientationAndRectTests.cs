@@ -26,7 +26,7 @@ public class OrientationAndRectTests : LayoutScene
     [InlineData(false, "phone", 1920, 1080, "landscape")]
     [InlineData(true, "phone", 1920, 1080, "portrait")]
     [InlineData(true, "chromebook", 800, 1280, "landscape")]
-    public void HandlerAppliesTheRecordItsRulesChooseAtStart(bool framework, string kind, int width, int height, string expected)
+    public void Handler_applies_the_record_its_rules_choose_at_start(bool framework, string kind, int width, int height, string expected)
     {
         DeviceProfile.TryParse(kind, out DeviceProfile profile);
         UseDevice(profile, width, height);
@@ -116,7 +116,7 @@ public class OrientationAndRectTests : LayoutScene
     [InlineData(AspectRatioFitter.AspectMode.HeightControlsWidth, -10f, -5f, AspectRatioFitter.AspectMode.HeightControlsWidth, true)]
     [InlineData(AspectRatioFitter.AspectMode.WidthControlsHeight, 10f, -5f, AspectRatioFitter.AspectMode.HeightControlsWidth, true)]
     [InlineData(AspectRatioFitter.AspectMode.HeightControlsWidth, 10f, -5f, AspectRatioFitter.AspectMode.HeightControlsWidth, false)]
-    public void AspectRatioChangerFlipsTheFitterWhenTheDrivenSideIsNegative(
+    public void Aspect_ratio_changer_flips_the_fitter_when_the_driven_side_is_negative(
         AspectRatioFitter.AspectMode mode, float w, float h, AspectRatioFitter.AspectMode expected, bool zeroed)
     {
         RectTransform rect = AddRect("Fitted", Canvas.transform, 0f, 0f);

@@ -46,7 +46,7 @@ public class TavloTextTests : ControlsScene
     [InlineData(TavloFontCategories.Headline, 54f)]
     [InlineData(TavloFontCategories.None, 20f)]
     [InlineData((TavloFontCategories)12, 20f)]
-    public void SizeCategoryAppliesAtCreation(TavloFontCategories category, float expected)
+    public void Size_category_applies_at_creation(TavloFontCategories category, float expected)
     {
         Assert.Equal(expected, Label("Label", "Hello", category).fontSize);
     }
@@ -103,7 +103,7 @@ public class TavloTextTests : ControlsScene
     [InlineData("zh-TW", "zh-TW")]
     [InlineData("ja", "ja-JP")]
     [InlineData("he", "en-US")]
-    public void LanguageChangesReachSpeechAsLocales(string language, string locale)
+    public void Language_changes_reach_speech_as_locales(string language, string locale)
     {
         Tavlo.App.Localization.TranslationManager.TextToSpeechInitializer!(language);
 

@@ -61,7 +61,7 @@ public class ViewModificationHandlerTests : SelectionScene
     [InlineData(Gesture.Twist, Situation.World, "turn", true)]
     [InlineData(Gesture.TwoFingerDrag, Situation.CubeCopy, "nothing", true)]
     [InlineData(Gesture.TwoFingerDrag, Situation.World, "nothing", true)]
-    public void GesturesByMode(Gesture gesture, Situation situation, string expected, bool overUI = false)
+    public void Gestures_by_mode(Gesture gesture, Situation situation, string expected, bool overUI = false)
     {
         Transform target = Prepare(situation);
         if (overUI)
@@ -156,7 +156,7 @@ public class ViewModificationHandlerTests : SelectionScene
     [InlineData(false, ViewModificationType.Altitude, 6, ViewModificationType.None)]
     [InlineData(true, ViewModificationType.Rotate, 5, ViewModificationType.None)]
     [InlineData(true, ViewModificationType.Rotate, 0, ViewModificationType.None)]
-    public void AHeadsetTouchSelectsTheGazedObjectAndAsksForTheHeadSteeredTool(bool gazeAtOther, ViewModificationType tool, int layer, ViewModificationType started)
+    public void A_headset_touch_selects_the_gazed_object_and_asks_for_the_head_steered_tool(bool gazeAtOther, ViewModificationType tool, int layer, ViewModificationType started)
     {
         Transform main = Prepare(Situation.Headset);
         RecordingGazeHelper gaze = new GameObject("Gaze").AddComponent<RecordingGazeHelper>();

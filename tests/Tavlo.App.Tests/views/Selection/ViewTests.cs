@@ -49,7 +49,7 @@ public class ViewTests : SelectionScene
     [InlineData(true, true, true, true)]
     [InlineData(true, false, true, false)]
     [InlineData(true, true, false, false)]
-    public void TheTitleLabelShowsOnSelectionOnlyForACopyAllowedToShowIt(bool copy, bool indicator, bool setting, bool shown)
+    public void The_title_label_shows_on_selection_only_for_a_copy_allowed_to_show_it(bool copy, bool indicator, bool setting, bool shown)
     {
         RegisterTitleTemplate();
         (TestTarget target, TestView view) = CreateObject("A", clonedCopy: copy);
@@ -79,7 +79,7 @@ public class ViewTests : SelectionScene
     [InlineData(ViewModeType.Scene360, false)]
     [InlineData(ViewModeType.World, true)]
     [InlineData(ViewModeType.Headset, true)]
-    public void TheShadowShowsOnlyInWorldAndHeadset(ViewModeType mode, bool shown)
+    public void The_shadow_shows_only_in_world_and_headset(ViewModeType mode, bool shown)
     {
         (_, TestView view) = CreateObject("A");
         view.Shadow = new GameObject("Shadow").AddComponent<ViewShadow>();

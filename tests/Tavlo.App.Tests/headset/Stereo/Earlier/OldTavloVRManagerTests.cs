@@ -21,7 +21,7 @@ public sealed class OldTavloVRManagerTests : EngineCoreTest
     [InlineData(1080, 1920, 400f, 5.2f)]
     [InlineData(640, 1136, 326f, 5.8f)]
     [InlineData(700, 1200, 326f, 5.2f)]
-    public void TheExactScreenRowWinsElseTheZeroRow(int width, int height, float dpi, float positionX)
+    public void The_exact_screen_row_wins_else_the_zero_row(int width, int height, float dpi, float positionX)
     {
         Screen.SetSize(width, height);
         DeviceProfile.Current = new DeviceProfile { Kind = DeviceKind.Phone, IsHandheld = true, Dpi = dpi };
@@ -40,7 +40,7 @@ public sealed class OldTavloVRManagerTests : EngineCoreTest
     [InlineData(1081, 1920, 1081, 1920)]
     [InlineData(2560, 1440, 2048, 1152)]
     [InlineData(1920, 1080, 1920, 1080)]
-    public void TheTextureIsFourFifthsOfScreensLargerThanFullHd(int width, int height, int textureWidth, int textureHeight)
+    public void The_texture_is_four_fifths_of_screens_larger_than_full_hd(int width, int height, int textureWidth, int textureHeight)
     {
         Assert.Equal(new Vector2Int(textureWidth, textureHeight), OldTavloVRManager.TextureSize(width, height));
     }
