@@ -8,16 +8,25 @@ results=$(mktemp -d)
 trap 'rm -rf "$results"' EXIT
 # Every local service of the run copies one seeded catalogue instead of seeding its own.
 export TAVLO_SEED_TEMPLATE="$results/seed-template"
-status=0
+# The assemblies run side by side, each with its own log, shown in turn once all have ended.
+pids=()
 for project in tests/*/*.csproj; do
   name=$(basename "$project" .csproj)
   if [ "$name" = "Tavlo.Desktop.Tests" ]; then
     xvfb-run -a -s "-screen 0 1920x1080x24" dotnet test "$project" -c Release --no-build -nologo \
-      --logger "trx;LogFileName=$results/$name.trx" || status=1
+      --logger "trx;LogFileName=$results/$name.trx" > "$results/$name.log" 2>&1 &
   else
     dotnet test "$project" -c Release --no-build -nologo \
-      --logger "trx;LogFileName=$results/$name.trx" || status=1
+      --logger "trx;LogFileName=$results/$name.trx" > "$results/$name.log" 2>&1 &
   fi
+  pids+=("$!:$name")
+done
+status=0
+for entry in "${pids[@]}"; do
+  wait "${entry%%:*}" || status=1
+done
+for entry in "${pids[@]}"; do
+  cat "$results/${entry#*:}.log"
 done
 passed=0; failed=0; skipped=0
 for trx in "$results"/*.trx; do

@@ -5,6 +5,7 @@ using Tavlo.App.Content;
 using Tavlo.App.Scenes;
 using Tavlo.Engine;
 using Tavlo.Engine.UI;
+using Tavlo.App.Core;
 
 namespace Tavlo.Bench;
 
@@ -22,15 +23,15 @@ public static class BrowserBench
     {
         Tavlo.Engine.Debug.writeToConsole = false;
         var folder = Directory.CreateTempSubdirectory("tavlo-browser-bench-");
-        Func<string> previousRoot = ContentPaths.PersistentDataPath;
+        Func<string> previousRoot = CorePaths.PersistentDataPathSource;
         try
         {
-            ContentPaths.PersistentDataPath = () => folder.FullName;
+            CorePaths.PersistentDataPathSource = () => folder.FullName;
             return Measure(folder.FullName).ToList();
         }
         finally
         {
-            ContentPaths.PersistentDataPath = previousRoot;
+            CorePaths.PersistentDataPathSource = previousRoot;
             folder.Delete(recursive: true);
         }
     }

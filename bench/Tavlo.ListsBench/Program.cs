@@ -1,10 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text;
-using Microsoft.Data.Sqlite;
 using Tavlo.App.Content;
 using Tavlo.Engine;
-using Tavlo.Service;
 
 // Two hot paths of the browser's lists: parsing a community list of 10,000 codes with the tree parser, and
 // loading 300 object cards through the three-place card throttle against the local service, once to fill the
@@ -27,29 +25,12 @@ for (int run = 0; run < 50; run++)
 }
 parses.Sort();
 
-string root = Directory.CreateTempSubdirectory("tavlo-listsbench-").FullName;
-try
+string[] codes = Enumerable.Range(0, cards).Select(index => "LB" + index.ToString("D4", CultureInfo.InvariantCulture)).ToArray();
+await using (var rig = await ServiceBenchRig.StartAsync("listsbench", "PLCELL", codes))
 {
-    await using var service = await LocalService.StartAsync(new LocalServiceOptions { DataFolder = Path.Join(root, "service"), DemoPassword = "bench" });
-    string[] codes = Enumerable.Range(0, cards).Select(index => "LB" + index.ToString("D4", CultureInfo.InvariantCulture)).ToArray();
-    AddCopies(Path.Join(root, "service", "service.db"), "PLCELL", codes);
-
-    Tavlo.Engine.Debug.writeToConsole = false;
-    ContentLog.ErrorTarget = _ => { };
-    ContentLog.WarningTarget = _ => { };
-    ContentLog.InfoTarget = _ => { };
-    Tavlo.App.Core.CoreLog.InfoTarget = _ => { };
-    Tavlo.App.Core.CoreLog.ErrorTarget = _ => { };
-    string persistent = Path.Join(root, "app");
-    ContentPaths.PersistentDataPath = () => persistent;
-    DatabaseSettings.UseService(service.BaseAddress.ToString());
-    using var host = new HeadlessHost(new EngineOptions { PersistentDataPath = persistent });
-    var owner = new GameObject("Database");
-    owner.AddComponent<DatabaseIO>();
-    DatabaseManager manager = owner.AddComponent<DatabaseManager>();
-    host.Step();
-
-    double idleFrameMs = IdleFrameMilliseconds(host);
+    HeadlessHost host = rig.Host;
+    DatabaseManager manager = rig.Manager;
+    double idleFrameMs = rig.IdleFrameMilliseconds();
     var fill = LoadCards(host, manager, codes);
     var cached = LoadCards(host, manager, codes);
 
@@ -66,11 +47,6 @@ try
     Print("cached and current", cached, cards, idleFrameMs);
     return fill.Failed + cached.Failed == 0 ? 0 : 1;
 }
-finally
-{
-    SqliteConnection.ClearAllPools();
-    Directory.Delete(root, recursive: true);
-}
 
 static string CommunityList(int count)
 {
@@ -85,15 +61,6 @@ static void Print(string pass, (TimeSpan Wall, TimeSpan MainThread, long Frames,
     double own = Math.Max(0, run.MainThread.TotalMilliseconds - run.Frames * idleFrameMs) / cards;
     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
         $"| {pass} | {cards / run.Wall.TotalSeconds:F0} | {run.MainThread.TotalMilliseconds / cards:F3} | {own:F3} | {run.NoImage} | {run.Failed} |"));
-}
-
-static double IdleFrameMilliseconds(HeadlessHost host)
-{
-    const int frames = 20000;
-    host.Step(frames, 0.001f);
-    var clock = Stopwatch.StartNew();
-    host.Step(frames, 0.001f);
-    return clock.Elapsed.TotalMilliseconds / frames;
 }
 
 static (TimeSpan Wall, TimeSpan MainThread, long Frames, int Failed, int NoImage) LoadCards(HeadlessHost host, DatabaseManager manager, string[] codes)
@@ -125,25 +92,4 @@ static (TimeSpan Wall, TimeSpan MainThread, long Frames, int Failed, int NoImage
         Thread.Sleep(1);
     }
     return (wall.Elapsed, mainThread.Elapsed, frames, failed, noImage);
-}
-
-static void AddCopies(string databasePath, string sourceCode, string[] codes)
-{
-    using var connection = new SqliteConnection("Data Source=" + databasePath);
-    connection.Open();
-    using var transaction = connection.BeginTransaction();
-    using var insert = connection.CreateCommand();
-    insert.Transaction = transaction;
-    insert.CommandText = """
-        INSERT INTO objects (code, owner_id, info_json, sort_json, version, time_last_change, is_public, rank)
-        SELECT $code, owner_id, info_json, sort_json, version, time_last_change, is_public, 0 FROM objects WHERE code = $source;
-        """;
-    var code = insert.Parameters.Add("$code", SqliteType.Text);
-    insert.Parameters.AddWithValue("$source", sourceCode);
-    foreach (string each in codes)
-    {
-        code.Value = each;
-        insert.ExecuteNonQuery();
-    }
-    transaction.Commit();
 }

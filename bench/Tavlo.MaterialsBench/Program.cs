@@ -6,6 +6,7 @@ using Tavlo.App.Views;
 using Tavlo.Contracts;
 using Tavlo.Engine;
 using Tavlo.MaterialsBench;
+using Tavlo.App.Core;
 
 // Loads a model of 15 parts, each with its own material, whose record gives every material a 2048 px texture
 // that is already stored in the model folder under its save name, headless with frames paced at 60 per second.
@@ -27,7 +28,7 @@ try
     Tavlo.App.Core.CoreLog.InfoTarget = _ => { };
     Tavlo.App.Core.CoreLog.ErrorTarget = _ => { };
     string persistent = Path.Join(root, "app");
-    ContentPaths.PersistentDataPath = () => persistent;
+    CorePaths.PersistentDataPathSource = () => persistent;
     using var host = new HeadlessHost(new EngineOptions { PersistentDataPath = persistent, ScreenWidth = 1080, ScreenHeight = 1920 });
 
     string folder = LocalDBIO.ModelFolderPath(code)!;

@@ -15,6 +15,7 @@ using Tavlo.Engine;
 using Tavlo.Engine.SceneManagement;
 using Tavlo.Service;
 using Tavlo.ViewerBench;
+using Tavlo.App.Core;
 
 // Opens generated models of about 1 MB and 50 MB in the object viewer against the local service, headless,
 // with frames paced at 60 per second as the window's loop paces them. The first opening of each model
@@ -49,7 +50,7 @@ try
     Tavlo.App.Core.CoreLog.InfoTarget = _ => { };
     Tavlo.App.Core.CoreLog.ErrorTarget = _ => { };
     string persistent = Path.Join(root, "app");
-    ContentPaths.PersistentDataPath = () => persistent;
+    CorePaths.PersistentDataPathSource = () => persistent;
     DatabaseSettings.UseService(service.BaseAddress.ToString());
     EnvironmentHandle.SetIsPreflight(false);
     using var host = new HeadlessHost(new EngineOptions { PersistentDataPath = persistent, ScreenWidth = 1080, ScreenHeight = 1920 });

@@ -1,4 +1,5 @@
 using Tavlo.App.Content;
+using Tavlo.App.Core;
 
 namespace Tavlo.App.Tests.Content;
 
@@ -19,8 +20,8 @@ public sealed class ContentTestFolder : IDisposable
     {
         Root = Path.Join(Path.GetTempPath(), "tavlo-content-" + Guid.NewGuid().ToString("N"), "persistent");
         Directory.CreateDirectory(Root);
-        previousRoot = ContentPaths.PersistentDataPath;
-        ContentPaths.PersistentDataPath = () => Root;
+        previousRoot = CorePaths.PersistentDataPathSource;
+        CorePaths.PersistentDataPathSource = () => Root;
         ContentLog.ErrorTarget = Errors.Add;
         ContentLog.WarningTarget = Warnings.Add;
         ContentLog.InfoTarget = Infos.Add;
@@ -44,7 +45,7 @@ public sealed class ContentTestFolder : IDisposable
 
     public void Dispose()
     {
-        ContentPaths.PersistentDataPath = previousRoot;
+        CorePaths.PersistentDataPathSource = previousRoot;
         ContentLog.Reset();
         LocalDBIO.instance = null;
         LocalDBIO.modelNeedDownloadList = [];

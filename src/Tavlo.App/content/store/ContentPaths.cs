@@ -8,9 +8,8 @@ namespace Tavlo.App.Content;
 /// </summary>
 public static class ContentPaths
 {
-    public static Func<string> PersistentDataPath { get; set; } = () => CorePaths.PersistentDataPath;
-
-    public static string Root => Path.GetFullPath(PersistentDataPath());
+    /// <summary>The persistent data folder of the core, which holds the content store.</summary>
+    public static string Root => Path.GetFullPath(CorePaths.PersistentDataPath);
 
     /// <summary>The full path of the relative parts under the root, or null when it would leave the root.</summary>
     public static string? Under(string root, params string[] parts)

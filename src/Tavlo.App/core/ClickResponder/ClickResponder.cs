@@ -58,16 +58,7 @@ public class ClickResponder : Behaviour
     private bool pressHeldOnSelf;
 
     private readonly List<RaycastResult> uiHits = new();
-    private Callback<Vector2, CombinedRaycastResult>? dragStartHandler;
-    private Callback<Vector2, CombinedRaycastResult>? pressedHandler;
-    private Callback<Vector2, CombinedRaycastResult>? releasedHandler;
-    private Callback<Vector2>? dragEndHandler;
-    private Callback<CombinedRaycastResult>? zoomStartHandler;
-    private Callback<Vector2, CombinedRaycastResult>? twoFingersHandler;
-    private Callback<bool>? useChangedHandler;
-    private Callback? zoomEndHandler;
-    private Callback<Vector2>? twoFingerGestureEndHandler;
-    private bool subscribed;
+    private readonly MessengerListeners listeners = new();
 
     public bool IsDragging => isDragging;
 
@@ -77,47 +68,21 @@ public class ClickResponder : Behaviour
 
     protected override void Start()
     {
-        dragStartHandler = OnDragStart;
-        pressedHandler = OnPressed;
-        releasedHandler = OnReleased;
-        dragEndHandler = OnDragEnd;
-        zoomStartHandler = OnZoomStart;
-        twoFingersHandler = OnTwoFingers;
-        useChangedHandler = OnClickResponderUseChanged;
-        zoomEndHandler = OnTwoFingerGestureEnd;
-        twoFingerGestureEndHandler = _ => OnTwoFingerGestureEnd();
-        TavloMessenger.AddListener("OnDragStart", dragStartHandler);
-        TavloMessenger.AddListener("OnContactStart", pressedHandler);
-        TavloMessenger.AddListener("OnContactEnd", releasedHandler);
-        TavloMessenger.AddListener("OnDragEnd", dragEndHandler);
-        TavloMessenger.AddListener("OnTwoFingerDragStart", dragStartHandler);
-        TavloMessenger.AddListener("OnZoomStarted", zoomStartHandler);
-        TavloMessenger.AddListener("OnTwistStart", twoFingersHandler);
-        TavloMessenger.AddListener("ClickResponderUseChanged", useChangedHandler);
+        listeners.Add<Vector2, CombinedRaycastResult>("OnDragStart", OnDragStart);
+        listeners.Add<Vector2, CombinedRaycastResult>("OnContactStart", OnPressed);
+        listeners.Add<Vector2, CombinedRaycastResult>("OnContactEnd", OnReleased);
+        listeners.Add<Vector2>("OnDragEnd", OnDragEnd);
+        listeners.Add<Vector2, CombinedRaycastResult>("OnTwoFingerDragStart", OnDragStart);
+        listeners.Add<CombinedRaycastResult>("OnZoomStarted", OnZoomStart);
+        listeners.Add<Vector2, CombinedRaycastResult>("OnTwistStart", OnTwoFingers);
+        listeners.Add<bool>("ClickResponderUseChanged", OnClickResponderUseChanged);
         // The pinch, twist and two-finger drag set the drag flag too, so their ends must clear it again.
-        TavloMessenger.AddListener("OnZoomEnded", zoomEndHandler);
-        TavloMessenger.AddListener("OnTwistEnd", twoFingerGestureEndHandler);
-        TavloMessenger.AddListener("OnTwoFingerDragEnd", twoFingerGestureEndHandler);
-        subscribed = true;
+        listeners.Add("OnZoomEnded", OnTwoFingerGestureEnd);
+        listeners.Add<Vector2>("OnTwistEnd", _ => OnTwoFingerGestureEnd());
+        listeners.Add<Vector2>("OnTwoFingerDragEnd", _ => OnTwoFingerGestureEnd());
     }
 
-    protected override void OnDestroy()
-    {
-        if (!subscribed)
-            return;
-        subscribed = false;
-        TavloMessenger.RemoveListener("OnDragStart", dragStartHandler!);
-        TavloMessenger.RemoveListener("OnContactStart", pressedHandler!);
-        TavloMessenger.RemoveListener("OnContactEnd", releasedHandler!);
-        TavloMessenger.RemoveListener("OnDragEnd", dragEndHandler!);
-        TavloMessenger.RemoveListener("OnTwoFingerDragStart", dragStartHandler!);
-        TavloMessenger.RemoveListener("OnZoomStarted", zoomStartHandler!);
-        TavloMessenger.RemoveListener("OnTwistStart", twoFingersHandler!);
-        TavloMessenger.RemoveListener("ClickResponderUseChanged", useChangedHandler!);
-        TavloMessenger.RemoveListener("OnZoomEnded", zoomEndHandler!);
-        TavloMessenger.RemoveListener("OnTwistEnd", twoFingerGestureEndHandler!);
-        TavloMessenger.RemoveListener("OnTwoFingerDragEnd", twoFingerGestureEndHandler!);
-    }
+    protected override void OnDestroy() => listeners.RemoveAll();
 
     /// <summary>A press from a ray-based caller (the headset's gaze caster).</summary>
     public void OnPressed() => MousePressed();

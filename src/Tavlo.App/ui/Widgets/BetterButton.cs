@@ -54,12 +54,7 @@ public class BetterButton : Behaviour, IPointerEnterHandler, IPointerExitHandler
     public bool fireHoldEvent;
     public bool hasFiredHoldEvent;
 
-    private Callback<Vector2, CombinedRaycastResult>? dragStartHandler;
-    private Callback<Vector2, CombinedRaycastResult>? contactEndHandler;
-    private Callback<Vector2, CombinedRaycastResult>? headsetClickHandler;
-    private Callback<CombinedRaycastResult>? zoomStartHandler;
-    private Callback<Vector2, CombinedRaycastResult>? twistStartHandler;
-    private bool subscribed;
+    private readonly MessengerListeners listeners = new();
 
     public bool Interactable
     {
@@ -101,32 +96,15 @@ public class BetterButton : Behaviour, IPointerEnterHandler, IPointerExitHandler
 
     protected override void Start()
     {
-        dragStartHandler = OnDragStart;
-        contactEndHandler = OnDragEnd;
-        headsetClickHandler = HMDClick;
-        zoomStartHandler = OnZoomStart;
-        twistStartHandler = OnTwistStart;
-        TavloMessenger.AddListener("OnDragStart", dragStartHandler);
-        TavloMessenger.AddListener("OnTwoFingerDragStart", dragStartHandler);
-        TavloMessenger.AddListener("OnContactEnd", contactEndHandler);
-        TavloMessenger.AddListener("OnContactEnd", headsetClickHandler);
-        TavloMessenger.AddListener("OnZoomStarted", zoomStartHandler);
-        TavloMessenger.AddListener("OnTwistStart", twistStartHandler);
-        subscribed = true;
+        listeners.Add<Vector2, CombinedRaycastResult>("OnDragStart", OnDragStart);
+        listeners.Add<Vector2, CombinedRaycastResult>("OnTwoFingerDragStart", OnDragStart);
+        listeners.Add<Vector2, CombinedRaycastResult>("OnContactEnd", OnDragEnd);
+        listeners.Add<Vector2, CombinedRaycastResult>("OnContactEnd", HMDClick);
+        listeners.Add<CombinedRaycastResult>("OnZoomStarted", OnZoomStart);
+        listeners.Add<Vector2, CombinedRaycastResult>("OnTwistStart", OnTwistStart);
     }
 
-    protected override void OnDestroy()
-    {
-        if (!subscribed)
-            return;
-        subscribed = false;
-        TavloMessenger.RemoveListener("OnDragStart", dragStartHandler!);
-        TavloMessenger.RemoveListener("OnTwoFingerDragStart", dragStartHandler!);
-        TavloMessenger.RemoveListener("OnContactEnd", contactEndHandler!);
-        TavloMessenger.RemoveListener("OnContactEnd", headsetClickHandler!);
-        TavloMessenger.RemoveListener("OnZoomStarted", zoomStartHandler!);
-        TavloMessenger.RemoveListener("OnTwistStart", twistStartHandler!);
-    }
+    protected override void OnDestroy() => listeners.RemoveAll();
 
     public void OnPointerEnter(PointerEventData eventData)
     {
