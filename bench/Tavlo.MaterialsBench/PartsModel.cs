@@ -1,6 +1,4 @@
-using System.Buffers.Binary;
 using System.Globalization;
-using System.Runtime.InteropServices;
 using System.Text;
 using Tavlo.Engine;
 
@@ -36,29 +34,7 @@ internal static class PartsModel
             "accessors":[{"bufferView":0,"componentType":5126,"count":4,"type":"VEC3","min":[0,0,0],"max":[1,1,0]},
             {"bufferView":1,"componentType":5126,"count":4,"type":"VEC2"},{"bufferView":2,"componentType":5125,"count":6,"type":"SCALAR"}]}
             """);
-        byte[] jsonBytes = Encoding.UTF8.GetBytes(json);
-        int jsonLength = (jsonBytes.Length + 3) & ~3;
-        int binLength = positionBytes + uvBytes + indexBytes;
-        using var file = File.Create(path);
-        var word = new byte[4];
-        void Write(uint value)
-        {
-            BinaryPrimitives.WriteUInt32LittleEndian(word, value);
-            file.Write(word);
-        }
-        Write(0x46546C67);
-        Write(2);
-        Write((uint)(12 + 8 + jsonLength + 8 + binLength));
-        Write((uint)jsonLength);
-        Write(0x4E4F534A);
-        file.Write(jsonBytes);
-        for (int pad = jsonBytes.Length; pad < jsonLength; pad++)
-            file.WriteByte((byte)' ');
-        Write((uint)binLength);
-        Write(0x004E4942);
-        file.Write(MemoryMarshal.AsBytes(positions.AsSpan()));
-        file.Write(MemoryMarshal.AsBytes(uvs.AsSpan()));
-        file.Write(MemoryMarshal.AsBytes(indices.AsSpan()));
+        GlbFile.Write(path, json, positions, uvs, indices);
     }
 
     /// <summary>An opaque PNG with a pattern of its own, so that every texture must be decoded in full.</summary>

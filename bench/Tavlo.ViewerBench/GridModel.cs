@@ -1,7 +1,4 @@
-using System.Buffers.Binary;
 using System.Globalization;
-using System.Runtime.InteropServices;
-using System.Text;
 
 namespace Tavlo.ViewerBench;
 
@@ -52,29 +49,7 @@ internal static class GridModel
             {"bufferView":1,"componentType":5126,"count":{{{points}}},"type":"VEC3"},
             {"bufferView":2,"componentType":5125,"count":{{{indices.Length}}},"type":"SCALAR"}]}
             """);
-        byte[] jsonBytes = Encoding.UTF8.GetBytes(json);
-        int jsonLength = (jsonBytes.Length + 3) & ~3;
-        int binLength = positionBytes + normalBytes + indexBytes;
-        using var file = File.Create(path);
-        var word = new byte[4];
-        void Write(uint value)
-        {
-            BinaryPrimitives.WriteUInt32LittleEndian(word, value);
-            file.Write(word);
-        }
-        Write(0x46546C67);
-        Write(2);
-        Write((uint)(12 + 8 + jsonLength + 8 + binLength));
-        Write((uint)jsonLength);
-        Write(0x4E4F534A);
-        file.Write(jsonBytes);
-        for (int pad = jsonBytes.Length; pad < jsonLength; pad++)
-            file.WriteByte((byte)' ');
-        Write((uint)binLength);
-        Write(0x004E4942);
-        file.Write(MemoryMarshal.AsBytes(positions.AsSpan()));
-        file.Write(MemoryMarshal.AsBytes(normals.AsSpan()));
-        file.Write(MemoryMarshal.AsBytes(indices.AsSpan()));
-        return (file.Length, indices.Length / 3);
+        long bytes = GlbFile.Write(path, json, positions, normals, indices);
+        return (bytes, indices.Length / 3);
     }
 }
