@@ -44,6 +44,7 @@ public static class DemoScenes
         ["browser:empty"] = BrowserDemo.Builder(BrowserDemoScreen.Empty),
         ["wall"] = WallDemo.Builder(0),
         ["wall:form"] = WallDemo.Builder(1),
+        ["qr"] = QrDemo.Build,
     };
 
     public static IEnumerable<string> Names => Builders.Keys;
