@@ -35,7 +35,7 @@ public static class CollectionFormsTemplate
             text.rectTransform.offsetMin = new Vector2(0f, 24f);
             text.rectTransform.offsetMax = new Vector2(0f, -24f);
         }
-        RectTransform buttons = ButtonRow(card);
+        RectTransform buttons = DetailsPageTemplate.ButtonRow(card);
         form.closeButton = Button(buttons, BrowserManager.Translated("Cancel", "Cancel"), primary: false, out _);
         form.okButton = Button(buttons, "OK", primary: true, out Text okLabel);
         form.okButtonText = okLabel;
@@ -77,7 +77,7 @@ public static class CollectionFormsTemplate
         panel.services = services;
         panel.customCollectionCg = group;
         panel.customCollectionPanelLayout = list;
-        RectTransform buttons = ButtonRow(card);
+        RectTransform buttons = DetailsPageTemplate.ButtonRow(card);
         panel.closeButton = Button(buttons, BrowserManager.Translated("Cancel", "Cancel"), primary: false, out _);
         panel.newCollectionButton = Button(buttons, "New Collection", primary: false, out Text newLabel);
         panel.newCollectionText = newLabel;
@@ -142,20 +142,6 @@ public static class CollectionFormsTemplate
         RectTransform card = ThemeFactory.Box("Card", root, CardWidth, height);
         ThemeFactory.Surface(card, TavloTheme.Surface, TavloTheme.RadiusPanel, shadow: true);
         return card;
-    }
-
-    static RectTransform ButtonRow(RectTransform card)
-    {
-        RectTransform buttons = ThemeFactory.Rect("Buttons", card);
-        buttons.anchorMax = new Vector2(1f, 0f);
-        buttons.pivot = new Vector2(0.5f, 0f);
-        buttons.sizeDelta = new Vector2(-80f, TavloTheme.TouchTarget);
-        buttons.anchoredPosition = new Vector2(0f, 40f);
-        var row = buttons.gameObject.AddComponent<HorizontalLayoutGroup>();
-        row.spacing = TavloTheme.SpacingMedium;
-        row.childControlWidth = row.childControlHeight = true;
-        row.childForceExpandWidth = row.childForceExpandHeight = true;
-        return buttons;
     }
 
     static RectTransform Side(RectTransform band, string name, bool left)

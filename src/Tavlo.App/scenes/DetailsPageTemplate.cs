@@ -133,19 +133,26 @@ public static class DetailsPageTemplate
         templates.SetActive(false);
         details.addToRowTemplate = ToggleRow((RectTransform)templates.transform, "Collection Row", "");
 
-        RectTransform buttons = ThemeFactory.Rect("Menu Buttons", card);
-        buttons.anchorMax = new Vector2(1f, 0f);
-        buttons.pivot = new Vector2(0.5f, 0f);
-        buttons.sizeDelta = new Vector2(-80f, ButtonHeight);
-        buttons.anchoredPosition = new Vector2(0f, 40f);
-        var buttonRow = buttons.gameObject.AddComponent<HorizontalLayoutGroup>();
-        buttonRow.spacing = TavloTheme.SpacingMedium;
-        buttonRow.childControlWidth = buttonRow.childControlHeight = true;
-        buttonRow.childForceExpandWidth = buttonRow.childForceExpandHeight = true;
+        RectTransform buttons = ButtonRow(card);
         Button(buttons, BrowserManager.Translated("Cancel", "Cancel"), primary: false, details.CancelAddToMenu);
         Button(buttons, BrowserManager.Translated("FolvexHelp_DoneButton", "Done"), primary: true, details.ConfirmAddToMenu);
         menu.gameObject.SetActive(false);
         details.addToRoot = menu.gameObject;
+    }
+
+    /// <summary>The row of equal buttons along a card's foot.</summary>
+    public static RectTransform ButtonRow(RectTransform card)
+    {
+        RectTransform buttons = ThemeFactory.Rect("Buttons", card);
+        buttons.anchorMax = new Vector2(1f, 0f);
+        buttons.pivot = new Vector2(0.5f, 0f);
+        buttons.sizeDelta = new Vector2(-80f, TavloTheme.TouchTarget);
+        buttons.anchoredPosition = new Vector2(0f, 40f);
+        var row = buttons.gameObject.AddComponent<HorizontalLayoutGroup>();
+        row.spacing = TavloTheme.SpacingMedium;
+        row.childControlWidth = row.childControlHeight = true;
+        row.childForceExpandWidth = row.childForceExpandHeight = true;
+        return buttons;
     }
 
     /// <summary>A row with a name and a tick box that flips on a tap.</summary>

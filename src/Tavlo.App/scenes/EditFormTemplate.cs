@@ -64,6 +64,7 @@ public static class EditFormTemplate
         details.privateToggle = DetailsPageTemplate.ToggleRow(toggleBand, "Private Toggle", "");
         details.privateToggle.rectTransform!.anchorMin = Vector2.zero;
         details.privateToggle.rectTransform.anchorMax = Vector2.one;
+        details.privateToggle.rectTransform.sizeDelta = Vector2.zero;
         details.toggleText = details.privateToggle.nameDisplay as Text;
 
         RectTransform confirm = Band(form, "Confirm", TavloTheme.TouchTarget);

@@ -82,15 +82,7 @@ public static class ReportPageTemplate
         report.loadingToggle = toggles[3];
         report.otherToggle = toggles[4];
 
-        RectTransform buttons = ThemeFactory.Rect("Buttons", card);
-        buttons.anchorMax = new Vector2(1f, 0f);
-        buttons.pivot = new Vector2(0.5f, 0f);
-        buttons.sizeDelta = new Vector2(-80f, TavloTheme.TouchTarget);
-        buttons.anchoredPosition = new Vector2(0f, 40f);
-        var row = buttons.gameObject.AddComponent<HorizontalLayoutGroup>();
-        row.spacing = TavloTheme.SpacingMedium;
-        row.childControlWidth = row.childControlHeight = true;
-        row.childForceExpandWidth = row.childForceExpandHeight = true;
+        RectTransform buttons = DetailsPageTemplate.ButtonRow(card);
         DetailsPageTemplate.Button(buttons, BrowserManager.Translated("Cancel", "Cancel"), primary: false, report.CancelReason);
         DetailsPageTemplate.Button(buttons, BrowserManager.Translated("FolvexHelp_DoneButton", "Done"), primary: true, report.ConfirmReason);
         root.gameObject.SetActive(false);
