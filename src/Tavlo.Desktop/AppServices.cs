@@ -21,6 +21,7 @@ internal static class AppServices
         Tavlo.App.Services.AnalyticsAndRepotIO.functionsBase = baseAddress + "functions";
         Tavlo.App.Services.Share.ShareLinks.ObjectLinkBaseAddress = baseAddress;
         Tavlo.App.Services.Share.ShareLinks.CatalogueLinkBaseAddress = baseAddress;
+        Tavlo.App.Browser.WendloManager.ReaderBaseAddress = baseAddress;
         if (service.Local is { } local)
         {
             Debug.Log("Local service at " + baseAddress);

@@ -126,6 +126,7 @@ public sealed class LocalService : IAsyncDisposable
         ObjectsServiceFunctions.Map(app, state);
         app.MapGet(Links.LinkPageEndpoint.Pattern, Links.LinkPageEndpoint.Create(state));
         app.MapGet(Links.CatalogueLinkPageEndpoint.Pattern, Links.CatalogueLinkPageEndpoint.Create());
+        app.MapGet(Links.ReaderPageEndpoint.Pattern, Links.ReaderPageEndpoint.Create());
         app.MapMethods(FileEndpoint.Pattern, [HttpMethods.Get, HttpMethods.Head], FileEndpoint.Create(state));
         app.MapMethods(AttachmentEndpoint.Pattern, [HttpMethods.Get, HttpMethods.Head], AttachmentEndpoint.Create(state));
         DashboardEndpoints.Map(app, state, options.Dashboard);

@@ -60,7 +60,6 @@ public static class BrowserScene
         browserObject.SetActive(false);
         var browser = browserObject.AddComponent<BrowserManager>();
         browser.canvas = root;
-        browser.pages = new AbsentBrowserPages();
         browser.objectThumbnailGradient = BrowserArt.ObjectCard;
         browser.brokenGradient = BrowserArt.BrokenCard;
         browser.blockedImageGradient = BrowserArt.BlockedCard;
@@ -90,8 +89,15 @@ public static class BrowserScene
         browser.deletePromptLabel = prompt;
         browser.deletePlaceholder.SetActive(false);
 
+        var detailsServices = new SceneDetailsPageServices();
+        ObjectDetailsControl details = DetailsPageTemplate.Build(rootRect, TopBarHeight, detailsServices);
+        details.collectionScroller = browser.collectionLayout;
         BuildTopBar(rootRect, browser);
         browser.sharePopupControl = SharePopupTemplate.Build(rootRect);
+        details.sharePopupControl = browser.sharePopupControl;
+        CustomCollectionCreationUIHandler creation = CollectionFormsTemplate.BuildCreationForm(rootRect, detailsServices);
+        CollectionFormsTemplate.BuildAddToPanel(rootRect, detailsServices);
+        browser.pages = new DetailsBrowserPages(details, creation);
 
         WireServices(browser);
         browserObject.AddComponent<BrowserSignInWatcher>().browser = browser;

@@ -63,14 +63,26 @@ public static class CollectionHeaderTemplate
             row.CollectionViewHeaderText = Label(title, TavloTheme.FontTitle);
             Buttons(titleRow, row);
             row.descriptionText = Label(Area("Description", text, 0f, flexible: true), TavloTheme.FontBody);
+            row.descriptionButton = Tappable(row.descriptionText);
         }
         else
         {
             row.CollectionViewHeaderText = Label(Area("Title", text, TitleHeight, flexible: false), TavloTheme.FontTitle);
             row.descriptionText = Label(Area("Description", text, 0f, flexible: true), TavloTheme.FontBody);
+            row.descriptionButton = Tappable(row.descriptionText);
             Buttons(text, row);
         }
         return row;
+    }
+
+    /// <summary>A label that answers taps, without a look of its own.</summary>
+    static TavloButton Tappable(TavloText label)
+    {
+        label.raycastTarget = true;
+        var button = label.gameObject.AddComponent<TavloButton>();
+        button.targetGraphic = label;
+        button.transition = Selectable.Transition.None;
+        return button;
     }
 
     static T Group<T>(RectTransform rect, float spacing) where T : HorizontalOrVerticalLayoutGroup, new()

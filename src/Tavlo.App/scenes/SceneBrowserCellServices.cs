@@ -10,7 +10,7 @@ namespace Tavlo.App.Scenes;
 
 /// <summary>
 /// The browser cells' services in the app: the tiles' card loader, the object viewer of the loaded scenes and the
-/// flow events. The loading fade is the screen-space UI's overlay once that is built; the scene has no create-collection form and no headset pages yet, so those do nothing.
+/// flow events. The loading fade is the screen-space UI's overlay once that is built; the create mode is the details page's; the scene has no headset pages yet, so going to one does nothing.
 /// </summary>
 public sealed class SceneBrowserCellServices(BrowserManager browser, BrowserCardLoader loader) : IBrowserCellServices
 {
@@ -55,7 +55,7 @@ public sealed class SceneBrowserCellServices(BrowserManager browser, BrowserCard
 
     public string CurrentObjectCode => ObjectViewManager.instance?.curObjectCode ?? "";
 
-    public void OpenCreateCollection() { }
+    public void OpenCreateCollection() => ObjectDetailsControl.instance?.OnCreateCollectionButtonPressed();
 
     public void GoToHeadsetPage(int page) { }
 

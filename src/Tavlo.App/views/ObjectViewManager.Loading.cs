@@ -95,6 +95,7 @@ public partial class ObjectViewManager
         }
         currentInfoMeta = record;
         currentInfoMetaInitalized = true;
+        Tavlo.App.Browser.ObjectDetailsControl.instance?.Initalize(curObjectCode, record);
         DisplayPercentage(0f);
         CheckAndStartLoading(true);
     }

@@ -1,8 +1,8 @@
 namespace Tavlo.App.Browser;
 
 /// <summary>
-/// The browser's side pages while the app has no details page or create-collection form: nothing opens and the
-/// details page is never open. The browser scene hands this in until those pages exist.
+/// Side pages for a browser that opens none (tests of the lists alone): nothing opens and the
+/// details page is never open.
 /// </summary>
 public sealed class AbsentBrowserPages : IBrowserPages
 {

@@ -1,3 +1,6 @@
+using System.Collections;
+using Tavlo.App.Core.Device;
+using Tavlo.App.Core.Routines;
 using Tavlo.App.Services.Share;
 using Tavlo.App.UI.Controls;
 using Tavlo.App.UI.Texts;
@@ -28,6 +31,12 @@ public class CollectionViewHeaderRow : ObjectThumbnailRow
     public TavloButton? shareButton;
     public LayoutElement? myLayoutElement;
 
+    /// <summary>The collection view's description control: a tap opens the collection's details page.</summary>
+    public TavloButton? descriptionButton;
+
+    /// <summary>The tablet header's column spacing.</summary>
+    public const float TabletSpacing = 60f;
+
     /// <summary>The code whose record the cover is waiting for, or empty.</summary>
     string awaitedCoverCode = "";
 
@@ -53,7 +62,46 @@ public class CollectionViewHeaderRow : ObjectThumbnailRow
         if (thumbnailRowLayoutGroup is not null && scroller is not null)
             thumbnailRowLayoutGroup.spacing = scroller.spacing;
         base.SetData([], 0, numberInRow);
+        TavloCoroutineManager.BeginCoroutine(gameObject, TabletLayoutNextFrame());
     }
+
+    IEnumerator TabletLayoutNextFrame()
+    {
+        yield return null;
+        ApplyTabletLayout(Screen.width, Screen.height, DeviceScreenManager.Instance?.IsLandscape == true);
+    }
+
+    /// <summary>
+    /// On a tablet in landscape the header's first column takes W × 0.48 × 2560 / H and the others the rest of the
+    /// first child's width less 100, W and H being the screen's pixels; the columns keep their heights. In portrait
+    /// the columns keep the widths the header's own layout gives them.
+    /// </summary>
+    public void ApplyTabletLayout(float screenWidth, float screenHeight, bool landscape)
+    {
+        if (!DeviceSupport.IsTablet || transform.childCount == 0 || transform.GetChild(0) is not RectTransform columns)
+            return;
+        if (columns.GetComponent<HorizontalLayoutGroup>() is { } group)
+            group.spacing = TabletSpacing;
+        if (!landscape)
+            return;
+        float first = FirstTabletColumnWidth(screenWidth, screenHeight);
+        float rest = columns.rect.width - (first + 100f);
+        for (int i = 0; i < columns.childCount; i++)
+        {
+            if (columns.GetChild(i) is not RectTransform column)
+                continue;
+            float width = column.GetSiblingIndex() == 0 ? first : rest;
+            column.SetSizeWithCurrentAnchors(RectTransform.Axis.Horizontal, width);
+            if (column.GetComponent<LayoutElement>() is { } size)
+            {
+                size.preferredWidth = width;
+                size.flexibleWidth = 0f;
+            }
+        }
+        LayoutRebuilder.MarkLayoutForRebuild(columns);
+    }
+
+    public static float FirstTabletColumnWidth(float screenWidth, float screenHeight) => screenWidth * 0.48f * 2560f / screenHeight;
 
     void BindButtons()
     {
@@ -66,6 +114,8 @@ public class CollectionViewHeaderRow : ObjectThumbnailRow
         }
         if (shareButton is not null)
             Rebind(shareButton, OpenSharePopUp);
+        if (descriptionButton is not null)
+            Rebind(descriptionButton, () => Browser?.OpenCollectionDescription());
     }
 
     static void Rebind(TavloButton button, EventAction action)
@@ -113,7 +163,10 @@ public class CollectionViewHeaderRow : ObjectThumbnailRow
     }
 
     /// <summary>Opens the browser's share popup with the collection's link and code.</summary>
-    public void OpenSharePopUp()
+    public void OpenSharePopUp() => ShareCurrentCollection();
+
+    /// <summary>The share popup of the browser's open collection: its name, "Collection Code:" and the code, and its link.</summary>
+    public static void ShareCurrentCollection()
     {
         BrowserManager? browser = Browser;
         string code = browser?.curCollectionCode ?? "";

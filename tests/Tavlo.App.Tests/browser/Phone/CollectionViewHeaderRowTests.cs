@@ -4,6 +4,7 @@ using Tavlo.App.Scenes;
 using Tavlo.App.Services.Share;
 using Tavlo.App.UI.TopBar;
 using Tavlo.Engine;
+using Tavlo.Engine.UI;
 
 namespace Tavlo.App.Tests.Browser.Phone;
 
@@ -132,5 +133,49 @@ public sealed class CollectionViewHeaderRowTests : IDisposable
         popup.ClosePopup();
         Assert.Equal(1, closes);
         Assert.False(popup.IsOpen);
+    }
+
+    [Fact]
+    public void On_a_landscape_tablet_of_2560_by_1600_the_first_header_column_is_1966_wide()
+    {
+        DeviceProfile.Current = DeviceProfile.Tablet;
+        try
+        {
+            Open("ABC123", new CollectionMeta { displayName = "Volcanoes" });
+            header.ApplyTabletLayout(2560f, 1600f, landscape: true);
+            var columns = (RectTransform)header.transform.GetChild(0);
+            Assert.Equal(1966.08f, ((RectTransform)columns.GetChild(0)).rect.width, 2);
+            Assert.Equal(1966.08f, columns.GetChild(0).GetComponent<LayoutElement>()!.preferredWidth, 2);
+            Assert.Equal(CollectionViewHeaderRow.TabletSpacing, columns.GetComponent<HorizontalLayoutGroup>()!.spacing);
+        }
+        finally
+        {
+            DeviceProfile.Current = DeviceProfile.Phone;
+        }
+    }
+
+    [Fact]
+    public void A_tap_on_the_description_opens_the_collection_details()
+    {
+        var pages = new RecordingPages();
+        browser.pages = pages;
+        Open("ABC123", new CollectionMeta { displayName = "Volcanoes" });
+        header.descriptionButton!.clickEvent.Invoke();
+        Assert.Equal(["ABC123"], pages.filled);
+        Assert.Equal(1, pages.opened);
+    }
+
+    sealed class RecordingPages : IBrowserPages
+    {
+        public readonly List<string> filled = [];
+        public int opened;
+
+        public bool DetailsPageOpen => false;
+
+        public void InitializeDetails(string collectionCode, CollectionMeta? record) => filled.Add(collectionCode);
+
+        public void OpenDescription(bool editable) => opened++;
+
+        public void ToggleCreateCollectionPanel(bool show) { }
     }
 }
