@@ -31,8 +31,11 @@ public abstract class EngineCoreTest : IDisposable
 
     protected void Restart()
     {
+        // A test that pointed the core at a folder of its own (a content folder) keeps it for the new run.
+        Func<string> persistentPath = CorePaths.PersistentDataPathSource;
         Host.Dispose();
         Host = Start();
+        CorePaths.PersistentDataPathSource = persistentPath;
     }
 
     public virtual void Dispose()
