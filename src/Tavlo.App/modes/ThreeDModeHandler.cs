@@ -5,6 +5,7 @@ using Tavlo.App.Core.Messaging;
 using Tavlo.App.Core.Settings;
 using Tavlo.App.Core.Users;
 using Tavlo.App.Core.Utilities;
+using Tavlo.App.Views.Annotations;
 using Tavlo.Engine;
 
 namespace Tavlo.App.Modes;
@@ -183,7 +184,8 @@ public sealed class ThreeDModeHandler : ModeHandler
 
     public void OnOneFingerDrag(Vector2 delta)
     {
-        if (IsPointerOverUI() || cameraRoot == null)
+        // The labels stand in the world, so the check over the screen's UI does not see a label being moved.
+        if (IsPointerOverUI() || cameraRoot == null || AnnotationEditControl.Instance is { IsHoldingLabel: true })
             return;
         Vector3 euler = cameraRoot.eulerAngles;
         float pitch = Mathf.Repeat(euler.x + delta.y * oneFingerDragSensitivity, 360f);

@@ -1,6 +1,7 @@
 using Tavlo.App.Core.Messaging;
 using Tavlo.App.Core.Utilities;
 using Tavlo.App.Modes;
+using Tavlo.App.Views.Annotations;
 using Tavlo.Engine;
 
 namespace Tavlo.App.Tests.Modes;
@@ -63,6 +64,24 @@ public sealed class ThreeDModeTests : ModesScene
         Assert.Equal(290f, root.eulerAngles.x, 2);
         Assert.Equal(yawAfterUp, root.eulerAngles.y, 2);
         Assert.Equal(0f, Mathf.Repeat(root.eulerAngles.z + 0.01f, 360f), 1);
+    }
+
+    [Fact]
+    public void A_drag_that_holds_a_label_leaves_the_view_where_it_is()
+    {
+        Open(ViewModeType.ThreeD);
+        Transform root = Handler.cameraRoot!;
+        Vector3 before = root.eulerAngles;
+        var editor = new GameObject("Labels").AddComponent<AnnotationEditControl>();
+        editor.isEditingLabels = true;
+        editor.annotationIndex = 0;
+
+        TavloMessenger.Broadcast("OnDrag", new Vector2(40f, 30f));
+        Assert.Equal(before, root.eulerAngles);
+
+        editor.annotationIndex = -1;
+        TavloMessenger.Broadcast("OnDrag", new Vector2(40f, 30f));
+        Assert.NotEqual(before, root.eulerAngles);
     }
 
     [Fact]

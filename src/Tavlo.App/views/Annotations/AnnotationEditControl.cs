@@ -38,6 +38,9 @@ public class AnnotationEditControl : SceneSingleton<AnnotationEditControl>
 
     public bool CanEditLabels => allowedToEditLabels || (debugOverrideAvailable && alwaysAllowedToEditLabels);
 
+    /// <summary>A label is held by the pointer: its drag moves the label, not the view.</summary>
+    public bool IsHoldingLabel => isEditingLabels && annotationIndex >= 0;
+
     protected override void Start()
     {
         sensitivity = StartSensitivity;
