@@ -1,5 +1,4 @@
 using System.Collections;
-using Tavlo.App.Core.Utilities;
 using Tavlo.Engine;
 
 namespace Tavlo.App.Views.Gizmo;
@@ -33,7 +32,7 @@ public sealed partial class TavloGizmoManager
                 FinishDrag();
                 yield break;
             }
-            if (TavloInputSystem.WasReleasedThisFrame)
+            if (pointer.WasReleasedThisFrame)
             {
                 FinishDrag();
                 pivotPoint = target.position;
@@ -88,8 +87,9 @@ public sealed partial class TavloGizmoManager
         float angle;
         if (nearAxis == Axis.Any)
         {
-            float y = Input.GetAxis("Mouse Y");
-            float x = Input.GetAxis("Mouse X");
+            Vector2 moved = pointer.MovementAxes;
+            float y = moved.y;
+            float x = moved.x;
             Vector3 euler = transform.rotation * new Vector3(y, -x, 0f);
             Quaternion.Euler(euler).ToAngleAxis(out angle, out rotationAxis);
             angle *= allRotateSpeedMultiplier;

@@ -1,4 +1,3 @@
-using Tavlo.App.Core.Utilities;
 using Tavlo.Engine;
 
 namespace Tavlo.App.Views.Gizmo;
@@ -8,8 +7,8 @@ public sealed partial class TavloGizmoManager
     /// <summary>The ray from the view camera through the pointer.</summary>
     public Ray PointerRay()
     {
-        Vector2 pointer = TavloInputSystem.InputPosition;
-        return myCamera != null ? myCamera.ScreenPointToRay(new Vector3(pointer.x, pointer.y, 0f)) : default;
+        Vector2 position = pointer.Position;
+        return myCamera != null ? myCamera.ScreenPointToRay(new Vector3(position.x, position.y, 0f)) : default;
     }
 
     /// <summary>Finds the handle nearest to the pointer ray; nothing changes while a drag runs.</summary>
@@ -57,22 +56,27 @@ public sealed partial class TavloGizmoManager
             GizmoGeometry.PlaneDistance(vectors.x, ray), GizmoGeometry.PlaneDistance(vectors.y, ray),
             GizmoGeometry.PlaneDistance(vectors.z, ray), GizmoGeometry.PlaneDistance(vectors.all, ray));
 
-    /// <summary>The first rule that holds chooses; equal distances go to X before Y before Z.</summary>
     private void HandleNearest(TransformType type, Ray ray, float range, float xDistance, float yDistance, float zDistance, float allDistance)
     {
-        Axis chosen = Axis.None;
-        if (type == TransformType.Scale && allDistance <= range)
-            chosen = Axis.Any;
-        else if (xDistance <= range && xDistance <= yDistance && xDistance <= zDistance)
-            chosen = Axis.X;
-        else if (yDistance <= range && yDistance <= xDistance && yDistance <= zDistance)
-            chosen = Axis.Y;
-        else if (zDistance <= range && zDistance <= xDistance && zDistance <= yDistance)
-            chosen = Axis.Z;
-        else if (type == TransformType.Rotate && selectedTransform != null && InsideRotationCircles(ray))
+        Axis chosen = ChooseAxis(type, range, xDistance, yDistance, zDistance, allDistance);
+        if (chosen == Axis.None && type == TransformType.Rotate && selectedTransform != null && InsideRotationCircles(ray))
             chosen = Axis.Any;
         if (chosen != Axis.None)
             SetTranslatingAxis(type, chosen, Axis.None);
+    }
+
+    /// <summary>The first rule that holds chooses; equal distances go to X before Y before Z.</summary>
+    internal static Axis ChooseAxis(TransformType type, float range, float xDistance, float yDistance, float zDistance, float allDistance)
+    {
+        if (type == TransformType.Scale && allDistance <= range)
+            return Axis.Any;
+        if (xDistance <= range && xDistance <= yDistance && xDistance <= zDistance)
+            return Axis.X;
+        if (yDistance <= range && yDistance <= xDistance && yDistance <= zDistance)
+            return Axis.Y;
+        if (zDistance <= range && zDistance <= xDistance && zDistance <= yDistance)
+            return Axis.Z;
+        return Axis.None;
     }
 
     /// <summary>Whether the ray meets the plane facing the viewer through the pivot within the rotation handles' radius.</summary>

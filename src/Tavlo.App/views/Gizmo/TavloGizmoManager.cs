@@ -1,7 +1,6 @@
 using System.Collections;
 using Tavlo.App.Core.Framework;
 using Tavlo.App.Core.Messaging;
-using Tavlo.App.Core.Utilities;
 using Tavlo.App.Modes;
 using Tavlo.Engine;
 
@@ -57,6 +56,9 @@ public sealed partial class TavloGizmoManager : SceneSingleton<TavloGizmoManager
     public bool manuallyHandleGizmo;
     public Action? onCheckForSelectedAxis;
     public Action? onDrawCustomGizmo;
+
+    /// <summary>Where the pointer is and whether it went down or up in this frame.</summary>
+    public IGizmoPointer pointer = GizmoPointer.Shared;
 
     /// <summary>The gizmo's root object with its handle objects and tap operations.</summary>
     public TavloGizmoControl? gizmoRoot;
@@ -174,7 +176,7 @@ public sealed partial class TavloGizmoManager : SceneSingleton<TavloGizmoManager
             onCheckForSelectedAxis?.Invoke();
         else
             SetNearAxis();
-        if (selectedTransform != null && nearAxis != Axis.None && TavloInputSystem.WasInputPressedThisFrame && !Dragging)
+        if (selectedTransform != null && nearAxis != Axis.None && pointer.WasPressedThisFrame && !Dragging)
         {
             // A release in the same frame ends the drag within its first step, before the routine is handed back.
             Coroutine? started = StartCoroutine(TransformSelected(translatingType));
