@@ -21,6 +21,9 @@ public static class ViewerStageScene
 
     public const string ARViewerCameraTemplateName = "ARViewerCamera";
 
+    /// <summary>The gizmo's arrow length at a distance of one unit.</summary>
+    public const float GizmoHandleLength = 0.15f;
+
     /// <summary>The stage's mode manager, not yet initialised when it is new.</summary>
     public static ModeManager Build()
     {
@@ -69,7 +72,10 @@ public static class ViewerStageScene
         Resources.Register(ARViewerCameraTemplateName, () =>
         {
             Camera camera = ARStageScene.ARCameraTemplate(ViewerNearClip);
-            camera.gameObject.AddComponent<TavloGizmoManager>();
+            TavloGizmoManager gizmo = camera.gameObject.AddComponent<TavloGizmoManager>();
+            // Short enough for the circles to fit across a portrait phone screen; local axes bring the scale boxes.
+            gizmo.handleLength = GizmoHandleLength;
+            gizmo.space = TransformSpace.Local;
             return camera.gameObject;
         });
         return Resources.Load<GameObject>(ARViewerCameraTemplateName)!.GetComponent<Camera>()!;

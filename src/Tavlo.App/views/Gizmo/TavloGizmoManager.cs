@@ -66,13 +66,13 @@ public sealed partial class TavloGizmoManager : SceneSingleton<TavloGizmoManager
     /// <summary>Made from "Custom/Lines" by the first manager, shared by all.</summary>
     private static Material? lineMaterial;
 
-    private readonly Callback<View> onObjectSelected;
     private readonly WaitForEndOfFrame endOfFrame = new();
-    private readonly AxisVectors handleLines = new();
-    private readonly AxisVectors handlePlanes = new();
-    private readonly AxisVectors handleTriangles = new();
-    private readonly AxisVectors handleSquares = new();
-    private readonly AxisVectors circlesLines = new();
+    private Callback<View>? onObjectSelected;
+    private AxisVectors handleLines = new();
+    private AxisVectors handlePlanes = new();
+    private AxisVectors handleTriangles = new();
+    private AxisVectors handleSquares = new();
+    private AxisVectors circlesLines = new();
 
     private Transform? selectedTransform;
     private Camera? myCamera;
@@ -84,8 +84,6 @@ public sealed partial class TavloGizmoManager : SceneSingleton<TavloGizmoManager
     private Axis nearAxis;
     private Axis planeAxis;
     private TransformType translatingType = TransformType.All;
-
-    public TavloGizmoManager() => onObjectSelected = OnObjectSelected;
 
     /// <summary>True while a handle of a gizmo is being dragged; the touch manipulation stands still then.</summary>
     public static bool isTransforming { get; internal set; }
@@ -134,7 +132,13 @@ public sealed partial class TavloGizmoManager : SceneSingleton<TavloGizmoManager
             lineMaterial = new Material(shader) { name = "GizmoLines" };
             lineMaterial.SetFloat("_ZTest", DepthTestAlways);
         }
-        TavloMessenger.RemoveListener("ViewObjectSelected", onObjectSelected);
+        // A copy made by Instantiate starts with its original's handler and lists; it takes its own here.
+        onObjectSelected = OnObjectSelected;
+        handleLines = new AxisVectors();
+        handlePlanes = new AxisVectors();
+        handleTriangles = new AxisVectors();
+        handleSquares = new AxisVectors();
+        circlesLines = new AxisVectors();
         TavloMessenger.AddListener("ViewObjectSelected", onObjectSelected);
         ownCamera = GetComponent<Camera>();
         if (ownCamera != null)
@@ -159,7 +163,8 @@ public sealed partial class TavloGizmoManager : SceneSingleton<TavloGizmoManager
 
     protected override void OnDestroy()
     {
-        TavloMessenger.RemoveListener("ViewObjectSelected", onObjectSelected);
+        if (onObjectSelected is not null)
+            TavloMessenger.RemoveListener("ViewObjectSelected", onObjectSelected);
         if (ownCamera != null)
             ownCamera.RemovePostRenderCallback(OnCameraRendered);
         if (Dragging)
@@ -209,12 +214,19 @@ public sealed partial class TavloGizmoManager : SceneSingleton<TavloGizmoManager
             if (copy)
             {
                 Debug.Log(" == not cube object");
-                Attach(view.transform, ModeManager.CurrentViewerCamera);
+                Attach(CopyRoot(view), ModeManager.CurrentViewerCamera);
                 return;
             }
         }
         Deselect();
     }
+
+    /// <summary>
+    /// The copy as a whole: the view's owning target, which the touch tools move too, so that the copy's
+    /// pedestal and ring under it go along; the view's own object when it has no target.
+    /// </summary>
+    private static Transform CopyRoot(View view) =>
+        view.ParentViewModeTarget is Component target && target != null ? target.transform : view.transform;
 
     /// <summary>Puts the gizmo on <paramref name="target"/>, picked and dragged with <paramref name="camera"/>'s rays.</summary>
     public void Attach(Transform target, Camera? camera)

@@ -71,4 +71,46 @@ public sealed class GizmoSelectionTests : SelectionScene
         Assert.False(Shown);
         Assert.Same(gizmo.transform, gizmo.gizmoRoot!.transform.parent);
     }
+
+    [Fact]
+    public void A_copy_whose_view_sits_below_its_target_carries_the_gizmo_on_the_target_so_the_whole_copy_moves()
+    {
+        OpenWithMainObject(ViewModeType.World);
+        TestTarget target = TestTarget.Create("PlacedCopy");
+        target.IsClonedCopy = true;
+        var model = new GameObject("Model");
+        model.transform.SetParent(target.transform, false);
+        model.transform.localPosition = new Vector3(0f, 0.5f, 0f);
+        model.AddComponent<TestView>();
+
+        ViewSelectionHandler.MarkTargetAsSelected(target);
+
+        Assert.Same(target.transform, gizmo.SelectedTransform);
+        Assert.Same(target.transform, gizmo.gizmoRoot!.transform.parent);
+    }
+
+    [Fact]
+    public void A_manager_made_from_a_template_answers_the_selection_itself_with_handles_of_its_own()
+    {
+        EngineObject.DestroyImmediate(gizmo.gameObject);
+        Resources.Register("GizmoCameraTemplate", () =>
+        {
+            var template = new GameObject("GizmoCamera");
+            template.AddComponent<Camera>();
+            template.AddComponent<TavloGizmoManager>();
+            return template;
+        });
+        var made = EngineObject.Instantiate(Resources.Load<GameObject>("GizmoCameraTemplate")!).GetComponent<TavloGizmoManager>()!;
+        var template = Resources.Load<GameObject>("GizmoCameraTemplate")!.GetComponent<TavloGizmoManager>()!;
+        OpenWithMainObject(ViewModeType.Cube);
+        (TestTarget copy, _) = CreateObject("Copy", clonedCopy: true);
+
+        ViewSelectionHandler.MarkTargetAsSelected(copy);
+        Host.Step();
+
+        Assert.Same(copy.transform, made.SelectedTransform);
+        Assert.Null(template.SelectedTransform);
+        Assert.NotSame(template.HandleLines, made.HandleLines);
+        Assert.NotEmpty(made.HandleLines.x);
+    }
 }
