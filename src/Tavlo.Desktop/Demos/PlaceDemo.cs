@@ -50,7 +50,7 @@ public static class PlaceDemo
     }
 
     /// <summary>The sample as the viewer sets a loaded object up: the root chain, its bounds box, selection helper and outline.</summary>
-    private static ObjectSelectionHelper BuildSample()
+    internal static ObjectSelectionHelper BuildSample()
     {
         var scale = new GameObject(LoadModelManager.ScaleRootName);
         var rotation = Child(scale.transform, LoadModelManager.RotationRootName);

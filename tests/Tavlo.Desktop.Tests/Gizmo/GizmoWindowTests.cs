@@ -6,7 +6,8 @@ namespace Tavlo.Desktop.Tests.Gizmo;
 /// <summary>
 /// The transform gizmo on a copy placed in world mode, with real pointer input: red, green and blue arrows,
 /// plane squares, circles and (in local space) scale boxes around the copy; the arrow under the pointer turns
-/// orange, the dragged one yellow, and dragging it moves the copy to the right.
+/// orange, the dragged one yellow, and dragging it moves the copy to the right. A copy stamped in cube mode
+/// gets the same handles when it is tapped.
 /// </summary>
 public sealed class GizmoWindowTests : IDisposable
 {
@@ -53,6 +54,22 @@ public sealed class GizmoWindowTests : IDisposable
         window.Release();
         window.MoveTo(20, Height - 20);
         window.WaitForScreen(shot, image => Count(image, IsYellow) == 0 && Count(image, IsRed) > 300, "the handles at rest on the moved copy");
+    }
+
+    [Fact]
+    public void A_copy_stamped_in_cube_mode_gets_the_gizmo_when_tapped_and_turns_with_its_circle()
+    {
+        using var program = new AppProcess("--demo", "stamp", "--profile", "phone");
+        var window = new ProgramWindow(program);
+        string shot = Path.Combine(shots.FullName, "stamp.png");
+        program.WaitForOutput("Stamped the sample");
+        ImageResult stamped = window.WaitForScreen(shot, image => CapPixels(image) > 50, "the stamped copy");
+        (int capX, int capY) = CapCentre(stamped);
+        window.Click(capX, capY + 30);
+        program.WaitForOutput(" == not cube object");
+        window.MoveTo(20, Height - 20);
+        Keep(window.WaitForScreen(shot, image => Count(image, IsRed) > 300 && Count(image, IsBlue) > 300 && Count(image, IsGreen) > 300,
+            "the red, green and blue handles"), "gizmo-cube");
     }
 
     private static bool IsWhite((byte R, byte G, byte B) p) => p.R > 240 && p.G > 240 && p.B > 240;
@@ -105,14 +122,14 @@ public sealed class GizmoWindowTests : IDisposable
 
     private static int CapPixels(ImageResult image) => CountAround(image, new Tavlo.Engine.Vector2(Width / 2, Height / 2), Width / 4, IsCap);
 
-    /// <summary>The middle of the copy's blue cap; the poster above is left out.</summary>
+    /// <summary>The middle of the copy's blue cap in the middle of the view, without the poster above or the sample on the cube.</summary>
     private static (int X, int Y) CapCentre(ImageResult image)
     {
         long sumX = 0, sumY = 0;
         int count = 0;
         for (int y = Height / 4; y < Height * 3 / 4; y++)
         {
-            for (int x = 0; x < Width; x++)
+            for (int x = Width / 4; x < Width * 3 / 4; x++)
             {
                 if (!IsCap(PixelFromTop(image, x, y)))
                     continue;
