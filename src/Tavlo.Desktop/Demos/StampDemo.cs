@@ -17,13 +17,7 @@ public static class StampDemo
 
     public static void Build(Scene scene)
     {
-        RenderSettings.ambientLight = new Color(0.5f, 0.52f, 0.56f, 1f);
-        var sun = new GameObject("Sun").AddComponent<Light>();
-        sun.type = LightType.Directional;
-        sun.intensity = 0.9f;
-        sun.transform.rotation = Quaternion.Euler(45f, 30f, 0f);
-
-        ModeManager modes = ViewerStage.Build();
+        ModeManager modes = PlaceDemo.LitStage();
         var sample = PlaceDemo.BuildSample();
         Transform scaleRoot = sample.scaleRoot!;
         sample.loadedObjectRoot!.localScale = Vector3.one * SampleScale;
