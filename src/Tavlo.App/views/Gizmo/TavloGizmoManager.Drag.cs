@@ -101,7 +101,7 @@ public sealed partial class TavloGizmoManager
         else
         {
             Vector3 cross = Vector3.Cross(axis, planeNormal);
-            Vector3 along = cross.sqrMagnitude < 0.0001f ? planeNormal : cross;
+            Vector3 along = (cross.sqrMagnitude < 0.0001f ? planeNormal : cross).normalized;
             angle = Vector3.Dot(current - previous, along) * rotateSpeedMultiplier * 100f / GetDistanceMultiplier();
         }
         target.Rotate(rotationAxis, angle, Space.World);
