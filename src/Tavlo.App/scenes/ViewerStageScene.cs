@@ -2,6 +2,8 @@ using Tavlo.App.Core.Device;
 using Tavlo.App.Core.InputLayer;
 using Tavlo.App.Headset;
 using Tavlo.App.Modes;
+using Tavlo.App.Views.Gizmo;
+using Tavlo.App.Views.Selection;
 using Tavlo.Engine;
 
 namespace Tavlo.App.Scenes;
@@ -16,6 +18,11 @@ public static class ViewerStageScene
 {
     /// <summary>Near enough for the 3D camera, which looks at a palm-sized object from a fifth of a unit.</summary>
     public const float ViewerNearClip = 0.01f;
+
+    public const string ARViewerCameraTemplateName = "ARViewerCamera";
+
+    /// <summary>The gizmo's arrow length at a distance of one unit.</summary>
+    public const float GizmoHandleLength = 0.15f;
 
     /// <summary>The stage's mode manager, not yet initialised when it is new.</summary>
     public static ModeManager Build()
@@ -40,16 +47,38 @@ public static class ViewerStageScene
             input.AddComponent<HeadsetMouseLook>();
         }
 
+        // The selection of views, which the gizmo and the views themselves follow.
+        if (ViewSelectionHandler.Instance == null)
+            new GameObject("ViewSelection").AddComponent<ViewSelectionHandler>();
+
         ViewModesTemplate.Register();
         ObjectStampingHandler.RegisterTemplate();
         ModeInstructionsTemplate.Register();
         var modes = new GameObject("Modes").AddComponent<ModeManager>();
         modes.viewModePrefab = ViewModesTemplate.Load();
-        modes.arViewerCameraPrefab = ARStageScene.ARCameraTemplate(ViewerNearClip);
+        modes.arViewerCameraPrefab = ARViewerCameraTemplate();
         modes.threeDViewerCameraPrefab = CameraTemplate("3DViewerCameraTemplate");
         modes.scene360CameraPrefab = CameraTemplate("360ViewerCameraTemplate");
         modes.instructionHandlerPrefab = ModeInstructionsTemplate.Load();
         return modes;
+    }
+
+    /// <summary>
+    /// The AR camera renders the copies, so it carries the transform gizmo. Its template is kept outside the
+    /// scenes, where no manager of its own runs beside the camera's.
+    /// </summary>
+    private static Camera ARViewerCameraTemplate()
+    {
+        Resources.Register(ARViewerCameraTemplateName, () =>
+        {
+            Camera camera = ARStageScene.ARCameraTemplate(ViewerNearClip);
+            TavloGizmoManager gizmo = camera.gameObject.AddComponent<TavloGizmoManager>();
+            // Short enough for the circles to fit across a portrait phone screen; local axes bring the scale boxes.
+            gizmo.handleLength = GizmoHandleLength;
+            gizmo.space = TransformSpace.Local;
+            return camera.gameObject;
+        });
+        return Resources.Load<GameObject>(ARViewerCameraTemplateName)!.GetComponent<Camera>()!;
     }
 
     private static Camera CameraTemplate(string name)

@@ -28,13 +28,7 @@ public static class PlaceDemo
 
     public static void Build(Scene scene)
     {
-        RenderSettings.ambientLight = new Color(0.5f, 0.52f, 0.56f, 1f);
-        var sun = new GameObject("Sun").AddComponent<Light>();
-        sun.type = LightType.Directional;
-        sun.intensity = 0.9f;
-        sun.transform.rotation = Quaternion.Euler(45f, 30f, 0f);
-
-        ModeManager modes = ViewerStage.Build();
+        ModeManager modes = LitStage();
         // Taps on copies are seen before the placement control's, so that a tap on a copy selects it rather than placing.
         var control = new GameObject("PlaceDemo").AddComponent<PlaceDemoControl>();
         var loader = new GameObject("Loader").AddComponent<LoadModelManager>();
@@ -49,8 +43,19 @@ public static class PlaceDemo
             wrapper.InitializeSDKOnly();
     }
 
+    /// <summary>The sun and the room's ambient light over the viewer's stage.</summary>
+    internal static ModeManager LitStage()
+    {
+        RenderSettings.ambientLight = new Color(0.5f, 0.52f, 0.56f, 1f);
+        var sun = new GameObject("Sun").AddComponent<Light>();
+        sun.type = LightType.Directional;
+        sun.intensity = 0.9f;
+        sun.transform.rotation = Quaternion.Euler(45f, 30f, 0f);
+        return ViewerStage.Build();
+    }
+
     /// <summary>The sample as the viewer sets a loaded object up: the root chain, its bounds box, selection helper and outline.</summary>
-    private static ObjectSelectionHelper BuildSample()
+    internal static ObjectSelectionHelper BuildSample()
     {
         var scale = new GameObject(LoadModelManager.ScaleRootName);
         var rotation = Child(scale.transform, LoadModelManager.RotationRootName);

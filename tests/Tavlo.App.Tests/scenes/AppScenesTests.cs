@@ -4,8 +4,11 @@ using Tavlo.App.Core.Messaging;
 using Tavlo.App.Core.Startup;
 using Tavlo.App.Core.Storage;
 using Tavlo.App.Core.Users;
+using Tavlo.App.Modes;
 using Tavlo.App.Scenes;
 using Tavlo.App.Tests.Core.Startup;
+using Tavlo.App.Views.Gizmo;
+using Tavlo.App.Views.Selection;
 using Tavlo.Engine;
 using Tavlo.Engine.SceneManagement;
 
@@ -96,5 +99,21 @@ public class AppScenesTests : StartupTest
 
         Assert.Equal([("tavlo://open?code=A1", false), ("tavlo://open?code=B2", false)], received);
         Assert.Equal(0, pending.Count);
+    }
+
+    [Fact]
+    public void The_main_scene_has_the_view_selection_and_its_ar_viewer_camera_carries_the_only_transform_gizmo()
+    {
+        StartApp();
+        ModeManager modes = ModeManager.Instance!;
+
+        modes.ToggleViewerCameraInScene(true);
+        Host.Step();
+
+        Assert.NotNull(ViewSelectionHandler.Instance);
+        TavloGizmoManager gizmo = Assert.Single(EngineObject.FindObjectsOfType<TavloGizmoManager>(includeInactive: true));
+        Assert.Same(ModeManager.ARViewerCamera!.gameObject, gizmo.gameObject);
+        Assert.Same(gizmo, TavloGizmoManager.Instance);
+        Assert.False(gizmo.gizmoRoot!.gameObject.activeSelf);
     }
 }

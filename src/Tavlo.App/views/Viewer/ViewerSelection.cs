@@ -1,3 +1,4 @@
+using Tavlo.App.Views.Gizmo;
 using Tavlo.App.Views.Selection;
 
 namespace Tavlo.App.Views;
@@ -14,10 +15,14 @@ public static class ViewerSelection
         set => ViewSelectionHandler.CurrentMainView = value;
     }
 
-    /// <summary>Selects the loaded object of the target; answers whether its view is now the selected one.</summary>
+    /// <summary>
+    /// Selects the loaded object of the target; answers whether its view is now the selected one. A freshly
+    /// loaded object never shows the transform gizmo.
+    /// </summary>
     public static bool MarkTargetAsSelected(ObjectViewHandler target)
     {
         ViewSelectionHandler.MarkTargetAsSelected(target);
+        TavloGizmoManager.Instance?.Deselect();
         var selected = ViewSelectionHandler.CurrentSelectedView;
         return selected is not null && selected && selected.ParentViewModeTarget == (Modes.IViewModeTarget)target;
     }
