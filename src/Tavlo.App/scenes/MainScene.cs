@@ -74,7 +74,7 @@ public static class MainScene
         PlacementStageScene.Build(content.AddComponent<LoadModelManager>());
         content.AddComponent<LookDevManager>();
         var viewer = new GameObject("Viewer");
-        viewer.AddComponent<ObjectViewManager>();
+        var viewerManager = viewer.AddComponent<ObjectViewManager>();
         viewer.AddComponent<AnnotationManager>();
         viewer.AddComponent<Views.Annotations.AnnotationEditControl>();
 
@@ -100,7 +100,7 @@ public static class MainScene
         account.signInPage = signInPage;
         BrowserManager browser = BrowserScene.Build();
         SettingsMenuScene.Build();
-        SideMenuScene.Build(browser);
+        LinksScene.Build(links, SideMenuScene.Build(browser), viewerManager);
         ScreenSpaceUIScene.Build(uiCamera, screenModel, browser);
         Views.ObjectPanel.ObjectPanelBuilder.Build();
         AppPopupsScene.Build(startPopupInitializesItself: appDriver);
