@@ -8,6 +8,7 @@ using Tavlo.App.Scenes;
 using Tavlo.Engine;
 using Tavlo.Engine.Raylib;
 using Tavlo.Platform.DeepLinks;
+using Tavlo.Desktop.Links;
 
 namespace Tavlo.Desktop;
 
@@ -41,6 +42,8 @@ public static class Program
             Console.WriteLine(DesktopOptions.Usage);
             return ExitOk;
         }
+        if (options.RegisterScheme)
+            return RegisterScheme(options);
 
         try
         {
@@ -63,6 +66,22 @@ public static class Program
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
         {
             Console.Error.WriteLine($"tavlo: {e.Message}");
+            return ExitFailure;
+        }
+    }
+
+    private static int RegisterScheme(DesktopOptions options)
+    {
+        try
+        {
+            var (dataHome, configHome) = SchemeRegistration.UserFolders();
+            string entry = SchemeRegistration.Register(LinkScheme, SchemeRegistration.CurrentCommand(options.DataFolder), dataHome, configHome);
+            Console.WriteLine($"Tavlo now opens {LinkScheme}:// links for this user: {entry}");
+            return ExitOk;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"tavlo: the link handler could not be registered: {e.Message}");
             return ExitFailure;
         }
     }

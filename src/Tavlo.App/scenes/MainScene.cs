@@ -13,6 +13,7 @@ using Tavlo.App.Services;
 using Tavlo.App.UI.Loading;
 using Tavlo.App.UI.Popups;
 using Tavlo.App.UI.Screens;
+using Tavlo.App.UI.SideMenu;
 using Tavlo.App.UI.Startup;
 using Tavlo.App.Views;
 using Tavlo.App.Views.Catalogue;
@@ -100,8 +101,8 @@ public static class MainScene
         account.signInPage = signInPage;
         BrowserManager browser = BrowserScene.Build();
         SettingsMenuScene.Build();
-        LinksScene.Build(links, SideMenuScene.Build(browser), viewerManager);
-        ScreenSpaceUIScene.Build(uiCamera, screenModel, browser);
+        LumacleSideMenuControl sideMenu = SideMenuScene.Build(browser);
+        LinksScene.Build(links, sideMenu, viewerManager, ScreenSpaceUIScene.Build(uiCamera, screenModel, browser));
         Views.ObjectPanel.ObjectPanelBuilder.Build();
         AppPopupsScene.Build(startPopupInitializesItself: appDriver);
         modes.headsetScanHints = StereoViewScene.Build(UserDataManager.Instance);

@@ -1,3 +1,5 @@
+using System.Collections;
+
 namespace Tavlo.App.Services.Links;
 
 /// <summary>A page that a content link closes before it searches, so that what it finds opens in plain view.</summary>
@@ -5,5 +7,6 @@ public interface ILinkClosablePage
 {
     bool IsShown { get; }
 
-    void CloseForLink();
+    /// <summary>Closes the page; the routine ends once the page has gone, so that nothing of it closes over what the link opens.</summary>
+    IEnumerator CloseForLink();
 }

@@ -98,7 +98,7 @@ public class LumacleUrlSchemeControl : Behaviour
             foreach (ILinkClosablePage page in pagesToClose)
             {
                 if (page.IsShown)
-                    page.CloseForLink();
+                    yield return page.CloseForLink();
             }
             yield return new WaitForEndOfFrame();
             if (sideMenuControl is not null)
