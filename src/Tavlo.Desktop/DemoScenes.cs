@@ -23,6 +23,8 @@ public static class DemoScenes
         ["home"] = HomeDemo.Build,
         ["360"] = Scene360Demo.Build,
         ["gaze"] = GazeDemo.Build,
+        ["vrwidgets:dark"] = HeadsetWidgetsDemo.Builder(dark: true),
+        ["vrwidgets:light"] = HeadsetWidgetsDemo.Builder(dark: false),
         ["labels"] = LabelsDemo.Builder(false),
         ["labels:ja"] = LabelsDemo.Builder(true),
         ["manipulate"] = ManipulateDemo.Build,

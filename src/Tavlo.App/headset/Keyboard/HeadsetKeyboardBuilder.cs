@@ -14,7 +14,7 @@ namespace Tavlo.App.Headset.Keyboard;
 public static class HeadsetKeyboardBuilder
 {
     public const float Width = 1100f;
-    public const float Height = 620f;
+    public const float Height = 760f;
     public const float KeySize = 96f;
     public const float Gap = 10f;
     public const string InvalidCodeText = "Please enter a valid 6 character code";

@@ -14,8 +14,11 @@ public class KeyboardInputField : Behaviour
     protected override void Awake()
     {
         input ??= GetComponent<InputField>();
-        if (input is not null)
-            input.shouldHideSoftKeyboard = true;
+        if (input is null)
+            return;
+        input.shouldHideSoftKeyboard = true;
+        // The keys add to the code; a focus that selected all of it would make the next key replace it.
+        input.onFocusSelectAll = false;
     }
 
     public string text

@@ -37,6 +37,7 @@ public class MobileKeyboardManager : Behaviour
             if (keyboardInputField is not null)
                 keyboardInputField.text = value;
             typedInto.text = value;
+            typedInto.RedrawCaret();
             EventSystem.current?.SetSelectedGameObject(typedInto.gameObject);
         }
     }
