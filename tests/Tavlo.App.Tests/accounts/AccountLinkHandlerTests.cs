@@ -42,6 +42,7 @@ public sealed class AccountLinkHandlerTests : AccountTest, IClassFixture<Recordi
     {
         dashboard.Answer = path => path.EndsWith("/find") ? (200, "{\"UID\":\"u7\",\"UName\":\"Kim\"}") : RecordingDashboard.DefaultAnswer(path);
         var account = CreateAccount(dashboard.Live, dashboard.Staging);
+        new GameObject("console logs").AddComponent<Tavlo.App.Services.DebugTools.DebugConsoleLogListener>();
         var handler = StartLinks();
         bool signedInWhenHeard = false;
         handler.LinkReceived += (_, _) => signedInWhenHeard = account.IsSignin;
@@ -52,6 +53,7 @@ public sealed class AccountLinkHandlerTests : AccountTest, IClassFixture<Recordi
         Assert.True(signedInWhenHeard);
         Assert.Contains(EngineLog, line => line.Message == "Link received: tavlo://open?r=&code=X");
         Assert.DoesNotContain(EngineLog, line => line.Message.Contains("one-time"));
+        Assert.DoesNotContain("one-time", Tavlo.App.Services.TavloPublicDebugControl.logString.Render() + Tavlo.App.Services.TavloPublicDebugControl.networkString.Render());
         Assert.Contains("UserAccSignin u7", Events);
         Assert.Empty(Popups.Shown);
     }
