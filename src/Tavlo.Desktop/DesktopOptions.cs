@@ -26,6 +26,9 @@ public sealed class DesktopOptions
           --cameras SET      the device's cameras: back (default), back+front or none
           --register-scheme  make this program the current user's handler of tavlo:// links, for the
                              data folder given (or the default one), and exit
+          --set-debug-codes  read the debug console's access codes from standard input (two private
+                             codes, then one public code, one a line), store their hashes in the data
+                             folder and exit
           --help             show this text
           link               a link of the program's own scheme (tavlo://...); a later start hands it to
                              the program already running on the same data folder
@@ -81,6 +84,9 @@ public sealed class DesktopOptions
     public CameraSetup Cameras { get; private init; } = CameraSetup.Back;
     public bool ShowHelp { get; private init; }
 
+    /// <summary>Read the debug access codes from standard input, store their hashes and exit.</summary>
+    public bool SetDebugCodes { get; private init; }
+
     /// <summary>Write the current user's handler entry for the app's links and exit.</summary>
     public bool RegisterScheme { get; private init; }
 
@@ -97,7 +103,7 @@ public sealed class DesktopOptions
         DeviceProfile profile = DeviceProfile.Phone;
         string? data = null, screenshot = null, link = null, demo = null, open = null;
         Uri? server = null;
-        bool help = false, notch = false, registerScheme = false;
+        bool help = false, notch = false, registerScheme = false, setDebugCodes = false;
         CameraSetup cameras = CameraSetup.Back;
 
         for (int i = 0; i < args.Count; i++)
@@ -134,6 +140,9 @@ public sealed class DesktopOptions
                     break;
                 case "--open":
                     open = ParseObjectCode(Value(args, ref i));
+                    break;
+                case "--set-debug-codes":
+                    setDebugCodes = true;
                     break;
                 case "--register-scheme":
                     registerScheme = true;
@@ -173,6 +182,7 @@ public sealed class DesktopOptions
             Cameras = cameras,
             ShowHelp = help,
             RegisterScheme = registerScheme,
+            SetDebugCodes = setDebugCodes,
         };
     }
 

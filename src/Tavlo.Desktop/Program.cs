@@ -44,6 +44,8 @@ public static class Program
         }
         if (options.RegisterScheme)
             return RegisterScheme(options);
+        if (options.SetDebugCodes)
+            return SetDebugCodes(options);
 
         try
         {
@@ -66,6 +68,31 @@ public static class Program
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
         {
             Console.Error.WriteLine($"tavlo: {e.Message}");
+            return ExitFailure;
+        }
+    }
+
+    /// <summary>The codes come from standard input rather than the command line, so that no process list or shell history shows them.</summary>
+    private static int SetDebugCodes(DesktopOptions options)
+    {
+        var codes = new List<string>();
+        while (codes.Count < 3 && Console.In.ReadLine() is { } line)
+            codes.Add(line.Trim());
+        if (codes.Count < 3 || codes.Any(code => code.Length < 4))
+        {
+            Console.Error.WriteLine("tavlo: give two private codes and one public code of at least four characters, one a line.");
+            return ExitBadOptions;
+        }
+        try
+        {
+            Directory.CreateDirectory(options.DataFolder);
+            Tavlo.App.Services.DebugTools.DebugAccessCodes.Save(Path.Combine(options.DataFolder, Tavlo.App.Services.DebugTools.DebugAccessCodes.FileName), codes.Take(2), codes.Skip(2));
+            Console.WriteLine("The debug access codes are set.");
+            return ExitOk;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"tavlo: the debug access codes could not be stored: {e.Message}");
             return ExitFailure;
         }
     }
