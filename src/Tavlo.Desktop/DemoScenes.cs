@@ -23,6 +23,13 @@ public static class DemoScenes
         ["home"] = HomeDemo.Build,
         ["360"] = Scene360Demo.Build,
         ["gaze"] = GazeDemo.Build,
+        ["stats"] = scene =>
+        {
+            DemoScene.Build(scene);
+            Tavlo.App.Services.DebugTools.StatisticsOverlayBuilder.Build().gameObject.SetActive(true);
+        },
+        ["vrwidgets:dark"] = HeadsetWidgetsDemo.Builder(dark: true),
+        ["vrwidgets:light"] = HeadsetWidgetsDemo.Builder(dark: false),
         ["labels"] = LabelsDemo.Builder(false),
         ["labels:ja"] = LabelsDemo.Builder(true),
         ["manipulate"] = ManipulateDemo.Build,

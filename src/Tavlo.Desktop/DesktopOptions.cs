@@ -1,6 +1,7 @@
 using System.Globalization;
 using Tavlo.App.Content;
 using Tavlo.App.Core.Device;
+using Tavlo.Platform.DeepLinks;
 
 namespace Tavlo.Desktop;
 
@@ -23,6 +24,11 @@ public sealed class DesktopOptions
         {WrappedDemoNames()}
           --open CODE        open the object with this code in the viewer after start-up
           --cameras SET      the device's cameras: back (default), back+front or none
+          --register-scheme  make this program the current user's handler of tavlo:// links, for the
+                             data folder given (or the default one), and exit
+          --set-debug-codes  read the debug console's access codes from standard input (two private
+                             codes, then one public code, one a line), store their hashes in the data
+                             folder and exit
           --help             show this text
           link               a link of the program's own scheme (tavlo://...); a later start hands it to
                              the program already running on the same data folder
@@ -78,6 +84,12 @@ public sealed class DesktopOptions
     public CameraSetup Cameras { get; private init; } = CameraSetup.Back;
     public bool ShowHelp { get; private init; }
 
+    /// <summary>Read the debug access codes from standard input, store their hashes and exit.</summary>
+    public bool SetDebugCodes { get; private init; }
+
+    /// <summary>Write the current user's handler entry for the app's links and exit.</summary>
+    public bool RegisterScheme { get; private init; }
+
     public static (int Width, int Height) DefaultSize(DeviceProfile profile) => profile switch
     {
         DeviceProfile.Tablet => (768, 1024),
@@ -91,7 +103,7 @@ public sealed class DesktopOptions
         DeviceProfile profile = DeviceProfile.Phone;
         string? data = null, screenshot = null, link = null, demo = null, open = null;
         Uri? server = null;
-        bool help = false, notch = false;
+        bool help = false, notch = false, registerScheme = false, setDebugCodes = false;
         CameraSetup cameras = CameraSetup.Back;
 
         for (int i = 0; i < args.Count; i++)
@@ -129,6 +141,12 @@ public sealed class DesktopOptions
                 case "--open":
                     open = ParseObjectCode(Value(args, ref i));
                     break;
+                case "--set-debug-codes":
+                    setDebugCodes = true;
+                    break;
+                case "--register-scheme":
+                    registerScheme = true;
+                    break;
                 case "--notch":
                     notch = true;
                     break;
@@ -140,6 +158,8 @@ public sealed class DesktopOptions
                         throw new OptionsException($"Unknown option {arg}.");
                     if (link is not null)
                         throw new OptionsException($"Only one link can be given; got {link} and {arg}.");
+                    if (!SingleInstanceLinks.IsLinkOf(Program.LinkScheme, arg))
+                        throw new OptionsException($"'{arg}' is not a link of the {Program.LinkScheme}:// scheme.");
                     link = arg;
                     break;
             }
@@ -161,6 +181,8 @@ public sealed class DesktopOptions
             DeepLink = link,
             Cameras = cameras,
             ShowHelp = help,
+            RegisterScheme = registerScheme,
+            SetDebugCodes = setDebugCodes,
         };
     }
 

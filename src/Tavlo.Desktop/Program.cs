@@ -8,6 +8,7 @@ using Tavlo.App.Scenes;
 using Tavlo.Engine;
 using Tavlo.Engine.Raylib;
 using Tavlo.Platform.DeepLinks;
+using Tavlo.Desktop.Links;
 
 namespace Tavlo.Desktop;
 
@@ -41,6 +42,10 @@ public static class Program
             Console.WriteLine(DesktopOptions.Usage);
             return ExitOk;
         }
+        if (options.RegisterScheme)
+            return RegisterScheme(options);
+        if (options.SetDebugCodes)
+            return SetDebugCodes(options);
 
         try
         {
@@ -63,6 +68,47 @@ public static class Program
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
         {
             Console.Error.WriteLine($"tavlo: {e.Message}");
+            return ExitFailure;
+        }
+    }
+
+    /// <summary>The codes come from standard input rather than the command line, so that no process list or shell history shows them.</summary>
+    private static int SetDebugCodes(DesktopOptions options)
+    {
+        var codes = new List<string>();
+        while (codes.Count < 3 && Console.In.ReadLine() is { } line)
+            codes.Add(line.Trim());
+        if (codes.Count < 3 || codes.Any(code => code.Length < 4))
+        {
+            Console.Error.WriteLine("tavlo: give two private codes and one public code of at least four characters, one a line.");
+            return ExitBadOptions;
+        }
+        try
+        {
+            Directory.CreateDirectory(options.DataFolder);
+            Tavlo.App.Services.DebugTools.DebugAccessCodes.Save(Path.Combine(options.DataFolder, Tavlo.App.Services.DebugTools.DebugAccessCodes.FileName), codes.Take(2), codes.Skip(2));
+            Console.WriteLine("The debug access codes are set.");
+            return ExitOk;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"tavlo: the debug access codes could not be stored: {e.Message}");
+            return ExitFailure;
+        }
+    }
+
+    private static int RegisterScheme(DesktopOptions options)
+    {
+        try
+        {
+            var (dataHome, configHome) = SchemeRegistration.UserFolders();
+            string entry = SchemeRegistration.Register(LinkScheme, SchemeRegistration.CurrentCommand(options.DataFolder), dataHome, configHome);
+            Console.WriteLine($"Tavlo now opens {LinkScheme}:// links for this user: {entry}");
+            return ExitOk;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"tavlo: the link handler could not be registered: {e.Message}");
             return ExitFailure;
         }
     }

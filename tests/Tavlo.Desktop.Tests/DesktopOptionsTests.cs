@@ -30,6 +30,8 @@ public class DesktopOptionsTests
         Assert.Equal(Path.GetFullPath("out.png"), options.ScreenshotPath);
         Assert.Equal(DeviceProfile.Tablet, options.Profile);
         Assert.Equal("tavlo://open?id=7", options.DeepLink);
+        Assert.False(options.RegisterScheme);
+        Assert.True(DesktopOptions.Parse(["--register-scheme"]).RegisterScheme);
         Assert.Equal("cube", options.Demo);
     }
 
@@ -49,7 +51,10 @@ public class DesktopOptionsTests
     [InlineData("--frames", "0")]
     [InlineData("--frames", "--width")]
     [InlineData("--server", "not a url")]
-    [InlineData("first-link", "second-link")]
+    [InlineData("tavlo://a", "tavlo://b")]
+    [InlineData("first-link")]
+    [InlineData("http://elsewhere.example/?action=search")]
+    [InlineData("tavlo://open?code=A\nB")]
     public void Rejects_bad_values(params string[] args)
     {
         Assert.Throws<OptionsException>(() => DesktopOptions.Parse(args));

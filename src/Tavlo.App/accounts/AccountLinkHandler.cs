@@ -1,6 +1,5 @@
 using System.Collections;
 using Tavlo.App.Core;
-using Tavlo.App.Core.Web;
 using Tavlo.App.Core.Wiring;
 using Tavlo.Engine;
 
@@ -20,6 +19,21 @@ public class AccountLinkHandler : Behaviour
 
     /// <summary>Raised on the main thread with the link and its query, after the account steps above.</summary>
     public event Action<string, IReadOnlyList<KeyValuePair<string, string>>>? LinkReceived;
+
+    (string Link, IReadOnlyList<KeyValuePair<string, string>> Query)? lastLink;
+
+    /// <summary>
+    /// Listens to <see cref="LinkReceived"/>; when a link has already been delivered, this listener (and only it)
+    /// hears that link at once, so a listener that comes late still sees the link that started the program.
+    /// </summary>
+    public void AddToListener(Action<string, IReadOnlyList<KeyValuePair<string, string>>> listener)
+    {
+        LinkReceived += listener;
+        if (lastLink is { } last)
+            listener(last.Link, last.Query);
+    }
+
+    public void RemoveFromListener(Action<string, IReadOnlyList<KeyValuePair<string, string>>> listener) => LinkReceived -= listener;
 
     /// <summary>Whether a start-up splash is still live; links wait until it is gone. The scene's builder hands it in.</summary>
     public Func<bool>? splashIsLive;
@@ -60,10 +74,10 @@ public class AccountLinkHandler : Behaviour
             CoreLog.Error("A link that is not an address was ignored.");
             yield break;
         }
-        var query = ParseQuery(uri.Query);
-        CoreLog.Info("Link received: " + ForLog(link, query));
+        var query = LinkQuery.Parse(uri.Query);
+        CoreLog.Info("Link received: " + LinkRedaction.ForLog(link, query));
         var account = TavloUserAccount.Instance;
-        if (account != null && Value(query, "r") is { } token)
+        if (account != null && LinkQuery.Value(query, "r") is { } token)
         {
             account.AttemptWebSignInCheck(token);
             while (account.IsCheckingWebSignInState)
@@ -77,13 +91,19 @@ public class AccountLinkHandler : Behaviour
         }
         if (account != null)
             HandleAccountAction(account, query);
+        lastLink = (link, query);
         LinkReceived?.Invoke(link, query);
     }
 
     private static void HandleAccountAction(TavloUserAccount account, List<KeyValuePair<string, string>> query)
     {
-        string action = Value(query, "action") ?? "";
-        if (action == "sso" && Value(query, "provider") != null)
+        string action = (LinkQuery.Value(query, "action") ?? "").ToLowerInvariant();
+        if (action == "sso" && LinkQuery.Value(query, "provider") == null)
+        {
+            CoreLog.Error("A single-sign-on return without a provider was refused.");
+            return;
+        }
+        if (action == "sso")
         {
             account.SignInPage.CloseInAppBrowser();
             var parameters = new List<string>();
@@ -100,49 +120,4 @@ public class AccountLinkHandler : Behaviour
         if (action is "" or "return")
             account.OnAuthCompleted("");
     }
-
-    /// <summary>
-    /// The link as the log shows it: every key of its query, but the value only of what names the content or
-    /// the step; the sign-in token "r" and a provider's return values are credentials and stay out.
-    /// </summary>
-    private static string ForLog(string link, List<KeyValuePair<string, string>> query)
-    {
-        if (query.Count == 0)
-            return LoggedAddress.Of(link);
-        bool signOnReturn = Value(query, "action") == "sso";
-        var shown = query.Select(pair => Uri.EscapeDataString(pair.Key) + "=" + Uri.EscapeDataString(ValueForLog(pair.Key, pair.Value, signOnReturn)));
-        return LoggedAddress.Of(link) + "?" + string.Join("&", shown);
-    }
-
-    /// <summary>
-    /// A query value as a log line may show it: only what names the content or the step; everything else, the
-    /// sign-in token "r" and a provider's return values among it, is left out (empty).
-    /// </summary>
-    public static string ValueForLog(string key, string value, bool signOnReturn) =>
-        key is "action" or "provider" || (key == "code" && !signOnReturn) ? value : "";
-
-    private static string? Value(List<KeyValuePair<string, string>> query, string key)
-    {
-        foreach (var pair in query)
-        {
-            if (pair.Key == key)
-                return pair.Value;
-        }
-        return null;
-    }
-
-    private static List<KeyValuePair<string, string>> ParseQuery(string query)
-    {
-        var pairs = new List<KeyValuePair<string, string>>();
-        foreach (string part in query.TrimStart('?').Split('&', StringSplitOptions.RemoveEmptyEntries))
-        {
-            int equals = part.IndexOf('=');
-            string key = equals < 0 ? part : part[..equals];
-            string value = equals < 0 ? "" : part[(equals + 1)..];
-            pairs.Add(new(Unescape(key), Unescape(value)));
-        }
-        return pairs;
-    }
-
-    private static string Unescape(string text) => Uri.UnescapeDataString(text.Replace('+', ' '));
 }

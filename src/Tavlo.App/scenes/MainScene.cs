@@ -13,6 +13,7 @@ using Tavlo.App.Services;
 using Tavlo.App.UI.Loading;
 using Tavlo.App.UI.Popups;
 using Tavlo.App.UI.Screens;
+using Tavlo.App.UI.SideMenu;
 using Tavlo.App.UI.Startup;
 using Tavlo.App.Views;
 using Tavlo.App.Views.Catalogue;
@@ -74,7 +75,7 @@ public static class MainScene
         PlacementStageScene.Build(content.AddComponent<LoadModelManager>());
         content.AddComponent<LookDevManager>();
         var viewer = new GameObject("Viewer");
-        viewer.AddComponent<ObjectViewManager>();
+        var viewerManager = viewer.AddComponent<ObjectViewManager>();
         viewer.AddComponent<AnnotationManager>();
         viewer.AddComponent<Views.Annotations.AnnotationEditControl>();
 
@@ -100,8 +101,8 @@ public static class MainScene
         account.signInPage = signInPage;
         BrowserManager browser = BrowserScene.Build();
         SettingsMenuScene.Build();
-        SideMenuScene.Build(browser);
-        ScreenSpaceUIScene.Build(uiCamera, screenModel, browser);
+        LumacleSideMenuControl sideMenu = SideMenuScene.Build(browser);
+        LinksScene.Build(links, sideMenu, viewerManager, ScreenSpaceUIScene.Build(uiCamera, screenModel, browser));
         Views.ObjectPanel.ObjectPanelBuilder.Build();
         AppPopupsScene.Build(startPopupInitializesItself: appDriver);
         modes.headsetScanHints = StereoViewScene.Build(UserDataManager.Instance);

@@ -16,6 +16,7 @@ public static class AppServiceObjects
     {
         var holder = new GameObject(ObjectName);
         EngineObject.DontDestroyOnLoad(holder);
+        holder.AddComponent<DebugTools.DebugConsoleLogListener>();
         holder.AddComponent<FlowEventManager>();
         holder.AddComponent<TimeUtilities>();
         holder.AddComponent<FlowEventsHelper>();

@@ -11,6 +11,16 @@ public static class TavloPublicDebugControl
 {
     public const string LogEvent = "TavloLog";
 
+    /// <summary>The console's general log, shared by every caller.</summary>
+    public static readonly DebugTools.DebugLog logString = new();
+
+    /// <summary>The console's network log, shared by every caller.</summary>
+    public static readonly DebugTools.DebugLog networkString = new();
+
+    /// <summary>Appends a time-stamped entry of the severity to the general or the network log.</summary>
+    public static void TavloLog(string message, DebugTools.TavloLogType severity, bool isNetworkLog) =>
+        (isNetworkLog ? networkString : logString).Append(message, severity, DateTime.Now);
+
     public static void TavloLog(string text, LogType type = LogType.Log)
     {
         bool isError = type is LogType.Error or LogType.Exception or LogType.Assert;

@@ -42,6 +42,7 @@ public partial class ObjectViewManager
     /// </summary>
     public void OnCloseButtonPressed()
     {
+        IsClosing = true;
         LoadingScreenHandler.Instance?.StartLoading(0f, null);
         // A load still under way must not leave its progress card over the browser.
         StopLoadingDisplays();
@@ -64,7 +65,24 @@ public partial class ObjectViewManager
         StartCoroutine(WaitForResourceUnload());
     }
 
+    /// <summary>True from a close until the browser is back and the loading overlay lifted.</summary>
+    public bool IsClosing { get; private set; }
+
     private IEnumerator WaitForResourceUnload()
+    {
+        try
+        {
+            IEnumerator closing = CloseToBrowser();
+            while (closing.MoveNext())
+                yield return closing.Current;
+        }
+        finally
+        {
+            IsClosing = false;
+        }
+    }
+
+    private IEnumerator CloseToBrowser()
     {
         yield return Resources.UnloadUnusedAssets();
         yield return null;

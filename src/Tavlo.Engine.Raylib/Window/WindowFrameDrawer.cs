@@ -42,6 +42,7 @@ public sealed class WindowFrameDrawer
         }
         scene.Render(width, height);
         ui.Render(width, height);
+        FrameStatistics.ReportDrawCalls(scene.DrawCalls + ui.LastFrame.DrawCalls);
         drawnWidth = width;
         drawnHeight = height;
         lastDrawn = now;

@@ -36,9 +36,9 @@ internal static class SampleCatalogue
 
     public static readonly IReadOnlyList<(string Code, string Name, string Description, bool TeachingAid, string[] Objects)> Collections =
     [
-        ("SCILAB1", "Science Lab", "Molecules, cells and the human body for the science classroom.", true,
+        ("SCILAB", "Science Lab", "Molecules, cells and the human body for the science classroom.", true,
             ["ETHNOL", "PLCELL", "HEART1", "HANDSK", "VOLCAN", "WNDTRB"]),
-        ("OURWLD1", "Our World and Beyond", "From the ancient world to the planets: geography, history and astronomy.", false,
+        ("OURWLD", "Our World and Beyond", "From the ancient world to the planets: geography, history and astronomy.", false,
             ["EARTH1", "VOLCAN", "PYRAMD", "SOLSYS"]),
     ];
 

@@ -42,6 +42,7 @@ public sealed class AccountLinkHandlerTests : AccountTest, IClassFixture<Recordi
     {
         dashboard.Answer = path => path.EndsWith("/find") ? (200, "{\"UID\":\"u7\",\"UName\":\"Kim\"}") : RecordingDashboard.DefaultAnswer(path);
         var account = CreateAccount(dashboard.Live, dashboard.Staging);
+        new GameObject("console logs").AddComponent<Tavlo.App.Services.DebugTools.DebugConsoleLogListener>();
         var handler = StartLinks();
         bool signedInWhenHeard = false;
         handler.LinkReceived += (_, _) => signedInWhenHeard = account.IsSignin;
@@ -52,6 +53,7 @@ public sealed class AccountLinkHandlerTests : AccountTest, IClassFixture<Recordi
         Assert.True(signedInWhenHeard);
         Assert.Contains(EngineLog, line => line.Message == "Link received: tavlo://open?r=&code=X");
         Assert.DoesNotContain(EngineLog, line => line.Message.Contains("one-time"));
+        Assert.DoesNotContain("one-time", Tavlo.App.Services.TavloPublicDebugControl.logString.Render() + Tavlo.App.Services.TavloPublicDebugControl.networkString.Render());
         Assert.Contains("UserAccSignin u7", Events);
         Assert.Empty(Popups.Shown);
     }
@@ -71,6 +73,30 @@ public sealed class AccountLinkHandlerTests : AccountTest, IClassFixture<Recordi
         Assert.Equal("a b", post.Value("code"));
         // What a provider sends back may be a credential: the log names its keys only.
         Assert.Contains(EngineLog, line => line.Message == "Link received: tavlo://sso?action=sso&provider=google&state=&code=");
+    }
+
+    [Theory]
+    [InlineData("tavlo://dashboard?action=Return")]
+    [InlineData("tavlo://dashboard?action=")]
+    public void The_return_action_in_any_case_and_the_empty_action_recheck_the_sign_in_state(string link)
+    {
+        CreateAccount(dashboard.Live, dashboard.Staging);
+        var handler = StartLinks();
+        handler.ReceiveLink(link);
+        StepUntil(() => handler.PendingCount == 0 && dashboard.Posts.Count > 0);
+        Assert.Equal("/live/find", dashboard.Posts.First().Path);
+    }
+
+    [Fact]
+    public void A_single_sign_on_link_without_a_provider_is_refused_with_a_log_line()
+    {
+        CreateAccount(dashboard.Live, dashboard.Staging);
+        var handler = StartLinks();
+        handler.ReceiveLink("tavlo://sso?action=sso&state=" + Tavlo.App.Accounts.Flows.SingleSignOnState.Issue());
+        StepUntil(() => handler.PendingCount == 0);
+        StepFrames(5);
+        Assert.Empty(dashboard.Posts);
+        Assert.Contains(EngineLog, line => line.Message == "A single-sign-on return without a provider was refused.");
     }
 
     /// <summary>A link handler with the splash test its scene's builder hands in; without one no splash is live.</summary>

@@ -48,7 +48,7 @@ public sealed class ServedRecordTextTests
     [Fact]
     public void A_collection_text_carries_its_codes_both_as_the_stored_map_and_flat()
     {
-        var meta = new CollectionMeta { collectionCode = "SCILAB1" };
+        var meta = new CollectionMeta { collectionCode = "SCILAB" };
         meta.objCodes["HEART1"] = "1";
         meta.objCodes["ETHNOL"] = "0";
 

@@ -22,7 +22,7 @@ public sealed class ListLoadTests(ListLoadTests.Fixture fixture) : IClassFixture
         {
             Service = await TestService.StartAsync();
             DemoId = Service.SignInDemoAndOther(DemoToken, OtherToken);
-            Service.ExecuteSql($"INSERT INTO favourites VALUES ('{DemoId}', 'object', 'PLCELL', 2), ('{DemoId}', 'object', 'ETHNOL', 1), ('{DemoId}', 'collection', 'SCILAB1', 3);");
+            Service.ExecuteSql($"INSERT INTO favourites VALUES ('{DemoId}', 'object', 'PLCELL', 2), ('{DemoId}', 'object', 'ETHNOL', 1), ('{DemoId}', 'collection', 'SCILAB', 3);");
         }
 
         public async Task DisposeAsync() => await Service.DisposeAsync();
@@ -54,7 +54,7 @@ public sealed class ListLoadTests(ListLoadTests.Fixture fixture) : IClassFixture
         Assert.Equal(codes.Count, codes.Distinct().Count());
 
         string collections = await Load("/Searches/PublicCollections/Community/", null);
-        Assert.Contains("SCILAB1", CodesOf(collections));
+        Assert.Contains("SCILAB", CodesOf(collections));
 
         string version = JsonNode.Parse(objects)!["version"]!.ToString();
         Assert.Equal("1", await Load("/Searches/Public/Community/", null, version));
@@ -101,7 +101,7 @@ public sealed class ListLoadTests(ListLoadTests.Fixture fixture) : IClassFixture
         using var form = new FormUrlEncodedContent([new("dataPath", "Collections/CollectionMetas"), new("timeLastChange", "1235")]);
         using var answer = await service.Http.PostAsync("functions/CheckTimeStampAndUpdate", form);
         var list = JsonNode.Parse(await answer.Content.ReadAsStringAsync())!.AsObject();
-        Assert.True(list["SCILAB1"]!["timeLastChange"]!.GetValue<long>() > 0);
+        Assert.True(list["SCILAB"]!["timeLastChange"]!.GetValue<long>() > 0);
         using var later = new FormUrlEncodedContent([new("dataPath", "Collections/CollectionMetas"), new("timeLastChange", long.MaxValue.ToString())]);
         using var current = await service.Http.PostAsync("functions/CheckTimeStampAndUpdate", later);
         Assert.Equal("-2", await current.Content.ReadAsStringAsync());

@@ -39,7 +39,7 @@ public sealed class ReadFunctionTests(ReadFunctionTests.Fixture fixture) : IClas
     [Theory]
     [InlineData("CheckExist", InfoPath, "1")]
     [InlineData("CheckExist", "/Objs/SortMetas/" + Code, "1")]
-    [InlineData("CheckExist", "/Collections/CollectionMetas/SCILAB1", "1")]
+    [InlineData("CheckExist", "/Collections/CollectionMetas/SCILAB", "1")]
     [InlineData("CheckExist", InfoPath + "/isPublic", "1")]
     [InlineData("CheckExist", InfoPath + "/noSuchKey", "0")]
     [InlineData("CheckExist", "/Objs/InfoMetas/NOSUCH", "0")]
@@ -48,7 +48,7 @@ public sealed class ReadFunctionTests(ReadFunctionTests.Fixture fixture) : IClas
     [InlineData("IsValueTrue", InfoPath + "/isScan", "0")]
     [InlineData("IsValueTrue", InfoPath + "/displayName", "0")]
     [InlineData("IsValueTrue", InfoPath, "0")]
-    [InlineData("IsValueTrue", "/Collections/CollectionMetas/SCILAB1/isPublic", "1")]
+    [InlineData("IsValueTrue", "/Collections/CollectionMetas/SCILAB/isPublic", "1")]
     [InlineData("IsValueTrue", "/Objs/InfoMetas/NOSUCH/isPublic", "0")]
     public async Task Checks_answer_one_or_zero(string function, string path, string expected)
     {
@@ -100,8 +100,8 @@ public sealed class ReadFunctionTests(ReadFunctionTests.Fixture fixture) : IClas
         var (_, staged) = await Post("DHC1UE_Preflight", ("dataPath", InfoPath), ("currentVersion", "1"));
         Assert.Equal("1", live);
         Assert.Equal("Staged", JsonNode.Parse(staged)!["displayName"]!.GetValue<string>());
-        var (_, stagedCollection) = await Post("DHC1UE_Preflight", ("dataPath", "/Collections/CollectionMetas/OURWLD1"), ("currentVersion", "-1"));
-        Assert.Equal("OURWLD1", JsonNode.Parse(stagedCollection)!["collectionCode"]!.GetValue<string>());
+        var (_, stagedCollection) = await Post("DHC1UE_Preflight", ("dataPath", "/Collections/CollectionMetas/OURWLD"), ("currentVersion", "-1"));
+        Assert.Equal("OURWLD", JsonNode.Parse(stagedCollection)!["collectionCode"]!.GetValue<string>());
     }
 
     [Theory]

@@ -56,15 +56,15 @@ public sealed class StagingSeparationTests
         Assert.Equal(["EARTH1"], Rows(service, "SELECT code FROM mirror_favourites;"));
         Assert.Empty(Rows(service, "SELECT code FROM favourites;"));
 
-        string liveMeta = Rows(service, "SELECT meta_json FROM collections WHERE code = 'SCILAB1';").Single();
-        string stagingMeta = Rows(service, "SELECT meta_json FROM staging_collections WHERE code = 'SCILAB1';").Single();
-        Assert.Equal(HttpStatusCode.OK, await CallAsync(service, "UpdateCollectionMeta_Preflight", staging, ("objCode", "SCILAB1"), ("removeObjs", "HEART1")));
-        Assert.NotEqual(stagingMeta, Rows(service, "SELECT meta_json FROM staging_collections WHERE code = 'SCILAB1';").Single());
-        Assert.Equal(liveMeta, Rows(service, "SELECT meta_json FROM collections WHERE code = 'SCILAB1';").Single());
+        string liveMeta = Rows(service, "SELECT meta_json FROM collections WHERE code = 'SCILAB';").Single();
+        string stagingMeta = Rows(service, "SELECT meta_json FROM staging_collections WHERE code = 'SCILAB';").Single();
+        Assert.Equal(HttpStatusCode.OK, await CallAsync(service, "UpdateCollectionMeta_Preflight", staging, ("objCode", "SCILAB"), ("removeObjs", "HEART1")));
+        Assert.NotEqual(stagingMeta, Rows(service, "SELECT meta_json FROM staging_collections WHERE code = 'SCILAB';").Single());
+        Assert.Equal(liveMeta, Rows(service, "SELECT meta_json FROM collections WHERE code = 'SCILAB';").Single());
 
-        Assert.Equal(HttpStatusCode.OK, await CallAsync(service, "DeleteCollection_Preflight", staging, ("objCode", "OURWLD1")));
-        Assert.Equal(["OURWLD1", "SCILAB1"], Rows(service, "SELECT code FROM collections ORDER BY code;"));
-        Assert.Equal(["SCILAB1"], Rows(service, "SELECT code FROM staging_collections ORDER BY code;"));
+        Assert.Equal(HttpStatusCode.OK, await CallAsync(service, "DeleteCollection_Preflight", staging, ("objCode", "OURWLD")));
+        Assert.Equal(["OURWLD", "SCILAB"], Rows(service, "SELECT code FROM collections ORDER BY code;"));
+        Assert.Equal(["SCILAB"], Rows(service, "SELECT code FROM staging_collections ORDER BY code;"));
     }
 
     public static TheoryData<string, string, HttpStatusCode> RefusedFavourites => new()

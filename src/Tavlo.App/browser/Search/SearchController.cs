@@ -8,11 +8,14 @@ namespace Tavlo.App.Browser;
 /// <summary>
 /// The one code search: tells whether a content code names an object or, when no object has it, a collection,
 /// by the database's existence checks. A new search stops the running one, whose answer is then dropped.
+/// The answer carries the code in its canonical upper-case form, so the content opens under that code, and
+/// says whether the service could not be reached, which is not the same as a code that names nothing.
 /// </summary>
 public class SearchController : Behaviour
 {
     public static SearchController? instance;
 
+    /// <summary>Hears the canonical code, is-object, is-collection and whether the lookup failed to reach the service.</summary>
     public Callback<string, bool, bool, bool>? callback;
     public string curCode = "";
     Coroutine? curSearchCoroutine;
@@ -35,14 +38,22 @@ public class SearchController : Behaviour
             instance = null;
     }
 
-    /// <summary>Starts a search; the callback hears the code as it was given, whether it is an object and whether it is a collection.</summary>
+    /// <summary>
+    /// Starts a search. A text that is not a content code (<see cref="SearchCode"/>) is answered at once as
+    /// naming nothing, without a request.
+    /// </summary>
     public void Search(string code, Callback<string, bool, bool, bool> answer)
     {
+        Stop();
         callback = answer;
-        curCode = code;
-        if (curSearchCoroutine is not null)
-            StopCoroutine(curSearchCoroutine);
-        curSearchCoroutine = StartCoroutine(CheckSearch(code));
+        if (!SearchCode.TryCanonical(code, out string canonical))
+        {
+            curCode = "";
+            answer(code, false, false, false);
+            return;
+        }
+        curCode = canonical;
+        curSearchCoroutine = StartCoroutine(CheckSearch(canonical));
     }
 
     public void Stop()
@@ -54,16 +65,27 @@ public class SearchController : Behaviour
 
     public IEnumerator CheckSearch(string code)
     {
-        string upper = code.ToUpperInvariant();
-        bool isObject = false, isCollection = false;
+        bool isObject = false, isCollection = false, unreachable = false;
         DatabaseIO? database = DatabaseIO.instance;
-        if (database is not null && ContentCode.IsValid(upper))
+        if (database is null)
+            unreachable = true;
+        else if (SearchCode.TryCanonical(code, out string upper))
         {
-            yield return database.CheckDataExistInDB(DatabaseManager.InfoMetaPath + upper, found => isObject = found);
-            if (!isObject)
-                yield return database.CheckDataExistInDB(DatabaseManager.CollectionMetaPath + upper, found => isCollection = found);
+            yield return database.CheckDataExistAnswer(DatabaseManager.InfoMetaPath + upper, found =>
+            {
+                isObject = found == true;
+                unreachable = found is null;
+            });
+            if (!isObject && !unreachable)
+            {
+                yield return database.CheckDataExistAnswer(DatabaseManager.CollectionMetaPath + upper, found =>
+                {
+                    isCollection = found == true;
+                    unreachable = found is null;
+                });
+            }
         }
         curSearchCoroutine = null;
-        callback?.Invoke(curCode, isObject, isCollection, false);
+        callback?.Invoke(curCode, isObject, isCollection, unreachable);
     }
 }

@@ -33,6 +33,6 @@ public static class ScannedValueLog
             pairs.Add((halves[0], halves.Length > 1 ? halves[1] : ""));
         }
         bool signOnReturn = pairs.Exists(pair => pair.key == "action" && pair.value == "sso");
-        return pairs.Select(pair => (pair.key, AccountLinkHandler.ValueForLog(pair.key, pair.value, signOnReturn))).ToList();
+        return pairs.Select(pair => (pair.key, LinkRedaction.ValueForLog(pair.key, pair.value, signOnReturn))).ToList();
     }
 }

@@ -1,16 +1,11 @@
-using Tavlo.App.Content;
+using Tavlo.App.Browser;
 
 namespace Tavlo.App.UI.SideMenu;
 
-/// <summary>
-/// What a typed or spoken content code must be before it is searched: letters and digits after upper-casing,
-/// at least six characters and no longer than the content lists' codes, so that nothing else ever reaches a
-/// database path or a cache file name.
-/// </summary>
+/// <summary>What a typed content code must be before it is searched: the search's own code form.</summary>
 public static class CodeSearchInput
 {
-    public const int MinLength = 6;
+    public const int MinLength = SearchCode.Length;
 
-    public static bool IsSearchable(string? code) =>
-        code is { Length: >= MinLength } && ContentCode.IsValid(code.ToUpperInvariant());
+    public static bool IsSearchable(string? code) => SearchCode.IsValid(code);
 }

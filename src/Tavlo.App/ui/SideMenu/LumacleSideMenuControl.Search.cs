@@ -80,12 +80,17 @@ public partial class LumacleSideMenuControl
         controller = popup;
     }
 
-    public void OnGotSearchResults(string code, bool isObject, bool isCollection, bool unused)
+    public void OnGotSearchResults(string code, bool isObject, bool isCollection, bool unreachable)
     {
         CloseSearchingPopup();
         Debug.Log("Got search results");
         Debug.Log("code: " + code);
         Debug.Log("code is obj vs code is collection: " + isObject + ":" + isCollection);
+        if (unreachable)
+        {
+            ShowServiceUnreachable();
+            return;
+        }
         if (!isObject && !isCollection)
         {
             ShowInvalidCode();
@@ -118,6 +123,21 @@ public partial class LumacleSideMenuControl
         }
         searchButtonIternals?.SetActive(true);
     }
+
+    /// <summary>The invalid-code message, for a found object whose display data did not come.</summary>
+    public void ShowInvalidCodeMessage() => ShowInvalidCode();
+
+    /// <summary>A lookup that failed says so, instead of claiming that the code names nothing; the field keeps the code.</summary>
+    void ShowServiceUnreachable()
+    {
+        if (PopupManager.Instance is not { } popups)
+            return;
+        PopupController? popup = null;
+        popup = popups.Popup(PopupController.PopupStyle.Information_Dialogue, Translated("ServerUnreachable", "No Connection"),
+            Translated("ServerUnreachableDec", ServerUnreachableText), null, null, _ => popups.Close(popup));
+    }
+
+    public const string ServerUnreachableText = "The server cannot be reached. Check the connection and try again.";
 
     /// <summary>The field gives way to the message; the entry's content returns, so that a tap tries again.</summary>
     void ShowInvalidCode()

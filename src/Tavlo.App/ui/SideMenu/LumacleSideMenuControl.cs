@@ -46,12 +46,16 @@ public partial class LumacleSideMenuControl : SideMenuControl
             SignInButtonOriginalSize = entry.sizeDelta;
         SetHeightForUIControls();
         TavloUserSettingsController.Instance?.RegisterOnHideUserSettingsMenuCallback(OnUserSettingsMenuDismissed);
+        // A code typed on a headset keyboard runs this menu's search.
+        Headset.Keyboard.KeyboardExtentionMethods.OnSearchEvent = Search;
         layoutHandler = UpdateLayout;
         TavloMessenger.AddListener("onPortraitLandscapeChange", layoutHandler);
     }
 
     protected override void OnDestroy()
     {
+        if (Headset.Keyboard.KeyboardExtentionMethods.OnSearchEvent?.Target is LumacleSideMenuControl menu && menu == this)
+            Headset.Keyboard.KeyboardExtentionMethods.OnSearchEvent = null;
         if (layoutHandler is not null)
             TavloMessenger.RemoveListener("onPortraitLandscapeChange", layoutHandler);
     }

@@ -26,6 +26,19 @@ public sealed class SingleSignOnReturnTests(LocalDashboard dashboard) : AccountT
         Assert.StartsWith(dashboard.Live + "/account/at/", OpenedPages[0]);
     }
 
+    [Fact]
+    public void An_issued_state_is_accepted_once_and_only_within_ten_minutes()
+    {
+        string state = SingleSignOnState.Issue();
+        Assert.False(SingleSignOnState.TryConsume(state, DateTime.UtcNow + TimeSpan.FromMinutes(11)));
+        Assert.False(SingleSignOnState.TryConsume(state));
+
+        string fresh = SingleSignOnState.Issue();
+        Assert.True(SingleSignOnState.TryConsume(fresh, DateTime.UtcNow + TimeSpan.FromMinutes(9)));
+        Assert.False(SingleSignOnState.TryConsume(fresh));
+        Assert.False(SingleSignOnState.TryConsume(""));
+    }
+
     public override void Dispose()
     {
         SingleSignOnState.Reset();

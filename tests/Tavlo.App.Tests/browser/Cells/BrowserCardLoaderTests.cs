@@ -89,7 +89,7 @@ public sealed class BrowserCardLoaderTests : DatabaseTest, IClassFixture<Databas
     public void A_collection_record_comes_with_its_image_once()
     {
         var answers = new List<CollectionMeta?>();
-        loader.LoadCollectionMeta("SCILAB1", (_, meta) => answers.Add(meta));
+        loader.LoadCollectionMeta("SCILAB", (_, meta) => answers.Add(meta));
         StepUntil(() => answers.Count == 1);
         CollectionMeta meta = answers[0]!;
         var image = Assert.IsType<Texture2D>(meta.customThumbnail);

@@ -50,7 +50,7 @@ public sealed class BrowserNavigationTests(DatabaseServiceFixture service) : Bro
 
         // Trash is offered only while the type's list is not empty.
         Browser.myFavorites = ["ETHNOL"];
-        Browser.myCollections = ["SCILAB1"];
+        Browser.myCollections = ["SCILAB"];
         Browser.objectCodes = ["ETHNOL"];
         Browser.UpdateTopBar();
         Assert.Equal(hasTrash, TopBar.trashButton);
@@ -100,7 +100,7 @@ public sealed class BrowserNavigationTests(DatabaseServiceFixture service) : Bro
         Browser.OpenCollectionBrowser();
         StepUntil(() => Browser.collectionCodes.Count > 0);
         List<string> collections = [.. Browser.collectionCodes];
-        Browser.GetCollectionObjects("SCILAB1", Collection("SCILAB1", "Lab"));
+        Browser.GetCollectionObjects("SCILAB", Collection("SCILAB", "Lab"));
         Assert.Equal(BrowserType.CollectionView, Browser.curBrowser);
         Browser.BackFromCollection();
         StepSome();
@@ -111,7 +111,7 @@ public sealed class BrowserNavigationTests(DatabaseServiceFixture service) : Bro
 
         Browser.OpenObjectBrowser();
         StepUntil(() => Browser.objectCodes.Count > 0);
-        Browser.GetCollectionObjects("SCILAB1", Collection("SCILAB1", "Lab", ("ETHNOL", "0")));
+        Browser.GetCollectionObjects("SCILAB", Collection("SCILAB", "Lab", ("ETHNOL", "0")));
         Browser.BackFromCollection();
         Assert.Equal(BrowserType.Objects, Browser.curBrowser);
         Assert.Empty(Browser.objectCodes);
@@ -128,7 +128,7 @@ public sealed class BrowserNavigationTests(DatabaseServiceFixture service) : Bro
         Browser.SetCurrentBrowser(9);
         Assert.Equal(BrowserType.Recents, Browser.lastBrowser);
 
-        Browser.GetCollectionObjects("SCILAB1", Collection("SCILAB1", "Lab", ("PLCELL", "2"), ("ETHNOL", "1")));
+        Browser.GetCollectionObjects("SCILAB", Collection("SCILAB", "Lab", ("PLCELL", "2"), ("ETHNOL", "1")));
         Assert.Equal(BrowserType.ObjectView, Browser.curBrowser);
         Assert.Equal(BrowserType.Recents, Browser.lastBrowser);
     }
@@ -138,15 +138,15 @@ public sealed class BrowserNavigationTests(DatabaseServiceFixture service) : Bro
     {
         Manager.loadThumbnailDataCoroutines.Enqueue(Enumerable.Empty<object>().GetEnumerator());
         Browser.OpenCollectionBrowser();
-        Browser.GetCollectionObjects("SCILAB1", Collection("SCILAB1", "Lab", ("PLCELL", "2"), ("ETHNOL", "1"), ("ATOMXX", "10")));
+        Browser.GetCollectionObjects("SCILAB", Collection("SCILAB", "Lab", ("PLCELL", "2"), ("ETHNOL", "1"), ("ATOMXX", "10")));
 
         Assert.Equal(["ETHNOL", "PLCELL", "ATOMXX"], Browser.objectCodes);
-        Assert.Equal("SCILAB1", Browser.curCollectionCode);
+        Assert.Equal("SCILAB", Browser.curCollectionCode);
         Assert.Equal("Lab", Browser.nameDisplay);
         Assert.Equal("Lab", TopBar.title);
         Assert.Equal(BrowserType.Collections, Browser.lastBrowser);
         Assert.Empty(Manager.loadThumbnailDataCoroutines);
-        Assert.Contains(EngineErrors, line => line == "Get Collection Objects - Current Code: SCILAB1, Meta: Lab");
+        Assert.Contains(EngineErrors, line => line == "Get Collection Objects - Current Code: SCILAB, Meta: Lab");
     }
 
     [Fact]

@@ -96,7 +96,7 @@ public sealed class SideMenuSceneTests : DatabaseTest, IClassFixture<DatabaseSer
 
     [Theory]
     [InlineData("earth1", "object EARTH1")]
-    [InlineData("SCILAB1", "collection SCILAB1")]
+    [InlineData("SCILAB", "collection SCILAB")]
     public void A_found_code_opens_the_object_or_else_the_collection_and_closes_the_search(string typed, string expected)
     {
         TopBarController.Instance!.OnMenuButtonClick();
