@@ -12,7 +12,27 @@ internal sealed unsafe class MeshCache : IDisposable
     private GpuVertex[] vertexScratch = new GpuVertex[1024];
     private int[] indexScratch = new int[4096];
 
+    /// <summary>
+    /// How many vertices of meshes never drawn before one frame uploads at most when it spreads uploads: a model that
+    /// arrives as many chunks at once is then uploaded over a few frames instead of holding one frame up.
+    /// </summary>
+    public const int NewVerticesPerFrame = 1 << 17;
+
+    private int newVerticesThisFrame;
+
     public int UploadsThisFrame { get; set; }
+
+    /// <summary>
+    /// Whether new meshes beyond <see cref="NewVerticesPerFrame"/> wait for a later frame (not drawn until then). The
+    /// first new mesh of a frame is always uploaded, and changed meshes always are, so nothing waits for ever.
+    /// </summary>
+    public bool SpreadNewUploads { get; set; }
+
+    public void BeginFrame()
+    {
+        UploadsThisFrame = 0;
+        newVerticesThisFrame = 0;
+    }
 
     public int Count => uploaded.Count;
 
@@ -21,6 +41,9 @@ internal sealed unsafe class MeshCache : IDisposable
     {
         if (!uploaded.TryGetValue(mesh, out var gpu))
         {
+            int vertexCount = mesh.vertexData.Length;
+            if (SpreadNewUploads && newVerticesThisFrame > 0 && newVerticesThisFrame + vertexCount > NewVerticesPerFrame) return null;
+            newVerticesThisFrame += vertexCount;
             gpu = new GpuMesh();
             uploaded.Add(mesh, gpu);
         }
