@@ -33,6 +33,7 @@ glbMesh.WriteObj(obj);
 var plyMesh = new BenchMesh(1180, 1180);
 plyMesh.WritePly(ply);
 
+string loadAtStart = File.ReadAllText("/proc/loadavg").Split(' ')[0];
 using var engine = new HeadlessHost();
 Tavlo.Engine.Debug.writeToConsole = false;
 using var importer = new ModelImporter();
@@ -63,8 +64,9 @@ var report = new StringBuilder();
 report.AppendLine("# Model import benchmark");
 report.AppendLine();
 report.AppendLine(CultureInfo.InvariantCulture, $"Each road of the program against the floor it could reach, both measured in this run; median of {runs} runs after one warm-up, files in the page cache. The files are generated grids: the GLB holds {glbMesh.TriangleCount:N0} triangles and {glbMesh.VertexCount:N0} vertices (positions and indices only), the OBJ the same grid with texture coordinates and normals, the PLY (binary, positions only) {plyMesh.TriangleCount:N0} triangles and {plyMesh.VertexCount:N0} vertices. Machine: {Environment.ProcessorCount} cores, .NET {Environment.Version}.");
+report.AppendLine(CultureInfo.InvariantCulture, $"The machine may be shared: load average {loadAtStart} when the run began and {File.ReadAllText("/proc/loadavg").Split(' ')[0]} when it ended, on {Environment.ProcessorCount} cores.");
 report.AppendLine();
-report.AppendLine("\"Ready engine mesh\" goes all the way the program goes: import and conversion to the engine's frame (cut into chunks of bounded size) on a worker thread, then meshes, materials and scene objects built on the main thread in slices; \"longest main-thread step\" is the longest slice, the most a frame is held up by the load, in wall time, then (as the kernel counts them for the main thread) the longest slice's time on a core and its time waiting for a core; the longest time on a core of any slice follows after the slash. The worker's peak memory is its resident high-water mark for one import in a fresh worker; the bare importer's is the same mark of a process that only loads the file with the native importer without post-processing.");
+report.AppendLine("\"Ready engine mesh\" goes all the way the program goes: import and conversion to the engine's frame (cut into chunks of bounded size) on a worker thread, then meshes, materials and scene objects built on the main thread in slices; \"longest main-thread step\" is the longest slice, the most a frame is held up by the load, in wall time, then the longest slice's time on a core (as the kernel counts it for the main thread) and in garbage collection pauses, the rest of it being time waiting for a core; the longest time on a core of any slice follows after the slash. The worker's peak memory is its resident high-water mark for one import in a fresh worker; the bare importer's is the same mark of a process that only loads the file with the native importer without post-processing.");
 report.AppendLine();
 report.AppendLine("Run with `dotnet run -c Release --project bench/Tavlo.ImportBench -- bench/IMPORT-RESULTS.md`.");
 report.AppendLine();
@@ -120,7 +122,7 @@ static (GameObject Wrapper, EngineModel Model, StepTime LongestStep) BuildEngine
         bool more = build.MoveNext();
         double wall = step.Elapsed.TotalMilliseconds;
         var spent = ThreadTime.Now() - before;
-        longest = longest.Max(new StepTime(wall, spent.OnCoreMilliseconds, spent.WaitingMilliseconds));
+        longest = longest.Max(new StepTime(wall, spent.OnCoreMilliseconds, spent.CollectionPauseMilliseconds));
         if (!more) break;
     }
     return (wrapper, model, longest);

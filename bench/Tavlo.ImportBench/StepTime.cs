@@ -3,10 +3,10 @@ using System.Globalization;
 namespace Tavlo.ImportBench;
 
 /// <summary>
-/// The longest main-thread step of a build by wall time, with that step's time on a core and waiting for one, and
-/// separately the most time on a core any step took.
+/// The longest main-thread step of a build by wall time, with that step's time on a core and in collection pauses
+/// (the rest it waited for a core), and separately the most time on a core any step took.
 /// </summary>
-internal readonly record struct StepTime(double WallMilliseconds, double OnCoreMilliseconds, double WaitingMilliseconds)
+internal readonly record struct StepTime(double WallMilliseconds, double OnCoreMilliseconds, double CollectionPauseMilliseconds)
 {
     public double MostOnCoreMilliseconds { get; init; } = OnCoreMilliseconds;
 
@@ -17,5 +17,5 @@ internal readonly record struct StepTime(double WallMilliseconds, double OnCoreM
     }
 
     public override string ToString() => string.Create(CultureInfo.InvariantCulture,
-        $"{WallMilliseconds:0.0} ms ({OnCoreMilliseconds:0.0} on a core, {WaitingMilliseconds:0.0} waiting) / {MostOnCoreMilliseconds:0.0} ms");
+        $"{WallMilliseconds:0.0} ms ({OnCoreMilliseconds:0.0} on a core, {CollectionPauseMilliseconds:0.0} collecting) / {MostOnCoreMilliseconds:0.0} ms");
 }

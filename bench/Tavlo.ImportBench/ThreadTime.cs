@@ -1,19 +1,32 @@
-using System.Globalization;
+using System.Runtime.InteropServices;
 
 namespace Tavlo.ImportBench;
 
 /// <summary>
-/// The calling thread's time on a core and its time waiting for one (ready to run, but the cores busy), as the
-/// kernel counts them. On a loaded machine a step's wall time is both; its time on a core is what the step costs.
+/// The calling thread's time on a core, as the kernel counts it to the nanosecond, and the runtime's total time with
+/// threads paused for garbage collection. On a loaded machine a step's wall time is its time on a core, the pauses,
+/// and the time it waited for a core.
 /// </summary>
-internal readonly record struct ThreadTime(double OnCoreMilliseconds, double WaitingMilliseconds)
+internal readonly partial record struct ThreadTime(double OnCoreMilliseconds, double CollectionPauseMilliseconds)
 {
+    private const int ThreadCpuClock = 3;
+
     public static ThreadTime Now()
     {
-        var fields = File.ReadAllText("/proc/thread-self/schedstat").Split(' ');
-        return new ThreadTime(long.Parse(fields[0], CultureInfo.InvariantCulture) / 1e6, long.Parse(fields[1], CultureInfo.InvariantCulture) / 1e6);
+        if (ClockGetTime(ThreadCpuClock, out var time) != 0) throw new InvalidOperationException("The thread's clock cannot be read.");
+        return new ThreadTime((time.Seconds * 1e9 + time.Nanoseconds) / 1e6, GC.GetTotalPauseDuration().TotalMilliseconds);
     }
 
     public static ThreadTime operator -(ThreadTime after, ThreadTime before) =>
-        new(after.OnCoreMilliseconds - before.OnCoreMilliseconds, after.WaitingMilliseconds - before.WaitingMilliseconds);
+        new(after.OnCoreMilliseconds - before.OnCoreMilliseconds, after.CollectionPauseMilliseconds - before.CollectionPauseMilliseconds);
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct TimeSpec
+    {
+        public long Seconds;
+        public long Nanoseconds;
+    }
+
+    [LibraryImport("libc", EntryPoint = "clock_gettime")]
+    private static partial int ClockGetTime(int clock, out TimeSpec time);
 }

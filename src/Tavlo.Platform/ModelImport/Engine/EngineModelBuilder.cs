@@ -12,7 +12,7 @@ namespace Tavlo.Platform.ModelImport.Engine;
 public static class EngineModelBuilder
 {
     public const string MaterialShaderName = "glTF/PbrMetallicRoughness";
-    public const double DefaultFrameBudgetMilliseconds = 3;
+    public const double DefaultFrameBudgetMilliseconds = 2;
 
     private const int SixteenBitVertexLimit = 65535;
     private const int LargeMeshVertices = 100_000;
