@@ -33,6 +33,7 @@ glbMesh.WriteObj(obj);
 var plyMesh = new BenchMesh(1180, 1180);
 plyMesh.WritePly(ply);
 
+string loadAtStart = File.ReadAllText("/proc/loadavg").Split(' ')[0];
 using var engine = new HeadlessHost();
 Tavlo.Engine.Debug.writeToConsole = false;
 using var importer = new ModelImporter();
@@ -63,34 +64,35 @@ var report = new StringBuilder();
 report.AppendLine("# Model import benchmark");
 report.AppendLine();
 report.AppendLine(CultureInfo.InvariantCulture, $"Each road of the program against the floor it could reach, both measured in this run; median of {runs} runs after one warm-up, files in the page cache. The files are generated grids: the GLB holds {glbMesh.TriangleCount:N0} triangles and {glbMesh.VertexCount:N0} vertices (positions and indices only), the OBJ the same grid with texture coordinates and normals, the PLY (binary, positions only) {plyMesh.TriangleCount:N0} triangles and {plyMesh.VertexCount:N0} vertices. Machine: {Environment.ProcessorCount} cores, .NET {Environment.Version}.");
+report.AppendLine(CultureInfo.InvariantCulture, $"The machine may be shared: load average {loadAtStart} when the run began and {File.ReadAllText("/proc/loadavg").Split(' ')[0]} when it ended, on {Environment.ProcessorCount} cores.");
 report.AppendLine();
-report.AppendLine("\"Ready engine mesh\" goes all the way the program goes: import and conversion to the engine's frame (cut into chunks of bounded size) on a worker thread, then meshes, materials and scene objects built on the main thread in slices; \"longest main-thread step\" is the longest slice, the most a frame is held up by the load. The worker's peak memory is its resident high-water mark for one import in a fresh worker; the bare importer's is the same mark of a process that only loads the file with the native importer without post-processing.");
+report.AppendLine("\"Ready engine mesh\" goes all the way the program goes: import and conversion to the engine's frame (cut into chunks of bounded size) on a worker thread, then meshes, materials and scene objects built on the main thread in slices; \"longest main-thread step\" is the longest slice, the most a frame is held up by the load, in wall time, then the longest slice's time on a core (as the kernel counts it for the main thread) and in garbage collection pauses, the rest of it being time waiting for a core; the longest time on a core of any slice follows after the slash. The worker's peak memory is its resident high-water mark for one import in a fresh worker; the bare importer's is the same mark of a process that only loads the file with the native importer without post-processing.");
 report.AppendLine();
 report.AppendLine("Run with `dotnet run -c Release --project bench/Tavlo.ImportBench -- bench/IMPORT-RESULTS.md`.");
 report.AppendLine();
 report.AppendLine("| Measure | File | Program | Floor in the same run | Ratio | Aim | Longest main-thread step |");
 report.AppendLine("|---|---|---|---|---|---|---|");
-report.AppendLine($"| GLB to a ready engine mesh | {Size(glb)} | {Ms(glbReady.Median)} | managed glTF reader, default validation: {Ms(glbFloor.Median)} | {Ratio(glbReady.Median, glbFloor.Median)} | ≤ 1.2 | {glbReady.LongestStep:0.0} ms |");
-report.AppendLine($"| OBJ to a ready engine mesh | {Size(obj)} | {Ms(objReady.Median)} | reading the file in-process: {Ms(objFloor.Median)} | {Ratio(objReady.Median, objFloor.Median)} | ≤ 3 | {objReady.LongestStep:0.0} ms |");
+report.AppendLine($"| GLB to a ready engine mesh | {Size(glb)} | {Ms(glbReady.Median)} | managed glTF reader, default validation: {Ms(glbFloor.Median)} | {Ratio(glbReady.Median, glbFloor.Median)} | ≤ 1.2 | {glbReady.LongestStep} |");
+report.AppendLine($"| OBJ to a ready engine mesh | {Size(obj)} | {Ms(objReady.Median)} | reading the file in-process: {Ms(objFloor.Median)} | {Ratio(objReady.Median, objFloor.Median)} | ≤ 3 | {objReady.LongestStep} |");
 report.AppendLine($"| OBJ reader, text as one run of lines | {Size(obj)} | {Ms(objOneRun.Median)} | reading the file in-process: {Ms(objFloor.Median)} | {Ratio(objOneRun.Median, objFloor.Median)} | — | — |");
 report.AppendLine($"| OBJ reader, text in runs side by side | {Size(obj)} | {Ms(objRuns.Median)} | reading the file in-process: {Ms(objFloor.Median)} | {Ratio(objRuns.Median, objFloor.Median)} | — | — |");
 report.AppendLine($"| PLY through the import worker | {Size(ply)} | {Ms(plyWorker.Median)} | bare native importer in-process: {Ms(plyFloor.Median)} | {Ratio(plyWorker.Median, plyFloor.Median)} | ≤ 1.0 | — |");
 report.AppendLine($"| Worker memory for that PLY | {Size(ply)} | {Mb(workerPeak)} (and {Mb(programAllocated)} allocated in the program) | bare native importer: {Mb(barePeak)} | {(workerPeak / (double)barePeak).ToString("0.00", CultureInfo.InvariantCulture)} | ≤ 1.5 | — |");
-report.AppendLine($"| PLY to a ready engine mesh | {Size(ply)} | {Ms(plyReady.Median)} | — | — | — | {plyReady.LongestStep:0.0} ms |");
+report.AppendLine($"| PLY to a ready engine mesh | {Size(ply)} | {Ms(plyReady.Median)} | — | — | — | {plyReady.LongestStep} |");
 report.AppendLine();
 report.AppendLine(CultureInfo.InvariantCulture, $"The worker hands back {plyWorker.Count:N0} vertices for the PLY's {plyMesh.VertexCount:N0}; the bare importer gives {plyFloor.Count:N0}.");
 File.WriteAllText(output, report.ToString());
 Console.Write(report);
 return 0;
 
-static (long Count, double? LongestStep) ImportWith(ModelImporter importer, string path)
+static (long Count, StepTime? LongestStep) ImportWith(ModelImporter importer, string path)
 {
     var result = importer.ImportAsync(path, new ImportOptions(), null, CancellationToken.None).GetAwaiter().GetResult();
     if (result.Model is null) throw new InvalidOperationException(path + ": " + result.Error);
     return (result.Model.VertexCount, null);
 }
 
-static (long Count, double? LongestStep) ImportToEngine(ModelImporter importer, string path)
+static (long Count, StepTime? LongestStep) ImportToEngine(ModelImporter importer, string path)
 {
     var (wrapper, model, longest) = BuildEngineMesh(importer, path);
     long triangles = model.Meshes.Sum(mesh => Enumerable.Range(0, mesh.subMeshCount).Sum(s => (long)mesh.GetIndexCount(s))) / 3;
@@ -99,7 +101,7 @@ static (long Count, double? LongestStep) ImportToEngine(ModelImporter importer, 
     return (triangles, longest);
 }
 
-static (GameObject Wrapper, EngineModel Model, double LongestStep) BuildEngineMesh(ModelImporter importer, string path)
+static (GameObject Wrapper, EngineModel Model, StepTime LongestStep) BuildEngineMesh(ModelImporter importer, string path)
 {
     var prepare = Task.Run(async () =>
     {
@@ -111,23 +113,26 @@ static (GameObject Wrapper, EngineModel Model, double LongestStep) BuildEngineMe
     var wrapper = new GameObject("bench");
     var model = new EngineModel();
     var build = EngineModelBuilder.Build(prepare.Result, wrapper, model);
-    double longest = 0;
+    var longest = new StepTime(0, 0, 0);
     var step = new Stopwatch();
     while (true)
     {
+        var before = ThreadTime.Now();
         step.Restart();
         bool more = build.MoveNext();
-        longest = Math.Max(longest, step.Elapsed.TotalMilliseconds);
+        double wall = step.Elapsed.TotalMilliseconds;
+        var spent = ThreadTime.Now() - before;
+        longest = longest.Max(new StepTime(wall, spent.OnCoreMilliseconds, spent.CollectionPauseMilliseconds));
         if (!more) break;
     }
     return (wrapper, model, longest);
 }
 
-static (double Median, double LongestStep, long Count) Measure(Func<(long Count, double? LongestStep)> run)
+static (double Median, StepTime LongestStep, long Count) Measure(Func<(long Count, StepTime? LongestStep)> run)
 {
     var answer = run();
     var times = new List<double>();
-    double longestStep = 0;
+    var longestStep = new StepTime(0, 0, 0);
     for (int i = 0; i < runs; i++)
     {
         GC.Collect();
@@ -135,7 +140,7 @@ static (double Median, double LongestStep, long Count) Measure(Func<(long Count,
         var watch = Stopwatch.StartNew();
         answer = run();
         times.Add(watch.Elapsed.TotalMilliseconds);
-        longestStep = Math.Max(longestStep, answer.LongestStep ?? 0);
+        if (answer.LongestStep is { } stepTime) longestStep = longestStep.Max(stepTime);
     }
     times.Sort();
     return (times[times.Count / 2], longestStep, answer.Count);

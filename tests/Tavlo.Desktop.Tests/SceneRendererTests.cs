@@ -283,6 +283,65 @@ public sealed class SceneRendererTests : IDisposable
         AssertColor(Green, pixels.GetPixel(TargetSize / 2, TargetSize / 2), "the quad seen by the on-demand camera");
     }
 
+    [Fact]
+    public void New_large_meshes_are_uploaded_over_frames_and_all_drawn_once_uploaded()
+    {
+        Load(() =>
+        {
+            OrthographicCamera(Red, null);
+            LargeQuads();
+        });
+
+        Frames(1);
+        Assert.Equal(LargeQuadCount / 2, renderer.LastFrame.RenderersDrawn);
+        Assert.Equal(LargeQuadCount / 2, renderer.LastFrame.MeshUploads);
+        Frames(1);
+        Assert.Equal(LargeQuadCount, renderer.LastFrame.RenderersDrawn);
+        Frames(1);
+        Assert.Equal(LargeQuadCount, renderer.LastFrame.RenderersDrawn);
+        Assert.Equal(0, renderer.LastFrame.MeshUploads);
+    }
+
+    [Fact]
+    public void Render_on_demand_uploads_every_new_mesh_at_once()
+    {
+        var target = new RenderTexture(TargetSize, TargetSize, 24);
+        Camera? onDemand = null;
+        Load(() =>
+        {
+            onDemand = OrthographicCamera(Red, target);
+            onDemand.enabled = false;
+            LargeQuads();
+        });
+
+        onDemand!.Render();
+
+        var pixels = Read(target);
+        for (int i = 0; i < LargeQuadCount; i++)
+            AssertColor(Green, pixels.GetPixel(TargetSize * (2 * i + 1) / (2 * LargeQuadCount), TargetSize / 2), "large quad " + i);
+    }
+
+    private const int LargeQuadCount = 4;
+
+    /// <summary>Quads side by side across the view, each a mesh of so many vertices that two fill one frame's share of new uploads.</summary>
+    private static void LargeQuads()
+    {
+        int vertexCount = MeshCache.NewVerticesPerFrame / 2 - 1000;
+        for (int i = 0; i < LargeQuadCount; i++)
+        {
+            var vertices = new Vector3[vertexCount];
+            vertices[0] = new Vector3(-1f, -1f, 0f);
+            vertices[1] = new Vector3(-1f, 1f, 0f);
+            vertices[2] = new Vector3(1f, 1f, 0f);
+            vertices[3] = new Vector3(1f, -1f, 0f);
+            var mesh = new Mesh { vertices = vertices, triangles = [0, 1, 2, 0, 2, 3] };
+            var quad = new GameObject("Large quad " + i);
+            quad.AddComponent<MeshFilter>().sharedMesh = mesh;
+            quad.AddComponent<MeshRenderer>().sharedMaterial = Unlit(Green);
+            quad.transform.position = new Vector3(-5f + 10f * (2 * i + 1) / (2 * LargeQuadCount), 0f, 0f);
+        }
+    }
+
     private void Load(Action build)
     {
         string name = "Test " + Guid.NewGuid().ToString("N");

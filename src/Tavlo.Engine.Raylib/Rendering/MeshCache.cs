@@ -12,15 +12,42 @@ internal sealed unsafe class MeshCache : IDisposable
     private GpuVertex[] vertexScratch = new GpuVertex[1024];
     private int[] indexScratch = new int[4096];
 
+    /// <summary>
+    /// How many vertices of meshes never drawn before one frame uploads at most when it spreads uploads: a model that
+    /// arrives as many chunks at once is then uploaded over a few frames instead of holding one frame up.
+    /// </summary>
+    public const int NewVerticesPerFrame = 1 << 17;
+
+    /// <summary>New meshes of at most this many vertices (sprites, lines, labels) never wait: they cost little to upload.</summary>
+    private const int SmallMeshVertices = 4096;
+
+    private int newVerticesThisFrame;
+
     public int UploadsThisFrame { get; set; }
+
+    /// <summary>
+    /// Whether large new meshes beyond <see cref="NewVerticesPerFrame"/> wait for a later frame (not drawn until then).
+    /// The first new mesh of a frame is always uploaded, and changed meshes always are, so nothing waits for ever.
+    /// </summary>
+    public bool SpreadNewUploads { get; set; }
+
+    public void BeginFrame()
+    {
+        UploadsThisFrame = 0;
+        newVerticesThisFrame = 0;
+    }
 
     public int Count => uploaded.Count;
 
-    /// <summary>The GPU copy of <paramref name="mesh"/>, uploaded now when it is new or changed; null for an empty mesh.</summary>
+    /// <summary>The GPU copy of <paramref name="mesh"/>, uploaded now when it is new or changed; null for an empty mesh or a large new one that waits for a later frame.</summary>
     public GpuMesh? Get(Mesh mesh)
     {
         if (!uploaded.TryGetValue(mesh, out var gpu))
         {
+            int vertexCount = mesh.vertexData.Length;
+            bool waits = SpreadNewUploads && vertexCount > SmallMeshVertices && newVerticesThisFrame > 0 && newVerticesThisFrame + vertexCount > NewVerticesPerFrame;
+            if (waits) return null;
+            newVerticesThisFrame += vertexCount;
             gpu = new GpuMesh();
             uploaded.Add(mesh, gpu);
         }

@@ -169,7 +169,8 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         drawnThisFrame.Clear();
         drawCalls = triangles = sceneTriangles = cameras = renderersDrawn = renderersCulled = materialChanges = 0;
-        meshes.UploadsThisFrame = 0;
+        meshes.BeginFrame();
+        meshes.SpreadNewUploads = true;
         textures.UploadsThisFrame = 0;
         var renderers = RenderRegistry.Renderers;
         for (int i = 0; i < renderers.Count; i++) renderers[i].isVisible = false;
@@ -184,6 +185,7 @@ public sealed class SceneRenderer : IDisposable
     private void EndFrame()
     {
         insideFrame = false;
+        meshes.SpreadNewUploads = false;
         RestoreRaylibState();
         materials.EndFrame();
         generated.EndFrame();
@@ -222,6 +224,9 @@ public sealed class SceneRenderer : IDisposable
         }
         Rlgl.DrawRenderBatchActive();
         var resume = SaveFrame();
+        // A picture asked for now is read back at once, so it waits for none of its meshes.
+        bool spread = meshes.SpreadNewUploads;
+        meshes.SpreadNewUploads = false;
         state.Reset();
         GlNative.FrontFace(GlNative.Clockwise);
         var flags = camera.clearFlags;
@@ -235,6 +240,7 @@ public sealed class SceneRenderer : IDisposable
             target = camera.targetTexture,
             viewport = camera.rect,
         });
+        meshes.SpreadNewUploads = spread;
         Resume(resume);
     }
 

@@ -103,9 +103,9 @@ public static class ImportedModelValidator
         if (mesh.SkinIndex < 0) return "has joints but no skin.";
         if (mesh.Joints.Length != mesh.VertexCount * 4 || mesh.Weights.Length != mesh.VertexCount * 4)
             return "has a joint or weight count that does not match its vertices.";
-        uint limit = (uint)skins[mesh.SkinIndex].JointNodes.Length;
-        foreach (int joint in mesh.Joints)
-            if ((uint)joint >= limit) return "has the joint index " + joint + ", outside its skin's " + limit + " joints.";
+        int limit = skins[mesh.SkinIndex].JointNodes.Length;
+        int outside = FirstOutside(mesh.Joints, limit);
+        if (outside >= 0) return "has the joint index " + mesh.Joints[outside] + ", outside its skin's " + limit + " joints.";
         return null;
     }
 
@@ -117,6 +117,14 @@ public static class ImportedModelValidator
             return "has a value count that does not match its keys.";
         if (!AllFinite(channel.Times) || !AllFinite(channel.Values)) return "has a key that is not finite.";
         return null;
+    }
+
+    /// <summary>Where the first value outside 0 to <paramref name="count"/> - 1 is, or -1 (the search runs on vector registers).</summary>
+    private static int FirstOutside(int[] values, int count)
+    {
+        // With nothing to refer to, the first value is already outside (an empty range cannot be asked for).
+        if (count <= 0) return values.Length > 0 ? 0 : -1;
+        return values.AsSpan().IndexOfAnyExceptInRange(0, count - 1);
     }
 
     private static bool AllFinite(float[] values)
@@ -140,10 +148,8 @@ public static class ImportedModelValidator
                 return "refers to material " + subMesh.MaterialIndex + ", which does not exist.";
             var indices = subMesh.Indices;
             if (indices.Length % 3 != 0) return "has an index count that is not a multiple of three.";
-            uint limit = (uint)vertexCount;
-            foreach (int index in indices)
-                if ((uint)index >= limit)
-                    return "has the index " + index + ", outside its " + vertexCount + " vertices.";
+            int outside = FirstOutside(indices, vertexCount);
+            if (outside >= 0) return "has the index " + indices[outside] + ", outside its " + vertexCount + " vertices.";
         }
         return null;
     }

@@ -115,6 +115,8 @@ public sealed class ImportedModelBinaryTests
     {
         { "index past the vertices", model => model.Meshes[0].SubMeshes[0].Indices[2] = 4, "index 4" },
         { "negative index", model => model.Meshes[0].SubMeshes[0].Indices[0] = -1, "index -1" },
+        { "two indices past the vertices", model => (model.Meshes[0].SubMeshes[0].Indices[1], model.Meshes[0].SubMeshes[0].Indices[2]) = (7, 9), "index 7," },
+        { "indices without vertices", model => (model.Meshes[0].Positions, model.Meshes[0].Normals, model.Meshes[0].Uvs, model.Meshes[0].Colors) = ([], [], [], []), "outside its 0 vertices" },
         { "node parent after itself", model => model.Nodes[0].ParentIndex = 1, "parent" },
         { "node is its own parent", model => model.Nodes[1].ParentIndex = 1, "parent" },
         { "missing mesh", model => model.Nodes[1].MeshIndices = [3], "mesh 3" },

@@ -12,7 +12,7 @@ namespace Tavlo.Platform.ModelImport.Engine;
 public static class EngineModelBuilder
 {
     public const string MaterialShaderName = "glTF/PbrMetallicRoughness";
-    public const double DefaultFrameBudgetMilliseconds = 3;
+    public const double DefaultFrameBudgetMilliseconds = 2;
 
     private const int SixteenBitVertexLimit = 65535;
     private const int LargeMeshVertices = 100_000;
@@ -45,36 +45,40 @@ public static class EngineModelBuilder
 
     private static Quaternion MirrorRotation(float[] q) => new(-q[0], -q[1], q[2], q[3]);
 
-    private static void FlipWinding(int[] indices)
+    // Each block of triangles is flipped on its own; a block is a run of whole triangles.
+    private static void FlipWinding(int[] indices) => Blocks.For(indices.Length / 3, (from, to) =>
     {
-        for (int i = 0; i + 2 < indices.Length; i += 3)
+        for (int i = from * 3; i < to * 3; i += 3)
             (indices[i + 1], indices[i + 2]) = (indices[i + 2], indices[i + 1]);
+    });
+
+    private static Vector3[] MirrorPoints(float[] source, int count)
+    {
+        var points = new Vector3[count];
+        Blocks.For(count, (from, to) =>
+        {
+            for (int v = from, p = from * 3; v < to; v++, p += 3)
+                points[v] = MirrorPoint(source[p], source[p + 1], source[p + 2]);
+        });
+        return points;
     }
 
     private static PreparedMesh PrepareMesh(ImportedMesh mesh, bool importVertexColors)
     {
         int count = mesh.VertexCount;
-        var vertices = new Vector3[count];
-        var positions = mesh.Positions;
-        for (int v = 0, p = 0; v < count; v++, p += 3)
-            vertices[v] = MirrorPoint(positions[p], positions[p + 1], positions[p + 2]);
-
-        Vector3[] normals = [];
-        if (mesh.Normals.Length == count * 3)
-        {
-            normals = new Vector3[count];
-            var source = mesh.Normals;
-            for (int v = 0, p = 0; v < count; v++, p += 3)
-                normals[v] = MirrorPoint(source[p], source[p + 1], source[p + 2]);
-        }
+        var vertices = MirrorPoints(mesh.Positions, count);
+        Vector3[] normals = mesh.Normals.Length == count * 3 ? MirrorPoints(mesh.Normals, count) : [];
 
         Vector2[] uvs = [];
         if (mesh.Uvs.Length == count * 2)
         {
             uvs = new Vector2[count];
             var source = mesh.Uvs;
-            for (int v = 0, p = 0; v < count; v++, p += 2)
-                uvs[v] = new Vector2(source[p], source[p + 1]);
+            Blocks.For(count, (from, to) =>
+            {
+                for (int v = from, p = from * 2; v < to; v++, p += 2)
+                    uvs[v] = new Vector2(source[p], source[p + 1]);
+            });
         }
 
         var boneWeights = ModelAnimationBuilder.BoneWeightsOf(mesh);
@@ -82,10 +86,14 @@ public static class EngineModelBuilder
         Color32[] colors = [];
         if (importVertexColors && mesh.Colors.Length == count * 4)
         {
-            colors = new Color32[count];
+            var picked = new Color32[count];
             var source = mesh.Colors;
-            for (int v = 0, p = 0; v < count; v++, p += 4)
-                colors[v] = new Color32(ToByte(source[p]), ToByte(source[p + 1]), ToByte(source[p + 2]), ToByte(source[p + 3]));
+            Blocks.For(count, (from, to) =>
+            {
+                for (int v = from, p = from * 4; v < to; v++, p += 4)
+                    picked[v] = new Color32(ToByte(source[p]), ToByte(source[p + 1]), ToByte(source[p + 2]), ToByte(source[p + 3]));
+            });
+            colors = picked;
         }
 
         var subMeshIndices = new int[mesh.SubMeshes.Count][];
