@@ -87,7 +87,7 @@ internal static class ControlParts
         RectTransform slideArea = ThemeFactory.Rect("Handle Slide Area", rect);
         slideArea.offsetMin = new Vector2(28f, 0f);
         slideArea.offsetMax = new Vector2(-28f, 0f);
-        RectTransform handle = ThemeFactory.Box("Handle", slideArea, 56f, 56f);
+        RectTransform handle = ThemeFactory.Box("Handle", slideArea, 56f, 0f);
         var handleImage = handle.gameObject.AddComponent<SliderHandleUIControl>();
         handleImage.color = TavloTheme.Accent;
         handle.gameObject.AddComponent<RoundedCorners>().radius = 28f;

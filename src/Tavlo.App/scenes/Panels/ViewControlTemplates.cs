@@ -15,7 +15,7 @@ namespace Tavlo.App.Scenes.Panels;
 /// </summary>
 public static class ViewControlTemplates
 {
-    public const float HeaderHeight = 230f;
+    public const float HeaderHeight = 300f;
     public const float ToggleHeight = 170f;
     public const float SwitchHeight = 170f;
     public const float MediaHeight = 330f;
@@ -213,6 +213,7 @@ public static class ViewControlTemplates
         ThemeIcon rightIcon = ControlParts.Icon(root, "Right Icon", ThemeIconShape.Plus, TavloTheme.TextSecondary, ControlParts.IconSize * 1.2f);
 
         var control = root.gameObject.AddComponent<SwitchToggleUIControl>();
+        control.correspondingControlType = ViewUIControlType.SwitchToggle;
         control.leftIcon = leftIcon;
         control.rightIcon = rightIcon;
         control.switchImage = trackImage;
@@ -325,6 +326,7 @@ public static class ViewControlTemplates
         MainButtonUIControl speed = ControlParts.MainButton("Speed Button", bottomBar, "1x", null, 260f);
 
         var control = root.gameObject.AddComponent<ModularPlaybackViewUIControl>();
+        control.correspondingControlType = ViewUIControlType.ModularPlaybackControl;
         control.sliderUIControl = slider;
         control.playButton = play;
         control.speedButton = speed;

@@ -63,7 +63,8 @@ public static class TavloTextUtility
     {
         ArgumentNullException.ThrowIfNull(component);
         ArgumentNullException.ThrowIfNull(text);
-        float lineWidth = component.rectTransform.rect.width - component.rectTransform.sizeDelta.x;
+        // The line is the text's own rectangle; less its size delta, a rectangle of fixed size would have no width at all.
+        float lineWidth = component.rectTransform.rect.width;
         Debug.Log("Line rect size " + lineWidth);
         int lines = LineCount(component.MeasureAdvance(text), lineWidth);
         Debug.Log(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Line count : {0}", lines));

@@ -37,8 +37,6 @@ public class ModularPlaybackViewUIControl : ViewUIControl
     public int NumberOfTimestamps = 3;
     public GameObject? notchPrefab;
 
-    public ModularPlaybackViewUIControl() => correspondingControlType = ViewUIControlType.ModularPlaybackControl;
-
     private Slider? Slider => sliderUIControl != null ? sliderUIControl.slider : null;
 
     protected override void Start()

@@ -14,8 +14,6 @@ public class MultiDirectionalDialUIControl : ViewUIControl
     public Transform? dialsRoot;
     public ImageDialUIControl? dialPrefab;
 
-    public MultiDirectionalDialUIControl() => correspondingControlType = ViewUIControlType.MultiDirectionalDial;
-
     public int CurrentIndex => currentIndex;
 
     public Transform? DialsRoot => dialsRoot;

@@ -76,7 +76,8 @@ public class ObjectDockStandIn : Behaviour
     {
         ObjectViewManager? viewer = ObjectViewManager.instance;
         // The HUD shows over the viewer; it is not interactable while an object loads, and the buttons still show.
-        bool viewing = viewer != null && HUDScreenUIHandler.Instance is { } hud && hud.gameObject.activeInHierarchy && hud.screenCanvas is { alpha: > 0f };
+        bool hudShown = HUDScreenUIHandler.Instance is { } hud && hud.gameObject.activeInHierarchy && hud.screenCanvas is { alpha: > 0f };
+        bool viewing = viewer != null && hudShown;
         bool inCollection = viewing && viewer!.isInCollection;
         SetShown(objectPanelButton, inCollection);
         if (!inCollection && ObjectPanelUIHandler.Instance is { IsActive: true } panel)
@@ -91,13 +92,13 @@ public class ObjectDockStandIn : Behaviour
             if (labelEditText.text != text)
                 labelEditText.text = text;
         }
-        SyncDockPanels(viewing);
+        SyncDockPanels(hudShown);
     }
 
     /// <summary>The panels follow the selection: a new selected view gets its own controls and the tools' state.</summary>
-    private void SyncDockPanels(bool viewing)
+    private void SyncDockPanels(bool hudShown)
     {
-        View? selected = viewing ? ViewSelectionHandler.CurrentSelectedView : null;
+        View? selected = hudShown ? ViewSelectionHandler.CurrentSelectedView : null;
         bool hasControls = selected != null && selected.viewUIControlTypes.Exists(page => page.controlUITypes.Count > 0);
         SetShown(controlPanelButton, hasControls);
         SetShown(modifyPanelButton, selected != null);
