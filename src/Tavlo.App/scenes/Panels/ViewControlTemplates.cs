@@ -197,9 +197,6 @@ public static class ViewControlTemplates
         ThemeIcon leftIcon = ControlParts.Icon(root, "Left Icon", ThemeIconShape.Minus, TavloTheme.TextSecondary, ControlParts.IconSize * 1.2f);
         RectTransform track = ThemeFactory.Box("Switch", root, 250f, 124f);
         Image trackImage = ThemeFactory.Surface(track, TavloTheme.Accent, 62f, shadow: false);
-        var press = track.gameObject.AddComponent<TavloButton>();
-        press.targetGraphic = trackImage;
-        press.transition = Selectable.Transition.None;
         RectTransform border = ThemeFactory.Rect("Border", track);
         var borderImage = border.gameObject.AddComponent<TavloProceduralImage>();
         borderImage.raycastTarget = false;
@@ -220,7 +217,6 @@ public static class ViewControlTemplates
         control.switchBorder = borderImage;
         control.switchColor = TavloTheme.Accent;
         control.knob = knob;
-        press.onClick.AddListener(control.ToggleSwitch);
         control.RefreshSettings();
         return control;
     }

@@ -118,8 +118,9 @@ public class ModifyPanelUIHandler : SceneSingleton<ModifyPanelUIHandler>
     {
         if (button == null)
             return;
-        button.onClick.RemoveAllListeners();
-        button.onClick.AddListener(() => SwitchTool(button, type));
+        // The button's own click event: it clears its plain click listeners when it first wakes.
+        button.clickEvent.RemoveAllListeners();
+        button.clickEvent.AddListener(() => SwitchTool(button, type));
     }
 
     private void SwitchTool(TavloButton button, ViewModificationType type)

@@ -32,22 +32,23 @@ public class MediaPlaybackUIControl : ViewUIControl
 
     public MediaPlaybackUIControl() => correspondingControlType = ViewUIControlType.MediaPlayback;
 
+    // The buttons' own click events: a button clears its plain click listeners when it wakes, which may come later.
     protected override void Awake()
     {
         if (playPauseButton != null)
         {
-            playPauseButton.onClick.RemoveAllListeners();
-            playPauseButton.onClick.AddListener(() => TavloMessenger.Broadcast(PlayPauseEvent));
+            playPauseButton.clickEvent.RemoveAllListeners();
+            playPauseButton.clickEvent.AddListener(() => TavloMessenger.Broadcast(PlayPauseEvent));
         }
         if (skipBackwardButton != null)
         {
-            skipBackwardButton.onClick.RemoveAllListeners();
-            skipBackwardButton.onClick.AddListener(() => TavloMessenger.Broadcast(SkipBackEvent));
+            skipBackwardButton.clickEvent.RemoveAllListeners();
+            skipBackwardButton.clickEvent.AddListener(() => TavloMessenger.Broadcast(SkipBackEvent));
         }
         if (skipForwardButton != null)
         {
-            skipForwardButton.onClick.RemoveAllListeners();
-            skipForwardButton.onClick.AddListener(() => TavloMessenger.Broadcast(SkipForwardEvent));
+            skipForwardButton.clickEvent.RemoveAllListeners();
+            skipForwardButton.clickEvent.AddListener(() => TavloMessenger.Broadcast(SkipForwardEvent));
         }
         if (seekbarSlider != null)
         {

@@ -2,6 +2,7 @@ using Tavlo.App.Core.Events;
 using Tavlo.App.UI.Controls;
 using Tavlo.App.UI.Theme;
 using Tavlo.Engine;
+using Tavlo.Engine.EventSystems;
 using Tavlo.Engine.UI;
 
 namespace Tavlo.App.Views.Controls;
@@ -10,7 +11,7 @@ namespace Tavlo.App.Views.Controls;
 /// A two-sided switch with an icon on each side. Pressing it flips the side and reports the new state; the knob
 /// follows the "isRight" parameter of the object's animation, or slides by itself when there is none.
 /// </summary>
-public class SwitchToggleUIControl : ViewUIControl
+public class SwitchToggleUIControl : ViewUIControl, IPointerClickHandler
 {
     public const string IsRightParameter = "isRight";
 
@@ -40,6 +41,9 @@ public class SwitchToggleUIControl : ViewUIControl
     }
 
     protected override void OnEnable() => ShowSide();
+
+    /// <summary>A press on the switch's image; while that image takes no hits, no press arrives.</summary>
+    public void OnPointerClick(PointerEventData eventData) => ToggleSwitch();
 
     public void ToggleSwitch()
     {

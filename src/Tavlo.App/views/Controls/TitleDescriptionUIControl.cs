@@ -33,7 +33,10 @@ public class TitleDescriptionUIControl : ViewUIControl
     {
         title = newTitle;
         if (titleTextObject != null)
+        {
             titleTextObject.text = newTitle;
+            LayoutRebuilder.ForceRebuildLayoutImmediate(titleTextObject.rectTransform);
+        }
         RebuildLayout();
         if (titleTextObject == null || titleTextObject.rectTransform.rect.width <= MaxTitleWidth)
             return;
