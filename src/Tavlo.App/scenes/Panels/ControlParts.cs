@@ -40,7 +40,8 @@ internal static class ControlParts
         label.alignment = alignment;
         label.raycastTarget = false;
         label.enableWordWrapping = true;
-        label.overflowMode = TextOverflowModes.Ellipsis;
+        // A line taller than its box still shows; only texts that may run long are cut with an ellipsis.
+        label.overflowMode = TextOverflowModes.Overflow;
         return label;
     }
 

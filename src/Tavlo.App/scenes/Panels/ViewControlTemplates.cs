@@ -58,6 +58,7 @@ public static class ViewControlTemplates
         RectTransform description = ThemeFactory.Rect("Description", root);
         description.offsetMax = new Vector2(0f, -ControlParts.TitleSize * 1.5f);
         TavloText descriptionText = ControlParts.Text(description, "", ControlParts.BodySize, TavloTheme.TextSecondary, TextAlignmentOptions.Top);
+        descriptionText.overflowMode = TextOverflowModes.Ellipsis;
 
         var control = root.gameObject.AddComponent<TitleDescriptionUIControl>();
         control.titleTextObject = titleText;
@@ -249,8 +250,9 @@ public static class ViewControlTemplates
         rightRect.sizeDelta = new Vector2(150f, 0f);
         TavloText right = ControlParts.Text(rightRect, "1:00", ControlParts.CaptionSize, TavloTheme.TextSecondary, TextAlignmentOptions.Right);
         RectTransform sliderRect = ThemeFactory.Rect("Seek Bar", seek);
-        sliderRect.offsetMin = new Vector2(170f, 0f);
-        sliderRect.offsetMax = new Vector2(-170f, 0f);
+        sliderRect.anchorMin = new Vector2(0f, 0.5f);
+        sliderRect.anchorMax = new Vector2(1f, 0.5f);
+        sliderRect.sizeDelta = new Vector2(-340f, 60f);
         TavloSlider slider = ControlParts.Slider(sliderRect);
 
         var control = root.gameObject.AddComponent<MediaPlaybackUIControl>();
@@ -278,8 +280,9 @@ public static class ViewControlTemplates
         rightRect.sizeDelta = new Vector2(150f, 0f);
         TavloText right = ControlParts.Text(rightRect, "", ControlParts.CaptionSize, TavloTheme.TextSecondary, TextAlignmentOptions.Right);
         RectTransform sliderRect = ThemeFactory.Rect("Seek Bar", root);
-        sliderRect.offsetMin = new Vector2(170f, 0f);
-        sliderRect.offsetMax = new Vector2(-170f, 0f);
+        sliderRect.anchorMin = new Vector2(0f, 0.5f);
+        sliderRect.anchorMax = new Vector2(1f, 0.5f);
+        sliderRect.sizeDelta = new Vector2(-340f, 60f);
         var control = root.gameObject.AddComponent<SliderUIControl>();
         control.seekbarLeftText = left;
         control.seekbarRightText = right;
