@@ -119,7 +119,7 @@ public static class CatalogueScreens
         ((RectTransform)landscapeCover.transform).sizeDelta = holder.sizeDelta;
         var fitter = landscapeCover.gameObject.AddComponent<ReferenceFitter>();
         fitter.fitReference = holder;
-        fitter.fitType = ReferenceFitType.MatchHeightKeepAspectRatio;
+        fitter.fitType = ReferenceFitType.MatchWidthKeepAspectRatio;
         landscapeCover.gameObject.SetActive(false);
 
         RectTransform textColumn = ThemeFactory.Rect("Text Column", header);
