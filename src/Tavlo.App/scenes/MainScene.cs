@@ -104,6 +104,7 @@ public static class MainScene
         ScreenSpaceUIScene.Build(uiCamera, screenModel, browser);
         Views.ObjectPanel.ObjectPanelBuilder.Build();
         AppPopupsScene.Build(startPopupInitializesItself: appDriver);
+        DescriptionPopupTemplate.Build();
         modes.headsetScanHints = StereoViewScene.Build(UserDataManager.Instance);
         RecordingScene.Build([camera]);
     }

@@ -33,6 +33,19 @@ public sealed class CatalogueScreensWindowTests
         return null;
     }
 
+    private static bool AccentInRightHalf(ImageResult image)
+    {
+        for (int y = 0; y < image.Height / 2; y += 4)
+        {
+            for (int x = image.Width / 2; x < image.Width; x += 4)
+            {
+                if (IsAccent(PixelFromTop(image, x, y)))
+                    return true;
+            }
+        }
+        return false;
+    }
+
     [Fact]
     public void A_collection_card_opens_its_views_and_a_play_button_opens_the_view_in_the_viewer()
     {
@@ -63,8 +76,8 @@ public sealed class CatalogueScreensWindowTests
         Keep(home, "catalogue-home-landscape");
 
         live.SlowClick(home.Width / 4, home.Height / 3);
-        // The collection's cover spans the screen where the home screen shows its second, daylight card.
-        live.WaitForScreen(image => IsNightSky(PixelFromTop(image, image.Width * 3 / 4, image.Height / 3)), "the collection's cover");
+        // Beside the collection's cover stand the introduction's buttons, the accent share button among them.
+        live.WaitForScreen(image => IsNightSky(PixelFromTop(image, image.Width / 4, image.Height / 3)) && AccentInRightHalf(image), "the collection's cover and buttons");
         live.Wheel(up: false, notches: 3);
         (int X, int Y)? play = null;
         ImageResult collection = live.WaitForScreen(image => (play = PlayButton(image, image.Width * 3 / 5)) is not null, "a play button right of the middle");
