@@ -239,21 +239,7 @@ public static class ViewControlTemplates
         seek.anchorMax = new Vector2(1f, 0f);
         seek.pivot = new Vector2(0.5f, 0f);
         seek.sizeDelta = new Vector2(0f, 90f);
-        RectTransform leftRect = ThemeFactory.Rect("Left Time", seek);
-        leftRect.anchorMax = new Vector2(0f, 1f);
-        leftRect.pivot = new Vector2(0f, 0.5f);
-        leftRect.sizeDelta = new Vector2(150f, 0f);
-        TavloText left = ControlParts.Text(leftRect, "0:00", ControlParts.CaptionSize, TavloTheme.TextSecondary, TextAlignmentOptions.Left);
-        RectTransform rightRect = ThemeFactory.Rect("Right Time", seek);
-        rightRect.anchorMin = new Vector2(1f, 0f);
-        rightRect.pivot = new Vector2(1f, 0.5f);
-        rightRect.sizeDelta = new Vector2(150f, 0f);
-        TavloText right = ControlParts.Text(rightRect, "1:00", ControlParts.CaptionSize, TavloTheme.TextSecondary, TextAlignmentOptions.Right);
-        RectTransform sliderRect = ThemeFactory.Rect("Seek Bar", seek);
-        sliderRect.anchorMin = new Vector2(0f, 0.5f);
-        sliderRect.anchorMax = new Vector2(1f, 0.5f);
-        sliderRect.sizeDelta = new Vector2(-340f, 60f);
-        TavloSlider slider = ControlParts.Slider(sliderRect);
+        TavloSlider slider = SeekRow(seek, "0:00", "1:00", out TavloText left, out TavloText right);
 
         var control = root.gameObject.AddComponent<MediaPlaybackUIControl>();
         control.seekbarLeftText = left;
@@ -269,25 +255,34 @@ public static class ViewControlTemplates
     private static SliderUIControl Slider(RectTransform holder)
     {
         RectTransform root = ControlParts.Root("SliderControl", holder, 110f);
-        RectTransform leftRect = ThemeFactory.Rect("Left Text", root);
-        leftRect.anchorMax = new Vector2(0f, 1f);
-        leftRect.pivot = new Vector2(0f, 0.5f);
-        leftRect.sizeDelta = new Vector2(150f, 0f);
-        TavloText left = ControlParts.Text(leftRect, "", ControlParts.CaptionSize, TavloTheme.TextSecondary, TextAlignmentOptions.Left);
-        RectTransform rightRect = ThemeFactory.Rect("Right Text", root);
-        rightRect.anchorMin = new Vector2(1f, 0f);
-        rightRect.pivot = new Vector2(1f, 0.5f);
-        rightRect.sizeDelta = new Vector2(150f, 0f);
-        TavloText right = ControlParts.Text(rightRect, "", ControlParts.CaptionSize, TavloTheme.TextSecondary, TextAlignmentOptions.Right);
-        RectTransform sliderRect = ThemeFactory.Rect("Seek Bar", root);
-        sliderRect.anchorMin = new Vector2(0f, 0.5f);
-        sliderRect.anchorMax = new Vector2(1f, 0.5f);
-        sliderRect.sizeDelta = new Vector2(-340f, 60f);
+        TavloSlider slider = SeekRow(root, "", "", out TavloText left, out TavloText right);
         var control = root.gameObject.AddComponent<SliderUIControl>();
         control.seekbarLeftText = left;
         control.seekbarRightText = right;
-        control.seekbarSlider = ControlParts.Slider(sliderRect);
+        control.seekbarSlider = slider;
         return control;
+    }
+
+    /// <summary>A seek bar across a row, with a text at each end.</summary>
+    private static TavloSlider SeekRow(RectTransform row, string leftText, string rightText, out TavloText left, out TavloText right)
+    {
+        left = EndText(row, "Left Text", leftText, 0f, TextAlignmentOptions.Left);
+        right = EndText(row, "Right Text", rightText, 1f, TextAlignmentOptions.Right);
+        RectTransform sliderRect = ThemeFactory.Rect("Seek Bar", row);
+        sliderRect.anchorMin = new Vector2(0f, 0.5f);
+        sliderRect.anchorMax = new Vector2(1f, 0.5f);
+        sliderRect.sizeDelta = new Vector2(-340f, 60f);
+        return ControlParts.Slider(sliderRect);
+    }
+
+    private static TavloText EndText(RectTransform row, string name, string text, float side, TextAlignmentOptions alignment)
+    {
+        RectTransform rect = ThemeFactory.Rect(name, row);
+        rect.anchorMin = new Vector2(side, 0f);
+        rect.anchorMax = new Vector2(side, 1f);
+        rect.pivot = new Vector2(side, 0.5f);
+        rect.sizeDelta = new Vector2(150f, 0f);
+        return ControlParts.Text(rect, text, ControlParts.CaptionSize, TavloTheme.TextSecondary, alignment);
     }
 
     private static ModularPlaybackViewUIControl ModularPlayback(RectTransform holder)

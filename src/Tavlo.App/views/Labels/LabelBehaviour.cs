@@ -56,8 +56,9 @@ public abstract class LabelBehaviour : Behaviour
         AllLabels!.Add(this);
         try
         {
-            labelButton!.onClick.RemoveAllListeners();
-            labelButton.onClick.AddListener(InvokePressed);
+            // The button's own click event: a button clears its plain click listeners when it first wakes.
+            labelButton!.clickEvent.RemoveAllListeners();
+            labelButton.clickEvent.AddListener(InvokePressed);
         }
         catch (NullReferenceException)
         {

@@ -65,6 +65,8 @@ public sealed class LabelTests : EngineCoreTest
         Assert.False(label.gameObject.activeSelf);
         label.SetText("Heart", false);
         label.ToggleSelection(true);
+        // Shown later, its button wakes only then; the press still reaches the owner.
+        label.gameObject.SetActive(true);
         label.labelButton.onClick.Invoke();
 
         Assert.Equal(("Heart", "Heart"), (label.text, text.text));
