@@ -46,10 +46,12 @@ public static class TextFittingBench
             TavloTextUtility.GetTextThatFits(title, text);
 
         double best = double.MaxValue;
+        long allocated = 0;
         int shortened = 0;
         for (int round = 0; round < Rounds; round++)
         {
             shortened = 0;
+            long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
             long start = Stopwatch.GetTimestamp();
             foreach (string text in titles)
             {
@@ -57,8 +59,10 @@ public static class TextFittingBench
                     shortened++;
             }
             best = Math.Min(best, Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+            allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
         }
         Console.WriteLine(shortened + " of " + Titles + " titles shortened");
-        yield return new BenchResult(Titles + " card titles fitted with GetTextThatFits", best, "ms", "< 20 ms", 0);
+        // The allocation column holds what one round of all the titles allocated.
+        yield return new BenchResult(Titles + " card titles fitted with GetTextThatFits", best, "ms", "< 20 ms", allocated);
     }
 }
