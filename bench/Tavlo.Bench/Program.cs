@@ -13,6 +13,7 @@ var suites = new Dictionary<string, Func<IEnumerable<BenchResult>>>
     ["labels"] = LabelBench.Run,
     ["text"] = TextBench.Run,
     ["browser"] = BrowserBench.Run,
+    ["text-fitting"] = TextFittingBench.Run,
 };
 
 var requested = args.Length == 0 ? suites.Keys.ToArray() : args;

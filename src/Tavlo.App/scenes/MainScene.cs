@@ -105,6 +105,7 @@ public static class MainScene
         LinksScene.Build(links, sideMenu, viewerManager, ScreenSpaceUIScene.Build(uiCamera, screenModel, browser));
         Views.ObjectPanel.ObjectPanelBuilder.Build();
         AppPopupsScene.Build(startPopupInitializesItself: appDriver);
+        DescriptionPopupTemplate.Build();
         modes.headsetScanHints = StereoViewScene.Build(UserDataManager.Instance);
         RecordingScene.Build([camera]);
     }

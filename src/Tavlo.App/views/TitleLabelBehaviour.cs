@@ -1,15 +1,44 @@
+using Tavlo.App.Views.Labels;
 using Tavlo.Engine;
+using Tavlo.Engine.UI;
 
 namespace Tavlo.App.Views;
 
-/// <summary>The title label over a displayed object.</summary>
-public class TitleLabelBehaviour : Behaviour
+/// <summary>The title label over a displayed object, with a look for the selected object.</summary>
+public class TitleLabelBehaviour : LabelBehaviour
 {
-    public bool allowVisibility;
+    public Image? bottomArrowImage;
+    public Color defaultBgColor = Color.white;
+    public Color defaultLabelColor = Color.black;
+    public Color selectedBgColor = Color.white;
+    public Color selectedLabelColor = Color.black;
     public string text = "";
     public bool isSelected;
 
-    public virtual void SetText(string value, bool fixedSize) => text = value;
+    protected override void SetupLabel()
+    {
+        base.SetupLabel();
+        gameObject.SetActive(ShowLabels && allowVisibility);
+    }
 
-    public virtual void ToggleSelection(bool selected) => isSelected = selected;
+    /// <summary>The view's name as the label's text, sized by its fitter or fixed.</summary>
+    public virtual void SetText(string value, bool fixedSize) => SetLabelText(value, fixedSize, Vector2.zero);
+
+    public override void SetLabelText(string value, bool useFixedSize, Vector2 fixedSizeDelta)
+    {
+        text = value;
+        base.SetLabelText(value, useFixedSize, fixedSizeDelta);
+    }
+
+    public virtual void ToggleSelection(bool selected)
+    {
+        isSelected = selected;
+        Color background = selected ? selectedBgColor : defaultBgColor;
+        if (bottomArrowImage != null)
+            bottomArrowImage.color = background;
+        if (labelBgImage != null)
+            labelBgImage.color = background;
+        if (labelText != null)
+            labelText.color = selected ? selectedLabelColor : defaultLabelColor;
+    }
 }

@@ -25,7 +25,7 @@ public abstract class View : Behaviour, IAltitude, IShadow
     public string viewName = "";
     public string viewID = "";
     public string parentCollectionName = "";
-    public List<List<ViewUIControl>> uiControls = new();
+    public List<List<ViewUIControl?>> uiControls = new();
     public List<ViewControlTypeList> viewUIControlTypes = new();
     public IViewModeTarget? ParentViewModeTarget;
     public bool allowActualScaling;

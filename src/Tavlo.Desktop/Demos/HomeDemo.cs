@@ -50,5 +50,6 @@ public static class HomeDemo
         MainMenuScreenUIHandler menu = root.mainMenuScreenUIHandler!;
         menu.ToggleScreen(true);
         menu.SetupMainMenuScreen();
+        Tavlo.App.Views.ObjectPanel.ObjectPanelBuilder.Build();
     }
 }

@@ -33,6 +33,26 @@ public sealed class CatalogueScreensWindowTests
         return null;
     }
 
+    /// <summary>Scrolls the page on by two notches while the screen does not show what is waited for yet.</summary>
+    private static bool ScrollOn(LiveWindow live)
+    {
+        live.Wheel(up: false, notches: 2);
+        return false;
+    }
+
+    private static bool AccentInRightHalf(ImageResult image)
+    {
+        for (int y = 0; y < image.Height; y += 4)
+        {
+            for (int x = image.Width / 2; x < image.Width; x += 4)
+            {
+                if (IsAccent(PixelFromTop(image, x, y)))
+                    return true;
+            }
+        }
+        return false;
+    }
+
     [Fact]
     public void A_collection_card_opens_its_views_and_a_play_button_opens_the_view_in_the_viewer()
     {
@@ -41,9 +61,11 @@ public sealed class CatalogueScreensWindowTests
         Keep(home, "catalogue-home-phone");
 
         live.SlowClick(home.Width / 2, home.Height / 4);
+        Keep(live.WaitForScreen(image => AccentInRightHalf(image), "the collection's share button"), "catalogue-collection-phone");
+        // The cover and the introduction fill the first screen; the view cards follow below them.
         (int X, int Y)? play = null;
-        ImageResult collection = live.WaitForScreen(image => (play = PlayButton(image, image.Width / 4)) is not null, "a view card's play button");
-        Keep(collection, "catalogue-collection-phone");
+        ImageResult collection = live.WaitForScreen(image => (play = PlayButton(image, image.Width / 4)) is not null || ScrollOn(live), "a view card's play button");
+        Keep(collection, "catalogue-collection-phone-cards");
 
         int before = live.CountInOutput("SwitchViewMode: ThreeD");
         live.SlowClick(play!.Value.X, play.Value.Y);
@@ -63,11 +85,10 @@ public sealed class CatalogueScreensWindowTests
         Keep(home, "catalogue-home-landscape");
 
         live.SlowClick(home.Width / 4, home.Height / 3);
-        // The collection's cover spans the screen where the home screen shows its second, daylight card.
-        live.WaitForScreen(image => IsNightSky(PixelFromTop(image, image.Width * 3 / 4, image.Height / 3)), "the collection's cover");
-        live.Wheel(up: false, notches: 3);
+        // Beside the collection's cover stand the introduction's buttons, the accent share button among them.
+        live.WaitForScreen(image => IsNightSky(PixelFromTop(image, image.Width / 4, image.Height / 3)) && AccentInRightHalf(image), "the collection's cover and buttons");
         (int X, int Y)? play = null;
-        ImageResult collection = live.WaitForScreen(image => (play = PlayButton(image, image.Width * 3 / 5)) is not null, "a play button right of the middle");
+        ImageResult collection = live.WaitForScreen(image => (play = PlayButton(image, image.Width * 3 / 5)) is not null || ScrollOn(live), "a play button right of the middle");
         Keep(collection, "catalogue-collection-landscape");
         // Left of the texts, above the button's row, lies the card's picture: the view's night sky.
         int top = Math.Max(0, play!.Value.Y - collection.Height / 2);

@@ -1,5 +1,6 @@
 using Tavlo.App.Browser.Catalogue;
 using Tavlo.App.UI.Controls;
+using Tavlo.App.UI.Layout.Fitting;
 using Tavlo.App.UI.Popups;
 using Tavlo.App.UI.Screens;
 using Tavlo.App.UI.Texts;
@@ -25,6 +26,11 @@ public static class CatalogueScreens
     public const int ShareSortingOrder = 30;
     public const float ViewImageHeight = 652f;
     public const float ViewInfoHeight = 980f;
+
+    /// <summary>The catalogue's cover pictures' shape, until a collection's own picture gives its own.</summary>
+    public const float CoverAspect = 1.6f;
+
+    public const float IntroductionButtonWidth = 300f;
 
     public static void Build(RectTransform screen, float topBarHeight, MainMenuScreenUIHandler menu)
     {
@@ -96,20 +102,52 @@ public static class CatalogueScreens
         column.padding = new RectOffset((int)gap, (int)gap, (int)gap, (int)gap);
         column.spacing = gap;
         column.childControlWidth = true;
-        column.childControlHeight = true;
+        column.childControlHeight = false;
         column.childForceExpandWidth = true;
         column.childForceExpandHeight = false;
 
-        RectTransform cover = ThemeFactory.Rect("Cover", content);
-        var coverImage = cover.gameObject.AddComponent<TavloImage>();
-        coverImage.raycastTarget = false;
-        cover.gameObject.AddComponent<RoundedCorners>().radius = ViewUIItemBehaviour.CornerRadius;
-        cover.gameObject.AddComponent<CoveringThumbnail>();
-        cover.gameObject.AddComponent<LayoutElement>().preferredHeight = ViewImageHeight;
+        // The header: the cover's holder and the introduction's column, over or beside each other by orientation.
+        RectTransform header = ThemeFactory.Rect("Header", content);
+        header.gameObject.AddComponent<ContentSizeFitter>().verticalFit = ContentSizeFitter.FitMode.PreferredSize;
+        header.gameObject.AddComponent<VerticalLayoutGroup>();
 
-        RectTransform intro = ThemeFactory.Rect("Introduction", content);
+        RectTransform holder = ThemeFactory.Box("Cover Holder", header, CollectionScreenUIHandler.LandscapeCoverWidth, CollectionScreenUIHandler.LandscapeCoverWidth / CoverAspect);
+        holder.gameObject.AddComponent<AspectRatioFitter>().aspectRatio = CoverAspect;
+        TavloImage coverImage = Cover("Cover", holder);
+        TavloImage landscapeCover = Cover("Landscape Cover", holder);
+        ((RectTransform)landscapeCover.transform).anchorMin = ((RectTransform)landscapeCover.transform).anchorMax = new Vector2(0.5f, 0.5f);
+        ((RectTransform)landscapeCover.transform).sizeDelta = holder.sizeDelta;
+        var fitter = landscapeCover.gameObject.AddComponent<ReferenceFitter>();
+        fitter.fitReference = holder;
+        fitter.fitType = ReferenceFitType.MatchWidthKeepAspectRatio;
+        landscapeCover.gameObject.SetActive(false);
+
+        RectTransform textColumn = ThemeFactory.Rect("Text Column", header);
+        var textLayout = textColumn.gameObject.AddComponent<VerticalLayoutGroup>();
+        textLayout.childControlWidth = true;
+        textLayout.childControlHeight = true;
+        textLayout.childForceExpandWidth = true;
+        textLayout.childForceExpandHeight = false;
+        textColumn.gameObject.AddComponent<ContentSizeFitter>().verticalFit = ContentSizeFitter.FitMode.PreferredSize;
+        RectTransform intro = ThemeFactory.Rect("Introduction", textColumn);
         TavloText introduction = Label(intro, "", TavloTheme.FontBody * Units, TavloTheme.TextSecondary, TextAlignmentOptions.TopLeft);
-        intro.gameObject.AddComponent<LayoutElement>().preferredHeight = 3f * TavloTheme.FontBody * Units * 1.3f;
+
+        float buttonHeight = TavloTheme.TouchTarget * Units;
+        RectTransform buttons = ThemeFactory.Rect("Buttons", textColumn);
+        // The row never widens the header: it takes the column's width and its buttons fit in it.
+        var rowSize = buttons.gameObject.AddComponent<LayoutElement>();
+        rowSize.preferredHeight = buttonHeight;
+        rowSize.minWidth = 0f;
+        rowSize.preferredWidth = 0f;
+        var row = buttons.gameObject.AddComponent<HorizontalLayoutGroup>();
+        row.spacing = TavloTheme.SpacingMedium * Units;
+        row.childAlignment = TextAnchor.MiddleLeft;
+        row.childControlWidth = false;
+        row.childControlHeight = false;
+        row.childForceExpandWidth = false;
+        TavloButton listen = TextButton("Listen Button", buttons, "Listen", primary: false, buttonHeight, IntroductionButtonWidth);
+        TavloButton reader = TextButton("Reader Button", buttons, "Reader", primary: false, buttonHeight, IntroductionButtonWidth);
+        TavloButton share = TextButton("Share Button", buttons, "Share", primary: true, buttonHeight, IntroductionButtonWidth);
 
         RectTransform cards = ThemeFactory.Rect("View Cards", content);
         var list = cards.gameObject.AddComponent<VerticalLayoutGroup>();
@@ -118,6 +156,7 @@ public static class CatalogueScreens
         list.childControlHeight = true;
         list.childForceExpandWidth = true;
         list.childForceExpandHeight = false;
+        cards.gameObject.AddComponent<ContentSizeFitter>().verticalFit = ContentSizeFitter.FitMode.PreferredSize;
 
         root.gameObject.SetActive(false);
         var group = root.gameObject.AddComponent<CanvasGroup>();
@@ -126,13 +165,27 @@ public static class CatalogueScreens
         handler.collectionPageScroller = scroll;
         handler.content = content;
         handler.coverImage = coverImage;
+        handler.coverImageLandscape = landscapeCover;
         handler.introductionText = introduction;
+        handler.introductionTtsButton = listen;
+        handler.wendloButton = reader;
+        handler.shareButton = share;
         handler.viewScrollContentParent = cards;
         handler.viewsUIItemPrefab = ViewCardTemplate(root);
         // The share popup keeps the theme's own scale on a canvas of its own, over the menu and the HUD.
         Canvas shareCanvas = PopupTemplateBuilder.BuildCanvas("CatalogueShareCanvas", ShareSortingOrder);
         handler.sharePopUpUIController = SharePopupTemplate.Build((RectTransform)shareCanvas.transform);
         return handler;
+    }
+
+    private static TavloImage Cover(string name, RectTransform holder)
+    {
+        RectTransform cover = ThemeFactory.Rect(name, holder);
+        var image = cover.gameObject.AddComponent<TavloImage>();
+        image.raycastTarget = false;
+        cover.gameObject.AddComponent<RoundedCorners>().radius = ViewUIItemBehaviour.CornerRadius;
+        cover.gameObject.AddComponent<CoveringThumbnail>();
+        return image;
     }
 
     private static ViewUIItemBehaviour ViewCardTemplate(RectTransform parent)
@@ -207,9 +260,9 @@ public static class CatalogueScreens
         return line;
     }
 
-    private static TavloButton TextButton(string name, RectTransform parent, string text, bool primary, float height)
+    private static TavloButton TextButton(string name, RectTransform parent, string text, bool primary, float height, float width = 0f)
     {
-        RectTransform rect = ThemeFactory.Box(name, parent, 3.2f * height, height);
+        RectTransform rect = ThemeFactory.Box(name, parent, width > 0f ? width : 3.2f * height, height);
         Image surface = ThemeFactory.Surface(rect, Color.white, height / 2f, shadow: false);
         var button = rect.gameObject.AddComponent<TavloButton>();
         button.targetGraphic = surface;

@@ -92,6 +92,9 @@ internal static class ThemeIconShapes
                 polyline(new Vector2(4f, 7.5f), new Vector2(12f, 12f), new Vector2(20f, 7.5f));
                 line(new Vector2(12f, 12f), new Vector2(12f, 21f));
                 break;
+            default:
+                ControlIconShapes.Draw(shape, polyline, line, arc);
+                break;
         }
     }
 

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Tavlo.App.Views.Controls;
 using Tavlo.Engine;
 
 namespace Tavlo.App.Views.Catalogue;
@@ -77,13 +78,22 @@ public class CollectionsData
                     foreach (JsonElement control in page.EnumerateArray())
                     {
                         if (control.ValueKind == JsonValueKind.String)
-                            controls.controlUITypes.Add(control.GetString()!);
+                            AddControlType(controls, control.GetString()!, view.name);
                     }
                 }
                 view.viewControls.Add(controls);
             }
         }
         return view;
+    }
+
+    /// <summary>Adds a control type named in the catalogue; a name the app has no control for is left out with a warning.</summary>
+    private static void AddControlType(ViewControlTypeList page, string name, string viewName)
+    {
+        if (Enum.TryParse(name, ignoreCase: false, out ViewUIControlType type) && Enum.IsDefined(type) && !char.IsAsciiDigit(name[0]))
+            page.controlUITypes.Add(type);
+        else
+            Debug.LogWarning("Unknown control type \"" + name + "\" of the view \"" + viewName + "\"");
     }
 
     private static Texture2D? Thumbnail(JsonElement stored, Func<string, Texture2D?>? thumbnailNamed)

@@ -29,6 +29,7 @@ public static class ObjectPanelBuilder
     public const float TileWidth = 228f;
     public const float TileHeight = 340f;
     public const float DockButtonWidth = 300f;
+    public const float EndDockButtonWidth = 220f;
 
     public static ObjectPanelUIHandler Build()
     {
@@ -205,6 +206,22 @@ public static class ObjectPanelBuilder
         dock.objectPanelButton = DockButton(root, "Objects Button", "Objects", 0, dock.OnObjectPanelButtonPressed, out _);
         dock.labelEditButton = DockButton(root, "Label Edit Button", ObjectDockStandIn.MoveLabelsText, 1, dock.OnLabelEditButtonPressed, out Text label);
         dock.labelEditText = label;
+        (dock.controlPanel, dock.modifyPanel) = Scenes.Panels.DockPanelsBuilder.Build();
+        dock.controlPanelButton = EndDockButton(root, "Controls Button", "Controls", 1, dock.OnControlPanelButtonPressed);
+        dock.modifyPanelButton = EndDockButton(root, "Modify Button", "Modify", 0, dock.OnModifyPanelButtonPressed);
+    }
+
+    /// <summary>A dock button counted from the right edge.</summary>
+    private static GameObject EndDockButton(RectTransform root, string name, string text, int slotFromRight, Action onClick)
+    {
+        RectTransform rect = ThemeFactory.Box(name, root, EndDockButtonWidth, TavloTheme.TouchTarget);
+        rect.anchorMin = rect.anchorMax = new Vector2(1f, 0f);
+        rect.pivot = new Vector2(1f, 0f);
+        rect.anchoredPosition = new Vector2(-TavloTheme.SpacingMedium - slotFromRight * (EndDockButtonWidth + TavloTheme.SpacingMedium), DockRowBottom);
+        Button button = ThemeFactory.Button(rect, text, primary: false, out _);
+        button.onClick.AddListener(() => onClick());
+        rect.gameObject.SetActive(false);
+        return rect.gameObject;
     }
 
     private static GameObject DockButton(RectTransform root, string name, string text, int slot, Action onClick, out Text label)

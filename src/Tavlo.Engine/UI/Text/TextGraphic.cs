@@ -77,6 +77,27 @@ public abstract class TextGraphic : MaskableGraphic, ILayoutElement
         }
     }
 
+    /// <summary>
+    /// How many characters of a text this component would lay out on its drawn lines in its current rectangle,
+    /// spaces included; its own text and its layout stay as they are.
+    /// </summary>
+    public int CountDisplayedCharacters(string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        var rect = rectTransform.rect;
+        FillSettings(rect.width, rect.height, false);
+        return cache.Measure(text).DisplayedCharacterCount;
+    }
+
+    /// <summary>The summed advance of a text's characters on one unwrapped line, in local units.</summary>
+    public float MeasureAdvance(string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        FillSettings(float.PositiveInfinity, 0f, true);
+        cache.settings.WordWrap = false;
+        return cache.Measure(text).PreferredWidth / Scale;
+    }
+
     public virtual float flexibleWidth => -1f;
 
     public virtual float minHeight => 0f;

@@ -1,6 +1,7 @@
 using Tavlo.App.Scenes.Catalogue;
 using Tavlo.App.Tests.Core;
 using Tavlo.App.Views.Catalogue;
+using Tavlo.App.Views.Controls;
 using Tavlo.Engine;
 
 namespace Tavlo.App.Tests.Views.Catalogue;
@@ -39,11 +40,11 @@ public class ShippedCatalogueTests : EngineCoreTest
     }
 
     [Fact]
-    public void Stored_texts_and_control_pages_survive_and_unknown_templates_or_missing_fields_stay_empty()
+    public void Stored_texts_and_control_pages_survive_and_unknown_templates_controls_or_missing_fields_stay_empty()
     {
         const string json = """
             { "collections": [ { "name": "C", "id": "c1", "views": [
-                { "name": "V", "id": "v1", "template": "Nope", "viewControls": [ ["Rotate", "Scale"], [] ] },
+                { "name": "V", "id": "v1", "template": "Nope", "viewControls": [ ["Header", "Rotate", "MainButton", "7", 3], [] ] },
                 { "id": "v2" } ] } ] }
             """;
 
@@ -54,7 +55,8 @@ public class ShippedCatalogueTests : EngineCoreTest
         ViewItem first = collection.views[0];
         Assert.Null(first.viewPrefab);
         Assert.Equal("C", first.parentCollectionName);
-        Assert.Equal(new[] { "Rotate", "Scale" }, first.viewControls[0].controlUITypes);
+        // Names the app has no control for are left out, numbers too: the catalogue names its controls.
+        Assert.Equal(new[] { ViewUIControlType.Header, ViewUIControlType.MainButton }, first.viewControls[0].controlUITypes);
         Assert.Empty(first.viewControls[1].controlUITypes);
         Assert.Equal(("", "v2"), (collection.views[1].name, collection.views[1].id));
     }

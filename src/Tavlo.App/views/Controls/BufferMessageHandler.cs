@@ -1,0 +1,8 @@
+using Tavlo.Engine;
+
+namespace Tavlo.App.Views.Controls;
+
+/// <summary>A placeholder component of the control templates; it does nothing.</summary>
+public class BufferMessageHandler : Behaviour
+{
+}

@@ -1,0 +1,16 @@
+namespace Tavlo.App.Views.Controls;
+
+/// <summary>A list of dials.</summary>
+public class DialListViewUIControl : ViewUIControl
+{
+    public List<DialUIControl> dials = new();
+
+    public override void RefreshSettings()
+    {
+        foreach (DialUIControl dial in dials)
+        {
+            if (dial != null)
+                dial.RefreshSettings();
+        }
+    }
+}

@@ -1,0 +1,17 @@
+using Tavlo.Engine;
+using Tavlo.Engine.UI;
+
+namespace Tavlo.App.Views.Controls;
+
+/// <summary>A square picture.</summary>
+public class SquarePanelUIControl : ViewUIControl
+{
+    public Image? mainImage;
+    public Sprite? sprite;
+
+    public override void RefreshSettings()
+    {
+        if (mainImage != null)
+            mainImage.sprite = sprite;
+    }
+}
