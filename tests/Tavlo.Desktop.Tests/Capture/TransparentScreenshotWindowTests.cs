@@ -13,7 +13,7 @@ namespace Tavlo.Desktop.Tests.Capture;
 /// <summary>
 /// The transparent screenshot in a real window of this process: the sample globe filmed through the white and
 /// the black capture camera, combined into a picture whose background is see-through and whose globe keeps its
-/// colours. The picture is kept over a checkerboard for looking at.
+/// colours, and the flash plays. The picture is kept over a checkerboard for looking at.
 /// </summary>
 [Collection(InProcessEngine.Name)]
 public sealed class TransparentScreenshotWindowTests : IDisposable
@@ -48,6 +48,7 @@ public sealed class TransparentScreenshotWindowTests : IDisposable
     {
         PreparedModel globe = EngineModelBuilder.Prepare(GltfModelReader.Read(SampleGlobe(), new ImportOptions(), CancellationToken.None));
         ScreenshotManager? manager = null;
+        Animator? flash = null;
         var built = new EngineModel();
         string scene = "Screenshot " + Guid.NewGuid().ToString("N");
         SceneManager.Register(scene, _ =>
@@ -64,6 +65,12 @@ public sealed class TransparentScreenshotWindowTests : IDisposable
             manager = cameraObject.AddComponent<ScreenshotManager>();
             manager.screenshotSize = CaptureSize;
             manager.downResSize = OutputSize;
+            var controller = new AnimatorController();
+            controller.defaultState = controller.AddState("Idle");
+            controller.AddState("Flash");
+            flash = new GameObject("Flash").AddComponent<Animator>();
+            flash.runtimeAnimatorController = controller;
+            manager.cameraFlashEffect = flash;
             // A layer-31 object in front of the globe: the capture cameras leave it out.
             var hidden = GameObject.CreatePrimitive(PrimitiveType.Cube);
             hidden.layer = ScreenshotManager.HiddenLayer;
@@ -83,6 +90,7 @@ public sealed class TransparentScreenshotWindowTests : IDisposable
         for (int i = 0; i < 20 && picture == null; i++)
             Frame();
         Assert.NotNull(picture);
+        Assert.True(flash!.GetCurrentAnimatorStateInfo(0).IsName("Flash"), "the flash did not play after the reads");
 
         Color32[] pixels = picture.GetPixels32();
         Keep(pixels, picture.width, picture.height);

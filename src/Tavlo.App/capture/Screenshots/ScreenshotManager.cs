@@ -24,6 +24,10 @@ public class ScreenshotManager : Behaviour
     public bool shouldUsePersistentHelper;
     public Image? darkBackground;
     public Sprite? screenshotBackgroundSprite;
+
+    /// <summary>The scene's flash over the view, played after each read while <see cref="shouldUseFlashFX"/> is on.</summary>
+    public Animator? cameraFlashEffect;
+    public bool shouldUseFlashFX = true;
     public Camera? whiteCam;
     public Camera? blackCam;
     public Texture2D? textureWhite;
@@ -134,6 +138,8 @@ public class ScreenshotManager : Behaviour
         camera.enabled = false;
         camera.gameObject.SetActive(false);
         into.Apply();
+        if (shouldUseFlashFX && cameraFlashEffect != null)
+            cameraFlashEffect.Play("Flash");
     }
 
     /// <summary>The square of the screen that is read: centred across, and centred on the dark background's rectangle up and down.</summary>
