@@ -74,7 +74,7 @@ public static class MainScene
         PlacementStageScene.Build(content.AddComponent<LoadModelManager>());
         content.AddComponent<LookDevManager>();
         var viewer = new GameObject("Viewer");
-        viewer.AddComponent<ObjectViewManager>();
+        ObjectViewManager viewerManager = viewer.AddComponent<ObjectViewManager>();
         viewer.AddComponent<AnnotationManager>();
         viewer.AddComponent<Views.Annotations.AnnotationEditControl>();
 
@@ -101,7 +101,9 @@ public static class MainScene
         BrowserManager browser = BrowserScene.Build();
         SettingsMenuScene.Build();
         SideMenuScene.Build(browser);
-        ScreenSpaceUIScene.Build(uiCamera, screenModel, browser);
+        ScreenSpaceUIHandler screenUI = ScreenSpaceUIScene.Build(uiCamera, screenModel, browser);
+        if (screenUI.hudUIHandler is { } hud)
+            ViewerButtonsScene.Build(viewerManager, hud);
         Views.ObjectPanel.ObjectPanelBuilder.Build();
         AppPopupsScene.Build(startPopupInitializesItself: appDriver);
         modes.headsetScanHints = StereoViewScene.Build(UserDataManager.Instance);
