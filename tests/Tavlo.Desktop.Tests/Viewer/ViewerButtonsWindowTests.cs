@@ -84,7 +84,7 @@ public class ViewerButtonsWindowTests
         int count = 0;
         for (int y = 110; y < 280; y++)
         {
-            for (int x = Width - 180; x < Width - 160; x++)
+            for (int x = Width - 182; x < Width - 166; x++)
             {
                 int i = (y * image.Width + x) * 3;
                 count += image.Data[i] > 235 && image.Data[i + 1] > 240 && image.Data[i + 2] > 244 ? 1 : 0;

@@ -39,15 +39,21 @@ public partial class ActualSizeController
         }
 
         bool cube = Mode == ViewModeType.Cube;
-        float min = cube ? minimumCubeSizeLimit : minimumWorldSizeLimit;
-        float max = cube ? maximumCubeSizeLimit : maximumWorldSizeLimit;
-        if (maxSide <= min || maxSide >= max)
+        if (SizeWarning(cube, maxSide) is { } small)
         {
-            ShowSizeWarning(cube, maxSide <= min, min, max, () => Apply(objectSelectionHelper, adjusted, size, skipAnimation));
+            ShowSizeWarning(cube, small, Minimum(cube), Maximum(cube), () => Apply(objectSelectionHelper, adjusted, size, skipAnimation));
             return;
         }
         Apply(objectSelectionHelper, adjusted, size, skipAnimation);
     }
+
+    /// <summary>Null when the largest side suits the mode; otherwise whether the warning is the small one.</summary>
+    public bool? SizeWarning(bool cube, float maxSide) =>
+        maxSide <= Minimum(cube) ? true : maxSide >= Maximum(cube) ? false : null;
+
+    private float Minimum(bool cube) => cube ? minimumCubeSizeLimit : minimumWorldSizeLimit;
+
+    private float Maximum(bool cube) => cube ? maximumCubeSizeLimit : maximumWorldSizeLimit;
 
     /// <summary>The uniform scale that shows an object of the given largest side at its actual size.</summary>
     public static float TargetScale(float actualScale, float observerFactor, float ownScaleX) =>

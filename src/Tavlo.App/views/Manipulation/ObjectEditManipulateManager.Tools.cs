@@ -30,23 +30,24 @@ public partial class ObjectEditManipulateManager
     public Sprite? onScaleSprite;
     public Sprite? offScaleSprite;
 
-    /// <summary>Which tool is lit, read from the button texts' colours.</summary>
-    public bool IsLit(Text? text) => text != null && text.color == activeColor;
+    /// <summary>The lit button; kept apart from the sprites, which a scene may leave unset.</summary>
+    public ManipulateType litTool;
 
-    public void OnMoveButtonPressed() => Press(moveImg, moveText, onMoveSprite);
+    public void OnMoveButtonPressed() => Press(ManipulateType.Move, moveImg, moveText, onMoveSprite);
 
-    public void OnRotateButtonPressed() => Press(rotateImg, rotateText, onRotateSprite);
+    public void OnRotateButtonPressed() => Press(ManipulateType.Rotate, rotateImg, rotateText, onRotateSprite);
 
-    public void OnAltitudeButtonPressed() => Press(altitudeImg, altitudeText, onAltitudeSprite);
+    public void OnAltitudeButtonPressed() => Press(ManipulateType.Altitude, altitudeImg, altitudeText, onAltitudeSprite);
 
-    public void OnScaleButtonPressed() => Press(scaleImg, scaleText, onScaleSprite);
+    public void OnScaleButtonPressed() => Press(ManipulateType.Scale, scaleImg, scaleText, onScaleSprite);
 
-    private void Press(Image? icon, Text? text, Sprite? onSprite)
+    private void Press(ManipulateType tool, Image? icon, Text? text, Sprite? onSprite)
     {
-        bool wasOff = !IsLit(text);
+        bool wasOff = litTool != tool;
         ResetButtons();
         if (!wasOff)
             return;
+        litTool = tool;
         if (icon != null)
             icon.sprite = onSprite;
         if (text != null)
@@ -55,6 +56,7 @@ public partial class ObjectEditManipulateManager
 
     private void ResetButtons()
     {
+        litTool = ManipulateType.None;
         Reset(moveImg, moveText, offMoveSprite);
         Reset(rotateImg, rotateText, offRotateSprite);
         Reset(altitudeImg, altitudeText, offAltitudeSprite);
