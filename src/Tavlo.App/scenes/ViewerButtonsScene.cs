@@ -36,6 +36,10 @@ public static class ViewerButtonsScene
         bar.flashlightButtonRoot = bar.flashlightButton.gameObject;
         bar.toggleLabelsButton = Pill(column, "Labels Button", "Labels", ThemeIconShape.Eye, out _, out _);
         bar.toggleLabelsRoot = bar.toggleLabelsButton.gameObject;
+        bar.rwsButton = Pill(column, "Actual Size Button", "Actual Size", null, out _, out bar.rwsButtonText);
+        bar.rwsButtonRoot = bar.rwsButton.gameObject;
+        bar.pedestalButton = Pill(column, "Pedestal Button", "Pedestal\nOff", null, out bar.pedestalButtonIcon, out bar.pedestalButtonText);
+        bar.pedestalButtonRoot = bar.pedestalButton.gameObject;
 
         RectTransform row = Row(barRect);
         bar.deleteButton = Pill(row, "Delete Button", "Clear All", ThemeIconShape.Trash, out bar.deleteButtonIcon, out bar.deleteButtonText);
@@ -48,13 +52,16 @@ public static class ViewerButtonsScene
         bar.utilityButton.onClick.AddListener(viewer.OnUtilityButtonPressed);
         bar.flashlightButton.onClick.AddListener(bar.OnFlashlightPressed);
         bar.toggleLabelsButton.onClick.AddListener(bar.OnToggleLabels);
+        bar.rwsButton.onClick.AddListener(bar.OnRealWorldSizeButtonPressed);
         bar.stampButton.onClick.AddListener(viewer.OnStampPlaceButtonPressed);
-        foreach (GameObject? root in new[] { bar.flashlightButtonRoot, bar.toggleLabelsRoot, bar.deleteButtonRoot, bar.stampButtonRoot })
+        foreach (GameObject? root in new[] { bar.flashlightButtonRoot, bar.toggleLabelsRoot, bar.rwsButtonRoot, bar.pedestalButtonRoot, bar.deleteButtonRoot, bar.stampButtonRoot })
             root!.SetActive(false);
 
         viewer.buttonsControl = bar;
         viewer.utilityPanelControl = panel;
-        BuildPressFilter(column, row, (RectTransform)panel.transform);
+        RectTransform menuRow = ManipulateMenuScene.Build(barRect, bar, RowBottom + TavloTheme.TouchTarget + TavloTheme.SpacingMedium);
+        ActualSizeScene.Build(hudRect);
+        BuildPressFilter(column, row, (RectTransform)panel.transform, menuRow);
         return bar;
     }
 
@@ -94,7 +101,7 @@ public static class ViewerButtonsScene
     /// A rounded pill with an icon and a caption. Its surface doubles as the button's image, so a state that
     /// swaps sprites leaves the look of the pill alone while its caption tells the state.
     /// </summary>
-    private static Button Pill(RectTransform parent, string name, string caption, ThemeIconShape? shape, out Image surface, out Text label, bool primary = false)
+    internal static Button Pill(RectTransform parent, string name, string caption, ThemeIconShape? shape, out Image surface, out Text label, bool primary = false)
     {
         RectTransform rect = ThemeFactory.Rect(name, parent);
         rect.sizeDelta = new Vector2(PillWidth, TavloTheme.TouchTarget);

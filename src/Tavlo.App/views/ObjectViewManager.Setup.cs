@@ -187,6 +187,8 @@ public partial class ObjectViewManager
             // Asked for while the model loaded, the stamp button stayed hidden, and the torch was not known yet.
             SetStampPlaceButtonActive(IsBackCamera);
             buttonsControl?.SetFlashlightButton(curMode != ViewModeType.ThreeD);
+            buttonsControl?.SetActualSizeButtonCanBeActive(true);
+            buttonsControl?.OnObjectLoaded();
         }
         waitingToSetupFromMetaCoroutine = null;
         fitsEnded++;
