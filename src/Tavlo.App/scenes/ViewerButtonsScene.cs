@@ -11,8 +11,8 @@ using Tavlo.Engine.UI;
 namespace Tavlo.App.Scenes;
 
 /// <summary>
-/// The viewer's button bar on the HUD: a column of tool pills on the right (tools, torch, labels, actual size,
-/// pedestal), the stamp or place and delete pills in a row above the mode switcher, the utility panel that the
+/// The viewer's button bar on the HUD: a column of tool pills on the right (tools, actual size, pedestal, labels,
+/// torch), the stamp or place and delete pills in a row above the mode switcher, the utility panel that the
 /// tools pill opens, and the press filter that keeps drags off these areas. Every button starts hidden; the
 /// viewer shows the ones its mode and selection call for.
 /// </summary>
@@ -32,14 +32,14 @@ public static class ViewerButtonsScene
 
         RectTransform column = Column(barRect);
         bar.utilityButton = Pill(column, "Tools Button", "Tools", ThemeIconShape.Menu, out _, out _);
-        bar.flashlightButton = Pill(column, "Flashlight Button", "Torch", null, out bar.flashlightButtonIcon, out _);
-        bar.flashlightButtonRoot = bar.flashlightButton.gameObject;
-        bar.toggleLabelsButton = Pill(column, "Labels Button", "Labels", ThemeIconShape.Eye, out _, out _);
-        bar.toggleLabelsRoot = bar.toggleLabelsButton.gameObject;
         bar.rwsButton = Pill(column, "Actual Size Button", "Actual Size", null, out _, out bar.rwsButtonText);
         bar.rwsButtonRoot = bar.rwsButton.gameObject;
         bar.pedestalButton = Pill(column, "Pedestal Button", "Pedestal\nOff", null, out bar.pedestalButtonIcon, out bar.pedestalButtonText);
         bar.pedestalButtonRoot = bar.pedestalButton.gameObject;
+        bar.toggleLabelsButton = Pill(column, "Labels Button", "Labels", ThemeIconShape.Eye, out _, out _);
+        bar.toggleLabelsRoot = bar.toggleLabelsButton.gameObject;
+        bar.flashlightButton = Pill(column, "Flashlight Button", "Torch", null, out bar.flashlightButtonIcon, out _);
+        bar.flashlightButtonRoot = bar.flashlightButton.gameObject;
 
         RectTransform row = Row(barRect);
         bar.deleteButton = Pill(row, "Delete Button", "Clear All", ThemeIconShape.Trash, out bar.deleteButtonIcon, out bar.deleteButtonText);

@@ -44,6 +44,25 @@ public class ViewerButtonsWindowTests
     }
 
     [Fact]
+    public void The_actual_size_pill_warns_on_the_cube_then_scales_the_globe_and_labels_it()
+    {
+        using var data = SignedInData.Create();
+        using var window = ARViewerWindow.Open(data.Folder, ARViewerWindow.Prefs(ViewModeType.Cube));
+        window.Key("c");
+        window.WaitForOutput("CubeModeHandler : Object is looking at camera");
+        window.WaitForScreen(Shot(data, "actual-pill"), image => WhiteIn(image, ActualSizeRow) > 3000, "the actual-size pill");
+
+        window.Click(ToolsX, ActualSizeY);
+        window.WaitForScreen(Shot(data, "actual-panel"), image => ARViewerWindow.WhitePixels(image, Height / 2 - 100, Height / 2 + 100) > 30000, "the cube warning panel");
+        window.Click(Width / 2 + 90, Height / 2 + 63);
+        window.WaitForOutput("Actual size measure:");
+        window.WaitForScreen(Shot(data, "actual-warning"), image => ARViewerWindow.WhitePixels(image, Height / 2 - 100, Height / 2 + 100) > 30000, "the large-object warning");
+        window.Click(Width / 2 + 102, Height / 2 + 101);
+        window.WaitForOutput("Actual size ref data : ");
+        window.WaitForScreen(Shot(data, "actual-label"), image => ARViewerWindow.ObjectPixels(image) > 100000, "the globe at its actual size");
+    }
+
+    [Fact]
     public void The_tools_pill_opens_the_utility_panel_and_its_close_row_shuts_it()
     {
         using var data = SignedInData.Create();
@@ -66,6 +85,8 @@ public class ViewerButtonsWindowTests
     private const int ToolsY = 125;
     private const int CloseRowY = 255;
     private static readonly (int From, int To) ToolsRow = (100, 150);
+    private const int ActualSizeY = 125 + 62;
+    private static readonly (int From, int To) ActualSizeRow = (ActualSizeY - 20, ActualSizeY + 20);
 
     /// <summary>The centre of the n-th of the mode switcher's five buttons.</summary>
     private static int ModeX(int n) => 70 + 100 * n;
