@@ -17,17 +17,7 @@ public static class ManipulateMenuScene
 
     public static RectTransform Build(RectTransform barRect, ObjectViewButtonsControl bar, float bottom)
     {
-        RectTransform row = ThemeFactory.Rect("Manipulate Menu", barRect);
-        row.anchorMin = row.anchorMax = row.pivot = new Vector2(0.5f, 0f);
-        row.anchoredPosition = new Vector2(0f, bottom);
-        row.sizeDelta = new Vector2(0f, TavloTheme.TouchTarget);
-        var layout = row.gameObject.AddComponent<HorizontalLayoutGroup>();
-        layout.spacing = TavloTheme.SpacingSmall;
-        layout.childControlWidth = false;
-        layout.childControlHeight = true;
-        layout.childForceExpandWidth = false;
-        layout.childAlignment = TextAnchor.MiddleCenter;
-        row.gameObject.AddComponent<ContentSizeFitter>().horizontalFit = ContentSizeFitter.FitMode.PreferredSize;
+        RectTransform row = ViewerButtonsScene.Row(barRect, "Manipulate Menu", bottom, TavloTheme.SpacingSmall);
 
         var menu = barRect.gameObject.AddComponent<ObjectEditManipulateManager>();
         menu.editMenuRoot = row;

@@ -41,7 +41,7 @@ public static class ViewerButtonsScene
         bar.flashlightButton = Pill(column, "Flashlight Button", "Torch", null, out bar.flashlightButtonIcon, out _);
         bar.flashlightButtonRoot = bar.flashlightButton.gameObject;
 
-        RectTransform row = Row(barRect);
+        RectTransform row = Row(barRect, "Stamp Row", RowBottom, TavloTheme.SpacingMedium);
         bar.deleteButton = Pill(row, "Delete Button", "Clear All", ThemeIconShape.Trash, out bar.deleteButtonIcon, out bar.deleteButtonText);
         bar.deleteButtonRoot = bar.deleteButton.gameObject;
         bar.stampButton = Pill(row, "Stamp Button", "Stamp", ThemeIconShape.Plus, out bar.stampButtonImage, out bar.stampPlaceText, primary: true);
@@ -81,14 +81,15 @@ public static class ViewerButtonsScene
         return column;
     }
 
-    private static RectTransform Row(RectTransform parent)
+    /// <summary>A row of pills centred at the bottom of the parent, as wide as its pills.</summary>
+    internal static RectTransform Row(RectTransform parent, string name, float bottom, float spacing)
     {
-        RectTransform row = ThemeFactory.Rect("Stamp Row", parent);
+        RectTransform row = ThemeFactory.Rect(name, parent);
         row.anchorMin = row.anchorMax = row.pivot = new Vector2(0.5f, 0f);
-        row.anchoredPosition = new Vector2(0f, RowBottom);
+        row.anchoredPosition = new Vector2(0f, bottom);
         row.sizeDelta = new Vector2(0f, TavloTheme.TouchTarget);
         var layout = row.gameObject.AddComponent<HorizontalLayoutGroup>();
-        layout.spacing = TavloTheme.SpacingMedium;
+        layout.spacing = spacing;
         layout.childControlWidth = false;
         layout.childControlHeight = true;
         layout.childForceExpandWidth = false;
@@ -149,14 +150,14 @@ public static class ViewerButtonsScene
 
         var panel = card.gameObject.AddComponent<UtilityPanelControl>();
         panel.torch = bar.torch;
-        panel.flashlightButton = Row(card, "Torch Row", "Torch", out GameObject torchOn);
+        panel.flashlightButton = PanelRow(card, "Torch Row", "Torch", out GameObject torchOn);
         var toggle = panel.flashlightButton.gameObject.AddComponent<ToggleObjects>();
         toggle.selectedImage = torchOn;
         toggle.buttonComponent = panel.flashlightButton;
         panel.flashlightToggle = toggle;
-        panel.clearButton = Row(card, "Clear Row", "Clear All", out _);
-        panel.switchCamButton = Row(card, "Switch Camera Row", "Switch Camera", out _);
-        Button close = Row(card, "Close Row", "Close", out _);
+        panel.clearButton = PanelRow(card, "Clear Row", "Clear All", out _);
+        panel.switchCamButton = PanelRow(card, "Switch Camera Row", "Switch Camera", out _);
+        Button close = PanelRow(card, "Close Row", "Close", out _);
         panel.closeButton = close.gameObject;
 
         panel.flashlightButton.onClick.AddListener(panel.OnFlashlightButtonPressed);
@@ -167,7 +168,7 @@ public static class ViewerButtonsScene
         return panel;
     }
 
-    private static Button Row(RectTransform card, string name, string caption, out GameObject check)
+    private static Button PanelRow(RectTransform card, string name, string caption, out GameObject check)
     {
         RectTransform rect = ThemeFactory.Rect(name, card);
         rect.sizeDelta = new Vector2(PillWidth, TavloTheme.TouchTarget);
