@@ -44,7 +44,7 @@ public class ViewerButtonsWindowTests
     }
 
     [Fact]
-    public void The_actual_size_pill_warns_on_the_cube_then_scales_the_globe_and_labels_it()
+    public void The_actual_size_pill_warns_on_the_cube_then_scales_the_globe_to_its_real_size()
     {
         using var data = SignedInData.Create();
         using var window = ARViewerWindow.Open(data.Folder, ARViewerWindow.Prefs(ViewModeType.Cube));
@@ -59,7 +59,8 @@ public class ViewerButtonsWindowTests
         window.WaitForScreen(Shot(data, "actual-warning"), image => ARViewerWindow.WhitePixels(image, Height / 2 - 100, Height / 2 + 100) > 30000, "the large-object warning");
         window.Click(Width / 2 + 102, Height / 2 + 101);
         window.WaitForOutput("Actual size ref data : ");
-        window.WaitForScreen(Shot(data, "actual-label"), image => ARViewerWindow.ObjectPixels(image) > 100000, "the globe at its actual size");
+        // At 42 cm on a cube held close to the camera the globe's stand covers the black cube altogether.
+        window.WaitForScreen(Shot(data, "actual-label"), image => CubePixels(image) < 300, "the globe at its actual size over the cube");
     }
 
     [Fact]
@@ -111,6 +112,13 @@ public class ViewerButtonsWindowTests
                 count += image.Data[i] > 235 && image.Data[i + 1] > 240 && image.Data[i + 2] > 244 ? 1 : 0;
             }
         }
+        return count;
+    }
+
+    private static int CubePixels(ImageResult image)
+    {
+        int count = 0;
+        ARViewerWindow.ForEach(image, Height / 4, Height * 3 / 4, (r, g, b) => count += r < 30 && g < 30 && b < 35 ? 1 : 0);
         return count;
     }
 
