@@ -75,7 +75,7 @@ public static class MainScene
         PlacementStageScene.Build(content.AddComponent<LoadModelManager>());
         content.AddComponent<LookDevManager>();
         var viewer = new GameObject("Viewer");
-        var viewerManager = viewer.AddComponent<ObjectViewManager>();
+        ObjectViewManager viewerManager = viewer.AddComponent<ObjectViewManager>();
         viewer.AddComponent<AnnotationManager>();
         viewer.AddComponent<Views.Annotations.AnnotationEditControl>();
 
@@ -102,7 +102,10 @@ public static class MainScene
         BrowserManager browser = BrowserScene.Build();
         SettingsMenuScene.Build();
         LumacleSideMenuControl sideMenu = SideMenuScene.Build(browser);
-        LinksScene.Build(links, sideMenu, viewerManager, ScreenSpaceUIScene.Build(uiCamera, screenModel, browser));
+        ScreenSpaceUIHandler screenUI = ScreenSpaceUIScene.Build(uiCamera, screenModel, browser);
+        LinksScene.Build(links, sideMenu, viewerManager, screenUI);
+        if (screenUI.hudUIHandler is { } hud)
+            ViewerButtonsScene.Build(viewerManager, hud);
         Views.ObjectPanel.ObjectPanelBuilder.Build();
         AppPopupsScene.Build(startPopupInitializesItself: appDriver);
         DescriptionPopupTemplate.Build();

@@ -3,6 +3,7 @@ using Tavlo.App.Modes.Placement;
 using Tavlo.App.UI.Screens;
 using Tavlo.App.Views.Annotations;
 using Tavlo.App.Views.Buttons;
+using Tavlo.App.Views.Manipulation;
 using Tavlo.App.Views.Selection;
 using Tavlo.Engine;
 using Tavlo.Engine.UI;
@@ -61,6 +62,7 @@ public partial class ObjectViewManager
         {
             placement.StartingFromManipulate();
             selection.Deselect();
+            ObjectEditManipulateManager.instance?.CloseMenu();
         }
     }
 
@@ -91,25 +93,57 @@ public partial class ObjectViewManager
 
     public void OnUtilityButtonPressed() => utilityPanelControl?.Open();
 
+    /// <summary>The selection manager opens the manipulate menu over a selected copy.</summary>
+    public void OpenManipulateFromSelection(bool wasSelected)
+    {
+        RefreshTitle();
+        ObjectEditManipulateManager.instance?.OpenManipulate(wasSelected);
+    }
+
+    /// <summary>The menu is open: the mode switcher steps aside and so does the stamp button or the plane indicator.</summary>
+    public void OnManipulateOpened()
+    {
+        ViewModeSwitcherUIHandler? switcher = ViewModeSwitcherUIHandler.Instance;
+        if (switcher != null)
+            switcher.gameObject.SetActive(false);
+        if (curMode == ViewModeType.Cube)
+            SetStampPlaceButtonActive(false);
+        else
+            PlacementControl.instance?.DisplayPlaneIndicator(false);
+    }
+
     /// <summary>
     /// Ends the work on a selected copy and gives the viewer its buttons back; the owner of an object viewed on its
-    /// own may edit its labels again.
+    /// own may edit its labels again. An edit in progress is left alone.
     /// </summary>
     public void CloseManipulateFromSelection()
     {
+        ObjectEditManipulateManager? menu = ObjectEditManipulateManager.instance;
+        if (menu is { isEdit: true })
+            return;
+        menu?.ForceCloseMenu();
         OnEditManipulateClosed();
         if (!isLoading && AnnotationEditControl.Instance is { } editor)
             editor.SetAllowedToEditLabels(IsOwnObjectOutsideCollection);
     }
 
+    private void RefreshTitle()
+    {
+        if (currentInfoMeta is { } record)
+            SetNameDisplayText(record.displayName);
+    }
+
     public void OnEditManipulateClosed()
     {
+        RefreshTitle();
         if (isLoading)
             return;
         ViewModeSwitcherUIHandler? switcher = ViewModeSwitcherUIHandler.Instance;
         if (switcher != null)
             switcher.gameObject.SetActive(IsBackCamera);
         SetStampPlaceButtonActive(IsBackCamera);
+        if (!IsBackCamera)
+            buttonsControl?.SetActualSizeButtonCanBeActive(false);
         if (curMode == ViewModeType.World)
             PlacementControl.instance?.DisplayPlaneIndicator(true);
     }

@@ -79,6 +79,7 @@ public partial class ObjectViewManager
         if (loadingCoroutine is not null)
             StopCoroutine(loadingCoroutine);
         loadingCoroutine = StartCoroutine(WaitForInfoMetaBeforeDownloading());
+        loadingRoutineStopped = false;
     }
 
     /// <summary>

@@ -33,6 +33,7 @@ public partial class ObjectViewManager
         buttonsControl.SetStampPlaceButtonForMode(curMode);
         SetStampPlaceButtonActive(true);
         buttonsControl.SetLabelVisibilityButtonCanBeActive(true);
+        buttonsControl.SetActualSizeButtonCanBeActive(true);
         buttonsControl.SetFlashlightButton(curMode != ViewModeType.ThreeD);
     }
 
@@ -58,7 +59,10 @@ public partial class ObjectViewManager
         {
             buttonsControl.SetFlashlightButton(false);
             buttonsControl.SetToggleLabelsButtonActive(false);
+            buttonsControl.SetActualSizeButton(null, false);
+            buttonsControl.ResetActualSizeWarningPopup();
         }
+        Views.Manipulation.ObjectEditManipulateManager.instance?.ForceCloseMenu();
         currentInfoMetaInitalized = false;
         if (curMode != ViewModeType.Headset)
             Hide();

@@ -184,6 +184,11 @@ public partial class ObjectViewManager
         {
             stopLoadingAfterFit = false;
             StopLoadingDisplays();
+            // Asked for while the model loaded, the stamp button stayed hidden, and the torch was not known yet.
+            SetStampPlaceButtonActive(IsBackCamera);
+            buttonsControl?.SetFlashlightButton(curMode != ViewModeType.ThreeD);
+            buttonsControl?.SetActualSizeButtonCanBeActive(true);
+            buttonsControl?.OnObjectLoaded();
         }
         waitingToSetupFromMetaCoroutine = null;
         fitsEnded++;
@@ -195,6 +200,7 @@ public partial class ObjectViewManager
         if (current == curMode)
             return;
         curMode = current;
+        Manipulation.ObjectEditManipulateManager.instance?.OnSwitchMode(current);
         if (current == ViewModeType.None)
             return;
         var helper = CurrentObjectHelper;

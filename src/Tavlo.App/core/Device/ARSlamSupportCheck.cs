@@ -12,15 +12,24 @@ public sealed class ARSlamSupportCheck : Behaviour
     private bool slamSupported = true;
     private string slamType = "";
 
+    /// <summary>Raised with the new answer whenever it changes, so that what was asked before tracking ran can follow.</summary>
+    public event Action<bool>? SupportChanged;
+
     public bool IsSlamSupported
     {
         get => slamSupported;
-        set => slamSupported = value;
+        set => SetSlamSupport(value);
     }
 
     public string SlamType => slamType;
 
-    public void SetSlamSupport(bool supported) => slamSupported = supported;
+    public void SetSlamSupport(bool supported)
+    {
+        if (slamSupported == supported)
+            return;
+        slamSupported = supported;
+        SupportChanged?.Invoke(supported);
+    }
 
     public void CheckSlamSupport()
     {
@@ -36,7 +45,7 @@ public sealed class ARSlamSupportCheck : Behaviour
         instance = this;
     }
 
-    protected override void Start() => slamSupported = false;
+    protected override void Start() => SetSlamSupport(false);
 
     protected override void OnDestroy()
     {

@@ -2,6 +2,7 @@ using System.Collections;
 using Tavlo.App.Content;
 using Tavlo.App.Core.Device;
 using Tavlo.App.Views;
+using Tavlo.App.Views.ActualSize;
 using Tavlo.Engine;
 
 namespace Tavlo.App.Modes;
@@ -80,8 +81,36 @@ public class ObjectPositionManager : Behaviour
         if (loaded is not null && loaded.Find(TitleLabelRootName) is not null)
             Debug.Log("Current object has title label already?" + loaded.name);
         else
+        {
             yield return null;
+            BuildActualAndTitleLabel();
+            yield return null;
+        }
         viewer.PostObjectSetup();
+    }
+
+    public const float TitleLabelSizeMultiplier = 1f;
+
+    /// <summary>Builds the current object's actual-size label when its record gives an actual size.</summary>
+    public void BuildActualAndTitleLabel()
+    {
+        if (ObjectViewManager.instance?.CurrentObjectHelper is not { } helper || !helper
+            || helper.infoMeta?.modelMetaShared is not { actualSizeEnabled: true }
+            || ActualSizeController.Instance is not { } actualSize)
+            return;
+        actualSize.BuildActualSizeLabel(helper.transform, helper.infoMeta.displayName, helper);
+    }
+
+    /// <summary>Starts the actual-size label, when the record gives a size, and the title label of the current object.</summary>
+    public void BuildActualAndTitleLabelCoroutines()
+    {
+        if (ObjectViewManager.instance is not { CurrentObject: { } current, CurrentObjectHelper: { } helper }
+            || ActualSizeController.Instance is not { } actualSize)
+            return;
+        string title = helper.infoMeta?.displayName ?? helper.name;
+        if (helper.infoMeta?.modelMetaShared is { actualSizeEnabled: true })
+            StartCoroutine(actualSize.BuildActualSizeLabelCoroutine(current.transform, title, helper));
+        StartCoroutine(actualSize.BuildTitleLabelCoroutine(current.transform, title, helper, TitleLabelSizeMultiplier));
     }
 
     /// <summary>Sizes and poses the current object for the mode.</summary>

@@ -1,3 +1,4 @@
+using Tavlo.App.Core.Device;
 using Tavlo.App.Core.Messaging;
 using Tavlo.App.Modes;
 using Tavlo.App.Views.Annotations;
@@ -15,13 +16,21 @@ public partial class ObjectViewButtonsControl
     public bool canShowLabelVisibilityButton;
 
     private AnnotationManager? registeredLabels;
+    private ARSlamSupportCheck? registeredSupport;
+
+    protected override void Awake()
+    {
+        registeredSupport = ARSlamSupportCheck.instance;
+        if (registeredSupport != null)
+            registeredSupport.SupportChanged += OnGroundPlaneSupportChanged;
+    }
 
     protected override void Start()
     {
         if (ObjectSelectionManager.instance is { } selection)
         {
-            selection.RegisterOnSelection(OnSelectionChanged);
-            selection.RegisterOnDeselection(OnSelectionChanged);
+            selection.RegisterOnSelection(OnSelectObject);
+            selection.RegisterOnDeselection(OnDeselectObject);
         }
         registeredLabels = AnnotationManager.Instance;
         registeredLabels?.RegisterOnLabelObjectsModified(SetLabelVisibilityButtonForMode);
@@ -30,18 +39,22 @@ public partial class ObjectViewButtonsControl
 
     protected override void OnDestroy()
     {
+        if (registeredSupport != null)
+            registeredSupport.SupportChanged -= OnGroundPlaneSupportChanged;
         if (ObjectSelectionManager.instance is { } selection)
         {
-            selection.UnregisterOnSelection(OnSelectionChanged);
-            selection.UnregisterOnDeselection(OnSelectionChanged);
+            selection.UnregisterOnSelection(OnSelectObject);
+            selection.UnregisterOnDeselection(OnDeselectObject);
         }
         registeredLabels?.UnregisterOnLabelObjectsModified(SetLabelVisibilityButtonForMode);
         TavloMessenger.RemoveListener<ViewModeType, ViewModeType>("ModeChanged", OnModeChanged);
     }
 
-    private void OnSelectionChanged(ObjectSelectionHelper? helper) => SetLabelVisibilityButtonForMode();
-
-    private void OnModeChanged(ViewModeType previous, ViewModeType current) => SetLabelVisibilityButtonForMode();
+    private void OnModeChanged(ViewModeType previous, ViewModeType current)
+    {
+        SetActualSizeForMode();
+        SetLabelVisibilityButtonForMode();
+    }
 
     /// <summary>The labels button shows or hides every label; the annotation camera keeps the choice.</summary>
     public void OnToggleLabels()

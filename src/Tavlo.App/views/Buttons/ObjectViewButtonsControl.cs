@@ -70,13 +70,23 @@ public partial class ObjectViewButtonsControl : Behaviour
     /// <summary>Without a support check the device is taken to track ground planes.</summary>
     public static bool GroundPlanesSupported => ARSlamSupportCheck.instance is not { IsSlamSupported: false };
 
-    /// <summary>The stamp/place button is shown exactly when asked and the device tracks ground planes.</summary>
+    /// <summary>The last answer the viewer gave for the stamp/place button, kept for a later ground-plane answer.</summary>
+    public bool stampPlaceRequested;
+
+    /// <summary>
+    /// The stamp/place button is shown exactly when asked and the device tracks ground planes. Tracking reports
+    /// its support only once it runs, often after a mode change asked for the button: the bar keeps the request
+    /// and follows the support when it arrives.
+    /// </summary>
     public void SetStampPlaceButtonActive(bool active)
     {
+        stampPlaceRequested = active;
         if (stampButtonRoot == null)
             return;
         stampButtonRoot.SetActive(active && GroundPlanesSupported);
     }
+
+    private void OnGroundPlaneSupportChanged(bool supported) => SetStampPlaceButtonActive(stampPlaceRequested);
 
     public void SetStampPlaceButtonForMode(ViewModeType mode)
     {

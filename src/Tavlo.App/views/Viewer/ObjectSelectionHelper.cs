@@ -5,6 +5,7 @@ using Tavlo.App.Core.ViewHelpers;
 using Tavlo.App.Headset;
 using Tavlo.App.Modes;
 using Tavlo.App.Modes.Pedestal;
+using Tavlo.App.Views.ActualSize;
 using Tavlo.App.Views.Annotations;
 using Tavlo.Engine;
 
@@ -30,6 +31,7 @@ public class ObjectSelectionHelper : SelectionHelper
     public ExpandableLabel? titleExpandlableLabel;
     public ExpandableLabel? actualSizeExpandlableLabel;
     public float currentOverheadLabelFadeValue;
+    public ActualSizeReferenceData actualSizeReferenceData = new();
 
     /// <summary>The world height of the object's bottom marker.</summary>
     public float bottomYPos => BottomPositionOffset != null ? BottomPositionOffset.position.y : transform.position.y;

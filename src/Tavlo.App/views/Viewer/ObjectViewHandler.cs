@@ -1,3 +1,4 @@
+using Tavlo.App.Core.ViewHelpers;
 using Tavlo.App.Modes;
 using Tavlo.Engine;
 
@@ -102,8 +103,8 @@ public class ObjectViewHandler : Behaviour, IViewModeTarget, IStampable
     {
         GameObject copy = Instantiate(gameObject);
         copy.name = gameObject.name;
-        copy.transform.SetPositionAndRotation(transform.position, transform.rotation);
-        copy.transform.localScale = transform.localScale;
+        // The copy starts at the scene root, so it takes the world scale: the original sits on a scaled holder.
+        TransformUtilities.CopyFromAnotherTransform(copy.transform, transform);
         var handler = copy.GetComponent<ObjectViewHandler>()!;
         handler.IsClonedCopy = true;
         return handler;

@@ -60,6 +60,28 @@ public sealed class ViewerButtonsTests : PlacementScene
     }
 
     [Fact]
+    public void A_request_made_before_tracking_reports_ground_planes_is_kept_until_the_answer_arrives()
+    {
+        var slam = new GameObject("Slam").AddComponent<ARSlamSupportCheck>();
+        ARSlamSupportCheck.instance = slam;
+        Host.Step();
+        var late = new GameObject("Late Bar").AddComponent<ObjectViewButtonsControl>();
+        late.stampButtonRoot = new GameObject("Late Stamp");
+        Host.Step();
+
+        late.SetStampPlaceButtonActive(true);
+        Assert.False(late.stampButtonRoot.activeSelf);
+
+        slam.SetSlamSupport(true);
+        Assert.True(late.stampButtonRoot.activeSelf);
+
+        late.SetStampPlaceButtonActive(false);
+        slam.SetSlamSupport(false);
+        slam.SetSlamSupport(true);
+        Assert.False(late.stampButtonRoot.activeSelf);
+    }
+
+    [Fact]
     public void An_open_viewer_shows_the_stamp_button_on_a_change_to_cube_and_hides_it_on_a_change_to_3D()
     {
         viewer.currentInfoMetaInitalized = true;

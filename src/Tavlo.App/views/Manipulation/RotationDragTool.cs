@@ -1,0 +1,154 @@
+using System.Collections;
+using Tavlo.Engine;
+
+namespace Tavlo.App.Views.Manipulation;
+
+/// <summary>
+/// Turns one object with the pointer while it is switched on. With the direction lock the first movement past
+/// a small dead zone fixes the turning axis until release, and dragging back against it reverses the sense.
+/// </summary>
+public class RotationDragTool : Behaviour
+{
+    public const float LockDeadZone = 0.01f;
+
+    public bool firstPass = true;
+    public bool directionLocked;
+    public Vector3 originalMousePosition;
+    public Vector3 previousMousePosition;
+    public Vector3 currentMousePosition;
+    public float multiplier = 1f;
+    public bool useDirectionLock;
+    public bool yAxisOnlyRotation;
+    public Quaternion originalRotation = Quaternion.identity;
+    public GameObject? targetObject;
+    public Vector3 lockDirection;
+    public bool directionChanged;
+    public bool isEditing;
+
+    /// <summary>When set, the tool first waits for the pointer to be released.</summary>
+    public bool firstPress;
+
+    /// <summary>The sign of the turn; it carries over from one edit to the next.</summary>
+    public float directionality = -1f;
+
+    private Coroutine? delayStart;
+
+    public void BeginEditMode(GameObject subjectToEdit)
+    {
+        targetObject = subjectToEdit;
+        originalRotation = subjectToEdit.transform.localRotation;
+        directionLocked = false;
+        delayStart = StartCoroutine(DelayStartEditing());
+    }
+
+    public void EndEditMode(bool userCancelled)
+    {
+        if (delayStart != null)
+            StopCoroutine(delayStart);
+        delayStart = null;
+        if (targetObject == null)
+            return;
+        if (userCancelled)
+            targetObject.transform.localRotation = originalRotation;
+        targetObject = null;
+        firstPass = true;
+        isEditing = false;
+    }
+
+    public void PauseEditMode() => isEditing = false;
+
+    private IEnumerator DelayStartEditing()
+    {
+        yield return null;
+        firstPass = true;
+        isEditing = true;
+        delayStart = null;
+    }
+
+    protected override void Update()
+    {
+        if (!isEditing || targetObject == null)
+            return;
+        if (firstPress)
+        {
+            if (!PrimaryPointer.ReleasedThisFrame)
+                return;
+            firstPress = false;
+        }
+        if (firstPass)
+        {
+            if (PrimaryPointer.PressedThisFrame)
+            {
+                originalMousePosition = previousMousePosition = PrimaryPointer.Position;
+                firstPass = false;
+            }
+            return;
+        }
+        Camera? camera = Camera.main;
+        if (camera == null)
+            return;
+        currentMousePosition = PrimaryPointer.Position;
+        if (!Step(camera.transform))
+            return;
+        previousMousePosition = currentMousePosition;
+        if (PrimaryPointer.ReleasedThisFrame)
+        {
+            firstPass = true;
+            directionLocked = false;
+        }
+    }
+
+    /// <summary>One drag step; false while a locked drag is still inside its dead zone.</summary>
+    private bool Step(Transform view)
+    {
+        float width = Screen.width, height = Screen.height;
+        Vector3 delta = currentMousePosition - previousMousePosition;
+        var d = new Vector3(delta.x / (0.8f * width) * multiplier, delta.y / (0.5f * height) * multiplier, delta.z * multiplier);
+        Vector3 axis;
+        float angle;
+        if (!useDirectionLock)
+        {
+            if (Mathf.Abs(delta.y) > Mathf.Abs(delta.x))
+            {
+                axis = d.y * (yAxisOnlyRotation ? Vector3.up : view.right);
+                angle = -directionality * d.magnitude;
+            }
+            else
+            {
+                axis = d.x * (yAxisOnlyRotation ? Vector3.up : view.up);
+                angle = directionality * d.magnitude;
+            }
+        }
+        else
+        {
+            if (!directionLocked)
+            {
+                Vector3 fromPress = currentMousePosition - originalMousePosition;
+                var v = new Vector3(fromPress.x / (0.8f * width), fromPress.y / (0.5f * height), fromPress.z);
+                if (v.magnitude < LockDeadZone)
+                    return false;
+                lockDirection = v;
+                directionLocked = true;
+            }
+            float against = AngleBetween(d, lockDirection);
+            if (against > 90f && !directionChanged)
+            {
+                directionality = 1f;
+                directionChanged = true;
+            }
+            else if (directionChanged && against < 90f)
+            {
+                directionality = -1f;
+                directionChanged = false;
+            }
+            axis = Vector3.Cross(view.forward, view.right * lockDirection.x + view.up * lockDirection.y);
+            angle = d.magnitude * directionality;
+        }
+        Transform target = targetObject!.transform;
+        if (axis.sqrMagnitude > 0f)
+            target.RotateAround(target.position, axis, angle);
+        return true;
+    }
+
+    private static float AngleBetween(Vector3 a, Vector3 b) => a.sqrMagnitude == 0f || b.sqrMagnitude == 0f ? 0f : Vector3.Angle(a, b);
+}

@@ -1,0 +1,94 @@
+using Tavlo.App.Tests.Core;
+using Tavlo.App.Views;
+using Tavlo.App.Views.ActualSize;
+using Tavlo.Engine;
+
+namespace Tavlo.App.Tests.Views.ActualSize;
+
+/// <summary>Actual size: the mode limits, the label texts, the scaling in time and the cube warning panel.</summary>
+public sealed class ActualSizeTests : EngineCoreTest
+{
+    private readonly ActualSizeController controller;
+
+    public ActualSizeTests()
+    {
+        controller = new GameObject("Actual Size").AddComponent<ActualSizeController>();
+        Host.Step();
+    }
+
+    [Theory]
+    [InlineData(true, 0.25f, false)]
+    [InlineData(true, 0.2499f, null)]
+    [InlineData(true, 0.009f, true)]
+    [InlineData(false, 4f, false)]
+    [InlineData(false, 0.011f, null)]
+    [InlineData(false, 0.01f, true)]
+    public void Sizes_outside_the_mode_limits_warn_small_or_large(bool cube, float maxSide, bool? small)
+    {
+        Assert.Equal(small, controller.SizeWarning(cube, maxSide));
+    }
+
+    [Theory]
+    [InlineData(true, true, "Very Small Cube Object", "smaller than 0.01 meters")]
+    [InlineData(true, false, "Very Large Cube Object", "larger than 0.25 meters")]
+    [InlineData(false, false, "Very Large World Object", "larger than 4 meters")]
+    public void The_warning_names_the_mode_and_the_limit_in_its_shortest_form(bool cube, bool small, string title, string limit)
+    {
+        (string shownTitle, string message) = ActualSizeController.WarningTexts(cube, small, 0.01f, cube ? 0.25f : 4f, null);
+        Assert.Equal(title, shownTitle);
+        Assert.Contains(limit, message);
+    }
+
+    [Theory]
+    [InlineData("cm", 0.125f, 0.03f, 0.0725f, "Length: 12.5 cm, Width: 3 cm, Height: 7.25 cm")]
+    [InlineData("in.", 0.0254f, 0.0254f, 0.0254f, "Length: 1 in., Width: 1 in., Height: 1 in.")]
+    [InlineData("m", 0.00005f, 1f, 2f, "Length: 0 m, Width: 1 m, Height: 2 m")]
+    public void The_label_lists_length_width_and_height_in_the_unit_rounded_with_halves_to_even(string unit, float length, float width, float height, string expected)
+    {
+        Assert.Equal(expected, ActualSizeController.SizeDescription(length, width, height, unit, 4, null));
+    }
+
+    [Fact]
+    public void A_hand_rescale_replaces_the_percentage_at_the_end_of_both_texts()
+    {
+        Assert.Equal("Actual Size (200%)", ActualSizeController.WithPercentage("Actual Size", 200));
+        Assert.Equal("Actual Size (57%)", ActualSizeController.WithPercentage("Actual Size (200%)", 57));
+    }
+
+    [Fact]
+    public void Under_the_cube_observer_the_target_scale_is_the_fixed_factor_larger()
+    {
+        float plain = ActualSizeController.TargetScale(0.42f, 1f, 2f);
+        float onCube = ActualSizeController.TargetScale(0.42f, ActualSizeController.CubeObserverFactor, 2f);
+        Assert.Equal(13.354701f, onCube / plain, 4);
+    }
+
+    [Theory]
+    [InlineData(1f / 60f)]
+    [InlineData(0.3f)]
+    [InlineData(0.25f)]
+    public void Scaling_reaches_the_target_exactly_after_one_second_whatever_the_frame_time(float frame)
+    {
+        var helper = new GameObject("Model").AddComponent<ObjectSelectionHelper>();
+        helper.scaleRoot = new GameObject("Scale Root").transform;
+        controller.StartCoroutine(controller.ScaleToSize(helper, Vector3.one * 4f, false));
+        Assert.True(controller.isScalingToActualSize);
+
+        float stepped = 0f;
+        while (stepped < 1f + frame)
+        {
+            Host.Step(1, frame);
+            stepped += frame;
+        }
+        Assert.Equal(Vector3.one * 4f, helper.scaleRoot.localScale);
+        Assert.False(controller.isScalingToActualSize);
+    }
+
+    [Fact]
+    public void The_cube_warning_panel_answers_false_outside_cube_mode_and_after_dismissal_until_a_reset()
+    {
+        Assert.False(controller.TryShowWarningPopup(null));
+        controller.ClearWarningAcknowledgement(true);
+        Assert.True(controller.canShowWarning);
+    }
+}
