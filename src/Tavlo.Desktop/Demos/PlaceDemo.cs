@@ -28,11 +28,7 @@ public static class PlaceDemo
 
     public static void Build(Scene scene)
     {
-        RenderSettings.ambientLight = new Color(0.5f, 0.52f, 0.56f, 1f);
-        var sun = new GameObject("Sun").AddComponent<Light>();
-        sun.type = LightType.Directional;
-        sun.intensity = 0.9f;
-        sun.transform.rotation = Quaternion.Euler(45f, 30f, 0f);
+        DemoLight.Sun(new Color(0.5f, 0.52f, 0.56f, 1f), 0.9f, new Vector3(45f, 30f, 0f));
 
         ModeManager modes = ViewerStage.Build();
         // Taps on copies are seen before the placement control's, so that a tap on a copy selects it rather than placing.
