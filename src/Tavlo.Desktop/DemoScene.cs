@@ -1,3 +1,4 @@
+using Tavlo.Desktop.Demos;
 using Tavlo.Engine;
 using Tavlo.Engine.SceneManagement;
 
@@ -27,12 +28,7 @@ public static class DemoScene
 
     public static void Build(Scene scene)
     {
-        RenderSettings.ambientLight = new Color(0.42f, 0.45f, 0.50f, 1f);
-
-        var sun = new GameObject("Sun").AddComponent<Light>();
-        sun.type = LightType.Directional;
-        sun.intensity = 0.9f;
-        sun.transform.rotation = Quaternion.Euler(40f, -30f, 0f);
+        DemoLight.Sun(new Color(0.42f, 0.45f, 0.50f, 1f), 0.9f, new Vector3(40f, -30f, 0f));
 
         var cube = GameObject.CreatePrimitive(PrimitiveType.Cube);
         cube.name = "Cube";

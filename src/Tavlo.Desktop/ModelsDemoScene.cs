@@ -1,5 +1,6 @@
 using Tavlo.App.Content;
 using Tavlo.App.Views;
+using Tavlo.Desktop.Demos;
 using Tavlo.Engine;
 using Tavlo.Engine.SceneManagement;
 
@@ -29,11 +30,7 @@ public static class ModelsDemoScene
     /// <summary>The light and the camera, looking along z at the slots from the given position.</summary>
     public static void BuildStage(Vector3 cameraPosition)
     {
-        RenderSettings.ambientLight = new Color(0.45f, 0.45f, 0.50f, 1f);
-        var sun = new GameObject("Sun").AddComponent<Light>();
-        sun.type = LightType.Directional;
-        sun.intensity = 1f;
-        sun.transform.rotation = Quaternion.Euler(35f, -25f, 0f);
+        DemoLight.Sun(new Color(0.45f, 0.45f, 0.50f, 1f), 1f, new Vector3(35f, -25f, 0f));
 
         var cameraObject = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
         var camera = cameraObject.AddComponent<Camera>();

@@ -1,6 +1,6 @@
 using Tavlo.Engine;
 using Tavlo.Engine.Raylib;
-using Tavlo.Engine.SceneManagement;
+using static Tavlo.Desktop.Tests.WindowedEngine;
 using Rl = Raylib_cs.Raylib;
 
 namespace Tavlo.Desktop.Tests;
@@ -17,26 +17,7 @@ public sealed class SceneRendererTests : IDisposable
     private static readonly Color Green = new(0f, 1f, 0f, 1f);
     private static readonly Color Blue = new(0f, 0f, 1f, 1f);
 
-    private readonly DirectoryInfo folder = Directory.CreateTempSubdirectory("tavlo-renderer-");
-    private readonly RaylibWindow window;
-    private readonly EngineHost host;
-    private readonly SceneRenderer renderer;
-
-    public SceneRendererTests()
-    {
-        Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),
-            "These tests draw in a window: run them under xvfb-run, as scripts/test.sh does.");
-        window = RaylibWindow.Open(new WindowSettings { Width = 160, Height = 120, VSync = false, TargetFrameRate = 0, Msaa4x = false, Resizable = false });
-        host = new EngineHost(new EngineOptions
-        {
-            PersistentDataPath = Path.Combine(folder.FullName, "data"),
-            TemporaryCachePath = Path.Combine(folder.FullName, "cache"),
-            ScreenWidth = window.Width,
-            ScreenHeight = window.Height,
-        });
-        renderer = new SceneRenderer();
-        host.RenderHook = () => renderer.Render(window.Width, window.Height);
-    }
+    private readonly WindowedEngine engine = new("tavlo-renderer-");
 
     [Fact]
     public void A_camera_renders_sprites_and_lines_into_its_render_texture()
@@ -58,15 +39,15 @@ public sealed class SceneRendererTests : IDisposable
             line.startColor = line.endColor = Blue;
         });
 
-        Frames(2);
+        engine.Frames(2);
         var pixels = Read(target);
 
         AssertColor(Green, pixels.GetPixel(TargetSize / 2, TargetSize / 2), "the sprite in the middle");
         AssertColor(Red, pixels.GetPixel(3, TargetSize - 4), "the background in a corner");
         // The line lies 3 of the camera's 5 half-height units below the middle.
         AssertColor(Blue, pixels.GetPixel(TargetSize / 2, (int)(TargetSize * (0.5f - 3f / 10f))), "the line renderer");
-        Assert.True(renderer.LastFrame.DrawCalls >= 2, $"{renderer.LastFrame.DrawCalls} draw calls");
-        Assert.Equal(1, renderer.LastFrame.Cameras);
+        Assert.True(engine.Scene.LastFrame.DrawCalls >= 2, $"{engine.Scene.LastFrame.DrawCalls} draw calls");
+        Assert.Equal(1, engine.Scene.LastFrame.Cameras);
     }
 
     [Fact]
@@ -87,10 +68,10 @@ public sealed class SceneRendererTests : IDisposable
             behind.GetComponent<MeshRenderer>()!.sharedMaterial = Unlit(Blue);
         });
 
-        Frames(1);
+        engine.Frames(1);
 
         AssertColor(Red, Read(target).GetPixel(TargetSize / 2, TargetSize / 2), "the background, with both quads left out");
-        Assert.True(renderer.LastFrame.RenderersCulled >= 1, "the quad behind the camera was not culled by the frustum");
+        Assert.True(engine.Scene.LastFrame.RenderersCulled >= 1, "the quad behind the camera was not culled by the frustum");
     }
 
     [Fact]
@@ -105,7 +86,7 @@ public sealed class SceneRendererTests : IDisposable
             Quad(new Vector3(3f, 0f, 0f), Quaternion.Euler(0f, 180f, 0f), new Vector3(2f, 2f, 1f));
         });
 
-        Frames(1);
+        engine.Frames(1);
         var pixels = Read(target);
 
         AssertColor(Green, pixels.GetPixel(13, 32), "the quad facing the camera");
@@ -122,18 +103,14 @@ public sealed class SceneRendererTests : IDisposable
             camera = OrthographicCamera(Green, null);
             camera.rect = new Rect(0.5f, 0f, 0.5f, 1f);
         });
-        Frames(1);
+        engine.Frames(1);
 
         Rl.SetWindowSize(240, 100);
-        for (int i = 0; i < 10 && Rl.GetRenderWidth() != 240; i++) Frames(1);
-        Assert.Equal((240, 100), (window.Width, window.Height));
-        Screen.SetSize(window.Width, window.Height);
+        for (int i = 0; i < 10 && Rl.GetRenderWidth() != 240; i++) engine.Frames(1);
+        Assert.Equal((240, 100), (engine.Window.Width, engine.Window.Height));
+        Screen.SetSize(engine.Window.Width, engine.Window.Height);
 
-        Rl.BeginDrawing();
-        host.Frame(1f / 60f);
-        var pixels = new Texture2D(240, 100);
-        pixels.ReadPixels(new Rect(0, 0, 240, 100), 0, 0);
-        Rl.EndDrawing();
+        var pixels = engine.FrameAndRead();
 
         AssertColor(Green, pixels.GetPixel(230, 90), "the right half's camera at the far corner of the wider window");
         AssertColor(Green, pixels.GetPixel(125, 5), "the right half's camera just right of the middle");
@@ -163,7 +140,7 @@ public sealed class SceneRendererTests : IDisposable
             outline.OutlineWidth = 4f;
         });
 
-        Frames(1);
+        engine.Frames(1);
         var pixels = Read(target);
 
         // The ball's radius of 2 units is 12.8 pixels in this view.
@@ -191,7 +168,7 @@ public sealed class SceneRendererTests : IDisposable
                 camera.clearFlags = CameraClearFlags.Skybox;
                 camera.targetTexture = target;
             });
-            Frames(1);
+            engine.Frames(1);
             var pixels = Read(target);
 
             AssertColor(Blue, pixels.GetPixel(TargetSize / 2, TargetSize - 8), "the sky above the horizon");
@@ -253,7 +230,7 @@ public sealed class SceneRendererTests : IDisposable
             });
         });
 
-        Frames(1);
+        engine.Frames(1);
         var pixels = Read(target);
 
         AssertColor(Green, Read(copy).GetPixel(TargetSize / 2, TargetSize / 2), "the copy");
@@ -274,7 +251,7 @@ public sealed class SceneRendererTests : IDisposable
             quad.transform.localScale = new Vector3(4f, 4f, 1f);
             quad.GetComponent<MeshRenderer>()!.sharedMaterial = Unlit(Green);
         });
-        Frames(1);
+        engine.Frames(1);
 
         onDemand!.Render();
 
@@ -292,14 +269,14 @@ public sealed class SceneRendererTests : IDisposable
             LargeQuads();
         });
 
-        Frames(1);
-        Assert.Equal(LargeQuadCount / 2, renderer.LastFrame.RenderersDrawn);
-        Assert.Equal(LargeQuadCount / 2, renderer.LastFrame.MeshUploads);
-        Frames(1);
-        Assert.Equal(LargeQuadCount, renderer.LastFrame.RenderersDrawn);
-        Frames(1);
-        Assert.Equal(LargeQuadCount, renderer.LastFrame.RenderersDrawn);
-        Assert.Equal(0, renderer.LastFrame.MeshUploads);
+        engine.Frames(1);
+        Assert.Equal(LargeQuadCount / 2, engine.Scene.LastFrame.RenderersDrawn);
+        Assert.Equal(LargeQuadCount / 2, engine.Scene.LastFrame.MeshUploads);
+        engine.Frames(1);
+        Assert.Equal(LargeQuadCount, engine.Scene.LastFrame.RenderersDrawn);
+        engine.Frames(1);
+        Assert.Equal(LargeQuadCount, engine.Scene.LastFrame.RenderersDrawn);
+        Assert.Equal(0, engine.Scene.LastFrame.MeshUploads);
     }
 
     [Fact]
@@ -342,23 +319,6 @@ public sealed class SceneRendererTests : IDisposable
         }
     }
 
-    private void Load(Action build)
-    {
-        string name = "Test " + Guid.NewGuid().ToString("N");
-        SceneManager.Register(name, _ => build());
-        SceneManager.LoadScene(name);
-    }
-
-    private void Frames(int count)
-    {
-        for (int i = 0; i < count; i++)
-        {
-            Rl.BeginDrawing();
-            host.Frame(1f / 60f);
-            Rl.EndDrawing();
-        }
-    }
-
     private static Camera OrthographicCamera(Color background, RenderTexture? target)
     {
         var camera = new GameObject("Camera").AddComponent<Camera>();
@@ -381,27 +341,5 @@ public sealed class SceneRendererTests : IDisposable
         return texture;
     }
 
-    private static Texture2D Read(RenderTexture target)
-    {
-        var previous = RenderTexture.active;
-        RenderTexture.active = target;
-        var pixels = new Texture2D(target.width, target.height);
-        pixels.ReadPixels(new Rect(0, 0, target.width, target.height), 0, 0);
-        RenderTexture.active = previous;
-        return pixels;
-    }
-
-    private static void AssertColor(Color expected, Color actual, string what)
-    {
-        bool near = MathF.Abs(expected.r - actual.r) < 0.03f && MathF.Abs(expected.g - actual.g) < 0.03f && MathF.Abs(expected.b - actual.b) < 0.03f;
-        Assert.True(near, $"{what}: expected {expected}, got {actual}");
-    }
-
-    public void Dispose()
-    {
-        renderer.Dispose();
-        host.Dispose();
-        window.Dispose();
-        folder.Delete(recursive: true);
-    }
+    public void Dispose() => engine.Dispose();
 }

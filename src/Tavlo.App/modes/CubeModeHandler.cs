@@ -15,6 +15,7 @@ namespace Tavlo.App.Modes;
 public sealed class CubeModeHandler : CubeAnchoredModeHandler
 {
     private bool subscribed;
+    private readonly MessengerListeners listeners = new();
 
     public override ViewModeType CorrespondingViewModeType => ViewModeType.Cube;
 
@@ -26,12 +27,12 @@ public sealed class CubeModeHandler : CubeAnchoredModeHandler
         Debug.Log("Doing cube initalize");
         if (!subscribed)
         {
-            TavloMessenger.AddListener("OnSDKInitialized", ARSDKInitialized);
-            TavloMessenger.AddListener("OnTargetFound", TargetFound);
-            TavloMessenger.AddListener("OnTargetLost", TargetLost);
-            TavloMessenger.AddListener("PreCameraSwitch", TemporaryObjectHold);
-            TavloMessenger.AddListener("PostCameraSwitch", ResetObjectToHolder);
-            TavloMessenger.AddListener<bool>("SetHasTracked", SetIsTracked);
+            listeners.Add("OnSDKInitialized", ARSDKInitialized);
+            listeners.Add("OnTargetFound", TargetFound);
+            listeners.Add("OnTargetLost", TargetLost);
+            listeners.Add("PreCameraSwitch", TemporaryObjectHold);
+            listeners.Add("PostCameraSwitch", ResetObjectToHolder);
+            listeners.Add<bool>("SetHasTracked", SetIsTracked);
             subscribed = true;
         }
         FetchModeParentingObject();
@@ -53,12 +54,7 @@ public sealed class CubeModeHandler : CubeAnchoredModeHandler
         base.DeInitialize();
         if (!subscribed)
             return;
-        TavloMessenger.RemoveListener("OnSDKInitialized", ARSDKInitialized);
-        TavloMessenger.RemoveListener("OnTargetFound", TargetFound);
-        TavloMessenger.RemoveListener("OnTargetLost", TargetLost);
-        TavloMessenger.RemoveListener("PreCameraSwitch", TemporaryObjectHold);
-        TavloMessenger.RemoveListener("PostCameraSwitch", ResetObjectToHolder);
-        TavloMessenger.RemoveListener<bool>("SetHasTracked", SetIsTracked);
+        listeners.RemoveAll();
         subscribed = false;
     }
 

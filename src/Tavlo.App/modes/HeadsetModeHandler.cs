@@ -29,6 +29,8 @@ public sealed class HeadsetModeHandler : CubeAnchoredModeHandler
 
     private bool subscribed;
 
+    private readonly MessengerListeners listeners = new();
+
     public override ViewModeType CorrespondingViewModeType => ViewModeType.Headset;
 
     public override bool ViewModeTargetInitialVisibility => false;
@@ -44,17 +46,17 @@ public sealed class HeadsetModeHandler : CubeAnchoredModeHandler
         base.Initialize();
         if (!subscribed)
         {
-            TavloMessenger.AddListener("OnTargetFound", TargetFound);
-            TavloMessenger.AddListener("OnTargetLost", TargetLost);
-            TavloMessenger.AddListener("OnSDKInitialized", ARSDKInitialized);
-            TavloMessenger.AddListener<IStampable, StampContainer>("OnObjectPlaced", WorldModeObjectStamped);
-            TavloMessenger.AddListener("OnInteractiveHitTest", PlaneHitTest);
-            TavloMessenger.AddListener<Vector2, CombinedRaycastResult>("OnContactStart", OnContactStartCallback);
-            TavloMessenger.AddListener("OnPreEnterVRMode", PreVRModeEntered);
-            TavloMessenger.AddListener("OnEnterVRMode", VRModeEntered);
-            TavloMessenger.AddListener<bool>("SetHasTracked", SetIsTracked);
-            TavloMessenger.AddListener("ViewReady", ResetViewScale);
-            TavloMessenger.AddListener("OnAutomaticHitTest", GotAutoHitTest);
+            listeners.Add("OnTargetFound", TargetFound);
+            listeners.Add("OnTargetLost", TargetLost);
+            listeners.Add("OnSDKInitialized", ARSDKInitialized);
+            listeners.Add<IStampable, StampContainer>("OnObjectPlaced", WorldModeObjectStamped);
+            listeners.Add("OnInteractiveHitTest", PlaneHitTest);
+            listeners.Add<Vector2, CombinedRaycastResult>("OnContactStart", OnContactStartCallback);
+            listeners.Add("OnPreEnterVRMode", PreVRModeEntered);
+            listeners.Add("OnEnterVRMode", VRModeEntered);
+            listeners.Add<bool>("SetHasTracked", SetIsTracked);
+            listeners.Add("ViewReady", ResetViewScale);
+            listeners.Add("OnAutomaticHitTest", GotAutoHitTest);
             subscribed = true;
         }
         FetchModeParentingObject();
@@ -74,17 +76,7 @@ public sealed class HeadsetModeHandler : CubeAnchoredModeHandler
         base.DeInitialize();
         if (!subscribed)
             return;
-        TavloMessenger.RemoveListener("OnTargetFound", TargetFound);
-        TavloMessenger.RemoveListener("OnTargetLost", TargetLost);
-        TavloMessenger.RemoveListener("OnSDKInitialized", ARSDKInitialized);
-        TavloMessenger.RemoveListener<IStampable, StampContainer>("OnObjectPlaced", WorldModeObjectStamped);
-        TavloMessenger.RemoveListener("OnInteractiveHitTest", PlaneHitTest);
-        TavloMessenger.RemoveListener<Vector2, CombinedRaycastResult>("OnContactStart", OnContactStartCallback);
-        TavloMessenger.RemoveListener("OnPreEnterVRMode", PreVRModeEntered);
-        TavloMessenger.RemoveListener("OnEnterVRMode", VRModeEntered);
-        TavloMessenger.RemoveListener<bool>("SetHasTracked", SetIsTracked);
-        TavloMessenger.RemoveListener("ViewReady", ResetViewScale);
-        TavloMessenger.RemoveListener("OnAutomaticHitTest", GotAutoHitTest);
+        listeners.RemoveAll();
         subscribed = false;
         CubeObserver?.SetCubeCanvasVisibility(false);
     }

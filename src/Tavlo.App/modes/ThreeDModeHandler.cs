@@ -47,6 +47,8 @@ public sealed class ThreeDModeHandler : ModeHandler
 
     private bool gesturesSubscribed;
 
+    private readonly MessengerListeners gestureListeners = new();
+
     public override ViewModeType CorrespondingViewModeType => ViewModeType.ThreeD;
 
     public override bool ViewModeTargetInitialVisibility => true;
@@ -291,15 +293,15 @@ public sealed class ThreeDModeHandler : ModeHandler
     {
         if (gesturesSubscribed)
             return;
-        TavloMessenger.AddListener<CombinedRaycastResult>("OnZoomStarted", OnZoomStarted);
-        TavloMessenger.AddListener<float>("OnZoomed", OnZoom);
-        TavloMessenger.AddListener("OnZoomEnded", OnZoomEnded);
-        TavloMessenger.AddListener<Vector2, CombinedRaycastResult>("OnContactStart", FirstFingerTouchStarted);
-        TavloMessenger.AddListener<Vector2>("OnDrag", OnOneFingerDrag);
-        TavloMessenger.AddListener<Vector2, CombinedRaycastResult>("OnContactEnd", FirstFingerTouchEnded);
-        TavloMessenger.AddListener<Vector2, CombinedRaycastResult>("OnTwoFingerDragStart", OnTwoFingerDragStart);
-        TavloMessenger.AddListener<Vector2>("OnTwoFingerDrag", OnTwoFingerDrag);
-        TavloMessenger.AddListener<Vector2>("OnTwoFingerDragEnd", OnTwoFingerDragEnded);
+        gestureListeners.Add<CombinedRaycastResult>("OnZoomStarted", OnZoomStarted);
+        gestureListeners.Add<float>("OnZoomed", OnZoom);
+        gestureListeners.Add("OnZoomEnded", OnZoomEnded);
+        gestureListeners.Add<Vector2, CombinedRaycastResult>("OnContactStart", FirstFingerTouchStarted);
+        gestureListeners.Add<Vector2>("OnDrag", OnOneFingerDrag);
+        gestureListeners.Add<Vector2, CombinedRaycastResult>("OnContactEnd", FirstFingerTouchEnded);
+        gestureListeners.Add<Vector2, CombinedRaycastResult>("OnTwoFingerDragStart", OnTwoFingerDragStart);
+        gestureListeners.Add<Vector2>("OnTwoFingerDrag", OnTwoFingerDrag);
+        gestureListeners.Add<Vector2>("OnTwoFingerDragEnd", OnTwoFingerDragEnded);
         gesturesSubscribed = true;
     }
 
@@ -307,15 +309,7 @@ public sealed class ThreeDModeHandler : ModeHandler
     {
         if (!gesturesSubscribed)
             return;
-        TavloMessenger.RemoveListener<CombinedRaycastResult>("OnZoomStarted", OnZoomStarted);
-        TavloMessenger.RemoveListener<float>("OnZoomed", OnZoom);
-        TavloMessenger.RemoveListener("OnZoomEnded", OnZoomEnded);
-        TavloMessenger.RemoveListener<Vector2, CombinedRaycastResult>("OnContactStart", FirstFingerTouchStarted);
-        TavloMessenger.RemoveListener<Vector2>("OnDrag", OnOneFingerDrag);
-        TavloMessenger.RemoveListener<Vector2, CombinedRaycastResult>("OnContactEnd", FirstFingerTouchEnded);
-        TavloMessenger.RemoveListener<Vector2, CombinedRaycastResult>("OnTwoFingerDragStart", OnTwoFingerDragStart);
-        TavloMessenger.RemoveListener<Vector2>("OnTwoFingerDrag", OnTwoFingerDrag);
-        TavloMessenger.RemoveListener<Vector2>("OnTwoFingerDragEnd", OnTwoFingerDragEnded);
+        gestureListeners.RemoveAll();
         gesturesSubscribed = false;
     }
 

@@ -29,6 +29,8 @@ public sealed class WorldModeHandler : ModeHandler
 
     private bool subscribed;
 
+    private readonly MessengerListeners listeners = new();
+
     public override ViewModeType CorrespondingViewModeType => ViewModeType.World;
 
     public override bool ViewModeTargetInitialVisibility => false;
@@ -45,11 +47,11 @@ public sealed class WorldModeHandler : ModeHandler
         Debug.Log("World mode initialized");
         if (!subscribed)
         {
-            TavloMessenger.AddListener("OnSDKInitialized", ARSDKInitialized);
-            TavloMessenger.AddListener<IStampable, StampContainer>("OnObjectPlaced", WorldModeObjectStamped);
-            TavloMessenger.AddListener("OnInteractiveHitTest", PlaneHitTest);
-            TavloMessenger.AddListener("OnAutomaticHitTest", AutoHitTest);
-            TavloMessenger.AddListener<Vector2, CombinedRaycastResult>("OnContactStart", ScreenTapped);
+            listeners.Add("OnSDKInitialized", ARSDKInitialized);
+            listeners.Add<IStampable, StampContainer>("OnObjectPlaced", WorldModeObjectStamped);
+            listeners.Add("OnInteractiveHitTest", PlaneHitTest);
+            listeners.Add("OnAutomaticHitTest", AutoHitTest);
+            listeners.Add<Vector2, CombinedRaycastResult>("OnContactStart", ScreenTapped);
             subscribed = true;
         }
         hitTestCount = UserDataManager.Instance?.preferences is { hasDoneWorldInstruction: true } ? StartCountAfterInstruction : 0;
@@ -64,11 +66,7 @@ public sealed class WorldModeHandler : ModeHandler
         if (!subscribed)
             return;
         Debug.Log("World mode deinitialized");
-        TavloMessenger.RemoveListener("OnSDKInitialized", ARSDKInitialized);
-        TavloMessenger.RemoveListener<IStampable, StampContainer>("OnObjectPlaced", WorldModeObjectStamped);
-        TavloMessenger.RemoveListener("OnInteractiveHitTest", PlaneHitTest);
-        TavloMessenger.RemoveListener("OnAutomaticHitTest", AutoHitTest);
-        TavloMessenger.RemoveListener<Vector2, CombinedRaycastResult>("OnContactStart", ScreenTapped);
+        listeners.RemoveAll();
         subscribed = false;
     }
 

@@ -19,10 +19,7 @@ public static class BrowserDemo
 
     static void Build(BrowserDemoScreen screen)
     {
-        var sun = new GameObject("Sun").AddComponent<Light>();
-        sun.type = LightType.Directional;
-        sun.intensity = 0.95f;
-        sun.transform.rotation = Quaternion.Euler(35f, 150f, 0f);
+        DemoLight.Sun(0.95f, new Vector3(35f, 150f, 0f));
         ViewerStage.Build();
         var content = new GameObject("Viewer");
         content.AddComponent<LoadModelManager>();

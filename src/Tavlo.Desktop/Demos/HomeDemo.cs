@@ -21,11 +21,7 @@ public static class HomeDemo
         var events = new GameObject("EventSystem");
         events.AddComponent<EventSystem>();
         events.AddComponent<StandaloneInputModule>();
-        RenderSettings.ambientLight = new Color(0.5f, 0.52f, 0.56f, 1f);
-        var sun = new GameObject("Sun").AddComponent<Light>();
-        sun.type = LightType.Directional;
-        sun.intensity = 0.95f;
-        sun.transform.rotation = Quaternion.Euler(35f, 150f, 0f);
+        DemoLight.Sun(new Color(0.5f, 0.52f, 0.56f, 1f), 0.95f, new Vector3(35f, 150f, 0f));
 
         ModeManager modes = ViewerStage.Build();
         new GameObject("ViewLoader").AddComponent<ViewLoadHandler>();

@@ -23,11 +23,7 @@ public static class LabelsDemo
 
     private static void Build(bool japanese)
     {
-        RenderSettings.ambientLight = new Color(0.45f, 0.47f, 0.52f, 1f);
-        var sun = new GameObject("Sun").AddComponent<Light>();
-        sun.type = LightType.Directional;
-        sun.intensity = 0.95f;
-        sun.transform.rotation = Quaternion.Euler(35f, 150f, 0f);
+        DemoLight.Sun(new Color(0.45f, 0.47f, 0.52f, 1f), 0.95f, new Vector3(35f, 150f, 0f));
 
         ModeManager modes = ViewerStage.Build();
         var annotations = new GameObject("AnnotationManager").AddComponent<AnnotationManager>();

@@ -22,11 +22,7 @@ public static class ManipulateDemo
 
     public static void Build(Scene scene)
     {
-        RenderSettings.ambientLight = new Color(0.5f, 0.52f, 0.56f, 1f);
-        var sun = new GameObject("Sun").AddComponent<Light>();
-        sun.type = LightType.Directional;
-        sun.intensity = 0.9f;
-        sun.transform.rotation = Quaternion.Euler(35f, 150f, 0f);
+        DemoLight.Sun(new Color(0.5f, 0.52f, 0.56f, 1f), 0.9f, new Vector3(35f, 150f, 0f));
 
         ModeManager modes = ViewerStage.Build();
         ViewModificationHandler manipulation = new GameObject("Manipulation").AddComponent<ViewModificationHandler>();

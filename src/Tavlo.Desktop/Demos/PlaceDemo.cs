@@ -46,11 +46,7 @@ public static class PlaceDemo
     /// <summary>The sun and the room's ambient light over the viewer's stage.</summary>
     internal static ModeManager LitStage()
     {
-        RenderSettings.ambientLight = new Color(0.5f, 0.52f, 0.56f, 1f);
-        var sun = new GameObject("Sun").AddComponent<Light>();
-        sun.type = LightType.Directional;
-        sun.intensity = 0.9f;
-        sun.transform.rotation = Quaternion.Euler(45f, 30f, 0f);
+        DemoLight.Sun(new Color(0.5f, 0.52f, 0.56f, 1f), 0.9f, new Vector3(45f, 30f, 0f));
         return ViewerStage.Build();
     }
 

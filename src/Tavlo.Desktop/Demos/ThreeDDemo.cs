@@ -24,11 +24,7 @@ public static class ThreeDDemo
 
     public static void Build(Scene scene)
     {
-        RenderSettings.ambientLight = new Color(0.45f, 0.47f, 0.52f, 1f);
-        var sun = new GameObject("Sun").AddComponent<Light>();
-        sun.type = LightType.Directional;
-        sun.intensity = 0.95f;
-        sun.transform.rotation = Quaternion.Euler(35f, 150f, 0f);
+        DemoLight.Sun(new Color(0.45f, 0.47f, 0.52f, 1f), 0.95f, new Vector3(35f, 150f, 0f));
 
         ThreeDModeControl background = ThreeDViewerLook.BuildBackground();
         ModeManager modes = ViewerStage.Build();

@@ -7,7 +7,7 @@ namespace Tavlo.Engine;
 /// <summary>
 /// Deep copy of an object tree for Instantiate: every object and component is copied, and references between
 /// parts of the copied tree are pointed at the copies. Arrays and lists held by components are copied too, so a
-/// copy never shares a collection with its template.
+/// copy never shares a collection with its template, nor the state a component marks as its own.
 /// </summary>
 internal static class ObjectCloner
 {
@@ -98,6 +98,9 @@ internal static class ObjectCloner
             {
                 case EngineObject reference:
                     if (map.TryGetValue(reference, out var mapped)) field.SetValue(copy, mapped);
+                    break;
+                case IFreshOnInstantiate own:
+                    field.SetValue(copy, own.CreateForCopy());
                     break;
                 case Array array when array.Rank == 1:
                     var arrayCopy = (Array)array.Clone();

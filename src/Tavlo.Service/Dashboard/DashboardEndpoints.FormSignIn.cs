@@ -1,3 +1,4 @@
+using Tavlo.Contracts;
 using Tavlo.Service.Accounts;
 using Tavlo.Service.Hosting;
 
@@ -40,19 +41,19 @@ internal static partial class DashboardEndpoints
             return;
         }
         limits.Succeeded(login, environment, deviceId);
-        DashboardRecord user;
+        UserAccountDataClass user;
         using (var connection = state.Database.Open())
         using (var transaction = connection.BeginTransaction())
         {
             DashboardStore.SignDeviceIn(connection, transaction, environment, deviceId, account.Id);
             string session = DashboardStore.IssueSession(connection, transaction, environment, deviceId, account.Id);
-            user = new DashboardRecord { t = session, UID = account.Id, UName = account.DisplayName, deviceLoggedIn = true };
+            user = DashboardRecords.SignedIn(session, account.Id, account.DisplayName);
             transaction.Commit();
         }
         await WriteSignInReply(context, "success", "", user);
     }
 
-    private static async Task WriteSignInReply(HttpContext context, string status, string message, DashboardRecord? user)
+    private static async Task WriteSignInReply(HttpContext context, string status, string message, UserAccountDataClass? user)
     {
         context.Response.StatusCode = StatusCodes.Status200OK;
         context.Response.ContentType = "application/json; charset=utf-8";

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Microsoft.Data.Sqlite;
+using Tavlo.Contracts;
 using Tavlo.Service.Accounts;
 using Tavlo.Service.Hosting;
 
@@ -55,20 +56,13 @@ internal static partial class DashboardEndpoints
     {
         if (!await PassesStagingCheck(context, options, environment))
             return;
-        var form = await ReadFormAsync(context);
-        if (form == null)
+        if (await ReadDeviceFormAsync(context) is not var (form, deviceId))
             return;
-        string deviceId = form["UDID"].ToString();
-        if (!IsDeviceId(deviceId))
-        {
-            await WriteRecord(context, DashboardRecord.Error("The request names no device."));
-            return;
-        }
         string events = form["events"].ToString();
         IReadOnlyList<Analytics.UsageMarker> markers = [];
         if (events.Length > 0 && !Analytics.UsageMarkers.TryParse(events, out markers))
             state.Log("find: the events field is not an array of usage markers within the limits; none stored");
-        DashboardRecord record;
+        UserAccountDataClass record;
         using (var connection = state.Database.Open())
         using (var transaction = connection.BeginTransaction())
         {
@@ -80,34 +74,27 @@ internal static partial class DashboardEndpoints
         await WriteRecord(context, record);
     }
 
-    private static DashboardRecord FindRecord(SqliteConnection connection, SqliteTransaction transaction, DashboardEnvironment environment, string deviceId)
+    private static UserAccountDataClass FindRecord(SqliteConnection connection, SqliteTransaction transaction, DashboardEnvironment environment, string deviceId)
     {
         var signIn = DashboardStore.FindDevice(connection, transaction, environment, deviceId);
         if (signIn == null)
-            return DashboardRecord.SignOut();
+            return DashboardRecords.SignOut();
         var user = AccountStore.FindUser(connection, transaction, signIn.UserId);
         if (user == null)
         {
             DashboardStore.SignDeviceOut(connection, transaction, environment, deviceId);
-            return DashboardRecord.SignOut();
+            return DashboardRecords.SignOut();
         }
         string session = signIn.SessionHash == null
             ? DashboardStore.IssueSession(connection, transaction, environment, deviceId, user.Id)
             : "";
-        return new DashboardRecord { t = session, UID = user.Id, UName = user.DisplayName, deviceLoggedIn = true };
+        return DashboardRecords.SignedIn(session, user.Id, user.DisplayName);
     }
 
     private static async Task AppToken(HttpContext context, ServiceState state, DashboardOptions options, SignInLimits limits, DashboardEnvironment environment)
     {
-        var form = await ReadFormAsync(context);
-        if (form == null)
+        if (await ReadDeviceFormAsync(context) is not var (form, deviceId))
             return;
-        string deviceId = form["UDID"].ToString();
-        if (!IsDeviceId(deviceId))
-        {
-            await WriteRecord(context, DashboardRecord.Error("The request names no device."));
-            return;
-        }
         if (!limits.TryMintPageToken(environment, deviceId))
         {
             await ServiceError.WriteAsync(context, StatusCodes.Status429TooManyRequests,
@@ -131,22 +118,15 @@ internal static partial class DashboardEndpoints
     {
         if (!await PassesStagingCheck(context, options, environment))
             return;
-        var form = await ReadFormAsync(context);
-        if (form == null)
+        if (await ReadDeviceFormAsync(context) is not var (_, deviceId))
             return;
-        string deviceId = form["UDID"].ToString();
-        if (!IsDeviceId(deviceId))
-        {
-            await WriteRecord(context, DashboardRecord.Error("The request names no device."));
-            return;
-        }
         using (var connection = state.Database.Open())
         using (var transaction = connection.BeginTransaction())
         {
             DashboardStore.SignDeviceOut(connection, transaction, environment, deviceId);
             transaction.Commit();
         }
-        await WriteRecord(context, DashboardRecord.SignOut());
+        await WriteRecord(context, DashboardRecords.SignOut());
     }
 
     private static async Task SignInPage(HttpContext context, ServiceState state, DashboardOptions options, SignInLimits limits, DashboardEnvironment environment)
@@ -253,7 +233,20 @@ internal static partial class DashboardEndpoints
 
     private static Task<IFormCollection?> ReadFormAsync(HttpContext context) => FormBody.ReadAsync(context);
 
-    private static async Task WriteRecord(HttpContext context, DashboardRecord record)
+    /// <summary>The posted form and the device it names; null once the reply is written for a form that is missing or names no device.</summary>
+    private static async Task<(IFormCollection Form, string DeviceId)?> ReadDeviceFormAsync(HttpContext context)
+    {
+        var form = await ReadFormAsync(context);
+        if (form == null)
+            return null;
+        string deviceId = form["UDID"].ToString();
+        if (IsDeviceId(deviceId))
+            return (form, deviceId);
+        await WriteRecord(context, DashboardRecords.Error("The request names no device."));
+        return null;
+    }
+
+    private static async Task WriteRecord(HttpContext context, UserAccountDataClass record)
     {
         context.Response.StatusCode = StatusCodes.Status200OK;
         context.Response.ContentType = "application/json; charset=utf-8";

@@ -5,6 +5,7 @@ using Tavlo.App.Core;
 using Tavlo.App.Core.Storage;
 using Tavlo.App.Core.Users;
 using Tavlo.App.Modes;
+using static Tavlo.Desktop.Tests.ScreenshotPixels;
 
 namespace Tavlo.Desktop.Tests.Capture;
 
@@ -21,8 +22,6 @@ public class RecordingWindowTests
     /// <summary>The record button's centre: bottom left, in window pixels from the top left.</summary>
     private const int ButtonX = 52;
     private const int ButtonY = 780;
-
-    private static readonly string? KeepShotsIn = Environment.GetEnvironmentVariable("TAVLO_KEEP_SCREENSHOTS");
 
     [Fact]
     public void A_recording_is_saved_to_the_videos_folder_and_the_notice_says_so()
@@ -86,28 +85,11 @@ public class RecordingWindowTests
         return output.Trim();
     }
 
-    private static string Shot(SignedInData data, string name) =>
-        Path.Combine(KeepShotsIn is { Length: > 0 } keep ? keep : data.Folder, "recording-" + name + ".png");
+    private static string Shot(SignedInData data, string name) => ScreenshotPixels.ShotPath(data.Folder, "recording-" + name);
 
     private static double WhiteShare(ImageResult image, int x0, int x1, int y0, int y1) =>
         Share(image, x0, x1, y0, y1, (r, g, b) => r > 235 && g > 235 && b > 235);
 
     private static double DarkShare(ImageResult image, int x0, int x1, int y0, int y1) =>
         Share(image, x0, x1, y0, y1, (r, g, b) => r < 60 && g < 60 && b < 80);
-
-    private static double Share(ImageResult image, int x0, int x1, int y0, int y1, Func<int, int, int, bool> counts)
-    {
-        int hits = 0, all = 0;
-        for (int y = y0; y < Math.Min(y1, image.Height); y++)
-        {
-            for (int x = x0; x < Math.Min(x1, image.Width); x++)
-            {
-                int i = (y * image.Width + x) * 3;
-                all++;
-                if (counts(image.Data[i], image.Data[i + 1], image.Data[i + 2]))
-                    hits++;
-            }
-        }
-        return all == 0 ? 0 : (double)hits / all;
-    }
 }

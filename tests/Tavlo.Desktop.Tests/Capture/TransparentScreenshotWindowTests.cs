@@ -1,12 +1,10 @@
 using System.IO.Compression;
 using Tavlo.App.Capture.Screenshots;
 using Tavlo.Engine;
-using Tavlo.Engine.Raylib;
 using Tavlo.Engine.SceneManagement;
 using Tavlo.Platform.ModelImport;
 using Tavlo.Platform.ModelImport.Engine;
 using Tavlo.Service;
-using Rl = Raylib_cs.Raylib;
 
 namespace Tavlo.Desktop.Tests.Capture;
 
@@ -22,26 +20,7 @@ public sealed class TransparentScreenshotWindowTests : IDisposable
     private const int CaptureSize = 400;
     private const int OutputSize = 300;
 
-    private readonly DirectoryInfo folder = Directory.CreateTempSubdirectory("tavlo-screenshot-");
-    private readonly RaylibWindow window;
-    private readonly EngineHost host;
-    private readonly SceneRenderer renderer;
-
-    public TransparentScreenshotWindowTests()
-    {
-        Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),
-            "These tests draw in a window: run them under xvfb-run, as scripts/test.sh does.");
-        window = RaylibWindow.Open(new WindowSettings { Width = WindowSize, Height = WindowSize, VSync = false, TargetFrameRate = 0, Msaa4x = false, Resizable = false });
-        host = new EngineHost(new EngineOptions
-        {
-            PersistentDataPath = Path.Combine(folder.FullName, "data"),
-            TemporaryCachePath = Path.Combine(folder.FullName, "cache"),
-            ScreenWidth = window.Width,
-            ScreenHeight = window.Height,
-        });
-        renderer = new SceneRenderer();
-        host.RenderHook = () => renderer.Render(window.Width, window.Height);
-    }
+    private readonly WindowedEngine engine = new("tavlo-screenshot-", width: WindowSize, height: WindowSize);
 
     [Fact]
     public void The_globe_captured_through_the_two_background_cameras_stands_on_a_see_through_background()
@@ -81,14 +60,14 @@ public sealed class TransparentScreenshotWindowTests : IDisposable
         });
         SceneManager.LoadScene(scene);
         for (int i = 0; i < 600 && !built.IsComplete; i++)
-            Frame();
+            engine.Frames(1);
         Assert.True(built.IsComplete, "the globe was not built");
 
         Texture2D? picture = null;
         manager!.DelayedInit();
         manager.QuerySnapshot(texture => picture = texture, shouldFireImmediate: true);
         for (int i = 0; i < 20 && picture == null; i++)
-            Frame();
+            engine.Frames(1);
         Assert.NotNull(picture);
         Assert.True(flash!.GetCurrentAnimatorStateInfo(0).IsName("Flash"), "the flash did not play after the reads");
 
@@ -107,26 +86,19 @@ public sealed class TransparentScreenshotWindowTests : IDisposable
         Assert.DoesNotContain(pixels, p => p.a == 255 && p.r > 150 && p.g < 100 && p.b < 100);
     }
 
-    private void Frame()
-    {
-        Rl.BeginDrawing();
-        host.Frame(1f / 60f);
-        Rl.EndDrawing();
-    }
-
     /// <summary>
     /// The sample catalogue's globe, seeded by a local service into the test's folder. The test waits for it on
     /// its own thread, which holds the window's drawing context.
     /// </summary>
     private string SampleGlobe()
     {
-        string serviceFolder = Path.Combine(folder.FullName, "service");
+        string serviceFolder = Path.Combine(engine.Folder.FullName, "service");
         Task.Run(async () =>
         {
             await using var service = await LocalService.StartAsync(new LocalServiceOptions { DataFolder = serviceFolder, Port = 0, Log = _ => { } });
         }).GetAwaiter().GetResult();
         string zip = Directory.EnumerateFiles(serviceFolder, "globe.zip", SearchOption.AllDirectories).Single();
-        string models = Path.Combine(folder.FullName, "globe");
+        string models = Path.Combine(engine.Folder.FullName, "globe");
         ZipFile.ExtractToDirectory(zip, models);
         return Directory.EnumerateFiles(models, "*.glb", SearchOption.AllDirectories).Single();
     }
@@ -134,7 +106,7 @@ public sealed class TransparentScreenshotWindowTests : IDisposable
     /// <summary>The picture over a grey checkerboard, kept beside the test's screenshots.</summary>
     private void Keep(Color32[] pixels, int width, int height)
     {
-        string keep = Environment.GetEnvironmentVariable("TAVLO_KEEP_SCREENSHOTS") is { Length: > 0 } kept ? kept : folder.FullName;
+        string keep = ScreenshotPixels.KeepFolder ?? engine.Folder.FullName;
         Directory.CreateDirectory(keep);
         var over = new Color32[pixels.Length];
         for (int y = 0; y < height; y++)
@@ -150,11 +122,5 @@ public sealed class TransparentScreenshotWindowTests : IDisposable
         File.WriteAllBytes(Path.Combine(keep, "transparent-globe.png"), picture.EncodeToPNG());
     }
 
-    public void Dispose()
-    {
-        renderer.Dispose();
-        host.Dispose();
-        window.Dispose();
-        folder.Delete(recursive: true);
-    }
+    public void Dispose() => engine.Dispose();
 }

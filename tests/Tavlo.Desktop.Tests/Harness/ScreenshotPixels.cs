@@ -9,6 +9,9 @@ internal static class ScreenshotPixels
     /// <summary>A folder to keep the tests' screenshots in for a look, when the environment names one.</summary>
     public static string? KeepFolder => Environment.GetEnvironmentVariable("TAVLO_KEEP_SCREENSHOTS") is { Length: > 0 } folder ? folder : null;
 
+    /// <summary>Where a test's screenshot goes: the keep folder when there is one, else the test's own folder.</summary>
+    public static string ShotPath(string testFolder, string name) => Path.Combine(KeepFolder ?? testFolder, name + ".png");
+
     public static ImageResult Load(string path) => ImageResult.FromMemory(File.ReadAllBytes(path), ColorComponents.RedGreenBlue);
 
     /// <summary>Copies a screenshot (and the run's output, when given) into the keep folder, when there is one.</summary>
@@ -77,6 +80,26 @@ internal static class ScreenshotPixels
             for (int x = (int)centre.x - halfSide; x <= (int)centre.x + halfSide; x++)
                 if (test(Pixel(image, x, y))) count++;
         return count;
+    }
+
+    /// <summary>
+    /// The share of the pixels in columns x0..x1 and rows y0..y1 (window pixels from the top left, ends left out,
+    /// cut to the picture) that pass the test of their red, green and blue.
+    /// </summary>
+    public static double Share(ImageResult image, int x0, int x1, int y0, int y1, Func<int, int, int, bool> counts)
+    {
+        int hits = 0, all = 0;
+        for (int y = y0; y < Math.Min(y1, image.Height); y++)
+        {
+            for (int x = x0; x < Math.Min(x1, image.Width); x++)
+            {
+                int i = (y * image.Width + x) * 3;
+                all++;
+                if (counts(image.Data[i], image.Data[i + 1], image.Data[i + 2]))
+                    hits++;
+            }
+        }
+        return all == 0 ? 0 : (double)hits / all;
     }
 
     /// <summary>Pixels within a screen rectangle dark enough to be text on a light surface.</summary>

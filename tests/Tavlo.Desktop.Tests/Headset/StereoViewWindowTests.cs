@@ -1,6 +1,7 @@
 using StbImageSharp;
 using Tavlo.App.Modes;
 using Tavlo.Desktop.Tests.Viewer;
+using static Tavlo.Desktop.Tests.ScreenshotPixels;
 
 namespace Tavlo.Desktop.Tests.Headset;
 
@@ -14,8 +15,6 @@ public class StereoViewWindowTests
 {
     private const int Width = 540;
     private const int Height = 960;
-
-    private static readonly string? KeepShotsIn = Environment.GetEnvironmentVariable("TAVLO_KEEP_SCREENSHOTS");
 
     [Fact]
     public void Switching_to_headset_shows_the_warning_the_onboarding_and_then_the_room_in_both_lenses()
@@ -50,12 +49,7 @@ public class StereoViewWindowTests
             "the room in the portrait window again");
     }
 
-    private static string Shot(SignedInData data, string name)
-    {
-        if (KeepShotsIn is { Length: > 0 } keep)
-            return Path.Combine(keep, "stereo-" + name + ".png");
-        return Path.Combine(data.Folder, "stereo-" + name + ".png");
-    }
+    private static string Shot(SignedInData data, string name) => ScreenshotPixels.ShotPath(data.Folder, "stereo-" + name);
 
     private static double WhiteShare(ImageResult image, int x0, int x1, int y0, int y1) =>
         Share(image, x0, x1, y0, y1, (r, g, b) => r > 235 && g > 235 && b > 235);
@@ -66,20 +60,4 @@ public class StereoViewWindowTests
     /// <summary>The room's warm wood, floor and wall colours.</summary>
     private static double RoomShare(ImageResult image, int x0, int x1, int y0, int y1) =>
         Share(image, x0, x1, y0, y1, (r, g, b) => (r >= g && g >= b && r - b > 15 && r > 90) || (r > 200 && g > 200 && b > 190));
-
-    private static double Share(ImageResult image, int x0, int x1, int y0, int y1, Func<int, int, int, bool> counts)
-    {
-        int hits = 0, all = 0;
-        for (int y = y0; y < Math.Min(y1, image.Height); y++)
-        {
-            for (int x = x0; x < Math.Min(x1, image.Width); x++)
-            {
-                int i = (y * image.Width + x) * 3;
-                all++;
-                if (counts(image.Data[i], image.Data[i + 1], image.Data[i + 2]))
-                    hits++;
-            }
-        }
-        return all == 0 ? 0 : (double)hits / all;
-    }
 }

@@ -1,8 +1,7 @@
 using Tavlo.Engine;
 using Tavlo.Engine.Raylib;
-using Tavlo.Engine.SceneManagement;
 using Tavlo.Engine.UI;
-using Rl = Raylib_cs.Raylib;
+using static Tavlo.Desktop.Tests.WindowedEngine;
 
 namespace Tavlo.Desktop.Tests.UI;
 
@@ -18,9 +17,7 @@ public sealed class UiRendererTests : IClassFixture<UiRendererTests.WindowFixtur
     {
         public WindowFixture()
         {
-            Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),
-                "These tests draw in a window: run them under xvfb-run, as scripts/test.sh does.");
-            Window = RaylibWindow.Open(new WindowSettings { Width = Width, Height = Height, VSync = false, TargetFrameRate = 0, Msaa4x = false, Resizable = false, HighDpi = false });
+            Window = WindowedEngine.OpenWindow(Width, Height, highDpi: false);
         }
 
         public RaylibWindow Window { get; }
@@ -35,29 +32,13 @@ public sealed class UiRendererTests : IClassFixture<UiRendererTests.WindowFixtur
     private static readonly Color Blue = new(0f, 0f, 1f, 1f);
     private static readonly Color Grey = new(0.5f, 0.5f, 0.5f, 1f);
 
-    private readonly DirectoryInfo folder = Directory.CreateTempSubdirectory("tavlo-ui-renderer-");
-    private readonly RaylibWindow window;
-    private readonly EngineHost host;
-    private readonly SceneRenderer scene;
+    private readonly WindowedEngine engine;
     private readonly UiRenderer ui;
 
     public UiRendererTests(WindowFixture fixture)
     {
-        window = fixture.Window;
-        host = new EngineHost(new EngineOptions
-        {
-            PersistentDataPath = Path.Combine(folder.FullName, "data"),
-            TemporaryCachePath = Path.Combine(folder.FullName, "cache"),
-            ScreenWidth = window.Width,
-            ScreenHeight = window.Height,
-        });
-        scene = new SceneRenderer();
-        ui = new UiRenderer(scene);
-        host.RenderHook = () =>
-        {
-            scene.Render(window.Width, window.Height);
-            ui.Render(window.Width, window.Height);
-        };
+        engine = new WindowedEngine("tavlo-ui-renderer-", fixture.Window, withUi: true);
+        ui = engine.Ui!;
     }
 
     [Fact]
@@ -73,13 +54,13 @@ public sealed class UiRendererTests : IClassFixture<UiRendererTests.WindowFixtur
             Box<Image>(high, 20f, 0f, 60f, 40f).color = Red;
         });
 
-        var pixels = FrameAndRead();
+        var pixels = engine.FrameAndRead();
         AssertColor(Grey, pixels.GetPixel(5, 5), "the camera's background outside the canvases");
         AssertColor(Red, pixels.GetPixel(Width / 2 + 20, Height / 2), "the higher canvas where both overlap");
         AssertColor(Green, pixels.GetPixel(Width / 2 - 40, Height / 2), "the lower canvas beside the higher one");
 
         low!.sortingOrder = 5;
-        pixels = FrameAndRead();
+        pixels = engine.FrameAndRead();
         AssertColor(Green, pixels.GetPixel(Width / 2 + 20, Height / 2), "the lower canvas once it sorts above");
     }
 
@@ -100,18 +81,18 @@ public sealed class UiRendererTests : IClassFixture<UiRendererTests.WindowFixtur
             }
         });
 
-        Frames(2);
+        engine.Frames(2);
         Assert.Equal(0, ui.LastFrame.CanvasesRebuilt);
         Assert.Equal(1, ui.LastFrame.DrawCalls);
 
         image!.color = Blue;
-        Frames(1);
+        engine.Frames(1);
         Assert.Equal(1, ui.LastFrame.CanvasesRebuilt);
-        Frames(1);
+        engine.Frames(1);
         Assert.Equal(0, ui.LastFrame.CanvasesRebuilt);
 
         ((RectTransform)image.transform).anchoredPosition += new Vector2(1f, 0f);
-        Frames(1);
+        engine.Frames(1);
         Assert.Equal(1, ui.LastFrame.CanvasesRebuilt);
     }
 
@@ -130,7 +111,7 @@ public sealed class UiRendererTests : IClassFixture<UiRendererTests.WindowFixtur
             Box<Image>(worldMask, 0f, 0f, 200f, 200f).color = Green;
         });
 
-        var pixels = FrameAndRead();
+        var pixels = engine.FrameAndRead();
         AssertColor(Red, pixels.GetPixel(Width / 2 - 40, Height / 2), "the screen child inside its mask");
         AssertColor(Grey, pixels.GetPixel(Width / 2 - 40 + 28, Height / 2), "the screen child outside its mask");
         var worldCentre = WorldToPixel(new Vector3(2f, 0f, 0f));
@@ -163,7 +144,7 @@ public sealed class UiRendererTests : IClassFixture<UiRendererTests.WindowFixtur
             corner.color = Red;
         });
 
-        var pixels = FrameAndRead();
+        var pixels = engine.FrameAndRead();
         var cube = WorldToPixel(new Vector3(-1.5f, 0f, -2f));
         AssertColor(Blue, pixels.GetPixel(cube.x, cube.y), "the cube in front of the world canvas");
         var open = WorldToPixel(new Vector3(1.5f, 0f, 0f));
@@ -183,7 +164,7 @@ public sealed class UiRendererTests : IClassFixture<UiRendererTests.WindowFixtur
             Box<Image>(group, 0f, 0f, 60f, 60f).color = Color.white;
         });
 
-        var pixels = FrameAndRead();
+        var pixels = engine.FrameAndRead();
         AssertColor(new Color(0.5f, 0.5f, 0.5f, 1f), pixels.GetPixel(Width / 2, Height / 2), "white at half alpha over black");
     }
 
@@ -234,48 +215,5 @@ public sealed class UiRendererTests : IClassFixture<UiRendererTests.WindowFixtur
         return go.AddComponent<T>();
     }
 
-    private static void Load(Action build)
-    {
-        string name = "UI Test " + Guid.NewGuid().ToString("N");
-        SceneManager.Register(name, _ => build());
-        SceneManager.LoadScene(name);
-    }
-
-    private void Frames(int count)
-    {
-        for (int i = 0; i < count; i++)
-        {
-            Rl.BeginDrawing();
-            host.Frame(1f / 60f);
-            Rl.EndDrawing();
-        }
-    }
-
-    /// <summary>Runs a frame and reads the window before it is presented.</summary>
-    private Texture2D FrameAndRead()
-    {
-        Rl.BeginDrawing();
-        host.Frame(1f / 60f);
-        var previous = RenderTexture.active;
-        RenderTexture.active = null;
-        var pixels = new Texture2D(Width, Height);
-        pixels.ReadPixels(new Rect(0, 0, Width, Height), 0, 0);
-        RenderTexture.active = previous;
-        Rl.EndDrawing();
-        return pixels;
-    }
-
-    private static void AssertColor(Color expected, Color actual, string what)
-    {
-        bool near = MathF.Abs(expected.r - actual.r) < 0.03f && MathF.Abs(expected.g - actual.g) < 0.03f && MathF.Abs(expected.b - actual.b) < 0.03f;
-        Assert.True(near, $"{what}: expected {expected}, got {actual}");
-    }
-
-    public void Dispose()
-    {
-        ui.Dispose();
-        scene.Dispose();
-        host.Dispose();
-        folder.Delete(recursive: true);
-    }
+    public void Dispose() => engine.Dispose();
 }

@@ -72,8 +72,6 @@ public class TAVLOEnhancedScroller : RecyclingScroller
 
     int CellsPerLine => useVerticalScroll ? columns : rows;
 
-    float CellSpacing => IsGrid ? spacing : _layoutGroup?.spacing ?? spacing;
-
     /// <summary>The container's grid layout group; none unless the direction is Grid.</summary>
     public GridLayoutGroup? GetGridLayoutGroup() => gridLayoutGroup;
 
@@ -99,120 +97,45 @@ public class TAVLOEnhancedScroller : RecyclingScroller
 
     protected override void BuildScroller()
     {
-        _scrollRect = GetComponent<ScrollRect>() ?? gameObject.AddComponent<ScrollRect>();
-        var scrollRectOwnRect = (RectTransform)_scrollRect.transform;
-        _scrollRectTransform = _scrollRect.viewport ?? scrollRectOwnRect;
-        if (_scrollRect.content is not null) DestroyImmediate(_scrollRect.content.gameObject);
-
-        var container = new GameObject("Container", typeof(RectTransform));
-        _container = (RectTransform)container.transform;
-        _container.SetParent(_scrollRectTransform, false);
-        _container.SetAsFirstSibling();
-        _layoutGroup = null;
-        gridLayoutGroup = null;
-        if (IsGrid) gridLayoutGroup = container.AddComponent<GridLayoutGroup>();
-        else if (scrollDirection == ScrollDirectionEnum.Horizontal) _layoutGroup = container.AddComponent<HorizontalLayoutGroup>();
-        else _layoutGroup = container.AddComponent<VerticalLayoutGroup>();
-
-        var scrollsHorizontally = (IsGrid && !useVerticalScroll) || scrollDirection == ScrollDirectionEnum.Horizontal;
-        if (scrollsHorizontally)
-        {
-            _container.anchorMin = Vector2.zero;
-            _container.anchorMax = new Vector2(0, 1);
-            _container.pivot = new Vector2(0, 0.5f);
-        }
-        else
-        {
-            _container.anchorMin = new Vector2(0, 1);
-            _container.anchorMax = new Vector2(1, 1);
-            _container.pivot = new Vector2(0.5f, 1);
-        }
-        _container.localPosition = Vector3.zero;
-        _container.localRotation = Quaternion.identity;
-        _container.localScale = Vector3.one;
-        _container.offsetMax = Vector2.zero;
-        _container.offsetMin = Vector2.zero;
-        _scrollRect.content = _container;
-
-        if (gridLayoutGroup is not null)
-        {
-            gridLayoutGroup.startAxis = gridLayoutAxis;
-            gridLayoutGroup.spacing = new Vector2(spacing, spacing);
-            gridLayoutGroup.padding = padding;
-            gridLayoutGroup.constraint = constraint;
-            var cellWidth = useVerticalScroll
-                ? (scrollRectOwnRect.rect.width - padding.left - padding.right - spacing * (columns - 1)) / columns
-                : cellSize.x;
-            cellSize = new Vector2(cellWidth, cellWidth * aspectRatioToKeep);
-            gridLayoutGroup.cellSize = cellSize;
-            gridLayoutGroup.constraintCount = constraint == GridLayoutGroup.Constraint.FixedColumnCount ? columns : rows;
-        }
-        else if (_layoutGroup is not null)
-        {
-            _layoutGroup.spacing = spacing;
-            _layoutGroup.padding = padding;
-            _layoutGroup.childAlignment = TextAnchor.UpperLeft;
-            _layoutGroup.childForceExpandWidth = true;
-            _layoutGroup.childForceExpandHeight = true;
-        }
-
-        if (IsGrid)
-        {
-            _scrollRect.horizontal = useHorizontalScroll;
-            _scrollRect.vertical = useVerticalScroll;
-        }
-        else
-        {
-            _scrollRect.horizontal = scrollDirection == ScrollDirectionEnum.Horizontal;
-            _scrollRect.vertical = scrollDirection == ScrollDirectionEnum.Vertical;
-        }
-
-        _firstPadder = null;
-        _lastPadder = null;
-        if (UsePadding)
-        {
-            _firstPadder = new GameObject("First Padder", typeof(RectTransform)).AddComponent<LayoutElement>();
-            _firstPadder.transform.SetParent(_container, false);
-            _lastPadder = new GameObject("Last Padder", typeof(RectTransform)).AddComponent<LayoutElement>();
-            _lastPadder.transform.SetParent(_container, false);
-        }
-
-        var recycled = new GameObject("Recycled Cells", typeof(RectTransform));
-        recycled.transform.SetParent(_scrollRect.transform, false);
-        recycled.SetActive(false);
-        _recycledCellViewContainer = (RectTransform)recycled.transform;
-
-        _lastScrollRectSize = ScrollRectSize;
-        _lastLoop = loop;
-        _initialized = true;
-        if (isActiveAndEnabled) base.OnEnable();
+        base.BuildScroller();
         gameObject.SetActive(shouldBeActiveAtLaunch);
     }
 
-    protected override float _AddCellViewSizes()
+    /// <summary>A grid gets a grid layout group with cells that fill the view's width when it scrolls vertically.</summary>
+    protected override void AddContainerLayout(GameObject container)
     {
-        _singleLoopGroupSize = 0;
-        var total = 0f;
-        var numberOfCells = NumberOfCells;
-        var between = CellSpacing;
-        var perLine = CellsPerLine;
-        for (var i = 0; i < numberOfCells; i++)
+        _layoutGroup = null;
+        gridLayoutGroup = null;
+        if (!IsGrid)
         {
-            var size = _delegate!.GetCellViewSize(this, i) + (i == 0 ? 0 : between);
-            _cellViewSizeArray.Add(size);
-            total += size;
-            if (!IsGrid || i % perLine == 0) _singleLoopGroupSize += size;
+            base.AddContainerLayout(container);
+            return;
         }
-        return total;
+        gridLayoutGroup = container.AddComponent<GridLayoutGroup>();
+        gridLayoutGroup.startAxis = gridLayoutAxis;
+        gridLayoutGroup.spacing = new Vector2(spacing, spacing);
+        gridLayoutGroup.padding = padding;
+        gridLayoutGroup.constraint = constraint;
+        var cellWidth = useVerticalScroll
+            ? (((RectTransform)_scrollRect!.transform).rect.width - padding.left - padding.right - spacing * (columns - 1)) / columns
+            : cellSize.x;
+        cellSize = new Vector2(cellWidth, cellWidth * aspectRatioToKeep);
+        gridLayoutGroup.cellSize = cellSize;
+        gridLayoutGroup.constraintCount = constraint == GridLayoutGroup.Constraint.FixedColumnCount ? columns : rows;
     }
 
-    protected override void _DuplicateCellViewSizes(int numberOfTimes, int cellCount)
-    {
-        var between = IsGrid ? gridLayoutGroup?.spacing.x ?? spacing : _layoutGroup?.spacing ?? spacing;
-        for (var copy = 0; copy < numberOfTimes; copy++)
-            for (var j = 0; j < cellCount; j++)
-                _cellViewSizeArray.Add(_cellViewSizeArray[j] + (j == 0 ? between : 0));
-    }
+    protected override bool ContainerRunsHorizontally => IsGrid ? !useVerticalScroll : scrollDirection == ScrollDirectionEnum.Horizontal;
+
+    protected override bool ScrollsHorizontally => IsGrid ? useHorizontalScroll : scrollDirection == ScrollDirectionEnum.Horizontal;
+
+    protected override bool ScrollsVertically => IsGrid ? useVerticalScroll : scrollDirection == ScrollDirectionEnum.Vertical;
+
+    protected override bool UsesPadders => UsePadding;
+
+    /// <summary>A grid line is as long as its first cell, so only the first cell of each line counts.</summary>
+    protected override bool CountsTowardsLoopGroup(int cellIndex) => !IsGrid || cellIndex % CellsPerLine == 0;
+
+    protected override float LoopSetSpacing => IsGrid ? gridLayoutGroup?.spacing.x ?? spacing : base.LoopSetSpacing;
 
     protected override void _CalculateCellViewOffsets()
     {

@@ -16,18 +16,18 @@ public class TavloSlider : Slider, IBeginDragHandler, IEndDragHandler
     public bool isDraggingUsingGaze;
 
     private readonly Vector3[] corners = new Vector3[4];
+    private readonly MessengerListeners listeners = new();
 
     protected override void Awake()
     {
         base.Awake();
-        TavloMessenger.AddListener<Vector2, CombinedRaycastResult>("OnContactStart", OnContactStart);
-        TavloMessenger.AddListener<Vector2, CombinedRaycastResult>("OnContactEnd", OnContactEnd);
+        listeners.Add<Vector2, CombinedRaycastResult>("OnContactStart", OnContactStart);
+        listeners.Add<Vector2, CombinedRaycastResult>("OnContactEnd", OnContactEnd);
     }
 
     protected override void OnDestroy()
     {
-        TavloMessenger.RemoveListener<Vector2, CombinedRaycastResult>("OnContactStart", OnContactStart);
-        TavloMessenger.RemoveListener<Vector2, CombinedRaycastResult>("OnContactEnd", OnContactEnd);
+        listeners.RemoveAll();
         base.OnDestroy();
     }
 

@@ -31,34 +31,23 @@ public class UserSettingsLoginHandler : Behaviour
     /// <summary>The settings menu this section belongs to.</summary>
     public TavloUserSettingsController? controller;
 
-    Callback<string>? alreadySignedIn, signedIn, switched, nameChanged;
-    Callback? signedOut, closeContacting;
+    private readonly MessengerListeners listeners = new();
 
     public string SignedInUserName => signedInUserName;
 
     protected override void Start()
     {
-        TavloMessenger.AddListener("UserAccAlreadySignin", alreadySignedIn = OnUserAccountAlreadySignedIn);
-        TavloMessenger.AddListener("UserAccSignin", signedIn = OnUserAccountSignIn);
-        TavloMessenger.AddListener("UserAccSwitchUser", switched = OnUserSwitchAccount);
-        TavloMessenger.AddListener("UserAccDisplayNameChange", nameChanged = OnUserDisplayNameChanged);
-        TavloMessenger.AddListener("UserAccSignout", signedOut = OnUserSignOut);
-        TavloMessenger.AddListener("CloseContactingServerPopup", closeContacting = CloseContactingPopup);
+        listeners.Add<string>("UserAccAlreadySignin", OnUserAccountAlreadySignedIn);
+        listeners.Add<string>("UserAccSignin", OnUserAccountSignIn);
+        listeners.Add<string>("UserAccSwitchUser", OnUserSwitchAccount);
+        listeners.Add<string>("UserAccDisplayNameChange", OnUserDisplayNameChanged);
+        listeners.Add("UserAccSignout", OnUserSignOut);
+        listeners.Add("CloseContactingServerPopup", CloseContactingPopup);
         UserStatusChange(TavloUserAccount.Instance is { IsSignin: true }, "");
         LoadUserSettings();
     }
 
-    protected override void OnDestroy()
-    {
-        if (alreadySignedIn is null)
-            return;
-        TavloMessenger.RemoveListener("UserAccAlreadySignin", alreadySignedIn);
-        TavloMessenger.RemoveListener("UserAccSignin", signedIn!);
-        TavloMessenger.RemoveListener("UserAccSwitchUser", switched!);
-        TavloMessenger.RemoveListener("UserAccDisplayNameChange", nameChanged!);
-        TavloMessenger.RemoveListener("UserAccSignout", signedOut!);
-        TavloMessenger.RemoveListener("CloseContactingServerPopup", closeContacting!);
-    }
+    protected override void OnDestroy() => listeners.RemoveAll();
 
     public void UserStatusChange(bool hasSignedIn, string userID)
     {

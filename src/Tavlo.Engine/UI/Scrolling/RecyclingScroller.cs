@@ -564,21 +564,30 @@ public class RecyclingScroller : Behaviour
         _singleLoopGroupSize = 0;
         var total = 0f;
         var numberOfCells = NumberOfCells;
-        var listSpacing = _layoutGroup?.spacing ?? spacing;
+        var listSpacing = CellSpacing;
         for (var i = 0; i < numberOfCells; i++)
         {
             var size = _delegate!.GetCellViewSize(this, i) + (i == 0 ? 0 : listSpacing);
             _cellViewSizeArray.Add(size);
-            _singleLoopGroupSize += size;
+            if (CountsTowardsLoopGroup(i)) _singleLoopGroupSize += size;
             total += size;
         }
         return total;
     }
 
+    /// <summary>The gap the size table adds before every cell but the first.</summary>
+    protected virtual float CellSpacing => _layoutGroup?.spacing ?? spacing;
+
+    /// <summary>The gap added before the first cell of each repeated set of a loop.</summary>
+    protected virtual float LoopSetSpacing => CellSpacing;
+
+    /// <summary>Whether a cell's size counts towards the length of one set of a loop.</summary>
+    protected virtual bool CountsTowardsLoopGroup(int cellIndex) => true;
+
     /// <summary>Appends copies of the first <paramref name="cellCount"/> sizes, for the repeated sets of a loop.</summary>
     protected virtual void _DuplicateCellViewSizes(int numberOfTimes, int cellCount)
     {
-        var listSpacing = _layoutGroup?.spacing ?? spacing;
+        var listSpacing = LoopSetSpacing;
         for (var copy = 0; copy < numberOfTimes; copy++)
             for (var j = 0; j < cellCount; j++)
                 _cellViewSizeArray.Add(_cellViewSizeArray[j] + (j == 0 ? listSpacing : 0));
@@ -703,7 +712,7 @@ public class RecyclingScroller : Behaviour
     /// <summary>Gives a live cell's layout element its length along the scroll axis, the spacing before it left out.</summary>
     protected virtual void _SetCellViewLength(LayoutElement layoutElement, int cellIndex)
     {
-        var length = _cellViewSizeArray[cellIndex] - (cellIndex > 0 ? _layoutGroup?.spacing ?? spacing : 0);
+        var length = _cellViewSizeArray[cellIndex] - (cellIndex > 0 ? CellSpacing : 0);
         if (IsVertical) layoutElement.minHeight = length;
         else layoutElement.minWidth = length;
     }
@@ -817,18 +826,18 @@ public class RecyclingScroller : Behaviour
         _container = (RectTransform)container.transform;
         _container.SetParent(_scrollRectTransform, false);
         _container.SetAsFirstSibling();
-        _layoutGroup = IsVertical ? container.AddComponent<VerticalLayoutGroup>() : container.AddComponent<HorizontalLayoutGroup>();
-        if (IsVertical)
-        {
-            _container.anchorMin = new Vector2(0, 1);
-            _container.anchorMax = new Vector2(1, 1);
-            _container.pivot = new Vector2(0.5f, 1);
-        }
-        else
+        AddContainerLayout(container);
+        if (ContainerRunsHorizontally)
         {
             _container.anchorMin = Vector2.zero;
             _container.anchorMax = new Vector2(0, 1);
             _container.pivot = new Vector2(0, 0.5f);
+        }
+        else
+        {
+            _container.anchorMin = new Vector2(0, 1);
+            _container.anchorMax = new Vector2(1, 1);
+            _container.pivot = new Vector2(0.5f, 1);
         }
         _container.offsetMax = Vector2.zero;
         _container.offsetMin = Vector2.zero;
@@ -836,19 +845,18 @@ public class RecyclingScroller : Behaviour
         _container.localRotation = Quaternion.identity;
         _container.localScale = Vector3.one;
         _scrollRect.content = _container;
-        _scrollRect.horizontal = !IsVertical;
-        _scrollRect.vertical = IsVertical;
+        _scrollRect.horizontal = ScrollsHorizontally;
+        _scrollRect.vertical = ScrollsVertically;
 
-        _layoutGroup.spacing = spacing;
-        _layoutGroup.padding = padding;
-        _layoutGroup.childAlignment = TextAnchor.UpperLeft;
-        _layoutGroup.childForceExpandWidth = true;
-        _layoutGroup.childForceExpandHeight = true;
-
-        _firstPadder = new GameObject("First Padder", typeof(RectTransform)).AddComponent<LayoutElement>();
-        _firstPadder.transform.SetParent(_container, false);
-        _lastPadder = new GameObject("Last Padder", typeof(RectTransform)).AddComponent<LayoutElement>();
-        _lastPadder.transform.SetParent(_container, false);
+        _firstPadder = null;
+        _lastPadder = null;
+        if (UsesPadders)
+        {
+            _firstPadder = new GameObject("First Padder", typeof(RectTransform)).AddComponent<LayoutElement>();
+            _firstPadder.transform.SetParent(_container, false);
+            _lastPadder = new GameObject("Last Padder", typeof(RectTransform)).AddComponent<LayoutElement>();
+            _lastPadder.transform.SetParent(_container, false);
+        }
 
         var recycled = new GameObject("Recycled Cells", typeof(RectTransform));
         recycled.transform.SetParent(_scrollRect.transform, false);
@@ -860,6 +868,27 @@ public class RecyclingScroller : Behaviour
         _initialized = true;
         if (isActiveAndEnabled) ListenToScrollRect(true);
     }
+
+    /// <summary>Gives a new container its layout group: a vertical one for a vertical list, else a horizontal one.</summary>
+    protected virtual void AddContainerLayout(GameObject container)
+    {
+        _layoutGroup = IsVertical ? container.AddComponent<VerticalLayoutGroup>() : container.AddComponent<HorizontalLayoutGroup>();
+        _layoutGroup.spacing = spacing;
+        _layoutGroup.padding = padding;
+        _layoutGroup.childAlignment = TextAnchor.UpperLeft;
+        _layoutGroup.childForceExpandWidth = true;
+        _layoutGroup.childForceExpandHeight = true;
+    }
+
+    /// <summary>Whether the container is anchored to the left edge and grows to the right rather than down from the top.</summary>
+    protected virtual bool ContainerRunsHorizontally => !IsVertical;
+
+    protected virtual bool ScrollsHorizontally => !IsVertical;
+
+    protected virtual bool ScrollsVertically => IsVertical;
+
+    /// <summary>Whether the container gets the two padders that stand in for the cells outside the live range.</summary>
+    protected virtual bool UsesPadders => true;
 
     protected override void OnEnable() => ListenToScrollRect(true);
 

@@ -40,94 +40,63 @@ public class RichText : TextGraphic
     public float fontSize
     {
         get => m_FontSize;
-        set => SetFloat(ref m_FontSize, Math.Max(0f, value));
+        set => SetTextSetting(ref m_FontSize, Math.Max(0f, value));
     }
 
     public bool enableAutoSizing
     {
         get => m_AutoSizing;
-        set
-        {
-            if (m_AutoSizing == value) return;
-            m_AutoSizing = value;
-            SetAllTextDirty();
-        }
+        set => SetTextSetting(ref m_AutoSizing, value);
     }
 
     public float fontSizeMin
     {
         get => m_FontSizeMin;
-        set => SetFloat(ref m_FontSizeMin, Math.Max(0f, value));
+        set => SetTextSetting(ref m_FontSizeMin, Math.Max(0f, value));
     }
 
     public float fontSizeMax
     {
         get => m_FontSizeMax;
-        set => SetFloat(ref m_FontSizeMax, Math.Max(0f, value));
+        set => SetTextSetting(ref m_FontSizeMax, Math.Max(0f, value));
     }
 
     public TextAlignmentOptions alignment
     {
         get => m_Alignment;
-        set
-        {
-            if (m_Alignment == value) return;
-            m_Alignment = value;
-            SetVerticesDirty();
-        }
+        set => SetDrawSetting(ref m_Alignment, value);
     }
 
     /// <summary>Extra space between lines in hundredths of an em (negative values pull lines together).</summary>
     public float lineSpacing
     {
         get => m_LineSpacing;
-        set => SetFloat(ref m_LineSpacing, value);
+        set => SetTextSetting(ref m_LineSpacing, value);
     }
 
     public bool enableWordWrapping
     {
         get => m_WordWrapping;
-        set
-        {
-            if (m_WordWrapping == value) return;
-            m_WordWrapping = value;
-            SetAllTextDirty();
-        }
+        set => SetTextSetting(ref m_WordWrapping, value);
     }
 
     public TextOverflowModes overflowMode
     {
         get => m_OverflowMode;
-        set
-        {
-            if (m_OverflowMode == value) return;
-            m_OverflowMode = value;
-            SetAllTextDirty();
-        }
+        set => SetTextSetting(ref m_OverflowMode, value);
     }
 
     /// <summary>The page drawn in page mode, from 1.</summary>
     public int pageToDisplay
     {
         get => m_PageToDisplay;
-        set
-        {
-            var clamped = Math.Max(1, value);
-            if (m_PageToDisplay == clamped) return;
-            m_PageToDisplay = clamped;
-            SetVerticesDirty();
-        }
+        set => SetDrawSetting(ref m_PageToDisplay, Math.Max(1, value));
     }
 
     public bool richText
     {
         get => m_RichText;
-        set
-        {
-            if (m_RichText == value) return;
-            m_RichText = value;
-            SetAllTextDirty();
-        }
+        set => SetTextSetting(ref m_RichText, value);
     }
 
     /// <summary>
@@ -137,25 +106,14 @@ public class RichText : TextGraphic
     public bool isRightToLeftText
     {
         get => m_RightToLeft;
-        set
-        {
-            if (m_RightToLeft == value) return;
-            m_RightToLeft = value;
-            SetVerticesDirty();
-        }
+        set => SetDrawSetting(ref m_RightToLeft, value);
     }
 
     /// <summary>Characters after this many (in text order) are not drawn; for typewriter reveals.</summary>
     public int maxVisibleCharacters
     {
         get => m_MaxVisibleCharacters;
-        set
-        {
-            var clamped = Math.Max(0, value);
-            if (m_MaxVisibleCharacters == clamped) return;
-            m_MaxVisibleCharacters = clamped;
-            SetVerticesDirty();
-        }
+        set => SetDrawSetting(ref m_MaxVisibleCharacters, Math.Max(0, value));
     }
 
     /// <summary>The characters, lines and links of the current layout (laid out now if a change is pending).</summary>
@@ -183,7 +141,7 @@ public class RichText : TextGraphic
         m_TextInfo = null;
     }
 
-    private void SetFloat(ref float field, float value)
+    private void SetTextSetting(ref float field, float value)
     {
         if (field == value) return;
         field = value;

@@ -39,127 +39,71 @@ public class Text : TextGraphic
     public int fontSize
     {
         get => m_FontSize;
-        set
-        {
-            var clamped = Math.Clamp(value, 0, 300);
-            if (m_FontSize == clamped) return;
-            m_FontSize = clamped;
-            SetAllTextDirty();
-        }
+        set => SetTextSetting(ref m_FontSize, Math.Clamp(value, 0, 300));
     }
 
     /// <summary>Bold and italic for the whole text; drawn through rich-text styling, so it needs <see cref="supportRichText"/>.</summary>
     public FontStyle fontStyle
     {
         get => m_FontStyle;
-        set
-        {
-            if (m_FontStyle == value) return;
-            m_FontStyle = value;
-            SetAllTextDirty();
-        }
+        set => SetTextSetting(ref m_FontStyle, value);
     }
 
     /// <summary>Factor on the font's line height.</summary>
     public float lineSpacing
     {
         get => m_LineSpacing;
-        set
-        {
-            if (m_LineSpacing == value) return;
-            m_LineSpacing = value;
-            SetAllTextDirty();
-        }
+        set => SetTextSetting(ref m_LineSpacing, value);
     }
 
     public bool supportRichText
     {
         get => m_RichText;
-        set
-        {
-            if (m_RichText == value) return;
-            m_RichText = value;
-            SetAllTextDirty();
-        }
+        set => SetTextSetting(ref m_RichText, value);
     }
 
     public TextAnchor alignment
     {
         get => m_Alignment;
-        set
-        {
-            if (m_Alignment == value) return;
-            m_Alignment = value;
-            SetVerticesDirty();
-        }
+        set => SetDrawSetting(ref m_Alignment, value);
     }
 
     /// <summary>Aligns the drawn glyphs' ink instead of their advances (left and right alignments only).</summary>
     public bool alignByGeometry
     {
         get => m_AlignByGeometry;
-        set
-        {
-            if (m_AlignByGeometry == value) return;
-            m_AlignByGeometry = value;
-            SetVerticesDirty();
-        }
+        set => SetDrawSetting(ref m_AlignByGeometry, value);
     }
 
     public HorizontalWrapMode horizontalOverflow
     {
         get => m_HorizontalOverflow;
-        set
-        {
-            if (m_HorizontalOverflow == value) return;
-            m_HorizontalOverflow = value;
-            SetAllTextDirty();
-        }
+        set => SetTextSetting(ref m_HorizontalOverflow, value);
     }
 
     public VerticalWrapMode verticalOverflow
     {
         get => m_VerticalOverflow;
-        set
-        {
-            if (m_VerticalOverflow == value) return;
-            m_VerticalOverflow = value;
-            SetAllTextDirty();
-        }
+        set => SetTextSetting(ref m_VerticalOverflow, value);
     }
 
     /// <summary>Picks the largest size between <see cref="resizeTextMinSize"/> and <see cref="resizeTextMaxSize"/> at which the text fits.</summary>
     public bool resizeTextForBestFit
     {
         get => m_BestFit;
-        set
-        {
-            if (m_BestFit == value) return;
-            m_BestFit = value;
-            SetAllTextDirty();
-        }
+        set => SetTextSetting(ref m_BestFit, value);
     }
 
     public int resizeTextMinSize
     {
         get => m_MinSize;
-        set
-        {
-            if (m_MinSize == value) return;
-            m_MinSize = Math.Max(0, value);
-            SetAllTextDirty();
-        }
+        set => SetTextSetting(ref m_MinSize, Math.Max(0, value));
     }
 
     public int resizeTextMaxSize
     {
         get => m_MaxSize;
-        set
-        {
-            if (m_MaxSize == value) return;
-            m_MaxSize = Math.Max(0, value);
-            SetAllTextDirty();
-        }
+        set => SetTextSetting(ref m_MaxSize, Math.Max(0, value));
     }
 
     /// <summary>The characters, lines and vertices of the last layout, in local space.</summary>

@@ -58,6 +58,22 @@ public abstract class TextGraphic : MaskableGraphic, ILayoutElement
         SetLayoutDirty();
     }
 
+    /// <summary>Changes a setting that moves or resizes the text: the layout and the measured sizes go stale.</summary>
+    private protected void SetTextSetting<T>(ref T field, T value) where T : struct
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value)) return;
+        field = value;
+        SetAllTextDirty();
+    }
+
+    /// <summary>Changes a setting that only redraws the laid-out text.</summary>
+    private protected void SetDrawSetting<T>(ref T field, T value) where T : struct
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value)) return;
+        field = value;
+        SetVerticesDirty();
+    }
+
     public virtual void CalculateLayoutInputHorizontal() { }
 
     public virtual void CalculateLayoutInputVertical() { }

@@ -61,7 +61,11 @@ public class Scrollbar : TrackControl, IBeginDragHandler
 
     private float stepSize => m_NumberOfSteps > 1 ? 1f / (m_NumberOfSteps - 1) : 0.1f;
 
-    public virtual void SetValueWithoutNotify(float input) => Set(input, false);
+    private protected override float storedValue => m_Value;
+
+    private protected override float arrowStep => stepSize;
+
+    private protected override void SetValue(float input, bool sendCallback) => Set(input, sendCallback);
 
     private void Set(float input, bool sendCallback)
     {
@@ -70,13 +74,6 @@ public class Scrollbar : TrackControl, IBeginDragHandler
         if (before == value) return;
         UpdateVisuals();
         if (sendCallback) m_OnValueChanged.Invoke(value);
-    }
-
-    protected override void OnEnable()
-    {
-        base.OnEnable();
-        Set(m_Value, false);
-        UpdateVisuals();
     }
 
     protected override void OnDisable()
@@ -167,16 +164,6 @@ public class Scrollbar : TrackControl, IBeginDragHandler
             yield return new WaitForEndOfFrame();
         }
         m_PointerDownRepeat = null;
-    }
-
-    public override void OnMove(AxisEventData eventData)
-    {
-        if (!IsActive() || !IsInteractable() || AxisStep.Stepped(eventData.moveDir, axis, reverse, m_Value, stepSize) is not { } next)
-        {
-            base.OnMove(eventData);
-            return;
-        }
-        Set(next, true);
     }
 
     internal override void ResetAfterClone(GameObject newOwner)

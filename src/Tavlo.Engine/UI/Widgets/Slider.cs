@@ -82,7 +82,11 @@ public class Slider : TrackControl
     /// <summary>The step of one arrow-key press: one for whole numbers, a tenth of the range otherwise.</summary>
     protected float stepSize => m_WholeNumbers ? 1f : (m_MaxValue - m_MinValue) * 0.1f;
 
-    public virtual void SetValueWithoutNotify(float input) => Set(input, false);
+    private protected override float storedValue => m_Value;
+
+    private protected override float arrowStep => stepSize;
+
+    private protected override void SetValue(float input, bool sendCallback) => Set(input, sendCallback);
 
     protected float ClampValue(float input)
     {
@@ -99,13 +103,6 @@ public class Slider : TrackControl
         m_Value = next;
         UpdateVisuals();
         if (sendCallback) m_OnValueChanged.Invoke(next);
-    }
-
-    protected override void OnEnable()
-    {
-        base.OnEnable();
-        Set(m_Value, false);
-        UpdateVisuals();
     }
 
     /// <summary>Stretches the fill from the start edge to the value and stands the handle at the value.</summary>
@@ -147,16 +144,6 @@ public class Slider : TrackControl
         m_Offset = SliderTrack.GrabOffset(handleRect, eventData);
         // A press beside the handle jumps the value there; a press on the handle only grabs it.
         if (m_Offset == Vector2.zero) UpdateDrag(eventData);
-    }
-
-    public override void OnMove(AxisEventData eventData)
-    {
-        if (!IsActive() || !IsInteractable() || AxisStep.Stepped(eventData.moveDir, axis, reverse, value, stepSize) is not { } next)
-        {
-            base.OnMove(eventData);
-            return;
-        }
-        Set(next, true);
     }
 
     internal override void ResetAfterClone(GameObject newOwner)

@@ -37,7 +37,35 @@ public abstract class TrackControl : Selectable, IDragHandler, IInitializePotent
 
     private protected bool reverse => SliderTrack.Reversed(m_Direction);
 
+    /// <summary>The value as the last change stored it; where the arrow keys step from.</summary>
+    private protected abstract float storedValue { get; }
+
+    /// <summary>How far one arrow-key press moves the value.</summary>
+    private protected abstract float arrowStep { get; }
+
+    /// <summary>Stores the value, clamped to what the control allows, and tells the listeners when asked to.</summary>
+    private protected abstract void SetValue(float input, bool sendCallback);
+
+    public virtual void SetValueWithoutNotify(float input) => SetValue(input, false);
+
     private protected abstract void UpdateVisuals();
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        SetValue(storedValue, false);
+        UpdateVisuals();
+    }
+
+    public override void OnMove(AxisEventData eventData)
+    {
+        if (!IsActive() || !IsInteractable() || AxisStep.Stepped(eventData.moveDir, axis, reverse, storedValue, arrowStep) is not { } next)
+        {
+            base.OnMove(eventData);
+            return;
+        }
+        SetValue(next, true);
+    }
 
     private protected abstract void UpdateDrag(PointerEventData eventData);
 

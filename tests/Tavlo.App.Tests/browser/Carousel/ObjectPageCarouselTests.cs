@@ -15,10 +15,7 @@ public sealed class ObjectPageCarouselTests : IDisposable
     public ObjectPageCarouselTests()
     {
         ThumbnailTextures.Clear();
-        browser = new GameObject("Browser").AddComponent<BrowserManager>();
-        browser.pages = new AbsentBrowserPages();
-        browser.cellServices = new FakeCellServices();
-        browser.deleteWrites = new FakeDeleteWrites();
+        browser = BareBrowser.Create();
     }
 
     public void Dispose()

@@ -20,10 +20,7 @@ public class CellSelectionTests : IDisposable
     public CellSelectionTests()
     {
         ThumbnailTextures.Clear();
-        browser = new GameObject("Browser").AddComponent<BrowserManager>();
-        browser.pages = new AbsentBrowserPages();
-        browser.cellServices = Cells;
-        browser.deleteWrites = Writes;
+        browser = BareBrowser.Create(Cells, Writes);
         user = new GameObject("User").AddComponent<DatabaseUserIO>();
         DatabaseUserIO.instance = user;
     }

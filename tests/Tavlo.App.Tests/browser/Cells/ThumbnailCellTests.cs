@@ -17,10 +17,7 @@ public class ThumbnailCellTests : IDisposable
     {
         ThumbnailTextures.Clear();
         Cells.loadDisplayData = (code, answer) => requests.Add((code, answer));
-        browser = new GameObject("Browser").AddComponent<BrowserManager>();
-        browser.pages = new AbsentBrowserPages();
-        browser.cellServices = Cells;
-        browser.deleteWrites = Writes;
+        browser = BareBrowser.Create(Cells, Writes);
     }
 
     public void Dispose()

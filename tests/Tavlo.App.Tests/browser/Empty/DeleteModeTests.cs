@@ -14,10 +14,7 @@ public class DeleteModeTests : IDisposable
 
     public DeleteModeTests()
     {
-        browser = new GameObject("Browser").AddComponent<BrowserManager>();
-        browser.pages = new AbsentBrowserPages();
-        browser.cellServices = Cells;
-        browser.deleteWrites = Writes;
+        browser = BareBrowser.Create(Cells, Writes);
     }
 
     public void Dispose()

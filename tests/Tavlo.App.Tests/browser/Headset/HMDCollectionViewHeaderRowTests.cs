@@ -16,10 +16,7 @@ public sealed class HMDCollectionViewHeaderRowTests : IDisposable
 
     public HMDCollectionViewHeaderRowTests()
     {
-        browser = new GameObject("Browser").AddComponent<BrowserManager>();
-        browser.pages = new AbsentBrowserPages();
-        browser.cellServices = new FakeCellServices();
-        browser.deleteWrites = new FakeDeleteWrites();
+        browser = BareBrowser.Create();
         row = new GameObject("Header", typeof(RectTransform)).AddComponent<HMDCollectionViewHeaderRow>();
         row.rowCellViews = Enumerable.Range(0, 6).Select(i =>
         {

@@ -24,10 +24,7 @@ public sealed class CollectionViewHeaderRowTests : IDisposable
     public CollectionViewHeaderRowTests()
     {
         bar = new GameObject("TopBar").AddComponent<TopBarController>();
-        browser = new GameObject("Browser").AddComponent<BrowserManager>();
-        browser.pages = new AbsentBrowserPages();
-        browser.cellServices = cells;
-        browser.deleteWrites = new FakeDeleteWrites();
+        browser = BareBrowser.Create(cells);
         browser.genericCollectionThumbnail = generic;
         cells.loadCollectionMeta = (code, answer) =>
         {

@@ -18,10 +18,7 @@ public sealed class PhoneGridReloadTests : EngineCoreTest
     {
         Screen.SetSize(1080, 1920);
         new GameObject("Routines").AddComponent<TavloCoroutineManager>();
-        browser = new GameObject("Browser").AddComponent<BrowserManager>();
-        browser.pages = new AbsentBrowserPages();
-        browser.cellServices = Cells;
-        browser.deleteWrites = Writes;
+        browser = BareBrowser.Create(Cells, Writes);
     }
 
     public override void Dispose()

@@ -15,10 +15,7 @@ public class PhoneGridTests : IDisposable
 
     public PhoneGridTests()
     {
-        browser = new GameObject("Browser").AddComponent<BrowserManager>();
-        browser.pages = new AbsentBrowserPages();
-        browser.cellServices = Cells;
-        browser.deleteWrites = Writes;
+        browser = BareBrowser.Create(Cells, Writes);
     }
 
     public void Dispose()
@@ -28,38 +25,13 @@ public class PhoneGridTests : IDisposable
         Screen.SetSize(1080, 1920);
     }
 
+    /// <summary>A full-window grid scroller of one column until a test sets the grid's own.</summary>
     static TAVLOEnhancedScroller Scroller()
     {
-        var canvas = new GameObject("canvas", typeof(RectTransform)).AddComponent<Canvas>();
-        var view = (RectTransform)new GameObject("view", typeof(RectTransform)).transform;
-        view.SetParent((RectTransform)canvas.transform, false);
-        view.sizeDelta = new Vector2(1080, 1920);
-        view.gameObject.AddComponent<ScrollRect>();
-        var scroller = view.gameObject.AddComponent<TAVLOEnhancedScroller>();
-        scroller.shouldBeActiveAtLaunch = true;
-        scroller.scrollDirection = RecyclingScroller.ScrollDirectionEnum.Vertical;
+        var scroller = TestGrids.Scroller("view", null);
+        scroller.columns = 1;
         return scroller;
     }
-
-    static T Row<T>(string identifier, Func<GameObject, Behaviour> cell, int cells) where T : RecyclingScrollerCellView, new()
-    {
-        var row = new GameObject("row " + identifier, typeof(RectTransform)).AddComponent<T>();
-        row.cellIdentifier = identifier;
-        var made = new List<Behaviour>();
-        for (int i = 0; i < cells; i++)
-        {
-            var child = new GameObject("cell " + i, typeof(RectTransform));
-            child.transform.SetParent(row.transform, false);
-            made.Add(cell(child));
-        }
-        if (row is ObjectThumbnailRow objects)
-            objects.rowCellViews = made.Cast<ObjectThumbnailControl>().ToArray();
-        if (row is CollectionThumbnailRow collections)
-            collections.rowCellViews = made.Cast<CollectionThumbnailControl>().ToArray();
-        return row;
-    }
-
-    static List<string> Codes(int count) => Enumerable.Range(0, count).Select(i => "OBJ" + i.ToString("D3")).ToList();
 
     [Theory]
     [InlineData("Phone", 1080, 1920, 3, 360f)]
@@ -72,8 +44,8 @@ public class PhoneGridTests : IDisposable
         var scroller = Scroller();
         var grid = scroller.gameObject.AddComponent<TAVLOObjectScrollerManager>();
         grid.scroller = scroller;
-        grid.rowTemplate = Row<ObjectThumbnailRow>("objects", g => g.AddComponent<ObjectThumbnailControl>(), 6);
-        browser.objectCodes = Codes(10);
+        grid.rowTemplate = TestGrids.Row<ObjectThumbnailRow>("objects", g => g.AddComponent<ObjectThumbnailControl>(), 6);
+        browser.objectCodes = TestGrids.Codes(10);
         browser.curBrowser = BrowserManager.BrowserType.Objects;
         Assert.Equal(perRow, grid.NumberOfCellsPerRow);
         Assert.Equal((10 + perRow - 1) / perRow, grid.GetNumberOfCells(scroller));
@@ -90,10 +62,10 @@ public class PhoneGridTests : IDisposable
         var scroller = Scroller();
         var grid = scroller.gameObject.AddComponent<TAVLOObjectScrollerManager>();
         grid.scroller = scroller;
-        grid.rowTemplate = Row<ObjectThumbnailRow>("objects", g => g.AddComponent<ObjectThumbnailControl>(), 3);
-        grid.headerRowTemplate = Row<ObjectThumbnailRow>("header", g => g.AddComponent<ObjectThumbnailControl>(), 3);
+        grid.rowTemplate = TestGrids.Row<ObjectThumbnailRow>("objects", g => g.AddComponent<ObjectThumbnailControl>(), 3);
+        grid.headerRowTemplate = TestGrids.Row<ObjectThumbnailRow>("header", g => g.AddComponent<ObjectThumbnailControl>(), 3);
         grid.headerRowTemplate.IsHeader = true;
-        browser.objectCodes = Codes(10);
+        browser.objectCodes = TestGrids.Codes(10);
         browser.curBrowser = BrowserManager.BrowserType.CollectionView;
         Assert.Equal(5, grid.GetNumberOfCells(scroller));
         var header = (ObjectThumbnailRow)grid.GetCellView(scroller, 0, 0);
@@ -113,9 +85,9 @@ public class PhoneGridTests : IDisposable
         var scroller = Scroller();
         var grid = scroller.gameObject.AddComponent<TAVLOCollectionScrollerManager>();
         grid.scroller = scroller;
-        grid.rowTemplate = Row<CollectionThumbnailRow>("collections", g => g.AddComponent<CollectionThumbnailControl>(), 3);
+        grid.rowTemplate = TestGrids.Row<CollectionThumbnailRow>("collections", g => g.AddComponent<CollectionThumbnailControl>(), 3);
         Cells.loadCollectionMeta = (code, answer) => answer(code, null);
-        browser.collectionCodes = Codes(7);
+        browser.collectionCodes = TestGrids.Codes(7);
         Assert.Equal(4, grid.GetNumberOfCells(scroller));
         var first = (CollectionThumbnailRow)grid.GetCellView(scroller, 0, 0);
         Assert.Equal("Collection - 0 to 1", first.name);

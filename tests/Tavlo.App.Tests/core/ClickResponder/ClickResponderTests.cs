@@ -154,4 +154,20 @@ public sealed class ClickResponderTests
         f.Input.Step(40);
         Assert.Equal(["press"], f.Events);
     }
+
+    [Fact]
+    public void A_copy_made_while_the_responder_listens_keeps_its_own_listeners_and_destroying_it_leaves_the_original_listening()
+    {
+        using var f = new Fixture();
+        var copy = (ClickResponder)EngineObject.Instantiate(f.Responder);
+        f.Input.Step();
+        TavloMessenger.Broadcast("ClickResponderUseChanged", false);
+        Assert.False(copy.InputAllowed);
+        TavloMessenger.Broadcast("ClickResponderUseChanged", true);
+
+        EngineObject.Destroy(copy.gameObject);
+        f.Input.Step();
+        TavloMessenger.Broadcast("ClickResponderUseChanged", false);
+        Assert.False(f.Responder.InputAllowed);
+    }
 }

@@ -1,37 +1,21 @@
 using Tavlo.App.Browser;
 using Tavlo.App.Content;
-using Tavlo.App.Core.Messaging;
 using Tavlo.App.Core.Popups;
-using Tavlo.App.Core.Settings;
-using Tavlo.App.Modes;
 using Tavlo.App.Tests.Content.Database;
-using Tavlo.App.Tests.Content.Loading;
-using Tavlo.App.Tests.Modes;
-using Tavlo.App.UI.Popups;
 using Tavlo.App.Views;
 using Tavlo.App.Views.Selection;
 using Tavlo.Engine;
-using Tavlo.Engine.SceneManagement;
 
 namespace Tavlo.App.Tests.Views.Viewer;
 
 /// <summary>Opening a collection at its starting object, and the question before restricted content.</summary>
-public sealed class ViewerCollectionTests : ModelLoadTest, IClassFixture<DatabaseServiceFixture>
+public sealed class ViewerCollectionTests : ViewerTest, IClassFixture<DatabaseServiceFixture>
 {
     private const string RestrictedCode = "VOLCAN";
 
     public ViewerCollectionTests(DatabaseServiceFixture service)
         : base(service)
     {
-        Resources.Register(TavloCustomAppSettings.settingsFilename, TavloCustomAppSettings.FromJson("{}"));
-        AppSettingsManager.Forget();
-        ViewModesTemplate.Register();
-        ModeManager.ARDriver = new RecordingARDriver();
-        var modes = new GameObject("Modes").AddComponent<ModeManager>();
-        modes.viewModePrefab = ViewModesTemplate.Load();
-        modes.Initialize();
-        TavloMessenger.Broadcast("SessionSceneLoaded", SceneManager.GetActiveScene(), LoadSceneMode.Single);
-        PopupTemplateBuilder.Build();
         Host.Step();
     }
 
@@ -45,7 +29,7 @@ public sealed class ViewerCollectionTests : ModelLoadTest, IClassFixture<Databas
 
     private void WaitForViewer()
     {
-        StepUntilLong(() => !Viewer.isLoading && Viewer.enterModeCoroutine is null && Viewer.waitingToSetupFromMetaCoroutine is null);
+        StepUntilLong(() => Settled);
         StepSome();
     }
 
@@ -152,13 +136,5 @@ public sealed class ViewerCollectionTests : ModelLoadTest, IClassFixture<Databas
         Assert.Equal(Viewer.currentInfoMeta!.displayName, helper.displayName);
         Assert.Equal("EARTH1", Viewer.curObjectCode);
         Assert.Single(ScaleRoots());
-    }
-
-    public override void Dispose()
-    {
-        ViewSelectionHandler.ResetSelectionState();
-        ObjectSelectionHelper.infoDictionary.Clear();
-        ModeManager.ARDriver = null;
-        base.Dispose();
     }
 }

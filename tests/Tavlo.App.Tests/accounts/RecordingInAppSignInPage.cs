@@ -1,6 +1,7 @@
+using Tavlo.App.Accounts;
 using Tavlo.App.Core;
 
-namespace Tavlo.App.Accounts;
+namespace Tavlo.App.Tests.Accounts;
 
 /// <summary>Stands in while no sign-in page is wired: records the calls it gets; those the user should see are logged as errors.</summary>
 public sealed class RecordingInAppSignInPage : IInAppSignInPage

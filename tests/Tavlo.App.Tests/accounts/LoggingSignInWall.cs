@@ -1,6 +1,7 @@
+using Tavlo.App.Accounts;
 using Tavlo.App.Core;
 
-namespace Tavlo.App.Accounts;
+namespace Tavlo.App.Tests.Accounts;
 
 /// <summary>Stands in while no sign-in wall is wired: remembers what it was asked to show and logs it as an error.</summary>
 public sealed class LoggingSignInWall : ISignInWall

@@ -1,6 +1,7 @@
+using Tavlo.App.Accounts;
 using Tavlo.App.Core;
 
-namespace Tavlo.App.Accounts;
+namespace Tavlo.App.Tests.Accounts;
 
 /// <summary>
 /// Stands in while no popup service is wired: keeps every request (newest last) and logs it as an error,

@@ -1,7 +1,7 @@
-namespace Tavlo.App.Accounts;
+namespace Tavlo.Contracts;
 
 /// <summary>
-/// The account record: the reply of the dashboard's find endpoint and the stored form. An empty
+/// The account record: the reply of the dashboard's find, sign-out and sign-in endpoints, and the app's stored form. An empty
 /// <see cref="UID"/> means signed out. <see cref="t"/> is the signed-in device's session token; it is kept
 /// only in the encrypted record and never logged or shown.
 /// </summary>
