@@ -104,7 +104,9 @@ public static class MainScene
         ScreenSpaceUIScene.Build(uiCamera, screenModel, browser);
         Views.ObjectPanel.ObjectPanelBuilder.Build();
         AppPopupsScene.Build(startPopupInitializesItself: appDriver);
-        modes.headsetScanHints = StereoViewScene.Build(UserDataManager.Instance);
+        Tavlo.App.Headset.Stereo.TavloVRManager stereo = StereoViewScene.Build(UserDataManager.Instance);
+        modes.headsetScanHints = stereo;
+        HeadsetPagesScene.Build(browser, stereo);
         RecordingScene.Build([camera]);
     }
 
