@@ -1,3 +1,5 @@
+using System.Text.Json.Nodes;
+using Microsoft.Data.Sqlite;
 using StbImageSharp;
 using Tavlo.App.Core.Users;
 using Tavlo.App.UI.Theme;
@@ -23,6 +25,7 @@ public class HeadsetPagesWindowTests
     public void The_headset_shows_the_browser_pages_in_both_eyes_and_leaving_brings_the_phone_list_back()
     {
         using var data = SignedInData.Create();
+        FillScienceLab(data.Folder);
         ARViewerWindow.WriteUser(data.Folder, new UserPrefs { hasDoneHeadsetInstruction = true, hasDoneCubeInstruction = true, hasDoneThreeDInstruction = true });
         using var window = new XWindowSession("--data", data.Folder, "--width", $"{Width}", "--height", $"{Height}");
         try
@@ -55,6 +58,114 @@ public class HeadsetPagesWindowTests
         window.WaitForOutput("Resetting dock view in HMD");
         window.WaitForScreen(Shot(data, "collections"), image => image.Width == Height && CardShare(image, 140, 410) > 0.1 && CardShare(image, 545, 815) > 0.1,
             "the collection cards on the page in both eyes");
+
+        // The head turns with the mouse: a little to the left and down, onto the upper card; a touch presses it.
+        LookAndTouch(window, 700, 225, "Card");
+        window.WaitForOutput("Get Collection Objects - Current Code: SCILAB1");
+        // Back to where the dock was put, so that the page stands where it stood.
+        window.Window.MoveTo(Ahead.X, Ahead.Y);
+        window.WaitForScreen(Shot(data, "collection"), image => image.Width == Height && TileShare(image, LeftPage) > 0.6 && TileShare(image, RightPage) > 0.6,
+            "the collection's first six objects in both eyes");
+
+        // The dock bar's next button, below and right of the page's middle: the second page shows the rest.
+        LookAndTouch(window, Ahead.X + 80, Ahead.Y + 65, "Next Page Button");
+        window.Window.MoveTo(Ahead.X, Ahead.Y);
+        window.WaitForOutput("Old page : 0, new page : 1");
+        window.WaitForScreen(Shot(data, "second-page"), image => image.Width == Height && TileShare(image, LeftPage) is > 0.25 and < 0.5,
+            "the second page with the three objects after the first six");
+
+        // The back button, below and left: the collections page again.
+        LookAndTouch(window, Ahead.X - 40, Ahead.Y + 65, "Back Button");
+        window.Window.MoveTo(Ahead.X, Ahead.Y);
+        window.WaitForOutput("HMD back button pressed : CollectionView");
+        window.WaitForScreen(Shot(data, "back"), image => image.Width == Height && CardShare(image, 140, 410) > 0.1 && CardShare(image, 545, 815) > 0.1,
+            "the collections page again");
+
+        // The exit control on the phone's screen: the phone's Collections list comes back, in portrait.
+        window.Click(480, 40);
+        window.WaitForScreen(Shot(data, "phone"), image => image.Width == Width && image.Height == Height && !IsBackground(PixelFromTop(image, Width / 4, 250)),
+            "the phone's collections list again");
+    }
+
+    /// <summary>The sample Science Lab collection with nine objects: its header page shows six, a second page the rest.</summary>
+    private static readonly string[] NineObjects = ["ETHNOL", "PLCELL", "HEART1", "HANDSK", "VOLCAN", "WNDTRB", "EARTH1", "PYRAMD", "SOLSYS"];
+
+    private static void FillScienceLab(string folder)
+    {
+        using var connection = new SqliteConnection("Data Source=" + Path.Combine(folder, "LocalService", "service.db") + ";Pooling=False");
+        connection.Open();
+        using var read = connection.CreateCommand();
+        read.CommandText = "SELECT meta_json FROM collections WHERE code = 'SCILAB1';";
+        JsonObject meta = JsonNode.Parse((string)read.ExecuteScalar()!)!.AsObject();
+        var keys = new JsonArray();
+        var values = new JsonArray();
+        var codes = new JsonObject();
+        for (int i = 0; i < NineObjects.Length; i++)
+        {
+            keys.Add(NineObjects[i]);
+            values.Add(i.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            codes[NineObjects[i]] = i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+        meta["objCodes"] = new JsonObject { ["keyData"] = keys, ["valueData"] = values };
+        meta["codes"] = codes;
+        using var write = connection.CreateCommand();
+        write.CommandText = "UPDATE collections SET meta_json = $meta WHERE code = 'SCILAB1';";
+        write.Parameters.AddWithValue("$meta", meta.ToJsonString());
+        Assert.Equal(1, write.ExecuteNonQuery());
+    }
+
+    /// <summary>Where the mouse stood when the view was entered, and so where the dock was put: straight ahead.</summary>
+    private static readonly (int X, int Y) Ahead = (760, 250);
+
+    private static readonly (int X0, int X1, int Y0, int Y1) LeftPage = (150, 410, 290, 450);
+    private static readonly (int X0, int X1, int Y0, int Y1) RightPage = (555, 815, 290, 450);
+
+    /// <summary>
+    /// Turns the head with the mouse toward the named button, stepping sideways from the given point until the
+    /// gaze rests on it, then touches. The head's turn per pixel is not the picture's, so the point is a start.
+    /// </summary>
+    private static void LookAndTouch(XWindowSession window, int x, int y, string target)
+    {
+        string line = "Gazing at " + target;
+        int before = Count(window.Output, line);
+        foreach (int step in new[] { 0, 10, -10, 20, -20, 30, -30, 40, -40 })
+        {
+            window.Window.MoveTo(x + step, y);
+            var watch = System.Diagnostics.Stopwatch.StartNew();
+            while (watch.ElapsedMilliseconds < 1500 && Count(window.Output, line) == before)
+                Thread.Sleep(50);
+            if (Count(window.Output, line) > before)
+            {
+                window.Click(x + step, y);
+                return;
+            }
+        }
+        Assert.Fail("The gaze never rested on " + target);
+    }
+
+    private static int Count(string text, string line)
+    {
+        int count = 0;
+        for (int at = text.IndexOf(line, StringComparison.Ordinal); at >= 0; at = text.IndexOf(line, at + line.Length, StringComparison.Ordinal))
+            count++;
+        return count;
+    }
+
+    /// <summary>The share of a page's area covered by object tiles: white cards with their thumbnails.</summary>
+    private static double TileShare(ImageResult image, (int X0, int X1, int Y0, int Y1) area)
+    {
+        int hits = 0, all = 0;
+        for (int y = area.Y0; y < area.Y1; y++)
+        {
+            for (int x = area.X0; x < area.X1; x++)
+            {
+                var p = PixelFromTop(image, x, y);
+                all++;
+                if (!IsBackground(p))
+                    hits++;
+            }
+        }
+        return (double)hits / all;
     }
 
     private static double WhiteShare(ImageResult image, int x0, int x1, int y0, int y1)

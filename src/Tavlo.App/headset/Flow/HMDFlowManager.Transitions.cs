@@ -73,8 +73,7 @@ public partial class HMDFlowManager
             {
                 if (ModeManager.ARViewerCamera is { } head)
                     stereo.ARCamera = head;
-                if (dockCanvas != null)
-                    dockCanvas.worldCamera = GazeCamera;
+                SetDockCamera(GazeCamera);
                 stereo.EnterVRMode();
             }
             if (dockCanvas != null)
@@ -92,7 +91,7 @@ public partial class HMDFlowManager
         {
             if (dockCanvas != null)
             {
-                dockCanvas.worldCamera = ScreenSpaceUIHandler.Instance?.screenSapceUIRenderCamera;
+                SetDockCamera(ScreenSpaceUIHandler.Instance?.screenSapceUIRenderCamera);
                 if (dockCanvas.GetComponent<CanvasScaler>() is { } scaler)
                 {
                     scaler.referenceResolution = DockCanvasSize;
@@ -112,6 +111,15 @@ public partial class HMDFlowManager
         then?.Invoke();
         if (dockCanvas != null && gameObject.activeInHierarchy)
             StartCoroutine(WaitFrameToRefresh((RectTransform)dockCanvas.transform));
+    }
+
+    /// <summary>The dock canvas and the canvases inside it (the pages, the dock bar) take their events through one camera.</summary>
+    private void SetDockCamera(Camera? camera)
+    {
+        if (dockCanvas == null)
+            return;
+        foreach (Canvas canvas in dockCanvas.GetComponentsInChildren<Canvas>(true))
+            canvas.worldCamera = camera;
     }
 
     /// <summary>The stored rotation starts as all zeros, which is no rotation at all; the first entry faces ahead.</summary>

@@ -44,9 +44,16 @@ public class HMDCamera : SceneSingleton<HMDCamera>
             return;
         GazeableObject? gazed = UserInputHandler.Instance?.currentGazedObject;
         if (gazed != null && (UiLayerMask.value & (1 << gazed.gameObject.layer)) != 0)
-            hoveredButton = gazed.GetComponent<GazeableUIObject>();
+        {
+            GazeableUIObject? button = gazed.GetComponent<GazeableUIObject>();
+            if (button != null && button != hoveredButton)
+                Debug.Log("Gazing at " + button.name);
+            hoveredButton = button;
+        }
         else
+        {
             ResetHover();
+        }
     }
 
     public void ResetHover()
