@@ -21,6 +21,7 @@ public class HMDModeSwitchUI : SceneSingleton<HMDModeSwitchUI>
 {
     /// <summary>How long the way out waits for any one step before it logs the step and goes on.</summary>
     public const float StepTimeoutSeconds = 5f;
+    public const string LeftLog = "Leaving the headset: the phone browser is back";
 
     public Color defaultColor = Color.white;
     public Color selectedColor = Color.white;
@@ -98,6 +99,7 @@ public class HMDModeSwitchUI : SceneSingleton<HMDModeSwitchUI>
             browser?.OpenCollectionBrowser();
         EnableHMDSwitchingUI(false);
         HMDFlowManager.Instance?.DisableHMDBrowsers();
+        Debug.Log(LeftLog);
     }
 
     /// <summary>Waits for a condition for at most <see cref="StepTimeoutSeconds"/> of real time; past it, logs the step and goes on.</summary>

@@ -221,7 +221,10 @@ public class LumacleHMDFlowManager : HMDFlowManager
 
     public void UpdateTitleThumbnail(Texture? texture)
     {
-        if (collectionViewThumbnail != null)
-            collectionViewThumbnail.texture = texture;
+        if (collectionViewThumbnail == null)
+            return;
+        collectionViewThumbnail.texture = texture;
+        // Without a picture the frame would show as a blank white square.
+        collectionViewThumbnail.color = texture != null ? Color.white : Color.clear;
     }
 }

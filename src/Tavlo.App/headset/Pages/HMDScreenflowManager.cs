@@ -18,12 +18,20 @@ public class HMDScreenflowManager : SceneSingleton<HMDScreenflowManager>
     public bool ShouldUseLoadingScreen;
     public CanvasGroup? hmdLoadingCanvasGroup;
 
+    /// <summary>Counts the page requests, so that a switch waiting for its fade gives way to any later request.</summary>
+    private int request;
+
     public bool LoadingScreenOn => hmdLoadingCanvasGroup != null && hmdLoadingCanvasGroup.alpha == 1f;
 
     public void GoToPage(int index)
     {
+        int ticket = ++request;
         if (ShouldUseLoadingScreen && hmdLoadingCanvasGroup != null && gameObject.activeInHierarchy)
-            DisplayLoadingScreen(true, () => ShowPage(index));
+            DisplayLoadingScreen(true, () =>
+            {
+                if (ticket == request)
+                    ShowPage(index);
+            });
         else
             ShowPage(index);
     }
@@ -45,6 +53,7 @@ public class HMDScreenflowManager : SceneSingleton<HMDScreenflowManager>
             pager.GoToPage(pager.currentPage, true, false);
     }
 
+    /// <summary>Hides every page; a switch still waiting for its fade is dropped and the loading screen goes.</summary>
     public void HideAllPages()
     {
         foreach (HMDScreen screen in pages)
@@ -52,6 +61,9 @@ public class HMDScreenflowManager : SceneSingleton<HMDScreenflowManager>
             if (screen.page != null)
                 SetShown(screen.Group, false);
         }
+        request++;
+        if (hmdLoadingCanvasGroup != null && hmdLoadingCanvasGroup.alpha > 0f)
+            DisplayLoadingScreen(false);
     }
 
     public void ShowCurrentPage() => SetCurrent(true);

@@ -151,6 +151,7 @@ public static class HeadsetPagesScene
         cover.anchoredPosition = new Vector2(150f, 0f);
         var thumbnail = cover.gameObject.AddComponent<TavloRawImage>();
         thumbnail.raycastTarget = false;
+        thumbnail.color = Color.clear;
         cover.gameObject.AddComponent<RoundedCorners>().radius = TavloTheme.RadiusSmall;
 
         TAVLOEnhancedScroller scroller = SidewaysScroller("Object Grid", page, 0f);
