@@ -9,57 +9,26 @@ namespace Tavlo.App.Browser.Headset;
 /// The collection list on the headset's first page: rows of collection cards moved page by page by the pager.
 /// After every reload the pager is back on its page and the headset loading screen fades out.
 /// </summary>
-public class HMDCollectionScrollerController : BrowserListGrid, IRecyclingScrollerDelegate
+public class HMDCollectionScrollerController : HeadsetListGrid
 {
-    public TAVLOEnhancedScroller? scroller;
-    public float aspectRatioToKeep = 1f;
     public CollectionThumbnailRow? rowTemplate;
-    public int NumberOfCellsPerRow = 3;
-    public PaginationScrollUIManager? paginationManager;
     public RectTransform? rectTransform;
-    public float _lookAheadAmount = 1000f;
-    public float _lookBehindAmount = 1000f;
 
     /// <summary>The collection codes on show: the browser's.</summary>
     public Func<List<string>> codes = () => BrowserManager.Instance?.collectionCodes ?? [];
 
-    public int CurrentPage
-    {
-        get => paginationManager?.currentPage ?? 0;
-        set
-        {
-            if (paginationManager is not null)
-                paginationManager.CurrentPage = value;
-        }
-    }
-
     protected override void Awake()
     {
-        if (scroller is null)
-            return;
-        scroller.Delegate = this;
-        scroller.lookAheadBefore = _lookBehindAmount;
-        scroller.lookAheadAfter = _lookAheadAmount;
-        rectTransform = (RectTransform)scroller.transform;
+        base.Awake();
+        if (scroller is not null)
+            rectTransform = (RectTransform)scroller.transform;
     }
-
-    protected override void OnEnable() => RefreshScroller();
 
     public override void RefreshScroller() => TavloCoroutineManager.BeginCoroutine(gameObject, HeadsetGridReload.Run(scroller, paginationManager, ResizeScroller, null));
 
-    public override void ResizeScroller(bool keepPosition = false) => HeadsetGridReload.Resize(scroller, paginationManager);
+    public override int GetNumberOfCells(RecyclingScroller target) => HeadsetGridLayout.CollectionRowCount(codes().Count, NumberOfCellsPerRow);
 
-    public override void RebuildLayout()
-    {
-        if (scroller?.Container is { } container)
-            LayoutRebuilder.ForceRebuildLayoutImmediate(container);
-    }
-
-    public override void SetCurrentPage(int page) => CurrentPage = page;
-
-    public int GetNumberOfCells(RecyclingScroller target) => HeadsetGridLayout.CollectionRowCount(codes().Count, NumberOfCellsPerRow);
-
-    public float GetCellViewSize(RecyclingScroller target, int dataIndex)
+    public override float GetCellViewSize(RecyclingScroller target, int dataIndex)
     {
         int n = Math.Max(1, NumberOfCellsPerRow);
         float s = target.spacing;
@@ -70,7 +39,7 @@ public class HMDCollectionScrollerController : BrowserListGrid, IRecyclingScroll
         return size;
     }
 
-    public RecyclingScrollerCellView GetCellView(RecyclingScroller target, int dataIndex, int cellIndex)
+    public override RecyclingScrollerCellView GetCellView(RecyclingScroller target, int dataIndex, int cellIndex)
     {
         int n = Math.Max(1, NumberOfCellsPerRow);
         CollectionThumbnailRow template = rowTemplate ?? throw new InvalidOperationException("The headset collection grid has no row template.");

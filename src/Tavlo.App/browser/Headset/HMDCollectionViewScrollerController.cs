@@ -10,16 +10,10 @@ namespace Tavlo.App.Browser.Headset;
 /// view a header page first that already shows the first six objects. After every reload the pager is back on
 /// its page and the headset loading screen fades out.
 /// </summary>
-public class HMDCollectionViewScrollerController : BrowserListGrid, IRecyclingScrollerDelegate
+public class HMDCollectionViewScrollerController : HeadsetListGrid
 {
-    public TAVLOEnhancedScroller? scroller;
-    public float aspectRatioToKeep = 1f;
     public HMDRow<string>? headerRowTemplate;
     public HMDRow<string>? rowTemplate;
-    public PaginationScrollUIManager? paginationManager;
-    public int NumberOfCellsPerRow = 3;
-    public float _lookAheadAmount = 1000f;
-    public float _lookBehindAmount = 1000f;
     public Coroutine? reloadCoroutine;
 
     /// <summary>The object codes on show: the browser's.</summary>
@@ -28,27 +22,6 @@ public class HMDCollectionViewScrollerController : BrowserListGrid, IRecyclingSc
     /// <summary>Whether the browser shows a collection view, whose first page is the header.</summary>
     public Func<bool> inCollectionView = () => BrowserManager.Instance?.curBrowser == BrowserManager.BrowserType.CollectionView;
 
-    public int CurrentPage
-    {
-        get => paginationManager?.currentPage ?? 0;
-        set
-        {
-            if (paginationManager is not null)
-                paginationManager.CurrentPage = value;
-        }
-    }
-
-    protected override void Awake()
-    {
-        if (scroller is null)
-            return;
-        scroller.Delegate = this;
-        scroller.lookAheadBefore = _lookBehindAmount;
-        scroller.lookAheadAfter = _lookAheadAmount;
-    }
-
-    protected override void OnEnable() => RefreshScroller();
-
     public override void RefreshScroller()
     {
         if (reloadCoroutine is not null)
@@ -56,17 +29,7 @@ public class HMDCollectionViewScrollerController : BrowserListGrid, IRecyclingSc
         reloadCoroutine = TavloCoroutineManager.BeginCoroutine(gameObject, HeadsetGridReload.Run(scroller, paginationManager, ResizeScroller, Debug.Log));
     }
 
-    public override void ResizeScroller(bool keepPosition = false) => HeadsetGridReload.Resize(scroller, paginationManager);
-
-    public override void RebuildLayout()
-    {
-        if (scroller?.Container is { } container)
-            LayoutRebuilder.ForceRebuildLayoutImmediate(container);
-    }
-
-    public override void SetCurrentPage(int page) => CurrentPage = page;
-
-    public int GetNumberOfCells(RecyclingScroller target)
+    public override int GetNumberOfCells(RecyclingScroller target)
     {
         bool view = inCollectionView();
         int count = HeadsetGridLayout.ObjectRowCount(codes().Count, NumberOfCellsPerRow, view);
@@ -75,7 +38,7 @@ public class HMDCollectionViewScrollerController : BrowserListGrid, IRecyclingSc
         return count;
     }
 
-    public float GetCellViewSize(RecyclingScroller target, int dataIndex)
+    public override float GetCellViewSize(RecyclingScroller target, int dataIndex)
     {
         float width = target.Container?.rect.width ?? 0f;
         Debug.Log(string.Format("setting size of {0} with height of {1}", dataIndex, width * aspectRatioToKeep));
@@ -86,7 +49,7 @@ public class HMDCollectionViewScrollerController : BrowserListGrid, IRecyclingSc
         return dataIndex == 0 && inCollectionView() ? width / 1.5f + 400f + row : row;
     }
 
-    public RecyclingScrollerCellView GetCellView(RecyclingScroller target, int dataIndex, int cellIndex)
+    public override RecyclingScrollerCellView GetCellView(RecyclingScroller target, int dataIndex, int cellIndex)
     {
         bool view = inCollectionView();
         int n = NumberOfCellsPerRow;
