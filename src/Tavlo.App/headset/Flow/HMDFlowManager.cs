@@ -84,7 +84,6 @@ public partial class HMDFlowManager : SceneSingleton<HMDFlowManager>
         SetupHMDMenuButton();
         TavloMessenger.AddListener<ViewModeType, ViewModeType>("ModeChanged", OnViewModeChanged);
         TavloMessenger.AddListener("OnExitVRMode", ExitHMDMode);
-        TavloMessenger.AddListener("ViewOpened", () => { });
         TavloMessenger.AddListener<Views.View>("ViewObjectDeSelected", OnObjectDeselected);
         TavloMessenger.AddListener("OnEnterVRMode", VRModeEntered);
         TavloMessenger.AddListener<bool, string>("LoadingStatusChanged", OnLoadingStatusChanged);
