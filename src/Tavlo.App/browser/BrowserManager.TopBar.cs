@@ -9,6 +9,9 @@ public partial class BrowserManager
     /// <summary>The space the browser leaves for the top bar; it follows the bar's size.</summary>
     public RectTransform? topBarPlaceholder;
 
+    /// <summary>Hears every title the top bar is given, for the headset pages' own title; the headset scene hands it in.</summary>
+    public Action<string>? headsetTitleChanged;
+
     /// <summary>Sets the top bar's title, buttons and actions for the current type.</summary>
     public void UpdateTopBar()
     {
@@ -68,6 +71,7 @@ public partial class BrowserManager
                 bar.SetCollectionCreationButtonFeature(false);
             bar.SetTitle(title);
             bar.ToggleThumbnail(false);
+            headsetTitleChanged?.Invoke(title);
         }
         bar.RebuildLayout();
     }

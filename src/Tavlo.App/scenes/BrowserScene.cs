@@ -204,7 +204,7 @@ public static class BrowserScene
         return row;
     }
 
-    static ObjectThumbnailControl ObjectCell(RectTransform row, int index)
+    internal static ObjectThumbnailControl ObjectCell(RectTransform row, int index)
     {
         RectTransform cellRect = ThemeFactory.Rect("Object Tile " + index, row);
         var cell = cellRect.gameObject.AddComponent<ObjectThumbnailControl>();
@@ -253,7 +253,7 @@ public static class BrowserScene
         return cell;
     }
 
-    static CollectionThumbnailRow CollectionRowTemplate(Transform templates)
+    internal static CollectionThumbnailRow CollectionRowTemplate(Transform templates)
     {
         var rowObject = new GameObject("Collection Row", typeof(RectTransform));
         rowObject.transform.SetParent(templates, false);

@@ -109,7 +109,9 @@ public static class MainScene
         Views.ObjectPanel.ObjectPanelBuilder.Build();
         AppPopupsScene.Build(startPopupInitializesItself: appDriver);
         DescriptionPopupTemplate.Build();
-        modes.headsetScanHints = StereoViewScene.Build(UserDataManager.Instance);
+        Tavlo.App.Headset.Stereo.TavloVRManager stereo = StereoViewScene.Build(UserDataManager.Instance);
+        modes.headsetScanHints = stereo;
+        HeadsetPagesScene.Build(browser, stereo);
         RecordingScene.Build([camera]);
     }
 

@@ -1,5 +1,6 @@
 using Tavlo.App.Capture;
 using Tavlo.App.Core;
+using Tavlo.App.Core.Device;
 using Tavlo.App.UI.Popups;
 using Tavlo.App.Views;
 using Tavlo.App.UI.Theme;
@@ -34,7 +35,9 @@ public static class RecordingScene
         var visibility = canvas.gameObject.AddComponent<RecordButtonVisibility>();
         visibility.control = control;
         visibility.button = BuildButton(root, control);
-        visibility.viewerShown = () => ObjectViewManager.instance is { } viewer && viewer.CurrentObject != null;
+        // The headset's stereo view fills the whole screen: a button over it would sit in front of one eye.
+        visibility.viewerShown = () => ObjectViewManager.instance is { } viewer && viewer.CurrentObject != null
+            && DimensionHandler.CurrentDimension != DimensionHandler.Dimension.HEADSET;
         BuildNotice(root, control);
         return control;
     }

@@ -1,6 +1,7 @@
 using Tavlo.App.Browser;
 using Tavlo.App.Content;
 using Tavlo.App.Core.Messaging;
+using Tavlo.App.Headset.Pages;
 using Tavlo.App.Services;
 using Tavlo.App.UI.Screens;
 using Tavlo.App.Views;
@@ -10,7 +11,7 @@ namespace Tavlo.App.Scenes;
 
 /// <summary>
 /// The browser cells' services in the app: the tiles' card loader, the object viewer of the loaded scenes and the
-/// flow events. The loading fade is the screen-space UI's overlay once that is built; the create mode is the details page's; the scene has no headset pages yet, so going to one does nothing.
+/// flow events. The loading fade is the screen-space UI's overlay and the headset pages are the headset scene's, each once handed in; the create mode is the details page's.
 /// </summary>
 public sealed class SceneBrowserCellServices(BrowserManager browser, BrowserCardLoader loader) : IBrowserCellServices
 {
@@ -57,7 +58,10 @@ public sealed class SceneBrowserCellServices(BrowserManager browser, BrowserCard
 
     public void OpenCreateCollection() => ObjectDetailsControl.instance?.OnCreateCollectionButtonPressed();
 
-    public void GoToHeadsetPage(int page) { }
+    /// <summary>The headset pages; none until the headset scene hands them in.</summary>
+    public HMDScreenflowManager? headsetPages;
+
+    public void GoToHeadsetPage(int page) => headsetPages?.GoToPage(page);
 
     public void InvokeFlowEvent(string name) => FlowEventManager.Instance?.InvokeEvent(name);
 

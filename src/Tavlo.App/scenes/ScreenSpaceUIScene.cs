@@ -115,6 +115,7 @@ public static class ScreenSpaceUIScene
         var hud = canvas.gameObject.AddComponent<HUDScreenUIHandler>();
         hud.screenCanvas = group;
         hud.screenSpaceBackButton = back.gameObject;
+        hud.helpButton = helpButton.gameObject;
         hud.viewTitle = viewTitle;
         hud.viewModeSwitcherUIHandler = switcher;
         back.onClick.AddListener(hud.OnScreenSpaceBackButtonPressed);

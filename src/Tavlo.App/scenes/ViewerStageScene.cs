@@ -38,13 +38,22 @@ public static class ViewerStageScene
         if (DeviceScreenManager.Instance == null)
             new GameObject("Screen").AddComponent<DeviceScreenManager>();
         VuforiaCameraMirror mirror = VuforiaCameraMirror.Instance ?? new GameObject("Feed").AddComponent<VuforiaCameraMirror>();
-        ARStageScene.Build(mirror);
+        VuforiaARSDKManager ar = ARStageScene.Build(mirror);
         if (UserInputHandler.Instance == null)
         {
             var input = new GameObject("Input");
             input.AddComponent<UserInputHandler>();
-            // The desktop has no head to turn: in the headset dimension the mouse turns it.
-            input.AddComponent<HeadsetMouseLook>();
+            // The desktop has no head to turn: in the headset dimension the mouse turns it, and while the
+            // simulated tracker runs, the tracker holds the camera, so the turn goes to the tracker.
+            HeadsetMouseLook look = input.AddComponent<HeadsetMouseLook>();
+            if (ar.tracker is { } tracker)
+                look.steer = rotation =>
+                {
+                    if (!tracker.IsInitialized)
+                        return false;
+                    tracker.CameraRotation = rotation;
+                    return true;
+                };
         }
 
         // The selection of views, which the gizmo and the views themselves follow.

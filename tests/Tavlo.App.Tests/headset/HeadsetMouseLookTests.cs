@@ -25,4 +25,26 @@ public sealed class HeadsetMouseLookTests
         gaze.Step();
         Assert.Equal("Cube cancel", gaze.Calls[^1]);
     }
+
+    [Fact]
+    public void A_tracker_that_holds_the_camera_takes_the_turn_starting_from_where_the_camera_looked()
+    {
+        using var gaze = new GazeScene(DeviceProfile.Chromebook);
+        var look = gaze.Scene.Handler.gameObject.AddComponent<HeadsetMouseLook>();
+        var handed = new List<Quaternion>();
+        look.steer = rotation =>
+        {
+            handed.Add(rotation);
+            return true;
+        };
+        gaze.Head.localRotation = Quaternion.Euler(30f, 0f, 0f);
+        gaze.Scene.Input.MoveMouse(new Vector2(100, 100)).Step();
+        DimensionHandler.SetDimension(DimensionHandler.Dimension.HEADSET);
+        gaze.Step();
+        gaze.Scene.Input.MoveMouse(new Vector2(200, 100)).Step();
+
+        Assert.Equal(Quaternion.Euler(30f, 0f, 0f), gaze.Head.localRotation);
+        Assert.Equal(30f, handed[^1].eulerAngles.x, 3);
+        Assert.Equal(20f, handed[^1].eulerAngles.y, 3);
+    }
 }

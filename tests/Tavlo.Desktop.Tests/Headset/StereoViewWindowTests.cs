@@ -9,7 +9,7 @@ namespace Tavlo.Desktop.Tests.Headset;
 /// The headset's stereo view in the real window: from cube mode the Headset button shows the safety warning, the
 /// window turns to landscape for the onboarding, and then both halves of the window show the room through the
 /// lenses, with black around them; a touch on each half enters the view, and the exit button turns the window
-/// back to portrait in cube mode.
+/// back to portrait and closes the viewer.
 /// </summary>
 public class StereoViewWindowTests
 {
@@ -44,9 +44,11 @@ public class StereoViewWindowTests
         window.Click(760, 250);
         window.WaitForOutput("Finished Lens Adjusted");
 
+        // Leaving the headset closes the viewer: the portrait window shows the browser's list again.
         window.Click(480, 40);
-        window.WaitForScreen(Shot(data, "back"), image => image.Width == Width && image.Height == Height && RoomShare(image, 0, Width, 300, 700) > 0.6,
-            "the room in the portrait window again");
+        window.WaitForScreen(Shot(data, "back"), image => image.Width == Width && image.Height == Height && WhiteShare(image, 100, 300, 5, 25) > 0.9,
+            "the portrait window with the browser's white top bar");
+        window.WaitForOutput("Leaving the headset: the phone browser is back");
     }
 
     private static string Shot(SignedInData data, string name) => ScreenshotPixels.ShotPath(data.Folder, "stereo-" + name);

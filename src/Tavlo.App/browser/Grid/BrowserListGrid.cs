@@ -1,4 +1,4 @@
-using Tavlo.Engine;
+using Tavlo.App.Headset.Pages;
 
 namespace Tavlo.App.Browser;
 
@@ -6,7 +6,7 @@ namespace Tavlo.App.Browser;
 /// A list grid that the browser resizes besides its two phone grids: the viewer's object carousel and the
 /// headset grids derive from it.
 /// </summary>
-public abstract class BrowserListGrid : Behaviour
+public abstract class BrowserListGrid : TavloScrollerManager
 {
     /// <summary>Reloads the rows for the current code list, keeping the scroll position when asked.</summary>
     public abstract void ResizeScroller(bool keepPosition = false);

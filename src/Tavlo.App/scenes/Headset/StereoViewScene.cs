@@ -10,7 +10,7 @@ namespace Tavlo.App.Scenes.Headset;
 /// <summary>
 /// The stereo view of headset mode: the renderer with its panels, the two eye cameras that ride on the head,
 /// the lens rig (an orthographic camera that films the lens meshes, far from the scene on a layer of their own),
-/// the calibration panel, the docks' root with the dock hint, and the bridge that starts the view when the viewer
+/// the calibration panel and the docks' root with the dock hint. The headset flow starts the view when the viewer
 /// switches to Headset. What the scenes already hold is kept.
 /// </summary>
 public static class StereoViewScene
@@ -37,7 +37,6 @@ public static class StereoViewScene
         BuildLensRig(stereo);
         stereo.onboardingWorldSpacePanel = CalibrationPanel(root.transform);
         stereo.dockRoot = DockRoot();
-        root.AddComponent<StereoViewModeBridge>().stereo = stereo;
         root.SetActive(true);
         return stereo;
     }

@@ -23,6 +23,9 @@ public class HUDScreenUIHandler : SceneSingleton<HUDScreenUIHandler>
     public TavloText? viewTitle;
     public TavloText? categoryTitle;
 
+    /// <summary>The help button, which would draw over the stereo view in Headset mode.</summary>
+    public GameObject? helpButton;
+
     /// <summary>The headset back button of the object dock, used exactly in Headset mode.</summary>
     public GameObject? headsetBackButton;
 
@@ -57,6 +60,7 @@ public class HUDScreenUIHandler : SceneSingleton<HUDScreenUIHandler>
         bool headset = current == ViewModeType.Headset;
         screenSpaceBackButton?.SetActive(!headset);
         viewModeSwitcherUIHandler?.gameObject.SetActive(!headset);
+        helpButton?.SetActive(!headset);
         headsetBackButton?.SetActive(headset);
     }
 

@@ -14,6 +14,7 @@ public sealed class HUDScreenUIHandlerTests : EngineCoreTest
     private readonly HUDScreenUIHandler hud;
     private readonly GameObject back;
     private readonly GameObject headsetBack;
+    private readonly GameObject help = new("Help", typeof(RectTransform));
     private readonly ViewModeSwitcherUIHandler switcher;
 
     public HUDScreenUIHandlerTests()
@@ -28,6 +29,7 @@ public sealed class HUDScreenUIHandlerTests : EngineCoreTest
         switcher = new GameObject("Switcher", typeof(RectTransform)).AddComponent<ViewModeSwitcherUIHandler>();
         hud.screenSpaceBackButton = back;
         hud.headsetBackButton = headsetBack;
+        hud.helpButton = help;
         hud.viewModeSwitcherUIHandler = switcher;
         hud.viewTitle = new GameObject("Title", typeof(RectTransform)).AddComponent<TavloText>();
         hudObject.SetActive(true);
@@ -57,6 +59,8 @@ public sealed class HUDScreenUIHandlerTests : EngineCoreTest
 
         Assert.Equal(screenControls, back.activeSelf);
         Assert.Equal(screenControls, switcher.gameObject.activeSelf);
+        // The help button is a screen control too: over the stereo view it would sit in front of one eye.
+        Assert.Equal(screenControls, help.activeSelf);
         Assert.Equal(!screenControls, headsetBack.activeSelf);
     }
 

@@ -1,0 +1,230 @@
+using Tavlo.App.Browser;
+using Tavlo.App.Core.InputLayer;
+using Tavlo.App.Core.Messaging;
+using Tavlo.App.Headset.Pages;
+using Tavlo.App.Modes;
+using Tavlo.App.UI.Controls;
+using Tavlo.App.UI.Screens;
+using Tavlo.App.UI.Texts;
+using Tavlo.App.UI.TopBar;
+using Tavlo.Engine;
+using static Tavlo.App.Browser.BrowserManager;
+
+namespace Tavlo.App.Headset.Flow;
+
+/// <summary>
+/// The app's headset flow: on entry the browser's input goes and the headset page of the browser's list shows;
+/// on exit the phone browser reopens the list the user was on, and the viewer returns to cube mode, pauses for
+/// its placed copies or closes. It adds the headset back button's browser navigation, the annotations of the
+/// gaze camera and the titles of the headset collection pages.
+/// </summary>
+public class LumacleHMDFlowManager : HMDFlowManager
+{
+    public const int HeadsetCullingMask = 0x61;
+    public const string AnnotationsLayer = "Annotations";
+
+    public TavloText? collectionsTitle;
+    public TavloText? collectionViewTitle;
+    public TavloRawImage? collectionViewThumbnail;
+
+    private Callback? appBackHandler;
+
+    private static BrowserManager? Browser => BrowserManager.Instance;
+
+    public static bool IsListPage(BrowserType type) =>
+        type is BrowserType.Objects or BrowserType.MyObjects or BrowserType.MyFavorites or BrowserType.CollectionView;
+
+    public override void EnterHMDMode()
+    {
+        ModeManager.Instance?.SwitchViewMode(ViewModeType.Headset);
+        Browser?.ToggleBrowserInteraction(false);
+        base.EnterHMDMode();
+    }
+
+    protected override void PostEnterHMD()
+    {
+        base.PostEnterHMD();
+        if (UserInputHandler.Instance is { } input)
+        {
+            input.ToggleTouchOverrideGaze(true);
+            input.gazeInputReader.ToggleInifiniteGaze(true);
+        }
+        SetActive(browserCanvas?.gameObject, true);
+        HMDScreenflowManager? pages = HMDScreenflowManager.Instance;
+        BrowserType type = Browser?.curBrowser ?? BrowserType.None;
+        if (IsListPage(type))
+        {
+            DisallowWorldPlacement();
+            pages?.GoToPage(1);
+            ModeManager.Instance?.HeadsetModeHandlerObject?.TogglePlacement(false);
+        }
+        else if (type == BrowserType.ObjectView)
+        {
+            pages?.HideAllPages();
+        }
+        else
+        {
+            DisallowWorldPlacement();
+            pages?.GoToPage(0);
+            ModeManager.Instance?.HeadsetModeHandlerObject?.TogglePlacement(false);
+        }
+        appBackHandler ??= HmdBackButtonPressed;
+        ScreenSpaceUIHandler.HmdBackButtonPressed -= appBackHandler;
+        ScreenSpaceUIHandler.HmdBackButtonPressed += appBackHandler;
+        TiltObjectDock(Quaternion.Euler(-50f, 0f, 0f));
+    }
+
+    public override void ExitHMDMode()
+    {
+        SetActive(exitVRButton, false);
+        SetActive(exitVRCanvas?.gameObject, false);
+        ClosePopups();
+        StoreDockPose();
+        SetActive(browserCanvas?.gameObject, false);
+        Browser?.ToggleBrowserInteraction(true);
+        TransitionToPhoneUI();
+        RestorePhoneControls();
+        ModeManager? modes = ModeManager.Instance;
+        if (Browser?.curBrowser == BrowserType.ObjectView)
+        {
+            modes?.SwitchViewMode(ViewModeType.Cube);
+        }
+        else
+        {
+            ScreenSpaceUIHandler.Instance?.hudUIHandler?.gameObject.SetActive(false);
+            if ((ObjectStampingHandler.Instance?.NumberOfWorldObjects() ?? 0) != 0)
+                modes?.ToggleViewerPause(true);
+            else if (modes is { IsViewerActive: true })
+                modes.ExitViewer();
+        }
+        TiltObjectDock(Quaternion.identity);
+        if (sharePopupControl != null)
+            sharePopupControl.ClosePopup();
+        if (shareCanvas != null)
+        {
+            shareCanvas.gameObject.SetActive(true);
+            shareCanvas.overrideSorting = true;
+            shareCanvas.gameObject.SetActive(false);
+        }
+        Transform? screenRoot = ScreenSpaceUIHandler.Instance?.transform;
+        ReturnPopupCanvas(screenRoot?.parent ?? phoneScreenPopupCanvasParent);
+        if (shareCanvas != null && screenRoot != null)
+            shareCanvas.transform.SetParent(screenRoot, false);
+    }
+
+    protected override void PostExitHMD()
+    {
+        ToggleHMDAnnotations(false);
+        ModeManager.Instance?.InstructionHandler?.HideAllInstructions();
+        ScreenSpaceUIHandler? screens = ScreenSpaceUIHandler.Instance;
+        screens?.screenBackgroundImage?.gameObject.SetActive(false);
+        BrowserManager? browser = Browser;
+        BrowserType type = browser?.curBrowser ?? BrowserType.None;
+        if (type != BrowserType.ObjectView)
+        {
+            if (TopBarController.Instance is { } bar)
+            {
+                bar.ShowTopBar();
+                browser?.UpdateTopBar();
+            }
+            browser?.ShowBrowser();
+            if (browser is not null)
+                browser.curBrowser = BrowserType.None;
+        }
+        screens?.hudUIHandler?.ToggleScreen(type == BrowserType.ObjectView);
+        ReopenPhonePage(browser, type);
+        DisableHMDBrowsers();
+    }
+
+    /// <summary>The phone browser's page of the list type the headset showed.</summary>
+    public static void ReopenPhonePage(BrowserManager? browser, BrowserType type)
+    {
+        if (browser is null)
+            return;
+        switch (type)
+        {
+            case BrowserType.Objects: browser.OpenObjectBrowser(); break;
+            case BrowserType.MyObjects: browser.OpenMyObjectBrowser(); break;
+            case BrowserType.MyFavorites: browser.OpenMyFavoritesBrowser(); break;
+            case BrowserType.MyCollections: browser.OpenMyCollectionsBrowser(); break;
+            case BrowserType.CollectionView: browser.curBrowser = BrowserType.CollectionView; break;
+            case BrowserType.ObjectView:
+                browser.HideBrowser();
+                TopBarController.Instance?.HideTopBar(false);
+                break;
+            default: browser.OpenCollectionBrowser(); break;
+        }
+    }
+
+    /// <summary>The app's back navigation between the headset lists; it runs after the framework's own back handler.</summary>
+    public void HmdBackButtonPressed()
+    {
+        BrowserManager? browser = Browser;
+        if (browser is null)
+            return;
+        BrowserType current = browser.curBrowser;
+        Debug.Log("HMD back button pressed : " + current);
+        BrowserType last = browser.lastBrowser;
+        switch (current)
+        {
+            case BrowserType.CollectionView:
+                if (last == BrowserType.CollectionView)
+                {
+                    if (browser.prevCollectionCode.Length > 0)
+                        browser.GetCollectionObjects(browser.prevCollectionCode, browser.prevCollectionMeta);
+                    else
+                        browser.SetCurrentBrowser((int)BrowserType.Collections);
+                }
+                else
+                {
+                    browser.SetCurrentBrowser((int)last);
+                }
+                break;
+            case BrowserType.ObjectView:
+                if (last == BrowserType.CollectionView)
+                {
+                    browser.prevCollectionCode = "";
+                    browser.prevCollectionMeta = null;
+                    browser.SetCurrentBrowser((int)BrowserType.CollectionView);
+                    PostEnterHMD();
+                    return;
+                }
+                browser.SetCurrentBrowser((int)last);
+                break;
+        }
+        PostEnterHMD();
+    }
+
+    /// <summary>
+    /// Shows or hides the labels in the headset's own gaze camera. The stand-in (the viewer's AR camera) keeps its
+    /// mask: it draws the phone's views as well.
+    /// </summary>
+    public void ToggleHMDAnnotations(bool on)
+    {
+        if (gazeCamera != null)
+            gazeCamera.cullingMask = AnnotationsMask(on);
+    }
+
+    public static int AnnotationsMask(bool on)
+    {
+        int layer = LayerMask.NameToLayer(AnnotationsLayer);
+        return on && layer >= 0 ? HeadsetCullingMask | (1 << layer) : HeadsetCullingMask;
+    }
+
+    public void UpdateTitleBar(string text)
+    {
+        if (collectionsTitle != null)
+            collectionsTitle.text = text;
+        if (collectionViewTitle != null)
+            collectionViewTitle.text = text;
+    }
+
+    public void UpdateTitleThumbnail(Texture? texture)
+    {
+        if (collectionViewThumbnail == null)
+            return;
+        collectionViewThumbnail.texture = texture;
+        // Without a picture the frame would show as a blank white square.
+        collectionViewThumbnail.color = texture != null ? Color.white : Color.clear;
+    }
+}

@@ -1,0 +1,306 @@
+using Tavlo.App.Browser;
+using Tavlo.App.Browser.Headset;
+using Tavlo.App.Core.InputLayer;
+using Tavlo.App.Headset.Docks;
+using Tavlo.App.Headset.Flow;
+using Tavlo.App.Headset.Gaze;
+using Tavlo.App.Headset.Pages;
+using Tavlo.App.Headset.Stereo;
+using Tavlo.App.Modes;
+using Tavlo.App.UI.Controls;
+using Tavlo.App.UI.TopBar;
+using Tavlo.App.UI.Screens;
+using Tavlo.App.UI.Texts;
+using Tavlo.App.UI.Theme;
+using Tavlo.Engine;
+using Tavlo.Engine.UI;
+
+namespace Tavlo.App.Scenes.Headset;
+
+/// <summary>
+/// The headset's browser: the dock canvas that goes into world space with the headset view, the pages on it
+/// (0 the collection list, 1 an object list or an open collection, 2 the catalogue's categories) with their
+/// grids, pagers and the loading screen, the dock bar with the back and page buttons, and the headset flow
+/// that moves it all in and out. Every button is a gaze button: the head points and a touch presses.
+/// </summary>
+public static class HeadsetPagesScene
+{
+    public const string DockCanvasName = "Dock Canvas";
+    public const string BrowserCanvasName = "HMD Browser Canvas";
+    public static readonly Vector2 BrowserSize = new(1900f, 1300f);
+    public static readonly Vector2 GridSize = new(HeadsetGridLayout.ObjectPageLength, 960f);
+    public const float DockBarWidth = 1100f;
+    public const float TitleHeight = 150f;
+    public const float GridSpacing = 30f;
+    public const float CollectionAspect = 0.85f;
+    public const int ObjectsPerPage = HeadsetGridLayout.HeaderObjects;
+    public const int CollectionsPerColumn = 2;
+
+    public static LumacleHMDFlowManager Build(BrowserManager browser, TavloVRManager stereo)
+    {
+        var root = new GameObject("HMDFlowManager");
+        root.SetActive(false);
+        HMDScreenflowManager pages = root.AddComponent<HMDScreenflowManager>();
+        pages.ShouldUseLoadingScreen = true;
+        LumacleHMDFlowManager flow = root.AddComponent<LumacleHMDFlowManager>();
+        HMDModeSwitchUI modeSwitch = root.AddComponent<HMDModeSwitchUI>();
+        DockDragHandler dockDrag = root.AddComponent<DockDragHandler>();
+        root.AddComponent<HMDCamera>();
+        dockDrag.head = () => flow.GazeCamera;
+
+        Canvas dock = DockCanvas();
+        dockDrag.dock = dock.transform;
+        flow.dockCanvas = dock;
+        flow.dockDragHandler = dockDrag;
+
+        Canvas browserCanvas = BrowserCanvas((RectTransform)dock.transform);
+        flow.browserCanvas = browserCanvas;
+        var templates = new GameObject("Headset Tile Templates", typeof(RectTransform));
+        templates.transform.SetParent(browserCanvas.transform, false);
+        templates.SetActive(false);
+        RectTransform pageRoot = ThemeFactory.Rect("Pages", browserCanvas.transform);
+        pageRoot.offsetMax = new Vector2(0f, -TitleHeight);
+
+        (HMDScreen collections, TavloText collectionsTitle) = CollectionsPage(pageRoot, browserCanvas.transform, templates.transform, browser);
+        (HMDScreen objects, TavloText viewTitle, TavloRawImage thumbnail) = ObjectsPage(pageRoot, browserCanvas.transform, templates.transform, browser);
+        HMDScreen categories = CategoriesPage(pageRoot, browserCanvas.transform);
+        pages.pages = [collections, objects, categories];
+        pages.hmdLoadingCanvasGroup = LoadingScreen(browserCanvas.transform);
+        flow.collectionsTitle = collectionsTitle;
+        flow.collectionViewTitle = viewTitle;
+        flow.collectionViewThumbnail = thumbnail;
+        flow.objectsToDisableOnStart.Add(browserCanvas.gameObject);
+        flow.sceneDockBar = DockBar((RectTransform)dock.transform, pages);
+
+        if (stereo.exitButton != null && stereo.exitButton.GetComponent<Button>() is { } exit)
+        {
+            exit.onClick.RemoveAllListeners();
+            exit.onClick.AddListener(modeSwitch.TransitionFromHMD);
+            flow.exitVRButton = stereo.exitButton;
+        }
+        modeSwitch.ExitHMDButton = stereo.exitButton?.transform;
+
+        if (TopBarController.Instance?.enterVRButtonReference?.GetComponent<TavloButton>() is { } enter)
+        {
+            enter.clickEvent.AddListener(() =>
+            {
+                ModeManager.Instance?.SwitchViewMode(ViewModeType.Headset);
+                modeSwitch.TransitionToHMD();
+            });
+        }
+        browser.headsetTitleChanged = flow.UpdateTitleBar;
+        if (browser.cellServices is SceneBrowserCellServices cells)
+            cells.headsetPages = pages;
+        browser.HMDcollectionLayout = collections.enhancedScrollerDelegate as BrowserListGrid;
+        browser.HMDObjectLayout = objects.enhancedScrollerDelegate as BrowserListGrid;
+        root.SetActive(true);
+        return flow;
+    }
+
+    /// <summary>The canvas of the docks: empty on the phone, carried into world space by the headset flow.</summary>
+    static Canvas DockCanvas()
+    {
+        var canvasObject = new GameObject(DockCanvasName, typeof(RectTransform));
+        var canvas = canvasObject.AddComponent<Canvas>();
+        canvas.renderMode = RenderMode.ScreenSpaceCamera;
+        var scaler = canvasObject.AddComponent<CanvasScaler>();
+        scaler.uiScaleMode = CanvasScaler.ScaleMode.ScaleWithScreenSize;
+        scaler.referenceResolution = HMDFlowManager.DockCanvasSize;
+        scaler.matchWidthOrHeight = 1f;
+        canvasObject.AddComponent<GraphicRaycaster>();
+        return canvas;
+    }
+
+    static Canvas BrowserCanvas(RectTransform dock)
+    {
+        RectTransform rect = ThemeFactory.Box(BrowserCanvasName, dock, BrowserSize.x, BrowserSize.y);
+        rect.anchoredPosition = new Vector2(0f, 120f);
+        var canvas = rect.gameObject.AddComponent<Canvas>();
+        rect.gameObject.AddComponent<GraphicRaycaster>();
+        ThemeFactory.Surface(ThemeFactory.Rect("Backdrop", rect), TavloTheme.Background, TavloTheme.RadiusPanel, shadow: false).raycastTarget = false;
+        return canvas;
+    }
+
+    static (HMDScreen, TavloText) CollectionsPage(RectTransform pageRoot, Transform browserRoot, Transform templates, BrowserManager browser)
+    {
+        RectTransform page = Page("Collections Page", pageRoot);
+        TavloText title = Title(browserRoot, page, BrowserManager.Translated("Collections", "Collections"));
+        TAVLOEnhancedScroller scroller = SidewaysScroller("Collection Grid", page, GridSpacing);
+        CollectionThumbnailRow row = BrowserScene.CollectionRowTemplate(templates);
+        row.cellIdentifier = "HMDCollectionRow";
+        MakeGazeable(row.gameObject);
+        PaginationScrollUIManager pager = Pager(scroller);
+        var grid = scroller.gameObject.AddComponent<HMDCollectionScrollerController>();
+        grid.scroller = scroller;
+        grid.rowTemplate = row;
+        grid.NumberOfCellsPerRow = CollectionsPerColumn;
+        grid.aspectRatioToKeep = CollectionAspect;
+        grid.paginationManager = pager;
+        grid.rectTransform = (RectTransform)scroller.transform;
+        grid.codes = () => browser.collectionCodes;
+        scroller.Delegate = grid;
+        return (new HMDScreen { page = page.gameObject, scrollManager = pager, enhancedScrollerDelegate = grid }, title);
+    }
+
+    static (HMDScreen, TavloText, TavloRawImage) ObjectsPage(RectTransform pageRoot, Transform browserRoot, Transform templates, BrowserManager browser)
+    {
+        RectTransform page = Page("Objects Page", pageRoot);
+        TavloText title = Title(browserRoot, page, "");
+        RectTransform cover = ThemeFactory.Box("Collection Thumbnail", title.transform.parent!, 110f, 110f);
+        cover.anchorMin = cover.anchorMax = new Vector2(0f, 0.5f);
+        cover.anchoredPosition = new Vector2(150f, 0f);
+        var thumbnail = cover.gameObject.AddComponent<TavloRawImage>();
+        thumbnail.raycastTarget = false;
+        thumbnail.color = Color.clear;
+        cover.gameObject.AddComponent<RoundedCorners>().radius = TavloTheme.RadiusSmall;
+
+        TAVLOEnhancedScroller scroller = SidewaysScroller("Object Grid", page, 0f);
+        PaginationScrollUIManager pager = Pager(scroller);
+        var grid = scroller.gameObject.AddComponent<HMDCollectionViewScrollerController>();
+        grid.scroller = scroller;
+        grid.rowTemplate = ObjectPageTemplate(templates, "HMDObjectRow", "Object Page");
+        grid.headerRowTemplate = ObjectPageTemplate(templates, "HMDCollectionViewHeader", "Collection View Header");
+        grid.NumberOfCellsPerRow = ObjectsPerPage;
+        grid.paginationManager = pager;
+        grid.codes = () => browser.objectCodes;
+        scroller.Delegate = grid;
+        return (new HMDScreen { page = page.gameObject, scrollManager = pager, enhancedScrollerDelegate = grid }, title, thumbnail);
+    }
+
+    static HMDScreen CategoriesPage(RectTransform pageRoot, Transform browserRoot)
+    {
+        RectTransform page = Page("Categories Page", pageRoot);
+        Title(browserRoot, page, BrowserManager.Translated("Categories", "Categories"));
+        return new HMDScreen { page = page.gameObject };
+    }
+
+    static RectTransform Page(string name, RectTransform parent)
+    {
+        RectTransform page = ThemeFactory.Rect(name, parent);
+        var group = page.gameObject.AddComponent<CanvasGroup>();
+        group.alpha = 0f;
+        group.interactable = false;
+        group.blocksRaycasts = false;
+        return page;
+    }
+
+    /// <summary>The page's title in the strip above the pages; it shows and hides with its page.</summary>
+    static TavloText Title(Transform browserRoot, RectTransform page, string text)
+    {
+        RectTransform strip = ThemeFactory.Rect(page.name + " Title", page);
+        strip.anchorMin = new Vector2(0f, 1f);
+        strip.pivot = new Vector2(0.5f, 0f);
+        strip.sizeDelta = new Vector2(0f, TitleHeight);
+        RectTransform label = ThemeFactory.Rect("Text", strip);
+        label.offsetMin = new Vector2(240f, 0f);
+        label.offsetMax = new Vector2(-240f, 0f);
+        var title = label.gameObject.AddComponent<TavloText>();
+        title._defaultText = text;
+        title.text = text;
+        title.fontSize = TavloTheme.FontTitle + 14;
+        title.color = TavloTheme.TextPrimary;
+        title.alignment = TextAlignmentOptions.Center;
+        title.raycastTarget = false;
+        return title;
+    }
+
+    /// <summary>A recycling scroller moved sideways by its pager only: a drag is a turn of the head here.</summary>
+    static TAVLOEnhancedScroller SidewaysScroller(string name, RectTransform page, float spacing)
+    {
+        RectTransform view = ThemeFactory.Box(name, page, GridSize.x, GridSize.y);
+        view.anchoredPosition = new Vector2(0f, 10f);
+        view.gameObject.AddComponent<RectMask2D>();
+        var scroll = view.gameObject.AddComponent<ScrollRectWithoutDrag>();
+        scroll.horizontal = true;
+        scroll.vertical = false;
+        scroll.movementType = ScrollRect.MovementType.Clamped;
+        var scroller = view.gameObject.AddComponent<TAVLOEnhancedScroller>();
+        scroller.scrollDirection = RecyclingScroller.ScrollDirectionEnum.Horizontal;
+        scroller.useVerticalScroll = false;
+        scroller.useHorizontalScroll = true;
+        scroller.shouldBeActiveAtLaunch = true;
+        scroller.spacing = spacing;
+        scroller.padding = new RectOffset(0, 0, 0, 0);
+        return scroller;
+    }
+
+    static PaginationScrollUIManager Pager(TAVLOEnhancedScroller scroller)
+    {
+        var pager = scroller.gameObject.AddComponent<PaginationScrollUIManager>();
+        pager.enhancedScroller = scroller;
+        return pager;
+    }
+
+    /// <summary>One page of an object grid: six tiles in two rows of three.</summary>
+    static HMDObjectThumbnailRow ObjectPageTemplate(Transform templates, string identifier, string name)
+    {
+        RectTransform rect = ThemeFactory.Box(name, templates, GridSize.x, GridSize.y);
+        var grid = rect.gameObject.AddComponent<GridLayoutGroup>();
+        grid.padding = new RectOffset(40, 40, 30, 30);
+        grid.spacing = new Vector2(GridSpacing, GridSpacing);
+        grid.cellSize = new Vector2((GridSize.x - 80f - 2f * GridSpacing) / 3f, (GridSize.y - 60f - GridSpacing) / 2f);
+        grid.constraint = GridLayoutGroup.Constraint.FixedColumnCount;
+        grid.constraintCount = 3;
+        grid.childAlignment = TextAnchor.MiddleCenter;
+        var row = rect.gameObject.AddComponent<HMDObjectThumbnailRow>();
+        row.cellIdentifier = identifier;
+        row.rowCellViews = new ObjectThumbnailControl[ObjectsPerPage];
+        for (int i = 0; i < ObjectsPerPage; i++)
+            row.rowCellViews[i] = BrowserScene.ObjectCell(rect, i);
+        MakeGazeable(rect.gameObject);
+        return row;
+    }
+
+    /// <summary>Every tile of a template answers the gaze: the touch that follows presses it.</summary>
+    static void MakeGazeable(GameObject template)
+    {
+        foreach (CellTap tap in template.GetComponentsInChildren<CellTap>(true))
+            tap.gameObject.AddComponent<GazeableUIObject>();
+    }
+
+    static CanvasGroup LoadingScreen(Transform browserRoot)
+    {
+        RectTransform cover = ThemeFactory.Rect("HMD Loading Screen", browserRoot);
+        ThemeFactory.Surface(cover, TavloTheme.Background, TavloTheme.RadiusPanel, shadow: false);
+        RectTransform spinner = ThemeFactory.Box("Spinner", cover, 160f, 160f);
+        ThemeFactory.Icon(spinner, ThemeIconShape.Spinner, TavloTheme.Accent).strokeWidth = 2.6f;
+        spinner.gameObject.AddComponent<Core.Popups.PopupSpinner>();
+        var group = cover.gameObject.AddComponent<CanvasGroup>();
+        group.alpha = 0f;
+        group.interactable = false;
+        group.blocksRaycasts = false;
+        return group;
+    }
+
+    /// <summary>The bar under the pages: back, and the previous and next page of the page on show.</summary>
+    static GameObject DockBar(RectTransform dock, HMDScreenflowManager pages)
+    {
+        RectTransform bar = ThemeFactory.Box("Scene Dock Bar", dock, DockBarWidth, TavloTheme.TouchTarget + 60f);
+        bar.anchoredPosition = new Vector2(0f, 120f - BrowserSize.y / 2f - 110f);
+        bar.gameObject.AddComponent<Canvas>();
+        bar.gameObject.AddComponent<GraphicRaycaster>();
+        ThemeFactory.Surface(bar, TavloTheme.Surface, (TavloTheme.TouchTarget + 60f) / 2f, shadow: false);
+        var row = bar.gameObject.AddComponent<HorizontalLayoutGroup>();
+        row.spacing = 200f;
+        row.childAlignment = TextAnchor.MiddleCenter;
+        row.childControlWidth = false;
+        row.childControlHeight = false;
+        row.childForceExpandWidth = false;
+        DockButton("Back Button", bar, ThemeIconShape.Home, () => ScreenSpaceUIHandler.HmdBackButtonPressed?.Invoke());
+        DockButton("Previous Page Button", bar, ThemeIconShape.Back, () => pages.GetCurrentPageScrollManager()?.GoToPreviousPage());
+        DockButton("Next Page Button", bar, ThemeIconShape.Forward, () => pages.GetCurrentPageScrollManager()?.GoToNextPage());
+        bar.gameObject.SetActive(false);
+        return bar.gameObject;
+    }
+
+    static void DockButton(string name, RectTransform bar, ThemeIconShape shape, Action press)
+    {
+        RectTransform rect = ThemeFactory.Box(name, bar, TavloTheme.TouchTarget + 20f, TavloTheme.TouchTarget + 20f);
+        Button button = ThemeFactory.Button(rect, "", primary: true, out _);
+        rect.GetComponent<RoundedCorners>()!.radius = (TavloTheme.TouchTarget + 20f) / 2f;
+        RectTransform icon = ThemeFactory.Box("Icon", rect, 60f, 60f);
+        ThemeFactory.Icon(icon, shape, TavloTheme.TextOnAccent).strokeWidth = 2.4f;
+        button.onClick.AddListener(() => press());
+        rect.gameObject.AddComponent<GazeableUIObject>();
+    }
+}
