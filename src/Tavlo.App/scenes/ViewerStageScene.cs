@@ -2,13 +2,16 @@ using Tavlo.App.Core.Device;
 using Tavlo.App.Core.InputLayer;
 using Tavlo.App.Headset;
 using Tavlo.App.Modes;
+using Tavlo.App.Views;
+using Tavlo.App.Views.Manipulation;
 using Tavlo.Engine;
 
 namespace Tavlo.App.Scenes;
 
 /// <summary>
 /// The part of the main scene that a viewer needs: the event system with its input module, the screen manager,
-/// the feed mirror, the input layer and the mode manager with the view-mode template, its camera templates and
+/// the feed mirror, the input layer, the ground shadow template, the altitude column, the head of the
+/// head-steered manipulation and the mode manager with the view-mode template, its camera templates and
 /// the mode instruction overlays.
 /// What the scenes already hold is kept, so building the stage twice never makes a second one.
 /// </summary>
@@ -41,6 +44,9 @@ public static class ViewerStageScene
         }
 
         ViewModesTemplate.Register();
+        ShadowPlaneTemplate.Register();
+        AltitudeVisualizerTemplate.Ensure();
+        GazeHead.Ensure();
         ObjectStampingHandler.RegisterTemplate();
         ModeInstructionsTemplate.Register();
         var modes = new GameObject("Modes").AddComponent<ModeManager>();
