@@ -27,6 +27,7 @@ public static class DemoScenes
         ["labels:ja"] = LabelsDemo.Builder(true),
         ["manipulate"] = ManipulateDemo.Build,
         ["place"] = PlaceDemo.Build,
+        ["altitude"] = AltitudeDemo.Build,
         ["language:en"] = LanguageDemo.Builder("en"),
         ["language:ar"] = LanguageDemo.Builder("ar"),
         ["language:ja"] = LanguageDemo.Builder("ja"),

@@ -162,7 +162,9 @@ public class AltitudeVisualizer3D : SceneSingleton<AltitudeVisualizer3D>
                 AddDash();
             LayOut(currentlyYPositive ? 1 : -1);
         }
-        Vector3 full = Vector3.one * (maxScaleVector3.x * m);
+        // A fading column shrinks away: in the AR view the camera picture covers anything drawn see-through.
+        float fade = dashObjectMaterial != null ? 1f - Mathf.Clamp01(dashObjectMaterial.GetFloat(BlendProperty)) : 1f;
+        Vector3 full = Vector3.one * (maxScaleVector3.x * m * fade);
         for (int i = 0; i < dashObjectPool.Count; i++)
         {
             GameObject dash = dashObjectPool[i];
@@ -230,7 +232,7 @@ public class AltitudeVisualizer3D : SceneSingleton<AltitudeVisualizer3D>
     }
 
     /// <summary>
-    /// The material keeps the colour on its own (over-bright) scale for its colour pair; what the built-in fade
+    /// The material keeps the colour on its own (over-bright) scale for its colour pair; what the built-in
     /// shader draws is that colour brought into range.
     /// </summary>
     private void SetColour(Color colour)
@@ -244,9 +246,7 @@ public class AltitudeVisualizer3D : SceneSingleton<AltitudeVisualizer3D>
 
     private void SetBlend(float blend)
     {
-        if (dashObjectMaterial == null)
-            return;
-        dashObjectMaterial.SetFloat(BlendProperty, blend);
-        dashObjectMaterial.SetFloat(ShadowPlaneTemplate.FadeProperty, 1f - blend);
+        if (dashObjectMaterial != null)
+            dashObjectMaterial.SetFloat(BlendProperty, blend);
     }
 }

@@ -10,7 +10,7 @@ public static class AltitudeVisualizerTemplate
 {
     public const float Gap = 0.05f;
     public const float DashLength = 0.025f;
-    public const float DashWidth = 0.008f;
+    public const float DashWidth = 0.012f;
 
     /// <summary>Makes the scene's visualiser, hidden until a raise begins; an existing one is kept.</summary>
     public static AltitudeVisualizer3D Ensure()
@@ -38,8 +38,7 @@ public static class AltitudeVisualizerTemplate
         // The engine's cylinder is two units tall: half the length, centred half a length above the dash's foot.
         bar.transform.localScale = new Vector3(DashWidth, DashLength * 0.5f, DashWidth);
         bar.transform.localPosition = new Vector3(0f, DashLength * 0.5f, 0f);
-        var material = new Material(Shader.Find(ShadowPlaneTemplate.FadeShader)!) { name = "Dash", color = Color.white };
-        material.SetFloat(ShadowPlaneTemplate.FadeProperty, 1f);
+        var material = new Material(Shader.Find("Unlit/Color")!) { name = "Dash", color = Color.white };
         bar.GetComponent<Renderer>()!.sharedMaterial = material;
         dash.SetActive(false);
         return dash;

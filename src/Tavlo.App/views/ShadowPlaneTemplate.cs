@@ -3,16 +3,18 @@ using Tavlo.Engine;
 namespace Tavlo.App.Views;
 
 /// <summary>
-/// The built-in ground shadow: a flat plane lying on the floor (never a standing quad) with a soft round dark
-/// spot that fades through its material, and the <see cref="ViewShadow"/> on that same object.
+/// The built-in ground shadow: the <see cref="ViewShadow"/> on a root lying flat on the floor, with a dark round
+/// spot as wide as the engine's plane (ten units at scale 1, so that the shadow's scale means what a plane's
+/// would). In the AR view the camera picture covers anything drawn see-through, so the spot is solid, and it
+/// fades by shrinking to nothing as "_Blend" goes from 0 to 1.
 /// </summary>
 public static class ShadowPlaneTemplate
 {
-    public const string FadeShader = "Custom/Fade";
-    public const string FadeProperty = "_FadeAmount";
-    public const int SpotSize = 64;
+    public const string SpotName = "Spot";
+    public const float PlaneSide = 10f;
+    public const float SpotThickness = 0.001f;
 
-    public static readonly Color SpotColour = new(0.1f, 0.1f, 0.12f, 0.55f);
+    public static readonly Color SpotColour = new(0.3f, 0.29f, 0.28f, 1f);
 
     public static void Register()
     {
@@ -22,36 +24,29 @@ public static class ShadowPlaneTemplate
 
     public static GameObject Build()
     {
-        GameObject plane = GameObject.CreatePrimitive(PrimitiveType.Plane);
-        if (plane.GetComponent<Collider>() is { } collider)
+        var root = new GameObject(View.ShadowTemplateName);
+        GameObject spot = GameObject.CreatePrimitive(PrimitiveType.Cylinder);
+        if (spot.GetComponent<Collider>() is { } collider)
             EngineObject.DestroyImmediate(collider);
-        plane.name = View.ShadowTemplateName;
-        var material = new Material(Shader.Find(FadeShader)!) { name = "Shadow", color = Color.white, mainTexture = Spot() };
+        spot.name = SpotName;
+        spot.transform.SetParent(root.transform, false);
+        spot.transform.localScale = new Vector3(PlaneSide, SpotThickness, PlaneSide);
+        spot.transform.localPosition = new Vector3(0f, SpotThickness, 0f);
+        var material = new Material(Shader.Find("Unlit/Color")!) { name = "Shadow", color = SpotColour };
         material.SetFloat(ViewShadow.BlendProperty, 0f);
-        material.SetFloat(FadeProperty, 1f);
-        plane.GetComponent<Renderer>()!.sharedMaterial = material;
-        ViewShadow shadow = plane.AddComponent<ViewShadow>();
-        shadow.shadow = plane.transform;
-        return plane;
+        spot.GetComponent<Renderer>()!.sharedMaterial = material;
+        ViewShadow shadow = root.AddComponent<ViewShadow>();
+        shadow.shadow = root.transform;
+        return root;
     }
 
-    /// <summary>A dark spot whose alpha falls off smoothly towards the rim of the square.</summary>
-    private static Texture2D Spot()
+    /// <summary>Shows the spot at full size for blend 0 and shrinks it away towards 1.</summary>
+    public static void ApplyBlend(Transform shadowRoot, float blend)
     {
-        var texture = new Texture2D(SpotSize, SpotSize) { name = "ShadowSpot" };
-        var colours = new Color[SpotSize * SpotSize];
-        float half = (SpotSize - 1) / 2f;
-        for (int y = 0; y < SpotSize; y++)
-        {
-            for (int x = 0; x < SpotSize; x++)
-            {
-                float distance = MathF.Sqrt((x - half) * (x - half) + (y - half) * (y - half)) / half;
-                float falloff = Mathf.Clamp01(1f - distance);
-                colours[y * SpotSize + x] = new Color(SpotColour.r, SpotColour.g, SpotColour.b, SpotColour.a * falloff * falloff * (3f - 2f * falloff));
-            }
-        }
-        texture.SetPixels(colours);
-        texture.Apply();
-        return texture;
+        Transform? spot = shadowRoot.Find(SpotName);
+        if (spot == null)
+            return;
+        float side = PlaneSide * (1f - Mathf.Clamp01(blend));
+        spot.localScale = new Vector3(side, SpotThickness, side);
     }
 }

@@ -50,7 +50,7 @@ public class ViewShadow : Behaviour
         originalYPos = initialHeight;
         Vector3 under = collider != null ? collider.transform.position : plane.position;
         plane.position = new Vector3(under.x, initialHeight, under.z);
-        if (plane.GetComponent<Renderer>() is { } renderer && renderer.sharedMaterial is { } template)
+        if (plane.GetComponentInChildren<Renderer>(true) is { } renderer && renderer.sharedMaterial is { } template)
         {
             shadowMat = new Material(template);
             renderer.sharedMaterial = shadowMat;
@@ -109,16 +109,13 @@ public class ViewShadow : Behaviour
 
     public float CurrentBlend => shadowMat != null ? shadowMat.GetFloat(BlendProperty) : 0f;
 
-    /// <summary>
-    /// "_Blend" is what the shadow's look reads: 0 full, 1 gone. The built-in fade shader reads its alpha from
-    /// "_FadeAmount", which is kept as the opposite.
-    /// </summary>
+    /// <summary>"_Blend" is what the shadow's look reads: 0 full, 1 gone.</summary>
     private void SetBlend(float blend)
     {
         if (shadowMat == null)
             return;
         shadowMat.SetFloat(BlendProperty, blend);
-        shadowMat.SetFloat(ShadowPlaneTemplate.FadeProperty, 1f - blend);
+        ShadowPlaneTemplate.ApplyBlend(Plane, blend);
     }
 
     /// <summary>

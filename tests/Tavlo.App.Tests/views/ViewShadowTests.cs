@@ -94,5 +94,5 @@ public class ViewShadowTests : SelectionScene
     }
 
     private static Material? ShadowMaterialOfTemplate() =>
-        Resources.Load<GameObject>(View.ShadowTemplateName)!.GetComponent<Renderer>()!.sharedMaterial;
+        Resources.Load<GameObject>(View.ShadowTemplateName)!.GetComponentInChildren<Renderer>(true)!.sharedMaterial;
 }
