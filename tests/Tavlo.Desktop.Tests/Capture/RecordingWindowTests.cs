@@ -20,7 +20,7 @@ public class RecordingWindowTests
 
     /// <summary>The record button's centre: bottom left, in window pixels from the top left.</summary>
     private const int ButtonX = 52;
-    private const int ButtonY = 780;
+    private static readonly int ButtonY = Height - (int)(Tavlo.App.Scenes.RecordingScene.ButtonCentreY * Width / Tavlo.App.UI.Theme.TavloTheme.ReferenceWidth);
 
     private static readonly string? KeepShotsIn = Environment.GetEnvironmentVariable("TAVLO_KEEP_SCREENSHOTS");
 

@@ -26,6 +26,9 @@ public class HUDScreenUIHandler : SceneSingleton<HUDScreenUIHandler>
     /// <summary>The headset back button of the object dock, used exactly in Headset mode.</summary>
     public GameObject? headsetBackButton;
 
+    /// <summary>The viewer's docks, set up with the HUD.</summary>
+    public Docks.DockUIHandler? dockUIHandler;
+
     /// <summary>The background of the menu screens, hidden while the HUD shows.</summary>
     public TavloRawImage? screenBackgroundImage;
 
@@ -46,11 +49,13 @@ public class HUDScreenUIHandler : SceneSingleton<HUDScreenUIHandler>
         TavloMessenger.RemoveListener("ViewerPaused", UnFlipUI);
     }
 
-    public void Initialize()
-    {
-    }
+    public void Initialize() => dockUIHandler?.Initialize();
 
-    public void SetupHUD() => viewModeSwitcherUIHandler?.SetupViewModeSwitcher();
+    public void SetupHUD()
+    {
+        viewModeSwitcherUIHandler?.SetupViewModeSwitcher();
+        dockUIHandler?.SetupDocks();
+    }
 
     public void ViewModeChanged(ViewModeType previous, ViewModeType current)
     {
