@@ -105,6 +105,8 @@ public static class DockParts
     public static TavloToggle Switch(RectTransform card, string name, string text)
     {
         RectTransform row = Row(card, name, RowHeight);
+        // A clear surface behind the whole row, so that a touch on the text switches too.
+        ThemeFactory.Fill(ThemeFactory.Rect("Touch Area", row), new Color(1f, 1f, 1f, 0f));
         RectTransform label = ThemeFactory.Rect("Label", row);
         label.offsetMax = new Vector2(-(SwitchWidth + TavloTheme.SpacingMedium), 0f);
         Text(label, text, TavloTheme.FontBody, TavloTheme.TextPrimary, TextAlignmentOptions.Left);
@@ -113,13 +115,16 @@ public static class DockParts
         track.anchoredPosition = new Vector2(-SwitchWidth / 2f, 0f);
         Image off = ThemeFactory.Surface(track, TavloTheme.Disabled, SwitchHeight / 2f, shadow: false);
         Knob(track, left: true);
+        // The toggle shows its on look, an accent track with the knob on the right, as a whole.
         RectTransform on = ThemeFactory.Rect("On", track);
         Image onImage = ThemeFactory.Surface(on, TavloTheme.Accent, SwitchHeight / 2f, shadow: false);
         onImage.raycastTarget = false;
         Knob(on, left: false);
+        on.gameObject.SetActive(false);
         var toggle = row.gameObject.AddComponent<TavloToggle>();
         toggle.targetGraphic = off;
-        toggle.graphic = onImage;
+        toggle.onToggleObj = on.gameObject;
+        toggle.isOn = false;
         toggle.toggleTransition = ToggleTransition.None;
         return toggle;
     }

@@ -106,7 +106,8 @@ public class SceneDockUIHandler : SceneSingleton<SceneDockUIHandler>
             gameObject.SetActive(false);
             return;
         }
-        gameObject.SetActive(true);
+        // The two docks share their place: while the object dock is up for a selection the scene dock waits hidden.
+        gameObject.SetActive(DockUIHandler.Instance?.objectDockUIHandler is not { gameObject.activeSelf: true });
         if (stampPlaceBgImage != null)
             stampPlaceBgImage.gameObject.SetActive(true);
         if (mode == ViewModeType.Cube)
