@@ -163,6 +163,12 @@ public class DockUIHandler : SceneSingleton<DockUIHandler>
     {
         if (current is not (ViewModeType.Cube or ViewModeType.World))
             SetIndicator(false);
+        // A scene without the selection core selects nothing anew on a mode change; the dock that shows still follows the mode.
+        if (objectDockUIHandler != null && objectDockUIHandler.gameObject.activeInHierarchy)
+        {
+            objectDockUIHandler.SyncToCurrentState();
+            objectDockUIHandler.SetLayoutSpacing();
+        }
     }
 
     private void CubeTrackingLost()
