@@ -8,6 +8,7 @@ using Tavlo.App.UI.Texts;
 using Tavlo.App.Views.Selection;
 using Tavlo.Engine;
 using Tavlo.Engine.UI;
+using static Tavlo.App.UI.Docks.DockControls;
 
 namespace Tavlo.App.UI.Docks;
 
@@ -38,9 +39,9 @@ public class InfoPanelUIHandler : SceneSingleton<InfoPanelUIHandler>
 
     public virtual void SetupInfoPanel()
     {
-        Rebind(infoTtsButton, () => infoBodyText?.ToggleSpeech());
-        Rebind(wendloButton, () => infoBodyText?.CallWendlo());
-        Rebind(shareButton, OpenSharePopUp);
+        Bind(infoTtsButton, () => infoBodyText?.ToggleSpeech());
+        Bind(wendloButton, () => infoBodyText?.CallWendlo());
+        Bind(shareButton, OpenSharePopUp);
         if (headingText != null)
             headingText.text = "";
         if (infoBodyText != null)
@@ -207,20 +208,6 @@ public class InfoPanelUIHandler : SceneSingleton<InfoPanelUIHandler>
         DisplayButtons();
         Rebuild(infoBodyText);
         Rebuild(this);
-    }
-
-    protected static void Rebind(TavloButton? button, Action action)
-    {
-        if (button == null)
-            return;
-        button.clickEvent.RemoveAllListeners();
-        button.clickEvent.AddListener(() => action());
-    }
-
-    protected static void SetShown(Component? button, bool shown)
-    {
-        if (button != null)
-            button.gameObject.SetActive(shown);
     }
 
     private static void Rebuild(Component? component)

@@ -4,6 +4,7 @@ using Tavlo.App.UI.TopBar;
 using Tavlo.App.Views;
 using Tavlo.App.Views.Selection;
 using Tavlo.Engine;
+using static Tavlo.App.UI.Docks.DockControls;
 
 namespace Tavlo.App.UI.Docks;
 
@@ -24,7 +25,7 @@ public class LumacleInfoPanelUIHandler : InfoPanelUIHandler
     public override void SetupInfoPanel()
     {
         base.SetupInfoPanel();
-        Rebind(addToButton, () => addToCollectionsPanel?.SetActive(true));
+        Bind(addToButton, () => addToCollectionsPanel?.SetActive(true));
         SetAddToCollectionButtonDisplay(addToButton != null && addToButton.gameObject.activeSelf);
     }
 

@@ -10,6 +10,7 @@ using Tavlo.App.Views.Annotations;
 using Tavlo.App.Views.ObjectPanel;
 using Tavlo.App.Views.Selection;
 using Tavlo.Engine;
+using static Tavlo.App.UI.Docks.DockControls;
 
 namespace Tavlo.App.UI.Docks;
 

@@ -5,6 +5,7 @@ using Tavlo.App.Views.Annotations;
 using Tavlo.App.Views.Selection;
 using Tavlo.Engine;
 using Tavlo.Engine.UI;
+using static Tavlo.App.UI.Docks.DockControls;
 
 namespace Tavlo.App.UI.Docks;
 
@@ -24,7 +25,7 @@ public class LumacleObjectSettingsPanelUIHandler : ObjectSettingsPanelUIHandler
     {
         if (labelEditToggle == null)
             return;
-        Show(labelEditToggle, active && AnnotationEditControl.Instance is { CanEditLabels: true });
+        SetShown(labelEditToggle, active && AnnotationEditControl.Instance is { CanEditLabels: true });
         ShowObjectGroupWhenUsed();
     }
 
@@ -36,24 +37,24 @@ public class LumacleObjectSettingsPanelUIHandler : ObjectSettingsPanelUIHandler
         if (selected is not { IsClonedCopy: true })
         {
             Debug.Log("SyncToCurrentState cube obj");
-            Show(deleteButton, false);
+            SetShown(deleteButton, false);
         }
         else
         {
             Debug.Log("SyncToCurrentState <<< other obj");
-            Show(deleteButton, true);
+            SetShown(deleteButton, true);
             ShowObjectGroup(true);
         }
         if (CurrentMode == ViewModeType.ThreeD)
         {
-            Show(actualSizeButton, false);
-            Show(pedestalToggle, false);
+            SetShown(actualSizeButton, false);
+            SetShown(pedestalToggle, false);
         }
         else
         {
             // The actual-size switch comes with the actual-size controller; until the scene hands one in it stays hidden.
-            Show(actualSizeButton, false);
-            Show(pedestalToggle, selected is { IsPlaced: true });
+            SetShown(actualSizeButton, false);
+            SetShown(pedestalToggle, selected is { IsPlaced: true });
             bool usesPedestal = (selected as ObjectSelectionHelper)?.pedestalControls?.IsUsingPedestal ?? false;
             Debug.Log("Pedestal: " + usesPedestal);
             pedestalToggle?.SetToggleNotNotify(usesPedestal);
@@ -66,8 +67,8 @@ public class LumacleObjectSettingsPanelUIHandler : ObjectSettingsPanelUIHandler
     public override void SetupPanel()
     {
         base.SetupPanel();
-        Rebind(labelEditToggle, _ => AnnotationEditControl.Instance?.OnEditButtonPressed());
-        Rebind(pedestalToggle, _ => (ViewSelectionHandler.CurrentSelectedView as ObjectSelectionHelper)?.pedestalControls?.TogglePedestal());
+        Bind(labelEditToggle, _ => AnnotationEditControl.Instance?.OnEditButtonPressed());
+        Bind(pedestalToggle, _ => (ViewSelectionHandler.CurrentSelectedView as ObjectSelectionHelper)?.pedestalControls?.TogglePedestal());
     }
 
     private void ShowObjectGroupWhenUsed()

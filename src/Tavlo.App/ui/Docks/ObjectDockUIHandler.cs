@@ -10,6 +10,7 @@ using Tavlo.App.Views;
 using Tavlo.App.Views.Selection;
 using Tavlo.Engine;
 using Tavlo.Engine.UI;
+using static Tavlo.App.UI.Docks.DockControls;
 
 namespace Tavlo.App.UI.Docks;
 
@@ -377,27 +378,6 @@ public class ObjectDockUIHandler : SceneSingleton<ObjectDockUIHandler>
         button != null ? button.GetComponent<HighlightGraphicToggler>() : null;
 
     protected static void Highlight(TavloButton? button, bool on) => Highlighter(button)?.Toggle(on);
-
-    protected static void SetShown(Component? button, bool shown)
-    {
-        if (button != null && button.gameObject.activeSelf != shown)
-            button.gameObject.SetActive(shown);
-    }
-
-    protected static void Bind(TavloButton? button, Action action)
-    {
-        if (button == null)
-            return;
-        button.clickEvent.RemoveAllListeners();
-        button.clickEvent.AddListener(() => action());
-    }
-
-    protected static void SetGroup(CanvasGroup group, bool on)
-    {
-        group.alpha = on ? 1f : 0f;
-        group.interactable = on;
-        group.blocksRaycasts = on;
-    }
 
     protected static bool AllowsScene360 =>
         ViewModeSwitcherUIHandler.Instance is { } switcher && switcher.CurrentlyAllowedModes.Contains(ViewModeType.Scene360);

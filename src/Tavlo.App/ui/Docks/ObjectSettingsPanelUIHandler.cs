@@ -8,6 +8,7 @@ using Tavlo.App.Views;
 using Tavlo.App.Views.Annotations;
 using Tavlo.App.Views.Selection;
 using Tavlo.Engine;
+using static Tavlo.App.UI.Docks.DockControls;
 
 namespace Tavlo.App.UI.Docks;
 
@@ -66,39 +67,39 @@ public class ObjectSettingsPanelUIHandler : SceneSingleton<ObjectSettingsPanelUI
 
     protected override void OnEnable() => Invoke(nameof(SyncToCurrentState), SyncDelaySeconds);
 
-    public virtual void SetLabelToggle(bool active) => Show(labelsToggle, active);
+    public virtual void SetLabelToggle(bool active) => SetShown(labelsToggle, active);
 
     public virtual void SyncToCurrentState()
     {
         ViewModeType mode = CurrentMode;
         labelsToggle?.SetToggleNotNotify(LabelsShown);
         bool torch = VuforiaARSDKManager.HasFlashlight && mode != ViewModeType.ThreeD;
-        Show(flashlightToggle, torch);
+        SetShown(flashlightToggle, torch);
         if (torch)
             flashlightToggle!.SetToggleNotNotify(VuforiaARSDKManager.flashlightActive);
         VuforiaARSDKManager.TurnOnFlashlight(VuforiaARSDKManager.flashlightActive);
         if (SelectedIsMain)
         {
             Debug.Log("SyncToCurrentState cube obj");
-            Show(deleteButton, false);
+            SetShown(deleteButton, false);
             if (objectSettings != null && objectSettings.transform.childCount == 2)
                 ShowObjectGroup(false);
         }
         else
         {
             Debug.Log("SyncToCurrentState <<< other obj");
-            Show(deleteButton, true);
+            SetShown(deleteButton, true);
             ShowObjectGroup(true);
         }
         SelectionCursorHandler.Instance?.SetShouldShowCursor(arrowIndicatorBool);
         if (ViewSelectionHandler.CurrentSelectedView is { } view)
             view.ToggleTitleLabel(ViewSelectionHandler.TitleIndicatorActive && ShowTitleLabelsSetting);
         bool sceneTools = mode != ViewModeType.ThreeD && ModeManager.ViewModeTarget != null && !AllowsScene360;
-        Show(clearButton, sceneTools);
-        Show(switchCameraButton, CameraSwitcherUIHandler.CanShowSwitchCameraButton(mode));
-        Show(titleIndicatorToggle, mode != ViewModeType.ThreeD);
-        Show(compassToggle, sceneTools);
-        Show(objectLineToggle, mode == ViewModeType.Headset && ModeManager.ViewModeTarget != null && !AllowsScene360);
+        SetShown(clearButton, sceneTools);
+        SetShown(switchCameraButton, CameraSwitcherUIHandler.CanShowSwitchCameraButton(mode));
+        SetShown(titleIndicatorToggle, mode != ViewModeType.ThreeD);
+        SetShown(compassToggle, sceneTools);
+        SetShown(objectLineToggle, mode == ViewModeType.Headset && ModeManager.ViewModeTarget != null && !AllowsScene360);
         SetupPanel();
         if (ViewSelectionHandler.CurrentSelectedView is { IsClonedCopy: false } && objectSettings != null)
             ShowObjectGroup(AnyActiveBesidesTitle(objectSettings.transform));
@@ -110,27 +111,27 @@ public class ObjectSettingsPanelUIHandler : SceneSingleton<ObjectSettingsPanelUI
 
     public virtual void SetupPanel()
     {
-        Rebind(switchCameraButton, () => switchCameraHandler?.ToggleCamera());
-        Rebind(clearButton, ClearAll);
-        Rebind(labelsToggle, on =>
+        Bind(switchCameraButton, () => switchCameraHandler?.ToggleCamera());
+        Bind(clearButton, ClearAll);
+        Bind(labelsToggle, on =>
         {
             Debug.Log("Toggling labels " + (on ? "on" : "off"));
             LabelsShown = on;
         });
-        Rebind(flashlightToggle, on =>
+        Bind(flashlightToggle, on =>
         {
             Debug.Log("Toggling flashlight " + (on ? "on" : "off"));
             VuforiaARSDKManager.TurnOnFlashlight(on);
         });
-        Rebind(deleteButton, DeleteSelectedCopy);
-        Rebind(titleIndicatorToggle, on =>
+        Bind(deleteButton, DeleteSelectedCopy);
+        Bind(titleIndicatorToggle, on =>
         {
             ViewSelectionHandler.TitleIndicatorActive = on;
             ViewSelectionHandler.CurrentSelectedView?.ToggleTitleLabel(on && ShowTitleLabelsSetting);
         });
         if (titleIndicatorToggle != null)
             titleIndicatorToggle.gameObject.SetActive(ShowTitleLabelsSetting && CurrentMode != ViewModeType.ThreeD);
-        Rebind(compassToggle, on =>
+        Bind(compassToggle, on =>
         {
             if (DockUIHandler.Instance is { } docks)
             {
@@ -138,7 +139,7 @@ public class ObjectSettingsPanelUIHandler : SceneSingleton<ObjectSettingsPanelUI
                 docks.SetIndicator(on);
             }
         });
-        Rebind(objectLineToggle, on =>
+        Bind(objectLineToggle, on =>
         {
             if (DockObjectLineRendererHandler.Instance is { } line)
             {
@@ -200,26 +201,4 @@ public class ObjectSettingsPanelUIHandler : SceneSingleton<ObjectSettingsPanelUI
 
     protected static bool AllowsScene360 =>
         ViewModeSwitcherUIHandler.Instance is { } switcher && switcher.CurrentlyAllowedModes.Contains(ViewModeType.Scene360);
-
-    protected static void Show(Component? control, bool on)
-    {
-        if (control != null && control.gameObject.activeSelf != on)
-            control.gameObject.SetActive(on);
-    }
-
-    protected static void Rebind(TavloButton? button, Action action)
-    {
-        if (button == null)
-            return;
-        button.clickEvent.RemoveAllListeners();
-        button.clickEvent.AddListener(() => action());
-    }
-
-    protected static void Rebind(TavloToggle? toggle, Action<bool> action)
-    {
-        if (toggle == null)
-            return;
-        toggle.RemoveAllListeners();
-        toggle.onValueChanged.AddListener(on => action(on));
-    }
 }
