@@ -207,7 +207,10 @@ public class DockUIHandler : SceneSingleton<DockUIHandler>
         Debug.Log("CanvasRatio = " + screenHeight / referenceHeight + ", Current width = " + current + " width = " + rect.x + ", dpi = " + dpi);
         if (current <= 0f || screenHeight <= 0f)
             return 1f;
-        return referenceHeight / screenHeight * (targetDockWidth / current) * (maxDock / ReferenceShortSide);
+        float scale = referenceHeight / screenHeight * (targetDockWidth / current) * (maxDock / ReferenceShortSide);
+        // The dock spans the screen's width, so a larger scale would push its ends off the screen.
+        float parentWidth = transform.parent is RectTransform parent ? parent.rect.width : rect.x;
+        return rect.x > 0f ? MathF.Min(scale, parentWidth / rect.x) : scale;
     }
 
     private static float ReferenceHeight()
