@@ -35,6 +35,7 @@ public static class DemoScenes
         ["manipulate"] = ManipulateDemo.Build,
         ["place"] = PlaceDemo.Build,
         ["stamp"] = StampDemo.Build,
+        ["altitude"] = AltitudeDemo.Build,
         ["language:en"] = LanguageDemo.Builder("en"),
         ["language:ar"] = LanguageDemo.Builder("ar"),
         ["language:ja"] = LanguageDemo.Builder("ja"),

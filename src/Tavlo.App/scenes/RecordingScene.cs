@@ -25,6 +25,9 @@ public static class RecordingScene
 
     public const float NoticeHeight = 150f;
 
+    /// <summary>The record button's centre over the bottom of the screen: just above the viewer's docks.</summary>
+    public const float ButtonCentreY = DockScene.DockBottom + DockScene.DockHeight + TavloTheme.SpacingMedium + TavloTheme.TouchTarget / 2f;
+
     public static TavloRecordingControl Build(Camera[] camerasToRecord)
     {
         Canvas canvas = PopupTemplateBuilder.BuildCanvas("Recording", SortingOrder);
@@ -67,7 +70,7 @@ public static class RecordingScene
     {
         RectTransform box = ThemeFactory.Box("RecordButton", parent, TavloTheme.TouchTarget, TavloTheme.TouchTarget);
         box.anchorMin = box.anchorMax = new Vector2(0f, 0f);
-        box.anchoredPosition = new Vector2(TavloTheme.SpacingLarge + TavloTheme.TouchTarget / 2f, 360f);
+        box.anchoredPosition = new Vector2(TavloTheme.SpacingLarge + TavloTheme.TouchTarget / 2f, ButtonCentreY);
         ThemeFactory.Surface(box, TavloTheme.Surface, TavloTheme.TouchTarget / 2f, true);
         Button button = box.gameObject.AddComponent<Button>();
         var recordButton = box.gameObject.AddComponent<TavloRecordingButton>();

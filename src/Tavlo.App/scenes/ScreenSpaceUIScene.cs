@@ -118,6 +118,8 @@ public static class ScreenSpaceUIScene
         hud.helpButton = helpButton.gameObject;
         hud.viewTitle = viewTitle;
         hud.viewModeSwitcherUIHandler = switcher;
+        hud.dockUIHandler = DockScene.Build(rect);
+        hud.headsetBackButton = hud.dockUIHandler.objectDockUIHandler!.hmdBackButton!.gameObject;
         back.onClick.AddListener(hud.OnScreenSpaceBackButtonPressed);
         canvas.gameObject.SetActive(true);
         return hud;

@@ -21,13 +21,15 @@ public static class ViewerButtonsScene
     public const string BarName = "Object View Buttons";
     public const float PillWidth = 300f;
     public const float ColumnTop = ScreenSpaceUIScene.TitleStripHeight + TavloTheme.SpacingMedium;
-    public const float RowBottom = ScreenSpaceUIScene.ModeBarBottom + TavloTheme.TouchTarget + TavloTheme.SpacingMedium;
+    // Above the object dock, which stands on the mode switcher.
+    public const float RowBottom = DockScene.DockBottom + DockScene.DockHeight + TavloTheme.SpacingMedium;
 
     public static ObjectViewButtonsControl Build(ObjectViewManager viewer, HUDScreenUIHandler hud)
     {
         var hudRect = (RectTransform)hud.transform;
         RectTransform barRect = ThemeFactory.Rect(BarName, hudRect);
         var bar = barRect.gameObject.AddComponent<ObjectViewButtonsControl>();
+        hud.viewerButtons = barRect.gameObject;
         bar.torch = PerformanceControlVuforia.ins;
 
         RectTransform column = Column(barRect);

@@ -4,13 +4,16 @@ using Tavlo.App.Headset;
 using Tavlo.App.Modes;
 using Tavlo.App.Views.Gizmo;
 using Tavlo.App.Views.Selection;
+using Tavlo.App.Views;
+using Tavlo.App.Views.Manipulation;
 using Tavlo.Engine;
 
 namespace Tavlo.App.Scenes;
 
 /// <summary>
 /// The part of the main scene that a viewer needs: the event system with its input module, the screen manager,
-/// the feed mirror, the input layer and the mode manager with the view-mode template, its camera templates and
+/// the feed mirror, the input layer, the ground shadow template, the altitude column, the head of the
+/// head-steered manipulation and the mode manager with the view-mode template, its camera templates and
 /// the mode instruction overlays.
 /// What the scenes already hold is kept, so building the stage twice never makes a second one.
 /// </summary>
@@ -61,6 +64,9 @@ public static class ViewerStageScene
             new GameObject("ViewSelection").AddComponent<ViewSelectionHandler>();
 
         ViewModesTemplate.Register();
+        ShadowPlaneTemplate.Register();
+        AltitudeVisualizerTemplate.Ensure();
+        GazeHead.Ensure();
         ObjectStampingHandler.RegisterTemplate();
         ModeInstructionsTemplate.Register();
         var modes = new GameObject("Modes").AddComponent<ModeManager>();

@@ -102,7 +102,6 @@ public abstract class View : Behaviour, IAltitude, IShadow
             SetupAltitude(collider);
         if (shadow == null || bottomPositionOffset == null)
             return;
-        shadow.boundsCollider = collider;
         shadow.InitalizeShadowSize(bottomPositionOffset.position.y, collider);
     }
 
@@ -171,11 +170,11 @@ public abstract class View : Behaviour, IAltitude, IShadow
     {
         FetchOwningViewModeTarget();
         ObjectUIHandler? objectUI = ObjectUIOf(ParentViewModeTarget);
-        if (objectUI != null && objectUI.lookAt != null)
+        if (objectUI != null && objectUI.placeAndLookBehaviour != null)
         {
             Camera? viewerCamera = ModeManager.CurrentViewerCamera;
-            objectUI.lookAt.lookAtTarget = viewerCamera != null ? viewerCamera.transform : null;
-            objectUI.lookAt.currentLookMode = current is ViewModeType.ThreeD or ViewModeType.Scene360
+            objectUI.placeAndLookBehaviour.lookAtTarget = viewerCamera != null ? viewerCamera.transform : null;
+            objectUI.placeAndLookBehaviour.currentLookMode = current is ViewModeType.ThreeD or ViewModeType.Scene360
                 ? PlaceAndLook.LookMode.Normal
                 : PlaceAndLook.LookMode.AR;
         }

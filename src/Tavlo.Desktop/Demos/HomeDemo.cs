@@ -47,5 +47,6 @@ public static class HomeDemo
         menu.ToggleScreen(true);
         menu.SetupMainMenuScreen();
         Tavlo.App.Views.ObjectPanel.ObjectPanelBuilder.Build();
+        HomeDemoPanelButtons.Build();
     }
 }

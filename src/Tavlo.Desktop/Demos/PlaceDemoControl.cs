@@ -56,6 +56,8 @@ public sealed class PlaceDemoControl : Behaviour
             if (helper?.pedestalControls is { IsUsingPedestal: false } pedestal)
             {
                 MeshTopBottomAndCenterHelperGenerator.CombineAndExtract(copy!);
+                // A copy resting on the floor has no column to show; the demo shows its base all the same.
+                pedestal.minimumSizeBeforePedestalDisappears = float.NegativeInfinity;
                 pedestal.SetPedestalActive(true);
             }
         }

@@ -21,7 +21,7 @@ public class RecordingWindowTests
 
     /// <summary>The record button's centre: bottom left, in window pixels from the top left.</summary>
     private const int ButtonX = 52;
-    private const int ButtonY = 780;
+    private static readonly int ButtonY = Height - (int)(Tavlo.App.Scenes.RecordingScene.ButtonCentreY * Width / Tavlo.App.UI.Theme.TavloTheme.ReferenceWidth);
 
     [Fact]
     public void A_recording_is_saved_to_the_videos_folder_and_the_notice_says_so()

@@ -1,14 +1,14 @@
 using Microsoft.Data.Sqlite;
 using StbImageSharp;
+using Tavlo.App.Scenes;
 using Tavlo.App.UI.Theme;
-using Tavlo.App.Views.ObjectPanel;
 using static Tavlo.Desktop.Tests.ScreenshotPixels;
 
 namespace Tavlo.Desktop.Tests.Labels;
 
 /// <summary>
-/// The owner of a sample object in the signed-in program on the phone profile, with the real mouse: the
-/// label-edit button shows over the viewer, a click starts editing and a second click ("Done") stores the labels.
+/// The owner of a sample object in the signed-in program on the phone profile, with the real mouse: the object
+/// dock's options show the label-edit switch, a click on it starts editing and a second click stores the labels.
 /// </summary>
 public sealed class LabelEditWindowTests : IDisposable
 {
@@ -18,10 +18,20 @@ public sealed class LabelEditWindowTests : IDisposable
 
     private static readonly float Scale = MathF.Sqrt(Width / TavloTheme.ReferenceWidth * (Height / TavloTheme.ReferenceHeight));
 
-    /// <summary>The label-edit button, the second of the dock row: window pixels from the top left.</summary>
-    private static readonly (int X, int Y) EditButton = (
-        (int)((TavloTheme.SpacingMedium * 2f + ObjectPanelBuilder.DockButtonWidth * 1.5f) * Scale),
-        Height - (int)((ObjectPanelBuilder.DockRowBottom + TavloTheme.TouchTarget / 2f) * Scale));
+    /// <summary>The options button, the second of the two dock buttons of 3D mode (info, options): window pixels from the top left.</summary>
+    private static readonly (int X, int Y) OptionsButton = (
+        (int)(DockScene.ButtonCentre(1, 2).x * Scale),
+        Height - (int)(DockScene.ButtonCentre(1, 2).y * Scale));
+
+    /// <summary>
+    /// The label-edit switch's row, the lowest of the options panel in 3D mode (under the labels switch of the
+    /// scene group): its middle, and a point on its switch's track beside the knob.
+    /// </summary>
+    private static readonly (int X, int Y) EditSwitch = (
+        Width / 2,
+        Height - (int)((DockScene.DockBottom + DockScene.PanelBottom + DockParts.CardPadding + DockParts.RowHeight / 2f) * Scale));
+
+    private static readonly int TrackX = (int)((TavloTheme.ReferenceWidth - TavloTheme.SpacingMedium - DockParts.CardSidePadding - DockParts.SwitchWidth / 2f + 40f) * Scale);
 
     private readonly SignedInData data = SignedInData.Create();
     private readonly DirectoryInfo shots = Directory.CreateTempSubdirectory("tavlo-label-shots-");
@@ -41,15 +51,17 @@ public sealed class LabelEditWindowTests : IDisposable
         var window = new ProgramWindow(program);
         string shot = Path.Combine(shots.FullName, "labels.png");
         program.WaitForOutput(FinishedLoading);
-        // Above the button's white text, on its accent surface.
-        ImageResult viewer = window.WaitForScreen(shot, image => IsAccent(PixelFromTop(image, EditButton.X, EditButton.Y - (int)(TavloTheme.TouchTarget * 0.4f * Scale))), "the label-edit button");
+        int icon = OptionsButton.Y - (int)(18f * Scale);
+        window.WaitForScreen(shot, image => CountAround(image, new Tavlo.Engine.Vector2(OptionsButton.X, image.Height - icon), 12, IsInk) > 10, "the options button");
+        window.Click(OptionsButton.X, OptionsButton.Y);
+        ImageResult viewer = window.WaitForScreen(shot, image => IsOffTrack(PixelFromTop(image, TrackX, EditSwitch.Y)), "the label-edit switch");
         Keep(viewer, "labels-viewer");
 
-        window.Tap(EditButton.X, EditButton.Y);
+        window.Click(EditSwitch.X, EditSwitch.Y);
         program.WaitForOutput("AnnotationEditControl:StartEditingLabels");
         Keep(window.Screenshot(shot), "labels-editing");
 
-        window.Tap(EditButton.X, EditButton.Y);
+        window.Click(EditSwitch.X, EditSwitch.Y);
         program.WaitForOutput("AnnotationEditControl:EndEditingLabels");
         program.WaitForOutput("AddAnnotationsVertexInfoToLocal:Attempt to push to server");
     }
@@ -70,6 +82,12 @@ public sealed class LabelEditWindowTests : IDisposable
         File.WriteAllText(Path.Combine(folder, "-Users-" + owner + "-MyObjs-.json"), "{\"" + code + "\":1,\"version\":1}");
     }
 
-    /// <summary>The accent blue of a primary button, as the screen shows it.</summary>
-    private static bool IsAccent((byte R, byte G, byte B) p) => p.B > 180 && p.B - p.R > 120 && p.B - p.G > 60;
+    /// <summary>The grey track of a switch that is off.</summary>
+    private static bool IsOffTrack((byte R, byte G, byte B) p)
+    {
+        var track = Bytes(TavloTheme.Disabled);
+        return Math.Abs(p.R - track.R) < 16 && Math.Abs(p.G - track.G) < 16 && Math.Abs(p.B - track.B) < 16;
+    }
+
+    private static bool IsInk((byte R, byte G, byte B) p) => p.R < 90 && p.G < 90 && p.B < 110;
 }

@@ -18,10 +18,10 @@ public sealed class ObjectPanelWindowTests : IDisposable
 
     private static readonly float Scale = MathF.Sqrt(Width / TavloTheme.ReferenceWidth * (Height / TavloTheme.ReferenceHeight));
 
-    /// <summary>The dock row's first button: window pixels from the top left.</summary>
+    /// <summary>The object dock's first button of three (objects, info, options in 3D mode): window pixels from the top left.</summary>
     private static readonly (int X, int Y) ObjectsButton = (
-        (int)((TavloTheme.SpacingMedium + ObjectPanelBuilder.DockButtonWidth / 2f) * Scale),
-        Height - (int)((ObjectPanelBuilder.DockRowBottom + TavloTheme.TouchTarget / 2f) * Scale));
+        (int)(DockScene.ButtonCentre(0, 3).x * Scale),
+        Height - (int)(DockScene.ButtonCentre(0, 3).y * Scale));
 
     /// <summary>A point on the panel's surface beside its title, above the tiles.</summary>
     private static readonly (int X, int Y) PanelSurface = (
@@ -60,9 +60,9 @@ public sealed class ObjectPanelWindowTests : IDisposable
         }, "the collection's tiles, settled");
         window.Tap(100, tilesTop + 60);
         program.WaitForOutput(">>>>Finished Loading Model");
-        // Above the button's text, on its light surface.
-        int buttonSurface = ObjectsButton.Y - (int)(TavloTheme.TouchTarget * 0.4f * Scale);
-        ImageResult viewer = window.WaitForScreen(shot, image => IsSurface(PixelFromTop(image, ObjectsButton.X, buttonSurface)), "the objects button");
+        // The button's dark icon over its caption.
+        int icon = ObjectsButton.Y - (int)(18f * Scale);
+        ImageResult viewer = window.WaitForScreen(shot, image => CountAround(image, new Tavlo.Engine.Vector2(ObjectsButton.X, image.Height - icon), 12, IsInk) > 10, "the objects button");
         Keep(viewer, "panel-viewer");
         Assert.False(IsSurface(PixelFromTop(viewer, PanelSurface.X, PanelSurface.Y)), "the panel shows before it is asked for");
 
@@ -78,4 +78,6 @@ public sealed class ObjectPanelWindowTests : IDisposable
     }
 
     private static bool IsSurface((byte R, byte G, byte B) p) => p.R > 230 && p.G > 230 && p.B > 230;
+
+    private static bool IsInk((byte R, byte G, byte B) p) => p.R < 90 && p.G < 90 && p.B < 110;
 }

@@ -1,5 +1,7 @@
 using StbImageSharp;
 using Tavlo.App.Modes;
+using Tavlo.App.Scenes;
+using Tavlo.App.UI.Theme;
 
 namespace Tavlo.Desktop.Tests.Viewer;
 
@@ -80,7 +82,7 @@ public class ViewerButtonsWindowTests
     private static string Shot(SignedInData data, string name) => ARViewerWindow.Shot(data, "buttons-" + name);
 
     // The HUD is laid out for 1080 x 1920 and drawn at half that size in this window.
-    private const int StampRowY = Height - 132;
+    private static readonly int StampRowY = Height - (int)((ViewerButtonsScene.RowBottom + TavloTheme.TouchTarget / 2f) * Width / TavloTheme.ReferenceWidth);
     private const int ModeRowY = Height - 64;
     private const int ToolsX = Width - 88;
     private const int ToolsY = 125;
@@ -122,7 +124,20 @@ public class ViewerButtonsWindowTests
         return count;
     }
 
-    private static int WhiteInRow(ImageResult image) => WhiteIn(image, (StampRowY - 20, StampRowY + 20));
+    /// <summary>White pills in the stamp row, right of the round record button that stands at its left end.</summary>
+    private static int WhiteInRow(ImageResult image)
+    {
+        int count = 0;
+        for (int y = StampRowY - 20; y < StampRowY + 20; y++)
+        {
+            for (int x = 110; x < Width; x++)
+            {
+                int i = (y * image.Width + x) * 3;
+                count += image.Data[i] > 235 && image.Data[i + 1] > 240 && image.Data[i + 2] > 244 ? 1 : 0;
+            }
+        }
+        return count;
+    }
 
     /// <summary>The white and light grey of pills and the panel's rows in the band, which the room has none of.</summary>
     private static int WhiteIn(ImageResult image, (int From, int To) rows)

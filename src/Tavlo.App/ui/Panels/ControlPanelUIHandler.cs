@@ -1,3 +1,4 @@
+using Tavlo.App.UI.Docks;
 using Tavlo.App.Core.Framework;
 using Tavlo.App.Core.ViewHelpers;
 using Tavlo.App.UI.Controls;
@@ -14,7 +15,7 @@ namespace Tavlo.App.UI.Panels;
 /// declared page, page 0 shown. It rebuilds only when the declaration changes and hands the controls to the view,
 /// which binds its behaviour to them.
 /// </summary>
-public class ControlPanelUIHandler : SceneSingleton<ControlPanelUIHandler>
+public class ControlPanelUIHandler : SceneSingleton<ControlPanelUIHandler>, IDockControlPanel
 {
     public const string PageNamePrefix = "ControlPanel_";
     public const float PageSpacing = 62f;

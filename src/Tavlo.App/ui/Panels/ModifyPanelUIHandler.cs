@@ -1,3 +1,4 @@
+using Tavlo.App.UI.Docks;
 using Tavlo.App.Core.Framework;
 using Tavlo.App.Core.Messaging;
 using Tavlo.App.Modes;
@@ -15,7 +16,7 @@ namespace Tavlo.App.UI.Panels;
 /// the chosen one again puts the tool down. Tools the selected object may not use are not interactable, and the
 /// touch manipulation hears when the panel opens and closes.
 /// </summary>
-public class ModifyPanelUIHandler : SceneSingleton<ModifyPanelUIHandler>
+public class ModifyPanelUIHandler : SceneSingleton<ModifyPanelUIHandler>, IDockModifyPanel
 {
     public const string OpenedEvent = "ModifyPanelOpened";
     public const string ClosedEvent = "ModifyPanelClosed";

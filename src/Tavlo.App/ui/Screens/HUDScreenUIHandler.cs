@@ -26,8 +26,14 @@ public class HUDScreenUIHandler : SceneSingleton<HUDScreenUIHandler>
     /// <summary>The help button, which would draw over the stereo view in Headset mode.</summary>
     public GameObject? helpButton;
 
+    /// <summary>The viewer's button bar, which would draw over the stereo view too: the headset has its own cube buttons.</summary>
+    public GameObject? viewerButtons;
+
     /// <summary>The headset back button of the object dock, used exactly in Headset mode.</summary>
     public GameObject? headsetBackButton;
+
+    /// <summary>The viewer's docks, set up with the HUD.</summary>
+    public Docks.DockUIHandler? dockUIHandler;
 
     /// <summary>The background of the menu screens, hidden while the HUD shows.</summary>
     public TavloRawImage? screenBackgroundImage;
@@ -49,11 +55,13 @@ public class HUDScreenUIHandler : SceneSingleton<HUDScreenUIHandler>
         TavloMessenger.RemoveListener("ViewerPaused", UnFlipUI);
     }
 
-    public void Initialize()
-    {
-    }
+    public void Initialize() => dockUIHandler?.Initialize();
 
-    public void SetupHUD() => viewModeSwitcherUIHandler?.SetupViewModeSwitcher();
+    public void SetupHUD()
+    {
+        viewModeSwitcherUIHandler?.SetupViewModeSwitcher();
+        dockUIHandler?.SetupDocks();
+    }
 
     public void ViewModeChanged(ViewModeType previous, ViewModeType current)
     {
@@ -61,7 +69,23 @@ public class HUDScreenUIHandler : SceneSingleton<HUDScreenUIHandler>
         screenSpaceBackButton?.SetActive(!headset);
         viewModeSwitcherUIHandler?.gameObject.SetActive(!headset);
         helpButton?.SetActive(!headset);
+        viewerButtons?.SetActive(!headset);
         headsetBackButton?.SetActive(headset);
+        HideDocksOverStereoView(headset);
+    }
+
+    /// <summary>
+    /// The docks stay on the screen's canvas, where in Headset mode they would draw over both lenses; they keep
+    /// following the selection and the modes while they are out of sight.
+    /// </summary>
+    private void HideDocksOverStereoView(bool headset)
+    {
+        if (dockUIHandler == null)
+            return;
+        CanvasGroup group = dockUIHandler.GetComponent<CanvasGroup>() ?? dockUIHandler.gameObject.AddComponent<CanvasGroup>();
+        group.alpha = headset ? 0f : 1f;
+        group.blocksRaycasts = !headset;
+        group.interactable = !headset;
     }
 
     public void ToggleScreen(bool on)

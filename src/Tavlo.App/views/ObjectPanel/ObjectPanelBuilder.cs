@@ -1,7 +1,10 @@
+using Tavlo.App.Scenes.Panels;
+using Tavlo.App.UI.Panels;
 using Tavlo.App.Browser;
 using Tavlo.App.Core.InputLayer;
 using Tavlo.App.Scenes;
 using Tavlo.App.UI.Controls;
+using Tavlo.App.UI.Docks;
 using Tavlo.App.UI.Popups;
 using Tavlo.App.UI.Texts;
 using Tavlo.App.UI.Theme;
@@ -12,7 +15,7 @@ namespace Tavlo.App.Views.ObjectPanel;
 
 /// <summary>
 /// Builds the collection object panel on a screen canvas of its own over the viewer's HUD, with the paged row of
-/// the collection's objects, and the stand-in row of the object dock's buttons above the mode switcher.
+/// the collection's objects, above the object dock, whose objects button shows and hides it.
 /// </summary>
 public static class ObjectPanelBuilder
 {
@@ -21,22 +24,33 @@ public static class ObjectPanelBuilder
     /// <summary>Over the HUD (15), under the loading overlay (50) and the popups.</summary>
     public const int SortingOrder = 16;
 
-    public const float DockRowBottom = ScreenSpaceUIScene.ModeBarBottom + TavloTheme.TouchTarget + TavloTheme.SpacingMedium;
-    public const float PanelBottom = DockRowBottom + TavloTheme.TouchTarget + TavloTheme.SpacingMedium;
+    public const float PanelBottom = DockScene.DockBottom + DockScene.DockHeight + TavloTheme.SpacingMedium;
     public const float PanelHeight = 640f;
     public const float TitleHeight = 110f;
     public const float PagerHeight = 100f;
     public const float TileWidth = 228f;
     public const float TileHeight = 340f;
-    public const float DockButtonWidth = 300f;
-    public const float EndDockButtonWidth = 220f;
 
     public static ObjectPanelUIHandler Build()
     {
         Canvas canvas = PopupTemplateBuilder.BuildCanvas(CanvasName, SortingOrder);
         var root = (RectTransform)canvas.transform;
         ObjectPanelUIHandler panel = BuildPanel(root);
-        BuildDockRow(root);
+        if (LumacleObjectDockUIHandler.Instance is { } dock)
+        {
+            dock.objectPanelUIHandler = panel;
+            // The control and modify panels take the places the dock keeps for them.
+            (ControlPanelUIHandler controls, ModifyPanelUIHandler modify) = DockPanelsBuilder.Build();
+            dock.controlPanelUIHandler = Replace(dock.controlPanelUIHandler, controls.gameObject);
+            dock.modifyPanelUIHandler = Replace(dock.modifyPanelUIHandler, modify.gameObject);
+        }
+        return panel;
+    }
+
+    private static GameObject Replace(GameObject? slot, GameObject panel)
+    {
+        if (slot != null)
+            EngineObject.Destroy(slot);
         return panel;
     }
 
@@ -198,41 +212,5 @@ public static class ObjectPanelBuilder
         Button button = ThemeFactory.Button(rect, text, primary: true, out _);
         button.onClick.AddListener(onClick);
         return rect.gameObject.AddComponent<GazeableUIObject>();
-    }
-
-    private static void BuildDockRow(RectTransform root)
-    {
-        var dock = root.gameObject.AddComponent<ObjectDockStandIn>();
-        dock.objectPanelButton = DockButton(root, "Objects Button", "Objects", 0, dock.OnObjectPanelButtonPressed, out _);
-        dock.labelEditButton = DockButton(root, "Label Edit Button", ObjectDockStandIn.MoveLabelsText, 1, dock.OnLabelEditButtonPressed, out Text label);
-        dock.labelEditText = label;
-        (dock.controlPanel, dock.modifyPanel) = Scenes.Panels.DockPanelsBuilder.Build();
-        dock.controlPanelButton = EndDockButton(root, "Controls Button", "Controls", 1, dock.OnControlPanelButtonPressed);
-        dock.modifyPanelButton = EndDockButton(root, "Modify Button", "Modify", 0, dock.OnModifyPanelButtonPressed);
-    }
-
-    /// <summary>A dock button counted from the right edge.</summary>
-    private static GameObject EndDockButton(RectTransform root, string name, string text, int slotFromRight, Action onClick)
-    {
-        RectTransform rect = ThemeFactory.Box(name, root, EndDockButtonWidth, TavloTheme.TouchTarget);
-        rect.anchorMin = rect.anchorMax = new Vector2(1f, 0f);
-        rect.pivot = new Vector2(1f, 0f);
-        rect.anchoredPosition = new Vector2(-TavloTheme.SpacingMedium - slotFromRight * (EndDockButtonWidth + TavloTheme.SpacingMedium), DockRowBottom);
-        Button button = ThemeFactory.Button(rect, text, primary: false, out _);
-        button.onClick.AddListener(() => onClick());
-        rect.gameObject.SetActive(false);
-        return rect.gameObject;
-    }
-
-    private static GameObject DockButton(RectTransform root, string name, string text, int slot, Action onClick, out Text label)
-    {
-        RectTransform rect = ThemeFactory.Box(name, root, DockButtonWidth, TavloTheme.TouchTarget);
-        rect.anchorMin = rect.anchorMax = new Vector2(0f, 0f);
-        rect.pivot = new Vector2(0f, 0f);
-        rect.anchoredPosition = new Vector2(TavloTheme.SpacingMedium + slot * (DockButtonWidth + TavloTheme.SpacingMedium), DockRowBottom);
-        Button button = ThemeFactory.Button(rect, text, primary: slot == 1, out label);
-        button.onClick.AddListener(() => onClick());
-        rect.gameObject.SetActive(false);
-        return rect.gameObject;
     }
 }

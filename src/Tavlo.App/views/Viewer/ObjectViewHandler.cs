@@ -1,5 +1,7 @@
 using Tavlo.App.Core.ViewHelpers;
+using Tavlo.App.Headset;
 using Tavlo.App.Modes;
+using Tavlo.App.Views.Manipulation;
 using Tavlo.Engine;
 
 namespace Tavlo.App.Views;
@@ -92,10 +94,7 @@ public class ObjectViewHandler : Behaviour, IViewModeTarget, IStampable
     public GameObject GetObjectUIParent()
     {
         if (objectUIHolder is null || !objectUIHolder)
-        {
-            objectUIHolder = new GameObject("ObjectUIHolder");
-            objectUIHolder.transform.SetParent(transform, false);
-        }
+            objectUIHolder = ObjectUIHandler.Create("ObjectUIHolder", transform).gameObject;
         return objectUIHolder;
     }
 
@@ -110,17 +109,54 @@ public class ObjectViewHandler : Behaviour, IViewModeTarget, IStampable
         return handler;
     }
 
-    public void OnStamp() => IsClonedCopy = true;
+    /// <summary>A stamped copy gets its markers, is a copy and tells its view.</summary>
+    public void OnStamp()
+    {
+        View? view = CopyView("stamped", out BoxCollider? box);
+        if (view != null && box != null)
+            view.SetupAltitude(box);
+        IsClonedCopy = true;
+        if (view != null)
+            view.ViewStamped();
+    }
 
-    /// <summary>A copy placed on a plane is a copy, tells its view, and gets its pedestal where it was placed.</summary>
+    /// <summary>
+    /// A copy placed on a plane gets its bounds, markers and (outside Cube mode) its ground shadow, is a copy,
+    /// tells its view, and gets its pedestal where it was placed.
+    /// </summary>
     public void OnPlace()
     {
+        View? view = CopyView("placed", out BoxCollider? box);
+        if (view != null && box != null)
+        {
+            ViewModificationHandler.Instance?.UpdateBounds(this);
+            view.SetupAltitude(box);
+            if (ModeManager.Instance is not { CurrentViewMode: ViewModeType.Cube })
+                view.InitializeShadow(box);
+        }
         IsClonedCopy = true;
-        if (GetComponentInChildren<ObjectSelectionHelper>(true) is not { } helper)
+        if (view == null)
             return;
-        helper.ViewPlaced();
-        if (helper.pedestalControls == null)
+        view.ViewPlaced();
+        if (view is ObjectSelectionHelper { pedestalControls: null } helper)
             helper.InitalizePedestal(helper.floorPos);
+    }
+
+    private View? CopyView(string what, out BoxCollider? box)
+    {
+        box = null;
+        View? view = GetComponentInChildren<View>(true);
+        if (view == null)
+        {
+            Debug.LogError("No view found on " + what + " object");
+            return null;
+        }
+        box = view is SelectionHelper helper && helper.objectBoxCollider != null
+            ? helper.objectBoxCollider
+            : GetComponentInChildren<BoxCollider>(true);
+        if (box == null)
+            Debug.LogError("BoxCollider not found");
+        return view;
     }
 
     private static float Divide(float value, float by) => MathF.Abs(by) > 1e-12f ? value / by : value;

@@ -1,0 +1,48 @@
+using Tavlo.App.Localization;
+using Tavlo.App.UI.Controls;
+using Tavlo.App.UI.TopBar;
+using Tavlo.App.Views;
+using Tavlo.App.Views.Selection;
+using Tavlo.Engine;
+using static Tavlo.App.UI.Docks.DockControls;
+
+namespace Tavlo.App.UI.Docks;
+
+/// <summary>
+/// The app's info panel: it shares the selected object's code and its link, and offers to add the object to one
+/// of the user's collections.
+/// </summary>
+public class LumacleInfoPanelUIHandler : InfoPanelUIHandler
+{
+    public const string CodeLabelKey = "ObjectCode";
+    public const string CodeLabelFallback = "Object Code:";
+
+    public TavloButton? addToButton;
+
+    /// <summary>The add-to-collections panel; while the scene has none the button stays hidden.</summary>
+    public GameObject? addToCollectionsPanel;
+
+    public override void SetupInfoPanel()
+    {
+        base.SetupInfoPanel();
+        Bind(addToButton, () => addToCollectionsPanel?.SetActive(true));
+        SetAddToCollectionButtonDisplay(addToButton != null && addToButton.gameObject.activeSelf);
+    }
+
+    public void SetAddToCollectionButtonDisplay(bool enable) => SetShown(addToButton, enable && addToCollectionsPanel != null);
+
+    public override void OpenSharePopUp()
+    {
+        View? view = ViewSelectionHandler.CurrentSelectedView;
+        if (view is not ObjectSelectionHelper helper)
+            return;
+        string label = TranslationManager.Instance?.GetTranslationValue(CodeLabelKey, CodeLabelFallback) ?? CodeLabelFallback;
+        string link = ObjectLink(baseURL, helper.objCode);
+        TopBarController.Instance?.SetTintActive(true);
+        Debug.Log("sharelink:" + link);
+        sharePopUpUIController?.OpenSharePopup(view.viewName, label + " " + helper.objCode, link, true, "");
+    }
+
+    /// <summary>The base address followed by the code as one path segment, so that no code can reach another path or query.</summary>
+    public static string ObjectLink(string baseAddress, string code) => baseAddress + Uri.EscapeDataString(code);
+}
