@@ -21,8 +21,7 @@ public static class ViewerButtonsScene
     public const string BarName = "Object View Buttons";
     public const float PillWidth = 300f;
     public const float ColumnTop = ScreenSpaceUIScene.TitleStripHeight + TavloTheme.SpacingMedium;
-    // Above the object dock, which stands on the mode switcher.
-    public const float RowBottom = DockScene.DockBottom + DockScene.DockHeight + TavloTheme.SpacingMedium;
+    public const float RowBottom = ScreenSpaceUIScene.ModeBarBottom + TavloTheme.TouchTarget + TavloTheme.SpacingMedium;
 
     public static ObjectViewButtonsControl Build(ObjectViewManager viewer, HUDScreenUIHandler hud)
     {

@@ -3,6 +3,7 @@ using Tavlo.App.Modes;
 using Tavlo.App.Modes.Placement;
 using Tavlo.App.Modes.Pedestal;
 using Tavlo.App.Views;
+using Tavlo.App.Views.Gizmo;
 using Tavlo.App.Views.Selection;
 using Tavlo.Engine;
 
@@ -46,6 +47,12 @@ public sealed class AltitudeDemoControl : Behaviour
             pedestal.SetPedestalActive(false);
         ModeManager.Instance?.WorldModeHandlerObject?.TogglePlacement(false);
         ViewSelectionHandler.MarkTargetAsSelected(placed);
+        // The gizmo follows the selection, and its handles would stand over the column this stage is for.
+        if (TavloGizmoManager.Instance is { } gizmo)
+        {
+            gizmo.Deselect();
+            gizmo.enabled = false;
+        }
         Debug.Log("AltitudeDemo: copy selected");
     }
 }

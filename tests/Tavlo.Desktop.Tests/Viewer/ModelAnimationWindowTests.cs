@@ -29,7 +29,7 @@ public sealed class ModelAnimationWindowTests : IDisposable
         // A second after the load the loading panel has long closed.
         program.WaitForOutput("Attempting to unload unused assets.");
         // The 3D mode's first-time card and its moving hand, when they show, go with the first touch: a tap on the backdrop.
-        window.Tap(270, 780);
+        window.Tap(270, 600);
         window.WaitForScreen(shot, image => !CardShows(image), "the card gone");
         ImageResult first = window.WaitForScreen(shot, image => InView(image).Count > 1500, "the turbine");
 

@@ -21,13 +21,13 @@ public class ViewerButtonsWindowTests
         using var data = SignedInData.Create();
         using var window = ARViewerWindow.Open(data.Folder, ARViewerWindow.Prefs(ViewModeType.Cube));
         ImageResult cube = window.WaitForScreen(Shot(data, "cube"), image => AccentInRow(image) > 3000, "the stamp pill above the mode switcher");
-        Assert.True(WhiteInRow(cube) < 500, "a delete pill shows before anything was stamped");
+        Assert.True(DarkInDeleteSlot(cube) < 40, "a delete pill shows before anything was stamped");
 
         window.Key("c");
         window.WaitForOutput("CubeModeHandler : Object is looking at camera");
         window.Click(Width / 2, StampRowY);
         window.WaitForOutput("Stamping in mode Cube");
-        window.WaitForScreen(Shot(data, "stamped"), image => WhiteInRow(image) > 3000 && AccentInRow(image) > 3000, "the clear-all pill beside the stamp pill");
+        window.WaitForScreen(Shot(data, "stamped"), image => DarkInDeleteSlot(image) > 120 && AccentInRow(image) > 3000, "the clear-all pill beside the stamp pill");
 
         window.Click(ModeX(0), ModeRowY);
         window.WaitForScreen(Shot(data, "3d"), image => AccentInRow(image) < 100, "3D mode without the stamp or place pill");
@@ -124,16 +124,19 @@ public class ViewerButtonsWindowTests
         return count;
     }
 
-    /// <summary>White pills in the stamp row, right of the round record button that stands at its left end.</summary>
-    private static int WhiteInRow(ImageResult image)
+    /// <summary>
+    /// The dark icon and caption of the delete pill, left of the stamp pill: the row stands over the object dock, whose
+    /// surface is as white as the pill's, and whose own caption stands further left.
+    /// </summary>
+    private static int DarkInDeleteSlot(ImageResult image)
     {
         int count = 0;
         for (int y = StampRowY - 20; y < StampRowY + 20; y++)
         {
-            for (int x = 110; x < Width; x++)
+            for (int x = 100; x < 190; x++)
             {
                 int i = (y * image.Width + x) * 3;
-                count += image.Data[i] > 235 && image.Data[i + 1] > 240 && image.Data[i + 2] > 244 ? 1 : 0;
+                count += image.Data[i] < 90 && image.Data[i + 1] < 90 && image.Data[i + 2] < 110 ? 1 : 0;
             }
         }
         return count;
