@@ -13,7 +13,11 @@ public sealed class HeadsetFlowTests : IDisposable
 {
     private readonly HeadsetFlowFixture view = new();
 
-    public void Dispose() => view.Dispose();
+    public void Dispose()
+    {
+        DeviceProfile.Current = DeviceProfile.Phone;
+        view.Dispose();
+    }
 
     private LumacleHMDFlowManager Flow => view.Flow;
 

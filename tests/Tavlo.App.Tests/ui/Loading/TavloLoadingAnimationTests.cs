@@ -10,7 +10,12 @@ public sealed class TavloLoadingAnimationTests : EngineCoreTest
     private readonly GameObject parent;
 
     // Built once the test's engine runs: field initialisers would run before it starts.
-    public TavloLoadingAnimationTests() => parent = new GameObject("Screen", typeof(RectTransform));
+    public TavloLoadingAnimationTests()
+    {
+        // Off a Chromebook unless a test says otherwise, whatever profile an earlier test left.
+        DeviceProfile.Current = DeviceProfile.Phone;
+        parent = new GameObject("Screen", typeof(RectTransform));
+    }
 
     [Theory]
     [InlineData(5f, 0.45f)]

@@ -18,6 +18,8 @@ public sealed class AppPopupsTests : EngineCoreTest
     {
         TavloMessenger.ResetForTests();
         SplashControl.ResetForTests();
+        // The start popup never shows on a Chromebook, so a profile left by an earlier test must not count.
+        DeviceProfile.Current = DeviceProfile.Phone;
     }
 
     public override void Dispose()
