@@ -8,17 +8,14 @@ results=$(mktemp -d)
 trap 'rm -rf "$results"' EXIT
 # Every local service of the run copies one seeded catalogue instead of seeding its own.
 export TAVLO_SEED_TEMPLATE="$results/seed-template"
-# The assemblies run side by side, each with its own log, shown in turn once all have ended.
+# The headless assemblies run side by side, each with its own log; the window tests run after them on a
+# quieter machine, since their waits on the screen are timing-sensitive.
 pids=()
 for project in tests/*/*.csproj; do
   name=$(basename "$project" .csproj)
-  if [ "$name" = "Tavlo.Desktop.Tests" ]; then
-    xvfb-run -a -s "-screen 0 1920x1080x24" dotnet test "$project" -c Release --no-build -nologo \
-      --logger "trx;LogFileName=$results/$name.trx" > "$results/$name.log" 2>&1 &
-  else
-    dotnet test "$project" -c Release --no-build -nologo \
-      --logger "trx;LogFileName=$results/$name.trx" > "$results/$name.log" 2>&1 &
-  fi
+  [ "$name" = "Tavlo.Desktop.Tests" ] && continue
+  dotnet test "$project" -c Release --no-build -nologo \
+    --logger "trx;LogFileName=$results/$name.trx" > "$results/$name.log" 2>&1 &
   pids+=("$!:$name")
 done
 status=0
@@ -28,6 +25,8 @@ done
 for entry in "${pids[@]}"; do
   cat "$results/${entry#*:}.log"
 done
+xvfb-run -a -s "-screen 0 1920x1080x24" dotnet test tests/Tavlo.Desktop.Tests/Tavlo.Desktop.Tests.csproj -c Release --no-build -nologo \
+  --logger "trx;LogFileName=$results/Tavlo.Desktop.Tests.trx" || status=1
 passed=0; failed=0; skipped=0
 for trx in "$results"/*.trx; do
   [ -f "$trx" ] || continue
