@@ -45,7 +45,10 @@ public static class HeadsetPagesScene
         LumacleHMDFlowManager flow = root.AddComponent<LumacleHMDFlowManager>();
         HMDModeSwitchUI modeSwitch = root.AddComponent<HMDModeSwitchUI>();
         DockDragHandler dockDrag = root.AddComponent<DockDragHandler>();
-        root.AddComponent<HMDCamera>();
+        HMDCamera gaze = root.AddComponent<HMDCamera>();
+        gaze.dockDragHandler = dockDrag;
+        gaze.gazeCameraChanged = camera => flow.gazeCamera = camera;
+        flow.gazeCamera = gaze.gazeCam;
         dockDrag.head = () => flow.GazeCamera;
 
         Canvas dock = DockCanvas();
