@@ -5,7 +5,8 @@ using System.Text;
 using Assimp;
 using SharpGLTF.Schema2;
 using Tavlo.ImportBench;
-using Tavlo.Engine;
+using Tavlo.Engine.Loop;
+using Tavlo.Engine.Objects;
 using Tavlo.Platform.ModelImport;
 using Tavlo.Platform.ModelImport.Engine;
 
@@ -35,7 +36,7 @@ plyMesh.WritePly(ply);
 
 string loadAtStart = File.ReadAllText("/proc/loadavg").Split(' ')[0];
 using var engine = new HeadlessHost();
-Tavlo.Engine.Debug.writeToConsole = false;
+Tavlo.Engine.Diagnostics.Debug.writeToConsole = false;
 using var importer = new ModelImporter();
 
 var glbReady = Measure(() => ImportToEngine(importer, glb));

@@ -1,7 +1,7 @@
 using Tavlo.App.Accounts;
 using Tavlo.App.Content;
 using Tavlo.App.Localization;
-using Tavlo.Engine;
+using Tavlo.Engine.Diagnostics;
 
 namespace Tavlo.Desktop;
 

@@ -5,7 +5,12 @@ using Tavlo.App.Core.Messaging;
 using Tavlo.App.Core.Startup;
 using Tavlo.App.Localization;
 using Tavlo.App.Scenes;
-using Tavlo.Engine;
+using Tavlo.Engine.Audio;
+using Tavlo.Engine.Device;
+using Tavlo.Engine.InputSystem;
+using Tavlo.Engine.Loop;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Runtime;
 using Tavlo.Engine.Raylib;
 using Tavlo.Platform.DeepLinks;
 using Tavlo.Desktop.Links;
@@ -125,7 +130,7 @@ public static class Program
 
     private static int Run(DesktopOptions options, SingleInstanceLinks? links)
     {
-        Tavlo.Engine.DeviceProfile.Current = Tavlo.Engine.DeviceProfile.ForKind(Enum.Parse<Tavlo.Engine.DeviceKind>(options.Profile.ToString()));
+        Tavlo.Engine.Device.DeviceProfile.Current = Tavlo.Engine.Device.DeviceProfile.ForKind(Enum.Parse<Tavlo.Engine.Device.DeviceKind>(options.Profile.ToString()));
         using var terminate = new TerminationSignal();
         var serviceLog = new RecentLines(ServiceLogLines);
         string resources = Path.Combine(AppContext.BaseDirectory, "resources");
@@ -149,8 +154,8 @@ public static class Program
         // Without a sound device, as on a virtual screen, the engine keeps its silent output.
         using var audio = RaylibAudioOutput.TryOpen();
         if (audio is not null) AudioSettings.SetOutput(audio);
-        Tavlo.Engine.DeviceProfile engineProfile = EngineProfile(options.Profile);
-        Tavlo.Engine.DeviceProfile.Current = options.Notch ? engineProfile.WithNotch() : engineProfile;
+        Tavlo.Engine.Device.DeviceProfile engineProfile = EngineProfile(options.Profile);
+        Tavlo.Engine.Device.DeviceProfile.Current = options.Notch ? engineProfile.WithNotch() : engineProfile;
         CameraDevices.Use(options.Cameras);
         CoreEngineConnection.Connect();
         GUIUtility.SetClipboardBackend(() => window.ClipboardText, text => window.ClipboardText = text);
@@ -253,10 +258,10 @@ public static class Program
         TavloMessenger.AddListener("AllManagersInitialized", Open);
     }
 
-    private static Tavlo.Engine.DeviceProfile EngineProfile(DeviceProfile profile) => profile switch
+    private static Tavlo.Engine.Device.DeviceProfile EngineProfile(DeviceProfile profile) => profile switch
     {
-        DeviceProfile.Tablet => Tavlo.Engine.DeviceProfile.Tablet,
-        DeviceProfile.Chromebook => Tavlo.Engine.DeviceProfile.Chromebook,
-        _ => Tavlo.Engine.DeviceProfile.Phone,
+        DeviceProfile.Tablet => Tavlo.Engine.Device.DeviceProfile.Tablet,
+        DeviceProfile.Chromebook => Tavlo.Engine.Device.DeviceProfile.Chromebook,
+        _ => Tavlo.Engine.Device.DeviceProfile.Phone,
     };
 }

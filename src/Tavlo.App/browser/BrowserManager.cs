@@ -8,7 +8,11 @@ using Tavlo.App.Core.Wiring;
 using Tavlo.App.Localization;
 using Tavlo.App.Modes;
 using Tavlo.App.UI.TopBar;
-using Tavlo.Engine;
+using Tavlo.Engine.Device;
+using Tavlo.Engine.Diagnostics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Routines;
+using Tavlo.Engine.Storage;
 
 namespace Tavlo.App.Browser;
 

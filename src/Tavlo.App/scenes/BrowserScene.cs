@@ -8,7 +8,8 @@ using Tavlo.App.Services;
 using Tavlo.App.UI.Controls;
 using Tavlo.App.UI.Popups;
 using Tavlo.App.UI.Theme;
-using Tavlo.Engine;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
 using Tavlo.Engine.EventSystems;
 using Tavlo.Engine.UI;
 

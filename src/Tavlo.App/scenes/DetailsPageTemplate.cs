@@ -4,7 +4,8 @@ using Tavlo.App.Core.ViewHelpers;
 using Tavlo.App.UI.Behaviours;
 using Tavlo.App.UI.Controls;
 using Tavlo.App.UI.Theme;
-using Tavlo.Engine;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
 using Tavlo.Engine.UI;
 
 namespace Tavlo.App.Scenes;

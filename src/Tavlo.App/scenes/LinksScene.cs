@@ -5,7 +5,7 @@ using Tavlo.App.UI.Screens;
 using Tavlo.App.UI.Settings;
 using Tavlo.App.UI.SideMenu;
 using Tavlo.App.Views;
-using Tavlo.Engine;
+using Tavlo.Engine.Objects;
 
 namespace Tavlo.App.Scenes;
 

@@ -17,7 +17,9 @@ using Tavlo.App.UI.SideMenu;
 using Tavlo.App.UI.Startup;
 using Tavlo.App.Views;
 using Tavlo.App.Views.Catalogue;
-using Tavlo.Engine;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Rendering;
 using Tavlo.Engine.SceneManagement;
 
 namespace Tavlo.App.Scenes;

@@ -2,7 +2,10 @@ using System.Collections;
 using Tavlo.App.Content;
 using Tavlo.App.Core.Messaging;
 using Tavlo.App.Modes;
-using Tavlo.Engine;
+using Tavlo.Engine.Diagnostics;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Routines;
 
 namespace Tavlo.App.Views;
 

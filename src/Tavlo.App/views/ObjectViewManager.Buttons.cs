@@ -5,7 +5,8 @@ using Tavlo.App.Views.Annotations;
 using Tavlo.App.Views.Buttons;
 using Tavlo.App.Views.Manipulation;
 using Tavlo.App.Views.Selection;
-using Tavlo.Engine;
+using Tavlo.Engine.Diagnostics;
+using Tavlo.Engine.Objects;
 using Tavlo.Engine.UI;
 
 namespace Tavlo.App.Views;

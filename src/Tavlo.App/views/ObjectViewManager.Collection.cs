@@ -5,7 +5,8 @@ using Tavlo.App.Core.Messaging;
 using Tavlo.App.Core.Popups;
 using Tavlo.App.Modes;
 using Tavlo.App.UI.Loading;
-using Tavlo.Engine;
+using Tavlo.Engine.Diagnostics;
+using Tavlo.Engine.Textures;
 
 namespace Tavlo.App.Views;
 

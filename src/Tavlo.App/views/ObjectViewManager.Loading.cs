@@ -5,7 +5,10 @@ using Tavlo.App.Core.Users;
 using Tavlo.App.Localization;
 using Tavlo.App.Modes;
 using Tavlo.App.UI.Loading;
-using Tavlo.Engine;
+using Tavlo.Engine.Diagnostics;
+using Tavlo.Engine.Loop;
+using Tavlo.Engine.Routines;
+using Tavlo.Engine.Textures;
 
 namespace Tavlo.App.Views;
 

@@ -5,7 +5,12 @@ using Tavlo.App.Modes;
 using Tavlo.App.Modes.Pedestal;
 using Tavlo.App.UI.Loading;
 using Tavlo.App.Views.Selection;
-using Tavlo.Engine;
+using Tavlo.Engine.Collision;
+using Tavlo.Engine.Diagnostics;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Rendering;
+using Tavlo.Engine.Routines;
 
 namespace Tavlo.App.Views;
 

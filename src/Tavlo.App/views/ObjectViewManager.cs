@@ -2,7 +2,8 @@ using Tavlo.App.Content;
 using Tavlo.App.Core.Messaging;
 using Tavlo.App.Modes;
 using Tavlo.App.UI.Loading;
-using Tavlo.Engine;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Routines;
 
 namespace Tavlo.App.Views;
 

@@ -4,7 +4,10 @@ using Tavlo.App.Modes.Pedestal;
 using Tavlo.App.Scenes;
 using Tavlo.App.Views;
 using Tavlo.Contracts;
-using Tavlo.Engine;
+using Tavlo.Engine.Collision;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Rendering;
 using Tavlo.Engine.SceneManagement;
 
 namespace Tavlo.Desktop.Demos;

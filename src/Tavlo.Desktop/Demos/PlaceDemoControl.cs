@@ -5,7 +5,8 @@ using Tavlo.App.Modes.Pedestal;
 using Tavlo.App.Modes.Placement;
 using Tavlo.App.Views;
 using Tavlo.App.Views.Selection;
-using Tavlo.Engine;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
 
 namespace Tavlo.Desktop.Demos;
 

@@ -1,4 +1,7 @@
 using Raylib_cs;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Rendering;
+using Mesh = Tavlo.Engine.Rendering.Mesh;
 
 namespace Tavlo.Engine.Raylib;
 

@@ -1,5 +1,6 @@
 using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
+using Tavlo.Engine.InputSystem;
 
 namespace Tavlo.Engine.Raylib;
 

@@ -1,4 +1,6 @@
-namespace Tavlo.Engine;
+using Tavlo.Engine.Loop;
+
+namespace Tavlo.Engine.Diagnostics;
 
 /// <summary>
 /// What a statistics overlay shows of the running program: the frame rate and frame time of the last frame, the

@@ -1,4 +1,8 @@
-namespace Tavlo.Engine;
+using Tavlo.Engine.Diagnostics;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+
+namespace Tavlo.Engine.Rendering;
 
 /// <summary>
 /// Vertex attributes and sub-meshes of indices. Array properties return copies, as callers expect; the renderer

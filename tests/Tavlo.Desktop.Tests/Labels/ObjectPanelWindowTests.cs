@@ -62,7 +62,7 @@ public sealed class ObjectPanelWindowTests : IDisposable
         program.WaitForOutput(">>>>Finished Loading Model");
         // The button's dark icon over its caption.
         int icon = ObjectsButton.Y - (int)(18f * Scale);
-        ImageResult viewer = window.WaitForScreen(shot, image => CountAround(image, new Tavlo.Engine.Vector2(ObjectsButton.X, image.Height - icon), 12, IsInk) > 10, "the objects button");
+        ImageResult viewer = window.WaitForScreen(shot, image => CountAround(image, new Tavlo.Engine.Mathematics.Vector2(ObjectsButton.X, image.Height - icon), 12, IsInk) > 10, "the objects button");
         Keep(viewer, "panel-viewer");
         Assert.False(IsSurface(PixelFromTop(viewer, PanelSurface.X, PanelSurface.Y)), "the panel shows before it is asked for");
 

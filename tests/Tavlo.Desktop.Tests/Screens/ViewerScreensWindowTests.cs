@@ -3,7 +3,7 @@ using Tavlo.App.Browser;
 using Tavlo.App.Scenes;
 using Tavlo.App.UI.Theme;
 using Tavlo.Desktop.Tests.Input;
-using Tavlo.Engine;
+using Tavlo.Engine.Mathematics;
 using static Tavlo.Desktop.Tests.ScreenshotPixels;
 
 namespace Tavlo.Desktop.Tests.Screens;
@@ -71,7 +71,7 @@ public sealed class ViewerScreensWindowTests : IDisposable
         OpenFirstTile(live, card, "help");
 
         // The HUD's top row sits below the simulated notch.
-        int notchShift = (int)(Tavlo.Engine.DeviceProfile.SimulatedTopNotch / 1.5f);
+        int notchShift = (int)(Tavlo.Engine.Device.DeviceProfile.SimulatedTopNotch / 1.5f);
         int helpX = Width - BackX, helpY = BackY + notchShift;
         Keep(live.WaitForScreen(image => InkAt(image, helpX, helpY), "the HUD's help button below the notch"), "help-viewer-notch");
         live.SlowClick(helpX, helpY);

@@ -12,7 +12,11 @@ using Tavlo.App.UI.Screens;
 using Tavlo.App.UI.Texts;
 using Tavlo.App.Views;
 using Tavlo.App.Views.Catalogue;
-using Tavlo.Engine;
+using Tavlo.Engine.Device;
+using Tavlo.Engine.Diagnostics;
+using Tavlo.Engine.Loop;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Routines;
 using Tavlo.Engine.UI;
 
 namespace Tavlo.App.Browser.Catalogue;

@@ -7,7 +7,9 @@ using Tavlo.App.Services.Share;
 using Tavlo.App.UI.Behaviours;
 using Tavlo.App.UI.TopBar;
 using Tavlo.App.Views;
-using Tavlo.Engine;
+using Tavlo.Engine.Device;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Routines;
 using Tavlo.Engine.UI;
 
 using Tavlo.App.Core.Wiring;

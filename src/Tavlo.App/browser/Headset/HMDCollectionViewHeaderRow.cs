@@ -2,7 +2,8 @@ using Tavlo.App.Headset.Pages;
 using Tavlo.App.Services.Share;
 using Tavlo.App.UI.Controls;
 using Tavlo.App.UI.Texts;
-using Tavlo.Engine;
+using Tavlo.Engine.Diagnostics;
+using Tavlo.Engine.Textures;
 using Tavlo.Engine.UI;
 
 namespace Tavlo.App.Browser;

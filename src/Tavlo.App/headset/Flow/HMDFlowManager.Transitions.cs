@@ -6,7 +6,11 @@ using Tavlo.App.Headset.Pages;
 using Tavlo.App.Headset.Stereo;
 using Tavlo.App.Modes;
 using Tavlo.App.UI.Screens;
-using Tavlo.Engine;
+using Tavlo.Engine.Diagnostics;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Rendering;
+using Tavlo.Engine.Routines;
 using Tavlo.Engine.UI;
 
 namespace Tavlo.App.Headset.Flow;

@@ -8,7 +8,11 @@ using Tavlo.App.Modes;
 using Tavlo.App.UI.TopBar;
 using Tavlo.App.Views;
 using Tavlo.App.Views.Selection;
-using Tavlo.Engine;
+using Tavlo.Engine.Diagnostics;
+using Tavlo.Engine.Loop;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Routines;
 using Tavlo.Engine.UI;
 
 namespace Tavlo.App.Headset.Flow;

@@ -7,7 +7,10 @@ using Tavlo.App.UI.Controls;
 using Tavlo.App.UI.Screens;
 using Tavlo.App.UI.Texts;
 using Tavlo.App.UI.TopBar;
-using Tavlo.Engine;
+using Tavlo.Engine.Diagnostics;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Textures;
 using static Tavlo.App.Browser.BrowserManager;
 
 namespace Tavlo.App.Headset.Flow;

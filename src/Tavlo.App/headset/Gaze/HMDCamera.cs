@@ -4,7 +4,12 @@ using Tavlo.App.Core.InputLayer;
 using Tavlo.App.Core.Messaging;
 using Tavlo.App.Core.Utilities;
 using Tavlo.App.Headset.Stereo;
-using Tavlo.Engine;
+using Tavlo.Engine.Collision;
+using Tavlo.Engine.Device;
+using Tavlo.Engine.Diagnostics;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Rendering;
 
 namespace Tavlo.App.Headset.Gaze;
 

@@ -2,7 +2,8 @@ using Tavlo.App.Core.Messaging;
 using Tavlo.App.Core.Popups;
 using Tavlo.App.Modes;
 using Tavlo.App.UI.Screens;
-using Tavlo.Engine;
+using Tavlo.Engine.Diagnostics;
+using Tavlo.Engine.Objects;
 using Tavlo.Engine.UI;
 
 namespace Tavlo.App.Services.DebugTools;

@@ -3,7 +3,10 @@ using Tavlo.App.Core.Framework;
 using Tavlo.App.Core.Routines;
 using Tavlo.App.UI.Controls;
 using Tavlo.App.UI.Texts;
-using Tavlo.Engine;
+using Tavlo.Engine.Diagnostics;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Routines;
 using Tavlo.Engine.UI;
 
 namespace Tavlo.App.UI.Popups;

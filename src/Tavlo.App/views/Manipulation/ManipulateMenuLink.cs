@@ -1,5 +1,6 @@
 using Tavlo.App.Views.Selection;
-using Tavlo.Engine;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
 
 namespace Tavlo.App.Views.Manipulation;
 

@@ -1,6 +1,10 @@
 using System.Collections;
 using Tavlo.App.Views.Buttons;
-using Tavlo.Engine;
+using Tavlo.Engine.Device;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Rendering;
+using Tavlo.Engine.Routines;
 
 namespace Tavlo.App.Views.Manipulation;
 

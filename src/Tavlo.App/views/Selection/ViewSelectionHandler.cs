@@ -3,7 +3,9 @@ using Tavlo.App.Core.Messaging;
 using Tavlo.App.Core.Utilities;
 using Tavlo.App.Modes;
 using Tavlo.App.Views.Manipulation;
-using Tavlo.Engine;
+using Tavlo.Engine.Diagnostics;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
 
 namespace Tavlo.App.Views.Selection;
 

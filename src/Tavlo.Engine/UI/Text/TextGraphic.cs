@@ -1,4 +1,6 @@
 using Tavlo.Engine.Text;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Textures;
 
 namespace Tavlo.Engine.UI;
 

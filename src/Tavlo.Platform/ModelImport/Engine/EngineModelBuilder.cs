@@ -1,6 +1,9 @@
 using System.Collections;
 using System.Diagnostics;
-using Tavlo.Engine;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Rendering;
+using Tavlo.Engine.Textures;
 
 namespace Tavlo.Platform.ModelImport.Engine;
 

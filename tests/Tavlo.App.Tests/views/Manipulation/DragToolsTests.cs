@@ -1,7 +1,12 @@
 using Tavlo.App.Tests.Core;
 using Tavlo.App.Views.Buttons;
 using Tavlo.App.Views.Manipulation;
-using Tavlo.Engine;
+using Tavlo.Engine.Device;
+using Tavlo.Engine.InputSystem;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Rendering;
+using Tavlo.Engine.UI;
 
 namespace Tavlo.App.Tests.Views.Manipulation;
 

@@ -4,7 +4,8 @@ using Tavlo.App.Modes;
 using Tavlo.App.Tests.Modes;
 using Tavlo.App.Views;
 using Tavlo.App.Views.Selection;
-using Tavlo.Engine;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
 
 namespace Tavlo.App.Tests.Views.Selection;
 
