@@ -28,6 +28,9 @@ public class SelectionHelper : View
     public BoxCollider? selectionCollider;
     public float scaleForSelection = 0.072f;
 
+    /// <summary>The object's own menu in the headset.</summary>
+    public IObjectMenu? UIHelper;
+
     /// <summary>Asks the selection manager to select this object (a second request deselects it).</summary>
     public virtual void OnSelect()
     {

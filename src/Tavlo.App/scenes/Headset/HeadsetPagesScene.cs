@@ -1,12 +1,15 @@
 using Tavlo.App.Browser;
 using Tavlo.App.Browser.Headset;
+using Tavlo.App.Core.Device;
 using Tavlo.App.Core.InputLayer;
 using Tavlo.App.Headset.Docks;
 using Tavlo.App.Headset.Flow;
 using Tavlo.App.Headset.Gaze;
+using Tavlo.App.Headset.Manipulation;
 using Tavlo.App.Headset.Pages;
 using Tavlo.App.Headset.Stereo;
 using Tavlo.App.Modes;
+using Tavlo.App.Modes.Placement;
 using Tavlo.App.UI.Controls;
 using Tavlo.App.UI.TopBar;
 using Tavlo.App.UI.Screens;
@@ -46,8 +49,12 @@ public static class HeadsetPagesScene
         LumacleHMDFlowManager flow = root.AddComponent<LumacleHMDFlowManager>();
         HMDModeSwitchUI modeSwitch = root.AddComponent<HMDModeSwitchUI>();
         DockDragHandler dockDrag = root.AddComponent<DockDragHandler>();
-        root.AddComponent<HMDCamera>();
+        HMDCamera gaze = root.AddComponent<HMDCamera>();
+        gaze.dockDragHandler = dockDrag;
+        gaze.gazeCameraChanged = camera => flow.gazeCamera = camera;
+        flow.gazeCamera = gaze.gazeCam;
         dockDrag.head = () => flow.GazeCamera;
+        HeadsetEditing(root);
 
         Canvas dock = DockCanvas();
         dockDrag.dock = dock.transform;
@@ -96,6 +103,24 @@ public static class HeadsetPagesScene
         browser.HMDObjectLayout = objects.enhancedScrollerDelegate as BrowserListGrid;
         root.SetActive(true);
         return flow;
+    }
+
+    /// <summary>
+    /// Head-steered editing of the viewer's objects. The phone's taps and drags stay with the viewer's own
+    /// selection, and copies placed on the ground are finished here only in the headset.
+    /// </summary>
+    static void HeadsetEditing(GameObject root)
+    {
+        var editing = root.AddComponent<GazeObjectManipulationHelper>();
+        editing.actOnPhone = false;
+        if (PlacementControl.instance is { } placement)
+        {
+            placement.onPlacedItem += placed =>
+            {
+                if (DimensionHandler.CurrentDimension == DimensionHandler.Dimension.HEADSET && editing != null)
+                    editing.StartCoroutine(editing.PlaceObject(placed));
+            };
+        }
     }
 
     /// <summary>The canvas of the docks: empty on the phone, carried into world space by the headset flow.</summary>

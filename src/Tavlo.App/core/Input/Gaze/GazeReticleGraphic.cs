@@ -9,7 +9,7 @@ namespace Tavlo.App.Core.InputLayer;
 /// <summary>
 /// The built-in gaze reticle: a progress ring ("Indicator", ring shader whose "_Arc1" is the empty part of the
 /// circle in degrees) around a small dot ("Point"). Both are flat quads facing the reticle's forward axis and
-/// carry no collider, so the gaze ray never hits its own reticle.
+/// carry no collider, so the gaze ray never hits its own reticle; the root turns to face the input camera.
 /// </summary>
 public static class GazeReticleGraphic
 {
@@ -25,6 +25,7 @@ public static class GazeReticleGraphic
     private static GameObject Build()
     {
         var root = new GameObject(ResourceName);
+        root.AddComponent<ReticleFacing>();
         var ringMaterial = new Material(Shader.Find("Custom/Ring")!) { color = Color.white };
         ringMaterial.SetFloat("_Arc1", 360f);
         ringMaterial.SetFloat("_Thickness", 0.18f);

@@ -20,9 +20,9 @@ public sealed class PointerReticleGovernor
     private static readonly int Arc1 = Shader.PropertyToID("_Arc1");
 
     /// <summary>The reticle's scale at one unit from the camera; it grows with distance so it looks the same size.</summary>
-    public readonly float scaleAtUnitDistance;
+    public float scaleAtUnitDistance;
 
-    public readonly Color completionFlashColor;
+    public Color pointerCompletionFlashColor;
 
     /// <summary>The transform of the camera the gaze ray leaves from.</summary>
     public Transform? currentInputCameraTransform;
@@ -36,7 +36,7 @@ public sealed class PointerReticleGovernor
     public PointerReticleGovernor(float scaleAtUnitDistance = 0.1f, Color? completionFlashColor = null)
     {
         this.scaleAtUnitDistance = scaleAtUnitDistance;
-        this.completionFlashColor = completionFlashColor ?? new Color(0f, 1f, 0f, 1f);
+        pointerCompletionFlashColor = completionFlashColor ?? new Color(0f, 1f, 0f, 1f);
     }
 
     public GameObject? ReticleObject => reticle != null ? reticle : null;
@@ -70,18 +70,19 @@ public sealed class PointerReticleGovernor
         updatesEnabled = false;
     }
 
+    public void SetReticleVisibility(bool showReticle)
+    {
+        if (reticle != null)
+            reticle.SetActive(showReticle);
+    }
+
     public void UpdateIndicatorProgress(float loadProgress)
     {
-        if (!updatesEnabled || indicatorMaterial == null)
+        if (!updatesEnabled)
             return;
-        if (loadProgress < 0f)
-        {
-            indicatorMaterial.SetFloat(Arc1, 360f);
-            return;
-        }
         if (loadProgress < 1f)
         {
-            indicatorMaterial.SetFloat(Arc1, 360f - loadProgress * 360f);
+            indicatorMaterial?.SetFloat(Arc1, loadProgress < 0f ? 360f : 360f - loadProgress * 360f);
             return;
         }
         if (!Tweens.IsPlaying(CompleteTweenId))
@@ -103,8 +104,6 @@ public sealed class PointerReticleGovernor
         Transform reticleTransform = reticle.transform;
         reticleTransform.localScale = new Vector3(scale, scale, scale);
         reticleTransform.position = hitPoint;
-        // Facing the camera keeps the flat ring round on screen wherever it sits.
-        reticleTransform.rotation = currentInputCameraTransform.rotation;
     }
 
     private void CreateReticle()
@@ -123,26 +122,35 @@ public sealed class PointerReticleGovernor
         pointMaterial = reticle.transform.Find(GazeReticleGraphic.PointName)?.GetComponent<MeshRenderer>()?.material;
     }
 
+    /// <summary>The point flashes back from green to white while the ring fades out and grows; missing parts are left out.</summary>
     private void PlayCompletionFlash()
     {
         Material? ring = indicatorMaterial;
         Material? point = pointMaterial;
         Transform? ringTransform = indicator;
-        if (ring == null || point == null || ringTransform == null)
+        if (ring == null && point == null)
             return;
-        point.color = completionFlashColor;
-        Tweens.Sequence()
-            .SetId(CompleteTweenId)
-            .Append(Tween.To(() => point.color, value => point.color = value, Color.white, 0.3f))
-            .Join(Tween.To(() => ring.color.a, value => ring.color = WithAlpha(ring.color, value), 0f, 0.1f).SetEase(Ease.OutSine))
-            .Join(ringTransform.DOScale(2f, 0.2f).SetEase(Ease.OutSine))
-            .OnComplete(() =>
+        Sequence flash = Tweens.Sequence().SetId(CompleteTweenId);
+        if (point != null)
+        {
+            point.color = pointerCompletionFlashColor;
+            flash.Join(Tween.To(() => point.color, value => point.color = value, Color.white, 0.3f));
+        }
+        if (ring != null)
+            flash.Join(Tween.To(() => ring.color.a, value => ring.color = WithAlpha(ring.color, value), 0f, 0.1f).SetEase(Ease.OutSine));
+        if (ringTransform != null)
+            flash.Join(ringTransform.DOScale(2f, 0.2f).SetEase(Ease.OutSine));
+        flash.OnComplete(() =>
+        {
+            if (ring != null)
             {
                 ring.SetFloat(Arc1, 360f);
                 ring.color = WithAlpha(ring.color, 1f);
+            }
+            if (ringTransform != null)
                 ringTransform.localScale = Vector3.one;
-                Tweens.Kill(CompleteTweenId);
-            });
+            Tweens.Kill(CompleteTweenId);
+        });
     }
 
     private static Color WithAlpha(Color colour, float alpha) => new(colour.r, colour.g, colour.b, alpha);

@@ -1,0 +1,215 @@
+using Tavlo.App.Core.Device;
+using Tavlo.App.Core.InputLayer;
+using Tavlo.App.Core.Messaging;
+using Tavlo.App.Core.Utilities;
+using Tavlo.App.Headset.Gaze;
+using Tavlo.App.Views;
+using Tavlo.Engine;
+
+namespace Tavlo.App.Headset.Manipulation;
+
+/// <summary>
+/// Editing objects in the headset without a controller: the head points, a tap on the right half of the screen
+/// acts, and the object menu chooses what a tap does. It keeps the transform mode, selects and deselects
+/// through the selection manager, runs at most one edit routine at a time, finishes copies that the ground
+/// placement puts down, scales the object on the tracked cube and wires the menu's close and delete buttons.
+/// With the docks on the phone's screen the same modes follow touch drags instead of the head.
+/// </summary>
+public partial class GazeObjectManipulationHelper : Behaviour
+{
+    public const float GazeDegreesPerUnit = 30f;
+    public const float CubeDegreesPerUnit = 10f;
+    public const float TouchPixelsPerUnit = 50f;
+    private const int UiLayer = 5;
+
+    public static GazeObjectManipulationHelper? instance;
+
+    public TransformMode currentTransformMode = TransformMode.NONE;
+    public Coroutine? transformCoroutine;
+    public SelectionHelper? hoveredObject;
+    public GameObject? objectToPlace;
+    public Transform? cubeTransform;
+    public Canvas? cubeCanvas;
+    public Vector2 dragDelta;
+    public bool useDockPosition;
+    public bool hideCanvasOnPlace = true;
+    public bool faceCameraOnPlace;
+
+    /// <summary>
+    /// Whether taps and drags with the docks on the phone's screen select and edit objects here. A scene whose
+    /// phone selection belongs to another component switches it off.
+    /// </summary>
+    public bool actOnPhone = true;
+
+    private bool firstEnabled;
+
+    public static GazeObjectManipulationHelper? Instance => instance;
+
+    private static SelectionManager? Selection => SelectionManager.Instance;
+
+    /// <summary>The object dock's menu, shared with the selection manager.</summary>
+    private static IObjectMenu? Menu => SelectionManager.Instance?.objectMenu;
+
+    private static bool InHeadset => DimensionHandler.CurrentDimension == DimensionHandler.Dimension.HEADSET;
+
+    protected override void Awake()
+    {
+        if (instance != null && instance != this)
+        {
+            Destroy(this);
+            return;
+        }
+        instance = this;
+        UserInputHandler.Instance?.gazeInputReader.ToggleInifiniteGaze(true);
+        TavloMessenger.AddListener<Vector2, CombinedRaycastResult>("OnContactStart", OnContactStartCallback);
+        TavloMessenger.AddListener<Vector2, CombinedRaycastResult>("OnContactEnd", OnContactEndedCallback);
+        TavloMessenger.AddListener<Vector2, CombinedRaycastResult>("OnDragStart", OnTouchDragStarted);
+        TavloMessenger.AddListener<Vector2>("OnDrag", OnTouchDragMoved);
+        TavloMessenger.AddListener<Vector2>("OnDragEnd", OnTouchDragEnded);
+    }
+
+    protected override void OnEnable()
+    {
+        if (firstEnabled || instance != this)
+            return;
+        firstEnabled = true;
+        UserInputHandler.Instance?.ToggleGazeInput(false);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance != this)
+            return;
+        instance = null;
+        TavloMessenger.RemoveListener<Vector2, CombinedRaycastResult>("OnContactStart", OnContactStartCallback);
+        TavloMessenger.RemoveListener<Vector2, CombinedRaycastResult>("OnContactEnd", OnContactEndedCallback);
+        TavloMessenger.RemoveListener<Vector2, CombinedRaycastResult>("OnDragStart", OnTouchDragStarted);
+        TavloMessenger.RemoveListener<Vector2>("OnDrag", OnTouchDragMoved);
+        TavloMessenger.RemoveListener<Vector2>("OnDragEnd", OnTouchDragEnded);
+        UserInputHandler.Instance?.ToggleGazeInput(false);
+    }
+
+    protected override void Update()
+    {
+        if (!InHeadset)
+            return;
+        GazeableObject? gazed = UserInputHandler.Instance?.currentGazedObject;
+        hoveredObject = gazed == null || gazed.gameObject.layer == UiLayer ? null : gazed.GetComponent<SelectionHelper>();
+    }
+
+    private void OnContactStartCallback(Vector2 position, CombinedRaycastResult hit)
+    {
+        if (InHeadset)
+            HeadsetContactStart(position);
+        else if (actOnPhone)
+            PhoneContactStart(hit);
+    }
+
+    private void HeadsetContactStart(Vector2 position)
+    {
+        if (position.x < Screen.width / 2)
+        {
+            Debug.Log("Pressed Left");
+            return;
+        }
+        if (HMDCamera.IsPointingAtUI)
+            return;
+        if (hoveredObject != null && hoveredObject.transform.root.GetComponent<Tavlo.Platform.AR.CubeTargetBehaviour>() != null)
+        {
+            if (cubeCanvas != null && !cubeCanvas.gameObject.activeSelf)
+                cubeCanvas.gameObject.SetActive(true);
+            currentTransformMode = TransformMode.CUBE_SCALE;
+            ScaleCubeObject();
+            return;
+        }
+        if (Selection is not { currentSelectedObject: not null })
+            return;
+        switch (currentTransformMode)
+        {
+            case TransformMode.NONE:
+                if (hoveredObject == null)
+                    DeselectObject();
+                break;
+            case TransformMode.TRANSLATE:
+                DragWithGaze();
+                break;
+            case TransformMode.ROTATE:
+                RotateWithGaze();
+                break;
+            case TransformMode.SCALE:
+                ScaleWithGaze();
+                break;
+            case TransformMode.ALTITUDE:
+                AltitudeWithGaze();
+                break;
+            case TransformMode.CUBE_SCALE:
+                ScaleCubeObject();
+                break;
+        }
+    }
+
+    private void PhoneContactStart(CombinedRaycastResult hit)
+    {
+        if (currentTransformMode != TransformMode.NONE)
+            return;
+        if (hit.HitType == CombinedRaycastResultType.Physics)
+        {
+            if (hit.PhysicsHit.collider is { } collider && collider.GetComponent<SelectionHelper>() is { } helper)
+                SelectWithGaze(helper);
+        }
+        else if (hit.HitType == CombinedRaycastResultType.None)
+        {
+            DeselectObject();
+        }
+    }
+
+    private void OnContactEndedCallback(Vector2 position, CombinedRaycastResult hit)
+    {
+        StopEdit();
+        Physics.SyncTransforms();
+        if (currentTransformMode == TransformMode.ALL)
+        {
+            DeselectObject();
+            currentTransformMode = TransformMode.NONE;
+        }
+        if (AltitudeVisualizer3D.Instance is { } altitude && altitude.isActiveAndEnabled)
+            altitude.EndAltitudeVisualizer3D();
+    }
+
+    private void OnTouchDragStarted(Vector2 position, CombinedRaycastResult hit)
+    {
+        if (InHeadset || !actOnPhone)
+            return;
+        dragDelta = Vector2.zero;
+        switch (currentTransformMode)
+        {
+            case TransformMode.TRANSLATE:
+                DragWithTouch();
+                break;
+            case TransformMode.ROTATE:
+                RotateWithTouch();
+                break;
+            case TransformMode.SCALE:
+                ScaleWithTouch();
+                break;
+            case TransformMode.ALTITUDE:
+                AltitudeWithTouch();
+                break;
+        }
+    }
+
+    private void OnTouchDragMoved(Vector2 movement)
+    {
+        if (InHeadset || !actOnPhone)
+            return;
+        dragDelta += movement;
+    }
+
+    private void OnTouchDragEnded(Vector2 position)
+    {
+        if (InHeadset || !actOnPhone)
+            return;
+        dragDelta = Vector2.zero;
+        StopEdit();
+    }
+}

@@ -1,0 +1,29 @@
+using Tavlo.App.Core.InputLayer;
+using Tavlo.Engine;
+
+namespace Tavlo.App.Headset;
+
+/// <summary>
+/// The object menu of the object dock as selection and head-steered editing use it: the panel that takes the
+/// scene dock's place while an object is selected, its rows of edit toggles and panel buttons, its close and
+/// delete buttons and its title and description.
+/// </summary>
+public interface IObjectMenu
+{
+    /// <summary>The row whose toggles choose the edit (actual size first, then scale), or null.</summary>
+    Transform? EditButtonRow { get; }
+
+    Transform? PanelButtonRow { get; }
+
+    GazeableUIObject? CloseButton { get; }
+
+    GazeableUIObject? DeleteButton { get; }
+
+    /// <summary>The canvas the menu is drawn on.</summary>
+    Canvas? MenuCanvas { get; }
+
+    /// <summary>True shows the menu in place of the scene dock; false shows the scene dock again.</summary>
+    void EnableObjectPanel(bool enable);
+
+    void SetObjectInformation(string title, string description);
+}

@@ -1,0 +1,285 @@
+using Tavlo.App.Core.InputLayer;
+using Tavlo.App.Core.Messaging;
+using Tavlo.App.Core.Utilities;
+using Tavlo.App.Headset;
+using Tavlo.App.Headset.Gaze;
+using Tavlo.App.Headset.Manipulation;
+using Tavlo.App.Modes.Placement;
+using Tavlo.App.Views.Selection;
+using Tavlo.Engine;
+using Tavlo.Engine.UI;
+using Tavlo.Platform.AR;
+
+namespace Tavlo.App.Tests.Headset.Manipulation;
+
+/// <summary>
+/// Taps, drags and the object menu over the scripted head: the object layer's selection manager with an object
+/// menu of three edit toggles, a close and a delete button, and a second object beside the first.
+/// </summary>
+public sealed class ManipulationTests : IDisposable
+{
+    private readonly EditRig rig = new();
+    private readonly ObjectSelectionManager selection;
+    private readonly Menu menu = new();
+    private readonly SelectionHelper other = EditRig.MakeObject("Other", new Vector3(2f, 0f, 3f));
+    private readonly List<string> logs = new();
+
+    public ManipulationTests()
+    {
+        selection = new GameObject("Selection").AddComponent<ObjectSelectionManager>();
+        selection.objectMenu = menu;
+        Application.logMessageReceived += Log;
+        rig.Step();
+    }
+
+    public void Dispose()
+    {
+        Application.logMessageReceived -= Log;
+        rig.Dispose();
+    }
+
+    private GazeObjectManipulationHelper Helper => rig.Helper;
+
+    private void Log(string message, string trace, LogType type) => logs.Add(message);
+
+    private static void Tap(string name, float x, CombinedRaycastResult hit = default) =>
+        TavloMessenger.Broadcast(name, new Vector2(x, 900f), hit);
+
+    private static CombinedRaycastResult HitOn(SelectionHelper helper)
+    {
+        Physics.SyncTransforms();
+        Vector3 target = helper.transform.position;
+        Assert.True(Physics.Raycast(Vector3.zero, target.normalized, out RaycastHit hit, 100f));
+        Assert.Same(helper.transform, hit.transform);
+        return new CombinedRaycastResult { HitType = CombinedRaycastResultType.Physics, PhysicsHit = hit };
+    }
+
+    [Theory]
+    [InlineData(539f, true)]
+    [InlineData(540f, false)]
+    public void A_headset_tap_on_the_left_half_is_ignored(float x, bool kept)
+    {
+        Assert.Equal(1080, Screen.width);
+        rig.Headset();
+        Helper.SelectWithGaze(rig.Object);
+        rig.Step();
+        Tap("OnContactStart", x);
+        Assert.Equal(kept, selection.currentSelectedHelper == rig.Object);
+    }
+
+    [Fact]
+    public void A_headset_tap_while_the_gaze_rests_on_a_gaze_button_keeps_the_selection()
+    {
+        rig.Headset();
+        Helper.SelectWithGaze(rig.Object);
+        HMDCamera.hoveredButton = new GameObject("Button").AddComponent<GazeableUIObject>();
+        Tap("OnContactStart", 800f);
+        Assert.Same(rig.Object, selection.currentSelectedHelper);
+    }
+
+    [Fact]
+    public void In_none_a_tap_keeps_the_selection_on_an_object_and_deselects_on_nothing()
+    {
+        rig.Headset();
+        Helper.SelectWithGaze(rig.Object);
+        Helper.hoveredObject = other;
+        Tap("OnContactStart", 800f);
+        Assert.Same(rig.Object, selection.currentSelectedHelper);
+
+        Helper.hoveredObject = null;
+        Tap("OnContactStart", 800f);
+        Assert.Null(selection.currentSelectedHelper);
+        Assert.Equal([false], menu.Panels);
+    }
+
+    [Fact]
+    public void A_tap_on_the_object_on_the_tracked_cube_scales_it_ten_degrees_a_unit_even_with_another_selected()
+    {
+        rig.Headset();
+        var cube = new GameObject("Cube Target");
+        cube.AddComponent<CubeTargetBehaviour>();
+        var holder = new GameObject("Cube Holder").transform;
+        holder.SetParent(cube.transform, false);
+        SelectionHelper onCube = EditRig.MakeObject("On Cube", new Vector3(0f, -1f, 2f), holder);
+        Helper.cubeTransform = holder;
+        Helper.SelectWithGaze(other);
+        Helper.hoveredObject = onCube;
+
+        Tap("OnContactStart", 800f);
+        Assert.Equal(TransformMode.CUBE_SCALE, Helper.currentTransformMode);
+        rig.Look(10f);
+        rig.Step();
+        Assert.Equal(2f, onCube.scaleRoot!.localScale.x, 3);
+    }
+
+    [Fact]
+    public void A_phone_tap_on_a_second_object_deselects_the_first_before_selecting_and_on_the_selected_one_logs_already_selected()
+    {
+        Tap("OnContactStart", 800f, HitOn(rig.Object));
+        Assert.Same(rig.Object, selection.currentSelectedHelper);
+        menu.Toggles[2].isOn = true;
+
+        Tap("OnContactStart", 800f, HitOn(other));
+        Assert.Same(other, selection.currentSelectedHelper);
+        Assert.False(menu.Toggles[2].isOn);
+        Assert.Equal([false], menu.Panels);
+
+        Tap("OnContactStart", 800f, HitOn(other));
+        Assert.Contains("already selected", logs);
+        Assert.Same(other, selection.currentSelectedHelper);
+
+        Tap("OnContactStart", 800f, new CombinedRaycastResult { HitType = CombinedRaycastResultType.None });
+        Assert.Null(selection.currentSelectedHelper);
+    }
+
+    [Fact]
+    public void A_touch_drag_in_rotate_does_nothing_in_the_headset_and_a_headset_contact_end_stops_any_edit()
+    {
+        Helper.SelectWithGaze(rig.Object);
+        Helper.SwapTransformMode((int)TransformMode.ROTATE);
+        rig.Headset();
+        TavloMessenger.Broadcast("OnDragStart", new Vector2(800f, 900f), default(CombinedRaycastResult));
+        TavloMessenger.Broadcast("OnDrag", new Vector2(10f, 0f));
+        Assert.Null(Helper.transformCoroutine);
+        Assert.Equal(Vector2.zero, Helper.dragDelta);
+
+        Tap("OnContactStart", 800f);
+        Assert.NotNull(Helper.transformCoroutine);
+        Tap("OnContactEnd", 800f);
+        Assert.Null(Helper.transformCoroutine);
+        rig.Look(0f, 15f);
+        rig.Step();
+        Assert.Equal(0f, rig.Object.rotationRoot!.rotation.eulerAngles.y, 3);
+    }
+
+    [Fact]
+    public void A_phone_touch_drag_in_rotate_turns_the_object_until_the_drag_ends()
+    {
+        Helper.SelectWithGaze(rig.Object);
+        Helper.SwapTransformMode((int)TransformMode.ROTATE);
+        TavloMessenger.Broadcast("OnDragStart", new Vector2(800f, 900f), default(CombinedRaycastResult));
+        TavloMessenger.Broadcast("OnDrag", new Vector2(4f, 0f));
+        TavloMessenger.Broadcast("OnDrag", new Vector2(1f, 0f));
+        rig.Step();
+        Assert.Equal(330f, rig.Object.rotationRoot!.rotation.eulerAngles.y, 2);
+        TavloMessenger.Broadcast("OnDragEnd", new Vector2(800f, 900f));
+        Assert.Null(Helper.transformCoroutine);
+        Assert.Equal(Vector2.zero, Helper.dragDelta);
+    }
+
+    [Theory]
+    [InlineData(0, new[] { true, true, true }, new[] { false, false, false })]
+    [InlineData(1, new[] { false, true, true }, new[] { false, true, false })]
+    [InlineData(1, new[] { false, false, true }, new[] { false, false, false })]
+    [InlineData(2, new[] { true, false, true }, new[] { false, false, true })]
+    public void The_first_edit_toggle_springs_back_and_at_most_one_other_stays_on(int index, bool[] before, bool[] after)
+    {
+        for (int i = 0; i < before.Length; i++)
+            menu.Toggles[i].isOn = before[i];
+        Helper.ToggleObjectPanelSelection(index, rig.Object);
+        Assert.Equal(after, menu.Toggles.Select(toggle => toggle.isOn).ToArray());
+    }
+
+    [Fact]
+    public void Two_quick_placement_calls_start_and_stop_the_surface_scan_and_leave_none()
+    {
+        PlacementControl placement = new GameObject("Placement").AddComponent<PlacementControl>();
+        Helper.SelectWithGaze(rig.Object);
+        Helper.EnableObjectPlacement();
+        Assert.Equal(TransformMode.PLACEMENT, Helper.currentTransformMode);
+        Assert.True(placement.Placing);
+        Assert.True(placement.canAcceptPlacementInput);
+        Assert.Null(selection.currentSelectedHelper);
+
+        Helper.EnableObjectPlacement();
+        Assert.False(placement.Placing);
+        Assert.False(placement.canAcceptPlacementInput);
+        Assert.Equal(TransformMode.NONE, Helper.currentTransformMode);
+    }
+
+    [Fact]
+    public void A_copy_placed_while_the_right_half_is_held_scales_and_turns_with_the_head_until_the_finger_lifts()
+    {
+        rig.Headset();
+        PlacementControl placement = new GameObject("Placement").AddComponent<PlacementControl>();
+        placement.lastResult = new HitTestResult(new Vector3(0f, -1f, 3f), Quaternion.identity);
+        var input = new InputSimulator(rig.Host);
+        input.PressTouch(0, new Vector2(800f, 900f));
+        rig.Step();
+
+        rig.Run(Helper.PlaceObject(rig.Object.scaleRoot!.gameObject));
+        rig.Step();
+        Assert.Equal(TransformMode.NONE, Helper.currentTransformMode);
+        Assert.Equal(new Vector3(0f, -1f, 3f), rig.Object.floorPos);
+        rig.Look(30f);
+        rig.Step();
+        Assert.Equal(2f, rig.Object.scaleRoot!.localScale.x, 3);
+
+        input.ReleaseTouch(0);
+        Tap("OnContactEnd", 800f);
+        rig.Look(-20f);
+        rig.Step();
+        Assert.Equal(2f, rig.Object.scaleRoot!.localScale.x, 3);
+        Assert.Equal(TransformMode.NONE, Helper.currentTransformMode);
+    }
+
+    [Fact]
+    public void The_menu_close_button_deselects_and_the_delete_button_also_destroys_the_object()
+    {
+        Helper.SetupObjectDockUI(null, menu);
+        Helper.SelectWithGaze(rig.Object);
+        menu.CloseButton.OnGazeCompleted();
+        Assert.Null(selection.currentSelectedHelper);
+        Assert.Equal([false, false], menu.Panels);
+
+        Helper.SelectWithGaze(other);
+        GameObject deleted = other.gameObject;
+        menu.DeleteButton.OnGazeCompleted();
+        rig.Step();
+        Assert.Null(selection.currentSelectedHelper);
+        Assert.True(deleted == null);
+        Assert.Contains(logs, line => line.StartsWith("Destroying "));
+    }
+
+    [Fact]
+    public void Wiring_a_menu_without_an_edit_row_logs_it_and_edits_still_select()
+    {
+        menu.Row = null;
+        Helper.SetupObjectDockUI(null, menu);
+        Assert.Contains("No edit button row found", logs);
+        Helper.SelectWithGaze(rig.Object);
+        Helper.ToggleObjectPanelSelection(0, rig.Object);
+        Helper.DeselectObject();
+        Assert.Null(selection.currentSelectedHelper);
+    }
+
+    /// <summary>An object menu with a row of three edit toggles and gaze close and delete buttons.</summary>
+    private sealed class Menu : IObjectMenu
+    {
+        public Menu()
+        {
+            Row = new GameObject("Edit Row").transform;
+            for (int i = 0; i < 3; i++)
+            {
+                var toggle = new GameObject("Toggle " + i).AddComponent<Toggle>();
+                toggle.transform.SetParent(Row, false);
+                Toggles.Add(toggle);
+            }
+        }
+
+        public Transform? Row { get; set; }
+        public List<Toggle> Toggles { get; } = new();
+        public List<bool> Panels { get; } = new();
+        public Transform? EditButtonRow => Row;
+        public Transform? PanelButtonRow => null;
+        public GazeableUIObject CloseButton { get; } = new GameObject("Close").AddComponent<GazeableUIObject>();
+        public GazeableUIObject DeleteButton { get; } = new GameObject("Delete").AddComponent<GazeableUIObject>();
+        GazeableUIObject? IObjectMenu.CloseButton => CloseButton;
+        GazeableUIObject? IObjectMenu.DeleteButton => DeleteButton;
+        public Canvas? MenuCanvas => null;
+        public void EnableObjectPanel(bool enable) => Panels.Add(enable);
+        public void SetObjectInformation(string title, string description)
+        {
+        }
+    }
+}
