@@ -14,13 +14,10 @@ public class UnderlineBarHelper : Behaviour
     public List<TextGraphic> _titles = new();
 
     private Coroutine? transition;
-    private bool started;
 
-    protected override void OnEnable()
+    // Start rather than the first enabling: while the object is being switched on, its children do not count as active yet.
+    protected override void Start()
     {
-        if (started)
-            return;
-        started = true;
         Transform container = topBarContainer != null ? topBarContainer : transform;
         foreach (TextGraphic title in container.GetComponentsInChildren<TextGraphic>())
         {
