@@ -16,6 +16,9 @@ public sealed class GroundPlaneFinder : Behaviour
     /// <summary>The object that marks where the automatic hit lies; shown while the finder runs.</summary>
     public GameObject? PlaneIndicator;
 
+    /// <summary>How high above the ground the tracker takes the phone to be, in metres, until the floor is seen.</summary>
+    public float DeviceHeight = 1.4f;
+
     internal SimulatedARTracker? Tracker;
 
     public UIEvent<HitTestResult> OnAutomaticHitTest { get; private set; } = new();

@@ -2,6 +2,7 @@ using System.Collections;
 using Tavlo.App.Browser;
 using Tavlo.App.Core.Device;
 using Tavlo.App.Core.Framework;
+using Tavlo.App.Headset.Docks;
 using Tavlo.App.Headset.Pages;
 using Tavlo.App.Headset.Stereo;
 using Tavlo.App.Modes;
@@ -49,6 +50,8 @@ public class HMDModeSwitchUI : SceneSingleton<HMDModeSwitchUI>
     private IEnumerator WaitForHeadset()
     {
         yield return new WaitUntil(() => DimensionHandler.CurrentDimension == DimensionHandler.Dimension.HEADSET);
+        if (SceneDockManager.Instance?.universalDock is { } shelf)
+            shelf.gameObject.SetActive(true);
         BrowserManager.BrowserType type = Browser?.curBrowser ?? BrowserManager.BrowserType.None;
         if (LumacleHMDFlowManager.IsListPage(type))
         {

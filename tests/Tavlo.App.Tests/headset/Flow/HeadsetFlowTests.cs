@@ -83,6 +83,7 @@ public sealed class HeadsetFlowTests : IDisposable
         var keyboard = new GameObject("Keyboard");
         Flow.keyboard = keyboard;
         view.EnterHeadset();
+        view.StepUntil(() => DockRect.position != Vector3.zero);
         Vector3 placed = DockRect.position;
         Assert.NotEqual(Vector3.zero, placed);
         Assert.Contains("Resetting dock view in HMD", view.EngineLogLines);

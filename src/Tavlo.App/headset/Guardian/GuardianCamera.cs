@@ -1,0 +1,11 @@
+using Tavlo.Engine;
+
+namespace Tavlo.App.Headset.Guardian;
+
+/// <summary>Sits on the AR viewer camera and carries the black overlay that fades in near the guardian wall.</summary>
+public class GuardianCamera : Behaviour
+{
+    public Camera? guardianCam;
+    public LayerMask layerToView;
+    public CanvasGroup? blackScreen;
+}
