@@ -35,7 +35,9 @@ public partial class ObjectViewManager
         if (modes is not null)
         {
             modes.ToggleViewerPause(false);
-            if (modes.CurrentViewMode != ViewModeType.Headset)
+            if (modes.CurrentViewMode == ViewModeType.Headset)
+                UI.Docks.SceneDockUIHandler.Instance?.ViewModeChanged(ViewModeType.Headset, ViewModeType.Headset);
+            else
             {
                 var prefs = UserDataManager.Instance?.preferences;
                 Debug.Log("Previous view mode = " + (prefs?.previousViewMode ?? 0));
@@ -45,7 +47,10 @@ public partial class ObjectViewManager
                 ThreeDModeControl.Instance?.Enable3DMode();
             yield return new WaitUntil(() => modes.IsViewerActive);
         }
+        ShowObjectDock();
         ShowLoadingDisplaysForMode();
+        if (LiveMode != ViewModeType.ThreeD && cubeTarget == null)
+            VuforiaLoadingObjectSetup(true, false);
 
         yield return new WaitUntil(() => CurrentObjectHelper is not null);
         var helper = CurrentObjectHelper!;
@@ -60,6 +65,9 @@ public partial class ObjectViewManager
         yield return new WaitUntil(() => waitingToSetupFromMetaCoroutine is null);
         if (helper)
             helper.SelectedObjectDockPanel = "ControlPanel";
+        StopDockLoading();
+        if (LiveMode == ViewModeType.ThreeD)
+            RefreshObjectDock();
         ShowModeInstructionAfterLoad(modes);
         enterModeCoroutine = null;
     }
@@ -133,8 +141,15 @@ public partial class ObjectViewManager
         // view never stands empty between the two.
         stopLoadingAfterFit = true;
         damagedModelRefetched = "";
-        isFirstTrack = true;
         UpdateLabelEditingRights();
+        if (curMode != ViewModeType.ThreeD)
+        {
+            ShowBackdrop(false);
+            if (cubeTarget == null)
+                VuforiaLoadingObjectSetup(true, false);
+        }
+        SetDockLabelEditToggleForMode(includeThreeD: false);
+        isFirstTrack = true;
         // The model stays hidden until its fit shows it, and a hidden view cannot be selected yet; the end of
         // the fit then selects it.
         selectAfterFit = !(CurrentObjectHelper?.ViewHandler is { } target && ViewerSelection.MarkTargetAsSelected(target));
@@ -175,6 +190,8 @@ public partial class ObjectViewManager
             }
             else if (curMode == ViewModeType.World)
                 scaleRoot.gameObject.SetActive(false);
+            else if (curMode == ViewModeType.ThreeD)
+                ShowBackdrop(false);
             if (scaleRoot.parent?.GetComponent<MeshRenderer>() is { } placeholder)
                 placeholder.enabled = true;
             if (selectAfterFit && helper.ViewHandler is { } target && scaleRoot.gameObject.activeInHierarchy)
@@ -190,6 +207,8 @@ public partial class ObjectViewManager
             buttonsControl?.SetActualSizeButtonCanBeActive(true);
             buttonsControl?.OnObjectLoaded();
         }
+        UpdateLabelEditingRights();
+        SetDockLabelEditToggleForMode(includeThreeD: true);
         waitingToSetupFromMetaCoroutine = null;
         fitsEnded++;
     }
@@ -213,10 +232,32 @@ public partial class ObjectViewManager
         }
         if (current == ViewModeType.ThreeD)
             ThreeDModeControl.Instance?.Enable3DMode();
+        ShowObjectDock();
+        SettleCollectionLoadingBars(current);
+        if (!isLoading)
+            SetDockLabelEditToggleForMode(includeThreeD: true);
         if (previous == ViewModeType.ThreeD && current == ViewModeType.Cube && helper?.loadedObjectRoot is { } root)
             root.localScale = Vector3.one;
         if (currentInfoMetaInitalized)
             ShowButtonsForMode();
+    }
+
+    /// <summary>A collection object loading through a mode change keeps its bars: the on-screen one only in 3D mode.</summary>
+    private void SettleCollectionLoadingBars(ViewModeType mode)
+    {
+        if (!isInCollection)
+            return;
+        if (!isLoading)
+        {
+            ObjectScreenSpaceLoadingControl.Instance?.StopLoading();
+            StopDockLoading();
+            return;
+        }
+        if (mode == ViewModeType.ThreeD)
+            ObjectScreenSpaceLoadingControl.Instance?.StartLoading();
+        else
+            ObjectScreenSpaceLoadingControl.Instance?.StopLoading();
+        StartDockLoading();
     }
 
     private void StartFit(ViewModeType mode)
