@@ -19,10 +19,11 @@ public static class ViewerCanvasScene
     public const int SortingOrder = 5;
 
     public const float BannerAspect = 2f;
-    public const float ThumbnailSide = 360f;
+    public const float ThumbnailSide = 320f;
+    public const float ThumbnailCentreY = -370f;
 
-    public static readonly Color GradientTop = new(0.20f, 0.36f, 0.72f, 1f);
-    public static readonly Color GradientBottom = new(0.45f, 0.70f, 0.95f, 1f);
+    public static readonly Color GradientTop = TavloTheme.AccentSoft;
+    public static readonly Color GradientBottom = TavloTheme.Background;
 
     public static void Build(ObjectViewManager viewer)
     {
@@ -64,15 +65,19 @@ public static class ViewerCanvasScene
         viewer.landscapeThumbnailRig = rig.gameObject;
         rig.gameObject.SetActive(false);
 
-        RectTransform card = ThemeFactory.Box("Thumbnail Card", backdrop, ThumbnailSide, ThumbnailSide);
+        // Under the loading card in the middle of the screen, above the dock.
+        RectTransform card = ThemeFactory.Box("Thumbnail", backdrop, ThumbnailSide, ThumbnailSide);
         card.anchorMin = card.anchorMax = new Vector2(0.5f, 0.5f);
-        card.anchoredPosition = new Vector2(0f, ThumbnailSide * 0.75f);
-        ThemeFactory.Surface(card, TavloTheme.Surface, TavloTheme.RadiusPanel, shadow: true).raycastTarget = false;
-        RectTransform picture = ThemeFactory.Rect("Thumbnail", card);
-        picture.offsetMin = new Vector2(TavloTheme.SpacingMedium, TavloTheme.SpacingMedium);
-        picture.offsetMax = new Vector2(-TavloTheme.SpacingMedium, -TavloTheme.SpacingMedium);
-        var thumbnail = picture.gameObject.AddComponent<RawImage>();
+        card.anchoredPosition = new Vector2(0f, ThumbnailCentreY);
+        var thumbnail = card.gameObject.AddComponent<RawImage>();
         thumbnail.raycastTarget = false;
+        card.gameObject.AddComponent<RoundedCorners>().radius = TavloTheme.RadiusPanel;
+        SoftShadow shadow = card.gameObject.AddComponent<SoftShadow>();
+        shadow.color = TavloTheme.Shadow;
+        shadow.size = TavloTheme.ShadowSize;
+        shadow.distance = TavloTheme.ShadowDistance;
+        shadow.angle = -90f;
+        card.gameObject.SetActive(false);
         viewer.selectedThumbnail = thumbnail;
 
         viewer.viewerCanvas = canvasObject;

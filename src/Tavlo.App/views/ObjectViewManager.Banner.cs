@@ -34,8 +34,19 @@ public partial class ObjectViewManager
     /// <summary>Shows the thumbnail of the object being opened, when there is one and a place for it.</summary>
     public void SetObjectThumbnail(Texture? thumbnail)
     {
-        if (thumbnail != null && selectedThumbnail != null)
-            selectedThumbnail.texture = thumbnail;
+        if (thumbnail == null || selectedThumbnail == null)
+            return;
+        selectedThumbnail.texture = thumbnail;
+        selectedThumbnail.gameObject.SetActive(true);
+    }
+
+    /// <summary>Another object opens: the thumbnail of the one before goes, so that no wrong picture stands there.</summary>
+    private void ForgetThumbnailOfOtherObject()
+    {
+        if (selectedThumbnail == null || prevObjectCode == curObjectCode)
+            return;
+        selectedThumbnail.texture = null;
+        selectedThumbnail.gameObject.SetActive(false);
     }
 
     /// <summary>The backdrop of a loading object; the gradient carries the banners.</summary>

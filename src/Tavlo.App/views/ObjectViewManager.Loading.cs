@@ -57,6 +57,7 @@ public partial class ObjectViewManager
             OnPlayButtonPressed();
         Show();
         ShowBackdrop(LiveMode != ViewModeType.Headset);
+        ForgetThumbnailOfOtherObject();
         SetObjectThumbnail(thumbnail);
         ShowViewerScreens();
         RequestInfoMeta();
