@@ -3,6 +3,8 @@ using Tavlo.App.Modes;
 using Tavlo.App.Tests.Content.Database;
 using Tavlo.App.UI.Docks;
 using Tavlo.App.Views;
+using Tavlo.App.UI.Controls;
+using Tavlo.App.Views.ActualSize;
 using Tavlo.App.Views.Annotations;
 using Tavlo.Engine;
 
@@ -155,6 +157,34 @@ public sealed class ViewerDockAndTrackingSetupTests : ViewerTest, IClassFixture<
         scaleRoot.SetParent(null, true);
         Viewer.VuforiaLoadingObjectSetup(true, false);
         Assert.Null(scaleRoot.parent);
+    }
+
+    [Theory]
+    [InlineData(ViewModeType.ThreeD, false)]
+    [InlineData(ViewModeType.Cube, true)]
+    public void The_options_offer_actual_size_for_an_object_that_has_one_outside_three_d_mode(ViewModeType mode, bool offered)
+    {
+        var controller = new GameObject("Actual Size").AddComponent<ActualSizeController>();
+        UseARParents();
+        OpenAndWait("EARTH1");
+        Assert.True(Viewer.currentInfoMeta!.modelMetaShared.actualSizeEnabled, "the sample globe has no actual size");
+        if (mode != ViewModeType.ThreeD)
+        {
+            Modes.SwitchViewMode(mode);
+            StepUntilLong(() => Viewer.waitingToSetupFromMetaCoroutine is null);
+            StepSome();
+        }
+        var options = ObjectDock.objectSettingsPanelUIHandler!;
+
+        options.SyncToCurrentState();
+
+        TavloButton button = options.actualSizeButton!;
+        Assert.Equal(offered, button.gameObject.activeSelf);
+        if (!offered)
+            return;
+        Assert.True(options.objectSettings!.activeSelf);
+        button.onClick.Invoke();
+        Assert.True(controller.IsUsingActualSize);
     }
 
     /// <summary>The AR stage gives the cube and world handlers their parenting objects; the mode template has none.</summary>
