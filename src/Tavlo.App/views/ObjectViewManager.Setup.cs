@@ -14,6 +14,9 @@ public partial class ObjectViewManager
     public const string SelectionObjectName = "SelectionObject";
     public const int CollidedRendererCount = 3;
 
+    /// <summary>Logged, followed by the mode, when an opened object is loaded, fitted and its dock settled.</summary>
+    public const string SetUpLogLine = "Viewer set up for ";
+
     /// <summary>
     /// The 3D fit sizes a model from the screen in pixels against a 1080 by 1920 reference, which makes it some
     /// units across, while the 3D camera looks at a palm-sized object from 0.2 units. The 3D fit gives the scale
@@ -69,6 +72,7 @@ public partial class ObjectViewManager
         if (LiveMode == ViewModeType.ThreeD)
             RefreshObjectDock();
         ShowModeInstructionAfterLoad(modes);
+        Debug.Log(SetUpLogLine + LiveMode);
         enterModeCoroutine = null;
     }
 
