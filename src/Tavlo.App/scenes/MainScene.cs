@@ -80,6 +80,7 @@ public static class MainScene
         ObjectViewManager viewerManager = viewer.AddComponent<ObjectViewManager>();
         viewer.AddComponent<AnnotationManager>();
         viewer.AddComponent<Views.Annotations.AnnotationEditControl>();
+        ViewerCanvasScene.Build(viewerManager);
 
         PopupManager? popups = PopupManager.Instance;
         if (popups == null)

@@ -83,6 +83,8 @@ public partial class ObjectViewManager : Behaviour, IModelStage
     {
         if (ModeManager.Instance is { } modes)
             curMode = modes.CurrentViewMode;
+        if (thumbnailDisplay != null)
+            defualtThumbnail = thumbnailDisplay.texture;
         if (LoadModelManager.instance is { } loader)
         {
             loader.RegisterOnLoadComplete(HandelObjectLoadComplete);
