@@ -18,7 +18,7 @@ public sealed class GizmoWindowTests : IDisposable
 
     public void Dispose() => shots.Delete(recursive: true);
 
-    [Fact(Skip = "Since the placement demo's copies carry their markers and object UI, a click on a placed copy no longer reaches the view selection in this demo")]
+    [Fact]
     public void The_gizmo_on_a_placed_copy_shows_its_handles_lights_up_under_the_pointer_and_drags_the_copy_along_its_arrow()
     {
         using var program = new AppProcess("--demo", "place", "--profile", "phone");
