@@ -97,6 +97,7 @@ public partial class ObjectViewManager
         currentInfoMeta = record;
         currentInfoMetaInitalized = true;
         Tavlo.App.Browser.ObjectDetailsControl.instance?.Initalize(curObjectCode, record);
+        RefreshTitle();
         DisplayPercentage(0f);
         CheckAndStartLoading(true);
     }
