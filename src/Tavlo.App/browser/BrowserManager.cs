@@ -529,9 +529,17 @@ public partial class BrowserManager : SceneSingleton<BrowserManager>, IUserLists
         RefreshCurrentBrowser();
     }
 
-    public void ShowBrowser() => SetActive(canvas, true);
+    public void ShowBrowser()
+    {
+        RestoreFromPagesOverViewer(stayShown: true);
+        SetActive(canvas, true);
+    }
 
-    public void HideBrowser() => SetActive(canvas, false);
+    public void HideBrowser()
+    {
+        RestoreFromPagesOverViewer(stayShown: false);
+        SetActive(canvas, false);
+    }
 
     public void ToggleBrowserInteraction(bool on) => canvasRaycasts = on;
 

@@ -108,10 +108,13 @@ public static class MainScene
         ScreenSpaceUIHandler screenUI = ScreenSpaceUIScene.Build(uiCamera, screenModel, browser);
         LinksScene.Build(links, sideMenu, viewerManager, screenUI);
         if (screenUI.hudUIHandler is { } hud)
+        {
             ViewerButtonsScene.Build(viewerManager, hud);
+            DetailsPageTemplate.ConnectViewer(viewerManager, hud, browser);
+        }
         Views.ObjectPanel.ObjectPanelBuilder.Build();
         AppPopupsScene.Build(startPopupInitializesItself: appDriver);
-        DescriptionPopupTemplate.Build();
+        browser.descriptionPopup = DescriptionPopupTemplate.Build();
         Tavlo.App.Headset.Stereo.TavloVRManager stereo = StereoViewScene.Build(UserDataManager.Instance);
         modes.headsetScanHints = stereo;
         HeadsetPagesScene.Build(browser, stereo);

@@ -18,7 +18,7 @@ public partial class ObjectViewManager
     public UtilityPanelControl? utilityPanelControl;
 
     /// <summary>The viewer's title.</summary>
-    public Text? nameDisplay;
+    public TextGraphic? nameDisplay;
 
     /// <summary>The viewer's canvas, switched by <see cref="Show"/> and <see cref="Hide"/>.</summary>
     public GameObject? viewerCanvas;
@@ -126,6 +126,28 @@ public partial class ObjectViewManager
         OnEditManipulateClosed();
         if (!isLoading && AnnotationEditControl.Instance is { } editor)
             editor.SetAllowedToEditLabels(IsOwnObjectOutsideCollection);
+    }
+
+    /// <summary>
+    /// A tap on the title opens the object's details page once the object has loaded and while no copy is being
+    /// worked on; only an own object viewed on its own may be edited there.
+    /// </summary>
+    public void OnDescriptionPressed()
+    {
+        if (!currentInfoMetaInitalized || currentInfoMeta is not { } record)
+        {
+            Debug.Log("Null info meta");
+            return;
+        }
+        if (ObjectEditManipulateManager.instance is { isManipulating: true })
+        {
+            Debug.Log("is manipulating");
+            return;
+        }
+        if (isLoading || nameDisplay?.text != record.displayName || Tavlo.App.Browser.ObjectDetailsControl.instance is not { } details)
+            return;
+        details.Initalize(curObjectCode, record);
+        details.OpenDescription(!isInCollection && Tavlo.App.Browser.BrowserManager.Instance?.lastBrowser == Tavlo.App.Browser.BrowserManager.BrowserType.MyObjects);
     }
 
     private void RefreshTitle()

@@ -103,6 +103,7 @@ public partial class ObjectViewManager
             return;
         }
         OnGotInfoMeta(record);
+        RefreshTitle();
         DisplayPercentage(0f);
         CheckAndStartLoading(true);
     }

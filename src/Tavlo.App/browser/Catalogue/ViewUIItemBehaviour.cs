@@ -34,6 +34,9 @@ public partial class ViewUIItemBehaviour : Behaviour
     public const string LoadingStatusChangedEvent = "LoadingStatusChanged";
     public const string OpeningViewEvent = "OpeningView";
     public const string ViewOpenedEvent = "ViewOpened";
+
+    /// <summary>The log line that says a view has opened in the viewer and its screen shows, followed by the view's id.</summary>
+    public const string ViewReadyLog = "View ready: ";
     public const string ViewerReinitializedEvent = "VuforiaReInitialized";
     public const string ShowHMDInstructionsEvent = "ShowHMDInstructions";
     public const string ScreenOrientationChangedEvent = "OnScreenOrientationChanged";
@@ -235,6 +238,7 @@ public partial class ViewUIItemBehaviour : Behaviour
         hud?.ToggleScreen(true);
         TavloMessenger.Broadcast(LoadingStatusChangedEvent, false, targetView.id);
         TavloMessenger.Broadcast(ViewLoadHandler.ViewReadyEvent);
+        Debug.Log(ViewReadyLog + targetView.id);
         if (headset)
             hud?.viewModeSwitcherUIHandler?.gameObject.SetActive(false);
         loading?.StopLoading(LoadingFadeSeconds, null);

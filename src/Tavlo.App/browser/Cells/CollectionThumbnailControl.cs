@@ -238,6 +238,8 @@ public class CollectionThumbnailControl : Behaviour
         {
             browser?.SetCurrentBrowser((int)BrowserManager.BrowserType.CollectionView);
             Services.GoToHeadsetPage(1);
+            if (meta is not null)
+                browser?.descriptionPopup?.SetInfoTextSections(meta.displayName, meta.description);
         }
     }
 

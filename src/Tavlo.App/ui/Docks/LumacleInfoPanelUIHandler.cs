@@ -26,7 +26,11 @@ public class LumacleInfoPanelUIHandler : InfoPanelUIHandler
     public override void SetupInfoPanel()
     {
         base.SetupInfoPanel();
-        Bind(addToButton, () => addToCollectionsPanel?.SetActive(true));
+        Bind(addToButton, () =>
+        {
+            addToCollectionsPanel?.SetActive(true);
+            addToCollectionsPanel?.GetComponent<Browser.CustomCollectionPanelUIHandler>()?.TogglePanel(true);
+        });
         SetAddToCollectionButtonDisplay(addToButton != null && addToButton.gameObject.activeSelf);
     }
 

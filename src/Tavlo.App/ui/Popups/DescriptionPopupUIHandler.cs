@@ -15,7 +15,7 @@ namespace Tavlo.App.UI.Popups;
 /// A popup with a heading and a body split into the text's own pages, one toggle per page and previous and next
 /// buttons. A very tall popup holds its body to a fixed height so that the page controls stay on screen.
 /// </summary>
-public class DescriptionPopupUIHandler : SceneSingleton<DescriptionPopupUIHandler>
+public class DescriptionPopupUIHandler : SceneSingleton<DescriptionPopupUIHandler>, Browser.IDescriptionPopup
 {
     public const float LargePanelHeight = 1380f;
     public const float LargePanelBodyHeight = 800f;

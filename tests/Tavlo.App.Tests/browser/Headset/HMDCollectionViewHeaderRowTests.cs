@@ -66,6 +66,8 @@ public sealed class HMDCollectionViewHeaderRowTests : IDisposable
     {
         public int opened;
 
+        public void SetInfoTextSections(string heading, string body) { }
+
         public void OpenDescriptionPopup() => opened++;
     }
 }
