@@ -36,6 +36,7 @@ public static class DebugConsoleTemplate
         public required TextGraphic statisticsLabel;
         public required TavloButton allUIButton;
         public required TavloButton headsetFullscreenButton;
+        public required TavloButton logPanelButton;
     }
 
     public static Parts Build()
@@ -112,15 +113,59 @@ public static class DebugConsoleTemplate
             statisticsButton = DockParts.RowButton(card, "Statistics", "Show Stats", primary: false),
             allUIButton = DockParts.RowButton(card, "AllUI", "Hide or Show App UI", primary: false),
             headsetFullscreenButton = DockParts.RowButton(card, "HeadsetFullscreen", "Headset Lens or Full Screen", primary: false),
+            logPanelButton = DockParts.RowButton(card, "LogPanel", "Show Log Panel", primary: false),
             statisticsLabel = null!,
         };
         parts.statisticsLabel = parts.statisticsButton.GetComponentInChildren<TavloText>(true)!;
+        FocusButtons(card);
         DockParts.RowButton(card, "TestToken", "Test Token", primary: true).clickEvent.AddListener(console.TestDashboard);
         DockParts.RowButton(card, "TestDownload", "Test Download", primary: true).clickEvent.AddListener(console.TestWebRequest);
         DockParts.RowButton(card, "TestDatabase", "Test Database", primary: true).clickEvent.AddListener(console.TestFirebase);
         foreach (RectTransform page in new[] { options, device, network })
             page.gameObject.SetActive(false);
         return parts;
+    }
+
+    /// <summary>The plain log panel on a canvas of its own above the console, hidden until the options page opens it.</summary>
+    public static TavloDebugLogControl BuildLogPanel()
+    {
+        Canvas canvas = PopupTemplateBuilder.BuildCanvas("DebugLogPanel", SortingOrder + 5);
+        var rootRect = (RectTransform)canvas.transform;
+        RectTransform panel = ThemeFactory.Rect("Panel", rootRect);
+        panel.offsetMin = new Vector2(60f, 200f);
+        panel.offsetMax = new Vector2(-60f, -200f);
+        ThemeFactory.Surface(panel, PanelColour, TavloTheme.RadiusPanel, shadow: true);
+        RectTransform header = Strip("Header", panel, 0f, HeaderHeight);
+        RectTransform title = ThemeFactory.Rect("Title", header);
+        title.offsetMin = new Vector2(40f, 0f);
+        ThemeFactory.Label(title, "Log Panel", TavloTheme.FontBody, TextColour, bold: true, TextAnchor.MiddleLeft);
+        TavloButton close = CloseButton(header);
+        RectTransform body = ThemeFactory.Rect("Body", panel);
+        body.offsetMin = new Vector2(24f, 24f);
+        body.offsetMax = new Vector2(-24f, -HeaderHeight);
+        canvas.gameObject.SetActive(false);
+        var control = canvas.gameObject.AddComponent<TavloDebugLogControl>();
+        control.deviceLogConsole = LogView(body, 0f);
+        close.clickEvent.AddListener(control.CloseDebugDisplay);
+        canvas.gameObject.SetActive(true);
+        return control;
+    }
+
+    /// <summary>The five focus modes of the AR camera in one row.</summary>
+    static void FocusButtons(RectTransform card)
+    {
+        RectTransform row = DockParts.Row(card, "Focus", ToolRowHeight);
+        var layout = row.gameObject.AddComponent<HorizontalLayoutGroup>();
+        layout.spacing = 8f;
+        layout.childControlWidth = layout.childControlHeight = true;
+        layout.childForceExpandWidth = layout.childForceExpandHeight = true;
+        (string Caption, Action Set)[] modes =
+        [
+            ("Trigger", VuforiaFocusControl.TriggerFocus), ("Auto", VuforiaFocusControl.SetAutofocus), ("Near", VuforiaFocusControl.SetNear),
+            ("Far", VuforiaFocusControl.SetFar), ("Normal", VuforiaFocusControl.SetNormal),
+        ];
+        foreach ((string caption, Action set) in modes)
+            ToolButton(row, caption).clickEvent.AddListener(() => set());
     }
 
     /// <summary>A band across the parent at a distance from its top.</summary>

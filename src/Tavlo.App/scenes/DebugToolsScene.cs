@@ -19,6 +19,7 @@ public static class DebugToolsScene
     {
         StatisticsOverlay overlay = StatisticsOverlayBuilder.Build();
         DebugConsoleTemplate.Parts parts = DebugConsoleTemplate.Build();
+        TavloDebugLogControl logPanel = DebugConsoleTemplate.BuildLogPanel();
         var holder = new GameObject("TavloDebugSystemManager");
         holder.SetActive(false);
         var manager = holder.AddComponent<TavloDebugSystemManager>();
@@ -30,11 +31,12 @@ public static class DebugToolsScene
         manager.setupForProtection = parts.console.SetupForProtection;
         if (stereo is not null)
             manager.toggleHeadsetFullscreen = stereo.ToggleFullscreen;
-        manager.canvasGroupsToHide.AddRange(AppCanvasGroups(parts.console.gameObject, overlay.gameObject));
+        manager.canvasGroupsToHide.AddRange(AppCanvasGroups(parts.console.gameObject, overlay.gameObject, logPanel.gameObject));
         parts.console.debugSystem = manager;
         parts.statisticsButton.clickEvent.AddListener(manager.ToggleGraphy);
         parts.allUIButton.clickEvent.AddListener(manager.ToggleAllUI);
         parts.headsetFullscreenButton.clickEvent.AddListener(manager.ToggleHeadsetModeFullscreen);
+        parts.logPanelButton.clickEvent.AddListener(logPanel.ShowDebugDisplay);
         holder.AddComponent<TapCornerToOpenControl>().debugManager = manager;
         // The console is set up once at start, then the debug system hides it.
         parts.console.gameObject.SetActive(true);
