@@ -37,6 +37,11 @@ public static class DebugConsoleTemplate
         public required TavloButton allUIButton;
         public required TavloButton headsetFullscreenButton;
         public required TavloButton logPanelButton;
+        public required TavloButton boundsButton;
+        public required TavloButton mirrorButton;
+        public required TavloButton exportButton;
+        public required TavloButton openObjectButton;
+        public required TavloButton openCollectionButton;
     }
 
     public static Parts Build()
@@ -114,6 +119,11 @@ public static class DebugConsoleTemplate
             allUIButton = DockParts.RowButton(card, "AllUI", "Hide or Show App UI", primary: false),
             headsetFullscreenButton = DockParts.RowButton(card, "HeadsetFullscreen", "Headset Lens or Full Screen", primary: false),
             logPanelButton = DockParts.RowButton(card, "LogPanel", "Show Log Panel", primary: false),
+            boundsButton = DockParts.RowButton(card, "Bounds", "Show or Hide Bounds", primary: false),
+            mirrorButton = DockParts.RowButton(card, "Mirror", "", primary: false),
+            exportButton = DockParts.RowButton(card, "ExportTranslations", "Export Translations", primary: false),
+            openObjectButton = DockParts.RowButton(card, "OpenObject", "Open Sample Object", primary: false),
+            openCollectionButton = DockParts.RowButton(card, "OpenCollection", "Open Sample Collection", primary: false),
             statisticsLabel = null!,
         };
         parts.statisticsLabel = parts.statisticsButton.GetComponentInChildren<TavloText>(true)!;

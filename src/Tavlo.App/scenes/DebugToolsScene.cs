@@ -2,6 +2,8 @@ using Tavlo.App.Core;
 using Tavlo.App.Core.Popups;
 using Tavlo.App.Headset.Stereo;
 using Tavlo.App.Services.DebugTools;
+using Tavlo.App.UI.Texts;
+using Tavlo.App.Views;
 using Tavlo.Engine;
 using Tavlo.Engine.UI;
 
@@ -15,7 +17,11 @@ namespace Tavlo.App.Scenes;
 /// </summary>
 public static class DebugToolsScene
 {
-    public static TavloDebugSystemManager Build(TavloVRManager? stereo)
+    /// <summary>What the quick opener opens: an object and a collection of the sample catalogue.</summary>
+    public const string SampleObjectCode = "ETHNOL";
+    public const string SampleCollectionCode = "SCILAB";
+
+    public static TavloDebugSystemManager Build(TavloVRManager? stereo, ObjectViewManager? viewer)
     {
         StatisticsOverlay overlay = StatisticsOverlayBuilder.Build();
         DebugConsoleTemplate.Parts parts = DebugConsoleTemplate.Build();
@@ -38,10 +44,40 @@ public static class DebugToolsScene
         parts.headsetFullscreenButton.clickEvent.AddListener(manager.ToggleHeadsetModeFullscreen);
         parts.logPanelButton.clickEvent.AddListener(logPanel.ShowDebugDisplay);
         holder.AddComponent<TapCornerToOpenControl>().debugManager = manager;
+        BindDeveloperOptions(parts, holder, viewer);
         // The console is set up once at start, then the debug system hides it.
         parts.console.gameObject.SetActive(true);
         holder.SetActive(true);
         return manager;
+    }
+
+    /// <summary>The developer options of the console's options page: bounds, server set, translation export and the quick opener.</summary>
+    static void BindDeveloperOptions(DebugConsoleTemplate.Parts parts, GameObject holder, ObjectViewManager? viewer)
+    {
+        bool boundsShown = false;
+        parts.boundsButton.clickEvent.AddListener(() => BoundsVisualizer.MarkAll(boundsShown = !boundsShown));
+        var mirror = holder.AddComponent<DebugMirrorButtonControl>();
+        mirror.mirrorStateDisplay = parts.mirrorButton.GetComponentInChildren<TavloText>(true);
+        parts.mirrorButton.clickEvent.AddListener(mirror.ToggleMirrorPreflight);
+        var export = holder.AddComponent<ObjectCollectionTranslationGenerator>();
+        parts.exportButton.clickEvent.AddListener(() =>
+        {
+            if (export.isRunning)
+                return;
+            export.StartCoroutine(ExportBoth(export));
+        });
+        var opener = holder.AddComponent<ViewerOpenTesting>();
+        opener.viewer = viewer;
+        opener.objectCode = SampleObjectCode;
+        opener.collectionCode = SampleCollectionCode;
+        parts.openObjectButton.clickEvent.AddListener(opener.OpenWithObject);
+        parts.openCollectionButton.clickEvent.AddListener(opener.OpenWithCollection);
+    }
+
+    static System.Collections.IEnumerator ExportBoth(ObjectCollectionTranslationGenerator export)
+    {
+        yield return export.ObjectsTranslations();
+        yield return export.CollectionsTranslations();
     }
 
     /// <summary>

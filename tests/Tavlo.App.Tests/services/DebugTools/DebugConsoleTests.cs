@@ -42,7 +42,7 @@ public sealed class DebugConsoleTests : EngineCoreTest
     {
         DeviceProfile.Current = DeviceProfile.Phone;
         DebugAccessCodes.Save(Path.Combine(CorePaths.PersistentDataPath, DebugAccessCodes.FileName), [Private, "7390"], [Public]);
-        manager = DebugToolsScene.Build(null);
+        manager = DebugToolsScene.Build(null, null);
         console = (LMPublicDebugControl)manager.publicDebugRoot!.GetComponent<TavloPublicDebugControl>()!;
         Host.Step();
     }
