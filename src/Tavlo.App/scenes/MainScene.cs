@@ -119,6 +119,7 @@ public static class MainScene
         modes.headsetScanHints = stereo;
         HeadsetPagesScene.Build(browser, stereo);
         RecordingScene.Build([camera]);
+        DebugToolsScene.Build(stereo, viewerManager);
     }
 
     /// <summary>

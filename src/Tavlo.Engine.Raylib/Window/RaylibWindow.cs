@@ -89,6 +89,7 @@ public sealed class RaylibWindow : IDisposable
 
         // Escape belongs to the app (it goes back), not to Raylib's built-in quit.
         Rl.SetExitKey(KeyboardKey.Null);
+        GraphicsDeviceReport.Report();
         Rl.SetTargetFPS(settings.TargetFrameRate > 0 ? settings.TargetFrameRate : 0);
         anyOpen = true;
         return new RaylibWindow(settings, input ?? new RaylibInputReader(), msaa);

@@ -24,7 +24,7 @@ public class TavloDebugSystemManager : Behaviour
     public PopupController? passwordPopup;
     public CanvasGroup? mainCanvasGroup;
     public CanvasGroup? appDebugCanvasGroup;
-    public Text? graphyToggleText;
+    public TextGraphic? graphyToggleText;
     public bool passwordEntered;
     public bool uiShowing = true;
     public bool showingGraphy = true;
