@@ -189,6 +189,7 @@ public static class Program
         float frameDelta = 0f;
         long framesBeforeTexts = 0;
         int appliedFrameRate = settings.TargetFrameRate;
+        window.MeasureFrameWork = options.Frames is not null;
         window.Run(
             deltaSeconds =>
             {
@@ -233,6 +234,11 @@ public static class Program
         {
             var drawn = renderer.LastFrame;
             Console.WriteLine($"Last frame drawn: {drawn.Triangles} triangles submitted for {drawn.SceneTriangles} scene triangles by {drawn.Cameras} cameras; {drawer.FramesDrawn} frames drawn, {drawer.FramesKept} kept");
+            // The last third of the run, when what the run opened has settled.
+            var work = window.FrameWorkMilliseconds.Skip(window.FrameWorkMilliseconds.Count * 2 / 3).Order().ToList();
+            if (work.Count > 0)
+                Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                    $"Frame work: median {work[work.Count / 2]:0.00} ms, 95th percentile {work[(int)(work.Count * 0.95)]:0.00} ms over {work.Count} drawn frames"));
         }
         return host.QuitRequested ? host.ExitCode : ExitOk;
     }

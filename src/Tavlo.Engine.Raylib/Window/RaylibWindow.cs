@@ -115,6 +115,15 @@ public sealed class RaylibWindow : IDisposable
         return true;
     }
 
+    /// <summary>
+    /// When set, each drawn frame's work (input, update, drawing and the rasteriser finishing it, without the wait
+    /// for the frame rate or the present) is timed into <see cref="FrameWorkMilliseconds"/>: the graphics pipeline is
+    /// drained every frame for it, so only measuring runs set it.
+    /// </summary>
+    public bool MeasureFrameWork { get; set; }
+
+    public List<double> FrameWorkMilliseconds { get; } = [];
+
     /// <summary>Ends the loop after the frame in progress has been drawn.</summary>
     public void RequestQuit() => quitRequested = true;
 
@@ -164,6 +173,12 @@ public sealed class RaylibWindow : IDisposable
             }
             else
             {
+                if (MeasureFrameWork)
+                {
+                    Rlgl.DrawRenderBatchActive();
+                    GlNative.Finish();
+                    FrameWorkMilliseconds.Add((Rl.GetTime() - frameStart) * 1000.0);
+                }
                 if (pendingScreenshotPath is { } path)
                 {
                     pendingScreenshotPath = null;

@@ -104,7 +104,7 @@ public abstract class TextGraphic : MaskableGraphic, ILayoutElement
         ArgumentNullException.ThrowIfNull(text);
         var rect = rectTransform.rect;
         FillSettings(rect.width, rect.height, false);
-        return cache.Measure(text).DisplayedCharacterCount;
+        return cache.CountDisplayed(text);
     }
 
     /// <summary>The summed advance of a text's characters on one unwrapped line, in local units.</summary>
