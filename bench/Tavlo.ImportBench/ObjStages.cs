@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text;
-using Tavlo.Engine;
+using Tavlo.Engine.Objects;
 using Tavlo.Platform.ModelImport;
 using Tavlo.Platform.ModelImport.Engine;
 

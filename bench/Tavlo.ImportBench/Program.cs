@@ -32,7 +32,7 @@ glbMesh.WriteObj(obj);
 if (args is ["--obj-stages"])
 {
     using var stagesEngine = new HeadlessHost();
-    Tavlo.Engine.Debug.writeToConsole = false;
+    Tavlo.Engine.Diagnostics.Debug.writeToConsole = false;
     Console.Write(ObjStages.Run(obj, runs));
     return 0;
 }

@@ -4,7 +4,7 @@ using Tavlo.App.Headset.Stereo;
 using Tavlo.App.Services.DebugTools;
 using Tavlo.App.UI.Texts;
 using Tavlo.App.Views;
-using Tavlo.Engine;
+using Tavlo.Engine.Objects;
 using Tavlo.Engine.UI;
 
 namespace Tavlo.App.Scenes;

@@ -9,7 +9,6 @@ using Tavlo.App.UI.Theme;
 using Tavlo.Engine.Mathematics;
 using Tavlo.Engine.Objects;
 using Tavlo.App.Views;
-using Tavlo.Engine;
 using Tavlo.Engine.UI;
 
 namespace Tavlo.App.Scenes;

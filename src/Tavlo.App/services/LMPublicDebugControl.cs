@@ -3,7 +3,7 @@ using System.Globalization;
 using Tavlo.App.Content;
 using Tavlo.App.Core.Web;
 using Tavlo.App.Services.DebugTools;
-using Tavlo.Engine;
+using Tavlo.Engine.Diagnostics;
 
 namespace Tavlo.App.Services;
 

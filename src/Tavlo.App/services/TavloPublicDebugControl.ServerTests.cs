@@ -4,7 +4,8 @@ using Tavlo.App.Accounts;
 using Tavlo.App.Core.Web;
 using Tavlo.App.Localization;
 using Tavlo.App.Services.DebugTools;
-using Tavlo.Engine;
+using Tavlo.Engine.Diagnostics;
+using Tavlo.Engine.Runtime;
 
 namespace Tavlo.App.Services;
 

@@ -5,7 +5,8 @@ using Tavlo.App.Core.Web;
 using Tavlo.App.Services.DebugTools;
 using Tavlo.App.UI.Controls;
 using Tavlo.App.UI.Widgets;
-using Tavlo.Engine;
+using Tavlo.Engine.Device;
+using Tavlo.Engine.Objects;
 using Tavlo.Engine.UI;
 
 namespace Tavlo.App.Services;

@@ -7,7 +7,6 @@ using Tavlo.Engine.Mathematics;
 using Tavlo.Engine.Objects;
 using Tavlo.Engine.Routines;
 using Tavlo.App.UI.Loading;
-using Tavlo.Engine;
 
 namespace Tavlo.App.Views;
 

@@ -4,7 +4,12 @@ using Tavlo.App.Content;
 using Tavlo.App.Core.Device;
 using Tavlo.App.UI.Behaviours;
 using Tavlo.Contracts;
-using Tavlo.Engine;
+using Tavlo.Engine.Device;
+using Tavlo.Engine.Diagnostics;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Routines;
+using Tavlo.Engine.Textures;
 using Tavlo.Engine.UI;
 
 namespace Tavlo.App.Views;

@@ -128,28 +128,6 @@ public partial class ObjectViewManager
             editor.SetAllowedToEditLabels(IsOwnObjectOutsideCollection);
     }
 
-    /// <summary>
-    /// A tap on the title opens the object's details page once the object has loaded and while no copy is being
-    /// worked on; only an own object viewed on its own may be edited there.
-    /// </summary>
-    public void OnDescriptionPressed()
-    {
-        if (!currentInfoMetaInitalized || currentInfoMeta is not { } record)
-        {
-            Debug.Log("Null info meta");
-            return;
-        }
-        if (ObjectEditManipulateManager.instance is { isManipulating: true })
-        {
-            Debug.Log("is manipulating");
-            return;
-        }
-        if (isLoading || nameDisplay?.text != record.displayName || Tavlo.App.Browser.ObjectDetailsControl.instance is not { } details)
-            return;
-        details.Initalize(curObjectCode, record);
-        details.OpenDescription(!isInCollection && Tavlo.App.Browser.BrowserManager.Instance?.lastBrowser == Tavlo.App.Browser.BrowserManager.BrowserType.MyObjects);
-    }
-
     private void RefreshTitle()
     {
         if (currentInfoMeta is { } record)

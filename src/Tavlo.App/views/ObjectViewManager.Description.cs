@@ -1,6 +1,6 @@
 using Tavlo.App.Browser;
 using Tavlo.App.Views.Manipulation;
-using Tavlo.Engine;
+using Tavlo.Engine.Diagnostics;
 
 namespace Tavlo.App.Views;
 

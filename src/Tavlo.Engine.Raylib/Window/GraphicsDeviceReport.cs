@@ -1,5 +1,7 @@
 using System.Runtime.InteropServices;
 using Rl = Raylib_cs.Raylib;
+using Tavlo.Engine.Diagnostics;
+using Tavlo.Engine.Rendering;
 
 namespace Tavlo.Engine.Raylib;
 

@@ -117,7 +117,7 @@ public sealed class DetailsPageWindowTests : IDisposable
         return Math.Max(p.R, Math.Max(p.G, p.B)) < 170;
     }
 
-    private static bool Near((byte R, byte G, byte B) p, Tavlo.Engine.Color colour, int tolerance)
+    private static bool Near((byte R, byte G, byte B) p, Tavlo.Engine.Mathematics.Color colour, int tolerance)
     {
         var c = Bytes(colour);
         return Math.Abs(p.R - c.R) <= tolerance && Math.Abs(p.G - c.G) <= tolerance && Math.Abs(p.B - c.B) <= tolerance;

@@ -3,7 +3,7 @@ using Tavlo.App.Browser;
 using Tavlo.App.Scenes;
 using Tavlo.App.UI.Theme;
 using Tavlo.Desktop.Tests.Input;
-using Tavlo.Engine;
+using Tavlo.Engine.Mathematics;
 using static Tavlo.Desktop.Tests.ScreenshotPixels;
 
 namespace Tavlo.Desktop.Tests.Browser;

@@ -4,7 +4,6 @@ using Tavlo.App.Scenes;
 using Tavlo.App.UI.Theme;
 using Tavlo.Desktop.Tests.Input;
 using Tavlo.Engine.Mathematics;
-using Tavlo.Engine;
 using Tavlo.Desktop.Tests.Browser;
 using static Tavlo.Desktop.Tests.Browser.PhoneRoad;
 using static Tavlo.Desktop.Tests.ScreenshotPixels;

@@ -10,7 +10,7 @@ using Tavlo.App.Core.Messaging;
 using Tavlo.App.Headset.Gaze;
 using Tavlo.App.Headset.Guardian;
 using Tavlo.App.Modes;
-using Tavlo.Engine;
+using Tavlo.Engine.Routines;
 using Tavlo.Platform.AR;
 
 namespace Tavlo.App.Headset.Docks;

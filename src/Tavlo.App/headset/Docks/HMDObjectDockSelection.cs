@@ -1,7 +1,7 @@
 using Tavlo.App.Core.Device;
 using Tavlo.App.Core.Messaging;
 using Tavlo.App.Views;
-using Tavlo.Engine;
+using Tavlo.Engine.Objects;
 
 namespace Tavlo.App.Headset.Docks;
 

@@ -3,7 +3,11 @@ using Tavlo.App.Core.Framework;
 using Tavlo.App.Headset.Gaze;
 using Tavlo.App.Headset.Lines;
 using Tavlo.App.Modes;
-using Tavlo.Engine;
+using Tavlo.Engine.Diagnostics;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Rendering;
+using Tavlo.Engine.UI;
 
 namespace Tavlo.App.Headset.Docks;
 

@@ -1,7 +1,8 @@
 using Tavlo.App.Core.InputLayer;
 using Tavlo.App.UI.Texts;
 using Tavlo.App.UI.Widgets;
-using Tavlo.Engine;
+using Tavlo.Engine.Diagnostics;
+using Tavlo.Engine.Objects;
 using Tavlo.Engine.UI;
 
 namespace Tavlo.App.Headset.Docks;

@@ -2,7 +2,11 @@ using Tavlo.App.Core.Framework;
 using Tavlo.App.Modes;
 using Tavlo.App.UI.Controls;
 using Tavlo.App.Views.Manipulation;
-using Tavlo.Engine;
+using Tavlo.Engine.Diagnostics;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Textures;
+using Tavlo.Engine.UI;
 
 namespace Tavlo.App.Headset.Docks;
 

@@ -7,7 +7,12 @@ using Tavlo.App.Headset.Pages;
 using Tavlo.App.UI.Controls;
 using Tavlo.App.UI.Texts;
 using Tavlo.App.Views.Catalogue;
-using Tavlo.Engine;
+using Tavlo.Engine.Collision;
+using Tavlo.Engine.Diagnostics;
+using Tavlo.Engine.Loop;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Rendering;
 using Tavlo.Engine.UI;
 
 namespace Tavlo.App.Headset.Docks;

@@ -12,6 +12,8 @@ using Tavlo.Engine.Diagnostics;
 using Tavlo.Engine.Mathematics;
 using Tavlo.Engine.Objects;
 using Tavlo.Engine.Rendering;
+using Tavlo.Engine.Routines;
+using Tavlo.Engine.Loop;
 
 namespace Tavlo.App.Headset.Gaze;
 

@@ -4,7 +4,15 @@ using Tavlo.App.Core.Messaging;
 using Tavlo.App.Headset.Docks;
 using Tavlo.App.Headset.Stereo;
 using Tavlo.App.Modes;
-using Tavlo.Engine;
+using Tavlo.Engine.Collision;
+using Tavlo.Engine.Diagnostics;
+using Tavlo.Engine.Loop;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Rendering;
+using Tavlo.Engine.Routines;
+using Tavlo.Engine.Textures;
+using Tavlo.Engine.UI;
 
 namespace Tavlo.App.Headset.Guardian;
 

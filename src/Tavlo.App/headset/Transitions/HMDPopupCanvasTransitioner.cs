@@ -1,5 +1,8 @@
 using Tavlo.App.Core.InputLayer;
-using Tavlo.Engine;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Rendering;
+using Tavlo.Engine.UI;
 
 namespace Tavlo.App.Headset.Transitions;
 

@@ -1,5 +1,7 @@
 using System.Collections;
-using Tavlo.Engine;
+using Tavlo.Engine.Diagnostics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Routines;
 using Tavlo.Engine.UI;
 
 namespace Tavlo.App.Headset.Transitions;

@@ -1,7 +1,9 @@
 using System.Collections;
 using Tavlo.App.Core.Device;
 using Tavlo.App.Core.Messaging;
-using Tavlo.Engine;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Routines;
 using Tavlo.Engine.UI;
 
 namespace Tavlo.App.Headset.Transitions;

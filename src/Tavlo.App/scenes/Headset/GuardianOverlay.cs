@@ -1,6 +1,8 @@
 using HMD.Utility;
 using Tavlo.App.Headset.Guardian;
-using Tavlo.Engine;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Rendering;
 using Tavlo.Engine.UI;
 
 namespace Tavlo.App.Scenes.Headset;

@@ -2,7 +2,10 @@ using System.Globalization;
 using System.Runtime.InteropServices;
 using System.Text;
 using Tavlo.App.Core.Device;
-using Tavlo.Engine;
+using Tavlo.Engine.Device;
+using Tavlo.Engine.Diagnostics;
+using Tavlo.Engine.Loop;
+using Tavlo.Engine.Runtime;
 
 namespace Tavlo.App.Services.DebugTools;
 

@@ -2,7 +2,9 @@ using System.Collections;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using Tavlo.App.Content;
-using Tavlo.Engine;
+using Tavlo.Engine.Diagnostics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Runtime;
 
 namespace Tavlo.App.Services.DebugTools;
 

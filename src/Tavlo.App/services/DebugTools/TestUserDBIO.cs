@@ -1,5 +1,6 @@
 using Tavlo.App.Content;
-using Tavlo.Engine;
+using Tavlo.Engine.Diagnostics;
+using Tavlo.Engine.Objects;
 
 namespace Tavlo.App.Services.DebugTools;
 

@@ -1,6 +1,6 @@
 using Tavlo.App.Modes;
 using Tavlo.App.Modes.Placement;
-using Tavlo.Engine;
+using Tavlo.Engine.Objects;
 using Tavlo.Engine.UI;
 
 namespace Tavlo.App.Services.DebugTools;

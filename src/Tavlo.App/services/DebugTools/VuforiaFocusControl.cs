@@ -1,6 +1,6 @@
 using Tavlo.App.Modes;
 using Tavlo.Platform.AR;
-using Tavlo.Engine;
+using Tavlo.Engine.Objects;
 
 namespace Tavlo.App.Services.DebugTools;
 

@@ -4,7 +4,6 @@ using Tavlo.Engine.Mathematics;
 using Tavlo.Engine.Objects;
 using Tavlo.Engine.Rendering;
 using Tavlo.Engine.Routines;
-using Tavlo.Engine;
 
 namespace Tavlo.App.Views.Manipulation;
 

@@ -4,7 +4,9 @@ using Tavlo.App.Headset.Gaze;
 using Tavlo.App.Headset.Guardian;
 using Tavlo.App.Modes;
 using Tavlo.App.Tests.Core;
-using Tavlo.Engine;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Rendering;
 using Tavlo.Platform.AR;
 
 namespace Tavlo.App.Tests.Headset.Docks;

@@ -1,6 +1,8 @@
 using Tavlo.App.Headset.Docks;
 using Tavlo.App.Tests.Core;
-using Tavlo.Engine;
+using Tavlo.Engine.Loop;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.UI;
 
 namespace Tavlo.App.Tests.Headset.Docks;
 

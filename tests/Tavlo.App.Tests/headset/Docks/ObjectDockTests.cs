@@ -7,7 +7,9 @@ using Tavlo.App.Headset.Gaze;
 using Tavlo.App.Headset.Lines;
 using Tavlo.App.Tests.Core;
 using Tavlo.App.Tests.Modes;
-using Tavlo.Engine;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Rendering;
 using Tavlo.Engine.UI;
 
 namespace Tavlo.App.Tests.Headset.Docks;

@@ -9,7 +9,11 @@ using Tavlo.App.Tests.Core;
 using Tavlo.App.UI.Controls;
 using Tavlo.App.UI.Texts;
 using Tavlo.App.Views.Catalogue;
-using Tavlo.Engine;
+using Tavlo.Engine.Diagnostics;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Rendering;
+using Tavlo.Engine.Textures;
 using Tavlo.Engine.UI;
 
 namespace Tavlo.App.Tests.Headset.Docks;

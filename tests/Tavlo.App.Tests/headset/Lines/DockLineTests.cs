@@ -1,6 +1,10 @@
 using Tavlo.App.Headset.Lines;
 using Tavlo.App.Tests.Core;
-using Tavlo.Engine;
+using Tavlo.Engine.Device;
+using Tavlo.Engine.Diagnostics;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Rendering;
 
 namespace Tavlo.App.Tests.Headset.Lines;
 

@@ -4,7 +4,9 @@ using Tavlo.App.Core.InputLayer;
 using Tavlo.App.Core.Messaging;
 using Tavlo.App.Headset.Transitions;
 using Tavlo.App.Tests.Core;
-using Tavlo.Engine;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Rendering;
 using Tavlo.Engine.UI;
 
 namespace Tavlo.App.Tests.Headset.Transitions;

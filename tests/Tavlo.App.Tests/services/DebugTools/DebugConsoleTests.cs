@@ -7,7 +7,8 @@ using Tavlo.App.Services;
 using Tavlo.App.Services.DebugTools;
 using Tavlo.App.Tests.Core;
 using Tavlo.App.UI.Widgets;
-using Tavlo.Engine;
+using Tavlo.Engine.Device;
+using Tavlo.Engine.Objects;
 
 namespace Tavlo.App.Tests.Services.DebugTools;
 

@@ -1,7 +1,8 @@
 using Tavlo.App.Modes;
 using Tavlo.App.Services.DebugTools;
 using Tavlo.App.Tests.Core;
-using Tavlo.Engine;
+using Tavlo.Engine.Diagnostics;
+using Tavlo.Engine.Objects;
 using Tavlo.Engine.UI;
 using Tavlo.Platform.AR;
 

@@ -8,7 +8,7 @@ using Tavlo.App.Core.Servers;
 using Tavlo.App.Services;
 using Tavlo.App.Tests.Content;
 using Tavlo.App.Tests.Core;
-using Tavlo.Engine;
+using Tavlo.Engine.Objects;
 using Tavlo.Service;
 
 namespace Tavlo.App.Tests.Services.DebugTools;

@@ -5,7 +5,7 @@ using Tavlo.App.Core.Servers;
 using Tavlo.App.Modes;
 using Tavlo.App.Services.DebugTools;
 using Tavlo.App.Tests.Content.Database;
-using Tavlo.Engine;
+using Tavlo.Engine.Objects;
 using Tavlo.Engine.UI;
 
 namespace Tavlo.App.Tests.Services.DebugTools;

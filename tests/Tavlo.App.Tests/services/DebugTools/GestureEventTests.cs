@@ -1,6 +1,8 @@
 using Tavlo.App.Services.DebugTools;
 using Tavlo.App.Tests.Core;
-using Tavlo.Engine;
+using Tavlo.Engine.InputSystem;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
 using Tavlo.Engine.EventSystems;
 using Tavlo.Engine.UI;
 

@@ -3,7 +3,8 @@ using Tavlo.App.Tests.Content.Database;
 using Tavlo.App.UI.Behaviours;
 using Tavlo.App.Views;
 using Tavlo.Contracts;
-using Tavlo.Engine;
+using Tavlo.Engine.Device;
+using Tavlo.Engine.Textures;
 
 namespace Tavlo.App.Tests.Views.Viewer;
 

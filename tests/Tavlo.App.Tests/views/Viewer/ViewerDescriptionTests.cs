@@ -7,7 +7,8 @@ using Tavlo.App.UI.Popups;
 using Tavlo.App.UI.TopBar;
 using Tavlo.App.Views;
 using Tavlo.App.Views.Manipulation;
-using Tavlo.Engine;
+using Tavlo.Engine.Loop;
+using Tavlo.Engine.Objects;
 using Tavlo.Engine.UI;
 
 namespace Tavlo.App.Tests.Views.Viewer;

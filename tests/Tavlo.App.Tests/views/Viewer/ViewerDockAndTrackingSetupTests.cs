@@ -6,7 +6,9 @@ using Tavlo.App.Views;
 using Tavlo.App.UI.Controls;
 using Tavlo.App.Views.ActualSize;
 using Tavlo.App.Views.Annotations;
-using Tavlo.Engine;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.UI;
 
 namespace Tavlo.App.Tests.Views.Viewer;
 
