@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.IO.Compression;
-using Tavlo.Engine;
+using Tavlo.Engine.Loop;
+using Tavlo.Engine.Rendering;
 using Tavlo.Engine.Raylib;
 using Tavlo.Service;
 

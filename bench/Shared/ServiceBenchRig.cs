@@ -2,7 +2,8 @@ using System.Diagnostics;
 using Microsoft.Data.Sqlite;
 using Tavlo.App.Content;
 using Tavlo.App.Core;
-using Tavlo.Engine;
+using Tavlo.Engine.Loop;
+using Tavlo.Engine.Objects;
 using Tavlo.Service;
 
 /// <summary>
@@ -33,7 +34,7 @@ internal sealed class ServiceBenchRig : IAsyncDisposable
         var service = await LocalService.StartAsync(new LocalServiceOptions { DataFolder = Path.Join(root, "service"), DemoPassword = "bench" });
         AddCopies(Path.Join(root, "service", "service.db"), sourceCode, codes);
 
-        Tavlo.Engine.Debug.writeToConsole = false;
+        Tavlo.Engine.Diagnostics.Debug.writeToConsole = false;
         ContentLog.ErrorTarget = _ => { };
         ContentLog.WarningTarget = _ => { };
         ContentLog.InfoTarget = _ => { };

@@ -3,7 +3,9 @@ using System.Globalization;
 using Tavlo.App.Browser;
 using Tavlo.App.Content;
 using Tavlo.App.Scenes;
-using Tavlo.Engine;
+using Tavlo.Engine.Loop;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Textures;
 using Tavlo.Engine.UI;
 using Tavlo.App.Core;
 
@@ -21,7 +23,7 @@ public static class BrowserBench
 
     public static IEnumerable<BenchResult> Run()
     {
-        Tavlo.Engine.Debug.writeToConsole = false;
+        Tavlo.Engine.Diagnostics.Debug.writeToConsole = false;
         var folder = Directory.CreateTempSubdirectory("tavlo-browser-bench-");
         Func<string> previousRoot = CorePaths.PersistentDataPathSource;
         try

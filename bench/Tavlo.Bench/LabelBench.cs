@@ -4,7 +4,10 @@ using Tavlo.App.Modes;
 using Tavlo.App.Views;
 using Tavlo.App.Views.Annotations;
 using Tavlo.Contracts;
-using Tavlo.Engine;
+using Tavlo.Engine.Loop;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Rendering;
 
 namespace Tavlo.Bench;
 
@@ -15,7 +18,7 @@ public static class LabelBench
 
     public static IEnumerable<BenchResult> Run()
     {
-        Tavlo.Engine.Debug.writeToConsole = false;
+        Tavlo.Engine.Diagnostics.Debug.writeToConsole = false;
         using var host = new HeadlessHost();
         AnnotationManager manager = new GameObject("Annotations").AddComponent<AnnotationManager>();
         manager.annotationsLabelPrefab = AnnotationLabelTemplate.CreateLabel();

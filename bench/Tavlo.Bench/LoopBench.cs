@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Diagnostics;
-using Tavlo.Engine;
+using Tavlo.Engine.Loop;
+using Tavlo.Engine.Objects;
 
 namespace Tavlo.Bench;
 
@@ -30,7 +31,7 @@ public static class LoopBench
 
     public static IEnumerable<BenchResult> Run()
     {
-        Tavlo.Engine.Debug.writeToConsole = false;
+        Tavlo.Engine.Diagnostics.Debug.writeToConsole = false;
         yield return FrameWithBehaviours(10_000, 200, 2_000);
         yield return RoutineResumptions(100_000, 20, 50);
     }

@@ -1,5 +1,10 @@
 using System.Diagnostics;
-using Tavlo.Engine;
+using Tavlo.Engine.Collision;
+using Tavlo.Engine.InputSystem;
+using Tavlo.Engine.Loop;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Rendering;
 
 namespace Tavlo.Bench;
 
@@ -8,7 +13,7 @@ public static class PhysicsBench
 {
     public static IEnumerable<BenchResult> Run()
     {
-        Tavlo.Engine.Debug.writeToConsole = false;
+        Tavlo.Engine.Diagnostics.Debug.writeToConsole = false;
         yield return RaysAmongColliders(3_000, 1_000);
         foreach (var result in RaysIntoBigMesh(1_000_000, 10_000)) yield return result;
         yield return FrameWithInput(2_000);

@@ -4,7 +4,11 @@ using Tavlo.App.Modes;
 using Tavlo.App.Views;
 using Tavlo.App.Views.Manipulation;
 using Tavlo.App.Views.Selection;
-using Tavlo.Engine;
+using Tavlo.Engine.Collision;
+using Tavlo.Engine.Loop;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Rendering;
 
 namespace Tavlo.Bench;
 
@@ -16,7 +20,7 @@ public static class SelectionBench
 {
     public static IEnumerable<BenchResult> Run()
     {
-        Tavlo.Engine.Debug.writeToConsole = false;
+        Tavlo.Engine.Diagnostics.Debug.writeToConsole = false;
         yield return SelectedModelFrame(500, 2_000);
     }
 

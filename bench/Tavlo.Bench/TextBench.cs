@@ -5,7 +5,9 @@ using Tavlo.App.Core.Preferences;
 using Tavlo.App.Core.Storage;
 using Tavlo.App.Localization;
 using Tavlo.App.UI.Texts;
-using Tavlo.Engine;
+using Tavlo.Engine.Loop;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
 using Tavlo.Engine.Text;
 using Tavlo.Engine.UI;
 
@@ -25,7 +27,7 @@ public static class TextBench
 
     public static IEnumerable<BenchResult> Run()
     {
-        Tavlo.Engine.Debug.writeToConsole = false;
+        Tavlo.Engine.Diagnostics.Debug.writeToConsole = false;
         string root = Directory.CreateTempSubdirectory("tavlo-text-bench-").FullName;
         try
         {

@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using Tavlo.App.UI.Texts;
-using Tavlo.Engine;
+using Tavlo.Engine.Loop;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
 using Tavlo.Engine.UI;
 
 namespace Tavlo.Bench;
@@ -22,7 +24,7 @@ public static class TextFittingBench
 
     public static IEnumerable<BenchResult> Run()
     {
-        Tavlo.Engine.Debug.writeToConsole = false;
+        Tavlo.Engine.Diagnostics.Debug.writeToConsole = false;
         using var host = new HeadlessHost();
         var canvas = new GameObject("Canvas", typeof(RectTransform)).AddComponent<Canvas>();
         var title = new GameObject("Title", typeof(RectTransform)).AddComponent<Text>();

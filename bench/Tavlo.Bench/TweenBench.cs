@@ -1,5 +1,9 @@
 using System.Diagnostics;
-using Tavlo.Engine;
+using Tavlo.Engine.Audio;
+using Tavlo.Engine.Loop;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Tweening;
 
 namespace Tavlo.Bench;
 
@@ -11,7 +15,7 @@ public static class TweenBench
 
     public static IEnumerable<BenchResult> Run()
     {
-        Tavlo.Engine.Debug.writeToConsole = false;
+        Tavlo.Engine.Diagnostics.Debug.writeToConsole = false;
         yield return RunningTweens(10_000, 100, 1_000);
         yield return RunningSequences(1_000, 100, 1_000);
         yield return PooledStarts(200, 100, 1_000);

@@ -1,5 +1,10 @@
 using System.Diagnostics;
-using Tavlo.Engine;
+using Tavlo.Engine.Device;
+using Tavlo.Engine.InputSystem;
+using Tavlo.Engine.Loop;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Textures;
 using Tavlo.Engine.UI;
 
 namespace Tavlo.Bench;
@@ -9,7 +14,7 @@ public static class UiGraphicsBench
 {
     public static IEnumerable<BenchResult> Run()
     {
-        Tavlo.Engine.Debug.writeToConsole = false;
+        Tavlo.Engine.Diagnostics.Debug.writeToConsole = false;
         yield return UnchangedFrame(100, 2_000);
         yield return PointerOverScreen(100, 2_000);
         yield return OneTextChanged(100, 1_000);

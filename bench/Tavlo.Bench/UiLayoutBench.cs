@@ -1,5 +1,7 @@
 using System.Diagnostics;
-using Tavlo.Engine;
+using Tavlo.Engine.Loop;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
 using Tavlo.Engine.UI;
 
 namespace Tavlo.Bench;
@@ -9,7 +11,7 @@ public static class UiLayoutBench
 {
     public static IEnumerable<BenchResult> Run()
     {
-        Tavlo.Engine.Debug.writeToConsole = false;
+        Tavlo.Engine.Diagnostics.Debug.writeToConsole = false;
         yield return FullRebuild(200, 2_000);
         yield return UnchangedFrame(200, 2_000);
     }

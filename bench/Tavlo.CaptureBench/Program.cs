@@ -1,5 +1,9 @@
 using System.Diagnostics;
-using Tavlo.Engine;
+using Tavlo.Engine.Collision;
+using Tavlo.Engine.Loop;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Rendering;
 using Tavlo.Engine.Raylib;
 using Tavlo.Engine.SceneManagement;
 using Tavlo.Platform.Capture;

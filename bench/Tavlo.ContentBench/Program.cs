@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Tavlo.App.Content;
-using Tavlo.Engine;
+using Tavlo.Engine.Loop;
 
 // Reads object records through DatabaseManager.GetInfoMeta against the local service: one pass fills the
 // cache, the measured pass finds every record cached and current. Reported: records per second over the

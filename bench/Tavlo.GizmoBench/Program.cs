@@ -1,6 +1,9 @@
 using System.Diagnostics;
 using Tavlo.App.Views.Gizmo;
-using Tavlo.Engine;
+using Tavlo.Engine.Loop;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Rendering;
 
 // The transform gizmo's work per frame, headless: a stepped frame with the gizmo hidden, the same frame with the
 // gizmo shown over a copy (all five handle lists rebuilt and picked against, the pointer resting on an arrow), and
@@ -8,7 +11,7 @@ using Tavlo.Engine;
 //   dotnet run -c Release --project bench/Tavlo.GizmoBench -- bench/GIZMO-RESULTS.md
 const int warmUp = 500, measured = 5000;
 
-Tavlo.Engine.Debug.writeToConsole = false;
+Tavlo.Engine.Diagnostics.Debug.writeToConsole = false;
 string report = args.Length > 0 ? args[0] : "bench/GIZMO-RESULTS.md";
 using var host = new HeadlessHost();
 

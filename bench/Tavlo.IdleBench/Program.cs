@@ -10,6 +10,11 @@ if (args is ["floor"])
     MinimalWindow.Run();
     return;
 }
+if (args is ["floor-mesh", var modelPath])
+{
+    MeshFloor.Run(modelPath);
+    return;
+}
 string programDll = args.Length > 0 ? Path.GetFullPath(args[0]) : Path.Combine(AppContext.BaseDirectory, "Tavlo.Desktop.dll");
 string data = SignedInFolder.Create();
 try
@@ -17,6 +22,7 @@ try
     double floor = CpuSampler.OfProcess("dotnet", [typeof(MinimalWindow).Assembly.Location, "floor"], settle: TimeSpan.FromSeconds(3));
     double idle = CpuSampler.OfProcess("dotnet", [programDll, "--data", data], settle: TimeSpan.FromSeconds(25));
     var viewer = ViewerFrame.Measure(programDll, data, "SOLSYS");
+    string? viewerFloor = ViewerFrame.MeasureFloor(data, "SOLSYS");
     string F(double value) => value.ToString("0.0", CultureInfo.InvariantCulture);
     Console.WriteLine("| Measure | Program | Floor in the same run | Ratio |");
     Console.WriteLine("|---|---|---|---|");
@@ -24,6 +30,10 @@ try
     Console.WriteLine(viewer is { } v
         ? $"| Triangles submitted per viewer frame, solar-system sample | {v.Submitted:N0} | its scene triangles {v.Scene:N0} | {F((double)v.Submitted / v.Scene)} |"
         : "| Triangles submitted per viewer frame, solar-system sample | not reported by this build | — | — |");
+    double Number(string text) => double.Parse(text, CultureInfo.InvariantCulture);
+    Console.WriteLine(viewer is { FrameWork: { } work } && viewerFloor is { } floorWork
+        ? $"| Viewer frame work, solar-system sample (median ms, drawn frames, settled) | {work} | DrawMesh of the same file {floorWork} | {(Number(work) / Number(floorWork)).ToString("0.00", CultureInfo.InvariantCulture)} |"
+        : $"| Viewer frame work, solar-system sample (median ms) | {viewer?.FrameWork ?? "not reported by this build"} | DrawMesh of the same file {viewerFloor ?? "not found"} | — |");
 }
 finally
 {

@@ -14,7 +14,7 @@ internal static class SignedInFolder
         string password = Convert.ToHexString(RandomNumberGenerator.GetBytes(12));
         SignInAsync(folder, device, password).GetAwaiter().GetResult();
         // The start popup would cover the browser; the user has ticked "Don't show this again".
-        File.WriteAllText(Path.Combine(folder, Tavlo.Engine.PlayerPrefs.FileName),
+        File.WriteAllText(Path.Combine(folder, Tavlo.Engine.Storage.PlayerPrefs.FileName),
             $"{{\"ints\":{{\"{Tavlo.App.UI.Popups.OnStartPopupControl.NeverShowAgainVariable}\":1}}}}");
         return folder;
     }

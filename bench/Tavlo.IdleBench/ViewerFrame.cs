@@ -6,7 +6,7 @@ namespace Tavlo.IdleBench;
 /// <summary>A counted run of the program with a sample object open, and the triangles its last frame submitted.</summary>
 internal static partial class ViewerFrame
 {
-    public static (int Submitted, int Scene)? Measure(string programDll, string data, string code)
+    public static (int Submitted, int Scene, string? FrameWork)? Measure(string programDll, string data, string code)
     {
         var runtime = Directory.CreateTempSubdirectory("tavlo-idle-bench-");
         try
@@ -21,13 +21,35 @@ internal static partial class ViewerFrame
             process.WaitForExit();
             _ = errors.Result;
             var line = LastFrameLine().Match(output);
-            return line.Success ? (int.Parse(line.Groups[1].Value), int.Parse(line.Groups[2].Value)) : null;
+            var work = FrameWorkLine().Match(output);
+            return line.Success ? (int.Parse(line.Groups[1].Value), int.Parse(line.Groups[2].Value), work.Success ? work.Groups[1].Value : null) : null;
         }
         finally
         {
             runtime.Delete(recursive: true);
         }
     }
+
+    /// <summary>The floor's frame work, drawing the sample's file with the window library's own DrawMesh.</summary>
+    public static string? MeasureFloor(string data, string code)
+    {
+        string? model = Directory.EnumerateFiles(data, "*.glb", SearchOption.AllDirectories)
+            .FirstOrDefault(path => path.Contains(Path.DirectorySeparatorChar + code + Path.DirectorySeparatorChar, StringComparison.Ordinal));
+        if (model is null) return null;
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
+        foreach (var arg in new[] { typeof(MeshFloor).Assembly.Location, "floor-mesh", model }) start.ArgumentList.Add(arg);
+        using var process = Process.Start(start)!;
+        string output = process.StandardOutput.ReadToEnd();
+        process.WaitForExit();
+        var line = FloorLine().Match(output);
+        return line.Success ? line.Groups[1].Value : null;
+    }
+
+    [GeneratedRegex(@"Frame work: median ([0-9.]+) ms")]
+    private static partial Regex FrameWorkLine();
+
+    [GeneratedRegex(@"Floor frame work: median ([0-9.]+) ms")]
+    private static partial Regex FloorLine();
 
     [GeneratedRegex(@"Last frame drawn: (\d+) triangles submitted for (\d+) scene triangles")]
     private static partial Regex LastFrameLine();

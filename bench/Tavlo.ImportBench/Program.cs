@@ -5,7 +5,8 @@ using System.Text;
 using Assimp;
 using SharpGLTF.Schema2;
 using Tavlo.ImportBench;
-using Tavlo.Engine;
+using Tavlo.Engine.Loop;
+using Tavlo.Engine.Objects;
 using Tavlo.Platform.ModelImport;
 using Tavlo.Platform.ModelImport.Engine;
 
@@ -23,19 +24,27 @@ if (args.Length == 2 && args[0] == "--bare-native-memory")
     return 0;
 }
 
-string output = args.Length > 0 ? args[0] : "IMPORT-RESULTS.md";
 string folder = Path.Combine(Path.GetTempPath(), "tavlo-import-bench");
 Directory.CreateDirectory(folder);
 string glb = Path.Combine(folder, "grid.glb"), obj = Path.Combine(folder, "grid.obj"), ply = Path.Combine(folder, "grid.ply");
 var glbMesh = new BenchMesh(1000, 500);
-glbMesh.WriteGlb(glb);
 glbMesh.WriteObj(obj);
+if (args is ["--obj-stages"])
+{
+    using var stagesEngine = new HeadlessHost();
+    Tavlo.Engine.Diagnostics.Debug.writeToConsole = false;
+    Console.Write(ObjStages.Run(obj, runs));
+    return 0;
+}
+
+string output = args.Length > 0 ? args[0] : "IMPORT-RESULTS.md";
+glbMesh.WriteGlb(glb);
 var plyMesh = new BenchMesh(1180, 1180);
 plyMesh.WritePly(ply);
 
 string loadAtStart = File.ReadAllText("/proc/loadavg").Split(' ')[0];
 using var engine = new HeadlessHost();
-Tavlo.Engine.Debug.writeToConsole = false;
+Tavlo.Engine.Diagnostics.Debug.writeToConsole = false;
 using var importer = new ModelImporter();
 
 var glbReady = Measure(() => ImportToEngine(importer, glb));

@@ -1,5 +1,7 @@
 using Tavlo.App.UI.Layout;
-using Tavlo.Engine;
+using Tavlo.Engine.Loop;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
 using Tavlo.Engine.EventSystems;
 using Tavlo.Engine.UI;
 

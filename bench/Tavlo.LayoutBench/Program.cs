@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using Tavlo.Engine;
 using Tavlo.LayoutBench;
 
 // Changes at either end of a buffered grid of 500 cells, and frames while a flick coasts through it.
@@ -8,7 +7,7 @@ const int cellCount = 500;
 const int rounds = 200;
 const int changesPerRound = 2 * GridFixture.Columns;
 
-Tavlo.Engine.Debug.writeToConsole = false;
+Tavlo.Engine.Diagnostics.Debug.writeToConsole = false;
 using var fixture = new GridFixture(cellCount);
 
 double PerChange(Action round)

@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Text;
 using Tavlo.App.Content;
-using Tavlo.Engine;
+using Tavlo.Engine.Loop;
 
 // Two hot paths of the browser's lists: parsing a community list of 10,000 codes with the tree parser, and
 // loading 300 object cards through the three-place card throttle against the local service, once to fill the

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
-using Tavlo.Engine;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Textures;
 
 namespace Tavlo.MaterialsBench;
 

@@ -4,7 +4,9 @@ using System.Text;
 using Tavlo.App.Content;
 using Tavlo.App.Views;
 using Tavlo.Contracts;
-using Tavlo.Engine;
+using Tavlo.Engine.Loop;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Rendering;
 using Tavlo.MaterialsBench;
 using Tavlo.App.Core;
 
@@ -21,7 +23,7 @@ string output = args.Length > 0 ? args[0] : "MATERIALS-RESULTS.md";
 string root = Directory.CreateTempSubdirectory("tavlo-materialsbench-").FullName;
 try
 {
-    Tavlo.Engine.Debug.writeToConsole = false;
+    Tavlo.Engine.Diagnostics.Debug.writeToConsole = false;
     ContentLog.ErrorTarget = _ => { };
     ContentLog.WarningTarget = _ => { };
     ContentLog.InfoTarget = _ => { };

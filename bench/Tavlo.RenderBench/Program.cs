@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Runtime.InteropServices;
-using Tavlo.Engine;
+using Tavlo.Engine.Loop;
 using Tavlo.Engine.Raylib;
 using Tavlo.Engine.SceneManagement;
 using Tavlo.RenderBench;

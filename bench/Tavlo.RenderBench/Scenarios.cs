@@ -1,4 +1,7 @@
-using Tavlo.Engine;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Rendering;
+using Tavlo.Engine.Textures;
 
 namespace Tavlo.RenderBench;
 
@@ -26,7 +29,7 @@ internal static class Scenarios
 
     private static Camera Camera(RenderTexture? target)
     {
-        var camera = new GameObject("Camera") { tag = Tavlo.Engine.Camera.MainCameraTag }.AddComponent<Camera>();
+        var camera = new GameObject("Camera") { tag = Tavlo.Engine.Rendering.Camera.MainCameraTag }.AddComponent<Camera>();
         camera.clearFlags = CameraClearFlags.SolidColor;
         camera.backgroundColor = new Color(0.1f, 0.12f, 0.16f, 1f);
         camera.fieldOfView = 50f;

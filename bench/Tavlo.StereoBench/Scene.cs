@@ -1,4 +1,7 @@
-using Tavlo.Engine;
+using Tavlo.Engine.Collision;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Rendering;
 
 /// <summary>The measured scene: a grid of lit spheres on a floor, looked at by one perspective camera, the head.</summary>
 internal static class Scene

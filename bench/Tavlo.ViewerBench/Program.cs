@@ -11,7 +11,11 @@ using Tavlo.App.Modes;
 using Tavlo.App.UI.Popups;
 using Tavlo.App.Views;
 using Tavlo.App.Views.Selection;
-using Tavlo.Engine;
+using Tavlo.Engine.Device;
+using Tavlo.Engine.Loop;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Rendering;
+using Tavlo.Engine.Storage;
 using Tavlo.Engine.SceneManagement;
 using Tavlo.Service;
 using Tavlo.ViewerBench;
@@ -43,7 +47,7 @@ try
         models.Add((code, written, triangles));
     }
 
-    Tavlo.Engine.Debug.writeToConsole = false;
+    Tavlo.Engine.Diagnostics.Debug.writeToConsole = false;
     ContentLog.ErrorTarget = _ => { };
     ContentLog.WarningTarget = _ => { };
     ContentLog.InfoTarget = _ => { };

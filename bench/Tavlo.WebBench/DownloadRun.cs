@@ -1,7 +1,8 @@
 using System.Collections;
 using System.Diagnostics;
 using Tavlo.App.Core.Web;
-using Tavlo.Engine;
+using Tavlo.Engine.Loop;
+using Tavlo.Engine.Objects;
 
 namespace Tavlo.WebBench;
 
@@ -10,7 +11,7 @@ public static class DownloadRun
 {
     public static int Execute(string variant, string url, long expectedBytes)
     {
-        Tavlo.Engine.Debug.writeToConsole = false;
+        Tavlo.Engine.Diagnostics.Debug.writeToConsole = false;
         Tavlo.App.Core.CoreLog.InfoTarget = _ => { };
         using var sampler = new HeapSampler();
         var clock = Stopwatch.StartNew();

@@ -1,7 +1,7 @@
 using Tavlo.App.Accounts;
 using Tavlo.App.Content;
 using Tavlo.App.Localization;
-using Tavlo.Engine;
+using Tavlo.Engine.Diagnostics;
 
 namespace Tavlo.Desktop;
 
@@ -25,6 +25,7 @@ internal static class AppServices
         if (service.Local is { } local)
         {
             Debug.Log("Local service at " + baseAddress);
+            Tavlo.App.Services.TavloPublicDebugControl.sampleDownloadAddress = local.DebugDownloadAddress.AbsoluteUri;
             ShowPreparationLog(local, serviceLog, startLog.Count);
         }
         else

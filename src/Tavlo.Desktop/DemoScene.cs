@@ -1,5 +1,9 @@
 using Tavlo.Desktop.Demos;
-using Tavlo.Engine;
+using Tavlo.Engine.Collision;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Rendering;
+using Tavlo.Engine.Textures;
 using Tavlo.Engine.SceneManagement;
 
 namespace Tavlo.Desktop;

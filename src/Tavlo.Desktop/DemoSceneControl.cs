@@ -1,4 +1,9 @@
-using Tavlo.Engine;
+using Tavlo.Engine.Device;
+using Tavlo.Engine.InputSystem;
+using Tavlo.Engine.Loop;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Rendering;
 using Tavlo.Engine.Raylib;
 
 namespace Tavlo.Desktop;

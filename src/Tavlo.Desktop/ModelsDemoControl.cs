@@ -2,7 +2,9 @@ using System.Collections;
 using Tavlo.App.Content;
 using Tavlo.App.Views;
 using Tavlo.Contracts;
-using Tavlo.Engine;
+using Tavlo.Engine.Diagnostics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Routines;
 
 namespace Tavlo.Desktop;
 

@@ -1,7 +1,9 @@
 using Tavlo.App.Content;
 using Tavlo.App.Views;
 using Tavlo.Desktop.Demos;
-using Tavlo.Engine;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Rendering;
 using Tavlo.Engine.SceneManagement;
 
 namespace Tavlo.Desktop;

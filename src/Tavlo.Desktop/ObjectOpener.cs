@@ -6,7 +6,7 @@ using Tavlo.App.UI.Loading;
 using Tavlo.App.UI.Popups;
 using Tavlo.App.Views;
 using Tavlo.Desktop.Demos;
-using Tavlo.Engine;
+using Tavlo.Engine.Objects;
 
 namespace Tavlo.Desktop;
 

@@ -3,7 +3,8 @@ using Tavlo.App.Localization;
 using Tavlo.App.Localization.LanguageSelection;
 using Tavlo.App.UI.LanguageSelection;
 using Tavlo.App.UI.Theme;
-using Tavlo.Engine;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
 using Tavlo.Engine.UI;
 using Style = Tavlo.App.Core.Popups.PopupController.PopupStyle;
 

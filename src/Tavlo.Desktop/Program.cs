@@ -5,7 +5,12 @@ using Tavlo.App.Core.Messaging;
 using Tavlo.App.Core.Startup;
 using Tavlo.App.Localization;
 using Tavlo.App.Scenes;
-using Tavlo.Engine;
+using Tavlo.Engine.Audio;
+using Tavlo.Engine.Device;
+using Tavlo.Engine.InputSystem;
+using Tavlo.Engine.Loop;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Runtime;
 using Tavlo.Engine.Raylib;
 using Tavlo.Platform.DeepLinks;
 using Tavlo.Desktop.Links;
@@ -125,7 +130,7 @@ public static class Program
 
     private static int Run(DesktopOptions options, SingleInstanceLinks? links)
     {
-        Tavlo.Engine.DeviceProfile.Current = Tavlo.Engine.DeviceProfile.ForKind(Enum.Parse<Tavlo.Engine.DeviceKind>(options.Profile.ToString()));
+        Tavlo.Engine.Device.DeviceProfile.Current = Tavlo.Engine.Device.DeviceProfile.ForKind(Enum.Parse<Tavlo.Engine.Device.DeviceKind>(options.Profile.ToString()));
         using var terminate = new TerminationSignal();
         var serviceLog = new RecentLines(ServiceLogLines);
         string resources = Path.Combine(AppContext.BaseDirectory, "resources");
@@ -149,8 +154,8 @@ public static class Program
         // Without a sound device, as on a virtual screen, the engine keeps its silent output.
         using var audio = RaylibAudioOutput.TryOpen();
         if (audio is not null) AudioSettings.SetOutput(audio);
-        Tavlo.Engine.DeviceProfile engineProfile = EngineProfile(options.Profile);
-        Tavlo.Engine.DeviceProfile.Current = options.Notch ? engineProfile.WithNotch() : engineProfile;
+        Tavlo.Engine.Device.DeviceProfile engineProfile = EngineProfile(options.Profile);
+        Tavlo.Engine.Device.DeviceProfile.Current = options.Notch ? engineProfile.WithNotch() : engineProfile;
         CameraDevices.Use(options.Cameras);
         CoreEngineConnection.Connect();
         GUIUtility.SetClipboardBackend(() => window.ClipboardText, text => window.ClipboardText = text);
@@ -184,6 +189,7 @@ public static class Program
         float frameDelta = 0f;
         long framesBeforeTexts = 0;
         int appliedFrameRate = settings.TargetFrameRate;
+        window.MeasureFrameWork = options.Frames is not null;
         window.Run(
             deltaSeconds =>
             {
@@ -228,6 +234,11 @@ public static class Program
         {
             var drawn = renderer.LastFrame;
             Console.WriteLine($"Last frame drawn: {drawn.Triangles} triangles submitted for {drawn.SceneTriangles} scene triangles by {drawn.Cameras} cameras; {drawer.FramesDrawn} frames drawn, {drawer.FramesKept} kept");
+            // The last third of the run, when what the run opened has settled.
+            var work = window.FrameWorkMilliseconds.Skip(window.FrameWorkMilliseconds.Count * 2 / 3).Order().ToList();
+            if (work.Count > 0)
+                Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                    $"Frame work: median {work[work.Count / 2]:0.00} ms, 95th percentile {work[(int)(work.Count * 0.95)]:0.00} ms over {work.Count} drawn frames"));
         }
         return host.QuitRequested ? host.ExitCode : ExitOk;
     }
@@ -253,10 +264,10 @@ public static class Program
         TavloMessenger.AddListener("AllManagersInitialized", Open);
     }
 
-    private static Tavlo.Engine.DeviceProfile EngineProfile(DeviceProfile profile) => profile switch
+    private static Tavlo.Engine.Device.DeviceProfile EngineProfile(DeviceProfile profile) => profile switch
     {
-        DeviceProfile.Tablet => Tavlo.Engine.DeviceProfile.Tablet,
-        DeviceProfile.Chromebook => Tavlo.Engine.DeviceProfile.Chromebook,
-        _ => Tavlo.Engine.DeviceProfile.Phone,
+        DeviceProfile.Tablet => Tavlo.Engine.Device.DeviceProfile.Tablet,
+        DeviceProfile.Chromebook => Tavlo.Engine.Device.DeviceProfile.Chromebook,
+        _ => Tavlo.Engine.Device.DeviceProfile.Phone,
     };
 }

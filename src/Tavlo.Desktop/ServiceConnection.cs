@@ -45,7 +45,7 @@ internal sealed class ServiceConnection : IAsyncDisposable
             Port = PreferredLocalPort,
             Log = log,
             ListenBeforeSeeding = true,
-            ShippedTranslations = (Tavlo.Engine.Application.identifier.Replace('.', '_'), Path.Combine(resourcesFolder, "APPTranslationFiles")),
+            ShippedTranslations = (Tavlo.Engine.Runtime.Application.identifier.Replace('.', '_'), Path.Combine(resourcesFolder, "APPTranslationFiles")),
         };
         LocalService service;
         try

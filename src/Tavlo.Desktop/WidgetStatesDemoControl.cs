@@ -2,7 +2,9 @@ using System.Collections;
 using Tavlo.App.UI.Callout;
 using Tavlo.App.UI.Notifications;
 using Tavlo.App.UI.Widgets;
-using Tavlo.Engine;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.UI;
 using Tavlo.Engine.EventSystems;
 
 namespace Tavlo.Desktop;

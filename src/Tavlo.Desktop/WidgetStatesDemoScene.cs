@@ -3,7 +3,9 @@ using Tavlo.App.UI.Notifications;
 using Tavlo.App.UI.Popups;
 using Tavlo.App.UI.Theme;
 using Tavlo.App.UI.Widgets;
-using Tavlo.Engine;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Textures;
 using Tavlo.Engine.EventSystems;
 using Tavlo.Engine.UI;
 

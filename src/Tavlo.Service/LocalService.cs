@@ -36,12 +36,16 @@ public sealed class LocalService : IAsyncDisposable
         this.app = app;
         this.folderLock = folderLock;
         BaseAddress = baseAddress;
+        DebugDownloadAddress = baseAddress;
         Translations = new TranslationStore(state);
         ContentReady = contentReady;
     }
 
     /// <summary>The service's address, "http://127.0.0.1:PORT/".</summary>
     public Uri BaseAddress { get; }
+
+    /// <summary>The address of the debug download test's sample file, with the access token in its query; never logged.</summary>
+    public Uri DebugDownloadAddress { get; private init; }
 
     /// <summary>The published translation files and their versions per application.</summary>
     public TranslationStore Translations { get; }
@@ -81,12 +85,14 @@ public sealed class LocalService : IAsyncDisposable
     {
         ServiceDatabase database;
         FileStore files;
+        DebugDownloadEndpoint debugDownload;
         try
         {
             if (options.SeedTemplateFolder is { Length: > 0 } templates)
                 SeedTemplate.CopyInto(templates, dataFolder, DatabaseFileName, folder => SeedTemplateStore(folder, functions));
             database = ServiceDatabase.OpenOrReplaceDamaged(Path.Combine(dataFolder, DatabaseFileName), log);
             files = new FileStore(Path.Combine(dataFolder, FilesFolderName));
+            debugDownload = DebugDownloadEndpoint.Open(dataFolder);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or SqliteException)
         {
@@ -130,6 +136,7 @@ public sealed class LocalService : IAsyncDisposable
         app.MapMethods(FileEndpoint.Pattern, [HttpMethods.Get, HttpMethods.Head], FileEndpoint.Create(state));
         app.MapMethods(AttachmentEndpoint.Pattern, [HttpMethods.Get, HttpMethods.Head], AttachmentEndpoint.Create(state));
         DashboardEndpoints.Map(app, state, options.Dashboard);
+        app.MapMethods(DebugDownloadEndpoint.Pattern, [HttpMethods.Get, HttpMethods.Head], debugDownload.Handler);
 
         try
         {
@@ -149,7 +156,10 @@ public sealed class LocalService : IAsyncDisposable
             var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
             var baseAddress = new Uri(address.TrimEnd('/') + "/");
             state.BaseAddress = baseAddress;
-            var service = new LocalService(app, baseAddress, state, folderLock, contentReady.Task);
+            var service = new LocalService(app, baseAddress, state, folderLock, contentReady.Task)
+            {
+                DebugDownloadAddress = debugDownload.AddressOn(baseAddress),
+            };
             if (options.ListenBeforeSeeding)
             {
                 log("Local service listening on " + baseAddress);

@@ -23,14 +23,14 @@ public class DemoSceneInputTests
 
         Assert.Equal(yaw - 20f, demo.Control.Yaw, 3);
         Assert.Equal(pitch - 10f, demo.Control.Pitch, 3);
-        Assert.True(Tavlo.Engine.Quaternion.Angle(rotation, cube.rotation) > 15f, "the cube did not turn with the drag");
+        Assert.True(Tavlo.Engine.Mathematics.Quaternion.Angle(rotation, cube.rotation) > 15f, "the cube did not turn with the drag");
 
         input.MouseHeld[0] = false;
         input.MouseDelta = default;
-        float before = Tavlo.Engine.Vector3.Distance(camera.position, Tavlo.Engine.Vector3.zero);
+        float before = Tavlo.Engine.Mathematics.Vector3.Distance(camera.position, Tavlo.Engine.Mathematics.Vector3.zero);
         input.MouseWheel = new System.Numerics.Vector2(0f, 2f);
         demo.Host.Frame(0f);
-        float after = Tavlo.Engine.Vector3.Distance(camera.position, Tavlo.Engine.Vector3.zero);
+        float after = Tavlo.Engine.Mathematics.Vector3.Distance(camera.position, Tavlo.Engine.Mathematics.Vector3.zero);
 
         Assert.True(after < before - 0.5f, $"the wheel did not bring the camera closer ({before} -> {after})");
         Assert.True(demo.Control.Distance >= 2.5f);

@@ -1,5 +1,5 @@
 using StbImageSharp;
-using Tavlo.Engine;
+using Tavlo.Engine.Mathematics;
 using static Tavlo.Desktop.Tests.ScreenshotPixels;
 
 namespace Tavlo.Desktop.Tests;

@@ -1,7 +1,14 @@
-using Tavlo.Engine;
+using Tavlo.Engine.Collision;
+using Tavlo.Engine.Device;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Rendering;
+using Tavlo.Engine.Textures;
+using Tavlo.Engine.UI;
 using Tavlo.Engine.Raylib;
 using static Tavlo.Desktop.Tests.WindowedEngine;
 using Rl = Raylib_cs.Raylib;
+using Outline = Tavlo.Engine.Rendering.Outline;
 
 namespace Tavlo.Desktop.Tests;
 

@@ -3,7 +3,7 @@ using System.Security.Cryptography;
 using System.Text.Json.Nodes;
 using Tavlo.App.Accounts;
 using Tavlo.App.UI.Popups;
-using Tavlo.Engine;
+using Tavlo.Engine.Storage;
 using Tavlo.Service;
 
 namespace Tavlo.Desktop.Tests;

@@ -1,5 +1,5 @@
 using Tavlo.App.Accounts.SignInWall;
-using Tavlo.Engine;
+using Tavlo.Engine.Textures;
 
 // Draws the app's logo and writes it as the image the program ships: Tavlo.LogoTool OUTPUT.png
 if (args.Length != 1)

@@ -1,7 +1,7 @@
 using System.Collections;
 using Tavlo.App.Core;
 using Tavlo.App.Core.Wiring;
-using Tavlo.Engine;
+using Tavlo.Engine.Objects;
 
 namespace Tavlo.App.Accounts;
 

@@ -2,7 +2,8 @@ using System.Collections;
 using System.Text;
 using Tavlo.App.Core;
 using Tavlo.App.Core.Messaging;
-using Tavlo.Engine;
+using Tavlo.Engine.Routines;
+using Tavlo.Engine.Runtime;
 
 namespace Tavlo.App.Accounts;
 

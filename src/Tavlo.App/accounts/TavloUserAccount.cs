@@ -5,7 +5,8 @@ using Tavlo.App.Core.Messaging;
 using Tavlo.App.Core.Preferences;
 using Tavlo.App.Core.Servers;
 using Tavlo.App.Core.Settings;
-using Tavlo.Engine;
+using Tavlo.Engine.InputSystem;
+using Tavlo.Engine.Runtime;
 
 namespace Tavlo.App.Accounts;
 

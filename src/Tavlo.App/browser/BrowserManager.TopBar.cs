@@ -1,6 +1,6 @@
 using Tavlo.App.Localization;
 using Tavlo.App.UI.TopBar;
-using Tavlo.Engine;
+using Tavlo.Engine.UI;
 
 namespace Tavlo.App.Browser;
 

@@ -8,7 +8,11 @@ using Tavlo.App.Core.Wiring;
 using Tavlo.App.Localization;
 using Tavlo.App.Modes;
 using Tavlo.App.UI.TopBar;
-using Tavlo.Engine;
+using Tavlo.Engine.Device;
+using Tavlo.Engine.Diagnostics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Routines;
+using Tavlo.Engine.Storage;
 
 namespace Tavlo.App.Browser;
 
@@ -525,9 +529,17 @@ public partial class BrowserManager : SceneSingleton<BrowserManager>, IUserLists
         RefreshCurrentBrowser();
     }
 
-    public void ShowBrowser() => SetActive(canvas, true);
+    public void ShowBrowser()
+    {
+        RestoreFromPagesOverViewer(stayShown: true);
+        SetActive(canvas, true);
+    }
 
-    public void HideBrowser() => SetActive(canvas, false);
+    public void HideBrowser()
+    {
+        RestoreFromPagesOverViewer(stayShown: false);
+        SetActive(canvas, false);
+    }
 
     public void ToggleBrowserInteraction(bool on) => canvasRaycasts = on;
 

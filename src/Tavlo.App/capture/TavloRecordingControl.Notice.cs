@@ -2,7 +2,10 @@ using System.Collections;
 using Tavlo.App.Core.Popups;
 using Tavlo.App.Localization;
 using Tavlo.App.UI.Notch;
-using Tavlo.Engine;
+using Tavlo.Engine.Diagnostics;
+using Tavlo.Engine.Loop;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Routines;
 using Tavlo.Engine.UI;
 
 namespace Tavlo.App.Capture;

@@ -1,7 +1,8 @@
 using System.Collections;
 using Tavlo.App.Core.Popups;
 using Tavlo.App.Localization;
-using Tavlo.Engine;
+using Tavlo.Engine.Diagnostics;
+using Tavlo.Engine.Routines;
 using Tavlo.Platform.Capture;
 
 namespace Tavlo.App.Capture;

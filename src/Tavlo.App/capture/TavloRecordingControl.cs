@@ -1,7 +1,13 @@
 using System.Collections;
 using Tavlo.App.Core.Messaging;
 using Tavlo.App.Core.Wiring;
-using Tavlo.Engine;
+using Tavlo.Engine.Audio;
+using Tavlo.Engine.Device;
+using Tavlo.Engine.Diagnostics;
+using Tavlo.Engine.Loop;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Rendering;
+using Tavlo.Engine.Routines;
 using Tavlo.Platform.Capture;
 
 namespace Tavlo.App.Capture;

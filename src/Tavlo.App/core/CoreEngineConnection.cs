@@ -2,7 +2,7 @@ using Tavlo.App.Core.Logging;
 using Tavlo.App.Core.Preferences;
 using Tavlo.App.Core.Settings;
 using Tavlo.App.Core.Utilities;
-using Tavlo.Engine;
+using Tavlo.Engine.Runtime;
 
 namespace Tavlo.App.Core;
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Tavlo.App.Core.Preferences;
-using Tavlo.Engine;
+using Tavlo.Engine.Device;
+using Tavlo.Engine.Runtime;
 
 namespace Tavlo.App.Core;
 

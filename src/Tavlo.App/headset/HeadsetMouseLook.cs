@@ -1,6 +1,9 @@
 using Tavlo.App.Core.Device;
 using Tavlo.App.Core.InputLayer;
-using Tavlo.Engine;
+using Tavlo.Engine.InputSystem;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Rendering;
 
 namespace Tavlo.App.Headset;
 

@@ -5,7 +5,8 @@ using Tavlo.App.Core.Logging;
 using Tavlo.App.Core.Messaging;
 using Tavlo.App.Core.Preferences;
 using Tavlo.App.Core.Storage;
-using Tavlo.Engine;
+using Tavlo.Engine.Routines;
+using Tavlo.Engine.Runtime;
 
 namespace Tavlo.App.Localization;
 

@@ -1,4 +1,4 @@
-using Tavlo.Engine;
+using Tavlo.Engine.Runtime;
 
 namespace Tavlo.App.Localization;
 

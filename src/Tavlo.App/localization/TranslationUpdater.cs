@@ -4,7 +4,8 @@ using Tavlo.App.Core.Logging;
 using Tavlo.App.Core.Preferences;
 using Tavlo.App.Core.Storage;
 using Tavlo.App.Core.Web;
-using Tavlo.Engine;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Runtime;
 
 namespace Tavlo.App.Localization;
 

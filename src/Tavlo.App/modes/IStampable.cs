@@ -1,4 +1,4 @@
-using Tavlo.Engine;
+using Tavlo.Engine.Collision;
 
 namespace Tavlo.App.Modes;
 

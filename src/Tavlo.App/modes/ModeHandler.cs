@@ -2,7 +2,9 @@ using System.Collections;
 using Tavlo.App.Core.Framework;
 using Tavlo.App.Core.InputLayer;
 using Tavlo.App.Core.Messaging;
-using Tavlo.Engine;
+using Tavlo.Engine.Diagnostics;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
 
 namespace Tavlo.App.Modes;
 

@@ -6,7 +6,12 @@ using Tavlo.App.Core.InputLayer;
 using Tavlo.App.Core.Messaging;
 using Tavlo.App.Core.Settings;
 using Tavlo.App.Core.Users;
-using Tavlo.Engine;
+using Tavlo.Engine.Diagnostics;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Rendering;
+using Tavlo.Engine.Runtime;
+using Tavlo.Engine.Storage;
 using Tavlo.Engine.SceneManagement;
 
 namespace Tavlo.App.Modes;

@@ -1,6 +1,9 @@
 using Tavlo.App.Core.Framework;
 using Tavlo.App.Core.Messaging;
-using Tavlo.Engine;
+using Tavlo.Engine.Diagnostics;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Storage;
 
 namespace Tavlo.App.Modes;
 

@@ -1,5 +1,9 @@
 using Tavlo.App.Core.ViewHelpers;
-using Tavlo.Engine;
+using Tavlo.Engine.Diagnostics;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Rendering;
+using Tavlo.Engine.Runtime;
 using Tavlo.Platform.AR;
 
 namespace Tavlo.App.Modes;

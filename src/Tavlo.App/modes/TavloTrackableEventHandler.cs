@@ -1,5 +1,6 @@
 using Tavlo.App.Core.Messaging;
-using Tavlo.Engine;
+using Tavlo.Engine.Diagnostics;
+using Tavlo.Engine.Objects;
 using Tavlo.Platform.AR;
 
 namespace Tavlo.App.Modes;

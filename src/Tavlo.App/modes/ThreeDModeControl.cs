@@ -1,6 +1,9 @@
 using Tavlo.App.Core.Framework;
 using Tavlo.App.Core.InputLayer;
-using Tavlo.Engine;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Rendering;
+using Tavlo.Engine.Textures;
 using Tavlo.Engine.UI;
 
 namespace Tavlo.App.Modes;

@@ -1,4 +1,5 @@
-using Tavlo.Engine;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Storage;
 
 namespace Tavlo.App.Modes;
 

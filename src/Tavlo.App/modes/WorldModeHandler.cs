@@ -4,7 +4,9 @@ using Tavlo.App.Core.InputLayer;
 using Tavlo.App.Core.Messaging;
 using Tavlo.App.Core.Users;
 using Tavlo.App.Core.Utilities;
-using Tavlo.Engine;
+using Tavlo.Engine.Diagnostics;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
 using Tavlo.Platform.AR;
 
 namespace Tavlo.App.Modes;

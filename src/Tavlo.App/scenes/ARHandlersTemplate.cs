@@ -1,7 +1,11 @@
 using Tavlo.App.Modes;
 using Tavlo.App.UI.Controls;
 using Tavlo.App.UI.Theme;
-using Tavlo.Engine;
+using Tavlo.Engine.Collision;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Rendering;
+using Tavlo.Engine.Storage;
 using Tavlo.Engine.UI;
 using Tavlo.Platform.AR;
 

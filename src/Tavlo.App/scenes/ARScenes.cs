@@ -1,4 +1,3 @@
-using Tavlo.Engine;
 using Tavlo.Engine.SceneManagement;
 
 namespace Tavlo.App.Scenes;

@@ -1,7 +1,10 @@
 using Tavlo.App.Core.Device;
 using Tavlo.App.Modes;
 using Tavlo.App.UI.Theme;
-using Tavlo.Engine;
+using Tavlo.Engine.Device;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Rendering;
 using Tavlo.Engine.UI;
 using Tavlo.Platform.AR;
 

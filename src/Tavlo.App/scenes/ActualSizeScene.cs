@@ -1,7 +1,8 @@
 using Tavlo.App.UI.Theme;
 using Tavlo.App.Views.ActualSize;
 using Tavlo.App.Views.Annotations;
-using Tavlo.Engine;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
 using Tavlo.Engine.UI;
 
 namespace Tavlo.App.Scenes;

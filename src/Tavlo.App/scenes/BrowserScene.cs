@@ -8,7 +8,8 @@ using Tavlo.App.Services;
 using Tavlo.App.UI.Controls;
 using Tavlo.App.UI.Popups;
 using Tavlo.App.UI.Theme;
-using Tavlo.Engine;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
 using Tavlo.Engine.EventSystems;
 using Tavlo.Engine.UI;
 
@@ -23,6 +24,7 @@ namespace Tavlo.App.Scenes;
 public static class BrowserScene
 {
     public const string CanvasName = "BrowserCanvas";
+    public const string FormsCanvasName = "CollectionFormsCanvas";
     public const float TopBarHeight = 170f;
     public const float ObjectCardRadius = 28f;
     public const float CollectionCardRadius = 36f;
@@ -47,7 +49,8 @@ public static class BrowserScene
         scaler.matchWidthOrHeight = 0.5f;
         root.AddComponent<GraphicRaycaster>();
         var rootRect = (RectTransform)root.transform;
-        ThemeFactory.Fill(ThemeFactory.Rect("Background", rootRect), TavloTheme.Background).raycastTarget = false;
+        Image backdrop = ThemeFactory.Fill(ThemeFactory.Rect("Background", rootRect), TavloTheme.Background);
+        backdrop.raycastTarget = false;
 
         RectTransform content = ThemeFactory.Rect("Content", rootRect);
         content.offsetMax = new Vector2(0f, -TopBarHeight);
@@ -60,6 +63,8 @@ public static class BrowserScene
         browserObject.SetActive(false);
         var browser = browserObject.AddComponent<BrowserManager>();
         browser.canvas = root;
+        browser.listsRoot = content.gameObject;
+        browser.backdrop = backdrop.gameObject;
         browser.objectThumbnailGradient = BrowserArt.ObjectCard;
         browser.brokenGradient = BrowserArt.BrokenCard;
         browser.blockedImageGradient = BrowserArt.BlockedCard;
@@ -95,8 +100,10 @@ public static class BrowserScene
         BuildTopBar(rootRect, browser);
         browser.sharePopupControl = SharePopupTemplate.Build(rootRect);
         details.sharePopupControl = browser.sharePopupControl;
-        CustomCollectionCreationUIHandler creation = CollectionFormsTemplate.BuildCreationForm(rootRect, detailsServices);
-        CollectionFormsTemplate.BuildAddToPanel(rootRect, detailsServices);
+        // The add-to panel opens over the viewer, where the browser's canvas is hidden: the two forms have a canvas of their own.
+        var forms = (RectTransform)PopupTemplateBuilder.BuildCanvas(FormsCanvasName, BrowserManager.PagesOverViewerSortingOrder).transform;
+        CustomCollectionCreationUIHandler creation = CollectionFormsTemplate.BuildCreationForm(forms, detailsServices);
+        browser.addToCollectionsPanel = CollectionFormsTemplate.BuildAddToPanel(forms, detailsServices);
         browser.pages = new DetailsBrowserPages(details, creation);
 
         WireServices(browser);

@@ -2,7 +2,8 @@ using Tavlo.App.Browser;
 using Tavlo.App.UI.Controls;
 using Tavlo.App.UI.Texts;
 using Tavlo.App.UI.Theme;
-using Tavlo.Engine;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
 using Tavlo.Engine.UI;
 
 namespace Tavlo.App.Scenes;

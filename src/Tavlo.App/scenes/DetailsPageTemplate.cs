@@ -3,8 +3,12 @@ using Tavlo.App.Browser;
 using Tavlo.App.Core.ViewHelpers;
 using Tavlo.App.UI.Behaviours;
 using Tavlo.App.UI.Controls;
+using Tavlo.App.UI.Docks;
+using Tavlo.App.UI.Screens;
 using Tavlo.App.UI.Theme;
-using Tavlo.Engine;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+using Tavlo.App.Views;
 using Tavlo.Engine.UI;
 
 namespace Tavlo.App.Scenes;
@@ -20,6 +24,24 @@ public static class DetailsPageTemplate
     public const float ButtonHeight = TavloTheme.TouchTarget;
     public const float MenuWidth = 900f;
     public const float RowHeight = 120f;
+
+    /// <summary>
+    /// The viewer's screen reaches the browser's pages: its title names the open object and a tap on it opens the
+    /// object's details, and the info panel's add-to button opens the add-to-collections panel.
+    /// </summary>
+    public static void ConnectViewer(ObjectViewManager viewer, HUDScreenUIHandler hud, BrowserManager browser)
+    {
+        if (hud.GetComponentInChildren<LumacleInfoPanelUIHandler>(true) is { } info && browser.addToCollectionsPanel is { } panel)
+            info.addToCollectionsPanel = panel.gameObject;
+        if (hud.viewTitle is not { } title)
+            return;
+        viewer.nameDisplay = title;
+        var tap = title.gameObject.AddComponent<Button>();
+        tap.targetGraphic = title;
+        tap.transition = Selectable.Transition.None;
+        tap.onClick.AddListener(viewer.OnDescriptionPressed);
+        title.gameObject.AddComponent<ViewerTitleButton>().title = title;
+    }
 
     public static ObjectDetailsControl Build(RectTransform canvas, float topBarHeight, IDetailsPageServices services)
     {

@@ -1,6 +1,7 @@
 using Tavlo.App.UI.Docks;
 using Tavlo.App.UI.Theme;
-using Tavlo.Engine;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
 using Tavlo.Engine.UI;
 
 namespace Tavlo.App.Scenes;
@@ -83,6 +84,7 @@ public static class DockPanelsScene
         DockParts.RowText(selected, "Title", "This object", TavloTheme.FontCaption, TavloTheme.TextSecondary, 48f);
         panel.labelEditToggle = DockParts.Switch(selected, "Label Edit", "Move labels");
         panel.pedestalToggle = DockParts.Switch(selected, "Pedestal", "Pedestal");
+        panel.actualSizeButton = DockParts.RowButton(selected, "Actual Size", "Actual size", primary: false);
         panel.deleteButton = DockParts.RowButton(selected, "Delete", "Delete this copy", primary: false);
         panel.objectSettings = selected.gameObject;
 

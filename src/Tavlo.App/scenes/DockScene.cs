@@ -2,7 +2,9 @@ using Tavlo.App.UI.Controls;
 using Tavlo.App.UI.Docks;
 using Tavlo.App.UI.Screens;
 using Tavlo.App.UI.Theme;
-using Tavlo.Engine;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Rendering;
 using Tavlo.Engine.UI;
 
 namespace Tavlo.App.Scenes;

@@ -3,7 +3,8 @@ using Tavlo.App.UI.Controls;
 using Tavlo.App.UI.Help;
 using Tavlo.App.UI.Popups;
 using Tavlo.App.UI.Theme;
-using Tavlo.Engine;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
 using Tavlo.Engine.UI;
 
 namespace Tavlo.App.Scenes;

@@ -5,7 +5,8 @@ using Tavlo.App.Core.Framework;
 using Tavlo.App.Core.Startup;
 using Tavlo.App.Core.Users;
 using Tavlo.App.UI.Startup;
-using Tavlo.Engine;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Rendering;
 using Tavlo.Engine.SceneManagement;
 
 namespace Tavlo.App.Scenes;

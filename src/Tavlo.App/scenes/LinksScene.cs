@@ -5,13 +5,14 @@ using Tavlo.App.UI.Screens;
 using Tavlo.App.UI.Settings;
 using Tavlo.App.UI.SideMenu;
 using Tavlo.App.Views;
-using Tavlo.Engine;
+using Tavlo.Engine.Objects;
 
 namespace Tavlo.App.Scenes;
 
 /// <summary>
 /// Builds the app's handler of content links on the one link receiver, with the side menu whose search a link
-/// resets and the pages a search link closes first: the viewer, then the settings menu.
+/// resets and the pages a search link closes first: the report page, the details page's edit form and the
+/// details page, the viewer, then the settings menu.
 /// </summary>
 public static class LinksScene
 {
@@ -23,6 +24,7 @@ public static class LinksScene
         var control = owner.AddComponent<LumacleUrlSchemeControl>();
         control.linkHandler = links;
         control.sideMenuControl = sideMenu;
+        AddDetailsPages(control.pagesToClose);
         // The viewer is open while the browser shows an object; it closes the way its back button closes it.
         if (viewer is not null && screens is not null)
         {
@@ -34,5 +36,21 @@ public static class LinksScene
             () => TavloUserSettingsController.Instance?.HideUserSettingsMenu()));
         owner.SetActive(true);
         return control;
+    }
+
+    /// <summary>The report page goes first, since closing it brings the details page back; the details page closes once its slide has ended.</summary>
+    static void AddDetailsPages(List<ILinkClosablePage> pages)
+    {
+        static ObjectDetailsControl? Details() => ObjectDetailsControl.instance;
+        pages.Add(new LinkClosablePage(
+            () => Details()?.reportUIControl is { } report && (report.IsOpen || report.sentPage is { activeSelf: true }),
+            () =>
+            {
+                ReportUIControl? report = Details()?.reportUIControl;
+                report?.sentPage?.SetActive(false);
+                report?.CloseReportPage();
+            }));
+        pages.Add(new LinkClosablePage(() => Details() is { EditFormOpen: true }, () => Details()?.CancelEdit()));
+        pages.Add(new LinkClosablePage(() => Details() is { IsOpen: true }, () => Details()?.CloseDescription(), () => Details() is { IsOpen: true }));
     }
 }

@@ -17,7 +17,9 @@ using Tavlo.App.UI.SideMenu;
 using Tavlo.App.UI.Startup;
 using Tavlo.App.Views;
 using Tavlo.App.Views.Catalogue;
-using Tavlo.Engine;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Rendering;
 using Tavlo.Engine.SceneManagement;
 
 namespace Tavlo.App.Scenes;
@@ -78,6 +80,7 @@ public static class MainScene
         ObjectViewManager viewerManager = viewer.AddComponent<ObjectViewManager>();
         viewer.AddComponent<AnnotationManager>();
         viewer.AddComponent<Views.Annotations.AnnotationEditControl>();
+        ViewerCanvasScene.Build(viewerManager);
 
         PopupManager? popups = PopupManager.Instance;
         if (popups == null)
@@ -105,14 +108,18 @@ public static class MainScene
         ScreenSpaceUIHandler screenUI = ScreenSpaceUIScene.Build(uiCamera, screenModel, browser);
         LinksScene.Build(links, sideMenu, viewerManager, screenUI);
         if (screenUI.hudUIHandler is { } hud)
+        {
             ViewerButtonsScene.Build(viewerManager, hud);
+            DetailsPageTemplate.ConnectViewer(viewerManager, hud, browser);
+        }
         Views.ObjectPanel.ObjectPanelBuilder.Build();
         AppPopupsScene.Build(startPopupInitializesItself: appDriver);
-        DescriptionPopupTemplate.Build();
+        browser.descriptionPopup = DescriptionPopupTemplate.Build();
         Tavlo.App.Headset.Stereo.TavloVRManager stereo = StereoViewScene.Build(UserDataManager.Instance);
         modes.headsetScanHints = stereo;
         HeadsetPagesScene.Build(browser, stereo);
         RecordingScene.Build([camera]);
+        DebugToolsScene.Build(stereo, viewerManager);
     }
 
     /// <summary>

@@ -1,7 +1,8 @@
 using Tavlo.App.UI.Theme;
 using Tavlo.App.Views.Buttons;
 using Tavlo.App.Views.Manipulation;
-using Tavlo.Engine;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
 using Tavlo.Engine.UI;
 
 namespace Tavlo.App.Scenes;

@@ -2,7 +2,9 @@ using Tavlo.App.Content;
 using Tavlo.App.Modes.Pedestal;
 using Tavlo.App.Modes.Placement;
 using Tavlo.App.Views.Selection;
-using Tavlo.Engine;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Rendering;
 
 namespace Tavlo.App.Scenes;
 

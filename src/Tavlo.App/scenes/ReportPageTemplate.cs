@@ -1,7 +1,7 @@
 using Tavlo.App.Browser;
 using Tavlo.App.UI.Behaviours;
 using Tavlo.App.UI.Theme;
-using Tavlo.Engine;
+using Tavlo.Engine.Mathematics;
 using Tavlo.Engine.UI;
 
 namespace Tavlo.App.Scenes;

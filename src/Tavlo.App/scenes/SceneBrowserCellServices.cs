@@ -5,7 +5,8 @@ using Tavlo.App.Headset.Pages;
 using Tavlo.App.Services;
 using Tavlo.App.UI.Screens;
 using Tavlo.App.Views;
-using Tavlo.Engine;
+using Tavlo.Engine.Diagnostics;
+using Tavlo.Engine.Textures;
 
 namespace Tavlo.App.Scenes;
 

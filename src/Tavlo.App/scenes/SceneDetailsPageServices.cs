@@ -3,7 +3,7 @@ using Tavlo.App.Content;
 using Tavlo.App.Core.Messaging;
 using Tavlo.App.Services;
 using Tavlo.App.UI.SideMenu;
-using Tavlo.Engine;
+using Tavlo.Engine.Objects;
 
 namespace Tavlo.App.Scenes;
 

@@ -6,7 +6,8 @@ using Tavlo.App.UI.Popups;
 using Tavlo.App.UI.Settings;
 using Tavlo.App.UI.Theme;
 using Tavlo.App.UI.Widgets;
-using Tavlo.Engine;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
 using Tavlo.Engine.UI;
 
 namespace Tavlo.App.Scenes;

@@ -1,6 +1,6 @@
 using Tavlo.App.Services.Share;
 using Tavlo.App.UI.Theme;
-using Tavlo.Engine;
+using Tavlo.Engine.Mathematics;
 using Tavlo.Engine.UI;
 
 namespace Tavlo.App.Scenes;

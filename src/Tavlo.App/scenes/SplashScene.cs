@@ -4,7 +4,9 @@ using Tavlo.App.UI.Layout.Tablet;
 using Tavlo.App.UI.Popups;
 using Tavlo.App.UI.Startup;
 using Tavlo.App.UI.Theme;
-using Tavlo.Engine;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Storage;
 using Tavlo.Engine.UI;
 
 namespace Tavlo.App.Scenes;

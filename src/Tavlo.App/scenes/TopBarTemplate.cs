@@ -2,7 +2,7 @@ using Tavlo.App.Browser;
 using Tavlo.App.UI.Controls;
 using Tavlo.App.UI.Theme;
 using Tavlo.App.UI.TopBar;
-using Tavlo.Engine;
+using Tavlo.Engine.Mathematics;
 using Tavlo.Engine.UI;
 
 namespace Tavlo.App.Scenes;

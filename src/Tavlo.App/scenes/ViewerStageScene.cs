@@ -6,7 +6,9 @@ using Tavlo.App.Views.Gizmo;
 using Tavlo.App.Views.Selection;
 using Tavlo.App.Views;
 using Tavlo.App.Views.Manipulation;
-using Tavlo.Engine;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Rendering;
+using Tavlo.Engine.Storage;
 
 namespace Tavlo.App.Scenes;
 

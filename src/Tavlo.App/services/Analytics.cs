@@ -1,4 +1,5 @@
-using Tavlo.Engine;
+using Tavlo.Engine.Analytics;
+using Tavlo.Engine.Storage;
 
 namespace Tavlo.App.Services;
 

@@ -4,7 +4,7 @@ using Tavlo.App.Content;
 using Tavlo.App.Core;
 using Tavlo.App.Core.Logging;
 using Tavlo.App.Core.Web;
-using Tavlo.Engine;
+using Tavlo.Engine.Objects;
 
 namespace Tavlo.App.Services;
 

@@ -5,7 +5,7 @@ using Tavlo.App.Accounts;
 using Tavlo.App.Core;
 using Tavlo.App.Core.Logging;
 using Tavlo.App.Core.Storage;
-using Tavlo.Engine;
+using Tavlo.Engine.Objects;
 
 namespace Tavlo.App.Services;
 

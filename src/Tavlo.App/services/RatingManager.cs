@@ -4,7 +4,9 @@ using Tavlo.App.Core.Messaging;
 using Tavlo.App.Core.Settings;
 using Tavlo.App.Core.Wiring;
 using Tavlo.App.Localization;
-using Tavlo.Engine;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Runtime;
+using Tavlo.Engine.Storage;
 
 namespace Tavlo.App.Services;
 

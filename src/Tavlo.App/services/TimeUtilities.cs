@@ -3,7 +3,8 @@ using System.Globalization;
 using Tavlo.App.Core.Framework;
 using Tavlo.App.Core.Logging;
 using Tavlo.App.Core.Messaging;
-using Tavlo.Engine;
+using Tavlo.Engine.Loop;
+using Tavlo.Engine.Routines;
 
 namespace Tavlo.App.Services;
 

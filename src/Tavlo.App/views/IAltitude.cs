@@ -1,4 +1,5 @@
-using Tavlo.Engine;
+using Tavlo.Engine.Collision;
+using Tavlo.Engine.Objects;
 
 namespace Tavlo.App.Views;
 

@@ -2,7 +2,10 @@ using Tavlo.App.Core.Messaging;
 using Tavlo.App.Core.ViewHelpers;
 using Tavlo.App.Modes;
 using Tavlo.App.Views.Selection;
-using Tavlo.Engine;
+using Tavlo.Engine.Diagnostics;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.UI;
 
 namespace Tavlo.App.Views;
 

@@ -2,7 +2,11 @@ using System.Collections;
 using Tavlo.App.Content;
 using Tavlo.App.Core.Messaging;
 using Tavlo.App.Modes;
-using Tavlo.Engine;
+using Tavlo.Engine.Diagnostics;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Routines;
+using Tavlo.App.UI.Loading;
 
 namespace Tavlo.App.Views;
 
@@ -32,6 +36,7 @@ public partial class ObjectViewManager
 
     public void OnTrackingFound()
     {
+        buttonsControl?.SetStampButtonInteractable(true);
         if (!isFirstTrack || curMode != ViewModeType.Cube)
             return;
         if (CurrentObjectHelper is { } helper && helper)
@@ -43,8 +48,100 @@ public partial class ObjectViewManager
         }
     }
 
-    public void OnTrackingLost()
+    public void OnTrackingLost() => buttonsControl?.SetStampButtonInteractable(false);
+
+    /// <summary>
+    /// Hangs the model under the AR mode's parenting object and settles the loading bars. In Cube mode the model
+    /// still under the import's holder moves onto the cube at its recorded pivot, and a cube already in view counts
+    /// as found, so the first-find turn does not run.
+    /// </summary>
+    public void VuforiaLoadingObjectSetup(bool recalculate, bool reorientate)
     {
+        if (ModeManager.Instance is not { IsViewerActive: true } modes)
+            return;
+        SettleLoadingBarsForTracking();
+        if (CurrentObjectHelper is not { scaleRoot: { } scaleRoot } helper || !helper)
+            return;
+        if (curMode == ViewModeType.World)
+        {
+            // The world handler, not any handler the scene lookup finds first: five of them share the base.
+            if (modes.WorldModeHandlerObject?.ModeParentingObject is { } world)
+                scaleRoot.SetParent(world.transform, true);
+        }
+        else if (curMode == ViewModeType.Cube)
+        {
+            GameObject? cubeParent = modes.CubeModeHandlerObject?.ModeParentingObject;
+            LoadModelManager? loader = LoadModelManager.instance;
+            if (loader != null && cubeParent != null)
+                loader.parentLocation = cubeParent.transform;
+            if (cubeParent != null && (loader == null || scaleRoot.parent == loader.tempParentLocation))
+                MoveOntoCube(helper, scaleRoot, cubeParent.transform, recalculate);
+        }
+        else
+        {
+            Debug.LogError("VuforiaLoadingObjectSetup in mode " + curMode + ": nothing to hang the model under");
+            return;
+        }
+        if (curMode != ViewModeType.Cube)
+        {
+            helper.loadedObjectRoot?.gameObject.SetActive(true);
+            return;
+        }
+        if (ARSDKManager.Instance is VuforiaARSDKManager { IsTrackingCube: true })
+        {
+            Debug.Log("OrientationLocation3");
+            AnnotationManager.Instance?.ResetMasterRotation();
+            isFirstTrack = false;
+        }
+        else
+            isFirstTrack = true;
+    }
+
+    private void MoveOntoCube(ObjectSelectionHelper helper, Transform scaleRoot, Transform cube, bool recalculate)
+    {
+        scaleRoot.SetParent(cube, false);
+        if (currentInfoMeta is { modelMetaCube: { useUserDefinedPivot: true } cubeMeta })
+            scaleRoot.localPosition = cubeMeta.pivotPosition.ToVector3();
+        scaleRoot.localRotation = Quaternion.identity;
+        if (recalculate)
+            scaleRoot.localScale = Vector3.one;
+        if (helper.metaRelationRoot is { } meta)
+        {
+            meta.localPosition = Vector3.zero;
+            meta.localRotation = Quaternion.identity;
+            meta.localScale = Vector3.one;
+        }
+    }
+
+    /// <summary>
+    /// Outside a collection the set-up ends every bar. In a collection the bar of the AR modes goes, and in 3D
+    /// mode the on-screen bar and the dock's keep showing a load that runs.
+    /// </summary>
+    private void SettleLoadingBarsForTracking()
+    {
+        if (!isInCollection)
+        {
+            ObjectScreenSpaceLoadingControl.Instance?.StopLoading();
+            Object3DLoadingUI.Instance?.StopLoading();
+            StopDockLoading();
+            return;
+        }
+        if (curMode != ViewModeType.ThreeD)
+        {
+            Object3DLoadingUI.Instance?.StopLoading();
+            return;
+        }
+        if (ObjectScreenSpaceLoadingControl.Instance is not { } screenBar)
+            return;
+        if (isLoading && !screenBar.IsLoading)
+        {
+            screenBar.StartLoading();
+            screenBar.OnLoadingProgress(0f);
+            StartDockLoading();
+            DockLoadingProgress(0f);
+        }
+        else if (!isLoading)
+            screenBar.StopLoading();
     }
 
     /// <summary>After a camera switch the object is back on the cube, so a load that has ended shows no bar any more.</summary>

@@ -5,7 +5,8 @@ using Tavlo.App.Views.Annotations;
 using Tavlo.App.Views.Buttons;
 using Tavlo.App.Views.Manipulation;
 using Tavlo.App.Views.Selection;
-using Tavlo.Engine;
+using Tavlo.Engine.Diagnostics;
+using Tavlo.Engine.Objects;
 using Tavlo.Engine.UI;
 
 namespace Tavlo.App.Views;
@@ -17,7 +18,7 @@ public partial class ObjectViewManager
     public UtilityPanelControl? utilityPanelControl;
 
     /// <summary>The viewer's title.</summary>
-    public Text? nameDisplay;
+    public TextGraphic? nameDisplay;
 
     /// <summary>The viewer's canvas, switched by <see cref="Show"/> and <see cref="Hide"/>.</summary>
     public GameObject? viewerCanvas;

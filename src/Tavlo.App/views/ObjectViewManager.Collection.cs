@@ -5,7 +5,8 @@ using Tavlo.App.Core.Messaging;
 using Tavlo.App.Core.Popups;
 using Tavlo.App.Modes;
 using Tavlo.App.UI.Loading;
-using Tavlo.Engine;
+using Tavlo.Engine.Diagnostics;
+using Tavlo.Engine.Textures;
 
 namespace Tavlo.App.Views;
 
@@ -52,8 +53,13 @@ public partial class ObjectViewManager
             collectionObjectData.Add(entry);
             entry.currentlySelected = code == curObjectCode;
             if (entry.currentlySelected)
+            {
+                SetObjectThumbnail(entry.thumbnail);
                 curObjectButtonData = entry;
+            }
         }
+        ShowBackdrop(false);
+        Show();
         BrowserManager.Instance?.HideBrowser();
         ShowViewerScreens();
         StartCoroutine(InitalizeCollectionHelp());
@@ -124,6 +130,8 @@ public partial class ObjectViewManager
         }
 
         Debug.Log("curobjectbuttondata = " + entry.myCode);
+        SetObjectThumbnail(data.img as Texture);
+        StartDockLoading();
         if (LiveMode == ViewModeType.ThreeD)
             ObjectScreenSpaceLoadingControl.Instance?.StartLoading();
         else

@@ -1,4 +1,3 @@
-using Tavlo.Engine;
 
 namespace Tavlo.App.Views;
 

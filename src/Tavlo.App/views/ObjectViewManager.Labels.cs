@@ -26,7 +26,7 @@ public partial class ObjectViewManager
         if (AnnotationEditControl.Instance is { } editor)
         {
             editor.allowedToEditLabels = IsOwnObjectOutsideCollection;
-            Tavlo.Engine.Debug.Log("Label editing allowed: " + editor.allowedToEditLabels);
+            Tavlo.Engine.Diagnostics.Debug.Log("Label editing allowed: " + editor.allowedToEditLabels);
         }
     }
 

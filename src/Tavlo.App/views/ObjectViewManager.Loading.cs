@@ -5,7 +5,10 @@ using Tavlo.App.Core.Users;
 using Tavlo.App.Localization;
 using Tavlo.App.Modes;
 using Tavlo.App.UI.Loading;
-using Tavlo.Engine;
+using Tavlo.Engine.Diagnostics;
+using Tavlo.Engine.Loop;
+using Tavlo.Engine.Routines;
+using Tavlo.Engine.Textures;
 
 namespace Tavlo.App.Views;
 
@@ -50,10 +53,15 @@ public partial class ObjectViewManager
         currentInfoMetaInitalized = false;
         prevObjectCode = curObjectCode;
         curObjectCode = code;
+        SetDockLabelEditToggle(false);
         if (DatabaseManager.instance is { } database && database.IsModelNeedDownload(code))
             OnDownloadButtonPressed();
         else
             OnPlayButtonPressed();
+        Show();
+        ShowBackdrop(LiveMode != ViewModeType.Headset);
+        ForgetThumbnailOfOtherObject();
+        SetObjectThumbnail(thumbnail);
         ShowViewerScreens();
         RequestInfoMeta();
     }
@@ -94,9 +102,8 @@ public partial class ObjectViewManager
             HandleTriLibErrorOut(fetchFailure == ServerUnreachableError ? ServerUnreachableError : MissingRecordError);
             return;
         }
-        currentInfoMeta = record;
-        currentInfoMetaInitalized = true;
-        Tavlo.App.Browser.ObjectDetailsControl.instance?.Initalize(curObjectCode, record);
+        OnGotInfoMeta(record);
+        RefreshTitle();
         DisplayPercentage(0f);
         CheckAndStartLoading(true);
     }
@@ -128,7 +135,10 @@ public partial class ObjectViewManager
         Debug.Log("DownloadFinished:" + success);
         loadingCoroutine = null;
         if (success)
+        {
             store.LoadModelIntoMemory(curObjectCode, LoadingProgressFromFifty, true);
+            StopDockLoading();
+        }
         else
             HandleTriLibErrorOut(fetchFailure == ServerUnreachableError ? ServerUnreachableError : DownloadFailedError);
     }
@@ -141,7 +151,10 @@ public partial class ObjectViewManager
 
     public void LoadingProgressFromZero(float progress) => ProgressAnimator.UpdateProgress(progress);
 
-    /// <summary>Shows a progress: the percentage text, the on-screen bar in 3D mode, the in-scene bar in the other modes.</summary>
+    /// <summary>
+    /// Shows a progress: the percentage text, the on-screen bar in 3D mode, the in-scene bar in the other modes,
+    /// and the object dock's bar in every mode.
+    /// </summary>
     public void DisplayPercentage(float value)
     {
         loadingProgress = Math.Clamp(value, 0f, 1f);
@@ -159,6 +172,7 @@ public partial class ObjectViewManager
         }
         else if (mode != ViewModeType.None)
             Object3DLoadingUI.Instance?.OnLoadingProgress(loadingProgress);
+        DockLoadingProgress(loadingProgress);
     }
 
     /// <summary>
@@ -170,6 +184,7 @@ public partial class ObjectViewManager
         ProgressAnimator.KillSystem();
         ObjectScreenSpaceLoadingControl.Instance?.StopLoading();
         Object3DLoadingUI.Instance?.StopLoading();
+        StopDockLoading();
     }
 
     /// <summary>Settles the loading bars for the mode the viewer has entered.</summary>
@@ -178,14 +193,17 @@ public partial class ObjectViewManager
         if (LiveMode == ViewModeType.ThreeD)
         {
             Object3DLoadingUI.Instance?.StopLoading();
-            if (ObjectScreenSpaceLoadingControl.Instance is not { } screenBar)
-                return;
             if (!isLoading)
-                screenBar.StopLoading();
-            else if (!screenBar.IsLoading)
             {
-                screenBar.StartLoading();
-                screenBar.OnLoadingProgress(0f);
+                ObjectScreenSpaceLoadingControl.Instance?.StopLoading();
+                StopDockLoading();
+            }
+            else if (ObjectScreenSpaceLoadingControl.Instance is not { IsLoading: true })
+            {
+                ObjectScreenSpaceLoadingControl.Instance?.StartLoading();
+                ObjectScreenSpaceLoadingControl.Instance?.OnLoadingProgress(0f);
+                StartDockLoading();
+                DockLoadingProgress(0f);
             }
         }
         else
@@ -380,6 +398,7 @@ public partial class ObjectViewManager
             return;
         }
         StopLoadingDisplays();
+        Hide();
         isInCollection = false;
         currentInfoMetaInitalized = false;
         if (ModeManager.Instance is { IsViewerActive: true } modes)

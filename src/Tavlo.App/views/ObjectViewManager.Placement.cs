@@ -1,7 +1,9 @@
 using Tavlo.App.Content;
 using Tavlo.App.Modes;
 using Tavlo.Contracts;
-using Tavlo.Engine;
+using Tavlo.Engine.Diagnostics;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
 
 namespace Tavlo.App.Views;
 

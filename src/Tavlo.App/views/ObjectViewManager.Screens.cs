@@ -5,7 +5,9 @@ using Tavlo.App.Core.Settings;
 using Tavlo.App.Modes;
 using Tavlo.App.Modes.Placement;
 using Tavlo.App.UI.Screens;
-using Tavlo.Engine;
+using Tavlo.Engine.Diagnostics;
+using Tavlo.Engine.Routines;
+using Tavlo.Engine.Storage;
 
 namespace Tavlo.App.Views;
 

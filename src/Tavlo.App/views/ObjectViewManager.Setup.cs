@@ -5,7 +5,12 @@ using Tavlo.App.Modes;
 using Tavlo.App.Modes.Pedestal;
 using Tavlo.App.UI.Loading;
 using Tavlo.App.Views.Selection;
-using Tavlo.Engine;
+using Tavlo.Engine.Collision;
+using Tavlo.Engine.Diagnostics;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Rendering;
+using Tavlo.Engine.Routines;
 
 namespace Tavlo.App.Views;
 
@@ -13,6 +18,9 @@ public partial class ObjectViewManager
 {
     public const string SelectionObjectName = "SelectionObject";
     public const int CollidedRendererCount = 3;
+
+    /// <summary>Logged, followed by the mode, when an opened object is loaded, fitted and its dock settled.</summary>
+    public const string SetUpLogLine = "Viewer set up for ";
 
     /// <summary>
     /// The 3D fit sizes a model from the screen in pixels against a 1080 by 1920 reference, which makes it some
@@ -35,7 +43,9 @@ public partial class ObjectViewManager
         if (modes is not null)
         {
             modes.ToggleViewerPause(false);
-            if (modes.CurrentViewMode != ViewModeType.Headset)
+            if (modes.CurrentViewMode == ViewModeType.Headset)
+                UI.Docks.SceneDockUIHandler.Instance?.ViewModeChanged(ViewModeType.Headset, ViewModeType.Headset);
+            else
             {
                 var prefs = UserDataManager.Instance?.preferences;
                 Debug.Log("Previous view mode = " + (prefs?.previousViewMode ?? 0));
@@ -45,7 +55,10 @@ public partial class ObjectViewManager
                 ThreeDModeControl.Instance?.Enable3DMode();
             yield return new WaitUntil(() => modes.IsViewerActive);
         }
+        ShowObjectDock();
         ShowLoadingDisplaysForMode();
+        if (LiveMode != ViewModeType.ThreeD && cubeTarget == null)
+            VuforiaLoadingObjectSetup(true, false);
 
         yield return new WaitUntil(() => CurrentObjectHelper is not null);
         var helper = CurrentObjectHelper!;
@@ -60,7 +73,11 @@ public partial class ObjectViewManager
         yield return new WaitUntil(() => waitingToSetupFromMetaCoroutine is null);
         if (helper)
             helper.SelectedObjectDockPanel = "ControlPanel";
+        StopDockLoading();
+        if (LiveMode == ViewModeType.ThreeD)
+            RefreshObjectDock();
         ShowModeInstructionAfterLoad(modes);
+        Debug.Log(SetUpLogLine + LiveMode);
         enterModeCoroutine = null;
     }
 
@@ -133,8 +150,15 @@ public partial class ObjectViewManager
         // view never stands empty between the two.
         stopLoadingAfterFit = true;
         damagedModelRefetched = "";
-        isFirstTrack = true;
         UpdateLabelEditingRights();
+        if (curMode != ViewModeType.ThreeD)
+        {
+            ShowBackdrop(false);
+            if (cubeTarget == null)
+                VuforiaLoadingObjectSetup(true, false);
+        }
+        SetDockLabelEditToggleForMode(includeThreeD: false);
+        isFirstTrack = true;
         // The model stays hidden until its fit shows it, and a hidden view cannot be selected yet; the end of
         // the fit then selects it.
         selectAfterFit = !(CurrentObjectHelper?.ViewHandler is { } target && ViewerSelection.MarkTargetAsSelected(target));
@@ -175,6 +199,8 @@ public partial class ObjectViewManager
             }
             else if (curMode == ViewModeType.World)
                 scaleRoot.gameObject.SetActive(false);
+            else if (curMode == ViewModeType.ThreeD)
+                ShowBackdrop(false);
             if (scaleRoot.parent?.GetComponent<MeshRenderer>() is { } placeholder)
                 placeholder.enabled = true;
             if (selectAfterFit && helper.ViewHandler is { } target && scaleRoot.gameObject.activeInHierarchy)
@@ -190,6 +216,8 @@ public partial class ObjectViewManager
             buttonsControl?.SetActualSizeButtonCanBeActive(true);
             buttonsControl?.OnObjectLoaded();
         }
+        UpdateLabelEditingRights();
+        SetDockLabelEditToggleForMode(includeThreeD: true);
         waitingToSetupFromMetaCoroutine = null;
         fitsEnded++;
     }
@@ -213,10 +241,32 @@ public partial class ObjectViewManager
         }
         if (current == ViewModeType.ThreeD)
             ThreeDModeControl.Instance?.Enable3DMode();
+        ShowObjectDock();
+        SettleCollectionLoadingBars(current);
+        if (!isLoading)
+            SetDockLabelEditToggleForMode(includeThreeD: true);
         if (previous == ViewModeType.ThreeD && current == ViewModeType.Cube && helper?.loadedObjectRoot is { } root)
             root.localScale = Vector3.one;
         if (currentInfoMetaInitalized)
             ShowButtonsForMode();
+    }
+
+    /// <summary>A collection object loading through a mode change keeps its bars: the on-screen one only in 3D mode.</summary>
+    private void SettleCollectionLoadingBars(ViewModeType mode)
+    {
+        if (!isInCollection)
+            return;
+        if (!isLoading)
+        {
+            ObjectScreenSpaceLoadingControl.Instance?.StopLoading();
+            StopDockLoading();
+            return;
+        }
+        if (mode == ViewModeType.ThreeD)
+            ObjectScreenSpaceLoadingControl.Instance?.StartLoading();
+        else
+            ObjectScreenSpaceLoadingControl.Instance?.StopLoading();
+        StartDockLoading();
     }
 
     private void StartFit(ViewModeType mode)

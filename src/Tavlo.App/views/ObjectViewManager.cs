@@ -2,7 +2,8 @@ using Tavlo.App.Content;
 using Tavlo.App.Core.Messaging;
 using Tavlo.App.Modes;
 using Tavlo.App.UI.Loading;
-using Tavlo.Engine;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Routines;
 
 namespace Tavlo.App.Views;
 
@@ -82,6 +83,8 @@ public partial class ObjectViewManager : Behaviour, IModelStage
     {
         if (ModeManager.Instance is { } modes)
             curMode = modes.CurrentViewMode;
+        if (thumbnailDisplay != null)
+            defualtThumbnail = thumbnailDisplay.texture;
         if (LoadModelManager.instance is { } loader)
         {
             loader.RegisterOnLoadComplete(HandelObjectLoadComplete);

@@ -1,5 +1,5 @@
 using Tavlo.App.Views.Labels;
-using Tavlo.Engine;
+using Tavlo.Engine.Mathematics;
 using Tavlo.Engine.UI;
 
 namespace Tavlo.App.Views;

@@ -4,7 +4,13 @@ using Tavlo.App.Core.Settings;
 using Tavlo.App.Core.ViewHelpers;
 using Tavlo.App.Modes;
 using Tavlo.App.Views.Selection;
-using Tavlo.Engine;
+using Tavlo.Engine.Collision;
+using Tavlo.Engine.Diagnostics;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Rendering;
+using Tavlo.Engine.Runtime;
+using Tavlo.Engine.Storage;
 using Tavlo.Engine.UI;
 
 namespace Tavlo.App.Views;

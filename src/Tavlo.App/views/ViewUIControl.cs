@@ -1,7 +1,6 @@
 using Tavlo.App.Core.Framework;
 using Tavlo.App.UI.Texts;
 using Tavlo.App.Views.Controls;
-using Tavlo.Engine;
 using Tavlo.Engine.UI;
 
 namespace Tavlo.App.Views;

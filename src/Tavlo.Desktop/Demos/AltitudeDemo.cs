@@ -1,5 +1,5 @@
 using Tavlo.App.Views.Manipulation;
-using Tavlo.Engine;
+using Tavlo.Engine.Objects;
 using Tavlo.Engine.SceneManagement;
 
 namespace Tavlo.Desktop.Demos;

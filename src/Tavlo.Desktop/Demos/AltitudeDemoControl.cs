@@ -5,7 +5,9 @@ using Tavlo.App.Modes.Pedestal;
 using Tavlo.App.Views;
 using Tavlo.App.Views.Gizmo;
 using Tavlo.App.Views.Selection;
-using Tavlo.Engine;
+using Tavlo.Engine.Diagnostics;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
 
 namespace Tavlo.Desktop.Demos;
 

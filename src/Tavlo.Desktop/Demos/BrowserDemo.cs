@@ -2,7 +2,8 @@ using Tavlo.App.Browser;
 using Tavlo.App.Content;
 using Tavlo.App.Scenes;
 using Tavlo.App.Views;
-using Tavlo.Engine;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
 using Tavlo.Engine.SceneManagement;
 
 namespace Tavlo.Desktop.Demos;

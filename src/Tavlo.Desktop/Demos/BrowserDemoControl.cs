@@ -1,5 +1,5 @@
 using Tavlo.App.Browser;
-using Tavlo.Engine;
+using Tavlo.Engine.Objects;
 using Tavlo.Engine.EventSystems;
 
 namespace Tavlo.Desktop.Demos;

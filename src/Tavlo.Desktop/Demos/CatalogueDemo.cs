@@ -6,7 +6,8 @@ using Tavlo.App.UI.Texts;
 using Tavlo.App.UI.Theme;
 using Tavlo.App.Views.Catalogue;
 using Tavlo.App.Views.Selection;
-using Tavlo.Engine;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
 using Tavlo.Engine.SceneManagement;
 using Tavlo.Engine.UI;
 

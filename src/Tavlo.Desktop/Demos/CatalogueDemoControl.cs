@@ -2,7 +2,8 @@ using Tavlo.App.Browser.Catalogue;
 using Tavlo.App.Core.Messaging;
 using Tavlo.App.Views.Catalogue;
 using Tavlo.App.Views.Selection;
-using Tavlo.Engine;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
 
 namespace Tavlo.Desktop.Demos;
 

@@ -1,5 +1,7 @@
 using Tavlo.App.Modes;
-using Tavlo.Engine;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Rendering;
 
 namespace Tavlo.Desktop.Demos;
 

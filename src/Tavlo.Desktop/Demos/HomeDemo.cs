@@ -3,7 +3,9 @@ using Tavlo.App.Scenes;
 using Tavlo.App.Scenes.Catalogue;
 using Tavlo.App.UI.Screens;
 using Tavlo.App.Views.Catalogue;
-using Tavlo.Engine;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Rendering;
 using Tavlo.Engine.EventSystems;
 using Tavlo.Engine.SceneManagement;
 

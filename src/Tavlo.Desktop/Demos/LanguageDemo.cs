@@ -1,6 +1,7 @@
 using Tavlo.App.Localization;
 using Tavlo.App.UI.Theme;
-using Tavlo.Engine;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
 using Tavlo.Engine.EventSystems;
 using Tavlo.Engine.SceneManagement;
 using Tavlo.Engine.UI;

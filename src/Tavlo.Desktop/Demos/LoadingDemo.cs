@@ -2,7 +2,10 @@ using Tavlo.App.Core.Popups;
 using Tavlo.App.UI.Loading;
 using Tavlo.App.UI.Popups;
 using Tavlo.App.UI.Theme;
-using Tavlo.Engine;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Rendering;
+using Tavlo.Engine.UI;
 using Tavlo.Engine.SceneManagement;
 
 namespace Tavlo.Desktop.Demos;

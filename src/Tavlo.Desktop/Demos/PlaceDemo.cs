@@ -4,7 +4,10 @@ using Tavlo.App.Modes.Pedestal;
 using Tavlo.App.Scenes;
 using Tavlo.App.Views;
 using Tavlo.Contracts;
-using Tavlo.Engine;
+using Tavlo.Engine.Collision;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Rendering;
 using Tavlo.Engine.SceneManagement;
 
 namespace Tavlo.Desktop.Demos;
@@ -50,7 +53,7 @@ public static class PlaceDemo
         return ViewerStage.Build();
     }
 
-    /// <summary>The sample as the viewer sets a loaded object up: the root chain, its bounds box, selection helper and outline.</summary>
+    /// <summary>The sample as the viewer sets a loaded object up: the root chain, its bounds box, selection box, selection helper and outline.</summary>
     internal static ObjectSelectionHelper BuildSample()
     {
         var scale = new GameObject(LoadModelManager.ScaleRootName);
@@ -66,6 +69,10 @@ public static class PlaceDemo
         box.enabled = false;
         var helper = model.gameObject.AddComponent<ObjectSelectionHelper>();
         helper.outlineAgent = model.gameObject.AddComponent<OutlineAgent>();
+        // The model's own box is switched off once a copy's pedestal is sized; taps meet this one.
+        var selection = Child(model, ObjectViewManager.SelectionObjectName).gameObject.AddComponent<BoxCollider>();
+        selection.size = box.size;
+        helper.selectionCollider = selection;
         var record = new InfoMeta
         {
             displayName = SampleName,

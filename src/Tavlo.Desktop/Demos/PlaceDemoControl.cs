@@ -5,7 +5,8 @@ using Tavlo.App.Modes.Pedestal;
 using Tavlo.App.Modes.Placement;
 using Tavlo.App.Views;
 using Tavlo.App.Views.Selection;
-using Tavlo.Engine;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
 
 namespace Tavlo.Desktop.Demos;
 
@@ -63,16 +64,15 @@ public sealed class PlaceDemoControl : Behaviour
         }
     }
 
-    /// <summary>Selects the copy a tap hit; answers whether it did.</summary>
+    /// <summary>Puts the ring under the copy a tap hit, which the selection core selects; answers whether a copy was hit.</summary>
     private static bool SelectTapped(CombinedRaycastResult hit)
     {
         if (hit.HitType != CombinedRaycastResultType.Physics || hit.PhysicsHit.collider == null)
             return false;
         // The tap may meet the copy's pedestal, which hangs beside the model under the copy's scale root.
         ObjectSelectionHelper? copy = hit.PhysicsHit.collider.GetComponentInParent<ObjectViewHandler>()?.GetComponentInChildren<ObjectSelectionHelper>(true);
-        if (copy == null || !copy.IsPlaced || ObjectSelectionManager.instance is not { } selection)
+        if (copy == null || !copy.IsPlaced)
             return false;
-        selection.SelectObject(copy);
         if (SelectionEffectManager.Instance is { } effects && copy.scaleRoot != null)
         {
             effects.SetSelectionRingPosition(copy.scaleRoot.position, Vector3.up);

@@ -1,7 +1,9 @@
 using Tavlo.App.Capture.Qr;
 using Tavlo.App.UI.Popups;
 using Tavlo.App.UI.Theme;
-using Tavlo.Engine;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Rendering;
 using Tavlo.Engine.EventSystems;
 using Tavlo.Engine.SceneManagement;
 using Tavlo.Engine.UI;

@@ -1,6 +1,7 @@
 using Tavlo.App.Content;
 using Tavlo.App.Views;
-using Tavlo.Engine;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
 using Tavlo.Engine.SceneManagement;
 
 namespace Tavlo.Desktop.Demos;

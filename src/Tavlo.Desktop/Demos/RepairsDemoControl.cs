@@ -1,6 +1,10 @@
 using System.Collections;
 using Tavlo.App.Content;
-using Tavlo.Engine;
+using Tavlo.Engine.Diagnostics;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Routines;
+using Tavlo.Engine.Runtime;
 
 namespace Tavlo.Desktop.Demos;
 

@@ -1,5 +1,5 @@
 using Tavlo.App.Modes;
-using Tavlo.Engine;
+using Tavlo.Engine.Rendering;
 using Tavlo.Engine.SceneManagement;
 
 namespace Tavlo.Desktop.Demos;

@@ -1,5 +1,7 @@
 using Tavlo.App.Modes;
-using Tavlo.Engine;
+using Tavlo.Engine.Diagnostics;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
 using Tavlo.Platform.AR;
 
 namespace Tavlo.Desktop.Demos;

@@ -1,5 +1,7 @@
 using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
+using Tavlo.Engine.Audio;
+using Tavlo.Engine.Diagnostics;
 
 namespace Tavlo.Engine.Raylib;
 

@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using Rl = Raylib_cs.Raylib;
+using Tavlo.Engine.Mathematics;
 
 namespace Tavlo.Engine.Raylib;
 

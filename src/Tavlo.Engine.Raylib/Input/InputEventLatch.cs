@@ -1,5 +1,6 @@
 using System.Text;
 using Raylib_cs;
+using Tavlo.Engine.Mathematics;
 
 namespace Tavlo.Engine.Raylib;
 

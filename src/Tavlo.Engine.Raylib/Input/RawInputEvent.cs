@@ -1,3 +1,6 @@
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.UI;
+
 namespace Tavlo.Engine.Raylib;
 
 using Vector2 = System.Numerics.Vector2;

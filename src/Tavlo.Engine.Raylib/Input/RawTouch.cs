@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tavlo.Engine.Mathematics;
 
 namespace Tavlo.Engine.Raylib;
 

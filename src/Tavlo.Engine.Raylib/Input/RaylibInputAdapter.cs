@@ -1,4 +1,6 @@
 using Raylib_cs;
+using Tavlo.Engine.InputSystem;
+using Tavlo.Engine.Mathematics;
 
 namespace Tavlo.Engine.Raylib;
 

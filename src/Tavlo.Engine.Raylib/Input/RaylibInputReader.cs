@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Text;
 using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
+using Tavlo.Engine.Mathematics;
 
 namespace Tavlo.Engine.Raylib;
 

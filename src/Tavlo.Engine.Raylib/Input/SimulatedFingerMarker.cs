@@ -1,5 +1,6 @@
 using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
+using Tavlo.Engine.UI;
 
 namespace Tavlo.Engine.Raylib;
 
@@ -17,7 +18,7 @@ public static class SimulatedFingerMarker
 
     public static void Draw()
     {
-        if (!Tavlo.Engine.Input.TryGetSimulatedSecondFinger(out var finger)) return;
+        if (!Tavlo.Engine.InputSystem.Input.TryGetSimulatedSecondFinger(out var finger)) return;
         System.Numerics.Vector2 scale = Rl.GetWindowScaleDPI();
         var centre = new System.Numerics.Vector2(finger.x / scale.X, (Rl.GetRenderHeight() - finger.y) / scale.Y);
         Rl.DrawRing(centre, RadiusPixels - RingPixels - 1f, RadiusPixels + 1f, 0f, 360f, 36, Shadow);

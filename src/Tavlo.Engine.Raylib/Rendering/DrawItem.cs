@@ -1,3 +1,7 @@
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Rendering;
+using Tavlo.Engine.Textures;
+
 namespace Tavlo.Engine.Raylib;
 
 /// <summary>One sub-mesh of one renderer with its material, as queued for a camera.</summary>

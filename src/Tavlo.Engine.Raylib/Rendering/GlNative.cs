@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Tavlo.Engine.Rendering;
 
 namespace Tavlo.Engine.Raylib;
 

@@ -1,5 +1,7 @@
 using Raylib_cs;
 using NumericsMatrix = System.Numerics.Matrix4x4;
+using Tavlo.Engine.Mathematics;
+using Color = Tavlo.Engine.Mathematics.Color;
 
 namespace Tavlo.Engine.Raylib;
 

@@ -1,3 +1,5 @@
+using Tavlo.Engine.Rendering;
+
 namespace Tavlo.Engine.Raylib;
 
 /// <summary>

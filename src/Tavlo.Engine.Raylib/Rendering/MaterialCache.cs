@@ -1,3 +1,6 @@
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Rendering;
+
 namespace Tavlo.Engine.Raylib;
 
 /// <summary>Keeps a <see cref="MaterialState"/> per material, refreshed when the material's version moves.</summary>

@@ -1,4 +1,7 @@
 using Raylib_cs;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Rendering;
+using Mesh = Tavlo.Engine.Rendering.Mesh;
 
 namespace Tavlo.Engine.Raylib;
 
@@ -11,6 +14,13 @@ internal sealed unsafe class MeshCache : IDisposable
     private readonly Dictionary<Mesh, GpuMesh> uploaded = new(ReferenceEqualityComparer.Instance);
     private GpuVertex[] vertexScratch = new GpuVertex[1024];
     private int[] indexScratch = new int[4096];
+
+    /// <summary>
+    /// The scratch arrays grow up to this many vertices or indices (the size of an imported model's chunks) and stay;
+    /// a larger mesh is interleaved into arrays of its own that go with its upload, so one large upload does not
+    /// keep its size in memory for the rest of the run.
+    /// </summary>
+    public const int KeptScratchElements = 1 << 18;
 
     /// <summary>
     /// How many vertices of meshes never drawn before one frame uploads at most when it spreads uploads: a model that
@@ -68,16 +78,18 @@ internal sealed unsafe class MeshCache : IDisposable
         int indexCount = 0;
         for (int s = 0; s < mesh.subMeshIndices.Count; s++) indexCount += mesh.subMeshIndices[s].Length;
 
-        if (vertexScratch.Length < vertexCount) vertexScratch = new GpuVertex[Math.Max(vertexCount, vertexScratch.Length * 2)];
-        if (indexScratch.Length < indexCount) indexScratch = new int[Math.Max(indexCount, indexScratch.Length * 2)];
-        Interleave(mesh, vertexScratch);
+        var vertexArray = Scratch(ref vertexScratch, vertexCount);
+        Interleave(mesh, vertexArray);
+        // A mesh of one sub-mesh is uploaded from its own index array.
+        bool oneSubMesh = mesh.subMeshIndices.Count == 1;
+        var indexArray = oneSubMesh ? mesh.subMeshIndices[0] : Scratch(ref indexScratch, indexCount);
 
         var ranges = gpu.SubMeshes.Length == mesh.subMeshIndices.Count ? gpu.SubMeshes : new SubMeshRange[mesh.subMeshIndices.Count];
         int offset = 0, triangles = 0;
         for (int s = 0; s < mesh.subMeshIndices.Count; s++)
         {
             var indices = mesh.subMeshIndices[s];
-            indices.CopyTo(indexScratch, offset);
+            if (!oneSubMesh) indices.CopyTo(indexArray, offset);
             var topology = mesh.subMeshTopology[s];
             ranges[s] = new SubMeshRange
             {
@@ -93,8 +105,8 @@ internal sealed unsafe class MeshCache : IDisposable
         gpu.HasColors = mesh.colorData.Length == vertexCount;
         gpu.Version = mesh.version;
 
-        fixed (GpuVertex* vertices = vertexScratch)
-        fixed (int* indices = indexScratch)
+        fixed (GpuVertex* vertices = vertexArray)
+        fixed (int* indices = indexArray)
         {
             int vertexBytes = vertexCount * GpuVertex.Size;
             int indexBytes = indexCount * sizeof(int);
@@ -119,6 +131,15 @@ internal sealed unsafe class MeshCache : IDisposable
             gpu.IndexBuffer = Rlgl.LoadVertexBufferElement(indices, indexBytes, dynamic);
             Rlgl.DisableVertexArray();
         }
+    }
+
+    /// <summary>The kept scratch array when it is (or may grow) large enough, else an array for this upload only.</summary>
+    private static T[] Scratch<T>(ref T[] kept, int count)
+    {
+        if (kept.Length >= count) return kept;
+        if (count > KeptScratchElements) return GC.AllocateUninitializedArray<T>(count);
+        kept = new T[Math.Min(KeptScratchElements, Math.Max(count, kept.Length * 2))];
+        return kept;
     }
 
     /// <summary>Missing attributes get neutral values: white colour, zero normal and tangent (the lit program copes).</summary>

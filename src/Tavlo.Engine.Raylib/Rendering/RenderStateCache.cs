@@ -1,3 +1,5 @@
+using Tavlo.Engine.Rendering;
+
 namespace Tavlo.Engine.Raylib;
 
 /// <summary>The GL state last set, so that runs of draws with the same state make no redundant calls.</summary>

@@ -1,6 +1,13 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Raylib_cs;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Rendering;
+using Tavlo.Engine.Textures;
+using Material = Tavlo.Engine.Rendering.Material;
+using Color = Tavlo.Engine.Mathematics.Color;
+using Mesh = Tavlo.Engine.Rendering.Mesh;
+using Texture2D = Tavlo.Engine.Textures.Texture2D;
 
 namespace Tavlo.Engine.Raylib;
 

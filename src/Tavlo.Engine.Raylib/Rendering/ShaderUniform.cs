@@ -1,3 +1,5 @@
+using Tavlo.Engine.Mathematics;
+
 namespace Tavlo.Engine.Raylib;
 
 /// <summary>Every uniform any of the renderer's programs declares; a program looks each one up once.</summary>

@@ -1,4 +1,8 @@
 using Raylib_cs;
+using Tavlo.Engine.Diagnostics;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Textures;
+using Texture2D = Tavlo.Engine.Textures.Texture2D;
 
 namespace Tavlo.Engine.Raylib;
 

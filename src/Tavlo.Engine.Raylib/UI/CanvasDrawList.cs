@@ -1,6 +1,10 @@
 using System.Runtime.InteropServices;
 using Raylib_cs;
 using Tavlo.Engine.UI;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Rendering;
+using Tavlo.Engine.Textures;
+using Color = Tavlo.Engine.Mathematics.Color;
 
 namespace Tavlo.Engine.Raylib;
 

@@ -1,4 +1,7 @@
 using Tavlo.Engine.UI;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Rendering;
+using Tavlo.Engine.Textures;
 
 namespace Tavlo.Engine.Raylib;
 

@@ -1,4 +1,6 @@
 using Raylib_cs;
+using Tavlo.Engine.Mathematics;
+using Color = Tavlo.Engine.Mathematics.Color;
 
 namespace Tavlo.Engine.Raylib;
 

@@ -2,6 +2,10 @@ using System.Diagnostics;
 using System.Runtime.CompilerServices;
 using Raylib_cs;
 using Tavlo.Engine.UI;
+using Tavlo.Engine.Device;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Rendering;
+using Color = Tavlo.Engine.Mathematics.Color;
 
 namespace Tavlo.Engine.Raylib;
 

@@ -1,4 +1,5 @@
 using Tavlo.Engine.Text;
+using Tavlo.Engine.Textures;
 
 namespace Tavlo.Engine.Raylib;
 

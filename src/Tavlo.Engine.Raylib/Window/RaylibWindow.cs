@@ -1,5 +1,6 @@
 using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
+using Tavlo.Engine.InputSystem;
 
 namespace Tavlo.Engine.Raylib;
 
@@ -88,6 +89,7 @@ public sealed class RaylibWindow : IDisposable
 
         // Escape belongs to the app (it goes back), not to Raylib's built-in quit.
         Rl.SetExitKey(KeyboardKey.Null);
+        GraphicsDeviceReport.Report();
         Rl.SetTargetFPS(settings.TargetFrameRate > 0 ? settings.TargetFrameRate : 0);
         anyOpen = true;
         return new RaylibWindow(settings, input ?? new RaylibInputReader(), msaa);
@@ -112,6 +114,15 @@ public sealed class RaylibWindow : IDisposable
         Rl.SetWindowSize(width, height);
         return true;
     }
+
+    /// <summary>
+    /// When set, each drawn frame's work (input, update, drawing and the rasteriser finishing it, without the wait
+    /// for the frame rate or the present) is timed into <see cref="FrameWorkMilliseconds"/>: the graphics pipeline is
+    /// drained every frame for it, so only measuring runs set it.
+    /// </summary>
+    public bool MeasureFrameWork { get; set; }
+
+    public List<double> FrameWorkMilliseconds { get; } = [];
 
     /// <summary>Ends the loop after the frame in progress has been drawn.</summary>
     public void RequestQuit() => quitRequested = true;
@@ -162,6 +173,12 @@ public sealed class RaylibWindow : IDisposable
             }
             else
             {
+                if (MeasureFrameWork)
+                {
+                    Rlgl.DrawRenderBatchActive();
+                    GlNative.Finish();
+                    FrameWorkMilliseconds.Add((Rl.GetTime() - frameStart) * 1000.0);
+                }
                 if (pendingScreenshotPath is { } path)
                 {
                     pendingScreenshotPath = null;

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Tavlo.Engine.Diagnostics;
 
 namespace Tavlo.Engine.Raylib;
 

@@ -1,4 +1,6 @@
-namespace Tavlo.Engine;
+using Tavlo.Engine.Diagnostics;
+
+namespace Tavlo.Engine.Analytics;
 
 /// <summary>
 /// The engine's analytics sink. There is no analytics back end on the desktop: every event is written to the

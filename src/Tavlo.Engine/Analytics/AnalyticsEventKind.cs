@@ -1,4 +1,4 @@
-namespace Tavlo.Engine;
+namespace Tavlo.Engine.Analytics;
 
 /// <summary>The kinds of event the engine's analytics sink takes.</summary>
 public enum AnalyticsEventKind

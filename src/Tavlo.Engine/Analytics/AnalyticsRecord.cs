@@ -1,4 +1,4 @@
-namespace Tavlo.Engine;
+namespace Tavlo.Engine.Analytics;
 
 /// <summary>One event handed to the analytics sink: its kind, its name and its named values.</summary>
 public sealed record AnalyticsRecord(AnalyticsEventKind Kind, string Name, IReadOnlyDictionary<string, object> Values)

@@ -1,4 +1,6 @@
-namespace Tavlo.Engine;
+using Tavlo.Engine.Objects;
+
+namespace Tavlo.Engine.Audio;
 
 /// <summary>
 /// Sound held in memory as interleaved float samples in -1..1. <see cref="samples"/> counts frames (one sample per

@@ -1,4 +1,4 @@
-namespace Tavlo.Engine;
+namespace Tavlo.Engine.Audio;
 
 /// <summary>The facts of the audio output in use.</summary>
 public struct AudioConfiguration

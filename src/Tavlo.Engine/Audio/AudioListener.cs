@@ -1,4 +1,6 @@
-namespace Tavlo.Engine;
+using Tavlo.Engine.Objects;
+
+namespace Tavlo.Engine.Audio;
 
 /// <summary>The ears of the scene. Its static volume scales everything heard; pausing holds every source where it is.</summary>
 public sealed class AudioListener : Behaviour

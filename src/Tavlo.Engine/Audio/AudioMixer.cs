@@ -1,4 +1,4 @@
-namespace Tavlo.Engine;
+namespace Tavlo.Engine.Audio;
 
 /// <summary>
 /// Mixes the sources that are sounding into an output's buffer, on the main thread. Sources join when they start

@@ -1,4 +1,6 @@
-namespace Tavlo.Engine;
+using Tavlo.Engine.Diagnostics;
+
+namespace Tavlo.Engine.Audio;
 
 /// <summary>Facts of the audio output and the replaceable output itself; headless (silent) unless a host sets another.</summary>
 public static class AudioSettings

@@ -1,4 +1,7 @@
-namespace Tavlo.Engine;
+using Tavlo.Engine.Diagnostics;
+using Tavlo.Engine.Objects;
+
+namespace Tavlo.Engine.Audio;
 
 /// <summary>
 /// Plays clips on its object: one main clip with <see cref="Play"/>, and any number of overlapping one-shots.

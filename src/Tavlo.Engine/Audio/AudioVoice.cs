@@ -1,4 +1,4 @@
-namespace Tavlo.Engine;
+namespace Tavlo.Engine.Audio;
 
 /// <summary>One clip sounding at a position (in clip frames, fractional when the rates or the pitch differ).</summary>
 internal struct AudioVoice

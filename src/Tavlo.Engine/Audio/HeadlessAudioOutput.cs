@@ -1,4 +1,4 @@
-namespace Tavlo.Engine;
+namespace Tavlo.Engine.Audio;
 
 /// <summary>The output without a sound device: nothing is mixed, and sources advance with real time.</summary>
 public sealed class HeadlessAudioOutput : IAudioOutput

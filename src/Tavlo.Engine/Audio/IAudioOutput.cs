@@ -1,4 +1,4 @@
-namespace Tavlo.Engine;
+namespace Tavlo.Engine.Audio;
 
 /// <summary>
 /// Where mixed sound goes. The engine calls <see cref="Update"/> once per frame on the main thread; the output

@@ -1,6 +1,6 @@
 using NVorbis;
 
-namespace Tavlo.Engine;
+namespace Tavlo.Engine.Audio;
 
 /// <summary>Decodes a whole OGG Vorbis file into memory with the managed decoder.</summary>
 internal static class OggVorbisReader

@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 
-namespace Tavlo.Engine;
+namespace Tavlo.Engine.Audio;
 
 /// <summary>
 /// Reads RIFF WAVE data: PCM of 8 (unsigned), 16, 24 or 32 bits and IEEE floats of 32 or 64 bits, plain or in the

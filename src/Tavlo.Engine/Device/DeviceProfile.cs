@@ -1,4 +1,6 @@
-namespace Tavlo.Engine;
+using Tavlo.Engine.Mathematics;
+
+namespace Tavlo.Engine.Device;
 
 /// <summary>
 /// What the device and screen tests answer on a desktop, which is neither a phone nor a tablet:

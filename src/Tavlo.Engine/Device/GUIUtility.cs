@@ -1,4 +1,6 @@
-namespace Tavlo.Engine;
+using Tavlo.Engine.Diagnostics;
+
+namespace Tavlo.Engine.Device;
 
 /// <summary>
 /// The system clipboard as text. A window host plugs the real clipboard in; without one (headless) the text

@@ -1,4 +1,7 @@
-namespace Tavlo.Engine;
+using Tavlo.Engine.Loop;
+using Tavlo.Engine.Mathematics;
+
+namespace Tavlo.Engine.Device;
 
 /// <summary>
 /// The screen as the app sees it: the window's size in pixels, the profile's dpi, and a virtual orientation that

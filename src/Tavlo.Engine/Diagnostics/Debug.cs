@@ -1,6 +1,8 @@
 using System.Globalization;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Runtime;
 
-namespace Tavlo.Engine;
+namespace Tavlo.Engine.Diagnostics;
 
 /// <summary>The engine log: writes to the console and to <see cref="Application.logMessageReceived"/> listeners.</summary>
 public static class Debug

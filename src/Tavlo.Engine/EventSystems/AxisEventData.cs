@@ -1,3 +1,5 @@
+using Tavlo.Engine.Mathematics;
+
 namespace Tavlo.Engine.EventSystems;
 
 /// <summary>A navigation step: the raw axis values and the direction they make.</summary>

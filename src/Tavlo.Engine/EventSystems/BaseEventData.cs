@@ -1,3 +1,5 @@
+using Tavlo.Engine.Objects;
+
 namespace Tavlo.Engine.EventSystems;
 
 /// <summary>Event data that knows its event system: the module that sent it and the selected object.</summary>

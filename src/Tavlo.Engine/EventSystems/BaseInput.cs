@@ -1,3 +1,7 @@
+using Tavlo.Engine.Device;
+using Tavlo.Engine.InputSystem;
+using Tavlo.Engine.Mathematics;
+
 namespace Tavlo.Engine.EventSystems;
 
 /// <summary>

@@ -1,3 +1,5 @@
+using Tavlo.Engine.Rendering;
+
 namespace Tavlo.Engine.EventSystems;
 
 /// <summary>Finds the objects of one kind (graphics of a canvas, colliders seen by a camera) under a pointer.</summary>

@@ -1,3 +1,5 @@
+using Tavlo.Engine.Objects;
+
 namespace Tavlo.Engine.EventSystems;
 
 /// <summary>Receives every UI event and calls the callbacks registered for its type, for objects without a script of their own.</summary>

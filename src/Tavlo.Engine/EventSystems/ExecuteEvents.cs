@@ -1,3 +1,6 @@
+using Tavlo.Engine.Diagnostics;
+using Tavlo.Engine.Objects;
+
 namespace Tavlo.Engine.EventSystems;
 
 /// <summary>

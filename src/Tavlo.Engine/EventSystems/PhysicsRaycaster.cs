@@ -1,3 +1,8 @@
+using Tavlo.Engine.Collision;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Rendering;
+
 namespace Tavlo.Engine.EventSystems;
 
 /// <summary>Finds the colliders under a pointer through the camera on the same object.</summary>

@@ -1,3 +1,7 @@
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Rendering;
+
 namespace Tavlo.Engine.EventSystems;
 
 /// <summary>

@@ -1,3 +1,7 @@
+using Tavlo.Engine.InputSystem;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+
 namespace Tavlo.Engine.EventSystems;
 
 /// <summary>

@@ -1,3 +1,6 @@
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+
 namespace Tavlo.Engine.EventSystems;
 
 /// <summary>One object found under a pointer by a raycaster, with what is needed to order it among the others.</summary>

@@ -1,3 +1,8 @@
+using Tavlo.Engine.InputSystem;
+using Tavlo.Engine.Loop;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+
 namespace Tavlo.Engine.EventSystems;
 
 /// <summary>

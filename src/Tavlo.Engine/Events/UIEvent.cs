@@ -1,3 +1,5 @@
+using Tavlo.Engine.Diagnostics;
+
 namespace Tavlo.Engine.Events;
 
 /// <summary>

@@ -1,3 +1,5 @@
+using Tavlo.Engine.Diagnostics;
+
 namespace Tavlo.Engine.Events;
 
 /// <summary>An engine UI event with one argument; see <see cref="UIEvent"/>.</summary>

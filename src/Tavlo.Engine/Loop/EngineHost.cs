@@ -1,6 +1,18 @@
 using Tavlo.Engine.SceneManagement;
+using Tavlo.Engine.Audio;
+using Tavlo.Engine.Collision;
+using Tavlo.Engine.Device;
+using Tavlo.Engine.Diagnostics;
+using Tavlo.Engine.InputSystem;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Rendering;
+using Tavlo.Engine.Routines;
+using Tavlo.Engine.Runtime;
+using Tavlo.Engine.Storage;
+using Tavlo.Engine.Tweening;
+using Tavlo.Engine.UI;
 
-namespace Tavlo.Engine;
+namespace Tavlo.Engine.Loop;
 
 /// <summary>
 /// One run of the engine. Creating it resets all engine state as a fresh program start would; each

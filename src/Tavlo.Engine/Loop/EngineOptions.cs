@@ -1,4 +1,4 @@
-namespace Tavlo.Engine;
+namespace Tavlo.Engine.Loop;
 
 /// <summary>Settings of one engine run; unset folders take the defaults described on <see cref="Application"/>.</summary>
 public sealed class EngineOptions

@@ -1,4 +1,4 @@
-namespace Tavlo.Engine;
+namespace Tavlo.Engine.Loop;
 
 /// <summary>Steps the engine with fixed frame times and no window, for tests and tools.</summary>
 public sealed class HeadlessHost : IDisposable

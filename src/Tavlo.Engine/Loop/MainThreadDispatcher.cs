@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
+using Tavlo.Engine.Diagnostics;
 
-namespace Tavlo.Engine;
+namespace Tavlo.Engine.Loop;
 
 /// <summary>Hands work from worker threads to the main thread; the queue is drained at the start of every frame.</summary>
 public static class MainThreadDispatcher

@@ -1,4 +1,6 @@
-namespace Tavlo.Engine;
+using Tavlo.Engine.Objects;
+
+namespace Tavlo.Engine.Loop;
 
 /// <summary>
 /// The per-frame lists: behaviours to Start, to Update and to LateUpdate, and objects to destroy. Leaving a list

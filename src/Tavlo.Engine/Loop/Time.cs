@@ -1,4 +1,6 @@
-namespace Tavlo.Engine;
+using Tavlo.Engine.Diagnostics;
+
+namespace Tavlo.Engine.Loop;
 
 /// <summary>
 /// Frame time. The host feeds each frame's real duration; scaled time follows it times <see cref="timeScale"/>,

@@ -1,6 +1,9 @@
 using System.Collections;
+using Tavlo.Engine.Diagnostics;
+using Tavlo.Engine.Loop;
+using Tavlo.Engine.Routines;
 
-namespace Tavlo.Engine;
+namespace Tavlo.Engine.Objects;
 
 /// <summary>
 /// The scripted component. Override the life calls you need; the loop only calls Update and LateUpdate

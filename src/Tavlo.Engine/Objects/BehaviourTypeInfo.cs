@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Reflection;
 
-namespace Tavlo.Engine;
+namespace Tavlo.Engine.Objects;
 
 /// <summary>
 /// What the loop needs to know about one behaviour type, found once per type: which per-frame calls it

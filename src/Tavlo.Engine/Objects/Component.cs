@@ -1,4 +1,4 @@
-namespace Tavlo.Engine;
+namespace Tavlo.Engine.Objects;
 
 /// <summary>A part attached to a <see cref="GameObject"/>; its life follows its object.</summary>
 public class Component : EngineObject

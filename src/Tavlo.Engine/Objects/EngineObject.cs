@@ -1,4 +1,8 @@
-namespace Tavlo.Engine;
+using Tavlo.Engine.Diagnostics;
+using Tavlo.Engine.Loop;
+using Tavlo.Engine.Mathematics;
+
+namespace Tavlo.Engine.Objects;
 
 /// <summary>
 /// Base of every engine-managed object. A destroyed object compares equal to null and tests false,

@@ -1,6 +1,9 @@
 using Tavlo.Engine.SceneManagement;
+using Tavlo.Engine.Collision;
+using Tavlo.Engine.Diagnostics;
+using Tavlo.Engine.Rendering;
 
-namespace Tavlo.Engine;
+namespace Tavlo.Engine.Objects;
 
 /// <summary>An object in a scene: a name, a tag, a layer, an active flag, a transform and components.</summary>
 public sealed class GameObject : EngineObject

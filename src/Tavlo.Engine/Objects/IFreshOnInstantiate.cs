@@ -1,4 +1,4 @@
-namespace Tavlo.Engine;
+namespace Tavlo.Engine.Objects;
 
 /// <summary>
 /// State that belongs to one component alone, such as the listeners it added. Instantiate copies a component's

@@ -1,4 +1,4 @@
-namespace Tavlo.Engine;
+namespace Tavlo.Engine.Objects;
 
 /// <summary>A set of layers as a bit mask, with the table of layer names.</summary>
 public struct LayerMask : IEquatable<LayerMask>

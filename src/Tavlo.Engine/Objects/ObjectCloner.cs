@@ -1,8 +1,9 @@
 using System.Collections;
 using System.Reflection;
 using Tavlo.Engine.SceneManagement;
+using Tavlo.Engine.Mathematics;
 
-namespace Tavlo.Engine;
+namespace Tavlo.Engine.Objects;
 
 /// <summary>
 /// Deep copy of an object tree for Instantiate: every object and component is copied, and references between

@@ -1,6 +1,6 @@
 using Tavlo.Engine.SceneManagement;
 
-namespace Tavlo.Engine;
+namespace Tavlo.Engine.Objects;
 
 /// <summary>Walks the objects of the loaded scenes (and the kept-across-loads scene) in hierarchy order.</summary>
 internal static class ObjectFinder

@@ -1,6 +1,8 @@
 using System.Collections;
+using Tavlo.Engine.Diagnostics;
+using Tavlo.Engine.Mathematics;
 
-namespace Tavlo.Engine;
+namespace Tavlo.Engine.Objects;
 
 /// <summary>
 /// Position, rotation and scale of an object and its place in the hierarchy. World values and matrices are

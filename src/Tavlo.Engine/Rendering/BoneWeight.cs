@@ -1,4 +1,4 @@
-namespace Tavlo.Engine;
+namespace Tavlo.Engine.Rendering;
 
 /// <summary>The four bones a vertex of a skinned mesh follows, by index into the renderer's bones, and how much.</summary>
 public struct BoneWeight : IEquatable<BoneWeight>

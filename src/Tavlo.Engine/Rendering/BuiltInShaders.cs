@@ -1,4 +1,7 @@
-namespace Tavlo.Engine;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Textures;
+
+namespace Tavlo.Engine.Rendering;
 
 /// <summary>The table of shaders the renderer can draw, with the properties each declares.</summary>
 internal static class BuiltInShaders

@@ -1,4 +1,10 @@
-namespace Tavlo.Engine;
+using Tavlo.Engine.Device;
+using Tavlo.Engine.Diagnostics;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Textures;
+
+namespace Tavlo.Engine.Rendering;
 
 /// <summary>
 /// A view of the scene: projection, clearing, layers, viewport and target. Screen positions are pixels from the

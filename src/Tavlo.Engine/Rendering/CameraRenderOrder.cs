@@ -1,4 +1,4 @@
-namespace Tavlo.Engine;
+namespace Tavlo.Engine.Rendering;
 
 /// <summary>
 /// The order in which cameras render a frame: enabled base cameras from low to high depth (equal depths in the

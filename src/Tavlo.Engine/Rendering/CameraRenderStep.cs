@@ -1,4 +1,7 @@
-namespace Tavlo.Engine;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Textures;
+
+namespace Tavlo.Engine.Rendering;
 
 /// <summary>One camera's turn in a frame: what it clears and where it draws.</summary>
 public struct CameraRenderStep

@@ -1,4 +1,8 @@
-namespace Tavlo.Engine;
+using Tavlo.Engine.Device;
+using Tavlo.Engine.Diagnostics;
+using Tavlo.Engine.Mathematics;
+
+namespace Tavlo.Engine.Rendering;
 
 /// <summary>
 /// Immediate drawing after a camera has rendered: inside a camera's post-render callbacks the calls are recorded

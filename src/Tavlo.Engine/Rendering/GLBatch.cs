@@ -1,4 +1,6 @@
-namespace Tavlo.Engine;
+using Tavlo.Engine.Mathematics;
+
+namespace Tavlo.Engine.Rendering;
 
 /// <summary>
 /// One Begin…End run of immediate drawing: its primitive mode (<see cref="GL.LINES"/>, <see cref="GL.TRIANGLES"/>,

@@ -1,4 +1,4 @@
-namespace Tavlo.Engine;
+namespace Tavlo.Engine.Rendering;
 
 /// <summary>Immediate drawing recorded for one camera (or the window), in order, for the renderer to draw and clear.</summary>
 public sealed class GLCommandList

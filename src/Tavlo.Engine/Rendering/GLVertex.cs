@@ -1,4 +1,6 @@
-namespace Tavlo.Engine;
+using Tavlo.Engine.Mathematics;
+
+namespace Tavlo.Engine.Rendering;
 
 /// <summary>One vertex of immediate drawing, as given: the batch's matrices place it.</summary>
 public struct GLVertex

@@ -1,4 +1,6 @@
-namespace Tavlo.Engine;
+using Tavlo.Engine.Mathematics;
+
+namespace Tavlo.Engine.Rendering;
 
 /// <summary>Frustum planes of a camera and the test of a box against them.</summary>
 public static class GeometryUtility

@@ -1,4 +1,4 @@
-namespace Tavlo.Engine;
+namespace Tavlo.Engine.Rendering;
 
 /// <summary>Index size of a mesh: 16 bits allow 65,535 vertices, 32 bits about four billion.</summary>
 public enum IndexFormat

@@ -1,4 +1,7 @@
-namespace Tavlo.Engine;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+
+namespace Tavlo.Engine.Rendering;
 
 /// <summary>A light: directional along the object's forward, or a point or spot at its position with a range.</summary>
 public sealed class Light : Behaviour

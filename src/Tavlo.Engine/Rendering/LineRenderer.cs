@@ -1,4 +1,6 @@
-namespace Tavlo.Engine;
+using Tavlo.Engine.Mathematics;
+
+namespace Tavlo.Engine.Rendering;
 
 /// <summary>
 /// A polyline of points with a width and colour varying from start to end, facing the camera. <see cref="version"/>

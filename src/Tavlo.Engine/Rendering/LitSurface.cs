@@ -1,4 +1,7 @@
-namespace Tavlo.Engine;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Textures;
+
+namespace Tavlo.Engine.Rendering;
 
 /// <summary>
 /// The inputs of the lit program read from a material of any of the lit shaders, so the renderer draws

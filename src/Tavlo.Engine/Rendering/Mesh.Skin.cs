@@ -1,4 +1,6 @@
-namespace Tavlo.Engine;
+using Tavlo.Engine.Mathematics;
+
+namespace Tavlo.Engine.Rendering;
 
 /// <summary>The skin of a mesh: per vertex the bones it follows, per bone the inverse of its pose when the mesh was bound.</summary>
 public sealed partial class Mesh

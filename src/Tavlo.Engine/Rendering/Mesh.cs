@@ -1,4 +1,8 @@
-namespace Tavlo.Engine;
+using Tavlo.Engine.Diagnostics;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+
+namespace Tavlo.Engine.Rendering;
 
 /// <summary>
 /// Vertex attributes and sub-meshes of indices. Array properties return copies, as callers expect; the renderer
@@ -54,7 +58,7 @@ public sealed partial class Mesh : EngineObject
     public Vector3[] vertices
     {
         get => (Vector3[])vertexData.Clone();
-        set => SetVertices(value ?? [], value?.Length ?? 0);
+        set => SetVertices(value ?? [], value?.Length ?? 0, copy: true);
     }
 
     public Vector3[] normals
@@ -105,7 +109,7 @@ public sealed partial class Mesh : EngineObject
             }
             var stored = new Color32[value.Length];
             for (var i = 0; i < stored.Length; i++) stored[i] = value[i];
-            colorData = Attribute(stored, colorData, "colors");
+            colorData = Attribute(stored, colorData, "colors", copy: false);
         }
     }
 
@@ -156,11 +160,33 @@ public sealed partial class Mesh : EngineObject
         }
     }
 
-    public void SetVertices(List<Vector3> inVertices) => SetVertices(inVertices.ToArray(), inVertices.Count);
+    public void SetVertices(List<Vector3> inVertices) => SetVertices(inVertices.ToArray(), inVertices.Count, copy: false);
 
-    public void SetVertices(Vector3[] inVertices) => SetVertices(inVertices, inVertices.Length);
+    public void SetVertices(Vector3[] inVertices) => SetVertices(inVertices, inVertices.Length, copy: true);
 
-    void SetVertices(Vector3[] inVertices, int count)
+    // The Take methods are for a caller that hands over arrays it made for this mesh and no longer uses (a model
+    // being built, say): the mesh keeps the array itself instead of a copy, so the caller must not change it later.
+
+    /// <summary>As <see cref="SetVertices(Vector3[])"/>, keeping <paramref name="inVertices"/> itself.</summary>
+    public void TakeVertices(Vector3[] inVertices) => SetVertices(inVertices, inVertices.Length, copy: false);
+
+    /// <summary>As <see cref="SetNormals(Vector3[])"/>, keeping <paramref name="inNormals"/> itself.</summary>
+    public void TakeNormals(Vector3[] inNormals) => normalData = Attribute(inNormals, normalData, "normals", copy: false);
+
+    /// <summary>As <see cref="SetUVs(int, Vector2[])"/> for channel 0, keeping <paramref name="uvs"/> itself.</summary>
+    public void TakeUVs(Vector2[] uvs) => uv0Data = Attribute(uvs, uv0Data, "uv", copy: false);
+
+    /// <summary>As <see cref="colors32"/>, keeping <paramref name="inColors"/> itself.</summary>
+    public void TakeColors32(Color32[] inColors) => colorData = Attribute(inColors, colorData, "colors32", copy: false);
+
+    /// <summary>As <see cref="boneWeights"/>, keeping <paramref name="weights"/> itself.</summary>
+    public void TakeBoneWeights(BoneWeight[] weights) => boneWeightData = Attribute(weights, boneWeightData, "boneWeights", copy: false);
+
+    /// <summary>As <see cref="SetTriangles(int[], int, bool, int)"/>, keeping <paramref name="triangles"/> itself.</summary>
+    public void TakeTriangles(int[] triangles, int submesh, bool calculateBounds = true) =>
+        SetIndices(triangles, MeshTopology.Triangles, submesh, calculateBounds, 0, copy: false);
+
+    void SetVertices(Vector3[] inVertices, int count, bool copy)
     {
         if (indexFormatValue == IndexFormat.UInt16 && count > 65535)
         {
@@ -173,7 +199,7 @@ public sealed partial class Mesh : EngineObject
             Debug.LogError("Mesh.vertices is too small. The supplied vertex array has less vertices than are referenced by the triangles array.");
             return;
         }
-        vertexData = count == inVertices.Length ? (Vector3[])inVertices.Clone() : inVertices[..count];
+        vertexData = count != inVertices.Length ? inVertices[..count] : copy ? (Vector3[])inVertices.Clone() : inVertices;
         normalData = Fit(normalData, count);
         tangentData = Fit(tangentData, count);
         uv0Data = Fit(uv0Data, count);
@@ -184,11 +210,11 @@ public sealed partial class Mesh : EngineObject
         Changed();
     }
 
-    public void SetNormals(List<Vector3> inNormals) => normals = inNormals.ToArray();
+    public void SetNormals(List<Vector3> inNormals) => TakeNormals(inNormals.ToArray());
     public void SetNormals(Vector3[] inNormals) => normals = inNormals;
-    public void SetTangents(List<Vector4> inTangents) => tangents = inTangents.ToArray();
+    public void SetTangents(List<Vector4> inTangents) => tangentData = Attribute(inTangents.ToArray(), tangentData, "tangents", copy: false);
     public void SetColors(List<Color> inColors) => colors = inColors.ToArray();
-    public void SetColors(List<Color32> inColors) => colors32 = inColors.ToArray();
+    public void SetColors(List<Color32> inColors) => TakeColors32(inColors.ToArray());
 
     /// <summary>Sets uv channel 0 or 1 (the renderer reads two channels).</summary>
     public void SetUVs(int channel, List<Vector2> uvs) => SetUVs(channel, uvs.ToArray());
@@ -216,10 +242,13 @@ public sealed partial class Mesh : EngineObject
         SetIndices(triangles, MeshTopology.Triangles, submesh, calculateBounds, baseVertex);
 
     public void SetTriangles(List<int> triangles, int submesh, bool calculateBounds = true, int baseVertex = 0) =>
-        SetIndices(triangles.ToArray(), MeshTopology.Triangles, submesh, calculateBounds, baseVertex);
+        SetIndices(triangles.ToArray(), MeshTopology.Triangles, submesh, calculateBounds, baseVertex, copy: false);
 
     /// <summary>Sets the indices of a sub-mesh; indices out of the vertex range are refused with an error.</summary>
-    public void SetIndices(int[] indices, MeshTopology topology, int submesh, bool calculateBounds = true, int baseVertex = 0)
+    public void SetIndices(int[] indices, MeshTopology topology, int submesh, bool calculateBounds = true, int baseVertex = 0) =>
+        SetIndices(indices, topology, submesh, calculateBounds, baseVertex, copy: true);
+
+    void SetIndices(int[] indices, MeshTopology topology, int submesh, bool calculateBounds, int baseVertex, bool copy)
     {
         ArgumentNullException.ThrowIfNull(indices);
         if (submesh < 0 || submesh >= subMeshIndices.Count)
@@ -233,16 +262,24 @@ public sealed partial class Mesh : EngineObject
             Debug.LogError("Failed setting triangles. The number of supplied indices must be a multiple of " + perPrimitive + ".");
             return;
         }
-        var stored = new int[indices.Length];
-        for (var i = 0; i < indices.Length; i++)
+        // One search on vector registers for an index outside the vertices, then one copy (or none).
+        long lowest = -(long)baseVertex, highest = vertexData.Length - 1L - baseVertex;
+        bool outside = indices.Length > 0 && (highest < lowest || highest < int.MinValue || lowest > int.MaxValue
+            || indices.AsSpan().IndexOfAnyExceptInRange((int)Math.Max(lowest, int.MinValue), (int)Math.Min(highest, int.MaxValue)) >= 0);
+        if (outside)
         {
-            var index = indices[i] + baseVertex;
-            if ((uint)index >= (uint)vertexData.Length)
-            {
-                Debug.LogError("Failed setting triangles. Some indices are referencing out of bounds vertices. IndexCount: " + indices.Length + ", VertexCount: " + vertexData.Length);
-                return;
-            }
-            stored[i] = index;
+            Debug.LogError("Failed setting triangles. Some indices are referencing out of bounds vertices. IndexCount: " + indices.Length + ", VertexCount: " + vertexData.Length);
+            return;
+        }
+        int[] stored;
+        if (baseVertex == 0)
+        {
+            stored = copy ? (int[])indices.Clone() : indices;
+        }
+        else
+        {
+            stored = copy ? new int[indices.Length] : indices;
+            for (var i = 0; i < indices.Length; i++) stored[i] = indices[i] + baseVertex;
         }
         subMeshIndices[submesh] = stored;
         subMeshTopology[submesh] = topology;
@@ -377,12 +414,12 @@ public sealed partial class Mesh : EngineObject
         for (var s = 0; s < subMeshIndices.Count; s++)
         {
             var indices = subMeshIndices[s];
-            for (var i = 0; i < indices.Length; i++) highest = Math.Max(highest, indices[i]);
+            if (indices.Length > 0) highest = Math.Max(highest, indices.Max());
         }
         return highest;
     }
 
-    T[] Attribute<T>(T[]? value, T[] current, string what)
+    T[] Attribute<T>(T[]? value, T[] current, string what, bool copy = true)
     {
         if (value is null || value.Length == 0)
         {
@@ -395,7 +432,7 @@ public sealed partial class Mesh : EngineObject
             return current;
         }
         Changed();
-        return (T[])value.Clone();
+        return copy ? (T[])value.Clone() : value;
     }
 
     static T[] Fit<T>(T[] values, int count)

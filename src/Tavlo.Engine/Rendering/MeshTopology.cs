@@ -1,4 +1,4 @@
-namespace Tavlo.Engine;
+namespace Tavlo.Engine.Rendering;
 
 public enum MeshTopology
 {

@@ -1,4 +1,8 @@
-namespace Tavlo.Engine;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.UI;
+
+namespace Tavlo.Engine.Rendering;
 
 /// <summary>Asks the renderer to draw a coloured outline of the given width (pixels) around the renderers of this object and its children.</summary>
 public sealed class Outline : Behaviour

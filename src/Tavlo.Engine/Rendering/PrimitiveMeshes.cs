@@ -1,4 +1,7 @@
-namespace Tavlo.Engine;
+using Tavlo.Engine.Collision;
+using Tavlo.Engine.Mathematics;
+
+namespace Tavlo.Engine.Rendering;
 
 /// <summary>
 /// The built-in meshes in their usual sizes: cube of side 1, sphere of diameter 1, cylinder and capsule of

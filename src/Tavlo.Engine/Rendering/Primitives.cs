@@ -1,4 +1,7 @@
-namespace Tavlo.Engine;
+using Tavlo.Engine.Collision;
+using Tavlo.Engine.Objects;
+
+namespace Tavlo.Engine.Rendering;
 
 /// <summary>Makes the objects of <see cref="GameObject.CreatePrimitive"/>: shared mesh, default material, and the collider physics attaches.</summary>
 internal static class Primitives

@@ -1,4 +1,4 @@
-namespace Tavlo.Engine;
+namespace Tavlo.Engine.Rendering;
 
 /// <summary>The usual queue values; lower queues draw first, queues above 2500 draw back to front.</summary>
 public static class RenderQueue

@@ -1,4 +1,6 @@
-namespace Tavlo.Engine;
+using Tavlo.Engine.UI;
+
+namespace Tavlo.Engine.Rendering;
 
 /// <summary>
 /// What the renderer draws this frame: every renderer, light and outline whose object is active and which is enabled,

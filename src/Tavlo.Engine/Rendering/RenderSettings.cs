@@ -1,4 +1,6 @@
-namespace Tavlo.Engine;
+using Tavlo.Engine.Mathematics;
+
+namespace Tavlo.Engine.Rendering;
 
 /// <summary>Scene-wide lighting: ambient light, the skybox material and fog (off unless asked).</summary>
 public static class RenderSettings

@@ -1,4 +1,7 @@
-namespace Tavlo.Engine;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+
+namespace Tavlo.Engine.Rendering;
 
 /// <summary>
 /// Base of everything drawn: its materials, its bounds and whether it draws. <see cref="material"/> and

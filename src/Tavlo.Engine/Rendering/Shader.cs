@@ -1,4 +1,6 @@
-namespace Tavlo.Engine;
+using Tavlo.Engine.Objects;
+
+namespace Tavlo.Engine.Rendering;
 
 /// <summary>
 /// A named shader from the fixed set the renderer knows. <see cref="Find"/> returns the same instance for a name;

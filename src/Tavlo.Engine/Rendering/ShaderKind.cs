@@ -1,4 +1,6 @@
-namespace Tavlo.Engine;
+using Tavlo.Engine.Textures;
+
+namespace Tavlo.Engine.Rendering;
 
 /// <summary>Which of the renderer's programs draws a shader's materials.</summary>
 public enum ShaderKind

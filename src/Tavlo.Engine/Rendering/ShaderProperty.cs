@@ -1,4 +1,6 @@
-namespace Tavlo.Engine;
+using Tavlo.Engine.Mathematics;
+
+namespace Tavlo.Engine.Rendering;
 
 /// <summary>A property a shader declares, with the value a new material starts with.</summary>
 public readonly struct ShaderProperty

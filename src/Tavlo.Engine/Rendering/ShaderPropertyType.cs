@@ -1,4 +1,7 @@
-namespace Tavlo.Engine;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Textures;
+
+namespace Tavlo.Engine.Rendering;
 
 public enum ShaderPropertyType
 {

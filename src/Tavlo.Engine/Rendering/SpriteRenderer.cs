@@ -1,4 +1,7 @@
-namespace Tavlo.Engine;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Textures;
+
+namespace Tavlo.Engine.Rendering;
 
 /// <summary>Draws a sprite as a flat quad in the object's x-y plane, tinted and optionally mirrored.</summary>
 public sealed class SpriteRenderer : Renderer

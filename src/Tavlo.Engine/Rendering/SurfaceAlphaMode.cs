@@ -1,4 +1,4 @@
-namespace Tavlo.Engine;
+namespace Tavlo.Engine.Rendering;
 
 /// <summary>How a lit material lets light through.</summary>
 public enum SurfaceAlphaMode

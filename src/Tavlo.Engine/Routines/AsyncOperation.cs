@@ -1,4 +1,6 @@
-namespace Tavlo.Engine;
+using Tavlo.Engine.Diagnostics;
+
+namespace Tavlo.Engine.Routines;
 
 /// <summary>An operation that completes on a later frame; routines can yield it to wait for it.</summary>
 public class AsyncOperation : YieldInstruction

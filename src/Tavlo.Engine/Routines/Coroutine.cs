@@ -1,6 +1,7 @@
 using System.Collections;
+using Tavlo.Engine.Objects;
 
-namespace Tavlo.Engine;
+namespace Tavlo.Engine.Routines;
 
 /// <summary>The handle of a running routine; yield it from another routine to wait for it to finish.</summary>
 public sealed class Coroutine : YieldInstruction

@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Tavlo.Engine;
+namespace Tavlo.Engine.Routines;
 
 /// <summary>A wait the routine stays in while <see cref="keepWaiting"/> is true; checked once per frame after Update.</summary>
 public abstract class CustomYieldInstruction : IEnumerator

@@ -1,4 +1,8 @@
-namespace Tavlo.Engine;
+using Tavlo.Engine.Diagnostics;
+using Tavlo.Engine.Loop;
+using Tavlo.Engine.Objects;
+
+namespace Tavlo.Engine.Routines;
 
 /// <summary>Timers of Invoke and InvokeRepeating, run on scaled time once per frame after the routines.</summary>
 internal static class InvokeScheduler

@@ -1,6 +1,9 @@
 using System.Collections;
+using Tavlo.Engine.Diagnostics;
+using Tavlo.Engine.Loop;
+using Tavlo.Engine.Objects;
 
-namespace Tavlo.Engine;
+namespace Tavlo.Engine.Routines;
 
 /// <summary>
 /// Steps the running routines. A routine runs at once up to its first yield; what it yields decides when it

@@ -1,4 +1,4 @@
-namespace Tavlo.Engine;
+namespace Tavlo.Engine.Routines;
 
 /// <summary>Resumes the routine on the first frame whose scaled time has advanced by the given seconds.</summary>
 public sealed class WaitForSeconds : YieldInstruction

@@ -1,4 +1,6 @@
-namespace Tavlo.Engine;
+using Tavlo.Engine.Loop;
+
+namespace Tavlo.Engine.Routines;
 
 /// <summary>Waits the given seconds of unscaled real time, whatever the time scale.</summary>
 public sealed class WaitForSecondsRealtime : CustomYieldInstruction

@@ -1,4 +1,4 @@
-namespace Tavlo.Engine;
+namespace Tavlo.Engine.Routines;
 
 /// <summary>Waits until the condition is true.</summary>
 public sealed class WaitUntil : CustomYieldInstruction

@@ -1,4 +1,4 @@
-namespace Tavlo.Engine;
+namespace Tavlo.Engine.Routines;
 
 /// <summary>Waits while the condition is true.</summary>
 public sealed class WaitWhile : CustomYieldInstruction

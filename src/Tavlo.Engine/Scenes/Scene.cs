@@ -1,3 +1,5 @@
+using Tavlo.Engine.Objects;
+
 namespace Tavlo.Engine.SceneManagement;
 
 /// <summary>A handle to a scene; it stays valid to compare after the scene is unloaded.</summary>

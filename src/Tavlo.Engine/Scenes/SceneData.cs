@@ -1,3 +1,5 @@
+using Tavlo.Engine.Objects;
+
 namespace Tavlo.Engine.SceneManagement;
 
 /// <summary>The engine's record of one scene; <see cref="Scene"/> is the handle scripts hold.</summary>

@@ -1,3 +1,8 @@
+using Tavlo.Engine.Diagnostics;
+using Tavlo.Engine.Loop;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Routines;
+
 namespace Tavlo.Engine.SceneManagement;
 
 /// <summary>

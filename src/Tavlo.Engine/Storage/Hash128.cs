@@ -3,7 +3,7 @@ using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
 
-namespace Tavlo.Engine;
+namespace Tavlo.Engine.Storage;
 
 /// <summary>A 128-bit hash: the first 16 bytes of the SHA-256 of a text's UTF-8 bytes, written as 32 hex digits.</summary>
 public readonly struct Hash128 : IEquatable<Hash128>, IComparable<Hash128>

@@ -1,8 +1,11 @@
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Tavlo.Engine.Diagnostics;
+using Tavlo.Engine.Runtime;
+using Tavlo.Engine.UI;
 
-namespace Tavlo.Engine;
+namespace Tavlo.Engine.Storage;
 
 /// <summary>
 /// The key-value preference store. Values live in memory and reach the file in the persistent folder only on

@@ -1,6 +1,10 @@
 using Tavlo.Engine.SceneManagement;
+using Tavlo.Engine.Diagnostics;
+using Tavlo.Engine.Loop;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Routines;
 
-namespace Tavlo.Engine;
+namespace Tavlo.Engine.Storage;
 
 /// <summary>
 /// Built-in resources by name, registered by the app. A factory runs on first load; the objects it creates are

@@ -1,4 +1,6 @@
 
+using Tavlo.Engine.Mathematics;
+
 namespace Tavlo.Engine.Text;
 
 /// <summary>

@@ -1,3 +1,5 @@
+using Tavlo.Engine.Mathematics;
+
 namespace Tavlo.Engine.Text;
 
 /// <summary>The rich-text style of one character of a parsed text.</summary>

@@ -1,4 +1,5 @@
 using StbTrueTypeSharp;
+using Tavlo.Engine.Mathematics;
 
 namespace Tavlo.Engine.Text;
 

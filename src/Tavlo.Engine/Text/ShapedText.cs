@@ -1,3 +1,5 @@
+using Tavlo.Engine.UI;
+
 namespace Tavlo.Engine.Text;
 
 /// <summary>A parsed text after shaping: bidi levels, runs, glyphs and per-character advances in ems.</summary>

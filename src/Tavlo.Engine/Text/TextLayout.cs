@@ -1,4 +1,6 @@
 
+using Tavlo.Engine.Mathematics;
+
 namespace Tavlo.Engine.Text;
 
 /// <summary>
@@ -6,7 +8,7 @@ namespace Tavlo.Engine.Text;
 /// orders each line for display, aligns it and produces per-character cells and glyph quads.
 /// Coordinates are pixels from the rectangle's bottom-left corner with y up.
 /// </summary>
-public static class TextLayout
+public static partial class TextLayout
 {
     private const float Epsilon = 0.01f;
     private const string EllipsisText = "\u2026";
@@ -194,6 +196,64 @@ public static class TextLayout
         line.Gap = Math.Max(line.Gap, gap);
     }
 
+    /// <summary>Page of each line: all on page 1 unless the text overflows into pages of the rectangle's height.</summary>
+    private static int[] AssignPages(List<LineBreak> lines, TextSettings settings, out int pageCount)
+    {
+        var pages = new int[lines.Count];
+        pageCount = 1;
+        if (settings.Overflow != TextOverflowMode.Page)
+        {
+            Array.Fill(pages, 1);
+            return pages;
+        }
+        var pageStart = 0;
+        for (var j = 0; j < lines.Count; j++)
+        {
+            if (j > pageStart && BlockHeight(lines, pageStart, j) > settings.Height + Epsilon)
+            {
+                pageStart = j;
+                pageCount++;
+            }
+            pages[j] = pageCount;
+        }
+        return pages;
+    }
+
+    private static (int First, int Last) DisplayedRange(List<LineBreak> lines, TextSettings settings, int[] pages, int pageDisplayed)
+    {
+        switch (settings.Overflow)
+        {
+            case TextOverflowMode.Truncate:
+            case TextOverflowMode.Ellipsis:
+                var last = -1;
+                while (last + 1 < lines.Count && BlockHeight(lines, 0, last + 1) <= settings.Height + Epsilon) last++;
+                return (0, last);
+            case TextOverflowMode.Page:
+                var first = Array.IndexOf(pages, pageDisplayed);
+                var end = Array.LastIndexOf(pages, pageDisplayed);
+                return first < 0 ? (0, -1) : (first, end);
+            default:
+                return (0, lines.Count - 1);
+        }
+    }
+
+    /// <summary>The displayed line that ends with an ellipsis, or -1.</summary>
+    private static int EllipsisLine(List<LineBreak> lines, TextSettings settings, int first, int last, float boxWidth) =>
+        settings.Overflow == TextOverflowMode.Ellipsis && last >= first
+        && (last < lines.Count - 1 || lines[last].Width > boxWidth + Epsilon) ? last : -1;
+
+    /// <summary>Where a line's drawn characters end when an ellipsis of the given width must fit after them.</summary>
+    private static int ContentEndBeforeEllipsis(ShapedText shaped, LineBreak line, float baseSize, float ellipsisWidth, float boxWidth)
+    {
+        var contentEnd = line.ContentEnd;
+        while (contentEnd > line.Start && ContentWidth(shaped, line.Start, contentEnd, baseSize) + ellipsisWidth > boxWidth + Epsilon)
+        {
+            contentEnd--;
+            while (contentEnd > line.Start && !shaped.IsClusterStart[contentEnd]) contentEnd--;
+        }
+        return TrimTrailingWhiteSpace(shaped.Codepoints, line.Start, contentEnd);
+    }
+
     private struct LineBreak
     {
         public int Paragraph;
@@ -257,18 +317,11 @@ public static class TextLayout
                 };
             }
 
-            var pages = AssignPages(out var pageCount);
+            var pages = AssignPages(lines, settings, out var pageCount);
             var pageDisplayed = Math.Clamp(settings.PageToDisplay, 1, pageCount);
-            var (first, last) = DisplayedRange(pages, pageDisplayed);
-            var truncated = last - first + 1 < lines.Count;
-
-            var ellipsisLine = -1;
-            if (settings.Overflow == TextOverflowMode.Ellipsis && last >= first
-                && (last < lines.Count - 1 || lines[last].Width > boxWidth + Epsilon))
-            {
-                ellipsisLine = last;
-                truncated = true;
-            }
+            var (first, last) = DisplayedRange(lines, settings, pages, pageDisplayed);
+            var ellipsisLine = EllipsisLine(lines, settings, first, last, boxWidth);
+            var truncated = last - first + 1 < lines.Count || ellipsisLine >= 0;
 
             var blockHeight = BlockHeight(lines, first, last);
             var top = settings.VerticalAlignment switch
@@ -324,46 +377,6 @@ public static class TextLayout
             return result;
         }
 
-        private int[] AssignPages(out int pageCount)
-        {
-            var pages = new int[lines.Count];
-            pageCount = 1;
-            if (settings.Overflow != TextOverflowMode.Page)
-            {
-                Array.Fill(pages, 1);
-                return pages;
-            }
-            var pageStart = 0;
-            for (var j = 0; j < lines.Count; j++)
-            {
-                if (j > pageStart && BlockHeight(lines, pageStart, j) > settings.Height + Epsilon)
-                {
-                    pageStart = j;
-                    pageCount++;
-                }
-                pages[j] = pageCount;
-            }
-            return pages;
-        }
-
-        private (int First, int Last) DisplayedRange(int[] pages, int pageDisplayed)
-        {
-            switch (settings.Overflow)
-            {
-                case TextOverflowMode.Truncate:
-                case TextOverflowMode.Ellipsis:
-                    var last = -1;
-                    while (last + 1 < lines.Count && BlockHeight(lines, 0, last + 1) <= settings.Height + Epsilon) last++;
-                    return (0, last);
-                case TextOverflowMode.Page:
-                    var first = Array.IndexOf(pages, pageDisplayed);
-                    var end = Array.LastIndexOf(pages, pageDisplayed);
-                    return first < 0 ? (0, -1) : (first, end);
-                default:
-                    return (0, lines.Count - 1);
-            }
-        }
-
         private void PlaceLine(LineBreak line, ref LineInfo info, bool withEllipsis)
         {
             var codepoints = shaped.Codepoints;
@@ -381,12 +394,7 @@ public static class TextLayout
                 (ellipsisFace, ellipsisEmbolden) = settings.Font.Resolve(EllipsisText[0], ellipsisStyle.Bold);
                 ellipsis = TextShaper.ShapeSimple(EllipsisText, ellipsisFace);
                 foreach (var glyph in ellipsis) ellipsisWidth += glyph.AdvanceEm * ellipsisSize;
-                while (contentEnd > line.Start && ContentWidth(shaped, line.Start, contentEnd, baseSize) + ellipsisWidth > boxWidth + Epsilon)
-                {
-                    contentEnd--;
-                    while (contentEnd > line.Start && !shaped.IsClusterStart[contentEnd]) contentEnd--;
-                }
-                contentEnd = TrimTrailingWhiteSpace(codepoints, line.Start, contentEnd);
+                contentEnd = ContentEndBeforeEllipsis(shaped, line, baseSize, ellipsisWidth, boxWidth);
                 info.EndsWithEllipsis = true;
             }
 

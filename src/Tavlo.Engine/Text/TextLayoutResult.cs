@@ -1,4 +1,7 @@
 
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.UI;
+
 namespace Tavlo.Engine.Text;
 
 /// <summary>The lines, characters, quads and links of one laid-out text.</summary>

@@ -1,3 +1,6 @@
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.UI;
+
 namespace Tavlo.Engine.Text;
 
 /// <summary>Everything a text layout depends on besides the text itself.</summary>

@@ -1,4 +1,6 @@
-namespace Tavlo.Engine;
+using Tavlo.Engine.Mathematics;
+
+namespace Tavlo.Engine.Textures;
 
 /// <summary>The pixels of a decoded image, bottom row first, ready to become a texture's content on the main thread.</summary>
 public sealed class DecodedImage(int width, int height, TextureFormat format, Color32[] pixels)

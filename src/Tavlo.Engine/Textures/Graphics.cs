@@ -1,4 +1,7 @@
-namespace Tavlo.Engine;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Rendering;
+
+namespace Tavlo.Engine.Textures;
 
 /// <summary>Texture copies through the renderer, with a CPU copy when no renderer is attached.</summary>
 public static class Graphics

@@ -2,8 +2,10 @@ using StbImageSharp;
 using StbImageWriteSharp;
 using ReadComponents = StbImageSharp.ColorComponents;
 using WriteComponents = StbImageWriteSharp.ColorComponents;
+using Tavlo.Engine.Diagnostics;
+using Tavlo.Engine.Mathematics;
 
-namespace Tavlo.Engine;
+namespace Tavlo.Engine.Textures;
 
 /// <summary>PNG and JPEG decoding into textures and encoding from them, without a window.</summary>
 public static class ImageConversion

@@ -1,4 +1,4 @@
-namespace Tavlo.Engine;
+namespace Tavlo.Engine.Textures;
 
 /// <summary>Sizes above which images are refused, so a hostile or broken file cannot exhaust memory.</summary>
 public static class ImageLimits

@@ -1,4 +1,6 @@
-namespace Tavlo.Engine;
+using Tavlo.Engine.Mathematics;
+
+namespace Tavlo.Engine.Textures;
 
 /// <summary>
 /// A texture cameras can render into. The renderer owns the GPU side; headless, a CPU copy of the pixels

@@ -1,4 +1,7 @@
-namespace Tavlo.Engine;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+
+namespace Tavlo.Engine.Textures;
 
 /// <summary>A rectangle of a texture drawn as a flat picture, with a pivot and a size in world units.</summary>
 public sealed class Sprite : EngineObject

@@ -1,4 +1,7 @@
-namespace Tavlo.Engine;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+
+namespace Tavlo.Engine.Textures;
 
 /// <summary>
 /// Base of every texture. <see cref="updateCount"/> grows whenever the pixels change, so the renderer uploads

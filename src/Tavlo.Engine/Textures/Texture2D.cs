@@ -1,4 +1,7 @@
-namespace Tavlo.Engine;
+using Tavlo.Engine.Diagnostics;
+using Tavlo.Engine.Mathematics;
+
+namespace Tavlo.Engine.Textures;
 
 /// <summary>
 /// A picture in memory. Rows are stored from the bottom up, so pixel (0, 0) is the bottom-left corner, as

@@ -1,4 +1,6 @@
-namespace Tavlo.Engine;
+using Tavlo.Engine.Mathematics;
+
+namespace Tavlo.Engine.Tweening;
 
 internal sealed class ColorTween : ValueTween<Color>
 {

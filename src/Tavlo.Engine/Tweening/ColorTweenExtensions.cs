@@ -1,4 +1,6 @@
-namespace Tavlo.Engine;
+using Tavlo.Engine.Mathematics;
+
+namespace Tavlo.Engine.Tweening;
 
 /// <summary>Colour and fade tweens; the target is also the tween's target, so destroying it stops the tween.</summary>
 public static class ColorTweenExtensions

@@ -1,4 +1,4 @@
-namespace Tavlo.Engine;
+namespace Tavlo.Engine.Tweening;
 
 /// <summary>How a tween's elapsed fraction maps to its travelled fraction. <see cref="OutQuad"/> is the default of new tweens.</summary>
 public enum Ease

@@ -1,4 +1,4 @@
-namespace Tavlo.Engine;
+namespace Tavlo.Engine.Tweening;
 
 /// <summary>The easing formulas. Every one of them maps 0 to 0 and 1 to 1 exactly.</summary>
 public static class EaseFunctions

@@ -1,4 +1,4 @@
-namespace Tavlo.Engine;
+namespace Tavlo.Engine.Tweening;
 
 internal sealed class FloatTween : ValueTween<float>
 {

@@ -1,4 +1,4 @@
-namespace Tavlo.Engine;
+namespace Tavlo.Engine.Tweening;
 
 /// <summary>Something with an opacity that <see cref="ColorTweenExtensions.DOFade"/> can animate (graphics, canvas groups, materials).</summary>
 public interface IAlphaTweenTarget

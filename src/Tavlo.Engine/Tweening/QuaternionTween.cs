@@ -1,4 +1,6 @@
-namespace Tavlo.Engine;
+using Tavlo.Engine.Mathematics;
+
+namespace Tavlo.Engine.Tweening;
 
 /// <summary>Turns along the shortest arc (spherical interpolation).</summary>
 internal sealed class QuaternionTween : ValueTween<Quaternion>

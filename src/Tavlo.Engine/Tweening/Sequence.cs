@@ -1,4 +1,6 @@
-namespace Tavlo.Engine;
+using Tavlo.Engine.Diagnostics;
+
+namespace Tavlo.Engine.Tweening;
 
 /// <summary>
 /// A timeline of tweens and callbacks. Tweens placed in it stop running on their own and are played by the

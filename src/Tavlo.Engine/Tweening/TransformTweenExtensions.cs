@@ -1,4 +1,7 @@
-namespace Tavlo.Engine;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+
+namespace Tavlo.Engine.Tweening;
 
 /// <summary>Tweens of a transform's position, scale and rotation; the transform is the tween's target.</summary>
 public static class TransformTweenExtensions

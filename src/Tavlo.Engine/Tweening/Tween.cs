@@ -1,4 +1,8 @@
-namespace Tavlo.Engine;
+using Tavlo.Engine.Diagnostics;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+
+namespace Tavlo.Engine.Tweening;
 
 /// <summary>
 /// One animation over time, driven by the frame loop after LateUpdate. A tween starts on the frame after its delay,

@@ -1,4 +1,4 @@
-namespace Tavlo.Engine;
+namespace Tavlo.Engine.Tweening;
 
 /// <summary>Reused tweens of one type, so that starting a tween in a running app allocates nothing.</summary>
 internal static class TweenPool<T> where T : Tween

@@ -1,4 +1,7 @@
-namespace Tavlo.Engine;
+using Tavlo.Engine.Diagnostics;
+using Tavlo.Engine.Loop;
+
+namespace Tavlo.Engine.Tweening;
 
 /// <summary>
 /// The per-frame pass over the running tweens. Killing leaves a hole that is closed after the pass; killed tweens

@@ -1,4 +1,6 @@
-namespace Tavlo.Engine;
+using Tavlo.Engine.Mathematics;
+
+namespace Tavlo.Engine.Tweening;
 
 /// <summary>The chained settings of a tween; each returns the tween itself, typed as it was.</summary>
 public static class TweenSettingsExtensions

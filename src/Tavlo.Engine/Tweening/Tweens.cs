@@ -1,9 +1,9 @@
-namespace Tavlo.Engine;
+namespace Tavlo.Engine.Tweening;
 
 /// <summary>Operations on all running tweens, found by id. Tweens inside a sequence are reached through their sequence.</summary>
 public static class Tweens
 {
-    public static Sequence Sequence() => Tavlo.Engine.Sequence.Create();
+    public static Sequence Sequence() => Tavlo.Engine.Tweening.Sequence.Create();
 
     public static int TotalPlayingTweens()
     {

@@ -1,4 +1,4 @@
-namespace Tavlo.Engine;
+namespace Tavlo.Engine.Tweening;
 
 /// <summary>
 /// A tween of one value from its start to an end value. The value is read and written either through delegates

@@ -1,4 +1,6 @@
-namespace Tavlo.Engine;
+using Tavlo.Engine.Mathematics;
+
+namespace Tavlo.Engine.Tweening;
 
 internal sealed class Vector3Tween : ValueTween<Vector3>
 {

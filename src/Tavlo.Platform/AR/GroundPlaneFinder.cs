@@ -1,4 +1,5 @@
-using Tavlo.Engine;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
 using Tavlo.Engine.Events;
 
 namespace Tavlo.Platform.AR;
@@ -14,6 +15,9 @@ public sealed class GroundPlaneFinder : Behaviour
 
     /// <summary>The object that marks where the automatic hit lies; shown while the finder runs.</summary>
     public GameObject? PlaneIndicator;
+
+    /// <summary>How high above the ground the tracker takes the phone to be, in metres, until the floor is seen.</summary>
+    public float DeviceHeight = 1.4f;
 
     internal SimulatedARTracker? Tracker;
 

@@ -1,4 +1,7 @@
-using Tavlo.Engine;
+using Tavlo.Engine.InputSystem;
+using Tavlo.Engine.Loop;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
 using Tavlo.Engine.EventSystems;
 using Tavlo.Engine.UI;
 

@@ -1,4 +1,5 @@
-using Tavlo.Engine;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Rendering;
 
 namespace Tavlo.Platform.Capture;
 

@@ -2,7 +2,7 @@ using System.Collections.Concurrent;
 using System.ComponentModel;
 using System.Diagnostics;
 using System.Runtime.InteropServices;
-using Tavlo.Engine;
+using Tavlo.Engine.Mathematics;
 using Tavlo.Platform.Video;
 
 namespace Tavlo.Platform.Capture;

@@ -1,7 +1,7 @@
 using System.Net.Sockets;
 using System.Security.Cryptography;
 using System.Text;
-using Tavlo.Engine;
+using Tavlo.Engine.Loop;
 
 namespace Tavlo.Platform.DeepLinks;
 

@@ -15,6 +15,15 @@ internal sealed class GrowableBuffer<T>(int capacity) where T : unmanaged
         _items[Count++] = item;
     }
 
+    /// <summary>Makes room for <paramref name="count"/> more items and answers where they go; they count as added.</summary>
+    public Span<T> Append(int count)
+    {
+        if (Count + count > _items.Length) Array.Resize(ref _items, Math.Max(_items.Length * 2, Count + count));
+        var room = _items.AsSpan(Count, count);
+        Count += count;
+        return room;
+    }
+
     public void Clear() => Count = 0;
 
     /// <summary>The items as an array of exactly <see cref="Count"/> elements; the buffer must not be used afterwards.</summary>

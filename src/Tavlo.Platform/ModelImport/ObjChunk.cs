@@ -1,3 +1,6 @@
+using System.Buffers.Binary;
+using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Text;
 
 namespace Tavlo.Platform.ModelImport;
@@ -8,16 +11,19 @@ namespace Tavlo.Platform.ModelImport;
 /// their places in the shared arrays and its faces resolve relative and absolute indices as a reading from the
 /// start would; its corners, material switches, libraries and warnings are its own until the runs are joined.
 /// </summary>
-internal sealed class ObjChunk(ObjText text, int start, int end, int firstLine, ObjCounts before)
+internal sealed class ObjChunk(ObjText text, int start, int end, int firstLine, ObjCounts before, int faceLines)
 {
     private readonly byte[] data = text.Data;
     private readonly ImportLimits limits = text.Limits;
-    private int _position = start;
     private int _positionCount = before.Positions;
     private int _uvCount = before.Uvs;
     private int _normalCount = before.Normals;
 
-    public GrowableBuffer<int> CornerPositions { get; } = new(0);
+    /// <summary>Position, texture coordinate and normal number of each corner of the face being read.</summary>
+    private int[] _faceScratch = new int[48];
+
+    // Most faces are triangles, so three corners a face line is usually the right size from the start.
+    public GrowableBuffer<int> CornerPositions { get; } = new((int)Math.Min(faceLines * 3L, 1 << 24));
 
     /// <summary>Per corner; made only once a face of this run names them, -1 where a corner has none.</summary>
     public GrowableBuffer<int>? CornerUvs { get; private set; }
@@ -56,188 +62,216 @@ internal sealed class ObjChunk(ObjText text, int start, int end, int firstLine, 
 
     public void Parse(CancellationToken cancellation)
     {
-        var cornerScratch = new List<int>(48);
+        // The text as far as this run goes; positions index the whole text, so line starts and errors stay absolute.
+        ReadOnlySpan<byte> s = data.AsSpan(0, end);
+        var positions = text.Positions;
+        var uvs = text.Uvs;
+        var normals = text.Normals;
+        bool importColors = text.ImportVertexColors;
+        int p = start;
         int lineNumber = firstLine - 1;
-        while (_position < end)
+        while (p < s.Length)
         {
             lineNumber++;
             if ((lineNumber & 0xFFFF) == 0) cancellation.ThrowIfCancellationRequested();
-            SkipSpaces();
-            if (_position >= end) break;
-            byte first = data[_position];
-            byte second = _position + 1 < data.Length ? data[_position + 1] : (byte)0;
+            p = SkipSpaces(s, p);
+            if (p >= s.Length) break;
+            byte first = s[p];
+            byte second = p + 1 < s.Length ? s[p + 1] : (byte)0;
             if (first == 'v' && IsSpace(second))
             {
-                _position += 2;
+                p += 2;
                 if (_positionCount >= limits.MaxVertices)
                     throw new InvalidDataException("The model has more vertices than the limit of " + limits.MaxVertices + ".");
                 int vertex = _positionCount++;
-                var positions = text.Positions;
-                positions[vertex * 3] = ReadFloat();
-                positions[vertex * 3 + 1] = ReadFloat();
-                positions[vertex * 3 + 2] = ReadFloat();
-                if (text.ImportVertexColors)
+                positions[vertex * 3] = ReadFloat(s, ref p);
+                positions[vertex * 3 + 1] = ReadFloat(s, ref p);
+                positions[vertex * 3 + 2] = ReadFloat(s, ref p);
+                if (importColors)
                 {
-                    SkipSpaces();
-                    if (!AtLineEnd())
+                    p = SkipSpaces(s, p);
+                    if (!AtLineEnd(s, p))
                     {
-                        float r = ReadFloat(), g = ReadFloat(), b = ReadFloat();
+                        float r = ReadFloat(s, ref p), g = ReadFloat(s, ref p), b = ReadFloat(s, ref p);
                         text.SetColor(vertex, r, g, b);
                     }
                 }
             }
             else if (first == 'v' && second == 't')
             {
-                _position += 2;
+                p += 2;
                 int uv = _uvCount++;
-                text.Uvs[uv * 2] = ReadFloat();
-                text.Uvs[uv * 2 + 1] = ReadFloat();
+                uvs[uv * 2] = ReadFloat(s, ref p);
+                uvs[uv * 2 + 1] = ReadFloat(s, ref p);
             }
             else if (first == 'v' && second == 'n')
             {
-                _position += 2;
+                p += 2;
                 int normal = _normalCount++;
-                text.Normals[normal * 3] = ReadFloat();
-                text.Normals[normal * 3 + 1] = ReadFloat();
-                text.Normals[normal * 3 + 2] = ReadFloat();
+                normals[normal * 3] = ReadFloat(s, ref p);
+                normals[normal * 3 + 1] = ReadFloat(s, ref p);
+                normals[normal * 3 + 2] = ReadFloat(s, ref p);
             }
             else if (first == 'f' && IsSpace(second))
             {
-                _position += 2;
-                ReadFace(cornerScratch, lineNumber);
+                p = ReadFace(s, p + 2, lineNumber);
             }
-            else if (StartsWithWord("usemtl"))
+            else if (StartsWithWord(s, ref p, "usemtl"u8))
             {
-                MaterialSwitches.Add((RestOfLine(), CornerPositions.Count));
+                MaterialSwitches.Add((RestOfLine(s, p), CornerPositions.Count));
             }
-            else if (StartsWithWord("mtllib"))
+            else if (StartsWithWord(s, ref p, "mtllib"u8))
             {
-                string library = RestOfLine();
+                string library = RestOfLine(s, p);
                 if (library.Length > 0) MaterialLibraries.Add(library);
             }
-            SkipLine();
+            // Most element lines end right after their numbers.
+            if (p < s.Length && s[p] == '\n')
+            {
+                p++;
+            }
+            else
+            {
+                int newline = s[p..].IndexOf((byte)'\n');
+                p = newline < 0 ? s.Length : p + newline + 1;
+            }
         }
     }
 
-    private void ReadFace(List<int> scratch, int lineNumber)
+    /// <summary>Reads a face's corners from <paramref name="p"/> and adds them as a fan of triangles; answers where it stopped.</summary>
+    private int ReadFace(ReadOnlySpan<byte> s, int p, int lineNumber)
     {
-        scratch.Clear();
+        int corners = 0;
+        bool anyUv = false, anyNormal = false;
         while (true)
         {
-            SkipSpaces();
-            if (AtLineEnd()) break;
-            int p = ResolveIndex(ReadInt(), _positionCount, lineNumber);
-            int t = -1, n = -1;
-            if (_position < end && data[_position] == '/')
+            p = SkipSpaces(s, p);
+            if (AtLineEnd(s, p)) break;
+            int position = ResolveIndex(ReadInt(s, ref p), _positionCount, lineNumber);
+            int uv = -1, normal = -1;
+            if (p < s.Length && s[p] == '/')
             {
-                _position++;
-                if (_position < end && data[_position] != '/' && !IsSpace(data[_position]) && !AtLineEnd())
-                    t = ResolveIndex(ReadInt(), _uvCount, lineNumber);
-                if (_position < end && data[_position] == '/')
+                p++;
+                if (p < s.Length && s[p] != '/' && !IsSpace(s[p]) && !AtLineEnd(s, p))
+                    uv = ResolveIndex(ReadInt(s, ref p), _uvCount, lineNumber);
+                if (p < s.Length && s[p] == '/')
                 {
-                    _position++;
-                    n = ResolveIndex(ReadInt(), _normalCount, lineNumber);
+                    p++;
+                    normal = ResolveIndex(ReadInt(s, ref p), _normalCount, lineNumber);
                 }
             }
-            scratch.Add(p);
-            scratch.Add(t);
-            scratch.Add(n);
+            if (corners * 3 + 3 > _faceScratch.Length) Array.Resize(ref _faceScratch, _faceScratch.Length * 2);
+            _faceScratch[corners * 3] = position;
+            _faceScratch[corners * 3 + 1] = uv;
+            _faceScratch[corners * 3 + 2] = normal;
+            anyUv |= uv >= 0;
+            anyNormal |= normal >= 0;
+            corners++;
         }
-        int cornerCount = scratch.Count / 3;
-        if (cornerCount < 3)
+        if (corners < 3)
         {
             Warnings.Add("Line " + lineNumber + " has a face with fewer than three corners; it was left out.");
-            return;
+            return p;
         }
-        for (int i = 1; i + 1 < cornerCount; i++)
-        {
-            AddCorner(scratch, 0);
-            AddCorner(scratch, i);
-            AddCorner(scratch, i + 1);
-        }
+        // Corners before the first one with a texture coordinate or normal have none.
+        if (anyUv && CornerUvs is null) CornerUvs = Unset(CornerPositions.Count);
+        if (anyNormal && CornerNormals is null) CornerNormals = Unset(CornerPositions.Count);
+        int added = (corners - 2) * 3;
+        AddFan(CornerPositions.Append(added), 0);
+        if (CornerUvs is not null) AddFan(CornerUvs.Append(added), 1);
+        if (CornerNormals is not null) AddFan(CornerNormals.Append(added), 2);
         if (CornerPositions.Count > limits.MaxIndices)
             throw new InvalidDataException("The model has more indices than the limit of " + limits.MaxIndices + ".");
+        return p;
     }
 
-    private void AddCorner(List<int> scratch, int corner)
+    /// <summary>The triangles (0, i, i + 1) of the face's corners, taking one of each corner's three numbers.</summary>
+    private void AddFan(Span<int> target, int part)
     {
-        int uv = scratch[corner * 3 + 1], normal = scratch[corner * 3 + 2];
-        if (uv >= 0 && CornerUvs is null) CornerUvs = Unset(CornerPositions.Count);
-        if (normal >= 0 && CornerNormals is null) CornerNormals = Unset(CornerPositions.Count);
-        CornerPositions.Add(scratch[corner * 3]);
-        CornerUvs?.Add(uv);
-        CornerNormals?.Add(normal);
+        var scratch = _faceScratch;
+        int firstCorner = scratch[part];
+        for (int i = 0, t = 0; t + 2 < target.Length; i++, t += 3)
+        {
+            target[t] = firstCorner;
+            target[t + 1] = scratch[(i + 1) * 3 + part];
+            target[t + 2] = scratch[(i + 2) * 3 + part];
+        }
     }
 
     private GrowableBuffer<int> Unset(int count)
     {
         var buffer = new GrowableBuffer<int>(CornerPositions.Capacity);
-        for (int i = 0; i < count; i++) buffer.Add(-1);
+        buffer.Append(count).Fill(-1);
         return buffer;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static int ResolveIndex(long value, int count, int lineNumber)
     {
         long index = value > 0 ? value - 1 : count + value;
-        if (value == 0 || index < 0 || index >= count)
-            throw new InvalidDataException("Line " + lineNumber + " refers to element " + value + ", but only " + count + " are defined before it.");
+        if (value == 0 || index < 0 || index >= count) throw OutOfRange(value, count, lineNumber);
         return (int)index;
     }
 
+    private static InvalidDataException OutOfRange(long value, int count, int lineNumber) =>
+        new("Line " + lineNumber + " refers to element " + value + ", but only " + count + " are defined before it.");
+
     private static bool IsSpace(byte b) => b == ' ' || b == '\t';
 
-    private bool AtLineEnd() => _position >= end || data[_position] == '\n' || data[_position] == '\r' || data[_position] == '#';
+    private static bool IsDigit(byte b) => (uint)(b - '0') <= 9;
 
-    private void SkipSpaces()
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool AtLineEnd(ReadOnlySpan<byte> s, int p) => p >= s.Length || s[p] == '\n' || s[p] == '\r' || s[p] == '#';
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static int SkipSpaces(ReadOnlySpan<byte> s, int p)
     {
-        while (_position < end && IsSpace(data[_position])) _position++;
+        while (p < s.Length && IsSpace(s[p])) p++;
+        return p;
     }
 
-    private void SkipLine()
+    private static bool StartsWithWord(ReadOnlySpan<byte> s, ref int p, ReadOnlySpan<byte> word)
     {
-        int newline = data.AsSpan(_position, end - _position).IndexOf((byte)'\n');
-        _position = newline < 0 ? end : _position + newline + 1;
-    }
-
-    private bool StartsWithWord(string word)
-    {
-        if (_position + word.Length >= end) return false;
-        for (int i = 0; i < word.Length; i++)
-            if (data[_position + i] != word[i]) return false;
-        if (!IsSpace(data[_position + word.Length])) return false;
-        _position += word.Length;
+        if (p + word.Length >= s.Length) return false;
+        if (!s.Slice(p, word.Length).SequenceEqual(word) || !IsSpace(s[p + word.Length])) return false;
+        p += word.Length;
         return true;
     }
 
-    private string RestOfLine()
+    private static string RestOfLine(ReadOnlySpan<byte> s, int p)
     {
-        SkipSpaces();
-        int from = _position;
-        int to = from;
-        while (to < end && data[to] != '\n' && data[to] != '\r') to++;
-        return Encoding.UTF8.GetString(data, from, to - from).Trim();
+        p = SkipSpaces(s, p);
+        var rest = s[p..];
+        int to = rest.IndexOfAny((byte)'\n', (byte)'\r');
+        return Encoding.UTF8.GetString(to < 0 ? rest : rest[..to]).Trim();
     }
 
-    private long ReadInt()
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static long ReadInt(ReadOnlySpan<byte> s, ref int position)
     {
-        SkipSpaces();
+        int p = SkipSpaces(s, position);
         bool negative = false;
-        if (_position < end && (data[_position] == '-' || data[_position] == '+'))
+        if (p < s.Length && (s[p] == '-' || s[p] == '+'))
         {
-            negative = data[_position] == '-';
-            _position++;
+            negative = s[p] == '-';
+            p++;
         }
-        long value = 0;
-        int digits = 0;
-        while (_position < end && (uint)(data[_position] - '0') <= 9)
+        int from = p;
+        int leading = LeadingDigits(s, p, out ulong eight);
+        long value = (long)eight;
+        p += leading;
+        // Past eight digits, or near the end of the text, one digit at a time.
+        while ((leading == 0 || leading == 8) && p < s.Length && IsDigit(s[p]))
         {
-            if (value < int.MaxValue) value = value * 10 + (data[_position] - '0');
-            _position++;
-            digits++;
+            if (value < int.MaxValue) value = value * 10 + (s[p] - '0');
+            p++;
         }
-        if (digits == 0) throw new InvalidDataException("A face has a corner that is not a number.");
+        if (p == from) throw NotACorner();
+        position = p;
         return negative ? -value : value;
     }
+
+    private static InvalidDataException NotACorner() => new("A face has a corner that is not a number.");
 
     private static readonly double[] PowersOfTen = BuildPowers();
 
@@ -249,58 +283,99 @@ internal sealed class ObjChunk(ObjText text, int start, int end, int firstLine, 
         return powers;
     }
 
-    /// <summary>A decimal number; "nan", "inf" and malformed text are an error rather than a silent zero.</summary>
-    private float ReadFloat()
+    private static readonly long[] PowersOfTenAsIntegers = [1, 10, 100, 1_000, 10_000, 100_000, 1_000_000, 10_000_000, 100_000_000];
+
+    /// <summary>
+    /// How many of the eight bytes from <paramref name="p"/> are digits in a row, with their value, found on the eight
+    /// bytes at once; 0 where fewer than eight bytes are left, so the caller reads them one by one.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static int LeadingDigits(ReadOnlySpan<byte> s, int p, out ulong value)
     {
-        SkipSpaces();
-        int from = _position;
+        value = 0;
+        if (p > s.Length - 8) return 0;
+        ulong word = BinaryPrimitives.ReadUInt64LittleEndian(s.Slice(p, 8));
+        ulong digitValues = word - 0x3030303030303030UL;
+        // A byte's top bit is set above '9' by the addition and below '0' by the subtraction; a borrow or carry
+        // only runs towards later bytes, so the first byte that is not a digit is always marked.
+        ulong notDigit = ((word + 0x4646464646464646UL) | digitValues) & 0x8080808080808080UL;
+        int count = BitOperations.TrailingZeroCount(notDigit) >> 3;
+        if (count == 0) return 0;
+        // The first digit is the lowest byte: shifting the digits to the top makes the bytes before them leading zeros.
+        ulong digitsOnly = digitValues << (8 * (8 - count));
+        digitsOnly = digitsOnly * 10 + (digitsOnly >> 8);
+        value = (((digitsOnly & 0x000000FF000000FFUL) * 0x000F424000000064UL) + (((digitsOnly >> 16) & 0x000000FF000000FFUL) * 0x0000271000000001UL)) >> 32;
+        return count;
+    }
+
+    private const long MantissaLimit = 100_000_000_000_000_000L;
+
+    /// <summary>A decimal number; "nan", "inf" and malformed text are an error rather than a silent zero.</summary>
+    private static float ReadFloat(ReadOnlySpan<byte> s, ref int position)
+    {
+        int p = SkipSpaces(s, position);
+        int from = p;
         bool negative = false;
-        if (_position < end && (data[_position] == '-' || data[_position] == '+'))
+        if (p < s.Length && (s[p] == '-' || s[p] == '+'))
         {
-            negative = data[_position] == '-';
-            _position++;
+            negative = s[p] == '-';
+            p++;
         }
-        long mantissa = 0;
-        int exponent = 0, digits = 0;
-        while (_position < end && (uint)(data[_position] - '0') <= 9)
+        int whole = LeadingDigits(s, p, out ulong eight);
+        long mantissa = (long)eight;
+        int exponent = 0, digits = whole;
+        p += whole;
+        // Eight digits at a time keep the mantissa far below its limit; past them, or near the end of the text,
+        // one digit at a time as before.
+        while ((whole == 0 || whole == 8) && p < s.Length && IsDigit(s[p]))
         {
-            if (mantissa < 100_000_000_000_000_000L) mantissa = mantissa * 10 + (data[_position] - '0');
+            if (mantissa < MantissaLimit) mantissa = mantissa * 10 + (s[p] - '0');
             else exponent++;
-            _position++;
+            p++;
             digits++;
         }
-        if (_position < end && data[_position] == '.')
+        if (p < s.Length && s[p] == '.')
         {
-            _position++;
-            while (_position < end && (uint)(data[_position] - '0') <= 9)
+            p++;
+            int fraction = 0;
+            if (mantissa < 1_000_000_000L)
             {
-                if (mantissa < 100_000_000_000_000_000L)
+                fraction = LeadingDigits(s, p, out eight);
+                mantissa = mantissa * PowersOfTenAsIntegers[fraction] + (long)eight;
+                exponent -= fraction;
+                digits += fraction;
+                p += fraction;
+            }
+            while ((fraction == 0 || fraction == 8) && p < s.Length && IsDigit(s[p]))
+            {
+                if (mantissa < MantissaLimit)
                 {
-                    mantissa = mantissa * 10 + (data[_position] - '0');
+                    mantissa = mantissa * 10 + (s[p] - '0');
                     exponent--;
                 }
-                _position++;
+                p++;
                 digits++;
             }
         }
-        if (digits == 0) return SlowFloat(from);
-        if (_position < end && (data[_position] == 'e' || data[_position] == 'E'))
+        if (digits == 0) throw NotANumber(s, from);
+        if (p < s.Length && (s[p] == 'e' || s[p] == 'E'))
         {
-            _position++;
+            p++;
             bool negativeExponent = false;
-            if (_position < end && (data[_position] == '-' || data[_position] == '+'))
+            if (p < s.Length && (s[p] == '-' || s[p] == '+'))
             {
-                negativeExponent = data[_position] == '-';
-                _position++;
+                negativeExponent = s[p] == '-';
+                p++;
             }
             int value = 0;
-            while (_position < end && (uint)(data[_position] - '0') <= 9)
+            while (p < s.Length && IsDigit(s[p]))
             {
-                if (value < 10000) value = value * 10 + (data[_position] - '0');
-                _position++;
+                if (value < 10000) value = value * 10 + (s[p] - '0');
+                p++;
             }
             exponent += negativeExponent ? -value : value;
         }
+        position = p;
         double result = mantissa;
         if (exponent < 0) result = exponent >= -39 ? result / PowersOfTen[-exponent] : result * Math.Pow(10, exponent);
         else if (exponent > 0) result = exponent < 40 ? result * PowersOfTen[exponent] : result * Math.Pow(10, exponent);
@@ -309,12 +384,12 @@ internal sealed class ObjChunk(ObjText text, int start, int end, int firstLine, 
         return single;
     }
 
-    private float SlowFloat(int from)
+    private static InvalidDataException NotANumber(ReadOnlySpan<byte> s, int from)
     {
-        _position = from;
-        while (_position < end && !IsSpace(data[_position]) && data[_position] != '\n' && data[_position] != '\r') _position++;
-        string number = Encoding.ASCII.GetString(data, from, _position - from);
-        throw new InvalidDataException("The model has \"" + number + "\" where a number belongs.");
+        int to = from;
+        while (to < s.Length && !IsSpace(s[to]) && s[to] != '\n' && s[to] != '\r') to++;
+        string number = Encoding.ASCII.GetString(s[from..to]);
+        return new InvalidDataException("The model has \"" + number + "\" where a number belongs.");
     }
 }
 

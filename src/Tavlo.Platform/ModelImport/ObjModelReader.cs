@@ -14,7 +14,7 @@ internal static class ObjModelReader
 
     public static ImportedModel Read(string path, ImportOptions options, CancellationToken cancellation, int chunkBytes = DefaultChunkBytes)
     {
-        byte[] data = File.ReadAllBytes(path);
+        byte[] data = ParallelFileRead.ReadAll(path);
         var parser = new ObjParser(data, options.Limits, options.ImportVertexColors, cancellation);
         parser.Parse(chunkBytes);
 

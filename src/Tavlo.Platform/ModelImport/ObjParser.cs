@@ -13,6 +13,7 @@ internal sealed class ObjParser(byte[] data, ImportLimits limits, bool importVer
     private int[]? _cornerUvs;
     private int[]? _cornerNormals;
     private readonly List<(string? Material, int FirstCorner)> _materialRuns = [];
+    private bool _allUv, _allNormal, _uvsArePositions, _normalsArePositions;
 
     public List<string> MaterialLibraries { get; } = [];
     public List<string> Warnings { get; } = [];
@@ -34,7 +35,7 @@ internal sealed class ObjParser(byte[] data, ImportLimits limits, bool importVer
         var faults = new Exception?[bounds.Count];
         Parallel.For(0, bounds.Count, new ParallelOptions { CancellationToken = cancellation }, i =>
         {
-            chunks[i] = new ObjChunk(text, bounds[i].Start, bounds[i].End, before[i].Lines + 1, before[i]);
+            chunks[i] = new ObjChunk(text, bounds[i].Start, bounds[i].End, before[i].Lines + 1, before[i], counts[i].Faces);
             try
             {
                 chunks[i].Parse(cancellation);
@@ -89,14 +90,22 @@ internal sealed class ObjParser(byte[] data, ImportLimits limits, bool importVer
         if (anyNormal) _cornerNormals = new int[cornerCount];
         var offsets = new int[chunks.Length];
         for (int i = 1; i < chunks.Length; i++) offsets[i] = offsets[i - 1] + chunks[i - 1].CornerPositions.Count;
+        // Whether every corner has a texture coordinate and normal, and whether they are numbered as the positions
+        // are, is found run by run while each run's corners are still in the cache.
+        int uvGaps = 0, normalGaps = 0, uvsDiffer = 0, normalsDiffer = 0;
         Parallel.For(0, chunks.Length, i =>
         {
             var chunk = chunks[i];
             int count = chunk.CornerPositions.Count;
-            chunk.CornerPositions.Span.CopyTo(_cornerPositions.AsSpan(offsets[i], count));
-            Place(chunk.CornerUvs, _cornerUvs, offsets[i], count);
-            Place(chunk.CornerNormals, _cornerNormals, offsets[i], count);
+            var positions = chunk.CornerPositions.Span;
+            positions.CopyTo(_cornerPositions.AsSpan(offsets[i], count));
+            Place(chunk.CornerUvs, _cornerUvs, offsets[i], count, positions, ref uvGaps, ref uvsDiffer);
+            Place(chunk.CornerNormals, _cornerNormals, offsets[i], count, positions, ref normalGaps, ref normalsDiffer);
         });
+        _allUv = anyUv && uvGaps == 0;
+        _allNormal = anyNormal && normalGaps == 0;
+        _uvsArePositions = uvsDiffer == 0;
+        _normalsArePositions = normalsDiffer == 0;
 
         _materialRuns.Add((null, 0));
         for (int i = 0; i < chunks.Length; i++)
@@ -112,11 +121,19 @@ internal sealed class ObjParser(byte[] data, ImportLimits limits, bool importVer
         }
     }
 
-    private static void Place(GrowableBuffer<int>? source, int[]? target, int offset, int count)
+    private static void Place(GrowableBuffer<int>? source, int[]? target, int offset, int count, ReadOnlySpan<int> positions, ref int gaps, ref int differ)
     {
         if (target is null) return;
-        if (source is null) target.AsSpan(offset, count).Fill(-1);
-        else source.Span.CopyTo(target.AsSpan(offset, count));
+        if (source is null)
+        {
+            target.AsSpan(offset, count).Fill(-1);
+            if (count > 0) Volatile.Write(ref gaps, 1);
+            return;
+        }
+        var corners = source.Span;
+        corners.CopyTo(target.AsSpan(offset, count));
+        if (corners.Contains(-1)) Volatile.Write(ref gaps, 1);
+        if (!corners.SequenceEqual(positions)) Volatile.Write(ref differ, 1);
     }
 
     /// <summary>Builds the one mesh; each run of faces under one "usemtl" becomes a sub-mesh.</summary>
@@ -127,13 +144,12 @@ internal sealed class ObjParser(byte[] data, ImportLimits limits, bool importVer
         var cornerPositions = _cornerPositions.AsSpan();
         var cornerUvs = _cornerUvs.AsSpan();
         var cornerNormals = _cornerNormals.AsSpan();
-        bool allUv = _cornerUvs is not null && !cornerUvs.Contains(-1);
-        bool allNormal = _cornerNormals is not null && !cornerNormals.Contains(-1);
+        bool allUv = _allUv, allNormal = _allNormal;
         if (_cornerUvs is not null && !allUv) Warnings.Add("Only some faces have texture coordinates; they were left out.");
         if (_cornerNormals is not null && !allNormal) Warnings.Add("Only some faces have normals; they were left out.");
         int vertexCount = text.Positions.Length / 3;
-        bool direct = (!allUv || (cornerUvs.SequenceEqual(cornerPositions) && text.Uvs.Length / 2 >= vertexCount))
-                      && (!allNormal || (cornerNormals.SequenceEqual(cornerPositions) && text.Normals.Length / 3 >= vertexCount));
+        bool direct = (!allUv || (_uvsArePositions && text.Uvs.Length / 2 >= vertexCount))
+                      && (!allNormal || (_normalsArePositions && text.Normals.Length / 3 >= vertexCount));
 
         var mesh = new ImportedMesh();
         int[] indices;

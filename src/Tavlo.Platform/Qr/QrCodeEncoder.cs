@@ -1,5 +1,5 @@
 using QRCoder;
-using Tavlo.Engine;
+using Tavlo.Engine.Mathematics;
 
 namespace Tavlo.Platform.Qr;
 

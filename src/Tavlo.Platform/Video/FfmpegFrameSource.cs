@@ -1,7 +1,7 @@
 using System.ComponentModel;
 using System.Diagnostics;
 using System.Runtime.InteropServices;
-using Tavlo.Engine;
+using Tavlo.Engine.Mathematics;
 
 namespace Tavlo.Platform.Video;
 

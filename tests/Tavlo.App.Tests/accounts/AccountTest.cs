@@ -2,7 +2,7 @@ using System.Diagnostics;
 using Tavlo.App.Accounts;
 using Tavlo.App.Core.Messaging;
 using Tavlo.App.Tests.Core;
-using Tavlo.Engine;
+using Tavlo.Engine.Objects;
 
 namespace Tavlo.App.Tests.Accounts;
 

@@ -1,5 +1,5 @@
 using Tavlo.App.Accounts;
-using Tavlo.Engine;
+using Tavlo.Engine.Objects;
 
 namespace Tavlo.App.Tests.Accounts;
 

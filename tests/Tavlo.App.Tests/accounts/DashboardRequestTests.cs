@@ -1,6 +1,8 @@
 using Tavlo.App.Accounts;
 using Tavlo.App.Core.Servers;
-using Tavlo.Engine;
+using Tavlo.Engine.InputSystem;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.UI;
 
 namespace Tavlo.App.Tests.Accounts;
 

@@ -1,7 +1,7 @@
 using Tavlo.App.Accounts;
 using Tavlo.App.Core.Messaging;
 using Tavlo.App.Core.Servers;
-using Tavlo.Engine;
+using Tavlo.Engine.Objects;
 
 namespace Tavlo.App.Tests.Accounts;
 

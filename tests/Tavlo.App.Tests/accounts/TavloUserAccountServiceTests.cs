@@ -66,7 +66,7 @@ public sealed class TavloUserAccountServiceTests(LocalDashboard dashboard) : Acc
         account.CheckSignedInState();
         StepUntil(() => account.IsSignin);
         string liveSession = account.SessionToken;
-        var control = new Tavlo.Engine.GameObject("debug").AddComponent<DebugPreflightButtonControl>();
+        var control = new Tavlo.Engine.Objects.GameObject("debug").AddComponent<DebugPreflightButtonControl>();
 
         control.SetPreflight();
         StepUntil(() => account.doManualSignoutCoroutineReference == null);

@@ -3,7 +3,7 @@ using Tavlo.App.Browser;
 using Tavlo.App.Content;
 using Tavlo.App.Scenes;
 using Tavlo.App.Tests.Content.Database;
-using Tavlo.Engine;
+using Tavlo.Engine.Objects;
 using Tavlo.App.Tests.Accounts;
 
 namespace Tavlo.App.Tests.Browser;

@@ -1,7 +1,7 @@
 using Tavlo.App.Browser;
 using Tavlo.App.Content;
 using Tavlo.App.Core.Messaging;
-using Tavlo.Engine;
+using Tavlo.Engine.Textures;
 
 namespace Tavlo.App.Tests.Browser;
 

@@ -1,7 +1,8 @@
 using Tavlo.App.Capture;
 using Tavlo.App.Core.Popups;
 using Tavlo.App.UI.Popups;
-using Tavlo.Engine;
+using Tavlo.Engine.Audio;
+using Tavlo.Engine.Objects;
 using Tavlo.Platform.Capture;
 
 namespace Tavlo.App.Tests.Capture;

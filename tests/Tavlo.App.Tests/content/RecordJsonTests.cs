@@ -1,6 +1,5 @@
 using System.Text.Json;
 using Tavlo.App.Content;
-using Tavlo.Engine;
 
 namespace Tavlo.App.Tests.Content;
 

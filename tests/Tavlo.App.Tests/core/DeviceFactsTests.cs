@@ -1,5 +1,6 @@
 using Tavlo.App.Core;
-using Tavlo.Engine;
+using Tavlo.Engine.Device;
+using Tavlo.Engine.Runtime;
 
 namespace Tavlo.App.Tests.Core;
 

@@ -1,7 +1,9 @@
 using Tavlo.App.Core;
 using Tavlo.App.Core.Logging;
 using Tavlo.App.Core.Preferences;
-using Tavlo.Engine;
+using Tavlo.Engine.Diagnostics;
+using Tavlo.Engine.Loop;
+using Tavlo.Engine.Runtime;
 
 namespace Tavlo.App.Tests.Core;
 

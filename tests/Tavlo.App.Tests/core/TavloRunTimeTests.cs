@@ -1,7 +1,7 @@
 using System.Globalization;
 using Tavlo.App.Core;
 using Tavlo.App.Core.Preferences;
-using Tavlo.Engine;
+using Tavlo.Engine.Runtime;
 
 namespace Tavlo.App.Tests.Core;
 

@@ -1,7 +1,8 @@
 using Tavlo.App.Core.Device;
 using Tavlo.App.Headset;
 using Tavlo.App.Tests.Core.InputLayer;
-using Tavlo.Engine;
+using Tavlo.Engine.Device;
+using Tavlo.Engine.Mathematics;
 
 namespace Tavlo.App.Tests.Headset;
 

@@ -1,6 +1,8 @@
 using Tavlo.App.Core.Preferences;
 using Tavlo.App.Localization;
-using Tavlo.Engine;
+using Tavlo.Engine.Diagnostics;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
 using Tavlo.Engine.UI;
 
 namespace Tavlo.App.Tests.Localization;

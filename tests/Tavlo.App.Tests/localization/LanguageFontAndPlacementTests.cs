@@ -1,7 +1,9 @@
 using Tavlo.App.Localization;
 using Tavlo.App.Localization.FontSize;
 using Tavlo.App.Localization.Sizer;
-using Tavlo.Engine;
+using Tavlo.Engine.Diagnostics;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
 using Tavlo.Engine.UI;
 using BottomEntry = Tavlo.App.Localization.Sizer.DynamicSizeHelper;
 using SizeEntry = Tavlo.App.Localization.FontSize.DynamicSizeHelper;

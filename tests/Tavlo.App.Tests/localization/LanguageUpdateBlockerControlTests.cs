@@ -1,5 +1,5 @@
 using Tavlo.App.Localization;
-using Tavlo.Engine;
+using Tavlo.Engine.Objects;
 
 namespace Tavlo.App.Tests.Localization;
 

@@ -6,8 +6,12 @@ using Tavlo.App.Core.Messaging;
 using Tavlo.App.Core.Preferences;
 using Tavlo.App.Localization;
 using Tavlo.App.Tests.Core;
-using Tavlo.Engine;
-using Debug = Tavlo.Engine.Debug;
+using Tavlo.Engine.Diagnostics;
+using Tavlo.Engine.Loop;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Runtime;
+using Tavlo.Engine.UI;
+using Debug = Tavlo.Engine.Diagnostics.Debug;
 
 namespace Tavlo.App.Tests.Localization;
 

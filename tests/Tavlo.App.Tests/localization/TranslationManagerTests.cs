@@ -1,6 +1,7 @@
 using Tavlo.App.Core.Preferences;
 using Tavlo.App.Localization;
-using Tavlo.Engine;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Runtime;
 
 namespace Tavlo.App.Tests.Localization;
 

@@ -59,7 +59,7 @@ public sealed class TranslationUpdateTests : LocalizationTest
         TranslationManager manager = StartService();
         string before = File.ReadAllText(Path.Combine(AppFolder, "en.json"));
         var updater = manager.Updater;
-        var runner = new Tavlo.Engine.GameObject("runner").AddComponent<Core.Web.WebRoutineRunner>();
+        var runner = new Tavlo.Engine.Objects.GameObject("runner").AddComponent<Core.Web.WebRoutineRunner>();
         string address = situation == "missing parameter"
             ? TranslationUpdater.dataServer + AppFolderName
             : TranslationUpdater.dataServer + AppFolderName + "&Version=" + TavloPlayerPrefs.GetString(VersionKey, "2");

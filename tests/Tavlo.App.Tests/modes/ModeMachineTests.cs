@@ -2,7 +2,8 @@ using Tavlo.App.Core.Device;
 using Tavlo.App.Core.Messaging;
 using Tavlo.App.Core.Settings;
 using Tavlo.App.Modes;
-using Tavlo.Engine;
+using Tavlo.Engine.Rendering;
+using Tavlo.Engine.Runtime;
 
 namespace Tavlo.App.Tests.Modes;
 

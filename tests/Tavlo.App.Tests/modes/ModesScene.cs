@@ -7,7 +7,11 @@ using Tavlo.App.Core.Users;
 using Tavlo.App.Modes;
 using Tavlo.App.Scenes;
 using Tavlo.App.Tests.Core;
-using Tavlo.Engine;
+using Tavlo.Engine.Device;
+using Tavlo.Engine.InputSystem;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Rendering;
+using Tavlo.Engine.Storage;
 using Tavlo.Engine.SceneManagement;
 
 namespace Tavlo.App.Tests.Modes;

@@ -1,5 +1,7 @@
 using Tavlo.App.Modes;
-using Tavlo.Engine;
+using Tavlo.Engine.Loop;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
 using static Tavlo.App.Modes.PlaneTesting.TestPlanesResults;
 
 namespace Tavlo.App.Tests.Modes;

@@ -1,7 +1,7 @@
 using Tavlo.App.Core.Framework;
 using Tavlo.App.Core.Messaging;
 using Tavlo.App.Modes;
-using Tavlo.Engine;
+using Tavlo.Engine.Objects;
 using Tavlo.Engine.SceneManagement;
 
 namespace Tavlo.App.Tests.Modes;

@@ -1,6 +1,7 @@
 using Tavlo.App.Modes;
 using Tavlo.App.Tests.Core;
-using Tavlo.Engine;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Rendering;
 
 namespace Tavlo.App.Tests.Modes;
 

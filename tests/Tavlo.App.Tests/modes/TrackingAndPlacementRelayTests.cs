@@ -2,7 +2,7 @@ using Tavlo.App.Core.Messaging;
 using Tavlo.App.Modes;
 using Tavlo.App.Services;
 using Tavlo.App.Tests.Services;
-using Tavlo.Engine;
+using Tavlo.Engine.Objects;
 
 namespace Tavlo.App.Tests.Modes;
 

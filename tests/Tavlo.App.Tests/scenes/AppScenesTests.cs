@@ -9,7 +9,8 @@ using Tavlo.App.Scenes;
 using Tavlo.App.Tests.Core.Startup;
 using Tavlo.App.Views.Gizmo;
 using Tavlo.App.Views.Selection;
-using Tavlo.Engine;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Rendering;
 using Tavlo.Engine.SceneManagement;
 
 namespace Tavlo.App.Tests.Scenes;

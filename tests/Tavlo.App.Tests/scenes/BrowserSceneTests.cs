@@ -2,7 +2,8 @@ using Tavlo.App.Browser;
 using Tavlo.App.Content;
 using Tavlo.App.Scenes;
 using Tavlo.App.Tests.Content.Database;
-using Tavlo.Engine;
+using Tavlo.Engine.Device;
+using Tavlo.Engine.Textures;
 using Tavlo.Engine.UI;
 using Tavlo.App.Tests.Browser;
 

@@ -3,7 +3,8 @@ using Tavlo.App.Content;
 using Tavlo.App.Core.Device;
 using Tavlo.App.Scenes;
 using Tavlo.App.Tests.Content.Database;
-using Tavlo.Engine;
+using Tavlo.Engine.Device;
+using Tavlo.Engine.Mathematics;
 using Tavlo.Engine.UI;
 
 namespace Tavlo.App.Tests.Scenes;

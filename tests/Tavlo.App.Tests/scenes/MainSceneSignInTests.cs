@@ -4,7 +4,6 @@ using Tavlo.App.Core.Popups;
 using Tavlo.App.Scenes;
 using Tavlo.App.Tests.UI.Startup;
 using Tavlo.App.UI.Startup;
-using Tavlo.Engine;
 using Tavlo.Engine.UI;
 
 namespace Tavlo.App.Tests.Scenes;

@@ -2,7 +2,8 @@ using Tavlo.App.Browser;
 using Tavlo.App.Scenes;
 using Tavlo.App.Tests.Core;
 using Tavlo.App.UI.Screens;
-using Tavlo.Engine;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Rendering;
 
 namespace Tavlo.App.Tests.Scenes;
 

@@ -1,5 +1,7 @@
 using Tavlo.App.Services;
-using Tavlo.Engine;
+using Tavlo.Engine.Analytics;
+using Tavlo.Engine.Runtime;
+using Tavlo.Engine.Storage;
 
 namespace Tavlo.App.Tests.Services;
 

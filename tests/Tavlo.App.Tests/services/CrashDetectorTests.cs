@@ -1,5 +1,6 @@
 using Tavlo.App.Services;
-using Tavlo.Engine;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Storage;
 using AppCrashDetector = Tavlo.App.Services.Lumacle.CrashDetector;
 using FrameworkCrashDetector = Tavlo.App.Services.CrashDetector;
 

@@ -1,6 +1,6 @@
 using Tavlo.App.Core.Messaging;
 using Tavlo.App.Services;
-using Tavlo.Engine;
+using Tavlo.Engine.Objects;
 
 namespace Tavlo.App.Tests.Services;
 

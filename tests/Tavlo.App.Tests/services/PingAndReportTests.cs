@@ -2,7 +2,7 @@ using System.Collections;
 using System.Diagnostics;
 using Tavlo.App.Accounts;
 using Tavlo.App.Services;
-using Tavlo.Engine;
+using Tavlo.Engine.Objects;
 using Tavlo.App.Tests.Accounts;
 
 namespace Tavlo.App.Tests.Services;

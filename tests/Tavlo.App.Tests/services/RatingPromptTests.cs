@@ -1,6 +1,9 @@
 using Tavlo.App.Core.Messaging;
 using Tavlo.App.Services;
-using Tavlo.Engine;
+using Tavlo.Engine.Loop;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Runtime;
+using Tavlo.Engine.Storage;
 
 namespace Tavlo.App.Tests.Services;
 

@@ -4,7 +4,8 @@ using Tavlo.App.Tests.Modes;
 using Tavlo.App.Tests.Views.Selection;
 using Tavlo.App.Views;
 using Tavlo.App.Views.Selection;
-using Tavlo.Engine;
+using Tavlo.Engine.Collision;
+using Tavlo.Engine.Mathematics;
 
 namespace Tavlo.App.Tests.Views;
 

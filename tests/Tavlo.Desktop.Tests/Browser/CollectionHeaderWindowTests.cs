@@ -4,9 +4,6 @@ using StbImageSharp;
 using Tavlo.App.Scenes;
 using Tavlo.App.UI.Theme;
 using Tavlo.Desktop.Tests.Input;
-using ZXing;
-using ZXing.Common;
-using ZXing.QrCode;
 using static Tavlo.Desktop.Tests.ScreenshotPixels;
 
 namespace Tavlo.Desktop.Tests.Browser;
@@ -65,13 +62,6 @@ public sealed class CollectionHeaderWindowTests : IDisposable
                 return x;
         }
         return -1;
-    }
-
-    private static string? ReadQr(ImageResult image)
-    {
-        var source = new RGBLuminanceSource(image.Data, image.Width, image.Height, RGBLuminanceSource.BitmapFormat.RGB24);
-        var hints = new Dictionary<DecodeHintType, object> { [DecodeHintType.TRY_HARDER] = true };
-        return new QRCodeReader().decode(new BinaryBitmap(new HybridBinarizer(source)), hints)?.Text;
     }
 
     /// <summary>Whether the window pixel (from the top left) is the page background.</summary>

@@ -1,6 +1,7 @@
 using StbImageSharp;
 using Tavlo.Desktop.Demos;
-using Tavlo.Engine;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Textures;
 using Tavlo.Platform.Qr;
 using static Tavlo.Desktop.Tests.ScreenshotPixels;
 

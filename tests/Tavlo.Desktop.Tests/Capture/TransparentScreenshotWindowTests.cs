@@ -1,6 +1,11 @@
 using System.IO.Compression;
 using Tavlo.App.Capture.Screenshots;
-using Tavlo.Engine;
+using Tavlo.Engine.Animations;
+using Tavlo.Engine.Collision;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Rendering;
+using Tavlo.Engine.Textures;
 using Tavlo.Engine.SceneManagement;
 using Tavlo.Platform.ModelImport;
 using Tavlo.Platform.ModelImport.Engine;

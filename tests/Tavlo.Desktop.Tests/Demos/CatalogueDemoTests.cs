@@ -2,7 +2,8 @@ using Tavlo.App.Views;
 using Tavlo.App.Views.Catalogue;
 using Tavlo.App.Views.Selection;
 using Tavlo.Desktop.Demos;
-using Tavlo.Engine;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
 
 namespace Tavlo.Desktop.Tests.Demos;
 

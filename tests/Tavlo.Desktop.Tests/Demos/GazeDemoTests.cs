@@ -2,7 +2,9 @@ using Tavlo.App.Core.InputLayer;
 using Tavlo.App.Headset;
 using Tavlo.App.Modes;
 using Tavlo.Desktop.Demos;
-using Tavlo.Engine;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Rendering;
 
 namespace Tavlo.Desktop.Tests.Demos;
 

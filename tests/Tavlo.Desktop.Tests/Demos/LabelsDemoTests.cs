@@ -3,7 +3,10 @@ using Tavlo.App.UI.Theme;
 using Tavlo.App.Views;
 using Tavlo.App.Views.Annotations;
 using Tavlo.Desktop.Demos;
-using Tavlo.Engine;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Rendering;
+using Tavlo.Engine.UI;
 
 namespace Tavlo.Desktop.Tests.Demos;
 

@@ -1,7 +1,9 @@
 using Tavlo.App.Core;
 using Tavlo.App.Localization;
 using Tavlo.Desktop.Demos;
-using Tavlo.Engine;
+using Tavlo.Engine.Loop;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
 using Tavlo.Engine.UI;
 
 namespace Tavlo.Desktop.Tests.Demos;

@@ -1,7 +1,8 @@
 using Tavlo.App.Modes;
 using Tavlo.App.Views.Manipulation;
 using Tavlo.Desktop.Demos;
-using Tavlo.Engine;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
 
 namespace Tavlo.Desktop.Tests.Demos;
 

@@ -1,6 +1,8 @@
 using Tavlo.App.Modes;
 using Tavlo.Desktop.Demos;
-using Tavlo.Engine;
+using Tavlo.Engine.InputSystem;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Rendering;
 
 namespace Tavlo.Desktop.Tests.Demos;
 

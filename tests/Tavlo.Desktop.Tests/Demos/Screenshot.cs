@@ -1,5 +1,5 @@
 using StbImageSharp;
-using Tavlo.Engine;
+using Tavlo.Engine.Mathematics;
 
 namespace Tavlo.Desktop.Tests.Demos;
 

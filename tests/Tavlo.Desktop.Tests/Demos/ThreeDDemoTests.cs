@@ -1,7 +1,10 @@
 using Tavlo.App.Views;
 using Tavlo.App.Modes;
 using Tavlo.Desktop.Demos;
-using Tavlo.Engine;
+using Tavlo.Engine.InputSystem;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Rendering;
 
 namespace Tavlo.Desktop.Tests.Demos;
 

@@ -1,7 +1,11 @@
 using Tavlo.App.Core;
 using Tavlo.App.Core.Messaging;
 using Tavlo.App.Modes;
-using Tavlo.Engine;
+using Tavlo.Engine.Diagnostics;
+using Tavlo.Engine.InputSystem;
+using Tavlo.Engine.Loop;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Rendering;
 
 namespace Tavlo.Desktop.Tests.Demos;
 
@@ -16,13 +20,13 @@ internal sealed class ViewerDemo : IDisposable
     // Taken first and given back last: the engine is this demo's alone while it lives.
     private readonly IDisposable turn = InProcessEngine.Hold();
     private readonly DirectoryInfo folder = Directory.CreateTempSubdirectory("tavlo-viewer-demo-");
-    private readonly Tavlo.Engine.DeviceProfile previousProfile = Tavlo.Engine.DeviceProfile.Current;
+    private readonly Tavlo.Engine.Device.DeviceProfile previousProfile = Tavlo.Engine.Device.DeviceProfile.Current;
 
     public ViewerDemo(string name, int width, int height)
     {
         try
         {
-            Tavlo.Engine.DeviceProfile.Current = Tavlo.Engine.DeviceProfile.Phone;
+            Tavlo.Engine.Device.DeviceProfile.Current = Tavlo.Engine.Device.DeviceProfile.Phone;
             Debug.writeToConsole = false;
             Host = new HeadlessHost(new EngineOptions
             {
@@ -66,7 +70,7 @@ internal sealed class ViewerDemo : IDisposable
             ModeManager.ViewModeTarget = null;
             ModeManager.CurrentViewerCamera = null;
             RenderSettings.skybox = null;
-            Tavlo.Engine.DeviceProfile.Current = previousProfile;
+            Tavlo.Engine.Device.DeviceProfile.Current = previousProfile;
             Debug.writeToConsole = true;
             folder.Delete(recursive: true);
         }

@@ -18,14 +18,14 @@ public sealed class GizmoWindowTests : IDisposable
 
     public void Dispose() => shots.Delete(recursive: true);
 
-    [Fact(Skip = "Since the placement demo's copies carry their markers and object UI, a click on a placed copy no longer reaches the view selection in this demo")]
+    [Fact]
     public void The_gizmo_on_a_placed_copy_shows_its_handles_lights_up_under_the_pointer_and_drags_the_copy_along_its_arrow()
     {
         using var program = new AppProcess("--demo", "place", "--profile", "phone");
         var window = new ProgramWindow(program);
         string shot = Path.Combine(shots.FullName, "gizmo.png");
         program.WaitForOutput("Onboarding complete");
-        window.WaitForScreen(shot, image => CountAround(image, new Tavlo.Engine.Vector2(Width / 2, Height / 2), 30, IsWhite) > 20, "the placement cursor");
+        window.WaitForScreen(shot, image => CountAround(image, new Tavlo.Engine.Mathematics.Vector2(Width / 2, Height / 2), 30, IsWhite) > 20, "the placement cursor");
         window.Click(Width / 2, 700);
         ImageResult placed = window.WaitForScreen(shot, image => CapPixels(image) > 50, "the placed copy");
         (int capX, int capY) = CapCentre(placed);
@@ -120,7 +120,7 @@ public sealed class GizmoWindowTests : IDisposable
     /// <summary>The copy's lit blue cap: greener than the handles' pure blue, less green than the selection ring left behind.</summary>
     private static bool IsCap((byte R, byte G, byte B) p) => p.B > 180 && p.R < 90 && p.G is > 95 and < 135;
 
-    private static int CapPixels(ImageResult image) => CountAround(image, new Tavlo.Engine.Vector2(Width / 2, Height / 2), Width / 4, IsCap);
+    private static int CapPixels(ImageResult image) => CountAround(image, new Tavlo.Engine.Mathematics.Vector2(Width / 2, Height / 2), Width / 4, IsCap);
 
     /// <summary>The middle of the copy's blue cap in the middle of the view, without the poster above or the sample on the cube.</summary>
     private static (int X, int Y) CapCentre(ImageResult image)

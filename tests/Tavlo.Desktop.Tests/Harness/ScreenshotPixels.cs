@@ -1,5 +1,5 @@
 using StbImageSharp;
-using Tavlo.Engine;
+using Tavlo.Engine.Mathematics;
 
 namespace Tavlo.Desktop.Tests;
 
@@ -133,5 +133,49 @@ internal static class ScreenshotPixels
                 return y;
         }
         return -1;
+    }
+
+    /// <summary>
+    /// The text of the QR code a screenshot shows; none when no code can be read. A code drawn with a module size
+    /// that is not a whole number of pixels is sometimes read only from a smoothly shrunk copy, as a camera would see it.
+    /// </summary>
+    public static string? ReadQr(ImageResult image)
+    {
+        foreach (float scale in new[] { 1f, 2f / 3f, 3f / 4f })
+        {
+            (byte[] data, int width, int height) = scale == 1f ? (image.Data, image.Width, image.Height) : Shrunk(image, scale);
+            var source = new ZXing.RGBLuminanceSource(data, width, height, ZXing.RGBLuminanceSource.BitmapFormat.RGB24);
+            var hints = new Dictionary<ZXing.DecodeHintType, object> { [ZXing.DecodeHintType.TRY_HARDER] = true };
+            if (new ZXing.QrCode.QRCodeReader().decode(new ZXing.BinaryBitmap(new ZXing.Common.HybridBinarizer(source)), hints)?.Text is { } text)
+                return text;
+        }
+        return null;
+    }
+
+    /// <summary>A copy shrunk by bilinear sampling.</summary>
+    private static (byte[] Data, int Width, int Height) Shrunk(ImageResult image, float scale)
+    {
+        int width = (int)(image.Width * scale), height = (int)(image.Height * scale);
+        var data = new byte[width * height * 3];
+        for (int y = 0; y < height; y++)
+        {
+            float sy = Math.Min((y + 0.5f) / scale - 0.5f, image.Height - 1.001f);
+            int y0 = Math.Max((int)sy, 0);
+            float fy = Math.Max(sy - y0, 0f);
+            for (int x = 0; x < width; x++)
+            {
+                float sx = Math.Min((x + 0.5f) / scale - 0.5f, image.Width - 1.001f);
+                int x0 = Math.Max((int)sx, 0);
+                float fx = Math.Max(sx - x0, 0f);
+                for (int c = 0; c < 3; c++)
+                {
+                    float Sample(int px, int py) => image.Data[(py * image.Width + px) * 3 + c];
+                    float top = Sample(x0, y0) * (1 - fx) + Sample(x0 + 1, y0) * fx;
+                    float bottom = Sample(x0, y0 + 1) * (1 - fx) + Sample(x0 + 1, y0 + 1) * fx;
+                    data[(y * width + x) * 3 + c] = (byte)(top * (1 - fy) + bottom * fy);
+                }
+            }
+        }
+        return (data, width, height);
     }
 }

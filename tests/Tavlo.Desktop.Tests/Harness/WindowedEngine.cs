@@ -1,4 +1,6 @@
-using Tavlo.Engine;
+using Tavlo.Engine.Loop;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Textures;
 using Tavlo.Engine.Raylib;
 using Tavlo.Engine.SceneManagement;
 using Rl = Raylib_cs.Raylib;

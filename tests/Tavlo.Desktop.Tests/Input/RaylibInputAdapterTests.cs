@@ -1,5 +1,5 @@
 using Raylib_cs;
-using Tavlo.Engine;
+using Tavlo.Engine.InputSystem;
 using Tavlo.Engine.Raylib;
 
 namespace Tavlo.Desktop.Tests.Input;

@@ -60,21 +60,37 @@ public sealed class ObjectPanelWindowTests : IDisposable
         }, "the collection's tiles, settled");
         window.Tap(100, tilesTop + 60);
         program.WaitForOutput(">>>>Finished Loading Model");
+        // The dock shows while the model loads and settles again once it is set up, closing what was opened before.
+        program.WaitForOutput(Tavlo.App.Views.ObjectViewManager.SetUpLogLine);
         // The button's dark icon over its caption.
         int icon = ObjectsButton.Y - (int)(18f * Scale);
-        ImageResult viewer = window.WaitForScreen(shot, image => CountAround(image, new Tavlo.Engine.Vector2(ObjectsButton.X, image.Height - icon), 12, IsInk) > 10, "the objects button");
+        ImageResult viewer = window.WaitForScreen(shot, image => CountAround(image, new Tavlo.Engine.Mathematics.Vector2(ObjectsButton.X, image.Height - icon), 12, IsInk) > 10, "the objects button");
         Keep(viewer, "panel-viewer");
         Assert.False(IsSurface(PixelFromTop(viewer, PanelSurface.X, PanelSurface.Y)), "the panel shows before it is asked for");
 
         window.Tap(ObjectsButton.X, ObjectsButton.Y);
-        ImageResult open = window.WaitForScreen(shot, image => IsSurface(PixelFromTop(image, PanelSurface.X, PanelSurface.Y)), "the collection object panel");
-        Thread.Sleep(500);
-        open = window.Screenshot(shot);
+        // The panel must stay open once it has settled: two shots in a row alike, both showing it.
+        ImageResult? previous = null;
+        ImageResult open = window.WaitForScreen(shot, image =>
+        {
+            bool settled = previous is not null && IsSurface(PixelFromTop(image, PanelSurface.X, PanelSurface.Y)) && SamePanel(previous, image);
+            previous = image;
+            return settled;
+        }, "the collection object panel, settled");
         Keep(open, "panel-open");
         Assert.True(IsSurface(PixelFromTop(open, PanelSurface.X, PanelSurface.Y)));
 
         window.Tap(ObjectsButton.X, ObjectsButton.Y);
         Keep(window.WaitForScreen(shot, image => !IsSurface(PixelFromTop(image, PanelSurface.X, PanelSurface.Y)), "the panel hidden again"), "panel-closed");
+    }
+
+    /// <summary>Whether the square around the panel's probe point is alike in two shots: the panel has stopped moving.</summary>
+    private static bool SamePanel(ImageResult a, ImageResult b)
+    {
+        for (int y = PanelSurface.Y - 40; y <= PanelSurface.Y + 40; y += 4)
+            for (int x = PanelSurface.X - 40; x <= PanelSurface.X + 40; x += 4)
+                if (PixelFromTop(a, x, y) != PixelFromTop(b, x, y)) return false;
+        return true;
     }
 
     private static bool IsSurface((byte R, byte G, byte B) p) => p.R > 230 && p.G > 230 && p.B > 230;

@@ -1,7 +1,7 @@
 using StbImageSharp;
 using Tavlo.App.Scenes;
 using Tavlo.App.UI.Theme;
-using Tavlo.Engine;
+using Tavlo.Engine.Mathematics;
 using static Tavlo.Desktop.Tests.ScreenshotPixels;
 
 namespace Tavlo.Desktop.Tests.Menus;

@@ -36,12 +36,12 @@ public sealed class AltitudeDemoWindowTests : IDisposable
     }
 
     private static int DashPixels(ImageResult image) =>
-        CountAround(image, new Tavlo.Engine.Vector2(ColumnX, image.Height - (FloorY - 25)), 22, p => p.R > 235 && p.G > 235 && p.B > 235);
+        CountAround(image, new Tavlo.Engine.Mathematics.Vector2(ColumnX, image.Height - (FloorY - 25)), 22, p => p.R > 235 && p.G > 235 && p.B > 235);
 
     private static int ShadowPixels(ImageResult image)
     {
         var spot = Bytes(ShadowPlaneTemplate.SpotColour);
-        return CountAround(image, new Tavlo.Engine.Vector2(ColumnX, image.Height - FloorY), 20,
+        return CountAround(image, new Tavlo.Engine.Mathematics.Vector2(ColumnX, image.Height - FloorY), 20,
             p => Math.Abs(p.R - spot.R) < 14 && Math.Abs(p.G - spot.G) < 14 && Math.Abs(p.B - spot.B) < 14);
     }
 }

@@ -64,7 +64,7 @@ public sealed class PlaceDemoWindowTests : IDisposable
     }
 
     private static int WhiteAround(ImageResult image, int x, int yFromTop) =>
-        CountAround(image, new Tavlo.Engine.Vector2(x, image.Height - yFromTop), 30, IsWhite);
+        CountAround(image, new Tavlo.Engine.Mathematics.Vector2(x, image.Height - yFromTop), 30, IsWhite);
 
     private static bool IsWhite((byte R, byte G, byte B) p) => p.R > 240 && p.G > 240 && p.B > 240;
 
@@ -114,7 +114,7 @@ public sealed class PlaceDemoWindowTests : IDisposable
     private static int RingPixels(ImageResult image, int x)
     {
         var accent = Bytes(PlacementStageScene.Accent);
-        return CountAround(image, new Tavlo.Engine.Vector2(x, image.Height - (RowY + 20)), 80,
+        return CountAround(image, new Tavlo.Engine.Mathematics.Vector2(x, image.Height - (RowY + 20)), 80,
             p => Math.Abs(p.R - accent.R) < 40 && Math.Abs(p.G - accent.G) < 40 && Math.Abs(p.B - accent.B) < 40);
     }
 

@@ -1,5 +1,8 @@
 using Tavlo.App.Core;
-using Tavlo.Engine;
+using Tavlo.Engine.Loop;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.UI;
 
 namespace Tavlo.Desktop.Tests.Popups;
 

@@ -1,5 +1,5 @@
 using Tavlo.App.Core.Popups;
-using Tavlo.Engine;
+using Tavlo.Engine.UI;
 using Style = Tavlo.App.Core.Popups.PopupController.PopupStyle;
 
 namespace Tavlo.Desktop.Tests.Popups;

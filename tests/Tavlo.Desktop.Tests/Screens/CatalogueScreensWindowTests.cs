@@ -16,7 +16,7 @@ public sealed class CatalogueScreensWindowTests
 
     private static bool IsAccent((byte R, byte G, byte B) p) => IsNear(TavloTheme.Accent, p);
 
-    private static bool IsNear(Tavlo.Engine.Color colour, (byte R, byte G, byte B) p)
+    private static bool IsNear(Tavlo.Engine.Mathematics.Color colour, (byte R, byte G, byte B) p)
     {
         var c = Bytes(colour);
         return Math.Abs(c.R - p.R) < 12 && Math.Abs(c.G - p.G) < 12 && Math.Abs(c.B - p.B) < 12;

@@ -1,4 +1,5 @@
 using StbImageSharp;
+using Tavlo.App.Browser.Catalogue;
 using Tavlo.App.UI.Screens;
 using Tavlo.App.UI.Theme;
 using Tavlo.App.Views.ObjectPanel;
@@ -57,7 +58,7 @@ public sealed class DockPanelsWindowTests
         return -1;
     }
 
-    [Fact(Skip = "The home demo's road into the viewer is not yet waited on reliably since the object dock replaced the stand-in row")]
+    [Fact]
     public void The_controls_button_shows_the_view_s_first_page_its_main_button_the_second_and_modify_the_tools()
     {
         using var live = new LiveWindow("--demo", "home", "--profile", "phone");
@@ -66,7 +67,10 @@ public sealed class DockPanelsWindowTests
         live.SlowClick(Width / 2, Height * 5 / 8);
         (int X, int Y)? play = null;
         live.WaitForScreen(image => (play = FirstAccentDown(image, Width / 4, Height / 2)) is not null || ScrollOn(live), "the water card's play button");
+        int viewsBefore = live.CountInOutput(ViewUIItemBehaviour.ViewReadyLog);
         live.SlowClick(play!.Value.X, play.Value.Y);
+        // The collection page shows the same muted surfaces where the dock's buttons stand: the viewer is waited on first.
+        live.WaitUntil(() => live.CountInOutput(ViewUIItemBehaviour.ViewReadyLog) > viewsBefore, "the view opened in the viewer");
 
         (int X, int Y) controls = EndDockButton(1);
         (int X, int Y) modifyButton = EndDockButton(0);
@@ -100,7 +104,7 @@ public sealed class DockPanelsWindowTests
         return false;
     }
 
-    private static bool IsNear(Tavlo.Engine.Color colour, (byte R, byte G, byte B) p)
+    private static bool IsNear(Tavlo.Engine.Mathematics.Color colour, (byte R, byte G, byte B) p)
     {
         var c = Bytes(colour);
         return Math.Abs(c.R - p.R) < 12 && Math.Abs(c.G - p.G) < 12 && Math.Abs(c.B - p.B) < 12;

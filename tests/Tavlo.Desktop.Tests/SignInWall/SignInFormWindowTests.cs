@@ -1,6 +1,6 @@
 using StbImageSharp;
 using Tavlo.App.UI.Theme;
-using Tavlo.Engine;
+using Tavlo.Engine.Mathematics;
 
 namespace Tavlo.Desktop.Tests.SignInWall;
 

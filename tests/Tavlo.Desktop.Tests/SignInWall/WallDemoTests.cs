@@ -1,6 +1,6 @@
 using Tavlo.App.UI.Theme;
 using Tavlo.Desktop.Tests.Demos;
-using Tavlo.Engine;
+using Tavlo.Engine.Mathematics;
 
 namespace Tavlo.Desktop.Tests.SignInWall;
 

@@ -1,5 +1,5 @@
 using Tavlo.App.UI.Theme;
-using Tavlo.Engine;
+using Tavlo.Engine.Mathematics;
 
 namespace Tavlo.Desktop.Tests.SignInWall;
 

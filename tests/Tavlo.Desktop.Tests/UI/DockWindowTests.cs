@@ -66,6 +66,6 @@ public sealed class DockWindowTests : IDisposable
     private static bool HasIcon(ImageResult image, int index, int count)
     {
         (int x, int y) = Centre(index, count);
-        return CountAround(image, new Tavlo.Engine.Vector2(x, image.Height - (y - (int)(18f * Scale))), 12, p => p.R < 90 && p.G < 90 && p.B < 110) > 10;
+        return CountAround(image, new Tavlo.Engine.Mathematics.Vector2(x, image.Height - (y - (int)(18f * Scale))), 12, p => p.R < 90 && p.G < 90 && p.B < 110) > 10;
     }
 }

@@ -1,4 +1,7 @@
-using Tavlo.Engine;
+using Tavlo.Engine.Collision;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Rendering;
 using Tavlo.Engine.Raylib;
 using Tavlo.Engine.UI;
 using static Tavlo.Desktop.Tests.WindowedEngine;
@@ -170,13 +173,13 @@ public sealed class UiRendererTests : IClassFixture<UiRendererTests.WindowFixtur
 
     private Vector2Int WorldToPixel(Vector3 world)
     {
-        var p = Tavlo.Engine.Camera.main!.WorldToScreenPoint(world);
+        var p = Tavlo.Engine.Rendering.Camera.main!.WorldToScreenPoint(world);
         return new Vector2Int((int)p.x, (int)p.y);
     }
 
     private static Camera Camera(Color background)
     {
-        var camera = new GameObject("Main Camera") { tag = Tavlo.Engine.Camera.MainCameraTag }.AddComponent<Camera>();
+        var camera = new GameObject("Main Camera") { tag = Tavlo.Engine.Rendering.Camera.MainCameraTag }.AddComponent<Camera>();
         camera.clearFlags = CameraClearFlags.SolidColor;
         camera.backgroundColor = background;
         camera.fieldOfView = 60f;

@@ -1,7 +1,6 @@
 using System.Text.Json.Nodes;
 using StbImageSharp;
 using Tavlo.App.UI.Popups;
-using Tavlo.Engine;
 using static Tavlo.Desktop.Tests.ScreenshotPixels;
 
 namespace Tavlo.Desktop.Tests.Viewer;

@@ -1,7 +1,7 @@
 using StbImageSharp;
 using Tavlo.App.UI.Theme;
 using Tavlo.Desktop.Tests.Input;
-using Tavlo.Engine;
+using Tavlo.Engine.Mathematics;
 using static Tavlo.Desktop.Tests.ScreenshotPixels;
 
 namespace Tavlo.Desktop.Tests.Widgets;

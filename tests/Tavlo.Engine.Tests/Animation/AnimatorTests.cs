@@ -1,4 +1,9 @@
 using Tavlo.Engine.Tests.Support;
+using Tavlo.Engine.Animations;
+using Tavlo.Engine.Collision;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Rendering;
 
 namespace Tavlo.Engine.Tests.Animation;
 

@@ -1,5 +1,8 @@
 using Tavlo.Engine.Tests.Support;
-using LegacyAnimation = Tavlo.Engine.Animation;
+using LegacyAnimation = Tavlo.Engine.Animations.Animation;
+using Tavlo.Engine.Animations;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
 
 namespace Tavlo.Engine.Tests.Animation;
 

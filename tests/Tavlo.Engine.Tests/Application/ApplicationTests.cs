@@ -1,5 +1,6 @@
 using System.Globalization;
 using Tavlo.Engine.Tests.Support;
+using Tavlo.Engine.Runtime;
 
 namespace Tavlo.Engine.Tests.ApplicationFacts;
 

@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using Tavlo.Engine.Audio;
 
 namespace Tavlo.Engine.Tests.Audio;
 

@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using Tavlo.Engine.Audio;
 
 namespace Tavlo.Engine.Tests.Audio;
 

@@ -1,3 +1,6 @@
+using Tavlo.Engine.Device;
+using Tavlo.Engine.Loop;
+
 namespace Tavlo.Engine.Tests;
 
 public class ScreenTests

@@ -1,6 +1,8 @@
 using Tavlo.Engine.Events;
 using Tavlo.Engine.Tests.Support;
 using Tavlo.Engine.UI;
+using Tavlo.Engine.Diagnostics;
+using Tavlo.Engine.Objects;
 
 namespace Tavlo.Engine.Tests.Events;
 

@@ -1,8 +1,12 @@
 using Tavlo.Engine.Tests.Support;
+using Tavlo.Engine.Device;
+using Tavlo.Engine.InputSystem;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Runtime;
 
 namespace Tavlo.Engine.Tests.Input;
 
-using Input = Tavlo.Engine.Input;
+using Input = Tavlo.Engine.InputSystem.Input;
 
 public class KeyboardAndDeviceTests : EngineTest
 {

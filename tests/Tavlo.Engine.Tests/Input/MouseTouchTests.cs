@@ -1,8 +1,11 @@
 using Tavlo.Engine.Tests.Support;
+using Tavlo.Engine.Device;
+using Tavlo.Engine.InputSystem;
+using Tavlo.Engine.Mathematics;
 
 namespace Tavlo.Engine.Tests.Input;
 
-using Input = Tavlo.Engine.Input;
+using Input = Tavlo.Engine.InputSystem.Input;
 
 /// <summary>The mouse as touches on a device without a touch screen.</summary>
 public class MouseTouchTests : EngineTest

@@ -1,8 +1,10 @@
 using Tavlo.Engine.Tests.Support;
+using Tavlo.Engine.InputSystem;
+using Tavlo.Engine.Mathematics;
 
 namespace Tavlo.Engine.Tests.Input;
 
-using Input = Tavlo.Engine.Input;
+using Input = Tavlo.Engine.InputSystem.Input;
 
 public class TouchInputTests : EngineTest
 {

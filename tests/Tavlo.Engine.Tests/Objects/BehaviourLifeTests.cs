@@ -1,4 +1,8 @@
 using Tavlo.Engine.Tests.Support;
+using Tavlo.Engine.Diagnostics;
+using Tavlo.Engine.Loop;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Runtime;
 
 namespace Tavlo.Engine.Tests.Objects;
 

@@ -1,4 +1,5 @@
 using Tavlo.Engine.Tests.Support;
+using Tavlo.Engine.Objects;
 
 namespace Tavlo.Engine.Tests.Objects;
 

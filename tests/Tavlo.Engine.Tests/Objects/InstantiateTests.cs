@@ -1,4 +1,7 @@
 using Tavlo.Engine.Tests.Support;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Storage;
 
 namespace Tavlo.Engine.Tests.Objects;
 

@@ -1,4 +1,6 @@
 using Tavlo.Engine.Tests.Support;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
 
 namespace Tavlo.Engine.Tests.Objects;
 

@@ -1,8 +1,12 @@
 using Tavlo.Engine.Tests.Support;
+using Tavlo.Engine.Collision;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Rendering;
 
 namespace Tavlo.Engine.Tests.Physics;
 
-using Physics = Tavlo.Engine.Physics;
+using Physics = Tavlo.Engine.Collision.Physics;
 
 public class MeshColliderTests : EngineTest
 {

@@ -1,8 +1,11 @@
 using Tavlo.Engine.Tests.Support;
+using Tavlo.Engine.Collision;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
 
 namespace Tavlo.Engine.Tests.Physics;
 
-using Physics = Tavlo.Engine.Physics;
+using Physics = Tavlo.Engine.Collision.Physics;
 
 public class RaycastTests : EngineTest
 {

@@ -1,4 +1,7 @@
 using Tavlo.Engine.Tests.Support;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Rendering;
+using Tavlo.Engine.Textures;
 
 namespace Tavlo.Engine.Tests.Rendering;
 

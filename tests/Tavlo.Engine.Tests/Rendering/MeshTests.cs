@@ -1,4 +1,8 @@
 using Tavlo.Engine.Tests.Support;
+using Tavlo.Engine.Collision;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Rendering;
 
 namespace Tavlo.Engine.Tests.Rendering;
 
@@ -69,6 +73,47 @@ public sealed class MeshTests : EngineTest
         var copy = mesh.vertices;
         copy[0] = new Vector3(9f, 9f, 9f);
         Assert.Equal(Vector3.zero, mesh.vertices[0]);
+    }
+
+    [Fact]
+    public void Handed_over_arrays_are_kept_and_set_ones_copied_and_both_are_checked()
+    {
+        var mesh = new Mesh();
+        Vector3[] taken = [Vector3.zero, Vector3.up, Vector3.right, Vector3.one];
+        mesh.TakeVertices(taken);
+        int[] indices = [0, 1, 2];
+        mesh.TakeTriangles(indices, 0);
+        taken[3] = new Vector3(5f, 5f, 5f);
+        indices[2] = 3;
+        Assert.Equal(new Vector3(5f, 5f, 5f), mesh.vertices[3]);
+        Assert.Equal(new[] { 0, 1, 3 }, mesh.triangles);
+
+        Vector2[] uvs = [Vector2.zero, Vector2.one, Vector2.zero, Vector2.one];
+        mesh.SetUVs(0, uvs);
+        uvs[0] = Vector2.one;
+        Assert.Equal(Vector2.zero, mesh.uv[0]);
+
+        mesh.TakeTriangles([0, 1, 4], 0);
+        mesh.TakeNormals(new Vector3[3]);
+        Assert.Equal(new[] { 0, 1, 3 }, mesh.triangles);
+        Assert.Empty(mesh.normals);
+        Assert.Equal(2, Errors.Count());
+    }
+
+    [Theory]
+    [InlineData(new[] { 0, 1, 2 }, 1, new[] { 1, 2, 3 })]
+    [InlineData(new[] { 1, 2, 3 }, -1, new[] { 0, 1, 2 })]
+    [InlineData(new[] { 0, 1, 2 }, 2, null)]
+    [InlineData(new[] { 0, 1, 2 }, -1, null)]
+    [InlineData(new[] { 0, 1, 2 }, int.MaxValue, null)]
+    [InlineData(new[] { 0, 1, 2 }, int.MinValue, null)]
+    public void A_base_vertex_shifts_indices_and_shifted_ones_outside_are_refused(int[] indices, int baseVertex, int[]? stored)
+    {
+        var mesh = new Mesh();
+        mesh.vertices = [Vector3.zero, Vector3.up, Vector3.right, Vector3.one];
+        mesh.SetTriangles(indices, 0, calculateBounds: true, baseVertex);
+        Assert.Equal(stored ?? [], mesh.triangles);
+        Assert.Equal(stored is null ? 1 : 0, Errors.Count());
     }
 
     [Theory]

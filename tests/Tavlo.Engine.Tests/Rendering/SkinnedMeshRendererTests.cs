@@ -1,4 +1,7 @@
 using Tavlo.Engine.Tests.Support;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Rendering;
 
 namespace Tavlo.Engine.Tests.Rendering;
 

@@ -1,6 +1,9 @@
 using System.Collections;
 using Tavlo.Engine.SceneManagement;
 using Tavlo.Engine.Tests.Support;
+using Tavlo.Engine.Loop;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Routines;
 
 namespace Tavlo.Engine.Tests.Routines;
 

@@ -1,5 +1,6 @@
 using Tavlo.Engine.SceneManagement;
 using Tavlo.Engine.Tests.Support;
+using Tavlo.Engine.Objects;
 
 namespace Tavlo.Engine.Tests.Scenes;
 

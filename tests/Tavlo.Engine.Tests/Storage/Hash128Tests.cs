@@ -1,3 +1,5 @@
+using Tavlo.Engine.Storage;
+
 namespace Tavlo.Engine.Tests.Storage;
 
 public class Hash128Tests

@@ -1,3 +1,8 @@
+using Tavlo.Engine.Diagnostics;
+using Tavlo.Engine.Loop;
+using Tavlo.Engine.Runtime;
+using Tavlo.Engine.Storage;
+
 namespace Tavlo.Engine.Tests.Storage;
 
 public class PlayerPrefsTests : IDisposable

@@ -1,3 +1,7 @@
+using Tavlo.Engine.Diagnostics;
+using Tavlo.Engine.Loop;
+using Tavlo.Engine.Runtime;
+
 namespace Tavlo.Engine.Tests.Support;
 
 /// <summary>Gives each test a fresh engine with a temporary data folder, and collects what the engine logs.</summary>

@@ -1,3 +1,5 @@
+using Tavlo.Engine.Objects;
+
 namespace Tavlo.Engine.Tests.Support;
 
 /// <summary>Writes each life call it receives, with its object's name and the frame, into a shared journal.</summary>

@@ -1,4 +1,5 @@
 using Tavlo.Engine.Text;
+using Tavlo.Engine.UI;
 
 namespace Tavlo.Engine.Tests.Text;
 

@@ -1,3 +1,5 @@
+using Tavlo.Engine.Tweening;
+
 namespace Tavlo.Engine.Tests.Tweening;
 
 public class EaseTests

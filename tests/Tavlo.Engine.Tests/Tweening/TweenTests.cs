@@ -1,4 +1,8 @@
 using Tavlo.Engine.Tests.Support;
+using Tavlo.Engine.Loop;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Tweening;
 
 namespace Tavlo.Engine.Tests.Tweening;
 

@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using Tavlo.Engine;
+using Tavlo.Engine.Mathematics;
 using Tavlo.Platform.Capture;
 using Tavlo.Platform.Video;
 

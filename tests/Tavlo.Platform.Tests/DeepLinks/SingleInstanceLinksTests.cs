@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Net.Sockets;
 using System.Text;
-using Tavlo.Engine;
+using Tavlo.Engine.Loop;
 using Tavlo.Platform.DeepLinks;
 
 namespace Tavlo.Platform.Tests.DeepLinks;

@@ -1,8 +1,11 @@
 using System.Collections;
-using Tavlo.Engine;
+using Tavlo.Engine.Loop;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Rendering;
 using Tavlo.Platform.ModelImport;
 using Tavlo.Platform.ModelImport.Engine;
-using EngineAnimation = Tavlo.Engine.Animation;
+using EngineAnimation = Tavlo.Engine.Animations.Animation;
 
 namespace Tavlo.Platform.Tests.ModelImport;
 

@@ -90,6 +90,52 @@ public sealed class ObjModelReaderTests(ImporterFixture fixture) : IClassFixture
         Assert.Equal([1f, 0f, 0f, 1f, 0f, 1f, 0f, 1f, 0f, 0f, 1f, 1f], model.Meshes[0].Colors);
     }
 
+    // Digits are read eight at a time where eight bytes are left, so lengths around eight and numbers at the very
+    // end of the text (fewer than eight bytes left) are the cases that matter.
+    [Theory]
+    [InlineData("12345678")]
+    [InlineData("123456789")]
+    [InlineData("1234567.8")]
+    [InlineData("-0.12345678")]
+    [InlineData("12345678.1234567")]
+    [InlineData("+.5")]
+    [InlineData("7")]
+    [InlineData("123")]
+    [InlineData("1234567890123")]
+    [InlineData("0.000001e3")]
+    [InlineData("12.5E-7")]
+    public async Task Numbers_of_every_length_read_as_their_decimal_value(string number)
+    {
+        float expected = (float)double.Parse(number, System.Globalization.CultureInfo.InvariantCulture);
+        foreach (string tail in new[] { "\nf 1 1 1\n", "" })
+        {
+            var model = await Import("v 1 2 " + number + tail);
+            Assert.Equal(expected, model.Meshes[0].Positions[2]);
+        }
+    }
+
+    [Theory]
+    [InlineData("123456789", "123456789")]
+    [InlineData("12345678", "12345678")]
+    // Past the largest index that can be meant, further digits are dropped.
+    [InlineData("99999999999999", "9999999999")]
+    public async Task Long_face_numbers_are_read_whole(string index, string named)
+    {
+        string folder = Directory.CreateTempSubdirectory("tavlo-obj-").FullName;
+        try
+        {
+            string path = Path.Combine(folder, "model.obj");
+            File.WriteAllText(path, "v 0 0 0\nv 1 0 0\nv 0 1 0\nf 1 2 " + index);
+            var result = await fixture.Importer.ImportAsync(path, new ImportOptions(), null, CancellationToken.None);
+            Assert.False(result.Succeeded);
+            Assert.Contains("refers to element " + named + ",", result.Error);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
     [Theory]
     [InlineData("v 0 0 nan\nf 1 1 1\n", "nan")]
     [InlineData("v 0 0\nf 1 1 1\n", "number")]

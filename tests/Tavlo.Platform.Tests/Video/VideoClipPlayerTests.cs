@@ -1,5 +1,8 @@
 using System.Diagnostics;
-using Tavlo.Engine;
+using Tavlo.Engine.Loop;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Textures;
 using Tavlo.Engine.UI;
 using Tavlo.Platform.Video;
 

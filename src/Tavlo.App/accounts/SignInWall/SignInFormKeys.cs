@@ -1,5 +1,6 @@
 using Tavlo.App.Core.Popups;
-using Tavlo.Engine;
+using Tavlo.Engine.InputSystem;
+using Tavlo.Engine.Objects;
 using Tavlo.Engine.UI;
 
 namespace Tavlo.App.Accounts.SignInWall;

@@ -9,7 +9,13 @@ using Tavlo.App.Core.Settings;
 using Tavlo.App.Core.Wiring;
 using Tavlo.App.Localization;
 using Tavlo.App.UI.Controls;
-using Tavlo.Engine;
+using Tavlo.Engine.Device;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Routines;
+using Tavlo.Engine.Runtime;
+using Tavlo.Engine.Storage;
+using Tavlo.Engine.Textures;
 using Tavlo.Engine.UI;
 using Tavlo.Platform.Video;
 

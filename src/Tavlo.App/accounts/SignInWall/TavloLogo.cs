@@ -1,4 +1,8 @@
-using Tavlo.Engine;
+using Tavlo.Engine.Diagnostics;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Runtime;
+using Tavlo.Engine.Storage;
+using Tavlo.Engine.Textures;
 
 namespace Tavlo.App.Accounts.SignInWall;
 

@@ -12,7 +12,11 @@ using Tavlo.App.UI.Screens;
 using Tavlo.App.UI.Texts;
 using Tavlo.App.Views;
 using Tavlo.App.Views.Catalogue;
-using Tavlo.Engine;
+using Tavlo.Engine.Device;
+using Tavlo.Engine.Diagnostics;
+using Tavlo.Engine.Loop;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Routines;
 using Tavlo.Engine.UI;
 
 namespace Tavlo.App.Browser.Catalogue;
@@ -30,6 +34,9 @@ public partial class ViewUIItemBehaviour : Behaviour
     public const string LoadingStatusChangedEvent = "LoadingStatusChanged";
     public const string OpeningViewEvent = "OpeningView";
     public const string ViewOpenedEvent = "ViewOpened";
+
+    /// <summary>The log line that says a view has opened in the viewer and its screen shows, followed by the view's id.</summary>
+    public const string ViewReadyLog = "View ready: ";
     public const string ViewerReinitializedEvent = "VuforiaReInitialized";
     public const string ShowHMDInstructionsEvent = "ShowHMDInstructions";
     public const string ScreenOrientationChangedEvent = "OnScreenOrientationChanged";
@@ -231,6 +238,7 @@ public partial class ViewUIItemBehaviour : Behaviour
         hud?.ToggleScreen(true);
         TavloMessenger.Broadcast(LoadingStatusChangedEvent, false, targetView.id);
         TavloMessenger.Broadcast(ViewLoadHandler.ViewReadyEvent);
+        Debug.Log(ViewReadyLog + targetView.id);
         if (headset)
             hud?.viewModeSwitcherUIHandler?.gameObject.SetActive(false);
         loading?.StopLoading(LoadingFadeSeconds, null);

@@ -2,7 +2,9 @@ using Tavlo.App.Content;
 using Tavlo.App.Core.Device;
 using Tavlo.App.Core.Messaging;
 using Tavlo.App.Core.Wiring;
-using Tavlo.Engine;
+using Tavlo.Engine.Diagnostics;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
 
 namespace Tavlo.App.Browser;
 
@@ -236,6 +238,8 @@ public class CollectionThumbnailControl : Behaviour
         {
             browser?.SetCurrentBrowser((int)BrowserManager.BrowserType.CollectionView);
             Services.GoToHeadsetPage(1);
+            if (meta is not null)
+                browser?.descriptionPopup?.SetInfoTextSections(meta.displayName, meta.description);
         }
     }
 

@@ -1,6 +1,6 @@
 using Tavlo.App.Content;
 using Tavlo.App.Core.Messaging;
-using Tavlo.Engine;
+using Tavlo.Engine.Textures;
 
 namespace Tavlo.App.Browser;
 

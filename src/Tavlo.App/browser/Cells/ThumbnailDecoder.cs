@@ -1,5 +1,6 @@
 using StbImageSharp;
-using Tavlo.Engine;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Textures;
 
 namespace Tavlo.App.Browser;
 

@@ -1,6 +1,9 @@
 using Tavlo.App.Content;
 using Tavlo.App.Views;
-using Tavlo.Engine;
+using Tavlo.Engine.Diagnostics;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Textures;
 using Tavlo.Engine.UI;
 
 namespace Tavlo.App.Browser.CollectionObjects;

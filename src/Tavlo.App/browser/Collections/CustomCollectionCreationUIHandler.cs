@@ -2,7 +2,7 @@ using Tavlo.App.Core.Popups;
 using Tavlo.App.Core.Framework;
 using Tavlo.App.UI.Behaviours;
 using Tavlo.App.UI.Controls;
-using Tavlo.Engine;
+using Tavlo.Engine.Diagnostics;
 using Tavlo.Engine.UI;
 
 using Tavlo.App.Core.Wiring;

@@ -3,7 +3,6 @@ using Tavlo.App.Core.Framework;
 using Tavlo.App.Core.Messaging;
 using Tavlo.App.UI.Controls;
 using Tavlo.App.Views;
-using Tavlo.Engine;
 using Tavlo.Engine.UI;
 
 using Tavlo.App.Core.Wiring;

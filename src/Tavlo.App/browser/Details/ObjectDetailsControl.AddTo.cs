@@ -6,7 +6,8 @@ using Tavlo.App.Core.Popups;
 using Tavlo.App.UI.Behaviours;
 using Tavlo.App.UI.TopBar;
 using Tavlo.App.Views;
-using Tavlo.Engine;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.UI;
 
 namespace Tavlo.App.Browser;
 

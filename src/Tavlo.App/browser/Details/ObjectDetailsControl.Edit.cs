@@ -7,7 +7,8 @@ using Tavlo.App.UI.Behaviours;
 using Tavlo.App.UI.Theme;
 using Tavlo.App.UI.TopBar;
 using Tavlo.App.Views;
-using Tavlo.Engine;
+using Tavlo.Engine.Diagnostics;
+using Tavlo.Engine.Objects;
 using Tavlo.Engine.UI;
 
 namespace Tavlo.App.Browser;

@@ -7,7 +7,9 @@ using Tavlo.App.Services.Share;
 using Tavlo.App.UI.Behaviours;
 using Tavlo.App.UI.TopBar;
 using Tavlo.App.Views;
-using Tavlo.Engine;
+using Tavlo.Engine.Device;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Routines;
 using Tavlo.Engine.UI;
 
 using Tavlo.App.Core.Wiring;
@@ -51,6 +53,7 @@ public partial class ObjectDetailsControl : Behaviour
 
     Coroutine? detailsSlide;
     bool timerListening;
+    bool closing;
 
     IDetailsPageServices Services => MissingServiceException.Require(services, nameof(ObjectDetailsControl));
 
@@ -161,6 +164,9 @@ public partial class ObjectDetailsControl : Behaviour
             debugBackButton?.SetActive(true);
         }
         editButton?.SetActive(canEdit);
+        closing = false;
+        if (!isCollection)
+            Browser?.ShowPagesOverViewer();
         detailsRoot?.SetActive(true);
         BeginDetailsTransition(true);
     }
@@ -197,6 +203,7 @@ public partial class ObjectDetailsControl : Behaviour
                 TimeUtilities.Instance?.PauseTimer(DetailsTimer);
             }
         }
+        closing = true;
         BeginDetailsTransition(false);
     }
 
@@ -221,8 +228,12 @@ public partial class ObjectDetailsControl : Behaviour
 
     void OnDetailsTransitionEnd(bool isVisible)
     {
-        if (!isVisible)
-            detailsRoot?.SetActive(false);
+        if (isVisible)
+            return;
+        detailsRoot?.SetActive(false);
+        if (closing)
+            Browser?.EndPagesOverViewer();
+        closing = false;
     }
 
     // ---- share, reader, report ----

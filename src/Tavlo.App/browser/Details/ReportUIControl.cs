@@ -2,7 +2,7 @@ using Tavlo.App.Core.Device;
 using Tavlo.App.Core.Popups;
 using Tavlo.App.UI.Behaviours;
 using Tavlo.App.UI.TopBar;
-using Tavlo.Engine;
+using Tavlo.Engine.Objects;
 using Tavlo.Engine.UI;
 
 using Tavlo.App.Core.Wiring;

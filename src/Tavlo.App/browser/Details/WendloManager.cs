@@ -1,5 +1,6 @@
 using Tavlo.App.Core.Web;
-using Tavlo.Engine;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Runtime;
 
 namespace Tavlo.App.Browser;
 

@@ -1,6 +1,6 @@
 using Tavlo.App.Core.Routines;
 using Tavlo.App.Headset.Pages;
-using Tavlo.Engine;
+using Tavlo.Engine.Diagnostics;
 using Tavlo.Engine.UI;
 
 namespace Tavlo.App.Browser.Headset;

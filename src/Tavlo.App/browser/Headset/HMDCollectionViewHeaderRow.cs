@@ -2,7 +2,8 @@ using Tavlo.App.Headset.Pages;
 using Tavlo.App.Services.Share;
 using Tavlo.App.UI.Controls;
 using Tavlo.App.UI.Texts;
-using Tavlo.Engine;
+using Tavlo.Engine.Diagnostics;
+using Tavlo.Engine.Textures;
 using Tavlo.Engine.UI;
 
 namespace Tavlo.App.Browser;
@@ -21,7 +22,7 @@ public class HMDCollectionViewHeaderRow : HMDRow<string>
     public TavloButton? shareButton;
     public TavloButton? ttsButton;
 
-    /// <summary>The description popup whose heading and body the collection card set; none leaves the text inert.</summary>
+    /// <summary>The description popup whose heading and body the collection card set; without one the browser's popup opens.</summary>
     public IDescriptionPopup? descriptionPopup;
 
     public override void SetData(IReadOnlyList<string> data, int startingIndex)
@@ -63,7 +64,7 @@ public class HMDCollectionViewHeaderRow : HMDRow<string>
         button.clickEvent.AddListener(() => action());
     }
 
-    public void OpenDescriptionPopup() => descriptionPopup?.OpenDescriptionPopup();
+    public void OpenDescriptionPopup() => (descriptionPopup ?? BrowserManager.Instance?.descriptionPopup)?.OpenDescriptionPopup();
 
     /// <summary>Opens the browser's share popup with the collection's link and code.</summary>
     public void OpenSharePopUp() => CollectionViewHeaderRow.ShareCurrentCollection();

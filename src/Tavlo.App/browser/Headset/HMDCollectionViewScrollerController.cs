@@ -1,6 +1,7 @@
 using Tavlo.App.Core.Routines;
 using Tavlo.App.Headset.Pages;
-using Tavlo.Engine;
+using Tavlo.Engine.Diagnostics;
+using Tavlo.Engine.Routines;
 using Tavlo.Engine.UI;
 
 namespace Tavlo.App.Browser.Headset;

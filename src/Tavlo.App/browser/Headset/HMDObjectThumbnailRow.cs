@@ -1,5 +1,5 @@
 using Tavlo.App.Headset.Pages;
-using Tavlo.Engine;
+using Tavlo.Engine.Diagnostics;
 
 namespace Tavlo.App.Browser.Headset;
 

@@ -1,6 +1,6 @@
 using System.Collections;
 using Tavlo.App.Headset.Pages;
-using Tavlo.Engine;
+using Tavlo.Engine.Routines;
 using Tavlo.Engine.UI;
 
 namespace Tavlo.App.Browser.Headset;

@@ -1,4 +1,3 @@
-using Tavlo.Engine;
 using Tavlo.Engine.UI;
 
 namespace Tavlo.App.Browser.Headset;

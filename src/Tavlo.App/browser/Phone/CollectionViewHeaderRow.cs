@@ -6,7 +6,10 @@ using Tavlo.App.UI.Controls;
 using Tavlo.App.UI.Texts;
 using Tavlo.App.Core.Events;
 using Tavlo.App.UI.TopBar;
-using Tavlo.Engine;
+using Tavlo.Engine.Device;
+using Tavlo.Engine.Diagnostics;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Textures;
 using Tavlo.Engine.UI;
 
 namespace Tavlo.App.Browser;

@@ -2,7 +2,11 @@ using System.Collections;
 using Tavlo.App.Core.Device;
 using Tavlo.App.Core.Messaging;
 using Tavlo.App.Core.Routines;
-using Tavlo.Engine;
+using Tavlo.Engine.Device;
+using Tavlo.Engine.Diagnostics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Routines;
+using Tavlo.Engine.Runtime;
 using Tavlo.Engine.UI;
 
 namespace Tavlo.App.Browser;

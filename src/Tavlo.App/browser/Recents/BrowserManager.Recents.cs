@@ -1,5 +1,5 @@
 using Tavlo.App.Content;
-using Tavlo.Engine;
+using Tavlo.Engine.Diagnostics;
 
 namespace Tavlo.App.Browser;
 

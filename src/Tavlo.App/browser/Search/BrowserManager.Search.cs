@@ -2,7 +2,7 @@ using Tavlo.App.Content;
 using Tavlo.App.Core.Device;
 using Tavlo.App.Modes;
 using Tavlo.App.UI.SideMenu;
-using Tavlo.Engine;
+using Tavlo.Engine.Textures;
 
 namespace Tavlo.App.Browser;
 

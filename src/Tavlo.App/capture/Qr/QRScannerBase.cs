@@ -1,4 +1,5 @@
-using Tavlo.Engine;
+using Tavlo.Engine.Diagnostics;
+using Tavlo.Engine.Loop;
 using Tavlo.Platform.Qr;
 
 namespace Tavlo.App.Capture.Qr;

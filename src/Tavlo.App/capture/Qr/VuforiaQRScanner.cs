@@ -1,4 +1,4 @@
-using Tavlo.Engine;
+using Tavlo.Engine.Diagnostics;
 using Tavlo.Platform.Qr;
 
 namespace Tavlo.App.Capture.Qr;

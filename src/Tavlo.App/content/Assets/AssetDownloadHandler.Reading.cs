@@ -1,7 +1,10 @@
 using System.Collections;
 using Tavlo.App.Core.Logging;
 using Tavlo.App.Core.Messaging;
-using Tavlo.Engine;
+using Tavlo.Engine.Audio;
+using Tavlo.Engine.Diagnostics;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Textures;
 
 namespace Tavlo.App.Content.Assets;
 

@@ -1,7 +1,8 @@
 using System.Globalization;
 using Tavlo.App.Core.Framework;
 using Tavlo.App.Core.Messaging;
-using Tavlo.Engine;
+using Tavlo.Engine.Diagnostics;
+using Tavlo.Engine.Runtime;
 
 namespace Tavlo.App.Content.Assets;
 

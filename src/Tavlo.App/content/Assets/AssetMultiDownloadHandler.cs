@@ -1,6 +1,8 @@
 using System.Collections;
 using Tavlo.App.Core.Messaging;
-using Tavlo.Engine;
+using Tavlo.Engine.Diagnostics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Textures;
 
 namespace Tavlo.App.Content.Assets;
 

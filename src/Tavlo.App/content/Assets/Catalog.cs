@@ -1,6 +1,6 @@
 using System.Globalization;
 using Tavlo.App.Core.Storage;
-using Tavlo.Engine;
+using Tavlo.Engine.Diagnostics;
 
 namespace Tavlo.App.Content.Assets;
 

@@ -1,7 +1,7 @@
 using System.Collections;
 using Tavlo.App.Core.Device;
 using Tavlo.App.Core.Messaging;
-using Tavlo.Engine;
+using Tavlo.Engine.Textures;
 
 namespace Tavlo.App.Content;
 

@@ -3,7 +3,6 @@ using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Tavlo.App.Core.Messaging;
-using Tavlo.Engine;
 
 namespace Tavlo.App.Content;
 

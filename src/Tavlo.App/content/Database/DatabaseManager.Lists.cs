@@ -1,7 +1,8 @@
 using System.Collections;
 using System.Text.Json;
 using Tavlo.App.Core.Messaging;
-using Tavlo.Engine;
+using Tavlo.Engine.Runtime;
+using Tavlo.Engine.Textures;
 
 namespace Tavlo.App.Content;
 

@@ -1,7 +1,8 @@
 using System.Collections;
 using Tavlo.App.Core.Messaging;
 using Tavlo.App.Core.Servers;
-using Tavlo.Engine;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Routines;
 
 namespace Tavlo.App.Content;
 

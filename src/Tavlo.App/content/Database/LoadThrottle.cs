@@ -1,5 +1,5 @@
 using System.Collections;
-using Tavlo.Engine;
+using Tavlo.Engine.Objects;
 
 namespace Tavlo.App.Content;
 

@@ -1,7 +1,7 @@
 using System.Collections;
 using Tavlo.App.Core.Messaging;
 using Tavlo.App.Core.Web;
-using Tavlo.Engine;
+using Tavlo.Engine.Routines;
 
 namespace Tavlo.App.Content;
 

@@ -2,7 +2,7 @@ using System.Collections;
 using Tavlo.App.Core.Messaging;
 using Tavlo.App.Core.Wiring;
 using Tavlo.App.Localization;
-using Tavlo.Engine;
+using Tavlo.Engine.Storage;
 
 namespace Tavlo.App.Content;
 

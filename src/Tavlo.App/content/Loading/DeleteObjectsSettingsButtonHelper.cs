@@ -1,6 +1,6 @@
 using Tavlo.App.Core.Wiring;
 using Tavlo.App.Localization;
-using Tavlo.Engine;
+using Tavlo.Engine.Objects;
 
 namespace Tavlo.App.Content;
 

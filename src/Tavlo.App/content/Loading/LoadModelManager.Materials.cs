@@ -1,5 +1,10 @@
 using System.Collections;
-using Tavlo.Engine;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Rendering;
+using Tavlo.Engine.Routines;
+using Tavlo.Engine.Storage;
+using Tavlo.Engine.Textures;
 using Tavlo.Platform.ModelImport.Engine;
 
 namespace Tavlo.App.Content;

@@ -1,6 +1,12 @@
 using System.Collections;
 using Tavlo.App.Core.Messaging;
-using Tavlo.Engine;
+using Tavlo.Engine.Animations;
+using Tavlo.Engine.Diagnostics;
+using Tavlo.Engine.Loop;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Routines;
+using Tavlo.Engine.Storage;
 using Tavlo.Platform.ModelImport;
 using Tavlo.Platform.ModelImport.Engine;
 

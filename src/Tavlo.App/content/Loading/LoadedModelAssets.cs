@@ -1,4 +1,4 @@
-using Tavlo.Engine;
+using Tavlo.Engine.Objects;
 using Tavlo.Platform.ModelImport.Engine;
 
 namespace Tavlo.App.Content;

@@ -1,5 +1,7 @@
 using System.Collections;
-using Tavlo.Engine;
+using Tavlo.Engine.Animations;
+using Tavlo.Engine.Loop;
+using Tavlo.Engine.Objects;
 
 namespace Tavlo.App.Content;
 

@@ -4,7 +4,10 @@ using Tavlo.App.Core.Messaging;
 using Tavlo.App.Core.Popups;
 using Tavlo.App.Core.Web;
 using Tavlo.App.Localization;
-using Tavlo.Engine;
+using Tavlo.Engine.Rendering;
+using Tavlo.Engine.Routines;
+using Tavlo.Engine.Textures;
+using Tavlo.Engine.UI;
 
 namespace Tavlo.App.Content;
 

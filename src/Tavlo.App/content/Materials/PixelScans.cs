@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
-using Tavlo.Engine;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Textures;
 
 namespace Tavlo.App.Content;
 

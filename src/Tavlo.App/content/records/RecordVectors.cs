@@ -1,5 +1,5 @@
 using Tavlo.Contracts;
-using Tavlo.Engine;
+using Tavlo.Engine.Mathematics;
 
 namespace Tavlo.App.Content;
 

@@ -5,7 +5,12 @@ using Tavlo.App.Core.InputLayer;
 using Tavlo.App.Core.Logging;
 using Tavlo.App.Core.Messaging;
 using Tavlo.App.Core.Utilities;
-using Tavlo.Engine;
+using Tavlo.Engine.Collision;
+using Tavlo.Engine.Device;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Rendering;
+using Tavlo.Engine.Routines;
 using Tavlo.Engine.EventSystems;
 
 namespace Tavlo.App.Core.ClickResponders;

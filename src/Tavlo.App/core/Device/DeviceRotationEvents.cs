@@ -1,5 +1,7 @@
 using Tavlo.App.Core.Messaging;
-using Tavlo.Engine;
+using Tavlo.Engine.Device;
+using Tavlo.Engine.Diagnostics;
+using Tavlo.Engine.Objects;
 
 namespace Tavlo.App.Core.Device;
 

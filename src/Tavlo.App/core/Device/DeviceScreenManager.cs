@@ -1,6 +1,7 @@
 using Tavlo.App.Core.Framework;
 using Tavlo.App.Core.Messaging;
-using Tavlo.Engine;
+using Tavlo.Engine.Device;
+using Tavlo.Engine.Diagnostics;
 
 namespace Tavlo.App.Core.Device;
 

@@ -1,4 +1,7 @@
-using Tavlo.Engine;
+using Tavlo.Engine.Device;
+using Tavlo.Engine.Diagnostics;
+using Tavlo.Engine.InputSystem;
+using Tavlo.Engine.Runtime;
 
 namespace Tavlo.App.Core.Device;
 

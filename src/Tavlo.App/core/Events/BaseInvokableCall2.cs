@@ -1,5 +1,5 @@
 using System.Reflection;
-using Tavlo.Engine;
+using Tavlo.Engine.Objects;
 
 namespace Tavlo.App.Core.Events;
 

@@ -1,4 +1,4 @@
-using Tavlo.Engine;
+using Tavlo.Engine.Diagnostics;
 
 namespace Tavlo.App.Core.Events;
 

@@ -1,4 +1,7 @@
-using Tavlo.Engine;
+using Tavlo.Engine.Device;
+using Tavlo.Engine.InputSystem;
+using Tavlo.Engine.Loop;
+using Tavlo.Engine.Mathematics;
 
 namespace Tavlo.App.Core.InputLayer;
 

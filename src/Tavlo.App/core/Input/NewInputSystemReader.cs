@@ -1,6 +1,7 @@
 using Tavlo.App.Core.Device;
 using Tavlo.App.Core.Logging;
-using Tavlo.Engine;
+using Tavlo.Engine.Device;
+using Tavlo.Engine.Mathematics;
 
 namespace Tavlo.App.Core.InputLayer;
 

@@ -1,6 +1,6 @@
 using Tavlo.App.Core.Logging;
 using Tavlo.App.Core.Utilities;
-using Tavlo.Engine;
+using Tavlo.Engine.Mathematics;
 
 namespace Tavlo.App.Core.InputLayer;
 

@@ -1,4 +1,5 @@
-using Tavlo.Engine;
+using Tavlo.Engine.InputSystem;
+using Tavlo.Engine.Mathematics;
 using Tavlo.Engine.EventSystems;
 
 namespace Tavlo.App.Core.InputLayer;

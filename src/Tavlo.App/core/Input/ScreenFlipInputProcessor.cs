@@ -1,4 +1,5 @@
-using Tavlo.Engine;
+using Tavlo.Engine.Device;
+using Tavlo.Engine.Mathematics;
 
 namespace Tavlo.App.Core.InputLayer;
 

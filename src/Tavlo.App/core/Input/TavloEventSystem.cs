@@ -1,4 +1,3 @@
-using Tavlo.Engine;
 using Tavlo.Engine.EventSystems;
 
 namespace Tavlo.App.Core.InputLayer;

@@ -1,7 +1,7 @@
 using Tavlo.App.Core.Device;
 using Tavlo.App.Core.Messaging;
 using Tavlo.App.Core.Utilities;
-using Tavlo.Engine;
+using Tavlo.Engine.Mathematics;
 using Tavlo.Engine.EventSystems;
 
 namespace Tavlo.App.Core.InputLayer;

@@ -1,4 +1,4 @@
-using Tavlo.Engine;
+using Tavlo.Engine.InputSystem;
 
 namespace Tavlo.App.Core.Logging;
 

@@ -1,4 +1,5 @@
-using Tavlo.Engine;
+using Tavlo.Engine.Loop;
+using Tavlo.Engine.Objects;
 
 namespace Tavlo.App.Core.Popups;
 

@@ -1,4 +1,4 @@
-using Tavlo.Engine;
+using Tavlo.Engine.Storage;
 
 namespace Tavlo.App.Core.Preferences;
 

@@ -1,7 +1,8 @@
 using System.Collections;
 using Tavlo.App.Core.Framework;
 using Tavlo.App.Core.Logging;
-using Tavlo.Engine;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Routines;
 
 namespace Tavlo.App.Core.Routines;
 

@@ -4,7 +4,9 @@ using Tavlo.App.Core.Logging;
 using Tavlo.App.Core.Messaging;
 using Tavlo.App.Core.Users;
 using Tavlo.App.Core.Wiring;
-using Tavlo.Engine;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Routines;
+using Tavlo.Engine.Storage;
 using Tavlo.Engine.SceneManagement;
 
 namespace Tavlo.App.Core.Startup;

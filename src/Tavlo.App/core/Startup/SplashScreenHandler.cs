@@ -2,7 +2,11 @@ using System.Collections;
 using Tavlo.App.Core.Framework;
 using Tavlo.App.Core.Logging;
 using Tavlo.App.Core.Messaging;
-using Tavlo.Engine;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Routines;
+using Tavlo.Engine.Storage;
+using Tavlo.Engine.Tweening;
 using Tavlo.Engine.UI;
 
 namespace Tavlo.App.Core.Startup;

@@ -1,6 +1,6 @@
 using Tavlo.App.Core.Framework;
 using Tavlo.App.Core.Storage;
-using Tavlo.Engine;
+using Tavlo.Engine.Storage;
 
 namespace Tavlo.App.Core.Users;
 

@@ -1,4 +1,4 @@
-using Tavlo.Engine;
+using Tavlo.Engine.Collision;
 using Tavlo.Engine.EventSystems;
 
 namespace Tavlo.App.Core.Utilities;

@@ -1,6 +1,9 @@
 using System.Collections;
 using Tavlo.App.Core.Routines;
-using Tavlo.Engine;
+using Tavlo.Engine.Collision;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Routines;
 using Tavlo.Engine.UI;
 
 namespace Tavlo.App.Core.ViewHelpers;

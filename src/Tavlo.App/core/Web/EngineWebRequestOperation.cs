@@ -1,4 +1,5 @@
-using Tavlo.Engine;
+using Tavlo.Engine.Loop;
+using Tavlo.Engine.Routines;
 
 namespace Tavlo.App.Core.Web;
 

@@ -1,7 +1,10 @@
 using System.Collections;
 using Tavlo.App.Core.ClickResponders;
 using Tavlo.App.Core.Utilities;
-using Tavlo.Engine;
+using Tavlo.Engine.Collision;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Routines;
 
 namespace Tavlo.App.Headset.Caster;
 

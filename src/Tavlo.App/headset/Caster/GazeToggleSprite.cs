@@ -1,5 +1,6 @@
 using Tavlo.App.Core.Events;
-using Tavlo.Engine;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Textures;
 using Tavlo.Engine.UI;
 
 namespace Tavlo.App.Headset.Caster;

@@ -1,7 +1,8 @@
 using Tavlo.App.Core.Device;
 using Tavlo.App.Core.Framework;
 using Tavlo.App.Core.Messaging;
-using Tavlo.Engine;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.UI;
 
 namespace Tavlo.App.Headset.Docks;
 

@@ -2,11 +2,16 @@ using System.Collections;
 using Tavlo.App.Core.Device;
 using Tavlo.App.Core.InputLayer;
 using Tavlo.App.Core.Messaging;
+using Tavlo.App.Headset.Docks;
 using Tavlo.App.Headset.Pages;
 using Tavlo.App.Headset.Stereo;
 using Tavlo.App.Modes;
 using Tavlo.App.UI.Screens;
-using Tavlo.Engine;
+using Tavlo.Engine.Diagnostics;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Rendering;
+using Tavlo.Engine.Routines;
 using Tavlo.Engine.UI;
 
 namespace Tavlo.App.Headset.Flow;
@@ -30,9 +35,9 @@ public partial class HMDFlowManager
             input.ToggleTouchOverrideGaze(true);
             input.gazeInputReader.ToggleInifiniteGaze(true);
         }
-        if (sceneDockBar == null)
+        if (SceneDockManager.Instance == null)
             return;
-        sceneDockBar.SetActive(true);
+        SetActive(sceneDockBar, true);
         DisableModeSwitchingControls();
         MovePopupCanvasIntoHeadset();
     }
@@ -305,6 +310,16 @@ public partial class HMDFlowManager
     private void OnHMDBackButton()
     {
         UIManager? screens = UIManager.Instance;
+        SceneDockManager? docks = SceneDockManager.Instance;
+        if (docks is { ViewInfoOpened: true })
+        {
+            SetActive(hmdViewItemPanel, false);
+            docks.UpdateSceneDockUI((int)Browser.BrowserManager.BrowserType.Downloads);
+            docks.ViewInfoOpened = false;
+            ResetBackSpacing(docks);
+            UpdateHMDUIForScreen(screens?.currentScreen ?? ScreenType.Home);
+            return;
+        }
         ScreenType screen = screens?.currentScreen ?? ScreenType.Home;
         switch (screen)
         {
@@ -319,7 +334,18 @@ public partial class HMDFlowManager
                     screens.currentScreen = previousScreen;
                 break;
         }
+        if (docks != null)
+            ResetBackSpacing(docks);
         UpdateHMDUIForScreen(screens?.currentScreen ?? ScreenType.Home);
+    }
+
+    /// <summary>The row of the scene dock's back button goes back to the spacing of the list pages.</summary>
+    private static void ResetBackSpacing(SceneDockManager docks)
+    {
+        if (docks.backButton?.transform.parent?.GetComponent<HorizontalOrVerticalLayoutGroup>() is not { } row)
+            return;
+        row.spacing = SceneDockManager.ListBackSpacing;
+        LayoutRebuilder.ForceRebuildLayoutImmediate((RectTransform)row.transform);
     }
 
     protected virtual void SetupHMDMenuButton()

@@ -10,7 +10,11 @@ using Tavlo.App.Headset.Stereo;
 using Tavlo.App.Modes;
 using Tavlo.App.Services.Share;
 using Tavlo.App.UI.Screens;
-using Tavlo.Engine;
+using Tavlo.Engine.Diagnostics;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Rendering;
+using Tavlo.Engine.UI;
 
 namespace Tavlo.App.Headset.Flow;
 
@@ -84,6 +88,7 @@ public partial class HMDFlowManager : SceneSingleton<HMDFlowManager>
         SetupHMDMenuButton();
         TavloMessenger.AddListener<ViewModeType, ViewModeType>("ModeChanged", OnViewModeChanged);
         TavloMessenger.AddListener("OnExitVRMode", ExitHMDMode);
+        TavloMessenger.AddListener("ViewOpened", OnViewOpened);
         TavloMessenger.AddListener<Views.View>("ViewObjectDeSelected", OnObjectDeselected);
         TavloMessenger.AddListener("OnEnterVRMode", VRModeEntered);
         TavloMessenger.AddListener<bool, string>("LoadingStatusChanged", OnLoadingStatusChanged);
@@ -98,6 +103,14 @@ public partial class HMDFlowManager : SceneSingleton<HMDFlowManager>
     {
         if (current == ViewModeType.Headset)
             EnterHMDMode();
+    }
+
+    private static void OnViewOpened()
+    {
+        if (SceneDockManager.Instance is not { } docks)
+            return;
+        SetActive(docks.sceneDockHandler, false);
+        docks.ViewInfoOpened = false;
     }
 
     private void OnObjectDeselected(Views.View view)
@@ -148,11 +161,16 @@ public partial class HMDFlowManager : SceneSingleton<HMDFlowManager>
     /// <summary>The dock-only state while an object is opened from a headset list: the pages go.</summary>
     public void EnterDockView()
     {
+        SceneDockManager.Instance?.EnableShelf();
         HMDScreenflowManager.Instance?.HideAllPages();
         ObjectStampingHandler.Instance?.ToggleAllContainers(true);
     }
 
-    public void ExitDockView() => HMDScreenflowManager.Instance?.ShowCurrentPage();
+    public void ExitDockView()
+    {
+        SceneDockManager.Instance?.BackToPriorView();
+        HMDScreenflowManager.Instance?.ShowCurrentPage();
+    }
 
     public virtual void UpdateHMDUIForScreen(ScreenType screen)
     {

@@ -2,13 +2,18 @@ using System.Collections;
 using Tavlo.App.Browser;
 using Tavlo.App.Core.Device;
 using Tavlo.App.Core.Framework;
+using Tavlo.App.Headset.Docks;
 using Tavlo.App.Headset.Pages;
 using Tavlo.App.Headset.Stereo;
 using Tavlo.App.Modes;
 using Tavlo.App.UI.TopBar;
 using Tavlo.App.Views;
 using Tavlo.App.Views.Selection;
-using Tavlo.Engine;
+using Tavlo.Engine.Diagnostics;
+using Tavlo.Engine.Loop;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Routines;
 using Tavlo.Engine.UI;
 
 namespace Tavlo.App.Headset.Flow;
@@ -45,6 +50,8 @@ public class HMDModeSwitchUI : SceneSingleton<HMDModeSwitchUI>
     private IEnumerator WaitForHeadset()
     {
         yield return new WaitUntil(() => DimensionHandler.CurrentDimension == DimensionHandler.Dimension.HEADSET);
+        if (SceneDockManager.Instance?.universalDock is { } shelf)
+            shelf.gameObject.SetActive(true);
         BrowserManager.BrowserType type = Browser?.curBrowser ?? BrowserManager.BrowserType.None;
         if (LumacleHMDFlowManager.IsListPage(type))
         {

@@ -1,13 +1,17 @@
 using Tavlo.App.Browser;
 using Tavlo.App.Core.InputLayer;
 using Tavlo.App.Core.Messaging;
+using Tavlo.App.Headset.Docks;
 using Tavlo.App.Headset.Pages;
 using Tavlo.App.Modes;
 using Tavlo.App.UI.Controls;
 using Tavlo.App.UI.Screens;
 using Tavlo.App.UI.Texts;
 using Tavlo.App.UI.TopBar;
-using Tavlo.Engine;
+using Tavlo.Engine.Diagnostics;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Textures;
 using static Tavlo.App.Browser.BrowserManager;
 
 namespace Tavlo.App.Headset.Flow;
@@ -171,13 +175,19 @@ public class LumacleHMDFlowManager : HMDFlowManager
                 if (last == BrowserType.CollectionView)
                 {
                     if (browser.prevCollectionCode.Length > 0)
+                    {
                         browser.GetCollectionObjects(browser.prevCollectionCode, browser.prevCollectionMeta);
+                    }
                     else
+                    {
                         browser.SetCurrentBrowser((int)BrowserType.Collections);
+                        SceneDockManager.Instance?.UpdateSceneDockUI((int)BrowserType.Collections);
+                    }
                 }
                 else
                 {
                     browser.SetCurrentBrowser((int)last);
+                    SceneDockManager.Instance?.UpdateSceneDockUI((int)last);
                 }
                 break;
             case BrowserType.ObjectView:
@@ -186,10 +196,12 @@ public class LumacleHMDFlowManager : HMDFlowManager
                     browser.prevCollectionCode = "";
                     browser.prevCollectionMeta = null;
                     browser.SetCurrentBrowser((int)BrowserType.CollectionView);
+                    SceneDockManager.Instance?.UpdateSceneDockUI((int)BrowserType.CollectionView);
                     PostEnterHMD();
                     return;
                 }
                 browser.SetCurrentBrowser((int)last);
+                SceneDockManager.Instance?.UpdateSceneDockUI((int)last);
                 break;
         }
         PostEnterHMD();

@@ -6,7 +6,14 @@ using Tavlo.App.Core.Messaging;
 using Tavlo.App.Core.Utilities;
 using Tavlo.App.Headset.Docks;
 using Tavlo.App.Headset.Stereo;
-using Tavlo.Engine;
+using Tavlo.Engine.Collision;
+using Tavlo.Engine.Device;
+using Tavlo.Engine.Diagnostics;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Rendering;
+using Tavlo.Engine.Routines;
+using Tavlo.Engine.Loop;
 
 namespace Tavlo.App.Headset.Gaze;
 

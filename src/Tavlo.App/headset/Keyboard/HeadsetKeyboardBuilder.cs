@@ -1,7 +1,8 @@
 using Tavlo.App.Accounts.SignInWall;
 using Tavlo.App.UI.Controls;
 using Tavlo.App.UI.Theme;
-using Tavlo.Engine;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
 using Tavlo.Engine.UI;
 
 namespace Tavlo.App.Headset.Keyboard;

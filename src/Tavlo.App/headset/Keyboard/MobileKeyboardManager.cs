@@ -1,5 +1,8 @@
 using Tavlo.App.Browser;
-using Tavlo.Engine;
+using Tavlo.Engine.Diagnostics;
+using Tavlo.Engine.InputSystem;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
 using Tavlo.Engine.EventSystems;
 
 namespace Tavlo.App.Headset.Keyboard;

@@ -1,6 +1,8 @@
 using Tavlo.App.Headset.Gaze;
 using Tavlo.App.Views.Manipulation;
-using Tavlo.Engine;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Rendering;
 
 namespace Tavlo.App.Headset.Manipulation;
 

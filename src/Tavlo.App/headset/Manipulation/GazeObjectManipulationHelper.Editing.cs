@@ -1,6 +1,7 @@
 using System.Collections;
 using Tavlo.App.Views;
-using Tavlo.Engine;
+using Tavlo.Engine.Diagnostics;
+using Tavlo.Engine.Objects;
 using Tavlo.Engine.UI;
 
 namespace Tavlo.App.Headset.Manipulation;

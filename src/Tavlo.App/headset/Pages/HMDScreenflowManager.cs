@@ -1,7 +1,9 @@
 using System.Collections;
 using Tavlo.App.Browser;
 using Tavlo.App.Core.Framework;
-using Tavlo.Engine;
+using Tavlo.Engine.Loop;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.UI;
 
 namespace Tavlo.App.Headset.Pages;
 

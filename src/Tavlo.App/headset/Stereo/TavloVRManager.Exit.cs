@@ -1,6 +1,9 @@
 using System.Collections;
 using Tavlo.App.Core.Messaging;
-using Tavlo.Engine;
+using Tavlo.Engine.Device;
+using Tavlo.Engine.Diagnostics;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Routines;
 
 namespace Tavlo.App.Headset.Stereo;
 

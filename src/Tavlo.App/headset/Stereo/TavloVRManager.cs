@@ -2,7 +2,12 @@ using Tavlo.App.Browser;
 using Tavlo.App.Core.Messaging;
 using Tavlo.App.Core.Users;
 using Tavlo.App.Modes;
-using Tavlo.Engine;
+using Tavlo.Engine.Diagnostics;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Rendering;
+using Tavlo.Engine.Routines;
+using Tavlo.Engine.Textures;
 using Tavlo.Engine.UI;
 
 namespace Tavlo.App.Headset.Stereo;

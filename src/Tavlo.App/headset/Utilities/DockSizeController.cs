@@ -1,4 +1,6 @@
-using Tavlo.Engine;
+using Tavlo.Engine.Device;
+using Tavlo.Engine.Diagnostics;
+using Tavlo.Engine.Mathematics;
 using Tavlo.Engine.EventSystems;
 using Tavlo.Engine.UI;
 

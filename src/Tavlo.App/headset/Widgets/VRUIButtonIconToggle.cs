@@ -1,4 +1,5 @@
-using Tavlo.Engine;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Textures;
 using Tavlo.Engine.UI;
 
 namespace Tavlo.App.Headset.Widgets;

@@ -1,6 +1,5 @@
 using System.Collections;
 using Tavlo.App.Core.Logging;
-using Tavlo.Engine;
 using Tavlo.Engine.UI;
 
 namespace Tavlo.App.Localization;

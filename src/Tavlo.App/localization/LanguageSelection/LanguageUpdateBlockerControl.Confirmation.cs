@@ -2,7 +2,7 @@ using Tavlo.App.Core.Logging;
 using Tavlo.App.Core.Popups;
 using Tavlo.App.Core.Settings;
 using Tavlo.App.Localization.LanguageSelection;
-using Tavlo.Engine;
+using Tavlo.Engine.Runtime;
 
 namespace Tavlo.App.Localization;
 

@@ -1,6 +1,7 @@
 using Tavlo.App.Core;
 using Tavlo.App.Core.Messaging;
-using Tavlo.Engine;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Runtime;
 
 namespace Tavlo.App.Localization.LanguageSelection;
 

@@ -1,6 +1,7 @@
 using Tavlo.App.Core.Framework;
 using Tavlo.App.Core.Messaging;
-using Tavlo.Engine;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
 
 namespace Tavlo.App.Modes;
 

@@ -1,7 +1,10 @@
 using System.Collections;
 using Tavlo.App.Core.Device;
 using Tavlo.App.Core.Framework;
-using Tavlo.Engine;
+using Tavlo.Engine.Diagnostics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Routines;
+using Tavlo.Engine.Storage;
 using Tavlo.Engine.SceneManagement;
 using Tavlo.Platform.AR;
 

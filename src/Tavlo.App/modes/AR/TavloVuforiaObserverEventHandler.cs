@@ -1,7 +1,10 @@
 using Tavlo.App.Core.Messaging;
 using Tavlo.App.Core.Settings;
 using Tavlo.App.UI.Controls;
-using Tavlo.Engine;
+using Tavlo.Engine.Loop;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Rendering;
+using Tavlo.Engine.UI;
 using Tavlo.Platform.AR;
 
 namespace Tavlo.App.Modes;

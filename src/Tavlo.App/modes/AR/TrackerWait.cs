@@ -1,4 +1,6 @@
-using Tavlo.Engine;
+using Tavlo.Engine.Diagnostics;
+using Tavlo.Engine.Loop;
+using Tavlo.Engine.Routines;
 
 namespace Tavlo.App.Modes;
 

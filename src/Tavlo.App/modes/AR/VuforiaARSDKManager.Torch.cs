@@ -1,4 +1,5 @@
-using Tavlo.Engine;
+using Tavlo.Engine.Diagnostics;
+using Tavlo.Engine.Storage;
 using Tavlo.Platform.AR;
 
 namespace Tavlo.App.Modes;

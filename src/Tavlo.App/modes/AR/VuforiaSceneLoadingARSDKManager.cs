@@ -1,5 +1,5 @@
 using System.Collections;
-using Tavlo.Engine;
+using Tavlo.Engine.Routines;
 using Tavlo.Engine.SceneManagement;
 
 namespace Tavlo.App.Modes;

@@ -1,4 +1,5 @@
-using Tavlo.Engine;
+using Tavlo.Engine.Diagnostics;
+using Tavlo.Engine.Mathematics;
 
 namespace Tavlo.App.Modes;
 

@@ -1,4 +1,4 @@
-using Tavlo.Engine;
+using Tavlo.Engine.Mathematics;
 
 namespace Tavlo.App.Modes;
 

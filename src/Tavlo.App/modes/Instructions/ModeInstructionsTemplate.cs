@@ -1,5 +1,11 @@
 using Tavlo.App.UI.Theme;
-using Tavlo.Engine;
+using Tavlo.Engine.Animations;
+using Tavlo.Engine.Collision;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Rendering;
+using Tavlo.Engine.Storage;
+using Tavlo.Engine.Textures;
 using Tavlo.Engine.UI;
 
 namespace Tavlo.App.Modes;

@@ -1,6 +1,10 @@
 using Tavlo.App.Core.Messaging;
 using Tavlo.App.Core.Users;
-using Tavlo.Engine;
+using Tavlo.Engine.Animations;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Rendering;
+using Tavlo.Engine.UI;
 
 namespace Tavlo.App.Modes;
 

@@ -1,4 +1,9 @@
-using Tavlo.Engine;
+using Tavlo.Engine.Animations;
+using Tavlo.Engine.Diagnostics;
+using Tavlo.Engine.Loop;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Rendering;
 
 namespace Tavlo.App.Modes;
 

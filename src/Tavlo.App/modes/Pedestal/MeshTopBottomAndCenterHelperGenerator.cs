@@ -1,5 +1,7 @@
 using Tavlo.App.Views;
-using Tavlo.Engine;
+using Tavlo.Engine.Collision;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
 
 namespace Tavlo.App.Modes.Pedestal;
 

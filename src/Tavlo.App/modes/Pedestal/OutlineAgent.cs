@@ -1,5 +1,9 @@
 using Tavlo.App.Views;
-using Tavlo.Engine;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Rendering;
+using Tavlo.Engine.UI;
+using Outline = Tavlo.Engine.Rendering.Outline;
 
 namespace Tavlo.App.Modes.Pedestal;
 

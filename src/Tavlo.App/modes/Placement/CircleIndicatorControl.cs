@@ -1,7 +1,12 @@
 using System.Collections;
 using Tavlo.App.Core.InputLayer;
 using Tavlo.App.Core.Messaging;
-using Tavlo.Engine;
+using Tavlo.Engine.Diagnostics;
+using Tavlo.Engine.Loop;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Rendering;
+using Tavlo.Engine.Routines;
 using Tavlo.Engine.UI;
 using Tavlo.Platform.AR;
 

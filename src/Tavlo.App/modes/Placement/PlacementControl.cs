@@ -6,7 +6,13 @@ using Tavlo.App.Core.Utilities;
 using Tavlo.App.Services;
 using Tavlo.App.Views;
 using Tavlo.App.Views.Selection;
-using Tavlo.Engine;
+using Tavlo.Engine.Collision;
+using Tavlo.Engine.Diagnostics;
+using Tavlo.Engine.Loop;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Rendering;
+using Tavlo.Engine.Routines;
 using Tavlo.Platform.AR;
 
 namespace Tavlo.App.Modes.Placement;

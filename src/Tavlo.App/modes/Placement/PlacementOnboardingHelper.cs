@@ -1,7 +1,11 @@
 using System.Collections;
 using Tavlo.App.Core.Messaging;
 using Tavlo.App.Views;
-using Tavlo.Engine;
+using Tavlo.Engine.Loop;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Rendering;
+using Tavlo.Engine.Routines;
 using Tavlo.Platform.AR;
 
 namespace Tavlo.App.Modes.Placement;

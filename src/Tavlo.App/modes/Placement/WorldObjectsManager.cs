@@ -1,4 +1,7 @@
-using Tavlo.Engine;
+using Tavlo.Engine.Collision;
+using Tavlo.Engine.Diagnostics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Storage;
 
 namespace Tavlo.App.Modes.Placement;
 

@@ -1,6 +1,6 @@
 using System.Text.Json;
 using Tavlo.App.Views.Catalogue;
-using Tavlo.Engine;
+using Tavlo.Engine.Diagnostics;
 
 namespace Tavlo.App.Scenes.Catalogue;
 

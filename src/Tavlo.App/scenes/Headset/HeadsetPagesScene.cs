@@ -15,7 +15,8 @@ using Tavlo.App.UI.TopBar;
 using Tavlo.App.UI.Screens;
 using Tavlo.App.UI.Texts;
 using Tavlo.App.UI.Theme;
-using Tavlo.Engine;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
 using Tavlo.Engine.UI;
 
 namespace Tavlo.App.Scenes.Headset;
@@ -23,7 +24,7 @@ namespace Tavlo.App.Scenes.Headset;
 /// <summary>
 /// The headset's browser: the dock canvas that goes into world space with the headset view, the pages on it
 /// (0 the collection list, 1 an object list or an open collection, 2 the catalogue's categories) with their
-/// grids, pagers and the loading screen, the dock bar with the back and page buttons, and the headset flow
+/// grids, pagers and the loading screen, the docks around them, and the headset flow
 /// that moves it all in and out. Every button is a gaze button: the head points and a touch presses.
 /// </summary>
 public static class HeadsetPagesScene
@@ -56,7 +57,6 @@ public static class HeadsetPagesScene
         HeadsetEditing(root);
 
         Canvas dock = DockCanvas();
-        dockDrag.dock = dock.transform;
         flow.dockCanvas = dock;
         flow.dockDragHandler = dockDrag;
 
@@ -77,7 +77,7 @@ public static class HeadsetPagesScene
         flow.collectionViewTitle = viewTitle;
         flow.collectionViewThumbnail = thumbnail;
         flow.objectsToDisableOnStart.Add(browserCanvas.gameObject);
-        flow.sceneDockBar = DockBar((RectTransform)dock.transform, pages);
+        HeadsetDocksScene.Build(root, flow, dock, (RectTransform)browserCanvas.transform);
 
         if (stereo.exitButton != null && stereo.exitButton.GetComponent<Button>() is { } exit)
         {
@@ -295,37 +295,5 @@ public static class HeadsetPagesScene
         group.interactable = false;
         group.blocksRaycasts = false;
         return group;
-    }
-
-    /// <summary>The bar under the pages: back, and the previous and next page of the page on show.</summary>
-    static GameObject DockBar(RectTransform dock, HMDScreenflowManager pages)
-    {
-        RectTransform bar = ThemeFactory.Box("Scene Dock Bar", dock, DockBarWidth, TavloTheme.TouchTarget + 60f);
-        bar.anchoredPosition = new Vector2(0f, 120f - BrowserSize.y / 2f - 110f);
-        bar.gameObject.AddComponent<Canvas>();
-        bar.gameObject.AddComponent<GraphicRaycaster>();
-        ThemeFactory.Surface(bar, TavloTheme.Surface, (TavloTheme.TouchTarget + 60f) / 2f, shadow: false);
-        var row = bar.gameObject.AddComponent<HorizontalLayoutGroup>();
-        row.spacing = 200f;
-        row.childAlignment = TextAnchor.MiddleCenter;
-        row.childControlWidth = false;
-        row.childControlHeight = false;
-        row.childForceExpandWidth = false;
-        DockButton("Back Button", bar, ThemeIconShape.Home, () => ScreenSpaceUIHandler.HmdBackButtonPressed?.Invoke());
-        DockButton("Previous Page Button", bar, ThemeIconShape.Back, () => pages.GetCurrentPageScrollManager()?.GoToPreviousPage());
-        DockButton("Next Page Button", bar, ThemeIconShape.Forward, () => pages.GetCurrentPageScrollManager()?.GoToNextPage());
-        bar.gameObject.SetActive(false);
-        return bar.gameObject;
-    }
-
-    static void DockButton(string name, RectTransform bar, ThemeIconShape shape, Action press)
-    {
-        RectTransform rect = ThemeFactory.Box(name, bar, TavloTheme.TouchTarget + 20f, TavloTheme.TouchTarget + 20f);
-        Button button = ThemeFactory.Button(rect, "", primary: true, out _);
-        rect.GetComponent<RoundedCorners>()!.radius = (TavloTheme.TouchTarget + 20f) / 2f;
-        RectTransform icon = ThemeFactory.Box("Icon", rect, 60f, 60f);
-        ThemeFactory.Icon(icon, shape, TavloTheme.TextOnAccent).strokeWidth = 2.4f;
-        button.onClick.AddListener(() => press());
-        rect.gameObject.AddComponent<GazeableUIObject>();
     }
 }

@@ -2,7 +2,8 @@ using Tavlo.App.Browser;
 using Tavlo.App.Headset.Stereo;
 using Tavlo.App.UI.Popups;
 using Tavlo.App.UI.Theme;
-using Tavlo.Engine;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
 using Tavlo.Engine.UI;
 
 namespace Tavlo.App.Scenes.Headset;

@@ -2,7 +2,9 @@ using Tavlo.App.Core.Users;
 using Tavlo.App.Headset.Docks;
 using Tavlo.App.Headset.Stereo;
 using Tavlo.App.UI.Theme;
-using Tavlo.Engine;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Rendering;
 using Tavlo.Engine.UI;
 
 namespace Tavlo.App.Scenes.Headset;

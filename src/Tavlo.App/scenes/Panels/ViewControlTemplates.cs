@@ -4,7 +4,8 @@ using Tavlo.App.UI.Theme;
 using Tavlo.App.Views;
 using Tavlo.App.Views.Controls;
 using Tavlo.App.Views.Labels;
-using Tavlo.Engine;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
 using Tavlo.Engine.UI;
 
 namespace Tavlo.App.Scenes.Panels;

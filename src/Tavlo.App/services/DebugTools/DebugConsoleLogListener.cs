@@ -1,6 +1,6 @@
 using Tavlo.App.Core.Messaging;
 using Tavlo.App.Core.Web;
-using Tavlo.Engine;
+using Tavlo.Engine.Objects;
 
 namespace Tavlo.App.Services.DebugTools;
 

@@ -34,15 +34,23 @@ public sealed class DebugLog
 
     public int Count => entries.Count;
 
-    public void Append(string message, TavloLogType severity, DateTime at)
+    public void Append(string message, TavloLogType severity, DateTime at) => Keep(Entry(message, severity, at));
+
+    void Keep(string text)
     {
-        entries.Add(Entry(message, severity, at));
+        entries.Add(text);
         if (entries.Count > MaxEntries)
         {
             entries.RemoveAt(0);
             clearedCount = Math.Max(0, clearedCount - 1);
         }
         Changed?.Invoke();
+    }
+
+    /// <summary>A plain line of a test's report, followed by a line break; it belongs to no severity.</summary>
+    public void AppendLine(string line)
+    {
+        Keep(line + "\n");
     }
 
     public bool IsEnabled(TavloLogType severity) => enabled[(int)severity];

@@ -2,7 +2,8 @@ using Tavlo.App.Core.Messaging;
 using Tavlo.App.Core.Popups;
 using Tavlo.App.Modes;
 using Tavlo.App.UI.Screens;
-using Tavlo.Engine;
+using Tavlo.Engine.Diagnostics;
+using Tavlo.Engine.Objects;
 using Tavlo.Engine.UI;
 
 namespace Tavlo.App.Services.DebugTools;
@@ -23,7 +24,7 @@ public class TavloDebugSystemManager : Behaviour
     public PopupController? passwordPopup;
     public CanvasGroup? mainCanvasGroup;
     public CanvasGroup? appDebugCanvasGroup;
-    public Text? graphyToggleText;
+    public TextGraphic? graphyToggleText;
     public bool passwordEntered;
     public bool uiShowing = true;
     public bool showingGraphy = true;

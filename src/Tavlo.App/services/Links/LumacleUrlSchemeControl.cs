@@ -6,7 +6,10 @@ using Tavlo.App.Core.Wiring;
 using Tavlo.App.Core.Popups;
 using Tavlo.App.Localization;
 using Tavlo.App.UI.SideMenu;
-using Tavlo.Engine;
+using Tavlo.Engine.Diagnostics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Routines;
+using Tavlo.Engine.Textures;
 
 namespace Tavlo.App.Services.Links;
 

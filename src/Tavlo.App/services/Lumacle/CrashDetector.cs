@@ -1,5 +1,5 @@
 using Tavlo.App.Core.Logging;
-using Tavlo.Engine;
+using Tavlo.Engine.Storage;
 
 namespace Tavlo.App.Services.Lumacle;
 

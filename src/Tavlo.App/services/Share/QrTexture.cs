@@ -1,4 +1,4 @@
-using Tavlo.Engine;
+using Tavlo.Engine.Textures;
 using Tavlo.Platform.Qr;
 
 namespace Tavlo.App.Services.Share;

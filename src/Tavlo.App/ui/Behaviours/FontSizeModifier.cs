@@ -1,6 +1,7 @@
 using Tavlo.App.Core.Device;
 using Tavlo.App.Core.Messaging;
-using Tavlo.Engine;
+using Tavlo.Engine.Device;
+using Tavlo.Engine.Objects;
 using Tavlo.Engine.UI;
 
 namespace Tavlo.App.UI.Behaviours;

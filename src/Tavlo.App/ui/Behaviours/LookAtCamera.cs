@@ -1,6 +1,9 @@
 using Tavlo.App.Core.Device;
 using Tavlo.App.Modes;
-using Tavlo.Engine;
+using Tavlo.Engine.Device;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Rendering;
 
 namespace Tavlo.App.UI.Behaviours;
 

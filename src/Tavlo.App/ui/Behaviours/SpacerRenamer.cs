@@ -1,4 +1,4 @@
-using Tavlo.Engine;
+using Tavlo.Engine.UI;
 using Tavlo.Engine.EventSystems;
 
 namespace Tavlo.App.UI.Behaviours;

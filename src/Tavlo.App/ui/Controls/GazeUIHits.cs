@@ -1,5 +1,6 @@
 using Tavlo.App.Core.InputLayer;
-using Tavlo.Engine;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
 
 namespace Tavlo.App.UI.Controls;
 

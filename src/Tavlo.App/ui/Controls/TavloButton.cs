@@ -3,7 +3,8 @@ using Tavlo.App.Core.InputLayer;
 using Tavlo.App.Core.Logging;
 using Tavlo.App.Core.Messaging;
 using Tavlo.App.Core.Utilities;
-using Tavlo.Engine;
+using Tavlo.Engine.Loop;
+using Tavlo.Engine.Mathematics;
 using Tavlo.Engine.EventSystems;
 using Tavlo.Engine.UI;
 

@@ -1,7 +1,8 @@
 using Tavlo.App.Core.Logging;
 using Tavlo.App.Core.Messaging;
 using Tavlo.App.Core.Utilities;
-using Tavlo.Engine;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
 using Tavlo.Engine.Events;
 using Tavlo.Engine.EventSystems;
 using Tavlo.Engine.UI;

@@ -2,7 +2,10 @@ using Tavlo.App.Core.Framework;
 using Tavlo.App.Core.Messaging;
 using Tavlo.App.Modes;
 using Tavlo.App.Views;
-using Tavlo.Engine;
+using Tavlo.Engine.Device;
+using Tavlo.Engine.Diagnostics;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Rendering;
 
 namespace Tavlo.App.UI.Docks;
 

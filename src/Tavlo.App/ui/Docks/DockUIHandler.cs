@@ -7,7 +7,9 @@ using Tavlo.App.UI.Controls;
 using Tavlo.App.UI.Screens;
 using Tavlo.App.Views;
 using Tavlo.App.Views.Selection;
-using Tavlo.Engine;
+using Tavlo.Engine.Device;
+using Tavlo.Engine.Diagnostics;
+using Tavlo.Engine.Mathematics;
 using Tavlo.Engine.UI;
 
 namespace Tavlo.App.UI.Docks;

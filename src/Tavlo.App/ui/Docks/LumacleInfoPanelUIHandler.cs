@@ -3,7 +3,8 @@ using Tavlo.App.UI.Controls;
 using Tavlo.App.UI.TopBar;
 using Tavlo.App.Views;
 using Tavlo.App.Views.Selection;
-using Tavlo.Engine;
+using Tavlo.Engine.Diagnostics;
+using Tavlo.Engine.Objects;
 using static Tavlo.App.UI.Docks.DockControls;
 
 namespace Tavlo.App.UI.Docks;
@@ -25,7 +26,11 @@ public class LumacleInfoPanelUIHandler : InfoPanelUIHandler
     public override void SetupInfoPanel()
     {
         base.SetupInfoPanel();
-        Bind(addToButton, () => addToCollectionsPanel?.SetActive(true));
+        Bind(addToButton, () =>
+        {
+            addToCollectionsPanel?.SetActive(true);
+            addToCollectionsPanel?.GetComponent<Browser.CustomCollectionPanelUIHandler>()?.TogglePanel(true);
+        });
         SetAddToCollectionButtonDisplay(addToButton != null && addToButton.gameObject.activeSelf);
     }
 

@@ -9,7 +9,9 @@ using Tavlo.App.Views;
 using Tavlo.App.Views.Annotations;
 using Tavlo.App.Views.ObjectPanel;
 using Tavlo.App.Views.Selection;
-using Tavlo.Engine;
+using Tavlo.Engine.Diagnostics;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
 using static Tavlo.App.UI.Docks.DockControls;
 
 namespace Tavlo.App.UI.Docks;

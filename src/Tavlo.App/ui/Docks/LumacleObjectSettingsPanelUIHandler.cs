@@ -1,9 +1,11 @@
 using Tavlo.App.Modes;
 using Tavlo.App.UI.Controls;
 using Tavlo.App.Views;
+using Tavlo.App.Views.ActualSize;
 using Tavlo.App.Views.Annotations;
 using Tavlo.App.Views.Selection;
-using Tavlo.Engine;
+using Tavlo.Engine.Diagnostics;
+using Tavlo.Engine.Objects;
 using Tavlo.Engine.UI;
 using static Tavlo.App.UI.Docks.DockControls;
 
@@ -11,7 +13,7 @@ namespace Tavlo.App.UI.Docks;
 
 /// <summary>
 /// The app's options panel: beside the framework's switches it offers moving the labels of the viewed object
-/// and the pedestal of a placed copy. The labels toggle keeps the user's choice: it shows the annotation
+/// and the pedestal of a placed copy, and showing the selected object at its actual size. The labels toggle keeps the user's choice: it shows the annotation
 /// overlay's wish to be shown and changes it only when the user switches it.
 /// </summary>
 public class LumacleObjectSettingsPanelUIHandler : ObjectSettingsPanelUIHandler
@@ -52,8 +54,9 @@ public class LumacleObjectSettingsPanelUIHandler : ObjectSettingsPanelUIHandler
         }
         else
         {
-            // The actual-size switch comes with the actual-size controller; until the scene hands one in it stays hidden.
-            SetShown(actualSizeButton, false);
+            bool hasActualSize = ActualSizeController.Instance is { HasActualSize: true };
+            Debug.Log("ActualSize: " + hasActualSize);
+            SetShown(actualSizeButton, hasActualSize);
             SetShown(pedestalToggle, selected is { IsPlaced: true });
             bool usesPedestal = (selected as ObjectSelectionHelper)?.pedestalControls?.IsUsingPedestal ?? false;
             Debug.Log("Pedestal: " + usesPedestal);
@@ -68,6 +71,7 @@ public class LumacleObjectSettingsPanelUIHandler : ObjectSettingsPanelUIHandler
     {
         base.SetupPanel();
         Bind(labelEditToggle, _ => AnnotationEditControl.Instance?.OnEditButtonPressed());
+        Bind(actualSizeButton, () => ActualSizeController.Instance?.OnActualSizeButtonPressed());
         Bind(pedestalToggle, _ => (ViewSelectionHandler.CurrentSelectedView as ObjectSelectionHelper)?.pedestalControls?.TogglePedestal());
     }
 

@@ -7,7 +7,8 @@ using Tavlo.App.UI.Screens;
 using Tavlo.App.Views;
 using Tavlo.App.Views.Annotations;
 using Tavlo.App.Views.Selection;
-using Tavlo.Engine;
+using Tavlo.Engine.Diagnostics;
+using Tavlo.Engine.Objects;
 using static Tavlo.App.UI.Docks.DockControls;
 
 namespace Tavlo.App.UI.Docks;

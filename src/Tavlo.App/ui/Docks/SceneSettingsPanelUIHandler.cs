@@ -3,7 +3,7 @@ using Tavlo.App.Modes;
 using Tavlo.App.UI.Controls;
 using Tavlo.App.Views.Annotations;
 using Tavlo.App.Views.Selection;
-using Tavlo.Engine;
+using Tavlo.Engine.Diagnostics;
 
 namespace Tavlo.App.UI.Docks;
 

@@ -4,7 +4,12 @@ using Tavlo.App.Localization;
 using Tavlo.App.Modes;
 using Tavlo.App.Services;
 using Tavlo.App.UI.Notch;
-using Tavlo.Engine;
+using Tavlo.Engine.Diagnostics;
+using Tavlo.Engine.Loop;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Routines;
+using Tavlo.Engine.Runtime;
 using Tavlo.Engine.UI;
 
 namespace Tavlo.App.UI.Help;

@@ -1,6 +1,7 @@
 using Tavlo.App.Localization.LanguageSelection;
 using Tavlo.App.UI.Theme;
-using Tavlo.Engine;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
 using Tavlo.Engine.Events;
 using Tavlo.Engine.UI;
 

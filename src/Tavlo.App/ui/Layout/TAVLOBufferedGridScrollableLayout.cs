@@ -1,5 +1,9 @@
 using System.Collections;
-using Tavlo.Engine;
+using Tavlo.Engine.Device;
+using Tavlo.Engine.Loop;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Routines;
+using Tavlo.Engine.Runtime;
 using Tavlo.Engine.EventSystems;
 using Tavlo.Engine.UI;
 

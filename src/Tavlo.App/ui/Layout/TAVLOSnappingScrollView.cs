@@ -1,5 +1,8 @@
 using System.Collections;
-using Tavlo.Engine;
+using Tavlo.Engine.Loop;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Routines;
 using Tavlo.Engine.Events;
 using Tavlo.Engine.EventSystems;
 using Tavlo.Engine.UI;

@@ -1,6 +1,5 @@
 using Tavlo.App.Core.Framework;
 using Tavlo.App.UI.Controls;
-using Tavlo.Engine;
 using Tavlo.Engine.UI;
 
 namespace Tavlo.App.UI.Loading;

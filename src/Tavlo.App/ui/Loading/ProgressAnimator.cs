@@ -1,6 +1,6 @@
 using Tavlo.App.Core.Framework;
 using Tavlo.App.Core.Messaging;
-using Tavlo.Engine;
+using Tavlo.Engine.Loop;
 
 namespace Tavlo.App.UI.Loading;
 

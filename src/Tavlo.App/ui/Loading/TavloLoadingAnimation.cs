@@ -1,6 +1,7 @@
 using System.Collections;
 using Tavlo.App.Core.Device;
-using Tavlo.Engine;
+using Tavlo.Engine.Loop;
+using Tavlo.Engine.Objects;
 using Tavlo.Engine.Events;
 using Tavlo.Engine.UI;
 

@@ -1,4 +1,5 @@
-using Tavlo.Engine;
+using Tavlo.Engine.Device;
+using Tavlo.Engine.Objects;
 
 namespace Tavlo.App.UI.Notch;
 

@@ -1,5 +1,6 @@
 using Tavlo.App.Core.Device;
-using Tavlo.Engine;
+using Tavlo.Engine.Device;
+using Tavlo.Engine.Mathematics;
 
 namespace Tavlo.App.UI.Notch;
 

@@ -1,5 +1,6 @@
 using System.Collections;
-using Tavlo.Engine;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
 
 namespace Tavlo.App.UI.Notch;
 

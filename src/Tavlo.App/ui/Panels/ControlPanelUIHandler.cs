@@ -5,7 +5,7 @@ using Tavlo.App.UI.Controls;
 using Tavlo.App.Views;
 using Tavlo.App.Views.Controls;
 using Tavlo.App.Views.Selection;
-using Tavlo.Engine;
+using Tavlo.Engine.Objects;
 using Tavlo.Engine.UI;
 
 namespace Tavlo.App.UI.Panels;

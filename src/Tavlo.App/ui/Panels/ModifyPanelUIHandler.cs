@@ -7,7 +7,8 @@ using Tavlo.App.UI.Widgets;
 using Tavlo.App.Views;
 using Tavlo.App.Views.Manipulation;
 using Tavlo.App.Views.Selection;
-using Tavlo.Engine;
+using Tavlo.Engine.Diagnostics;
+using Tavlo.Engine.Objects;
 
 namespace Tavlo.App.UI.Panels;
 

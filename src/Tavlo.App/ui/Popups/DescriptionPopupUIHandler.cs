@@ -3,7 +3,10 @@ using Tavlo.App.Core.Framework;
 using Tavlo.App.Core.Routines;
 using Tavlo.App.UI.Controls;
 using Tavlo.App.UI.Texts;
-using Tavlo.Engine;
+using Tavlo.Engine.Diagnostics;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Routines;
 using Tavlo.Engine.UI;
 
 namespace Tavlo.App.UI.Popups;
@@ -12,7 +15,7 @@ namespace Tavlo.App.UI.Popups;
 /// A popup with a heading and a body split into the text's own pages, one toggle per page and previous and next
 /// buttons. A very tall popup holds its body to a fixed height so that the page controls stay on screen.
 /// </summary>
-public class DescriptionPopupUIHandler : SceneSingleton<DescriptionPopupUIHandler>
+public class DescriptionPopupUIHandler : SceneSingleton<DescriptionPopupUIHandler>, Browser.IDescriptionPopup
 {
     public const float LargePanelHeight = 1380f;
     public const float LargePanelBodyHeight = 800f;

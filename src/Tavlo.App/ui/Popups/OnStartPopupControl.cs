@@ -5,7 +5,8 @@ using Tavlo.App.Core.Messaging;
 using Tavlo.App.Core.Preferences;
 using Tavlo.App.Core.Startup;
 using Tavlo.App.UI.Startup;
-using Tavlo.Engine;
+using Tavlo.Engine.Diagnostics;
+using Tavlo.Engine.Objects;
 
 namespace Tavlo.App.UI.Popups;
 

@@ -2,7 +2,7 @@ using Tavlo.App.Core.Framework;
 using Tavlo.App.Core.Preferences;
 using Tavlo.App.Localization;
 using Tavlo.App.UI.Texts;
-using Tavlo.Engine;
+using Tavlo.Engine.Objects;
 
 namespace Tavlo.App.UI.Popups;
 

@@ -1,6 +1,8 @@
 using Tavlo.App.Browser.Catalogue;
 using Tavlo.App.UI.Layout.Fitting;
-using Tavlo.Engine;
+using Tavlo.Engine.Device;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Textures;
 using Tavlo.Engine.UI;
 
 namespace Tavlo.App.UI.Screens;

@@ -9,7 +9,9 @@ using Tavlo.App.UI.Controls;
 using Tavlo.App.UI.Layout.Fitting;
 using Tavlo.App.UI.Texts;
 using Tavlo.App.Views.Catalogue;
-using Tavlo.Engine;
+using Tavlo.Engine.Device;
+using Tavlo.Engine.Diagnostics;
+using Tavlo.Engine.Mathematics;
 using Tavlo.Engine.UI;
 
 namespace Tavlo.App.UI.Screens;

@@ -5,7 +5,9 @@ using Tavlo.App.Core.Messaging;
 using Tavlo.App.UI.Controls;
 using Tavlo.App.Modes;
 using Tavlo.App.UI.Texts;
-using Tavlo.Engine;
+using Tavlo.Engine.Diagnostics;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
 using Tavlo.Engine.UI;
 
 namespace Tavlo.App.UI.Screens;

@@ -1,7 +1,8 @@
 using Tavlo.App.Browser.Catalogue;
 using Tavlo.App.Core.Device;
 using Tavlo.App.Core.Framework;
-using Tavlo.Engine;
+using Tavlo.Engine.Device;
+using Tavlo.Engine.Mathematics;
 using Tavlo.App.Views.Catalogue;
 using Tavlo.Engine.UI;
 

@@ -1,6 +1,7 @@
 using System.Collections;
 using Tavlo.App.Core.Framework;
-using Tavlo.Engine;
+using Tavlo.Engine.Loop;
+using Tavlo.Engine.Routines;
 using Tavlo.Engine.UI;
 
 namespace Tavlo.App.UI.Screens;

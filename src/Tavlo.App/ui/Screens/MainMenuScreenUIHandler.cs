@@ -6,7 +6,7 @@ using Tavlo.App.Localization;
 using Tavlo.App.Modes;
 using Tavlo.App.UI.Controls;
 using Tavlo.App.UI.Texts;
-using Tavlo.Engine;
+using Tavlo.Engine.Objects;
 using Tavlo.Engine.UI;
 
 namespace Tavlo.App.UI.Screens;

@@ -6,7 +6,10 @@ using Tavlo.App.Core.Settings;
 using Tavlo.App.Modes;
 using Tavlo.App.UI.Controls;
 using Tavlo.App.UI.Texts;
-using Tavlo.Engine;
+using Tavlo.Engine.Diagnostics;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Routines;
 
 namespace Tavlo.App.UI.Screens;
 

@@ -1,7 +1,7 @@
 using Tavlo.App.Browser;
 using Tavlo.App.Core.Popups;
 using Tavlo.App.Modes;
-using Tavlo.Engine;
+using Tavlo.Engine.Diagnostics;
 
 namespace Tavlo.App.UI.SideMenu;
 

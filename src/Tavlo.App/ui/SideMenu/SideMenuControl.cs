@@ -1,7 +1,11 @@
 using System.Collections;
 using Tavlo.App.Core.Routines;
 using Tavlo.App.Core.ViewHelpers;
-using Tavlo.Engine;
+using Tavlo.Engine.Device;
+using Tavlo.Engine.Loop;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Routines;
 using Tavlo.Engine.UI;
 
 namespace Tavlo.App.UI.SideMenu;

@@ -10,7 +10,14 @@ using Tavlo.App.Localization;
 using Tavlo.App.Modes;
 using Tavlo.App.Services;
 using Tavlo.App.UI.Screens;
-using Tavlo.Engine;
+using Tavlo.Engine.Device;
+using Tavlo.Engine.Diagnostics;
+using Tavlo.Engine.Loop;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Rendering;
+using Tavlo.Engine.Routines;
+using Tavlo.Engine.Runtime;
+using Tavlo.Engine.Storage;
 
 namespace Tavlo.App.UI.Startup;
 

@@ -1,6 +1,7 @@
 using System.Collections;
 using Tavlo.App.Core.Framework;
-using Tavlo.Engine;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Routines;
 using Tavlo.Engine.SceneManagement;
 
 namespace Tavlo.App.UI.Startup;

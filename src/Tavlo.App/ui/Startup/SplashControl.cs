@@ -1,6 +1,7 @@
 using Tavlo.App.Core.Messaging;
 using Tavlo.App.Localization;
-using Tavlo.Engine;
+using Tavlo.Engine.Diagnostics;
+using Tavlo.Engine.Objects;
 using Tavlo.Engine.UI;
 
 namespace Tavlo.App.UI.Startup;

@@ -1,6 +1,6 @@
 using Tavlo.App.Core.Framework;
 using Tavlo.App.Localization;
-using Tavlo.Engine;
+using Tavlo.Engine.Objects;
 
 namespace Tavlo.App.UI.Texts;
 

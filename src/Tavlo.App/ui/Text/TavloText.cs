@@ -6,7 +6,10 @@ using Tavlo.App.Core.Settings;
 using Tavlo.App.Core.ViewHelpers;
 using Tavlo.App.Localization;
 using Tavlo.App.UI.Controls;
-using Tavlo.Engine;
+using Tavlo.Engine.Loop;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Rendering;
+using Tavlo.Engine.Runtime;
 using Tavlo.Engine.UI;
 
 namespace Tavlo.App.UI.Texts;

@@ -1,4 +1,4 @@
-using Tavlo.Engine;
+using Tavlo.Engine.Diagnostics;
 using Tavlo.Engine.UI;
 
 namespace Tavlo.App.UI.Texts;

@@ -4,7 +4,11 @@ using Tavlo.App.Core.Framework;
 using Tavlo.App.Core.Logging;
 using Tavlo.App.Core.Messaging;
 using Tavlo.App.UI.Help;
-using Tavlo.Engine;
+using Tavlo.Engine.Device;
+using Tavlo.Engine.Loop;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Textures;
 using Tavlo.Engine.UI;
 
 namespace Tavlo.App.UI.TopBar;

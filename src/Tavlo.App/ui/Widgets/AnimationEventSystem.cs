@@ -1,4 +1,5 @@
-using Tavlo.Engine;
+using Tavlo.Engine.Animations;
+using Tavlo.Engine.Objects;
 using Tavlo.Engine.Events;
 
 namespace Tavlo.App.UI.Widgets;

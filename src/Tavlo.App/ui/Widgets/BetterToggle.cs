@@ -1,5 +1,7 @@
 using Tavlo.App.Core.Events;
-using Tavlo.Engine;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Textures;
 using Tavlo.Engine.EventSystems;
 using Tavlo.Engine.UI;
 

@@ -1,7 +1,9 @@
 using System.Collections;
 using Tavlo.App.Browser;
 using Tavlo.App.Core.Routines;
-using Tavlo.Engine;
+using Tavlo.Engine.Device;
+using Tavlo.Engine.Diagnostics;
+using Tavlo.Engine.Mathematics;
 using Tavlo.Engine.UI;
 
 namespace Tavlo.App.UI.Widgets;

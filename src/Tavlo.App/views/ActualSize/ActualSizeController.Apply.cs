@@ -3,7 +3,10 @@ using Tavlo.App.Core.Popups;
 using Tavlo.App.Localization;
 using Tavlo.App.Modes;
 using Tavlo.App.Views.Buttons;
-using Tavlo.Engine;
+using Tavlo.Engine.Collision;
+using Tavlo.Engine.Diagnostics;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
 
 namespace Tavlo.App.Views.ActualSize;
 

@@ -3,7 +3,8 @@ using System.Globalization;
 using Tavlo.App.Core.Messaging;
 using Tavlo.App.Localization;
 using Tavlo.App.Views.Selection;
-using Tavlo.Engine;
+using Tavlo.Engine.Diagnostics;
+using Tavlo.Engine.Mathematics;
 
 namespace Tavlo.App.Views.ActualSize;
 

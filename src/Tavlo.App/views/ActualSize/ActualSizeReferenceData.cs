@@ -1,4 +1,4 @@
-using Tavlo.Engine;
+using Tavlo.Engine.Routines;
 
 namespace Tavlo.App.Views.ActualSize;
 

@@ -2,7 +2,11 @@ using Tavlo.App.Core.Framework;
 using Tavlo.App.Core.Utilities;
 using Tavlo.App.Modes;
 using Tavlo.App.Content;
-using Tavlo.Engine;
+using Tavlo.Engine.Diagnostics;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Rendering;
+using Tavlo.Engine.UI;
 using Tavlo.Engine.EventSystems;
 
 namespace Tavlo.App.Views.Annotations;

@@ -1,6 +1,9 @@
 using System.Collections;
 using Tavlo.App.Modes;
-using Tavlo.Engine;
+using Tavlo.Engine.Diagnostics;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Rendering;
 using Tavlo.Engine.EventSystems;
 using Tavlo.Engine.UI;
 

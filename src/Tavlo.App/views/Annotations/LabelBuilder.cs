@@ -1,6 +1,8 @@
 using System.Text.Json;
 using Tavlo.App.Core.Storage;
-using Tavlo.Engine;
+using Tavlo.Engine.Diagnostics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Runtime;
 
 namespace Tavlo.App.Views.Annotations;
 

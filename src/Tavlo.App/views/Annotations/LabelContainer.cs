@@ -1,4 +1,4 @@
-using Tavlo.Engine;
+using Tavlo.Engine.Objects;
 
 namespace Tavlo.App.Views.Annotations;
 

@@ -2,7 +2,9 @@ using Tavlo.App.Localization;
 using Tavlo.App.Modes;
 using Tavlo.App.Views.ActualSize;
 using Tavlo.App.Views.Selection;
-using Tavlo.Engine;
+using Tavlo.Engine.Diagnostics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Textures;
 using Tavlo.Engine.UI;
 
 namespace Tavlo.App.Views.Buttons;

@@ -1,4 +1,6 @@
-using Tavlo.Engine;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Textures;
 using Tavlo.Engine.Events;
 using Tavlo.Engine.EventSystems;
 using Tavlo.Engine.UI;

@@ -3,7 +3,7 @@ using Tavlo.App.Modes;
 using Tavlo.App.Modes.Placement;
 using Tavlo.App.UI.Behaviours;
 using Tavlo.App.Views.Selection;
-using Tavlo.Engine;
+using Tavlo.Engine.Objects;
 using Tavlo.Engine.UI;
 
 namespace Tavlo.App.Views.Buttons;

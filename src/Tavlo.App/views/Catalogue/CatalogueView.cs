@@ -1,7 +1,8 @@
 using Tavlo.App.UI.Screens;
 using Tavlo.App.UI.Theme;
 using Tavlo.App.Views.Controls;
-using Tavlo.Engine;
+using Tavlo.Engine.Loop;
+using Tavlo.Engine.Objects;
 
 namespace Tavlo.App.Views.Catalogue;
 

@@ -1,6 +1,10 @@
 using System.Text.Json;
 using Tavlo.App.Views.Controls;
-using Tavlo.Engine;
+using Tavlo.Engine.Diagnostics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Runtime;
+using Tavlo.Engine.Textures;
+using Tavlo.Engine.UI;
 
 namespace Tavlo.App.Views.Catalogue;
 

@@ -1,4 +1,5 @@
-using Tavlo.Engine;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Textures;
 
 namespace Tavlo.App.Views.Catalogue;
 

@@ -2,7 +2,7 @@ using Tavlo.App.Core.Framework;
 using Tavlo.App.Core.Logging;
 using Tavlo.App.Core.Messaging;
 using Tavlo.App.Views.Selection;
-using Tavlo.Engine;
+using Tavlo.Engine.Objects;
 
 namespace Tavlo.App.Views.Catalogue;
 

@@ -2,7 +2,7 @@ using Tavlo.App.Core.Events;
 using Tavlo.App.UI.Controls;
 using Tavlo.App.UI.Texts;
 using Tavlo.App.UI.Theme;
-using Tavlo.Engine;
+using Tavlo.Engine.Mathematics;
 
 namespace Tavlo.App.Views.Controls;
 

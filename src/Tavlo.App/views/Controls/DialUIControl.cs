@@ -1,6 +1,6 @@
 using Tavlo.App.UI.Controls;
 using Tavlo.App.UI.Texts;
-using Tavlo.Engine;
+using Tavlo.Engine.Objects;
 
 namespace Tavlo.App.Views.Controls;
 

@@ -1,4 +1,4 @@
-using Tavlo.Engine;
+using Tavlo.Engine.Textures;
 using Tavlo.Engine.UI;
 
 namespace Tavlo.App.Views.Controls;

@@ -1,5 +1,7 @@
 using Tavlo.App.UI.Controls;
-using Tavlo.Engine;
+using Tavlo.Engine.Diagnostics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Textures;
 
 namespace Tavlo.App.Views.Controls;
 

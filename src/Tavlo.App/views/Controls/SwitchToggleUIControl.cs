@@ -1,7 +1,8 @@
 using Tavlo.App.Core.Events;
 using Tavlo.App.UI.Controls;
 using Tavlo.App.UI.Theme;
-using Tavlo.Engine;
+using Tavlo.Engine.Animations;
+using Tavlo.Engine.Mathematics;
 using Tavlo.Engine.EventSystems;
 using Tavlo.Engine.UI;
 

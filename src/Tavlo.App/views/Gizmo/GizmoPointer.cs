@@ -1,5 +1,6 @@
 using Tavlo.App.Core.Utilities;
-using Tavlo.Engine;
+using Tavlo.Engine.InputSystem;
+using Tavlo.Engine.Mathematics;
 
 namespace Tavlo.App.Views.Gizmo;
 

@@ -1,5 +1,6 @@
 using Tavlo.App.Core.InputLayer;
-using Tavlo.Engine;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Rendering;
 
 namespace Tavlo.App.Views.Manipulation;
 

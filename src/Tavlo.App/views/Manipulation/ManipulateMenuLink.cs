@@ -1,5 +1,6 @@
 using Tavlo.App.Views.Selection;
-using Tavlo.Engine;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
 
 namespace Tavlo.App.Views.Manipulation;
 
@@ -36,7 +37,8 @@ public class ManipulateMenuLink : Behaviour
 
     private void OnSelectObject(ObjectSelectionHelper? helper)
     {
-        if (helper is { IsStamped: true } or { IsPlaced: true })
+        // A copy placed in world mode is selected before it hears that it was placed; it is a copy already.
+        if (helper is { IsStamped: true } or { IsPlaced: true } or { IsClonedCopy: true })
             ObjectViewManager.instance?.OpenManipulateFromSelection(true);
     }
 

@@ -4,7 +4,9 @@ using Tavlo.App.Modes;
 using Tavlo.App.Modes.Placement;
 using Tavlo.App.Views.Buttons;
 using Tavlo.App.Views.Selection;
-using Tavlo.Engine;
+using Tavlo.Engine.Diagnostics;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
 using Tavlo.Engine.UI;
 
 namespace Tavlo.App.Views.Manipulation;

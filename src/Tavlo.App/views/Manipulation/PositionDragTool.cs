@@ -1,6 +1,9 @@
-using System.Collections;
 using Tavlo.App.Views.Buttons;
-using Tavlo.Engine;
+using Tavlo.Engine.Device;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Rendering;
+using Tavlo.Engine.Routines;
 
 namespace Tavlo.App.Views.Manipulation;
 
@@ -9,53 +12,25 @@ namespace Tavlo.App.Views.Manipulation;
 /// elsewhere, or up and down when raising. A drag that starts on the button bar or another registered area
 /// never begins.
 /// </summary>
-public class PositionDragTool : Behaviour
+public class PositionDragTool : PointerDragTool
 {
-    public bool firstPass = true;
     public Vector3 previousMousePosition;
     public Vector3 currentMousePosition;
     public float multiplier = 1f;
     public Vector3 originalPos;
-    public GameObject? targetObject;
-    public bool isEditing;
     public bool isAltitudeEditing;
     public bool cubeMode;
 
-    /// <summary>When set, the tool first waits for the pointer to be released.</summary>
-    public bool firstPress;
-
-    private Coroutine? delayStart;
-
     public void BeginEditMode(GameObject subjectToEdit, bool cMode)
     {
-        targetObject = subjectToEdit;
-        originalPos = subjectToEdit.transform.localPosition;
         cubeMode = cMode;
-        delayStart = StartCoroutine(DelayStartEditing());
+        BeginEditing(subjectToEdit);
     }
 
     public void BeginAltitudeEditMode(GameObject subjectToEdit)
     {
-        targetObject = subjectToEdit;
-        originalPos = subjectToEdit.transform.localPosition;
         isAltitudeEditing = true;
-        delayStart = StartCoroutine(DelayStartEditing());
-    }
-
-    public void EndEditMode(bool userCancelled)
-    {
-        if (delayStart != null)
-            StopCoroutine(delayStart);
-        delayStart = null;
-        if (targetObject == null)
-            return;
-        if (userCancelled)
-            targetObject.transform.localPosition = originalPos;
-        targetObject = null;
-        isEditing = false;
-        isAltitudeEditing = false;
-        firstPass = true;
-        cubeMode = false;
+        BeginEditing(subjectToEdit);
     }
 
     public void PauseEditMode()
@@ -65,39 +40,25 @@ public class PositionDragTool : Behaviour
         isAltitudeEditing = false;
     }
 
-    private IEnumerator DelayStartEditing()
+    protected override void RememberStart(Transform target) => originalPos = target.localPosition;
+
+    protected override void RestoreStart(Transform target) => target.localPosition = originalPos;
+
+    protected override void AfterEnd()
     {
-        yield return null;
-        firstPass = true;
-        isEditing = true;
-        delayStart = null;
+        isAltitudeEditing = false;
+        cubeMode = false;
     }
 
-    protected override void Update()
+    protected override bool MayStartAt(Vector3 pointer) =>
+        ValidClickHelper.instance == null || ValidClickHelper.instance.CheckIfValidClick(pointer);
+
+    protected override void StartDrag(Vector3 pointer) => previousMousePosition = pointer;
+
+    protected override void DragStep(Transform view, Vector3 pointer)
     {
-        if (!isEditing || targetObject == null)
-            return;
-        if (firstPress)
-        {
-            if (!PrimaryPointer.ReleasedThisFrame)
-                return;
-            firstPress = false;
-        }
-        if (firstPass)
-        {
-            if (PrimaryPointer.PressedThisFrame && (ValidClickHelper.instance == null || ValidClickHelper.instance.CheckIfValidClick(PrimaryPointer.Position)))
-            {
-                previousMousePosition = PrimaryPointer.Position;
-                firstPass = false;
-            }
-            return;
-        }
-        Camera? camera = Camera.main;
-        if (camera == null)
-            return;
-        currentMousePosition = PrimaryPointer.Position;
-        Transform target = targetObject.transform;
-        Transform view = camera.transform;
+        currentMousePosition = pointer;
+        Transform target = targetObject!.transform;
         multiplier = 0.5f * Vector3.Distance(target.position, view.position);
         float dy = (currentMousePosition.y - previousMousePosition.y) / Screen.height * multiplier;
         if (isAltitudeEditing)
@@ -110,7 +71,5 @@ public class PositionDragTool : Behaviour
             target.position += right * dx + ahead * dy;
         }
         previousMousePosition = currentMousePosition;
-        if (PrimaryPointer.ReleasedThisFrame)
-            firstPass = true;
     }
 }

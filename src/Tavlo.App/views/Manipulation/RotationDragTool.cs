@@ -1,5 +1,9 @@
 using System.Collections;
-using Tavlo.Engine;
+using Tavlo.Engine.Device;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Rendering;
+using Tavlo.Engine.Routines;
 
 namespace Tavlo.App.Views.Manipulation;
 
@@ -7,11 +11,10 @@ namespace Tavlo.App.Views.Manipulation;
 /// Turns one object with the pointer while it is switched on. With the direction lock the first movement past
 /// a small dead zone fixes the turning axis until release, and dragging back against it reverses the sense.
 /// </summary>
-public class RotationDragTool : Behaviour
+public class RotationDragTool : PointerDragTool
 {
     public const float LockDeadZone = 0.01f;
 
-    public bool firstPass = true;
     public bool directionLocked;
     public Vector3 originalMousePosition;
     public Vector3 previousMousePosition;
@@ -20,83 +23,34 @@ public class RotationDragTool : Behaviour
     public bool useDirectionLock;
     public bool yAxisOnlyRotation;
     public Quaternion originalRotation = Quaternion.identity;
-    public GameObject? targetObject;
     public Vector3 lockDirection;
     public bool directionChanged;
-    public bool isEditing;
-
-    /// <summary>When set, the tool first waits for the pointer to be released.</summary>
-    public bool firstPress;
 
     /// <summary>The sign of the turn; it carries over from one edit to the next.</summary>
     public float directionality = -1f;
 
-    private Coroutine? delayStart;
-
     public void BeginEditMode(GameObject subjectToEdit)
     {
-        targetObject = subjectToEdit;
-        originalRotation = subjectToEdit.transform.localRotation;
         directionLocked = false;
-        delayStart = StartCoroutine(DelayStartEditing());
-    }
-
-    public void EndEditMode(bool userCancelled)
-    {
-        if (delayStart != null)
-            StopCoroutine(delayStart);
-        delayStart = null;
-        if (targetObject == null)
-            return;
-        if (userCancelled)
-            targetObject.transform.localRotation = originalRotation;
-        targetObject = null;
-        firstPass = true;
-        isEditing = false;
+        BeginEditing(subjectToEdit);
     }
 
     public void PauseEditMode() => isEditing = false;
 
-    private IEnumerator DelayStartEditing()
+    protected override void RememberStart(Transform target) => originalRotation = target.localRotation;
+
+    protected override void RestoreStart(Transform target) => target.localRotation = originalRotation;
+
+    protected override void StartDrag(Vector3 pointer) => originalMousePosition = previousMousePosition = pointer;
+
+    protected override void DragStep(Transform view, Vector3 pointer)
     {
-        yield return null;
-        firstPass = true;
-        isEditing = true;
-        delayStart = null;
+        currentMousePosition = pointer;
+        if (Step(view))
+            previousMousePosition = currentMousePosition;
     }
 
-    protected override void Update()
-    {
-        if (!isEditing || targetObject == null)
-            return;
-        if (firstPress)
-        {
-            if (!PrimaryPointer.ReleasedThisFrame)
-                return;
-            firstPress = false;
-        }
-        if (firstPass)
-        {
-            if (PrimaryPointer.PressedThisFrame)
-            {
-                originalMousePosition = previousMousePosition = PrimaryPointer.Position;
-                firstPass = false;
-            }
-            return;
-        }
-        Camera? camera = Camera.main;
-        if (camera == null)
-            return;
-        currentMousePosition = PrimaryPointer.Position;
-        if (!Step(camera.transform))
-            return;
-        previousMousePosition = currentMousePosition;
-        if (PrimaryPointer.ReleasedThisFrame)
-        {
-            firstPass = true;
-            directionLocked = false;
-        }
-    }
+    protected override void DragEnded() => directionLocked = false;
 
     /// <summary>One drag step; false while a locked drag is still inside its dead zone.</summary>
     private bool Step(Transform view)

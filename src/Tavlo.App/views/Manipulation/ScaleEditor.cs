@@ -1,6 +1,8 @@
 using Tavlo.App.Core.Messaging;
 using Tavlo.App.Views.Buttons;
-using Tavlo.Engine;
+using Tavlo.Engine.Diagnostics;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
 
 namespace Tavlo.App.Views.Manipulation;
 

@@ -2,7 +2,11 @@ using System.Collections;
 using Tavlo.App.Core.Framework;
 using Tavlo.App.Modes;
 using Tavlo.App.Views.Selection;
-using Tavlo.Engine;
+using Tavlo.Engine.Diagnostics;
+using Tavlo.Engine.Loop;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Routines;
 
 namespace Tavlo.App.Views.Manipulation;
 

@@ -6,7 +6,13 @@ using Tavlo.App.Core.Utilities;
 using Tavlo.App.Modes;
 using Tavlo.App.Views.Gizmo;
 using Tavlo.App.Views.Selection;
-using Tavlo.Engine;
+using Tavlo.Engine.Collision;
+using Tavlo.Engine.Device;
+using Tavlo.Engine.Diagnostics;
+using Tavlo.Engine.Loop;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Rendering;
 
 namespace Tavlo.App.Views.Manipulation;
 

@@ -3,7 +3,6 @@ using Tavlo.App.Browser;
 using Tavlo.App.Core.Framework;
 using Tavlo.App.UI.Controls;
 using Tavlo.App.UI.Texts;
-using Tavlo.Engine;
 using Tavlo.Engine.UI;
 
 namespace Tavlo.App.Views.ObjectPanel;

@@ -2,7 +2,10 @@ using Tavlo.App.Core.Messaging;
 using Tavlo.App.Headset;
 using Tavlo.App.Modes.Pedestal;
 using Tavlo.App.Modes.Placement;
-using Tavlo.Engine;
+using Tavlo.Engine.Diagnostics;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Storage;
 
 namespace Tavlo.App.Views.Selection;
 

@@ -1,16 +1,21 @@
 using Tavlo.App.Core.Framework;
 using Tavlo.App.Core.Messaging;
 using Tavlo.App.Core.Utilities;
+using Tavlo.App.Headset;
 using Tavlo.App.Modes;
 using Tavlo.App.Views.Manipulation;
-using Tavlo.Engine;
+using Tavlo.Engine.Diagnostics;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
 
 namespace Tavlo.App.Views.Selection;
 
 /// <summary>
 /// Decides which displayed object is selected and tells the app: "ViewObjectDeSelected" for the view that
-/// loses the selection always goes out before "ViewObjectSelected" for the new one. The state is class-wide
-/// so that it can be read without the instance; the instance listens to taps, mode changes and the viewer.
+/// loses the selection always goes out before "ViewObjectSelected" for the new one. A selected stamped or placed
+/// copy is selected in the selection manager too, whose listeners (the manipulate menu, the button bar, actual
+/// size) follow copies, and leaves it with the view selection. The state is class-wide so that it can be read
+/// without the instance; the instance listens to taps, mode changes and the viewer.
 /// </summary>
 public sealed class ViewSelectionHandler : SceneSingleton<ViewSelectionHandler>
 {
@@ -71,6 +76,8 @@ public sealed class ViewSelectionHandler : SceneSingleton<ViewSelectionHandler>
             ModePlacement.ToggleHeadsetPlacement(false);
 
         TavloMessenger.Broadcast("ViewObjectSelected", view);
+        if (IsCopy(view) && view is SelectionHelper helper && SelectionManager.Instance is { } manager && manager.currentSelectedHelper != helper)
+            helper.OnSelect();
         ViewModificationHandler.Instance?.SetModificationTarget(newTarget);
         SelectionCursorHandler? cursor = SelectionCursorHandler.Instance;
         if (cursor == null)
@@ -85,6 +92,8 @@ public sealed class ViewSelectionHandler : SceneSingleton<ViewSelectionHandler>
     {
         if (CurrentSelectedView != null)
             TavloMessenger.Broadcast("ViewObjectDeSelected", CurrentSelectedView);
+        if (CurrentSelectedView is SelectionHelper helper && SelectionManager.Instance is { } manager && manager.currentSelectedHelper == helper)
+            manager.Deselect();
         CurrentSelectedView = null;
         CurrentSelectedViewModeTarget = null;
         SelectionCursorHandler.Instance?.DeselectCursor();
@@ -156,6 +165,9 @@ public sealed class ViewSelectionHandler : SceneSingleton<ViewSelectionHandler>
     }
 
     private static ViewModeType CurrentMode => ModeManager.Instance?.CurrentViewMode ?? ViewModeType.None;
+
+    /// <summary>A placed copy is marked as one before its mode target learns that it is a copy.</summary>
+    private static bool IsCopy(View view) => view.IsPlaced || view.IsStamped || view.IsClonedCopy;
 
     private static bool IsGone(IViewModeTarget target) => target is Component component && component == null;
 

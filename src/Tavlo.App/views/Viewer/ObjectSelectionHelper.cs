@@ -7,7 +7,11 @@ using Tavlo.App.Modes;
 using Tavlo.App.Modes.Pedestal;
 using Tavlo.App.Views.ActualSize;
 using Tavlo.App.Views.Annotations;
-using Tavlo.Engine;
+using Tavlo.Engine.Diagnostics;
+using Tavlo.Engine.Loop;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Rendering;
 
 namespace Tavlo.App.Views;
 

@@ -2,7 +2,11 @@ using Tavlo.App.Core.ViewHelpers;
 using Tavlo.App.Headset;
 using Tavlo.App.Modes;
 using Tavlo.App.Views.Manipulation;
-using Tavlo.Engine;
+using Tavlo.Engine.Collision;
+using Tavlo.Engine.Diagnostics;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Rendering;
 
 namespace Tavlo.App.Views;
 

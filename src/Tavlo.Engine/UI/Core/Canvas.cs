@@ -1,6 +1,11 @@
 using Tavlo.Engine.UI;
+using Tavlo.Engine.Device;
+using Tavlo.Engine.Diagnostics;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Rendering;
 
-namespace Tavlo.Engine;
+namespace Tavlo.Engine.UI;
 
 /// <summary>
 /// The root of a UI tree. A root canvas in screen space covers the screen: its rectangle is driven to the screen

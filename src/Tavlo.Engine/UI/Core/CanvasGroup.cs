@@ -1,7 +1,10 @@
 using Tavlo.Engine.EventSystems;
 using Tavlo.Engine.UI;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Rendering;
 
-namespace Tavlo.Engine;
+namespace Tavlo.Engine.UI;
 
 /// <summary>
 /// Fades, disables and makes click-through a whole subtree at once. Its values combine with the groups above it

@@ -1,6 +1,8 @@
 using Tavlo.Engine.UI;
+using Tavlo.Engine.Loop;
+using Tavlo.Engine.Objects;
 
-namespace Tavlo.Engine;
+namespace Tavlo.Engine.UI;
 
 /// <summary>
 /// What the canvas groups above an object (its own included) make of it: the product of their alphas and

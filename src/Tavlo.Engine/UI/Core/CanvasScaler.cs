@@ -1,4 +1,6 @@
 using Tavlo.Engine.EventSystems;
+using Tavlo.Engine.Device;
+using Tavlo.Engine.Mathematics;
 
 namespace Tavlo.Engine.UI;
 

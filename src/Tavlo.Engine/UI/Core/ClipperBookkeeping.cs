@@ -1,3 +1,5 @@
+using Tavlo.Engine.Mathematics;
+
 namespace Tavlo.Engine.UI;
 
 /// <summary>The clippables of one mask and the rectangle they were last given; pushes a new one only when it changed.</summary>

@@ -1,3 +1,5 @@
+using Tavlo.Engine.Diagnostics;
+
 namespace Tavlo.Engine.UI;
 
 /// <summary>The enabled clippers, asked to clip once per frame between layout and graphic rebuilds.</summary>

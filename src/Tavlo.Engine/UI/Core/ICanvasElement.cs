@@ -1,3 +1,5 @@
+using Tavlo.Engine.Objects;
+
 namespace Tavlo.Engine.UI;
 
 /// <summary>Something the canvas rebuild calls back: layout roots in the layout phases, graphics in the render phases.</summary>

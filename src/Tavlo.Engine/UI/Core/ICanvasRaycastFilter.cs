@@ -1,4 +1,7 @@
-namespace Tavlo.Engine;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Rendering;
+
+namespace Tavlo.Engine.UI;
 
 /// <summary>
 /// A component that can stop a UI raycast at a screen point: a raycaster asks the filters from the hit graphic up

@@ -1,3 +1,6 @@
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+
 namespace Tavlo.Engine.UI;
 
 /// <summary>A graphic that a rectangle mask above it can clip and cull.</summary>

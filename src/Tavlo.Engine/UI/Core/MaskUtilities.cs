@@ -1,3 +1,5 @@
+using Tavlo.Engine.Objects;
+
 namespace Tavlo.Engine.UI;
 
 /// <summary>Finds the masks and clippers above an element and tells elements when masks around them change.</summary>

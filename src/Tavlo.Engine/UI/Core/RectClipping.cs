@@ -1,3 +1,5 @@
+using Tavlo.Engine.Mathematics;
+
 namespace Tavlo.Engine.UI;
 
 /// <summary>The clipping rectangle arithmetic shared by the rectangle and graphic masks.</summary>

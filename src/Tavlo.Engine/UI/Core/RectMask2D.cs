@@ -1,4 +1,6 @@
 using Tavlo.Engine.EventSystems;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Rendering;
 
 namespace Tavlo.Engine.UI;
 

@@ -1,7 +1,10 @@
 using Tavlo.Engine.EventSystems;
 using Tavlo.Engine.UI;
+using Tavlo.Engine.Diagnostics;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
 
-namespace Tavlo.Engine;
+namespace Tavlo.Engine.UI;
 
 /// <summary>
 /// The transform of a UI element: a rectangle placed by anchors in its parent's rectangle. The rectangle is kept

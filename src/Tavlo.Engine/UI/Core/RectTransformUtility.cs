@@ -1,4 +1,8 @@
-namespace Tavlo.Engine;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Rendering;
+
+namespace Tavlo.Engine.UI;
 
 /// <summary>
 /// Conversions between screen points and UI rectangles. The camera is the one that shows the canvas; null stands

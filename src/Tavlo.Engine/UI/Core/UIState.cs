@@ -1,3 +1,5 @@
+using Tavlo.Engine.Objects;
+
 namespace Tavlo.Engine.UI;
 
 /// <summary>Checks shared by the UI passes.</summary>

@@ -1,5 +1,11 @@
 using System.Collections;
 using Tavlo.Engine.EventSystems;
+using Tavlo.Engine.Loop;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Rendering;
+using Tavlo.Engine.Routines;
+using Tavlo.Engine.Textures;
 
 namespace Tavlo.Engine.UI;
 

@@ -1,3 +1,5 @@
+using Tavlo.Engine.Objects;
+
 namespace Tavlo.Engine.UI;
 
 /// <summary>The enabled graphics of each canvas, which the graphic raycaster and the renderer walk.</summary>

@@ -1,3 +1,7 @@
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Rendering;
+using Tavlo.Engine.Textures;
+
 namespace Tavlo.Engine.UI;
 
 /// <summary>

@@ -1,3 +1,6 @@
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Textures;
+
 namespace Tavlo.Engine.UI;
 
 /// <summary>Draws a texture (or part of it, by <see cref="uvRect"/>) stretched over the rectangle.</summary>

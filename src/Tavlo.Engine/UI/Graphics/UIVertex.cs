@@ -1,3 +1,5 @@
+using Tavlo.Engine.Mathematics;
+
 namespace Tavlo.Engine.UI;
 
 /// <summary>One vertex of a UI mesh: position in the graphic's local space, colour and texture coordinates.</summary>

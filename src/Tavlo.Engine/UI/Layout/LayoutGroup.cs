@@ -1,5 +1,6 @@
 using System.Collections;
 using Tavlo.Engine.EventSystems;
+using Tavlo.Engine.Mathematics;
 
 namespace Tavlo.Engine.UI;
 

@@ -1,4 +1,6 @@
-namespace Tavlo.Engine;
+using Tavlo.Engine.Mathematics;
+
+namespace Tavlo.Engine.UI;
 
 /// <summary>Insets of the four sides of a rectangle, in whole units.</summary>
 public sealed class RectOffset

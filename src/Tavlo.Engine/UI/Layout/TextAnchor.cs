@@ -1,4 +1,4 @@
-namespace Tavlo.Engine;
+namespace Tavlo.Engine.UI;
 
 /// <summary>Where content sits in a box: upper left 0 to lower right 8, row by row.</summary>
 public enum TextAnchor

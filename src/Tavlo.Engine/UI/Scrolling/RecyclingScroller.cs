@@ -1,3 +1,7 @@
+using Tavlo.Engine.Loop;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+
 namespace Tavlo.Engine.UI;
 
 /// <summary>

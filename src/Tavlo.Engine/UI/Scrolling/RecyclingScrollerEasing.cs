@@ -1,3 +1,5 @@
+using Tavlo.Engine.Mathematics;
+
 namespace Tavlo.Engine.UI;
 
 /// <summary>The easing curves of the scroller's jumps: progress 0..1 in, eased fraction out.</summary>

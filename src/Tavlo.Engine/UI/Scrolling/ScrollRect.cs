@@ -1,4 +1,7 @@
 using Tavlo.Engine.EventSystems;
+using Tavlo.Engine.Loop;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
 
 namespace Tavlo.Engine.UI;
 

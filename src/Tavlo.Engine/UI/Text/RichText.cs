@@ -1,4 +1,6 @@
 using Tavlo.Engine.Text;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
 
 namespace Tavlo.Engine.UI;
 

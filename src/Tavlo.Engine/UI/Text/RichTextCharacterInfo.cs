@@ -1,3 +1,5 @@
+using Tavlo.Engine.Mathematics;
+
 namespace Tavlo.Engine.UI;
 
 /// <summary>One character of a rich text as laid out: its cell's four corners in local space, its line, page, size and colour.</summary>

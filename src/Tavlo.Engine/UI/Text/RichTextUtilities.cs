@@ -1,3 +1,6 @@
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Rendering;
+
 namespace Tavlo.Engine.UI;
 
 /// <summary>Hit tests on rich texts at screen points.</summary>

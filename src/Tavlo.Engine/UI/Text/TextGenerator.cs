@@ -1,4 +1,5 @@
 using Tavlo.Engine.Text;
+using Tavlo.Engine.Mathematics;
 
 namespace Tavlo.Engine.UI;
 

@@ -1,4 +1,6 @@
 using Tavlo.Engine.Text;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Textures;
 
 namespace Tavlo.Engine.UI;
 
@@ -102,7 +104,7 @@ public abstract class TextGraphic : MaskableGraphic, ILayoutElement
         ArgumentNullException.ThrowIfNull(text);
         var rect = rectTransform.rect;
         FillSettings(rect.width, rect.height, false);
-        return cache.Measure(text).DisplayedCharacterCount;
+        return cache.CountDisplayed(text);
     }
 
     /// <summary>The summed advance of a text's characters on one unwrapped line, in local units.</summary>

@@ -1,4 +1,5 @@
 using Tavlo.Engine.Text;
+using Tavlo.Engine.Mathematics;
 
 namespace Tavlo.Engine.UI;
 
@@ -35,6 +36,9 @@ internal sealed class TextLayoutCache
 
     /// <summary>Lays out with the current settings without replacing the cached layout (for size questions).</summary>
     public TextLayoutResult Measure(string text) => TextLayout.Generate(text, m_Settings);
+
+    /// <summary>How many characters a layout with the current settings displays, without laying out glyphs.</summary>
+    public int CountDisplayed(string text) => TextLayout.CountDisplayedCharacters(text, m_Settings);
 
     public void Invalidate() => m_Last = null;
 

@@ -1,5 +1,7 @@
 using Tavlo.Engine.Events;
 using Tavlo.Engine.EventSystems;
+using Tavlo.Engine.Loop;
+using Tavlo.Engine.Objects;
 
 namespace Tavlo.Engine.UI;
 

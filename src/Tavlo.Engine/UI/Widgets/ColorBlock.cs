@@ -1,3 +1,5 @@
+using Tavlo.Engine.Mathematics;
+
 namespace Tavlo.Engine.UI;
 
 /// <summary>The tint of a selectable's target graphic per state, and how fast it fades between them.</summary>

@@ -1,6 +1,11 @@
 using System.Collections;
 using Tavlo.Engine.Events;
 using Tavlo.Engine.EventSystems;
+using Tavlo.Engine.Diagnostics;
+using Tavlo.Engine.Loop;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Textures;
 
 namespace Tavlo.Engine.UI;
 

@@ -1,5 +1,11 @@
 using Tavlo.Engine.Events;
 using Tavlo.Engine.EventSystems;
+using Tavlo.Engine.Device;
+using Tavlo.Engine.InputSystem;
+using Tavlo.Engine.Loop;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Rendering;
 
 namespace Tavlo.Engine.UI;
 

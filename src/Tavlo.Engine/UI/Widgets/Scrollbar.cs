@@ -1,6 +1,10 @@
 using System.Collections;
 using Tavlo.Engine.Events;
 using Tavlo.Engine.EventSystems;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Rendering;
+using Tavlo.Engine.Routines;
 
 namespace Tavlo.Engine.UI;
 

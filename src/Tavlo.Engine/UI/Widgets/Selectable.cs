@@ -1,4 +1,7 @@
 using Tavlo.Engine.EventSystems;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Textures;
 
 namespace Tavlo.Engine.UI;
 

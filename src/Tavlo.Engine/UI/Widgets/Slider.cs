@@ -1,5 +1,7 @@
 using Tavlo.Engine.Events;
 using Tavlo.Engine.EventSystems;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
 
 namespace Tavlo.Engine.UI;
 

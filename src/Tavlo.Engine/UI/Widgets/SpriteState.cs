@@ -1,3 +1,5 @@
+using Tavlo.Engine.Textures;
+
 namespace Tavlo.Engine.UI;
 
 /// <summary>The sprites a selectable's target image shows per state when its transition swaps sprites.</summary>

@@ -1,5 +1,6 @@
 using Tavlo.Engine.Events;
 using Tavlo.Engine.EventSystems;
+using Tavlo.Engine.Objects;
 
 namespace Tavlo.Engine.UI;
 

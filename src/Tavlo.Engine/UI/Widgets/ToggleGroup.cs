@@ -1,4 +1,5 @@
 using Tavlo.Engine.EventSystems;
+using Tavlo.Engine.Objects;
 
 namespace Tavlo.Engine.UI;
 

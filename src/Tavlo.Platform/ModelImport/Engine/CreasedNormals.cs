@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
-using Tavlo.Engine;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Rendering;
 using NumericsVector3 = System.Numerics.Vector3;
 
 namespace Tavlo.Platform.ModelImport.Engine;

@@ -1,4 +1,7 @@
-using Tavlo.Engine;
+using Tavlo.Engine.Animations;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Rendering;
+using Tavlo.Engine.Textures;
 
 namespace Tavlo.Platform.ModelImport.Engine;
 

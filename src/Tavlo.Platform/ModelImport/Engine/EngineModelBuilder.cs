@@ -1,6 +1,9 @@
 using System.Collections;
 using System.Diagnostics;
-using Tavlo.Engine;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Rendering;
+using Tavlo.Engine.Textures;
 
 namespace Tavlo.Platform.ModelImport.Engine;
 
@@ -157,30 +160,32 @@ public static class EngineModelBuilder
         for (int i = 0; i < meshes.Length; i++)
         {
             var prepared = model.Meshes[i];
-            // Each hand-over of a large mesh's arrays takes milliseconds of its own, so they go to separate frames.
+            // A large mesh's hand-over (its bounds and index checks) starts a slice of its own.
             bool large = prepared.Vertices.Length > LargeMeshVertices;
             if (large && clock.Elapsed.TotalMilliseconds > 0.5) { yield return null; clock.Restart(); }
             var mesh = new Mesh { name = prepared.Name };
             result.Meshes.Add(mesh);
             meshes[i] = mesh;
             if (prepared.Vertices.Length > SixteenBitVertexLimit) mesh.indexFormat = IndexFormat.UInt32;
-            mesh.SetVertices(prepared.Vertices);
-            if (large || OverBudget()) { yield return null; clock.Restart(); }
-            if (prepared.Normals.Length > 0) mesh.SetNormals(prepared.Normals);
-            if (large || OverBudget()) { yield return null; clock.Restart(); }
-            if (prepared.Uvs.Length > 0) mesh.SetUVs(0, prepared.Uvs);
-            if (prepared.Colors.Length > 0) mesh.colors32 = prepared.Colors;
+            // The vertex arrays were made for this mesh alone, so it keeps them instead of copies.
+            mesh.TakeVertices(prepared.Vertices);
+            if (OverBudget()) { yield return null; clock.Restart(); }
+            if (prepared.Normals.Length > 0) mesh.TakeNormals(prepared.Normals);
+            if (prepared.Uvs.Length > 0) mesh.TakeUVs(prepared.Uvs);
+            if (prepared.Colors.Length > 0) mesh.TakeColors32(prepared.Colors);
             if (prepared.SkinIndex >= 0)
             {
-                mesh.boneWeights = prepared.BoneWeights;
+                mesh.TakeBoneWeights(prepared.BoneWeights);
                 mesh.bindposes = bindposes[prepared.SkinIndex];
             }
-            if (large || OverBudget()) { yield return null; clock.Restart(); }
+            if (OverBudget()) { yield return null; clock.Restart(); }
             mesh.subMeshCount = prepared.SubMeshIndices.Length;
             var slots = new Material[prepared.SubMeshIndices.Length];
             for (int s = 0; s < prepared.SubMeshIndices.Length; s++)
             {
-                mesh.SetTriangles(prepared.SubMeshIndices[s], s, calculateBounds: false);
+                // A mesh that was not cut still shares its index arrays with the imported model.
+                if (prepared.SourceVertices.Length > 0) mesh.TakeTriangles(prepared.SubMeshIndices[s], s, calculateBounds: false);
+                else mesh.SetTriangles(prepared.SubMeshIndices[s], s, calculateBounds: false);
                 int materialIndex = prepared.SubMeshMaterials[s];
                 if ((uint)materialIndex < (uint)materials.Length)
                 {
@@ -195,7 +200,7 @@ public static class EngineModelBuilder
                     }
                     slots[s] = defaultMaterial;
                 }
-                if (large || OverBudget()) { yield return null; clock.Restart(); }
+                if (OverBudget()) { yield return null; clock.Restart(); }
             }
             meshMaterials[i] = slots;
             if (OverBudget()) { yield return null; clock.Restart(); }

@@ -1,5 +1,8 @@
-using Tavlo.Engine;
-using EngineAnimation = Tavlo.Engine.Animation;
+using Tavlo.Engine.Animations;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Rendering;
+using EngineAnimation = Tavlo.Engine.Animations.Animation;
 
 namespace Tavlo.Platform.ModelImport.Engine;
 

@@ -1,6 +1,5 @@
 using Tavlo.App.Accounts;
 using Tavlo.App.Accounts.Flows;
-using Tavlo.Engine;
 
 namespace Tavlo.App.Tests.Accounts.Flows;
 

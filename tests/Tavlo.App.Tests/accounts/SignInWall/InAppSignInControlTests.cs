@@ -3,7 +3,7 @@ using Tavlo.App.Accounts.Flows;
 using Tavlo.App.Accounts.SignInWall;
 using Tavlo.App.Core.Popups;
 using Tavlo.App.UI.Popups;
-using Tavlo.Engine;
+using Tavlo.Engine.Objects;
 using Tavlo.Engine.UI;
 
 namespace Tavlo.App.Tests.Accounts.SignInWall;

@@ -3,7 +3,9 @@ using Tavlo.App.Accounts.SignInWall;
 using Tavlo.App.Core.Popups;
 using Tavlo.App.Scenes;
 using Tavlo.App.UI.Popups;
-using Tavlo.Engine;
+using Tavlo.Engine.Device;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
 using Tavlo.Engine.UI;
 using Tavlo.Platform.Video;
 

@@ -1,5 +1,8 @@
 using Tavlo.App.Accounts.SignInWall;
-using Tavlo.Engine;
+using Tavlo.Engine.Diagnostics;
+using Tavlo.Engine.Loop;
+using Tavlo.Engine.Runtime;
+using Tavlo.Engine.Textures;
 
 namespace Tavlo.App.Tests.Accounts.SignInWall;
 

@@ -3,7 +3,9 @@ using Tavlo.App.Modes;
 using Tavlo.App.Tests.Modes;
 using Tavlo.App.Tests.Views.Selection;
 using Tavlo.App.Views.Selection;
-using Tavlo.Engine;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.UI;
 
 namespace Tavlo.App.Tests.Browser.Arrow;
 

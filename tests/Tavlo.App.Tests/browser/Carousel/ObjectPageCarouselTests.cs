@@ -1,7 +1,9 @@
 using Tavlo.App.Browser;
 using Tavlo.App.Browser.Carousel;
 using Tavlo.App.Core.Routines;
-using Tavlo.Engine;
+using Tavlo.Engine.Loop;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
 using Tavlo.Engine.UI;
 
 namespace Tavlo.App.Tests.Browser.Carousel;

@@ -4,7 +4,7 @@ using Tavlo.App.Tests.Localization;
 using Tavlo.App.UI.Controls;
 using Tavlo.App.UI.Texts;
 using Tavlo.App.Views.Catalogue;
-using Tavlo.Engine;
+using Tavlo.Engine.Objects;
 
 namespace Tavlo.App.Tests.Browser.Catalogue;
 

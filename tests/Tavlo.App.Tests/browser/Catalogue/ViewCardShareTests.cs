@@ -3,7 +3,9 @@ using Tavlo.App.Scenes;
 using Tavlo.App.Services.Share;
 using Tavlo.App.Tests.Services.Share;
 using Tavlo.App.Views.Catalogue;
-using Tavlo.Engine;
+using Tavlo.Engine.Loop;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.UI;
 
 namespace Tavlo.App.Tests.Browser.Catalogue;
 

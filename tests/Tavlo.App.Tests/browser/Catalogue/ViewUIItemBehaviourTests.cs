@@ -9,7 +9,8 @@ using Tavlo.App.UI.Screens;
 using Tavlo.App.Views;
 using Tavlo.App.Views.Catalogue;
 using Tavlo.App.Views.Selection;
-using Tavlo.Engine;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.UI;
 
 namespace Tavlo.App.Tests.Browser.Catalogue;
 

@@ -3,7 +3,9 @@ using Tavlo.App.Browser;
 using Tavlo.App.Content;
 using Tavlo.App.Core.Device;
 using Tavlo.App.Core.Messaging;
-using Tavlo.Engine;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Textures;
 using Tavlo.App.Tests.Accounts;
 using Tavlo.App.Tests.Browser;
 

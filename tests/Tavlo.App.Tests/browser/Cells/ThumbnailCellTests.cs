@@ -1,7 +1,8 @@
 using Tavlo.App.Browser;
 using Tavlo.App.Content;
 using Tavlo.App.Core.Messaging;
-using Tavlo.Engine;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Textures;
 using Tavlo.App.Tests.Browser;
 
 namespace Tavlo.App.Tests.Browser.Cells;

@@ -1,5 +1,6 @@
 using Tavlo.App.Browser;
-using Tavlo.Engine;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Textures;
 
 namespace Tavlo.App.Tests.Browser.Cells;
 

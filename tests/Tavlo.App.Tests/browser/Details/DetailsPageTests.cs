@@ -4,7 +4,10 @@ using Tavlo.App.Scenes;
 using Tavlo.App.Services;
 using Tavlo.App.UI.Popups;
 using Tavlo.App.UI.TopBar;
-using Tavlo.Engine;
+using Tavlo.Engine.Device;
+using Tavlo.Engine.Loop;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.UI;
 
 namespace Tavlo.App.Tests.Browser.Details;
 
@@ -70,6 +73,46 @@ public sealed class DetailsPageTests : IDisposable
         page.Initalize("ABCDEF", Record("Heart"));
         Assert.True(page.addToButton.activeSelf);
         Assert.True(page.reportButton.activeSelf);
+    }
+
+    [Fact]
+    public void An_object_page_opened_over_the_viewer_shows_the_hidden_browser_canvas_without_its_lists_until_the_page_has_slid_out()
+    {
+        var canvas = page.transform.parent!.GetComponent<Canvas>()!;
+        canvas.sortingOrder = 10;
+        var lists = new GameObject("Lists", typeof(RectTransform));
+        lists.transform.SetParent(canvas.transform, false);
+        browser.canvas = canvas.gameObject;
+        browser.listsRoot = lists;
+        browser.HideBrowser();
+
+        page.Initalize("ABCDEF", Record("Heart"));
+        page.OpenDescription(false);
+        Assert.True(canvas.gameObject.activeSelf);
+        Assert.False(lists.activeSelf);
+        Assert.Equal(BrowserManager.PagesOverViewerSortingOrder, canvas.sortingOrder);
+
+        // The report page slides the details out without closing them: the canvas stays.
+        page.OnReportButtonPressed();
+        host.StepSeconds(2f, 0.1f);
+        Assert.True(canvas.gameObject.activeSelf);
+        page.reportUIControl!.CloseReportPage();
+
+        page.CloseDescription();
+        Assert.True(canvas.gameObject.activeSelf);
+        host.StepSeconds(2f, 0.1f);
+        Assert.False(page.IsOpen);
+        Assert.False(canvas.gameObject.activeSelf);
+        Assert.True(lists.activeSelf);
+        Assert.Equal(10, canvas.sortingOrder);
+
+        // With the browser on screen the page opens on it as it stands, and closing leaves it shown.
+        browser.ShowBrowser();
+        page.OpenDescription(false);
+        page.CloseDescription();
+        host.StepSeconds(2f, 0.1f);
+        Assert.True(canvas.gameObject.activeSelf);
+        Assert.Equal(10, canvas.sortingOrder);
     }
 
     [Fact]

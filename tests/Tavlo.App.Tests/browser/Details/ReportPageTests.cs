@@ -3,7 +3,10 @@ using Tavlo.App.Core.Popups;
 using Tavlo.App.Scenes;
 using Tavlo.App.UI.Popups;
 using Tavlo.App.UI.TopBar;
-using Tavlo.Engine;
+using Tavlo.Engine.Device;
+using Tavlo.Engine.Loop;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.UI;
 
 namespace Tavlo.App.Tests.Browser.Details;
 

@@ -1,7 +1,7 @@
 using Tavlo.App.Browser;
 using Tavlo.App.Content;
 using Tavlo.App.Core.Popups;
-using Tavlo.Engine;
+using Tavlo.Engine.Objects;
 using Tavlo.App.Tests.Browser;
 
 namespace Tavlo.App.Tests.Browser.Empty;

@@ -1,5 +1,7 @@
 using Tavlo.App.Browser;
-using Tavlo.Engine;
+using Tavlo.Engine.Diagnostics;
+using Tavlo.Engine.Loop;
+using Tavlo.Engine.Mathematics;
 using Tavlo.Engine.UI;
 using Direction = Tavlo.Engine.UI.RecyclingScroller.ScrollDirectionEnum;
 

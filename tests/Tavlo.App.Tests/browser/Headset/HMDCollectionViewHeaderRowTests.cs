@@ -1,7 +1,8 @@
 using Tavlo.App.Browser;
 using Tavlo.App.UI.Controls;
 using Tavlo.App.UI.Texts;
-using Tavlo.Engine;
+using Tavlo.Engine.Loop;
+using Tavlo.Engine.Objects;
 using Tavlo.Engine.UI;
 
 namespace Tavlo.App.Tests.Browser.Headset;
@@ -64,6 +65,8 @@ public sealed class HMDCollectionViewHeaderRowTests : IDisposable
     sealed class RecordingPopup : IDescriptionPopup
     {
         public int opened;
+
+        public void SetInfoTextSections(string heading, string body) { }
 
         public void OpenDescriptionPopup() => opened++;
     }

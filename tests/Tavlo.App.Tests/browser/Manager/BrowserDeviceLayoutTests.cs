@@ -1,6 +1,7 @@
 using Tavlo.App.Core.Device;
 using Tavlo.App.Tests.Content.Database;
-using Tavlo.Engine;
+using Tavlo.Engine.Device;
+using Tavlo.Engine.Objects;
 
 namespace Tavlo.App.Tests.Browser.Manager;
 

@@ -1,7 +1,6 @@
 using Tavlo.App.Browser;
 using Tavlo.App.Content;
 using Tavlo.App.Tests.Content.Database;
-using Tavlo.Engine;
 using static Tavlo.App.Browser.BrowserManager;
 
 namespace Tavlo.App.Tests.Browser.Manager;

@@ -7,7 +7,8 @@ using Tavlo.App.Core.Routines;
 using Tavlo.App.Tests.Content.Database;
 using Tavlo.App.UI.TopBar;
 using Tavlo.App.Tests.Browser.Phone;
-using Tavlo.Engine;
+using Tavlo.Engine.Device;
+using Tavlo.Engine.Objects;
 using Tavlo.Engine.UI;
 
 namespace Tavlo.App.Tests.Browser.Manager;

@@ -3,7 +3,11 @@ using Tavlo.App.Core.Messaging;
 using Tavlo.App.Scenes;
 using Tavlo.App.Services.Share;
 using Tavlo.App.UI.TopBar;
-using Tavlo.Engine;
+using Tavlo.Engine.Device;
+using Tavlo.Engine.Loop;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Textures;
 using Tavlo.Engine.UI;
 
 namespace Tavlo.App.Tests.Browser.Phone;

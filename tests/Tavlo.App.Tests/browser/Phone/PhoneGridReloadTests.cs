@@ -1,7 +1,9 @@
 using Tavlo.App.Browser;
 using Tavlo.App.Core.Routines;
 using Tavlo.App.Tests.Core;
-using Tavlo.Engine;
+using Tavlo.Engine.Device;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
 using Tavlo.Engine.UI;
 using Tavlo.App.Tests.Browser;
 

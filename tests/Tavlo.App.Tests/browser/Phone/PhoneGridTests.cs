@@ -1,6 +1,7 @@
 using Tavlo.App.Browser;
 using Tavlo.App.Core.Device;
-using Tavlo.Engine;
+using Tavlo.Engine.Device;
+using Tavlo.Engine.Objects;
 using Tavlo.Engine.UI;
 using Tavlo.App.Tests.Browser;
 

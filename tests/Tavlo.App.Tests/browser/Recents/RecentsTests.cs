@@ -48,7 +48,7 @@ public sealed class RecentsTests(DatabaseServiceFixture service) : BrowserTest(s
         Assert.Empty(Browser.myRecents);
         Store("X1,Y2");
         Restart();
-        var browser = new Tavlo.Engine.GameObject("Browser").AddComponent<BrowserManager>();
+        var browser = new Tavlo.Engine.Objects.GameObject("Browser").AddComponent<BrowserManager>();
         browser.pages = new AbsentBrowserPages();
         Host.Step();
         Assert.Equal(["X1", "Y2"], browser.myRecents);

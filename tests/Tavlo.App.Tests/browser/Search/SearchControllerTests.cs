@@ -3,7 +3,7 @@ using Tavlo.App.Content;
 using Tavlo.App.Modes;
 using Tavlo.App.Scenes;
 using Tavlo.App.Tests.Content.Database;
-using Tavlo.Engine;
+using Tavlo.Engine.Objects;
 
 namespace Tavlo.App.Tests.Browser.Search;
 

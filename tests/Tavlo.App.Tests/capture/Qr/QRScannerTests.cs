@@ -1,6 +1,6 @@
 using Tavlo.App.Capture.Qr;
 using Tavlo.App.Tests.Core;
-using Tavlo.Engine;
+using Tavlo.Engine.Mathematics;
 using Tavlo.Platform.Qr;
 
 namespace Tavlo.App.Tests.Capture.Qr;

@@ -1,6 +1,7 @@
 using Tavlo.App.Capture.Qr;
 using Tavlo.App.Tests.Core;
-using Tavlo.Engine;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
 using Tavlo.Engine.UI;
 using Tavlo.Platform.Qr;
 

@@ -1,6 +1,9 @@
 using Tavlo.App.Capture.Screenshots;
 using Tavlo.App.Tests.Core;
-using Tavlo.Engine;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Rendering;
+using Tavlo.Engine.Textures;
 
 namespace Tavlo.App.Tests.Capture.Screenshots;
 

@@ -2,7 +2,9 @@ using Tavlo.App.Content.Assets;
 using Tavlo.App.Core.Storage;
 using Tavlo.App.Tests.Content.Database;
 using Tavlo.App.Tests.Core;
-using Tavlo.Engine;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Textures;
 
 namespace Tavlo.App.Tests.Content.Assets;
 

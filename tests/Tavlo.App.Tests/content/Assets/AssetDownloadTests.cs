@@ -1,6 +1,8 @@
 using Tavlo.App.Content.Assets;
 using Tavlo.App.Tests.Content.Database;
-using Tavlo.Engine;
+using Tavlo.Engine.Audio;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Textures;
 
 namespace Tavlo.App.Tests.Content.Assets;
 

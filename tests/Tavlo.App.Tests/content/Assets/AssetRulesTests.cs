@@ -1,6 +1,6 @@
 using Tavlo.App.Content.Assets;
 using Tavlo.App.Tests.Content.Database;
-using Tavlo.Engine;
+using Tavlo.Engine.Mathematics;
 
 namespace Tavlo.App.Tests.Content.Assets;
 

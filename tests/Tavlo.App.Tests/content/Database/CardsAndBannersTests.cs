@@ -1,6 +1,7 @@
 using Tavlo.App.Content;
 using Tavlo.App.Core.Device;
-using Tavlo.Engine;
+using Tavlo.Engine.Device;
+using Tavlo.Engine.Textures;
 
 namespace Tavlo.App.Tests.Content.Database;
 

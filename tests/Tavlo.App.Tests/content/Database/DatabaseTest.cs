@@ -1,7 +1,7 @@
 using Tavlo.App.Content;
 using Tavlo.App.Core.Servers;
 using Tavlo.App.Tests.Core;
-using Tavlo.Engine;
+using Tavlo.Engine.Objects;
 
 namespace Tavlo.App.Tests.Content.Database;
 

@@ -1,7 +1,7 @@
 using System.Collections;
 using Tavlo.App.Content;
 using Tavlo.App.Tests.Core;
-using Tavlo.Engine;
+using Tavlo.Engine.Objects;
 
 namespace Tavlo.App.Tests.Content.Database;
 

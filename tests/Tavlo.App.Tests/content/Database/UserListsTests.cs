@@ -2,7 +2,7 @@ using System.Text.Json.Nodes;
 using Tavlo.App.Content;
 using Tavlo.App.Core.Messaging;
 using Tavlo.App.Core.Servers;
-using Tavlo.Engine;
+using Tavlo.Engine.Objects;
 
 namespace Tavlo.App.Tests.Content.Database;
 

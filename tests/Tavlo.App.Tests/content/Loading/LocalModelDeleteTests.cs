@@ -31,7 +31,7 @@ public sealed class LocalModelDeleteTests(DatabaseServiceFixture service) : Mode
         SeedLocalCopies();
         var popups = new RecordingContentPopups { Answer = confirm };
         Manager.popups = popups;
-        var settings = new Tavlo.Engine.GameObject("Settings").AddComponent<DeleteObjectsSettingsButtonHelper>();
+        var settings = new Tavlo.Engine.Objects.GameObject("Settings").AddComponent<DeleteObjectsSettingsButtonHelper>();
         settings.popups = popups;
 
         settings.DeleteLocalObjects();

@@ -49,7 +49,7 @@ public sealed class PopupServiceContentPopupsTests : EngineCoreTest
         Host.Step();
         Assert.False(manager.HasOpenPopup);
 
-        Tavlo.Engine.EngineObject.DestroyImmediate(manager.gameObject);
+        Tavlo.Engine.Objects.EngineObject.DestroyImmediate(manager.gameObject);
         var answers = new List<bool>();
         popups.Confirm("Gone", "text", answers.Add);
         Assert.Equal([false], answers);

@@ -1,5 +1,7 @@
 using Tavlo.App.Content;
-using Tavlo.Engine;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Rendering;
 using Tavlo.Platform.ModelImport.Engine;
 
 namespace Tavlo.App.Tests.Content.Materials;

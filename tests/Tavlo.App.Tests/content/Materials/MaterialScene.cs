@@ -2,7 +2,11 @@ using System.Collections;
 using Tavlo.App.Content;
 using Tavlo.App.Tests.Core;
 using Tavlo.App.Views;
-using Tavlo.Engine;
+using Tavlo.Engine.Collision;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Rendering;
+using Tavlo.Engine.Textures;
 using Tavlo.Platform.ModelImport.Engine;
 
 namespace Tavlo.App.Tests.Content.Materials;

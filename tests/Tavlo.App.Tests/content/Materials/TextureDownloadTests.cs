@@ -2,7 +2,8 @@ using Tavlo.App.Content;
 using Tavlo.App.Core.Popups;
 using Tavlo.App.Tests.Content.Database;
 using Tavlo.App.Tests.Views.Viewer;
-using Tavlo.Engine;
+using Tavlo.Engine.Rendering;
+using Tavlo.Engine.Textures;
 
 namespace Tavlo.App.Tests.Content.Materials;
 

@@ -1,5 +1,6 @@
 using Tavlo.App.Content;
-using Tavlo.Engine;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Textures;
 
 namespace Tavlo.App.Tests.Content.Materials;
 

@@ -1,5 +1,7 @@
 using Tavlo.App.Core.Device;
-using Tavlo.Engine;
+using Tavlo.Engine.Device;
+using Tavlo.Engine.InputSystem;
+using Tavlo.Engine.Objects;
 
 namespace Tavlo.App.Tests.Core.Device;
 

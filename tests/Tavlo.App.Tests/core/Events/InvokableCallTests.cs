@@ -1,5 +1,5 @@
 using Tavlo.App.Core.Events;
-using Tavlo.Engine;
+using Tavlo.Engine.Objects;
 
 namespace Tavlo.App.Tests.Core.Events;
 

@@ -1,5 +1,6 @@
 using Tavlo.App.Core.Events;
-using Tavlo.Engine;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
 using Mode = Tavlo.App.Core.Events.PersistentListenerMode2;
 
 namespace Tavlo.App.Tests.Core.Events;

@@ -1,7 +1,10 @@
 using Tavlo.App.Core.Device;
 using Tavlo.App.Core.InputLayer;
 using Tavlo.App.Core.Utilities;
-using Tavlo.Engine;
+using Tavlo.Engine.Device;
+using Tavlo.Engine.InputSystem;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
 
 namespace Tavlo.App.Tests.Core.InputLayer;
 
@@ -74,7 +77,7 @@ public sealed class GestureEventTests
 
         ["a pinch of 3 pixels in landscape stays under the threshold"] = new(s =>
             {
-                Tavlo.Engine.Screen.SetSize(1920, 1080);
+                Tavlo.Engine.Device.Screen.SetSize(1920, 1080);
                 s.Input.Step()
                     .PressTouch(0, new Vector2(860, 540)).PressTouch(1, new Vector2(1060, 540)).Step(2)
                     .MoveTouch(1, new Vector2(1057, 540)).Step()

@@ -1,6 +1,7 @@
 using Tavlo.App.Core;
 using Tavlo.App.Core.Logging;
-using Tavlo.Engine;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
 
 namespace Tavlo.App.Tests.Core.Logging;
 

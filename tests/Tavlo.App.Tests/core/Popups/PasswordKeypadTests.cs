@@ -1,6 +1,7 @@
 using Tavlo.App.Core.Popups;
 using Tavlo.App.UI.Popups;
-using Tavlo.Engine;
+using Tavlo.Engine.Loop;
+using Tavlo.Engine.Mathematics;
 using Style = Tavlo.App.Core.Popups.PopupController.PopupStyle;
 
 namespace Tavlo.App.Tests.Core.Popups;

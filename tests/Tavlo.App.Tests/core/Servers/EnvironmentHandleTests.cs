@@ -1,6 +1,6 @@
 using Tavlo.App.Core.Preferences;
 using Tavlo.App.Core.Servers;
-using Tavlo.Engine;
+using Tavlo.Engine.Storage;
 
 namespace Tavlo.App.Tests.Core.Servers;
 

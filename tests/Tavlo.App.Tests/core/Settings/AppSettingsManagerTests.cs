@@ -1,5 +1,8 @@
 using Tavlo.App.Core.Settings;
-using Tavlo.Engine;
+using Tavlo.Engine.Loop;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Storage;
 
 namespace Tavlo.App.Tests.Core.Settings;
 

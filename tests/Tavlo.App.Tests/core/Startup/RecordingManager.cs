@@ -1,5 +1,6 @@
 using Tavlo.App.Core.Framework;
-using Tavlo.Engine;
+using Tavlo.Engine.Loop;
+using Tavlo.Engine.Objects;
 
 namespace Tavlo.App.Tests.Core.Startup;
 

@@ -1,5 +1,10 @@
 using Tavlo.App.Core.Startup;
-using Tavlo.Engine;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Storage;
+using Tavlo.Engine.Textures;
+using Tavlo.Engine.Tweening;
+using Tavlo.Engine.UI;
 
 namespace Tavlo.App.Tests.Core.Startup;
 

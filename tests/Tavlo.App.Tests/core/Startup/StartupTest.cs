@@ -2,7 +2,7 @@ using Tavlo.App.Accounts;
 using Tavlo.App.Core.Messaging;
 using Tavlo.App.Core.Startup;
 using Tavlo.App.Tests.Core;
-using Tavlo.Engine;
+using Tavlo.Engine.Loop;
 using Tavlo.Engine.SceneManagement;
 
 namespace Tavlo.App.Tests.Core.Startup;

@@ -5,7 +5,9 @@ using Tavlo.App.Core.Preferences;
 using Tavlo.App.Core.Security;
 using Tavlo.App.Core.Storage;
 using Tavlo.App.Core.Users;
-using Tavlo.Engine;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Runtime;
+using Tavlo.Engine.Storage;
 
 namespace Tavlo.App.Tests.Core.Users;
 

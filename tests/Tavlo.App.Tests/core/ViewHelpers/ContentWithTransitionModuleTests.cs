@@ -1,6 +1,8 @@
 using System.Collections;
 using Tavlo.App.Core.ViewHelpers;
-using Tavlo.Engine;
+using Tavlo.Engine.Loop;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
 using Tavlo.Engine.UI;
 
 namespace Tavlo.App.Tests.Core.ViewHelpers;

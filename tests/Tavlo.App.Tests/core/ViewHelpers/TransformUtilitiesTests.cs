@@ -1,5 +1,7 @@
 using Tavlo.App.Core.ViewHelpers;
-using Tavlo.Engine;
+using Tavlo.Engine.Collision;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
 
 namespace Tavlo.App.Tests.Core.ViewHelpers;
 

@@ -2,7 +2,9 @@ using System.Collections;
 using Stopwatch = System.Diagnostics.Stopwatch;
 using Tavlo.App.Core.Messaging;
 using Tavlo.App.Core.Web;
-using Tavlo.Engine;
+using Tavlo.Engine.Diagnostics;
+using Tavlo.Engine.Loop;
+using Tavlo.Engine.Objects;
 
 namespace Tavlo.App.Tests.Core.Web;
 

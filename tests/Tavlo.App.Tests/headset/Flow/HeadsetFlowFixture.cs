@@ -10,7 +10,11 @@ using Tavlo.App.Modes;
 using Tavlo.App.Scenes;
 using Tavlo.App.Scenes.Headset;
 using Tavlo.App.Tests.Core;
-using Tavlo.Engine;
+using Tavlo.Engine.Device;
+using Tavlo.Engine.InputSystem;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Rendering;
 
 namespace Tavlo.App.Tests.Headset.Flow;
 
@@ -81,6 +85,9 @@ public sealed class HeadsetFlowFixture : EngineCoreTest
     /// <summary>The viewer switches to Headset and the user touches both halves of the turned screen.</summary>
     public void EnterHeadset(ViewModeType from = ViewModeType.Cube)
     {
+        // The docks are placed only while the viewer is in Headset mode.
+        ModeManager modes = ModeManager.Instance ?? new GameObject("Modes").AddComponent<ModeManager>();
+        modes.CurrentViewMode = ViewModeType.Headset;
         TavloMessenger.Broadcast("ModeChanged", from, ViewModeType.Headset);
         StepUntil(() => Stereo.renderCamera!.enabled);
         Touch(200f, 500f);

@@ -4,7 +4,11 @@ using Tavlo.App.Core.Messaging;
 using Tavlo.App.Headset.Flow;
 using Tavlo.App.Modes;
 using Tavlo.App.UI.Screens;
-using Tavlo.Engine;
+using Tavlo.Engine.Device;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Rendering;
+using Tavlo.Engine.UI;
 using static Tavlo.App.Browser.BrowserManager;
 
 namespace Tavlo.App.Tests.Headset.Flow;
@@ -79,6 +83,7 @@ public sealed class HeadsetFlowTests : IDisposable
         var keyboard = new GameObject("Keyboard");
         Flow.keyboard = keyboard;
         view.EnterHeadset();
+        view.StepUntil(() => DockRect.position != Vector3.zero);
         Vector3 placed = DockRect.position;
         Assert.NotEqual(Vector3.zero, placed);
         Assert.Contains("Resetting dock view in HMD", view.EngineLogLines);

@@ -5,7 +5,8 @@ using Tavlo.App.Core.Utilities;
 using Tavlo.App.Headset.Docks;
 using Tavlo.App.Headset.Gaze;
 using Tavlo.App.Tests.Core.InputLayer;
-using Tavlo.Engine;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
 
 namespace Tavlo.App.Tests.Headset.Gaze;
 

@@ -1,6 +1,7 @@
 using Tavlo.App.Headset.Keyboard;
 using Tavlo.App.Tests.Core;
-using Tavlo.Engine;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.UI;
 using Tavlo.Engine.EventSystems;
 
 namespace Tavlo.App.Tests.Headset.Keyboard;

@@ -3,7 +3,13 @@ using Tavlo.App.Core.Device;
 using Tavlo.App.Headset;
 using Tavlo.App.Headset.Gaze;
 using Tavlo.App.Headset.Manipulation;
-using Tavlo.Engine;
+using Tavlo.Engine.Collision;
+using Tavlo.Engine.Diagnostics;
+using Tavlo.Engine.Loop;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Rendering;
+using Tavlo.Engine.Routines;
 
 namespace Tavlo.App.Tests.Headset.Manipulation;
 

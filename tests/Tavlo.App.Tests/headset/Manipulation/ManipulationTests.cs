@@ -6,7 +6,13 @@ using Tavlo.App.Headset.Gaze;
 using Tavlo.App.Headset.Manipulation;
 using Tavlo.App.Modes.Placement;
 using Tavlo.App.Views.Selection;
-using Tavlo.Engine;
+using Tavlo.Engine.Collision;
+using Tavlo.Engine.Device;
+using Tavlo.Engine.Diagnostics;
+using Tavlo.Engine.InputSystem;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Runtime;
 using Tavlo.Engine.UI;
 using Tavlo.Platform.AR;
 

@@ -1,6 +1,11 @@
 using Tavlo.App.Core.InputLayer;
 using Tavlo.App.Headset;
-using Tavlo.Engine;
+using Tavlo.Engine.Diagnostics;
+using Tavlo.Engine.Loop;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Runtime;
+using Tavlo.Engine.UI;
 
 namespace Tavlo.App.Tests.Headset.Selection;
 

@@ -4,7 +4,11 @@ using Tavlo.App.Core.Users;
 using Tavlo.App.Headset.Stereo;
 using Tavlo.App.Scenes.Headset;
 using Tavlo.App.Tests.Core;
-using Tavlo.Engine;
+using Tavlo.Engine.Device;
+using Tavlo.Engine.InputSystem;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Rendering;
 
 namespace Tavlo.App.Tests.Headset.Stereo;
 

@@ -1,6 +1,13 @@
 using HMD.Utility;
 using Tavlo.App.Headset;
-using Tavlo.Engine;
+using Tavlo.Engine.Collision;
+using Tavlo.Engine.Device;
+using Tavlo.Engine.Diagnostics;
+using Tavlo.Engine.Loop;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Rendering;
+using Tavlo.Engine.Runtime;
 using Tavlo.Engine.UI;
 
 namespace Tavlo.App.Tests.Headset.Utilities;

@@ -4,7 +4,9 @@ using Tavlo.App.Localization;
 using Tavlo.App.Localization.LanguageSelection;
 using Tavlo.App.UI.LanguageSelection;
 using Tavlo.App.UI.Popups;
-using Tavlo.Engine;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Runtime;
+using Tavlo.Engine.UI;
 
 namespace Tavlo.App.Tests.Localization.LanguageSelection;
 

@@ -1,7 +1,8 @@
 using Tavlo.App.Core.Device;
 using Tavlo.App.Modes;
 using Tavlo.App.Scenes;
-using Tavlo.Engine;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Storage;
 using Tavlo.Engine.SceneManagement;
 using Tavlo.Platform.AR;
 

@@ -1,6 +1,10 @@
 using Tavlo.App.Core.Device;
 using Tavlo.App.Modes;
-using Tavlo.Engine;
+using Tavlo.Engine.Device;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Rendering;
+using Tavlo.Engine.Storage;
 using Tavlo.Platform.AR;
 
 namespace Tavlo.App.Tests.Modes.AR;

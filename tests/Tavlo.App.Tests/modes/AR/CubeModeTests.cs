@@ -1,6 +1,7 @@
 using Tavlo.App.Modes;
 using Tavlo.App.Tests.Modes;
-using Tavlo.Engine;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
 
 namespace Tavlo.App.Tests.Modes.AR;
 

@@ -3,7 +3,9 @@ using Tavlo.App.Core.Messaging;
 using Tavlo.App.Core.Utilities;
 using Tavlo.App.Modes;
 using Tavlo.App.Tests.Modes;
-using Tavlo.Engine;
+using Tavlo.Engine.Device;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
 using Tavlo.Platform.AR;
 
 namespace Tavlo.App.Tests.Modes.AR;

@@ -1,5 +1,5 @@
 using Tavlo.App.Modes;
-using Tavlo.Engine;
+using Tavlo.Engine.Mathematics;
 
 namespace Tavlo.App.Tests.Modes.Fitting;
 

@@ -2,7 +2,8 @@ using Tavlo.App.Modes;
 using Tavlo.App.Modes.Placement;
 using Tavlo.App.Services;
 using Tavlo.App.Views;
-using Tavlo.Engine;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
 
 namespace Tavlo.App.Tests.Modes.Placement;
 

@@ -1,6 +1,9 @@
 using Tavlo.App.Modes;
 using Tavlo.App.Modes.Placement;
-using Tavlo.Engine;
+using Tavlo.Engine.Collision;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Rendering;
 using Tavlo.Platform.AR;
 
 namespace Tavlo.App.Tests.Modes.Placement;

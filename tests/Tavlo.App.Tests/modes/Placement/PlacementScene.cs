@@ -8,7 +8,10 @@ using Tavlo.App.Scenes;
 using Tavlo.App.Views;
 using Tavlo.App.Views.Selection;
 using Tavlo.Contracts;
-using Tavlo.Engine;
+using Tavlo.Engine.Collision;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Rendering;
 using Tavlo.Platform.AR;
 
 namespace Tavlo.App.Tests.Modes.Placement;

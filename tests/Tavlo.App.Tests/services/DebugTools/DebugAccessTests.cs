@@ -3,7 +3,9 @@ using Tavlo.App.Core.Popups;
 using Tavlo.App.Services.DebugTools;
 using Tavlo.App.Tests.Core;
 using Tavlo.App.UI.Popups;
-using Tavlo.Engine;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.UI;
 
 namespace Tavlo.App.Tests.Services.DebugTools;
 

@@ -2,7 +2,7 @@ using Tavlo.App.Core.Messaging;
 using Tavlo.App.Services;
 using Tavlo.App.Services.DebugTools;
 using Tavlo.App.Tests.Core;
-using Tavlo.Engine;
+using Tavlo.Engine.Objects;
 
 namespace Tavlo.App.Tests.Services.DebugTools;
 

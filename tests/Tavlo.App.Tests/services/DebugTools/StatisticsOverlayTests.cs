@@ -1,6 +1,5 @@
 using Tavlo.App.Services.DebugTools;
 using Tavlo.App.Tests.Core;
-using Tavlo.Engine;
 
 namespace Tavlo.App.Tests.Services.DebugTools;
 

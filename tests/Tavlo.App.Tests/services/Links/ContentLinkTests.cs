@@ -9,7 +9,8 @@ using Tavlo.App.Tests.Content.Database;
 using Tavlo.App.UI.Popups;
 using Tavlo.App.UI.Settings;
 using Tavlo.App.UI.SideMenu;
-using Tavlo.Engine;
+using Tavlo.Engine.Device;
+using Tavlo.Engine.Objects;
 
 namespace Tavlo.App.Tests.Services.Links;
 

@@ -1,7 +1,12 @@
 using Tavlo.App.Core.Device;
 using Tavlo.App.Scenes;
 using Tavlo.App.Services.Share;
-using Tavlo.Engine;
+using Tavlo.Engine.Device;
+using Tavlo.Engine.Loop;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Textures;
+using Tavlo.Engine.UI;
 using ZXing;
 using ZXing.Common;
 using ZXing.QrCode;

@@ -1,6 +1,8 @@
 using Tavlo.App.Tests.Core;
 using Tavlo.App.UI.Behaviours;
-using Tavlo.Engine;
+using Tavlo.Engine.Device;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
 using Tavlo.Engine.EventSystems;
 using Tavlo.Engine.UI;
 

@@ -1,6 +1,9 @@
 using Tavlo.App.Tests.Core;
 using Tavlo.App.UI.Callout;
-using Tavlo.Engine;
+using Tavlo.Engine.Device;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Tweening;
 using Tavlo.Engine.UI;
 
 namespace Tavlo.App.Tests.UI.Callout;

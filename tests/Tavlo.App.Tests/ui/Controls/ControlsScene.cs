@@ -2,7 +2,9 @@ using Tavlo.App.Core.Device;
 using Tavlo.App.Core.InputLayer;
 using Tavlo.App.Core.Utilities;
 using Tavlo.App.Tests.Core;
-using Tavlo.Engine;
+using Tavlo.Engine.InputSystem;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
 using Tavlo.Engine.EventSystems;
 using Tavlo.Engine.UI;
 

@@ -5,7 +5,8 @@ using Tavlo.App.Core.Messaging;
 using Tavlo.App.Modes;
 using Tavlo.App.Tests.Core.InputLayer;
 using Tavlo.App.UI.Controls;
-using Tavlo.Engine;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
 using Tavlo.Engine.UI;
 
 namespace Tavlo.App.Tests.UI.Controls;

@@ -1,6 +1,8 @@
 using Tavlo.App.Core.Messaging;
 using Tavlo.App.UI.Controls;
-using Tavlo.Engine;
+using Tavlo.Engine.InputSystem;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.UI;
 
 namespace Tavlo.App.Tests.UI.Controls;
 

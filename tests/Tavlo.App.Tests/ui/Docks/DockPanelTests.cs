@@ -3,7 +3,9 @@ using Tavlo.App.Modes;
 using Tavlo.App.Tests.Modes;
 using Tavlo.App.UI.Docks;
 using Tavlo.App.Views.Selection;
-using Tavlo.Engine;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Rendering;
 
 namespace Tavlo.App.Tests.UI.Docks;
 

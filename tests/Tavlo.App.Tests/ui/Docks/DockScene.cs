@@ -1,7 +1,9 @@
 using Tavlo.App.Scenes;
 using Tavlo.App.Tests.Views.Selection;
 using Tavlo.App.UI.Docks;
-using Tavlo.Engine;
+using Tavlo.Engine.Device;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.UI;
 
 namespace Tavlo.App.Tests.UI.Docks;
 

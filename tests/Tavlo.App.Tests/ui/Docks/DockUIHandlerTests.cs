@@ -1,7 +1,10 @@
 using Tavlo.App.Modes;
 using Tavlo.App.Tests.Modes;
 using Tavlo.App.Views.Selection;
-using Tavlo.Engine;
+using Tavlo.Engine.Device;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.UI;
 
 namespace Tavlo.App.Tests.UI.Docks;
 

@@ -5,7 +5,9 @@ using Tavlo.App.Tests.Views.Selection;
 using Tavlo.App.UI.Docks;
 using Tavlo.App.Views;
 using Tavlo.App.Views.Selection;
-using Tavlo.Engine;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.UI;
 
 namespace Tavlo.App.Tests.UI.Docks;
 

@@ -1,7 +1,9 @@
 using Tavlo.App.Modes;
 using Tavlo.App.Tests.Core;
 using Tavlo.App.UI.Help;
-using Tavlo.Engine;
+using Tavlo.Engine.Device;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
 using Tavlo.Engine.UI;
 
 namespace Tavlo.App.Tests.UI.Help;

@@ -1,6 +1,6 @@
 using Tavlo.App.Tests.Core;
 using Tavlo.App.UI.Help;
-using Tavlo.Engine;
+using Tavlo.Engine.Objects;
 using Tavlo.Engine.UI;
 
 namespace Tavlo.App.Tests.UI.Help;

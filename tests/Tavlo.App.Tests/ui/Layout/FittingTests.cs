@@ -1,7 +1,10 @@
 using Tavlo.App.Tests.Core;
 using Tavlo.App.UI.Controls;
 using Tavlo.App.UI.Layout.Fitting;
-using Tavlo.Engine;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Textures;
+using Tavlo.Engine.UI;
 
 namespace Tavlo.App.Tests.UI.Layout;
 

@@ -1,5 +1,6 @@
 using Tavlo.App.UI.Layout;
-using Tavlo.Engine;
+using Tavlo.Engine.Device;
+using Tavlo.Engine.Mathematics;
 using Tavlo.Engine.UI;
 
 namespace Tavlo.App.Tests.UI.Layout;

@@ -1,6 +1,9 @@
 using Tavlo.App.Tests.UI.Controls;
 using Tavlo.App.UI.Notch;
-using Tavlo.Engine;
+using Tavlo.Engine.Device;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.UI;
 using Tavlo.Engine.EventSystems;
 
 namespace Tavlo.App.Tests.UI.Layout;

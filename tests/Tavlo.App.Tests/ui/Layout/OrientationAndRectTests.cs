@@ -1,6 +1,7 @@
 using Tavlo.App.UI.Layout.Orientation;
 using Tavlo.App.UI.Layout.Rects;
-using Tavlo.Engine;
+using Tavlo.Engine.Device;
+using Tavlo.Engine.Mathematics;
 using Tavlo.Engine.UI;
 using AppAnchorHandler = Tavlo.App.UI.Layout.Orientation.OrientationAnchorHandler;
 using FrameworkAnchorHandler = Tavlo.App.UI.Layout.Framework.OrientationAnchorHandler;

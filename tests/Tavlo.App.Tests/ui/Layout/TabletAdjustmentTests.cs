@@ -1,7 +1,9 @@
 using Tavlo.App.Core.Messaging;
 using Tavlo.App.UI.Layout;
 using Tavlo.App.UI.Layout.Tablet;
-using Tavlo.Engine;
+using Tavlo.Engine.Device;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
 using Tavlo.Engine.UI;
 
 namespace Tavlo.App.Tests.UI.Layout;

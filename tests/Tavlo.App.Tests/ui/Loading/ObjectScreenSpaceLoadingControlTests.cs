@@ -1,6 +1,6 @@
 using Tavlo.App.Tests.Core;
 using Tavlo.App.UI.Loading;
-using Tavlo.Engine;
+using Tavlo.Engine.Objects;
 
 namespace Tavlo.App.Tests.UI.Loading;
 

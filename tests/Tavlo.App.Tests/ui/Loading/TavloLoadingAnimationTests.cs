@@ -1,6 +1,8 @@
 using Tavlo.App.Tests.Core;
 using Tavlo.App.UI.Loading;
-using Tavlo.Engine;
+using Tavlo.Engine.Device;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.UI;
 
 namespace Tavlo.App.Tests.UI.Loading;
 

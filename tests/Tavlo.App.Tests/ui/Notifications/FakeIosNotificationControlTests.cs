@@ -1,6 +1,7 @@
 using Tavlo.App.Tests.Core;
 using Tavlo.App.UI.Notifications;
-using Tavlo.Engine;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
 using Tavlo.Engine.UI;
 
 namespace Tavlo.App.Tests.UI.Notifications;

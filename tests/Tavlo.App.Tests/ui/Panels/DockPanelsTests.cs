@@ -8,7 +8,7 @@ using Tavlo.App.UI.Widgets;
 using Tavlo.App.Views;
 using Tavlo.App.Views.Controls;
 using Tavlo.App.Views.Selection;
-using Tavlo.Engine;
+using Tavlo.Engine.Objects;
 
 namespace Tavlo.App.Tests.UI.Panels;
 

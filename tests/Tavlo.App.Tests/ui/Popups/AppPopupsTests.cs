@@ -4,7 +4,8 @@ using Tavlo.App.Scenes;
 using Tavlo.App.Tests.Core;
 using Tavlo.App.UI.Popups;
 using Tavlo.App.UI.Startup;
-using Tavlo.Engine;
+using Tavlo.Engine.Device;
+using Tavlo.Engine.Objects;
 using Tavlo.Engine.UI;
 
 namespace Tavlo.App.Tests.UI.Popups;

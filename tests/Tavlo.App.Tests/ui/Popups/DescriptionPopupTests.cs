@@ -2,7 +2,8 @@ using Tavlo.App.Core.Routines;
 using Tavlo.App.Scenes;
 using Tavlo.App.Tests.Core;
 using Tavlo.App.UI.Popups;
-using Tavlo.Engine;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
 using Tavlo.Engine.UI;
 
 namespace Tavlo.App.Tests.UI.Popups;

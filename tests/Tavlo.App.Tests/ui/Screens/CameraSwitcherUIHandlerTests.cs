@@ -3,7 +3,8 @@ using Tavlo.App.Core.Messaging;
 using Tavlo.App.Modes;
 using Tavlo.App.Tests.Core;
 using Tavlo.App.UI.Screens;
-using Tavlo.Engine;
+using Tavlo.Engine.Device;
+using Tavlo.Engine.Objects;
 
 namespace Tavlo.App.Tests.UI.Screens;
 

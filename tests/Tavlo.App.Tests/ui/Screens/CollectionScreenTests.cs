@@ -3,7 +3,10 @@ using Tavlo.App.Services.Share;
 using Tavlo.App.Tests.Core;
 using Tavlo.App.UI.Screens;
 using Tavlo.App.Views.Catalogue;
-using Tavlo.Engine;
+using Tavlo.Engine.Device;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Textures;
 using Tavlo.Engine.UI;
 
 namespace Tavlo.App.Tests.UI.Screens;

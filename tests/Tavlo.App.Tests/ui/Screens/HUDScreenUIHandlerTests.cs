@@ -4,7 +4,7 @@ using Tavlo.App.Modes;
 using Tavlo.App.Tests.Core;
 using Tavlo.App.UI.Screens;
 using Tavlo.App.UI.Texts;
-using Tavlo.Engine;
+using Tavlo.Engine.Objects;
 using Tavlo.Engine.UI;
 
 namespace Tavlo.App.Tests.UI.Screens;

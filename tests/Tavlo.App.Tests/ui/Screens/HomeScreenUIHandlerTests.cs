@@ -1,5 +1,5 @@
 using Tavlo.App.UI.Screens;
-using Tavlo.Engine;
+using Tavlo.Engine.Mathematics;
 
 namespace Tavlo.App.Tests.UI.Screens;
 

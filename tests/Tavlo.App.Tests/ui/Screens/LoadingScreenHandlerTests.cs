@@ -1,6 +1,6 @@
 using Tavlo.App.Tests.Core;
 using Tavlo.App.UI.Screens;
-using Tavlo.Engine;
+using Tavlo.Engine.Objects;
 using Tavlo.Engine.UI;
 
 namespace Tavlo.App.Tests.UI.Screens;

@@ -2,7 +2,9 @@ using Tavlo.App.Core.Messaging;
 using Tavlo.App.Modes;
 using Tavlo.App.Tests.Core;
 using Tavlo.App.UI.Screens;
-using Tavlo.Engine;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Rendering;
+using Tavlo.Engine.Textures;
 using Tavlo.Engine.SceneManagement;
 
 namespace Tavlo.App.Tests.UI.Screens;

@@ -5,7 +5,11 @@ using Tavlo.App.Tests.Core;
 using Tavlo.App.UI.Controls;
 using Tavlo.App.UI.Screens;
 using Tavlo.App.UI.Texts;
-using Tavlo.Engine;
+using Tavlo.Engine.Device;
+using Tavlo.Engine.Diagnostics;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.UI;
 
 namespace Tavlo.App.Tests.UI.Screens;
 

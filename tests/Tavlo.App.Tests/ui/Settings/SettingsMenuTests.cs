@@ -7,7 +7,8 @@ using Tavlo.App.Tests.Accounts;
 using Tavlo.App.Tests.Core;
 using Tavlo.App.UI.Popups;
 using Tavlo.App.UI.Settings;
-using Tavlo.Engine;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.UI;
 
 namespace Tavlo.App.Tests.UI.Settings;
 

@@ -9,7 +9,9 @@ using Tavlo.App.UI.Popups;
 using Tavlo.App.UI.Settings;
 using Tavlo.App.UI.SideMenu;
 using Tavlo.App.UI.TopBar;
-using Tavlo.Engine;
+using Tavlo.Engine.Device;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
 using Tavlo.Engine.UI;
 
 namespace Tavlo.App.Tests.UI.SideMenu;

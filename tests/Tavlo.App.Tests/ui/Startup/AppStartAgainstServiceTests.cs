@@ -5,7 +5,8 @@ using Tavlo.App.Core.Users;
 using Tavlo.App.Modes;
 using Tavlo.App.Scenes;
 using Tavlo.App.UI.Startup;
-using Tavlo.Engine;
+using Tavlo.Engine.Loop;
+using Tavlo.Engine.Objects;
 using Tavlo.Engine.SceneManagement;
 
 namespace Tavlo.App.Tests.UI.Startup;

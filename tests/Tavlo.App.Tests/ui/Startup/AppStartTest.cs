@@ -5,7 +5,9 @@ using Tavlo.App.Core.Messaging;
 using Tavlo.App.Localization;
 using Tavlo.App.Tests.Core.Startup;
 using Tavlo.App.UI.Startup;
-using Tavlo.Engine;
+using Tavlo.Engine.Device;
+using Tavlo.Engine.Loop;
+using Tavlo.Engine.UI;
 
 namespace Tavlo.App.Tests.UI.Startup;
 

@@ -3,7 +3,9 @@ using Tavlo.App.Core.Messaging;
 using Tavlo.App.Modes;
 using Tavlo.App.UI.Screens;
 using Tavlo.App.UI.Startup;
-using Tavlo.Engine;
+using Tavlo.Engine.Device;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Rendering;
 
 namespace Tavlo.App.Tests.UI.Startup;
 

@@ -3,7 +3,7 @@ using Tavlo.App.Localization;
 using Tavlo.App.Scenes;
 using Tavlo.App.Tests.Core;
 using Tavlo.App.UI.Startup;
-using Tavlo.Engine;
+using Tavlo.Engine.Objects;
 
 namespace Tavlo.App.Tests.UI.Startup;
 

@@ -2,7 +2,8 @@ using Tavlo.App.Core.Messaging;
 using Tavlo.App.Localization;
 using Tavlo.App.Tests.Localization;
 using Tavlo.App.UI.Texts;
-using Tavlo.Engine;
+using Tavlo.Engine.Diagnostics;
+using Tavlo.Engine.Objects;
 using Tavlo.Engine.Text;
 using Tavlo.Engine.UI;
 

@@ -3,7 +3,9 @@ using Tavlo.App.Core.Device;
 using Tavlo.App.Tests.Core;
 using Tavlo.App.UI.Help;
 using Tavlo.App.UI.TopBar;
-using Tavlo.Engine;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Textures;
 using Tavlo.Engine.UI;
 
 namespace Tavlo.App.Tests.UI.TopBar;

@@ -4,7 +4,9 @@ using Tavlo.App.Core.Utilities;
 using Tavlo.App.Modes;
 using Tavlo.App.Tests.UI.Controls;
 using Tavlo.App.UI.Widgets;
-using Tavlo.Engine;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Textures;
 using Tavlo.Engine.UI;
 
 namespace Tavlo.App.Tests.UI.Widgets;

@@ -1,6 +1,7 @@
 using Tavlo.App.Tests.UI.Controls;
 using Tavlo.App.UI.Widgets;
-using Tavlo.Engine;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Textures;
 using Tavlo.Engine.UI;
 
 namespace Tavlo.App.Tests.UI.Widgets;

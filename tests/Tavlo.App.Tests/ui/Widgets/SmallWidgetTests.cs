@@ -3,7 +3,8 @@ using Tavlo.App.Core.Routines;
 using Tavlo.App.Tests.Core;
 using Tavlo.App.UI.Controls;
 using Tavlo.App.UI.Widgets;
-using Tavlo.Engine;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
 using Tavlo.Engine.UI;
 
 namespace Tavlo.App.Tests.UI.Widgets;

@@ -1,7 +1,8 @@
 using Tavlo.App.Tests.Core;
 using Tavlo.App.Views;
 using Tavlo.App.Views.ActualSize;
-using Tavlo.Engine;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
 
 namespace Tavlo.App.Tests.Views.ActualSize;
 

@@ -1,7 +1,9 @@
 using Tavlo.App.Content;
 using Tavlo.App.Views;
 using Tavlo.App.Views.Annotations;
-using Tavlo.Engine;
+using Tavlo.Engine.Diagnostics;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
 
 namespace Tavlo.App.Tests.Views.Annotations;
 

@@ -2,7 +2,8 @@ using Tavlo.App.Modes;
 using Tavlo.App.Tests.Core;
 using Tavlo.App.Views;
 using Tavlo.App.Views.Annotations;
-using Tavlo.Engine;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
 
 namespace Tavlo.App.Tests.Views.Annotations;
 

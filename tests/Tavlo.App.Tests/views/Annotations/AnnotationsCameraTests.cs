@@ -2,7 +2,8 @@ using Tavlo.App.Core.Preferences;
 using Tavlo.App.Modes;
 using Tavlo.App.Views;
 using Tavlo.App.Views.Annotations;
-using Tavlo.Engine;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Rendering;
 
 namespace Tavlo.App.Tests.Views.Annotations;
 

@@ -7,7 +7,10 @@ using Tavlo.App.Scenes;
 using Tavlo.App.Tests.Content.Database;
 using Tavlo.App.Tests.Views.Viewer;
 using Tavlo.App.Views.Annotations;
-using Tavlo.Engine;
+using Tavlo.Engine.InputSystem;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Rendering;
 using Tavlo.Engine.UI;
 
 namespace Tavlo.App.Tests.Views.Annotations;

@@ -1,6 +1,8 @@
 using Tavlo.App.Tests.Core;
 using Tavlo.App.Views.Buttons;
-using Tavlo.Engine;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Textures;
 using Tavlo.Engine.EventSystems;
 using Tavlo.Engine.UI;
 

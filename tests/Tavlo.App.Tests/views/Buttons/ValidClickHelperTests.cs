@@ -1,6 +1,9 @@
 using Tavlo.App.Tests.Core;
 using Tavlo.App.Views.Buttons;
-using Tavlo.Engine;
+using Tavlo.Engine.Device;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.UI;
 
 namespace Tavlo.App.Tests.Views.Buttons;
 

@@ -6,7 +6,9 @@ using Tavlo.App.Tests.Modes.Placement;
 using Tavlo.App.UI.Loading;
 using Tavlo.App.Views;
 using Tavlo.App.Views.Buttons;
-using Tavlo.Engine;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Storage;
 using Tavlo.Engine.UI;
 
 namespace Tavlo.App.Tests.Views.Buttons;

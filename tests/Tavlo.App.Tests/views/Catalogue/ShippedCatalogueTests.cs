@@ -2,7 +2,8 @@ using Tavlo.App.Scenes.Catalogue;
 using Tavlo.App.Tests.Core;
 using Tavlo.App.Views.Catalogue;
 using Tavlo.App.Views.Controls;
-using Tavlo.Engine;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Rendering;
 
 namespace Tavlo.App.Tests.Views.Catalogue;
 

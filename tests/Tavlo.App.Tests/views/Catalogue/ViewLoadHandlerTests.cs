@@ -5,7 +5,7 @@ using Tavlo.App.Tests.Views.Selection;
 using Tavlo.App.Views;
 using Tavlo.App.Views.Catalogue;
 using Tavlo.App.Views.Selection;
-using Tavlo.Engine;
+using Tavlo.Engine.Objects;
 
 namespace Tavlo.App.Tests.Views.Catalogue;
 

@@ -1,5 +1,7 @@
 using Tavlo.App.Views.Gizmo;
-using Tavlo.Engine;
+using Tavlo.Engine.InputSystem;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
 
 namespace Tavlo.App.Tests.Views.Gizmo;
 

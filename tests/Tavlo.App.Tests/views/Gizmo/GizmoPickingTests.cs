@@ -1,5 +1,6 @@
 using Tavlo.App.Views.Gizmo;
-using Tavlo.Engine;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Rendering;
 
 namespace Tavlo.App.Tests.Views.Gizmo;
 

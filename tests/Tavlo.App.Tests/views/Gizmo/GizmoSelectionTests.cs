@@ -4,7 +4,10 @@ using Tavlo.App.Tests.Views.Selection;
 using Tavlo.App.Views;
 using Tavlo.App.Views.Gizmo;
 using Tavlo.App.Views.Selection;
-using Tavlo.Engine;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Rendering;
+using Tavlo.Engine.Storage;
 
 namespace Tavlo.App.Tests.Views.Gizmo;
 

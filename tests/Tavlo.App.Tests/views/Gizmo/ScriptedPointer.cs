@@ -1,5 +1,5 @@
 using Tavlo.App.Views.Gizmo;
-using Tavlo.Engine;
+using Tavlo.Engine.Mathematics;
 
 namespace Tavlo.App.Tests.Views.Gizmo;
 

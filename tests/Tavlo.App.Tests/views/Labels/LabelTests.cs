@@ -2,7 +2,9 @@ using Tavlo.App.Tests.Core;
 using Tavlo.App.UI.Texts;
 using Tavlo.App.Views;
 using Tavlo.App.Views.Labels;
-using Tavlo.Engine;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.UI;
 
 namespace Tavlo.App.Tests.Views.Labels;
 

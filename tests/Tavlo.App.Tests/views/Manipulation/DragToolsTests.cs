@@ -1,7 +1,13 @@
+using Tavlo.App.Modes;
 using Tavlo.App.Tests.Core;
 using Tavlo.App.Views.Buttons;
 using Tavlo.App.Views.Manipulation;
-using Tavlo.Engine;
+using Tavlo.Engine.Device;
+using Tavlo.Engine.InputSystem;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Rendering;
+using Tavlo.Engine.UI;
 
 namespace Tavlo.App.Tests.Views.Manipulation;
 
@@ -136,5 +142,33 @@ public sealed class DragToolsTests : EngineCoreTest
         Host.Step();
         Assert.False(second);
         Assert.False(scale.canScale);
+    }
+
+    [Fact]
+    public void A_drag_follows_the_viewer_camera_when_one_is_set_rather_than_the_main_camera()
+    {
+        var viewer = new GameObject("Viewer Camera").AddComponent<Camera>();
+        // The main camera looks ahead from 2 units; the viewer camera looks down the x axis from 8 units away.
+        viewer.transform.position = new Vector3(-8f, 0f, 0f);
+        viewer.transform.rotation = Quaternion.Euler(0f, 90f, 0f);
+        ModeManager.CurrentViewerCamera = viewer;
+        try
+        {
+            var move = new GameObject("Move").AddComponent<PositionDragTool>();
+            move.BeginEditMode(target, cMode: false);
+            Host.Step(2);
+
+            Drag(new Vector2(100f, 100f), new Vector2(100f + Screen.width / 2f, 100f));
+
+            // Half the width at half the distance of 8: 2 units along the viewer's right, which is the world's -z.
+            Vector3 moved = target.transform.position;
+            Assert.Equal(0f, moved.x, 4);
+            Assert.Equal(0f, moved.y, 4);
+            Assert.Equal(-2f, moved.z, 4);
+        }
+        finally
+        {
+            ModeManager.CurrentViewerCamera = null;
+        }
     }
 }

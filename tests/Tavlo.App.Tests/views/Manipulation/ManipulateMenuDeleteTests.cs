@@ -3,7 +3,8 @@ using Tavlo.App.Tests.Modes.Placement;
 using Tavlo.App.Views;
 using Tavlo.App.Views.Buttons;
 using Tavlo.App.Views.Manipulation;
-using Tavlo.Engine;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
 using Tavlo.Engine.UI;
 
 namespace Tavlo.App.Tests.Views.Manipulation;

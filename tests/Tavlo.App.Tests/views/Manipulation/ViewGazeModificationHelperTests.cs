@@ -3,7 +3,9 @@ using Tavlo.App.Tests.Modes;
 using Tavlo.App.Tests.Views.Selection;
 using Tavlo.App.Views.Manipulation;
 using Tavlo.App.Views.Selection;
-using Tavlo.Engine;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Runtime;
 
 namespace Tavlo.App.Tests.Views.Manipulation;
 

@@ -8,7 +8,11 @@ using Tavlo.App.Tests.Views.Selection;
 using Tavlo.App.Views.Gizmo;
 using Tavlo.App.Views.Manipulation;
 using Tavlo.App.Views.Selection;
-using Tavlo.Engine;
+using Tavlo.Engine.Collision;
+using Tavlo.Engine.InputSystem;
+using Tavlo.Engine.Loop;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
 using Tavlo.Engine.UI;
 
 namespace Tavlo.App.Tests.Views.Manipulation;

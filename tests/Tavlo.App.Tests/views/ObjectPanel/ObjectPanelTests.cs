@@ -3,7 +3,7 @@ using Tavlo.App.Tests.Core;
 using Tavlo.App.UI.Controls;
 using Tavlo.App.Views;
 using Tavlo.App.Views.ObjectPanel;
-using Tavlo.Engine;
+using Tavlo.Engine.Objects;
 
 namespace Tavlo.App.Tests.Views.ObjectPanel;
 

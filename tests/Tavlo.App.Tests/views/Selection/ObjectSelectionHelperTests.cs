@@ -2,7 +2,9 @@ using Tavlo.App.Modes;
 using Tavlo.App.Tests.Modes.Placement;
 using Tavlo.App.Views;
 using Tavlo.App.Views.Annotations;
-using Tavlo.Engine;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.UI;
 
 namespace Tavlo.App.Tests.Views.Selection;
 

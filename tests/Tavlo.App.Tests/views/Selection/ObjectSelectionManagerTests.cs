@@ -2,7 +2,10 @@ using Tavlo.App.Modes.Pedestal;
 using Tavlo.App.Tests.Modes.Placement;
 using Tavlo.App.Views;
 using Tavlo.App.Views.Selection;
-using Tavlo.Engine;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.UI;
+using Outline = Tavlo.Engine.Rendering.Outline;
 
 namespace Tavlo.App.Tests.Views.Selection;
 

@@ -1,6 +1,8 @@
 using Tavlo.App.Tests.Modes;
 using Tavlo.App.Views.Selection;
-using Tavlo.Engine;
+using Tavlo.Engine.Collision;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
 
 namespace Tavlo.App.Tests.Views.Selection;
 

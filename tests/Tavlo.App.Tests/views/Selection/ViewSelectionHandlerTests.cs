@@ -4,7 +4,8 @@ using Tavlo.App.Modes;
 using Tavlo.App.Tests.Modes;
 using Tavlo.App.Views;
 using Tavlo.App.Views.Selection;
-using Tavlo.Engine;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
 
 namespace Tavlo.App.Tests.Views.Selection;
 
@@ -188,5 +189,28 @@ public class ViewSelectionHandlerTests : SelectionScene
         ViewSelectionHandler.MarkTargetAsSelected(ModeManager.ViewModeTarget);
         Assert.False(cursor.activeSelf);
         Assert.Null(cursor.transform.parent);
+    }
+
+    [Fact]
+    public void A_selected_copy_is_the_selection_managers_too_until_the_view_selection_leaves_it()
+    {
+        (TestTarget main, _) = OpenWithMainObject(ViewModeType.World);
+        var manager = new GameObject("Objects").AddComponent<ObjectSelectionManager>();
+        TestTarget copy = TestTarget.Create("Copy");
+        copy.IsClonedCopy = true;
+        var helper = copy.gameObject.AddComponent<ObjectSelectionHelper>();
+        var heard = new List<string>();
+        manager.RegisterOnSelection(selected => heard.Add("select " + selected?.name));
+        manager.RegisterOnDeselection(deselected => heard.Add("deselect " + deselected?.name));
+
+        ViewSelectionHandler.MarkTargetAsSelected(copy);
+        Assert.Same(helper, manager.currentSelectedHelper);
+        ViewSelectionHandler.MarkTargetAsSelected(main);
+        Assert.Null(manager.currentSelectedHelper);
+        ViewSelectionHandler.MarkTargetAsSelected(copy);
+        Modes.SwitchViewMode(ViewModeType.ThreeD);
+
+        Assert.Equal(["select Copy", "deselect Copy", "select Copy", "deselect Copy"], heard);
+        Assert.Null(manager.currentSelectedHelper);
     }
 }

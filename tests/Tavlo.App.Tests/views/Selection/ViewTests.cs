@@ -3,7 +3,10 @@ using Tavlo.App.Modes;
 using Tavlo.App.Tests.Modes;
 using Tavlo.App.Views;
 using Tavlo.App.Views.Selection;
-using Tavlo.Engine;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Rendering;
+using Tavlo.Engine.Storage;
 
 namespace Tavlo.App.Tests.Views.Selection;
 

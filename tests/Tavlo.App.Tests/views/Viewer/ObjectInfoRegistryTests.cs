@@ -1,7 +1,7 @@
 using Tavlo.App.Content;
 using Tavlo.App.Tests.Core;
 using Tavlo.App.Views;
-using Tavlo.Engine;
+using Tavlo.Engine.Objects;
 
 namespace Tavlo.App.Tests.Views.Viewer;
 

@@ -1,6 +1,7 @@
 using Tavlo.App.Tests.Core;
 using Tavlo.App.Views;
-using Tavlo.Engine;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
 
 namespace Tavlo.App.Tests.Views.Viewer;
 

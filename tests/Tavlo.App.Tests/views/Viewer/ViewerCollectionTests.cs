@@ -4,7 +4,7 @@ using Tavlo.App.Core.Popups;
 using Tavlo.App.Tests.Content.Database;
 using Tavlo.App.Views;
 using Tavlo.App.Views.Selection;
-using Tavlo.Engine;
+using Tavlo.Engine.Objects;
 
 namespace Tavlo.App.Tests.Views.Viewer;
 

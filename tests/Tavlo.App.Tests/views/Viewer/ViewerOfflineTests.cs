@@ -7,7 +7,6 @@ using Tavlo.App.Tests.Content.Database;
 using Tavlo.App.UI.Loading;
 using Tavlo.App.Views;
 using Tavlo.App.Views.Selection;
-using Tavlo.Engine;
 
 namespace Tavlo.App.Tests.Views.Viewer;
 

@@ -2,7 +2,7 @@ using Tavlo.App.Content;
 using Tavlo.App.Tests.Content.Database;
 using Tavlo.App.UI.Loading;
 using Tavlo.App.Views;
-using Tavlo.Engine;
+using Tavlo.Engine.Loop;
 
 namespace Tavlo.App.Tests.Views.Viewer;
 

@@ -9,7 +9,8 @@ using Tavlo.App.UI.Loading;
 using Tavlo.App.UI.Popups;
 using Tavlo.App.Views;
 using Tavlo.App.Views.Selection;
-using Tavlo.Engine;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Storage;
 using Tavlo.Engine.SceneManagement;
 
 namespace Tavlo.App.Tests.Views.Viewer;

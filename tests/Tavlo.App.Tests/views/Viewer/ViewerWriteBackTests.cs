@@ -5,7 +5,7 @@ using Tavlo.App.Tests.Content.Database;
 using Tavlo.App.Tests.Modes.Placement;
 using Tavlo.App.Views.Selection;
 using Tavlo.Contracts;
-using Tavlo.Engine;
+using Tavlo.Engine.Mathematics;
 
 namespace Tavlo.App.Tests.Views.Viewer;
 

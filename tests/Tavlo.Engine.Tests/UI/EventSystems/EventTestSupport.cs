@@ -1,4 +1,6 @@
 using Tavlo.Engine.EventSystems;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
 
 namespace Tavlo.Engine.Tests.UI.EventTests;
 

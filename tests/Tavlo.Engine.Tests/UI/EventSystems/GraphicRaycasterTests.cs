@@ -2,6 +2,12 @@ using Tavlo.Engine.EventSystems;
 using Tavlo.Engine.Tests.Support;
 using Tavlo.Engine.UI;
 using static Tavlo.Engine.Tests.UI.GraphicTests.GraphicsTree;
+using Tavlo.Engine.Collision;
+using Tavlo.Engine.Device;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Rendering;
+using Tavlo.Engine.Textures;
 
 namespace Tavlo.Engine.Tests.UI.EventTests;
 

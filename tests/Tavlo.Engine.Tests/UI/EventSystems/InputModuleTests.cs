@@ -2,6 +2,12 @@ using Tavlo.Engine.EventSystems;
 using Tavlo.Engine.Tests.Support;
 using Tavlo.Engine.UI;
 using static Tavlo.Engine.Tests.UI.GraphicTests.GraphicsTree;
+using Tavlo.Engine.Collision;
+using Tavlo.Engine.Device;
+using Tavlo.Engine.InputSystem;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Rendering;
 
 namespace Tavlo.Engine.Tests.UI.EventTests;
 
@@ -20,7 +26,7 @@ public class InputModuleTests : EngineTest
         input.Step(2);
 
         input.PressTouch(3, ScreenPoint(0f, 0f)).Step();
-        var fingerId = Engine.Input.GetTouch(0).fingerId;
+        var fingerId = Tavlo.Engine.InputSystem.Input.GetTouch(0).fingerId;
         Assert.Equal(new[] { "Button.enter", "Button.down" }, journal);
         Assert.True(system.IsPointerOverGameObject(fingerId));
         input.ReleaseTouch(3).Step();

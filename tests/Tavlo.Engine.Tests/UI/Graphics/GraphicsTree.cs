@@ -1,5 +1,9 @@
 using Tavlo.Engine.EventSystems;
 using Tavlo.Engine.UI;
+using Tavlo.Engine.Device;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Textures;
 
 namespace Tavlo.Engine.Tests.UI.GraphicTests;
 

@@ -1,6 +1,8 @@
 using Tavlo.Engine.Tests.Support;
 using Tavlo.Engine.UI;
 using static Tavlo.Engine.Tests.UI.GraphicTests.GraphicsTree;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Textures;
 
 namespace Tavlo.Engine.Tests.UI.GraphicTests;
 

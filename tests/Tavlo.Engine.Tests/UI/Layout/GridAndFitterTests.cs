@@ -1,6 +1,7 @@
 using Tavlo.Engine.Tests.Support;
 using Tavlo.Engine.UI;
 using static Tavlo.Engine.Tests.UI.Layout.UiTestTree;
+using Tavlo.Engine.Mathematics;
 
 namespace Tavlo.Engine.Tests.UI.Layout;
 

@@ -1,5 +1,8 @@
 using Tavlo.Engine.Tests.Support;
 using static Tavlo.Engine.Tests.UI.Layout.UiTestTree;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.UI;
 
 namespace Tavlo.Engine.Tests.UI.Layout;
 

@@ -1,3 +1,7 @@
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.UI;
+
 namespace Tavlo.Engine.Tests.UI.Layout;
 
 /// <summary>Builds small UI trees for tests.</summary>

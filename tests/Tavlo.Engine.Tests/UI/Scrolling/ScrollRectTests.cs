@@ -2,6 +2,8 @@ using Tavlo.Engine.EventSystems;
 using Tavlo.Engine.Tests.Support;
 using Tavlo.Engine.UI;
 using static Tavlo.Engine.Tests.UI.Layout.UiTestTree;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
 
 namespace Tavlo.Engine.Tests.UI.Scrolling;
 

@@ -1,5 +1,7 @@
 using Tavlo.Engine.UI;
 using static Tavlo.Engine.Tests.UI.Layout.UiTestTree;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
 
 namespace Tavlo.Engine.Tests.UI.Scrolling;
 

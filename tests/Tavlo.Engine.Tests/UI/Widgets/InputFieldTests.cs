@@ -1,5 +1,8 @@
 using Tavlo.Engine.Tests.Support;
 using Tavlo.Engine.UI;
+using Tavlo.Engine.Device;
+using Tavlo.Engine.InputSystem;
+using Tavlo.Engine.Mathematics;
 
 namespace Tavlo.Engine.Tests.UI.Widgets;
 

@@ -1,6 +1,8 @@
 using Tavlo.Engine.EventSystems;
 using Tavlo.Engine.Tests.Support;
 using Tavlo.Engine.UI;
+using Tavlo.Engine.Loop;
+using Tavlo.Engine.Mathematics;
 
 namespace Tavlo.Engine.Tests.UI.Widgets;
 

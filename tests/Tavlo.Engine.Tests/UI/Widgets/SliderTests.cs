@@ -1,5 +1,6 @@
 using Tavlo.Engine.Tests.Support;
 using Tavlo.Engine.UI;
+using Tavlo.Engine.Mathematics;
 
 namespace Tavlo.Engine.Tests.UI.Widgets;
 

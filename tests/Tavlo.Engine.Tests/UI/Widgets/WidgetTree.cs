@@ -2,6 +2,10 @@ using Tavlo.Engine.EventSystems;
 using Tavlo.Engine.Tests.UI.EventTests;
 using Tavlo.Engine.UI;
 using static Tavlo.Engine.Tests.UI.GraphicTests.GraphicsTree;
+using Tavlo.Engine.InputSystem;
+using Tavlo.Engine.Loop;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
 
 namespace Tavlo.Engine.Tests.UI.Widgets;
 

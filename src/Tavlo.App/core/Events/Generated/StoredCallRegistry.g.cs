@@ -2,7 +2,7 @@
 
 #nullable enable
 
-using Tavlo.Engine;
+using Tavlo.Engine.Objects;
 
 namespace Tavlo.App.Core.Events;
 

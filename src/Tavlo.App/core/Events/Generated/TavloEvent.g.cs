@@ -2,7 +2,7 @@
 
 #nullable enable
 
-using Tavlo.Engine;
+using Tavlo.Engine.Diagnostics;
 
 namespace Tavlo.App.Core.Events;
 

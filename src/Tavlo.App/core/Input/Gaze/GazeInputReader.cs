@@ -1,6 +1,10 @@
 using Tavlo.App.Core.Logging;
 using Tavlo.App.Core.Utilities;
-using Tavlo.Engine;
+using Tavlo.Engine.Device;
+using Tavlo.Engine.Loop;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Rendering;
 
 namespace Tavlo.App.Core.InputLayer;
 

@@ -1,6 +1,9 @@
 using System.Collections;
 using Tavlo.App.Core.Logging;
-using Tavlo.Engine;
+using Tavlo.Engine.Loop;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Routines;
 using Tavlo.Engine.EventSystems;
 using Tavlo.Engine.UI;
 

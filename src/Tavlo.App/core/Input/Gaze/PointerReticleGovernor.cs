@@ -1,5 +1,9 @@
 using Tavlo.App.Core.Logging;
-using Tavlo.Engine;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Rendering;
+using Tavlo.Engine.Storage;
+using Tavlo.Engine.Tweening;
 
 namespace Tavlo.App.Core.InputLayer;
 

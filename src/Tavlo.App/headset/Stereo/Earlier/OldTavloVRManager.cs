@@ -1,5 +1,11 @@
 using System.Collections;
-using Tavlo.Engine;
+using Tavlo.Engine.Device;
+using Tavlo.Engine.Diagnostics;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Rendering;
+using Tavlo.Engine.Routines;
+using Tavlo.Engine.Textures;
 
 namespace Tavlo.App.Headset.Stereo.Earlier;
 

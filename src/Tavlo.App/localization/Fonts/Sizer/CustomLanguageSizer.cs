@@ -1,5 +1,5 @@
 using Tavlo.App.Core.Logging;
-using Tavlo.Engine;
+using Tavlo.Engine.Mathematics;
 using Tavlo.Engine.UI;
 
 namespace Tavlo.App.Localization.Sizer;

@@ -1,5 +1,5 @@
 using Tavlo.App.UI.Controls;
-using Tavlo.Engine;
+using Tavlo.Engine.Mathematics;
 using Tavlo.Engine.EventSystems;
 using Tavlo.Engine.UI;
 

@@ -1,4 +1,4 @@
-using Tavlo.Engine;
+using Tavlo.Engine.Mathematics;
 using Tavlo.Engine.Events;
 using Tavlo.Engine.EventSystems;
 using Tavlo.Engine.UI;

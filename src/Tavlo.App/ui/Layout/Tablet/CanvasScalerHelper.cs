@@ -1,5 +1,6 @@
 using Tavlo.App.Core.Device;
-using Tavlo.Engine;
+using Tavlo.Engine.Diagnostics;
+using Tavlo.Engine.Objects;
 using Tavlo.Engine.UI;
 
 namespace Tavlo.App.UI.Layout.Tablet;

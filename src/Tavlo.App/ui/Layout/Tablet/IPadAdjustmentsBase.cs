@@ -1,6 +1,8 @@
 using System.Collections;
 using Tavlo.App.Core.Device;
-using Tavlo.Engine;
+using Tavlo.Engine.Diagnostics;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
 using Tavlo.Engine.UI;
 
 namespace Tavlo.App.UI.Layout.Tablet;

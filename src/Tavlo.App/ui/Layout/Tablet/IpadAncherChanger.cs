@@ -1,5 +1,8 @@
 using Tavlo.App.UI.Notch;
-using Tavlo.Engine;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Runtime;
+using Tavlo.Engine.UI;
 
 namespace Tavlo.App.UI.Layout.Tablet;
 

@@ -1,7 +1,10 @@
 using Tavlo.App.Core.Device;
 using Tavlo.App.Core.Messaging;
 using Tavlo.App.UI.Notch;
-using Tavlo.Engine;
+using Tavlo.Engine.Device;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Runtime;
 using Tavlo.Engine.UI;
 
 namespace Tavlo.App.UI.Layout.Tablet;

@@ -1,4 +1,7 @@
-using Tavlo.Engine;
+using Tavlo.Engine.Device;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Runtime;
 using Tavlo.Engine.UI;
 
 namespace Tavlo.App.UI.Layout.Tablet;

@@ -1,5 +1,7 @@
 using System.Collections;
-using Tavlo.Engine;
+using Tavlo.Engine.Diagnostics;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.UI;
 
 namespace Tavlo.App.UI.Layout.Tablet;
 

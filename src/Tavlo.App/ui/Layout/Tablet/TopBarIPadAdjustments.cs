@@ -1,5 +1,6 @@
 using System.Collections;
-using Tavlo.Engine;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.UI;
 
 namespace Tavlo.App.UI.Layout.Tablet;
 

@@ -1,4 +1,4 @@
-using Tavlo.Engine;
+using Tavlo.Engine.Textures;
 
 namespace Tavlo.App.Views.Controls;
 

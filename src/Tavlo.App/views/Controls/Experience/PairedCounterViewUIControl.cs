@@ -1,6 +1,6 @@
 using System.Globalization;
 using Tavlo.App.UI.Texts;
-using Tavlo.Engine;
+using Tavlo.Engine.Mathematics;
 
 namespace Tavlo.App.Views.Controls;
 

@@ -1,5 +1,5 @@
 using System.Globalization;
-using Tavlo.Engine;
+using Tavlo.Engine.Mathematics;
 
 namespace Tavlo.App.Views.Controls;
 

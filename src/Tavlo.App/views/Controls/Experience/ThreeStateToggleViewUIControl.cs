@@ -1,6 +1,6 @@
 using Tavlo.App.UI.Controls;
 using Tavlo.App.UI.Theme;
-using Tavlo.Engine;
+using Tavlo.Engine.Mathematics;
 using Tavlo.Engine.UI;
 
 namespace Tavlo.App.Views.Controls;

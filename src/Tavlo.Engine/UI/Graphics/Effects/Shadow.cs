@@ -1,3 +1,5 @@
+using Tavlo.Engine.Mathematics;
+
 namespace Tavlo.Engine.UI;
 
 /// <summary>Draws a copy of the graphic's mesh behind it, offset by <see cref="effectDistance"/> and in <see cref="effectColor"/>.</summary>

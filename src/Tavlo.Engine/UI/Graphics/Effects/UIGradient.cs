@@ -1,3 +1,5 @@
+using Tavlo.Engine.Mathematics;
+
 namespace Tavlo.Engine.UI;
 
 /// <summary>Colours the graphic's mesh with a gradient between two colours along a direction, multiplied into each vertex's colour.</summary>

@@ -1,6 +1,11 @@
 using Tavlo.App.Core.InputLayer;
 using Tavlo.App.Headset;
-using Tavlo.Engine;
+using Tavlo.Engine.Device;
+using Tavlo.Engine.Diagnostics;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Runtime;
+using Tavlo.Engine.Tweening;
 
 namespace Tavlo.App.Tests.Core.InputLayer;
 

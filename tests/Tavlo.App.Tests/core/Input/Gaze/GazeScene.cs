@@ -1,7 +1,10 @@
 using Tavlo.App.Core.InputLayer;
 using Tavlo.App.Headset;
 using Tavlo.App.Modes;
-using Tavlo.Engine;
+using Tavlo.Engine.Device;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Tweening;
 using Tavlo.Engine.EventSystems;
 using Tavlo.Engine.UI;
 

@@ -1,5 +1,10 @@
 using Tavlo.App.Core.InputLayer;
-using Tavlo.Engine;
+using Tavlo.Engine.Diagnostics;
+using Tavlo.Engine.Loop;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Rendering;
+using Tavlo.Engine.Tweening;
 using Tavlo.Engine.SceneManagement;
 
 namespace Tavlo.App.Tests.Core.InputLayer;

@@ -1,6 +1,9 @@
 using Tavlo.App.Headset.Stereo.Earlier;
 using Tavlo.App.Tests.Core;
-using Tavlo.Engine;
+using Tavlo.Engine.Device;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Textures;
 
 namespace Tavlo.App.Tests.Headset.Stereo.Earlier;
 

@@ -1,0 +1,140 @@
+using Tavlo.App.Core.InputLayer;
+using Tavlo.App.Headset.Docks;
+using Tavlo.App.UI.Controls;
+using Tavlo.App.UI.Texts;
+using Tavlo.App.UI.Theme;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.UI;
+
+namespace Tavlo.App.Scenes.Headset;
+
+/// <summary>
+/// The selected object's menu on the headset's object dock: its name, the four panel buttons (activity, edit,
+/// information, options) with the panels they open above the menu, and the close and delete buttons. The edit
+/// panel holds the move, turn and scale toggles that the gaze manipulation binds when the menu is set up.
+/// </summary>
+public static class HeadsetObjectMenu
+{
+    public const float MenuWidth = 1100f;
+    public const float MenuHeight = 300f;
+    public const float PanelHeight = 360f;
+
+    public static ObjectDockSettings Build(RectTransform dock)
+    {
+        RectTransform menu = ThemeFactory.Box("Object Menu", dock, MenuWidth, MenuHeight);
+        menu.localScale = Vector3.one * HeadsetDocksScene.BarScale;
+        ThemeFactory.Surface(menu, TavloTheme.Surface, TavloTheme.RadiusPanel, shadow: false);
+        var settings = menu.gameObject.AddComponent<ObjectDockSettings>();
+        var view = menu.gameObject.AddComponent<ObjectSelectionUIHelper>();
+        settings.objectMenu = menu;
+        settings.ObjectSelectionUIHelper = view;
+
+        RectTransform title = ThemeFactory.Rect("Title", menu);
+        title.anchorMin = new Vector2(0f, 1f);
+        title.pivot = new Vector2(0.5f, 1f);
+        title.sizeDelta = new Vector2(-80f, 100f);
+        title.anchoredPosition = new Vector2(0f, -10f);
+        var titleText = title.gameObject.AddComponent<TavloText>();
+        titleText.fontSize = TavloTheme.FontTitle;
+        titleText.color = TavloTheme.TextPrimary;
+        titleText.alignment = TextAlignmentOptions.Center;
+        titleText.raycastTarget = false;
+        view.objectTitleText = titleText;
+
+        RectTransform row = ThemeFactory.Rect("Panel Buttons", menu);
+        row.anchorMax = new Vector2(1f, 0f);
+        row.pivot = new Vector2(0.5f, 0f);
+        row.sizeDelta = new Vector2(0f, HeadsetDocksScene.ButtonSize + 30f);
+        row.anchoredPosition = new Vector2(0f, 20f);
+        var layout = row.gameObject.AddComponent<HorizontalLayoutGroup>();
+        layout.spacing = 40f;
+        layout.childAlignment = TextAnchor.MiddleCenter;
+        layout.childControlWidth = false;
+        layout.childControlHeight = false;
+        layout.childForceExpandWidth = false;
+        view.objectPanelButtonRow = row.gameObject;
+
+        settings.activityPanel = Panel(dock, "Activity Panel", "Activity");
+        settings.editPanel = Panel(dock, "Edit Panel", "Edit");
+        settings.infoPanel = Panel(dock, "Info Panel", "Information");
+        settings.optionsPanel = Panel(dock, "Options Panel", "Options");
+        PanelButton(row, view, "Activity Button", ThemeIconShape.Play, settings.activityPanel);
+        PanelButton(row, view, "Edit Button", ThemeIconShape.Move, settings.editPanel);
+        PanelButton(row, view, "Info Button", ThemeIconShape.Help, settings.infoPanel);
+        PanelButton(row, view, "Options Button", ThemeIconShape.Gear, settings.optionsPanel);
+        view.closeButton = HeadsetDocksScene.DockButton("Close Button", row, ThemeIconShape.Cross, null).GetComponent<GazeableUIObject>();
+        view.deleteButton = HeadsetDocksScene.DockButton("Delete Button", row, ThemeIconShape.Trash, null).GetComponent<GazeableUIObject>();
+        view.objectEditButtonRow = EditToggles(settings.editPanel);
+        return settings;
+    }
+
+    /// <summary>A panel over the menu, hidden until its button opens it.</summary>
+    static RectTransform Panel(RectTransform dock, string name, string heading)
+    {
+        RectTransform panel = ThemeFactory.Box(name, dock, MenuWidth, PanelHeight);
+        panel.localScale = Vector3.one * HeadsetDocksScene.BarScale;
+        panel.anchoredPosition = new Vector2(0f, (MenuHeight + PanelHeight) / 2f * HeadsetDocksScene.BarScale + 20f);
+        ThemeFactory.Surface(panel, TavloTheme.Surface, TavloTheme.RadiusPanel, shadow: false);
+        RectTransform label = ThemeFactory.Rect("Heading", panel);
+        label.anchorMin = new Vector2(0f, 1f);
+        label.pivot = new Vector2(0.5f, 1f);
+        label.sizeDelta = new Vector2(-60f, 90f);
+        label.anchoredPosition = new Vector2(0f, -10f);
+        var text = label.gameObject.AddComponent<TavloText>();
+        text.text = heading;
+        text.fontSize = TavloTheme.FontTitle;
+        text.color = TavloTheme.TextPrimary;
+        text.alignment = TextAlignmentOptions.Center;
+        text.raycastTarget = false;
+        panel.gameObject.SetActive(false);
+        return panel;
+    }
+
+    /// <summary>
+    /// A panel button in its slot: the slot's first child is the highlight behind the button, and the button's
+    /// first child is the icon disc that the marking hides while its panel is the chosen one.
+    /// </summary>
+    static void PanelButton(RectTransform row, ObjectSelectionUIHelper view, string name, ThemeIconShape shape, RectTransform panel)
+    {
+        float size = HeadsetDocksScene.ButtonSize;
+        RectTransform slot = ThemeFactory.Box(name + " Slot", row, size + 20f, size + 20f);
+        RectTransform highlight = ThemeFactory.Rect("Highlight", slot);
+        ThemeFactory.Surface(highlight, TavloTheme.Accent, (size + 20f) / 2f, shadow: false).enabled = false;
+        RectTransform rect = ThemeFactory.Box(name, slot, size, size);
+        Image background = ThemeFactory.Surface(rect, new Color(1f, 1f, 1f, 0f), size / 2f, shadow: false);
+        var button = rect.gameObject.AddComponent<TavloButton>();
+        button.targetGraphic = background;
+        button.transition = Selectable.Transition.None;
+        RectTransform disc = ThemeFactory.Rect("Icon", rect);
+        ThemeFactory.Surface(disc, TavloTheme.SurfaceMuted, size / 2f, shadow: false).raycastTarget = false;
+        RectTransform icon = ThemeFactory.Box("Glyph", disc, 60f, 60f);
+        ThemeFactory.Icon(icon, shape, TavloTheme.Accent).strokeWidth = 2.4f;
+        var gazed = rect.gameObject.AddComponent<GazeableUIObject>();
+        button.clickEvent.AddListener(() =>
+        {
+            view.ToggleUI(panel.gameObject);
+            view.SelectObjectPanelButton(gazed);
+        });
+    }
+
+    /// <summary>Move, turn and scale, for the gaze manipulation to bind.</summary>
+    static GameObject EditToggles(RectTransform editPanel)
+    {
+        RectTransform row = ThemeFactory.Rect("Edit Toggles", editPanel);
+        row.anchorMax = new Vector2(1f, 0f);
+        row.pivot = new Vector2(0.5f, 0f);
+        row.sizeDelta = new Vector2(0f, HeadsetDocksScene.ButtonSize + 40f);
+        row.anchoredPosition = new Vector2(0f, 40f);
+        var layout = row.gameObject.AddComponent<HorizontalLayoutGroup>();
+        layout.spacing = 80f;
+        layout.childAlignment = TextAnchor.MiddleCenter;
+        layout.childControlWidth = false;
+        layout.childControlHeight = false;
+        layout.childForceExpandWidth = false;
+        HeadsetDocksScene.DockButton("Move Toggle", row, ThemeIconShape.Move, null);
+        HeadsetDocksScene.DockButton("Rotate Toggle", row, ThemeIconShape.Rotate, null);
+        HeadsetDocksScene.DockButton("Scale Toggle", row, ThemeIconShape.Scale, null);
+        return row.gameObject;
+    }
+}

@@ -1,0 +1,99 @@
+using Tavlo.App.UI.Behaviours;
+using Tavlo.App.UI.Theme;
+using Tavlo.App.Views;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.UI;
+
+namespace Tavlo.App.Scenes;
+
+/// <summary>
+/// The viewer's own canvas: the backdrop of a loading object (a gradient with the object's banner, wide on an
+/// upright screen, square on a landscape one) and the object's thumbnail. It lies under the HUD and the loading
+/// bars and takes no touches.
+/// </summary>
+public static class ViewerCanvasScene
+{
+    public const string CanvasName = "ObjectViewerCanvas";
+
+    /// <summary>Over the mode instructions, under the browser (10) and the HUD (15).</summary>
+    public const int SortingOrder = 5;
+
+    public const float BannerAspect = 2f;
+    public const float ThumbnailSide = 320f;
+    public const float ThumbnailCentreY = -370f;
+
+    public static readonly Color GradientTop = TavloTheme.AccentSoft;
+    public static readonly Color GradientBottom = TavloTheme.Background;
+
+    public static void Build(ObjectViewManager viewer)
+    {
+        var canvasObject = new GameObject(CanvasName, typeof(RectTransform));
+        Canvas canvas = canvasObject.AddComponent<Canvas>();
+        canvas.renderMode = RenderMode.ScreenSpaceOverlay;
+        canvas.sortingOrder = SortingOrder;
+        CanvasScaler scaler = canvasObject.AddComponent<CanvasScaler>();
+        scaler.uiScaleMode = CanvasScaler.ScaleMode.ScaleWithScreenSize;
+        scaler.referenceResolution = new Vector2(TavloTheme.ReferenceWidth, TavloTheme.ReferenceHeight);
+        scaler.matchWidthOrHeight = 0.5f;
+        var root = (RectTransform)canvasObject.transform;
+
+        RectTransform backdrop = ThemeFactory.Rect("Gradient Backdrop", root);
+        Image gradient = ThemeFactory.Fill(backdrop, Color.white);
+        gradient.raycastTarget = false;
+        var colours = backdrop.gameObject.AddComponent<UIGradient>();
+        colours.color1 = GradientTop;
+        colours.color2 = GradientBottom;
+        viewer.gradientDisplay = gradient;
+
+        RectTransform portrait = ThemeFactory.Rect("Banner", backdrop);
+        portrait.anchorMin = new Vector2(0f, 1f);
+        portrait.anchorMax = new Vector2(1f, 1f);
+        portrait.pivot = new Vector2(0.5f, 1f);
+        var fitter = portrait.gameObject.AddComponent<AspectRatioFitter>();
+        fitter.aspectMode = AspectRatioFitter.AspectMode.WidthControlsHeight;
+        fitter.aspectRatio = BannerAspect;
+        viewer.thumbnailDisplay = Backdrop(portrait);
+
+        RectTransform rig = ThemeFactory.Rect("Landscape Backdrop", backdrop);
+        RectTransform square = ThemeFactory.Rect("Square Banner", rig);
+        square.anchorMin = new Vector2(0.5f, 0.15f);
+        square.anchorMax = new Vector2(0.5f, 0.85f);
+        var squareFitter = square.gameObject.AddComponent<AspectRatioFitter>();
+        squareFitter.aspectMode = AspectRatioFitter.AspectMode.HeightControlsWidth;
+        squareFitter.aspectRatio = 1f;
+        viewer.thumbnailDisplay_landscape = Backdrop(square);
+        viewer.landscapeThumbnailRig = rig.gameObject;
+        rig.gameObject.SetActive(false);
+
+        // Under the loading card in the middle of the screen, above the dock.
+        RectTransform card = ThemeFactory.Box("Thumbnail", backdrop, ThumbnailSide, ThumbnailSide);
+        card.anchorMin = card.anchorMax = new Vector2(0.5f, 0.5f);
+        card.anchoredPosition = new Vector2(0f, ThumbnailCentreY);
+        var thumbnail = card.gameObject.AddComponent<RawImage>();
+        thumbnail.raycastTarget = false;
+        card.gameObject.AddComponent<RoundedCorners>().radius = TavloTheme.RadiusPanel;
+        SoftShadow shadow = card.gameObject.AddComponent<SoftShadow>();
+        shadow.color = TavloTheme.Shadow;
+        shadow.size = TavloTheme.ShadowSize;
+        shadow.distance = TavloTheme.ShadowDistance;
+        shadow.angle = -90f;
+        card.gameObject.SetActive(false);
+        viewer.selectedThumbnail = thumbnail;
+
+        viewer.viewerCanvas = canvasObject;
+        canvasObject.SetActive(false);
+        // The banner's size follows the device's memory; the viewer is the only one to ask for it.
+        if (DeviceMemoryClass.instance == null)
+            viewer.gameObject.AddComponent<DeviceMemoryClass>();
+    }
+
+    /// <summary>A clear picture that shows once a banner is in it.</summary>
+    private static RawImage Backdrop(RectTransform rect)
+    {
+        var image = rect.gameObject.AddComponent<RawImage>();
+        image.color = new Color(1f, 1f, 1f, 0f);
+        image.raycastTarget = false;
+        return image;
+    }
+}

@@ -1,9 +1,0 @@
-namespace Tavlo.Engine;
-
-public enum AnimatorControllerParameterType
-{
-    Float = 1,
-    Int = 3,
-    Bool = 4,
-    Trigger = 9,
-}

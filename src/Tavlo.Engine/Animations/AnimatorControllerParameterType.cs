@@ -1,0 +1,9 @@
+namespace Tavlo.Engine.Animations;
+
+public enum AnimatorControllerParameterType
+{
+    Float = 1,
+    Int = 3,
+    Bool = 4,
+    Trigger = 9,
+}

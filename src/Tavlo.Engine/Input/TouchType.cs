@@ -1,8 +1,0 @@
-namespace Tavlo.Engine;
-
-public enum TouchType
-{
-    Direct = 0,
-    Indirect = 1,
-    Stylus = 2,
-}

@@ -1,0 +1,8 @@
+namespace Tavlo.Engine.Runtime;
+
+public enum NetworkReachability
+{
+    NotReachable,
+    ReachableViaCarrierDataNetwork,
+    ReachableViaLocalAreaNetwork,
+}
