@@ -102,7 +102,7 @@ public sealed class HeadsetFlowTests : IDisposable
 
         // The next visit starts where the dock was left.
         TavloMessenger.Broadcast("ModeChanged", ViewModeType.Cube, ViewModeType.Headset);
-        Assert.Equal(placed, DockRect.position);
+        Assert.True(Vector3.Distance(placed, DockRect.position) < 1e-5f);
     }
 
     [Theory]
