@@ -59,8 +59,11 @@ float largest = Math.Max(bounds.size.x, Math.Max(bounds.size.y, bounds.size.z));
 modelRoot.transform.localScale = Vector3.one * (0.072f / Math.Max(largest, 1e-4f));
 int triangles = modelRoot.GetComponentsInChildren<MeshFilter>(true).Sum(f => f.sharedMesh is { } m ? m.triangles.Length / 3 : 0);
 
-var withFeed = Measure("cube mode: feed, tracking and the model");
+var withFeed = Measure("cube mode, held still: feed, tracking and the model");
 bool tracked = wrapper.IsTrackingCube;
+Quaternion held = tracker.CameraRotation;
+var moving = Measure("cube mode, camera turning every frame", frame => tracker.CameraRotation = held * Quaternion.Euler(0f, MathF.Sin(frame * 0.2f) * 2f, 0f));
+tracker.CameraRotation = held;
 Camera feedCamera = VuforiaCameraMirror.Instance!.mirrorCamera!;
 tracker.enabled = false;
 tracker.Feed!.SetActive(false);
@@ -80,20 +83,23 @@ var lines = new List<string>
     "| Scenario | Median frame | p95 frame | Engine (mean) | Draw (mean) | GPU (mean) | Draw calls | Triangles |",
     "|---|---|---|---|---|---|---|---|",
     withFeed.Row,
+    moving.Row,
     withoutFeed.Row,
     "",
-    $"The feed and the tracker cost {withFeed.Median - withoutFeed.Median:F2} ms of the median frame (engine {withFeed.Engine - withoutFeed.Engine:F3} ms, drawing {withFeed.Draw - withoutFeed.Draw:F2} ms, GPU {withFeed.Gpu - withoutFeed.Gpu:F2} ms); the aim is under 2 ms. The whole frame's median is {withFeed.Median:F1} ms against the 33 ms of the 30 fps budget.",
+    $"Held still, the feed and the tracker cost {withFeed.Median - withoutFeed.Median:F2} ms of the median frame (engine {withFeed.Engine - withoutFeed.Engine:F3} ms, drawing {withFeed.Draw - withoutFeed.Draw:F2} ms, GPU {withFeed.Gpu - withoutFeed.Gpu:F2} ms); the aim is under 2 ms. The whole frame's median is {withFeed.Median:F1} ms against the 33 ms of the 30 fps budget.",
+    $"With the camera turning, the feed is drawn anew every frame: {moving.Median - withoutFeed.Median:F2} ms of the median frame (drawing {moving.Draw - withoutFeed.Draw:F2} ms, GPU {moving.Gpu - withoutFeed.Gpu:F2} ms), a median frame of {moving.Median:F1} ms.",
 };
 File.WriteAllLines(report, lines);
 Console.WriteLine(string.Join(Environment.NewLine, lines));
 return 0;
 
-FrameResult Measure(string name)
+FrameResult Measure(string name, Action<int>? beforeFrame = null)
 {
     var frames = new List<double>();
     double engine = 0, draw = 0, gpu = 0;
     for (int frame = 0; frame < warmUp + measured; frame++)
     {
+        beforeFrame?.Invoke(frame);
         long t0 = Stopwatch.GetTimestamp();
         Rl.BeginDrawing();
         host.Frame(1f / 30f);

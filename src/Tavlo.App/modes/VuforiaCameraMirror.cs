@@ -26,6 +26,22 @@ public sealed class VuforiaCameraMirror : SceneSingleton<VuforiaCameraMirror>
     private RenderTexture? rt;
     public RawImage? mirrorImage;
 
+    /// <summary>
+    /// Counts the changes of what the feed films; while it and the feed camera stay as they were, the picture of
+    /// the last frame is kept instead of drawn again. The AR stage hands in the tracker's count; without one the
+    /// feed is drawn every frame.
+    /// </summary>
+    public Func<int>? feedVersion;
+
+    private FeedPose drawnPose;
+    private bool pictureDrawn;
+    private bool pictureKept;
+    private int drawingMask;
+    private CameraClearFlags drawingClearFlags;
+
+    /// <summary>The last frame's picture is kept: the feed camera draws nothing this frame.</summary>
+    public bool IsPictureKept => pictureKept;
+
     public RenderTexture? CameraRenderTexture => rt;
 
     protected override void Awake()
@@ -57,6 +73,7 @@ public sealed class VuforiaCameraMirror : SceneSingleton<VuforiaCameraMirror>
             Destroy(rt);
         }
         rt = new RenderTexture(Math.Max(1, Screen.width), Math.Max(1, Screen.height), 24) { name = "Camera Feed" };
+        DrawAgain();
         if (mirrorCamera != null)
             mirrorCamera.targetTexture = rt;
         mirrorImage = GetComponentInChildren<RawImage>(true);
@@ -72,6 +89,7 @@ public sealed class VuforiaCameraMirror : SceneSingleton<VuforiaCameraMirror>
             mirrorCamera.enabled = on;
         if (mirrorImage != null)
             mirrorImage.gameObject.SetActive(on);
+        DrawAgain();
     }
 
     /// <summary>
@@ -100,6 +118,7 @@ public sealed class VuforiaCameraMirror : SceneSingleton<VuforiaCameraMirror>
         mirrorCamera.fieldOfView = arCamera.fieldOfView;
         mirrorCamera.nearClipPlane = arCamera.nearClipPlane;
         mirrorCamera.farClipPlane = Math.Max(arCamera.farClipPlane, ImageDistance * 2f);
+        KeepPictureWhileStill(mirrorCamera);
         if (mirrorImage == null || mirrorImage.canvas is not { } canvas)
             return;
         var rect = (RectTransform)canvas.transform;
@@ -111,4 +130,48 @@ public sealed class VuforiaCameraMirror : SceneSingleton<VuforiaCameraMirror>
     }
 
     private void OnResized() => OnRotateScreen(Screen.orientation, Screen.orientation);
+
+    /// <summary>
+    /// A feed whose camera and contents have not changed since its last picture keeps that picture: filling the
+    /// screen-sized texture again is most of what the feed costs a frame.
+    /// </summary>
+    private void KeepPictureWhileStill(Camera feed)
+    {
+        if (feedVersion is null || !feed.enabled)
+            return;
+        Transform place = feed.transform;
+        var pose = new FeedPose(place.position, place.rotation, feed.fieldOfView, feed.nearClipPlane, feed.farClipPlane, feedVersion());
+        SetPictureKept(feed, pictureDrawn && pose == drawnPose);
+        drawnPose = pose;
+        pictureDrawn = true;
+    }
+
+    private void SetPictureKept(Camera feed, bool kept)
+    {
+        if (kept == pictureKept)
+            return;
+        if (kept)
+        {
+            drawingMask = feed.cullingMask;
+            drawingClearFlags = feed.clearFlags;
+            feed.cullingMask = 0;
+            feed.clearFlags = CameraClearFlags.Nothing;
+        }
+        else
+        {
+            feed.cullingMask = drawingMask;
+            feed.clearFlags = drawingClearFlags;
+        }
+        pictureKept = kept;
+    }
+
+    /// <summary>The next frame draws the feed whatever changed: a new texture, or the feed switched on.</summary>
+    private void DrawAgain()
+    {
+        pictureDrawn = false;
+        if (mirrorCamera != null)
+            SetPictureKept(mirrorCamera, false);
+    }
+
+    private readonly record struct FeedPose(Vector3 Position, Quaternion Rotation, float FieldOfView, float Near, float Far, int Version);
 }

@@ -46,6 +46,7 @@ public static class ARStageScene
         if (ARSlamSupportCheck.instance == null)
             new GameObject("ARSlamSupportCheck").AddComponent<ARSlamSupportCheck>();
         BuildFeed(mirror);
+        mirror.feedVersion = () => tracker.FeedVersion;
         return wrapper;
     }
 

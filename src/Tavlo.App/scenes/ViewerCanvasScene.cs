@@ -1,4 +1,5 @@
 using Tavlo.App.UI.Behaviours;
+using Tavlo.App.UI.Popups;
 using Tavlo.App.UI.Theme;
 using Tavlo.App.Views;
 using Tavlo.Engine.Mathematics;
@@ -28,14 +29,8 @@ public static class ViewerCanvasScene
 
     public static void Build(ObjectViewManager viewer)
     {
-        var canvasObject = new GameObject(CanvasName, typeof(RectTransform));
-        Canvas canvas = canvasObject.AddComponent<Canvas>();
-        canvas.renderMode = RenderMode.ScreenSpaceOverlay;
-        canvas.sortingOrder = SortingOrder;
-        CanvasScaler scaler = canvasObject.AddComponent<CanvasScaler>();
-        scaler.uiScaleMode = CanvasScaler.ScaleMode.ScaleWithScreenSize;
-        scaler.referenceResolution = new Vector2(TavloTheme.ReferenceWidth, TavloTheme.ReferenceHeight);
-        scaler.matchWidthOrHeight = 0.5f;
+        // Its pictures take no touches, so the raycaster of the shared canvas finds nothing here.
+        GameObject canvasObject = PopupTemplateBuilder.BuildCanvas(CanvasName, SortingOrder).gameObject;
         var root = (RectTransform)canvasObject.transform;
 
         RectTransform backdrop = ThemeFactory.Rect("Gradient Backdrop", root);
@@ -72,12 +67,7 @@ public static class ViewerCanvasScene
         card.anchoredPosition = new Vector2(0f, ThumbnailCentreY);
         var thumbnail = card.gameObject.AddComponent<RawImage>();
         thumbnail.raycastTarget = false;
-        card.gameObject.AddComponent<RoundedCorners>().radius = TavloTheme.RadiusPanel;
-        SoftShadow shadow = card.gameObject.AddComponent<SoftShadow>();
-        shadow.color = TavloTheme.Shadow;
-        shadow.size = TavloTheme.ShadowSize;
-        shadow.distance = TavloTheme.ShadowDistance;
-        shadow.angle = -90f;
+        ThemeFactory.Round(card, TavloTheme.RadiusPanel, shadow: true);
         card.gameObject.SetActive(false);
         viewer.selectedThumbnail = thumbnail;
 

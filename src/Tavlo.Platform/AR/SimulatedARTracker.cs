@@ -77,6 +77,9 @@ public sealed class SimulatedARTracker : Behaviour
     /// <summary>The room and the printed cube as the camera sees them, built at the first start.</summary>
     public GameObject? Feed => room?.Root;
 
+    /// <summary>Changes whenever the room or the cube in it changes, so that a still picture of it can be kept.</summary>
+    public int FeedVersion => room?.Version ?? 0;
+
     public event Action<TrackerInitResult>? Initialized;
 
     public event Action? DeInitialized;
@@ -181,7 +184,7 @@ public sealed class SimulatedARTracker : Behaviour
         if (framesUntilStopped >= 0 && framesUntilStopped-- == 0)
             FinishStop();
         if (room != null)
-            room.Root.SetActive(IsInitialized && ARCamera != null && ARCamera.isActiveAndEnabled);
+            room.SetShown(IsInitialized && ARCamera != null && ARCamera.isActiveAndEnabled);
         if (!IsInitialized || Paused)
             return;
         Track();

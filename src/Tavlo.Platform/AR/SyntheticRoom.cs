@@ -23,6 +23,9 @@ public sealed class SyntheticRoom
     public static readonly Vector2 TableHalfSize = new(0.6f, 0.35f);
 
     private readonly Transform cube;
+    private Vector3 placedPosition;
+    private Quaternion placedRotation;
+    private bool cubePlaced;
 
     private SyntheticRoom(GameObject root, Transform cube)
     {
@@ -31,6 +34,9 @@ public sealed class SyntheticRoom
     }
 
     public GameObject Root { get; }
+
+    /// <summary>Counts the changes of what the room shows: the cube moved, the room shown or hidden.</summary>
+    public int Version { get; private set; }
 
     public static SyntheticRoom Build(Transform parent)
     {
@@ -74,7 +80,25 @@ public sealed class SyntheticRoom
         return new SyntheticRoom(root, cube);
     }
 
-    public void PlaceCube(Vector3 position, Quaternion rotation) => cube.SetPositionAndRotation(position, rotation);
+    public void PlaceCube(Vector3 position, Quaternion rotation)
+    {
+        // Compared with the pose given last, not read back, which could differ in the last bit.
+        if (cubePlaced && position == placedPosition && rotation == placedRotation)
+            return;
+        cubePlaced = true;
+        placedPosition = position;
+        placedRotation = rotation;
+        cube.SetPositionAndRotation(position, rotation);
+        Version++;
+    }
+
+    public void SetShown(bool shown)
+    {
+        if (Root.activeSelf == shown)
+            return;
+        Root.SetActive(shown);
+        Version++;
+    }
 
     /// <summary>The nearest point where a ray from the origin meets the table top or the floor, or none.</summary>
     public static Vector3? Hit(Vector3 origin, Vector3 direction)

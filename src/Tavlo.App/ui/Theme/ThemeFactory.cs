@@ -40,17 +40,22 @@ public static class ThemeFactory
     public static Image Surface(RectTransform rect, Color colour, float radius, bool shadow)
     {
         Image image = Fill(rect, colour);
+        Round(rect, radius, shadow);
+        return image;
+    }
+
+    /// <summary>Rounds the corners of the graphic on the rect and, when asked, gives it the theme's soft shadow.</summary>
+    public static void Round(RectTransform rect, float radius, bool shadow)
+    {
         RoundedCorners corners = rect.gameObject.AddComponent<RoundedCorners>();
         corners.radius = radius;
-        if (shadow)
-        {
-            SoftShadow soft = rect.gameObject.AddComponent<SoftShadow>();
-            soft.color = TavloTheme.Shadow;
-            soft.size = TavloTheme.ShadowSize;
-            soft.distance = TavloTheme.ShadowDistance;
-            soft.angle = -90f;
-        }
-        return image;
+        if (!shadow)
+            return;
+        SoftShadow soft = rect.gameObject.AddComponent<SoftShadow>();
+        soft.color = TavloTheme.Shadow;
+        soft.size = TavloTheme.ShadowSize;
+        soft.distance = TavloTheme.ShadowDistance;
+        soft.angle = -90f;
     }
 
     public static Text Label(RectTransform rect, string text, int size, Color colour, bool bold = false, TextAnchor alignment = TextAnchor.MiddleCenter)

@@ -28,6 +28,9 @@ public sealed class CameraFlipTests : ARScene
         TavloCameraFlipingAgent model = Agent<TavloFlipingModelAgent>(a => { a.flipX = true; a.needsPositiveDefaultX = true; a.transform.localScale = new Vector3(-2f, 1f, 1f); });
         Flip.RegisterToOnFlipCamera(back => calls.Add("back " + back));
         Assert.Equal(2f, model.transform.localScale.x);
+        Flip.FlipScreen(true);
+        Assert.Equal(["back True"], calls);
+        Assert.Equal(2f, model.transform.localScale.x);
 
         Mirror.FlipFeed(true);
         Assert.True(DeviceScreenManager.IsFlipped);
