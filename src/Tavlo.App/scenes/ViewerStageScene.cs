@@ -5,6 +5,7 @@ using Tavlo.App.Modes;
 using Tavlo.App.Views.Gizmo;
 using Tavlo.App.Views.Selection;
 using Tavlo.App.Views;
+using Tavlo.App.Views.Labels;
 using Tavlo.App.Views.Manipulation;
 using Tavlo.Engine.Objects;
 using Tavlo.Engine.Rendering;
@@ -67,6 +68,7 @@ public static class ViewerStageScene
 
         ViewModesTemplate.Register();
         ShadowPlaneTemplate.Register();
+        TitleLabelTemplate.Register();
         AltitudeVisualizerTemplate.Ensure();
         GazeHead.Ensure();
         ObjectStampingHandler.RegisterTemplate();

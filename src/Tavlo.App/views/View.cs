@@ -210,11 +210,14 @@ public abstract class View : Behaviour, IAltitude, IShadow
         if (ParentViewModeTarget == null)
             return;
         if (ParentViewModeTarget is IStampable { IsClonedCopy: true })
-        {
-            ToggleTitleLabel(ViewSelectionHandler.TitleIndicatorActive);
-            if (titleLabel != null)
-                titleLabel.ToggleSelection(true);
-        }
+            ShowSelectedTitleLabel();
+    }
+
+    private void ShowSelectedTitleLabel()
+    {
+        ToggleTitleLabel(ViewSelectionHandler.TitleIndicatorActive);
+        if (titleLabel != null)
+            titleLabel.ToggleSelection(true);
     }
 
     public virtual void ViewDeSelected(View view)
@@ -241,6 +244,9 @@ public abstract class View : Behaviour, IAltitude, IShadow
             titleLabel.allowVisibility = true;
         IsPlaced = true;
         Subscribe(true);
+        // A copy placed in the world is selected before it hears that it was placed, when its label could not show yet.
+        if (ViewSelectionHandler.CurrentSelectedView == this)
+            ShowSelectedTitleLabel();
     }
 
     public virtual void ViewVisibilityChanged(bool on)

@@ -2,6 +2,7 @@ using Tavlo.App.Core.Messaging;
 using Tavlo.App.Modes;
 using Tavlo.App.Tests.Modes;
 using Tavlo.App.Views;
+using Tavlo.App.Views.Labels;
 using Tavlo.App.Views.Selection;
 using Tavlo.Engine.Mathematics;
 using Tavlo.Engine.Objects;
@@ -74,6 +75,27 @@ public class ViewTests : SelectionScene
         ViewSelectionHandler.DeselectCurrentTarget();
         Assert.False(view.titleLabel.gameObject.activeSelf);
         Assert.Equal(1, view.unbinds);
+    }
+
+    [Fact]
+    public void A_copy_selected_before_it_hears_it_was_placed_shows_the_built_in_title_label_lit_once_placed()
+    {
+        TitleLabelTemplate.Register();
+        (TestTarget target, TestView view) = CreateObject("A", clonedCopy: true);
+        AddObjectUI(target);
+        view.viewName = "Heart";
+        view.Initialize();
+        TitleLabelBehaviour label = view.titleLabel!;
+        ViewSelectionHandler.MarkTargetAsSelected(target);
+        Assert.False(label.gameObject.activeSelf);
+
+        view.ViewPlaced();
+
+        Assert.True(label.gameObject.activeSelf);
+        Assert.Equal("Heart", label.labelText!.text);
+        Assert.Equal(label.selectedBgColor, label.labelBgImage!.color);
+        Assert.Equal(label.selectedLabelColor, label.labelText.color);
+        Assert.NotEqual(label.defaultBgColor, label.selectedBgColor);
     }
 
     [Theory]
