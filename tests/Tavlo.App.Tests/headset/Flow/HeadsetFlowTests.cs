@@ -77,6 +77,7 @@ public sealed class HeadsetFlowTests : IDisposable
         Canvas popups = GivePopupCanvas();
         Transform phoneParent = popups.transform.parent!;
         var keyboard = new GameObject("Keyboard");
+        keyboard.AddComponent<Tavlo.App.Headset.Keyboard.KeyboardExtentionMethods>();
         Flow.keyboard = keyboard;
         view.EnterHeadset();
         Vector3 placed = DockRect.position;
