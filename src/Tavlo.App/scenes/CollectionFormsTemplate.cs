@@ -15,6 +15,9 @@ namespace Tavlo.App.Scenes;
 public static class CollectionFormsTemplate
 {
     public const float CardWidth = 940f;
+
+    /// <summary>The panel's window onto its pages: the card less its side margins.</summary>
+    public const float PagesWidth = CardWidth - 100f;
     public const float PanelPageHeight = 3 * DetailsPageTemplate.RowHeight + 2 * 12f;
 
     public static CustomCollectionCreationUIHandler BuildCreationForm(RectTransform canvas, IDetailsPageServices services)
@@ -60,6 +63,8 @@ public static class CollectionFormsTemplate
         scroll.vertical = false;
         var scroller = view.gameObject.AddComponent<TAVLOEnhancedScroller>();
         scroller.scrollDirection = RecyclingScroller.ScrollDirectionEnum.Horizontal;
+        // The grid scroller measures its cells down the page unless told otherwise; these pages run across.
+        scroller.useVerticalScroll = false;
         scroller.shouldBeActiveAtLaunch = true;
         var list = view.gameObject.AddComponent<TAVLOCustomCollectionScrollManager>();
         list.scroller = scroller;
@@ -95,6 +100,8 @@ public static class CollectionFormsTemplate
         page.cellIdentifier = "CustomCollectionPage";
         var layout = pageRect.gameObject.AddComponent<VerticalLayoutGroup>();
         layout.spacing = 12f;
+        // A page is longer than the panel's window onto it: the rows keep to the part the window shows.
+        layout.padding = new RectOffset(0, (int)(TAVLOCustomCollectionScrollManager.PageSize - PagesWidth), 0, 0);
         layout.childControlWidth = layout.childControlHeight = true;
         layout.childForceExpandWidth = true;
         layout.childForceExpandHeight = false;

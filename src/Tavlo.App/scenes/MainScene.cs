@@ -117,7 +117,7 @@ public static class MainScene
         browser.descriptionPopup = DescriptionPopupTemplate.Build();
         Tavlo.App.Headset.Stereo.TavloVRManager stereo = StereoViewScene.Build(UserDataManager.Instance);
         modes.headsetScanHints = stereo;
-        HeadsetPagesScene.Build(browser, stereo);
+        Tavlo.App.Headset.Keyboard.HeadsetKeyboardBuilder.BuildFor(HeadsetPagesScene.Build(browser, stereo));
         RecordingScene.Build([camera]);
         DebugToolsScene.Build(stereo, viewerManager);
     }

@@ -67,6 +67,45 @@ public sealed class DetailsPageWindowTests : IDisposable
         Keep(live.WaitForScreen(image => IsDimmed(image, 10, Height / 2), "the list of reasons"), "report-reasons");
     }
 
+    [Fact]
+    public void The_info_panel_opens_the_add_to_panel_whose_rows_tick_with_clicks()
+    {
+        File.WriteAllText(Path.Combine(data.Folder, "PlayerPrefs.json"), """{"strings":{},"ints":{"NSA":1},"floats":{}}""");
+        using var live = new LiveWindow("--data", data.Folder, "--profile", "phone");
+        PhoneRoad.OpenFirstObject(live, "add-to-panel");
+
+        // The object dock shows the objects, info and options buttons, info in the middle.
+        int dockY = Height - Px(DockScene.DockBottom + DockScene.DockHeight / 2f);
+        live.WaitForScreen(image => IsWhite(PixelFromTop(image, 30, dockY)), "the object dock");
+        live.SlowClick(Width / 2, dockY);
+        // The info panel's actions, the add button last of four.
+        int addX = Width / 2 + Px(1.5f * (DockParts.ButtonWidth + TavloTheme.SpacingMedium));
+        int addY = -1;
+        Keep(live.WaitForScreen(image => (addY = InkAbove(image, addX, dockY - Px(DockScene.DockHeight))) > 0, "the info panel's add button"), "add-to-panel-info");
+        live.SlowClick(addX, addY);
+
+        float cardTop = (TavloTheme.ReferenceHeight - (CollectionFormsTemplate.PanelPageHeight + 420f)) / 2f;
+        int RowY(int row) => Px(cardTop + 150f + row * (DetailsPageTemplate.RowHeight + 12f) + DetailsPageTemplate.RowHeight / 2f);
+        int boxX = Width / 2 - Px(CollectionFormsTemplate.CardWidth / 2f - 50f - 30f - 10f);
+        Keep(live.WaitForScreen(image => IsDimmed(image, 10, 40) && Near(PixelFromTop(image, Width * 3 / 4, RowY(0)), TavloTheme.SurfaceMuted, 10)
+            && !IsAccent(image, boxX, RowY(0)), "the add-to panel with the favourites row"), "add-to-panel-open");
+        live.SlowClick(Width / 2, RowY(0));
+        live.SlowClick(Width / 2, RowY(1));
+        Keep(live.WaitForScreen(image => IsAccent(image, boxX, RowY(0)) && IsAccent(image, boxX, RowY(1)), "two rows ticked"), "add-to-panel-ticked");
+    }
+
+    /// <summary>The first dark pixel up a column from a row: an icon or a caption; -1 for none.</summary>
+    private static int InkAbove(ImageResult image, int x, int fromTop)
+    {
+        for (int y = fromTop; y > fromTop - Px(400f); y--)
+        {
+            var p = PixelFromTop(image, x, y);
+            if (Math.Max(p.R, Math.Max(p.G, p.B)) < 90)
+                return y;
+        }
+        return -1;
+    }
+
     /// <summary>The add-to menu's card, centred in the page under the top bar.</summary>
     private const float AddToMenuHeight = 1200f;
 

@@ -5,6 +5,7 @@ using Tavlo.App.Core.Messaging;
 using Tavlo.App.Core.Popups;
 using Tavlo.App.Core.Settings;
 using Tavlo.App.Headset.Docks;
+using Tavlo.App.Headset.Keyboard;
 using Tavlo.App.Headset.Pages;
 using Tavlo.App.Headset.Stereo;
 using Tavlo.App.Modes;
@@ -155,7 +156,13 @@ public partial class HMDFlowManager : SceneSingleton<HMDFlowManager>
         Debug.Log("Toggle Keyboard");
         if (keyboard == null)
             return;
-        keyboard.SetActive(!keyboard.activeSelf);
+        if (keyboard.GetComponent<KeyboardExtentionMethods>() is not { } methods)
+        {
+            Debug.Log("keyboardMethods = null ? ");
+            return;
+        }
+        methods.ToggleObject(keyboard);
+        methods.ToggleOverlay();
     }
 
     /// <summary>The dock-only state while an object is opened from a headset list: the pages go.</summary>

@@ -1,4 +1,5 @@
 using Tavlo.App.Accounts.SignInWall;
+using Tavlo.App.Headset.Flow;
 using Tavlo.App.UI.Controls;
 using Tavlo.App.UI.Theme;
 using Tavlo.Engine.Mathematics;
@@ -22,6 +23,22 @@ public static class HeadsetKeyboardBuilder
 
     static readonly string[] LetterRows = ["QWERTYUIOP", "ASDFGHJKL", "ZXCVBNM"];
     static readonly string[] SymbolRows = ["-_.@#", "&+()!?", "*/:;"];
+
+    /// <summary>Where the keyboard stands on the dock canvas: under the headset pages.</summary>
+    public static readonly Vector2 DockPosition = new(0f, -950f);
+
+    /// <summary>
+    /// Builds the headset keyboard on the flow's dock canvas, below the pages, for the flow to show and hide; its
+    /// own toggle asks the flow, so that the keyboard and its overlays always change together.
+    /// </summary>
+    public static MobileKeyboardManager BuildFor(HMDFlowManager flow)
+    {
+        MobileKeyboardManager manager = Build(flow.dockCanvas != null ? flow.dockCanvas.transform : flow.transform);
+        ((RectTransform)manager.transform).anchoredPosition = DockPosition;
+        manager.toggleKeyboard = flow.ToggleKeyboard;
+        flow.keyboard = manager.gameObject;
+        return manager;
+    }
 
     public static MobileKeyboardManager Build(Transform parent)
     {

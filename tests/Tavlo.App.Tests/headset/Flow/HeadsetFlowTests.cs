@@ -81,6 +81,7 @@ public sealed class HeadsetFlowTests : IDisposable
         Canvas popups = GivePopupCanvas();
         Transform phoneParent = popups.transform.parent!;
         var keyboard = new GameObject("Keyboard");
+        keyboard.AddComponent<Tavlo.App.Headset.Keyboard.KeyboardExtentionMethods>();
         Flow.keyboard = keyboard;
         view.EnterHeadset();
         view.StepUntil(() => DockRect.position != Vector3.zero);

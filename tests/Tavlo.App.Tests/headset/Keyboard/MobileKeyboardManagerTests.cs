@@ -105,4 +105,26 @@ public sealed class MobileKeyboardManagerTests : EngineCoreTest
         Assert.False(sets.alphabets!.activeSelf);
         Assert.True(sets.symbols!.activeSelf);
     }
+
+    [Fact]
+    public void The_flow_shows_and_hides_the_keyboard_built_on_its_dock_canvas_together_with_its_overlays()
+    {
+        var flowObject = new GameObject("Flow");
+        var flow = flowObject.AddComponent<Tavlo.App.Headset.Flow.HMDFlowManager>();
+        flow.dockCanvas = new GameObject("Dock", typeof(RectTransform)).AddComponent<Canvas>();
+        MobileKeyboardManager headsetKeyboard = HeadsetKeyboardBuilder.BuildFor(flow);
+        var overlay = new GameObject("Overlay");
+        overlay.SetActive(false);
+        headsetKeyboard.GetComponent<KeyboardExtentionMethods>()!.darkOverlays.Add(overlay);
+        Assert.Same(flow.dockCanvas.transform, headsetKeyboard.transform.parent);
+        Assert.False(headsetKeyboard.gameObject.activeSelf);
+
+        headsetKeyboard.ToggleKeyboard();
+        Assert.True(headsetKeyboard.gameObject.activeSelf);
+        Assert.True(overlay.activeSelf);
+
+        flow.ToggleKeyboard();
+        Assert.False(headsetKeyboard.gameObject.activeSelf);
+        Assert.False(overlay.activeSelf);
+    }
 }
