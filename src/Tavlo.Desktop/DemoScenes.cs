@@ -54,6 +54,7 @@ public static class DemoScenes
         ["wall"] = WallDemo.Builder(0),
         ["wall:form"] = WallDemo.Builder(1),
         ["qr"] = QrDemo.Build,
+        ["console"] = ConsoleDemo.Build,
     };
 
     public static IEnumerable<string> Names => Builders.Keys;

@@ -27,6 +27,7 @@ public static class DebugConsoleTemplate
 
     static readonly Color PanelColour = new(0.07f, 0.09f, 0.14f, 1f);
     static readonly Color TabColour = new(0.13f, 0.16f, 0.23f, 1f);
+    static readonly Color TabHover = new(0.19f, 0.23f, 0.32f, 1f);
     static readonly Color TextColour = new(0.9f, 0.93f, 0.97f, 1f);
 
     /// <summary>What the scene binds besides the console itself: the testers' switches of the options page.</summary>
@@ -105,12 +106,11 @@ public static class DebugConsoleTemplate
 
         RectTransform options = Page("OptionsPage", pages);
         console.optionsPanel = options.gameObject;
-        RectTransform card = ThemeFactory.Rect("Card", options);
-        card.anchorMin = new Vector2(0f, 1f);
-        card.pivot = new Vector2(0.5f, 1f);
+        // The options outgrow a phone's panel, so they scroll.
+        (_, RectTransform optionsList) = MenuParts.ScrollList(options, 0f, new RectOffset(0, 0, 0, 0));
+        RectTransform card = ThemeFactory.Rect("Card", optionsList);
         ThemeFactory.Surface(card, TavloTheme.Surface, TavloTheme.RadiusPanel, shadow: false);
         MenuParts.Column(card, TavloTheme.SpacingSmall, new RectOffset(32, 32, 28, 28));
-        card.gameObject.AddComponent<ContentSizeFitter>().verticalFit = ContentSizeFitter.FitMode.PreferredSize;
         console.webRequestFallbackToggle = DockParts.Switch(card, "Fallback", "");
         console.webRequestFallbackLabel = console.webRequestFallbackToggle.GetComponentInChildren<TavloText>(true);
         var parts = new Parts
@@ -237,6 +237,7 @@ public static class DebugConsoleTemplate
         toggle.targetGraphic = outline;
         toggle.onToggleObj = on.gameObject;
         toggle.toggleTransition = ToggleTransition.None;
+        toggle.colors = ThemeFactory.States(TabColour, TabHover, TabHover);
         // The dark caption reads on the filled chip, the coloured one on the empty chip.
         toggle.onValueChanged.AddListener(shown => label.enabled = !shown);
         label.enabled = false;

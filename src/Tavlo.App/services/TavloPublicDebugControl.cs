@@ -47,7 +47,10 @@ public partial class TavloPublicDebugControl : Behaviour
     public static void TavloLog(string message, TavloLogType severity, bool isNetworkLog) =>
         (isNetworkLog ? networkString : logString).Append(message, severity, DateTime.Now);
 
-    /// <summary>A line to the engine log (and with it the on-screen log panel and its file) and out as "TavloLog".</summary>
+    /// <summary>
+    /// A line to the engine log (and with it the on-screen log panel and its file) and out as "TavloLog"; a warning,
+    /// which that event cannot carry, goes straight into the general log as a WARNING entry.
+    /// </summary>
     public static void TavloLog(string text, LogType type = LogType.Log)
     {
         bool isError = type is LogType.Error or LogType.Exception or LogType.Assert;
@@ -55,7 +58,8 @@ public partial class TavloPublicDebugControl : Behaviour
         {
             case LogType.Warning:
                 Debug.LogWarning(text);
-                break;
+                TavloLog(text, TavloLogType.WARNING, false);
+                return;
             case LogType.Error or LogType.Exception or LogType.Assert:
                 Debug.LogError(text);
                 break;

@@ -47,7 +47,8 @@ public class BoundsVisualizer : Behaviour
 
     void Draw(Camera camera)
     {
-        if (!markedForDebugging || rend is null || !rend || !rend.enabled || !rend.gameObject.activeInHierarchy)
+        if (!markedForDebugging || rend is null || !rend || !rend.enabled || !rend.gameObject.activeInHierarchy
+            || (camera.cullingMask & (1 << rend.gameObject.layer)) == 0)
             return;
         lineMaterial ??= Shader.Find(LineShaderName) is { } shader ? new Material(shader) { name = "BoundsLines" } : null;
         if (lineMaterial is null || !lineMaterial.SetPass(0))

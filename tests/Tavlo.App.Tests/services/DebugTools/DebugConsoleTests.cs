@@ -101,12 +101,15 @@ public sealed class DebugConsoleTests : EngineCoreTest
         TavloPublicDebugControl.TavloLog("server", TavloLogType.SERVER_ERROR, false);
         TavloPublicDebugControl.TavloLog("client", TavloLogType.CLIENT_ERROR, false);
         Host.Step();
-        Assert.Equal(4, console.debugDisplay!.text.Split("<color=").Length - 1);
+        Assert.EndsWith("]client</color>\n\n", console.debugDisplay!.text);
 
         console.warningLogToggle!.isOn = false;
         console.clientErrorLogToggle!.isOn = false;
         Host.Step();
-        Assert.Matches(@"^\n<color=#519FD0>\[[^\]]+\]plain</color>\n\n<color=#D82619>\[[^\]]+\]server</color>\n\n$", console.debugDisplay.text);
+        string shown = console.debugDisplay.text;
+        Assert.Matches(@"<color=#519FD0>\[[^\]]+\]plain</color>\n\n<color=#D82619>\[[^\]]+\]server</color>\n\n$", shown);
+        Assert.DoesNotContain("#E9D91F", shown);
+        Assert.DoesNotContain("#E9B048", shown);
 
         console.logClearButton!.clickEvent.Invoke();
         Host.Step();

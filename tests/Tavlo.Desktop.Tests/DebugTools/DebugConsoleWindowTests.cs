@@ -1,0 +1,161 @@
+using StbImageSharp;
+using Tavlo.App.Services.DebugTools;
+using static Tavlo.Desktop.Tests.ScreenshotPixels;
+
+namespace Tavlo.Desktop.Tests.DebugTools;
+
+/// <summary>
+/// The hidden debug console in a real phone window: ten quick taps in the bottom-left corner ask for an access code,
+/// which is typed on the prompt's keypad; the console then shows its pages as the tabs are tapped, and the options
+/// page's statistics button shows the overlay.
+/// </summary>
+public sealed class DebugConsoleWindowTests : IDisposable
+{
+    const string Private = "4812", OtherPrivate = "7390", Public = "1357";
+
+    readonly DirectoryInfo shots = Directory.CreateTempSubdirectory("tavlo-debug-shots-");
+
+    public void Dispose() => shots.Delete(recursive: true);
+
+    // Keypad keys and tab centres in window pixels of the 540 x 960 phone window.
+    static readonly Dictionary<char, (int X, int Y)> Keys = new()
+    {
+        ['1'] = (135, 427), ['2'] = (269, 427), ['3'] = (404, 427), ['4'] = (135, 495), ['5'] = (269, 495), ['6'] = (404, 495),
+        ['7'] = (135, 563), ['8'] = (269, 563), ['9'] = (404, 563), ['0'] = (269, 630), ['+'] = (404, 630),
+    };
+
+    const int TabRow = 132;
+
+    static bool IsAccent((byte R, byte G, byte B) p) => p.B > 200 && p.R < 110 && p.G < 160;
+
+    static bool IsLight((byte R, byte G, byte B) p) => p.R > 225 && p.G > 225 && p.B > 225;
+
+    static bool IsConsoleDark((byte R, byte G, byte B) p) => p.R < 30 && p.G < 35 && p.B < 50;
+
+    static bool Near((byte R, byte G, byte B) p, int rgb, int tolerance = 40) =>
+        Math.Abs(p.R - ((rgb >> 16) & 0xFF)) <= tolerance && Math.Abs(p.G - ((rgb >> 8) & 0xFF)) <= tolerance && Math.Abs(p.B - (rgb & 0xFF)) <= tolerance;
+
+    /// <summary>A text pixel of the colour over the console's dark panel: its tint points the colour's way from the panel.</summary>
+    static bool Tinted((byte R, byte G, byte B) p, int rgb)
+    {
+        const int panelR = 18, panelG = 23, panelB = 36;
+        double dr = p.R - panelR, dg = p.G - panelG, db = p.B - panelB;
+        double er = ((rgb >> 16) & 0xFF) - panelR, eg = ((rgb >> 8) & 0xFF) - panelG, eb = (rgb & 0xFF) - panelB;
+        double d = Math.Sqrt(dr * dr + dg * dg + db * db), e = Math.Sqrt(er * er + eg * eg + eb * eb);
+        return d > 0.35 * e && (dr * er + dg * eg + db * eb) / (d * e) > 0.995;
+    }
+
+    const int Default = 0x519FD0, Warning = 0xE9D91F, ServerError = 0xD82619, ClientError = 0xE9B048;
+
+    static int Entries(ImageResult image, int colour) => Count(image, 290, 440, 30, 320, p => Tinted(p, colour));
+
+    static int Count(ImageResult image, int top, int bottom, int left, int right, Func<(byte R, byte G, byte B), bool> test)
+    {
+        int count = 0;
+        for (int y = top; y < bottom; y++)
+            for (int x = left; x < right; x++)
+                if (test(PixelFromTop(image, x, y))) count++;
+        return count;
+    }
+
+    static void SetCodes(string folder) =>
+        DebugAccessCodes.Save(Path.Combine(folder, DebugAccessCodes.FileName), [Private, OtherPrivate], [Public]);
+
+    /// <summary>Series of ten quick taps in the corner until the prompt shows; a slow frame may merge two taps of a series.</summary>
+    ImageResult OpenPrompt(ProgramWindow window, string shot)
+    {
+        for (int series = 0; ; series++)
+        {
+            window.XDoTool("mousemove", "--window", window.Id, "20", $"{window.Height - 20}");
+            window.XDoTool("click", "--repeat", "10", "--delay", "80", "1");
+            try
+            {
+                // The keypad in its place, once the prompt has finished growing: the check key, a digit key and the cancel button.
+                return window.WaitForScreen(shot, image => Count(image, 320, 390, 80, 460, IsConsoleDark) > 10000 && IsAccent(PixelFromTop(image, 404, 630))
+                    && IsLight(PixelFromTop(image, 110, 427)) && IsLight(PixelFromTop(image, 110, 700)) && !IsLight(PixelFromTop(image, 30, 700)), "the access-code prompt");
+            }
+            catch (Exception) when (series < 2)
+            {
+                Thread.Sleep(400);
+            }
+        }
+    }
+
+    static void Enter(ProgramWindow window, string code)
+    {
+        foreach (char key in code + "+")
+        {
+            window.Click(Keys[key].X, Keys[key].Y);
+            Thread.Sleep(150);
+        }
+    }
+
+    [Fact]
+    public void Corner_taps_and_a_private_code_open_the_console_whose_tabs_show_the_device_log_and_options_pages_and_the_statistics()
+    {
+        using var data = SignedInData.Create();
+        SignedInData.SkipStartPopup(data.Folder);
+        SetCodes(data.Folder);
+        using var program = new AppProcess("--data", data.Folder, "--profile", "phone");
+        var window = new ProgramWindow(program);
+        string shot = Path.Combine(shots.FullName, "console.png");
+        program.WaitForOutput("Collection count = ");
+
+        Keep(OpenPrompt(window, shot), "debug-prompt");
+        Enter(window, Private);
+        ImageResult device = window.WaitForScreen(shot, image => IsAccent(PixelFromTop(image, 180, TabRow)) && Count(image, 170, 420, 30, 400, p => p.R > 200 && p.G > 200) > 500,
+            "the console's device page");
+        Keep(device, "debug-device-page");
+        Assert.True(Count(device, 600, 900, 40, 500, IsConsoleDark) > 100000, "the console panel is not dark");
+
+        window.Click(331, TabRow);
+        ImageResult log = window.WaitForScreen(shot, image => IsAccent(PixelFromTop(image, 300, TabRow)) && Near(PixelFromTop(image, 35, 190), Default),
+            "the log page with its severity switches");
+        Keep(log, "debug-log-page");
+        Assert.True(Count(log, 290, 700, 30, 400, p => Tinted(p, Default)) > 300, "no ordinary entries on the log page");
+
+        window.Click(85, TabRow);
+        ImageResult options = window.WaitForScreen(shot, image => IsAccent(PixelFromTop(image, 60, TabRow)) && Count(image, 240, 290, 60, 480, p => p.R > 235 && p.G > 235 && p.B > 235) > 5000,
+            "the options page");
+        Keep(options, "debug-options-page");
+
+        window.Click(270, 262);
+        ImageResult stats = window.WaitForScreen(shot, image => Count(image, 20, 120, 20, 320, p => p.G > 200 && p.R > 100 && p.R < 190 && p.B < 190) > 150,
+            "the statistics overlay");
+        Keep(stats, "debug-statistics");
+    }
+
+    [Fact]
+    public void A_public_code_opens_the_reduced_console_on_its_log_page_with_entries_of_all_four_colours()
+    {
+        string folder = Directory.CreateTempSubdirectory("tavlo-debug-data-").FullName;
+        try
+        {
+            SetCodes(folder);
+            using var program = new AppProcess("--data", folder, "--demo", "console");
+            var window = new ProgramWindow(program);
+            string shot = Path.Combine(shots.FullName, "reduced.png");
+            OpenPrompt(window, shot);
+            Enter(window, Public);
+            ImageResult log = window.WaitForScreen(shot, image => Entries(image, ServerError) > 300, "the reduced console's log page");
+            Keep(log, "debug-four-colours");
+            foreach (int colour in new[] { Default, Warning, ServerError, ClientError })
+                Assert.True(Entries(log, colour) > 300, $"no entry in #{colour:X6}");
+            // Three tabs only: the options tab is for private access.
+            Assert.True(IsAccent(PixelFromTop(log, 270, TabRow)), "the log tab is not the middle one of three");
+
+            // The warning and client-error switches hide their entries.
+            window.Click(208, 190);
+            Thread.Sleep(300);
+            window.Click(455, 190);
+            ImageResult filtered = window.WaitForScreen(shot, image => Entries(image, Warning) == 0 && Entries(image, ClientError) == 0,
+                "the log without warnings and client errors");
+            Keep(filtered, "debug-filtered");
+            Assert.True(Entries(filtered, Default) > 300 && Entries(filtered, ServerError) > 300, "the ordinary and server entries went too");
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+}
