@@ -43,9 +43,12 @@ public static class TextFittingBench
             titles[i] = string.Join(' ', Enumerable.Range(0, words).Select(_ => Words[random.Next(Words.Length)]));
         }
 
-        // One warm round so that the measured ones do not pay for the just-in-time compiler or the glyph atlas.
-        foreach (string text in titles)
-            TavloTextUtility.GetTextThatFits(title, text);
+        // Warm rounds for two seconds, so that the measured ones run the compiler's final code (a method is
+        // compiled again, optimised, only after it has run a while) and do not pay for the glyph atlas.
+        var warm = Stopwatch.StartNew();
+        while (warm.Elapsed < TimeSpan.FromSeconds(2))
+            foreach (string text in titles)
+                TavloTextUtility.GetTextThatFits(title, text);
 
         double best = double.MaxValue;
         long allocated = 0;

@@ -9,12 +9,7 @@ public static partial class TextLayout
     /// </summary>
     public static int CountDisplayedCharacters(string text, TextSettings settings)
     {
-        ArgumentNullException.ThrowIfNull(text);
-        ArgumentNullException.ThrowIfNull(settings);
-        var parsed = RichTextParser.Parse(text, settings.RichText);
-        var shaped = TextShaper.Shape(parsed, settings.Font);
-        var size = settings.AutoSize ? PickAutoSize(shaped, settings) : settings.FontSize;
-        var lines = BreakLines(shaped, size, settings.Width, settings.WordWrap, settings.LineSpacing);
+        var (shaped, size, lines) = ShapeAndBreak(text, settings);
         var boxWidth = float.IsFinite(settings.Width) ? settings.Width : MaxWidth(lines);
         var pages = AssignPages(lines, settings, out var pageCount);
         var (first, last) = DisplayedRange(lines, settings, pages, Math.Clamp(settings.PageToDisplay, 1, pageCount));

@@ -18,12 +18,7 @@ public static partial class TextLayout
 
     public static TextLayoutResult Generate(string text, TextSettings settings)
     {
-        ArgumentNullException.ThrowIfNull(text);
-        ArgumentNullException.ThrowIfNull(settings);
-        var parsed = RichTextParser.Parse(text, settings.RichText);
-        var shaped = TextShaper.Shape(parsed, settings.Font);
-        var size = settings.AutoSize ? PickAutoSize(shaped, settings) : settings.FontSize;
-        var lines = BreakLines(shaped, size, settings.Width, settings.WordWrap, settings.LineSpacing);
+        var (shaped, size, lines) = ShapeAndBreak(text, settings);
         var unwrapped = settings.WordWrap ? BreakLines(shaped, size, float.PositiveInfinity, false, settings.LineSpacing) : lines;
 
         var builder = new Builder(shaped, settings, size, lines);
@@ -32,6 +27,17 @@ public static partial class TextLayout
         result.PreferredWidth = MaxWidth(unwrapped);
         result.PreferredHeight = BlockHeight(lines, 0, lines.Count - 1);
         return result;
+    }
+
+    /// <summary>The text parsed and shaped, its size picked and its lines broken at the rectangle's width.</summary>
+    private static (ShapedText Shaped, float Size, List<LineBreak> Lines) ShapeAndBreak(string text, TextSettings settings)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        ArgumentNullException.ThrowIfNull(settings);
+        var parsed = RichTextParser.Parse(text, settings.RichText);
+        var shaped = TextShaper.Shape(parsed, settings.Font);
+        var size = settings.AutoSize ? PickAutoSize(shaped, settings) : settings.FontSize;
+        return (shaped, size, BreakLines(shaped, size, settings.Width, settings.WordWrap, settings.LineSpacing));
     }
 
     /// <summary>The largest size from the minimum up, in steps of one pixel and the maximum itself, at which the text fits.</summary>

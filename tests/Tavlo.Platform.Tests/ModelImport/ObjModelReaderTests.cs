@@ -115,33 +115,16 @@ public sealed class ObjModelReaderTests(ImporterFixture fixture) : IClassFixture
     }
 
     [Theory]
-    [InlineData("123456789", "123456789")]
-    [InlineData("12345678", "12345678")]
-    // Past the largest index that can be meant, further digits are dropped.
-    [InlineData("99999999999999", "9999999999")]
-    public async Task Long_face_numbers_are_read_whole(string index, string named)
-    {
-        string folder = Directory.CreateTempSubdirectory("tavlo-obj-").FullName;
-        try
-        {
-            string path = Path.Combine(folder, "model.obj");
-            File.WriteAllText(path, "v 0 0 0\nv 1 0 0\nv 0 1 0\nf 1 2 " + index);
-            var result = await fixture.Importer.ImportAsync(path, new ImportOptions(), null, CancellationToken.None);
-            Assert.False(result.Succeeded);
-            Assert.Contains("refers to element " + named + ",", result.Error);
-        }
-        finally
-        {
-            Directory.Delete(folder, recursive: true);
-        }
-    }
-
-    [Theory]
     [InlineData("v 0 0 nan\nf 1 1 1\n", "nan")]
     [InlineData("v 0 0\nf 1 1 1\n", "number")]
     [InlineData("v 0 0 0\nf 1 x 1\n", "not a number")]
     [InlineData("v 0 0 1e999\n", "out of range")]
     [InlineData("v 0 0 0\nv 1 0 0\nv 0 1 0\nf 1/4 2/1 3/1\n", "element 4")]
+    // Face numbers of eight digits and more, the last one at the very end of the text, are read whole...
+    [InlineData("v 0 0 0\nv 1 0 0\nv 0 1 0\nf 1 2 12345678", "element 12345678,")]
+    [InlineData("v 0 0 0\nv 1 0 0\nv 0 1 0\nf 12345678901 2 3\n", "element 12345678901,")]
+    // ...up to past the largest index that can be meant; further digits are dropped.
+    [InlineData("v 0 0 0\nv 1 0 0\nv 0 1 0\nf 1 2 99999999999999", "element 9999999999,")]
     public async Task Malformed_numbers_and_references_are_errors(string objText, string errorPart)
     {
         string folder = Directory.CreateTempSubdirectory("tavlo-obj-").FullName;
