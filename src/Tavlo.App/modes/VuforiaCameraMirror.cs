@@ -7,6 +7,7 @@ using Tavlo.Engine.Mathematics;
 using Tavlo.Engine.Rendering;
 using Tavlo.Engine.Textures;
 using Tavlo.Engine.UI;
+using Tavlo.Engine.Objects;
 
 namespace Tavlo.App.Modes;
 

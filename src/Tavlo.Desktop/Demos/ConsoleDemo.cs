@@ -2,7 +2,7 @@ using Tavlo.App.Scenes;
 using Tavlo.App.Services;
 using Tavlo.App.Services.DebugTools;
 using Tavlo.App.UI.Popups;
-using Tavlo.Engine;
+using Tavlo.Engine.Objects;
 using Tavlo.Engine.EventSystems;
 using Tavlo.Engine.SceneManagement;
 

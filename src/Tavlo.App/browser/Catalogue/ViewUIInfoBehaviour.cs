@@ -5,7 +5,8 @@ using Tavlo.App.UI.Layout.Fitting;
 using Tavlo.App.UI.Popups;
 using Tavlo.App.UI.Texts;
 using Tavlo.App.Views.Catalogue;
-using Tavlo.Engine;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
 using Tavlo.Engine.UI;
 
 namespace Tavlo.App.Browser.Catalogue;

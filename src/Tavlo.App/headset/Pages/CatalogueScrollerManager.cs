@@ -1,7 +1,8 @@
 using System.Collections;
 using Tavlo.App.Browser;
 using Tavlo.App.Browser.Headset;
-using Tavlo.Engine;
+using Tavlo.Engine.Diagnostics;
+using Tavlo.Engine.Routines;
 using Tavlo.Engine.UI;
 
 namespace Tavlo.App.Headset.Pages;

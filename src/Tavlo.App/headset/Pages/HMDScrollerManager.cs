@@ -1,6 +1,6 @@
 using Tavlo.App.UI.Screens;
 using Tavlo.App.Views.Catalogue;
-using Tavlo.Engine;
+using Tavlo.Engine.Diagnostics;
 using Tavlo.Engine.UI;
 
 namespace Tavlo.App.Headset.Pages;

@@ -5,7 +5,7 @@ using Tavlo.App.UI.Layout.Fitting;
 using Tavlo.App.UI.Screens;
 using Tavlo.App.UI.Texts;
 using Tavlo.App.Views.Catalogue;
-using Tavlo.Engine;
+using Tavlo.Engine.Diagnostics;
 
 namespace Tavlo.App.Headset.Pages;
 

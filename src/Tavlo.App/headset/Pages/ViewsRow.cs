@@ -1,6 +1,6 @@
 using Tavlo.App.Browser.Catalogue;
 using Tavlo.App.Views.Catalogue;
-using Tavlo.Engine;
+using Tavlo.Engine.Diagnostics;
 
 namespace Tavlo.App.Headset.Pages;
 

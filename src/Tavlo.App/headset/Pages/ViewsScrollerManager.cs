@@ -2,7 +2,7 @@ using Tavlo.App.Browser.Catalogue;
 using Tavlo.App.Core.Messaging;
 using Tavlo.App.UI.Screens;
 using Tavlo.App.Views.Catalogue;
-using Tavlo.Engine;
+using Tavlo.Engine.Diagnostics;
 using Tavlo.Engine.UI;
 
 namespace Tavlo.App.Headset.Pages;

@@ -1,7 +1,7 @@
 using System.Text;
 using Tavlo.App.Accounts;
 using Tavlo.App.Core.Wiring;
-using Tavlo.Engine;
+using Tavlo.Engine.Objects;
 using Tavlo.Engine.UI;
 
 namespace Tavlo.App.Services.Links;

@@ -1,6 +1,7 @@
 using Tavlo.App.Modes;
 using Tavlo.App.Views.Annotations;
-using Tavlo.Engine;
+using Tavlo.Engine.Device;
+using Tavlo.Engine.Objects;
 
 namespace Tavlo.App.Views.Labels;
 

@@ -4,7 +4,10 @@ using Tavlo.App.Scenes;
 using Tavlo.App.UI.Popups;
 using Tavlo.App.UI.TopBar;
 using Tavlo.App.Views;
-using Tavlo.Engine;
+using Tavlo.Engine.Loop;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.UI;
 
 namespace Tavlo.App.Tests.Browser.Details;
 

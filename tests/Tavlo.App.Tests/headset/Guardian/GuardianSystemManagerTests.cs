@@ -1,7 +1,12 @@
 using Tavlo.App.Core.Messaging;
 using Tavlo.App.Headset.Guardian;
 using Tavlo.App.Tests.Core;
-using Tavlo.Engine;
+using Tavlo.Engine.Collision;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Rendering;
+using Tavlo.Engine.Textures;
+using Tavlo.Engine.UI;
 
 namespace Tavlo.App.Tests.Headset.Guardian;
 

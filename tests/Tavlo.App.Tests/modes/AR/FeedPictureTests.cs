@@ -1,5 +1,7 @@
 using Tavlo.App.Modes;
-using Tavlo.Engine;
+using Tavlo.Engine.Device;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Rendering;
 using Tavlo.Platform.AR;
 
 namespace Tavlo.App.Tests.Modes.AR;

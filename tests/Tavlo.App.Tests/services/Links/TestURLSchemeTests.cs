@@ -1,6 +1,7 @@
 using Tavlo.App.Accounts;
 using Tavlo.App.Services.Links;
-using Tavlo.Engine;
+using Tavlo.Engine.Loop;
+using Tavlo.Engine.Objects;
 using Tavlo.Engine.UI;
 
 namespace Tavlo.App.Tests.Services.Links;
