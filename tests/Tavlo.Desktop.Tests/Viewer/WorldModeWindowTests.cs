@@ -26,6 +26,8 @@ public class WorldModeWindowTests
         ImageResult ready = window.WaitForScreen(Shot(data, "indicator"), image => Indicator(image) > 200, "the plane indicator on the floor");
         Assert.True(Globe(ready) < 50, "something blue or green stands in the room before the click");
 
+        // The viewer turns placement on once the globe is set up; a tap before that would be followed by a second placement.
+        window.WaitForOutput(Tavlo.App.Views.ObjectViewManager.SetUpLogLine + "World");
         window.Click(Width / 2, Height / 2);
         window.WaitForOutput("ObjPosition = ");
         // One tap places one object: the indicator and the tap card go with it.

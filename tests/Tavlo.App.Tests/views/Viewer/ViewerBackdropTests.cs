@@ -87,6 +87,24 @@ public sealed class ViewerBackdropTests : ViewerTest, IClassFixture<DatabaseServ
     }
 
     [Fact]
+    public void Another_object_opened_without_a_thumbnail_shows_none_rather_than_the_one_before()
+    {
+        var thumbnail = new Texture2D(4, 4) { name = "Globe" };
+        Viewer.InitalizeObject("EARTH1", "", thumbnail);
+        Assert.True(Viewer.selectedThumbnail!.gameObject.activeSelf);
+        StepUntilLong(() => Settled);
+
+        Viewer.InitalizeObject("EARTH1");
+        Assert.Same(thumbnail, Viewer.selectedThumbnail.texture);
+        StepUntilLong(() => Settled);
+
+        Viewer.InitalizeObject("PYRAMD");
+        Assert.Null(Viewer.selectedThumbnail.texture);
+        Assert.False(Viewer.selectedThumbnail.gameObject.activeSelf);
+        StepUntilLong(() => Settled);
+    }
+
+    [Fact]
     public void A_record_without_banners_fetches_none_and_leaves_the_backdrop_clear()
     {
         Viewer.curObjectCode = "NOBANR";
