@@ -13,6 +13,7 @@ internal static partial class ViewerFrame
         {
             var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
             start.Environment["XDG_RUNTIME_DIR"] = runtime.FullName;
+            start.Environment["TAVLO_MEASURE_FRAMES"] = "1";
             foreach (var arg in new[] { programDll, "--data", data, "--open", code, "--frames", "600", "--screenshot", Path.Combine(runtime.FullName, "shot.png") })
                 start.ArgumentList.Add(arg);
             using var process = Process.Start(start)!;

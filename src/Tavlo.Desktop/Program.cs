@@ -189,7 +189,8 @@ public static class Program
         float frameDelta = 0f;
         long framesBeforeTexts = 0;
         int appliedFrameRate = settings.TargetFrameRate;
-        window.MeasureFrameWork = options.Frames is not null;
+        // Draining the graphics pipeline every frame slows the frames down, so only a benchmark's counted run asks for it.
+        window.MeasureFrameWork = options.Frames is not null && Environment.GetEnvironmentVariable(MeasureFramesVariable) == "1";
         window.Run(
             deltaSeconds =>
             {
@@ -242,6 +243,9 @@ public static class Program
         }
         return host.QuitRequested ? host.ExitCode : ExitOk;
     }
+
+    /// <summary>Set to 1 in a counted run's environment, the run reports each drawn frame's work at its end.</summary>
+    public const string MeasureFramesVariable = "TAVLO_MEASURE_FRAMES";
 
     /// <summary>
     /// A counted demo run counts its frames from the moment the translation service has its texts (or has none

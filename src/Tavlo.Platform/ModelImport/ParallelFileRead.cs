@@ -17,18 +17,28 @@ internal static class ParallelFileRead
         if (length > Array.MaxLength) throw new IOException("The file " + path + " is too large to read whole.");
         var data = GC.AllocateUninitializedArray<byte>((int)length);
         int pieces = (int)((length + PieceBytes - 1) / PieceBytes);
-        Parallel.For(0, pieces, piece =>
+        try
         {
-            long offset = (long)piece * PieceBytes;
-            var target = data.AsSpan((int)offset, (int)Math.Min(PieceBytes, length - offset));
-            while (target.Length > 0)
-            {
-                int read = RandomAccess.Read(handle, target, offset);
-                if (read == 0) throw new IOException("The file " + path + " became shorter while it was read.");
-                target = target[read..];
-                offset += read;
-            }
-        });
+            Parallel.For(0, pieces, piece => ReadPiece(handle, data, piece, path));
+        }
+        catch (AggregateException fault) when (fault.InnerExceptions.Count > 0)
+        {
+            // The reader's callers report the failure's own words, as they did for a file read in one go.
+            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(fault.InnerExceptions[0]);
+        }
         return data;
+    }
+
+    private static void ReadPiece(SafeFileHandle handle, byte[] data, int piece, string path)
+    {
+        long offset = (long)piece * PieceBytes;
+        var target = data.AsSpan((int)offset, (int)Math.Min(PieceBytes, data.Length - offset));
+        while (target.Length > 0)
+        {
+            int read = RandomAccess.Read(handle, target, offset);
+            if (read == 0) throw new IOException("The file " + path + " became shorter while it was read.");
+            target = target[read..];
+            offset += read;
+        }
     }
 }
