@@ -64,8 +64,16 @@ public sealed class DebugConsoleWindowTests : IDisposable
         SignedInData.SkipStartPopup(data.Folder);
         SetCodes(data.Folder);
         var program = new AppProcess("--data", data.Folder, "--profile", "phone");
-        program.WaitForOutput("Collection count = ");
-        return program;
+        try
+        {
+            program.WaitForOutput("Collection count = ");
+            return program;
+        }
+        catch
+        {
+            program.Dispose();
+            throw;
+        }
     }
 
     static void SetCodes(string folder) =>
