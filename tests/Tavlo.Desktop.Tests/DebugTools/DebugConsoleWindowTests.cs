@@ -58,6 +58,24 @@ public sealed class DebugConsoleWindowTests : IDisposable
         return count;
     }
 
+    /// <summary>The signed-in program on a phone window with the access codes set, once its browser shows.</summary>
+    static AppProcess StartSignedIn(SignedInData data)
+    {
+        SignedInData.SkipStartPopup(data.Folder);
+        SetCodes(data.Folder);
+        var program = new AppProcess("--data", data.Folder, "--profile", "phone");
+        try
+        {
+            program.WaitForOutput("Collection count = ");
+            return program;
+        }
+        catch
+        {
+            program.Dispose();
+            throw;
+        }
+    }
+
     static void SetCodes(string folder) =>
         DebugAccessCodes.Save(Path.Combine(folder, DebugAccessCodes.FileName), [Private, OtherPrivate], [Public]);
 
@@ -81,6 +99,8 @@ public sealed class DebugConsoleWindowTests : IDisposable
         }
     }
 
+    static int Occurrences(string text, string part) => (text.Length - text.Replace(part, "", StringComparison.Ordinal).Length) / part.Length;
+
     static void Enter(ProgramWindow window, string code)
     {
         foreach (char key in code + "+")
@@ -94,12 +114,9 @@ public sealed class DebugConsoleWindowTests : IDisposable
     public void Corner_taps_and_a_private_code_open_the_console_whose_tabs_show_the_device_log_and_options_pages_and_the_statistics()
     {
         using var data = SignedInData.Create();
-        SignedInData.SkipStartPopup(data.Folder);
-        SetCodes(data.Folder);
-        using var program = new AppProcess("--data", data.Folder, "--profile", "phone");
+        using AppProcess program = StartSignedIn(data);
         var window = new ProgramWindow(program);
         string shot = Path.Combine(shots.FullName, "console.png");
-        program.WaitForOutput("Collection count = ");
 
         Keep(OpenPrompt(window, shot), "debug-prompt");
         Enter(window, Private);
@@ -123,6 +140,45 @@ public sealed class DebugConsoleWindowTests : IDisposable
         ImageResult stats = window.WaitForScreen(shot, image => Count(image, 20, 120, 20, 320, p => p.G > 200 && p.R > 100 && p.R < 190 && p.B < 190) > 150,
             "the statistics overlay");
         Keep(stats, "debug-statistics");
+    }
+
+    /// <summary>Opens the options page and scrolls it to its end, where the quick opener's buttons sit above the tests.</summary>
+    void ScrollOptionsToEnd(ProgramWindow window, string shot)
+    {
+        window.Click(85, TabRow);
+        window.WaitForScreen(shot, image => IsAccent(PixelFromTop(image, 60, TabRow)), "the options page");
+        window.XDoTool("mousemove", "--window", window.Id, "270", "600");
+        window.XDoTool("click", "--repeat", "12", "--delay", "60", "5");
+        window.WaitForScreen(shot, image => IsAccent(PixelFromTop(image, 270, 880)) && IsAccent(PixelFromTop(image, 270, 820)), "the end of the options page");
+    }
+
+    [Fact]
+    public void The_quick_opener_of_the_options_page_opens_a_sample_object_and_a_sample_collection()
+    {
+        using var data = SignedInData.Create();
+        using AppProcess program = StartSignedIn(data);
+        var window = new ProgramWindow(program);
+        string shot = Path.Combine(shots.FullName, "opener.png");
+        OpenPrompt(window, shot);
+        Enter(window, OtherPrivate);
+        window.WaitForScreen(shot, image => IsAccent(PixelFromTop(image, 180, TabRow)), "the console's device page");
+
+        ScrollOptionsToEnd(window, shot);
+        window.Click(270, 590);
+        program.WaitForOutput(">>>>Finished Loading Model");
+        window.Click(490, 75);
+        ImageResult viewer = window.WaitForScreen(shot, image => !IsConsoleDark(PixelFromTop(image, 270, 600)), "the viewer without the console");
+        Keep(viewer, "debug-opened-object");
+
+        // A private code was given in this run: the corner taps open the console at once.
+        window.XDoTool("mousemove", "--window", window.Id, "20", $"{window.Height - 20}");
+        window.XDoTool("click", "--repeat", "10", "--delay", "80", "1");
+        window.WaitForScreen(shot, image => IsAccent(PixelFromTop(image, 180, TabRow)), "the console again, without a prompt");
+        ScrollOptionsToEnd(window, shot);
+        const string collectionOpened = "load current obj = ETHNOL";
+        int before = Occurrences(program.Log, collectionOpened);
+        window.Click(270, 652);
+        program.WaitUntil(() => Occurrences(program.Log, collectionOpened) > before, "the sample collection opened at its first object");
     }
 
     [Fact]

@@ -74,6 +74,17 @@ public sealed class DebugPanelAndButtonsTests : EngineCoreTest
     }
 
     [Fact]
+    public void A_debug_label_shows_its_text_in_the_text_label_of_its_object()
+    {
+        var owner = new GameObject("Label");
+        var shown = owner.AddComponent<Text>();
+        var label = owner.AddComponent<Tavlo.App.Accounts.AccountDebugLabel>();
+        label.text = "Database: Mirror";
+        Assert.Equal("Database: Mirror", shown.text);
+        Assert.Equal("Database: Mirror", label.text);
+    }
+
+    [Fact]
     public void The_statistics_button_says_hide_exactly_while_the_overlay_shows()
     {
         StatisticsOverlay overlay = StatisticsOverlayBuilder.Build();
