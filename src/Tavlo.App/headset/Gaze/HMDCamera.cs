@@ -28,28 +28,31 @@ public class HMDCamera : SceneSingleton<HMDCamera>
 {
     public const string SceneDockResetEvent = "SceneDockReset";
     public const string ShelfTag = "BottomShelf";
+    public const string DockTag = "Dock";
     public const float ResetHoldSeconds = 1f;
 
     public Camera? gazeCam;
     public static GazeableUIObject? hoveredButton;
     public static GazeableUIObject? clickedButton;
 
-    /// <summary>A dock drag is under way; the hover stays where it is meanwhile.</summary>
-    public static bool draggingDock;
+    /// <summary>A dock drag is under way (the dock drag handler keeps it); the hover stays where it is meanwhile.</summary>
+    public static bool draggingDock
+    {
+        get => DockDragHandler.draggingDock;
+        set => DockDragHandler.draggingDock = value;
+    }
 
     public Coroutine? resetViewCoroutine;
     public PointerReticleGovernor? pointerReticleHandler;
     public LayerMask UiLayerMask = Physics.DefaultRaycastLayers;
     public bool isResizing;
 
-    /// <summary>Places and drags the docks; the two-finger reset needs one.</summary>
-    public DockDragHandler? dockDragHandler;
-
     /// <summary>Told whenever the filmed camera changes, so the headset flow draws its docks with it.</summary>
     public Action<Camera?> gazeCameraChanged = _ => { };
 
     private bool _canPress = true;
     private bool _lookingAtShelf;
+    private bool _placedDocks;
 
     public static bool IsPointingAtUI => hoveredButton != null;
 
@@ -68,6 +71,14 @@ public class HMDCamera : SceneSingleton<HMDCamera>
         TavloMessenger.AddListener<Vector2, CombinedRaycastResult>("OnContactEnd", OnContactEndedCallback);
         TavloMessenger.AddListener<Vector2>("OnSecondContactStart", OnTwoFingerContactStart);
         TavloMessenger.AddListener<Vector2>("OnSecondContactEnd", OnTwoFingerContactEnded);
+    }
+
+    protected override void OnEnable()
+    {
+        if (_placedDocks || DockDragHandler.Instance is not { } docks)
+            return;
+        _placedDocks = true;
+        docks.SetInitialPositionAndRotation();
     }
 
     protected override void OnDestroy()
@@ -97,6 +108,8 @@ public class HMDCamera : SceneSingleton<HMDCamera>
             ResetHover();
             _lookingAtShelf = false;
         }
+        if (DockResizer.Instance is { } resizer)
+            resizer.IsLookingAtDock = _lookingAtShelf;
     }
 
     /// <summary>Cancels the gaze on the hovered button, unless a dock drag holds it.</summary>
@@ -141,6 +154,8 @@ public class HMDCamera : SceneSingleton<HMDCamera>
         if (hoveredButton == null || !hoveredButton.gameObject.activeInHierarchy)
             return;
         clickedButton = hoveredButton;
+        if (clickedButton.CompareTag(DockTag))
+            DockDragHandler.Instance?.StartDragging();
         GazeableObject? gazed = UserInputHandler.Instance?.currentGazedObject;
         gazed?.OnGazeCompleted();
         Debug.Log("clicked button: " + clickedButton.name + " " + (gazed != null ? gazed.name : "none"));
@@ -149,6 +164,10 @@ public class HMDCamera : SceneSingleton<HMDCamera>
     private void OnContactEndedCallback(Vector2 position, CombinedRaycastResult hit)
     {
         _canPress = true;
+        if (hoveredButton != null && hoveredButton.gameObject.activeInHierarchy && hoveredButton.CompareTag(DockTag))
+            DockDragHandler.Instance?.StopDragging();
+        if (DockResizer.Instance is { IsScalingDock: true } resizer)
+            resizer.StopScalingDock();
         clickedButton = null;
         if (UserInputHandler.Instance is { } input)
             input.gazeInputReader.isReaderReady = true;
@@ -156,7 +175,7 @@ public class HMDCamera : SceneSingleton<HMDCamera>
 
     private void OnTwoFingerContactStart(Vector2 position)
     {
-        if (DimensionHandler.CurrentDimension == DimensionHandler.Dimension.PHONE || dockDragHandler == null)
+        if (DimensionHandler.CurrentDimension == DimensionHandler.Dimension.PHONE || DockDragHandler.Instance == null)
             return;
         StopResetHold();
         resetViewCoroutine = StartCoroutine(HoldToResetDocks(ResetHoldSeconds));

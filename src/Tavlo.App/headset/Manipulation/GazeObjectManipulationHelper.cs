@@ -2,7 +2,9 @@ using Tavlo.App.Core.Device;
 using Tavlo.App.Core.InputLayer;
 using Tavlo.App.Core.Messaging;
 using Tavlo.App.Core.Utilities;
+using Tavlo.App.Headset.Docks;
 using Tavlo.App.Headset.Gaze;
+using Tavlo.App.Modes;
 using Tavlo.App.Views;
 using Tavlo.Engine.Collision;
 using Tavlo.Engine.Device;
@@ -66,6 +68,7 @@ public partial class GazeObjectManipulationHelper : Behaviour
             return;
         }
         instance = this;
+        ObjectDockSettings.useDockPosition = useDockPosition;
         UserInputHandler.Instance?.gazeInputReader.ToggleInifiniteGaze(true);
         TavloMessenger.AddListener<Vector2, CombinedRaycastResult>("OnContactStart", OnContactStartCallback);
         TavloMessenger.AddListener<Vector2, CombinedRaycastResult>("OnContactEnd", OnContactEndedCallback);
@@ -80,6 +83,7 @@ public partial class GazeObjectManipulationHelper : Behaviour
             return;
         firstEnabled = true;
         UserInputHandler.Instance?.ToggleGazeInput(false);
+        ObjectDockSettings.OnSetupObjectDock += OnSetupObjectDock;
     }
 
     protected override void OnDestroy()
@@ -87,6 +91,7 @@ public partial class GazeObjectManipulationHelper : Behaviour
         if (instance != this)
             return;
         instance = null;
+        ObjectDockSettings.OnSetupObjectDock -= OnSetupObjectDock;
         TavloMessenger.RemoveListener<Vector2, CombinedRaycastResult>("OnContactStart", OnContactStartCallback);
         TavloMessenger.RemoveListener<Vector2, CombinedRaycastResult>("OnContactEnd", OnContactEndedCallback);
         TavloMessenger.RemoveListener<Vector2, CombinedRaycastResult>("OnDragStart", OnTouchDragStarted);
@@ -101,6 +106,12 @@ public partial class GazeObjectManipulationHelper : Behaviour
             return;
         GazeableObject? gazed = UserInputHandler.Instance?.currentGazedObject;
         hoveredObject = gazed == null || gazed.gameObject.layer == UiLayer ? null : gazed.GetComponent<SelectionHelper>();
+    }
+
+    private void OnSetupObjectDock(IViewModeTarget target, ObjectSelectionUIHelper ui)
+    {
+        if (ui.GetComponent<ObjectDockSettings>() is { } settings)
+            SetupObjectDockUI((target as Component)?.gameObject, new ObjectDockMenu(settings, ui));
     }
 
     private void OnContactStartCallback(Vector2 position, CombinedRaycastResult hit)

@@ -2,6 +2,7 @@ using Tavlo.App.Browser;
 using Tavlo.App.Browser.Headset;
 using Tavlo.App.Core.Device;
 using Tavlo.App.Core.InputLayer;
+using Tavlo.App.Headset;
 using Tavlo.App.Headset.Docks;
 using Tavlo.App.Headset.Flow;
 using Tavlo.App.Headset.Gaze;
@@ -50,11 +51,9 @@ public static class HeadsetPagesScene
         HMDModeSwitchUI modeSwitch = root.AddComponent<HMDModeSwitchUI>();
         DockDragHandler dockDrag = root.AddComponent<DockDragHandler>();
         HMDCamera gaze = root.AddComponent<HMDCamera>();
-        gaze.dockDragHandler = dockDrag;
         gaze.gazeCameraChanged = camera => flow.gazeCamera = camera;
         flow.gazeCamera = gaze.gazeCam;
         dockDrag.head = () => flow.GazeCamera;
-        HeadsetEditing(root);
 
         Canvas dock = DockCanvas();
         flow.dockCanvas = dock;
@@ -78,6 +77,7 @@ public static class HeadsetPagesScene
         flow.collectionViewThumbnail = thumbnail;
         flow.objectsToDisableOnStart.Add(browserCanvas.gameObject);
         HeadsetDocksScene.Build(root, flow, dock, (RectTransform)browserCanvas.transform);
+        HeadsetEditing(root);
 
         if (stereo.exitButton != null && stereo.exitButton.GetComponent<Button>() is { } exit)
         {
@@ -112,6 +112,9 @@ public static class HeadsetPagesScene
     {
         var editing = root.AddComponent<GazeObjectManipulationHelper>();
         editing.actOnPhone = false;
+        editing.useDockPosition = ObjectDockSettings.useDockPosition;
+        if (ObjectDockSettings.Instance is { } objectDock && SelectionManager.Instance is { } selection)
+            selection.objectMenu = new ObjectDockMenu(objectDock);
         if (PlacementControl.instance is { } placement)
         {
             placement.onPlacedItem += placed =>

@@ -16,6 +16,8 @@ public sealed class HMDCameraTests : IDisposable
     private readonly GazeScene gaze = new();
     private readonly HMDCamera camera;
     private readonly GazeableUIObject button;
+    private readonly DockDragHandler docks;
+    private readonly DockResizer resizer;
     private int clicks;
     private int resets;
 
@@ -24,7 +26,8 @@ public sealed class HMDCameraTests : IDisposable
         gaze.Reader.ToggleInifiniteGaze(true);
         button = gaze.AddButton(() => clicks++);
         camera = new GameObject("Gaze Camera").AddComponent<HMDCamera>();
-        camera.dockDragHandler = camera.gameObject.AddComponent<DockDragHandler>();
+        docks = camera.gameObject.AddComponent<DockDragHandler>();
+        resizer = camera.gameObject.AddComponent<DockResizer>();
         TavloMessenger.AddListener(HMDCamera.SceneDockResetEvent, CountReset);
         DimensionHandler.SetDimension(DimensionHandler.Dimension.HEADSET);
         gaze.Step();
@@ -37,6 +40,7 @@ public sealed class HMDCameraTests : IDisposable
             DimensionHandler.SetDimension(DimensionHandler.Dimension.PHONE);
         HMDCamera.hoveredButton = null;
         HMDCamera.clickedButton = null;
+        HMDCamera.draggingDock = false;
         gaze.Dispose();
     }
 
@@ -106,7 +110,7 @@ public sealed class HMDCameraTests : IDisposable
     [Fact]
     public void Without_a_dock_drag_handler_the_second_finger_starts_nothing()
     {
-        camera.dockDragHandler = null;
+        EngineObject.DestroyImmediate(docks);
         TavloMessenger.Broadcast("OnSecondContactStart", new Vector2(900f, 900f));
         gaze.Step(12);
         Assert.Equal(0, resets);
@@ -137,9 +141,22 @@ public sealed class HMDCameraTests : IDisposable
         button.gameObject.tag = HMDCamera.ShelfTag;
         gaze.Step();
         Assert.True(camera.IsLookingAtShelf);
+        Assert.True(resizer.IsLookingAtDock);
         gaze.LookAway();
         gaze.Step();
         Assert.False(camera.IsLookingAtShelf);
+        Assert.False(resizer.IsLookingAtDock);
+    }
+
+    [Fact]
+    public void A_tap_on_a_dock_handle_drags_the_docks_until_the_finger_lifts()
+    {
+        button.gameObject.tag = HMDCamera.DockTag;
+        Contact("OnContactStart", 800f);
+        Assert.True(HMDCamera.draggingDock);
+        Assert.NotNull(docks.dragCoroutine);
+        Contact("OnContactEnd", 800f);
+        Assert.False(HMDCamera.draggingDock);
     }
 
     [Fact]

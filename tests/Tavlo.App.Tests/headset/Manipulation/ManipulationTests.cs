@@ -2,6 +2,7 @@ using Tavlo.App.Core.InputLayer;
 using Tavlo.App.Core.Messaging;
 using Tavlo.App.Core.Utilities;
 using Tavlo.App.Headset;
+using Tavlo.App.Headset.Docks;
 using Tavlo.App.Headset.Gaze;
 using Tavlo.App.Headset.Manipulation;
 using Tavlo.App.Modes.Placement;
@@ -257,6 +258,27 @@ public sealed class ManipulationTests : IDisposable
         Helper.ToggleObjectPanelSelection(0, rig.Object);
         Helper.DeselectObject();
         Assert.Null(selection.currentSelectedHelper);
+    }
+
+    [Fact]
+    public void The_object_dock_setting_up_its_menu_wires_the_close_button_to_hide_the_menu_and_deselect()
+    {
+        var dock = new GameObject("Object Dock");
+        var menuObject = new GameObject("Object Menu", typeof(RectTransform));
+        menuObject.transform.SetParent(dock.transform, false);
+        var settings = dock.AddComponent<ObjectDockSettings>();
+        var view = dock.AddComponent<ObjectSelectionUIHelper>();
+        settings.objectMenu = (RectTransform)menuObject.transform;
+        settings.ObjectSelectionUIHelper = view;
+        view.closeButton = new GameObject("Close").AddComponent<GazeableUIObject>();
+        selection.objectMenu = new ObjectDockMenu(settings);
+        settings.UpdateObjectDockInfo(null!, view);
+
+        Helper.SelectWithGaze(rig.Object);
+        settings.EnableObjectPanel(true);
+        view.closeButton.OnGazeCompleted();
+        Assert.Null(selection.currentSelectedHelper);
+        Assert.False(menuObject.activeSelf);
     }
 
     /// <summary>An object menu with a row of three edit toggles and gaze close and delete buttons.</summary>
