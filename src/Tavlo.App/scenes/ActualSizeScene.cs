@@ -3,6 +3,8 @@ using Tavlo.App.Views.ActualSize;
 using Tavlo.App.Views.Annotations;
 using Tavlo.Engine.Mathematics;
 using Tavlo.Engine.Objects;
+using Tavlo.App.Views.Labels;
+using Tavlo.Engine;
 using Tavlo.Engine.UI;
 
 namespace Tavlo.App.Scenes;
@@ -13,12 +15,17 @@ namespace Tavlo.App.Scenes;
 /// </summary>
 public static class ActualSizeScene
 {
+    /// <summary>Canvas units to the object's units under its label root: the label is about a third of a unit wide at actual size.</summary>
+    public const float ActualSizeLabelScale = 0.008f;
+
     public const string WarningText = "The object is shown at its real size. Small objects may be hard to see on the cube.";
 
     public static ActualSizeController Build(RectTransform hudRect)
     {
         var controller = new GameObject("ActualSizeController").AddComponent<ActualSizeController>();
         controller.actualSizeLabelPrefab = AnnotationLabelTemplate.CreateLabel();
+        controller.actualSizeLabelPrefab.transform.localScale = Vector3.one * ActualSizeLabelScale;
+        controller.actualSizeLabelPrefab.gameObject.AddComponent<UprightToViewer>();
         controller.titleLabelPrefab = AnnotationLabelTemplate.CreateLabel();
 
         RectTransform card = ThemeFactory.Box("Actual Size Warning", hudRect, 800f, 460f);

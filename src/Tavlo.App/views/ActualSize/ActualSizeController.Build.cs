@@ -69,8 +69,8 @@ public partial class ActualSizeController
         var labelRoot = new GameObject(mainTitle + "_ActualSizeLabel");
         labelRoot.transform.SetParent(labelRootParent, false);
         labelObject.labelRoot = labelRoot;
+        // The label keeps its template's own scale, which sets its size against the object's.
         label.transform.SetParent(labelRoot.transform, false);
-        label.transform.localScale = Vector3.one * labelScaleMultiplier;
         label.SetExpandDirection(ExpandDirection.Upward);
         label.followCameraMode = FollowCameraMode.None;
         label.ShowCloseIcon = false;

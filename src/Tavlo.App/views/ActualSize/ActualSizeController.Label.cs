@@ -48,6 +48,7 @@ public partial class ActualSizeController
         if (ScaleTimeoutCoroutine != null)
             StopCoroutine(ScaleTimeoutCoroutine);
         ScaleTimeoutCoroutine = null;
+        EnsureOwnActualSizeLabel(objectSelectionHelper);
         TranslationManager? translations = TranslationManager.Instance;
         string unit = objectSelectionHelper.infoMeta?.modelMetaShared.userUnitPreference ?? "m";
         if (objectSelectionHelper.actualSizeLabel?.labelReference is { } label)
@@ -68,6 +69,19 @@ public partial class ActualSizeController
             return;
         }
         data.fadingCoroutine = StartCoroutine(Fade(objectSelectionHelper, true));
+    }
+
+    /// <summary>
+    /// A stamped or placed copy starts with its original's label record, which names the original's label, not the
+    /// copy's; the copy gets a label of its own before it shows one.
+    /// </summary>
+    public void EnsureOwnActualSizeLabel(ObjectSelectionHelper objectSelectionHelper)
+    {
+        Transform owner = objectSelectionHelper.scaleRoot != null ? objectSelectionHelper.scaleRoot : objectSelectionHelper.transform;
+        if (objectSelectionHelper.actualSizeLabel?.labelReference is { } label && label && label.transform.IsChildOf(owner))
+            return;
+        string title = objectSelectionHelper.infoMeta?.displayName ?? objectSelectionHelper.displayName;
+        BuildActualSizeLabel(null, title, objectSelectionHelper);
     }
 
     public void HideActualSizeLabel(ObjectSelectionHelper? objectSelectionHelper, bool skipAnimation)

@@ -3,6 +3,8 @@ using Tavlo.App.Views;
 using Tavlo.App.Views.ActualSize;
 using Tavlo.Engine.Mathematics;
 using Tavlo.Engine.Objects;
+using Tavlo.App.Views.Annotations;
+using Tavlo.Engine;
 
 namespace Tavlo.App.Tests.Views.ActualSize;
 
@@ -91,5 +93,34 @@ public sealed class ActualSizeTests : EngineCoreTest
         Assert.False(controller.TryShowWarningPopup(null));
         controller.ClearWarningAcknowledgement(true);
         Assert.True(controller.canShowWarning);
+    }
+
+    [Fact]
+    public void A_copy_shows_an_actual_size_label_of_its_own_rather_than_its_originals()
+    {
+        ObjectSelectionHelper original = Displayed("Original");
+        controller.BuildActualSizeLabel(null, "Globe", original);
+        ObjectSelectionHelper copy = EngineObject.Instantiate(original.scaleRoot!.gameObject).GetComponentInChildren<ObjectSelectionHelper>()!;
+        copy.actualSizeLabel = original.actualSizeLabel;
+
+        controller.ShowActualSizeLabel(copy, 0.32f, 0.32f, 0.42f, skipAnimation: true);
+
+        ExpandableLabel shown = copy.actualSizeLabel!.labelReference!;
+        Assert.True(shown.transform.IsChildOf(copy.scaleRoot!));
+        Assert.True(shown.gameObject.activeInHierarchy);
+        Assert.Single(copy.scaleRoot!.GetComponentsInChildren<ExpandableLabel>(true));
+        Assert.False(original.actualSizeLabel!.labelReference!.gameObject.activeSelf);
+    }
+
+    /// <summary>A model under its scale root, with the object UI that holds its labels.</summary>
+    private static ObjectSelectionHelper Displayed(string name)
+    {
+        var scaleRoot = new GameObject(name + " Scale Root");
+        scaleRoot.AddComponent<ObjectViewHandler>().GetObjectUIParent();
+        var model = new GameObject(name);
+        model.transform.SetParent(scaleRoot.transform, false);
+        var helper = model.AddComponent<ObjectSelectionHelper>();
+        helper.scaleRoot = scaleRoot.transform;
+        return helper;
     }
 }
