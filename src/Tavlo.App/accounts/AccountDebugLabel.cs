@@ -1,5 +1,4 @@
 using Tavlo.Engine.Objects;
-using Tavlo.Engine;
 using Tavlo.Engine.UI;
 
 namespace Tavlo.App.Accounts;

@@ -4,7 +4,6 @@ using Tavlo.App.Views.Annotations;
 using Tavlo.Engine.Mathematics;
 using Tavlo.Engine.Objects;
 using Tavlo.App.Views.Labels;
-using Tavlo.Engine;
 using Tavlo.Engine.UI;
 
 namespace Tavlo.App.Scenes;

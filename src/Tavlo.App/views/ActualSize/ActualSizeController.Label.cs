@@ -5,6 +5,7 @@ using Tavlo.App.Localization;
 using Tavlo.App.Views.Selection;
 using Tavlo.Engine.Diagnostics;
 using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
 
 namespace Tavlo.App.Views.ActualSize;
 

@@ -4,7 +4,6 @@ using Tavlo.App.Views.ActualSize;
 using Tavlo.Engine.Mathematics;
 using Tavlo.Engine.Objects;
 using Tavlo.App.Views.Annotations;
-using Tavlo.Engine;
 
 namespace Tavlo.App.Tests.Views.ActualSize;
 
