@@ -7,7 +7,9 @@ using Tavlo.App.UI.Popups;
 using Tavlo.App.UI.Screens;
 using Tavlo.App.UI.Texts;
 using Tavlo.App.Views.Selection;
-using Tavlo.Engine;
+using Tavlo.Engine.Diagnostics;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
 using Tavlo.Engine.UI;
 using static Tavlo.App.UI.Docks.DockControls;
 
