@@ -68,7 +68,7 @@ public sealed class DetailsPageWindowTests : IDisposable
     }
 
     [Fact]
-    public void The_info_panel_opens_the_add_to_panel_whose_rows_tick_with_clicks()
+    public void The_info_panel_opens_the_add_to_panel_whose_favourites_row_ticks_with_a_click()
     {
         File.WriteAllText(Path.Combine(data.Folder, "PlayerPrefs.json"), """{"strings":{},"ints":{"NSA":1},"floats":{}}""");
         using var live = new LiveWindow("--data", data.Folder, "--profile", "phone");
@@ -89,9 +89,9 @@ public sealed class DetailsPageWindowTests : IDisposable
         int boxX = Width / 2 - Px(CollectionFormsTemplate.CardWidth / 2f - 50f - 30f - 10f);
         Keep(live.WaitForScreen(image => IsDimmed(image, 10, 40) && Near(PixelFromTop(image, Width * 3 / 4, RowY(0)), TavloTheme.SurfaceMuted, 10)
             && !IsAccent(image, boxX, RowY(0)), "the add-to panel with the favourites row"), "add-to-panel-open");
+        // The demo account has no collections of its own: the favourites row is the one row.
         live.SlowClick(Width / 2, RowY(0));
-        live.SlowClick(Width / 2, RowY(1));
-        Keep(live.WaitForScreen(image => IsAccent(image, boxX, RowY(0)) && IsAccent(image, boxX, RowY(1)), "two rows ticked"), "add-to-panel-ticked");
+        Keep(live.WaitForScreen(image => IsAccent(image, boxX, RowY(0)), "the favourites row ticked"), "add-to-panel-ticked");
     }
 
     /// <summary>The first dark pixel up a column from a row: an icon or a caption; -1 for none.</summary>

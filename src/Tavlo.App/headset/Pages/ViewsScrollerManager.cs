@@ -24,7 +24,7 @@ public class ViewsScrollerManager : CatalogueScrollerManager
 
     bool listening;
 
-    protected override void Start()
+    protected override void Awake()
     {
         BecomeDataSource(_lookBehindAmount, _lookAheadAmount);
         TavloMessenger.AddListener(CollectionsItemBehaviour.ResetHMDCollectionScrollPageEvent, ResetPage);

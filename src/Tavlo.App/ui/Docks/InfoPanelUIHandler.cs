@@ -3,7 +3,6 @@ using Tavlo.App.Core.Framework;
 using Tavlo.App.Core.Utilities;
 using Tavlo.App.Services.Share;
 using Tavlo.App.UI.Controls;
-using Tavlo.App.UI.Popups;
 using Tavlo.App.UI.Screens;
 using Tavlo.App.UI.Texts;
 using Tavlo.App.Views.Selection;
@@ -22,8 +21,8 @@ namespace Tavlo.App.UI.Docks;
 /// </summary>
 public class InfoPanelUIHandler : SceneSingleton<InfoPanelUIHandler>
 {
-    public const float TallPanelHeight = TextPages.LargePanelHeight;
-    public const float TallPanelBodyHeight = TextPages.LargePanelBodyHeight;
+    public const float TallPanelHeight = 1380f;
+    public const float TallPanelBodyHeight = 800f;
 
     public TavloText? headingText;
     public TavloText? infoBodyText;
@@ -51,7 +50,21 @@ public class InfoPanelUIHandler : SceneSingleton<InfoPanelUIHandler>
             infoBodyText.text = "";
     }
 
-    public void SetInfoTextSections(string heading, string infoBody) => Pages.SetTexts(headingText, heading, infoBody);
+    public void SetInfoTextSections(string heading, string infoBody)
+    {
+        if (headingText != null)
+            headingText.text = heading;
+        if (infoBodyText != null)
+        {
+            infoBodyText.text = infoBody;
+            infoBodyText.pageToDisplay = 1;
+            if (infoBodyText.GetComponent<ContentSizeFitter>() is { } fitter)
+                fitter.enabled = true;
+        }
+        Rebuild(headingText);
+        Rebuild(infoBodyText);
+        Rebuild(this);
+    }
 
     /// <summary>Shares the selected catalogue view: the base address, the collection's slug and the view's slug.</summary>
     public virtual void OpenSharePopUp()
@@ -74,19 +87,72 @@ public class InfoPanelUIHandler : SceneSingleton<InfoPanelUIHandler>
         return link;
     }
 
-    public void NextPage() => Pages.NextPage();
+    public void NextPage()
+    {
+        if (infoBodyText == null)
+            return;
+        Debug.Log("Page Count = " + PageCount + ", Page to Display = " + infoBodyText.pageToDisplay);
+        if (infoBodyText.pageToDisplay < PageCount)
+            ShowPage(infoBodyText.pageToDisplay + 1);
+    }
 
-    public void PreviousPage() => Pages.PreviousPage();
+    public void PreviousPage()
+    {
+        if (infoBodyText != null && infoBodyText.pageToDisplay > 1)
+            ShowPage(infoBodyText.pageToDisplay - 1);
+    }
 
     public void SetWendloButtonDisplay(bool enable) => SetShown(wendloButton, enable);
 
     public void SetShareButtonDisplay(bool enable) => SetShown(shareButton, enable);
 
-    public void DisplayButtons() => Pages.DisplayButtons();
+    public void DisplayButtons()
+    {
+        if (infoBodyText == null)
+        {
+            Debug.Log("info body text info is missing");
+            return;
+        }
+        bool paged = PageCount != 1;
+        pageControlsParentObject?.SetActive(paged);
+        SetShown(previousButton, paged);
+        SetShown(nextButton, paged);
+    }
 
-    public void GenerateToggles() => Pages.GenerateToggles();
+    public void GenerateToggles()
+    {
+        if (toggleParent == null)
+            return;
+        if (infoBodyText == null)
+        {
+            Debug.Log("info body text info is missing");
+            return;
+        }
+        for (int i = toggleParent.childCount - 1; i >= 0; i--)
+            DestroyImmediate(toggleParent.GetChild(i).gameObject);
+        int pages = PageCount;
+        Debug.Log("Page Counter = " + pages + " : " + pages);
+        if (pages < 2 || togglePrefab == null)
+            return;
+        for (int i = 0; i < pages; i++)
+        {
+            GameObject toggle = Instantiate(togglePrefab, toggleParent, false);
+            toggle.SetActive(true);
+        }
+    }
 
-    public void SelectToggle() => Pages.SelectToggle();
+    public void SelectToggle()
+    {
+        if (toggleParent == null || infoBodyText == null)
+            return;
+        foreach (Toggle toggle in toggleParent.GetComponentsInChildren<Toggle>(true))
+        {
+            int position = toggle.transform.GetSiblingIndex();
+            bool on = position + 1 == infoBodyText.pageToDisplay;
+            toggle.SetIsOnWithoutNotify(on);
+            Debug.Log(string.Format("Toggle {0} is", position) + (on ? "on" : "off"));
+        }
+    }
 
     protected override void OnEnable() => Invoke(nameof(StartInitilizeCoroutine), 0.05f);
 
@@ -98,12 +164,57 @@ public class InfoPanelUIHandler : SceneSingleton<InfoPanelUIHandler>
         if (transform is not RectTransform rect || rect.rect.height == lastHeight)
             return;
         lastHeight = rect.rect.height;
-        if (lastHeight > TallPanelHeight)
-            Pages.LimitBody();
+        if (lastHeight <= TallPanelHeight || infoBodyText == null)
+            return;
+        var body = (RectTransform)infoBodyText.transform;
+        Debug.Log("Large panel: " + body.rect.height);
+        if (infoBodyText.GetComponent<ContentSizeFitter>() is { } fitter)
+            fitter.enabled = false;
+        body.sizeDelta = new Vector2(body.sizeDelta.x, TallPanelBodyHeight);
+        SelectToggle();
+        DisplayButtons();
     }
 
-    private IEnumerator InitializeUICoroutine() => Pages.Settle();
+    private IEnumerator InitializeUICoroutine()
+    {
+        yield return null;
+        if (infoBodyText != null && infoBodyText.pageToDisplay <= 0)
+            infoBodyText.pageToDisplay = 1;
+        GenerateToggles();
+        DisplayButtons();
+        yield return null;
+        yield return null;
+        if (infoBodyText != null && infoBodyText.pageToDisplay == 1)
+        {
+            NextPage();
+            PreviousPage();
+        }
+        else
+        {
+            PreviousPage();
+            NextPage();
+        }
+        yield return null;
+        Rebuild(infoBodyText);
+        if (toggleParent is RectTransform toggles)
+            LayoutRebuilder.ForceRebuildLayoutImmediate(toggles);
+        Rebuild(this);
+    }
 
-    /// <summary>The body pages the way the description popup pages its own.</summary>
-    private TextPages Pages => new(infoBodyText, pageControlsParentObject, previousButton, nextButton, toggleParent, togglePrefab, transform as RectTransform);
+    private int PageCount => infoBodyText != null ? infoBodyText.textInfo.pageCount : 0;
+
+    private void ShowPage(int page)
+    {
+        infoBodyText!.pageToDisplay = page;
+        SelectToggle();
+        DisplayButtons();
+        Rebuild(infoBodyText);
+        Rebuild(this);
+    }
+
+    private static void Rebuild(Component? component)
+    {
+        if (component != null && component.transform is RectTransform rect)
+            LayoutRebuilder.ForceRebuildLayoutImmediate(rect);
+    }
 }

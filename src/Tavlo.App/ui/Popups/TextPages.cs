@@ -87,7 +87,8 @@ public sealed class TextPages(TavloText? body, GameObject? pageControls, TavloBu
             Debug.Log(MissingTextInfo);
             return;
         }
-        bool several = PageCount != 1;
+        // A body not laid out yet counts no pages: it has no page controls either.
+        bool several = PageCount > 1;
         if (pageControls != null)
             pageControls.SetActive(several);
         if (several)
