@@ -16,8 +16,8 @@ namespace Tavlo.Desktop.Tests.Headset;
 /// </summary>
 public class HeadsetPagesWindowTests
 {
-    private const int Width = 540;
-    private const int Height = 960;
+    private const int Width = HeadsetEntry.Width;
+    private const int Height = HeadsetEntry.Height;
 
     private static readonly string? KeepShotsIn = Environment.GetEnvironmentVariable("TAVLO_KEEP_SCREENSHOTS");
 
@@ -26,8 +26,7 @@ public class HeadsetPagesWindowTests
     {
         using var data = SignedInData.Create();
         FillScienceLab(data.Folder);
-        ARViewerWindow.WriteUser(data.Folder, new UserPrefs { hasDoneHeadsetInstruction = true, hasDoneCubeInstruction = true, hasDoneThreeDInstruction = true });
-        using var window = new XWindowSession("--data", data.Folder, "--width", $"{Width}", "--height", $"{Height}");
+        using XWindowSession window = HeadsetEntry.Start(data);
         try
         {
             Walk(data, window);
@@ -41,44 +40,31 @@ public class HeadsetPagesWindowTests
 
     private static void Walk(SignedInData data, XWindowSession window)
     {
-        window.WaitForOutput("Collection count = ");
-        window.WaitForWindow();
-        window.WaitForScreen(Shot(data, "list"), image => image.Width == Width && !IsBackground(PixelFromTop(image, Width / 4, 250)), "the phone's collections list");
-
-        window.Click(376, 42);
-        // The safety warning and the onboarding of a first headset visit, as the stereo view shows them.
-        window.WaitForOutput("playing enter warning");
-        window.WaitForScreen(Shot(data, "warning"), image => image.Width == Width && WhiteShare(image, 100, 440, 300, 650) > 0.6, "the warning panel");
-        window.Click(373, 653);
-        window.WaitForScreen(Shot(data, "onboarding"), image => image.Width == Height && WhiteShare(image, 300, 660, 60, 300) > 0.6, "the onboarding page");
-        window.Click(375, 468);
-        window.WaitForOutput("Waiting for Button Presses");
-        window.Click(200, 250);
-        window.Click(760, 250);
-        window.WaitForOutput("Resetting dock view in HMD");
-        window.WaitForScreen(Shot(data, "collections"), image => image.Width == Height && CardShare(image, 140, 410) > 0.1 && CardShare(image, 545, 815) > 0.1,
+        HeadsetEntry.Enter(window, name => Shot(data, name));
+        // The docks hang below the eye line: the head comes up from the floor until the pages stand ahead.
+        window.Window.MoveTo(Pages.X, Pages.Y);
+        window.WaitForScreen(Shot(data, "collections"), image => image.Width == Height && OnPage(image, 140, 410) && OnPage(image, 545, 815),
             "the collection cards on the page in both eyes");
 
-        // The head turns with the mouse: a little to the left and down, onto the upper card; a touch presses it.
-        LookAndTouch(window, 700, 225, "Card");
+        // The head turns with the mouse: a little to the left and up, onto the upper card; a touch presses it.
+        LookAndTouch(window, Pages.X - 60, Pages.Y - 23, "Card");
         window.WaitForOutput("Get Collection Objects - Current Code: SCILAB");
-        // Back to where the dock was put, so that the page stands where it stood.
-        window.Window.MoveTo(Ahead.X, Ahead.Y);
+        window.Window.MoveTo(Pages.X, Pages.Y);
         window.WaitForScreen(Shot(data, "collection"), image => image.Width == Height && TileShare(image, LeftPage) > 0.6 && TileShare(image, RightPage) > 0.6,
             "the collection's first six objects in both eyes");
 
-        // The dock bar's next button, below and right of the page's middle: the second page shows the rest.
-        LookAndTouch(window, Ahead.X + 80, Ahead.Y + 65, "Next Page Button");
-        window.Window.MoveTo(Ahead.X, Ahead.Y);
+        // The scene dock's previous button, under the page's middle: from the first page it wraps to the second, with the rest.
+        LookAndTouch(window, DockButtons.X, DockButtons.Y, "Previous Page Button");
+        window.Window.MoveTo(Pages.X, Pages.Y);
         window.WaitForOutput("Old page : 0, new page : 1");
         window.WaitForScreen(Shot(data, "second-page"), image => image.Width == Height && TileShare(image, LeftPage) is > 0.25 and < 0.5,
             "the second page with the three objects after the first six");
 
-        // The back button, below and left: the collections page again.
-        LookAndTouch(window, Ahead.X - 40, Ahead.Y + 65, "Back Button");
-        window.Window.MoveTo(Ahead.X, Ahead.Y);
+        // The back button, left on the dock: the collections page again.
+        LookAndTouch(window, DockButtons.X - 40, DockButtons.Y, "Back Button");
+        window.Window.MoveTo(Pages.X, Pages.Y);
         window.WaitForOutput("HMD back button pressed : CollectionView");
-        window.WaitForScreen(Shot(data, "back"), image => image.Width == Height && CardShare(image, 140, 410) > 0.1 && CardShare(image, 545, 815) > 0.1,
+        window.WaitForScreen(Shot(data, "back"), image => image.Width == Height && OnPage(image, 140, 410) && OnPage(image, 545, 815),
             "the collections page again");
 
         // The exit control on the phone's screen: the phone's Collections list comes back, in portrait.
@@ -114,33 +100,42 @@ public class HeadsetPagesWindowTests
         Assert.Equal(1, write.ExecuteNonQuery());
     }
 
-    /// <summary>Where the mouse stood when the view was entered, and so where the dock was put: straight ahead.</summary>
-    private static readonly (int X, int Y) Ahead = (760, 250);
+    /// <summary>Where the mouse stands when the head looks at the pages, and when it looks down at the scene dock's middle.</summary>
+    internal static readonly (int X, int Y) Pages = (HeadsetEntry.Ahead.X, 120);
+    internal static readonly (int X, int Y) DockButtons = (HeadsetEntry.Ahead.X, 255);
 
     private static readonly (int X0, int X1, int Y0, int Y1) LeftPage = (150, 410, 290, 450);
     private static readonly (int X0, int X1, int Y0, int Y1) RightPage = (555, 815, 290, 450);
 
     /// <summary>
-    /// Turns the head with the mouse toward the named button, stepping sideways from the given point until the
-    /// gaze rests on it, then touches. The head's turn per pixel is not the picture's, so the point is a start.
+    /// Turns the head with the mouse toward the named button, stepping around the given point until the gaze
+    /// rests on it, then touches. The head's turn per pixel is not the picture's, so the point is a start.
     /// </summary>
-    private static void LookAndTouch(XWindowSession window, int x, int y, string target)
+    internal static void LookAndTouch(XWindowSession window, int x, int y, string target)
+    {
+        (int X, int Y) at = LookAt(window, x, y, target);
+        window.Click(at.X, at.Y);
+    }
+
+    /// <summary>Turns the head until the gaze rests on the named button and answers where the mouse stands.</summary>
+    internal static (int X, int Y) LookAt(XWindowSession window, int x, int y, string target)
     {
         string line = "Gazing at " + target;
         int before = Count(window.Output, line);
-        foreach (int step in new[] { 0, 10, -10, 20, -20, 30, -30, 40, -40 })
+        foreach (int rise in new[] { 0, -10, 10, -20, 20 })
         {
-            window.Window.MoveTo(x + step, y);
-            var watch = System.Diagnostics.Stopwatch.StartNew();
-            while (watch.ElapsedMilliseconds < 1500 && Count(window.Output, line) == before)
-                Thread.Sleep(50);
-            if (Count(window.Output, line) > before)
+            foreach (int step in new[] { 0, 10, -10, 20, -20, 30, -30, 40, -40 })
             {
-                window.Click(x + step, y);
-                return;
+                window.Window.MoveTo(x + step, y + rise);
+                var watch = System.Diagnostics.Stopwatch.StartNew();
+                while (watch.ElapsedMilliseconds < 1000 && Count(window.Output, line) == before)
+                    Thread.Sleep(50);
+                if (Count(window.Output, line) > before)
+                    return (x + step, y + rise);
             }
         }
         Assert.Fail("The gaze never rested on " + target);
+        return (x, y);
     }
 
     private static int Count(string text, string line)
@@ -168,22 +163,6 @@ public class HeadsetPagesWindowTests
         return (double)hits / all;
     }
 
-    private static double WhiteShare(ImageResult image, int x0, int x1, int y0, int y1)
-    {
-        int hits = 0, all = 0;
-        for (int y = y0; y < Math.Min(y1, image.Height); y++)
-        {
-            for (int x = x0; x < Math.Min(x1, image.Width); x++)
-            {
-                var p = PixelFromTop(image, x, y);
-                all++;
-                if (p.R > 235 && p.G > 235 && p.B > 235)
-                    hits++;
-            }
-        }
-        return all == 0 ? 0 : (double)hits / all;
-    }
-
     /// <summary>The share of the page's middle band that is neither the page's background nor the room: the cards.</summary>
     private static double CardShare(ImageResult image, int x0, int x1)
     {
@@ -201,11 +180,11 @@ public class HeadsetPagesWindowTests
         return (double)hits / all;
     }
 
-    private static bool IsBackground((byte R, byte G, byte B) pixel)
-    {
-        var b = Bytes(TavloTheme.Background);
-        return Math.Abs(pixel.R - b.R) <= 8 && Math.Abs(pixel.G - b.G) <= 8 && Math.Abs(pixel.B - b.B) <= 8;
-    }
+    private static bool IsBackground((byte R, byte G, byte B) pixel) => HeadsetEntry.IsBackground(pixel);
+
+    /// <summary>Cards on the page: the band shows both the page's own background and cards on it, not the room.</summary>
+    private static bool OnPage(ImageResult image, int x0, int x1) =>
+        CardShare(image, x0, x1) > 0.1 && TileShare(image, (x0, x1, 300, 450)) < 0.8;
 
     private static string Shot(SignedInData data, string name) =>
         Path.Combine(KeepShotsIn is { Length: > 0 } keep ? keep : data.Folder, "headset-" + name + ".png");

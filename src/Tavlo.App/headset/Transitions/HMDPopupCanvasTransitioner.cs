@@ -24,6 +24,7 @@ public class HMDPopupCanvasTransitioner : HMDUITransitioner
 
     private RenderMode phoneRenderMode = RenderMode.ScreenSpaceCamera;
     private bool found;
+    private bool inWorld;
 
     protected override void Create()
     {
@@ -39,9 +40,11 @@ public class HMDPopupCanvasTransitioner : HMDUITransitioner
 
     public override void TransitionUIElement(bool hmd)
     {
-        base.TransitionUIElement(hmd);
-        if (canvas == null)
+        // The screen's own layout is left alone until the canvas has been in the world.
+        if (canvas == null || (!hmd && !inWorld))
             return;
+        base.TransitionUIElement(hmd);
+        inWorld = hmd;
         if (hmd)
         {
             canvas.renderMode = RenderMode.WorldSpace;

@@ -27,6 +27,8 @@ public static class GuardianOverlay
         rect.localPosition = new Vector3(0f, 0f, Distance);
         var canvas = sheet.AddComponent<Canvas>();
         canvas.renderMode = RenderMode.WorldSpace;
+        canvas.worldCamera = camera;
+        sheet.layer = camera.gameObject.layer;
         var image = sheet.AddComponent<Image>();
         image.color = Color.black;
         image.raycastTarget = false;
