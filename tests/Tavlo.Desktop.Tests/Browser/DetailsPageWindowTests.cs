@@ -77,6 +77,8 @@ public sealed class DetailsPageWindowTests : IDisposable
         // The object dock shows the objects, info and options buttons, info in the middle.
         int dockY = Height - Px(DockScene.DockBottom + DockScene.DockHeight / 2f);
         live.WaitForScreen(image => IsWhite(PixelFromTop(image, 30, dockY)), "the object dock");
+        // The dock settles again once the object is set up, which would close a panel opened before.
+        live.WaitUntil(() => live.CountInOutput(Tavlo.App.Views.ObjectViewManager.SetUpLogLine) > 0, "the object set up");
         live.SlowClick(Width / 2, dockY);
         // The info panel's actions, the add button last of four.
         int addX = Width / 2 + Px(1.5f * (DockParts.ButtonWidth + TavloTheme.SpacingMedium));

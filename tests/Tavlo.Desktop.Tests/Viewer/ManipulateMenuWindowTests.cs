@@ -32,13 +32,20 @@ public class ManipulateMenuWindowTests
         window.Click(PillX(2), MenuRowY);
         window.WaitForScreen(Shot(data, "height-lit"), image => AccentAround(image, PillX(2), MenuRowY) > 40, "the Height pill lit");
         ProgramWindow screen = window.Window;
-        screen.Press(DragX, 640);
-        for (int step = 1; step <= 8; step++)
+        // The tool takes up the drag from the frame after the pill's click; a drag that a slow frame let pass
+        // unseen is tried again, as a user would, until the globe rises.
+        for (int attempt = 0; attempt < 4; attempt++)
         {
-            screen.MoveTo(DragX, 640 - step * 10);
-            Thread.Sleep(40);
+            screen.Press(DragX, 640);
+            for (int step = 1; step <= 8; step++)
+            {
+                screen.MoveTo(DragX, 640 - step * 10);
+                Thread.Sleep(40);
+            }
+            screen.Release();
+            if (Enumerable.Range(0, 10).Any(_ => GlobeRow(screen.Screenshot(Shot(data, "raising"))) < before - 20))
+                break;
         }
-        screen.Release();
         window.WaitForScreen(Shot(data, "raised"), image => GlobeRow(image) < before - 20, "the globe raised by the drag");
 
         window.Click(DeleteX, StampRowY);

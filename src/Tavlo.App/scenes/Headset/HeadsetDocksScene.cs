@@ -6,6 +6,7 @@ using Tavlo.App.Headset.Flow;
 using Tavlo.App.Headset.Guardian;
 using Tavlo.App.Headset.Lines;
 using Tavlo.App.Headset.Transitions;
+using Tavlo.App.Headset.Utilities;
 using Tavlo.App.UI.Controls;
 using Tavlo.App.UI.Screens;
 using Tavlo.App.UI.Texts;
@@ -69,6 +70,8 @@ public static class HeadsetDocksScene
         drag.blocker = null;
         Guardian(flowRoot);
         PopupCanvasIntoHeadset();
+        // The bar and the shelf stand on the dock canvas, which the phone also draws: they belong to the headset only.
+        rotatorObject.AddComponent<HeadsetDimensionOnly>().targets = [docks.dockBar.gameObject, docks.universalDock.gameObject];
         rotatorObject.SetActive(true);
         return docks;
     }
