@@ -1,3 +1,4 @@
+using Tavlo.App.Modes;
 using Tavlo.Engine.Mathematics;
 
 namespace Tavlo.App.Views.Gizmo;
@@ -18,7 +19,8 @@ public sealed partial class TavloGizmoManager
             return;
         nearAxis = planeAxis = Axis.None;
         translatingType = transformType;
-        if (selectedTransform == null)
+        // A pointer over a button or panel belongs to the interface: no handle lights or starts a drag under it.
+        if (selectedTransform == null || ThreeDModeHandler.IsPointerOverUI())
             return;
         Ray ray = PointerRay();
         float multiplier = GetDistanceMultiplier();

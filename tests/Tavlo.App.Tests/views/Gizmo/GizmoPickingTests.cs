@@ -1,4 +1,10 @@
+using Tavlo.App.Core.InputLayer;
+using Tavlo.App.Modes;
 using Tavlo.App.Views.Gizmo;
+using Tavlo.Engine.EventSystems;
+using Tavlo.Engine.InputSystem;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.UI;
 using Tavlo.Engine.Mathematics;
 using Tavlo.Engine.Rendering;
 
@@ -109,5 +115,30 @@ public sealed class GizmoPickingTests : GizmoScene
         Assert.False(TavloGizmoManager.isTransforming);
         Assert.Empty(Manager.HandleLines.x);
         Assert.Equal(0f, Manager.GetDistanceMultiplier());
+    }
+
+    [Fact]
+    public void A_pointer_over_a_panel_lights_no_handle_and_a_press_there_starts_no_drag()
+    {
+        var eventSystem = new GameObject("EventSystem");
+        eventSystem.AddComponent<TavloEventSystem>();
+        eventSystem.AddComponent<TavloInputSystemUIInputModule>();
+        Host.Step();
+        var canvas = new GameObject("Canvas", typeof(RectTransform));
+        canvas.AddComponent<Canvas>();
+        canvas.AddComponent<GraphicRaycaster>();
+        var panel = new GameObject("Panel", typeof(RectTransform));
+        ((RectTransform)panel.transform).SetParent(canvas.transform, false);
+        ((RectTransform)panel.transform).sizeDelta = new Vector2(4000f, 4000f);
+        panel.AddComponent<Image>();
+        Canvas.ForceUpdateCanvases();
+        new InputSimulator(Host).MoveMouse(new Vector2(200f, 200f)).Step();
+        Assert.True(ThreeDModeHandler.IsPointerOverUI());
+
+        PointAt(PointOf(Spot.XArrow));
+        Frame(press: true);
+
+        Assert.Equal("None", Picked());
+        Assert.False(TavloGizmoManager.isTransforming);
     }
 }
