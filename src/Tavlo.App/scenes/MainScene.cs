@@ -117,7 +117,9 @@ public static class MainScene
         browser.descriptionPopup = DescriptionPopupTemplate.Build();
         Tavlo.App.Headset.Stereo.TavloVRManager stereo = StereoViewScene.Build(UserDataManager.Instance);
         modes.headsetScanHints = stereo;
-        Tavlo.App.Headset.Keyboard.HeadsetKeyboardBuilder.BuildFor(HeadsetPagesScene.Build(browser, stereo));
+        // Going back from the headset's dock-only view closes the viewed object.
+        var headsetFlow = HeadsetPagesScene.Build(browser, stereo, dockBack: viewerManager.OnCloseButtonPressed);
+        Tavlo.App.Headset.Keyboard.HeadsetKeyboardBuilder.BuildFor(headsetFlow);
         RecordingScene.Build([camera]);
         DebugToolsScene.Build(stereo, viewerManager);
     }

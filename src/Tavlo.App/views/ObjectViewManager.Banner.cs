@@ -126,7 +126,7 @@ public partial class ObjectViewManager
         string small = square ? previews.t256 : previews.b270;
         if (memory is not { } size)
         {
-            Debug.LogError("Device Specification instance is null, defaulting to low resolution banner.");
+            Debug.LogError("No memory class is known for this device, defaulting to the low resolution banner.");
             return previews.b270;
         }
         Debug.Log("Attempting to load " + size + " banner size.");

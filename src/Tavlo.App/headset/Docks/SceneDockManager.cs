@@ -51,8 +51,8 @@ public class SceneDockManager : SceneSingleton<SceneDockManager>
     public GameObject? backButton;
     public GameObject? menuButton;
 
-    /// <summary>Run when the dock goes back to the pages; the viewer adds its close there.</summary>
-    public static Action? OnDockBackButtonPressed;
+    /// <summary>Run when the dock goes back to the pages; the scene builder hands in the viewer's close.</summary>
+    public Action? OnDockBackButtonPressed;
 
     public bool ViewInfoOpened { get; set; }
 

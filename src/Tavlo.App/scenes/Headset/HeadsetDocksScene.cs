@@ -42,7 +42,7 @@ public static class HeadsetDocksScene
     public const float BarScale = 0.6f;
 
     /// <summary>Builds the docks around the dock canvas; the rotator takes the canvas as its first child.</summary>
-    public static SceneDockManager Build(GameObject flowRoot, LumacleHMDFlowManager flow, Canvas dockCanvas, RectTransform browserCanvas)
+    public static SceneDockManager Build(GameObject flowRoot, LumacleHMDFlowManager flow, Canvas dockCanvas, RectTransform browserCanvas, Action? dockBack = null)
     {
         var rotatorObject = new GameObject(RotatorName);
         rotatorObject.SetActive(false);
@@ -55,6 +55,7 @@ public static class HeadsetDocksScene
         SceneDockManager docks = rotatorObject.AddComponent<SceneDockManager>();
         rotatorObject.AddComponent<HMDObjectDockSelection>();
         docks.dockRotator = rotator;
+        docks.OnDockBackButtonPressed = dockBack;
         RectTransform dock = (RectTransform)dockCanvas.transform;
         docks.sceneDockHandler = SceneDockBar(dock, docks);
         docks.dockBar = docks.sceneDockHandler.transform;

@@ -41,7 +41,7 @@ public static class HeadsetPagesScene
     public const int ObjectsPerPage = HeadsetGridLayout.HeaderObjects;
     public const int CollectionsPerColumn = 2;
 
-    public static LumacleHMDFlowManager Build(BrowserManager browser, TavloVRManager stereo)
+    public static LumacleHMDFlowManager Build(BrowserManager browser, TavloVRManager stereo, Action? dockBack = null)
     {
         var root = new GameObject("HMDFlowManager");
         root.SetActive(false);
@@ -76,7 +76,7 @@ public static class HeadsetPagesScene
         flow.collectionViewTitle = viewTitle;
         flow.collectionViewThumbnail = thumbnail;
         flow.objectsToDisableOnStart.Add(browserCanvas.gameObject);
-        HeadsetDocksScene.Build(root, flow, dock, (RectTransform)browserCanvas.transform);
+        HeadsetDocksScene.Build(root, flow, dock, (RectTransform)browserCanvas.transform, dockBack);
         HeadsetEditing(root);
 
         if (stereo.exitButton != null && stereo.exitButton.GetComponent<Button>() is { } exit)

@@ -166,7 +166,7 @@ public sealed class SceneDockManagerTests : EngineCoreTest
         docks.invertedCubeMAT = backdrop;
         DimensionHandler.SetDimension(DimensionHandler.Dimension.HEADSET);
         int backs = 0;
-        SceneDockManager.OnDockBackButtonPressed = () => backs++;
+        docks.OnDockBackButtonPressed = () => backs++;
         try
         {
             docks.BackToPriorView();
@@ -181,7 +181,7 @@ public sealed class SceneDockManagerTests : EngineCoreTest
         }
         finally
         {
-            SceneDockManager.OnDockBackButtonPressed = null;
+            docks.OnDockBackButtonPressed = null;
         }
     }
 
