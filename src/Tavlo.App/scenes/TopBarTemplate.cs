@@ -61,15 +61,16 @@ public static class TopBarTemplate
         foreach (RectTransform button in new[] { controller.backButtonReference, controller.trashButtonReference, controller.createCollectionButtonReference,
                      controller.enterVRButtonReference, controller.needACubeButtonReference, controller.cancelButtonReference })
             button.gameObject.SetActive(false);
+        controller.FitTitleRow();
         return controller;
     }
 
     static void BuildTitle(RectTransform bar, TopBarController controller)
     {
         RectTransform row = ThemeFactory.Rect("Title Row", bar);
-        float room = ShellTemplates.BackButtonRoom + RightButtonStep;
-        row.offsetMin = new Vector2(room, 0f);
-        row.offsetMax = new Vector2(-room, 0f);
+        controller.titleRowReference = row;
+        controller.titleRowMinimumInset = ShellTemplates.BackButtonRoom + RightButtonStep;
+        controller.titleRowGap = TavloTheme.SpacingSmall;
         var layout = row.gameObject.AddComponent<HorizontalLayoutGroup>();
         layout.childAlignment = TextAnchor.MiddleCenter;
         layout.spacing = TavloTheme.SpacingMedium;
@@ -90,6 +91,10 @@ public static class TopBarTemplate
         Text label = ThemeFactory.Label(title, "", TavloTheme.FontTitle, TavloTheme.TextPrimary, bold: true);
         label.horizontalOverflow = HorizontalWrapMode.Wrap;
         label.verticalOverflow = VerticalWrapMode.Truncate;
+        // A long name shrinks to fit its one line rather than losing its last words.
+        label.resizeTextForBestFit = true;
+        label.resizeTextMinSize = (int)(TavloTheme.FontTitle * 0.6f);
+        label.resizeTextMaxSize = (int)TavloTheme.FontTitle;
         label.raycastTarget = false;
         var titleSize = title.gameObject.AddComponent<LayoutElement>();
         titleSize.flexibleWidth = 1f;

@@ -35,6 +35,15 @@ public partial class TopBarController : SceneSingleton<TopBarController>
     public RectTransform? needACubeButtonReference;
     public RectTransform? enterVRButtonReference;
 
+    /// <summary>The row of the thumbnail and title; its right end keeps clear of the shown right-hand buttons.</summary>
+    public RectTransform? titleRowReference;
+
+    /// <summary>How far in from each edge the title row starts when no right-hand button stands further in.</summary>
+    public float titleRowMinimumInset;
+
+    /// <summary>The gap kept between the title row and the nearest shown button.</summary>
+    public float titleRowGap;
+
     public Callback? onMenuButtonClickCallback;
     public Callback? onBackButtonClickCallback;
     public Callback? onCreateCollectionClickCallback;
@@ -178,6 +187,24 @@ public partial class TopBarController : SceneSingleton<TopBarController>
         RectTransform? reference = ButtonReference(button);
         if (reference != null && reference.gameObject.activeSelf != on)
             reference.gameObject.SetActive(on);
+        FitTitleRow();
+    }
+
+    /// <summary>Ends the title row before the furthest-in shown button anchored at the right, so a long title never runs under it.</summary>
+    public void FitTitleRow()
+    {
+        if (titleRowReference is null)
+            return;
+        float inset = titleRowMinimumInset;
+        foreach (RectTransform? button in new[] { trashButtonReference, createCollectionButtonReference, needACubeButtonReference, enterVRButtonReference, cancelButtonReference })
+        {
+            if (button is null || !button.gameObject.activeSelf || button.anchorMin.x < 1f)
+                continue;
+            float leftEdgeFromRight = -button.anchoredPosition.x + button.rect.width * button.pivot.x;
+            inset = Mathf.Max(inset, leftEdgeFromRight + titleRowGap);
+        }
+        titleRowReference.offsetMin = new Vector2(titleRowMinimumInset, titleRowReference.offsetMin.y);
+        titleRowReference.offsetMax = new Vector2(-inset, titleRowReference.offsetMax.y);
     }
 
     RectTransform? ButtonReference(TopBarButton button) => button switch
