@@ -38,6 +38,7 @@ public static class ViewControlTemplates
             Slider(holder),
             ModularPlayback(holder),
         };
+        templates.AddRange(ExperienceControlTemplates.Build(holder));
         return templates;
     }
 
@@ -192,9 +193,9 @@ public static class ViewControlTemplates
         return label;
     }
 
-    private static SwitchToggleUIControl SwitchToggle(RectTransform holder)
+    internal static SwitchToggleUIControl SwitchToggle(Transform holder, string name = "SwitchToggleControl")
     {
-        RectTransform root = ControlParts.Root("SwitchToggleControl", holder, SwitchHeight);
+        RectTransform root = ControlParts.Root(name, holder, SwitchHeight);
         ControlParts.Row(root, TavloTheme.SpacingLarge, TextAnchor.MiddleCenter);
         ThemeIcon leftIcon = ControlParts.Icon(root, "Left Icon", ThemeIconShape.Minus, TavloTheme.TextSecondary, ControlParts.IconSize * 1.2f);
         RectTransform track = ThemeFactory.Box("Switch", root, 250f, 124f);
