@@ -60,7 +60,7 @@ public static class ExperienceControlTemplates
         var group = root.gameObject.AddComponent<TavloToggleGroup>();
         group.allowSwitchOff = true;
         (ThemeIconShape Shape, string Label)[] buttons =
-            [(ThemeIconShape.Eye, "Look"), (ThemeIconShape.Rotate, "Turn"), (ThemeIconShape.Scale, "Size"), (ThemeIconShape.Ruler, "Measure"), (ThemeIconShape.Heart, "Keep")];
+            [(ThemeIconShape.Eye, "Look"), (ThemeIconShape.Rotate, "Turn"), (ThemeIconShape.Scale, "Size"), (ThemeIconShape.Ruler, "Length"), (ThemeIconShape.Heart, "Keep")];
         foreach ((ThemeIconShape shape, string label) in buttons)
             control.AddButton(CircleButton(content, shape, label, group, on: control.Count == 0));
 
@@ -150,7 +150,7 @@ public static class ExperienceControlTemplates
 
     private static DialSetBuildViewUIControl DialSetBuild(RectTransform holder)
     {
-        RectTransform root = ControlParts.Root("DialSetBuildControl", holder, DialHeight + ControlParts.ButtonHeight + Spacing);
+        RectTransform root = ControlParts.Root("DialSetBuildControl", holder, DialHeight + ControlParts.ButtonHeight + 2f * Spacing);
         var control = root.gameObject.AddComponent<DialSetBuildViewUIControl>();
         RectTransform dials = DialRow(root, DialHeight);
         foreach (string label in new[] { "Protons", "Neutrons", "Electrons" })
@@ -213,8 +213,11 @@ public static class ExperienceControlTemplates
         var buttonRect = (RectTransform)button.transform;
         buttonRect.anchorMin = buttonRect.anchorMax = new Vector2(0.5f, 1f);
         buttonRect.pivot = new Vector2(0.5f, 1f);
+        // A count without an icon: the text keeps to the button's middle.
         if (button.iconImage != null)
             button.iconImage.gameObject.SetActive(false);
+        if (button.text != null)
+            button.text.rectTransform.offsetMin = new Vector2(ControlParts.ButtonHeight * 0.5f, 0f);
         RectTransform label = ThemeFactory.Rect("Label", column);
         label.anchorMax = new Vector2(1f, 0f);
         label.pivot = new Vector2(0.5f, 0f);
@@ -285,8 +288,8 @@ public static class ExperienceControlTemplates
         var control = root.gameObject.AddComponent<PagedSliderLaunchViewUIControls>();
 
         RectTransform mixing = ThemeFactory.Rect("Mixing Page", root);
-        control.vinegarSliderControl = MixingSlider(mixing, "Vinegar", out control.vinegarRatioText);
-        control.bakingSodaSliderControl = MixingSlider(mixing, "Baking Soda", out control.bakingSodaRatioText);
+        control.vinegarSliderControl = MixingSlider(mixing, 0, "Vinegar", out control.vinegarRatioText);
+        control.bakingSodaSliderControl = MixingSlider(mixing, 1, "Soda", out control.bakingSodaRatioText);
         control.launchButton = ControlParts.MainButton("Launch Button", mixing, "Launch", ThemeIconShape.Upload, 0f);
         BottomOf((RectTransform)control.launchButton.transform);
 
@@ -300,14 +303,14 @@ public static class ExperienceControlTemplates
         return control;
     }
 
-    private static ModularSliderUIControl MixingSlider(RectTransform page, string name, out TavloText? ratio)
+    private static ModularSliderUIControl MixingSlider(RectTransform page, int row, string name, out TavloText? ratio)
     {
-        int index = page.childCount;
-        float top = index * (ModularSliderUIControl.HeightWithBottomLabels + LabelHeight);
+        float top = row * (ModularSliderUIControl.HeightWithBottomLabels + LabelHeight);
         ModularSliderUIControl slider = ViewControlTemplates.ModularSlider(page, name + " Slider");
         ((RectTransform)slider.transform).anchoredPosition = new Vector2(0f, -top);
-        if (slider.leftLabel != null)
-            slider.leftLabel.text = name;
+        slider.UseLeftLabel = true;
+        slider.leftLabelText = name;
+        slider.RefreshSettings();
         RectTransform ratioRect = ControlParts.Root(name + " Ratio", page, LabelHeight);
         ratioRect.anchoredPosition = new Vector2(0f, -(top + ModularSliderUIControl.HeightWithBottomLabels));
         ratio = ControlParts.Text(ratioRect, "1 : 1", ControlParts.CaptionSize, TavloTheme.TextSecondary, TextAlignmentOptions.Center);
