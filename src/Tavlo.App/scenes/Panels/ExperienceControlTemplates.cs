@@ -95,11 +95,7 @@ public static class ExperienceControlTemplates
         label.sizeDelta = new Vector2(0f, LabelHeight);
         TavloText caption = ControlParts.Text(label, text, ControlParts.CaptionSize, TavloTheme.TextPrimary, TextAlignmentOptions.Center);
 
-        var toggle = rect.gameObject.AddComponent<TavloToggle>();
-        toggle.targetGraphic = image;
-        toggle.transition = Selectable.Transition.None;
-        toggle.toggleTransition = ToggleTransition.None;
-        toggle.group = group;
+        TavloToggle toggle = ControlParts.Toggle(rect, image, group, on);
         var button = rect.gameObject.AddComponent<CircularButtonWithLabel>();
         button.IsOn = on;
         button.toggle = toggle;
@@ -272,13 +268,7 @@ public static class ExperienceControlTemplates
         Image background = ThemeFactory.Surface(inner, on ? colour : Color.white, (size - 16f) / 2f, shadow: false);
         background.raycastTarget = false;
         ThemeIcon icon = ControlParts.Icon(inner, "Icon", shape, on ? Color.white : colour, ControlParts.IconSize);
-        var toggle = rect.gameObject.AddComponent<TavloToggle>();
-        toggle.targetGraphic = outline;
-        toggle.transition = Selectable.Transition.None;
-        toggle.toggleTransition = ToggleTransition.None;
-        toggle.group = group;
-        toggle.SetIsOnWithoutNotify(on);
-        return (toggle, icon, outline);
+        return (ControlParts.Toggle(rect, outline, group, on), icon, outline);
     }
 
     private static PagedSliderLaunchViewUIControls PagedSliderLaunch(RectTransform holder)

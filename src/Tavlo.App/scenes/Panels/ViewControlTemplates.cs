@@ -117,12 +117,7 @@ public static class ViewControlTemplates
         label.offsetMin = new Vector2(radius * 1.6f, 0f);
         label.offsetMax = new Vector2(-radius * 0.5f, 0f);
         ControlParts.Text(label, "", ControlParts.BodySize, TavloTheme.TextPrimary, TextAlignmentOptions.Left);
-        var toggle = rect.gameObject.AddComponent<TavloToggle>();
-        toggle.targetGraphic = ring;
-        toggle.transition = Selectable.Transition.None;
-        toggle.toggleTransition = ToggleTransition.None;
-        toggle.SetIsOnWithoutNotify(on);
-        return (toggle, icon, background);
+        return (ControlParts.Toggle(rect, ring, null, on), icon, background);
     }
 
     public static ModularSliderUIControl ModularSlider(Transform holder, string name)
