@@ -1,3 +1,4 @@
+using Tavlo.App.Headset.Lines;
 using Tavlo.App.UI.Controls;
 using Tavlo.App.UI.Docks;
 using Tavlo.App.UI.Screens;
@@ -21,6 +22,7 @@ public static class DockScene
     public const float DockHeight = DockParts.ButtonHeight + 2f * TavloTheme.SpacingSmall;
     public const float PanelBottom = DockHeight + TavloTheme.SpacingMedium;
     public const float StampButtonSize = 150f;
+    public const int ArcPoints = 24;
 
     /// <summary>The row's spacing until the dock sets it for the number of buttons that show.</summary>
     public const float StartSpacing = 65f;
@@ -149,6 +151,7 @@ public static class DockScene
         arc.startWidth = 0.004f;
         arc.endWidth = 0.002f;
         arc.enabled = false;
+        arcObject.AddComponent<LineRendererArc>().resolution = ArcPoints;
         arcObject.AddComponent<DockLineRendererHandler>()._lineRenderer = arc;
 
         var dottedObject = new GameObject("Dock Object Line");

@@ -19,8 +19,14 @@ namespace Tavlo.App.Scenes;
 /// </summary>
 public static class RecordingScene
 {
-    /// <summary>Under the app's popups (90), over the screens.</summary>
+    /// <summary>The saved notice: under the app's popups (90), over the screens.</summary>
     public const int SortingOrder = 80;
+
+    /// <summary>
+    /// The record button: over the viewer (5) and the browser (10), under the HUD (15) so that the open dock panels
+    /// and the pages dimmed over the viewer cover it.
+    /// </summary>
+    public const int ButtonSortingOrder = 12;
 
     /// <summary>Set to "denied" to make the microphone and photo-library checks refuse, so the refusal can be tried.</summary>
     public const string PermissionsVariable = "TAVLO_CAPTURE_PERMISSIONS";
@@ -37,9 +43,10 @@ public static class RecordingScene
         var control = canvas.gameObject.AddComponent<TavloRecordingControl>();
         control.camerasToRecord = camerasToRecord;
         control.services = DesktopServices();
-        var visibility = canvas.gameObject.AddComponent<RecordButtonVisibility>();
+        Canvas buttonCanvas = PopupTemplateBuilder.BuildCanvas("RecordButtonCanvas", ButtonSortingOrder);
+        var visibility = buttonCanvas.gameObject.AddComponent<RecordButtonVisibility>();
         visibility.control = control;
-        visibility.button = BuildButton(root, control);
+        visibility.button = BuildButton((RectTransform)buttonCanvas.transform, control);
         // The headset's stereo view fills the whole screen: a button over it would sit in front of one eye.
         visibility.viewerShown = () => ObjectViewManager.instance is { } viewer && viewer.CurrentObject != null
             && DimensionHandler.CurrentDimension != DimensionHandler.Dimension.HEADSET;

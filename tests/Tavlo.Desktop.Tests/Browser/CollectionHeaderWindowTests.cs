@@ -52,6 +52,31 @@ public sealed class CollectionHeaderWindowTests : IDisposable
         Assert.Contains("action=search", await page.Content.ReadAsStringAsync());
     }
 
+    [Fact]
+    public void On_a_landscape_tablet_the_header_fits_the_window_with_the_cover_left_of_the_title_and_buttons()
+    {
+        File.WriteAllText(Path.Combine(data.Folder, "PlayerPrefs.json"), """{"strings":{},"ints":{"NSA":1},"floats":{}}""");
+        // The shape of a 2560 x 1600 tablet, at half its size.
+        using var live = new LiveWindow("--data", data.Folder, "--profile", "tablet", "--width", "1280", "--height", "800");
+        ImageResult first = live.Screenshot();
+        float scale = MathF.Sqrt(first.Width / 1080f * (first.Height / 1920f));
+        int Px(float units) => (int)MathF.Round(units * scale);
+        var card = (X: first.Width / 8, Y: Px(BrowserScene.TopBarHeight) + 15 + 120);
+        ScreenshotPixels.Keep(live.WaitForScreen(image => !IsBackground(image, card.X, card.Y), "the collection cards"), "header-tablet-list");
+
+        live.SlowClick(card.X, card.Y);
+        int titleRowY = Px(BrowserScene.TopBarHeight + CollectionHeaderTemplate.MarginTop(true) + TavloTheme.TouchTarget / 2f);
+        int coverMiddleY = Px(BrowserScene.TopBarHeight + CollectionHeaderTemplate.MarginTop(true) + CollectionHeaderTemplate.ColumnsHeight(true) / 2f);
+        // The cover takes 48 % of the width: the column gap lies just past the middle, and the share button's
+        // caption ends inside the window's right margin.
+        int gapX = first.Width * 48 / 100 + Px(CollectionHeaderTemplate.MarginSide + CollectionHeaderTemplate.ColumnSpacing / 2f);
+        int shareEnd = -1;
+        ImageResult header = live.WaitForScreen(image => !IsBackground(image, first.Width / 4, coverMiddleY) && IsBackground(image, gapX, coverMiddleY)
+            && (shareEnd = RightmostInk(image, titleRowY, first.Width / 2, first.Width - 1)) > first.Width * 3 / 4
+            && shareEnd < first.Width - Px(CollectionHeaderTemplate.MarginSide), "the header's cover, title and buttons inside the window");
+        ScreenshotPixels.Keep(header, "header-tablet-collection");
+    }
+
     /// <summary>The rightmost dark pixel of a window row between two columns; -1 for none.</summary>
     private static int RightmostInk(ImageResult image, int yFromTop, int from, int to)
     {

@@ -51,8 +51,6 @@ public sealed class LabelEditWindowTests : IDisposable
         var window = new ProgramWindow(program);
         string shot = Path.Combine(shots.FullName, "labels.png");
         program.WaitForOutput(FinishedLoading);
-        // The dock shows while the model loads and settles again once it is set up, closing what was opened before.
-        program.WaitForOutput(Tavlo.App.Views.ObjectViewManager.SetUpLogLine);
         int icon = OptionsButton.Y - (int)(18f * Scale);
         window.WaitForScreen(shot, image => CountAround(image, new Tavlo.Engine.Mathematics.Vector2(OptionsButton.X, image.Height - icon), 12, IsInk) > 10, "the options button");
         window.Click(OptionsButton.X, OptionsButton.Y);

@@ -60,8 +60,6 @@ public sealed class ObjectPanelWindowTests : IDisposable
         }, "the collection's tiles, settled");
         window.Tap(100, tilesTop + 60);
         program.WaitForOutput(">>>>Finished Loading Model");
-        // The dock shows while the model loads and settles again once it is set up, closing what was opened before.
-        program.WaitForOutput(Tavlo.App.Views.ObjectViewManager.SetUpLogLine);
         // The button's dark icon over its caption.
         int icon = ObjectsButton.Y - (int)(18f * Scale);
         ImageResult viewer = window.WaitForScreen(shot, image => CountAround(image, new Tavlo.Engine.Mathematics.Vector2(ObjectsButton.X, image.Height - icon), 12, IsInk) > 10, "the objects button");

@@ -1,6 +1,7 @@
 using Tavlo.App.Headset.Pages;
 using Tavlo.App.Services.Share;
 using Tavlo.App.UI.Controls;
+using Tavlo.App.UI.Layout.Fitting;
 using Tavlo.App.UI.Texts;
 using Tavlo.Engine.Diagnostics;
 using Tavlo.Engine.Textures;
@@ -30,7 +31,11 @@ public class HMDCollectionViewHeaderRow : HMDRow<string>
         if (BrowserManager.Instance?.curCollectionMeta is not { } meta)
             return;
         if (coverImage is not null)
+        {
             coverImage.texture = meta.customThumbnail as Texture;
+            // The cover takes its size from its reference rect, which may have changed since the last fill.
+            coverImage.GetComponent<ReferenceFitter>()?.PerformFit();
+        }
         if (introductionText is not null)
         {
             introductionText.text = meta.description;

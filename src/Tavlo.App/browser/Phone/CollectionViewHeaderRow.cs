@@ -43,6 +43,9 @@ public class CollectionViewHeaderRow : ObjectThumbnailRow
     /// <summary>The code whose record the cover is waiting for, or empty.</summary>
     string awaitedCoverCode = "";
 
+    /// <summary>The cover shows the middle of its picture in the column's shape, which the layout sets after the fill.</summary>
+    readonly ThumbnailCrop coverCrop = new();
+
     static BrowserManager? Browser => BrowserManager.Instance;
 
     public override void SetData(IReadOnlyList<string> data, int startingIndex, int numberInRow)
@@ -68,6 +71,8 @@ public class CollectionViewHeaderRow : ObjectThumbnailRow
         TavloCoroutineManager.BeginCoroutine(gameObject, TabletLayoutNextFrame());
     }
 
+    protected override void LateUpdate() => coverCrop.Follow(displayThumbnail);
+
     IEnumerator TabletLayoutNextFrame()
     {
         yield return null;
@@ -76,8 +81,10 @@ public class CollectionViewHeaderRow : ObjectThumbnailRow
 
     /// <summary>
     /// On a tablet in landscape the header's first column takes W × 0.48 × 2560 / H and the others the rest of the
-    /// first child's width less 100, W and H being the screen's pixels; the columns keep their heights. In portrait
-    /// the columns keep the widths the header's own layout gives them.
+    /// first child's width less 100, W and H being the screen's pixels; the columns keep their heights. That width
+    /// is counted on a canvas 2560 units tall, so it is brought to this canvas's units: the cover keeps 48 % of the
+    /// screen's width instead of growing past the canvas (1966 units against about 1822 on a 2560 × 1600 screen).
+    /// In portrait the columns keep the widths the header's own layout gives them.
     /// </summary>
     public void ApplyTabletLayout(float screenWidth, float screenHeight, bool landscape)
     {
@@ -87,7 +94,7 @@ public class CollectionViewHeaderRow : ObjectThumbnailRow
             group.spacing = TabletSpacing;
         if (!landscape)
             return;
-        float first = FirstTabletColumnWidth(screenWidth, screenHeight);
+        float first = FirstTabletColumnWidth(screenWidth, screenHeight) * CanvasUnitsHigh(screenHeight) / TabletReferenceHeight;
         float rest = columns.rect.width - (first + 100f);
         for (int i = 0; i < columns.childCount; i++)
         {
@@ -103,6 +110,13 @@ public class CollectionViewHeaderRow : ObjectThumbnailRow
         }
         LayoutRebuilder.MarkLayoutForRebuild(columns);
     }
+
+    /// <summary>The height of the canvas that the tablet column width is counted on.</summary>
+    public const float TabletReferenceHeight = 2560f;
+
+    /// <summary>The screen's height in the units of this row's canvas.</summary>
+    float CanvasUnitsHigh(float screenHeight) =>
+        GetComponentInParent<Canvas>() is { } canvas && canvas.scaleFactor > 0f ? screenHeight / canvas.scaleFactor : screenHeight;
 
     public static float FirstTabletColumnWidth(float screenWidth, float screenHeight) => screenWidth * 0.48f * 2560f / screenHeight;
 

@@ -66,6 +66,19 @@ internal static class ControlParts
         return button;
     }
 
+    /// <summary>A toggle whose look its control sets: no tint and no fade of its own.</summary>
+    public static TavloToggle Toggle(RectTransform rect, Graphic target, TavloToggleGroup? group, bool on)
+    {
+        var toggle = rect.gameObject.AddComponent<TavloToggle>();
+        toggle.targetGraphic = target;
+        toggle.transition = Selectable.Transition.None;
+        toggle.toggleTransition = ToggleTransition.None;
+        if (group != null)
+            toggle.group = group;
+        toggle.SetIsOnWithoutNotify(on);
+        return toggle;
+    }
+
     /// <summary>A round button with an icon in its middle.</summary>
     public static TavloButton RoundButton(string name, RectTransform parent, ThemeIconShape shape, float size, Color background, Color iconColour, out ThemeIcon icon)
     {

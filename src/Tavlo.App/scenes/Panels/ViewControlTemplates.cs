@@ -38,6 +38,7 @@ public static class ViewControlTemplates
             Slider(holder),
             ModularPlayback(holder),
         };
+        templates.AddRange(ExperienceControlTemplates.Build(holder));
         return templates;
     }
 
@@ -116,12 +117,7 @@ public static class ViewControlTemplates
         label.offsetMin = new Vector2(radius * 1.6f, 0f);
         label.offsetMax = new Vector2(-radius * 0.5f, 0f);
         ControlParts.Text(label, "", ControlParts.BodySize, TavloTheme.TextPrimary, TextAlignmentOptions.Left);
-        var toggle = rect.gameObject.AddComponent<TavloToggle>();
-        toggle.targetGraphic = ring;
-        toggle.transition = Selectable.Transition.None;
-        toggle.toggleTransition = ToggleTransition.None;
-        toggle.SetIsOnWithoutNotify(on);
-        return (toggle, icon, background);
+        return (ControlParts.Toggle(rect, ring, null, on), icon, background);
     }
 
     public static ModularSliderUIControl ModularSlider(Transform holder, string name)
@@ -192,9 +188,9 @@ public static class ViewControlTemplates
         return label;
     }
 
-    private static SwitchToggleUIControl SwitchToggle(RectTransform holder)
+    internal static SwitchToggleUIControl SwitchToggle(Transform holder, string name = "SwitchToggleControl")
     {
-        RectTransform root = ControlParts.Root("SwitchToggleControl", holder, SwitchHeight);
+        RectTransform root = ControlParts.Root(name, holder, SwitchHeight);
         ControlParts.Row(root, TavloTheme.SpacingLarge, TextAnchor.MiddleCenter);
         ThemeIcon leftIcon = ControlParts.Icon(root, "Left Icon", ThemeIconShape.Minus, TavloTheme.TextSecondary, ControlParts.IconSize * 1.2f);
         RectTransform track = ThemeFactory.Box("Switch", root, 250f, 124f);

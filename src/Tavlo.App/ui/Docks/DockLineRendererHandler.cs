@@ -1,30 +1,33 @@
 using Tavlo.App.Core.Framework;
 using Tavlo.App.Core.Messaging;
+using Tavlo.App.Headset.Lines;
 using Tavlo.App.Modes;
 using Tavlo.App.Views;
 using Tavlo.Engine.Device;
 using Tavlo.Engine.Diagnostics;
 using Tavlo.Engine.Mathematics;
 using Tavlo.Engine.Rendering;
+using Tavlo.Engine.UI;
 
 namespace Tavlo.App.UI.Docks;
 
 /// <summary>
 /// The curved line from the dock to the selected object: from just above the dock in Cube and World mode, from
 /// the scene dock in the headset view, to the object's bottom marker; off in every other mode and without a selection.
+/// In Headset mode it draws only while the headset flow has the dock in the world: the screen's dock stays hidden
+/// behind the stereo view, and the headset's own docks draw their lines themselves.
 /// </summary>
 public class DockLineRendererHandler : SceneSingleton<DockLineRendererHandler>
 {
-    public const int ArcPoints = 24;
-    public const float ArcLift = 0.25f;
     public const float StartDepth = 0.1f;
+    public const float StartHeightShare = 0.15f;
 
     public LineRenderer? _lineRenderer;
+    public LineRendererHandler? _lineRendererHandler;
     public View? _currentView;
 
     private readonly Callback<View> onSelected;
     private readonly Callback<View> onDeselected;
-    private readonly Vector3[] arc = new Vector3[ArcPoints];
 
     public DockLineRendererHandler()
     {
@@ -32,7 +35,19 @@ public class DockLineRendererHandler : SceneSingleton<DockLineRendererHandler>
         onDeselected = OnTargetObjectDeSelected;
     }
 
-    public bool IsArcOn => _lineRenderer != null && _lineRenderer.enabled;
+    /// <summary>The wrapper of the arc's renderer, made around <see cref="_lineRenderer"/> on first read.</summary>
+    public LineRendererHandler? LineRendererHandler
+    {
+        get
+        {
+            if (_lineRendererHandler == null && _lineRenderer != null)
+                _lineRendererHandler = new LineRendererHandler(_lineRenderer);
+            return _lineRendererHandler;
+        }
+        set => _lineRendererHandler = value;
+    }
+
+    public bool IsArcOn => _lineRendererHandler?.IsOn ?? false;
 
     protected override void OnEnable()
     {
@@ -52,59 +67,59 @@ public class DockLineRendererHandler : SceneSingleton<DockLineRendererHandler>
     {
         _currentView = view;
         if (SetupLineRendererHandler())
-            _lineRenderer!.enabled = true;
+            _lineRendererHandler!.DisplayObjectDockLineRenderer(true);
     }
 
     public void OnTargetObjectDeSelected(View view)
     {
         _currentView = null;
         if (SetupLineRendererHandler())
-            _lineRenderer!.enabled = false;
+            _lineRendererHandler!.DisplayObjectDockLineRenderer(false);
     }
 
     public bool SetupLineRendererHandler()
     {
-        if (_lineRenderer != null)
-            return true;
-        Debug.LogWarning("No line renderer found.");
-        return false;
+        if (_lineRenderer == null && _lineRendererHandler == null)
+        {
+            Debug.LogWarning("No line renderer found.");
+            return false;
+        }
+        return LineRendererHandler != null;
     }
 
     protected override void LateUpdate()
     {
-        if (_lineRenderer == null)
+        if (_lineRendererHandler is not { } handler)
             return;
         if (_currentView == null || _currentView.BottomPositionOffset == null)
         {
-            if (_lineRenderer.enabled)
-                _lineRenderer.enabled = false;
+            if (handler.IsOn)
+                handler.DisplayObjectDockLineRenderer(false);
             return;
         }
         Vector3? start = CurrentMode switch
         {
             ViewModeType.Cube or ViewModeType.World => ModeManager.CurrentViewerCamera is { } camera
-                ? camera.ScreenToWorldPoint(new Vector3(Screen.width * 0.5f, Screen.height * 0.15f, StartDepth))
+                ? camera.ScreenToWorldPoint(new Vector3(Screen.width * 0.5f, Screen.height * StartHeightShare, StartDepth))
                 : null,
-            ViewModeType.Headset => DockUIHandler.Instance?.sceneDockUIHandler is { } sceneDock ? sceneDock.transform.position : null,
+            ViewModeType.Headset => SceneDockInWorld(),
             _ => null,
         };
         if (start is not { } from)
         {
-            _lineRenderer.enabled = false;
+            handler.DisplayObjectDockLineRenderer(false);
             return;
         }
-        _lineRenderer.enabled = true;
-        Vector3 to = _currentView.BottomPositionOffset.position;
-        Vector3 control = (from + to) * 0.5f + Vector3.up * (Vector3.Distance(from, to) * ArcLift);
-        for (int i = 0; i < ArcPoints; i++)
-        {
-            float t = i / (ArcPoints - 1f);
-            arc[i] = (1f - t) * (1f - t) * from + 2f * (1f - t) * t * control + t * t * to;
-        }
-        _lineRenderer.useWorldSpace = true;
-        _lineRenderer.positionCount = ArcPoints;
-        _lineRenderer.SetPositions(arc);
+        handler.DisplayObjectDockLineRenderer(true);
+        handler.UpdateLineRendererPoints(from, _currentView.BottomPositionOffset.position);
     }
+
+    /// <summary>The scene dock's position while it shows on a canvas in the world; none on the screen or hidden.</summary>
+    public static Vector3? SceneDockInWorld() =>
+        DockUIHandler.Instance?.sceneDockUIHandler is { } sceneDock && sceneDock.gameObject.activeInHierarchy &&
+        sceneDock.GetComponentInParent<Canvas>() is { renderMode: RenderMode.WorldSpace }
+            ? sceneDock.transform.position
+            : null;
 
     private static ViewModeType CurrentMode => ModeManager.Instance?.CurrentViewMode ?? ViewModeType.None;
 }

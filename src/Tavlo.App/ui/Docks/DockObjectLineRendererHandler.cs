@@ -12,7 +12,7 @@ namespace Tavlo.App.UI.Docks;
 
 /// <summary>
 /// The dotted line of the headset view from the scene dock to the selected object; never outside Headset mode,
-/// and never for an object whose modes include Scene360.
+/// and never for an object whose modes include Scene360. Like the arc it draws only while the dock is in the world.
 /// </summary>
 public class DockObjectLineRendererHandler : SceneSingleton<DockObjectLineRendererHandler>
 {
@@ -108,10 +108,10 @@ public class DockObjectLineRendererHandler : SceneSingleton<DockObjectLineRender
             line.enabled = false;
             return true;
         }
-        if (_currentView.BottomPositionOffset == null || DockUIHandler.Instance?.sceneDockUIHandler is not { } sceneDock)
+        if (_currentView.BottomPositionOffset == null || DockLineRendererHandler.SceneDockInWorld() is not { } from)
             return false;
         line.enabled = true;
-        Vector3 from = sceneDock.transform.position, to = _currentView.BottomPositionOffset.position;
+        Vector3 to = _currentView.BottomPositionOffset.position;
         for (int i = 0; i < Dots; i++)
             dots[i] = Vector3.Lerp(from, to, i / (Dots - 1f));
         line.useWorldSpace = true;

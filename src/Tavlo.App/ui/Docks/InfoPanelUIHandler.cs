@@ -3,12 +3,14 @@ using Tavlo.App.Core.Framework;
 using Tavlo.App.Core.Utilities;
 using Tavlo.App.Services.Share;
 using Tavlo.App.UI.Controls;
+using Tavlo.App.UI.Popups;
 using Tavlo.App.UI.Screens;
 using Tavlo.App.UI.Texts;
 using Tavlo.App.Views.Selection;
 using Tavlo.Engine.Diagnostics;
 using Tavlo.Engine.Mathematics;
 using Tavlo.Engine.Objects;
+using Tavlo.Engine.Routines;
 using Tavlo.Engine.UI;
 using static Tavlo.App.UI.Docks.DockControls;
 
@@ -21,8 +23,8 @@ namespace Tavlo.App.UI.Docks;
 /// </summary>
 public class InfoPanelUIHandler : SceneSingleton<InfoPanelUIHandler>
 {
-    public const float TallPanelHeight = 1380f;
-    public const float TallPanelBodyHeight = 800f;
+    public const float TallPanelHeight = TextPages.LargePanelHeight;
+    public const float TallPanelBodyHeight = TextPages.LargePanelBodyHeight;
 
     public TavloText? headingText;
     public TavloText? infoBodyText;
@@ -38,6 +40,7 @@ public class InfoPanelUIHandler : SceneSingleton<InfoPanelUIHandler>
     public string baseURL = "";
 
     private float lastHeight;
+    private Coroutine? settling;
 
     public virtual void SetupInfoPanel()
     {
@@ -50,20 +53,12 @@ public class InfoPanelUIHandler : SceneSingleton<InfoPanelUIHandler>
             infoBodyText.text = "";
     }
 
+    /// <summary>A new text on an open panel lays its pages out again, so that its controls follow its own page count.</summary>
     public void SetInfoTextSections(string heading, string infoBody)
     {
-        if (headingText != null)
-            headingText.text = heading;
-        if (infoBodyText != null)
-        {
-            infoBodyText.text = infoBody;
-            infoBodyText.pageToDisplay = 1;
-            if (infoBodyText.GetComponent<ContentSizeFitter>() is { } fitter)
-                fitter.enabled = true;
-        }
-        Rebuild(headingText);
-        Rebuild(infoBodyText);
-        Rebuild(this);
+        Pages.SetTexts(headingText, heading, infoBody);
+        if (isActiveAndEnabled)
+            StartInitilizeCoroutine();
     }
 
     /// <summary>Shares the selected catalogue view: the base address, the collection's slug and the view's slug.</summary>
@@ -87,76 +82,28 @@ public class InfoPanelUIHandler : SceneSingleton<InfoPanelUIHandler>
         return link;
     }
 
-    public void NextPage()
-    {
-        if (infoBodyText == null)
-            return;
-        Debug.Log("Page Count = " + PageCount + ", Page to Display = " + infoBodyText.pageToDisplay);
-        if (infoBodyText.pageToDisplay < PageCount)
-            ShowPage(infoBodyText.pageToDisplay + 1);
-    }
+    public void NextPage() => Pages.NextPage();
 
-    public void PreviousPage()
-    {
-        if (infoBodyText != null && infoBodyText.pageToDisplay > 1)
-            ShowPage(infoBodyText.pageToDisplay - 1);
-    }
+    public void PreviousPage() => Pages.PreviousPage();
 
     public void SetWendloButtonDisplay(bool enable) => SetShown(wendloButton, enable);
 
     public void SetShareButtonDisplay(bool enable) => SetShown(shareButton, enable);
 
-    public void DisplayButtons()
-    {
-        if (infoBodyText == null)
-        {
-            Debug.Log("info body text info is missing");
-            return;
-        }
-        bool paged = PageCount != 1;
-        pageControlsParentObject?.SetActive(paged);
-        SetShown(previousButton, paged);
-        SetShown(nextButton, paged);
-    }
+    public void DisplayButtons() => Pages.DisplayButtons();
 
-    public void GenerateToggles()
-    {
-        if (toggleParent == null)
-            return;
-        if (infoBodyText == null)
-        {
-            Debug.Log("info body text info is missing");
-            return;
-        }
-        for (int i = toggleParent.childCount - 1; i >= 0; i--)
-            DestroyImmediate(toggleParent.GetChild(i).gameObject);
-        int pages = PageCount;
-        Debug.Log("Page Counter = " + pages + " : " + pages);
-        if (pages < 2 || togglePrefab == null)
-            return;
-        for (int i = 0; i < pages; i++)
-        {
-            GameObject toggle = Instantiate(togglePrefab, toggleParent, false);
-            toggle.SetActive(true);
-        }
-    }
+    public void GenerateToggles() => Pages.GenerateToggles();
 
-    public void SelectToggle()
-    {
-        if (toggleParent == null || infoBodyText == null)
-            return;
-        foreach (Toggle toggle in toggleParent.GetComponentsInChildren<Toggle>(true))
-        {
-            int position = toggle.transform.GetSiblingIndex();
-            bool on = position + 1 == infoBodyText.pageToDisplay;
-            toggle.SetIsOnWithoutNotify(on);
-            Debug.Log(string.Format("Toggle {0} is", position) + (on ? "on" : "off"));
-        }
-    }
+    public void SelectToggle() => Pages.SelectToggle();
 
     protected override void OnEnable() => Invoke(nameof(StartInitilizeCoroutine), 0.05f);
 
-    public void StartInitilizeCoroutine() => StartCoroutine(InitializeUICoroutine());
+    public void StartInitilizeCoroutine()
+    {
+        if (settling != null)
+            StopCoroutine(settling);
+        settling = StartCoroutine(Pages.Settle());
+    }
 
     /// <summary>A panel grown too tall for the screen keeps its body at a fixed height and pages it.</summary>
     protected override void Update()
@@ -164,57 +111,9 @@ public class InfoPanelUIHandler : SceneSingleton<InfoPanelUIHandler>
         if (transform is not RectTransform rect || rect.rect.height == lastHeight)
             return;
         lastHeight = rect.rect.height;
-        if (lastHeight <= TallPanelHeight || infoBodyText == null)
-            return;
-        var body = (RectTransform)infoBodyText.transform;
-        Debug.Log("Large panel: " + body.rect.height);
-        if (infoBodyText.GetComponent<ContentSizeFitter>() is { } fitter)
-            fitter.enabled = false;
-        body.sizeDelta = new Vector2(body.sizeDelta.x, TallPanelBodyHeight);
-        SelectToggle();
-        DisplayButtons();
+        if (lastHeight > TallPanelHeight)
+            Pages.LimitBody();
     }
 
-    private IEnumerator InitializeUICoroutine()
-    {
-        yield return null;
-        if (infoBodyText != null && infoBodyText.pageToDisplay <= 0)
-            infoBodyText.pageToDisplay = 1;
-        GenerateToggles();
-        DisplayButtons();
-        yield return null;
-        yield return null;
-        if (infoBodyText != null && infoBodyText.pageToDisplay == 1)
-        {
-            NextPage();
-            PreviousPage();
-        }
-        else
-        {
-            PreviousPage();
-            NextPage();
-        }
-        yield return null;
-        Rebuild(infoBodyText);
-        if (toggleParent is RectTransform toggles)
-            LayoutRebuilder.ForceRebuildLayoutImmediate(toggles);
-        Rebuild(this);
-    }
-
-    private int PageCount => infoBodyText != null ? infoBodyText.textInfo.pageCount : 0;
-
-    private void ShowPage(int page)
-    {
-        infoBodyText!.pageToDisplay = page;
-        SelectToggle();
-        DisplayButtons();
-        Rebuild(infoBodyText);
-        Rebuild(this);
-    }
-
-    private static void Rebuild(Component? component)
-    {
-        if (component != null && component.transform is RectTransform rect)
-            LayoutRebuilder.ForceRebuildLayoutImmediate(rect);
-    }
+    private TextPages Pages => new(infoBodyText, pageControlsParentObject, previousButton, nextButton, toggleParent, togglePrefab, transform as RectTransform);
 }

@@ -59,6 +59,7 @@ public class LumacleObjectDockUIHandler : ObjectDockUIHandler
     public override void SyncToCurrentState()
     {
         View? selected = ViewSelectionHandler.CurrentSelectedView;
+        setUpPanelChoice.Apply(selected);
         Debug.Log("SyncToCurrentState:" + (selected != null ? selected.viewName : ""));
         ViewModeType mode = CurrentMode;
         if (objectPanelButton != null)
@@ -171,6 +172,8 @@ public class LumacleObjectDockUIHandler : ObjectDockUIHandler
 
     public void StopLoading()
     {
+        // The set-up names its default panel just before it stops the bar.
+        setUpPanelChoice.Apply(ViewSelectionHandler.CurrentSelectedView);
         LoadingBarObject?.SetActive(false);
         SetShown(objectPanelButton, CollectionObjectLoaded);
     }
@@ -222,6 +225,7 @@ public class LumacleObjectDockUIHandler : ObjectDockUIHandler
         HighlightInToggleGroup(Highlighter(objectPanelButton), true);
         if (ViewSelectionHandler.CurrentSelectedView is { } view)
             view.SelectedObjectDockPanel = ObjectPanelName;
+        setUpPanelChoice.Record(ObjectPanelName, true);
     }
 
     private static string Described(string? description) => string.IsNullOrEmpty(description) ? NoDescriptionText : description;

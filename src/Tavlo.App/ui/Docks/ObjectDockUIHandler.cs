@@ -63,6 +63,9 @@ public class ObjectDockUIHandler : SceneSingleton<ObjectDockUIHandler>
 
     public bool wasJustSelected { get; set; }
 
+    /// <summary>The panel chosen while the viewer sets the object up, which the set-up's settles keep open.</summary>
+    public SetUpPanelChoice setUpPanelChoice = new();
+
     public TavloButton? HMDBackButton => hmdBackButton;
 
     protected static ViewModeType CurrentMode => ModeManager.Instance?.CurrentViewMode ?? ViewModeType.None;
@@ -117,6 +120,7 @@ public class ObjectDockUIHandler : SceneSingleton<ObjectDockUIHandler>
     /// <summary>Brings the buttons, the info texts and the open panel into line with the mode and the selection.</summary>
     public virtual void SyncToCurrentState()
     {
+        setUpPanelChoice.Apply(ViewSelectionHandler.CurrentSelectedView);
         SetupControlPanel();
         if (OptionsGroup is { alpha: 1f } && objectOptionsPanel!.GetComponent<ObjectSettingsPanelUIHandler>() is { } options)
             options.SyncToCurrentState();
@@ -358,6 +362,7 @@ public class ObjectDockUIHandler : SceneSingleton<ObjectDockUIHandler>
         HighlightInToggleGroup(Highlighter(button), !open);
         if (ViewSelectionHandler.CurrentSelectedView is { } view)
             view.SelectedObjectDockPanel = view.SelectedObjectDockPanel == panelName ? "" : panelName;
+        setUpPanelChoice.Record(panelName, !open);
         if (CurrentMode == ViewModeType.Headset)
             TavloMessenger.Broadcast("HideHMDInstructions", false);
     }

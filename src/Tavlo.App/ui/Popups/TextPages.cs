@@ -91,13 +91,11 @@ public sealed class TextPages(TavloText? body, GameObject? pageControls, TavloBu
         bool several = PageCount > 1;
         if (pageControls != null)
             pageControls.SetActive(several);
-        if (several)
-        {
-            if (previous != null)
-                previous.gameObject.SetActive(true);
-            if (next != null)
-                next.gameObject.SetActive(true);
-        }
+        // The buttons may sit outside the page controls: they hide with a single page too.
+        if (previous != null)
+            previous.gameObject.SetActive(several);
+        if (next != null)
+            next.gameObject.SetActive(several);
     }
 
     public void SelectToggle()

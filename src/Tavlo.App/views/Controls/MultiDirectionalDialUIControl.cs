@@ -8,6 +8,8 @@ namespace Tavlo.App.Views.Controls;
 /// <summary>A carousel of picture dials with previous and next buttons; one dial shows at a time.</summary>
 public class MultiDirectionalDialUIControl : ViewUIControl
 {
+    public MultiDirectionalDialUIControl() => correspondingControlType = ViewUIControlType.MultiDirectionalDial;
+
     public List<ImageDialUIControl> dialControls = new();
     public ImageDialUIControl? currentDial;
     public TavloButton? previousButton;

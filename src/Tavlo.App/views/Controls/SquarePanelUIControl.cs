@@ -6,6 +6,8 @@ namespace Tavlo.App.Views.Controls;
 /// <summary>A square picture.</summary>
 public class SquarePanelUIControl : ViewUIControl
 {
+    public SquarePanelUIControl() => correspondingControlType = ViewUIControlType.SquarePanel;
+
     public Image? mainImage;
     public Sprite? sprite;
 

@@ -1,6 +1,8 @@
 using Tavlo.App.Browser;
 using Tavlo.App.UI.Controls;
+using Tavlo.App.UI.Layout.Fitting;
 using Tavlo.App.UI.Texts;
+using Tavlo.Engine.Mathematics;
 using Tavlo.Engine.Loop;
 using Tavlo.Engine.Objects;
 using Tavlo.Engine.UI;
@@ -60,6 +62,25 @@ public sealed class HMDCollectionViewHeaderRowTests : IDisposable
         row.SetData([], 0);
         row.introductionButton.clickEvent.Invoke();
         Assert.Equal(1, popup.opened);
+    }
+
+    [Fact]
+    public void The_fill_fits_the_cover_to_its_reference_keeping_its_shape()
+    {
+        var frame = (RectTransform)new GameObject("Cover Frame", typeof(RectTransform)).transform;
+        frame.sizeDelta = new Vector2(300f, 200f);
+        var cover = new GameObject("Cover", typeof(RectTransform));
+        ((RectTransform)cover.transform).sizeDelta = new Vector2(140f, 100f);
+        row.coverImage = cover.AddComponent<TavloRawImage>();
+        var fitter = cover.AddComponent<ReferenceFitter>();
+        fitter.fitType = ReferenceFitType.MatchHeightKeepAspectRatio;
+        fitter.fitReference = frame;
+        frame.sizeDelta = new Vector2(300f, 400f);
+
+        browser.curCollectionMeta = new CollectionMeta { displayName = "Lab", description = "About" };
+        row.SetData([], 0);
+
+        Assert.Equal(new Vector2(560f, 400f), ((RectTransform)cover.transform).rect.size);
     }
 
     sealed class RecordingPopup : IDescriptionPopup

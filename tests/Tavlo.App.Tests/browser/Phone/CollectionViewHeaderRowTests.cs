@@ -137,16 +137,20 @@ public sealed class CollectionViewHeaderRowTests : IDisposable
     }
 
     [Fact]
-    public void On_a_landscape_tablet_of_2560_by_1600_the_first_header_column_is_1966_wide()
+    public void On_a_landscape_tablet_of_2560_by_1600_the_first_header_column_is_1966_units_of_a_2560_tall_canvas()
     {
         DeviceProfile.Current = DeviceProfile.Tablet;
         try
         {
             Open("ABC123", new CollectionMeta { displayName = "Volcanoes" });
+            Assert.Equal(1966.08f, CollectionViewHeaderRow.FirstTabletColumnWidth(2560f, 1600f), 2);
+            // This canvas is 1600 / 1.25 = 1280 units tall: half of the 2560 the width is counted on.
+            header.GetComponentInParent<Canvas>()!.scaleFactor = 1.25f;
             header.ApplyTabletLayout(2560f, 1600f, landscape: true);
             var columns = (RectTransform)header.transform.GetChild(0);
-            Assert.Equal(1966.08f, ((RectTransform)columns.GetChild(0)).rect.width, 2);
-            Assert.Equal(1966.08f, columns.GetChild(0).GetComponent<LayoutElement>()!.preferredWidth, 2);
+            Assert.Equal(983.04f, ((RectTransform)columns.GetChild(0)).rect.width, 2);
+            Assert.Equal(983.04f, columns.GetChild(0).GetComponent<LayoutElement>()!.preferredWidth, 2);
+            Assert.Equal(columns.rect.width - 1083.04f, ((RectTransform)columns.GetChild(1)).rect.width, 2);
             Assert.Equal(CollectionViewHeaderRow.TabletSpacing, columns.GetComponent<HorizontalLayoutGroup>()!.spacing);
         }
         finally

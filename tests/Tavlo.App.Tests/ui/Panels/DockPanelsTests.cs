@@ -9,6 +9,7 @@ using Tavlo.App.Views;
 using Tavlo.App.Views.Controls;
 using Tavlo.App.Views.Selection;
 using Tavlo.Engine.Objects;
+using Tavlo.Engine.UI;
 
 namespace Tavlo.App.Tests.UI.Panels;
 
@@ -71,6 +72,7 @@ public sealed class DockPanelsTests : SelectionScene
     [Fact]
     public void A_type_without_a_template_leaves_a_missing_entry_that_the_lookup_skips()
     {
+        controls.controlPrefabs.RemoveAll(template => template.correspondingControlType == ViewUIControlType.DialListUIControl);
         SelectDeclaring(Pages([ViewUIControlType.MainButton, ViewUIControlType.DialListUIControl], [ViewUIControlType.MainButton]));
 
         controls.SetupControlPanel();
@@ -79,6 +81,19 @@ public sealed class DockPanelsTests : SelectionScene
         Assert.Null(controls.spawnedUIControls[0][1]);
         Assert.Null(controls.GetUIControlOfType(ViewUIControlType.DialListUIControl));
         Assert.Same(controls.spawnedUIControls[1][0], controls.GetUIControlOfType(ViewUIControlType.MainButton));
+    }
+
+    [Fact]
+    public void Every_declarable_control_type_builds_a_control_of_its_own_type()
+    {
+        ViewUIControlType[] types = Enum.GetValues<ViewUIControlType>().Where(type => type != ViewUIControlType.None).ToArray();
+        SelectDeclaring(Pages(types));
+
+        controls.SetupControlPanel();
+        Host.Step();
+
+        Assert.Equal(types, controls.spawnedUIControls[0].Select(control => control?.correspondingControlType ?? ViewUIControlType.None));
+        Assert.All(controls.spawnedUIControls[0], control => Assert.True(((RectTransform)control!.transform).rect.height > 0f, control.name));
     }
 
     [Fact]

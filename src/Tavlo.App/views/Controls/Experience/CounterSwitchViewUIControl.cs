@@ -6,6 +6,8 @@ namespace Tavlo.App.Views.Controls;
 /// <summary>A counter beside a switch.</summary>
 public class CounterSwitchViewUIControl : ViewUIControl
 {
+    public CounterSwitchViewUIControl() => correspondingControlType = ViewUIControlType.CounterSwitchViewUIControl;
+
     public int counterAmount = 1;
     public TavloText? counterText;
     public SwitchToggleUIControl? switchToggle;

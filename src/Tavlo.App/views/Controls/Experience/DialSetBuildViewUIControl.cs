@@ -5,6 +5,8 @@ namespace Tavlo.App.Views.Controls;
 /// <summary>A set of dials and a build button.</summary>
 public class DialSetBuildViewUIControl : ViewUIControl
 {
+    public DialSetBuildViewUIControl() => correspondingControlType = ViewUIControlType.DialSetBuildUIControl;
+
     public List<DialUIControl> dialUIControls = new();
     public TavloButton? buildButton;
 

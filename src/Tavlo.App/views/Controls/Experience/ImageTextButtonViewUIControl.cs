@@ -7,6 +7,8 @@ namespace Tavlo.App.Views.Controls;
 /// <summary>A button with a picture and a text that change only on the next refresh.</summary>
 public class ImageTextButtonViewUIControl : ViewUIControl
 {
+    public ImageTextButtonViewUIControl() => correspondingControlType = ViewUIControlType.ImageTextButtonUIControl;
+
     public MainButtonUIControl? mainButtonUIControl;
     public Image? imageRef;
     public Sprite? currentSprite;

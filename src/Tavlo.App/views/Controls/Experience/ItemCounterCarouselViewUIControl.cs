@@ -9,6 +9,8 @@ namespace Tavlo.App.Views.Controls;
 /// <summary>A carousel of counted items: previous and next wrap around, and counts never go below zero.</summary>
 public class ItemCounterCarouselViewUIControl : ViewUIControl
 {
+    public ItemCounterCarouselViewUIControl() => correspondingControlType = ViewUIControlType.ItemCounterCarouselViewUIControl;
+
     public TavloButton? previousButton;
     public TavloButton? nextButton;
     public TavloButton? subtractButton;

@@ -6,6 +6,8 @@ namespace Tavlo.App.Views.Controls;
 /// <summary>Two mixing sliders with their ratios on one page and the launch result on another.</summary>
 public class PagedSliderLaunchViewUIControls : ViewUIControl
 {
+    public PagedSliderLaunchViewUIControls() => correspondingControlType = ViewUIControlType.PagedSliderLaunchUIControl;
+
     public List<GameObject> pages = new();
     public ModularSliderUIControl? vinegarSliderControl;
     public ModularSliderUIControl? bakingSodaSliderControl;

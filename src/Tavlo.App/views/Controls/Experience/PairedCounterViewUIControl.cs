@@ -7,6 +7,8 @@ namespace Tavlo.App.Views.Controls;
 /// <summary>Two counting buttons with a label each, such as the atoms of two elements.</summary>
 public class PairedCounterViewUIControl : ViewUIControl
 {
+    public PairedCounterViewUIControl() => correspondingControlType = ViewUIControlType.PairedCounterUIControl;
+
     public MainButtonUIControl? leftButton;
     public MainButtonUIControl? rightButton;
     public TavloText? leftLabel;

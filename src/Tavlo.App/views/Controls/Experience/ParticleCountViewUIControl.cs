@@ -6,6 +6,8 @@ namespace Tavlo.App.Views.Controls;
 /// <summary>The counts of an atom's protons, neutrons and electrons, each in its colour.</summary>
 public class ParticleCountViewUIControl : ViewUIControl
 {
+    public ParticleCountViewUIControl() => correspondingControlType = ViewUIControlType.ParticleCountUIControl;
+
     public AtomicUI protonsUI = new();
     public AtomicUI neutronsUI = new();
     public AtomicUI electronsUI = new();

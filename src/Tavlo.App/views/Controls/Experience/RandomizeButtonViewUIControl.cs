@@ -5,6 +5,8 @@ namespace Tavlo.App.Views.Controls;
 /// <summary>A randomize button with buttons for the traits it may change.</summary>
 public class RandomizeButtonViewUIControl : ViewUIControl
 {
+    public RandomizeButtonViewUIControl() => correspondingControlType = ViewUIControlType.RandomizeButtonUIControl;
+
     public MainButtonUIControl? mainButton;
     public List<TavloButton> traitTypeButtons = new();
     public Action? OnRandomizeButtonClicked;

@@ -8,6 +8,8 @@ namespace Tavlo.App.Views.Controls;
 /// <summary>Three toggles, minus, neutral and positive, with their colours; the view drives them.</summary>
 public class ThreeStateToggleViewUIControl : ViewUIControl
 {
+    public ThreeStateToggleViewUIControl() => correspondingControlType = ViewUIControlType.ThreeStateToggleUIControl;
+
     public Color MinusColor = new(0f, 0f, 1f, 1f);
     public Color NeutralColor = ViewControlColors.MidGrey;
     public Color PositiveColor = new(1f, 0f, 0f, 1f);

@@ -1,0 +1,69 @@
+using Tavlo.App.Modes;
+using Tavlo.App.Tests.Views.Selection;
+using Tavlo.App.UI.Docks;
+using Tavlo.App.Views.Selection;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.Rendering;
+using Tavlo.Engine.UI;
+
+namespace Tavlo.App.Tests.UI.Docks;
+
+/// <summary>The arc and the dotted line from the dock to the selected object's bottom marker, per mode and dock placement.</summary>
+public class DockLineTests : DockTestScene
+{
+    private static readonly Vector3 Bottom = new(0.5f, -0.5f, 2f);
+
+    private DockLineRendererHandler Arc => DockLineRendererHandler.Instance!;
+
+    private DockObjectLineRendererHandler Dotted => Docks.dockObjectLineRenderUIHandler!;
+
+    private TestView SelectInMode(ViewModeType mode, bool dockInWorld)
+    {
+        ModeManager.CurrentViewerCamera = new GameObject("Viewer Camera").AddComponent<Camera>();
+        (_, TestView view) = OpenWithMainObject(mode);
+        var marker = new GameObject("Bottom").transform;
+        marker.position = Bottom;
+        view.BottomPositionOffset = marker;
+        SceneDock.gameObject.SetActive(true);
+        SceneDock.transform.position = new Vector3(0f, 1f, 1f);
+        Docks.GetComponentInParent<Canvas>()!.renderMode = dockInWorld ? RenderMode.WorldSpace : RenderMode.ScreenSpaceOverlay;
+        // The dotted line shows for the main object while the cube is tracked.
+        Tavlo.App.Core.Messaging.TavloMessenger.Broadcast("OnTargetFound");
+        Host.Step();
+        Host.Step();
+        return view;
+    }
+
+    [Theory]
+    [InlineData(ViewModeType.Cube, false, true, false)]
+    [InlineData(ViewModeType.World, false, true, false)]
+    [InlineData(ViewModeType.ThreeD, false, false, false)]
+    // The screen's dock hides behind the stereo view: no line may start from it.
+    [InlineData(ViewModeType.Headset, false, false, false)]
+    [InlineData(ViewModeType.Headset, true, true, true)]
+    public void The_lines_run_to_the_bottom_marker_in_their_modes_only(ViewModeType mode, bool dockInWorld, bool arc, bool dotted)
+    {
+        SelectInMode(mode, dockInWorld);
+
+        Assert.Equal(arc, Arc.IsArcOn);
+        Assert.Equal(dotted, Dotted.IsLineOn);
+        if (arc)
+            Assert.Equal(Bottom, Arc.LineRendererHandler!.arcRenderer!.p2);
+        if (dotted)
+            Assert.Equal(SceneDock.transform.position, Arc.LineRendererHandler!.arcRenderer!.p0);
+    }
+
+    [Fact]
+    public void The_arc_lays_its_points_from_the_dock_and_goes_off_with_the_deselection()
+    {
+        SelectInMode(ViewModeType.Cube, dockInWorld: false);
+        LineRenderer line = Arc.LineRendererHandler!.lineRenderer!;
+        Assert.Equal(Tavlo.App.Scenes.DockScene.ArcPoints, line.positionCount);
+        Assert.Equal(Arc.LineRendererHandler.arcRenderer!.p0, line.GetPosition(0));
+
+        ViewSelectionHandler.DeselectCurrentTarget();
+        Host.Step();
+        Assert.False(Arc.IsArcOn);
+    }
+}
