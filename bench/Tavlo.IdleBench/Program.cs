@@ -10,6 +10,12 @@ if (args is ["floor"])
     MinimalWindow.Run();
     return;
 }
+if (args is ["signed-in-folder"])
+{
+    // A signed-in data folder for looking at the idle program by hand; the caller deletes it.
+    Console.WriteLine(SignedInFolder.Create());
+    return;
+}
 if (args is ["floor-mesh", var modelPath])
 {
     MeshFloor.Run(modelPath);
