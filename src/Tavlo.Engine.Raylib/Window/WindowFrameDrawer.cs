@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Raylib_cs;
 using Tavlo.Engine.Diagnostics;
 
 namespace Tavlo.Engine.Raylib;
@@ -24,6 +25,14 @@ public sealed class WindowFrameDrawer
         this.ui = ui;
     }
 
+    /// <summary>
+    /// When set, each drawn frame's parts are timed, the graphics pipeline drained after each so that its rasterising
+    /// counts where it was asked for: preparing the canvases, the scene, the canvases drawn. Only measuring runs set it.
+    /// </summary>
+    public bool MeasureParts { get; set; }
+
+    public List<(double Prepare, double Scene, double Canvases)> PartMilliseconds { get; } = [];
+
     /// <summary>Frames drawn and frames left as they were, since the drawer was made.</summary>
     public long FramesDrawn { get; private set; }
     public long FramesKept { get; private set; }
@@ -31,7 +40,9 @@ public sealed class WindowFrameDrawer
     /// <summary>Draws the frame unless it would look as the last one drawn (or <paramref name="mustDraw"/>); true when it drew.</summary>
     public bool Draw(int width, int height, bool mustDraw)
     {
+        long partStart = MeasureParts ? DrainedTimestamp() : 0;
         bool canvasesChanged = ui.Prepare();
+        long prepared = MeasureParts ? Stopwatch.GetTimestamp() : 0;
         long now = Stopwatch.GetTimestamp();
         bool draw = mustDraw || canvasesChanged || width != drawnWidth || height != drawnHeight
             || now - lastDrawn >= RedrawAtLeastEvery || scene.SceneMayHaveChanged();
@@ -42,7 +53,10 @@ public sealed class WindowFrameDrawer
             return false;
         }
         scene.Render(width, height);
+        long sceneDrawn = MeasureParts ? DrainedTimestamp() : 0;
         ui.Render(width, height);
+        if (MeasureParts)
+            PartMilliseconds.Add((Milliseconds(partStart, prepared), Milliseconds(prepared, sceneDrawn), Milliseconds(sceneDrawn, DrainedTimestamp())));
         FrameStatistics.ReportDrawCalls(scene.DrawCalls + ui.LastFrame.DrawCalls);
         drawnWidth = width;
         drawnHeight = height;
@@ -50,4 +64,13 @@ public sealed class WindowFrameDrawer
         FramesDrawn++;
         return true;
     }
+
+    private static long DrainedTimestamp()
+    {
+        Rlgl.DrawRenderBatchActive();
+        GlNative.Finish();
+        return Stopwatch.GetTimestamp();
+    }
+
+    private static double Milliseconds(long from, long to) => (to - from) * 1000.0 / Stopwatch.Frequency;
 }
