@@ -62,11 +62,12 @@ public static class TextBench
         StepUntil(host, () => service.systemInitalized);
 
         long notifyStart = 0, announced = 0, allocatedAtStart = 0, allocatedAtEnd = 0;
-        TranslationManager.TextToSpeechInitializer = _ =>
+        void BroadcastStarts(string _)
         {
             allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
             notifyStart = Stopwatch.GetTimestamp();
-        };
+        }
+        TranslationManager.TextToSpeechInitializer += BroadcastStarts;
         TavloMessenger.AddListener<string>(TranslationManager.ChangedLanguageEvent, _ =>
         {
             announced = Stopwatch.GetTimestamp();
@@ -100,7 +101,7 @@ public static class TextBench
         }
         if (labels[0].text != "Text 0 en")
             throw new InvalidOperationException("The labels were not translated: " + labels[0].text);
-        TranslationManager.TextToSpeechInitializer = null;
+        TranslationManager.TextToSpeechInitializer -= BroadcastStarts;
         return new List<BenchResult>
         {
             new(Labels + " labels: language change to \"ChangedLanguage\"", refill / Changes, "ms", "< 50 ms", refillAllocated / Changes),

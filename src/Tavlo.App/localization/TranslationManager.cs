@@ -43,8 +43,8 @@ public class TranslationManager : SceneSingleton<TranslationManager>
     private Coroutine? updateThenSetLanguageRoutine;
     private bool lastCopySucceeded;
 
-    /// <summary>Re-initialises text to speech for a language code at the start of every change broadcast; set by the speech service when there is one.</summary>
-    public static Action<string>? TextToSpeechInitializer { get; set; }
+    /// <summary>Heard at the start of every change broadcast with the language code, so that the speech service (when there is one) re-initialises first.</summary>
+    public static event Action<string>? TextToSpeechInitializer;
 
     /// <summary>Key to text of the current language.</summary>
     public IReadOnlyDictionary<string, string> appTranslations => translations;

@@ -119,7 +119,6 @@ public abstract class LocalizationTest : IDisposable
         CoreLog.Reset();
         TavloPlayerPrefs.Store = new MemoryPreferenceStore();
         TavloPlayerPrefs.ResetWriteCount();
-        TranslationManager.TextToSpeechInitializer = null;
         LanguageUpdateBlockerControl.instance = null;
         UseServer("");
         Debug.writeToConsole = true;

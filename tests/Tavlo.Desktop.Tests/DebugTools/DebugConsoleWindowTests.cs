@@ -99,8 +99,6 @@ public sealed class DebugConsoleWindowTests : IDisposable
         }
     }
 
-    static int Occurrences(string text, string part) => (text.Length - text.Replace(part, "", StringComparison.Ordinal).Length) / part.Length;
-
     static void Enter(ProgramWindow window, string code)
     {
         foreach (char key in code + "+")
@@ -176,9 +174,9 @@ public sealed class DebugConsoleWindowTests : IDisposable
         window.WaitForScreen(shot, image => IsAccent(PixelFromTop(image, 180, TabRow)), "the console again, without a prompt");
         ScrollOptionsToEnd(window, shot);
         const string collectionOpened = "load current obj = ETHNOL";
-        int before = Occurrences(program.Log, collectionOpened);
+        int before = program.CountOf(collectionOpened);
         window.Click(270, 652);
-        program.WaitUntil(() => Occurrences(program.Log, collectionOpened) > before, "the sample collection opened at its first object");
+        program.WaitUntil(() => program.CountOf(collectionOpened) > before, "the sample collection opened at its first object");
     }
 
     [Fact]
@@ -202,7 +200,7 @@ public sealed class DebugConsoleWindowTests : IDisposable
 
             // The warning and client-error switches hide their entries.
             window.Click(208, 190);
-            Thread.Sleep(300);
+            window.WaitForScreen(shot, image => Entries(image, Warning) == 0, "the log without warnings");
             window.Click(455, 190);
             ImageResult filtered = window.WaitForScreen(shot, image => Entries(image, Warning) == 0 && Entries(image, ClientError) == 0,
                 "the log without warnings and client errors");

@@ -61,6 +61,16 @@ internal sealed class AppProcess : IDisposable
     /// <summary>Output and error lines together, in the order they came.</summary>
     public string Log { get { lock (log) return log.ToString(); } }
 
+    /// <summary>How many times the program has written the text so far, on either stream.</summary>
+    public int CountOf(string text)
+    {
+        string written = Log;
+        int count = 0;
+        for (int at = written.IndexOf(text, StringComparison.Ordinal); at >= 0; at = written.IndexOf(text, at + text.Length, StringComparison.Ordinal))
+            count++;
+        return count;
+    }
+
     /// <summary>Waits until the program has written a line holding the text, on either stream.</summary>
     public void WaitForOutput(string text) => WaitUntil(() => Log.Contains(text, StringComparison.Ordinal), $"the line '{text}'");
 

@@ -37,7 +37,7 @@ public sealed class LinkWindowTests : IDisposable
         using (var second = new AppProcess(new AppStart { RuntimeFolder = runtime }, [.. window, "tavlo://open?action=search&code=HEART1"]))
             Assert.Equal(0, second.WaitForExit());
         first.WaitForOutput("Searching for code: HEART1");
-        first.WaitUntil(() => Occurrences(first.Log, ">>>>Finished Loading Model") >= 2, "the second model");
+        first.WaitUntil(() => first.CountOf(">>>>Finished Loading Model") >= 2, "the second model");
         try
         {
             ScreenshotPixels.Keep(screen.WaitForScreen(Path.Combine(folder.FullName, "link-heart.png"), ShowsViewer, "the second searched object in the viewer"), "link-heart");
@@ -63,14 +63,6 @@ public sealed class LinkWindowTests : IDisposable
                     count++;
             }
         }
-        return count;
-    }
-
-    private static int Occurrences(string text, string part)
-    {
-        int count = 0;
-        for (int at = text.IndexOf(part, StringComparison.Ordinal); at >= 0; at = text.IndexOf(part, at + part.Length, StringComparison.Ordinal))
-            count++;
         return count;
     }
 

@@ -27,7 +27,8 @@ public sealed class AltitudeDemoWindowTests : IDisposable
         var window = new ProgramWindow(program);
         string shot = Path.Combine(shots.FullName, "altitude.png");
         program.WaitForOutput("Onboarding complete");
-        Thread.Sleep(500);
+        window.WaitForScreen(shot, image => CountAround(image, new Tavlo.Engine.Mathematics.Vector2(Width / 2, image.Height - Height / 2), 30,
+            p => p.R > 240 && p.G > 240 && p.B > 240) > 20, "the placement cursor");
 
         window.Click(Width / 2, 700);
         program.WaitForOutput("AltitudeDemo: copy raised");

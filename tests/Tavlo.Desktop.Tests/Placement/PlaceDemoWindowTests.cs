@@ -33,7 +33,8 @@ public sealed class PlaceDemoWindowTests : IDisposable
         for (int copy = 0; copy < 5; copy++)
         {
             window.Click(Width / 2, 700);
-            Thread.Sleep(800);
+            int placed = copy + 1;
+            program.WaitUntil(() => program.CountOf("SpawnPlacedObject") >= placed, $"copy {placed} placed");
             if (copy < 4)
                 Hold(window, "d", 350);
         }

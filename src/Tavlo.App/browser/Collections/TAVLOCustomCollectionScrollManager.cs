@@ -16,54 +16,18 @@ namespace Tavlo.App.Browser;
 /// The data source of the add-to panel's horizontally paged list: "My Favorites" and the user's own collections
 /// (never the scan collection), three rows a page, stepped a page at a time without wrapping.
 /// </summary>
-public class TAVLOCustomCollectionScrollManager : Behaviour, IRecyclingScrollerDelegate
+public class TAVLOCustomCollectionScrollManager : PagedScrollerManager
 {
     public const float PageSize = 1040f;
 
-    public TAVLOEnhancedScroller? scroller;
     public CustomCollectionListPage? pageTemplate;
-    public PaginationScrollUIManager? paginationManager;
-    public int NumberOfCellsPerRow = 3;
-    public int currentCell;
-    public float _lookAheadAmount = 1000f;
-    public float _lookBehindAmount = 1000f;
-    public bool currentlyInLandscapeMode;
     public List<CustomCollectionPanelItemData> CustomCollectionData = [];
-    public Color pageDotOnColor = Color.white;
-    public Color pageDotOffColor = new(1f, 1f, 1f, 0.4f);
 
-    Coroutine? reloadCoroutine;
+    public override int PageCount => (CustomCollectionData.Count + NumberOfCellsPerRow - 1) / NumberOfCellsPerRow;
 
-    public int PageCount => (CustomCollectionData.Count + NumberOfCellsPerRow - 1) / NumberOfCellsPerRow;
-
-    protected override void Start()
-    {
-        currentlyInLandscapeMode = IsLandscape();
-        if (scroller != null)
-        {
-            scroller.Delegate = this;
-            scroller.lookAheadBefore = _lookBehindAmount;
-            scroller.lookAheadAfter = _lookAheadAmount;
-        }
-        TavloMessenger.AddListener<ScreenOrientation, ScreenOrientation>("OnScreenOrientationChanged", OnRotateScreen);
-    }
-
-    protected override void OnDestroy() =>
-        TavloMessenger.RemoveListener<ScreenOrientation, ScreenOrientation>("OnScreenOrientationChanged", OnRotateScreen);
+    protected override void Start() => ConnectScroller();
 
     protected override void OnEnable() => UpdateData();
-
-    protected override void Update()
-    {
-        bool landscape = IsLandscape();
-        if (landscape == currentlyInLandscapeMode)
-            return;
-        scroller?.ClearActive();
-        currentlyInLandscapeMode = landscape;
-        RestartReload();
-    }
-
-    public virtual void OnRotateScreen(ScreenOrientation previous, ScreenOrientation now) => RestartReload();
 
     public void UpdateData()
     {
@@ -95,11 +59,9 @@ public class TAVLOCustomCollectionScrollManager : Behaviour, IRecyclingScrollerD
         return rows;
     }
 
-    public int GetNumberOfCells(RecyclingScroller target) => PageCount;
+    public override float GetCellViewSize(RecyclingScroller target, int dataIndex) => PageSize;
 
-    public float GetCellViewSize(RecyclingScroller target, int dataIndex) => PageSize;
-
-    public RecyclingScrollerCellView GetCellView(RecyclingScroller target, int dataIndex, int cellIndex)
+    public override RecyclingScrollerCellView GetCellView(RecyclingScroller target, int dataIndex, int cellIndex)
     {
         CustomCollectionListPage template = pageTemplate ?? throw new InvalidOperationException("The add-to panel has no page template.");
         var page = (CustomCollectionListPage)target.GetCellView(template);
@@ -109,43 +71,7 @@ public class TAVLOCustomCollectionScrollManager : Behaviour, IRecyclingScrollerD
         return page;
     }
 
-    public void GoToNextPage()
-    {
-        if (currentCell + 1 > PageCount - 1)
-            return;
-        currentCell++;
-        Debug.Log("scrolling to " + (currentCell + 1) + " out of " + PageCount);
-        ShowCurrentPage();
-    }
-
-    public void GoToPreviousPage()
-    {
-        if (currentCell - 1 < 0)
-            return;
-        currentCell--;
-        Debug.Log("scrolling to " + (currentCell + 1) + " out of " + PageCount);
-        ShowCurrentPage();
-    }
-
-    public void ResizeScroller() => scroller?.ReloadData(0);
-
-    void ShowCurrentPage()
-    {
-        if (paginationManager?.toggleContainer is { } dots)
-            for (int i = 0; i < dots.transform.childCount; i++)
-                if (dots.transform.GetChild(i).GetComponent<Toggle>()?.targetGraphic is { } dot)
-                    dot.color = i == currentCell ? pageDotOnColor : pageDotOffColor;
-        scroller?.JumpToDataIndex(currentCell);
-    }
-
-    void RestartReload()
-    {
-        if (reloadCoroutine is not null)
-            TavloCoroutineManager.EndCoroutine(gameObject, reloadCoroutine);
-        reloadCoroutine = TavloCoroutineManager.BeginCoroutine(gameObject, DelayReload());
-    }
-
-    IEnumerator DelayReload()
+    protected override IEnumerator DelayReload()
     {
         if (scroller == null)
             yield break;
@@ -156,7 +82,4 @@ public class TAVLOCustomCollectionScrollManager : Behaviour, IRecyclingScrollerD
         scroller.ScrollPosition = 0f;
         yield return null;
     }
-
-    static bool IsLandscape() =>
-        DeviceScreenManager.Instance?.currentScreenOrientation is ScreenOrientation.LandscapeLeft or ScreenOrientation.LandscapeRight;
 }

@@ -13,23 +13,14 @@ public class EasyTTSManager : SceneSingleton<EasyTTSManager>, IManager
     private GameObject? _activeText;
     /// <summary>The voice; the system's speech engine unless the builder hands in another before the first use.</summary>
     public ISpeechSynthesizer? synthesizer;
-    private Action<string>? languageHook;
 
     public ISpeechSynthesizer Synthesizer => synthesizer ??= new EspeakSpeechSynthesizer();
 
     public GameObject? ActiveText => _activeText;
 
-    protected override void Awake()
-    {
-        languageHook = InitialzeEasyTTS;
-        TranslationManager.TextToSpeechInitializer = languageHook;
-    }
+    protected override void Awake() => TranslationManager.TextToSpeechInitializer += InitialzeEasyTTS;
 
-    protected override void OnDestroy()
-    {
-        if (languageHook is not null && TranslationManager.TextToSpeechInitializer == languageHook)
-            TranslationManager.TextToSpeechInitializer = null;
-    }
+    protected override void OnDestroy() => TranslationManager.TextToSpeechInitializer -= InitialzeEasyTTS;
 
     protected override void OnApplicationQuit() => synthesizer?.Shutdown();
 

@@ -2,7 +2,6 @@ using Tavlo.App.Browser;
 using Tavlo.App.Core.Routines;
 using Tavlo.App.Scenes;
 using Tavlo.App.UI.Popups;
-using Tavlo.App.UI.TopBar;
 using Tavlo.App.Views;
 using Tavlo.Engine.Loop;
 using Tavlo.Engine.Mathematics;
@@ -22,12 +21,7 @@ public sealed class AddToPanelLayoutTests : IDisposable
     public void An_opened_panel_lays_its_first_page_across_with_the_rows_inside_its_window()
     {
         new GameObject("Routines").AddComponent<TavloCoroutineManager>();
-        new GameObject("TopBar").AddComponent<TopBarController>();
-        PopupTemplateBuilder.Build();
-        var browser = new GameObject("Browser").AddComponent<BrowserManager>();
-        browser.pages = new AbsentBrowserPages();
-        browser.cellServices = new FakeCellServices();
-        browser.deleteWrites = new FakeDeleteWrites();
+        var browser = DetailsTestScene.Browser();
         browser.myCollections.Add("COLAAA");
         browser.myCollectionsMetas["COLAAA"] = new CollectionMeta { collectionCode = "COLAAA", displayName = "Trip" };
         new GameObject("Viewer").AddComponent<ObjectViewManager>().curObjectCode = "ABCDEF";

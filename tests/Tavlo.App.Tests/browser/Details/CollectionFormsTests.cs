@@ -1,7 +1,6 @@
 using Tavlo.App.Browser;
 using Tavlo.App.Scenes;
 using Tavlo.App.UI.Popups;
-using Tavlo.App.UI.TopBar;
 using Tavlo.App.Views;
 using Tavlo.Engine.Loop;
 using Tavlo.Engine.Objects;
@@ -21,12 +20,7 @@ public sealed class CollectionFormsTests : IDisposable
 
     public CollectionFormsTests()
     {
-        new GameObject("TopBar").AddComponent<TopBarController>();
-        PopupTemplateBuilder.Build();
-        browser = new GameObject("Browser").AddComponent<BrowserManager>();
-        browser.pages = new AbsentBrowserPages();
-        browser.cellServices = new FakeCellServices();
-        browser.deleteWrites = new FakeDeleteWrites();
+        browser = DetailsTestScene.Browser();
         viewer = new GameObject("Viewer").AddComponent<ObjectViewManager>();
         viewer.curObjectCode = "ABCDEF";
         var canvas = new GameObject("Canvas", typeof(RectTransform)).AddComponent<Canvas>();

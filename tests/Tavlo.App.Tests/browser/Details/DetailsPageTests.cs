@@ -3,7 +3,6 @@ using Tavlo.App.Core.Popups;
 using Tavlo.App.Scenes;
 using Tavlo.App.Services;
 using Tavlo.App.UI.Popups;
-using Tavlo.App.UI.TopBar;
 using Tavlo.Engine.Device;
 using Tavlo.Engine.Loop;
 using Tavlo.Engine.Objects;
@@ -22,13 +21,8 @@ public sealed class DetailsPageTests : IDisposable
 
     public DetailsPageTests()
     {
-        new GameObject("TopBar").AddComponent<TopBarController>();
         timers = new GameObject("Timers").AddComponent<TimeUtilities>();
-        PopupTemplateBuilder.Build();
-        browser = new GameObject("Browser").AddComponent<BrowserManager>();
-        browser.pages = new AbsentBrowserPages();
-        browser.cellServices = new FakeCellServices();
-        browser.deleteWrites = new FakeDeleteWrites();
+        browser = DetailsTestScene.Browser();
         var canvas = new GameObject("Canvas", typeof(RectTransform)).AddComponent<Canvas>();
         page = DetailsPageTemplate.Build((RectTransform)canvas.transform, 170f, services);
         host.Step();

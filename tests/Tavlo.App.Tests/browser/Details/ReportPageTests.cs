@@ -2,7 +2,6 @@ using Tavlo.App.Browser;
 using Tavlo.App.Core.Popups;
 using Tavlo.App.Scenes;
 using Tavlo.App.UI.Popups;
-using Tavlo.App.UI.TopBar;
 using Tavlo.Engine.Device;
 using Tavlo.Engine.Loop;
 using Tavlo.Engine.Objects;
@@ -20,12 +19,7 @@ public sealed class ReportPageTests : IDisposable
 
     public ReportPageTests()
     {
-        new GameObject("TopBar").AddComponent<TopBarController>();
-        PopupTemplateBuilder.Build();
-        var browser = new GameObject("Browser").AddComponent<BrowserManager>();
-        browser.pages = new AbsentBrowserPages();
-        browser.cellServices = new FakeCellServices();
-        browser.deleteWrites = new FakeDeleteWrites();
+        var browser = DetailsTestScene.Browser();
         var canvas = new GameObject("Canvas", typeof(RectTransform)).AddComponent<Canvas>();
         page = DetailsPageTemplate.Build((RectTransform)canvas.transform, 170f, services);
         report = page.reportUIControl!;

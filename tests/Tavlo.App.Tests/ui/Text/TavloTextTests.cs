@@ -109,7 +109,7 @@ public class TavloTextTests : ControlsScene
     [InlineData("he", "en-US")]
     public void Language_changes_reach_speech_as_locales(string language, string locale)
     {
-        Tavlo.App.Localization.TranslationManager.TextToSpeechInitializer!(language);
+        EasyTTSManager.Instance!.InitialzeEasyTTS(language);
 
         Assert.Equal("init " + locale, speech.Calls[^1]);
     }
