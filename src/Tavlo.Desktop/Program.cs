@@ -163,9 +163,13 @@ public static class Program
         using var renderer = new SceneRenderer();
         using var ui = new UiRenderer(renderer);
         var drawer = new WindowFrameDrawer(renderer, ui);
+        // A window that comes back from behind another one may have lost its picture.
+        bool focusChanged = false;
         host.RenderHook = () =>
         {
-            if (!drawer.Draw(window.Width, window.Height, mustDraw: !window.MayKeepLastFrame)) window.KeepLastFrame();
+            bool mustDraw = !window.MayKeepLastFrame || focusChanged;
+            focusChanged = false;
+            if (!drawer.Draw(window.Width, window.Height, mustDraw)) window.KeepLastFrame();
         };
 
         if (options.Demo is { } demoName)
@@ -200,6 +204,7 @@ public static class Program
                 if (input.Focused != focused)
                 {
                     focused = input.Focused;
+                    focusChanged = true;
                     host.SetFocus(focused);
                 }
                 // A minimised window is the app in the background; restoring it brings the app back.

@@ -6,13 +6,14 @@ namespace Tavlo.Engine.Raylib;
 
 /// <summary>
 /// Draws the scene and then the canvases into the window, and leaves undrawn a frame whose picture would be the
-/// one already on screen, so that a window where nothing moves costs next to nothing. A frame is drawn every few
-/// seconds all the same, so that a window that something covered for a moment gets its picture back without
-/// costing a still window much.
+/// one already on screen, so that a window where nothing moves costs next to nothing. A frame is drawn every ten
+/// seconds all the same, and at once when the window gets the focus back, so that a window that something covered
+/// gets its picture back without costing a still window much (one picture of the browser costs the software
+/// rasteriser about 140 ms of a core).
 /// </summary>
 public sealed class WindowFrameDrawer
 {
-    private static readonly long RedrawAtLeastEvery = Stopwatch.Frequency * 5;
+    private static readonly long RedrawAtLeastEvery = Stopwatch.Frequency * 10;
 
     private readonly SceneRenderer scene;
     private readonly UiRenderer ui;
