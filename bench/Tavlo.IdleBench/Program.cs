@@ -10,23 +10,33 @@ if (args is ["floor"])
     MinimalWindow.Run();
     return;
 }
+if (args is ["signed-in-folder"])
+{
+    // A signed-in data folder for looking at the idle program by hand; the caller deletes it.
+    Console.WriteLine(SignedInFolder.Create());
+    return;
+}
 if (args is ["floor-mesh", var modelPath])
 {
     MeshFloor.Run(modelPath);
     return;
 }
-string programDll = args.Length > 0 ? Path.GetFullPath(args[0]) : Path.Combine(AppContext.BaseDirectory, "Tavlo.Desktop.dll");
+string programDll = args.Length > 0 && args[0] != "viewer" ? Path.GetFullPath(args[0]) : Path.Combine(AppContext.BaseDirectory, "Tavlo.Desktop.dll");
 string data = SignedInFolder.Create();
 try
 {
-    double floor = CpuSampler.OfProcess("dotnet", [typeof(MinimalWindow).Assembly.Location, "floor"], settle: TimeSpan.FromSeconds(3));
-    double idle = CpuSampler.OfProcess("dotnet", [programDll, "--data", data], settle: TimeSpan.FromSeconds(25));
+    // "viewer" as the last argument measures the viewer's frame alone.
+    bool viewerOnly = args.Length > 0 && args[^1] == "viewer";
+    if (viewerOnly && args.Length == 1) programDll = Path.Combine(AppContext.BaseDirectory, "Tavlo.Desktop.dll");
+    double floor = viewerOnly ? double.NaN : CpuSampler.OfProcess("dotnet", [typeof(MinimalWindow).Assembly.Location, "floor"], settle: TimeSpan.FromSeconds(3));
+    double idle = viewerOnly ? double.NaN : CpuSampler.OfProcess("dotnet", [programDll, "--data", data], settle: TimeSpan.FromSeconds(25));
     var viewer = ViewerFrame.Measure(programDll, data, "SOLSYS");
     string? viewerFloor = ViewerFrame.MeasureFloor(data, "SOLSYS");
     string F(double value) => value.ToString("0.0", CultureInfo.InvariantCulture);
     Console.WriteLine("| Measure | Program | Floor in the same run | Ratio |");
     Console.WriteLine("|---|---|---|---|");
-    Console.WriteLine($"| CPU while the signed-in browser sits still (% of one core, 10 s) | {F(idle)} | minimal 60 fps window {F(floor)} | {(idle / Math.Max(floor, 0.1)).ToString("0.00", CultureInfo.InvariantCulture)} |");
+    if (!viewerOnly)
+        Console.WriteLine($"| CPU while the signed-in browser sits still (% of one core, 10 s) | {F(idle)} | minimal 60 fps window {F(floor)} | {(idle / Math.Max(floor, 0.1)).ToString("0.00", CultureInfo.InvariantCulture)} |");
     Console.WriteLine(viewer is { } v
         ? $"| Triangles submitted per viewer frame, solar-system sample | {v.Submitted:N0} | its scene triangles {v.Scene:N0} | {F((double)v.Submitted / v.Scene)} |"
         : "| Triangles submitted per viewer frame, solar-system sample | not reported by this build | — | — |");
@@ -34,6 +44,8 @@ try
     Console.WriteLine(viewer is { FrameWork: { } work } && viewerFloor is { } floorWork
         ? $"| Viewer frame work, solar-system sample (median ms, drawn frames, settled) | {work} | DrawMesh of the same file {floorWork} | {(Number(work) / Number(floorWork)).ToString("0.00", CultureInfo.InvariantCulture)} |"
         : $"| Viewer frame work, solar-system sample (median ms) | {viewer?.FrameWork ?? "not reported by this build"} | DrawMesh of the same file {viewerFloor ?? "not found"} | — |");
+    if (viewer is { Parts: { } parts })
+        Console.WriteLine($"\nThe viewer frame's parts (median of the settled frames, the pipeline drained after each; the rest of the frame is input and the engine's frame): {parts}");
 }
 finally
 {

@@ -6,7 +6,7 @@ namespace Tavlo.IdleBench;
 /// <summary>A counted run of the program with a sample object open, and the triangles its last frame submitted.</summary>
 internal static partial class ViewerFrame
 {
-    public static (int Submitted, int Scene, string? FrameWork)? Measure(string programDll, string data, string code)
+    public static (int Submitted, int Scene, string? FrameWork, string? Parts)? Measure(string programDll, string data, string code)
     {
         var runtime = Directory.CreateTempSubdirectory("tavlo-idle-bench-");
         try
@@ -23,7 +23,10 @@ internal static partial class ViewerFrame
             _ = errors.Result;
             var line = LastFrameLine().Match(output);
             var work = FrameWorkLine().Match(output);
-            return line.Success ? (int.Parse(line.Groups[1].Value), int.Parse(line.Groups[2].Value), work.Success ? work.Groups[1].Value : null) : null;
+            var parts = FramePartsLine().Match(output);
+            return line.Success
+                ? (int.Parse(line.Groups[1].Value), int.Parse(line.Groups[2].Value), work.Success ? work.Groups[1].Value : null, parts.Success ? parts.Groups[1].Value : null)
+                : null;
         }
         finally
         {
@@ -48,6 +51,9 @@ internal static partial class ViewerFrame
 
     [GeneratedRegex(@"Frame work: median ([0-9.]+) ms")]
     private static partial Regex FrameWorkLine();
+
+    [GeneratedRegex(@"Frame parts: median (.+)")]
+    private static partial Regex FramePartsLine();
 
     [GeneratedRegex(@"Floor frame work: median ([0-9.]+) ms")]
     private static partial Regex FloorLine();

@@ -163,9 +163,13 @@ public static class Program
         using var renderer = new SceneRenderer();
         using var ui = new UiRenderer(renderer);
         var drawer = new WindowFrameDrawer(renderer, ui);
+        // A window that comes back from behind another one may have lost its picture.
+        bool focusChanged = false;
         host.RenderHook = () =>
         {
-            if (!drawer.Draw(window.Width, window.Height, mustDraw: !window.MayKeepLastFrame)) window.KeepLastFrame();
+            bool mustDraw = !window.MayKeepLastFrame || focusChanged;
+            focusChanged = false;
+            if (!drawer.Draw(window.Width, window.Height, mustDraw)) window.KeepLastFrame();
         };
 
         if (options.Demo is { } demoName)
@@ -191,6 +195,7 @@ public static class Program
         int appliedFrameRate = settings.TargetFrameRate;
         // Draining the graphics pipeline every frame slows the frames down, so only a benchmark's counted run asks for it.
         window.MeasureFrameWork = options.Frames is not null && Environment.GetEnvironmentVariable(MeasureFramesVariable) == "1";
+        drawer.MeasureParts = window.MeasureFrameWork;
         window.Run(
             deltaSeconds =>
             {
@@ -199,6 +204,7 @@ public static class Program
                 if (input.Focused != focused)
                 {
                     focused = input.Focused;
+                    focusChanged = true;
                     host.SetFocus(focused);
                 }
                 // A minimised window is the app in the background; restoring it brings the app back.
@@ -240,6 +246,13 @@ public static class Program
             if (work.Count > 0)
                 Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
                     $"Frame work: median {work[work.Count / 2]:0.00} ms, 95th percentile {work[(int)(work.Count * 0.95)]:0.00} ms over {work.Count} drawn frames"));
+            var parts = drawer.PartMilliseconds.Skip(drawer.PartMilliseconds.Count * 2 / 3).ToList();
+            if (parts.Count > 0)
+            {
+                static double Median(IEnumerable<double> values) { var sorted = values.Order().ToList(); return sorted[sorted.Count / 2]; }
+                Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                    $"Frame parts: median canvases prepared {Median(parts.Select(p => p.Prepare)):0.00} ms, scene {Median(parts.Select(p => p.Scene)):0.00} ms, canvases drawn {Median(parts.Select(p => p.Canvases)):0.00} ms"));
+            }
         }
         return host.QuitRequested ? host.ExitCode : ExitOk;
     }

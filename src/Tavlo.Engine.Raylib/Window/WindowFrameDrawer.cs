@@ -1,17 +1,19 @@
 using System.Diagnostics;
+using Raylib_cs;
 using Tavlo.Engine.Diagnostics;
 
 namespace Tavlo.Engine.Raylib;
 
 /// <summary>
 /// Draws the scene and then the canvases into the window, and leaves undrawn a frame whose picture would be the
-/// one already on screen, so that a window where nothing moves costs next to nothing. A frame is drawn every few
-/// seconds all the same, so that a window that something covered for a moment gets its picture back without
-/// costing a still window much.
+/// one already on screen, so that a window where nothing moves costs next to nothing. A frame is drawn every ten
+/// seconds all the same, and at once when the window gets the focus back, so that a window that something covered
+/// gets its picture back without costing a still window much (one picture of the browser costs the software
+/// rasteriser about 140 ms of a core).
 /// </summary>
 public sealed class WindowFrameDrawer
 {
-    private static readonly long RedrawAtLeastEvery = Stopwatch.Frequency * 5;
+    private static readonly long RedrawAtLeastEvery = Stopwatch.Frequency * 10;
 
     private readonly SceneRenderer scene;
     private readonly UiRenderer ui;
@@ -24,6 +26,14 @@ public sealed class WindowFrameDrawer
         this.ui = ui;
     }
 
+    /// <summary>
+    /// When set, each drawn frame's parts are timed, the graphics pipeline drained after each so that its rasterising
+    /// counts where it was asked for: preparing the canvases, the scene, the canvases drawn. Only measuring runs set it.
+    /// </summary>
+    public bool MeasureParts { get; set; }
+
+    public List<(double Prepare, double Scene, double Canvases)> PartMilliseconds { get; } = [];
+
     /// <summary>Frames drawn and frames left as they were, since the drawer was made.</summary>
     public long FramesDrawn { get; private set; }
     public long FramesKept { get; private set; }
@@ -31,7 +41,9 @@ public sealed class WindowFrameDrawer
     /// <summary>Draws the frame unless it would look as the last one drawn (or <paramref name="mustDraw"/>); true when it drew.</summary>
     public bool Draw(int width, int height, bool mustDraw)
     {
+        long partStart = MeasureParts ? DrainedTimestamp() : 0;
         bool canvasesChanged = ui.Prepare();
+        long prepared = MeasureParts ? Stopwatch.GetTimestamp() : 0;
         long now = Stopwatch.GetTimestamp();
         bool draw = mustDraw || canvasesChanged || width != drawnWidth || height != drawnHeight
             || now - lastDrawn >= RedrawAtLeastEvery || scene.SceneMayHaveChanged();
@@ -42,7 +54,10 @@ public sealed class WindowFrameDrawer
             return false;
         }
         scene.Render(width, height);
+        long sceneDrawn = MeasureParts ? DrainedTimestamp() : 0;
         ui.Render(width, height);
+        if (MeasureParts)
+            PartMilliseconds.Add((Milliseconds(partStart, prepared), Milliseconds(prepared, sceneDrawn), Milliseconds(sceneDrawn, DrainedTimestamp())));
         FrameStatistics.ReportDrawCalls(scene.DrawCalls + ui.LastFrame.DrawCalls);
         drawnWidth = width;
         drawnHeight = height;
@@ -50,4 +65,13 @@ public sealed class WindowFrameDrawer
         FramesDrawn++;
         return true;
     }
+
+    private static long DrainedTimestamp()
+    {
+        Rlgl.DrawRenderBatchActive();
+        GlNative.Finish();
+        return Stopwatch.GetTimestamp();
+    }
+
+    private static double Milliseconds(long from, long to) => (to - from) * 1000.0 / Stopwatch.Frequency;
 }

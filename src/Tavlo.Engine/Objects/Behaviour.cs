@@ -30,6 +30,7 @@ public class Behaviour : Component
         {
             if (enabledSelf == value) return;
             enabledSelf = value;
+            HierarchyVersion.Changed();
             if (owner is null || isDestroyed || !awakeCalled || !owner.activeInHierarchy) return;
             if (value) RunEnable();
             else RunDisable();

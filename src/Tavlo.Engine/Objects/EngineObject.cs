@@ -14,7 +14,19 @@ public abstract class EngineObject
 
     int instanceId;
     string objectName = "";
-    internal bool isDestroyed;
+    private bool destroyed;
+
+    internal bool isDestroyed
+    {
+        get => destroyed;
+        set
+        {
+            if (destroyed == value) return;
+            destroyed = value;
+            HierarchyVersion.Changed();
+        }
+    }
+
     internal bool destroyQueued;
 
     protected EngineObject()

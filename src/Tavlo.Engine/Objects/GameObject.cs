@@ -110,6 +110,7 @@ public sealed class GameObject : EngineObject
     void PropagateActive(bool active)
     {
         activeInHierarchyValue = active;
+        HierarchyVersion.Changed();
         for (var i = 0; i < components.Count; i++)
         {
             var component = components[i];
@@ -164,12 +165,14 @@ public sealed class GameObject : EngineObject
         replacement.TakeOverFrom(transformRef, this);
         transformRef = replacement;
         components[0] = replacement;
+        HierarchyVersion.Changed();
     }
 
     internal void Attach(Component component)
     {
         component.owner = this;
         components.Add(component);
+        HierarchyVersion.Changed();
         if (activeInHierarchyValue) component.HandleActivated();
     }
 
@@ -177,9 +180,14 @@ public sealed class GameObject : EngineObject
     {
         component.owner = this;
         components.Add(component);
+        HierarchyVersion.Changed();
     }
 
-    internal void RemoveComponent(Component component) => components.Remove(component);
+    internal void RemoveComponent(Component component)
+    {
+        components.Remove(component);
+        HierarchyVersion.Changed();
+    }
 
     public T? GetComponent<T>() where T : class
     {

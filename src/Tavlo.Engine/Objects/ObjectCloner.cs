@@ -86,6 +86,7 @@ internal static class ObjectCloner
             var childCopy = CopyObject(child, scene, child.name, child.activeSelf, map, copies);
             childCopy.transformRef.parentRef = transformCopy;
             transformCopy.children.Add(childCopy.transformRef);
+            HierarchyVersion.Changed();
         }
         return copy;
     }

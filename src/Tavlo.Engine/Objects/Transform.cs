@@ -312,6 +312,7 @@ public class Transform : Component, IEnumerable<Transform>
         }
         worldDirty = false;
         MarkChanged();
+        HierarchyVersion.Changed();
 
         if (worldPositionStays)
         {
@@ -370,6 +371,7 @@ public class Transform : Component, IEnumerable<Transform>
         var go = gameObject;
         if (parentRef is null) go.sceneData.roots.Remove(go);
         else parentRef.children.Remove(this);
+        HierarchyVersion.Changed();
     }
 
     public void DetachChildren()
@@ -444,6 +446,7 @@ public class Transform : Component, IEnumerable<Transform>
         list.RemoveAt(current);
         index = Math.Clamp(index, 0, list.Count);
         list.Insert(index, item);
+        HierarchyVersion.Changed();
     }
 
     public void SetAsFirstSibling() => SetSiblingIndex(0);

@@ -46,6 +46,26 @@ public sealed class ModeInstructionTests : ModesScene
 
     [Theory]
     [InlineData(ViewModeType.Cube)]
+    [InlineData(ViewModeType.World)]
+    public void A_hidden_figure_is_not_drawn_at_all_and_is_drawn_while_its_overlay_shows(ViewModeType mode)
+    {
+        Renderer Figure() => mode == ViewModeType.Cube ? Instructions.cubeInstructions!.cubeRenderer! : Instructions.worldInstructions!.phoneRenderer!;
+        Host.Step();
+        Assert.False(Figure().enabled);
+
+        Modes.SwitchViewMode(mode);
+        Host.StepSeconds(0.25f);
+        Assert.True(Figure().enabled);
+
+        Host.StepSeconds(0.9f);
+        Modes.SwitchViewMode(ViewModeType.Headset);
+        Host.Step();
+        Assert.Equal(0f, Level(mode));
+        Assert.False(Figure().enabled);
+    }
+
+    [Theory]
+    [InlineData(ViewModeType.Cube)]
     [InlineData(ViewModeType.ThreeD)]
     public void A_done_instruction_is_not_shown_again(ViewModeType mode)
     {

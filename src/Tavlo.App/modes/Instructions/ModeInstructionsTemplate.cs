@@ -150,7 +150,7 @@ public static class ModeInstructionsTemplate
         return animator;
     }
 
-    /// <summary>A shape without a collider in a see-through material of the colour, hidden (alpha 0) until its overlay fades in.</summary>
+    /// <summary>A shape without a collider in a see-through material of the colour, hidden (alpha 0, not drawn) until its overlay fades in.</summary>
     private static GameObject Shape(PrimitiveType type, Transform parent, Vector3 scale, Color colour, Texture2D? texture)
     {
         GameObject shape = GameObject.CreatePrimitive(type);
@@ -161,7 +161,9 @@ public static class ModeInstructionsTemplate
         var material = new Material(Shader.Find("Unlit/Transparent")!) { name = parent.name + " Material", color = new Color(colour.r, colour.g, colour.b, 0f) };
         if (texture != null)
             material.mainTexture = texture;
-        shape.GetComponent<MeshRenderer>()!.sharedMaterial = material;
+        MeshRenderer renderer = shape.GetComponent<MeshRenderer>()!;
+        renderer.sharedMaterial = material;
+        renderer.enabled = false;
         return shape;
     }
 

@@ -19,6 +19,8 @@ public sealed class ScanCubeAnimationControl : InstructionOverlay<ScanCubeAnimat
     {
         if (cubeRenderer == null)
             return;
+        // A hidden figure is not drawn at all, so a screen without it can stay still.
+        cubeRenderer.enabled = level > 0f;
         foreach (Material material in cubeRenderer.materials)
             material.color = new Color(1f, 1f, 1f, level);
     }

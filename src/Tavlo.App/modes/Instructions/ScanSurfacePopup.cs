@@ -81,6 +81,9 @@ public sealed class ScanSurfacePopup : InstructionOverlay<ScanSurfacePopup>
     protected override void ApplyLevel(float level, bool skipFade)
     {
         SetAlpha(phoneRenderer, level);
+        // A hidden figure is not drawn at all, so a screen without it can stay still.
+        if (phoneRenderer != null)
+            phoneRenderer.enabled = level > 0f;
         if (fadingIn && surfaceScanMessagePanel != null && entryLocation2 != null && restingLocation2 != null)
         {
             float t = Mathf.Clamp01(positionLerpCurve.Evaluate(level));

@@ -42,6 +42,8 @@ public class CircleIndicatorControl : Behaviour
 
     private bool fadeEnded;
     private bool scaleEnded;
+    private bool followLogged;
+    private HitTestResult? followLoggedResult;
 
     protected override void Awake()
     {
@@ -82,6 +84,11 @@ public class CircleIndicatorControl : Behaviour
     public void SetIndicatorActive(bool active)
     {
         Debug.Log("Trying to set indicator active");
+        ApplyIndicatorActive(active);
+    }
+
+    private void ApplyIndicatorActive(bool active)
+    {
         if (!gameObject.activeSelf && UserInputHandler.Instance?.currentGazedObject == null)
             gameObject.SetActive(true);
         if (useMeshRenderers)
@@ -146,13 +153,21 @@ public class CircleIndicatorControl : Behaviour
         while (true)
         {
             yield return new WaitForEndOfFrame();
-            Debug.Log("doing frame hit test " + lastResult);
-            if (lastResult == null)
+            // The loop runs every frame for as long as the cursor lives, also while nothing is being placed, so it
+            // logs only when the hit it follows changes: a log line every frame kept an idle program busy.
+            if (!followLogged || !ReferenceEquals(lastResult, followLoggedResult))
             {
-                SetIndicatorActive(false);
-                continue;
+                followLogged = true;
+                followLoggedResult = lastResult;
+                Debug.Log("doing frame hit test " + lastResult);
+                SetIndicatorActive(lastResult != null);
             }
-            SetIndicatorActive(true);
+            else
+            {
+                ApplyIndicatorActive(lastResult != null);
+            }
+            if (lastResult == null)
+                continue;
             float t = Mathf.Clamp01(Time.deltaTime * FollowRate);
             transform.position += (lastResult.Position - transform.position) * t;
             transform.rotation = Quaternion.FromToRotation(transform.up, Vector3.up) * transform.rotation;

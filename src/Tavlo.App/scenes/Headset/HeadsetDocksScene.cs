@@ -61,7 +61,7 @@ public static class HeadsetDocksScene
         docks.dockBar = docks.sceneDockHandler.transform;
         docks.universalDock = Shelf(dock, rotator);
         docks.objectDockHandler = ObjectDock(rotator);
-        docks.invertedCubeMAT = Backdrop(rotator);
+        docks.invertedCubeMAT = Backdrop(rotator, out GameObject backdrop);
         flow.sceneDockBar = docks.sceneDockHandler;
 
         DockDragHandler drag = flowRoot.GetComponent<DockDragHandler>()!;
@@ -71,8 +71,9 @@ public static class HeadsetDocksScene
         drag.blocker = null;
         Guardian(flowRoot);
         PopupCanvasIntoHeadset();
-        // The bar and the shelf stand on the dock canvas, which the phone also draws: they belong to the headset only.
-        rotatorObject.AddComponent<HeadsetDimensionOnly>().targets = [docks.dockBar.gameObject, docks.universalDock.gameObject];
+        // The bar and the shelf stand on the dock canvas, which the phone also draws: they belong to the headset only,
+        // as does the backdrop, which on the phone would be an unseen box drawn every frame.
+        rotatorObject.AddComponent<HeadsetDimensionOnly>().targets = [docks.dockBar.gameObject, docks.universalDock.gameObject, backdrop];
         rotatorObject.SetActive(true);
         return docks;
     }
@@ -203,9 +204,9 @@ public static class HeadsetDocksScene
     }
 
     /// <summary>A dark inside-out box around the user that dims the room behind the pages.</summary>
-    static Material Backdrop(Transform rotator)
+    static Material Backdrop(Transform rotator, out GameObject box)
     {
-        GameObject box = GameObject.CreatePrimitive(PrimitiveType.Cube);
+        box = GameObject.CreatePrimitive(PrimitiveType.Cube);
         box.name = "Backdrop";
         box.transform.SetParent(rotator, false);
         box.transform.localScale = Vector3.one * 20f;

@@ -318,6 +318,7 @@ public abstract class Graphic : UIBehaviour, ICanvasElement
 
     private void CacheCanvas()
     {
+        Canvas? before = m_Canvas;
         m_Canvas = null;
         for (var t = transform; t is not null; t = t.parent)
         {
@@ -335,6 +336,7 @@ public abstract class Graphic : UIBehaviour, ICanvasElement
         }
         s_Components.Clear();
         m_CanvasSearched = true;
+        if (!ReferenceEquals(before, m_Canvas)) HierarchyVersion.Changed();
     }
 
     private void UpdateCanvasRegistration()

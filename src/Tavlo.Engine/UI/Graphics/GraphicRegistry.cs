@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Tavlo.Engine.Objects;
 
 namespace Tavlo.Engine.UI;
@@ -7,6 +8,14 @@ public static class GraphicRegistry
 {
     private static readonly Dictionary<Canvas, List<Graphic>> graphics = new();
     private static readonly List<Graphic> empty = new();
+    private static readonly ConditionalWeakTable<Canvas, DrawOrder> drawOrders = new();
+
+    /// <summary>A canvas's graphics in drawing order as of a hierarchy version.</summary>
+    private sealed class DrawOrder
+    {
+        public int Version = -1;
+        public readonly List<Graphic> Graphics = new();
+    }
 
     public static void RegisterGraphicForCanvas(Canvas? canvas, Graphic graphic)
     {
@@ -16,13 +25,17 @@ public static class GraphicRegistry
             list = new List<Graphic>();
             graphics.Add(canvas, list);
         }
-        if (!list.Contains(graphic)) list.Add(graphic);
+        if (!list.Contains(graphic))
+        {
+            list.Add(graphic);
+            HierarchyVersion.Changed();
+        }
     }
 
     public static void UnregisterGraphicForCanvas(Canvas? canvas, Graphic graphic)
     {
         if (canvas is null) return;
-        if (graphics.TryGetValue(canvas, out var list)) list.Remove(graphic);
+        if (graphics.TryGetValue(canvas, out var list) && list.Remove(graphic)) HierarchyVersion.Changed();
     }
 
     /// <summary>The graphics of a canvas in no particular order; an empty list when it has none.</summary>
@@ -31,13 +44,21 @@ public static class GraphicRegistry
 
     /// <summary>
     /// The active graphics of a canvas in the order they draw: a depth-first walk of the canvas's objects, parents
-    /// before children and siblings in order, stopping at nested canvases that sort on their own.
+    /// before children and siblings in order, stopping at nested canvases that sort on their own. The walk is kept
+    /// and answered again until the object tree changes (<see cref="HierarchyVersion"/>).
     /// </summary>
     public static void GetGraphicsInDrawOrder(Canvas canvas, List<Graphic> results)
     {
         results.Clear();
         if (!graphics.TryGetValue(canvas, out var list) || list.Count == 0) return;
-        Collect(canvas.transform, canvas, results);
+        var order = drawOrders.GetOrCreateValue(canvas);
+        if (order.Version != HierarchyVersion.Current)
+        {
+            order.Graphics.Clear();
+            Collect(canvas.transform, canvas, order.Graphics);
+            order.Version = HierarchyVersion.Current;
+        }
+        results.AddRange(order.Graphics);
     }
 
     private static void Collect(Transform transform, Canvas canvas, List<Graphic> results)
@@ -57,5 +78,9 @@ public static class GraphicRegistry
         for (var i = 0; i < children.Count; i++) Collect(children[i], canvas, results);
     }
 
-    internal static void Reset() => graphics.Clear();
+    internal static void Reset()
+    {
+        graphics.Clear();
+        drawOrders.Clear();
+    }
 }

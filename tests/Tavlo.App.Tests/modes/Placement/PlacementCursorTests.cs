@@ -32,6 +32,31 @@ public sealed class PlacementCursorTests : PlacementScene
     }
 
     [Fact]
+    public void The_follow_loop_logs_when_the_hit_it_follows_changes_and_not_every_frame()
+    {
+        int Logged() => EngineLog.Count(entry => entry.Message.StartsWith("doing frame hit test", StringComparison.Ordinal));
+        Host.Step(30);
+        Assert.Equal(1, Logged());
+        Assert.False(CursorShown);
+
+        Cursor.AutoHitTest(At(new Vector3(1f, 0f, 0f)));
+        Host.Step(30);
+        Assert.Equal(2, Logged());
+        Assert.True(CursorShown);
+
+        // Hidden from outside between frames, the cursor shows again at the next frame while it has a hit.
+        Cursor.SetIndicatorActive(false);
+        Host.Step();
+        Assert.True(CursorShown);
+        Assert.Equal(2, Logged());
+
+        Cursor.AutoHitTest(null);
+        Host.Step(30);
+        Assert.Equal(3, Logged());
+        Assert.False(CursorShown);
+    }
+
+    [Fact]
     public void Automatic_hits_announced_by_the_plane_finder_handler_reach_the_cursor()
     {
         var handler = new GameObject("Handlers").AddComponent<TavloVuforiaPlaneFinderHandler>();
