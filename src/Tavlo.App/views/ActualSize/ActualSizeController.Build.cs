@@ -200,11 +200,7 @@ public partial class ActualSizeController
             if (title.labelReference != null)
                 title.labelReference.transform.parent!.localPosition = panel;
             if (helper.actualSizeLabel?.labelRoot is { } actualRoot)
-            {
-                Vector3 actual = Vector3.zero;
-                actual[axis] = r[axis] + ActualSizeStep;
-                actualRoot.transform.localPosition = actual;
-            }
+                actualRoot.transform.localPosition = ActualSizePanelPosition(titleRoot, actualRoot.transform, r, axis);
             Debug.Log("Position:" + r.x.ToString(CultureInfo.InvariantCulture) + "," + r.y.ToString(CultureInfo.InvariantCulture) + "," + r.z.ToString(CultureInfo.InvariantCulture));
         }
         if (box != null)
@@ -214,6 +210,20 @@ public partial class ActualSizeController
         helper.transform.SetParent(parent, true);
         helper.transform.localPosition = localPosition;
         helper.transform.localRotation = localRotation;
+    }
+
+    /// <summary>
+    /// The actual-size panel's local position: on the dominant axis <see cref="ActualSizeStep"/> past the top point,
+    /// measured in the title root's frame, and on neither other axis, so that it stands below the title panel, which
+    /// lies <see cref="SideStep"/> past it. The actual-size label hangs under the object's UI section rather than
+    /// the title's root, so the point is carried over into its own parent's frame.
+    /// </summary>
+    public static Vector3 ActualSizePanelPosition(Transform titleRoot, Transform actualPanel, Vector3 topInTitleFrame, int axis)
+    {
+        Vector3 inTitleFrame = Vector3.zero;
+        inTitleFrame[axis] = topInTitleFrame[axis] + ActualSizeStep;
+        Vector3 world = titleRoot.TransformPoint(inTitleFrame);
+        return actualPanel.parent is { } parent ? parent.InverseTransformPoint(world) : world;
     }
 
     /// <summary>The world bounds of the renderer that reaches highest below the transform, else of its box collider.</summary>
