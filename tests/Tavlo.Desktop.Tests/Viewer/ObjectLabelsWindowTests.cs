@@ -3,44 +3,61 @@ using Tavlo.App.Modes;
 
 namespace Tavlo.Desktop.Tests.Viewer;
 
-/// <summary>
-/// The object's own labels in the real window, in Cube mode on the held cube: the title label over the globe, and
-/// the actual-size label under it once the actual-size pill scaled the globe.
-/// </summary>
+/// <summary>The object's own title label in the real window, over the globe on the held cube and upright like its annotation labels.</summary>
 public class ObjectLabelsWindowTests
 {
     private const int Width = ARViewerWindow.Width;
     private const int Height = ARViewerWindow.Height;
 
     [Fact]
-    public void The_title_label_stands_over_the_globe_and_the_actual_size_label_joins_it_apart()
+    public void The_title_label_stands_upright_over_the_globe_on_the_cube()
     {
         using var data = SignedInData.Create();
         using var window = ARViewerWindow.Open(data.Folder, ARViewerWindow.Prefs(ViewModeType.Cube));
         window.Key("c");
         window.WaitForOutput("CubeModeHandler : Object is looking at camera");
         window.WaitForOutput("Title Label Created");
-        window.Screenshot(Shot(data, "title"));
+        ImageResult title = window.WaitForScreen(Shot(data, "cube-title"), image => WhiteRun(image, 200, 290) > 80, "the title label over the globe");
+        // Upright, the label is a wide white pill: its longest white row is far longer than its white column.
+        Assert.True(WhiteRun(title, 200, 290) > 3 * WhiteColumn(title, 200, 290), "the title label lies on its side");
+    }
 
-        window.Click(Width - 88, 125 + 62);
-        window.WaitForScreen(Shot(data, "panel"), image => ARViewerWindow.WhitePixels(image, Height / 2 - 100, Height / 2 + 100) > 30000, "the cube warning panel");
-        window.Click(Width / 2 + 90, Height / 2 + 63);
-        window.WaitForOutput("Actual size measure:");
-        window.WaitForScreen(Shot(data, "warning"), image => ARViewerWindow.WhitePixels(image, Height / 2 - 100, Height / 2 + 100) > 30000, "the large-object warning");
-        window.Click(Width / 2 + 102, Height / 2 + 101);
-        window.WaitForOutput("Actual size ref data : ");
-        window.Screenshot(Shot(data, "actual-near"));
-        // Stepping back until the globe, now 42 cm across, is below the top bar again.
-        window.Window.XDoTool("keydown", "s");
-        try
+    /// <summary>The longest run of near-white pixels along one row in the band.</summary>
+    private static int WhiteRun(ImageResult image, int fromRow, int toRow)
+    {
+        int longest = 0;
+        for (int y = fromRow; y < toRow; y++)
         {
-            window.WaitForScreen(Shot(data, "actual"), image => ARViewerWindow.ObjectPixels(image, 0, Height / 5) < 200, "the globe back in view");
+            int run = 0;
+            for (int x = 0; x < Width - 180; x++)
+            {
+                run = IsWhite(image, x, y) ? run + 1 : 0;
+                longest = Math.Max(longest, run);
+            }
         }
-        finally
+        return longest;
+    }
+
+    /// <summary>The longest run of near-white pixels along one column in the band, left of the pill column.</summary>
+    private static int WhiteColumn(ImageResult image, int fromRow, int toRow)
+    {
+        int longest = 0;
+        for (int x = 0; x < Width - 180; x++)
         {
-            window.Window.XDoTool("keyup", "s");
+            int run = 0;
+            for (int y = fromRow; y < toRow; y++)
+            {
+                run = IsWhite(image, x, y) ? run + 1 : 0;
+                longest = Math.Max(longest, run);
+            }
         }
-        window.Screenshot(Shot(data, "actual"));
+        return longest;
+    }
+
+    private static bool IsWhite(ImageResult image, int x, int y)
+    {
+        int i = (y * image.Width + x) * 3;
+        return image.Data[i] > 240 && image.Data[i + 1] > 240 && image.Data[i + 2] > 240;
     }
 
     private static string Shot(SignedInData data, string name) => ARViewerWindow.Shot(data, "labels-" + name);

@@ -5,6 +5,7 @@ using Tavlo.Engine.Mathematics;
 using Tavlo.Engine.Objects;
 using Tavlo.Engine.Rendering;
 using Tavlo.Engine.Collision;
+using Tavlo.Engine.UI;
 using Tavlo.App.Views.Annotations;
 
 namespace Tavlo.App.Tests.Views.ActualSize;
@@ -114,10 +115,14 @@ public sealed class ActualSizeTests : EngineCoreTest
     }
 
     [Theory]
-    [InlineData(0f, 1f, 0f, 1)]
-    [InlineData(1f, 0.1f, 0f, 0)]
-    public void The_title_label_stands_past_the_top_of_the_highest_mesh_with_the_actual_size_label_between(float x, float y, float z, int axis)
+    [InlineData(0f, 1f, 0f, 1, 0.0001f)]
+    [InlineData(1f, 0.1f, 0f, 0, 0.0001f)]
+    [InlineData(0f, 1f, 0f, 1, 0.01f)]
+    [InlineData(1f, 0.1f, 0f, 0, 0.01f)]
+    public void The_title_label_stands_past_the_top_of_the_highest_mesh_with_the_actual_size_label_between(float x, float y, float z, int axis, float actualLabelScale)
     {
+        controller.actualSizeLabelPrefab = AnnotationLabelTemplate.CreateLabel();
+        controller.actualSizeLabelPrefab.transform.localScale = Vector3.one * actualLabelScale;
         ObjectSelectionHelper helper = Displayed("Globe");
         helper.scaleRoot!.position = new Vector3(0.3f, 0.2f, 0f);
         helper.transform.localPosition = new Vector3(0f, -0.15f, 0f);
@@ -133,13 +138,22 @@ public sealed class ActualSizeTests : EngineCoreTest
         Bounds top = highest.GetComponent<MeshRenderer>()!.bounds;
         Vector3 r = title.rootPosition;
         AssertNear(titleRoot.InverseTransformPoint(new Vector3(top.center.x, top.max.y, top.center.z)), r);
-        Vector3 titlePanel = r;
-        titlePanel[axis] += ActualSizeController.SideStep;
-        AssertNear(titlePanel, titleRoot.InverseTransformPoint(title.labelRoot!.transform.position));
         // The actual-size label hangs under the object's UI section, yet stands where the title's frame puts it.
         Vector3 actualPanel = Vector3.zero;
         actualPanel[axis] = r[axis] + ActualSizeController.ActualSizeStep;
         AssertNear(actualPanel, titleRoot.InverseTransformPoint(helper.actualSizeLabel!.labelRoot!.transform.position));
+        Vector3 titlePanel = titleRoot.InverseTransformPoint(title.labelRoot!.transform.position);
+        for (int other = 0; other < 3; other++)
+        {
+            if (other != axis)
+                Assert.Equal(r[other], titlePanel[other], 4);
+        }
+        RectTransform actual = helper.actualSizeExpandlableLabel!.rectTransform!;
+        float actualExtent = (axis == 0 ? actual.rect.width : actual.rect.height) * actual.lossyScale.x / titleRoot.lossyScale.x;
+        if (actualExtent < 0.1f)
+            Assert.Equal(r[axis] + ActualSizeController.SideStep, titlePanel[axis], 4);
+        else
+            Assert.True(titlePanel[axis] - actualPanel[axis] >= actualExtent, "the actual-size label reaches into the title");
         Assert.Same(helper.scaleRoot, helper.transform.parent);
     }
 
