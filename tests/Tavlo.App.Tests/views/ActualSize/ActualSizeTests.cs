@@ -115,14 +115,15 @@ public sealed class ActualSizeTests : EngineCoreTest
     }
 
     [Theory]
-    [InlineData(0f, 1f, 0f, 1, 0.0001f)]
-    [InlineData(1f, 0.1f, 0f, 0, 0.0001f)]
+    [InlineData(0f, 1f, 0f, 1, 0.00001f)]
+    [InlineData(1f, 0.1f, 0f, 0, 0.00001f)]
     [InlineData(0f, 1f, 0f, 1, 0.01f)]
     [InlineData(1f, 0.1f, 0f, 0, 0.01f)]
-    public void The_title_label_stands_past_the_top_of_the_highest_mesh_with_the_actual_size_label_between(float x, float y, float z, int axis, float actualLabelScale)
+    public void The_title_label_stands_past_the_top_of_the_highest_mesh_with_the_actual_size_label_between(float x, float y, float z, int axis, float labelScale)
     {
         controller.actualSizeLabelPrefab = AnnotationLabelTemplate.CreateLabel();
-        controller.actualSizeLabelPrefab.transform.localScale = Vector3.one * actualLabelScale;
+        controller.actualSizeLabelPrefab.transform.localScale = Vector3.one * labelScale;
+        controller.labelScaleMultiplier = labelScale;
         ObjectSelectionHelper helper = Displayed("Globe");
         helper.scaleRoot!.position = new Vector3(0.3f, 0.2f, 0f);
         helper.transform.localPosition = new Vector3(0f, -0.15f, 0f);
