@@ -40,6 +40,9 @@ public static class ManipulateMenuScene
         link.rotationTool.useDirectionLock = true;
         link.rotationTool.multiplier = 180f;
         link.scaleTool = tools.AddComponent<ScaleEditor>();
+        // A drag that a lit tool follows is the tool's alone: the touch manipulation leaves it be.
+        if (ViewModificationHandler.Instance is { } touch)
+            touch.dragTools = link;
 
         menu.moveButton.onClick.AddListener(() => { menu.OnMoveButtonPressed(); link.ApplyLitTool(); });
         menu.rotateButton.onClick.AddListener(() => { menu.OnRotateButtonPressed(); link.ApplyLitTool(); });

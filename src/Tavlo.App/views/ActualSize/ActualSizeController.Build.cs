@@ -7,6 +7,7 @@ using Tavlo.Engine.Diagnostics;
 using Tavlo.Engine.Mathematics;
 using Tavlo.Engine.Objects;
 using Tavlo.Engine.Rendering;
+using Tavlo.Engine.UI;
 
 namespace Tavlo.App.Views.ActualSize;
 
@@ -196,15 +197,11 @@ public partial class ActualSizeController
             title.rootPosition = r;
             int axis = DominantAxis(r);
             Vector3 panel = r;
-            panel[axis] += SideStep;
+            panel[axis] += TitleStep(helper, titleRoot, axis);
             if (title.labelReference != null)
                 title.labelReference.transform.parent!.localPosition = panel;
             if (helper.actualSizeLabel?.labelRoot is { } actualRoot)
-            {
-                Vector3 actual = Vector3.zero;
-                actual[axis] = r[axis] + ActualSizeStep;
-                actualRoot.transform.localPosition = actual;
-            }
+                actualRoot.transform.localPosition = ActualSizePanelPosition(titleRoot, actualRoot.transform, r, axis);
             Debug.Log("Position:" + r.x.ToString(CultureInfo.InvariantCulture) + "," + r.y.ToString(CultureInfo.InvariantCulture) + "," + r.z.ToString(CultureInfo.InvariantCulture));
         }
         if (box != null)
@@ -214,6 +211,52 @@ public partial class ActualSizeController
         helper.transform.SetParent(parent, true);
         helper.transform.localPosition = localPosition;
         helper.transform.localRotation = localRotation;
+    }
+
+    /// <summary>
+    /// How far past the top point the title panel stands: <see cref="SideStep"/>, or further when the actual-size
+    /// label that stands <see cref="ActualSizeStep"/> past it would otherwise reach into the title, so that the
+    /// two never cover each other whatever size the label template draws at.
+    /// </summary>
+    private static float TitleStep(ObjectSelectionHelper helper, Transform titleRoot, int axis)
+    {
+        float rootScale = Mathf.Abs(titleRoot.lossyScale.x);
+        if (helper.actualSizeExpandlableLabel is not { } actual || !actual || rootScale < 1e-12f)
+            return SideStep;
+        float actualPast = Extent(actual, axis).Past;
+        float titleShort = helper.titleExpandlableLabel is { } title && title ? Extent(title, axis).Short : 0f;
+        return Mathf.Max(SideStep, ActualSizeStep + (actualPast + titleShort) / rootScale * 1.1f);
+    }
+
+    /// <summary>
+    /// How far a label's visible panel reaches, in world units, short of its pivot and past it along the axis
+    /// (x: its width, else its height). The closed panel sits centred on the label's rectangle.
+    /// </summary>
+    private static (float Short, float Past) Extent(ExpandableLabel label, int axis)
+    {
+        if (label.rectTransform is not { } rect)
+            return (0f, 0f);
+        RectTransform panel = label.backgroundPanelReferences.Length > 0 && label.backgroundPanelReferences[0] is { } compact ? compact : rect;
+        int side = axis == 0 ? 0 : 1;
+        float size = rect.rect.size[side];
+        float panelHalf = panel.rect.size[side] / 2f;
+        float centre = (0.5f - rect.pivot[side]) * size;
+        float scale = Mathf.Abs(rect.lossyScale.x);
+        return (Mathf.Max(0f, panelHalf - centre) * scale, Mathf.Max(0f, panelHalf + centre) * scale);
+    }
+
+    /// <summary>
+    /// The actual-size panel's local position: on the dominant axis <see cref="ActualSizeStep"/> past the top point,
+    /// measured in the title root's frame, and on neither other axis, so that it stands below the title panel, which
+    /// lies <see cref="SideStep"/> past it. The actual-size label hangs under the object's UI section rather than
+    /// the title's root, so the point is carried over into its own parent's frame.
+    /// </summary>
+    public static Vector3 ActualSizePanelPosition(Transform titleRoot, Transform actualPanel, Vector3 topInTitleFrame, int axis)
+    {
+        Vector3 inTitleFrame = Vector3.zero;
+        inTitleFrame[axis] = topInTitleFrame[axis] + ActualSizeStep;
+        Vector3 world = titleRoot.TransformPoint(inTitleFrame);
+        return actualPanel.parent is { } parent ? parent.InverseTransformPoint(world) : world;
     }
 
     /// <summary>The world bounds of the renderer that reaches highest below the transform, else of its box collider.</summary>

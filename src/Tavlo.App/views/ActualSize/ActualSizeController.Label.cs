@@ -83,6 +83,14 @@ public partial class ActualSizeController
             return;
         string title = objectSelectionHelper.infoMeta?.displayName ?? objectSelectionHelper.displayName;
         BuildActualSizeLabel(null, title, objectSelectionHelper);
+        // The copy's own title root came along already placed; its new actual-size label is placed against it.
+        if (objectSelectionHelper.transform.Find(TitleRootName) is { } ownTitleRoot
+            && objectSelectionHelper.titleLabelObject is { } titleLabel
+            && objectSelectionHelper.actualSizeLabel?.labelRoot is { } actualRoot)
+        {
+            Vector3 top = titleLabel.rootPosition;
+            actualRoot.transform.localPosition = ActualSizePanelPosition(ownTitleRoot, actualRoot.transform, top, DominantAxis(top));
+        }
     }
 
     public void HideActualSizeLabel(ObjectSelectionHelper? objectSelectionHelper, bool skipAnimation)

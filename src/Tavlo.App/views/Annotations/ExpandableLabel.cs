@@ -379,15 +379,7 @@ public class ExpandableLabel : Behaviour, IPointerClickHandler
         switch (followMode)
         {
             case FollowCameraMode.Full_Axial_Movement:
-                Vector3 up = cameraTransform.up;
-                if (viewMode is ViewModeType.Cube or ViewModeType.World or ViewModeType.Headset)
-                {
-                    if (orientation == ScreenOrientation.Portrait)
-                        up = -cameraTransform.right;
-                    else if (orientation == ScreenOrientation.LandscapeRight)
-                        up = -cameraTransform.up;
-                }
-                label.rotation = Quaternion.LookRotation(cameraTransform.forward, up);
+                label.rotation = Quaternion.LookRotation(cameraTransform.forward, PictureUp(cameraTransform, viewMode, orientation));
                 return true;
             case FollowCameraMode.World_Y_Axis_Movement:
                 Vector3 offset = label.position - cameraTransform.position;
@@ -401,6 +393,26 @@ public class ExpandableLabel : Behaviour, IPointerClickHandler
             default:
                 return true;
         }
+    }
+
+    /// <summary>
+    /// The up of the picture that <paramref name="cameraTransform"/> shows. The camera of a device's AR engine keeps
+    /// the sensor's landscape pose, so that in portrait the picture's up is the camera's left side and in landscape
+    /// right its down; such a turned axis is taken only while it points nearer the world's up than the camera's own
+    /// up does. A camera that turns with the screen, as the simulated tracker's does, keeps its own up.
+    /// </summary>
+    public static Vector3 PictureUp(Transform cameraTransform, ViewModeType viewMode, ScreenOrientation orientation)
+    {
+        Vector3 up = cameraTransform.up;
+        if (viewMode is not (ViewModeType.Cube or ViewModeType.World or ViewModeType.Headset))
+            return up;
+        Vector3 turned = orientation switch
+        {
+            ScreenOrientation.Portrait => -cameraTransform.right,
+            ScreenOrientation.LandscapeRight => -cameraTransform.up,
+            _ => up,
+        };
+        return turned.y > up.y ? turned : up;
     }
 
     public void OnPointerClick(PointerEventData eventData) => OnClick();

@@ -18,6 +18,12 @@ public class ManipulateMenuLink : Behaviour
     private ObjectSelectionManager? registered;
     private bool closing;
 
+    /// <summary>Whether a lit tool follows the pointer, so that a drag belongs to it and not to the touch manipulation.</summary>
+    public bool IsAnyToolEditing =>
+        (positionTool != null && positionTool.isEditing)
+        || (rotationTool != null && rotationTool.isEditing)
+        || (scaleTool != null && scaleTool.canScale);
+
     protected override void Start()
     {
         registered = ObjectSelectionManager.instance;

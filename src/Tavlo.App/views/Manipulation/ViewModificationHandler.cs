@@ -20,6 +20,7 @@ namespace Tavlo.App.Views.Manipulation;
 /// Turns the gesture events into moves, turns, scalings and altitude changes of the selected object, keeps the
 /// selected object's bounds current every frame and, in Headset mode, turns a touch into a gaze action.
 /// Gestures change the transform directly; only the move is limited per event, so that it never jumps.
+/// A gesture has one owner: a drag of a gizmo handle or of a lit manipulate-menu tool is left to them whole.
 /// </summary>
 public sealed class ViewModificationHandler : SceneSingleton<ViewModificationHandler>
 {
@@ -35,6 +36,12 @@ public sealed class ViewModificationHandler : SceneSingleton<ViewModificationHan
     public bool isModifyPanelOpen;
     public bool showWorldSpaceBounds = true;
     public bool showLocalSpaceBounds;
+
+    /// <summary>The manipulate menu's drag tools, handed in by the scene that builds the menu.</summary>
+    public ManipulateMenuLink? dragTools;
+
+    private bool contactHeld;
+    private GestureOwner gestureOwner = GestureOwner.Undecided;
 
     private readonly Callback<Vector2> onDrag;
     private readonly Callback<Vector2, CombinedRaycastResult> onContactEnd;
@@ -58,6 +65,9 @@ public sealed class ViewModificationHandler : SceneSingleton<ViewModificationHan
         onModifyPanelOpened = () => isModifyPanelOpen = true;
         onModifyPanelClosed = () => isModifyPanelOpen = false;
     }
+
+    /// <summary>The owner of the gesture in progress; undecided between gestures and before its first step.</summary>
+    public GestureOwner CurrentGestureOwner => gestureOwner;
 
     /// <summary>The last bounds handed to a target; the headset draws them while the modify panel is open.</summary>
     public Bounds LastBounds { get; private set; }
@@ -145,6 +155,9 @@ public sealed class ViewModificationHandler : SceneSingleton<ViewModificationHan
 
     protected override void Update()
     {
+        // A contact that ended over the screen's UI sends no end; the gesture ends with the pointer all the same.
+        if (contactHeld && !PrimaryPointer.Held)
+            EndGesture();
         if (CurrentMode is not (ViewModeType.Cube or ViewModeType.World or ViewModeType.Headset))
             return;
         View? selected = ViewSelectionHandler.CurrentSelectedView;
@@ -171,6 +184,30 @@ public sealed class ViewModificationHandler : SceneSingleton<ViewModificationHan
         TavloMessenger.AddListener("OnTwist", onTwist);
         TavloMessenger.AddListener("OnTwoFingerDrag", onTwoFingerDrag);
         TavloMessenger.AddListener("OnSecondContactEnd", onSecondContactEnd);
+    }
+
+    /// <summary>
+    /// Whether this step of the gesture is the touch manipulation's. The first step decides: a lit drag tool takes
+    /// the whole gesture, else the touch manipulation does, until a gizmo handle drag takes it over, which it then
+    /// keeps up to the lift, so that no step of a gizmo drag, its last one included, also moves the object.
+    /// Steps sent outside a contact are judged one by one.
+    /// </summary>
+    private bool OwnsGestureStep()
+    {
+        GestureOwner owner = gestureOwner;
+        if (owner == GestureOwner.Undecided)
+            owner = dragTools != null && dragTools.IsAnyToolEditing ? GestureOwner.DragTool : GestureOwner.Touch;
+        if (owner == GestureOwner.Touch && TavloGizmoManager.isTransforming)
+            owner = GestureOwner.Gizmo;
+        if (contactHeld)
+            gestureOwner = owner;
+        return owner == GestureOwner.Touch;
+    }
+
+    private void EndGesture()
+    {
+        contactHeld = false;
+        gestureOwner = GestureOwner.Undecided;
     }
 
     private static ViewModeType CurrentMode => ModeManager.Instance?.CurrentViewMode ?? ViewModeType.None;
@@ -201,7 +238,7 @@ public sealed class ViewModificationHandler : SceneSingleton<ViewModificationHan
 
     private void OnDrag(Vector2 delta)
     {
-        if (TavloGizmoManager.isTransforming || !HasTarget)
+        if (!HasTarget || !OwnsGestureStep())
             return;
         ViewModeType mode = CurrentMode;
         if (mode == ViewModeType.Headset)
@@ -301,7 +338,7 @@ public sealed class ViewModificationHandler : SceneSingleton<ViewModificationHan
 
     private void OnZoomed(float value)
     {
-        if (TavloGizmoManager.isTransforming || ThreeDModeHandler.IsPointerOverUI() || !HasTarget)
+        if (ThreeDModeHandler.IsPointerOverUI() || !HasTarget || !OwnsGestureStep())
             return;
         if (CurrentMode is not (ViewModeType.Cube or ViewModeType.World) || CurrentHandler is not { } handler)
             return;
@@ -310,7 +347,7 @@ public sealed class ViewModificationHandler : SceneSingleton<ViewModificationHan
 
     private void OnTwist(float angle)
     {
-        if (TavloGizmoManager.isTransforming || !HasTarget)
+        if (!HasTarget || !OwnsGestureStep())
             return;
         ViewModeType mode = CurrentMode;
         if (mode is not (ViewModeType.Cube or ViewModeType.World) || CurrentHandler is not { } handler)
@@ -322,7 +359,7 @@ public sealed class ViewModificationHandler : SceneSingleton<ViewModificationHan
 
     private void OnTwoFingerDrag(Vector2 delta)
     {
-        if (TavloGizmoManager.isTransforming || ThreeDModeHandler.IsPointerOverUI() || !HasTarget)
+        if (ThreeDModeHandler.IsPointerOverUI() || !HasTarget || !OwnsGestureStep())
             return;
         ViewModeType mode = CurrentMode;
         if (mode is not (ViewModeType.Cube or ViewModeType.World) || CurrentHandler is not { } handler)
@@ -343,6 +380,7 @@ public sealed class ViewModificationHandler : SceneSingleton<ViewModificationHan
 
     private void OnContactEnd(Vector2 position, CombinedRaycastResult hit)
     {
+        EndGesture();
         ViewGazeModificationHelper.Instance?.StopGazeModification();
         Physics.SyncTransforms();
         if (currentViewModificationType == ViewModificationType.RotateAndScale)
@@ -351,6 +389,8 @@ public sealed class ViewModificationHandler : SceneSingleton<ViewModificationHan
 
     private void OnContactStart(Vector2 position, CombinedRaycastResult hit)
     {
+        contactHeld = true;
+        gestureOwner = GestureOwner.Undecided;
         if (CurrentMode != ViewModeType.Headset || TavloGizmoManager.isTransforming)
             return;
         GazeableObject? gazed = UserInputHandler.Instance?.currentGazedObject;

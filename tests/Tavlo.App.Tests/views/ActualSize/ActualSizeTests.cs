@@ -3,6 +3,9 @@ using Tavlo.App.Views;
 using Tavlo.App.Views.ActualSize;
 using Tavlo.Engine.Mathematics;
 using Tavlo.Engine.Objects;
+using Tavlo.Engine.Rendering;
+using Tavlo.Engine.Collision;
+using Tavlo.Engine.UI;
 using Tavlo.App.Views.Annotations;
 
 namespace Tavlo.App.Tests.Views.ActualSize;
@@ -110,6 +113,70 @@ public sealed class ActualSizeTests : EngineCoreTest
         Assert.Single(copy.scaleRoot!.GetComponentsInChildren<ExpandableLabel>(true));
         Assert.False(original.actualSizeLabel!.labelReference!.gameObject.activeSelf);
     }
+
+    [Theory]
+    [InlineData(0f, 1f, 0f, 1, 0.00001f)]
+    [InlineData(1f, 0.1f, 0f, 0, 0.00001f)]
+    [InlineData(0f, 1f, 0f, 1, 0.01f)]
+    [InlineData(1f, 0.1f, 0f, 0, 0.01f)]
+    public void The_title_label_stands_past_the_top_of_the_highest_mesh_with_the_actual_size_label_between(float x, float y, float z, int axis, float labelScale)
+    {
+        controller.actualSizeLabelPrefab = AnnotationLabelTemplate.CreateLabel();
+        controller.actualSizeLabelPrefab.transform.localScale = Vector3.one * labelScale;
+        controller.labelScaleMultiplier = labelScale;
+        ObjectSelectionHelper helper = Displayed("Globe");
+        helper.scaleRoot!.position = new Vector3(0.3f, 0.2f, 0f);
+        helper.transform.localPosition = new Vector3(0f, -0.15f, 0f);
+        helper.transform.localScale = Vector3.one * 0.5f;
+        Mesh(helper.transform, Vector3.zero);
+        Transform highest = Mesh(helper.transform, new Vector3(x, y, z));
+        controller.BuildActualSizeLabel(null, "Globe", helper);
+        controller.BuildTitleLabel(helper.transform, "Globe", helper, 1f);
+        Host.Step(3);
+
+        LabelObject title = helper.titleLabelObject!;
+        Transform titleRoot = title.labelRootParent!;
+        Bounds top = highest.GetComponent<MeshRenderer>()!.bounds;
+        Vector3 r = title.rootPosition;
+        AssertNear(titleRoot.InverseTransformPoint(new Vector3(top.center.x, top.max.y, top.center.z)), r);
+        // The actual-size label hangs under the object's UI section, yet stands where the title's frame puts it.
+        Vector3 actualPanel = Vector3.zero;
+        actualPanel[axis] = r[axis] + ActualSizeController.ActualSizeStep;
+        AssertNear(actualPanel, titleRoot.InverseTransformPoint(helper.actualSizeLabel!.labelRoot!.transform.position));
+        Vector3 titlePanel = titleRoot.InverseTransformPoint(title.labelRoot!.transform.position);
+        for (int other = 0; other < 3; other++)
+        {
+            if (other != axis)
+                Assert.Equal(r[other], titlePanel[other], 4);
+        }
+        RectTransform actual = helper.actualSizeExpandlableLabel!.rectTransform!;
+        float actualExtent = (axis == 0 ? actual.rect.width : actual.rect.height) * actual.lossyScale.x / titleRoot.lossyScale.x;
+        if (actualExtent < 0.1f)
+            Assert.Equal(r[axis] + ActualSizeController.SideStep, titlePanel[axis], 4);
+        else
+            Assert.True(titlePanel[axis] - actualPanel[axis] >= actualExtent, "the actual-size label reaches into the title");
+        Assert.Same(helper.scaleRoot, helper.transform.parent);
+    }
+
+    [Theory]
+    [InlineData(1f, 1f, 0f, 0)]
+    [InlineData(0f, 1f, 1f, 1)]
+    [InlineData(0f, 0f, 1f, 2)]
+    [InlineData(-2f, 1f, 1f, 0)]
+    public void The_dominant_axis_prefers_x_then_y_on_equal_components(float x, float y, float z, int axis) =>
+        Assert.Equal(axis, ActualSizeController.DominantAxis(new Vector3(x, y, z)));
+
+    private static Transform Mesh(Transform parent, Vector3 localPosition)
+    {
+        GameObject part = GameObject.CreatePrimitive(PrimitiveType.Cube);
+        part.transform.SetParent(parent, false);
+        part.transform.localPosition = localPosition;
+        part.transform.localScale = Vector3.one * 0.2f;
+        return part.transform;
+    }
+
+    private static void AssertNear(Vector3 expected, Vector3 actual) =>
+        Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, was {actual}");
 
     /// <summary>A model under its scale root, with the object UI that holds its labels.</summary>
     private static ObjectSelectionHelper Displayed(string name)

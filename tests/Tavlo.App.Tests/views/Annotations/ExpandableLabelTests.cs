@@ -204,15 +204,24 @@ public sealed class ExpandableLabelTests : AnnotationScene
         camera.rotation = Quaternion.Euler(20f, 30f, 0f);
         var label = new GameObject("Label").transform;
 
+        // A camera that turns with the screen, as the simulated tracker's does, keeps its own up in every mode.
+        ExpandableLabel.FaceCamera(label, camera, FollowCameraMode.Full_Axial_Movement, ViewModeType.Cube, ScreenOrientation.Portrait, false);
+        AssertNear(camera.up, label.up);
+        AssertNear(camera.forward, label.forward);
+        ExpandableLabel.FaceCamera(label, camera, FollowCameraMode.Full_Axial_Movement, ViewModeType.World, ScreenOrientation.LandscapeRight, false);
+        AssertNear(camera.up, label.up);
+
+        // A device's AR camera in the sensor's pose: its left side is the picture's up in portrait, its down in landscape right.
+        camera.rotation = Quaternion.Euler(20f, 30f, -90f);
         ExpandableLabel.FaceCamera(label, camera, FollowCameraMode.Full_Axial_Movement, ViewModeType.Cube, ScreenOrientation.Portrait, false);
         AssertNear(-camera.right, label.up);
         AssertNear(camera.forward, label.forward);
-
         ExpandableLabel.FaceCamera(label, camera, FollowCameraMode.Full_Axial_Movement, ViewModeType.ThreeD, ScreenOrientation.Portrait, false);
         AssertNear(camera.up, label.up);
-
+        camera.rotation = Quaternion.Euler(20f, 30f, 180f);
         ExpandableLabel.FaceCamera(label, camera, FollowCameraMode.Full_Axial_Movement, ViewModeType.World, ScreenOrientation.LandscapeRight, false);
         AssertNear(-camera.up, label.up);
+        camera.rotation = Quaternion.Euler(20f, 30f, 0f);
 
         camera.position = Vector3.zero;
         label.position = new Vector3(0f, 0f, 4f);

@@ -93,6 +93,65 @@ public class ViewModificationHandlerTests : SelectionScene
         }
     }
 
+    [Fact]
+    public void A_mouse_drag_that_a_lit_drag_tool_follows_moves_the_object_only_as_the_tool_does()
+    {
+        Transform target = Prepare(Situation.World);
+        var tools = new GameObject("Drag Tools");
+        var link = tools.AddComponent<ManipulateMenuLink>();
+        PositionDragTool tool = link.positionTool = tools.AddComponent<PositionDragTool>();
+        Manipulation.dragTools = link;
+        Assert.NotEqual(Vector3.zero, MouseDrag(target));
+
+        tool.BeginEditMode(target.gameObject, cMode: false);
+        Host.Step();
+        Vector3 byBoth = MouseDrag(target, beforeRelease: () => Assert.Equal(GestureOwner.DragTool, Manipulation.CurrentGestureOwner));
+        Manipulation.enabled = false;
+        Vector3 byToolAlone = MouseDrag(target);
+        Assert.NotEqual(Vector3.zero, byToolAlone);
+        Assert.True(Vector3.Distance(byToolAlone, byBoth) < 1e-5f, $"{byBoth} against the tool's own {byToolAlone}");
+    }
+
+    [Fact]
+    public void A_gizmo_handle_drag_keeps_its_gesture_to_the_lift_and_the_next_drag_moves_the_object_again()
+    {
+        Transform target = Prepare(Situation.World);
+        try
+        {
+            Vector3 moved = MouseDrag(target, afterPress: () =>
+            {
+                TavloGizmoManager.isTransforming = true;
+                Input.MoveMouse(new Vector2(580f, 900f)).Step();
+                Input.MoveMouse(new Vector2(600f, 1000f)).Step();
+                // The gizmo ends its drag a frame before the contact does: that last step is not the touch manipulation's either.
+                TavloGizmoManager.isTransforming = false;
+                Input.MoveMouse(new Vector2(650f, 1050f)).Step();
+            }, beforeRelease: () => Assert.Equal(GestureOwner.Gizmo, Manipulation.CurrentGestureOwner));
+            Assert.Equal(Vector3.zero, moved);
+        }
+        finally
+        {
+            TavloGizmoManager.isTransforming = false;
+        }
+        Assert.Equal(GestureOwner.Undecided, Manipulation.CurrentGestureOwner);
+        Assert.NotEqual(Vector3.zero, MouseDrag(target));
+    }
+
+    /// <summary>A left-button drag through the input layer from the screen's lower middle, the object put back at the origin first.</summary>
+    private Vector3 MouseDrag(Transform target, Action? afterPress = null, Action? beforeRelease = null)
+    {
+        target.position = Vector3.zero;
+        target.rotation = Quaternion.identity;
+        Input.MoveMouse(new Vector2(540f, 800f)).Step();
+        Input.PressMouse().Step();
+        afterPress?.Invoke();
+        for (int step = 1; step <= 5; step++)
+            Input.MoveMouse(new Vector2(540f + 30f * step, 800f + 40f * step)).Step();
+        beforeRelease?.Invoke();
+        Input.ReleaseMouse().Step(2);
+        return target.position;
+    }
+
     [Theory]
     [InlineData("BlackCube", 1f)]
     [InlineData("Holder", 0.076f)]

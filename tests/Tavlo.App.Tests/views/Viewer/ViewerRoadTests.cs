@@ -8,6 +8,7 @@ using Tavlo.App.Tests.Content.Loading;
 using Tavlo.App.Tests.Modes;
 using Tavlo.App.UI.Loading;
 using Tavlo.App.Views;
+using Tavlo.App.Views.ActualSize;
 using Tavlo.App.Views.Selection;
 using Tavlo.Engine.Collision;
 using Tavlo.Engine.Device;
@@ -98,6 +99,23 @@ public sealed class ViewerRoadTests : ViewerTest, IClassFixture<DatabaseServiceF
         foreach (var renderer in renderers)
             bounds.Encapsulate(renderer.bounds);
         return Math.Max(bounds.size.x, Math.Max(bounds.size.y, bounds.size.z));
+    }
+
+    [Fact]
+    public void The_fit_builds_the_title_label_naming_the_object_once_and_a_mode_change_keeps_that_one()
+    {
+        new GameObject("Actual Size").AddComponent<ActualSizeController>();
+        OpenAndWait("EARTH1");
+        var helper = Viewer.CurrentObjectHelper!;
+        Assert.Equal(helper.infoMeta!.displayName, helper.titleExpandlableLabel!.defaultTitleText);
+        Assert.True(helper.titleLabelObject!.IsActive);
+
+        Modes.SwitchViewMode(ViewModeType.Cube);
+        StepUntilLong(() => Viewer.waitingToSetupFromMetaCoroutine is null);
+        StepSome();
+        Transform loaded = helper.loadedObjectRoot!;
+        int titleRoots = Enumerable.Range(0, loaded.childCount).Count(i => loaded.GetChild(i).name == ActualSizeController.TitleRootName);
+        Assert.Equal(1, titleRoots);
     }
 
     [Theory]
