@@ -3,6 +3,7 @@ using Tavlo.App.Content;
 using Tavlo.App.Core.Device;
 using Tavlo.App.Core.Messaging;
 using Tavlo.App.Core.Wiring;
+using Tavlo.App.Modes;
 using Tavlo.Engine.Diagnostics;
 using Tavlo.Engine.Mathematics;
 using Tavlo.Engine.Objects;
@@ -259,6 +260,9 @@ public class ObjectThumbnailControl : Behaviour
             Services.OpenCollectionAt(browser?.curCollectionMeta, code);
         else
             Services.OpenObject(code, objectName, thumbnail, backgroundSprite);
+        if (ModeManager.Instance?.CurrentViewMode == ViewModeType.Headset)
+            Services.EnterDockView();
+        Services.UpdateSceneDockUI((int)BrowserManager.BrowserType.CollectionView);
     }
 
     /// <summary>The background takes touches only while the tile overlaps the screen; nothing changes in the headset.</summary>
