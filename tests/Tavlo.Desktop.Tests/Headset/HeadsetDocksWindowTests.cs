@@ -32,6 +32,11 @@ public class HeadsetDocksWindowTests
                 Share(image, LeftEyeTop, IsPage) > 0.15 && Share(image, LeftEyeBottom, IsAccent) > 0.005, "the pages with the scene dock under them");
             double dockBefore = Share(ahead, LeftEyeBottom, IsAccent);
 
+            // The page buttons lie within the gaze's reach where the user sees them, the last one too.
+            HeadsetPagesWindowTests.LookAndTouch(window, DockView.X + 60, DockView.Y + 55, "Next Page Button");
+            window.WaitForOutput("clicked button: Next Page Button");
+            window.Window.MoveTo(DockView.X, DockView.Y);
+
             // Hold the handle and turn the head to the right: the docks come along and stay where the head looks.
             (int x, int y) = HeadsetPagesWindowTests.LookAt(window, DockView.X - 20, DockView.Y + 75, "Dock Handle");
             window.Window.Press(x, y);
