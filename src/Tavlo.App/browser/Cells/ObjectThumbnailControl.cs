@@ -3,7 +3,6 @@ using Tavlo.App.Content;
 using Tavlo.App.Core.Device;
 using Tavlo.App.Core.Messaging;
 using Tavlo.App.Core.Wiring;
-using Tavlo.App.Modes;
 using Tavlo.Engine.Diagnostics;
 using Tavlo.Engine.Mathematics;
 using Tavlo.Engine.Objects;
@@ -260,7 +259,7 @@ public class ObjectThumbnailControl : Behaviour
             Services.OpenCollectionAt(browser?.curCollectionMeta, code);
         else
             Services.OpenObject(code, objectName, thumbnail, backgroundSprite);
-        if (ModeManager.Instance?.CurrentViewMode == ViewModeType.Headset)
+        if (DimensionHandler.CurrentDimension == DimensionHandler.Dimension.HEADSET)
             Services.EnterDockView();
         Services.UpdateSceneDockUI((int)BrowserManager.BrowserType.CollectionView);
     }
