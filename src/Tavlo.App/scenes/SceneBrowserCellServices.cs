@@ -1,6 +1,8 @@
 using Tavlo.App.Browser;
 using Tavlo.App.Content;
 using Tavlo.App.Core.Messaging;
+using Tavlo.App.Headset.Docks;
+using Tavlo.App.Headset.Flow;
 using Tavlo.App.Headset.Pages;
 using Tavlo.App.Services;
 using Tavlo.App.UI.Screens;
@@ -65,6 +67,16 @@ public sealed class SceneBrowserCellServices(BrowserManager browser, BrowserCard
     public void GoToHeadsetPage(int page) => headsetPages?.GoToPage(page);
 
     public void InvokeFlowEvent(string name) => FlowEventManager.Instance?.InvokeEvent(name);
+
+    public void UpdateSceneDockUI(int browserType) => SceneDockManager.Instance?.UpdateSceneDockUI(browserType);
+
+    public void EnterDockView()
+    {
+        if (HMDFlowManager.Instance is not { } flow)
+            return;
+        flow.EnterDockView();
+        flow.DisableModeSwitchingControls();
+    }
 
     static ObjectViewManager? Viewer()
     {

@@ -23,6 +23,8 @@ public sealed class FakeCellServices : IBrowserCellServices
         openCreateCollection = real.OpenCreateCollection;
         goToHeadsetPage = real.GoToHeadsetPage;
         invokeFlowEvent = real.InvokeFlowEvent;
+        updateSceneDockUI = real.UpdateSceneDockUI;
+        enterDockView = real.EnterDockView;
     }
 
     public Action<string, Callback<BrowserHelper?>> loadDisplayData = (_, answer) => answer(null);
@@ -50,6 +52,10 @@ public sealed class FakeCellServices : IBrowserCellServices
 
     public Action<string> invokeFlowEvent = _ => { };
 
+    public Action<int> updateSceneDockUI = _ => { };
+
+    public Action enterDockView = () => { };
+
     public void LoadDisplayData(string code, Callback<BrowserHelper?> answer) => loadDisplayData(code, answer);
 
     public void LoadCollectionMeta(string code, Callback<string, CollectionMeta?> answer) => loadCollectionMeta(code, answer);
@@ -73,4 +79,8 @@ public sealed class FakeCellServices : IBrowserCellServices
     public void GoToHeadsetPage(int page) => goToHeadsetPage(page);
 
     public void InvokeFlowEvent(string name) => invokeFlowEvent(name);
+
+    public void UpdateSceneDockUI(int browserType) => updateSceneDockUI(browserType);
+
+    public void EnterDockView() => enterDockView();
 }

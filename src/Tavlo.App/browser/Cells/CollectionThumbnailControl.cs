@@ -238,6 +238,8 @@ public class CollectionThumbnailControl : Behaviour
         {
             browser?.SetCurrentBrowser((int)BrowserManager.BrowserType.CollectionView);
             Services.GoToHeadsetPage(1);
+            // The list layout of the dock: page buttons and back.
+            Services.UpdateSceneDockUI((int)BrowserManager.BrowserType.Downloads);
             if (meta is not null)
                 browser?.descriptionPopup?.SetInfoTextSections(meta.displayName, meta.description);
         }

@@ -6,7 +6,7 @@ namespace Tavlo.App.Browser;
 
 /// <summary>
 /// What the thumbnail cells reach outside the browser: the display-data and collection-record loads, the
-/// loading fade, the viewer's open operations, the create-collection form and the flow events.
+/// loading fade, the viewer's open operations, the create-collection form, the flow events and the headset's docks.
 /// </summary>
 public interface IBrowserCellServices
 {
@@ -39,4 +39,10 @@ public interface IBrowserCellServices
 
     /// <summary>Fires a flow event by name.</summary>
     void InvokeFlowEvent(string name);
+
+    /// <summary>Lays the headset's scene dock out for a browser type.</summary>
+    void UpdateSceneDockUI(int browserType);
+
+    /// <summary>The headset's dock-only view of an opened object: the pages and the view-mode switcher go.</summary>
+    void EnterDockView();
 }

@@ -259,6 +259,9 @@ public class ObjectThumbnailControl : Behaviour
             Services.OpenCollectionAt(browser?.curCollectionMeta, code);
         else
             Services.OpenObject(code, objectName, thumbnail, backgroundSprite);
+        if (DimensionHandler.CurrentDimension == DimensionHandler.Dimension.HEADSET)
+            Services.EnterDockView();
+        Services.UpdateSceneDockUI((int)BrowserManager.BrowserType.CollectionView);
     }
 
     /// <summary>The background takes touches only while the tile overlaps the screen; nothing changes in the headset.</summary>

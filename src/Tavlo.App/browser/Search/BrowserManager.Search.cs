@@ -23,6 +23,7 @@ public partial class BrowserManager
         typeBeforeSearchedObject = curBrowser;
         lastBeforeSearchedObject = lastBrowser;
         SetCurrentBrowser((int)BrowserType.ObjectView);
+        CellServices.UpdateSceneDockUI((int)BrowserType.CollectionView);
         CellServices.LoadDisplayData(objCode, OnGotThumbDisplayData);
     }
 
@@ -42,6 +43,8 @@ public partial class BrowserManager
             return;
         }
         CellServices.OpenObject(data.code, data.name, data.img as Texture2D, objectThumbnailGradient);
+        if (InHeadsetMode)
+            CellServices.EnterDockView();
         CloseSearchMenu();
     }
 

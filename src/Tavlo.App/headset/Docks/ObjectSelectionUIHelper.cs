@@ -29,6 +29,9 @@ public class ObjectSelectionUIHelper : Behaviour
             return;
         }
         objectDescriptionScroller.SetDescription(description);
+        // A menu already on show would keep the last object's text until its next opening.
+        if (objectDescriptionScroller.isActiveAndEnabled)
+            ScrollerUtility.ResizeScroller(objectDescriptionScroller.scroller, null, 0);
     }
 
     public void ToggleUI(GameObject panel)

@@ -191,6 +191,8 @@ public class LumacleHMDFlowManager : HMDFlowManager
                 }
                 break;
             case BrowserType.ObjectView:
+                // Back from an opened object leaves the dock-only view: the viewer closes and the pages return.
+                ExitDockView();
                 if (last == BrowserType.CollectionView)
                 {
                     browser.prevCollectionCode = "";

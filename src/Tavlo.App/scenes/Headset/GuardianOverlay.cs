@@ -22,12 +22,14 @@ public static class GuardianOverlay
         var sheet = new GameObject(OverlayName, typeof(RectTransform));
         var rect = (RectTransform)sheet.transform;
         rect.SetParent(camera.transform, false);
-        rect.sizeDelta = new Vector2(1000f, 1000f);
-        rect.localScale = Vector3.one * 0.001f;
-        rect.localPosition = new Vector3(0f, 0f, Distance);
+        // A new canvas lays its rectangle out over the screen: the sheet takes its size once it is in the world.
         var canvas = sheet.AddComponent<Canvas>();
         canvas.renderMode = RenderMode.WorldSpace;
         canvas.worldCamera = camera;
+        rect.sizeDelta = new Vector2(1000f, 1000f);
+        rect.localScale = Vector3.one * 0.001f;
+        rect.localPosition = new Vector3(0f, 0f, Distance);
+        rect.localRotation = Quaternion.identity;
         sheet.layer = camera.gameObject.layer;
         var image = sheet.AddComponent<Image>();
         image.color = Color.black;

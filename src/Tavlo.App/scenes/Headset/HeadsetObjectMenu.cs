@@ -1,8 +1,10 @@
+using Tavlo.App.Browser;
 using Tavlo.App.Core.InputLayer;
 using Tavlo.App.Headset.Docks;
 using Tavlo.App.UI.Controls;
 using Tavlo.App.UI.Texts;
 using Tavlo.App.UI.Theme;
+using Tavlo.App.UI.Widgets;
 using Tavlo.Engine.Mathematics;
 using Tavlo.Engine.Objects;
 using Tavlo.Engine.UI;
@@ -10,14 +12,16 @@ using Tavlo.Engine.UI;
 namespace Tavlo.App.Scenes.Headset;
 
 /// <summary>
-/// The selected object's menu on the headset's object dock: its name, the four panel buttons (activity, edit,
+/// The selected object's menu on the headset's object dock: its name, its scrolling description, the four panel buttons (activity, edit,
 /// information, options) with the panels they open above the menu, and the close and delete buttons. The edit
 /// panel holds the move, turn and scale toggles that the gaze manipulation binds when the menu is set up.
 /// </summary>
 public static class HeadsetObjectMenu
 {
     public const float MenuWidth = 1100f;
-    public const float MenuHeight = 300f;
+    public const float MenuHeight = 480f;
+    public const float TitleHeight = 100f;
+    public const string DescriptionCellName = "Description Cell";
     public const float PanelHeight = 360f;
 
     public static ObjectDockSettings Build(RectTransform dock)
@@ -33,7 +37,7 @@ public static class HeadsetObjectMenu
         RectTransform title = ThemeFactory.Rect("Title", menu);
         title.anchorMin = new Vector2(0f, 1f);
         title.pivot = new Vector2(0.5f, 1f);
-        title.sizeDelta = new Vector2(-80f, 100f);
+        title.sizeDelta = new Vector2(-80f, TitleHeight);
         title.anchoredPosition = new Vector2(0f, -10f);
         var titleText = title.gameObject.AddComponent<TavloText>();
         titleText.fontSize = TavloTheme.FontTitle;
@@ -42,10 +46,13 @@ public static class HeadsetObjectMenu
         titleText.raycastTarget = false;
         view.objectTitleText = titleText;
 
+        float rowHeight = HeadsetDocksScene.ButtonSize + 30f;
+        view.objectDescriptionScroller = Description(menu, top: TitleHeight + 20f, bottom: rowHeight + 30f);
+
         RectTransform row = ThemeFactory.Rect("Panel Buttons", menu);
         row.anchorMax = new Vector2(1f, 0f);
         row.pivot = new Vector2(0.5f, 0f);
-        row.sizeDelta = new Vector2(0f, HeadsetDocksScene.ButtonSize + 30f);
+        row.sizeDelta = new Vector2(0f, rowHeight);
         row.anchoredPosition = new Vector2(0f, 20f);
         var layout = row.gameObject.AddComponent<HorizontalLayoutGroup>();
         layout.spacing = 40f;
@@ -67,6 +74,37 @@ public static class HeadsetObjectMenu
         view.deleteButton = HeadsetDocksScene.DockButton("Delete Button", row, ThemeIconShape.Trash, null).GetComponent<GazeableUIObject>();
         view.objectEditButtonRow = EditToggles(settings.editPanel);
         return settings;
+    }
+
+    /// <summary>The description between the title and the buttons: one text in a vertical scroller, clipped to its window.</summary>
+    static TextScrollerManager Description(RectTransform menu, float top, float bottom)
+    {
+        RectTransform window = ThemeFactory.Rect("Description", menu);
+        window.offsetMin = new Vector2(50f, bottom);
+        window.offsetMax = new Vector2(-50f, -top);
+        window.gameObject.AddComponent<RectMask2D>();
+        ThemeFactory.Fill(window, Color.clear);
+        var scroll = window.gameObject.AddComponent<ScrollRect>();
+        scroll.horizontal = false;
+        scroll.vertical = true;
+        var scroller = window.gameObject.AddComponent<TAVLOEnhancedScroller>();
+        scroller.scrollDirection = RecyclingScroller.ScrollDirectionEnum.Vertical;
+        scroller.shouldBeActiveAtLaunch = true;
+        var description = window.gameObject.AddComponent<TextScrollerManager>();
+        description.scroller = scroller;
+        scroller.Delegate = description;
+        description.idealWidth = MenuWidth - 100f;
+
+        var templates = new GameObject("Description Templates", typeof(RectTransform));
+        templates.transform.SetParent(menu, false);
+        templates.SetActive(false);
+        RectTransform cellRect = ThemeFactory.Rect(DescriptionCellName, templates.transform);
+        var cell = cellRect.gameObject.AddComponent<DescriptionCellView>();
+        cell.cellIdentifier = DescriptionCellName;
+        RectTransform textRect = ThemeFactory.Rect("Text", cellRect);
+        cell.text = ThemeFactory.Label(textRect, "", TavloTheme.FontBody, TavloTheme.TextSecondary, alignment: TextAnchor.UpperLeft);
+        description.cellPrefab = cell;
+        return description;
     }
 
     /// <summary>A panel over the menu, hidden until its button opens it.</summary>

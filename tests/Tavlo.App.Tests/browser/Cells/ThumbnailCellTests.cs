@@ -1,5 +1,6 @@
 using Tavlo.App.Browser;
 using Tavlo.App.Content;
+using Tavlo.App.Core.Device;
 using Tavlo.App.Core.Messaging;
 using Tavlo.Engine.Objects;
 using Tavlo.Engine.Textures;
@@ -89,6 +90,52 @@ public class ThumbnailCellTests : IDisposable
         cell.OnThumbnailPressed();
         Assert.Equal(["fade 0.2", "open AAA111 Heart", "ViewedObject"], calls);
         Assert.Equal(BrowserManager.BrowserType.ObjectView, browser.curBrowser);
+    }
+
+    [Theory]
+    [InlineData(false, "open AAA111,dock 7")]
+    [InlineData(true, "open AAA111,dock view,dock 7")]
+    public void An_opened_object_lays_the_headset_dock_out_for_it_and_in_the_headset_enters_the_dock_view(bool headset, string expected)
+    {
+        var calls = new List<string>();
+        Cells.openObject = (code, _, _, _) => calls.Add("open " + code);
+        Cells.enterDockView = () => calls.Add("dock view");
+        Cells.updateSceneDockUI = index => calls.Add("dock " + index);
+        var cell = NewCell();
+        cell.SetData("AAA111");
+        requests[0].answer(new BrowserHelper("Heart", null, false, "AAA111"));
+        if (headset)
+            DimensionHandler.SetDimension(DimensionHandler.Dimension.HEADSET);
+        try
+        {
+            cell.OnThumbnailPressed();
+        }
+        finally
+        {
+            if (headset)
+                DimensionHandler.SetDimension(DimensionHandler.Dimension.PHONE);
+        }
+        Assert.Equal(expected, string.Join(",", calls));
+    }
+
+    [Fact]
+    public void A_collection_opened_in_the_headset_gives_the_dock_its_list_layout()
+    {
+        var docks = new List<int>();
+        Cells.loadCollectionMeta = (code, answer) => answer(code, new CollectionMeta { displayName = "Bones" });
+        Cells.updateSceneDockUI = docks.Add;
+        var cell = new GameObject("Col").AddComponent<CollectionThumbnailControl>();
+        cell.SetData("COL001");
+        DimensionHandler.SetDimension(DimensionHandler.Dimension.HEADSET);
+        try
+        {
+            cell.OnButtonPressed();
+        }
+        finally
+        {
+            DimensionHandler.SetDimension(DimensionHandler.Dimension.PHONE);
+        }
+        Assert.Equal([(int)BrowserManager.BrowserType.Downloads], docks);
     }
 
     [Fact]

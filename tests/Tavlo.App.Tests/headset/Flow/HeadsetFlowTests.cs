@@ -1,6 +1,7 @@
 using Tavlo.App.Browser;
 using Tavlo.App.Core.Device;
 using Tavlo.App.Core.Messaging;
+using Tavlo.App.Headset.Docks;
 using Tavlo.App.Headset.Flow;
 using Tavlo.App.Modes;
 using Tavlo.App.UI.Screens;
@@ -186,10 +187,12 @@ public sealed class HeadsetFlowTests : IDisposable
     }
 
     [Fact]
-    public void Back_from_an_object_of_a_collection_returns_to_the_collection_and_forgets_the_previous_one()
+    public void Back_from_an_object_of_a_collection_closes_the_viewer_returns_to_the_collection_and_forgets_the_previous_one()
     {
         BrowserManager browser = view.Browser;
         view.EnterHeadset();
+        int viewerClosed = 0;
+        SceneDockManager.Instance!.OnDockBackButtonPressed = () => viewerClosed++;
         browser.curBrowser = BrowserType.ObjectView;
         browser.lastBrowser = BrowserType.CollectionView;
         browser.prevCollectionCode = "OURWLD1";
@@ -197,6 +200,7 @@ public sealed class HeadsetFlowTests : IDisposable
         Assert.Equal(BrowserType.CollectionView, browser.curBrowser);
         Assert.Equal("", browser.prevCollectionCode);
         Assert.Null(browser.prevCollectionMeta);
+        Assert.Equal(1, viewerClosed);
         view.Step(60);
         Assert.Equal(1f, view.Pages.pages[1].pageCG!.alpha);
     }
