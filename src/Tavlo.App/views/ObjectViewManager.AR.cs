@@ -68,9 +68,12 @@ public partial class ObjectViewManager
             if (modes.WorldModeHandlerObject?.ModeParentingObject is { } world)
                 scaleRoot.SetParent(world.transform, true);
         }
-        else if (curMode == ViewModeType.Cube)
+        else if (curMode is ViewModeType.Cube or ViewModeType.Headset)
         {
-            GameObject? cubeParent = modes.CubeModeHandlerObject?.ModeParentingObject;
+            // The headset holds the object on the tracked cube as the cube mode does, through its own handler.
+            GameObject? cubeParent = curMode == ViewModeType.Cube
+                ? modes.CubeModeHandlerObject?.ModeParentingObject
+                : modes.HeadsetModeHandlerObject?.FetchModeParentingObject();
             LoadModelManager? loader = LoadModelManager.instance;
             if (loader != null && cubeParent != null)
                 loader.parentLocation = cubeParent.transform;

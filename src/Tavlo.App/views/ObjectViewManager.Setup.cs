@@ -1,5 +1,6 @@
 using System.Collections;
 using Tavlo.App.Content;
+using Tavlo.App.Core.InputLayer;
 using Tavlo.App.Core.Users;
 using Tavlo.App.Modes;
 using Tavlo.App.Modes.Pedestal;
@@ -110,6 +111,8 @@ public partial class ObjectViewManager
         var selection = new GameObject(SelectionObjectName);
         selection.transform.SetParent(model, false);
         helper.selectionCollider = selection.AddComponent<BoxCollider>();
+        // The head's gaze rests on the selection box and the largest renderers: a tap then selects in the headset.
+        selection.AddComponent<Gazeable3DObject>();
         helper.displayName = currentInfoMeta.displayName;
         helper.objectBoxCollider = loaded.GetComponent<BoxCollider>();
         if (helper.objectBoxCollider is null)
@@ -330,6 +333,7 @@ public partial class ObjectViewManager
             var collider = target.AddComponent<MeshCollider>();
             collider.convex = true;
             collider.sharedMesh = mesh;
+            target.AddComponent<Gazeable3DObject>();
         }
     }
 

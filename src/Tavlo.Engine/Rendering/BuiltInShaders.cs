@@ -57,7 +57,8 @@ internal static class BuiltInShaders
         Add(Shader.Create("Custom/Fade", ShaderKind.Fade, RenderQueue.Transparent, "_Color", "_MainTex",
             Color("_Color", White), Texture("_MainTex", White), Float("_FadeAmount", 0f)));
         Add(Shader.Create("Custom/Ring", ShaderKind.Ring, RenderQueue.Transparent, "_Color", "_MainTex",
-            Color("_Color", White), Float("_Arc1", 360f), Float("_Arc2", 0f), Float("_Radius", 0.5f), Float("_Thickness", 0.1f)));
+            Color("_Color", White), Float("_Arc1", 360f), Float("_Arc2", 0f), Float("_Radius", 0.5f), Float("_Thickness", 0.1f),
+            Float("_ZWrite", 0f), Float("_ZTest", 8f)));
         Add(Shader.Create("Custom/Lens", ShaderKind.Lens, RenderQueue.Geometry, "_Color", "_Texture",
             Color("_Color", White), Texture("_Texture", White)));
         Add(Shader.Create("UI/Default", ShaderKind.Sprite, RenderQueue.Transparent, "_Color", "_MainTex",

@@ -15,7 +15,7 @@ public class GazeReticleWindowTests
     private const int Width = 540;
     private const int Height = 960;
 
-    [Fact(Skip = "Since the headset docks joined the view the mouse turns tried no longer bring the head to rest off the pages; it passed before, with the screenshots looked at, and wants its turn re-aimed")]
+    [Fact]
     public void Holding_the_second_finger_empties_the_reticle_ring_toward_the_dock_reset_in_both_eyes()
     {
         using var data = SignedInData.Create();
@@ -33,10 +33,11 @@ public class GazeReticleWindowTests
         window.Click(760, 250);
         window.WaitForOutput("Finished Lens Adjusted");
 
-        // The mouse turns the head down and to the left, off the pages and onto the room.
+        // The mouse turns the head down and to the left, off the pages, the scene dock and its shelf under them,
+        // onto the globe's stand and the room.
         int leftFull = 0, rightFull = 0;
         bool resting = false;
-        foreach ((int x, int y) in new[] { (700, 300), (640, 360), (580, 420), (520, 480) })
+        foreach ((int x, int y) in new[] { (580, 420), (520, 480), (460, 480), (400, 480), (340, 500) })
         {
             window.Window.MoveTo(x, y);
             var turning = System.Diagnostics.Stopwatch.StartNew();

@@ -49,7 +49,11 @@ public partial class GazeObjectManipulationHelper
             : GazeObjectScalar.TouchScaleCoroutine(helper, TouchPixelsPerUnit));
     }
 
-    /// <summary>Selects the object, deselecting another first; the object menu shows the opened object's title.</summary>
+    /// <summary>
+    /// Selects the object, deselecting another first; the object menu shows the opened object's title. In the
+    /// headset the object dock opens with the menu in place of the scene dock (on the phone the selection
+    /// manager opens it).
+    /// </summary>
     public void SelectWithGaze(SelectionHelper helper)
     {
         if (Selection is not { } selection)
@@ -63,7 +67,11 @@ public partial class GazeObjectManipulationHelper
         if (selected != null)
             DeselectObject();
         selection.SelectObject(helper);
-        if (Menu is { } menu && ObjectViewManager.instance?.currentInfoMeta is { } record)
+        if (Menu is not { } menu)
+            return;
+        if (InHeadset && selection.currentSelectedHelper == helper)
+            menu.ShowFor(helper);
+        if (ObjectViewManager.instance?.currentInfoMeta is { } record)
             menu.SetObjectInformation(record.displayName, record.description);
     }
 

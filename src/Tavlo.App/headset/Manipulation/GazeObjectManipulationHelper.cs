@@ -105,7 +105,15 @@ public partial class GazeObjectManipulationHelper : Behaviour
         if (!InHeadset)
             return;
         GazeableObject? gazed = UserInputHandler.Instance?.currentGazedObject;
-        hoveredObject = gazed == null || gazed.gameObject.layer == UiLayer ? null : gazed.GetComponent<SelectionHelper>();
+        // The gaze targets are the model's renderers and its selection box, below the object's selection data.
+        hoveredObject = gazed == null || gazed.gameObject.layer == UiLayer ? null : gazed.GetComponentInParent<SelectionHelper>();
+    }
+
+    /// <summary>The arc from the dock follows the selected object while an edit moves it.</summary>
+    protected override void LateUpdate()
+    {
+        if (InHeadset && Selection is { currentSelectedObject: not null } && ObjectDockSettings.lineRenderer is { enabled: true })
+            ObjectDockSettings.Instance?.UpdateLineRendererPoints();
     }
 
     private void OnSetupObjectDock(IViewModeTarget target, ObjectSelectionUIHelper ui)
@@ -140,7 +148,12 @@ public partial class GazeObjectManipulationHelper : Behaviour
             return;
         }
         if (Selection is not { currentSelectedObject: not null })
+        {
+            // The one road to a selection in the headset: a tap while the head rests on the object.
+            if (hoveredObject != null && currentTransformMode == TransformMode.NONE)
+                SelectWithGaze(hoveredObject);
             return;
+        }
         switch (currentTransformMode)
         {
             case TransformMode.NONE:

@@ -1,3 +1,4 @@
+using Tavlo.App.Browser;
 using Tavlo.App.Core.InputLayer;
 using Tavlo.App.Headset.Docks;
 using Tavlo.Engine.Objects;
@@ -27,10 +28,30 @@ public sealed class ObjectDockMenu : IObjectMenu
 
     public Canvas? MenuCanvas => settings != null ? settings.objectDockCanvas : null;
 
+    /// <summary>Hiding the menu also closes its panels and the arc: they belong to the object that was selected.</summary>
     public void EnableObjectPanel(bool enable)
     {
-        if (settings != null)
-            settings.EnableObjectPanel(enable);
+        if (settings == null)
+            return;
+        settings.EnableObjectPanel(enable);
+        if (enable)
+            return;
+        settings.TurnOffOpenPanels(null);
+        settings.DisplayObjectDockLineRenderer(false);
+    }
+
+    public void ShowFor(SelectionHelper selected)
+    {
+        if (settings == null)
+            return;
+        // The dock takes its object-view state, which brings the object dock in where the scene dock bar stood.
+        SceneDockManager.Instance?.UpdateSceneDockUI((int)BrowserManager.BrowserType.ObjectView);
+        settings.viewModeTarget = selected.ParentViewModeTarget;
+        if (view != null && settings.viewModeTarget is { } target)
+            settings.UpdateObjectDockInfo(target, view);
+        settings.EnableObjectPanel(true);
+        settings.DisplayObjectDockLineRenderer(true);
+        settings.UpdateLineRendererPoints();
     }
 
     public void SetObjectInformation(string title, string description)

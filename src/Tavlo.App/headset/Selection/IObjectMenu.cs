@@ -26,5 +26,11 @@ public interface IObjectMenu
     /// <summary>True shows the menu in place of the scene dock; false shows the scene dock again.</summary>
     void EnableObjectPanel(bool enable);
 
+    /// <summary>
+    /// Opens the object dock for an object selected in the headset: the menu set up and shown in place of the
+    /// scene dock, with the arc from the dock to the object.
+    /// </summary>
+    void ShowFor(SelectionHelper selected);
+
     void SetObjectInformation(string title, string description);
 }

@@ -53,7 +53,6 @@ public static class HeadsetDocksScene
         browserCanvas.localScale = Vector3.one * PagesScale;
 
         SceneDockManager docks = rotatorObject.AddComponent<SceneDockManager>();
-        rotatorObject.AddComponent<HMDObjectDockSelection>();
         docks.dockRotator = rotator;
         docks.OnDockBackButtonPressed = dockBack;
         RectTransform dock = (RectTransform)dockCanvas.transform;

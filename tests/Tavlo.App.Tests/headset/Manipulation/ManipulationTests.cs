@@ -1,3 +1,4 @@
+using Tavlo.App.Core.Device;
 using Tavlo.App.Core.InputLayer;
 using Tavlo.App.Core.Messaging;
 using Tavlo.App.Core.Utilities;
@@ -6,6 +7,7 @@ using Tavlo.App.Headset.Docks;
 using Tavlo.App.Headset.Gaze;
 using Tavlo.App.Headset.Manipulation;
 using Tavlo.App.Modes.Placement;
+using Tavlo.App.Views;
 using Tavlo.App.Views.Selection;
 using Tavlo.Engine.Collision;
 using Tavlo.Engine.Device;
@@ -13,6 +15,7 @@ using Tavlo.Engine.Diagnostics;
 using Tavlo.Engine.InputSystem;
 using Tavlo.Engine.Mathematics;
 using Tavlo.Engine.Objects;
+using Tavlo.Engine.Rendering;
 using Tavlo.Engine.Runtime;
 using Tavlo.Engine.UI;
 using Tavlo.Platform.AR;
@@ -97,6 +100,46 @@ public sealed class ManipulationTests : IDisposable
         Tap("OnContactStart", 800f);
         Assert.Null(selection.currentSelectedHelper);
         Assert.Equal([false], menu.Panels);
+    }
+
+    [Fact]
+    public void In_the_headset_a_right_half_tap_with_the_head_on_an_object_selects_it_and_opens_the_object_dock_for_it()
+    {
+        rig.Headset();
+        Helper.hoveredObject = rig.Object;
+        Tap("OnContactStart", 300f);
+        Assert.Null(selection.currentSelectedHelper);
+
+        Helper.currentTransformMode = TransformMode.SCALE;
+        Tap("OnContactStart", 800f);
+        Assert.Null(selection.currentSelectedHelper);
+
+        Helper.currentTransformMode = TransformMode.NONE;
+        Tap("OnContactStart", 800f);
+        Assert.Same(rig.Object, selection.currentSelectedHelper);
+        Assert.Equal([rig.Object], menu.Shown);
+
+        Helper.hoveredObject = null;
+        Tap("OnContactStart", 800f);
+        Assert.Null(selection.currentSelectedHelper);
+        Assert.Equal([false], menu.Panels);
+    }
+
+    [Fact]
+    public void The_hover_finds_the_selection_data_above_the_gazed_renderer_and_a_phone_selection_leaves_the_dock_to_the_selection_manager()
+    {
+        var input = new GameObject("Input").AddComponent<UserInputHandler>();
+        GameObject part = GameObject.CreatePrimitive(PrimitiveType.Sphere);
+        part.transform.SetParent(rig.Object.transform, false);
+        input.OnGazeStarted(part.AddComponent<Gazeable3DObject>());
+        rig.Headset();
+        rig.Step();
+        Assert.Same(rig.Object, Helper.hoveredObject);
+
+        DimensionHandler.SetDimension(DimensionHandler.Dimension.PHONE);
+        Helper.SelectWithGaze(other);
+        Assert.Same(other, selection.currentSelectedHelper);
+        Assert.Empty(menu.Shown);
     }
 
     [Fact]
@@ -281,6 +324,45 @@ public sealed class ManipulationTests : IDisposable
         Assert.False(menuObject.activeSelf);
     }
 
+    [Fact]
+    public void A_headset_selection_opens_the_object_dock_with_its_close_button_wired_and_the_arc_and_closing_puts_all_away()
+    {
+        var dock = new GameObject("Object Dock");
+        var menuObject = new GameObject("Object Menu", typeof(RectTransform));
+        menuObject.transform.SetParent(dock.transform, false);
+        var panel = new GameObject("Edit Panel", typeof(RectTransform));
+        var settings = dock.AddComponent<ObjectDockSettings>();
+        var view = dock.AddComponent<ObjectSelectionUIHelper>();
+        settings.objectMenu = (RectTransform)menuObject.transform;
+        settings.editPanel = (RectTransform)panel.transform;
+        settings.ObjectSelectionUIHelper = view;
+        view.closeButton = new GameObject("Close").AddComponent<GazeableUIObject>();
+        var arc = new GameObject("Arc").AddComponent<LineRenderer>();
+        arc.enabled = false;
+        ObjectDockSettings.lineRenderer = arc;
+        selection.objectMenu = new ObjectDockMenu(settings);
+        rig.Object.ParentViewModeTarget = rig.Object.scaleRoot!.gameObject.AddComponent<ObjectViewHandler>();
+        try
+        {
+            rig.Headset();
+            Helper.hoveredObject = rig.Object;
+            Tap("OnContactStart", 800f);
+            Assert.Same(rig.Object, selection.currentSelectedHelper);
+            Assert.True(menuObject.activeSelf);
+            Assert.True(arc.enabled);
+
+            view.closeButton.OnGazeCompleted();
+            Assert.Null(selection.currentSelectedHelper);
+            Assert.False(menuObject.activeSelf);
+            Assert.False(panel.activeSelf);
+            Assert.False(arc.enabled);
+        }
+        finally
+        {
+            ObjectDockSettings.lineRenderer = null;
+        }
+    }
+
     /// <summary>An object menu with a row of three edit toggles and gaze close and delete buttons.</summary>
     private sealed class Menu : IObjectMenu
     {
@@ -306,6 +388,8 @@ public sealed class ManipulationTests : IDisposable
         GazeableUIObject? IObjectMenu.DeleteButton => DeleteButton;
         public Canvas? MenuCanvas => null;
         public void EnableObjectPanel(bool enable) => Panels.Add(enable);
+        public List<SelectionHelper> Shown { get; } = new();
+        public void ShowFor(SelectionHelper selected) => Shown.Add(selected);
         public void SetObjectInformation(string title, string description)
         {
         }

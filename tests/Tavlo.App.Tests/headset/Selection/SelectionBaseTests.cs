@@ -114,6 +114,7 @@ public sealed class SelectionBaseTests : IDisposable
         public GazeableUIObject? DeleteButton => null;
         public Canvas? MenuCanvas => null;
         public void EnableObjectPanel(bool enable) => Switches.Add(enable);
+        public void ShowFor(SelectionHelper selected) => Switches.Add(true);
         public void SetObjectInformation(string title, string description)
         {
         }

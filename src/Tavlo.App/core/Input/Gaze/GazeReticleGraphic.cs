@@ -7,9 +7,10 @@ using Tavlo.Engine.Storage;
 namespace Tavlo.App.Core.InputLayer;
 
 /// <summary>
-/// The built-in gaze reticle: a progress ring ("Indicator", ring shader whose "_Arc1" is the empty part of the
+/// The built-in gaze reticle: a progress ring ("Indicator", ring shader whose "_Arc1" is the drawn part of the
 /// circle in degrees) around a small dot ("Point"). Both are flat quads facing the reticle's forward axis and
-/// carry no collider, so the gaze ray never hits its own reticle; the root turns to face the input camera.
+/// carry no collider, so the gaze ray never hits its own reticle; the root turns to face the input camera. The
+/// ring shader skips the depth test: the reticle stands on the surface it marks and would otherwise sink into it.
 /// </summary>
 public static class GazeReticleGraphic
 {
@@ -30,7 +31,10 @@ public static class GazeReticleGraphic
         ringMaterial.SetFloat("_Arc1", 360f);
         ringMaterial.SetFloat("_Thickness", 0.18f);
         AddQuad(root.transform, IndicatorName, RingSize, ringMaterial, 0f);
-        AddQuad(root.transform, PointName, PointSize, new Material(Shader.Find("Unlit/Transparent")!) { color = Color.white }, -0.001f);
+        // The dot is the ring's shader filled to its centre, so that it too draws over the surface it marks.
+        var pointMaterial = new Material(Shader.Find("Custom/Ring")!) { color = Color.white };
+        pointMaterial.SetFloat("_Thickness", 0.5f);
+        AddQuad(root.transform, PointName, PointSize, pointMaterial, -0.001f);
         return root;
     }
 

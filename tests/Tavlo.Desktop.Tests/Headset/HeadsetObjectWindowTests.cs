@@ -1,0 +1,123 @@
+using StbImageSharp;
+using static Tavlo.Desktop.Tests.ScreenshotPixels;
+
+namespace Tavlo.Desktop.Tests.Headset;
+
+/// <summary>
+/// An object opened from the headset's pages, in the real window against the local service: the Our World
+/// collection's card and the globe's tile open the globe, which stands on the printed cube once the cube is
+/// held up (C), in both eyes; then the head resting on its stand and a touch select it and open its menu on
+/// the object dock in the scene dock's place.
+/// </summary>
+public class HeadsetObjectWindowTests
+{
+    private const int Height = HeadsetEntry.Height;
+
+    private static readonly string? KeepShotsIn = Environment.GetEnvironmentVariable("TAVLO_KEEP_SCREENSHOTS");
+
+    [Fact]
+    public void The_globe_opened_from_the_pages_stands_on_the_cube_in_both_eyes_and_a_gaze_and_a_touch_select_it()
+    {
+        using var data = SignedInData.Create();
+        using XWindowSession window = HeadsetEntry.Start(data);
+        try
+        {
+            Walk(data, window);
+        }
+        finally
+        {
+            if (KeepShotsIn is { Length: > 0 } keep)
+                File.WriteAllText(Path.Combine(keep, "headset-object-log.txt"), window.Output);
+        }
+    }
+
+    private static void Walk(SignedInData data, XWindowSession window)
+    {
+        HeadsetEntry.Enter(window, name => Shot(data, name));
+        (int X, int Y) pages = HeadsetPagesWindowTests.Pages;
+        window.Window.MoveTo(pages.X, pages.Y);
+        window.WaitForScreen(Shot(data, "collections"), image => image.Width == Height, "the collections page");
+
+        HeadsetPagesWindowTests.LookAndTouch(window, pages.X - 60, pages.Y + 20, "Card");
+        window.WaitForOutput("Get Collection Objects - Current Code: OURWLD");
+        window.Window.MoveTo(pages.X, pages.Y);
+        window.WaitForScreen(Shot(data, "collection"), image => image.Width == Height, "the collection page");
+        // The globe's tile, first on the page: up and to the left of the page's middle.
+        HeadsetPagesWindowTests.LookAndTouch(window, pages.X - 72, pages.Y - 38, "Card");
+        window.WaitForOutput("dictionary Adding(EARTH1)");
+        window.WaitForOutput("Viewer set up for Headset");
+        window.Window.MoveTo(pages.X, pages.Y);
+        window.WaitForScreen(Shot(data, "opened"), image => image.Width == Height && TitleInk(image) > 20, "the head back on the page's title");
+
+        // The globe stands on the printed cube: held up in front of the eyes, it fills both with its stand.
+        window.Key("c");
+        window.WaitForScreen(Shot(data, "held"), image => image.Width == Height && StandShare(image, LeftEye) > 0.3 && StandShare(image, RightEye) > 0.3,
+            "the globe's stand in both eyes");
+
+        // The head comes down a little, below the page (whose cards would take the gaze through the stand), and
+        // rests on the stand; a touch where the mouse stands, on the right half, selects the globe.
+        (int X, int Y) stand = (pages.X, pages.Y + 45);
+        window.Window.MoveTo(stand.X, stand.Y);
+        window.WaitForScreen(Shot(data, "on-stand"), image => ReticleOnStand(image, LeftEye) && ReticleOnStand(image, RightEye), "the reticle on the stand in both eyes");
+        window.Click(stand.X, stand.Y);
+        window.WaitForOutput("Selected obj = Classroom Globe");
+        window.WaitForOutput("enable object dock = True");
+        window.WaitForScreen(Shot(data, "selected"), image => StandShare(image, LeftEye) > 0.3 && StandShare(image, RightEye) > 0.3,
+            "the selected globe in both eyes, its menu on the dock below");
+    }
+
+    private static readonly (int X0, int X1, int Y0, int Y1) LeftEye = (60, 478, 160, 540);
+    private static readonly (int X0, int X1, int Y0, int Y1) RightEye = (482, 900, 160, 540);
+
+    /// <summary>The reticle's pure white ring in the eye's band below the page, over the stand's wood.</summary>
+    private static bool ReticleOnStand(ImageResult image, (int X0, int X1, int Y0, int Y1) eye)
+    {
+        int white = 0;
+        for (int y = 300; y < eye.Y1; y++)
+        {
+            for (int x = eye.X0; x < eye.X1; x++)
+            {
+                var p = PixelFromTop(image, x, y);
+                if (p.R > 250 && p.G > 250 && p.B > 250)
+                    white++;
+            }
+        }
+        return white > 20 && StandShare(image, eye) > 0.3;
+    }
+
+    /// <summary>Dark ink where the page's title stands in the left eye when the head looks at the page's middle.</summary>
+    private static int TitleInk(ImageResult image)
+    {
+        int ink = 0;
+        for (int y = 238; y < 256; y++)
+        {
+            for (int x = 220; x < 340; x++)
+            {
+                var p = PixelFromTop(image, x, y);
+                if (p.R < 90 && p.G < 90 && p.B < 110)
+                    ink++;
+            }
+        }
+        return ink;
+    }
+
+    /// <summary>The share of an eye in the stand's warm wood, which neither the pages nor the room's walls show.</summary>
+    private static double StandShare(ImageResult image, (int X0, int X1, int Y0, int Y1) eye)
+    {
+        int hits = 0, all = 0;
+        for (int y = eye.Y0; y < eye.Y1; y += 2)
+        {
+            for (int x = eye.X0; x < eye.X1; x += 2)
+            {
+                var p = PixelFromTop(image, x, y);
+                all++;
+                if (p.R > p.G && p.G > p.B && p.R - p.B > 45 && p.R is > 110 and < 235 && p.G > 80)
+                    hits++;
+            }
+        }
+        return (double)hits / all;
+    }
+
+    private static string Shot(SignedInData data, string name) =>
+        Path.Combine(KeepShotsIn is { Length: > 0 } keep ? keep : data.Folder, "headset-object-" + name + ".png");
+}
