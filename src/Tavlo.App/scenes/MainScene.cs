@@ -118,8 +118,7 @@ public static class MainScene
         Tavlo.App.Headset.Stereo.TavloVRManager stereo = StereoViewScene.Build(UserDataManager.Instance);
         modes.headsetScanHints = stereo;
         // Going back from the headset's dock-only view closes the viewed object.
-        var headsetFlow = HeadsetPagesScene.Build(browser, stereo, dockBack: viewerManager.OnCloseButtonPressed);
-        Tavlo.App.Headset.Keyboard.HeadsetKeyboardBuilder.BuildFor(headsetFlow);
+        HeadsetPagesScene.Build(browser, stereo, dockBack: viewerManager.OnCloseButtonPressed);
         RecordingScene.Build([camera]);
         DebugToolsScene.Build(stereo, viewerManager);
     }

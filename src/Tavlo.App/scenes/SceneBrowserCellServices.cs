@@ -64,7 +64,14 @@ public sealed class SceneBrowserCellServices(BrowserManager browser, BrowserCard
     /// <summary>The headset pages; none until the headset scene hands them in.</summary>
     public HMDScreenflowManager? headsetPages;
 
-    public void GoToHeadsetPage(int page) => headsetPages?.GoToPage(page);
+    /// <summary>What the headset pages show; a page the browser asks for shows the browser's list.</summary>
+    public HeadsetPageSources? headsetPageSources;
+
+    public void GoToHeadsetPage(int page)
+    {
+        headsetPageSources?.UseCatalogue(false);
+        headsetPages?.GoToPage(page);
+    }
 
     public void InvokeFlowEvent(string name) => FlowEventManager.Instance?.InvokeEvent(name);
 

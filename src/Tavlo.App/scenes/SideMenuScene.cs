@@ -190,7 +190,7 @@ public static class SideMenuScene
         Entry(more, "SM_Settings", "Settings", ThemeIconShape.Gear, menu.OnSettingsButtonPressedPressed);
     }
 
-    static void Entry(RectTransform card, string key, string defaultText, ThemeIconShape icon, Action action)
+    internal static Button Entry(RectTransform card, string key, string defaultText, ThemeIconShape icon, Action action)
     {
         string text = MenuParts.Translated(key, defaultText);
         Button button = MenuParts.Row(card, defaultText, icon, text, out Text label);
@@ -198,6 +198,7 @@ public static class SideMenuScene
         var entry = button.gameObject.AddComponent<SideMenuButton>();
         entry.buttonTitle = label;
         entry.buttonText = text;
+        return button;
     }
 
     static void BuildVersionLabel(RectTransform panel)

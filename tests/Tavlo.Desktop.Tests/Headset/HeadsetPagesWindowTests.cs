@@ -73,6 +73,39 @@ public class HeadsetPagesWindowTests
             "the phone's collections list again");
     }
 
+    [Fact]
+    public void Home_in_the_headset_side_menu_shows_the_catalogue_whose_card_opens_the_collection_page()
+    {
+        using var data = SignedInData.Create();
+        using XWindowSession window = HeadsetEntry.Start(data);
+        try
+        {
+            HeadsetEntry.Enter(window, name => Shot(data, "catalogue-" + name));
+            window.Window.MoveTo(Pages.X, Pages.Y);
+            LookAndTouch(window, DockButtons.X - 20, DockButtons.Y, "Menu Button");
+            window.Window.MoveTo(Pages.X, Pages.Y);
+            LookAndTouch(window, Pages.X - 120, Pages.Y - 30, "Home");
+            window.WaitForOutput("UpdateHMDUIForScreen: Home");
+            window.Window.MoveTo(Pages.X, Pages.Y);
+            window.WaitForScreen(Shot(data, "catalogue-home"), image => image.Width == Height && OnPage(image, 140, 410) && OnPage(image, 545, 815),
+                "the catalogue's collection cards in both eyes");
+
+            LookAndTouch(window, Pages.X - 40, Pages.Y, "Catalogue Card 0");
+            window.WaitForOutput("UpdateHMDUIForScreen: Collections");
+            window.Window.MoveTo(Pages.X, Pages.Y);
+            window.WaitForScreen(Shot(data, "catalogue-collection"), image => image.Width == Height && TileShare(image, LeftPage) > 0.5 && TileShare(image, RightPage) > 0.5,
+                "the collection's header with its first views in both eyes");
+
+            LookAndTouch(window, DockButtons.X - 40, DockButtons.Y, "Back Button");
+            window.WaitForOutput("UpdateHMDUIForScreen: Home");
+        }
+        finally
+        {
+            if (KeepShotsIn is { Length: > 0 } keep)
+                File.WriteAllText(Path.Combine(keep, "catalogue-log.txt"), window.Output);
+        }
+    }
+
     /// <summary>The sample Science Lab collection with nine objects: its header page shows six, a second page the rest.</summary>
     private static readonly string[] NineObjects = ["ETHNOL", "PLCELL", "HEART1", "HANDSK", "VOLCAN", "WNDTRB", "EARTH1", "PYRAMD", "SOLSYS"];
 
@@ -120,25 +153,62 @@ public class HeadsetPagesWindowTests
     /// <summary>Turns the head until the gaze rests on the named button and answers where the mouse stands.</summary>
     internal static (int X, int Y) LookAt(XWindowSession window, int x, int y, string target)
     {
-        string line = "Gazing at " + target;
+        string line = "Gazing at " + target + Environment.NewLine;
         int before = Count(window.Output, line);
-        foreach (int rise in new[] { 0, -10, 10, -20, 20 })
+        for (int ring = 0; ring <= 12; ring++)
         {
-            foreach (int step in new[] { 0, 10, -10, 20, -20, 30, -30, 40, -40 })
+            foreach ((int dx, int dy) in Ring(ring))
             {
-                window.Window.MoveTo(x + step, y + rise);
+                (int X, int Y) at = (x + dx * 6, y + dy * 4);
+                window.Window.MoveTo(at.X, at.Y);
                 var watch = System.Diagnostics.Stopwatch.StartNew();
-                while (watch.ElapsedMilliseconds < 1000 && Count(window.Output, line) == before)
-                    Thread.Sleep(50);
-                if (Count(window.Output, line) > before)
-                    return (x + step, y + rise);
+                while (watch.ElapsedMilliseconds < 300 && Count(window.Output, line) == before)
+                    Thread.Sleep(30);
+                if (Count(window.Output, line) == before)
+                    continue;
+                // A move can pass over the target on its way: the gaze must still rest on it once the head has settled.
+                Thread.Sleep(250);
+                if (LastGaze(window.Output) == target)
+                    return at;
+                before = Count(window.Output, line);
             }
         }
         Assert.Fail("The gaze never rested on " + target);
         return (x, y);
     }
 
-    private static int Count(string text, string line)
+    /// <summary>What the gaze came to rest on last, by the log.</summary>
+    private static string LastGaze(string output)
+    {
+        const string gazing = "Gazing at ";
+        int at = output.LastIndexOf(gazing, StringComparison.Ordinal);
+        if (at < 0)
+            return "";
+        int end = output.IndexOf(Environment.NewLine, at, StringComparison.Ordinal);
+        return output[(at + gazing.Length)..(end < 0 ? output.Length : end)];
+    }
+
+    /// <summary>The points of a square ring around the start, nearer rings first.</summary>
+    private static IEnumerable<(int, int)> Ring(int ring)
+    {
+        if (ring == 0)
+        {
+            yield return (0, 0);
+            yield break;
+        }
+        for (int i = -ring; i <= ring; i++)
+        {
+            yield return (i, -ring);
+            yield return (i, ring);
+        }
+        for (int i = -ring + 1; i < ring; i++)
+        {
+            yield return (-ring, i);
+            yield return (ring, i);
+        }
+    }
+
+    internal static int Count(string text, string line)
     {
         int count = 0;
         for (int at = text.IndexOf(line, StringComparison.Ordinal); at >= 0; at = text.IndexOf(line, at + line.Length, StringComparison.Ordinal))

@@ -68,6 +68,8 @@ public partial class BrowserManager
             prevCollectionMeta = null;
         }
         GetCollectionObjects(code, meta);
+        if (InHeadsetMode)
+            CellServices.GoToHeadsetPage(1);
         CloseSearchMenu();
     }
 
@@ -76,6 +78,9 @@ public partial class BrowserManager
 
     void CloseSearchMenu()
     {
+        // The headset keyboard that typed the code goes with the search.
+        if (InHeadsetMode)
+            App.Headset.Flow.HMDFlowManager.Instance?.CloseKeyboard();
         if (SearchMenu() is not { } menu)
             return;
         menu.CancelSearch();

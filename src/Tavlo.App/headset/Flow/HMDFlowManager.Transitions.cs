@@ -7,6 +7,7 @@ using Tavlo.App.Headset.Pages;
 using Tavlo.App.Headset.Stereo;
 using Tavlo.App.Modes;
 using Tavlo.App.UI.Screens;
+using Tavlo.App.UI.SideMenu;
 using Tavlo.Engine.Diagnostics;
 using Tavlo.Engine.Mathematics;
 using Tavlo.Engine.Objects;
@@ -198,6 +199,7 @@ public partial class HMDFlowManager
         SetActive(exitVRCanvas?.gameObject, false);
         SetActive(modeSwitchingUICanvas?.gameObject, true);
         ClosePopups();
+        CloseSideMenuOnExit();
         StoreDockPose();
         SetActive(browserCanvas?.gameObject, false);
         TransitionToPhoneUI();
@@ -330,8 +332,7 @@ public partial class HMDFlowManager
                 screens?.UpdateScreenType(ScreenType.Collections);
                 break;
             case ScreenType.SideMenu:
-                if (screens != null)
-                    screens.currentScreen = previousScreen;
+                HideHMDSideMenu(true);
                 break;
         }
         if (docks != null)
@@ -348,7 +349,121 @@ public partial class HMDFlowManager
         LayoutRebuilder.ForceRebuildLayoutImmediate((RectTransform)row.transform);
     }
 
+    /// <summary>
+    /// Binds the scene dock's menu button to the side menu on the browser canvas. A press opens the menu over the
+    /// page and gives the dock only its back button, which closes the menu again on the screen it was opened from.
+    /// </summary>
     protected virtual void SetupHMDMenuButton()
     {
+        if (browserCanvas != null)
+            hmdSideMenu = browserCanvas.GetComponentsInChildren<SideMenuControl>(true).FirstOrDefault();
+        if (hmdSideMenu is HMDSideMenuControl menu)
+        {
+            menu.closed = SideMenuClosed;
+            menu.entryChosen = SideMenuEntryChosen;
+            menu.openCatalogue = OpenCatalogue;
+            menu.openKeyboard = OpenKeyboard;
+        }
+        if (SceneDockManager.Instance?.menuButton is not { } menuObject)
+            return;
+        if (menuObject.GetComponent<UI.Controls.TavloButton>() is { } button)
+        {
+            button.clickEvent.RemoveAllListeners();
+            button.clickEvent.AddListener(OnMenuButtonPressed);
+        }
+        menuObject.SetActive(false);
+    }
+
+    private void OnMenuButtonPressed()
+    {
+        if (hmdSideMenu == null)
+            return;
+        UIManager? screens = UIManager.Instance;
+        if (screens != null && screens.currentScreen != ScreenType.SideMenu)
+            previousScreen = screens.currentScreen;
+        if (IsOpen(hmdSideMenu))
+            hmdSideMenu.CloseSideMenu();
+        else
+            hmdSideMenu.OpenSideMenu();
+        if (screens != null)
+            screens.currentScreen = ScreenType.SideMenu;
+        ShowDockForSideMenu(true);
+    }
+
+    private static bool IsOpen(SideMenuControl menu) => menu.gameObject.activeInHierarchy && (menu.canvas == null || menu.canvas.activeSelf);
+
+    /// <summary>Leaving the headset closes its side menu, so that the next visit starts on the page, not in the menu.</summary>
+    protected void CloseSideMenuOnExit() => HideHMDSideMenu(UIManager.Instance?.currentScreen == ScreenType.SideMenu);
+
+    /// <summary>The side menu closes; after a back press the screen it was opened from returns.</summary>
+    private void HideHMDSideMenu(bool wasBack)
+    {
+        if (hmdSideMenu == null)
+            return;
+        if (wasBack && UIManager.Instance is { } screens)
+            screens.currentScreen = previousScreen;
+        if (IsOpen(hmdSideMenu))
+            hmdSideMenu.CloseSideMenu();
+        ShowDockForSideMenu(false);
+    }
+
+    /// <summary>
+    /// The menu closed on its own: an entry opened a list, or a found code opened its content. The screen it was
+    /// opened from returns unless the back button already brought it, and the page of the browser's list shows.
+    /// </summary>
+    private void SideMenuClosed()
+    {
+        ShowDockForSideMenu(false);
+        if (UIManager.Instance is not { currentScreen: ScreenType.SideMenu } screens)
+            return;
+        screens.currentScreen = previousScreen;
+        AfterSideMenuClosed();
+    }
+
+    protected virtual void SideMenuEntryChosen()
+    {
+    }
+
+    /// <summary>The catalogue's home screen on its headset page.</summary>
+    protected virtual void OpenCatalogue()
+    {
+        ShowHomeScreen();
+        UpdateHMDUIForScreen(ScreenType.Home);
+    }
+
+    /// <summary>The screen becomes Home before the side menu closes, so that closing it brings no other page.</summary>
+    protected void ShowHomeScreen()
+    {
+        previousScreen = ScreenType.Home;
+        UIManager.Instance?.UpdateScreenType(ScreenType.Home);
+        HideHMDSideMenu(false);
+    }
+
+    protected virtual void AfterSideMenuClosed() => UpdateHMDUIForScreen(UIManager.Instance?.currentScreen ?? ScreenType.Home);
+
+    /// <summary>While the side menu is open the dock offers back only; the page buttons would page behind it.</summary>
+    private static void ShowDockForSideMenu(bool menuOpen)
+    {
+        if (SceneDockManager.Instance is not { } docks)
+            return;
+        SetActive(docks.previousButton?.gameObject, !menuOpen);
+        SetActive(docks.nextButton?.gameObject, !menuOpen);
+        SetActive(docks.backButton, true);
+        if (menuOpen)
+            SetActive(docks.menuButton, false);
+    }
+
+    /// <summary>Hides the headset keyboard when it shows, with its overlay; a hidden one stays hidden.</summary>
+    public void CloseKeyboard()
+    {
+        if (keyboard != null && keyboard.activeSelf)
+            ToggleKeyboard();
+    }
+
+    /// <summary>Shows the headset keyboard when it is hidden; a shown one stays.</summary>
+    public void OpenKeyboard()
+    {
+        if (keyboard != null && !keyboard.activeSelf)
+            ToggleKeyboard();
     }
 }

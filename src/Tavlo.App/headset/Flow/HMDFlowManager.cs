@@ -51,6 +51,9 @@ public partial class HMDFlowManager : SceneSingleton<HMDFlowManager>
     public GameObject? hmdViewItemPanel;
     public ScreenType previousScreen = ScreenType.Home;
 
+    /// <summary>The side menu inside the browser canvas; found when the menu button is set up.</summary>
+    public UI.SideMenu.SideMenuControl? hmdSideMenu;
+
     /// <summary>The dock bar under the headset pages, shown exactly while the headset view is on.</summary>
     public GameObject? sceneDockBar;
 

@@ -31,6 +31,15 @@ public class LumacleHMDFlowManager : HMDFlowManager
     public TavloText? collectionViewTitle;
     public TavloRawImage? collectionViewThumbnail;
 
+    /// <summary>The scene dock's button that opens the headset keyboard for a content code.</summary>
+    public GameObject? searchButton;
+
+    /// <summary>Whether the pages show the browser's lists or the built-in catalogue.</summary>
+    public HeadsetPageSources? pageSources;
+
+    /// <summary>Entered from the catalogue's screens: the pages follow the screen, not the browser's list.</summary>
+    bool OnCatalogue => pageSources is { ShowsCatalogue: true };
+
     private Callback? appBackHandler;
 
     private static BrowserManager? Browser => BrowserManager.Instance;
@@ -42,6 +51,7 @@ public class LumacleHMDFlowManager : HMDFlowManager
     {
         ModeManager.Instance?.SwitchViewMode(ViewModeType.Headset);
         Browser?.ToggleBrowserInteraction(false);
+        pageSources?.UseCatalogue(MainMenuScreenUIHandler.Instance is { IsScreenShown: true });
         base.EnterHMDMode();
     }
 
@@ -56,20 +66,30 @@ public class LumacleHMDFlowManager : HMDFlowManager
         SetActive(browserCanvas?.gameObject, true);
         HMDScreenflowManager? pages = HMDScreenflowManager.Instance;
         BrowserType type = Browser?.curBrowser ?? BrowserType.None;
-        if (IsListPage(type))
+        if (OnCatalogue)
+        {
+            // The base form has shown the page of the catalogue's screen.
+            DisallowWorldPlacement();
+            ShowSearchAndMenu(true, true);
+            ModeManager.Instance?.HeadsetModeHandlerObject?.TogglePlacement(false);
+        }
+        else if (IsListPage(type))
         {
             DisallowWorldPlacement();
             pages?.GoToPage(1);
+            ShowSearchAndMenu(true, type != BrowserType.CollectionView);
             ModeManager.Instance?.HeadsetModeHandlerObject?.TogglePlacement(false);
         }
         else if (type == BrowserType.ObjectView)
         {
             pages?.HideAllPages();
+            ShowSearchAndMenu(false, false);
         }
         else
         {
             DisallowWorldPlacement();
             pages?.GoToPage(0);
+            ShowSearchAndMenu(true, true);
             ModeManager.Instance?.HeadsetModeHandlerObject?.TogglePlacement(false);
         }
         appBackHandler ??= HmdBackButtonPressed;
@@ -83,6 +103,7 @@ public class LumacleHMDFlowManager : HMDFlowManager
         SetActive(exitVRButton, false);
         SetActive(exitVRCanvas?.gameObject, false);
         ClosePopups();
+        CloseSideMenuOnExit();
         StoreDockPose();
         SetActive(browserCanvas?.gameObject, false);
         Browser?.ToggleBrowserInteraction(true);
@@ -118,6 +139,13 @@ public class LumacleHMDFlowManager : HMDFlowManager
 
     protected override void PostExitHMD()
     {
+        if (OnCatalogue)
+        {
+            // Back to the catalogue's screen the headset showed; the browser's list stays as it was.
+            base.PostExitHMD();
+            ShowSearchAndMenu(false, false);
+            return;
+        }
         ToggleHMDAnnotations(false);
         ModeManager.Instance?.InstructionHandler?.HideAllInstructions();
         ScreenSpaceUIHandler? screens = ScreenSpaceUIHandler.Instance;
@@ -138,7 +166,30 @@ public class LumacleHMDFlowManager : HMDFlowManager
         screens?.hudUIHandler?.ToggleScreen(type == BrowserType.ObjectView);
         ReopenPhonePage(browser, type);
         DisableHMDBrowsers();
+        ShowSearchAndMenu(false, false);
     }
+
+    /// <summary>The dock's search and side-menu buttons; the menu is the headset's only while the side menu is closed.</summary>
+    void ShowSearchAndMenu(bool search, bool menu)
+    {
+        SetActive(searchButton, search);
+        bool menuOpen = hmdSideMenu != null && hmdSideMenu.gameObject.activeInHierarchy && hmdSideMenu.canvas is { activeSelf: true };
+        SetActive(SceneDockManager.Instance?.menuButton, menu && !menuOpen);
+    }
+
+    /// <summary>After the side menu the page of the browser's list shows again, with its dock buttons.</summary>
+    protected override void AfterSideMenuClosed() => PostEnterHMD();
+
+    /// <summary>The catalogue's collections take the pages until the browser opens a list there again.</summary>
+    protected override void OpenCatalogue()
+    {
+        pageSources?.UseCatalogue(true);
+        ShowHomeScreen();
+        PostEnterHMD();
+    }
+
+    /// <summary>A side-menu entry opens one of the browser's lists, so the pages show the browser's grids from here on.</summary>
+    protected override void SideMenuEntryChosen() => pageSources?.UseCatalogue(false);
 
     /// <summary>The phone browser's page of the list type the headset showed.</summary>
     public static void ReopenPhonePage(BrowserManager? browser, BrowserType type)
@@ -160,12 +211,20 @@ public class LumacleHMDFlowManager : HMDFlowManager
         }
     }
 
-    /// <summary>The app's back navigation between the headset lists; it runs after the framework's own back handler.</summary>
+    /// <summary>
+    /// The app's back navigation between the headset lists; it runs after the framework's own back handler, which
+    /// alone moves between the catalogue's screens.
+    /// </summary>
     public void HmdBackButtonPressed()
     {
         BrowserManager? browser = Browser;
         if (browser is null)
             return;
+        if (OnCatalogue)
+        {
+            PostEnterHMD();
+            return;
+        }
         BrowserType current = browser.curBrowser;
         Debug.Log("HMD back button pressed : " + current);
         BrowserType last = browser.lastBrowser;

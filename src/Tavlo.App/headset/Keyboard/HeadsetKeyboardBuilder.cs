@@ -1,4 +1,5 @@
 using Tavlo.App.Accounts.SignInWall;
+using Tavlo.App.Core.InputLayer;
 using Tavlo.App.Headset.Flow;
 using Tavlo.App.UI.Controls;
 using Tavlo.App.UI.Theme;
@@ -24,18 +25,24 @@ public static class HeadsetKeyboardBuilder
     static readonly string[] LetterRows = ["QWERTYUIOP", "ASDFGHJKL", "ZXCVBNM"];
     static readonly string[] SymbolRows = ["-_.@#", "&+()!?", "*/:;"];
 
-    /// <summary>Where the keyboard stands on the dock canvas: under the headset pages.</summary>
-    public static readonly Vector2 DockPosition = new(0f, -950f);
+    /// <summary>Where the keyboard stands on the browser canvas: over the lower part of the pages, a little in front of them.</summary>
+    public static readonly Vector3 PagePosition = new(0f, -180f, -30f);
 
     /// <summary>
-    /// Builds the headset keyboard on the flow's dock canvas, below the pages, for the flow to show and hide; its
-    /// own toggle asks the flow, so that the keyboard and its overlays always change together.
+    /// Builds the headset keyboard over the flow's headset pages, with a dark overlay that dims the pages behind
+    /// it while it shows, for the flow to show and hide; its own toggle asks the flow, so that the keyboard and
+    /// its overlay always change together.
     /// </summary>
     public static MobileKeyboardManager BuildFor(HMDFlowManager flow)
     {
-        MobileKeyboardManager manager = Build(flow.dockCanvas != null ? flow.dockCanvas.transform : flow.transform);
-        ((RectTransform)manager.transform).anchoredPosition = DockPosition;
+        Transform parent = flow.browserCanvas != null ? flow.browserCanvas.transform : flow.dockCanvas != null ? flow.dockCanvas.transform : flow.transform;
+        RectTransform overlay = ThemeFactory.Rect("Keyboard Overlay", parent);
+        ThemeFactory.Surface(overlay, TavloTheme.Backdrop, TavloTheme.RadiusPanel, shadow: false);
+        overlay.gameObject.SetActive(false);
+        MobileKeyboardManager manager = Build(parent);
+        ((RectTransform)manager.transform).localPosition = PagePosition;
         manager.toggleKeyboard = flow.ToggleKeyboard;
+        manager.GetComponent<KeyboardExtentionMethods>()!.darkOverlays.Add(overlay.gameObject);
         flow.keyboard = manager.gameObject;
         return manager;
     }
@@ -101,6 +108,7 @@ public static class HeadsetKeyboardBuilder
         key.label = text;
         key.isLetter = letter;
         _ = button;
+        rect.gameObject.AddComponent<GazeableUIObject>();
         return key;
     }
 
@@ -111,6 +119,7 @@ public static class HeadsetKeyboardBuilder
         Button button = ThemeFactory.FlatButton(rect, TavloTheme.AccentSoft);
         ThemeFactory.Label(ThemeFactory.Rect("Label", rect), label, 30, TavloTheme.Accent, bold: true);
         button.onClick.AddListener(() => action());
+        rect.gameObject.AddComponent<GazeableUIObject>();
     }
 
     static RectTransform Place(string name, RectTransform parent, Vector2 at, Vector2 size)

@@ -21,6 +21,9 @@ public class MobileKeyboardManager : Behaviour
     public KeyboardInputField? keyboardInputField;
     public bool capslockFlag;
 
+    /// <summary>The search's own message about the last code (that it names nothing); the next key hides it.</summary>
+    public GameObject? searchMessage;
+
     /// <summary>The field that receives the typing: the last keyboard's own field.</summary>
     public static KeyboardInputField? target;
 
@@ -71,10 +74,12 @@ public class MobileKeyboardManager : Behaviour
                 Search();
                 return;
             case "BACK":
+                searchMessage?.SetActive(false);
                 Backspace();
                 return;
         }
         invalidCodeDisplay?.gameObject.SetActive(false);
+        searchMessage?.SetActive(false);
         if (Target is { } typedInto)
             typedInto.textColor = Color.black;
         Debug.Log(s + " key clicked!");

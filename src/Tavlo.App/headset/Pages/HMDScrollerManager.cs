@@ -15,8 +15,9 @@ public class HMDScrollerManager : CatalogueScrollerManager
 
     protected override void Awake() => BecomeDataSource(LookAhead, LookAhead);
 
+    /// <summary>The catalogue's collections in their order, without those marked to stay off this page.</summary>
     public static IReadOnlyList<CollectionItem> VisibleCollections =>
-        UIManager.Instance?.appCollectionsData?.collections ?? (IReadOnlyList<CollectionItem>)[];
+        UIManager.Instance?.appCollectionsData?.collections.Where(collection => !collection.ShouldHide).ToList() ?? (IReadOnlyList<CollectionItem>)[];
 
     int PerRow => Math.Max(1, NumberOfCellsPerRow);
 

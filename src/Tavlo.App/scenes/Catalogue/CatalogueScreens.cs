@@ -57,7 +57,7 @@ public static class CatalogueScreens
         return home;
     }
 
-    private static CollectionsItemBehaviour CollectionCardTemplate(RectTransform parent)
+    internal static CollectionsItemBehaviour CollectionCardTemplate(RectTransform parent)
     {
         RectTransform card = ThemeFactory.Box("Collection Card", parent, 600f, 420f);
         card.gameObject.SetActive(false);
@@ -189,7 +189,7 @@ public static class CatalogueScreens
         return image;
     }
 
-    private static ViewUIItemBehaviour ViewCardTemplate(RectTransform parent)
+    internal static ViewUIItemBehaviour ViewCardTemplate(RectTransform parent)
     {
         RectTransform card = ThemeFactory.Rect("View Card", parent);
         card.gameObject.SetActive(false);

@@ -6,6 +6,7 @@ using Tavlo.App.Headset;
 using Tavlo.App.Headset.Docks;
 using Tavlo.App.Headset.Flow;
 using Tavlo.App.Headset.Gaze;
+using Tavlo.App.Headset.Keyboard;
 using Tavlo.App.Headset.Manipulation;
 using Tavlo.App.Headset.Pages;
 using Tavlo.App.Headset.Stereo;
@@ -71,12 +72,18 @@ public static class HeadsetPagesScene
         (HMDScreen objects, TavloText viewTitle, TavloRawImage thumbnail) = ObjectsPage(pageRoot, browserCanvas.transform, templates.transform, browser);
         HMDScreen categories = CategoriesPage(pageRoot, browserCanvas.transform);
         pages.pages = [collections, objects, categories];
+        HeadsetPageSources sources = HeadsetCataloguePages.Build(pages, (RectTransform)collections.page!.transform, (RectTransform)objects.page!.transform,
+            templates.transform, (RectTransform)browserCanvas.transform, flow);
+        flow.pageSources = sources;
         pages.hmdLoadingCanvasGroup = LoadingScreen(browserCanvas.transform);
         flow.collectionsTitle = collectionsTitle;
         flow.collectionViewTitle = viewTitle;
         flow.collectionViewThumbnail = thumbnail;
         flow.objectsToDisableOnStart.Add(browserCanvas.gameObject);
-        HeadsetDocksScene.Build(root, flow, dock, (RectTransform)browserCanvas.transform, dockBack);
+        HMDSideMenuControl sideMenu = HeadsetSideMenuScene.Build((RectTransform)browserCanvas.transform, browser);
+        SceneDockManager docks = HeadsetDocksScene.Build(root, flow, dock, (RectTransform)browserCanvas.transform, dockBack);
+        flow.searchButton = SearchButton(docks, flow);
+        HeadsetSideMenuScene.NotFoundNoticeOn(sideMenu, HeadsetKeyboardBuilder.BuildFor(flow));
         HeadsetEditing(root);
 
         if (stereo.exitButton != null && stereo.exitButton.GetComponent<Button>() is { } exit)
@@ -97,11 +104,30 @@ public static class HeadsetPagesScene
         }
         browser.headsetTitleChanged = flow.UpdateTitleBar;
         if (browser.cellServices is SceneBrowserCellServices cells)
+        {
             cells.headsetPages = pages;
+            cells.headsetPageSources = sources;
+        }
         browser.HMDcollectionLayout = collections.enhancedScrollerDelegate as BrowserListGrid;
         browser.HMDObjectLayout = objects.enhancedScrollerDelegate as BrowserListGrid;
         root.SetActive(true);
         return flow;
+    }
+
+    /// <summary>The dock's search button, after the menu button: it shows and hides the headset keyboard.</summary>
+    static GameObject SearchButton(SceneDockManager docks, HMDFlowManager flow)
+    {
+        if (docks.dockBar is not { } bar)
+            throw new InvalidOperationException("The headset's scene dock has no bar.");
+        TavloButton search = HeadsetDocksScene.DockButton("Search Button", bar, ThemeIconShape.Search, flow.ToggleKeyboard);
+        if (docks.menuButton != null)
+            search.transform.SetSiblingIndex(docks.menuButton.transform.GetSiblingIndex() + 1);
+        // Back, menu, search and the two page buttons at the list pages' spacing, with half a button to spare at each end.
+        float needed = 6f * HeadsetDocksScene.ButtonSize + 4f * SceneDockManager.ListBackSpacing;
+        if (bar is RectTransform barRect && barRect.sizeDelta.x < needed)
+            barRect.sizeDelta = new Vector2(needed, barRect.sizeDelta.y);
+        search.gameObject.SetActive(false);
+        return search.gameObject;
     }
 
     /// <summary>
@@ -187,7 +213,7 @@ public static class HeadsetPagesScene
         var grid = scroller.gameObject.AddComponent<HMDCollectionViewScrollerController>();
         grid.scroller = scroller;
         grid.rowTemplate = ObjectPageTemplate(templates, "HMDObjectRow", "Object Page");
-        grid.headerRowTemplate = ObjectPageTemplate(templates, "HMDCollectionViewHeader", "Collection View Header");
+        grid.headerRowTemplate = CollectionViewHeaderTemplate(templates);
         grid.NumberOfCellsPerRow = ObjectsPerPage;
         grid.paginationManager = pager;
         grid.codes = () => browser.objectCodes;
@@ -233,9 +259,9 @@ public static class HeadsetPagesScene
     }
 
     /// <summary>A recycling scroller moved sideways by its pager only: a drag is a turn of the head here.</summary>
-    static TAVLOEnhancedScroller SidewaysScroller(string name, RectTransform page, float spacing)
+    internal static TAVLOEnhancedScroller SidewaysScroller(string name, RectTransform page, float spacing, float width = HeadsetGridLayout.ObjectPageLength)
     {
-        RectTransform view = ThemeFactory.Box(name, page, GridSize.x, GridSize.y);
+        RectTransform view = ThemeFactory.Box(name, page, width, GridSize.y);
         view.anchoredPosition = new Vector2(0f, 10f);
         view.gameObject.AddComponent<RectMask2D>();
         var scroll = view.gameObject.AddComponent<ScrollRectWithoutDrag>();
@@ -252,7 +278,7 @@ public static class HeadsetPagesScene
         return scroller;
     }
 
-    static PaginationScrollUIManager Pager(TAVLOEnhancedScroller scroller)
+    internal static PaginationScrollUIManager Pager(TAVLOEnhancedScroller scroller)
     {
         var pager = scroller.gameObject.AddComponent<PaginationScrollUIManager>();
         pager.enhancedScroller = scroller;
@@ -277,6 +303,83 @@ public static class HeadsetPagesScene
             row.rowCellViews[i] = BrowserScene.ObjectCell(rect, i);
         MakeGazeable(rect.gameObject);
         return row;
+    }
+
+    /// <summary>
+    /// The first page of a collection: a column with the cover, the description (a touch opens it whole) and the
+    /// share and speech buttons, beside the collection's first six objects in two rows of three.
+    /// </summary>
+    static HMDCollectionViewHeaderRow CollectionViewHeaderTemplate(Transform templates)
+    {
+        const float aboutWidth = 500f;
+        RectTransform rect = ThemeFactory.Box("Collection View Header", templates, GridSize.x, GridSize.y);
+        var header = rect.gameObject.AddComponent<HMDCollectionViewHeaderRow>();
+        header.cellIdentifier = "HMDCollectionViewHeader";
+
+        (RectTransform about, RectTransform cover) = AboutColumn(rect, aboutWidth);
+        header.coverImage = cover.gameObject.AddComponent<TavloRawImage>();
+        header.coverImage.raycastTarget = false;
+
+        RectTransform text = ThemeFactory.Rect("Introduction", about);
+        text.anchorMax = new Vector2(1f, 0.5f);
+        text.offsetMin = new Vector2(26f, 140f);
+        text.offsetMax = new Vector2(-26f, -16f);
+        header.introductionText = text.gameObject.AddComponent<TavloText>();
+        header.introductionText.fontSize = TavloTheme.FontBody + 2;
+        header.introductionText.color = TavloTheme.TextSecondary;
+        header.introductionText.alignment = TextAlignmentOptions.TopLeft;
+        header.introductionButton = text.gameObject.AddComponent<TavloButton>();
+        header.introductionButton.transition = Selectable.Transition.None;
+        text.gameObject.AddComponent<GazeableUIObject>();
+
+        RectTransform buttons = ThemeFactory.Rect("Buttons", about);
+        buttons.anchorMax = new Vector2(1f, 0f);
+        buttons.pivot = new Vector2(0.5f, 0f);
+        buttons.sizeDelta = new Vector2(0f, HeadsetDocksScene.ButtonSize);
+        buttons.anchoredPosition = new Vector2(0f, 24f);
+        var row = buttons.gameObject.AddComponent<HorizontalLayoutGroup>();
+        row.spacing = 60f;
+        row.childAlignment = TextAnchor.MiddleCenter;
+        row.childControlWidth = row.childControlHeight = false;
+        row.childForceExpandWidth = false;
+        header.shareButton = HeadsetDocksScene.DockButton("Share Button", buttons, ThemeIconShape.Upload, null);
+        header.ttsButton = HeadsetDocksScene.DockButton("Speech Button", buttons, ThemeIconShape.Play, null);
+
+        RectTransform objects = ThemeFactory.Rect("First Objects", rect);
+        objects.offsetMin = new Vector2(aboutWidth + 40f, 0f);
+        var grid = objects.gameObject.AddComponent<GridLayoutGroup>();
+        float width = GridSize.x - aboutWidth - 40f;
+        grid.padding = new RectOffset(30, 40, 30, 30);
+        grid.spacing = new Vector2(GridSpacing, GridSpacing);
+        grid.cellSize = new Vector2((width - 70f - 2f * GridSpacing) / 3f, (GridSize.y - 60f - GridSpacing) / 2f);
+        grid.constraint = GridLayoutGroup.Constraint.FixedColumnCount;
+        grid.constraintCount = 3;
+        grid.childAlignment = TextAnchor.MiddleCenter;
+        header.rowCellViews = new ObjectThumbnailControl[ObjectsPerPage];
+        for (int i = 0; i < ObjectsPerPage; i++)
+        {
+            header.rowCellViews[i] = BrowserScene.ObjectCell(objects, i);
+            header.rowCellViews[i].gameObject.AddComponent<CanvasGroup>();
+        }
+        MakeGazeable(rect.gameObject);
+        return header;
+    }
+
+    /// <summary>The left column of a collection's first page: a rounded panel whose upper half holds the cover.</summary>
+    internal static (RectTransform About, RectTransform Cover) AboutColumn(RectTransform page, float width)
+    {
+        RectTransform about = ThemeFactory.Rect("About", page);
+        about.anchorMax = new Vector2(0f, 1f);
+        about.pivot = new Vector2(0f, 0.5f);
+        about.sizeDelta = new Vector2(width, -60f);
+        about.anchoredPosition = new Vector2(40f, 0f);
+        ThemeFactory.Surface(about, TavloTheme.Surface, TavloTheme.RadiusPanel, shadow: true).raycastTarget = false;
+        RectTransform cover = ThemeFactory.Rect("Cover", about);
+        cover.anchorMin = new Vector2(0f, 0.5f);
+        cover.offsetMin = new Vector2(20f, 0f);
+        cover.offsetMax = new Vector2(-20f, -20f);
+        cover.gameObject.AddComponent<RoundedCorners>().radius = TavloTheme.RadiusSmall;
+        return (about, cover);
     }
 
     /// <summary>Every tile of a template answers the gaze: the touch that follows presses it.</summary>

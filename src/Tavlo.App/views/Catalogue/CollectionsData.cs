@@ -49,6 +49,7 @@ public class CollectionsData
                 id = Text(stored, "id"),
                 introductionText = Text(stored, "introductionText"),
                 thumbnail = Thumbnail(stored, thumbnailNamed),
+                ShouldHide = stored.TryGetProperty("ShouldHide", out JsonElement hide) && hide.ValueKind == JsonValueKind.True,
             };
             if (stored.TryGetProperty("views", out JsonElement views) && views.ValueKind == JsonValueKind.Array)
             {

@@ -1,5 +1,6 @@
 using Tavlo.App.Browser;
 using Tavlo.App.Browser.Headset;
+using Tavlo.App.Content;
 using Tavlo.App.Tests.Headset.Flow;
 using Tavlo.Engine.UI;
 
@@ -39,10 +40,12 @@ public sealed class HeadsetGridTests : IDisposable
         List<string> codes = Codes(7);
         grid.codes = () => codes;
         grid.inCollectionView = () => true;
+        view.Browser.curCollectionMeta = new CollectionMeta { displayName = "Lab", description = "About the lab" };
         TAVLOEnhancedScroller scroller = grid.scroller!;
         Assert.Equal(2, grid.GetNumberOfCells(scroller));
         Assert.Equal(1728f, grid.GetCellViewSize(scroller, 1));
-        var header = (HMDObjectThumbnailRow)grid.GetCellView(scroller, 0, 0);
+        var header = (HMDCollectionViewHeaderRow)grid.GetCellView(scroller, 0, 0);
+        Assert.Equal("About the lab", header.introductionText!.text);
         Assert.Equal("Object - 0 to 5", header.name);
         Assert.Equal(codes.Take(6), header.rowCellViews.Select(cell => cell.code));
         var second = (HMDObjectThumbnailRow)grid.GetCellView(scroller, 1, 1);

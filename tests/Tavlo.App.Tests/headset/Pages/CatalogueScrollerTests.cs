@@ -112,6 +112,28 @@ public sealed class CatalogueScrollerTests : EngineCoreTest
         Assert.Equal(1f, second.rowCellViews[1].GetComponent<CanvasGroup>()!.alpha);
     }
 
+    [Fact]
+    public void Collections_marked_to_hide_leave_the_page_and_the_rest_close_up_in_catalogue_order()
+    {
+        HMDScrollerManager page = CollectionsPage(5, sideways: true);
+        List<CollectionItem> all = screens.appCollectionsData!.collections;
+        all[1].ShouldHide = true;
+        all[3].ShouldHide = true;
+
+        Assert.Equal(1, page.GetNumberOfCells(page.scroller!));
+        var row = (CollectionRow)page.GetCellView(page.scroller!, 0, 0);
+        Assert.Equal(["col0", "col2", "col4"], row.rowCellViews.Select(card => card.Item!.id));
+        Assert.Equal(5, all.Count);
+    }
+
+    [Fact]
+    public void The_catalogue_file_marks_a_collection_hidden_only_with_a_true_flag()
+    {
+        CollectionsData read = CollectionsData.FromJson(
+            """{"collections":[{"id":"a","ShouldHide":true},{"id":"b","ShouldHide":"true"},{"id":"c"}]}""", _ => null);
+        Assert.Equal([true, false, false], read.collections.Select(collection => collection.ShouldHide));
+    }
+
     [Theory]
     [InlineData(0, 0)]
     [InlineData(3, 1)]
