@@ -1,5 +1,6 @@
 using Tavlo.App.Browser;
 using Tavlo.App.Content;
+using Tavlo.App.Core.Device;
 using Tavlo.App.Core.Messaging;
 using Tavlo.App.Headset.Docks;
 using Tavlo.App.Headset.Flow;
@@ -75,7 +76,15 @@ public sealed class SceneBrowserCellServices(BrowserManager browser, BrowserCard
 
     public void InvokeFlowEvent(string name) => FlowEventManager.Instance?.InvokeEvent(name);
 
-    public void UpdateSceneDockUI(int browserType) => SceneDockManager.Instance?.UpdateSceneDockUI(browserType);
+    /// <summary>
+    /// Only while the user looks through the headset: the phone has docks of its own, and the headset's dock laid
+    /// out on the phone would show its controls on the phone's screen.
+    /// </summary>
+    public void UpdateSceneDockUI(int browserType)
+    {
+        if (DimensionHandler.CurrentDimension == DimensionHandler.Dimension.HEADSET)
+            SceneDockManager.Instance?.UpdateSceneDockUI(browserType);
+    }
 
     public void EnterDockView()
     {
