@@ -64,6 +64,14 @@ public class HeadsetObjectWindowTests
         window.WaitForOutput("enable object dock = True");
         window.WaitForScreen(Shot(data, "selected"), image => StandShare(image, LeftEye) > 0.3 && StandShare(image, RightEye) > 0.3,
             "the selected globe in both eyes, its menu on the dock below");
+
+        // The menu's buttons take the gaze: its edit button opens the edit panel over it, whose scale button
+        // chooses the gaze scale for the next touch.
+        HeadsetPagesWindowTests.LookAndTouch(window, stand.X - 30, stand.Y + 70, "Edit Button");
+        window.WaitForOutput("clicked button: Edit Button");
+        HeadsetPagesWindowTests.LookAndTouch(window, stand.X + 50, stand.Y + 43, "Scale Toggle");
+        window.WaitForOutput("clicked button: Scale Toggle");
+        window.Screenshot(Shot(data, "scale-chosen"));
     }
 
     private static readonly (int X0, int X1, int Y0, int Y1) LeftEye = (60, 478, 160, 540);

@@ -10,6 +10,10 @@ public partial class GazeObjectManipulationHelper
 {
     public void SwapTransformMode(int mode) => currentTransformMode = (TransformMode)mode;
 
+    /// <summary>Chooses the mode, or goes back to <see cref="TransformMode.NONE"/> when it is the current one.</summary>
+    public void ToggleTransformMode(TransformMode mode) =>
+        currentTransformMode = currentTransformMode == mode ? TransformMode.NONE : mode;
+
     public void DragWithGaze() => StartEdit(SelectedObject is { } target ? DragCoroutine(target) : null);
 
     public void DragWithTouch() => StartEdit(SelectedObject is { } target ? TouchDragCoroutine(target) : null);

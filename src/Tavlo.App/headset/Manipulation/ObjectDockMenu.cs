@@ -1,6 +1,7 @@
 using Tavlo.App.Browser;
 using Tavlo.App.Core.InputLayer;
 using Tavlo.App.Headset.Docks;
+using Tavlo.App.Headset.Gaze;
 using Tavlo.Engine.Objects;
 using Tavlo.Engine.UI;
 
@@ -49,6 +50,10 @@ public sealed class ObjectDockMenu : IObjectMenu
         settings.viewModeTarget = selected.ParentViewModeTarget;
         if (view != null && settings.viewModeTarget is { } target)
             settings.UpdateObjectDockInfo(target, view);
+        // The object dock stands beside the dock canvas, whose canvases the flow gives the head's camera: the
+        // menu takes it too, or the gaze could never press its buttons.
+        if (HMDCamera.Instance?.gazeCam is { } head && settings.GetComponentInParent<Canvas>() is { } canvas)
+            canvas.worldCamera = head;
         settings.EnableObjectPanel(true);
         settings.DisplayObjectDockLineRenderer(true);
         settings.UpdateLineRendererPoints();

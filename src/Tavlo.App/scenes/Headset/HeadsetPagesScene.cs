@@ -141,6 +141,7 @@ public static class HeadsetPagesScene
         editing.useDockPosition = ObjectDockSettings.useDockPosition;
         if (ObjectDockSettings.Instance is { } objectDock && SelectionManager.Instance is { } selection)
             selection.objectMenu = new ObjectDockMenu(objectDock);
+        EditButtonBinding.Bind(editing, ObjectDockSettings.Instance?.ObjectSelectionUIHelper?.objectEditButtonRow?.transform);
         if (PlacementControl.instance is { } placement)
         {
             placement.onPlacedItem += placed =>

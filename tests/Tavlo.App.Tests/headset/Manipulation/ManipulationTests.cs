@@ -7,6 +7,7 @@ using Tavlo.App.Headset.Docks;
 using Tavlo.App.Headset.Gaze;
 using Tavlo.App.Headset.Manipulation;
 using Tavlo.App.Modes.Placement;
+using Tavlo.App.UI.Controls;
 using Tavlo.App.Views;
 using Tavlo.App.Views.Selection;
 using Tavlo.Engine.Collision;
@@ -228,6 +229,30 @@ public sealed class ManipulationTests : IDisposable
             menu.Toggles[i].isOn = before[i];
         Helper.ToggleObjectPanelSelection(index, rig.Object);
         Assert.Equal(after, menu.Toggles.Select(toggle => toggle.isOn).ToArray());
+    }
+
+    [Fact]
+    public void The_menu_edit_buttons_choose_move_turn_and_scale_and_a_second_press_goes_back_to_none()
+    {
+        var row = new GameObject("Edit Buttons").transform;
+        var buttons = new List<TavloButton>();
+        foreach (string name in new[] { "Move", "Rotate", "Scale" })
+        {
+            var button = new GameObject(name).AddComponent<TavloButton>();
+            button.transform.SetParent(row, false);
+            buttons.Add(button);
+        }
+        EditButtonBinding.Bind(Helper, row);
+        rig.Step();
+
+        buttons[2].clickEvent.Invoke();
+        Assert.Equal(TransformMode.SCALE, Helper.currentTransformMode);
+        buttons[1].clickEvent.Invoke();
+        Assert.Equal(TransformMode.ROTATE, Helper.currentTransformMode);
+        buttons[1].clickEvent.Invoke();
+        Assert.Equal(TransformMode.NONE, Helper.currentTransformMode);
+        buttons[0].clickEvent.Invoke();
+        Assert.Equal(TransformMode.TRANSLATE, Helper.currentTransformMode);
     }
 
     [Fact]
