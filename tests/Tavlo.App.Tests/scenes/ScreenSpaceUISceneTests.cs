@@ -1,13 +1,18 @@
 using Tavlo.App.Browser;
+using Tavlo.App.Core.Device;
+using Tavlo.App.Core.Messaging;
+using Tavlo.App.Modes;
 using Tavlo.App.Scenes;
 using Tavlo.App.Tests.Core;
 using Tavlo.App.UI.Screens;
+using Tavlo.Engine.Device;
+using Tavlo.Engine.Mathematics;
 using Tavlo.Engine.Objects;
 using Tavlo.Engine.Rendering;
 
 namespace Tavlo.App.Tests.Scenes;
 
-/// <summary>The screen-space root as the main scene builds it: hidden screens, the card presses' loading fade and the back key.</summary>
+/// <summary>The screen-space root as the main scene builds it: hidden screens, the card presses' loading fade, the back key and the HUD's mirroring.</summary>
 public sealed class ScreenSpaceUISceneTests : EngineCoreTest
 {
     private readonly ScreenSpaceUIHandler root;
@@ -58,5 +63,36 @@ public sealed class ScreenSpaceUISceneTests : EngineCoreTest
         Assert.True(root.GetComponent<DeviceBackKey>()!.PressShownBackButton());
 
         Assert.False(hud.gameObject.activeSelf);
+    }
+
+    [Theory]
+    [InlineData(ViewModeType.World, false, 1f)]
+    [InlineData(ViewModeType.ThreeD, true, 1f)]
+    [InlineData(ViewModeType.Cube, true, -1f)]
+    public void Mirroring_the_HUD_keeps_the_size_its_canvas_fits_to_the_screen(ViewModeType mode, bool flipped, float side)
+    {
+        Screen.SetSize(540, 960);
+        HUDScreenUIHandler hud = root.hudUIHandler!;
+        hud.ToggleScreen(true);
+        Host.Step();
+        Vector3 fitted = hud.transform.localScale;
+        Assert.Equal(0.5f, fitted.y, 3);
+        new GameObject("Modes").AddComponent<ModeManager>().CurrentViewMode = mode;
+        DeviceScreenManager.IsFlipped = flipped;
+
+        // Every mode change after the first tells the mirror, which tells the HUD, also when nothing is mirrored.
+        TavloMessenger.Broadcast("PostFlipFeed");
+        Host.Step();
+        Assert.Equal(new Vector3(side * fitted.x, fitted.y, fitted.z), hud.transform.localScale);
+
+        TavloMessenger.Broadcast("ViewerPaused");
+        Host.Step();
+        Assert.Equal(fitted, hud.transform.localScale);
+    }
+
+    public override void Dispose()
+    {
+        DeviceScreenManager.IsFlipped = false;
+        base.Dispose();
     }
 }

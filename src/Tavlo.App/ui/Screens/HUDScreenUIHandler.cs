@@ -113,23 +113,32 @@ public class HUDScreenUIHandler : SceneSingleton<HUDScreenUIHandler>
 
     public void SetCategoryTitle(string title, string key) => SetTitle(categoryTitle, title, key);
 
-    public void CameraSwitched(bool isFrontFacing) =>
-        transform.localScale = new Vector3(isFrontFacing ? -1f : 1f, 1f, 1f);
+    public void CameraSwitched(bool isFrontFacing) => Mirror(isFrontFacing);
 
     /// <summary>The 3D and 360 pictures are never mirrored; the camera-feed modes follow the mirrored image.</summary>
     public void FlipUI()
     {
         ViewModeType mode = ModeManager.Instance?.CurrentViewMode ?? ViewModeType.None;
         TavloDebugLogger.LogError("HUD Flip : " + mode + "\t" + DeviceScreenManager.IsFlipped);
-        bool mirrored = mode is not (ViewModeType.ThreeD or ViewModeType.Scene360) && DeviceScreenManager.IsFlipped;
-        transform.localScale = new Vector3(mirrored ? -1f : 1f, 1f, 1f);
+        Mirror(mode is not (ViewModeType.ThreeD or ViewModeType.Scene360) && DeviceScreenManager.IsFlipped);
     }
 
     public void UnFlipUI()
     {
-        transform.localScale = Vector3.one;
+        Mirror(false);
         if (VuforiaCameraMirror.Instance is { } mirror && mirror.transform.localScale.x < 0f)
             mirror.FlipFeed(false);
+    }
+
+    /// <summary>
+    /// The HUD sits on its canvas's root, whose scale the canvas sets to fit the screen; mirroring turns only the
+    /// sign of x, since a scale of one would draw the HUD at the reference size, mostly off the screen.
+    /// </summary>
+    private void Mirror(bool mirrored)
+    {
+        Vector3 scale = transform.localScale;
+        float size = Mathf.Abs(scale.x);
+        transform.localScale = new Vector3(mirrored ? -size : size, scale.y, scale.z);
     }
 
     private static void SetTitle(TavloText? label, string title, string key)
