@@ -13,7 +13,7 @@ namespace Tavlo.App.Scenes;
 
 /// <summary>
 /// The viewer's button bar on the HUD: a column of tool pills on the right (tools, actual size, pedestal, labels,
-/// torch), the stamp or place and delete pills in a row above the mode switcher, the utility panel that the
+/// torch), the stamp or place and delete pills in a row above the object dock, the utility panel that the
 /// tools pill opens, and the press filter that keeps drags off these areas. Every button starts hidden; the
 /// viewer shows the ones its mode and selection call for.
 /// </summary>
@@ -22,7 +22,8 @@ public static class ViewerButtonsScene
     public const string BarName = "Object View Buttons";
     public const float PillWidth = 300f;
     public const float ColumnTop = ScreenSpaceUIScene.TitleStripHeight + TavloTheme.SpacingMedium;
-    public const float RowBottom = ScreenSpaceUIScene.ModeBarBottom + TavloTheme.TouchTarget + TavloTheme.SpacingMedium;
+    /// <summary>The stamp row stands above the object dock, beside the record button, so that it covers none of the dock's buttons.</summary>
+    public const float RowBottom = DockScene.DockBottom + DockScene.DockHeight + TavloTheme.SpacingMedium;
 
     public static ObjectViewButtonsControl Build(ObjectViewManager viewer, HUDScreenUIHandler hud)
     {

@@ -21,11 +21,11 @@ public class ManipulateMenuWindowTests
         using var data = SignedInData.Create();
         using var window = ARViewerWindow.Open(data.Folder, ARViewerWindow.Prefs(ViewModeType.World));
         window.WaitForOutput("Show instruction for World");
-        window.WaitForScreen(Shot(data, "indicator"), image => ARViewerWindow.WhitePixels(image, Height * 2 / 5, Height * 3 / 5) > 200, "the plane indicator");
+        window.WaitForScreen(Shot(data, "indicator"), image => ARViewerWindow.WhitePixels(image, Height * 2 / 5, Height / 2 + 50) > 200, "the plane indicator");
         window.Click(Width / 2, Height / 2);
         window.WaitForOutput("ObjPosition = ");
 
-        ImageResult open = window.WaitForScreen(Shot(data, "open"), image => PillsInMenuRow(image) > 8000 && SwitcherPixels(image) < 500,
+        ImageResult open = window.WaitForScreen(Shot(data, "open"), image => PillsInMenuRow(image) > 3000 && SwitcherPixels(image) < 500,
             "the four tool pills over the place where the mode switcher was");
         double before = GlobeRow(open);
 
@@ -49,7 +49,7 @@ public class ManipulateMenuWindowTests
         window.WaitForScreen(Shot(data, "raised"), image => GlobeRow(image) < before - 20, "the globe raised by the drag");
 
         window.Click(DeleteX, StampRowY);
-        window.WaitForScreen(Shot(data, "deleted"), image => SwitcherPixels(image) > 5000 && PillsInMenuRow(image) < 2000 && Globe(image) < 300,
+        window.WaitForScreen(Shot(data, "deleted"), image => SwitcherPixels(image) > 5000 && PillsInMenuRow(image) < 800 && Globe(image) < 300,
             "the mode switcher back without the menu or the copy");
     }
 
@@ -72,7 +72,8 @@ public class ManipulateMenuWindowTests
         return (int)(Width / 2f + (n - 1.5f) * pitch);
     }
 
-    private static int PillsInMenuRow(ImageResult image) => ARViewerWindow.WhitePixels(image, MenuRowY - 20, MenuRowY + 20);
+    /// <summary>The tool pills' white in a narrow band through their middle, clear of the place instruction card above them.</summary>
+    private static int PillsInMenuRow(ImageResult image) => ARViewerWindow.WhitePixels(image, MenuRowY - 8, MenuRowY + 8);
 
     /// <summary>The mode switcher's white strip along the bottom, which the room has none of.</summary>
     private static int SwitcherPixels(ImageResult image) => ARViewerWindow.WhitePixels(image, ModeRowY - 20, ModeRowY + 20);

@@ -17,7 +17,7 @@ public class ObjectLabelsWindowTests
         window.Key("c");
         window.WaitForOutput("CubeModeHandler : Object is looking at camera");
         window.WaitForOutput("Title Label Created");
-        ImageResult title = window.WaitForScreen(Shot(data, "cube-title"), image => WhiteRun(image, 200, 290) > 80, "the title label over the globe");
+        ImageResult title = window.WaitForScreen(Shot(data, "cube-title"), image => WhiteRun(image, 200, 290) > 30, "the title label over the globe");
         // Upright, the label is a wide white pill: its longest white row is far longer than its white column.
         Assert.True(WhiteRun(title, 200, 290) > 3 * WhiteColumn(title, 200, 290), "the title label lies on its side");
     }

@@ -39,7 +39,7 @@ public class ViewerButtonsWindowTests
         using var data = SignedInData.Create();
         using var window = ARViewerWindow.Open(data.Folder, ARViewerWindow.Prefs(ViewModeType.World));
         window.WaitForOutput("Show instruction for World");
-        window.WaitForScreen(Shot(data, "world-indicator"), image => ARViewerWindow.WhitePixels(image, Height * 2 / 5, Height * 3 / 5) > 200, "the plane indicator");
+        window.WaitForScreen(Shot(data, "world-indicator"), image => ARViewerWindow.WhitePixels(image, Height * 2 / 5, Height / 2 + 50) > 200, "the plane indicator");
         window.Click(Width / 2, Height / 2);
         window.WaitForOutput("ObjPosition = ");
         window.WaitForScreen(Shot(data, "world"), image => AccentInRow(image) > 3000, "the place pill in world mode");

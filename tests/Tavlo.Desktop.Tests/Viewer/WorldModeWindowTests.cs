@@ -39,9 +39,9 @@ public class WorldModeWindowTests
     /// <summary>Blues and greens between the poster above and the loading bar below.</summary>
     private static int Globe(ImageResult image) => ARViewerWindow.ObjectPixels(image, Height * 3 / 10, Height * 3 / 4);
 
-    /// <summary>The white instruction card above the loading bar.</summary>
-    private static int Card(ImageResult image) => ARViewerWindow.WhitePixels(image, Height * 60 / 100, Height * 72 / 100);
+    /// <summary>The white instruction card above the manipulate menu's row.</summary>
+    private static int Card(ImageResult image) => ARViewerWindow.WhitePixels(image, Height * 57 / 100, Height * 64 / 100);
 
-    /// <summary>The white indicator disc around the middle of the picture.</summary>
-    private static int Indicator(ImageResult image) => ARViewerWindow.WhitePixels(image, Height * 2 / 5, Height * 3 / 5);
+    /// <summary>The white indicator disc around the middle of the picture, above the instruction cards.</summary>
+    private static int Indicator(ImageResult image) => ARViewerWindow.WhitePixels(image, Height * 2 / 5, Height / 2 + 50);
 }

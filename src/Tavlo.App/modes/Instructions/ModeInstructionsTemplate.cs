@@ -26,8 +26,8 @@ public static class ModeInstructionsTemplate
     public const float ScanLoopSeconds = 2.4f;
     /// <summary>How far below its resting place the scan card starts its slide in.</summary>
     public const float SlideIn = 160f;
-    /// <summary>The cards stand above the viewer's loading bar and mode bar.</summary>
-    public const float CardBottom = 560f;
+    /// <summary>The cards stand above the viewer's mode bar, object dock, stamp row and manipulate menu.</summary>
+    public const float CardBottom = 680f;
 
     public static void Register() => Resources.Register(ResourceName, Build);
 
