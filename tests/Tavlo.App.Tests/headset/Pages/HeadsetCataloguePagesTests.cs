@@ -76,6 +76,7 @@ public sealed class HeadsetCataloguePagesTests : IDisposable
         CollectionsItemBehaviour.CollectionsButtonPressed(screens.appCollectionsData!.collections[2]);
         StepUntilPage(1);
         Assert.Equal(ScreenType.Collections, screens.currentScreen);
+        Assert.Equal("Collection 2", view.Flow.collectionViewTitle!.text);
         var views = Assert.IsType<ViewsScrollerManager>(Page(1).enhancedScrollerDelegate);
         view.StepUntil(() => views.scroller!.Container?.GetComponentsInChildren<ViewsHeaderRow>().Any() == true);
         Assert.Same(screens.appCollectionsData.collections[2], collectionScreen.currentCollectionItem);
@@ -87,6 +88,7 @@ public sealed class HeadsetCataloguePagesTests : IDisposable
         StepUntilPage(0);
         Assert.Equal(ScreenType.Home, screens.currentScreen);
         Assert.True(Sources.ShowsCatalogue);
+        Assert.Equal("Home", view.Flow.collectionsTitle!.text);
     }
 
     [Fact]
