@@ -91,7 +91,7 @@ public class HeadsetPagesWindowTests
             window.WaitForScreen(Shot(data, "catalogue-collection"), image => image.Width == Height && TileShare(image, LeftPage) > 0.5 && TileShare(image, RightPage) > 0.5,
                 "the collection's header with its first views in both eyes");
 
-            TouchUntil(window, DockButtons.X - 90, DockButtons.Y, "Back Button", "HMD back button pressed");
+            TouchUntil(window, DockButtons.X - 90, DockButtons.Y, "Back Button", "UpdateHMDUIForScreen: Home");
         }
         finally
         {
