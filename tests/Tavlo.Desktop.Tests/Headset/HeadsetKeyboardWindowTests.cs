@@ -31,20 +31,20 @@ public class HeadsetKeyboardWindowTests
             window.Window.MoveTo(HeadsetPagesWindowTests.Pages.X, HeadsetPagesWindowTests.Pages.Y);
             window.WaitForScreen(Shot("pages"), image => image.Width == HeadsetEntry.Height, "the collections page");
 
-            HeadsetPagesWindowTests.LookAndTouch(window, HeadsetPagesWindowTests.DockButtons.X - 20, HeadsetPagesWindowTests.DockButtons.Y, "Menu Button");
+            HeadsetPagesWindowTests.TouchUntil(window, HeadsetPagesWindowTests.DockButtons.X - 20, HeadsetPagesWindowTests.DockButtons.Y, "Menu Button",
+                "Headset side menu opened");
             window.Window.MoveTo(HeadsetPagesWindowTests.Pages.X, HeadsetPagesWindowTests.Pages.Y);
             window.WaitForScreen(Shot("side-menu"), image => image.Width == HeadsetEntry.Height, "the side menu over the page");
 
-            Touch(window, (HeadsetPagesWindowTests.Pages.X - 120, HeadsetPagesWindowTests.Pages.Y - 40), "Search by code");
-            window.WaitForOutput("Toggle Keyboard");
+            HeadsetPagesWindowTests.TouchUntil(window, HeadsetPagesWindowTests.Pages.X - 120, HeadsetPagesWindowTests.Pages.Y - 40, "Search by code", "Toggle Keyboard");
             (int X, int Y) middle = LookFor(window, (HeadsetPagesWindowTests.Pages.X, HeadsetPagesWindowTests.Pages.Y), "Key G");
             foreach (string key in new[] { "Key H", "Key E", "Key A", "Key R", "Key T", "Key 1" })
                 Type(window, Guess(middle, key), key);
             window.Window.MoveTo(middle.X, middle.Y);
             window.WaitForScreen(Shot("typed"), image => image.Width == HeadsetEntry.Height, "the keyboard with the typed code");
 
-            Touch(window, Guess(middle, "Key ENTER"), "Key ENTER");
-            window.WaitForOutput("Initiating HMD Searching:HEART1");
+            (int X, int Y) enter = Guess(middle, "Key ENTER");
+            HeadsetPagesWindowTests.TouchUntil(window, enter.X, enter.Y, "Key ENTER", "Initiating HMD Searching:HEART1");
             window.WaitForOutput("Opening searched obj:HEART1");
             window.WaitForOutput("ObjectViewManager.InitializeObject()");
             window.Window.MoveTo(HeadsetPagesWindowTests.Pages.X, HeadsetPagesWindowTests.Pages.Y);
@@ -60,12 +60,6 @@ public class HeadsetKeyboardWindowTests
     /// <summary>A key about 12 mouse pixels from the next one across and between rows; the search around it does the rest.</summary>
     private static (int X, int Y) Guess((int X, int Y) middle, string key) =>
         ((int)(middle.X + KeyPlaces[key].Across * 12), middle.Y + KeyPlaces[key].Down * 12);
-
-    private static void Touch(XWindowSession window, (int X, int Y) near, string target)
-    {
-        (int x, int y) = LookFor(window, near, target);
-        window.Click(x, y);
-    }
 
     /// <summary>
     /// Touches the key and waits for the keyboard's line; a touch that came while the gaze slipped off the key's

@@ -47,23 +47,20 @@ public class HeadsetPagesWindowTests
             "the collection cards on the page in both eyes");
 
         // The head turns with the mouse: a little to the left and up, onto the upper card; a touch presses it.
-        LookAndTouch(window, Pages.X - 60, Pages.Y - 23, "Card");
-        window.WaitForOutput("Get Collection Objects - Current Code: SCILAB");
+        TouchUntil(window, Pages.X - 60, Pages.Y - 23, "Card", "Get Collection Objects - Current Code: SCILAB");
         window.Window.MoveTo(Pages.X, Pages.Y);
         window.WaitForScreen(Shot(data, "collection"), image => image.Width == Height && TileShare(image, LeftPage) > 0.6 && TileShare(image, RightPage) > 0.6,
             "the collection's first six objects in both eyes");
 
         // The scene dock's previous button, under the page's middle: from the first page it wraps to the second, with the rest.
-        LookAndTouch(window, DockButtons.X, DockButtons.Y, "Previous Page Button");
+        TouchUntil(window, DockButtons.X, DockButtons.Y, "Previous Page Button", "Old page : 0, new page : 1");
         window.Window.MoveTo(Pages.X, Pages.Y);
-        window.WaitForOutput("Old page : 0, new page : 1");
         window.WaitForScreen(Shot(data, "second-page"), image => image.Width == Height && TileShare(image, LeftPage) is > 0.25 and < 0.5,
             "the second page with the three objects after the first six");
 
         // The back button, left on the dock: the collections page again.
-        LookAndTouch(window, DockButtons.X - 40, DockButtons.Y, "Back Button");
+        TouchUntil(window, DockButtons.X - 90, DockButtons.Y, "Back Button", "HMD back button pressed : CollectionView");
         window.Window.MoveTo(Pages.X, Pages.Y);
-        window.WaitForOutput("HMD back button pressed : CollectionView");
         window.WaitForScreen(Shot(data, "back"), image => image.Width == Height && OnPage(image, 140, 410) && OnPage(image, 545, 815),
             "the collections page again");
 
@@ -82,22 +79,19 @@ public class HeadsetPagesWindowTests
         {
             HeadsetEntry.Enter(window, name => Shot(data, "catalogue-" + name));
             window.Window.MoveTo(Pages.X, Pages.Y);
-            LookAndTouch(window, DockButtons.X - 20, DockButtons.Y, "Menu Button");
+            TouchUntil(window, DockButtons.X - 20, DockButtons.Y, "Menu Button", "Headset side menu opened");
             window.Window.MoveTo(Pages.X, Pages.Y);
-            LookAndTouch(window, Pages.X - 120, Pages.Y - 30, "Home");
-            window.WaitForOutput("UpdateHMDUIForScreen: Home");
+            TouchUntil(window, Pages.X - 120, Pages.Y - 30, "Home", "UpdateHMDUIForScreen: Home");
             window.Window.MoveTo(Pages.X, Pages.Y);
             window.WaitForScreen(Shot(data, "catalogue-home"), image => image.Width == Height && OnPage(image, 140, 410) && OnPage(image, 545, 815),
                 "the catalogue's collection cards in both eyes");
 
-            LookAndTouch(window, Pages.X - 40, Pages.Y, "Catalogue Card 0");
-            window.WaitForOutput("UpdateHMDUIForScreen: Collections");
+            TouchUntil(window, Pages.X - 40, Pages.Y, "Catalogue Card 0", "UpdateHMDUIForScreen: Collections");
             window.Window.MoveTo(Pages.X, Pages.Y);
             window.WaitForScreen(Shot(data, "catalogue-collection"), image => image.Width == Height && TileShare(image, LeftPage) > 0.5 && TileShare(image, RightPage) > 0.5,
                 "the collection's header with its first views in both eyes");
 
-            LookAndTouch(window, DockButtons.X - 40, DockButtons.Y, "Back Button");
-            window.WaitForOutput("UpdateHMDUIForScreen: Home");
+            TouchUntil(window, DockButtons.X - 90, DockButtons.Y, "Back Button", "UpdateHMDUIForScreen: Home");
         }
         finally
         {
@@ -148,6 +142,27 @@ public class HeadsetPagesWindowTests
     {
         (int X, int Y) at = LookAt(window, x, y, target);
         window.Click(at.X, at.Y);
+    }
+
+    /// <summary>
+    /// Touches the named button until the program logs the line the press leads to: under load a touch can come a
+    /// frame after the gaze slipped off the button's edge, and then it presses nothing.
+    /// </summary>
+    internal static void TouchUntil(XWindowSession window, int x, int y, string target, string line)
+    {
+        int before = Count(window.Output, line);
+        (int X, int Y) at = (x, y);
+        for (int attempt = 0; attempt < 3; attempt++)
+        {
+            at = LookAt(window, at.X, at.Y, target);
+            window.Click(at.X, at.Y);
+            var watch = System.Diagnostics.Stopwatch.StartNew();
+            while (watch.ElapsedMilliseconds < 5000 && Count(window.Output, line) == before)
+                Thread.Sleep(50);
+            if (Count(window.Output, line) > before)
+                return;
+        }
+        Assert.Fail("A touch on " + target + " never led to the line '" + line + "'");
     }
 
     /// <summary>Turns the head until the gaze rests on the named button and answers where the mouse stands.</summary>

@@ -381,10 +381,12 @@ public partial class HMDFlowManager
         UIManager? screens = UIManager.Instance;
         if (screens != null && screens.currentScreen != ScreenType.SideMenu)
             previousScreen = screens.currentScreen;
-        if (IsOpen(hmdSideMenu))
-            hmdSideMenu.CloseSideMenu();
-        else
+        bool open = !IsOpen(hmdSideMenu);
+        if (open)
             hmdSideMenu.OpenSideMenu();
+        else
+            hmdSideMenu.CloseSideMenu();
+        Debug.Log(open ? "Headset side menu opened" : "Headset side menu closed");
         if (screens != null)
             screens.currentScreen = ScreenType.SideMenu;
         ShowDockForSideMenu(true);

@@ -1,4 +1,5 @@
 using Tavlo.App.Browser;
+using Tavlo.App.Browser.Catalogue;
 using Tavlo.App.Core.InputLayer;
 using Tavlo.App.Core.Messaging;
 using Tavlo.App.Headset.Docks;
@@ -179,6 +180,18 @@ public class LumacleHMDFlowManager : HMDFlowManager
 
     /// <summary>After the side menu the page of the browser's list shows again, with its dock buttons.</summary>
     protected override void AfterSideMenuClosed() => PostEnterHMD();
+
+    /// <summary>On the catalogue's pages the titles name the catalogue's screen: Home, or the open collection.</summary>
+    public override void UpdateHMDUIForScreen(ScreenType screen)
+    {
+        base.UpdateHMDUIForScreen(screen);
+        if (!OnCatalogue)
+            return;
+        if (screen == ScreenType.Collections && UIManager.Instance?.currentCollection is { } collection)
+            UpdateTitleBar(CollectionsItemBehaviour.Translated(collection.id + CollectionsItemBehaviour.TitleKeySuffix, collection.name));
+        else if (screen == ScreenType.Home)
+            UpdateTitleBar(Translated("Home", "Home"));
+    }
 
     /// <summary>The catalogue's collections take the pages until the browser opens a list there again.</summary>
     protected override void OpenCatalogue()

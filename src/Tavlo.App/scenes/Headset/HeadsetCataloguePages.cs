@@ -40,19 +40,21 @@ public static class HeadsetCataloguePages
     static HeadsetPageSource CollectionsGrid(HMDScreen screen, RectTransform page, Transform templates)
     {
         TAVLOEnhancedScroller scroller = HeadsetPagesScene.SidewaysScroller("Catalogue Collection Grid", page, 0f, HMDScrollerManager.SidewaysRowLength);
+        // Off before the delegate comes, so that it wakes with its scroller handed in and becomes the data source then.
+        scroller.gameObject.SetActive(false);
         PaginationScrollUIManager pager = HeadsetPagesScene.Pager(scroller);
         var grid = scroller.gameObject.AddComponent<HMDScrollerManager>();
         grid.scroller = scroller;
         grid.paginationManager = pager;
         grid.NumberOfCellsPerRow = CollectionsPerPage;
         grid.rowTemplate = CollectionRowTemplate(templates);
-        scroller.gameObject.SetActive(false);
         return Source(0, screen, scroller.gameObject, grid, pager);
     }
 
     static HeadsetPageSource ViewsGrid(HMDScreen screen, RectTransform page, Transform templates, ViewUIItemBehaviour card)
     {
         TAVLOEnhancedScroller scroller = HeadsetPagesScene.SidewaysScroller("Catalogue View Grid", page, 0f, ViewsScrollerManager.SidewaysRowLength);
+        scroller.gameObject.SetActive(false);
         PaginationScrollUIManager pager = HeadsetPagesScene.Pager(scroller);
         var grid = scroller.gameObject.AddComponent<ViewsScrollerManager>();
         grid.scroller = scroller;
@@ -61,7 +63,6 @@ public static class HeadsetCataloguePages
         grid.viewUIItemBehavior = card;
         grid.headerRowTemplate = HeaderTemplate(templates);
         grid.rowTemplate = ViewsRowTemplate(templates);
-        scroller.gameObject.SetActive(false);
         return Source(1, screen, scroller.gameObject, grid, pager);
     }
 

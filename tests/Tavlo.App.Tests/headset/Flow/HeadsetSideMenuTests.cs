@@ -77,6 +77,23 @@ public sealed class HeadsetSideMenuTests : IDisposable
         Assert.True(Menu.IsOpen);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_collection_found_in_the_headset_closes_the_keyboard_and_the_menu_and_shows_the_object_page(bool keyboardOpen)
+    {
+        EnterOnCollections();
+        Press(Docks.menuButton);
+        if (keyboardOpen)
+            Menu.OnKeyboardSearchPressed();
+
+        view.Browser.GotSearchedCollectionMeta("ABC123", new Tavlo.Contracts.CollectionMeta { displayName = "Found" });
+        view.StepUntil(() => view.Pages.CurrentPageIndex == 1);
+        Assert.False(view.Flow.keyboard!.activeSelf);
+        Assert.False(Menu.IsOpen);
+        Assert.Equal(BrowserType.CollectionView, view.Browser.curBrowser);
+    }
+
     [Fact]
     public void The_search_entry_shows_the_keyboard_whose_enter_runs_the_menus_search_and_leaving_closes_it()
     {

@@ -66,7 +66,8 @@ public sealed class HeadsetCataloguePagesTests : IDisposable
         Assert.True(home.gameObject.activeInHierarchy);
         Assert.False(((Component)Sources.sources[0].browserDelegate!).gameObject.activeSelf);
         Assert.Same(Sources.sources[0].cataloguePager, Page(0).scrollManager);
-        StepUntilPage(0);
+        // The page's reload lays the catalogue's row out in the scroller.
+        view.StepUntil(() => home.scroller!.Container?.GetComponentsInChildren<CollectionRow>().Any(row => row.name == "Collection - 0 to 2") == true);
         // The hidden second collection leaves the page: the three others fill its one row.
         Assert.Equal(1, home.GetNumberOfCells(home.scroller!));
         var row = (CollectionRow)home.GetCellView(home.scroller!, 0, 0);
@@ -75,7 +76,9 @@ public sealed class HeadsetCataloguePagesTests : IDisposable
         CollectionsItemBehaviour.CollectionsButtonPressed(screens.appCollectionsData!.collections[2]);
         StepUntilPage(1);
         Assert.Equal(ScreenType.Collections, screens.currentScreen);
+        Assert.Equal("Collection 2", view.Flow.collectionViewTitle!.text);
         var views = Assert.IsType<ViewsScrollerManager>(Page(1).enhancedScrollerDelegate);
+        view.StepUntil(() => views.scroller!.Container?.GetComponentsInChildren<ViewsHeaderRow>().Any() == true);
         Assert.Same(screens.appCollectionsData.collections[2], collectionScreen.currentCollectionItem);
         var header = (ViewsHeaderRow)views.GetCellView(views.scroller!, 0, 0);
         Assert.Equal("About 2", header.introductionText!.text);
@@ -85,6 +88,7 @@ public sealed class HeadsetCataloguePagesTests : IDisposable
         StepUntilPage(0);
         Assert.Equal(ScreenType.Home, screens.currentScreen);
         Assert.True(Sources.ShowsCatalogue);
+        Assert.Equal("Home", view.Flow.collectionsTitle!.text);
     }
 
     [Fact]
