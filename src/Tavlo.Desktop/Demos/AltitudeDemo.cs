@@ -1,3 +1,4 @@
+using Tavlo.App.Views.Manipulation;
 using Tavlo.Engine.Objects;
 using Tavlo.Engine.SceneManagement;
 
@@ -13,6 +14,7 @@ public static class AltitudeDemo
     public static void Build(Scene scene)
     {
         PlaceDemo.Build(scene);
+        new GameObject("Manipulation").AddComponent<ViewModificationHandler>();
         new GameObject("AltitudeDemo").AddComponent<AltitudeDemoControl>();
     }
 }

@@ -36,8 +36,8 @@ public class WorldModeWindowTests
 
     private static string Shot(SignedInData data, string name) => ARViewerWindow.Shot(data, "world-" + name);
 
-    /// <summary>Blues and greens between the poster above and the loading bar below.</summary>
-    private static int Globe(ImageResult image) => ARViewerWindow.ObjectPixels(image, Height * 3 / 10, Height * 3 / 4);
+    /// <summary>Blues and greens between the poster above and the place button's row below.</summary>
+    private static int Globe(ImageResult image) => ARViewerWindow.ObjectPixels(image, Height * 3 / 10, Height * 7 / 10);
 
     /// <summary>The white instruction card above the manipulate menu's row.</summary>
     private static int Card(ImageResult image) => ARViewerWindow.WhitePixels(image, Height * 57 / 100, Height * 64 / 100);
