@@ -80,13 +80,13 @@ public class HeadsetObjectWindowTests
         window.Window.MoveTo(stand.X, stand.Y);
         ImageResult before = window.WaitForScreen(Shot(data, "before-scale"), image => ReticleOnStand(image, LeftEye) && ReticleOnStand(image, RightEye),
             "the reticle on the stand again in both eyes");
+        int presses = HeadsetPagesWindowTests.Count(window.Output, "Pressed Right at");
         window.Window.Press(stand.X, stand.Y);
-        for (int step = 1; step <= 5; step++)
-        {
-            Thread.Sleep(60);
-            window.Window.MoveTo(stand.X, stand.Y - step * 15);
-        }
-        Thread.Sleep(400);
+        window.Program.WaitUntil(() => HeadsetPagesWindowTests.Count(window.Output, "Pressed Right at") > presses, "the press on the right half");
+        window.Window.MoveTo(stand.X, stand.Y - 75);
+        // The held cube turns with the head, so the view shows the globe shrink while the head is up; the release keeps that size.
+        window.WaitForScreen(Shot(data, "nodded"), image => StandShare(image, LeftEye) < 0.6 * StandShare(before, LeftEye)
+            && StandShare(image, RightEye) < 0.6 * StandShare(before, RightEye), "the view of the nodded head");
         window.Window.Release();
         window.Window.MoveTo(stand.X, stand.Y);
         window.WaitForScreen(Shot(data, "scaled"), image => StandShare(image, LeftEye) < 0.6 * StandShare(before, LeftEye)
