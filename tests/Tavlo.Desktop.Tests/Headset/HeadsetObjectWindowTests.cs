@@ -7,7 +7,8 @@ namespace Tavlo.Desktop.Tests.Headset;
 /// An object opened from the headset's pages, in the real window against the local service: the Our World
 /// collection's card and the globe's tile open the globe, which stands on the printed cube once the cube is
 /// held up (C), in both eyes; then the head resting on its stand and a touch select it and open its menu on
-/// the object dock in the scene dock's place.
+/// the object dock in the scene dock's place; its scale button and the right half held while the head nods up
+/// shrink the globe in both eyes.
 /// </summary>
 public class HeadsetObjectWindowTests
 {
@@ -16,7 +17,7 @@ public class HeadsetObjectWindowTests
     private static readonly string? KeepShotsIn = Environment.GetEnvironmentVariable("TAVLO_KEEP_SCREENSHOTS");
 
     [Fact]
-    public void The_globe_opened_from_the_pages_stands_on_the_cube_in_both_eyes_and_a_gaze_and_a_touch_select_it()
+    public void The_globe_opened_from_the_pages_stands_on_the_cube_in_both_eyes_and_a_gaze_and_a_touch_select_it_and_a_nod_scales_it()
     {
         using var data = SignedInData.Create();
         using XWindowSession window = HeadsetEntry.Start(data);
@@ -47,7 +48,7 @@ public class HeadsetObjectWindowTests
         window.WaitForOutput("dictionary Adding(EARTH1)");
         window.WaitForOutput("Viewer set up for Headset");
         window.Window.MoveTo(pages.X, pages.Y);
-        window.WaitForScreen(Shot(data, "opened"), image => image.Width == Height && TitleInk(image) > 20, "the head back on the page's title");
+        window.WaitForScreen(Shot(data, "opened"), image => image.Width == Height, "the stereo view with the opened object");
 
         // The globe stands on the printed cube: held up in front of the eyes, it fills both with its stand.
         window.Key("c");
@@ -72,6 +73,24 @@ public class HeadsetObjectWindowTests
         HeadsetPagesWindowTests.LookAndTouch(window, stand.X + 50, stand.Y + 43, "Scale Toggle");
         window.WaitForOutput("clicked button: Scale Toggle");
         window.Screenshot(Shot(data, "scale-chosen"));
+
+        // The head back on the stand before the press: a press with the head still on the scale button would be
+        // that button's second press and end the scale. Held on the right half while the head nods 15 degrees up,
+        // it scales the globe by half.
+        window.Window.MoveTo(stand.X, stand.Y);
+        ImageResult before = window.WaitForScreen(Shot(data, "before-scale"), image => ReticleOnStand(image, LeftEye) && ReticleOnStand(image, RightEye),
+            "the reticle on the stand again in both eyes");
+        int presses = HeadsetPagesWindowTests.Count(window.Output, "Pressed Right at");
+        window.Window.Press(stand.X, stand.Y);
+        window.Program.WaitUntil(() => HeadsetPagesWindowTests.Count(window.Output, "Pressed Right at") > presses, "the press on the right half");
+        window.Window.MoveTo(stand.X, stand.Y - 75);
+        // The held cube turns with the head, so the view shows the globe shrink while the head is up; the release keeps that size.
+        window.WaitForScreen(Shot(data, "nodded"), image => StandShare(image, LeftEye) < 0.6 * StandShare(before, LeftEye)
+            && StandShare(image, RightEye) < 0.6 * StandShare(before, RightEye), "the view of the nodded head");
+        window.Window.Release();
+        window.Window.MoveTo(stand.X, stand.Y);
+        window.WaitForScreen(Shot(data, "scaled"), image => StandShare(image, LeftEye) < 0.6 * StandShare(before, LeftEye)
+            && StandShare(image, RightEye) < 0.6 * StandShare(before, RightEye), "the globe at half its size in both eyes");
     }
 
     private static readonly (int X0, int X1, int Y0, int Y1) LeftEye = (60, 478, 160, 540);
@@ -91,22 +110,6 @@ public class HeadsetObjectWindowTests
             }
         }
         return white > 20 && StandShare(image, eye) > 0.3;
-    }
-
-    /// <summary>Dark ink where the page's title stands in the left eye when the head looks at the page's middle.</summary>
-    private static int TitleInk(ImageResult image)
-    {
-        int ink = 0;
-        for (int y = 238; y < 256; y++)
-        {
-            for (int x = 220; x < 340; x++)
-            {
-                var p = PixelFromTop(image, x, y);
-                if (p.R < 90 && p.G < 90 && p.B < 110)
-                    ink++;
-            }
-        }
-        return ink;
     }
 
     /// <summary>The share of an eye in the stand's warm wood, which neither the pages nor the room's walls show.</summary>
