@@ -59,15 +59,17 @@ public sealed class ModelAnimationWindowTests : IDisposable
     }
 
     /// <summary>
-    /// Whether anything of the first-time hint's card, even fading, lies across the lower middle of the window: the
-    /// card's row is then not the plain backdrop seen at the window's left edge (rows counted from the bottom).
+    /// Whether anything of the first-time hint's card, even fading, shows at its left end: a row through the card is then
+    /// not the plain backdrop seen at the window's left edge (rows counted from the bottom). The left end only, since the
+    /// object's labels may stand on that row further in.
     /// </summary>
     private static bool CardShows(ImageResult image)
     {
-        var backdrop = Pixel(image, 10, 320);
-        for (int x = 60; x < 480; x += 4)
+        const int row = (int)(Tavlo.App.Modes.ModeInstructionsTemplate.CardBottom / 2f) + 40;
+        var backdrop = Pixel(image, 10, row);
+        for (int x = 60; x < 130; x += 2)
         {
-            var p = Pixel(image, x, 320);
+            var p = Pixel(image, x, row);
             if (Math.Abs(p.R - backdrop.R) + Math.Abs(p.G - backdrop.G) + Math.Abs(p.B - backdrop.B) > 12) return true;
         }
         return false;
