@@ -178,16 +178,22 @@ public static class SideMenuScene
     static void BuildEntries(RectTransform content, LumacleSideMenuControl menu)
     {
         RectTransform lists = MenuParts.Card("Lists", content);
+        ListEntries(lists, menu);
+        Entry(lists, "MyDownloads", "My Downloads", ThemeIconShape.Download, menu.OnDownloadsButtonPressed);
+        RectTransform more = MenuParts.Card("More", content);
+        Entry(more, "Upload", "Upload", ThemeIconShape.Upload, menu.OnUploadButtonPressed);
+        Entry(more, "SM_Settings", "Settings", ThemeIconShape.Gear, menu.OnSettingsButtonPressedPressed);
+    }
+
+    /// <summary>The browser's lists, in the order both the phone's and the headset's side menus show them.</summary>
+    internal static void ListEntries(RectTransform lists, LumacleSideMenuControl menu)
+    {
         Entry(lists, "Collections", "Collections", ThemeIconShape.Folder, menu.OnCollectionsButtonPressed);
         Entry(lists, "Objects", "Objects", ThemeIconShape.Grid, menu.OnObjectsButtonPressed);
         Entry(lists, "MyObjects", "My Objects", ThemeIconShape.User, menu.OnMyObjectsButtonPressed);
         Entry(lists, "MyFavorites", "My Favorites", ThemeIconShape.Heart, menu.OnMyFavoritesButtonPressed);
         Entry(lists, "MyCollections", "My Collections", ThemeIconShape.Folder, menu.OnMyCollectionsButtonPressed);
         Entry(lists, "Recents", "Recents", ThemeIconShape.Clock, menu.OnRecentsButtonPressed);
-        Entry(lists, "MyDownloads", "My Downloads", ThemeIconShape.Download, menu.OnDownloadsButtonPressed);
-        RectTransform more = MenuParts.Card("More", content);
-        Entry(more, "Upload", "Upload", ThemeIconShape.Upload, menu.OnUploadButtonPressed);
-        Entry(more, "SM_Settings", "Settings", ThemeIconShape.Gear, menu.OnSettingsButtonPressedPressed);
     }
 
     internal static Button Entry(RectTransform card, string key, string defaultText, ThemeIconShape icon, Action action)

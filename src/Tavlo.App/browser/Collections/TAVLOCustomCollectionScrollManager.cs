@@ -1,11 +1,6 @@
 using System.Collections;
-using Tavlo.App.Core.Device;
-using Tavlo.App.Core.Messaging;
-using Tavlo.App.Core.Routines;
 using Tavlo.App.Views;
-using Tavlo.Engine.Device;
 using Tavlo.Engine.Diagnostics;
-using Tavlo.Engine.Mathematics;
 using Tavlo.Engine.Objects;
 using Tavlo.Engine.Routines;
 using Tavlo.Engine.UI;

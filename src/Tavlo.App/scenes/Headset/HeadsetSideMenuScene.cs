@@ -52,12 +52,7 @@ public static class HeadsetSideMenuScene
         Entry(search, "SearchByCode", "Search by code", ThemeIconShape.Search, menu.OnKeyboardSearchPressed);
         RectTransform lists = MenuParts.Card("Lists", content);
         Entry(lists, "Home", "Home", ThemeIconShape.Home, menu.OnCatalogueButtonPressed);
-        Entry(lists, "Collections", "Collections", ThemeIconShape.Folder, menu.OnCollectionsButtonPressed);
-        Entry(lists, "Objects", "Objects", ThemeIconShape.Grid, menu.OnObjectsButtonPressed);
-        Entry(lists, "MyObjects", "My Objects", ThemeIconShape.User, menu.OnMyObjectsButtonPressed);
-        Entry(lists, "MyFavorites", "My Favorites", ThemeIconShape.Heart, menu.OnMyFavoritesButtonPressed);
-        Entry(lists, "MyCollections", "My Collections", ThemeIconShape.Folder, menu.OnMyCollectionsButtonPressed);
-        Entry(lists, "Recents", "Recents", ThemeIconShape.Clock, menu.OnRecentsButtonPressed);
+        SideMenuScene.ListEntries(lists, menu);
 
         panel.gameObject.SetActive(false);
         browser.hmdSideMenuControl = menu;
