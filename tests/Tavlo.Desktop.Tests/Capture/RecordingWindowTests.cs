@@ -1,10 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
 using StbImageSharp;
-using Tavlo.App.Core;
-using Tavlo.App.Core.Storage;
-using Tavlo.App.Core.Users;
 using Tavlo.App.Modes;
+using Tavlo.Desktop.Tests.Viewer;
 using static Tavlo.Desktop.Tests.ScreenshotPixels;
 
 namespace Tavlo.Desktop.Tests.Capture;
@@ -56,18 +54,7 @@ public class RecordingWindowTests
 
     private static XWindowSession Open(string folder, IReadOnlyDictionary<string, string> environment)
     {
-        SignedInData.SkipStartPopup(folder);
-        Func<string> previous = CorePaths.PersistentDataPathSource;
-        CorePaths.PersistentDataPathSource = () => folder;
-        try
-        {
-            var prefs = new UserPrefs { viewMode = (int)ViewModeType.Cube, hasDoneCubeInstruction = true, hasDoneThreeDInstruction = true };
-            Serializer.Save(UserDataManager.UserFilePath, new List<UserInfo> { new() { active = true, username = "ada", preferences = prefs } }, encrypt: true);
-        }
-        finally
-        {
-            CorePaths.PersistentDataPathSource = previous;
-        }
+        ARViewerWindow.WriteUser(folder, ARViewerWindow.Prefs(ViewModeType.Cube));
         var window = new XWindowSession(["--data", folder, "--open", "EARTH1", "--width", $"{Width}", "--height", $"{Height}"], environment);
         window.WaitForOutput(">>>>Finished Loading Model");
         window.WaitForWindow();

@@ -1,5 +1,4 @@
 using StbImageSharp;
-using Tavlo.App.Core;
 using Tavlo.App.Core.Storage;
 using Tavlo.App.Core.Users;
 using Tavlo.App.Modes;
@@ -32,16 +31,9 @@ internal static class ARViewerWindow
     public static void WriteUser(string folder, UserPrefs prefs)
     {
         SignedInData.SkipStartPopup(folder);
-        Func<string> previous = CorePaths.PersistentDataPathSource;
-        CorePaths.PersistentDataPathSource = () => folder;
-        try
-        {
-            Serializer.Save(UserDataManager.UserFilePath, new List<UserInfo> { new() { active = true, username = "ada", preferences = prefs } }, encrypt: true);
-        }
-        finally
-        {
-            CorePaths.PersistentDataPathSource = previous;
-        }
+        // Written by path rather than through the shared data-folder setting, which tests running beside
+        // this one change.
+        Serializer.Save(UserDataManager.UserFileIn(folder), new List<UserInfo> { new() { active = true, username = "ada", preferences = prefs } }, encrypt: true);
     }
 
     public static UserPrefs Prefs(ViewModeType mode) =>

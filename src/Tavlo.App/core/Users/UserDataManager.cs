@@ -19,8 +19,11 @@ public class UserDataManager : SceneSingleton<UserDataManager>, IManager
     public UserPrefs? preferences;
 
     /// <summary>The user file: the text form of the engine's 128-bit hash of "users", with ".usr".</summary>
-    public static string UserFilePath =>
-        Path.Combine(CorePaths.PersistentDataPath, string.Format("{0}.usr", Hash128.Compute("users")));
+    public static string UserFilePath => UserFileIn(CorePaths.PersistentDataPath);
+
+    /// <summary>Where the user file of the given data folder lives.</summary>
+    public static string UserFileIn(string dataFolder) =>
+        Path.Combine(dataFolder, string.Format("{0}.usr", Hash128.Compute("users")));
 
     public void Initialize()
     {
