@@ -65,6 +65,9 @@ public static class ViewerStageScene
         // The selection of views, which the gizmo and the views themselves follow.
         if (ViewSelectionHandler.Instance == null)
             new GameObject("ViewSelection").AddComponent<ViewSelectionHandler>();
+        // The touch gestures on the selected object, and the touch that starts the head-steered manipulation.
+        if (ViewModificationHandler.Instance == null)
+            new GameObject("Manipulation").AddComponent<ViewModificationHandler>();
 
         ViewModesTemplate.Register();
         ShadowPlaneTemplate.Register();

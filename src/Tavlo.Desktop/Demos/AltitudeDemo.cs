@@ -1,4 +1,3 @@
-using Tavlo.App.Views.Manipulation;
 using Tavlo.Engine.Objects;
 using Tavlo.Engine.SceneManagement;
 
@@ -14,7 +13,6 @@ public static class AltitudeDemo
     public static void Build(Scene scene)
     {
         PlaceDemo.Build(scene);
-        new GameObject("Manipulation").AddComponent<ViewModificationHandler>();
         new GameObject("AltitudeDemo").AddComponent<AltitudeDemoControl>();
     }
 }

@@ -28,7 +28,7 @@ public static class ManipulateDemo
         DemoLight.Sun(new Color(0.5f, 0.52f, 0.56f, 1f), 0.9f, new Vector3(35f, 150f, 0f));
 
         ModeManager modes = ViewerStage.Build();
-        ViewModificationHandler manipulation = new GameObject("Manipulation").AddComponent<ViewModificationHandler>();
+        ViewModificationHandler manipulation = ViewModificationHandler.Instance!;
         DemoViewTarget target = BuildSample();
 
         ThreeDModeHandler handler = modes.ThreeDModeHandlerObject!;

@@ -100,17 +100,18 @@ public sealed class ViewModificationHandler : SceneSingleton<ViewModificationHan
         {
             if (!component.gameObject.activeInHierarchy)
                 return true;
-            bounds = new Bounds(targetTransform.position, Vector3.zero);
             Transform? parent = targetTransform.parent;
             MeshRenderer? parentRenderer = parent != null ? parent.GetComponent<MeshRenderer>() : null;
-            if (parentRenderer != null && parentRenderer.enabled)
-            {
-                bounds.Encapsulate(parentRenderer.bounds);
-                float parentedScale = CurrentHandler?.parentedLocalScale ?? 0f;
-                // A mode that never parented the object has no reference scale; the size is taken as it is.
-                float factor = parentedScale != 0f ? targetTransform.localScale.x / parentedScale : 1f;
-                bounds.size = ClampSize(bounds.size * factor);
-            }
+            // Without a renderer to measure, the box would be an empty point: handed over, it would shrink the
+            // object's selection box to nothing, and a copy being placed, not yet marked a copy, could never be tapped.
+            if (parentRenderer == null || !parentRenderer.enabled)
+                return false;
+            bounds = new Bounds(targetTransform.position, Vector3.zero);
+            bounds.Encapsulate(parentRenderer.bounds);
+            float parentedScale = CurrentHandler?.parentedLocalScale ?? 0f;
+            // A mode that never parented the object has no reference scale; the size is taken as it is.
+            float factor = parentedScale != 0f ? targetTransform.localScale.x / parentedScale : 1f;
+            bounds.size = ClampSize(bounds.size * factor);
         }
         else
         {

@@ -266,7 +266,7 @@ public class ViewModificationHandlerTests : SelectionScene
     }
 
     [Fact]
-    public void The_stamping_source_is_measured_by_the_renderer_of_its_parent()
+    public void The_stamping_source_is_measured_by_the_renderer_of_its_parent_and_only_by_it()
     {
         Prepare(Situation.ThreeD);
         Modes.CurrentViewModeObject!.parentedLocalScale = 2f;
@@ -283,6 +283,12 @@ public class ViewModificationHandlerTests : SelectionScene
 
         source.gameObject.SetActive(false);
         Assert.True(Manipulation.UpdateBounds(source));
+        Assert.Single(received);
+
+        // Unparented, it has nothing to be measured by, and keeps the box it has rather than an empty one.
+        source.gameObject.SetActive(true);
+        source.transform.SetParent(null, true);
+        Assert.False(Manipulation.UpdateBounds(source));
         Assert.Single(received);
     }
 
