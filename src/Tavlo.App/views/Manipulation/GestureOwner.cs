@@ -13,4 +13,7 @@ public enum GestureOwner
 
     /// <summary>A lit tool of the manipulate menu follows the pointer.</summary>
     DragTool = 3,
+
+    /// <summary>An annotation label held while the labels are edited follows the pointer.</summary>
+    Label = 4,
 }

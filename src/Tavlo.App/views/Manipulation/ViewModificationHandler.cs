@@ -4,6 +4,7 @@ using Tavlo.App.Core.InputLayer;
 using Tavlo.App.Core.Messaging;
 using Tavlo.App.Core.Utilities;
 using Tavlo.App.Modes;
+using Tavlo.App.Views.Annotations;
 using Tavlo.App.Views.Gizmo;
 using Tavlo.App.Views.Selection;
 using Tavlo.Engine.Collision;
@@ -20,7 +21,7 @@ namespace Tavlo.App.Views.Manipulation;
 /// Turns the gesture events into moves, turns, scalings and altitude changes of the selected object, keeps the
 /// selected object's bounds current every frame and, in Headset mode, turns a touch into a gaze action.
 /// Gestures change the transform directly; only the move is limited per event, so that it never jumps.
-/// A gesture has one owner: a drag of a gizmo handle or of a lit manipulate-menu tool is left to them whole.
+/// A gesture has one owner: a drag of a gizmo handle, of a lit manipulate-menu tool or of a label being edited is left to them whole.
 /// </summary>
 public sealed class ViewModificationHandler : SceneSingleton<ViewModificationHandler>
 {
@@ -188,8 +189,8 @@ public sealed class ViewModificationHandler : SceneSingleton<ViewModificationHan
     }
 
     /// <summary>
-    /// Whether this step of the gesture is the touch manipulation's. The first step decides: a lit drag tool takes
-    /// the whole gesture, else the touch manipulation does, until a gizmo handle drag takes it over, which it then
+    /// Whether this step of the gesture is the touch manipulation's. The first step decides: a lit drag tool or a
+    /// label held for editing takes the whole gesture, else the touch manipulation does, until a gizmo handle drag takes it over, which it then
     /// keeps up to the lift, so that no step of a gizmo drag, its last one included, also moves the object.
     /// Steps sent outside a contact are judged one by one.
     /// </summary>
@@ -197,7 +198,9 @@ public sealed class ViewModificationHandler : SceneSingleton<ViewModificationHan
     {
         GestureOwner owner = gestureOwner;
         if (owner == GestureOwner.Undecided)
-            owner = dragTools != null && dragTools.IsAnyToolEditing ? GestureOwner.DragTool : GestureOwner.Touch;
+            owner = dragTools != null && dragTools.IsAnyToolEditing ? GestureOwner.DragTool
+                : AnnotationEditControl.Instance is { IsHoldingLabel: true } ? GestureOwner.Label
+                : GestureOwner.Touch;
         if (owner == GestureOwner.Touch && TavloGizmoManager.isTransforming)
             owner = GestureOwner.Gizmo;
         if (contactHeld)

@@ -5,6 +5,7 @@ using Tavlo.App.Core.Utilities;
 using Tavlo.App.Modes;
 using Tavlo.App.Tests.Modes;
 using Tavlo.App.Tests.Views.Selection;
+using Tavlo.App.Views.Annotations;
 using Tavlo.App.Views.Gizmo;
 using Tavlo.App.Views.Manipulation;
 using Tavlo.App.Views.Selection;
@@ -110,6 +111,21 @@ public class ViewModificationHandlerTests : SelectionScene
         Vector3 byToolAlone = MouseDrag(target);
         Assert.NotEqual(Vector3.zero, byToolAlone);
         Assert.True(Vector3.Distance(byToolAlone, byBoth) < 1e-5f, $"{byBoth} against the tool's own {byToolAlone}");
+    }
+
+    [Fact]
+    public void A_drag_of_a_label_held_for_editing_leaves_the_object_where_it_is()
+    {
+        Transform target = Prepare(Situation.World);
+        AnnotationEditControl labels = new GameObject("Label Editing").AddComponent<AnnotationEditControl>();
+        labels.isEditingLabels = true;
+        labels.annotationIndex = 0;
+
+        Vector3 moved = MouseDrag(target, beforeRelease: () => Assert.Equal(GestureOwner.Label, Manipulation.CurrentGestureOwner));
+
+        Assert.Equal(Vector3.zero, moved);
+        labels.annotationIndex = -1;
+        Assert.NotEqual(Vector3.zero, MouseDrag(target));
     }
 
     [Fact]
