@@ -15,8 +15,8 @@ namespace Tavlo.App.Scenes;
 
 /// <summary>
 /// The part of the main scene that a viewer needs: the event system with its input module, the screen manager,
-/// the feed mirror, the input layer, the ground shadow template, the altitude column, the head of the
-/// head-steered manipulation and the mode manager with the view-mode template, its camera templates and
+/// the feed mirror, the input layer, the touch manipulation, the ground shadow template, the altitude column, the
+/// head of the head-steered manipulation and the mode manager with the view-mode template, its camera templates and
 /// the mode instruction overlays.
 /// What the scenes already hold is kept, so building the stage twice never makes a second one.
 /// </summary>
