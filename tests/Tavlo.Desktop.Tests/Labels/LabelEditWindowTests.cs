@@ -89,7 +89,8 @@ public sealed class LabelEditWindowTests : IDisposable
         window.Click(EditSwitch.X, EditSwitch.Y);
         program.WaitForOutput("AnnotationEditControl:StartEditingLabels");
         var start = (X: 0, Y: 0);
-        Keep(window.WaitForScreen(shot, image => (start = LabelChip(image)).X > 0, "the capstone's label"), "drag-before");
+        ImageResult before = window.WaitForScreen(shot, image => (start = LabelChip(image)).X > 0, "the capstone's label");
+        Keep(before, "drag-before");
 
         window.Press(start.X, start.Y);
         program.WaitForOutput("AnnotationEditControl:Hit a label:0");
@@ -102,8 +103,13 @@ public sealed class LabelEditWindowTests : IDisposable
         Keep(window.WaitForScreen(shot, image => LabelChip(image).X > start.X + 50, "the label following the pointer"), "drag-held");
         window.Release();
         var dropped = (X: 0, Y: 0);
-        Keep(window.WaitForScreen(shot, image => (dropped = LabelChip(image)).X > start.X + 50, "the label left where it was dropped"), "drag-dropped");
+        ImageResult after = window.WaitForScreen(shot, image => (dropped = LabelChip(image)).X > start.X + 50, "the label left where it was dropped");
+        Keep(after, "drag-dropped");
         Assert.True(Math.Abs(dropped.Y - start.Y) < 8, $"a drag to the right moved the label from row {start.Y} to {dropped.Y}");
+        // The drag moved the label only: the pyramid stands where it stood, unturned.
+        int[] edgesBefore = PyramidLeftEdges(before), edgesAfter = PyramidLeftEdges(after);
+        Assert.True(edgesBefore.Zip(edgesAfter).All(pair => pair.First > 0 && Math.Abs(pair.First - pair.Second) <= 2),
+            $"the pyramid's left edge on three rows went from {string.Join(", ", edgesBefore)} to {string.Join(", ", edgesAfter)}");
 
         window.Click(EditSwitch.X, EditSwitch.Y);
         program.WaitForOutput("AddAnnotationsVertexInfoToLocal:Attempt to push to server");
@@ -286,6 +292,12 @@ public sealed class LabelEditWindowTests : IDisposable
         bool dimmed = r is >= 15 and <= 50 && g is >= 15 and <= 50 && b is >= 10 and <= 50 && p.B >= p.R;
         return lit || dimmed;
     }
+
+    /// <summary>The first column of the pyramid's cream stone on three rows across its terraces; -1 where none shows.</summary>
+    private static int[] PyramidLeftEdges(ImageResult image) =>
+        [.. new[] { 420, 460, 500 }.Select(y => Enumerable.Range(0, image.Width).FirstOrDefault(x => IsStone(PixelFromTop(image, x, y)), -1))];
+
+    private static bool IsStone((byte R, byte G, byte B) p) => p.R > 230 && p.G > 220 && p.R - p.B > 15;
 
     /// <summary>The accent-blue bar of the loading card, which stands over the middle of the view until the card has faded.</summary>
     private static bool ShowsLoadingBar(ImageResult image)
