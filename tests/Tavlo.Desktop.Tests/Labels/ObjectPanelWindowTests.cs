@@ -75,17 +75,17 @@ public sealed class ObjectPanelWindowTests : IDisposable
         Assert.False(IsSurface(PixelFromTop(viewer, PanelSurface.X, PanelSurface.Y)), "the panel shows before it is asked for");
 
         window.Tap(ObjectsButton.X, ObjectsButton.Y);
-        // The panel must stay open once it has settled: two shots in a row alike, both showing it.
+        // The panel must stay open once it has settled: two shots in a row alike, both showing it on its first page.
         ImageResult? previous = null;
         ImageResult open = window.WaitForScreen(shot, image =>
         {
-            bool settled = previous is not null && IsSurface(PixelFromTop(image, PanelSurface.X, PanelSurface.Y)) && SamePanel(previous, image);
+            bool settled = previous is not null && IsSurface(PixelFromTop(image, PanelSurface.X, PanelSurface.Y)) && SamePanel(previous, image)
+                && LitDotX(image) is > 0 and < Width / 2;
             previous = image;
             return settled;
-        }, "the collection object panel, settled");
+        }, "the collection object panel, settled on its first page");
         Keep(open, "panel-open");
         Assert.True(IsSurface(PixelFromTop(open, PanelSurface.X, PanelSurface.Y)));
-        Assert.True(LitDotX(open) is > 0 and < Width / 2, "the first of the page dots lit");
 
         // The user pages with the next button instead of dragging: the second dot lights.
         window.Tap(NextButton.X, NextButton.Y);
