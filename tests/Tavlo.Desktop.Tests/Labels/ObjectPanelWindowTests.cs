@@ -9,7 +9,8 @@ namespace Tavlo.Desktop.Tests.Labels;
 
 /// <summary>
 /// The collection object panel in the signed-in program on the phone profile, opened with real clicks: a
-/// collection, one of its objects, then the dock's objects button, which shows the panel over the viewer.
+/// collection, one of its objects, then the dock's objects button, which shows the panel over the viewer; its next
+/// button pages on.
 /// </summary>
 public sealed class ObjectPanelWindowTests : IDisposable
 {
@@ -27,6 +28,13 @@ public sealed class ObjectPanelWindowTests : IDisposable
     private static readonly (int X, int Y) PanelSurface = (
         (int)(TavloTheme.SpacingLarge * Scale),
         Height - (int)((ObjectPanelBuilder.PanelBottom + ObjectPanelBuilder.PanelHeight - ObjectPanelBuilder.TitleHeight / 2f) * Scale));
+
+    /// <summary>The row of the page dots and buttons, the middle of the panel's pager.</summary>
+    private static readonly int PagerY = Height - (int)((ObjectPanelBuilder.PanelBottom + ObjectPanelBuilder.PagerHeight / 2f) * Scale);
+
+    /// <summary>The next-page button at the pager's right end.</summary>
+    private static readonly (int X, int Y) NextButton = (
+        (int)((TavloTheme.ReferenceWidth - 2f * TavloTheme.SpacingMedium - 44f) * Scale), PagerY);
 
     private readonly SignedInData data = SignedInData.Create();
     private readonly DirectoryInfo shots = Directory.CreateTempSubdirectory("tavlo-panel-shots-");
@@ -67,16 +75,27 @@ public sealed class ObjectPanelWindowTests : IDisposable
         Assert.False(IsSurface(PixelFromTop(viewer, PanelSurface.X, PanelSurface.Y)), "the panel shows before it is asked for");
 
         window.Tap(ObjectsButton.X, ObjectsButton.Y);
-        // The panel must stay open once it has settled: two shots in a row alike, both showing it.
+        // The panel must stay open once it has settled: two shots in a row alike, both showing it on its first page.
         ImageResult? previous = null;
         ImageResult open = window.WaitForScreen(shot, image =>
         {
-            bool settled = previous is not null && IsSurface(PixelFromTop(image, PanelSurface.X, PanelSurface.Y)) && SamePanel(previous, image);
+            bool settled = previous is not null && IsSurface(PixelFromTop(image, PanelSurface.X, PanelSurface.Y)) && SamePanel(previous, image)
+                && LitDotX(image) is > 0 and < Width / 2;
             previous = image;
             return settled;
-        }, "the collection object panel, settled");
+        }, "the collection object panel, settled on its first page");
         Keep(open, "panel-open");
         Assert.True(IsSurface(PixelFromTop(open, PanelSurface.X, PanelSurface.Y)));
+
+        // The user pages with the next button instead of dragging: the second dot lights.
+        window.Tap(NextButton.X, NextButton.Y);
+        previous = null;
+        Keep(window.WaitForScreen(shot, image =>
+        {
+            bool settled = previous is not null && LitDotX(image) > Width / 2 && SameTiles(previous, image);
+            previous = image;
+            return settled;
+        }, "the second page of the panel, settled"), "panel-second-page");
 
         window.Tap(ObjectsButton.X, ObjectsButton.Y);
         Keep(window.WaitForScreen(shot, image => !IsSurface(PixelFromTop(image, PanelSurface.X, PanelSurface.Y)), "the panel hidden again"), "panel-closed");
@@ -89,6 +108,27 @@ public sealed class ObjectPanelWindowTests : IDisposable
             for (int x = PanelSurface.X - 40; x <= PanelSurface.X + 40; x += 4)
                 if (PixelFromTop(a, x, y) != PixelFromTop(b, x, y)) return false;
         return true;
+    }
+
+    /// <summary>Whether the tiles' row is alike in two shots: the pages have stopped scrolling.</summary>
+    private static bool SameTiles(ImageResult a, ImageResult b)
+    {
+        int row = PagerY - (int)((ObjectPanelBuilder.PagerHeight / 2f + ObjectPanelBuilder.TileHeight / 2f) * Scale);
+        for (int x = 0; x < Width; x += 2)
+            if (PixelFromTop(a, x, row) != PixelFromTop(b, x, row)) return false;
+        return true;
+    }
+
+    /// <summary>The middle column of the lit page dot on the pager's row near the panel's middle; -1 when none is lit.</summary>
+    private static int LitDotX(ImageResult image)
+    {
+        var accent = Bytes(TavloTheme.Accent);
+        var lit = Enumerable.Range(Width / 2 - 80, 160).Where(x =>
+        {
+            var p = PixelFromTop(image, x, PagerY);
+            return Math.Abs(p.R - accent.R) < 30 && Math.Abs(p.G - accent.G) < 30 && Math.Abs(p.B - accent.B) < 30;
+        }).ToList();
+        return lit.Count == 0 ? -1 : (int)lit.Average();
     }
 
     private static bool IsSurface((byte R, byte G, byte B) p) => p.R > 230 && p.G > 230 && p.B > 230;

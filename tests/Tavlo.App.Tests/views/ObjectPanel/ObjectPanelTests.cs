@@ -4,6 +4,7 @@ using Tavlo.App.UI.Controls;
 using Tavlo.App.Views;
 using Tavlo.App.Views.ObjectPanel;
 using Tavlo.Engine.Objects;
+using Tavlo.Engine.Textures;
 
 namespace Tavlo.App.Tests.Views.ObjectPanel;
 
@@ -81,6 +82,36 @@ public sealed class ObjectPanelTests : EngineCoreTest
         pager.currentPage = 5;
         Host.Step();
         Assert.Equal(0, pager.currentPage);
+    }
+
+    [Fact]
+    public void A_tile_whose_entry_has_no_thumbnail_shows_the_stored_one_and_destroys_it_with_the_tile()
+    {
+        string stored = LocalDBIO.ThumbnailPngPath("PYRAMD")!;
+        Directory.CreateDirectory(Path.GetDirectoryName(stored)!);
+        File.WriteAllBytes(stored, new Texture2D(4, 2).EncodeToPNG());
+        OpenCollection("Ancient Buildings", "PYRAMD", "EARTH1");
+
+        panel.EnablePanel();
+        Host.Step(3);
+        ObjectPanelTile pyramid = panel.tiles!.shown[0], globe = panel.tiles.shown[1];
+        // The file is decoded on a worker; the frames run until its picture arrives.
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (pyramid.thumbnail!.texture is null && clock.Elapsed < TimeSpan.FromSeconds(10))
+        {
+            Host.Step();
+            Thread.Sleep(1);
+        }
+
+        Texture picture = Assert.IsType<Texture2D>(pyramid.thumbnail.texture);
+        Assert.Equal((4, 2), (picture.width, picture.height));
+        Assert.True(pyramid.thumbnail.enabled);
+        Assert.False(globe.thumbnail!.enabled);
+
+        // Opening the panel again makes new tiles; the old tile's picture goes with it.
+        panel.EnablePanel();
+        Host.Step(3);
+        Assert.False(picture);
     }
 
     [Theory]
