@@ -47,8 +47,6 @@ public sealed partial class VuforiaCameraMirror
 
         bool behind = feedVersion is not null && feed.isActiveAndEnabled && CanDrawBehind(feed, arCamera);
         DrawBehind(behind ? arCamera : null);
-        if (mirrorImage != null)
-            mirrorImage.enabled = !behind;
         if (behind)
             CopyPictureAfter(feed);
 
@@ -69,34 +67,41 @@ public sealed partial class VuforiaCameraMirror
     }
 
     /// <summary>
-    /// Only for an unmirrored picture, an AR camera that draws the whole window, and a feed camera whose turn comes
-    /// before it with no camera between them that clears or draws the window.
+    /// Only for an unmirrored picture, an AR camera that draws the whole window, a feed camera whose turn comes
+    /// before it with no camera between them that clears or draws the window, and no other camera that shows the
+    /// image (the headset's eyes do) besides the AR camera's own overlays.
     /// </summary>
     private bool CanDrawBehind(Camera feed, Camera arCamera)
     {
         if (DeviceScreenManager.IsFlipped || arCamera.targetTexture != null || arCamera.rect != new Rect(0f, 0f, 1f, 1f) || feed.rect != arCamera.rect)
             return false;
+        int imageLayer = 1 << (mirrorImage?.canvas is { } canvas ? canvas.rootCanvas.gameObject.layer : gameObject.layer);
         CameraRenderOrder.Build(renderOrder);
-        bool feedSeen = false, clear = false;
+        bool feedSeen = false, arSeen = false, clear = true;
         foreach (CameraRenderStep step in renderOrder)
         {
-            if (step.camera == arCamera)
-            {
-                clear = feedSeen;
-                break;
-            }
-            if (step.camera == feed)
-                feedSeen = true;
-            else if (feedSeen && step.target == null && (step.clearColor || step.camera.cullingMask != 0))
-                break;
+            Camera camera = step.camera;
+            if (camera == feed)
+                feedSeen = !arSeen;
+            else if (camera == arCamera)
+                arSeen = true;
+            else if (step.baseCamera != arCamera && (camera.cullingMask & imageLayer) != 0)
+                clear = false;
+            else if (feedSeen && !arSeen && step.target == null && (step.clearColor || camera.cullingMask != 0))
+                clear = false;
         }
         renderOrder.Clear();
-        return clear;
+        return clear && feedSeen && arSeen;
     }
 
-    /// <summary>The AR camera over the feed clears depth only; its own clearing comes back when the feed stops being behind it.</summary>
+    /// <summary>
+    /// The AR camera over the feed clears depth only and the image is hidden; the camera's own clearing and the
+    /// image come back when the feed stops being behind it.
+    /// </summary>
     private void DrawBehind(Camera? arCamera)
     {
+        if (mirrorImage != null)
+            mirrorImage.enabled = arCamera == null;
         if (behindOf != null && behindOf != arCamera)
         {
             if (behindOf)
@@ -126,6 +131,16 @@ public sealed partial class VuforiaCameraMirror
     {
         if (pictureCopied && rt != null && feed.targetTexture == rt)
             Graphics.Blit(rt, null);
+    }
+
+    /// <summary>With no AR camera to draw behind, the feed camera draws into the texture again, which the image shows.</summary>
+    private void UseImage()
+    {
+        DrawBehind(null);
+        if (mirrorCamera == null || mirrorCamera.targetTexture == rt)
+            return;
+        mirrorCamera.targetTexture = rt;
+        DrawAgain();
     }
 
     private void StopDrawingBehind()

@@ -84,7 +84,7 @@ public sealed partial class VuforiaCameraMirror : SceneSingleton<VuforiaCameraMi
         if (mirrorImage != null)
             mirrorImage.gameObject.SetActive(on);
         if (!on)
-            DrawBehind(null);
+            UseImage();
         DrawAgain();
     }
 
@@ -110,7 +110,7 @@ public sealed partial class VuforiaCameraMirror : SceneSingleton<VuforiaCameraMi
         Camera? arCamera = ModeManager.ARViewerCamera;
         if (mirrorCamera == null || arCamera == null || !arCamera.isActiveAndEnabled)
         {
-            DrawBehind(null);
+            UseImage();
             return;
         }
         transform.SetPositionAndRotation(arCamera.transform.position, arCamera.transform.rotation);

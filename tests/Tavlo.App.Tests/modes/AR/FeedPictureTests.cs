@@ -114,6 +114,21 @@ public sealed class FeedPictureTests : ARScene
         Host.Step();
         Assert.True(Mirror.IsDrawnBehind, "a camera that neither clears nor draws kept the feed from the background");
 
+        // Another camera that sees the image, as each of the headset's eyes does, still needs it.
+        Tracker.CameraRotation *= Quaternion.Euler(0f, 2f, 0f);
+        Host.Step();
+        Assert.True(Mirror.IsDrawnStraight);
+        var eye = new GameObject("Eye").AddComponent<Camera>();
+        eye.depth = -20f;
+        Host.Step();
+        Assert.False(Mirror.IsDrawnBehind, "the feed was drawn behind while another camera shows the image");
+        Assert.True(Mirror.mirrorImage.enabled, "the image was hidden from the other camera");
+        Assert.Same(Mirror.CameraRenderTexture, Feed.targetTexture);
+        Assert.False(Mirror.IsPictureKept, "the picture kept from before the move was shown");
+        eye.enabled = false;
+        Host.Step();
+        Assert.True(Mirror.IsDrawnBehind);
+
         Mirror.ToggleMirrorCamera(false);
         Assert.Equal(CameraClearFlags.SolidColor, ar.clearFlags);
     }
