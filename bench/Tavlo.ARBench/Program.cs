@@ -87,7 +87,7 @@ var lines = new List<string>
     withoutFeed.Row,
     "",
     $"Held still, the feed and the tracker cost {withFeed.Median - withoutFeed.Median:F2} ms of the median frame (engine {withFeed.Engine - withoutFeed.Engine:F3} ms, drawing {withFeed.Draw - withoutFeed.Draw:F2} ms, GPU {withFeed.Gpu - withoutFeed.Gpu:F2} ms); the aim is under 2 ms. The whole frame's median is {withFeed.Median:F1} ms against the 33 ms of the 30 fps budget.",
-    $"With the camera turning, the feed is drawn anew every frame: {moving.Median - withoutFeed.Median:F2} ms of the median frame (drawing {moving.Draw - withoutFeed.Draw:F2} ms, GPU {moving.Gpu - withoutFeed.Gpu:F2} ms), a median frame of {moving.Median:F1} ms.",
+    $"With the camera turning, the feed camera draws the room straight into the window every frame: {moving.Median - withoutFeed.Median:F2} ms of the median frame (drawing {moving.Draw - withoutFeed.Draw:F2} ms, GPU {moving.Gpu - withoutFeed.Gpu:F2} ms), a median frame of {moving.Median:F1} ms.",
 };
 File.WriteAllLines(report, lines);
 Console.WriteLine(string.Join(Environment.NewLine, lines));

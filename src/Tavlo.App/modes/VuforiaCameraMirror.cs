@@ -14,9 +14,10 @@ namespace Tavlo.App.Modes;
 /// <summary>
 /// Shows the camera feed: the mirror camera renders it into a screen-sized render texture that a raw image far
 /// in front of the AR camera shows, behind everything the AR camera draws. For the front camera the image is
-/// mirrored, so that the picture behaves like a mirror.
+/// mirrored, so that the picture behaves like a mirror. Where the image is not needed the feed is drawn as the
+/// window's background instead (see the drawing half of this class).
 /// </summary>
-public sealed class VuforiaCameraMirror : SceneSingleton<VuforiaCameraMirror>
+public sealed partial class VuforiaCameraMirror : SceneSingleton<VuforiaCameraMirror>
 {
     public const string SetupRenderTextureEvent = "SetupRenderTexture";
     /// <summary>Far enough to stand behind anything on the cube or the floor, well inside the viewer's far clip.</summary>
@@ -34,15 +35,6 @@ public sealed class VuforiaCameraMirror : SceneSingleton<VuforiaCameraMirror>
     /// </summary>
     public Func<int>? feedVersion;
 
-    private FeedPose drawnPose;
-    private bool pictureDrawn;
-    private bool pictureKept;
-    private int drawingMask;
-    private CameraClearFlags drawingClearFlags;
-
-    /// <summary>The last frame's picture is kept: the feed camera draws nothing this frame.</summary>
-    public bool IsPictureKept => pictureKept;
-
     public RenderTexture? CameraRenderTexture => rt;
 
     protected override void Awake()
@@ -58,6 +50,7 @@ public sealed class VuforiaCameraMirror : SceneSingleton<VuforiaCameraMirror>
         TavloMessenger.RemoveListener<bool>("FlipFeed", FlipFeed);
         TavloMessenger.RemoveListener<ScreenOrientation, ScreenOrientation>("OnScreenOrientationChanged", OnRotateScreen);
         Screen.resized -= OnResized;
+        StopDrawingBehind();
         if (rt != null)
         {
             rt.Release();
@@ -90,6 +83,8 @@ public sealed class VuforiaCameraMirror : SceneSingleton<VuforiaCameraMirror>
             mirrorCamera.enabled = on;
         if (mirrorImage != null)
             mirrorImage.gameObject.SetActive(on);
+        if (!on)
+            UseImage();
         DrawAgain();
     }
 
@@ -114,12 +109,15 @@ public sealed class VuforiaCameraMirror : SceneSingleton<VuforiaCameraMirror>
     {
         Camera? arCamera = ModeManager.ARViewerCamera;
         if (mirrorCamera == null || arCamera == null || !arCamera.isActiveAndEnabled)
+        {
+            UseImage();
             return;
+        }
         transform.SetPositionAndRotation(arCamera.transform.position, arCamera.transform.rotation);
         mirrorCamera.fieldOfView = arCamera.fieldOfView;
         mirrorCamera.nearClipPlane = arCamera.nearClipPlane;
         mirrorCamera.farClipPlane = Math.Max(arCamera.farClipPlane, ImageDistance * 2f);
-        KeepPictureWhileStill(mirrorCamera);
+        ChooseDrawing(mirrorCamera, arCamera);
         if (mirrorImage == null || mirrorImage.canvas is not { } canvas)
             return;
         var rect = (RectTransform)canvas.transform;
@@ -131,48 +129,4 @@ public sealed class VuforiaCameraMirror : SceneSingleton<VuforiaCameraMirror>
     }
 
     private void OnResized() => OnRotateScreen(Screen.orientation, Screen.orientation);
-
-    /// <summary>
-    /// A feed whose camera and contents have not changed since its last picture keeps that picture: filling the
-    /// screen-sized texture again is most of what the feed costs a frame.
-    /// </summary>
-    private void KeepPictureWhileStill(Camera feed)
-    {
-        if (feedVersion is null || !feed.enabled)
-            return;
-        Transform place = feed.transform;
-        var pose = new FeedPose(place.position, place.rotation, feed.fieldOfView, feed.nearClipPlane, feed.farClipPlane, feedVersion());
-        SetPictureKept(feed, pictureDrawn && pose == drawnPose);
-        drawnPose = pose;
-        pictureDrawn = true;
-    }
-
-    private void SetPictureKept(Camera feed, bool kept)
-    {
-        if (kept == pictureKept)
-            return;
-        if (kept)
-        {
-            drawingMask = feed.cullingMask;
-            drawingClearFlags = feed.clearFlags;
-            feed.cullingMask = 0;
-            feed.clearFlags = CameraClearFlags.Nothing;
-        }
-        else
-        {
-            feed.cullingMask = drawingMask;
-            feed.clearFlags = drawingClearFlags;
-        }
-        pictureKept = kept;
-    }
-
-    /// <summary>The next frame draws the feed whatever changed: a new texture, or the feed switched on.</summary>
-    private void DrawAgain()
-    {
-        pictureDrawn = false;
-        if (mirrorCamera != null)
-            SetPictureKept(mirrorCamera, false);
-    }
-
-    private readonly record struct FeedPose(Vector3 Position, Quaternion Rotation, float FieldOfView, float Near, float Far, int Version);
 }

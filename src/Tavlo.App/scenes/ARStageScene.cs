@@ -19,6 +19,10 @@ public static class ARStageScene
 {
     /// <summary>Under every app canvas: the blocker only covers the camera image.</summary>
     public const int BlockerSortingOrder = -100;
+    /// <summary>After the main scene's background camera, so that the feed drawn just before it is the frame's background.</summary>
+    public const float ARCameraDepth = 1f;
+    /// <summary>Between the background camera and the AR camera.</summary>
+    public const float FeedCameraDepth = 0.5f;
 
     public static VuforiaARSDKManager Build(VuforiaCameraMirror mirror)
     {
@@ -57,6 +61,7 @@ public static class ARStageScene
         camera.enabled = false;
         camera.nearClipPlane = nearClip;
         camera.fieldOfView = SimulatedARTracker.DefaultFieldOfView;
+        camera.depth = ARCameraDepth;
         camera.clearFlags = CameraClearFlags.SolidColor;
         camera.backgroundColor = new Color(0.08f, 0.08f, 0.09f, 1f);
         camera.cullingMask = ~(1 << SyntheticRoom.FeedLayer);
@@ -70,7 +75,7 @@ public static class ARStageScene
             var feedCamera = new GameObject("Feed Camera").AddComponent<Camera>();
             feedCamera.transform.SetParent(mirror.transform, false);
             feedCamera.enabled = false;
-            feedCamera.depth = -10f;
+            feedCamera.depth = FeedCameraDepth;
             feedCamera.clearFlags = CameraClearFlags.SolidColor;
             feedCamera.backgroundColor = new Color(0.2f, 0.2f, 0.22f, 1f);
             feedCamera.cullingMask = 1 << SyntheticRoom.FeedLayer;
