@@ -30,8 +30,10 @@ internal static class MeshFloor
         float radius = Math.Max(0.001f, (box.Max - box.Min).Length() / 2f);
         var camera = new Camera3D(center + new Vector3(0f, radius * 0.5f, radius * 2.4f), center, Vector3.UnitY, 45f, CameraProjection.Perspective);
         var work = new List<double>();
+        var processorAtSettle = TimeSpan.Zero;
         for (int frame = 0; frame < Frames && !Rl.WindowShouldClose(); frame++)
         {
+            if (frame == Frames * 2 / 3) processorAtSettle = System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime;
             double start = Rl.GetTime();
             Rl.BeginDrawing();
             Rl.ClearBackground(Color.RayWhite);
@@ -43,10 +45,12 @@ internal static class MeshFloor
             work.Add((Rl.GetTime() - start) * 1000.0);
             Rl.EndDrawing();
         }
+        double processorPerFrame = (System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime - processorAtSettle).TotalMilliseconds / (Frames - Frames * 2 / 3);
         Rl.UnloadModel(model);
         Rl.CloseWindow();
         var settled = work.Skip(work.Count * 2 / 3).Order().ToList();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"Floor frame work: median {settled[settled.Count / 2]:0.00} ms, 95th percentile {settled[(int)(settled.Count * 0.95)]:0.00} ms for {triangles} triangles"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Floor processor time per frame: {processorPerFrame:0.00} ms, all threads"));
     }
 }

@@ -31,7 +31,7 @@ try
     double floor = viewerOnly ? double.NaN : CpuSampler.OfProcess("dotnet", [typeof(MinimalWindow).Assembly.Location, "floor"], settle: TimeSpan.FromSeconds(3));
     double idle = viewerOnly ? double.NaN : CpuSampler.OfProcess("dotnet", [programDll, "--data", data], settle: TimeSpan.FromSeconds(25));
     var viewer = ViewerFrame.Measure(programDll, data, "SOLSYS");
-    string? viewerFloor = ViewerFrame.MeasureFloor(data, "SOLSYS");
+    var viewerFloor = ViewerFrame.MeasureFloor(data, "SOLSYS");
     string F(double value) => value.ToString("0.0", CultureInfo.InvariantCulture);
     Console.WriteLine("| Measure | Program | Floor in the same run | Ratio |");
     Console.WriteLine("|---|---|---|---|");
@@ -41,9 +41,13 @@ try
         ? $"| Triangles submitted per viewer frame, solar-system sample | {v.Submitted:N0} | its scene triangles {v.Scene:N0} | {F((double)v.Submitted / v.Scene)} |"
         : "| Triangles submitted per viewer frame, solar-system sample | not reported by this build | — | — |");
     double Number(string text) => double.Parse(text, CultureInfo.InvariantCulture);
-    Console.WriteLine(viewer is { FrameWork: { } work } && viewerFloor is { } floorWork
-        ? $"| Viewer frame work, solar-system sample (median ms, drawn frames, settled) | {work} | DrawMesh of the same file {floorWork} | {(Number(work) / Number(floorWork)).ToString("0.00", CultureInfo.InvariantCulture)} |"
-        : $"| Viewer frame work, solar-system sample (median ms) | {viewer?.FrameWork ?? "not reported by this build"} | DrawMesh of the same file {viewerFloor ?? "not found"} | — |");
+    string Ratio(string program, string floorValue) => (Number(program) / Number(floorValue)).ToString("0.00", CultureInfo.InvariantCulture);
+    Console.WriteLine(viewer is { FrameWork: { } work } && viewerFloor is { Work: { } floorWork }
+        ? $"| Viewer frame work, solar-system sample (median ms, drawn frames, settled) | {work} | DrawMesh of the same file {floorWork} | {Ratio(work, floorWork)} |"
+        : $"| Viewer frame work, solar-system sample (median ms) | {viewer?.FrameWork ?? "not reported by this build"} | DrawMesh of the same file {viewerFloor?.Work ?? "not found"} | — |");
+    // Processor time of all threads (the software rasteriser's among them) moves far less with the machine's load than the wall time does.
+    if (viewer is { Processor: { } processor } && viewerFloor is { Processor: { } floorProcessor })
+        Console.WriteLine($"| Viewer processor time per frame, all threads (ms, settled) | {processor} | DrawMesh of the same file {floorProcessor} | {Ratio(processor, floorProcessor)} |");
     if (viewer is { Parts: { } parts })
         Console.WriteLine($"\nThe viewer frame's parts (median of the settled frames, the pipeline drained after each; the rest of the frame is input and the engine's frame): {parts}");
 }

@@ -6,7 +6,7 @@ namespace Tavlo.IdleBench;
 /// <summary>A counted run of the program with a sample object open, and the triangles its last frame submitted.</summary>
 internal static partial class ViewerFrame
 {
-    public static (int Submitted, int Scene, string? FrameWork, string? Parts)? Measure(string programDll, string data, string code)
+    public static (int Submitted, int Scene, string? FrameWork, string? Parts, string? Processor)? Measure(string programDll, string data, string code)
     {
         var runtime = Directory.CreateTempSubdirectory("tavlo-idle-bench-");
         try
@@ -24,8 +24,10 @@ internal static partial class ViewerFrame
             var line = LastFrameLine().Match(output);
             var work = FrameWorkLine().Match(output);
             var parts = FramePartsLine().Match(output);
+            var processor = ProcessorLine().Match(output);
             return line.Success
-                ? (int.Parse(line.Groups[1].Value), int.Parse(line.Groups[2].Value), work.Success ? work.Groups[1].Value : null, parts.Success ? parts.Groups[1].Value : null)
+                ? (int.Parse(line.Groups[1].Value), int.Parse(line.Groups[2].Value), work.Success ? work.Groups[1].Value : null,
+                    parts.Success ? parts.Groups[1].Value : null, processor.Success ? processor.Groups[1].Value : null)
                 : null;
         }
         finally
@@ -34,8 +36,8 @@ internal static partial class ViewerFrame
         }
     }
 
-    /// <summary>The floor's frame work, drawing the sample's file with the window library's own DrawMesh.</summary>
-    public static string? MeasureFloor(string data, string code)
+    /// <summary>The floor's frame work and processor time per frame, drawing the sample's file with the window library's own DrawMesh.</summary>
+    public static (string Work, string? Processor)? MeasureFloor(string data, string code)
     {
         string? model = Directory.EnumerateFiles(data, "*.glb", SearchOption.AllDirectories)
             .FirstOrDefault(path => path.Contains(Path.DirectorySeparatorChar + code + Path.DirectorySeparatorChar, StringComparison.Ordinal));
@@ -46,7 +48,8 @@ internal static partial class ViewerFrame
         string output = process.StandardOutput.ReadToEnd();
         process.WaitForExit();
         var line = FloorLine().Match(output);
-        return line.Success ? line.Groups[1].Value : null;
+        var processor = FloorProcessorLine().Match(output);
+        return line.Success ? (line.Groups[1].Value, processor.Success ? processor.Groups[1].Value : null) : null;
     }
 
     [GeneratedRegex(@"Frame work: median ([0-9.]+) ms")]
@@ -54,6 +57,12 @@ internal static partial class ViewerFrame
 
     [GeneratedRegex(@"Frame parts: median (.+)")]
     private static partial Regex FramePartsLine();
+
+    [GeneratedRegex(@"Processor time per drawn frame: ([0-9.]+) ms")]
+    private static partial Regex ProcessorLine();
+
+    [GeneratedRegex(@"Floor processor time per frame: ([0-9.]+) ms")]
+    private static partial Regex FloorProcessorLine();
 
     [GeneratedRegex(@"Floor frame work: median ([0-9.]+) ms")]
     private static partial Regex FloorLine();

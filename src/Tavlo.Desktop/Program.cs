@@ -170,6 +170,7 @@ public static class Program
             bool mustDraw = !window.MayKeepLastFrame || focusChanged;
             focusChanged = false;
             if (!drawer.Draw(window.Width, window.Height, mustDraw)) window.KeepLastFrame();
+            window.FrameDrainedPartway = drawer.PartsTimedThisFrame;
         };
 
         if (options.Demo is { } demoName)
@@ -193,6 +194,9 @@ public static class Program
         float frameDelta = 0f;
         long framesBeforeTexts = 0;
         int appliedFrameRate = settings.TargetFrameRate;
+        // The processor time of all threads (the rasteriser's among them) over the settled last third of a counted run.
+        TimeSpan settledProcessorTime = default;
+        long settledFramesDrawn = 0;
         // Draining the graphics pipeline every frame slows the frames down, so only a benchmark's counted run asks for it.
         window.MeasureFrameWork = options.Frames is not null && Environment.GetEnvironmentVariable(MeasureFramesVariable) == "1";
         drawer.MeasureParts = window.MeasureFrameWork;
@@ -224,6 +228,11 @@ public static class Program
 
                 if (options.Demo is not null && !DemoTextsReady(window.FrameCount)) framesBeforeTexts++;
                 bool lastFrame = options.Frames is { } frames && window.FrameCount + 1 - framesBeforeTexts >= frames;
+                if (options.Frames is { } counted && window.FrameCount - framesBeforeTexts == counted * 2 / 3)
+                {
+                    settledProcessorTime = System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime;
+                    settledFramesDrawn = drawer.FramesDrawn;
+                }
                 if (lastFrame || terminate.Requested) window.RequestQuit();
                 if ((lastFrame || input.QuitRequested) && options.ScreenshotPath is { } path)
                     window.RequestScreenshot(path);
@@ -241,6 +250,10 @@ public static class Program
         {
             var drawn = renderer.LastFrame;
             Console.WriteLine($"Last frame drawn: {drawn.Triangles} triangles submitted for {drawn.SceneTriangles} scene triangles by {drawn.Cameras} cameras; {drawer.FramesDrawn} frames drawn, {drawer.FramesKept} kept");
+            long settledDrawn = drawer.FramesDrawn - settledFramesDrawn;
+            if (settledFramesDrawn > 0 && settledDrawn > 0)
+                Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                    $"Processor time per drawn frame: {(System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime - settledProcessorTime).TotalMilliseconds / settledDrawn:0.00} ms over {settledDrawn} frames, all threads"));
             // The last third of the run, when what the run opened has settled.
             var work = window.FrameWorkMilliseconds.Skip(window.FrameWorkMilliseconds.Count * 2 / 3).Order().ToList();
             if (work.Count > 0)

@@ -124,6 +124,32 @@ public sealed class SceneRendererTests : IDisposable
         Assert.Equal(120f / 100f, camera!.aspect, 3);
     }
 
+    [Fact]
+    public void Cameras_clearing_one_after_another_keep_every_clear_and_drawing_that_still_shows()
+    {
+        var target = new RenderTexture(TargetSize, TargetSize, 24);
+        Load(() =>
+        {
+            OrthographicCamera(Red, target);
+            Quad(new Vector3(-3f, 0f, 0f), Quaternion.identity, new Vector3(2f, 2f, 1f));
+            var rightHalf = OrthographicCamera(Blue, target);
+            rightHalf.depth = 1f;
+            rightHalf.cullingMask = 0;
+            rightHalf.rect = new Rect(0.5f, 0f, 0.5f, 1f);
+            var depthOnly = OrthographicCamera(Blue, target);
+            depthOnly.depth = 2f;
+            depthOnly.cullingMask = 0;
+            depthOnly.clearFlags = CameraClearFlags.Depth;
+        });
+
+        engine.Frames(1);
+        var pixels = Read(target);
+
+        AssertColor(Green, pixels.GetPixel(13, 32), "the first camera's quad");
+        AssertColor(Red, pixels.GetPixel(3, TargetSize - 4), "the first camera's background, outside the second camera's half");
+        AssertColor(Blue, pixels.GetPixel(TargetSize - 10, 32), "the second camera's half");
+    }
+
     private static void Quad(Vector3 position, Quaternion rotation, Vector3 scale)
     {
         var quad = GameObject.CreatePrimitive(PrimitiveType.Quad);

@@ -58,6 +58,16 @@ public sealed class SceneRenderer : IDisposable
     private RenderTexture? currentTarget;
     private int viewportX, viewportY, viewportWidth, viewportHeight;
 
+    // A camera's clear waits until something draws into its target: a later camera that clears at least the same
+    // buffers of at least the same rectangle before anything was drawn makes it one clear instead of two (the
+    // main camera's background under the viewer's camera). On the software rasteriser a clear of the
+    // multisampled window is a pass over every sample.
+    private bool clearPending;
+    private RenderTexture? clearTarget;
+    private uint clearMask;
+    private Color clearColor;
+    private int clearX, clearY, clearWidth, clearHeight;
+
     public SceneRenderer()
     {
         for (int variant = 0; variant < litPrograms.Length; variant++)
@@ -121,6 +131,7 @@ public sealed class SceneRenderer : IDisposable
         if (!GL.windowCommands.IsEmpty)
         {
             BindTarget(null);
+            FlushPendingClear();
             GlNative.Viewport(0, 0, windowWidth, windowHeight);
             drawCalls += immediate.Draw(GL.windowCommands);
             GL.windowCommands.Clear();
@@ -191,6 +202,7 @@ public sealed class SceneRenderer : IDisposable
 
     private void EndFrame()
     {
+        FlushPendingClear();
         insideFrame = false;
         meshes.SpreadNewUploads = false;
         RestoreRaylibState();
@@ -230,6 +242,7 @@ public sealed class SceneRenderer : IDisposable
             windowHeight = Math.Max(1, Rlgl.GetFramebufferHeight());
         }
         Rlgl.DrawRenderBatchActive();
+        FlushPendingClear();
         var resume = SaveFrame();
         // A picture asked for now is read back at once, so it waits for none of its meshes.
         bool spread = meshes.SpreadNewUploads;
@@ -247,6 +260,7 @@ public sealed class SceneRenderer : IDisposable
             target = camera.targetTexture,
             viewport = camera.rect,
         });
+        FlushPendingClear();
         meshes.SpreadNewUploads = spread;
         Resume(resume);
     }
@@ -314,6 +328,7 @@ public sealed class SceneRenderer : IDisposable
         camera.RaisePostRender();
         if (!camera.glCommands.IsEmpty)
         {
+            FlushPendingClear();
             drawCalls += immediate.Draw(camera.glCommands);
             camera.glCommands.Clear();
         }
@@ -321,7 +336,9 @@ public sealed class SceneRenderer : IDisposable
 
     private (int Width, int Height) BindTarget(RenderTexture? target)
     {
-        if (target is not null && target)
+        if (target is not null && !target) target = null;
+        if (clearPending && !ReferenceEquals(target, clearTarget)) FlushPendingClear();
+        if (target is not null)
         {
             var gpu = textures.Target(target);
             Rlgl.EnableFramebuffer(gpu.FrameBuffer);
@@ -334,28 +351,39 @@ public sealed class SceneRenderer : IDisposable
     private void Clear(in CameraRenderStep step, int x, int y, int w, int h, in Matrix4x4 viewProjection)
     {
         if (!step.clearColor && !step.clearDepth) return;
+        uint mask = (step.clearColor ? GlNative.ColorBufferBit : 0u) | (step.clearDepth ? GlNative.DepthBufferBit : 0u);
+        // A pending clear that this one wholly repaints is dropped; any other is made first.
+        bool repaints = clearPending && (mask & clearMask) == clearMask
+            && x <= clearX && y <= clearY && x + w >= clearX + clearWidth && y + h >= clearY + clearHeight;
+        if (!repaints) FlushPendingClear();
+        clearPending = true;
+        clearTarget = currentTarget is not null && currentTarget ? currentTarget : null;
+        clearMask = mask;
+        clearColor = step.baseCamera.backgroundColor;
+        (clearX, clearY, clearWidth, clearHeight) = (x, y, w, h);
+        if (step.drawSkybox) DrawSkybox(viewProjection);
+    }
+
+    /// <summary>Makes the clear that waits for the first drawing into the bound target; anything that draws or reads calls it first.</summary>
+    internal void FlushPendingClear()
+    {
+        if (!clearPending) return;
+        clearPending = false;
         // Clearing obeys the scissor box, so a camera with a partial viewport clears only its own rect.
         GlNative.Enable(GlNative.ScissorTest);
-        GlNative.Scissor(x, y, w, h);
+        GlNative.Scissor(clearX, clearY, clearWidth, clearHeight);
         GlNative.DepthMask(1);
         state.DepthWrite = true;
-        uint mask = 0;
-        if (step.clearColor)
-        {
-            var background = step.baseCamera.backgroundColor;
-            GlNative.ClearColor(background.r, background.g, background.b, 1f);
-            mask |= GlNative.ColorBufferBit;
-        }
-        if (step.clearDepth) mask |= GlNative.DepthBufferBit;
-        GlNative.Clear(mask);
+        if ((clearMask & GlNative.ColorBufferBit) != 0) GlNative.ClearColor(clearColor.r, clearColor.g, clearColor.b, 1f);
+        GlNative.Clear(clearMask);
         GlNative.Disable(GlNative.ScissorTest);
-        if (step.drawSkybox) DrawSkybox(viewProjection);
     }
 
     private void DrawSkybox(in Matrix4x4 viewProjection)
     {
         var sky = RenderSettings.skybox;
         if (sky is null || !sky || sky.shader.kind != ShaderKind.SkyboxPanoramic) return;
+        FlushPendingClear();
         state.Apply(cull: 0, depthTest: false, depthWrite: false, blend: false, GlNative.One, 0);
         skyboxProgram.Use();
         state.Program = skyboxProgram;
@@ -496,6 +524,7 @@ public sealed class SceneRenderer : IDisposable
 
     private void DrawMesh(in DrawItem item, in Matrix4x4 viewProjection)
     {
+        FlushPendingClear();
         var materialState = item.State;
         var program = item.Program == DrawItem.UnlitProgram ? unlitProgram : litPrograms[item.Program];
         if (!ReferenceEquals(state.Program, program))
@@ -577,6 +606,7 @@ public sealed class SceneRenderer : IDisposable
     {
         var outlines = RenderRegistry.Outlines;
         if (outlines.Count == 0) return;
+        FlushPendingClear();
         bool programSet = false;
         for (int i = 0; i < outlines.Count; i++)
         {
@@ -630,6 +660,7 @@ public sealed class SceneRenderer : IDisposable
     {
         if (disposed || destination.Length < area.width * area.height) return false;
         Rlgl.DrawRenderBatchActive();
+        FlushPendingClear();
         var resume = SaveFrame();
         BindTarget(source);
         fixed (Color32* pixels = destination)
@@ -650,6 +681,7 @@ public sealed class SceneRenderer : IDisposable
             windowHeight = Math.Max(1, Rlgl.GetFramebufferHeight());
         }
         Rlgl.DrawRenderBatchActive();
+        FlushPendingClear();
         var resume = SaveFrame();
         state.Reset();
         uint sourceId = textures.Resolve(source);

@@ -26,6 +26,7 @@ internal sealed unsafe class CanvasDrawList : IDisposable
     private UiBatch[] batches = new UiBatch[8];
     private int batchCount;
     private bool hasContent;
+    private Vector3 boundsMin, boundsMax;
 
     private uint vertexArray, vertexBuffer, indexBuffer;
     private int vertexCapacity, indexCapacity;
@@ -35,6 +36,17 @@ internal sealed unsafe class CanvasDrawList : IDisposable
     public int BatchCount => batchCount;
     public int TriangleCount => indexCount / 3;
     public ReadOnlySpan<UiBatch> Batches => batches.AsSpan(0, batchCount);
+
+    /// <summary>The box around every vertex drawn, in root canvas space.</summary>
+    public Bounds Bounds
+    {
+        get
+        {
+            var bounds = new Bounds();
+            bounds.SetMinMax(boundsMin, boundsMax);
+            return bounds;
+        }
+    }
 
     /// <summary>Stamps the canvas's graphics and rebuilds the buffers when anything changed; true when it rebuilt.</summary>
     public bool Refresh(Canvas canvas, UiTextureSource textures)
@@ -87,6 +99,8 @@ internal sealed unsafe class CanvasDrawList : IDisposable
     private void Rebuild(UiTextureSource textures)
     {
         vertexCount = indexCount = batchCount = 0;
+        boundsMin = new Vector3(float.MaxValue, float.MaxValue, float.MaxValue);
+        boundsMax = new Vector3(float.MinValue, float.MinValue, float.MinValue);
         for (int i = 0; i < stampCount; i++)
         {
             ref readonly var stamp = ref stamps[i];
@@ -119,6 +133,8 @@ internal sealed unsafe class CanvasDrawList : IDisposable
             var c = vertex.color;
             ref var target = ref vertices[vertexCount++];
             target.position = matrix.MultiplyPoint3x4(vertex.position);
+            boundsMin = Vector3.Min(boundsMin, target.position);
+            boundsMax = Vector3.Max(boundsMax, target.position);
             target.uv = new Vector2(vertex.uv0.x, vertex.uv0.y);
             target.color = new Color32(Scale(c.r, tint.r), Scale(c.g, tint.g), Scale(c.b, tint.b), Scale(c.a, tint.a));
             target.fromAtlas = fromAtlasFlag;
@@ -131,6 +147,9 @@ internal sealed unsafe class CanvasDrawList : IDisposable
         {
             int a = sourceIndices[t], b = sourceIndices[t + 1], c = sourceIndices[t + 2];
             if ((uint)a >= (uint)source.Length || (uint)b >= (uint)source.Length || (uint)c >= (uint)source.Length) continue;
+            // A triangle whose corners are all fully transparent blends to what is already there (an invisible
+            // image that only catches touches, a shadow's outermost ring): the rasteriser is spared its pixels.
+            if ((vertices[baseVertex + a].color.a | vertices[baseVertex + b].color.a | vertices[baseVertex + c].color.a) == 0) continue;
             // Text picks its atlas page per glyph, so a paragraph spread over two pages splits into two batches.
             uint texture = atlas is null ? stamp.Texture : textures.AtlasPage(atlas, (int)source[a].uv1.x);
             if (batchCount == 0 || !batches[batchCount - 1].Accepts(texture, fromAtlas, materialColor, stamp.Clipped, clip))

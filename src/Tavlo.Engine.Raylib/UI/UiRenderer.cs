@@ -19,6 +19,7 @@ namespace Tavlo.Engine.Raylib;
 /// </summary>
 public sealed class UiRenderer : IDisposable
 {
+    private readonly SceneRenderer scene;
     private readonly RenderStateCache state;
     private readonly GlyphAtlasTextures atlasPages = new();
     private readonly UiTextureSource textures;
@@ -28,8 +29,9 @@ public sealed class UiRenderer : IDisposable
     private readonly List<Canvas> ordered = new();
     private readonly List<Canvas> forgotten = new();
     private readonly Vector3[] corners = new Vector3[4];
+    private readonly Plane[] frustum = new Plane[6];
     private int frame = 1;
-    private int canvasesDrawn, canvasesRebuilt, drawCalls, triangles;
+    private int canvasesDrawn, canvasesRebuilt, drawCalls, triangles, culled;
     private long prepareTicks;
     private int drawnCanvasSet, preparedCanvasSet;
     private bool prepared;
@@ -38,12 +40,16 @@ public sealed class UiRenderer : IDisposable
 
     public UiRenderer(SceneRenderer scene)
     {
+        this.scene = scene;
         state = scene.State;
         pictures = scene.Textures;
         textures = new UiTextureSource(scene.Textures, atlasPages);
         program = new UiProgram();
         Camera.onPostRender += DrawCameraCanvases;
     }
+
+    /// <summary>World-space canvases left undrawn in the last finished frame because the camera drawing them could not see them.</summary>
+    public int CanvasesCulled { get; private set; }
 
     /// <summary>What the canvases cost in the last finished frame.</summary>
     public UiRenderStats LastFrame { get; private set; }
@@ -118,6 +124,8 @@ public sealed class UiRenderer : IDisposable
         LastFrame = new UiRenderStats(canvasesDrawn, canvasesRebuilt, drawCalls, triangles, atlasPages.UploadsThisFrame,
             prepareTicks * 1000.0 / Stopwatch.Frequency);
         canvasesDrawn = canvasesRebuilt = drawCalls = triangles = 0;
+        CanvasesCulled = culled;
+        culled = 0;
         prepareTicks = 0;
         atlasPages.UploadsThisFrame = 0;
         frame++;
@@ -138,6 +146,7 @@ public sealed class UiRenderer : IDisposable
         var viewProjection = camera.projectionMatrix * camera.worldToCameraMatrix;
 
         Collect(camera, worldSpace: true);
+        if (ordered.Count > 0) GeometryUtility.CalculateFrustumPlanes(viewProjection, frustum);
         for (int i = 0; i < ordered.Count; i++) DrawCanvas(ordered[i], viewProjection, depthTest: true, scissor: false);
         ordered.Clear();
         Collect(camera, worldSpace: false);
@@ -200,9 +209,19 @@ public sealed class UiRenderer : IDisposable
         var list = DrawListOf(canvas);
         RefreshOnce(canvas, list);
         canvasesDrawn++;
-        if (list.BatchCount == 0 || !list.Bind()) return;
+        if (list.BatchCount == 0) return;
+        var toWorld = canvas.rootCanvas.transform.localToWorldMatrix;
+        // A label far from the camera drawing it (a camera of another part of the scene sees its layer too)
+        // costs the rasteriser its vertices and a pass over its bins for nothing.
+        if (depthTest && !GeometryUtility.TestPlanesAABB(frustum, Renderer.TransformBounds(list.Bounds, toWorld)))
+        {
+            culled++;
+            return;
+        }
+        scene.FlushPendingClear();
+        if (!list.Bind()) return;
 
-        var mvp = viewProjection * canvas.rootCanvas.transform.localToWorldMatrix;
+        var mvp = viewProjection * toWorld;
         if (!ReferenceEquals(state.Program, program.Program))
         {
             program.Use();

@@ -124,6 +124,9 @@ public sealed class RaylibWindow : IDisposable
 
     public List<double> FrameWorkMilliseconds { get; } = [];
 
+    /// <summary>Set by the drawing of a frame that drained the pipeline partway (to time its parts): it is left out of <see cref="FrameWorkMilliseconds"/>.</summary>
+    public bool FrameDrainedPartway { get; set; }
+
     /// <summary>Ends the loop after the frame in progress has been drawn.</summary>
     public void RequestQuit() => quitRequested = true;
 
@@ -166,6 +169,7 @@ public sealed class RaylibWindow : IDisposable
 
             Rl.BeginDrawing();
             keepLastFrame = false;
+            FrameDrainedPartway = false;
             render(this);
             if (keepLastFrame && MayKeepLastFrame)
             {
@@ -177,7 +181,7 @@ public sealed class RaylibWindow : IDisposable
                 {
                     Rlgl.DrawRenderBatchActive();
                     GlNative.Finish();
-                    FrameWorkMilliseconds.Add((Rl.GetTime() - frameStart) * 1000.0);
+                    if (!FrameDrainedPartway) FrameWorkMilliseconds.Add((Rl.GetTime() - frameStart) * 1000.0);
                 }
                 if (pendingScreenshotPath is { } path)
                 {

@@ -27,10 +27,16 @@ public sealed class WindowFrameDrawer
     }
 
     /// <summary>
-    /// When set, each drawn frame's parts are timed, the graphics pipeline drained after each so that its rasterising
-    /// counts where it was asked for: preparing the canvases, the scene, the canvases drawn. Only measuring runs set it.
+    /// When set, every other drawn frame's parts are timed, the graphics pipeline drained after each so that its
+    /// rasterising counts where it was asked for: preparing the canvases, the scene, the canvases drawn. Only
+    /// measuring runs set it. Each drain lets the rasteriser's threads fall asleep, and waking them costs the next
+    /// part a few milliseconds on a loaded machine, so the frames timed in parts are left out of the whole frame's
+    /// timing (see <see cref="PartsTimedThisFrame"/>).
     /// </summary>
     public bool MeasureParts { get; set; }
+
+    /// <summary>Whether the frame drawn last had its parts timed (and its pipeline drained between them).</summary>
+    public bool PartsTimedThisFrame { get; private set; }
 
     public List<(double Prepare, double Scene, double Canvases)> PartMilliseconds { get; } = [];
 
@@ -41,22 +47,24 @@ public sealed class WindowFrameDrawer
     /// <summary>Draws the frame unless it would look as the last one drawn (or <paramref name="mustDraw"/>); true when it drew.</summary>
     public bool Draw(int width, int height, bool mustDraw)
     {
-        long partStart = MeasureParts ? DrainedTimestamp() : 0;
+        bool measure = PartsTimedThisFrame = MeasureParts && FramesDrawn % 2 == 1;
+        long partStart = measure ? DrainedTimestamp() : 0;
         bool canvasesChanged = ui.Prepare();
-        long prepared = MeasureParts ? Stopwatch.GetTimestamp() : 0;
+        long prepared = measure ? Stopwatch.GetTimestamp() : 0;
         long now = Stopwatch.GetTimestamp();
         bool draw = mustDraw || canvasesChanged || width != drawnWidth || height != drawnHeight
             || now - lastDrawn >= RedrawAtLeastEvery || scene.SceneMayHaveChanged();
         if (!draw)
         {
             ui.SkipFrame();
+            PartsTimedThisFrame = false;
             FramesKept++;
             return false;
         }
         scene.Render(width, height);
-        long sceneDrawn = MeasureParts ? DrainedTimestamp() : 0;
+        long sceneDrawn = measure ? DrainedTimestamp() : 0;
         ui.Render(width, height);
-        if (MeasureParts)
+        if (measure)
             PartMilliseconds.Add((Milliseconds(partStart, prepared), Milliseconds(prepared, sceneDrawn), Milliseconds(sceneDrawn, DrainedTimestamp())));
         FrameStatistics.ReportDrawCalls(scene.DrawCalls + ui.LastFrame.DrawCalls);
         drawnWidth = width;

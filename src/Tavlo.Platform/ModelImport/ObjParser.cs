@@ -13,7 +13,7 @@ internal sealed class ObjParser(byte[] data, ImportLimits limits, bool importVer
     private int[]? _cornerUvs;
     private int[]? _cornerNormals;
     private readonly List<(string? Material, int FirstCorner)> _materialRuns = [];
-    private bool _allUv, _allNormal, _uvsArePositions, _normalsArePositions;
+    private bool _anyUv, _anyNormal, _allUv, _allNormal, _uvsArePositions, _normalsArePositions;
 
     public List<string> MaterialLibraries { get; } = [];
     public List<string> Warnings { get; } = [];
@@ -84,10 +84,8 @@ internal sealed class ObjParser(byte[] data, ImportLimits limits, bool importVer
     private void Join(ObjChunk[] chunks, int cornerCount)
     {
         _cornerPositions = new int[cornerCount];
-        bool anyUv = chunks.Any(chunk => chunk.CornerUvs is not null);
-        bool anyNormal = chunks.Any(chunk => chunk.CornerNormals is not null);
-        if (anyUv) _cornerUvs = new int[cornerCount];
-        if (anyNormal) _cornerNormals = new int[cornerCount];
+        _anyUv = chunks.Any(chunk => chunk.CornerUvs is not null);
+        _anyNormal = chunks.Any(chunk => chunk.CornerNormals is not null);
         var offsets = new int[chunks.Length];
         for (int i = 1; i < chunks.Length; i++) offsets[i] = offsets[i - 1] + chunks[i - 1].CornerPositions.Count;
         // Whether every corner has a texture coordinate and normal, and whether they are numbered as the positions
@@ -96,16 +94,19 @@ internal sealed class ObjParser(byte[] data, ImportLimits limits, bool importVer
         Parallel.For(0, chunks.Length, i =>
         {
             var chunk = chunks[i];
-            int count = chunk.CornerPositions.Count;
             var positions = chunk.CornerPositions.Span;
-            positions.CopyTo(_cornerPositions.AsSpan(offsets[i], count));
-            Place(chunk.CornerUvs, _cornerUvs, offsets[i], count, positions, ref uvGaps, ref uvsDiffer);
-            Place(chunk.CornerNormals, _cornerNormals, offsets[i], count, positions, ref normalGaps, ref normalsDiffer);
+            positions.CopyTo(_cornerPositions.AsSpan(offsets[i], positions.Length));
+            if (_anyUv) Compare(chunk.CornerUvs, positions, ref uvGaps, ref uvsDiffer);
+            if (_anyNormal) Compare(chunk.CornerNormals, positions, ref normalGaps, ref normalsDiffer);
         });
-        _allUv = anyUv && uvGaps == 0;
-        _allNormal = anyNormal && normalGaps == 0;
+        _allUv = _anyUv && uvGaps == 0;
+        _allNormal = _anyNormal && normalGaps == 0;
         _uvsArePositions = uvsDiffer == 0;
         _normalsArePositions = normalsDiffer == 0;
+        // Corners are joined only where the mesh needs them: numbered as the positions are (as in most files),
+        // the positions' corners stand for them.
+        _cornerUvs = !_allUv ? null : _uvsArePositions ? _cornerPositions : JoinCorners(chunks, offsets, cornerCount, chunk => chunk.CornerUvs);
+        _cornerNormals = !_allNormal ? null : _normalsArePositions ? _cornerPositions : JoinCorners(chunks, offsets, cornerCount, chunk => chunk.CornerNormals);
 
         _materialRuns.Add((null, 0));
         for (int i = 0; i < chunks.Length; i++)
@@ -121,19 +122,24 @@ internal sealed class ObjParser(byte[] data, ImportLimits limits, bool importVer
         }
     }
 
-    private static void Place(GrowableBuffer<int>? source, int[]? target, int offset, int count, ReadOnlySpan<int> positions, ref int gaps, ref int differ)
+    private static void Compare(GrowableBuffer<int>? source, ReadOnlySpan<int> positions, ref int gaps, ref int differ)
     {
-        if (target is null) return;
         if (source is null)
         {
-            target.AsSpan(offset, count).Fill(-1);
-            if (count > 0) Volatile.Write(ref gaps, 1);
+            if (positions.Length > 0) Volatile.Write(ref gaps, 1);
             return;
         }
         var corners = source.Span;
-        corners.CopyTo(target.AsSpan(offset, count));
         if (corners.Contains(-1)) Volatile.Write(ref gaps, 1);
         if (!corners.SequenceEqual(positions)) Volatile.Write(ref differ, 1);
+    }
+
+    /// <summary>The runs' corners in one array; a run without faces has none to give.</summary>
+    private static int[] JoinCorners(ObjChunk[] chunks, int[] offsets, int cornerCount, Func<ObjChunk, GrowableBuffer<int>?> cornersOf)
+    {
+        var joined = new int[cornerCount];
+        Parallel.For(0, chunks.Length, i => cornersOf(chunks[i])?.Span.CopyTo(joined.AsSpan(offsets[i])));
+        return joined;
     }
 
     /// <summary>Builds the one mesh; each run of faces under one "usemtl" becomes a sub-mesh.</summary>
@@ -145,8 +151,8 @@ internal sealed class ObjParser(byte[] data, ImportLimits limits, bool importVer
         var cornerUvs = _cornerUvs.AsSpan();
         var cornerNormals = _cornerNormals.AsSpan();
         bool allUv = _allUv, allNormal = _allNormal;
-        if (_cornerUvs is not null && !allUv) Warnings.Add("Only some faces have texture coordinates; they were left out.");
-        if (_cornerNormals is not null && !allNormal) Warnings.Add("Only some faces have normals; they were left out.");
+        if (_anyUv && !allUv) Warnings.Add("Only some faces have texture coordinates; they were left out.");
+        if (_anyNormal && !allNormal) Warnings.Add("Only some faces have normals; they were left out.");
         int vertexCount = text.Positions.Length / 3;
         bool direct = (!allUv || (_uvsArePositions && text.Uvs.Length / 2 >= vertexCount))
                       && (!allNormal || (_normalsArePositions && text.Normals.Length / 3 >= vertexCount));

@@ -100,6 +100,29 @@ public sealed class UiRendererTests : IClassFixture<UiRendererTests.WindowFixtur
     }
 
     [Fact]
+    public void A_fully_transparent_image_is_not_rasterised_and_one_that_fades_in_is()
+    {
+        Image? catcher = null;
+        Load(() =>
+        {
+            Camera(Grey);
+            var canvas = OverlayCanvas("Canvas", 0);
+            Box<Image>(canvas, 0f, 0f, 40f, 40f).color = Red;
+            // An invisible image over the whole view that only catches touches.
+            catcher = Box<Image>(canvas, 0f, 0f, Width, Height);
+            catcher.color = new Color(1f, 1f, 1f, 0f);
+        });
+
+        var pixels = engine.FrameAndRead();
+        AssertColor(Red, pixels.GetPixel(Width / 2, Height / 2), "the image under the invisible one");
+        Assert.Equal(2, ui.LastFrame.Triangles);
+
+        catcher!.color = new Color(0f, 0f, 1f, 0.5f);
+        engine.Frames(1);
+        Assert.Equal(4, ui.LastFrame.Triangles);
+    }
+
+    [Fact]
     public void A_rect_mask_cuts_its_children_on_screen_and_on_a_world_canvas()
     {
         Load(() =>
@@ -153,6 +176,32 @@ public sealed class UiRendererTests : IClassFixture<UiRendererTests.WindowFixtur
         var open = WorldToPixel(new Vector3(1.5f, 0f, 0f));
         AssertColor(Green, pixels.GetPixel(open.x, open.y), "the world canvas where nothing is in front");
         AssertColor(Red, pixels.GetPixel(Width - 15, Height - 15), "the camera canvas over the world canvas");
+    }
+
+    [Fact]
+    public void A_world_canvas_is_drawn_by_the_cameras_that_see_it_and_left_out_by_the_others()
+    {
+        var below = new Vector3(0f, -1000f, 0f);
+        Load(() =>
+        {
+            Camera(Grey);
+            // A camera far below draws over the main one what stands in front of it, as the instruction figures' camera does.
+            var second = Camera(Grey);
+            second.name = "Camera Below";
+            second.gameObject.tag = GameObject.DefaultTag;
+            second.depth = 1f;
+            second.clearFlags = CameraClearFlags.Depth;
+            second.transform.position += below;
+            Box<Image>(WorldCanvas("Near", new Vector3(-1.2f, 0f, 0f)), 0f, 0f, 100f, 100f).color = Green;
+            Box<Image>(WorldCanvas("Below", below + new Vector3(1.2f, 0f, 0f)), 0f, 0f, 100f, 100f).color = Red;
+        });
+
+        var pixels = engine.FrameAndRead();
+        var near = WorldToPixel(new Vector3(-1.2f, 0f, 0f));
+        var seenBelow = WorldToPixel(new Vector3(1.2f, 0f, 0f));
+        AssertColor(Green, pixels.GetPixel(near.x, near.y), "the canvas the main camera sees");
+        AssertColor(Red, pixels.GetPixel(seenBelow.x, seenBelow.y), "the canvas the camera below sees");
+        Assert.Equal(2, engine.Ui!.CanvasesCulled);
     }
 
     [Fact]

@@ -16,6 +16,8 @@ public sealed class ObjChunkedParseTests : IDisposable
 
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
+    private const string Square = "v 0 0 0\nv 1 0 0\nv 1 1 0\nv 0 1 0\nvt 0 0\nvt 1 0\nvt 1 1\nvt 0 1\nvn 0 0 1\nvn 0 0.6 0.8\nvn 0.6 0 0.8\nvn 0 -0.6 0.8\n";
+
     public static TheoryData<string> Texts => new()
     {
         // Groups, material switches (one right after another), quads and polygons fanned, negative indices.
@@ -25,6 +27,9 @@ public sealed class ObjChunkedParseTests : IDisposable
         // blank lines and leading spaces, a face with two corners and a library.
         "mtllib model.mtl\r\n# a comment\r\n\r\n  v 0 0 0 1 0 0\r\nv 1 0 0\r\nv 1 1 0 0 1 0\r\nv 0 1 0\r\nvt 0 0\r\nvt 1 0\r\nvt 1 1\r\n"
             + "usemtl Red\r\nf 1/1 2/2 3/3\r\nf 1/3 3/2 4/1 # closing\r\nf 1 2\r\nusemtl Blue\r\nusemtl Green\r\nf -4/-3 -3/-2 -2/-1\r\nf 4 3 2 1\r\n",
+        // Every corner with a texture coordinate and a normal, one of them numbered apart from the positions.
+        Square + "f 1/2/1 2/3/2 3/4/3\nf 1/1/1 3/3/3 4/4/4\nf 4/1/4 3/2/3 2/3/2 1/4/1\n",
+        Square + "f 1/1/2 2/2/3 3/3/4\nf 1/1/1 3/3/3 4/4/4\nf -1/-1/-2 -2/-2/-2 -3/-3/-1\n",
     };
 
     [Theory]
