@@ -78,6 +78,8 @@ public sealed class ModeInstructionHandler : SceneSingleton<ModeInstructionHandl
                     threeDInstructions?.ShowInteractPopup();
                 break;
             case ViewModeType.Headset:
+            // 360 has no instruction; the last mode's would stay over the surrounding scene.
+            case ViewModeType.Scene360:
                 HideAllInstructions();
                 break;
         }

@@ -111,6 +111,8 @@ public static class MainScene
         {
             ViewerButtonsScene.Build(viewerManager, hud);
             DetailsPageTemplate.ConnectViewer(viewerManager, hud, browser);
+            if (hud.dockUIHandler?.objectDockUIHandler?.infoPanelUIHandler is { } info)
+                SharePopupTemplate.BuildForViewer(info);
         }
         Views.ObjectPanel.ObjectPanelBuilder.Build();
         AppPopupsScene.Build(startPopupInitializesItself: appDriver);

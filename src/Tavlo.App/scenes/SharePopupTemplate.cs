@@ -1,4 +1,6 @@
 using Tavlo.App.Services.Share;
+using Tavlo.App.UI.Docks;
+using Tavlo.App.UI.Popups;
 using Tavlo.App.UI.Theme;
 using Tavlo.Engine.Mathematics;
 using Tavlo.Engine.UI;
@@ -14,6 +16,18 @@ public static class SharePopupTemplate
     public const float CardWidth = 900f;
     public const float CardHeight = 1380f;
     public const float QrSide = 680f;
+
+    /// <summary>The viewer's share popup: over the HUD and its dock panels (15), under the app's popups (90).</summary>
+    public const int ViewerSortingOrder = 30;
+
+    /// <summary>The share popup that the viewer's info panel opens, on a canvas of its own over the HUD.</summary>
+    public static SharePopupControl BuildForViewer(InfoPanelUIHandler info)
+    {
+        Canvas canvas = PopupTemplateBuilder.BuildCanvas("ViewerShareCanvas", ViewerSortingOrder);
+        SharePopupControl popup = Build((RectTransform)canvas.transform);
+        info.sharePopUpUIController = popup;
+        return popup;
+    }
 
     public static SharePopupControl Build(RectTransform canvas)
     {

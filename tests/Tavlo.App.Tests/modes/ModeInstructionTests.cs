@@ -25,10 +25,13 @@ public sealed class ModeInstructionTests : ModesScene
     };
 
     [Theory]
-    [InlineData(ViewModeType.Cube)]
-    [InlineData(ViewModeType.World)]
-    [InlineData(ViewModeType.ThreeD)]
-    public void Each_mode_fades_its_own_overlay_in_over_a_second_on_first_entry(ViewModeType mode)
+    [InlineData(ViewModeType.Cube, ViewModeType.Headset)]
+    [InlineData(ViewModeType.World, ViewModeType.Headset)]
+    [InlineData(ViewModeType.ThreeD, ViewModeType.Headset)]
+    // 360 has no instruction of its own: another mode's would tell the user to do what 360 does not offer.
+    [InlineData(ViewModeType.ThreeD, ViewModeType.Scene360)]
+    [InlineData(ViewModeType.World, ViewModeType.Scene360)]
+    public void Each_mode_fades_its_own_overlay_in_over_a_second_on_first_entry_and_leaving_for_a_mode_without_one_hides_it(ViewModeType mode, ViewModeType next)
     {
         Modes.SwitchViewMode(mode);
         Host.StepSeconds(0.25f);
@@ -39,7 +42,7 @@ public sealed class ModeInstructionTests : ModesScene
         foreach (ViewModeType other in new[] { ViewModeType.Cube, ViewModeType.World, ViewModeType.ThreeD }.Where(m => m != mode))
             Assert.Equal(0f, Level(other));
 
-        Modes.SwitchViewMode(ViewModeType.Headset);
+        Modes.SwitchViewMode(next);
         Host.Step();
         Assert.Equal(0f, Level(mode));
     }

@@ -52,6 +52,56 @@ public class RecordingWindowTests
         window.WaitForScreen(Shot(data, "closed"), image => WhiteShare(image, 60, 480, 15, 70) < 0.3, "the notice gone after a tap");
     }
 
+    /// <summary>The options button of the dock of an object of one's own outside a collection: information and options only.</summary>
+    private static readonly (int X, int Y) OptionsButton = (319, 815);
+
+    [Fact]
+    public void In_3D_the_options_panel_covers_the_record_button_and_a_tap_there_switches_the_move_labels_row_it_hides()
+    {
+        // Signed in through the form, as the demo account whose objects list holds the sample catalogue.
+        using var data = SignedInData.SignedOut();
+        SignedInData.SkipStartPopup(data.Folder);
+        using var window = new XWindowSession("--data", data.Folder, "--width", $"{Width}", "--height", $"{Height}");
+        window.WaitForOutput("Splash Completed!");
+        window.WaitForWindow();
+        window.WaitForScreen(Shot(data, "3d-welcome"), image => Share(image, 90, 110, 751, 771, IsAccent) > 0.8, "the welcome page");
+        window.Click(270, 761);
+        // The form's accent sign-in button; the email field takes the typing first.
+        window.WaitForScreen(Shot(data, "3d-form"), image => Share(image, 90, 110, 463, 483, IsAccent) > 0.8, "the sign-in form");
+        window.Type("demo@tavlo.local");
+        window.Key("Tab");
+        window.Type(data.Password);
+        window.Key("Return");
+        window.WaitForOutput("Closing sign in wall");
+        window.WaitForScreen(Shot(data, "3d-signed-in"), image => WhiteShare(image, 60, 480, 400, 450) > 0.6 && Share(image, 90, 110, 517, 537, IsAccent) > 0.8,
+            "the success popup with its OK button");
+        window.Click(270, 527);
+        window.WaitForOutput("Collection count = ");
+        window.WaitForScreen(Shot(data, "3d-collections"), image => WhiteShare(image, 5, 15, 940, 955) > 0.8 || Share(image, 5, 15, 940, 955, (r, g, b) => r > 225 && g > 230 && b > 235) > 0.8,
+            "the collections without the popup's backdrop");
+        // The demo account's own globe, from its objects list in the side menu: its labels may be moved there.
+        window.Click(40, 42);
+        window.WaitForScreen(Shot(data, "3d-menu"), image => Share(image, 20, 400, 20, 100, IsAccent) > 0.5, "the side menu's account header");
+        window.Click(140, 372);
+        window.WaitForScreen(Shot(data, "3d-my-objects"), image => WhiteShare(image, 30, 175, 230, 265) > 0.5 && WhiteShare(image, 60, 480, 320, 360) < 0.5, "the first tile of the objects list");
+        window.Click(103, 180);
+        window.WaitForOutput("Label editing allowed: True");
+        window.WaitForScreen(Shot(data, "3d-button"), image => Share(image, ButtonX - 8, ButtonX + 8, ButtonY - 8, ButtonY + 8, IsRecordRed) > 0.5,
+            "the record button over the viewer");
+
+        window.Click(OptionsButton.X, OptionsButton.Y);
+        // The panel's last row, "Move labels", lies over the record button: the button's dot is gone under the panel's white.
+        window.WaitForScreen(Shot(data, "3d-options"), image => Share(image, ButtonX - 8, ButtonX + 8, ButtonY - 8, ButtonY + 8, IsRecordRed) == 0
+            && WhiteShare(image, 100, 400, ButtonY - 20, ButtonY + 20) > 0.6, "the options panel over the record button");
+        window.Click(ButtonX, ButtonY);
+        window.WaitForOutput("AnnotationEditControl:StartEditingLabels");
+        Assert.DoesNotContain("Is now recording", window.Output);
+    }
+
+    private static bool IsAccent(int r, int g, int b) => b > 200 && r < 110 && g < 160;
+
+    private static bool IsRecordRed(int r, int g, int b) => r > 180 && g < 100 && b < 100;
+
     private static XWindowSession Open(string folder, IReadOnlyDictionary<string, string> environment)
     {
         ARViewerWindow.WriteUser(folder, ARViewerWindow.Prefs(ViewModeType.Cube));

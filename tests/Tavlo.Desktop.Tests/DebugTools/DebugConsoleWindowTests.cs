@@ -99,13 +99,20 @@ public sealed class DebugConsoleWindowTests : IDisposable
         }
     }
 
-    static void Enter(ProgramWindow window, string code)
+    /// <summary>The light stars of the prompt's display, one per digit typed, left of its visibility button.</summary>
+    static int Stars(ImageResult image) => Count(image, 330, 380, 80, 400, IsLight);
+
+    /// <summary>Taps the code's digits, each once the star of the one before shows, then the check key.</summary>
+    static void Enter(ProgramWindow window, string shot, string code)
     {
-        foreach (char key in code + "+")
+        int stars = Stars(window.Screenshot(shot));
+        foreach (char key in code)
         {
+            int before = stars;
             window.Click(Keys[key].X, Keys[key].Y);
-            Thread.Sleep(150);
+            stars = Stars(window.WaitForScreen(shot, image => Stars(image) > before + 25, $"the star of the key {key} in the prompt's display"));
         }
+        window.Click(Keys['+'].X, Keys['+'].Y);
     }
 
     [Fact]
@@ -117,7 +124,7 @@ public sealed class DebugConsoleWindowTests : IDisposable
         string shot = Path.Combine(shots.FullName, "console.png");
 
         Keep(OpenPrompt(window, shot), "debug-prompt");
-        Enter(window, Private);
+        Enter(window, shot, Private);
         ImageResult device = window.WaitForScreen(shot, image => IsAccent(PixelFromTop(image, 180, TabRow)) && Count(image, 170, 420, 30, 400, p => p.R > 200 && p.G > 200) > 500,
             "the console's device page");
         Keep(device, "debug-device-page");
@@ -158,7 +165,7 @@ public sealed class DebugConsoleWindowTests : IDisposable
         var window = new ProgramWindow(program);
         string shot = Path.Combine(shots.FullName, "opener.png");
         OpenPrompt(window, shot);
-        Enter(window, OtherPrivate);
+        Enter(window, shot, OtherPrivate);
         window.WaitForScreen(shot, image => IsAccent(PixelFromTop(image, 180, TabRow)), "the console's device page");
 
         ScrollOptionsToEnd(window, shot);
@@ -190,7 +197,7 @@ public sealed class DebugConsoleWindowTests : IDisposable
             var window = new ProgramWindow(program);
             string shot = Path.Combine(shots.FullName, "reduced.png");
             OpenPrompt(window, shot);
-            Enter(window, Public);
+            Enter(window, shot, Public);
             ImageResult log = window.WaitForScreen(shot, image => Entries(image, ServerError) > 300, "the reduced console's log page");
             Keep(log, "debug-four-colours");
             foreach (int colour in new[] { Default, Warning, ServerError, ClientError })

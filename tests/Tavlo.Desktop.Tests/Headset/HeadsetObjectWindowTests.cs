@@ -7,8 +7,8 @@ namespace Tavlo.Desktop.Tests.Headset;
 /// An object opened from the headset's pages, in the real window against the local service: the Our World
 /// collection's card and the globe's tile open the globe, which stands on the printed cube once the cube is
 /// held up (C), in both eyes; then the head resting on its stand and a touch select it and open its menu on
-/// the object dock in the scene dock's place; its scale button and the right half held while the head nods up
-/// shrink the globe in both eyes.
+/// the object dock in the scene dock's place, where its edit panel opens in sight over it; its scale button and the right half
+/// held while the head nods up shrink the globe in both eyes. No empty page card stands behind the opened object.
 /// </summary>
 public class HeadsetObjectWindowTests
 {
@@ -48,7 +48,9 @@ public class HeadsetObjectWindowTests
         window.WaitForOutput("dictionary Adding(EARTH1)");
         window.WaitForOutput("Viewer set up for Headset");
         window.Window.MoveTo(pages.X, pages.Y);
-        window.WaitForScreen(Shot(data, "opened"), image => image.Width == Height, "the stereo view with the opened object");
+        // The pages hide for the object, and the card they stood on goes with them.
+        window.WaitForScreen(Shot(data, "opened"), image => image.Width == Height && PageCardShare(image, LeftPage) < 0.3 && PageCardShare(image, RightPage) < 0.3,
+            "the stereo view with the opened object and no empty page card");
 
         // The globe stands on the printed cube: held up in front of the eyes, it fills both with its stand.
         window.Key("c");
@@ -66,10 +68,14 @@ public class HeadsetObjectWindowTests
         window.WaitForScreen(Shot(data, "selected"), image => StandShare(image, LeftEye) > 0.3 && StandShare(image, RightEye) > 0.3,
             "the selected globe in both eyes, its menu on the dock below");
 
-        // The menu's buttons take the gaze: its edit button opens the edit panel over it, whose scale button
-        // chooses the gaze scale for the next touch.
-        HeadsetPagesWindowTests.LookAndTouch(window, stand.X - 30, stand.Y + 70, "Edit Button");
+        // The menu's buttons take the gaze: its edit button opens the edit panel over it, in front of the held
+        // globe, whose three toggles show beside the menu's; its scale button chooses the gaze scale for the next touch.
+        (int X, int Y) edit = HeadsetPagesWindowTests.LookAt(window, stand.X - 30, stand.Y + 70, "Edit Button");
+        ImageResult closed = window.Screenshot(Shot(data, "edit-closed"));
+        window.Click(edit.X, edit.Y);
         window.WaitForOutput("clicked button: Edit Button");
+        window.WaitForScreen(Shot(data, "edit-open"), image => AccentPixels(image, LeftEye) - AccentPixels(closed, LeftEye) > 1000
+            && AccentPixels(image, RightEye) - AccentPixels(closed, RightEye) > 1000, "the edit panel's toggles in sight in both eyes");
         HeadsetPagesWindowTests.LookAndTouch(window, stand.X + 50, stand.Y + 43, "Scale Toggle");
         window.WaitForOutput("clicked button: Scale Toggle");
         window.Screenshot(Shot(data, "scale-chosen"));
@@ -95,6 +101,41 @@ public class HeadsetObjectWindowTests
 
     private static readonly (int X0, int X1, int Y0, int Y1) LeftEye = (60, 478, 160, 540);
     private static readonly (int X0, int X1, int Y0, int Y1) RightEye = (482, 900, 160, 540);
+
+    private static readonly (int X0, int X1, int Y0, int Y1) LeftPage = (150, 410, 250, 430);
+    private static readonly (int X0, int X1, int Y0, int Y1) RightPage = (555, 815, 250, 430);
+
+    /// <summary>The share of a page's place in the card colour of the pages.</summary>
+    private static double PageCardShare(ImageResult image, (int X0, int X1, int Y0, int Y1) page)
+    {
+        int hits = 0, all = 0;
+        for (int y = page.Y0; y < page.Y1; y += 2)
+        {
+            for (int x = page.X0; x < page.X1; x += 2)
+            {
+                all++;
+                if (HeadsetEntry.IsBackground(PixelFromTop(image, x, y)))
+                    hits++;
+            }
+        }
+        return (double)hits / all;
+    }
+
+    /// <summary>The accent blue of the dock's round buttons in an eye; each of the edit panel's toggles adds a disc of it.</summary>
+    private static int AccentPixels(ImageResult image, (int X0, int X1, int Y0, int Y1) eye)
+    {
+        int hits = 0;
+        for (int y = eye.Y0; y < eye.Y1; y++)
+        {
+            for (int x = eye.X0; x < eye.X1; x++)
+            {
+                var p = PixelFromTop(image, x, y);
+                if (p.B > 200 && p.R < 110 && p.G < 160)
+                    hits++;
+            }
+        }
+        return hits;
+    }
 
     /// <summary>The reticle's pure white ring in the eye's band below the page, over the stand's wood.</summary>
     private static bool ReticleOnStand(ImageResult image, (int X0, int X1, int Y0, int Y1) eye)

@@ -50,6 +50,20 @@ public sealed class MenuWindowTests : IDisposable
         return count;
     }
 
+    /// <summary>The light blue band of selected text in a field.</summary>
+    static bool IsSelection((byte R, byte G, byte B) p) => p.B > 240 && p.R is > 160 and < 205 && p.G is > 195 and < 230;
+
+    /// <summary>
+    /// Waits until the code field takes typing: its accent caret blinks in it when it is empty, and a second tap
+    /// selects what it holds.
+    /// </summary>
+    static void WaitForFocusedCodeField(ProgramWindow window, string shot, int searchMiddle)
+    {
+        int right = Px(SideMenuScene.PanelWidth - SideMenuScene.SearchHeight);
+        window.WaitForScreen(shot, image => CountInBand(image, searchMiddle - 25, searchMiddle + 25, 10, right, IsAccent) > 8
+            || CountInBand(image, searchMiddle - 25, searchMiddle + 25, 10, right, IsSelection) > 150, "the code field focused, with its caret or its text selected");
+    }
+
     [Fact]
     public void The_menu_button_opens_the_side_menu_whose_entries_search_codes_and_open_the_settings_menu()
     {
@@ -76,7 +90,7 @@ public sealed class MenuWindowTests : IDisposable
         // The search entry: a five-letter code shows the invalid-code message, a sample object's code opens it.
         int searchMiddle = Px(SideMenuScene.AccountHeight + 28f + SideMenuScene.SearchHeight / 2f);
         window.Tap(Px(300f), searchMiddle);
-        Thread.Sleep(300);
+        WaitForFocusedCodeField(window, shot, searchMiddle);
         window.Type("earth");
         window.Key("Return");
         int invalidMiddle = Px(SideMenuScene.AccountHeight + 28f + SideMenuScene.SearchHeight + 12f + 48f);
@@ -86,7 +100,7 @@ public sealed class MenuWindowTests : IDisposable
         Assert.DoesNotContain("Initiating Searching:", program.Log);
 
         window.Tap(Px(300f), searchMiddle);
-        Thread.Sleep(300);
+        WaitForFocusedCodeField(window, shot, searchMiddle);
         window.Type("earth1");
         window.Key("Return");
         program.WaitForOutput("Initiating Searching:EARTH1");

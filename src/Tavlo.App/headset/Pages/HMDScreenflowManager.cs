@@ -20,6 +20,9 @@ public class HMDScreenflowManager : SceneSingleton<HMDScreenflowManager>
     public bool ShouldUseLoadingScreen;
     public CanvasGroup? hmdLoadingCanvasGroup;
 
+    /// <summary>The panel the pages stand on: it goes with the last page, or an opened object would stand before an empty card.</summary>
+    public CanvasGroup? pagesBackdrop;
+
     /// <summary>Counts the page requests, so that a switch waiting for its fade gives way to any later request.</summary>
     private int request;
 
@@ -46,7 +49,9 @@ public class HMDScreenflowManager : SceneSingleton<HMDScreenflowManager>
                 SetShown(pages[i].Group, i == index);
         }
         CurrentPageIndex = index;
-        if (index < 0 || index >= pages.Length)
+        bool known = index >= 0 && index < pages.Length;
+        SetShown(pagesBackdrop, known);
+        if (!known)
             return;
         HMDScreen shown = pages[index];
         if (shown.enhancedScrollerDelegate != null)
@@ -63,6 +68,7 @@ public class HMDScreenflowManager : SceneSingleton<HMDScreenflowManager>
             if (screen.page != null)
                 SetShown(screen.Group, false);
         }
+        SetShown(pagesBackdrop, false);
         request++;
         if (hmdLoadingCanvasGroup != null && hmdLoadingCanvasGroup.alpha > 0f)
             DisplayLoadingScreen(false);
@@ -75,7 +81,10 @@ public class HMDScreenflowManager : SceneSingleton<HMDScreenflowManager>
     private void SetCurrent(bool shown)
     {
         if (CurrentPageIndex >= 0 && CurrentPageIndex < pages.Length && pages[CurrentPageIndex].page != null)
+        {
             SetShown(pages[CurrentPageIndex].Group, shown);
+            SetShown(pagesBackdrop, shown);
+        }
     }
 
     public PaginationScrollUIManager? GetCurrentPageScrollManager() =>

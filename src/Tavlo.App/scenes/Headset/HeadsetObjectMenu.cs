@@ -13,7 +13,7 @@ namespace Tavlo.App.Scenes.Headset;
 
 /// <summary>
 /// The selected object's menu on the headset's object dock: its name, its scrolling description, the four panel buttons (activity, edit,
-/// information, options) with the panels they open above the menu, and the close and delete buttons. The edit
+/// information, options) with the panels they open over the menu's name and description, and the close and delete buttons. The edit
 /// panel holds the move, turn and scale toggles that the gaze manipulation binds when the menu is set up.
 /// </summary>
 public static class HeadsetObjectMenu
@@ -23,6 +23,8 @@ public static class HeadsetObjectMenu
     public const float TitleHeight = 100f;
     public const string DescriptionCellName = "Description Cell";
     public const float PanelHeight = 360f;
+    public const float ButtonRowBottom = 20f;
+    public const float ButtonRowHeight = HeadsetDocksScene.ButtonSize + 30f;
 
     public static ObjectDockSettings Build(RectTransform dock)
     {
@@ -46,14 +48,13 @@ public static class HeadsetObjectMenu
         titleText.raycastTarget = false;
         view.objectTitleText = titleText;
 
-        float rowHeight = HeadsetDocksScene.ButtonSize + 30f;
-        view.objectDescriptionScroller = Description(menu, top: TitleHeight + 20f, bottom: rowHeight + 30f);
+        view.objectDescriptionScroller = Description(menu, top: TitleHeight + 20f, bottom: ButtonRowHeight + 30f);
 
         RectTransform row = ThemeFactory.Rect("Panel Buttons", menu);
         row.anchorMax = new Vector2(1f, 0f);
         row.pivot = new Vector2(0.5f, 0f);
-        row.sizeDelta = new Vector2(0f, rowHeight);
-        row.anchoredPosition = new Vector2(0f, 20f);
+        row.sizeDelta = new Vector2(0f, ButtonRowHeight);
+        row.anchoredPosition = new Vector2(0f, ButtonRowBottom);
         var layout = row.gameObject.AddComponent<HorizontalLayoutGroup>();
         layout.spacing = 40f;
         layout.childAlignment = TextAnchor.MiddleCenter;
@@ -107,12 +108,15 @@ public static class HeadsetObjectMenu
         return description;
     }
 
-    /// <summary>A panel over the menu, hidden until its button opens it.</summary>
+    /// <summary>
+    /// A panel over the menu's name and description, hidden until its button opens it. It stands on the button row so that the
+    /// row stays in reach; higher up, an object held in front of the head would hide it.
+    /// </summary>
     static RectTransform Panel(RectTransform dock, string name, string heading)
     {
         RectTransform panel = ThemeFactory.Box(name, dock, MenuWidth, PanelHeight);
         panel.localScale = Vector3.one * HeadsetDocksScene.BarScale;
-        panel.anchoredPosition = new Vector2(0f, (MenuHeight + PanelHeight) / 2f * HeadsetDocksScene.BarScale + 20f);
+        panel.anchoredPosition = new Vector2(0f, PanelCentreOverMenuCentre * HeadsetDocksScene.BarScale);
         ThemeFactory.Surface(panel, TavloTheme.Surface, TavloTheme.RadiusPanel, shadow: false);
         RectTransform label = ThemeFactory.Rect("Heading", panel);
         label.anchorMin = new Vector2(0f, 1f);
@@ -128,6 +132,9 @@ public static class HeadsetObjectMenu
         panel.gameObject.SetActive(false);
         return panel;
     }
+
+    /// <summary>How far a panel's centre stands above the menu's centre, in menu units: just over the button row.</summary>
+    public const float PanelCentreOverMenuCentre = ButtonRowBottom + ButtonRowHeight + 10f + PanelHeight / 2f - MenuHeight / 2f;
 
     /// <summary>
     /// A panel button in its slot: the slot's first child is the highlight behind the button, and the button's

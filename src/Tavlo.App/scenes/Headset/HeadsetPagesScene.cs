@@ -62,6 +62,7 @@ public static class HeadsetPagesScene
 
         Canvas browserCanvas = BrowserCanvas((RectTransform)dock.transform);
         flow.browserCanvas = browserCanvas;
+        pages.pagesBackdrop = PagesBackdrop(browserCanvas.transform);
         var templates = new GameObject("Headset Tile Templates", typeof(RectTransform));
         templates.transform.SetParent(browserCanvas.transform, false);
         templates.SetActive(false);
@@ -172,8 +173,19 @@ public static class HeadsetPagesScene
         rect.anchoredPosition = new Vector2(0f, 120f);
         var canvas = rect.gameObject.AddComponent<Canvas>();
         rect.gameObject.AddComponent<GraphicRaycaster>();
-        ThemeFactory.Surface(ThemeFactory.Rect("Backdrop", rect), TavloTheme.Background, TavloTheme.RadiusPanel, shadow: false).raycastTarget = false;
         return canvas;
+    }
+
+    /// <summary>The card behind the pages, hidden until a page shows.</summary>
+    static CanvasGroup PagesBackdrop(Transform browserRoot)
+    {
+        RectTransform backdrop = ThemeFactory.Rect("Backdrop", browserRoot);
+        ThemeFactory.Surface(backdrop, TavloTheme.Background, TavloTheme.RadiusPanel, shadow: false).raycastTarget = false;
+        var group = backdrop.gameObject.AddComponent<CanvasGroup>();
+        group.alpha = 0f;
+        group.interactable = false;
+        group.blocksRaycasts = false;
+        return group;
     }
 
     static (HMDScreen, TavloText) CollectionsPage(RectTransform pageRoot, Transform browserRoot, Transform templates, BrowserManager browser)

@@ -71,6 +71,8 @@ public class HUDScreenUIHandler : SceneSingleton<HUDScreenUIHandler>
         screenSpaceBackButton?.SetActive(!headset);
         viewModeSwitcherUIHandler?.gameObject.SetActive(!headset);
         helpButton?.SetActive(!headset);
+        // The stereo view's exit button stands where the title is, and the headset shows the name on its own dock.
+        viewTitle?.gameObject.SetActive(!headset);
         viewerButtons?.SetActive(!headset);
         headsetBackButton?.SetActive(headset);
         HideDocksOverStereoView(headset);

@@ -10,6 +10,9 @@ public class SelectionCaret : MaskableGraphic
 {
     internal InputField? field { get; set; }
 
+    // The flags of TextAlignmentOptions: one bit per horizontal and per vertical place.
+    private const int HorizontalCentre = 2, HorizontalRight = 4, VerticalMiddle = 512, VerticalBottom = 1024;
+
     protected override void OnPopulateMesh(VertexHelper vh)
     {
         vh.Clear();
@@ -20,7 +23,7 @@ public class SelectionCaret : MaskableGraphic
         if (anchor == focus)
         {
             if (!field.caretVisible) return;
-            CaretPlace(text, info, focus, out var x, out var bottom, out var top);
+            CaretPlace(text, info, focus, field.caretWidth, out var x, out var bottom, out var top);
             AddQuad(vh, x, bottom, x + field.caretWidth, top, field.caretColor);
             return;
         }
@@ -55,14 +58,17 @@ public class SelectionCaret : MaskableGraphic
     }
 
     /// <summary>Where the caret stands before the character at string index <paramref name="position"/>.</summary>
-    private static void CaretPlace(RichText text, RichTextInfo info, int position, out float x, out float bottom, out float top)
+    private static void CaretPlace(RichText text, RichTextInfo info, int position, int caretWidth, out float x, out float bottom, out float top)
     {
         var rect = text.rectTransform.rect;
         if (info.characterCount == 0 || info.lineCount == 0)
         {
-            x = rect.xMin;
-            top = rect.yMax;
-            bottom = top - text.fontSize * 1.2f;
+            // An empty field: the caret stands where the text's alignment would put the first character.
+            var height = text.fontSize * 1.2f;
+            var alignment = (int)text.alignment;
+            x = (alignment & HorizontalCentre) != 0 ? rect.center.x : (alignment & HorizontalRight) != 0 ? rect.xMax - caretWidth : rect.xMin;
+            top = (alignment & VerticalMiddle) != 0 ? rect.center.y + height / 2f : (alignment & VerticalBottom) != 0 ? rect.yMin + height : rect.yMax;
+            bottom = top - height;
             return;
         }
         for (var i = 0; i < info.characterCount; i++)

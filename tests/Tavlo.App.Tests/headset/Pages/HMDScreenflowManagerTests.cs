@@ -20,6 +20,7 @@ public sealed class HMDScreenflowManagerTests : EngineCoreTest
         loading = new GameObject("Loading").AddComponent<CanvasGroup>();
         loading.alpha = 0f;
         pages.hmdLoadingCanvasGroup = loading;
+        pages.pagesBackdrop = new GameObject("Backdrop").AddComponent<CanvasGroup>();
         Host.Step();
     }
 
@@ -82,6 +83,20 @@ public sealed class HMDScreenflowManagerTests : EngineCoreTest
         Seconds(1f);
         Assert.Equal((0f, 0f), (Alpha(0), Alpha(1)));
         Assert.Equal(0f, loading.alpha);
+    }
+
+    [Fact]
+    public void The_card_behind_the_pages_goes_when_every_page_hides_for_an_opened_object_and_comes_back_with_a_page()
+    {
+        CanvasGroup backdrop = pages.pagesBackdrop!;
+        pages.GoToPage(0);
+        Assert.Equal(1f, backdrop.alpha);
+        pages.HideAllPages();
+        Assert.Equal(0f, backdrop.alpha);
+        pages.ShowCurrentPage();
+        Assert.Equal((1f, 1f), (Alpha(0), backdrop.alpha));
+        pages.GoToPage(-1);
+        Assert.Equal(0f, backdrop.alpha);
     }
 
     [Fact]

@@ -54,4 +54,26 @@ public sealed class HeadsetObjectMenuTests : EngineCoreTest
         Assert.Equal("Magma rises through the vent.", ShownDescription());
         Assert.DoesNotContain(EngineLog, line => line.Message == ObjectSelectionUIHelper.NoScrollerLog);
     }
+
+    /// <summary>The lowest and highest world height of a rect.</summary>
+    private static (float Bottom, float Top) Heights(Transform rect)
+    {
+        var corners = new Vector3[4];
+        ((RectTransform)rect).GetWorldCorners(corners);
+        return (corners.Min(corner => corner.y), corners.Max(corner => corner.y));
+    }
+
+    [Fact]
+    public void The_panels_open_over_the_menu_just_above_its_button_row_where_an_object_held_before_the_head_does_not_hide_them()
+    {
+        (float menuBottom, float menuTop) = Heights(settings.objectMenu!);
+        (float rowBottom, float rowTop) = Heights(settings.ObjectSelectionUIHelper!.objectPanelButtonRow!.transform);
+        foreach (RectTransform panel in new[] { settings.activityPanel!, settings.editPanel!, settings.infoPanel!, settings.optionsPanel! })
+        {
+            (float bottom, float top) = Heights(panel);
+            Assert.True(bottom >= rowTop && bottom < menuTop, $"{panel.name} starts at {bottom}, the button row ends at {rowTop} and the menu at {menuTop}");
+            Assert.True(top - menuTop < (menuTop - menuBottom) / 4f, $"{panel.name} reaches {top - menuTop} above the menu");
+        }
+        Assert.True(rowBottom > menuBottom);
+    }
 }

@@ -61,6 +61,8 @@ public sealed class HUDScreenUIHandlerTests : EngineCoreTest
         Assert.Equal(screenControls, switcher.gameObject.activeSelf);
         // The help button is a screen control too: over the stereo view it would sit in front of one eye.
         Assert.Equal(screenControls, help.activeSelf);
+        // So is the title, under the stereo view's exit button.
+        Assert.Equal(screenControls, hud.viewTitle!.gameObject.activeSelf);
         Assert.Equal(!screenControls, headsetBack.activeSelf);
     }
 

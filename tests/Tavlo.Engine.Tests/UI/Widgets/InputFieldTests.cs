@@ -304,6 +304,26 @@ public class InputFieldTests : EngineTest
         Assert.Empty(caret.mesh.vertices);
     }
 
+    [Theory]
+    [InlineData(TextAlignmentOptions.TopLeft, -150f, 20f)]
+    [InlineData(TextAlignmentOptions.Left, -150f, 12f)]
+    [InlineData(TextAlignmentOptions.Center, 0f, 12f)]
+    [InlineData(TextAlignmentOptions.BottomRight, 147f, 4f)]
+    public void The_caret_of_an_empty_field_stands_where_the_alignment_puts_the_first_character(TextAlignmentOptions alignment, float x, float top)
+    {
+        field.caretBlinkRate = 0f;
+        field.caretWidth = 3;
+        label.alignment = alignment;
+        var caret = field.GetComponentInChildren<SelectionCaret>()!;
+        Focus();
+        Canvas.ForceUpdateCanvases();
+        var corners = caret.mesh.vertices.Select(v => v.position).ToList();
+        Assert.Equal(4, corners.Count);
+        Assert.Equal(x, corners.Min(p => p.x), 2);
+        Assert.Equal(top, corners.Max(p => p.y), 2);
+        Assert.Equal(24f, corners.Max(p => p.y) - corners.Min(p => p.y), 2);
+    }
+
     [Fact]
     public void Selecting_something_else_in_the_same_frame_cancels_a_pending_focus()
     {
