@@ -127,10 +127,15 @@ public partial class ActualSizeController
 
     /// <summary>
     /// The label root's size factor: smaller by the cube's side over 6.4 on the cube and in the world, and in the
-    /// world with a custom size grown with twice its largest side.
+    /// world with a custom size grown with twice its largest side. The 3D stage is drawn at
+    /// <see cref="ObjectViewManager.ThreeDStageScale"/> of the units its fit sizes a model in, so there the root's
+    /// scale is read in the stage's units: read in world units, the label came out as many times too large and
+    /// stood as a wide white band across the top of the view.
     /// </summary>
     public float TitleSizeFactor(ViewModeType mode, float rootWorldScaleX)
     {
+        if (mode == ViewModeType.ThreeD)
+            rootWorldScaleX /= ObjectViewManager.ThreeDStageScale;
         float scale = Mathf.Abs(rootWorldScaleX) > 1e-12f ? rootWorldScaleX : 1f;
         float factor = labelRootScaleMultiplier / scale;
         if (mode == ViewModeType.Cube)

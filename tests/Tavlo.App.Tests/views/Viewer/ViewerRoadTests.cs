@@ -16,6 +16,7 @@ using Tavlo.Engine.Mathematics;
 using Tavlo.Engine.Objects;
 using Tavlo.Engine.Rendering;
 using Tavlo.Engine.SceneManagement;
+using Tavlo.Engine.UI;
 
 namespace Tavlo.App.Tests.Views.Viewer;
 
@@ -101,7 +102,7 @@ public sealed class ViewerRoadTests : ViewerTest, IClassFixture<DatabaseServiceF
         return Math.Max(bounds.size.x, Math.Max(bounds.size.y, bounds.size.z));
     }
 
-    [Fact(Skip = "The fit builds the plain title label again: started from the fit, the expanding title label drew as a white band across the top of the 3D view")]
+    [Fact]
     public void The_fit_builds_the_title_label_naming_the_object_once_and_a_mode_change_keeps_that_one()
     {
         new GameObject("Actual Size").AddComponent<ActualSizeController>();
@@ -116,6 +117,43 @@ public sealed class ViewerRoadTests : ViewerTest, IClassFixture<DatabaseServiceF
         Transform loaded = helper.loadedObjectRoot!;
         int titleRoots = Enumerable.Range(0, loaded.childCount).Count(i => loaded.GetChild(i).name == ActualSizeController.TitleRootName);
         Assert.Equal(1, titleRoots);
+    }
+
+    [Fact]
+    public void In_three_d_mode_the_title_label_over_the_object_is_narrower_than_the_object()
+    {
+        new GameObject("Actual Size").AddComponent<ActualSizeController>();
+        OpenAndWait("EARTH1");
+        var helper = Viewer.CurrentObjectHelper!;
+
+        RectTransform panel = helper.titleExpandlableLabel!.backgroundPanelReferences[0]!;
+        float labelWidth = panel.rect.width * panel.lossyScale.x;
+        float objectWidth = LargestWorldSide(helper.loadedObjectRoot!.gameObject);
+        Assert.InRange(labelWidth, objectWidth / 10f, objectWidth);
+    }
+
+    [Fact]
+    public void The_title_label_is_built_at_once_in_three_d_mode_and_a_frame_later_in_cube_mode()
+    {
+        var controller = new GameObject("Actual Size").AddComponent<ActualSizeController>();
+        OpenAndWait("EARTH1");
+        var helper = Viewer.CurrentObjectHelper!;
+        Transform model = Viewer.CurrentObject!.transform;
+
+        foreach (ViewModeType mode in new[] { ViewModeType.ThreeD, ViewModeType.Cube })
+        {
+            if (Modes.CurrentViewMode != mode)
+            {
+                Modes.SwitchViewMode(mode);
+                StepUntilLong(() => Settled);
+                StepSome();
+            }
+            helper.titleLabelObject = null;
+            controller.StartCoroutine(controller.BuildTitleLabelCoroutine(model, "Globe", helper, 1f));
+            Assert.Equal(mode == ViewModeType.ThreeD, helper.titleLabelObject is not null);
+            Host.Step();
+            Assert.NotNull(helper.titleLabelObject);
+        }
     }
 
     [Theory]
