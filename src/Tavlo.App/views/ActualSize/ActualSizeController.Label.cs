@@ -146,7 +146,7 @@ public partial class ActualSizeController
         if (helper.actualSizeExpandlableLabel is not { IsVisible: true } label)
             return;
         float actual = helper.actualSizeReferenceData.actualScale;
-        double percent = Math.Round(helper.transform.lossyScale.x / actual * 100.0, MidpointRounding.ToEven);
+        double percent = Math.Round(helper.transform.lossyScale.x * BoxSide(helper) / actual * 100.0, MidpointRounding.ToEven);
         Debug.Log("ActualSize%:" + percent + "~" + helper.transform.lossyScale + "/" + actual);
         label.SetDescription(WithPercentage(label.defaultDescriptionText, percent));
         label.SetTitle(WithPercentage(label.defaultTitleText, percent));

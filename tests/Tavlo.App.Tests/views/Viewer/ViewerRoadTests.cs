@@ -157,6 +157,38 @@ public sealed class ViewerRoadTests : ViewerTest, IClassFixture<DatabaseServiceF
     }
 
     [Theory]
+    [InlineData(ViewModeType.Cube)]
+    [InlineData(ViewModeType.World)]
+    public void The_actual_size_button_shows_the_object_at_its_actual_size_and_a_hand_rescale_reads_as_its_share(ViewModeType mode)
+    {
+        var controller = new GameObject("Actual Size").AddComponent<ActualSizeController>();
+        OpenAndWait("HEART1");
+        var helper = Viewer.CurrentObjectHelper!;
+        Modes.SwitchViewMode(mode);
+        StepUntilLong(() => Settled);
+        StepSome();
+        helper.scaleRoot!.gameObject.SetActive(true);
+        helper.gameObject.SetActive(true);
+        ViewSelectionHandler.MarkTargetAsSelected(helper.ViewHandler);
+
+        controller.OnActualSizeButtonPressed();
+        StepUntilLong(() => !controller.isScalingToActualSize);
+        Physics.SyncTransforms();
+
+        Vector3 actual = helper.infoMeta!.modelMetaShared.actualSize.ToVector3();
+        Vector3 shown = helper.objectBoxCollider!.bounds.size;
+        // The holder on the cube is a little larger than the printed cube that the observer's factor is for.
+        Assert.Equal(Math.Max(actual.x, Math.Max(actual.y, actual.z)), Math.Max(shown.x, Math.Max(shown.y, shown.z)), 0.003f);
+
+        Host.Step();
+        helper.scaleRoot.localScale *= 2f;
+        Host.Step();
+        var label = helper.actualSizeExpandlableLabel!;
+        Assert.EndsWith("(200%)", label.GetTitle());
+        Assert.EndsWith("(200%)", label.GetDescription());
+    }
+
+    [Theory]
     [InlineData(ViewModeType.Cube, ObjectPositionManager.HolderSide)]
     [InlineData(ViewModeType.World, ObjectPositionManager.WorldSide)]
     [InlineData(ViewModeType.Scene360, ObjectPositionManager.HolderSide)]
