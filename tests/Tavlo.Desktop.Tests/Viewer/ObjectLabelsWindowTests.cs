@@ -9,7 +9,14 @@ public class ObjectLabelsWindowTests
     private const int Width = ARViewerWindow.Width;
     private const int Height = ARViewerWindow.Height;
 
-    [Fact(Skip = "Its white-run measure also counts the right-hand pills that now stand beside the globe in Cube mode; it needs a band clear of them")]
+    /// <summary>
+    /// The columns over the globe, where its title stands: clear of the right-hand pills (from x = 378) and of
+    /// the labels that stand out to the globe's sides.
+    /// </summary>
+    private const int BandLeft = Width * 3 / 10;
+    private const int BandRight = Width * 2 / 3;
+
+    [Fact]
     public void The_title_label_stands_upright_over_the_globe_on_the_cube()
     {
         using var data = SignedInData.Create();
@@ -22,14 +29,14 @@ public class ObjectLabelsWindowTests
         Assert.True(WhiteRun(title, 200, 290) > 3 * WhiteColumn(title, 200, 290), "the title label lies on its side");
     }
 
-    /// <summary>The longest run of near-white pixels along one row in the band.</summary>
+    /// <summary>The longest run of near-white pixels along one row of the band over the globe.</summary>
     private static int WhiteRun(ImageResult image, int fromRow, int toRow)
     {
         int longest = 0;
         for (int y = fromRow; y < toRow; y++)
         {
             int run = 0;
-            for (int x = 0; x < Width - 180; x++)
+            for (int x = BandLeft; x < BandRight; x++)
             {
                 run = IsWhite(image, x, y) ? run + 1 : 0;
                 longest = Math.Max(longest, run);
@@ -38,11 +45,11 @@ public class ObjectLabelsWindowTests
         return longest;
     }
 
-    /// <summary>The longest run of near-white pixels along one column in the band, left of the pill column.</summary>
+    /// <summary>The longest run of near-white pixels along one column of the band over the globe.</summary>
     private static int WhiteColumn(ImageResult image, int fromRow, int toRow)
     {
         int longest = 0;
-        for (int x = 0; x < Width - 180; x++)
+        for (int x = BandLeft; x < BandRight; x++)
         {
             int run = 0;
             for (int y = fromRow; y < toRow; y++)

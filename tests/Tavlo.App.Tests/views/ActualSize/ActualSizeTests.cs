@@ -114,6 +114,20 @@ public sealed class ActualSizeTests : EngineCoreTest
         Assert.False(original.actualSizeLabel!.labelReference!.gameObject.activeSelf);
     }
 
+    [Fact]
+    public void The_closed_actual_size_label_makes_room_for_its_info_icon_beside_its_title()
+    {
+        ObjectSelectionHelper helper = Displayed("Globe");
+        controller.BuildActualSizeLabel(null, "Globe", helper);
+        controller.ShowActualSizeLabel(helper, 0.32f, 0.32f, 0.42f, skipAnimation: true);
+
+        ExpandableLabel label = helper.actualSizeExpandlableLabel!;
+        float title = label.titleTextReferences[0]!.preferredWidth;
+        Assert.True(title > 0f);
+        Assert.True(label.backgroundPanelReferences[0]!.rect.width >= title + label.labelPadding.left + AnnotationLabelTemplate.IconSize,
+            "the info icon covers the end of the title");
+    }
+
     [Theory]
     [InlineData(0f, 1f, 0f, 1, 0.00001f)]
     [InlineData(1f, 0.1f, 0f, 0, 0.00001f)]

@@ -9,6 +9,7 @@ using Tavlo.App.Tests.Modes;
 using Tavlo.App.UI.Loading;
 using Tavlo.App.Views;
 using Tavlo.App.Views.ActualSize;
+using Tavlo.App.Views.Buttons;
 using Tavlo.App.Views.Selection;
 using Tavlo.Engine.Collision;
 using Tavlo.Engine.Device;
@@ -154,6 +155,28 @@ public sealed class ViewerRoadTests : ViewerTest, IClassFixture<DatabaseServiceF
             Host.Step();
             Assert.NotNull(helper.titleLabelObject);
         }
+    }
+
+    [Fact]
+    public void On_the_cube_an_object_selected_through_its_view_gets_the_actual_size_button()
+    {
+        new GameObject("Actual Size").AddComponent<ActualSizeController>();
+        var bar = new GameObject("Bar").AddComponent<ObjectViewButtonsControl>();
+        bar.rwsButtonRoot = new GameObject("Actual Size Button");
+        Viewer.buttonsControl = bar;
+        OpenAndWait("HEART1");
+        var helper = Viewer.CurrentObjectHelper!;
+        Modes.SwitchViewMode(ViewModeType.Cube);
+        StepUntilLong(() => Settled);
+        StepSome();
+        helper.scaleRoot!.gameObject.SetActive(true);
+        ViewSelectionHandler.DeselectCurrentTarget();
+        bar.rwsButtonRoot.SetActive(false);
+
+        // Found on the cube, the object is selected through the view selection, not the object selection manager.
+        ViewSelectionHandler.MarkTargetAsSelected(helper.ViewHandler);
+
+        Assert.True(bar.rwsButtonRoot.activeSelf);
     }
 
     [Theory]
