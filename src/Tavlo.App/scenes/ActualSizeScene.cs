@@ -17,6 +17,13 @@ public static class ActualSizeScene
     /// <summary>Canvas units to the object's units under its label root: the label is about a third of a unit wide at actual size.</summary>
     public const float ActualSizeLabelScale = 0.008f;
 
+    /// <summary>
+    /// The title label panel's scale under its root: our label template is drawn at about a third of the canvas
+    /// size that the controller's default assumes, so on the cube and in the world it takes three times that
+    /// scale to read like the object's other labels.
+    /// </summary>
+    public const float TitleLabelScale = ActualSizeController.DefaultLabelScale * 3f;
+
     public const string WarningText = "The object is shown at its real size. Small objects may be hard to see on the cube.";
 
     public static ActualSizeController Build(RectTransform hudRect)
@@ -26,6 +33,7 @@ public static class ActualSizeScene
         controller.actualSizeLabelPrefab.transform.localScale = Vector3.one * ActualSizeLabelScale;
         controller.actualSizeLabelPrefab.gameObject.AddComponent<UprightToViewer>();
         controller.titleLabelPrefab = AnnotationLabelTemplate.CreateLabel();
+        controller.labelScaleMultiplier = TitleLabelScale;
 
         RectTransform card = ThemeFactory.Box("Actual Size Warning", hudRect, 800f, 460f);
         ThemeFactory.Surface(card, TavloTheme.Surface, TavloTheme.RadiusPanel, shadow: true);

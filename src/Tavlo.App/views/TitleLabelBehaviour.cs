@@ -30,6 +30,30 @@ public class TitleLabelBehaviour : LabelBehaviour
         base.SetLabelText(value, useFixedSize, fixedSizeDelta);
     }
 
+    private float restingHeight;
+    private bool raised;
+
+    /// <summary>
+    /// Stands the pill no lower than the given height in its parent's frame, over a label that shares its place;
+    /// none puts it back where it stood before.
+    /// </summary>
+    public void StandAbove(float? height)
+    {
+        Vector3 at = transform.localPosition;
+        if (height is { } floor)
+        {
+            if (!raised)
+                restingHeight = at.y;
+            raised = true;
+            transform.localPosition = new Vector3(at.x, Mathf.Max(restingHeight, floor), at.z);
+        }
+        else if (raised)
+        {
+            raised = false;
+            transform.localPosition = new Vector3(at.x, restingHeight, at.z);
+        }
+    }
+
     public virtual void ToggleSelection(bool selected)
     {
         isSelected = selected;

@@ -16,10 +16,12 @@ internal static class ARViewerWindow
 
     private static readonly string? KeepShotsIn = Environment.GetEnvironmentVariable("TAVLO_KEEP_SCREENSHOTS");
 
-    public static XWindowSession Open(string folder, UserPrefs prefs, params string[] extra)
+    public static XWindowSession Open(string folder, UserPrefs prefs, params string[] extra) => OpenObject("EARTH1", folder, prefs, extra);
+
+    public static XWindowSession OpenObject(string code, string folder, UserPrefs prefs, params string[] extra)
     {
         WriteUser(folder, prefs);
-        var window = new XWindowSession([.. extra, "--data", folder, "--open", "EARTH1", "--width", $"{Width}", "--height", $"{Height}"]);
+        var window = new XWindowSession([.. extra, "--data", folder, "--open", code, "--width", $"{Width}", "--height", $"{Height}"]);
         window.WaitForOutput("AR SDK Initialized : SUCCESS");
         window.WaitForOutput(">>>>Finished Loading Model");
         // Read once the window manager has placed the window: its first geometry is read before that.

@@ -1,5 +1,6 @@
 using StbImageSharp;
 using Tavlo.App.Modes;
+using Tavlo.App.Views;
 
 namespace Tavlo.Desktop.Tests.Viewer;
 
@@ -9,7 +10,14 @@ public class ObjectLabelsWindowTests
     private const int Width = ARViewerWindow.Width;
     private const int Height = ARViewerWindow.Height;
 
-    [Fact(Skip = "Its white-run measure also counts the right-hand pills that now stand beside the globe in Cube mode; it needs a band clear of them")]
+    /// <summary>
+    /// The columns over the globe, where its title stands: clear of the right-hand pills (from x = 378) and of
+    /// the labels that stand out to the globe's sides.
+    /// </summary>
+    private const int BandLeft = Width * 3 / 10;
+    private const int BandRight = Width * 2 / 3;
+
+    [Fact]
     public void The_title_label_stands_upright_over_the_globe_on_the_cube()
     {
         using var data = SignedInData.Create();
@@ -22,14 +30,75 @@ public class ObjectLabelsWindowTests
         Assert.True(WhiteRun(title, 200, 290) > 3 * WhiteColumn(title, 200, 290), "the title label lies on its side");
     }
 
-    /// <summary>The longest run of near-white pixels along one row in the band.</summary>
+    [Fact]
+    public void On_the_cube_the_actual_size_button_shows_the_size_label_under_the_title_inside_the_window()
+    {
+        using var data = SignedInData.Create();
+        using var window = ARViewerWindow.OpenObject("HEART1", data.Folder, ARViewerWindow.Prefs(ViewModeType.Cube));
+        window.WaitForOutput(ObjectViewManager.SetUpLogLine + "Cube");
+        window.Key("c");
+        window.WaitForOutput("CubeModeHandler : Object is looking at camera");
+        window.WaitForOutput("Title Label Created");
+
+        // Selected, the heart brings the actual-size and labels buttons into the column, which moves the torch down.
+        window.Click(Width / 2, 380);
+        window.WaitForScreen(Shot(data, "heart-selected"), image => IsWhite(image, PillEdgeX, TorchRowWithSize), "the actual-size button in the column");
+        window.Click(PillX, ActualSizeRow);
+        window.WaitForScreen(Shot(data, "heart-notice"), image => IsBlue(image, GotItX, GotItRow), "the cube's actual-size notice");
+        window.Click(GotItX, GotItRow);
+        window.WaitForOutput("Actual size ref data : ");
+
+        // The heart grows to its real size with its title, and the size label fades in under the title: a panel
+        // narrower than the grown title's, centred over the heart.
+        window.WaitForScreen(Shot(data, "heart-actual-size"), image => WhiteRun(image, 40, 200) > 150 && SizeLabelRows(image) >= 4,
+            "the grown title with the actual-size label under it over the heart");
+    }
+
+    private const int PillX = 452;
+
+    /// <summary>Left of the pills' texts and icons, on their white.</summary>
+    private const int PillEdgeX = 395;
+    private const int ActualSizeRow = 187;
+    private const int TorchRowWithSize = 311;
+    private const int GotItX = 360;
+    private const int GotItRow = 543;
+
+    /// <summary>
+    /// Rows of the band over the heart, clear of the right-hand pills, whose longest white run is as wide as the
+    /// closed size label and centred on the heart: the title is wider, the annotation labels stand to the sides.
+    /// </summary>
+    private static int SizeLabelRows(ImageResult image)
+    {
+        int rows = 0;
+        for (int y = 40; y < 200; y++)
+        {
+            int run = 0, longest = 0, end = 0;
+            for (int x = Width / 5; x < PillX - 80; x++)
+            {
+                run = IsWhite(image, x, y) ? run + 1 : 0;
+                if (run > longest)
+                    (longest, end) = (run, x);
+            }
+            if (longest is >= 50 and <= 140 && Math.Abs(end - longest / 2 - Width / 2) <= 30)
+                rows++;
+        }
+        return rows;
+    }
+
+    private static bool IsBlue(ImageResult image, int x, int y)
+    {
+        int i = (y * image.Width + x) * 3;
+        return image.Data[i + 2] > 200 && image.Data[i] < 90;
+    }
+
+    /// <summary>The longest run of near-white pixels along one row of the band over the globe.</summary>
     private static int WhiteRun(ImageResult image, int fromRow, int toRow)
     {
         int longest = 0;
         for (int y = fromRow; y < toRow; y++)
         {
             int run = 0;
-            for (int x = 0; x < Width - 180; x++)
+            for (int x = BandLeft; x < BandRight; x++)
             {
                 run = IsWhite(image, x, y) ? run + 1 : 0;
                 longest = Math.Max(longest, run);
@@ -38,11 +107,11 @@ public class ObjectLabelsWindowTests
         return longest;
     }
 
-    /// <summary>The longest run of near-white pixels along one column in the band, left of the pill column.</summary>
+    /// <summary>The longest run of near-white pixels along one column of the band over the globe.</summary>
     private static int WhiteColumn(ImageResult image, int fromRow, int toRow)
     {
         int longest = 0;
-        for (int x = 0; x < Width - 180; x++)
+        for (int x = BandLeft; x < BandRight; x++)
         {
             int run = 0;
             for (int y = fromRow; y < toRow; y++)

@@ -89,7 +89,7 @@ public class ObjectPositionManager : Behaviour
         else
         {
             yield return null;
-            BuildActualAndTitleLabel();
+            BuildActualAndTitleLabelCoroutines();
             yield return null;
         }
         viewer.PostObjectSetup();

@@ -33,7 +33,7 @@ public partial class ActualSizeController
             data.actualScale = maxSide;
         }
         float factor = objectSelectionHelper.GetComponentInParent<TavloVuforiaObserverEventHandler>(true) != null ? CubeObserverFactor : 1f;
-        float adjusted = TargetScale(data.actualScale, factor, objectSelectionHelper.transform.localScale.x);
+        float adjusted = TargetScale(data.actualScale, factor, OwnSize(objectSelectionHelper));
 
         if (loaded != null)
         {
@@ -61,6 +61,23 @@ public partial class ActualSizeController
     /// <summary>The uniform scale that shows an object of the given largest side at its actual size.</summary>
     public static float TargetScale(float actualScale, float observerFactor, float ownScaleX) =>
         actualScale * observerFactor / (Mathf.Abs(ownScaleX) > 1e-12f ? ownScaleX : 1f);
+
+    /// <summary>
+    /// The object's largest side in its scale root's units. Our imported models keep their own units rather than
+    /// a unit box, so the box's own largest side counts along with the object's scale: without it the object was
+    /// shown larger than its actual size by that side.
+    /// </summary>
+    private static float OwnSize(ObjectSelectionHelper helper) => helper.transform.localScale.x * BoxSide(helper);
+
+    /// <summary>The largest side of the object's box in its own units; 1 without a box.</summary>
+    private static float BoxSide(ObjectSelectionHelper helper)
+    {
+        if (helper.objectBoxCollider is not { } box)
+            return 1f;
+        Vector3 local = box.size;
+        float largest = Mathf.Max(local.x, Mathf.Max(local.y, local.z));
+        return largest > 1e-12f ? largest : 1f;
+    }
 
     private void Apply(ObjectSelectionHelper helper, float adjusted, Vector3 size, bool skipAnimation)
     {

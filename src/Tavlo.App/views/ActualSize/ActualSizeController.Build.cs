@@ -75,6 +75,8 @@ public partial class ActualSizeController
         label.SetExpandDirection(ExpandDirection.Upward);
         label.followCameraMode = FollowCameraMode.None;
         label.ShowCloseIcon = false;
+        // Set through the property, so that the closed panel makes room for the icon beside its title.
+        label.ShowInfoIcon = true;
         objectSelectionHelper.actualSizeLabel = labelObject;
         objectSelectionHelper.actualSizeExpandlableLabel = label;
         labelObject.SetFadeValue(0f);
@@ -127,10 +129,17 @@ public partial class ActualSizeController
 
     /// <summary>
     /// The label root's size factor: smaller by the cube's side over 6.4 on the cube and in the world, and in the
-    /// world with a custom size grown with twice its largest side.
+    /// world with a custom size grown with twice its largest side. The 3D stage is drawn at
+    /// <see cref="ObjectViewManager.ThreeDStageScale"/> of the units its fit sizes a model in, so there the root's
+    /// scale is read in the stage's units (read in world units, the label came out many times too large and stood
+    /// as a wide white band across the top of the view), and at the default panel scale: the 3D camera frames the
+    /// object from close by, where a larger panel scale that a scene gives for the cube and the world would stand
+    /// the label wider than the object.
     /// </summary>
     public float TitleSizeFactor(ViewModeType mode, float rootWorldScaleX)
     {
+        if (mode == ViewModeType.ThreeD && labelScaleMultiplier > 0f)
+            rootWorldScaleX /= ObjectViewManager.ThreeDStageScale * DefaultLabelScale / labelScaleMultiplier;
         float scale = Mathf.Abs(rootWorldScaleX) > 1e-12f ? rootWorldScaleX : 1f;
         float factor = labelRootScaleMultiplier / scale;
         if (mode == ViewModeType.Cube)

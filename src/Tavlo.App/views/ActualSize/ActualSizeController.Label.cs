@@ -6,6 +6,7 @@ using Tavlo.App.Views.Selection;
 using Tavlo.Engine.Diagnostics;
 using Tavlo.Engine.Mathematics;
 using Tavlo.Engine.Objects;
+using Tavlo.Engine.UI;
 
 namespace Tavlo.App.Views.ActualSize;
 
@@ -59,6 +60,7 @@ public partial class ActualSizeController
         }
         ActualSizeReferenceData data = objectSelectionHelper.actualSizeReferenceData;
         StopFade(objectSelectionHelper);
+        KeepTitlePillClear(objectSelectionHelper, true);
         if (data.fadingState == 1)
             return;
         data.fadingState = 1;
@@ -105,9 +107,34 @@ public partial class ActualSizeController
             data.fadingState = 0;
             objectSelectionHelper.actualSizeLabel?.SetFadeValue(0f);
             objectSelectionHelper.actualSizeLabel?.SetActive(false);
+            KeepTitlePillClear(objectSelectionHelper, false);
             return;
         }
         data.fadingCoroutine = StartCoroutine(Fade(objectSelectionHelper, false));
+    }
+
+    /// <summary>
+    /// The view's own title pill stands at the origin of the object's UI section, where the size label stands as
+    /// well: while the size label shows, the pill stands on top of it rather than behind it, and comes back down
+    /// once the size label has gone.
+    /// </summary>
+    private static void KeepTitlePillClear(ObjectSelectionHelper helper, bool sizeShown)
+    {
+        Transform section = LabelParentOf(helper);
+        if (section.GetComponentInChildren<TitleLabelBehaviour>(true) is not { } pill || pill.transform.parent != section)
+            return;
+        if (!sizeShown || helper.actualSizeExpandlableLabel is not { rectTransform: { } sizeRect } label)
+        {
+            pill.StandAbove(null);
+            return;
+        }
+        RectTransform panel = label.backgroundPanelReferences.Length > 0 && label.backgroundPanelReferences[0] is { } compact ? compact : sizeRect;
+        var corners = new Vector3[4];
+        panel.GetWorldCorners(corners);
+        float top = float.MinValue;
+        foreach (Vector3 corner in corners)
+            top = Mathf.Max(top, section.InverseTransformPoint(corner).y);
+        pill.StandAbove(top);
     }
 
     private void StopFade(ObjectSelectionHelper helper)
@@ -120,6 +147,8 @@ public partial class ActualSizeController
     private IEnumerator Fade(ObjectSelectionHelper helper, bool fadingIn)
     {
         yield return helper.FadeOverheadLabel(LabelFadeSeconds, fadingIn, null);
+        if (!fadingIn)
+            KeepTitlePillClear(helper, false);
         helper.actualSizeReferenceData.fadingState = 0;
         helper.actualSizeReferenceData.fadingCoroutine = null;
     }
@@ -146,7 +175,7 @@ public partial class ActualSizeController
         if (helper.actualSizeExpandlableLabel is not { IsVisible: true } label)
             return;
         float actual = helper.actualSizeReferenceData.actualScale;
-        double percent = Math.Round(helper.transform.lossyScale.x / actual * 100.0, MidpointRounding.ToEven);
+        double percent = Math.Round(helper.transform.lossyScale.x * BoxSide(helper) / actual * 100.0, MidpointRounding.ToEven);
         Debug.Log("ActualSize%:" + percent + "~" + helper.transform.lossyScale + "/" + actual);
         label.SetDescription(WithPercentage(label.defaultDescriptionText, percent));
         label.SetTitle(WithPercentage(label.defaultTitleText, percent));

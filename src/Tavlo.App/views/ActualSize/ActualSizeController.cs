@@ -31,7 +31,8 @@ public partial class ActualSizeController : SceneSingleton<ActualSizeController>
     public int displayPrecision = 4;
     public float mainRootScaleMultiplier = 0.1f;
     public float labelRootScaleMultiplier = 2f;
-    public float labelScaleMultiplier = 0.0015f;
+    public const float DefaultLabelScale = 0.0015f;
+    public float labelScaleMultiplier = DefaultLabelScale;
     public float minimumCubeSizeLimit = 0.01f;
     public float maximumCubeSizeLimit = 0.25f;
     public float minimumWorldSizeLimit = 0.01f;

@@ -7,6 +7,7 @@ using Tavlo.Engine.Rendering;
 using Tavlo.Engine.Collision;
 using Tavlo.Engine.UI;
 using Tavlo.App.Views.Annotations;
+using Tavlo.App.Views.Labels;
 
 namespace Tavlo.App.Tests.Views.ActualSize;
 
@@ -112,6 +113,41 @@ public sealed class ActualSizeTests : EngineCoreTest
         Assert.True(shown.gameObject.activeInHierarchy);
         Assert.Single(copy.scaleRoot!.GetComponentsInChildren<ExpandableLabel>(true));
         Assert.False(original.actualSizeLabel!.labelReference!.gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void While_the_size_label_shows_the_views_title_pill_stands_on_top_of_it_and_comes_back_down_after()
+    {
+        ObjectSelectionHelper helper = Displayed("Globe");
+        Transform section = helper.scaleRoot!.GetComponentInChildren<ObjectUIHandler>(true)!.topSectionParent!;
+        Transform pill = EngineObject.Instantiate(TitleLabelTemplate.Build(), section, false).transform;
+        pill.localPosition = new Vector3(0f, -0.001f, 0f);
+        controller.BuildActualSizeLabel(null, "Globe", helper);
+
+        controller.ShowActualSizeLabel(helper, 0.32f, 0.32f, 0.42f, skipAnimation: true);
+
+        var corners = new Vector3[4];
+        helper.actualSizeExpandlableLabel!.backgroundPanelReferences[0]!.GetWorldCorners(corners);
+        float sizeTop = corners.Max(corner => section.InverseTransformPoint(corner).y);
+        Assert.True(sizeTop > 0f);
+        Assert.True(pill.localPosition.y >= sizeTop - 1e-6f, "the title pill stands behind the size label");
+
+        controller.HideActualSizeLabel(helper, skipAnimation: true);
+        Assert.Equal(-0.001f, pill.localPosition.y, 6);
+    }
+
+    [Fact]
+    public void The_closed_actual_size_label_makes_room_for_its_info_icon_beside_its_title()
+    {
+        ObjectSelectionHelper helper = Displayed("Globe");
+        controller.BuildActualSizeLabel(null, "Globe", helper);
+        controller.ShowActualSizeLabel(helper, 0.32f, 0.32f, 0.42f, skipAnimation: true);
+
+        ExpandableLabel label = helper.actualSizeExpandlableLabel!;
+        float title = label.titleTextReferences[0]!.preferredWidth;
+        Assert.True(title > 0f);
+        Assert.True(label.backgroundPanelReferences[0]!.rect.width >= title + label.labelPadding.left + AnnotationLabelTemplate.IconSize,
+            "the info icon covers the end of the title");
     }
 
     [Theory]

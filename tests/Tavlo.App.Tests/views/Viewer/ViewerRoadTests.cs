@@ -9,6 +9,7 @@ using Tavlo.App.Tests.Modes;
 using Tavlo.App.UI.Loading;
 using Tavlo.App.Views;
 using Tavlo.App.Views.ActualSize;
+using Tavlo.App.Views.Buttons;
 using Tavlo.App.Views.Selection;
 using Tavlo.Engine.Collision;
 using Tavlo.Engine.Device;
@@ -16,6 +17,7 @@ using Tavlo.Engine.Mathematics;
 using Tavlo.Engine.Objects;
 using Tavlo.Engine.Rendering;
 using Tavlo.Engine.SceneManagement;
+using Tavlo.Engine.UI;
 
 namespace Tavlo.App.Tests.Views.Viewer;
 
@@ -101,7 +103,7 @@ public sealed class ViewerRoadTests : ViewerTest, IClassFixture<DatabaseServiceF
         return Math.Max(bounds.size.x, Math.Max(bounds.size.y, bounds.size.z));
     }
 
-    [Fact(Skip = "The fit builds the plain title label again: started from the fit, the expanding title label drew as a white band across the top of the 3D view")]
+    [Fact]
     public void The_fit_builds_the_title_label_naming_the_object_once_and_a_mode_change_keeps_that_one()
     {
         new GameObject("Actual Size").AddComponent<ActualSizeController>();
@@ -116,6 +118,97 @@ public sealed class ViewerRoadTests : ViewerTest, IClassFixture<DatabaseServiceF
         Transform loaded = helper.loadedObjectRoot!;
         int titleRoots = Enumerable.Range(0, loaded.childCount).Count(i => loaded.GetChild(i).name == ActualSizeController.TitleRootName);
         Assert.Equal(1, titleRoots);
+    }
+
+    [Fact]
+    public void In_three_d_mode_the_title_label_over_the_object_is_narrower_than_the_object()
+    {
+        new GameObject("Actual Size").AddComponent<ActualSizeController>();
+        OpenAndWait("EARTH1");
+        var helper = Viewer.CurrentObjectHelper!;
+
+        RectTransform panel = helper.titleExpandlableLabel!.backgroundPanelReferences[0]!;
+        float labelWidth = panel.rect.width * panel.lossyScale.x;
+        float objectWidth = LargestWorldSide(helper.loadedObjectRoot!.gameObject);
+        Assert.InRange(labelWidth, objectWidth / 10f, objectWidth);
+    }
+
+    [Fact]
+    public void The_title_label_is_built_at_once_in_three_d_mode_and_a_frame_later_in_cube_mode()
+    {
+        var controller = new GameObject("Actual Size").AddComponent<ActualSizeController>();
+        OpenAndWait("EARTH1");
+        var helper = Viewer.CurrentObjectHelper!;
+        Transform model = Viewer.CurrentObject!.transform;
+
+        foreach (ViewModeType mode in new[] { ViewModeType.ThreeD, ViewModeType.Cube })
+        {
+            if (Modes.CurrentViewMode != mode)
+            {
+                Modes.SwitchViewMode(mode);
+                StepUntilLong(() => Settled);
+                StepSome();
+            }
+            helper.titleLabelObject = null;
+            controller.StartCoroutine(controller.BuildTitleLabelCoroutine(model, "Globe", helper, 1f));
+            Assert.Equal(mode == ViewModeType.ThreeD, helper.titleLabelObject is not null);
+            Host.Step();
+            Assert.NotNull(helper.titleLabelObject);
+        }
+    }
+
+    [Fact]
+    public void On_the_cube_an_object_selected_through_its_view_gets_the_actual_size_button()
+    {
+        new GameObject("Actual Size").AddComponent<ActualSizeController>();
+        var bar = new GameObject("Bar").AddComponent<ObjectViewButtonsControl>();
+        bar.rwsButtonRoot = new GameObject("Actual Size Button");
+        Viewer.buttonsControl = bar;
+        OpenAndWait("HEART1");
+        var helper = Viewer.CurrentObjectHelper!;
+        Modes.SwitchViewMode(ViewModeType.Cube);
+        StepUntilLong(() => Settled);
+        StepSome();
+        helper.scaleRoot!.gameObject.SetActive(true);
+        ViewSelectionHandler.DeselectCurrentTarget();
+        bar.rwsButtonRoot.SetActive(false);
+
+        // Found on the cube, the object is selected through the view selection, not the object selection manager.
+        ViewSelectionHandler.MarkTargetAsSelected(helper.ViewHandler);
+
+        Assert.True(bar.rwsButtonRoot.activeSelf);
+    }
+
+    [Theory]
+    [InlineData(ViewModeType.Cube)]
+    [InlineData(ViewModeType.World)]
+    public void The_actual_size_button_shows_the_object_at_its_actual_size_and_a_hand_rescale_reads_as_its_share(ViewModeType mode)
+    {
+        var controller = new GameObject("Actual Size").AddComponent<ActualSizeController>();
+        OpenAndWait("HEART1");
+        var helper = Viewer.CurrentObjectHelper!;
+        Modes.SwitchViewMode(mode);
+        StepUntilLong(() => Settled);
+        StepSome();
+        helper.scaleRoot!.gameObject.SetActive(true);
+        helper.gameObject.SetActive(true);
+        ViewSelectionHandler.MarkTargetAsSelected(helper.ViewHandler);
+
+        controller.OnActualSizeButtonPressed();
+        StepUntilLong(() => !controller.isScalingToActualSize);
+        Physics.SyncTransforms();
+
+        Vector3 actual = helper.infoMeta!.modelMetaShared.actualSize.ToVector3();
+        Vector3 shown = helper.objectBoxCollider!.bounds.size;
+        // The holder on the cube is a little larger than the printed cube that the observer's factor is for.
+        Assert.Equal(Math.Max(actual.x, Math.Max(actual.y, actual.z)), Math.Max(shown.x, Math.Max(shown.y, shown.z)), 0.003f);
+
+        Host.Step();
+        helper.scaleRoot.localScale *= 2f;
+        Host.Step();
+        var label = helper.actualSizeExpandlableLabel!;
+        Assert.EndsWith("(200%)", label.GetTitle());
+        Assert.EndsWith("(200%)", label.GetDescription());
     }
 
     [Theory]
