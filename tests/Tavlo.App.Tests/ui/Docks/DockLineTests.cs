@@ -20,8 +20,10 @@ public class DockLineTests : DockTestScene
 
     private TestView SelectInMode(ViewModeType mode, bool dockInWorld)
     {
-        ModeManager.CurrentViewerCamera = new GameObject("Viewer Camera").AddComponent<Camera>();
         (_, TestView view) = OpenWithMainObject(mode);
+        // Set after the mode switch, which takes the mode's own camera (none in this scene, unless an earlier
+        // test's is still there).
+        ModeManager.CurrentViewerCamera = new GameObject("Viewer Camera").AddComponent<Camera>();
         var marker = new GameObject("Bottom").transform;
         marker.position = Bottom;
         view.BottomPositionOffset = marker;
