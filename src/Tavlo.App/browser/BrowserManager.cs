@@ -493,6 +493,17 @@ public partial class BrowserManager : SceneSingleton<BrowserManager>, IUserLists
         }
     }
 
+    /// <summary>
+    /// The viewer's return to the page it was opened from. An object opened straight from a link has no page
+    /// behind it, and the collection list, the browser's first page, opens instead of a page with a dead back button.
+    /// </summary>
+    public void ReturnFromViewer()
+    {
+        curBrowser = lastBrowser;
+        if (curBrowser == BrowserType.None && DimensionHandler.CurrentDimension != DimensionHandler.Dimension.HEADSET)
+            OpenCollectionBrowser();
+    }
+
     public void GoToLastBrowser()
     {
         curBrowser = lastBrowser == BrowserType.CollectionView ? BrowserType.Collections : lastBrowser;

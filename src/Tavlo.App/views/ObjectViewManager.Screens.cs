@@ -94,8 +94,7 @@ public partial class ObjectViewManager
         yield return null;
         isInCollection = false;
         BrowserManager? browser = BrowserManager.Instance;
-        if (browser != null)
-            browser.curBrowser = browser.lastBrowser;
+        browser?.ReturnFromViewer();
         bool headset = DimensionHandler.CurrentDimension == DimensionHandler.Dimension.HEADSET;
         if (headset || browser?.curBrowser == BrowserManager.BrowserType.ObjectView)
             yield break;

@@ -134,6 +134,29 @@ public sealed class BrowserNavigationTests(DatabaseServiceFixture service) : Bro
     }
 
     [Fact]
+    public void The_viewer_returns_to_the_page_it_came_from_or_to_the_collection_list_when_a_link_opened_it()
+    {
+        Browser.OpenCollectionBrowser();
+        Browser.GetCollectionObjects("SCILAB", Collection("SCILAB", "Lab", ("ETHNOL", "0")));
+        Browser.SetCurrentBrowser(9);
+        // The viewer's back button names the collection view before the viewer hands the browser back.
+        Browser.SetCurrentBrowser((int)BrowserType.CollectionView);
+        Browser.ReturnFromViewer();
+        Browser.UpdateTopBar();
+        Assert.Equal((BrowserType.CollectionView, false, true, "Lab"), (Browser.curBrowser, TopBar.menuButton, TopBar.backButton, TopBar.title));
+
+        // Opened straight from a link, over whatever grid was up, with no page behind the viewer.
+        Browser.OpenObjectBrowser();
+        Browser.lastBrowser = BrowserType.None;
+        Browser.SetCurrentBrowser((int)BrowserType.CollectionView);
+        Browser.ReturnFromViewer();
+        Assert.Equal((BrowserType.Collections, true, false, "Collections"), (Browser.curBrowser, TopBar.menuButton, TopBar.backButton, TopBar.title));
+        Assert.True(Browser.collectionRootObj!.activeSelf);
+        Assert.False(Browser.objectLayout!.scroller!.gameObject.activeSelf);
+        StepUntil(() => Browser.collectionCodes.Count > 0);
+    }
+
+    [Fact]
     public void A_collection_view_takes_the_ordered_codes_the_translated_name_and_empties_the_thumbnail_queue()
     {
         Manager.loadThumbnailDataCoroutines.Enqueue(Enumerable.Empty<object>().GetEnumerator());
