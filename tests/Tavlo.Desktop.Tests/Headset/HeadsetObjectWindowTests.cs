@@ -8,7 +8,7 @@ namespace Tavlo.Desktop.Tests.Headset;
 /// collection's card and the globe's tile open the globe, which stands on the printed cube once the cube is
 /// held up (C), in both eyes; then the head resting on its stand and a touch select it and open its menu on
 /// the object dock in the scene dock's place, where its edit panel opens in sight over it; its scale button and the right half
-/// held while the head nods up shrink the globe in both eyes. No empty page card stands behind the opened object.
+/// held while the head nods up shrink the globe in both eyes. The dock's shelf stands under the open menu, clear of its buttons. No empty page card stands behind the opened object.
 /// </summary>
 public class HeadsetObjectWindowTests
 {
@@ -97,6 +97,14 @@ public class HeadsetObjectWindowTests
         window.Window.MoveTo(stand.X, stand.Y);
         window.WaitForScreen(Shot(data, "scaled"), image => StandShare(image, LeftEye) < 0.6 * StandShare(before, LeftEye)
             && StandShare(image, RightEye) < 0.6 * StandShare(before, RightEye), "the globe at half its size in both eyes");
+
+        // The dock's shelf steps down under the open menu: the middle of the menu's row, where the shelf's handle
+        // stood, takes the gaze and a touch, and the handle still takes the gaze just under the row.
+        HeadsetPagesWindowTests.LookAndTouch(window, stand.X + 5, stand.Y + 70, "Info Button");
+        window.WaitForOutput("clicked button: Info Button");
+        window.Screenshot(Shot(data, "info-open"));
+        HeadsetPagesWindowTests.LookAt(window, stand.X - 10, stand.Y + 115, "Dock Handle");
+        window.Screenshot(Shot(data, "handle-under-menu"));
     }
 
     private static readonly (int X0, int X1, int Y0, int Y1) LeftEye = (60, 478, 160, 540);

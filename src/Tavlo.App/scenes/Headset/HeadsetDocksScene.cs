@@ -59,7 +59,7 @@ public static class HeadsetDocksScene
         docks.sceneDockHandler = SceneDockBar(dock, docks);
         docks.dockBar = docks.sceneDockHandler.transform;
         docks.universalDock = Shelf(dock, rotator);
-        docks.objectDockHandler = ObjectDock(rotator);
+        docks.objectDockHandler = ObjectDock(rotator, (RectTransform)docks.universalDock);
         docks.invertedCubeMAT = Backdrop(rotator, out GameObject backdrop);
         flow.sceneDockBar = docks.sceneDockHandler;
 
@@ -113,14 +113,13 @@ public static class HeadsetDocksScene
     /// </summary>
     static Transform Shelf(RectTransform dock, Transform rotator)
     {
-        const float height = TavloTheme.TouchTarget + 30f;
-        RectTransform shelf = ThemeFactory.Box("Dock Shelf", dock, 620f, height);
+        RectTransform shelf = ThemeFactory.Box("Dock Shelf", dock, 620f, ShelfHeight);
         shelf.localScale = Vector3.one * BarScale;
-        shelf.anchoredPosition = new Vector2(0f, -(BarHeight + height) / 2f * BarScale - 30f);
+        shelf.anchoredPosition = ShelfUnder(BarHeight);
         shelf.gameObject.tag = ShelfTag;
         shelf.gameObject.AddComponent<Canvas>();
         shelf.gameObject.AddComponent<GraphicRaycaster>();
-        ThemeFactory.Surface(shelf, TavloTheme.SurfaceMuted, height / 2f, shadow: false);
+        ThemeFactory.Surface(shelf, TavloTheme.SurfaceMuted, ShelfHeight / 2f, shadow: false);
         var row = shelf.gameObject.AddComponent<HorizontalLayoutGroup>();
         row.spacing = 60f;
         row.childAlignment = TextAnchor.MiddleCenter;
@@ -151,6 +150,11 @@ public static class HeadsetDocksScene
         GuardianSwitch(shelf);
         return shelf;
     }
+
+    const float ShelfHeight = TavloTheme.TouchTarget + 30f;
+
+    /// <summary>The shelf's place a small gap under a panel of the given height centred where the scene dock's bar is centred.</summary>
+    static Vector2 ShelfUnder(float height) => new(0f, -(height + ShelfHeight) / 2f * BarScale - 30f);
 
     /// <summary>The guardian's switch: grey while off, the accent while on.</summary>
     static void GuardianSwitch(RectTransform shelf)
@@ -187,8 +191,12 @@ public static class HeadsetDocksScene
         rect.gameObject.AddComponent<GazeableUIObject>();
     }
 
-    /// <summary>The object dock: its menu stands where the scene dock stands and starts closed.</summary>
-    static GameObject ObjectDock(Transform rotator)
+    /// <summary>
+    /// The object dock: its menu stands where the scene dock stands and starts closed. The menu is taller than the
+    /// bar it replaces, so the shelf steps down under it while it shows: raised instead, its buttons would stand
+    /// in front of an object held before the head.
+    /// </summary>
+    static GameObject ObjectDock(Transform rotator, RectTransform shelf)
     {
         RectTransform area = ThemeFactory.Box(ObjectDockName, rotator, BarWidth, 700f);
         area.localScale = Vector3.one * HMDFlowManager.DockCanvasScale;
@@ -197,7 +205,11 @@ public static class HeadsetDocksScene
         var canvas = area.gameObject.AddComponent<Canvas>();
         canvas.renderMode = RenderMode.WorldSpace;
         area.gameObject.AddComponent<GraphicRaycaster>();
-        HeadsetObjectMenu.Build(area);
+        ObjectDockSettings settings = HeadsetObjectMenu.Build(area);
+        var placement = settings.gameObject.AddComponent<DockShelfPlacement>();
+        placement.shelf = shelf;
+        placement.underBar = ShelfUnder(BarHeight);
+        placement.underMenu = ShelfUnder(HeadsetObjectMenu.MenuHeight);
         area.gameObject.SetActive(false);
         return area.gameObject;
     }
