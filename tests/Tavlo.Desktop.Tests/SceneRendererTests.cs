@@ -214,6 +214,47 @@ public sealed class SceneRendererTests : IDisposable
     }
 
     [Fact]
+    public void A_turned_sky_in_half_the_target_shows_the_back_of_the_panorama_beside_the_first_cameras_clear()
+    {
+        var target = new RenderTexture(TargetSize, TargetSize, 24);
+        // Green in the middle half of the panorama (straight ahead), blue behind.
+        var panorama = new Texture2D(8, 4) { filterMode = FilterMode.Point };
+        for (int y = 0; y < 4; y++) for (int x = 0; x < 8; x++) panorama.SetPixel(x, y, x is >= 2 and < 6 ? Green : Blue);
+        panorama.Apply();
+        var sky = new Material(Shader.Find("Skybox/Panoramic")!);
+        sky.SetTexture("_MainTex", panorama);
+        try
+        {
+            RenderSettings.skybox = sky;
+            Camera? skyCamera = null;
+            Load(() =>
+            {
+                OrthographicCamera(Red, target);
+                skyCamera = new GameObject("Sky camera").AddComponent<Camera>();
+                skyCamera.clearFlags = CameraClearFlags.Skybox;
+                skyCamera.targetTexture = target;
+                skyCamera.depth = 1f;
+                skyCamera.cullingMask = 0;
+                skyCamera.rect = new Rect(0.5f, 0f, 0.5f, 1f);
+            });
+            engine.Frames(1);
+            var ahead = Read(target);
+            sky.SetFloat("_Rotation", 180f);
+            engine.Frames(1);
+            var turned = Read(target);
+
+            AssertColor(Green, ahead.GetPixel(TargetSize * 3 / 4, TargetSize / 2), "the panorama's middle straight ahead");
+            AssertColor(Blue, turned.GetPixel(TargetSize * 3 / 4, TargetSize / 2), "the panorama's back straight ahead when turned half round");
+            AssertColor(Red, turned.GetPixel(TargetSize / 4, TargetSize / 2), "the first camera's background beside the sky");
+            AssertColor(Blue, turned.GetPixel(TargetSize - 2, TargetSize - 2), "the sky up to the corner of its half");
+        }
+        finally
+        {
+            RenderSettings.Reset();
+        }
+    }
+
+    [Fact]
     public void Blit_copies_a_texture_with_scale_and_offset()
     {
         Load(() => OrthographicCamera(Red, null));

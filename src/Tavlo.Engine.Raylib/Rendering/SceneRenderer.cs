@@ -356,12 +356,16 @@ public sealed class SceneRenderer : IDisposable
         bool repaints = clearPending && (mask & clearMask) == clearMask
             && x <= clearX && y <= clearY && x + w >= clearX + clearWidth && y + h >= clearY + clearHeight;
         if (!repaints) FlushPendingClear();
-        clearPending = true;
+        // The sky writes every pixel of the viewport without blending, so clearing its colour first is a pass over
+        // every sample for nothing.
+        var sky = step.drawSkybox ? DrawableSky() : null;
+        if (sky is not null) mask &= ~GlNative.ColorBufferBit;
+        clearPending = mask != 0;
         clearTarget = currentTarget is not null && currentTarget ? currentTarget : null;
         clearMask = mask;
         clearColor = step.baseCamera.backgroundColor;
         (clearX, clearY, clearWidth, clearHeight) = (x, y, w, h);
-        if (step.drawSkybox) DrawSkybox(viewProjection);
+        if (sky is not null) DrawSkybox(sky, viewProjection);
     }
 
     /// <summary>Makes the clear that waits for the first drawing into the bound target; anything that draws or reads calls it first.</summary>
@@ -379,10 +383,14 @@ public sealed class SceneRenderer : IDisposable
         GlNative.Disable(GlNative.ScissorTest);
     }
 
-    private void DrawSkybox(in Matrix4x4 viewProjection)
+    private static Material? DrawableSky()
     {
         var sky = RenderSettings.skybox;
-        if (sky is null || !sky || sky.shader.kind != ShaderKind.SkyboxPanoramic) return;
+        return sky is not null && sky && sky.shader.kind == ShaderKind.SkyboxPanoramic ? sky : null;
+    }
+
+    private void DrawSkybox(Material sky, in Matrix4x4 viewProjection)
+    {
         FlushPendingClear();
         state.Apply(cull: 0, depthTest: false, depthWrite: false, blend: false, GlNative.One, 0);
         skyboxProgram.Use();

@@ -199,13 +199,29 @@ internal static class ShaderSources
         }
         """;
 
+    /// <summary>
+    /// The points on the near and far planes behind each corner, turned by the sky's rotation, as homogeneous
+    /// coordinates: a matrix times the clip position is linear across the screen, so interpolating them is exact and
+    /// each pixel is left only the divide. Done per pixel, the two matrix products and the turn were most of the
+    /// sky's cost on a software rasteriser, for a pass over every pixel of the window.
+    /// </summary>
     public const string SkyboxVertex = """
         #version 330
         in vec3 vertexPosition;
-        out vec2 vClip;
+        uniform mat4 uInverseViewProjection;
+        uniform float uRotation;
+        out vec4 vNear;
+        out vec4 vFar;
         void main()
         {
-            vClip = vertexPosition.xy;
+            vec4 near = uInverseViewProjection * vec4(vertexPosition.xy, -1.0, 1.0);
+            vec4 far = uInverseViewProjection * vec4(vertexPosition.xy, 1.0, 1.0);
+            float angle = radians(-uRotation);
+            mat2 turn = mat2(cos(angle), -sin(angle), sin(angle), cos(angle));
+            near.xz = turn * near.xz;
+            far.xz = turn * far.xz;
+            vNear = near;
+            vFar = far;
             gl_Position = vec4(vertexPosition.xy, 1.0, 1.0);
         }
         """;
@@ -213,20 +229,15 @@ internal static class ShaderSources
     /// <summary>An equirectangular panorama looked up by the engine-space direction through each pixel.</summary>
     public const string SkyboxFragment = """
         #version 330
-        in vec2 vClip;
-        uniform mat4 uInverseViewProjection;
+        in vec4 vNear;
+        in vec4 vFar;
         uniform sampler2D uMainTex;
         uniform vec4 uColor;
         uniform float uExposure;
-        uniform float uRotation;
         out vec4 fragColor;
         void main()
         {
-            vec4 near = uInverseViewProjection * vec4(vClip, -1.0, 1.0);
-            vec4 far = uInverseViewProjection * vec4(vClip, 1.0, 1.0);
-            vec3 direction = normalize(far.xyz / far.w - near.xyz / near.w);
-            float angle = radians(-uRotation);
-            direction.xz = mat2(cos(angle), -sin(angle), sin(angle), cos(angle)) * direction.xz;
+            vec3 direction = normalize(vFar.xyz / vFar.w - vNear.xyz / vNear.w);
             float u = 0.5 + atan(direction.x, direction.z) / 6.28318530718;
             float v = 0.5 + asin(clamp(direction.y, -1.0, 1.0)) / 3.14159265359;
             vec3 color = texture(uMainTex, vec2(u, v)).rgb * uColor.rgb * 2.0 * uExposure;
