@@ -214,7 +214,7 @@ public sealed class SceneRendererTests : IDisposable
     }
 
     [Fact]
-    public void A_turned_sky_in_half_the_target_shows_the_back_of_the_panorama_beside_the_first_cameras_clear()
+    public void A_sky_in_half_the_target_follows_its_turn_and_the_cameras_turn_whether_kept_or_drawn()
     {
         var target = new RenderTexture(TargetSize, TargetSize, 24);
         // Green in the middle half of the panorama (straight ahead), blue behind.
@@ -237,16 +237,22 @@ public sealed class SceneRendererTests : IDisposable
                 skyCamera.cullingMask = 0;
                 skyCamera.rect = new Rect(0.5f, 0f, 0.5f, 1f);
             });
-            engine.Frames(1);
-            var ahead = Read(target);
+            Color Ahead() => Read(target).GetPixel(TargetSize * 3 / 4, TargetSize / 2);
+
+            // A sky that stays the same for a few frames is drawn from its kept picture.
+            engine.Frames(3);
+            AssertColor(Green, Ahead(), "the panorama's middle straight ahead");
             sky.SetFloat("_Rotation", 180f);
             engine.Frames(1);
+            AssertColor(Blue, Ahead(), "the panorama's back straight ahead, the frame the sky was turned half round");
+            engine.Frames(3);
             var turned = Read(target);
-
-            AssertColor(Green, ahead.GetPixel(TargetSize * 3 / 4, TargetSize / 2), "the panorama's middle straight ahead");
-            AssertColor(Blue, turned.GetPixel(TargetSize * 3 / 4, TargetSize / 2), "the panorama's back straight ahead when turned half round");
+            AssertColor(Blue, turned.GetPixel(TargetSize * 3 / 4, TargetSize / 2), "the turned sky frames later");
             AssertColor(Red, turned.GetPixel(TargetSize / 4, TargetSize / 2), "the first camera's background beside the sky");
             AssertColor(Blue, turned.GetPixel(TargetSize - 2, TargetSize - 2), "the sky up to the corner of its half");
+            skyCamera!.transform.rotation = Quaternion.Euler(0f, 180f, 0f);
+            engine.Frames(1);
+            AssertColor(Green, Ahead(), "the panorama's middle again, the frame the camera turned round");
         }
         finally
         {
