@@ -214,7 +214,7 @@ public sealed class SceneRendererTests : IDisposable
     }
 
     [Fact]
-    public void A_sky_in_half_the_target_follows_its_turn_and_the_cameras_turn_whether_kept_or_drawn()
+    public void A_sky_in_half_the_target_follows_its_turn_and_the_cameras_turn()
     {
         var target = new RenderTexture(TargetSize, TargetSize, 24);
         // Green in the middle half of the panorama (straight ahead), blue behind.
@@ -239,7 +239,6 @@ public sealed class SceneRendererTests : IDisposable
             });
             Color Ahead() => Read(target).GetPixel(TargetSize * 3 / 4, TargetSize / 2);
 
-            // A sky that stays the same for a few frames is drawn from its kept picture.
             engine.Frames(3);
             AssertColor(Green, Ahead(), "the panorama's middle straight ahead");
             sky.SetFloat("_Rotation", 180f);

@@ -32,7 +32,6 @@ public sealed class SceneRenderer : IDisposable
     private readonly MaterialCache materials = new();
     private readonly ImmediateDrawer immediate;
     private readonly StreamBuffer fullScreen = new();
-    private readonly SkyPicture skyPicture = new();
     private readonly GeneratedGeometry generated;
 
     private readonly List<CameraRenderStep> steps = new();
@@ -394,44 +393,16 @@ public sealed class SceneRenderer : IDisposable
     {
         FlushPendingClear();
         state.Apply(cull: 0, depthTest: false, depthWrite: false, blend: false, GlNative.One, 0);
-        var panorama = sky.GetTexture("_MainTex");
-        drawCalls++;
-        if (SkyPicture.KeyOf(sky, panorama, viewProjection, viewportWidth, viewportHeight) is not { } key)
-        {
-            DrawPanorama(sky, panorama, viewProjection);
-            return;
-        }
-        if (!skyPicture.Shows(key))
-        {
-            if (!skyPicture.SeenAgain(key) || !skyPicture.Prepare(viewportWidth, viewportHeight))
-            {
-                DrawPanorama(sky, panorama, viewProjection);
-                return;
-            }
-            // The picture is drawn at the viewport's size, then the camera's target and viewport come back.
-            Rlgl.EnableFramebuffer(skyPicture.FrameBuffer);
-            GlNative.Viewport(0, 0, viewportWidth, viewportHeight);
-            DrawPanorama(sky, panorama, viewProjection);
-            skyPicture.Kept(key);
-            drawCalls++;
-            BindTarget(currentTarget);
-            GlNative.Viewport(viewportX, viewportY, viewportWidth, viewportHeight);
-        }
-        DrawCopy(skyPicture.ColorTexture, new Vector2(1f, 1f), default, look: null);
-    }
-
-    private void DrawPanorama(Material sky, Texture? panorama, in Matrix4x4 viewProjection)
-    {
         skyboxProgram.Use();
         state.Program = skyboxProgram;
-        state.Material = null;
         skyboxProgram.Set(ShaderUniform.InverseViewProjection, viewProjection.inverse);
         skyboxProgram.Set(ShaderUniform.Color, sky.GetColor("_Tint"));
         skyboxProgram.Set(ShaderUniform.Exposure, sky.GetFloat("_Exposure"));
         skyboxProgram.Set(ShaderUniform.Rotation, sky.GetFloat("_Rotation"));
-        skyboxProgram.SetTexture(ShaderUniform.MainTex, TextureUnitMain, textures.Resolve(panorama));
+        skyboxProgram.SetTexture(ShaderUniform.MainTex, TextureUnitMain, textures.Resolve(sky.GetTexture("_MainTex")));
         fullScreen.Upload(fullScreenTriangle);
         fullScreen.Draw(GlNative.Triangles, 0, 3);
+        drawCalls++;
     }
 
     private void Collect(Camera camera, Vector3 cameraPosition, Vector3 cameraForward)
@@ -727,18 +698,7 @@ public sealed class SceneRenderer : IDisposable
         var look = material is not null && material ? materials.Get(material) : null;
         state.Apply(RenderStateCache.CullOff, depthTest: false, depthWrite: false, blend: look?.Transparent ?? false,
             look?.SourceBlend ?? GlNative.SourceAlpha, look?.DestinationBlend ?? GlNative.OneMinusSourceAlpha);
-        DrawCopy(sourceId, scale, offset, look);
-        if (destination is not null) destination.IncrementUpdateCount();
-        Resume(resume);
-        return true;
-    }
-
-    /// <summary>A texture over the whole viewport at uv * scale + offset, in the blend state already applied (opaque without a material).</summary>
-    private void DrawCopy(uint sourceId, Vector2 scale, Vector2 offset, MaterialState? look)
-    {
         unlitProgram.Use();
-        state.Program = unlitProgram;
-        state.Material = null;
         unlitProgram.Set(ShaderUniform.Mvp, Matrix4x4.identity);
         unlitProgram.Set(ShaderUniform.MainST, new Vector4(scale.x, scale.y, offset.x, offset.y));
         unlitProgram.Set(ShaderUniform.Color, look?.Color ?? new Vector4(1f, 1f, 1f, 1f));
@@ -751,6 +711,9 @@ public sealed class SceneRenderer : IDisposable
         unlitProgram.SetTexture(ShaderUniform.MainTex, TextureUnitMain, sourceId);
         fullScreen.Upload(blitQuad);
         fullScreen.Draw(GlNative.Triangles, 0, blitQuad.Length);
+        if (destination is not null) destination.IncrementUpdateCount();
+        Resume(resume);
+        return true;
     }
 
     public void Dispose()
@@ -766,7 +729,6 @@ public sealed class SceneRenderer : IDisposable
         textures.Dispose();
         immediate.Dispose();
         fullScreen.Dispose();
-        skyPicture.Dispose();
         foreach (var litProgram in litPrograms) litProgram.Dispose();
         unlitProgram.Dispose();
         skyboxProgram.Dispose();
