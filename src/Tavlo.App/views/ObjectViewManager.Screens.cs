@@ -57,6 +57,8 @@ public partial class ObjectViewManager
         SaveOrDiscardLabels();
         SetNameDisplayText("");
         collectionObjectData.Clear();
+        // The collection's panel belongs to the viewer; left open it would stand over the browser.
+        ObjectPanel.ObjectPanelUIHandler.Instance?.DisablePanel();
         if (buttonsControl != null)
         {
             buttonsControl.SetFlashlightButton(false);

@@ -112,6 +112,19 @@ public sealed class ObjectPanelTests : EngineCoreTest
         Assert.Same(picture, panel.tiles.shown[0].thumbnail!.texture);
     }
 
+    [Fact]
+    public void Closing_the_viewer_hides_the_panel()
+    {
+        OpenCollection("Ancient Buildings", "PYRAMD");
+        panel.EnablePanel();
+        Host.Step(3);
+
+        viewer.OnCloseButtonPressed();
+
+        Assert.False(panel.IsActive);
+        Assert.False(panel.canvasGroup!.blocksRaycasts);
+    }
+
     [Theory]
     [InlineData(0f, false)]
     [InlineData(0.5f, false)]
