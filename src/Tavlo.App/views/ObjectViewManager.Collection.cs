@@ -112,6 +112,7 @@ public partial class ObjectViewManager
         if (isLoading || requestedCode != curObjectCode)
         {
             Debug.Log("Dropped the view request of " + requestedCode);
+            SharedThumbnail(requestedCode, data?.img as Texture2D);
             return;
         }
         if (data is null)
