@@ -6,14 +6,16 @@ using Tavlo.StartupBench;
 // process start to the first drawn frame and to "AllManagersInitialized" (the app driver announces before it
 // finishes the splash). Variants: the in-process local service on a used data folder and on a new one (which seeds
 // its catalogue), and a given server (no local service). Samples of all variants and the floor are interleaved.
-// Arguments: [samples] [program dll ...] (other builds to measure in the same run, e.g. the one before a change).
+// Arguments: [samples] [program dll ...] (builds to measure in the same run, e.g. the one before a change and the one
+// after it; without them, the program published as scripts/run.sh publishes it).
 if (args is ["floor", var floorShot])
 {
     MinimalWindow.FirstFrame(floorShot);
     return;
 }
 int runs = args.Length > 0 && int.TryParse(args[0], out int given) && given > 0 ? given : 7;
-var programs = args.Skip(1).Select(Path.GetFullPath).DefaultIfEmpty(Path.Combine(AppContext.BaseDirectory, "Tavlo.Desktop.dll")).ToList();
+// Without given builds, the program is measured as scripts/run.sh starts it.
+var programs = args.Length > 1 ? args.Skip(1).Select(Path.GetFullPath).ToList() : [RunRoadProgram.Publish()];
 var root = Directory.CreateTempSubdirectory("tavlo-startup-data-");
 try
 {
