@@ -24,12 +24,12 @@ try
     for (int p = 0; p < programs.Count; p++)
         StartupRun.ManagersReady(programs[p], UsedFolder(p), []);
 
-    var floor = new List<double>();
-    var samples = programs.Select(_ => new Dictionary<string, List<double>>()).ToList();
-    void Add(int program, string measure, double ms)
+    var floor = new List<StartupSample>();
+    var samples = programs.Select(_ => new Dictionary<string, List<StartupSample>>()).ToList();
+    void Add(int program, string measure, StartupSample sample)
     {
         if (!samples[program].TryGetValue(measure, out var list)) samples[program][measure] = list = [];
-        list.Add(ms);
+        list.Add(sample);
     }
     for (int i = 0; i < runs; i++)
     {
@@ -52,11 +52,13 @@ try
     }
     string Ms(double value) => value.ToString("0", CultureInfo.InvariantCulture);
     string Ratio(double value) => value.ToString("0.00", CultureInfo.InvariantCulture);
-    double floorMs = Median(floor);
-    Console.WriteLine($"Floor, a bare Raylib-cs window's first frame: {Ms(floorMs)} ms (median of {runs}; samples {string.Join(", ", floor.Select(Ms))})");
+    double floorMs = Median(floor.Select(s => s.Milliseconds));
+    double floorCpu = Median(floor.Select(s => s.ProcessorMilliseconds));
+    Console.WriteLine($"Floor, a bare Raylib-cs window's first frame: {Ms(floorMs)} ms (median of {runs}; samples {string.Join(", ", floor.Select(s => Ms(s.Milliseconds)))}); processor time of its process {Ms(floorCpu)} ms");
     for (int p = 0; p < programs.Count; p++)
     {
-        double M(string measure) => Median(samples[p][measure]);
+        double M(string measure) => Median(samples[p][measure].Select(s => s.Milliseconds));
+        double Cpu(string measure) => Median(samples[p][measure].Select(s => s.ProcessorMilliseconds));
         Console.WriteLine();
         Console.WriteLine(programs[p]);
         Console.WriteLine("| Measure | Program (ms) | Floor in the same run (ms) | Ratio | Aim |");
@@ -67,6 +69,17 @@ try
         Console.WriteLine($"| \"AllManagersInitialized\", new data folder | {Ms(M("new managers"))} | {Ms(floorMs)} | {Ratio(M("new managers") / floorMs)} | — |");
         Console.WriteLine($"| First frame, given server (nothing listening) | {Ms(M("server first"))} | {Ms(floorMs)} | {Ratio(M("server first") / floorMs)} | — |");
         Console.WriteLine($"| \"AllManagersInitialized\", given server | {Ms(M("server managers"))} | {Ms(floorMs)} | {Ratio(M("server managers") / floorMs)} | — |");
+        Console.WriteLine();
+        Console.WriteLine("Processor time of the whole process (all threads, to its end), medians:");
+        Console.WriteLine("| Start | Program (ms) | Floor's first frame (ms) | Ratio |");
+        Console.WriteLine("|---|---|---|---|");
+        foreach ((string measure, string title) in new[]
+        {
+            ("used first", "First frame, used data folder"), ("used managers", "To \"AllManagersInitialized\", used data folder"),
+            ("new first", "First frame, new data folder"), ("new managers", "To \"AllManagersInitialized\", new data folder"),
+            ("server first", "First frame, given server"), ("server managers", "To \"AllManagersInitialized\", given server"),
+        })
+            Console.WriteLine($"| {title} | {Ms(Cpu(measure))} | {Ms(floorCpu)} | {Ratio(Cpu(measure) / floorCpu)} |");
     }
 }
 finally
