@@ -31,7 +31,6 @@ public partial class ObjectViewManager
     public const float ThreeDStageScale = 0.03f;
 
     private int fitsEnded;
-    private bool selectAfterFit;
     private bool stopLoadingAfterFit;
 
     /// <summary>Enters the viewer's mode, waits for the imported model, makes it the mode target and fits it.</summary>
@@ -162,9 +161,8 @@ public partial class ObjectViewManager
         }
         SetDockLabelEditToggleForMode(includeThreeD: false);
         isFirstTrack = true;
-        // The model stays hidden until its fit shows it, and a hidden view cannot be selected yet; the end of
-        // the fit then selects it.
-        selectAfterFit = !(CurrentObjectHelper?.ViewHandler is { } target && ViewerSelection.MarkTargetAsSelected(target));
+        if (CurrentObjectHelper?.ViewHandler is { } target)
+            ViewerSelection.MarkTargetAsSelected(target);
         isLoading = false;
     }
 
@@ -206,8 +204,6 @@ public partial class ObjectViewManager
                 ShowBackdrop(false);
             if (scaleRoot.parent?.GetComponent<MeshRenderer>() is { } placeholder)
                 placeholder.enabled = true;
-            if (selectAfterFit && helper.ViewHandler is { } target && scaleRoot.gameObject.activeInHierarchy)
-                selectAfterFit = !ViewerSelection.MarkTargetAsSelected(target);
         }
         if (stopLoadingAfterFit && !isLoading)
         {
