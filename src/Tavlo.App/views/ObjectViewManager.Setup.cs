@@ -211,7 +211,7 @@ public partial class ObjectViewManager
             StopLoadingDisplays();
             // Asked for while the model loaded, the stamp button stayed hidden, and the torch was not known yet.
             SetStampPlaceButtonActive(IsBackCamera);
-            buttonsControl?.SetFlashlightButton(curMode != ViewModeType.ThreeD);
+            buttonsControl?.SetFlashlightButton(FilmsTheRoom(curMode));
             buttonsControl?.SetActualSizeButtonCanBeActive(true);
             buttonsControl?.OnObjectLoaded();
         }
