@@ -130,10 +130,6 @@ public partial class GazeObjectManipulationHelper : Behaviour
             PhoneContactStart(hit);
     }
 
-    /// <summary>The tracked cube target that the object stands on, however deep in the tracker's objects it sits.</summary>
-    private static Tavlo.Platform.AR.CubeTargetBehaviour? CubeTargetAbove(SelectionHelper? hovered) =>
-        hovered != null ? hovered.GetComponentInParent<Tavlo.Platform.AR.CubeTargetBehaviour>(true) : null;
-
     private void HeadsetContactStart(Vector2 position)
     {
         if (position.x < Screen.width / 2)
@@ -143,11 +139,8 @@ public partial class GazeObjectManipulationHelper : Behaviour
         }
         if (HMDCamera.IsPointingAtUI)
             return;
-        if (CubeTargetAbove(hoveredObject) is { } cube)
+        if (hoveredObject != null && hoveredObject.transform.root.GetComponent<Tavlo.Platform.AR.CubeTargetBehaviour>() != null)
         {
-            // The cube target comes with the tracker, after this scene has been built.
-            if (cubeTransform == null)
-                cubeTransform = cube.transform;
             if (cubeCanvas != null && !cubeCanvas.gameObject.activeSelf)
                 cubeCanvas.gameObject.SetActive(true);
             currentTransformMode = TransformMode.CUBE_SCALE;

@@ -147,14 +147,12 @@ public sealed class ManipulationTests : IDisposable
     public void A_tap_on_the_object_on_the_tracked_cube_scales_it_ten_degrees_a_unit_even_with_another_selected()
     {
         rig.Headset();
-        // As the tracker builds it: the cube target sits under the tracker's own root, the object deeper inside.
-        var trackerRoot = new GameObject("AR Handlers");
         var cube = new GameObject("Cube Target");
-        cube.transform.SetParent(trackerRoot.transform, false);
         cube.AddComponent<CubeTargetBehaviour>();
         var holder = new GameObject("Cube Holder").transform;
         holder.SetParent(cube.transform, false);
         SelectionHelper onCube = EditRig.MakeObject("On Cube", new Vector3(0f, -1f, 2f), holder);
+        Helper.cubeTransform = holder;
         Helper.SelectWithGaze(other);
         Helper.hoveredObject = onCube;
 
