@@ -31,6 +31,7 @@ public partial class ObjectViewManager
     public const float ThreeDStageScale = 0.03f;
 
     private int fitsEnded;
+    private bool selectAfterFit;
     private bool stopLoadingAfterFit;
 
     /// <summary>Enters the viewer's mode, waits for the imported model, makes it the mode target and fits it.</summary>
@@ -161,9 +162,24 @@ public partial class ObjectViewManager
         }
         SetDockLabelEditToggleForMode(includeThreeD: false);
         isFirstTrack = true;
-        if (CurrentObjectHelper?.ViewHandler is { } target)
-            ViewerSelection.MarkTargetAsSelected(target);
+        // The model stays hidden until its fit shows it, and a hidden view cannot be selected yet; the end of
+        // the fit then selects it.
+        selectAfterFit = !(CurrentObjectHelper?.ViewHandler is { } target && ViewerSelection.MarkTargetAsSelected(target));
         isLoading = false;
+    }
+
+    /// <summary>
+    /// The model on the cube stays hidden until the cube is found, so nothing could select it before: once shown
+    /// without a selection it is selected, and the bar offers what the selected object has.
+    /// </summary>
+    public void SelectOnceShownOnCube(ObjectViewHandler shown)
+    {
+        if (curMode != ViewModeType.Cube || CurrentObjectHelper?.ViewHandler != shown || !shown.gameObject.activeInHierarchy)
+            return;
+        if (ViewSelectionHandler.CurrentSelectedView != null || !ViewerSelection.MarkTargetAsSelected(shown))
+            return;
+        selectAfterFit = false;
+        buttonsControl?.OnObjectLoaded();
     }
 
     /// <summary>(Re)starts the fit of the current model to the viewer's mode, unless one runs.</summary>
@@ -204,6 +220,8 @@ public partial class ObjectViewManager
                 ShowBackdrop(false);
             if (scaleRoot.parent?.GetComponent<MeshRenderer>() is { } placeholder)
                 placeholder.enabled = true;
+            if (selectAfterFit && helper.ViewHandler is { } target && scaleRoot.gameObject.activeInHierarchy)
+                selectAfterFit = !ViewerSelection.MarkTargetAsSelected(target);
         }
         if (stopLoadingAfterFit && !isLoading)
         {

@@ -42,7 +42,7 @@ public class ModeSwitchWindowTests
         using var data = SignedInData.Create();
         using var window = ARViewerWindow.Open(data.Folder, ARViewerWindow.Prefs(ViewModeType.World));
         window.WaitForOutput(Tavlo.App.Views.ObjectViewManager.SetUpLogLine + "World");
-        window.WaitForScreen(ARViewerWindow.Shot(data, "modes-world-buttons"), image => Pill(image, 243) > 2000 && PlaceButton(image) > 2000,
+        window.WaitForScreen(ARViewerWindow.Shot(data, "modes-world-buttons"), image => Pill(image, 187) > 2000 && PlaceButton(image) > 2000,
             "the torch and the place button in World mode");
 
         window.Click(ModeX(ViewModeType.Scene360), ModeRowY);
@@ -51,10 +51,7 @@ public class ModeSwitchWindowTests
             Lit(image, ViewModeType.Scene360) && Pill(image, 187) < 200 && PlaceButton(image) < 200, "360 mode without the torch and the place button");
     }
 
-    /// <summary>
-    /// The white of a pill in the right-hand column at the row: in World mode the torch stands third, under the
-    /// tools and actual-size pills; in 360 it would stand second.
-    /// </summary>
+    /// <summary>The white of a pill in the right-hand column at the row; the torch stands second, under the tools pill.</summary>
     private static int Pill(ImageResult image, int row) => Count(image, 390, 510, row - 15, row + 15, (r, g, b) => r > 240 && g > 240 && b > 240);
 
     /// <summary>The accent blue pill of the place button above the dock.</summary>

@@ -171,15 +171,12 @@ public sealed class ViewSelectionHandler : SceneSingleton<ViewSelectionHandler>
 
     private static bool IsGone(IViewModeTarget target) => target is Component component && component == null;
 
-    /// <summary>
-    /// The first view on the target's object or its descendants, shown ones first, else on its ancestors. A
-    /// hidden view counts: the object on the cube stays hidden until the cube is found and is selected before.
-    /// </summary>
+    /// <summary>The first view on the target's object or its active descendants, else on its ancestors.</summary>
     private static View? FindView(IViewModeTarget target)
     {
         if (target is not Component component)
             return null;
-        return component.GetComponentInChildren<View>() ?? component.GetComponentInChildren<View>(true) ?? component.GetComponentInParent<View>(true);
+        return component.GetComponentInChildren<View>() ?? component.GetComponentInParent<View>(true);
     }
 
     private static void ModeChanged()

@@ -158,7 +158,7 @@ public sealed class ViewerRoadTests : ViewerTest, IClassFixture<DatabaseServiceF
     }
 
     [Fact]
-    public void Opened_on_the_cube_the_object_is_selected_while_it_waits_hidden_for_the_cube_and_the_bar_offers_its_actual_size()
+    public void Opened_on_the_cube_the_object_is_selected_once_the_cube_is_found_and_the_bar_offers_its_actual_size()
     {
         new GameObject("Actual Size").AddComponent<ActualSizeController>();
         var bar = new GameObject("Bar").AddComponent<ObjectViewButtonsControl>();
@@ -168,12 +168,13 @@ public sealed class ViewerRoadTests : ViewerTest, IClassFixture<DatabaseServiceF
         // The cube the object hangs from until the tracker finds it.
         Modes.CubeModeHandlerObject!.modeParentingObject = new GameObject("Cube Parent");
         Modes.defaultViewMode = ViewModeType.Cube;
-
         OpenAndWait("HEART1");
         var helper = Viewer.CurrentObjectHelper!;
-
         Assert.Equal(ViewModeType.Cube, Modes.CurrentViewMode);
         Assert.False(helper.scaleRoot!.gameObject.activeInHierarchy);
+
+        Modes.CubeModeHandlerObject.TargetFound();
+
         Assert.Same(helper, ViewSelectionHandler.CurrentSelectedView);
         Assert.Contains(helper, selected);
         Assert.True(bar.rwsButtonRoot.activeSelf);
