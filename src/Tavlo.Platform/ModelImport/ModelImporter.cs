@@ -4,10 +4,10 @@ namespace Tavlo.Platform.ModelImport;
 
 /// <summary>
 /// Imports model files. glTF, GLB, OBJ and PLY are read by managed readers on a worker thread; every
-/// other format, and a PLY file of a kind the managed reader leaves alone, goes to a separate worker process around the native importer, which is not
-/// memory-safe, so that a crash, a hang or a runaway file costs only that process. The worker is
-/// started once, reused, and started again after it dies. One import runs at a time; further
-/// callers wait their turn.
+/// other format, and a PLY file of a kind its reader leaves alone, goes to a separate worker process
+/// around the native importer, which is not memory-safe, so that a crash, a hang or a runaway file
+/// costs only that process. The worker is started once, reused, and started again after it dies.
+/// One import runs at a time; further callers wait their turn.
 /// </summary>
 public sealed class ModelImporter : IDisposable
 {

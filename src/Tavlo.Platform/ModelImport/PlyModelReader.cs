@@ -25,11 +25,11 @@ internal static class PlyModelReader
         long vertexCount = layout.Vertices.Count, faceCount = layout.Faces.Count;
         if (vertexCount > limits.MaxVertices)
             throw new InvalidDataException("The model has " + vertexCount + " vertices, more than the limit of " + limits.MaxVertices + ".");
-        if (faceCount * 3 > limits.MaxIndices)
+        if (faceCount > limits.MaxIndices / 3)
             throw new InvalidDataException("The model has more indices than the limit of " + limits.MaxIndices + ".");
         bool binary = header.Format != PlyFormat.Ascii;
-        // Text may end without a last line break.
-        long least = vertexCount * LeastBytes(layout.Vertices, binary) + faceCount * LeastBytes(layout.Faces, binary) - (binary ? 0 : 1);
+        // In floating point, so that no count can overflow the sum; text may end without a last line break.
+        double least = (double)vertexCount * LeastBytes(layout.Vertices, binary) + (double)faceCount * LeastBytes(layout.Faces, binary) - (binary ? 0 : 1);
         if (least > data.Length - header.DataStart)
             throw new InvalidDataException("The PLY header promises " + vertexCount + " vertices and " + faceCount + " faces, more than its "
                 + (data.Length - header.DataStart) + " bytes of data can hold.");
