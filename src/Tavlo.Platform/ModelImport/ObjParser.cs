@@ -83,7 +83,8 @@ internal sealed class ObjParser(byte[] data, ImportLimits limits, bool importVer
 
     private void Join(ObjChunk[] chunks, int cornerCount)
     {
-        _cornerPositions = new int[cornerCount];
+        // Every run copies its corners into its own part, so the array is not cleared first.
+        _cornerPositions = GC.AllocateUninitializedArray<int>(cornerCount);
         _anyUv = chunks.Any(chunk => chunk.CornerUvs is not null);
         _anyNormal = chunks.Any(chunk => chunk.CornerNormals is not null);
         var offsets = new int[chunks.Length];
