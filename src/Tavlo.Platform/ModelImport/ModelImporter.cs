@@ -57,7 +57,7 @@ public sealed class ModelImporter : IDisposable
             if (result.Model is null) return result;
 
             var model = result.Model;
-            if (options.ImportTextures)
+            if (options.ImportTextures && model.Textures.Count > 0)
                 problem = await Task.Run(() => MapTextures(model, path, options), cancellation).ConfigureAwait(false);
             if (problem is not null) return ImportResult.Failure(problem);
             ImportedModelValidator.DropUnreadableTextures(model);

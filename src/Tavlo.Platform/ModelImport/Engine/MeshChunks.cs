@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Tavlo.Engine.Mathematics;
 
 namespace Tavlo.Platform.ModelImport.Engine;
@@ -93,13 +95,9 @@ internal static class MeshChunks
             if (from >= to) continue;
             var run = (s, (int)(from - first[s]) * 3, (int)(to - first[s]) * 3);
             runs.Add(run);
-            var indices = subMeshIndices[s];
-            for (int i = run.Item2; i < run.Item3; i++)
-            {
-                int index = indices[i];
-                if (index < lowest) lowest = index;
-                if (index > highest) highest = index;
-            }
+            var (runLowest, runHighest) = Range(subMeshIndices[s].AsSpan(run.Item2, run.Item3 - run.Item2));
+            lowest = Math.Min(lowest, runLowest);
+            highest = Math.Max(highest, runHighest);
         }
 
         // Vertices a run uses are usually close together in the file, so the map spans only their range. Chunks are
@@ -114,23 +112,60 @@ internal static class MeshChunks
             var (s, from, to) = runs[r];
             var indices = subMeshIndices[s];
             var target = GC.AllocateUninitializedArray<int>(to - from);
-            for (int i = from; i < to; i++)
+            // A flipped triangle takes its second and third corners the other way round.
+            int second = flipWinding ? 2 : 1, third = flipWinding ? 1 : 2;
+            for (int i = from; i < to; i += 3)
             {
-                // A flipped triangle takes its second and third corners the other way round.
-                int corner = !flipWinding ? i : (i % 3) switch { 1 => i + 1, 2 => i - 1, _ => i };
-                int index = indices[corner];
-                ref int slot = ref local[index - lowest];
-                if (slot < 0)
-                {
-                    slot = source.Count;
-                    source.Add(index);
-                }
-                target[i - from] = slot;
+                target[i - from] = SlotOf(indices[i], local, lowest, source);
+                target[i - from + 1] = SlotOf(indices[i + second], local, lowest, source);
+                target[i - from + 2] = SlotOf(indices[i + third], local, lowest, source);
             }
             pieceIndices[r] = target;
             pieceMaterials[r] = subMeshMaterials[s];
         }
         return new Piece(pieceIndices, pieceMaterials, source.Detach());
+    }
+
+    /// <summary>The chunk's number for a vertex of the mesh, given it when the chunk first uses it.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static int SlotOf(int index, int[] local, int lowest, GrowableBuffer<int> source)
+    {
+        ref int slot = ref local[index - lowest];
+        if (slot < 0)
+        {
+            slot = source.Count;
+            source.Add(index);
+        }
+        return slot;
+    }
+
+    /// <summary>The smallest and the largest value, found on vector registers.</summary>
+    private static (int Lowest, int Highest) Range(ReadOnlySpan<int> values)
+    {
+        int lowest = int.MaxValue, highest = int.MinValue, i = 0;
+        if (System.Numerics.Vector.IsHardwareAccelerated && values.Length >= 2 * System.Numerics.Vector<int>.Count)
+        {
+            var low = new System.Numerics.Vector<int>(int.MaxValue);
+            var high = new System.Numerics.Vector<int>(int.MinValue);
+            var vectors = MemoryMarshal.Cast<int, System.Numerics.Vector<int>>(values);
+            foreach (var vector in vectors)
+            {
+                low = System.Numerics.Vector.Min(low, vector);
+                high = System.Numerics.Vector.Max(high, vector);
+            }
+            for (int lane = 0; lane < System.Numerics.Vector<int>.Count; lane++)
+            {
+                lowest = Math.Min(lowest, low[lane]);
+                highest = Math.Max(highest, high[lane]);
+            }
+            i = vectors.Length * System.Numerics.Vector<int>.Count;
+        }
+        for (; i < values.Length; i++)
+        {
+            lowest = Math.Min(lowest, values[i]);
+            highest = Math.Max(highest, values[i]);
+        }
+        return (lowest, highest);
     }
 
     private static T[] Pick<T>(T[] values, int[] source)
