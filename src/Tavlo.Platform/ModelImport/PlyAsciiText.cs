@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Text;
 
@@ -41,48 +42,24 @@ internal sealed class PlyAsciiText(byte[] data, int start)
         _position = newline < 0 ? data.Length : _position + newline + 1;
     }
 
-    public float ReadFloat()
-    {
-        int p = TokenStart();
-        int from = p;
-        bool negative = Sign(ref p);
-        CheckStart(p, from);
-        float value = 0f;
-        if (!IsPoint(At(p))) value = Digits(ref p, 0, out _, from);
-        if (IsPoint(At(p)) && IsDigit(At(p + 1)))
-        {
-            p++;
-            ulong fraction = Digits(ref p, FractionDigits, out int digits, from);
-            value += (float)(fraction * FractionScale[digits]);
-        }
-        else if (At(p) == '.')
-        {
-            p++;
-        }
-        if ((At(p) | 0x20) == 'e')
-        {
-            p++;
-            bool negativeExponent = At(p) == '-';
-            if (negativeExponent || At(p) == '+') p++;
-            float exponent = Digits(ref p, 0, out _, from);
-            value *= MathF.Pow(10f, negativeExponent ? -exponent : exponent);
-        }
-        return Finish(p, from, negative ? -value : value);
-    }
+    public float ReadFloat() => ReadReal<float>();
 
-    public double ReadDouble()
+    public double ReadDouble() => ReadReal<double>();
+
+    /// <summary>A number in the precision of <typeparamref name="T"/> throughout, as the native importer reads it.</summary>
+    private T ReadReal<T>() where T : IBinaryFloatingPointIeee754<T>
     {
         int p = TokenStart();
         int from = p;
         bool negative = Sign(ref p);
         CheckStart(p, from);
-        double value = 0;
-        if (!IsPoint(At(p))) value = Digits(ref p, 0, out _, from);
+        T value = T.Zero;
+        if (!IsPoint(At(p))) value = T.CreateTruncating(Digits(ref p, 0, out _, from));
         if (IsPoint(At(p)) && IsDigit(At(p + 1)))
         {
             p++;
             ulong fraction = Digits(ref p, FractionDigits, out int digits, from);
-            value += fraction * FractionScale[digits];
+            value += T.CreateTruncating(fraction * FractionScale[digits]);
         }
         else if (At(p) == '.')
         {
@@ -93,8 +70,8 @@ internal sealed class PlyAsciiText(byte[] data, int start)
             p++;
             bool negativeExponent = At(p) == '-';
             if (negativeExponent || At(p) == '+') p++;
-            double exponent = Digits(ref p, 0, out _, from);
-            value *= Math.Pow(10, negativeExponent ? -exponent : exponent);
+            T exponent = T.CreateTruncating(Digits(ref p, 0, out _, from));
+            value *= T.Pow(T.CreateTruncating(10), negativeExponent ? -exponent : exponent);
         }
         return Finish(p, from, negative ? -value : value);
     }
