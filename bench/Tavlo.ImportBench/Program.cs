@@ -12,8 +12,8 @@ using Tavlo.Platform.ModelImport.Engine;
 
 // Measures each import road of the program against the floor it could reach, both in the same run: a GLB
 // and an OBJ to a ready engine mesh against the managed glTF reader with its default validation and against
-// reading the file, a PLY through the import worker against the bare native importer in this process, and the
-// worker's peak memory against the bare importer's in a process of its own.
+// reading the file, a PLY through the program's own reader and through the import worker against the bare native
+// importer in this process, and the worker's peak memory against the bare importer's in a process of its own.
 const int runs = 5;
 NativeLibrary.SetDllImportResolver(typeof(AssimpContext).Assembly, (name, _, _) =>
     name == "libdl.so" && NativeLibrary.TryLoad("libdl.so.2", out IntPtr handle) ? handle : IntPtr.Zero);
@@ -54,7 +54,8 @@ var objFloor = Measure(() => { GC.KeepAlive(File.ReadAllBytes(obj)); return defa
 // The OBJ reader alone, its text parsed as one run of lines (as it was before it was parsed in runs side by side) and in runs.
 var objOneRun = Measure(() => (ObjModelReader.Read(obj, new ImportOptions(), CancellationToken.None, int.MaxValue).VertexCount, null));
 var objRuns = Measure(() => (ObjModelReader.Read(obj, new ImportOptions(), CancellationToken.None).VertexCount, null));
-var plyWorker = Measure(() => ImportWith(importer, ply));
+var plyProgram = Measure(() => ImportWith(importer, ply));
+var plyWorker = Measure(() => ImportWith(importer, ply, ImportBackend.Worker));
 var plyFloor = Measure(() =>
 {
     using var context = new AssimpContext();
@@ -85,18 +86,19 @@ report.AppendLine($"| GLB to a ready engine mesh | {Size(glb)} | {Ms(glbReady.Me
 report.AppendLine($"| OBJ to a ready engine mesh | {Size(obj)} | {Ms(objReady.Median)} | reading the file in-process: {Ms(objFloor.Median)} | {Ratio(objReady.Median, objFloor.Median)} | ≤ 3 | {objReady.LongestStep} |");
 report.AppendLine($"| OBJ reader, text as one run of lines | {Size(obj)} | {Ms(objOneRun.Median)} | reading the file in-process: {Ms(objFloor.Median)} | {Ratio(objOneRun.Median, objFloor.Median)} | — | — |");
 report.AppendLine($"| OBJ reader, text in runs side by side | {Size(obj)} | {Ms(objRuns.Median)} | reading the file in-process: {Ms(objFloor.Median)} | {Ratio(objRuns.Median, objFloor.Median)} | — | — |");
-report.AppendLine($"| PLY through the import worker | {Size(ply)} | {Ms(plyWorker.Median)} | bare native importer in-process: {Ms(plyFloor.Median)} | {Ratio(plyWorker.Median, plyFloor.Median)} | ≤ 1.0 | — |");
+report.AppendLine($"| PLY import (the program's own reader) | {Size(ply)} | {Ms(plyProgram.Median)} | bare native importer in-process: {Ms(plyFloor.Median)} | {Ratio(plyProgram.Median, plyFloor.Median)} | ≤ 1.0 | — |");
+report.AppendLine($"| PLY through the import worker (files the reader leaves to it) | {Size(ply)} | {Ms(plyWorker.Median)} | bare native importer in-process: {Ms(plyFloor.Median)} | {Ratio(plyWorker.Median, plyFloor.Median)} | — | — |");
 report.AppendLine($"| Worker memory for that PLY | {Size(ply)} | {Mb(workerPeak)} (and {Mb(programAllocated)} allocated in the program) | bare native importer: {Mb(barePeak)} | {(workerPeak / (double)barePeak).ToString("0.00", CultureInfo.InvariantCulture)} | ≤ 1.5 | — |");
 report.AppendLine($"| PLY to a ready engine mesh | {Size(ply)} | {Ms(plyReady.Median)} | — | — | — | {plyReady.LongestStep} |");
 report.AppendLine();
-report.AppendLine(CultureInfo.InvariantCulture, $"The worker hands back {plyWorker.Count:N0} vertices for the PLY's {plyMesh.VertexCount:N0}; the bare importer gives {plyFloor.Count:N0}.");
+report.AppendLine(CultureInfo.InvariantCulture, $"The program's reader gives {plyProgram.Count:N0} vertices and the worker {plyWorker.Count:N0} for the PLY's {plyMesh.VertexCount:N0}; the bare importer gives {plyFloor.Count:N0}.");
 File.WriteAllText(output, report.ToString());
 Console.Write(report);
 return 0;
 
-static (long Count, StepTime? LongestStep) ImportWith(ModelImporter importer, string path)
+static (long Count, StepTime? LongestStep) ImportWith(ModelImporter importer, string path, ImportBackend backend = ImportBackend.Automatic)
 {
-    var result = importer.ImportAsync(path, new ImportOptions(), null, CancellationToken.None).GetAwaiter().GetResult();
+    var result = importer.ImportAsync(path, new ImportOptions { Backend = backend }, null, CancellationToken.None).GetAwaiter().GetResult();
     if (result.Model is null) throw new InvalidOperationException(path + ": " + result.Error);
     return (result.Model.VertexCount, null);
 }
@@ -159,7 +161,7 @@ static (long WorkerPeak, long ProgramAllocated) WorkerMemory(string path)
 {
     using var fresh = new ModelImporter();
     long before = GC.GetTotalAllocatedBytes(precise: true);
-    ImportWith(fresh, path);
+    ImportWith(fresh, path, ImportBackend.Worker);
     long allocated = GC.GetTotalAllocatedBytes(precise: true) - before;
     int id = fresh.WorkerProcessId ?? throw new InvalidOperationException("the worker is gone");
     return (PeakMemory.OfProcess(id), allocated);

@@ -6,14 +6,16 @@ using Tavlo.StartupBench;
 // process start to the first drawn frame and to "AllManagersInitialized" (the app driver announces before it
 // finishes the splash). Variants: the in-process local service on a used data folder and on a new one (which seeds
 // its catalogue), and a given server (no local service). Samples of all variants and the floor are interleaved.
-// Arguments: [samples] [program dll ...] (other builds to measure in the same run, e.g. the one before a change).
+// Arguments: [samples] [program dll ...] (builds to measure in the same run, e.g. the one before a change and the one
+// after it; without them, the program published as scripts/run.sh publishes it).
 if (args is ["floor", var floorShot])
 {
     MinimalWindow.FirstFrame(floorShot);
     return;
 }
 int runs = args.Length > 0 && int.TryParse(args[0], out int given) && given > 0 ? given : 7;
-var programs = args.Skip(1).Select(Path.GetFullPath).DefaultIfEmpty(Path.Combine(AppContext.BaseDirectory, "Tavlo.Desktop.dll")).ToList();
+// Without given builds, the program is measured as scripts/run.sh starts it.
+var programs = args.Length > 1 ? args.Skip(1).Select(Path.GetFullPath).ToList() : [RunRoadProgram.Publish()];
 var root = Directory.CreateTempSubdirectory("tavlo-startup-data-");
 try
 {
@@ -22,12 +24,12 @@ try
     for (int p = 0; p < programs.Count; p++)
         StartupRun.ManagersReady(programs[p], UsedFolder(p), []);
 
-    var floor = new List<double>();
-    var samples = programs.Select(_ => new Dictionary<string, List<double>>()).ToList();
-    void Add(int program, string measure, double ms)
+    var floor = new List<StartupSample>();
+    var samples = programs.Select(_ => new Dictionary<string, List<StartupSample>>()).ToList();
+    void Add(int program, string measure, StartupSample sample)
     {
         if (!samples[program].TryGetValue(measure, out var list)) samples[program][measure] = list = [];
-        list.Add(ms);
+        list.Add(sample);
     }
     for (int i = 0; i < runs; i++)
     {
@@ -50,11 +52,13 @@ try
     }
     string Ms(double value) => value.ToString("0", CultureInfo.InvariantCulture);
     string Ratio(double value) => value.ToString("0.00", CultureInfo.InvariantCulture);
-    double floorMs = Median(floor);
-    Console.WriteLine($"Floor, a bare Raylib-cs window's first frame: {Ms(floorMs)} ms (median of {runs}; samples {string.Join(", ", floor.Select(Ms))})");
+    double floorMs = Median(floor.Select(s => s.Milliseconds));
+    double floorCpu = Median(floor.Select(s => s.ProcessorMilliseconds));
+    Console.WriteLine($"Floor, a bare Raylib-cs window's first frame: {Ms(floorMs)} ms (median of {runs}; samples {string.Join(", ", floor.Select(s => Ms(s.Milliseconds)))}); processor time of its process {Ms(floorCpu)} ms");
     for (int p = 0; p < programs.Count; p++)
     {
-        double M(string measure) => Median(samples[p][measure]);
+        double M(string measure) => Median(samples[p][measure].Select(s => s.Milliseconds));
+        double Cpu(string measure) => Median(samples[p][measure].Select(s => s.ProcessorMilliseconds));
         Console.WriteLine();
         Console.WriteLine(programs[p]);
         Console.WriteLine("| Measure | Program (ms) | Floor in the same run (ms) | Ratio | Aim |");
@@ -65,6 +69,17 @@ try
         Console.WriteLine($"| \"AllManagersInitialized\", new data folder | {Ms(M("new managers"))} | {Ms(floorMs)} | {Ratio(M("new managers") / floorMs)} | — |");
         Console.WriteLine($"| First frame, given server (nothing listening) | {Ms(M("server first"))} | {Ms(floorMs)} | {Ratio(M("server first") / floorMs)} | — |");
         Console.WriteLine($"| \"AllManagersInitialized\", given server | {Ms(M("server managers"))} | {Ms(floorMs)} | {Ratio(M("server managers") / floorMs)} | — |");
+        Console.WriteLine();
+        Console.WriteLine("Processor time of the whole process (all threads, to its end), medians:");
+        Console.WriteLine("| Start | Program (ms) | Floor's first frame (ms) | Ratio |");
+        Console.WriteLine("|---|---|---|---|");
+        foreach ((string measure, string title) in new[]
+        {
+            ("used first", "First frame, used data folder"), ("used managers", "To \"AllManagersInitialized\", used data folder"),
+            ("new first", "First frame, new data folder"), ("new managers", "To \"AllManagersInitialized\", new data folder"),
+            ("server first", "First frame, given server"), ("server managers", "To \"AllManagersInitialized\", given server"),
+        })
+            Console.WriteLine($"| {title} | {Ms(Cpu(measure))} | {Ms(floorCpu)} | {Ratio(Cpu(measure) / floorCpu)} |");
     }
 }
 finally

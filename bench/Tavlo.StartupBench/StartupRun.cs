@@ -7,25 +7,29 @@ namespace Tavlo.StartupBench;
 /// Timed starts in fresh processes, each with its own runtime folder: a start that quits after its first frame is
 /// timed from the process start to that frame's screenshot on disk; a start that runs on is timed to the start-up
 /// driver's "AllManagersInitialized" (its log line comes right before the broadcast) and is then ended as a user's
-/// would be (SIGTERM closes it as closing its window does, so the data folder keeps what a used one keeps).
+/// would be (SIGTERM closes it as closing its window does, so the data folder keeps what a used one keeps). Each
+/// start's processor time counts the whole process, every thread (the local service's among them), to its end.
 /// </summary>
 internal static partial class StartupRun
 {
     private static readonly TimeSpan Limit = TimeSpan.FromSeconds(60);
     private const int SigTerm = 15;
 
-    public static double FirstFrame(string programDll, string dataFolder, IReadOnlyList<string> extraArgs) =>
+    public static StartupSample FirstFrame(string programDll, string dataFolder, IReadOnlyList<string> extraArgs) =>
         TimeTo(shot => [programDll, "--frames", "1", "--screenshot", shot, "--data", dataFolder, .. extraArgs], logLine: null);
 
-    public static double ManagersReady(string programDll, string dataFolder, IReadOnlyList<string> extraArgs) =>
+    public static StartupSample ManagersReady(string programDll, string dataFolder, IReadOnlyList<string> extraArgs) =>
         TimeTo(shot => [programDll, "--frames", "3600", "--screenshot", shot, "--data", dataFolder, .. extraArgs], logLine: "All managers initialized");
 
     /// <summary>The floor's first frame: the bare window of <see cref="MinimalWindow"/> in a process of its own.</summary>
-    public static double FloorFirstFrame() =>
+    public static StartupSample FloorFirstFrame() =>
         TimeTo(shot => [typeof(MinimalWindow).Assembly.Location, "floor", shot], logLine: null);
 
-    /// <summary>Milliseconds from starting "dotnet" with the arguments to the screenshot on disk, or to the log line when one is given.</summary>
-    private static double TimeTo(Func<string, string[]> arguments, string? logLine)
+    /// <summary>
+    /// Milliseconds from starting "dotnet" with the arguments to the screenshot on disk, or to the log line when one
+    /// is given, and the process's processor time to its end.
+    /// </summary>
+    private static StartupSample TimeTo(Func<string, string[]> arguments, string? logLine)
     {
         var folder = Directory.CreateTempSubdirectory("tavlo-startup-bench-");
         try
@@ -39,6 +43,7 @@ internal static partial class StartupRun
                 start.ArgumentList.Add(arg);
 
             double seen = double.NaN;
+            double processorBefore = ChildProcessorTime.Milliseconds();
             var clock = Stopwatch.StartNew();
             using var process = new Process { StartInfo = start };
             process.OutputDataReceived += (_, line) =>
@@ -67,7 +72,7 @@ internal static partial class StartupRun
             if (!process.WaitForExit(Limit))
                 process.Kill(entireProcessTree: true);
             process.WaitForExit();
-            return seen;
+            return new StartupSample(seen, ChildProcessorTime.Milliseconds() - processorBefore);
         }
         finally
         {

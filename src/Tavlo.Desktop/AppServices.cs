@@ -26,7 +26,8 @@ internal static class AppServices
         {
             Debug.Log("Local service at " + baseAddress);
             Tavlo.App.Services.TavloPublicDebugControl.sampleDownloadAddress = local.DebugDownloadAddress.AbsoluteUri;
-            ShowPreparationLog(local, serviceLog, startLog.Count);
+            // After the preparation lines are shown, so the warm-up's request line stays in the ring with the later ones.
+            ShowPreparationLog(local, serviceLog, startLog.Count).ContinueWith(_ => ServiceWarmUp.SendAsync(service.BaseAddress), TaskScheduler.Default);
         }
         else
         {
@@ -38,7 +39,7 @@ internal static class AppServices
     /// The service's lines from preparing its store (the seeding and the demo account's password) join the program's
     /// log once it is ready, as its start lines did; its later lines, one per request, stay in the ring.
     /// </summary>
-    private static void ShowPreparationLog(Tavlo.Service.LocalService local, RecentLines serviceLog, int shown) =>
+    private static Task ShowPreparationLog(Tavlo.Service.LocalService local, RecentLines serviceLog, int shown) =>
         local.ContentReady.ContinueWith(_ =>
         {
             foreach (var line in serviceLog.Snapshot().Skip(shown)) Debug.Log(line);

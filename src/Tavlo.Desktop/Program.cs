@@ -136,6 +136,7 @@ public static class Program
         string resources = Path.Combine(AppContext.BaseDirectory, "resources");
         // The service comes up while the window opens.
         var opening = Task.Run(() => ServiceConnection.OpenAsync(options, resources, serviceLog.Add));
+        _ = Task.Run(Tavlo.App.Core.Settings.AppSettingsManager.PrepareReader);
         var settings = new WindowSettings { Title = "Tavlo", Width = options.Width, Height = options.Height };
         using var window = RaylibWindow.Open(settings);
         using var connection = new ServiceHandle(opening.GetAwaiter().GetResult());

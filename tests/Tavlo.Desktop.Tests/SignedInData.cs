@@ -5,13 +5,15 @@ using Tavlo.App.Accounts;
 using Tavlo.App.UI.Popups;
 using Tavlo.Engine.Storage;
 using Tavlo.Service;
+using Tavlo.Service.Dashboard;
 
 namespace Tavlo.Desktop.Tests;
 
 /// <summary>
 /// A data folder for the program whose local service already holds the sample catalogue, with a demo password
-/// the test knows, and whose device the service has signed in as the demo account, so that a run with
-/// <c>--data Folder</c> starts signed in: its first account check finds the sign-in and the sign-in wall closes.
+/// the test knows, and whose device was signed in as the demo account on the dashboard's sign-in page, so that a
+/// run with <c>--data Folder</c> starts signed in: its first account check finds the sign-in, receives the
+/// device's session token (which the service hands out once, to that check) and the sign-in wall closes.
 /// A signed-out folder is the same without the sign-in. The local service lives in the folder as the program's own would.
 /// </summary>
 internal sealed class SignedInData : IDisposable
@@ -68,16 +70,23 @@ internal sealed class SignedInData : IDisposable
         };
         await using var service = await LocalService.StartAsync(options);
         if (device is null) return;
-        using var client = new HttpClient();
-        var address = new Uri(service.BaseAddress, "dashboard/api/login/" + device + "/" + AppScheme);
-        var form = new FormUrlEncodedContent(new Dictionary<string, string>
-        {
-            ["email_username"] = LocalServiceOptions.DemoLogin,
-            ["password"] = password,
-        });
-        using var reply = await client.PostAsync(address, form);
+        using var client = new HttpClient { BaseAddress = service.BaseAddress };
+        string pageToken = await PostAsync(client, DashboardPaths.LiveBase + DashboardPaths.AppToken, ("UDID", device), ("protocol", AppScheme));
+        string token = JsonNode.Parse(pageToken)?["token"]?.GetValue<string>()
+            ?? throw new InvalidOperationException("The local service gave the test device no sign-in page: " + pageToken);
+        string page = await PostAsync(client, DashboardPaths.LiveBase + DashboardPaths.SignIn + DashboardPaths.TokenMarker + token,
+            ("login", LocalServiceOptions.DemoLogin), ("password", password));
+        if (!page.Contains("You are signed in", StringComparison.Ordinal))
+            throw new InvalidOperationException("The local service did not sign the test device in: " + page);
+    }
+
+    private static async Task<string> PostAsync(HttpClient client, string path, params (string Name, string Value)[] fields)
+    {
+        using var form = new FormUrlEncodedContent(fields.Select(field => KeyValuePair.Create(field.Name, field.Value)));
+        using var reply = await client.PostAsync(path, form);
         string text = await reply.Content.ReadAsStringAsync();
-        if (!reply.IsSuccessStatusCode || !text.Contains("\"success\"", StringComparison.Ordinal))
-            throw new InvalidOperationException("The local service did not sign the test device in: " + text);
+        if (!reply.IsSuccessStatusCode)
+            throw new InvalidOperationException("The local service refused " + path + ": " + (int)reply.StatusCode + " " + text);
+        return text;
     }
 }

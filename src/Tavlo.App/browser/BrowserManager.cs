@@ -463,6 +463,11 @@ public partial class BrowserManager : SceneSingleton<BrowserManager>, IUserLists
         UpdateTopBar();
     }
 
+    /// <summary>
+    /// The top bar's back from a collection view or Recents, to the list it was opened from. A page with no list
+    /// behind it (a collection a link opened before the start-up list) goes back to the collection list, the
+    /// browser's first page, instead of leaving the user on a back button that does nothing.
+    /// </summary>
     public void BackFromCollection()
     {
         if (isEditing)
@@ -474,6 +479,9 @@ public partial class BrowserManager : SceneSingleton<BrowserManager>, IUserLists
         UpdateTopBar();
         switch (curBrowser)
         {
+            case BrowserType.None:
+                OpenCollectionBrowser();
+                break;
             case BrowserType.Objects or BrowserType.Recents or BrowserType.MyObjects or BrowserType.MyFavorites or BrowserType.Downloads:
                 BrowserType reopen = curBrowser;
                 curBrowser = BrowserType.None;

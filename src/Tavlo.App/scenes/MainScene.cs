@@ -121,7 +121,7 @@ public static class MainScene
         modes.headsetScanHints = stereo;
         // Going back from the headset's dock-only view closes the viewed object.
         HeadsetPagesScene.Build(browser, stereo, dockBack: viewerManager.OnCloseButtonPressed);
-        RecordingScene.Build([camera]);
+        RecordingScene.Build([camera], viewerManager, modes);
         DebugToolsScene.Build(stereo, viewerManager);
     }
 

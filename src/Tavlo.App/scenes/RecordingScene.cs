@@ -1,6 +1,7 @@
 using Tavlo.App.Capture;
 using Tavlo.App.Core;
 using Tavlo.App.Core.Device;
+using Tavlo.App.Modes;
 using Tavlo.App.UI.Popups;
 using Tavlo.App.Views;
 using Tavlo.App.UI.Theme;
@@ -36,7 +37,7 @@ public static class RecordingScene
     /// <summary>The record button's centre over the bottom of the screen: just above the viewer's docks.</summary>
     public const float ButtonCentreY = DockScene.DockBottom + DockScene.DockHeight + TavloTheme.SpacingMedium + TavloTheme.TouchTarget / 2f;
 
-    public static TavloRecordingControl Build(Camera[] camerasToRecord)
+    public static TavloRecordingControl Build(Camera[] camerasToRecord, ObjectViewManager viewer, ModeManager modes)
     {
         Canvas canvas = PopupTemplateBuilder.BuildCanvas("Recording", SortingOrder);
         var root = (RectTransform)canvas.transform;
@@ -47,12 +48,20 @@ public static class RecordingScene
         var visibility = buttonCanvas.gameObject.AddComponent<RecordButtonVisibility>();
         visibility.control = control;
         visibility.button = BuildButton((RectTransform)buttonCanvas.transform, control);
-        // The headset's stereo view fills the whole screen: a button over it would sit in front of one eye.
-        visibility.viewerShown = () => ObjectViewManager.instance is { } viewer && viewer.CurrentObject != null
-            && DimensionHandler.CurrentDimension != DimensionHandler.Dimension.HEADSET;
+        visibility.viewerShown = () => ViewerOnScreen(viewer, modes);
         BuildNotice(root, control);
         return control;
     }
+
+    /// <summary>
+    /// Whether the 3D view of an object is the current screen. Leaving it keeps the object loaded and only pauses
+    /// the viewer (or exits it), so the object alone does not tell; the button goes as soon as a close starts.
+    /// The headset's stereo view fills the whole screen: a button over it would sit in front of one eye.
+    /// </summary>
+    public static bool ViewerOnScreen(ObjectViewManager viewer, ModeManager modes) =>
+        viewer && viewer.CurrentObject != null && !viewer.IsClosing
+        && modes && modes.IsViewerActive && !modes.IsViewerPaused
+        && DimensionHandler.CurrentDimension != DimensionHandler.Dimension.HEADSET;
 
     public static RecordingServices DesktopServices()
     {

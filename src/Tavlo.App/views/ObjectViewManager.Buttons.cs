@@ -28,9 +28,15 @@ public partial class ObjectViewManager
 
     private static bool IsBackCamera => TavloCameraFlipManager.Instance is not { isCurrentlyBackCamera: false };
 
-    /// <summary>The stamp/place button shows only when asked, no model is loading and the mode is not 3D.</summary>
+    /// <summary>
+    /// The modes that film the room through the AR camera. Stamping, placing and the torch belong to these: 3D
+    /// and 360 show a scene of their own, where neither a placement nor the camera's torch can work.
+    /// </summary>
+    public static bool FilmsTheRoom(ViewModeType mode) => mode is ViewModeType.Cube or ViewModeType.World or ViewModeType.Headset;
+
+    /// <summary>The stamp/place button shows only when asked, no model is loading and the mode films the room.</summary>
     public void SetStampPlaceButtonActive(bool active) =>
-        buttonsControl?.SetStampPlaceButtonActive(active && !isLoading && curMode != ViewModeType.ThreeD);
+        buttonsControl?.SetStampPlaceButtonActive(active && !isLoading && FilmsTheRoom(curMode));
 
     public void SetPlacementGraphic(bool isStart)
     {
@@ -41,7 +47,7 @@ public partial class ObjectViewManager
     /// <summary>In Cube mode stamps a copy of the model; in the other AR modes starts or leaves a placement.</summary>
     public void OnStampPlaceButtonPressed()
     {
-        if (curMode == ViewModeType.ThreeD)
+        if (!FilmsTheRoom(curMode))
             return;
         Debug.Log("Stamping in mode " + curMode);
         if (!ObjectViewButtonsControl.GroundPlanesSupported)

@@ -87,7 +87,8 @@ public partial class ObjectViewManager
             return;
         }
         string code = curObjectCode;
-        RequestThumbDisplayData(code, data => OnThumbDataForView(code, data, restrictedAllowed));
+        // The view's own card load starts at once: it must not wait behind the panel's entries.
+        RequestThumbDisplayData(code, overrideQueue: true, data => OnThumbDataForView(code, data, restrictedAllowed));
     }
 
     /// <summary>Views one object of the open collection; while a load runs nothing changes.</summary>
@@ -111,6 +112,7 @@ public partial class ObjectViewManager
         if (isLoading || requestedCode != curObjectCode)
         {
             Debug.Log("Dropped the view request of " + requestedCode);
+            SharedThumbnail(requestedCode, data?.img as Texture2D);
             return;
         }
         if (data is null)
@@ -119,8 +121,9 @@ public partial class ObjectViewManager
             HandleInfoMeta(null);
             return;
         }
+        Texture2D? picture = SharedThumbnail(data.code, data.img as Texture2D);
         var entry = new CollectionObjectData();
-        entry.InitializeMeta(data.code, data.name, data.img as Texture2D, null, data.code == curObjectCode, data.isRestrictedContent);
+        entry.InitializeMeta(data.code, data.name, picture, null, data.code == curObjectCode, data.isRestrictedContent);
         curObjectButtonData = entry;
 
         if (entry.isRestrictedContent && !restrictedAllowed)
@@ -130,7 +133,7 @@ public partial class ObjectViewManager
         }
 
         Debug.Log("curobjectbuttondata = " + entry.myCode);
-        SetObjectThumbnail(data.img as Texture);
+        SetObjectThumbnail(picture);
         StartDockLoading();
         if (LiveMode == ViewModeType.ThreeD)
             ObjectScreenSpaceLoadingControl.Instance?.StartLoading();
@@ -171,31 +174,54 @@ public partial class ObjectViewManager
         if (objectsInCollection.TryGetValue(code, out var stored))
             return stored;
         var entry = new CollectionObjectData { myCode = code };
-        RequestThumbDisplayData(code, data =>
+        RequestThumbDisplayData(code, overrideQueue: false, data =>
         {
             if (data is not null)
             {
                 entry.myDisplayName = data.name;
-                entry.thumbnail = data.img as Texture2D;
                 entry.isRestrictedContent = data.isRestrictedContent;
+                KeepFirstThumbnail(entry, data.img as Texture2D);
             }
-            objectsInCollection.TryAdd(code, entry);
+            if (!objectsInCollection.TryAdd(code, entry) && entry.thumbnail is { } unused && objectsInCollection[code].thumbnail != unused)
+                Destroy(unused);
         });
         return entry;
     }
 
     /// <summary>
-    /// The display data of an object's card, built from its record: name, code and restriction. Each lookup
-    /// runs on its own, because a newer record request through the database facade would drop an older one.
+    /// The picture the open collection's entry for the code shows: an entry keeps the first picture it gets, so
+    /// a later copy of it is destroyed; an entry still without one takes this one.
     /// </summary>
-    private void RequestThumbDisplayData(string code, Callback<BrowserHelper?> callback)
+    private Texture2D? SharedThumbnail(string code, Texture2D? picture)
+    {
+        CollectionObjectData? entry = collectionObjectData.Find(candidate => candidate.myCode == code);
+        if (entry is null && !objectsInCollection.TryGetValue(code, out entry))
+            return picture;
+        KeepFirstThumbnail(entry, picture);
+        return entry.thumbnail;
+    }
+
+    private void KeepFirstThumbnail(CollectionObjectData entry, Texture2D? picture)
+    {
+        if (picture is null)
+            return;
+        if (entry.thumbnail is null)
+            entry.thumbnail = picture;
+        else if (entry.thumbnail != picture)
+            Destroy(picture);
+    }
+
+    /// <summary>
+    /// The card data of an object (name, code, restriction and its thumbnail, from the device or downloaded) from
+    /// the database facade; through its throttle unless <paramref name="overrideQueue"/>.
+    /// </summary>
+    private void RequestThumbDisplayData(string code, bool overrideQueue, Callback<BrowserHelper?> callback)
     {
         if (DatabaseManager.instance is not { } database)
         {
             callback(null);
             return;
         }
-        StartCoroutine(database.LoadInfoMeta(code, record => callback(record is null ? null
-            : new BrowserHelper(record.displayName, null, false, code) { isRestrictedContent = record.isRestrictedContent })));
+        database.GetThumbDisplayData(code, callback, overrideQueue);
     }
 }

@@ -27,7 +27,7 @@ public partial class ObjectViewManager
         ShowButtonsForMode();
     }
 
-    /// <summary>The bar over an opened object: stamp or place outside 3D, the labels and the torch where they exist.</summary>
+    /// <summary>The bar over an opened object: stamp or place and the torch in the modes filming the room, the labels where they exist.</summary>
     private void ShowButtonsForMode()
     {
         if (buttonsControl == null)
@@ -36,7 +36,7 @@ public partial class ObjectViewManager
         SetStampPlaceButtonActive(true);
         buttonsControl.SetLabelVisibilityButtonCanBeActive(true);
         buttonsControl.SetActualSizeButtonCanBeActive(true);
-        buttonsControl.SetFlashlightButton(curMode != ViewModeType.ThreeD);
+        buttonsControl.SetFlashlightButton(FilmsTheRoom(curMode));
     }
 
     /// <summary>
@@ -57,6 +57,8 @@ public partial class ObjectViewManager
         SaveOrDiscardLabels();
         SetNameDisplayText("");
         collectionObjectData.Clear();
+        // The collection's panel belongs to the viewer; left open it would stand over the browser.
+        ObjectPanel.ObjectPanelUIHandler.Instance?.DisablePanel();
         if (buttonsControl != null)
         {
             buttonsControl.SetFlashlightButton(false);

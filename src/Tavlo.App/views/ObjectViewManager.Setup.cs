@@ -168,6 +168,20 @@ public partial class ObjectViewManager
         isLoading = false;
     }
 
+    /// <summary>
+    /// The model on the cube stays hidden until the cube is found, so nothing could select it before: once shown
+    /// without a selection it is selected, and the bar offers what the selected object has.
+    /// </summary>
+    public void SelectOnceShownOnCube(ObjectViewHandler shown)
+    {
+        if (curMode != ViewModeType.Cube || CurrentObjectHelper?.ViewHandler != shown || !shown.gameObject.activeInHierarchy)
+            return;
+        if (ViewSelectionHandler.CurrentSelectedView != null || !ViewerSelection.MarkTargetAsSelected(shown))
+            return;
+        selectAfterFit = false;
+        buttonsControl?.OnObjectLoaded();
+    }
+
     /// <summary>(Re)starts the fit of the current model to the viewer's mode, unless one runs.</summary>
     public void SetupObjectForMode()
     {
@@ -215,7 +229,7 @@ public partial class ObjectViewManager
             StopLoadingDisplays();
             // Asked for while the model loaded, the stamp button stayed hidden, and the torch was not known yet.
             SetStampPlaceButtonActive(IsBackCamera);
-            buttonsControl?.SetFlashlightButton(curMode != ViewModeType.ThreeD);
+            buttonsControl?.SetFlashlightButton(FilmsTheRoom(curMode));
             buttonsControl?.SetActualSizeButtonCanBeActive(true);
             buttonsControl?.OnObjectLoaded();
         }

@@ -126,7 +126,6 @@ internal sealed unsafe class CanvasDrawList : IDisposable
         var tint = stamp.Tint;
         var matrix = stamp.ToCanvas;
         var atlas = stamp.Graphic.glyphAtlas;
-        float fromAtlasFlag = atlas is not null ? 1f : 0f;
         for (int v = 0; v < source.Length; v++)
         {
             ref readonly var vertex = ref source[v];
@@ -137,35 +136,43 @@ internal sealed unsafe class CanvasDrawList : IDisposable
             boundsMax = Vector3.Max(boundsMax, target.position);
             target.uv = new Vector2(vertex.uv0.x, vertex.uv0.y);
             target.color = new Color32(Scale(c.r, tint.r), Scale(c.g, tint.g), Scale(c.b, tint.b), Scale(c.a, tint.a));
-            target.fromAtlas = fromAtlasFlag;
         }
 
         var materialColor = stamp.Material is { } material ? material.color : Color.white;
         var clip = stamp.Clipped ? new Vector4(stamp.Clip.xMin, stamp.Clip.yMin, stamp.Clip.xMax, stamp.Clip.yMax) : default;
-        bool fromAtlas = atlas is not null;
+        var fill = atlas is not null ? UiFill.Glyphs : stamp.Texture is 0 || stamp.Texture == TextureCache.White ? UiFill.Solid : UiFill.Picture;
+        bool opaqueTint = fill == UiFill.Solid && materialColor.a >= 1f;
         for (int t = 0; t + 2 < sourceIndices.Length; t += 3)
         {
             int a = sourceIndices[t], b = sourceIndices[t + 1], c = sourceIndices[t + 2];
             if ((uint)a >= (uint)source.Length || (uint)b >= (uint)source.Length || (uint)c >= (uint)source.Length) continue;
             // A triangle whose corners are all fully transparent blends to what is already there (an invisible
             // image that only catches touches, a shadow's outermost ring): the rasteriser is spared its pixels.
-            if ((vertices[baseVertex + a].color.a | vertices[baseVertex + b].color.a | vertices[baseVertex + c].color.a) == 0) continue;
+            byte alphaA = vertices[baseVertex + a].color.a, alphaB = vertices[baseVertex + b].color.a, alphaC = vertices[baseVertex + c].color.a;
+            if ((alphaA | alphaB | alphaC) == 0) continue;
+            bool opaque = opaqueTint && (alphaA & alphaB & alphaC) == 255;
             // Text picks its atlas page per glyph, so a paragraph spread over two pages splits into two batches.
-            uint texture = atlas is null ? stamp.Texture : textures.AtlasPage(atlas, (int)source[a].uv1.x);
-            if (batchCount == 0 || !batches[batchCount - 1].Accepts(texture, fromAtlas, materialColor, stamp.Clipped, clip))
+            uint texture = fill switch
+            {
+                UiFill.Glyphs => textures.AtlasPage(atlas!, (int)source[a].uv1.x),
+                UiFill.Picture => stamp.Texture,
+                _ => 0,
+            };
+            if (batchCount == 0 || !batches[batchCount - 1].Accepts(fill, texture, opaque, materialColor, stamp.Clipped, clip))
             {
                 if (batchCount == batches.Length) Array.Resize(ref batches, batches.Length * 2);
                 batches[batchCount++] = new UiBatch
                 {
                     FirstIndex = indexCount,
+                    Fill = fill,
+                    Texture = texture,
+                    Opaque = opaque,
                     MaterialColor = materialColor,
                     Clipped = stamp.Clipped,
                     Clip = clip,
                 };
             }
             ref var batch = ref batches[batchCount - 1];
-            if (fromAtlas) batch.AtlasPage = texture;
-            else batch.Picture = texture;
             indices[indexCount++] = baseVertex + a;
             indices[indexCount++] = baseVertex + b;
             indices[indexCount++] = baseVertex + c;

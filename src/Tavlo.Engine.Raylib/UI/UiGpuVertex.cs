@@ -5,20 +5,18 @@ using Tavlo.Engine.Mathematics;
 namespace Tavlo.Engine.Raylib;
 
 /// <summary>
-/// The compact vertex of UI batches: canvas-space position, texture coordinate, tinted colour, and whether it samples
-/// the glyph atlas (1) or the picture texture (0), so that images and texts share one draw.
+/// The compact vertex of UI batches: canvas-space position, texture coordinate and tinted colour.
 /// </summary>
 [StructLayout(LayoutKind.Sequential, Pack = 1)]
 internal struct UiGpuVertex
 {
-    public const int Size = 28;
+    public const int Size = 24;
     private const int GlFloat = 0x1406;
     private const int GlUnsignedByte = 0x1401;
 
     public Vector3 position;
     public Vector2 uv;
     public Color32 color;
-    public float fromAtlas;
 
     /// <summary>Describes the layout to the vertex array bound now, at rlgl's fixed attribute locations.</summary>
     public static void DeclareAttributes()
@@ -26,7 +24,6 @@ internal struct UiGpuVertex
         Declare(0, 3, GlFloat, false, 0);
         Declare(1, 2, GlFloat, false, 12);
         Declare(3, 4, GlUnsignedByte, true, 20);
-        Declare(5, 1, GlFloat, false, 24);
     }
 
     private static void Declare(uint location, int components, int type, bool normalized, int offset)

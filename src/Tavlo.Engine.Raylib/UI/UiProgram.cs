@@ -4,24 +4,25 @@ using Color = Tavlo.Engine.Mathematics.Color;
 
 namespace Tavlo.Engine.Raylib;
 
-/// <summary>The UI program and its uniform locations.</summary>
+/// <summary>One of the UI programs (see <see cref="UiFill"/>) and its uniform locations.</summary>
 internal sealed unsafe class UiProgram : IDisposable
 {
     private readonly GpuProgram program;
-    private const int PictureUnit = 0;
-    private const int AtlasUnit = 1;
+    private const int TextureUnit = 0;
 
-    private readonly int mvp, mainTex, atlas, color, clipRect;
+    private readonly int mvp, sampler, color, clipRect;
 
-    public UiProgram()
+    public UiProgram(UiFill fill, bool clipsInShader)
     {
-        program = GpuProgram.Compile("ui", UiShaderSources.Vertex, UiShaderSources.Fragment);
+        Fill = fill;
+        program = GpuProgram.Compile("ui " + fill.ToString().ToLowerInvariant(), UiShaderSources.Vertex, UiShaderSources.Fragment(fill, clipsInShader));
         mvp = Locate("uMvp");
-        mainTex = Locate("uMainTex");
+        sampler = Locate(fill == UiFill.Glyphs ? "uAtlas" : "uMainTex");
         color = Locate("uColor");
-        atlas = Locate("uAtlas");
         clipRect = Locate("uClipRect");
     }
+
+    public UiFill Fill { get; }
 
     /// <summary>The program as the scene renderer's state cache knows programs.</summary>
     public GpuProgram Program => program;
@@ -36,22 +37,21 @@ internal sealed unsafe class UiProgram : IDisposable
         Rlgl.SetUniform(color, &v, (int)ShaderUniformDataType.Vec4, 1);
     }
 
-    /// <summary>Binds the picture texture and the glyph atlas page a batch samples, each on its own unit.</summary>
-    public void SetTextures(uint picture, uint atlasPage)
+    /// <summary>Binds the picture or glyph atlas page the program samples; a solid program samples none.</summary>
+    public void SetTexture(uint texture)
     {
-        int unit = PictureUnit;
+        if (sampler < 0) return;
+        int unit = TextureUnit;
         Rlgl.ActiveTextureSlot(unit);
-        Rlgl.EnableTexture(picture);
-        Rlgl.SetUniform(mainTex, &unit, (int)ShaderUniformDataType.Sampler2D, 1);
-        unit = AtlasUnit;
-        Rlgl.ActiveTextureSlot(unit);
-        Rlgl.EnableTexture(atlasPage);
-        Rlgl.SetUniform(atlas, &unit, (int)ShaderUniformDataType.Sampler2D, 1);
-        Rlgl.ActiveTextureSlot(PictureUnit);
+        Rlgl.EnableTexture(texture);
+        Rlgl.SetUniform(sampler, &unit, (int)ShaderUniformDataType.Sampler2D, 1);
     }
 
     /// <summary>A canvas-space rectangle outside of which fragments are dropped; an empty one clips nothing.</summary>
-    public void SetClipRect(Vector4 minMax) => Rlgl.SetUniform(clipRect, &minMax, (int)ShaderUniformDataType.Vec4, 1);
+    public void SetClipRect(Vector4 minMax)
+    {
+        if (clipRect >= 0) Rlgl.SetUniform(clipRect, &minMax, (int)ShaderUniformDataType.Vec4, 1);
+    }
 
     private int Locate(string name)
     {

@@ -24,7 +24,7 @@ public sealed class UiRenderer : IDisposable
     private readonly GlyphAtlasTextures atlasPages = new();
     private readonly UiTextureSource textures;
     private readonly TextureCache pictures;
-    private readonly UiProgram program;
+    private readonly UiProgram[] screenPrograms, worldPrograms;
     private readonly Dictionary<Canvas, CanvasDrawList> drawLists = new(ReferenceEqualityComparer.Instance);
     private readonly List<Canvas> ordered = new();
     private readonly List<Canvas> forgotten = new();
@@ -44,7 +44,8 @@ public sealed class UiRenderer : IDisposable
         state = scene.State;
         pictures = scene.Textures;
         textures = new UiTextureSource(scene.Textures, atlasPages);
-        program = new UiProgram();
+        screenPrograms = [new UiProgram(UiFill.Solid, false), new UiProgram(UiFill.Picture, false), new UiProgram(UiFill.Glyphs, false)];
+        worldPrograms = [new UiProgram(UiFill.Solid, true), new UiProgram(UiFill.Picture, true), new UiProgram(UiFill.Glyphs, true)];
         Camera.onPostRender += DrawCameraCanvases;
     }
 
@@ -222,37 +223,43 @@ public sealed class UiRenderer : IDisposable
         if (!list.Bind()) return;
 
         var mvp = viewProjection * toWorld;
-        if (!ReferenceEquals(state.Program, program.Program))
-        {
-            program.Use();
-            state.Program = program.Program;
-            state.Material = null;
-        }
-        state.Apply(RenderStateCache.CullOff, depthTest, depthWrite: false, blend: true, GlNative.SourceAlpha, GlNative.OneMinusSourceAlpha);
-        program.SetMvp(mvp);
-        program.SetClipRect(default);
-
         var batches = list.Batches;
-        uint boundPicture = uint.MaxValue, boundAtlas = uint.MaxValue;
+        UiProgram? program = null;
+        uint boundTexture = 0;
         Color boundColor = default;
-        bool colorSet = false;
         bool scissorOn = false;
         for (int i = 0; i < batches.Length; i++)
         {
             ref readonly var batch = ref batches[i];
-            uint picture = batch.Picture != 0 ? batch.Picture : TextureCache.White;
-            uint atlas = batch.AtlasPage != 0 ? batch.AtlasPage : TextureCache.White;
-            if (picture != boundPicture || atlas != boundAtlas)
+            var wanted = (scissor ? screenPrograms : worldPrograms)[(int)batch.Fill];
+            if (!ReferenceEquals(program, wanted))
             {
-                program.SetTextures(picture, atlas);
-                boundPicture = picture;
-                boundAtlas = atlas;
+                program = wanted;
+                if (!ReferenceEquals(state.Program, program.Program))
+                {
+                    program.Use();
+                    state.Program = program.Program;
+                    state.Material = null;
+                }
+                program.SetMvp(mvp);
+                program.SetColor(batch.MaterialColor);
+                boundColor = batch.MaterialColor;
+                boundTexture = 0;
             }
-            if (!colorSet || batch.MaterialColor != boundColor)
+            state.Apply(RenderStateCache.CullOff, depthTest, depthWrite: false, blend: !batch.Opaque, GlNative.SourceAlpha, GlNative.OneMinusSourceAlpha);
+            if (batch.Fill != UiFill.Solid)
+            {
+                uint texture = batch.Texture != 0 ? batch.Texture : TextureCache.White;
+                if (texture != boundTexture)
+                {
+                    program.SetTexture(texture);
+                    boundTexture = texture;
+                }
+            }
+            if (batch.MaterialColor != boundColor)
             {
                 program.SetColor(batch.MaterialColor);
                 boundColor = batch.MaterialColor;
-                colorSet = true;
             }
             if (scissor)
             {
@@ -372,6 +379,7 @@ public sealed class UiRenderer : IDisposable
         foreach (var list in drawLists.Values) list.Dispose();
         drawLists.Clear();
         atlasPages.Dispose();
-        program.Dispose();
+        foreach (var program in screenPrograms) program.Dispose();
+        foreach (var program in worldPrograms) program.Dispose();
     }
 }

@@ -1,8 +1,9 @@
 namespace Tavlo.Engine.Raylib;
 
 /// <summary>
-/// The one program every canvas draws with, sampling a picture texture and a glyph atlas page side by side. Colours are straight (not premultiplied) alpha throughout: images
-/// multiply texture by vertex colour; text reads the alpha-only glyph atlas as coverage times the vertex colour.
+/// The programs the canvases draw with, one per <see cref="UiFill"/>. Colours are straight (not premultiplied) alpha
+/// throughout: pictures multiply texture by vertex colour; text reads the alpha-only glyph atlas as coverage times the
+/// vertex colour; flat shapes take the vertex colour as it is, which is what a read of the white texture gave.
 /// A world-space canvas, which no screen rectangle can clip, cuts its masked graphics here by a canvas-space rectangle.
 /// </summary>
 internal static class UiShaderSources
@@ -12,28 +13,24 @@ internal static class UiShaderSources
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec4 vertexColor;
-        in float vertexTexCoord2;
         uniform mat4 uMvp;
         out vec2 vUv;
         out vec4 vColor;
         out vec2 vCanvasPosition;
-        out float vFromAtlas;
         void main()
         {
             vUv = vertexTexCoord;
-            vFromAtlas = vertexTexCoord2;
             vColor = vertexColor;
             vCanvasPosition = vertexPosition.xy;
             gl_Position = uMvp * vec4(vertexPosition, 1.0);
         }
         """;
 
-    public const string Fragment = """
+    public static string Fragment(UiFill fill, bool clipsInShader) => $$"""
         #version 330
         in vec2 vUv;
         in vec4 vColor;
         in vec2 vCanvasPosition;
-        in float vFromAtlas;
         uniform sampler2D uMainTex;
         uniform sampler2D uAtlas;
         uniform vec4 uColor;
@@ -41,10 +38,21 @@ internal static class UiShaderSources
         out vec4 fragColor;
         void main()
         {
-            if (uClipRect.z > uClipRect.x && (vCanvasPosition.x < uClipRect.x || vCanvasPosition.y < uClipRect.y ||
-                vCanvasPosition.x > uClipRect.z || vCanvasPosition.y > uClipRect.w)) discard;
-            vec4 color = vFromAtlas > 0.5 ? vec4(vColor.rgb, vColor.a * texture(uAtlas, vUv).r) : texture(uMainTex, vUv) * vColor;
+            {{(clipsInShader ? ClipTest : "")}}
+            vec4 color = {{ColorOf(fill)}};
             fragColor = color * uColor;
         }
         """;
+
+    private const string ClipTest = """
+        if (uClipRect.z > uClipRect.x && (vCanvasPosition.x < uClipRect.x || vCanvasPosition.y < uClipRect.y ||
+                vCanvasPosition.x > uClipRect.z || vCanvasPosition.y > uClipRect.w)) discard;
+        """;
+
+    private static string ColorOf(UiFill fill) => fill switch
+    {
+        UiFill.Solid => "vColor",
+        UiFill.Picture => "texture(uMainTex, vUv) * vColor",
+        _ => "vec4(vColor.rgb, vColor.a * texture(uAtlas, vUv).r)",
+    };
 }

@@ -8,7 +8,7 @@ public sealed class ImportOptions
     /// <summary>When off, texture references are kept but no texture bytes are read.</summary>
     public bool ImportTextures { get; set; } = true;
 
-    /// <summary>Which reader serves the file; the automatic choice reads glTF, GLB and OBJ in-process and everything else in the worker.</summary>
+    /// <summary>Which reader serves the file; the automatic choice reads glTF, GLB, OBJ and PLY in-process and everything else in the worker.</summary>
     public ImportBackend Backend { get; set; } = ImportBackend.Automatic;
 
     public ImportLimits Limits { get; set; } = new();

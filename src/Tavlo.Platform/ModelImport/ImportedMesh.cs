@@ -31,7 +31,7 @@ public sealed class ImportedMesh
 
     public int VertexCount => Positions.Length / 3;
 
-    /// <summary>Sets the bounds from the positions.</summary>
+    /// <summary>Sets the bounds from the positions; a large mesh in blocks side by side.</summary>
     public void ComputeBounds()
     {
         if (Positions.Length < 3)
@@ -40,10 +40,32 @@ public sealed class ImportedMesh
             BoundsMax = [0f, 0f, 0f];
             return;
         }
+        int blocks = (VertexCount + BoundsBlockVertices - 1) / BoundsBlockVertices;
+        var blockBounds = new (float[] Min, float[] Max)[blocks];
+        if (blocks == 1) blockBounds[0] = BoundsOf(0, VertexCount);
+        else Parallel.For(0, blocks, block => blockBounds[block] = BoundsOf(block * BoundsBlockVertices, Math.Min(VertexCount, (block + 1) * BoundsBlockVertices)));
+        // Blocks are joined in order and only a strictly smaller or larger value replaces one, as in one pass from the start.
+        var (min, max) = blockBounds[0];
+        for (int block = 1; block < blocks; block++)
+        {
+            for (int axis = 0; axis < 3; axis++)
+            {
+                if (blockBounds[block].Min[axis] < min[axis]) min[axis] = blockBounds[block].Min[axis];
+                if (blockBounds[block].Max[axis] > max[axis]) max[axis] = blockBounds[block].Max[axis];
+            }
+        }
+        BoundsMin = min;
+        BoundsMax = max;
+    }
+
+    private const int BoundsBlockVertices = 1 << 16;
+
+    private (float[] Min, float[] Max) BoundsOf(int from, int to)
+    {
         float minX = float.MaxValue, minY = float.MaxValue, minZ = float.MaxValue;
         float maxX = float.MinValue, maxY = float.MinValue, maxZ = float.MinValue;
         var positions = Positions;
-        for (int i = 0; i + 2 < positions.Length; i += 3)
+        for (int i = from * 3; i < to * 3; i += 3)
         {
             float x = positions[i], y = positions[i + 1], z = positions[i + 2];
             if (x < minX) minX = x;
@@ -53,7 +75,6 @@ public sealed class ImportedMesh
             if (z < minZ) minZ = z;
             if (z > maxZ) maxZ = z;
         }
-        BoundsMin = [minX, minY, minZ];
-        BoundsMax = [maxX, maxY, maxZ];
+        return ([minX, minY, minZ], [maxX, maxY, maxZ]);
     }
 }

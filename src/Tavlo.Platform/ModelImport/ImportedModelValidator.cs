@@ -119,12 +119,28 @@ public static class ImportedModelValidator
         return null;
     }
 
-    /// <summary>Where the first value outside 0 to <paramref name="count"/> - 1 is, or -1 (the search runs on vector registers).</summary>
+    private const int SearchBlock = 1 << 20;
+
+    /// <summary>
+    /// Where the first value outside 0 to <paramref name="count"/> - 1 is, or -1. The search runs on vector registers,
+    /// a large array's in blocks side by side, the first block with such a value giving the answer.
+    /// </summary>
     private static int FirstOutside(int[] values, int count)
     {
         // With nothing to refer to, the first value is already outside (an empty range cannot be asked for).
         if (count <= 0) return values.Length > 0 ? 0 : -1;
-        return values.AsSpan().IndexOfAnyExceptInRange(0, count - 1);
+        if (values.Length <= SearchBlock) return values.AsSpan().IndexOfAnyExceptInRange(0, count - 1);
+        int blocks = (values.Length + SearchBlock - 1) / SearchBlock;
+        var found = new int[blocks];
+        Parallel.For(0, blocks, block =>
+        {
+            int start = block * SearchBlock;
+            int at = values.AsSpan(start, Math.Min(SearchBlock, values.Length - start)).IndexOfAnyExceptInRange(0, count - 1);
+            found[block] = at < 0 ? -1 : start + at;
+        });
+        foreach (int at in found)
+            if (at >= 0) return at;
+        return -1;
     }
 
     private static bool AllFinite(float[] values)

@@ -3,11 +3,11 @@ using System.Buffers.Binary;
 namespace Tavlo.Platform.ModelImport;
 
 /// <summary>
-/// Imports model files. glTF, GLB and OBJ are read by managed readers on a worker thread; every
-/// other format goes to a separate worker process around the native importer, which is not
-/// memory-safe, so that a crash, a hang or a runaway file costs only that process. The worker is
-/// started once, reused, and started again after it dies. One import runs at a time; further
-/// callers wait their turn.
+/// Imports model files. glTF, GLB, OBJ and PLY are read by managed readers on a worker thread; every
+/// other format, and a PLY file of a kind its reader leaves alone, goes to a separate worker process
+/// around the native importer, which is not memory-safe, so that a crash, a hang or a runaway file
+/// costs only that process. The worker is started once, reused, and started again after it dies.
+/// One import runs at a time; further callers wait their turn.
 /// </summary>
 public sealed class ModelImporter : IDisposable
 {
@@ -52,13 +52,12 @@ public sealed class ModelImporter : IDisposable
             string? problem = CheckFile(path, options.Limits);
             if (problem is not null) return ImportResult.Failure(problem);
 
-            var result = UsesManagedReader(path, options)
-                ? await ReadManagedAsync(path, options, cancellation).ConfigureAwait(false)
-                : await ImportInWorkerAsync(path, options, progress, cancellation).ConfigureAwait(false);
+            var result = UsesManagedReader(path, options) ? await ReadManagedAsync(path, options, cancellation).ConfigureAwait(false) : null;
+            result ??= await ImportInWorkerAsync(path, options, progress, cancellation).ConfigureAwait(false);
             if (result.Model is null) return result;
 
             var model = result.Model;
-            if (options.ImportTextures)
+            if (options.ImportTextures && model.Textures.Count > 0)
                 problem = await Task.Run(() => MapTextures(model, path, options), cancellation).ConfigureAwait(false);
             if (problem is not null) return ImportResult.Failure(problem);
             ImportedModelValidator.DropUnreadableTextures(model);
@@ -101,20 +100,24 @@ public sealed class ModelImporter : IDisposable
     {
         if (options.Backend == ImportBackend.Worker) return false;
         string extension = Path.GetExtension(path).ToLowerInvariant();
-        return extension is ".gltf" or ".glb" or ".obj";
+        return extension is ".gltf" or ".glb" or ".obj" or ".ply";
     }
 
-    private static async Task<ImportResult> ReadManagedAsync(string path, ImportOptions options, CancellationToken cancellation)
+    /// <summary>Null when the reader leaves the file to the worker (a PLY file of a kind it does not read).</summary>
+    private static async Task<ImportResult?> ReadManagedAsync(string path, ImportOptions options, CancellationToken cancellation)
     {
         using var timeout = new CancellationTokenSource(options.Limits.TimeLimit);
         using var stop = CancellationTokenSource.CreateLinkedTokenSource(cancellation, timeout.Token);
-        bool isObj = Path.GetExtension(path).Equals(".obj", StringComparison.OrdinalIgnoreCase);
+        string extension = Path.GetExtension(path).ToLowerInvariant();
         try
         {
-            var model = await Task.Run(() => isObj
-                ? ObjModelReader.Read(path, options, stop.Token)
-                : GltfModelReader.Read(path, options, stop.Token), stop.Token).ConfigureAwait(false);
-            return ImportResult.Success(model);
+            var model = await Task.Run(() => extension switch
+            {
+                ".obj" => ObjModelReader.Read(path, options, stop.Token),
+                ".ply" => PlyModelReader.Read(path, options, stop.Token),
+                _ => GltfModelReader.Read(path, options, stop.Token),
+            }, stop.Token).ConfigureAwait(false);
+            return model is null ? null : ImportResult.Success(model);
         }
         catch (OperationCanceledException) when (cancellation.IsCancellationRequested)
         {

@@ -25,10 +25,20 @@ internal sealed class ObjChunk(ObjText text, int start, int end, int firstLine, 
     // Most faces are triangles, so three corners a face line is usually the right size from the start.
     public GrowableBuffer<int> CornerPositions { get; } = new((int)Math.Min(faceLines * 3L, 1 << 24));
 
-    /// <summary>Per corner; made only once a face of this run names them, -1 where a corner has none.</summary>
-    public GrowableBuffer<int>? CornerUvs { get; private set; }
+    private GrowableBuffer<int>? _cornerUvs, _cornerNormals;
 
-    public GrowableBuffer<int>? CornerNormals { get; private set; }
+    /// <summary>
+    /// Per corner; made only once a face of this run names them, -1 where a corner has none. While every corner of the
+    /// run has one numbered as its position (as in most files), none are stored and the positions' corners stand for them.
+    /// </summary>
+    public GrowableBuffer<int>? CornerUvs => UvsArePositions ? CornerPositions : _cornerUvs;
+
+    public GrowableBuffer<int>? CornerNormals => NormalsArePositions ? CornerPositions : _cornerNormals;
+
+    /// <summary>Every corner of the run has a texture coordinate numbered as its position.</summary>
+    public bool UvsArePositions { get; private set; }
+
+    public bool NormalsArePositions { get; private set; }
 
     /// <summary>Each "usemtl" of the run, with the number of the run's corners before it.</summary>
     public List<(string Name, int FirstCorner)> MaterialSwitches { get; } = [];
@@ -173,16 +183,49 @@ internal sealed class ObjChunk(ObjText text, int start, int end, int firstLine, 
             Warnings.Add("Line " + lineNumber + " has a face with fewer than three corners; it was left out.");
             return p;
         }
-        // Corners before the first one with a texture coordinate or normal have none.
-        if (anyUv && CornerUvs is null) CornerUvs = Unset(CornerPositions.Count);
-        if (anyNormal && CornerNormals is null) CornerNormals = Unset(CornerPositions.Count);
         int added = (corners - 2) * 3;
+        bool uvsArePositions = UvsArePositions, normalsArePositions = NormalsArePositions;
+        AddPart(ref _cornerUvs, ref uvsArePositions, anyUv, 1, corners, added);
+        AddPart(ref _cornerNormals, ref normalsArePositions, anyNormal, 2, corners, added);
+        (UvsArePositions, NormalsArePositions) = (uvsArePositions, normalsArePositions);
         AddFan(CornerPositions.Append(added), 0);
-        if (CornerUvs is not null) AddFan(CornerUvs.Append(added), 1);
-        if (CornerNormals is not null) AddFan(CornerNormals.Append(added), 2);
         if (CornerPositions.Count > limits.MaxIndices)
             throw new InvalidDataException("The model has more indices than the limit of " + limits.MaxIndices + ".");
         return p;
+    }
+
+    /// <summary>
+    /// Adds the face's texture coordinate (part 1) or normal (part 2) numbers, before its positions are added. Corners
+    /// before the first one with such a number have none; while they all match the positions, nothing is stored.
+    /// </summary>
+    private void AddPart(ref GrowableBuffer<int>? stored, ref bool arePositions, bool any, int part, int corners, int added)
+    {
+        if (arePositions)
+        {
+            if (MatchPositions(part, corners)) return;
+            stored = new GrowableBuffer<int>(CornerPositions.Capacity);
+            CornerPositions.Span.CopyTo(stored.Append(CornerPositions.Count));
+            arePositions = false;
+        }
+        else if (stored is null)
+        {
+            if (!any) return;
+            if (CornerPositions.Count == 0 && MatchPositions(part, corners))
+            {
+                arePositions = true;
+                return;
+            }
+            stored = Unset(CornerPositions.Count);
+        }
+        AddFan(stored.Append(added), part);
+    }
+
+    private bool MatchPositions(int part, int corners)
+    {
+        var scratch = _faceScratch;
+        for (int i = 0; i < corners; i++)
+            if (scratch[i * 3 + part] != scratch[i * 3]) return false;
+        return true;
     }
 
     /// <summary>The triangles (0, i, i + 1) of the face's corners, taking one of each corner's three numbers.</summary>

@@ -83,7 +83,8 @@ internal sealed class ObjParser(byte[] data, ImportLimits limits, bool importVer
 
     private void Join(ObjChunk[] chunks, int cornerCount)
     {
-        _cornerPositions = new int[cornerCount];
+        // Every run copies its corners into its own part, so the array is not cleared first.
+        _cornerPositions = GC.AllocateUninitializedArray<int>(cornerCount);
         _anyUv = chunks.Any(chunk => chunk.CornerUvs is not null);
         _anyNormal = chunks.Any(chunk => chunk.CornerNormals is not null);
         var offsets = new int[chunks.Length];
@@ -96,8 +97,8 @@ internal sealed class ObjParser(byte[] data, ImportLimits limits, bool importVer
             var chunk = chunks[i];
             var positions = chunk.CornerPositions.Span;
             positions.CopyTo(_cornerPositions.AsSpan(offsets[i], positions.Length));
-            if (_anyUv) Compare(chunk.CornerUvs, positions, ref uvGaps, ref uvsDiffer);
-            if (_anyNormal) Compare(chunk.CornerNormals, positions, ref normalGaps, ref normalsDiffer);
+            if (_anyUv && !chunk.UvsArePositions) Compare(chunk.CornerUvs, positions, ref uvGaps, ref uvsDiffer);
+            if (_anyNormal && !chunk.NormalsArePositions) Compare(chunk.CornerNormals, positions, ref normalGaps, ref normalsDiffer);
         });
         _allUv = _anyUv && uvGaps == 0;
         _allNormal = _anyNormal && normalGaps == 0;

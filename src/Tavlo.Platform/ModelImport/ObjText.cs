@@ -15,9 +15,10 @@ internal sealed class ObjText(byte[] data, ImportLimits limits, bool importVerte
     public bool ImportVertexColors { get; } = importVertexColors;
 
     // A text with more vertex lines than the limit allows fails at the first vertex past it, so no more are kept.
-    public float[] Positions { get; } = new float[Math.Min(total.Positions, limits.MaxVertices) * 3L];
-    public float[] Uvs { get; } = new float[total.Uvs * 2L];
-    public float[] Normals { get; } = new float[total.Normals * 3L];
+    // Every element is written by its line before the text counts as read, so the arrays are not cleared first.
+    public float[] Positions { get; } = GC.AllocateUninitializedArray<float>((int)(Math.Min(total.Positions, limits.MaxVertices) * 3L));
+    public float[] Uvs { get; } = GC.AllocateUninitializedArray<float>((int)(total.Uvs * 2L));
+    public float[] Normals { get; } = GC.AllocateUninitializedArray<float>((int)(total.Normals * 3L));
 
     public float[]? Colors => Volatile.Read(ref _colors);
 

@@ -3,11 +3,14 @@ using Tavlo.App.Localization;
 
 namespace Tavlo.App.Tests.Localization;
 
-/// <summary>The shipped translation files: English is the source of every key, every listed language has every file and key.</summary>
+/// <summary>
+/// The shipped translation files: English is the source of every key, every listed language has every file and key,
+/// the language list's own translation file among them (without it every start would download a language archive).
+/// </summary>
 public sealed class DefaultTranslationFilesTests
 {
     private static readonly string Folder = Path.Combine(AppContext.BaseDirectory, "resources", "APPTranslationFiles");
-    private static readonly string[] FileNames = ["", "SignInSystem", "Marketing", "ARPopup"];
+    private static readonly string[] FileNames = ["", "SignInSystem", "Marketing", "ARPopup", TranslationManager.LanguageListName];
 
     [Fact]
     public void The_language_list_names_the_required_languages_with_their_web_codes()

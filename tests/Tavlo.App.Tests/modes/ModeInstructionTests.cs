@@ -141,6 +141,29 @@ public sealed class ModeInstructionTests : ModesScene
         Assert.Equal(1f, world.step);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Placement_turned_off_leaves_no_card_asking_for_a_tap_whether_or_not_the_surface_was_found_first(bool surfaceFound)
+    {
+        Modes.SwitchViewMode(ViewModeType.World);
+        Host.StepSeconds(1.1f);
+        ScanSurfacePopup world = Instructions.worldInstructions!;
+        if (surfaceFound)
+        {
+            Instructions.ShowInstruction(ViewModeType.World, ViewModeType.World);
+            Host.StepSeconds(1.1f);
+            Assert.True(world.IsTapToPlaceShown);
+        }
+
+        // A tap placed the object, before or after the surface was found, and the instruction is still not done.
+        TavloMessenger.Broadcast("PlacementToggled", false);
+        Host.StepSeconds(1.1f);
+
+        Assert.False(world.IsTapToPlaceShown);
+        Assert.Equal(0f, world.step);
+    }
+
     [Fact]
     public void The_layout_follows_the_orientation_and_the_figures_mirror_with_the_feed()
     {

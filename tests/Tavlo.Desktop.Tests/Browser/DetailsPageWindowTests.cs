@@ -77,13 +77,13 @@ public sealed class DetailsPageWindowTests : IDisposable
         // The object dock shows the objects, info and options buttons, info in the middle.
         int dockY = Height - Px(DockScene.DockBottom + DockScene.DockHeight / 2f);
         // The record button's red dot shows above the dock, at the left.
-        live.WaitForScreen(image => IsWhite(PixelFromTop(image, 30, dockY)) && RecordDotShows(image), "the object dock and the record button");
+        live.WaitForScreen(image => IsWhite(PixelFromTop(image, 30, dockY)) && PhoneRoad.RecordDotShows(image), "the object dock and the record button");
         // Opened while the model may still be set up: the panel stays open through the set-up.
         live.SlowClick(Width / 2, dockY);
         // The info panel's actions, the add button last of four; the panel covers the record button.
         int addX = Width / 2 + Px(1.5f * (DockParts.ButtonWidth + TavloTheme.SpacingMedium));
         int addY = -1;
-        Keep(live.WaitForScreen(image => (addY = InkAbove(image, addX, dockY - Px(DockScene.DockHeight))) > 0 && !RecordDotShows(image),
+        Keep(live.WaitForScreen(image => (addY = InkAbove(image, addX, dockY - Px(DockScene.DockHeight))) > 0 && !PhoneRoad.RecordDotShows(image),
             "the info panel's add button over the record button"), "add-to-panel-info");
         live.WaitUntil(() => live.CountInOutput(Tavlo.App.Views.ObjectViewManager.SetUpLogLine) > 0, "the object set up");
         Keep(live.WaitForScreen(image => InkAbove(image, addX, dockY - Px(DockScene.DockHeight)) == addY, "the info panel still open once the object is set up"),
@@ -94,15 +94,11 @@ public sealed class DetailsPageWindowTests : IDisposable
         int RowY(int row) => Px(cardTop + 150f + row * (DetailsPageTemplate.RowHeight + 12f) + DetailsPageTemplate.RowHeight / 2f);
         int boxX = Width / 2 - Px(CollectionFormsTemplate.CardWidth / 2f - 50f - 30f - 10f);
         Keep(live.WaitForScreen(image => IsDimmed(image, 10, 40) && Near(PixelFromTop(image, Width * 3 / 4, RowY(0)), TavloTheme.SurfaceMuted, 10)
-            && !IsAccent(image, boxX, RowY(0)) && !RecordDotShows(image), "the add-to panel with the favourites row over the record button"), "add-to-panel-open");
+            && !IsAccent(image, boxX, RowY(0)) && !PhoneRoad.RecordDotShows(image), "the add-to panel with the favourites row over the record button"), "add-to-panel-open");
         // The demo account has no collections of its own: the favourites row is the one row.
         live.SlowClick(Width / 2, RowY(0));
         Keep(live.WaitForScreen(image => IsAccent(image, boxX, RowY(0)), "the favourites row ticked"), "add-to-panel-ticked");
     }
-
-    /// <summary>The record button's red dot at the bottom left, not covered by a panel or a dimmed page.</summary>
-    private static bool RecordDotShows(ImageResult image) =>
-        Near(PixelFromTop(image, Px(TavloTheme.SpacingLarge + TavloTheme.TouchTarget / 2f), Height - Px(RecordingScene.ButtonCentreY)), TavloTheme.Danger, 40);
 
     /// <summary>The first dark pixel up a column from a row: an icon or a caption; -1 for none.</summary>
     private static int InkAbove(ImageResult image, int x, int fromTop)

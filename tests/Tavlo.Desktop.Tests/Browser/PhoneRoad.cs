@@ -61,6 +61,15 @@ internal static class PhoneRoad
         live.SlowClick(100, tilesTop + 60);
     }
 
+    /// <summary>The record button's red dot at the bottom left, not covered by a panel or a dimmed page.</summary>
+    public static bool RecordDotShows(ImageResult image)
+    {
+        var dot = PixelFromTop(image, (int)MathF.Round((TavloTheme.SpacingLarge + TavloTheme.TouchTarget / 2f) * Scale),
+            Height - (int)MathF.Round(RecordingScene.ButtonCentreY * Scale));
+        var danger = Bytes(TavloTheme.Danger);
+        return Math.Abs(dot.R - danger.R) <= 40 && Math.Abs(dot.G - danger.G) <= 40 && Math.Abs(dot.B - danger.B) <= 40;
+    }
+
     /// <summary>The browser's white title strip without a back button, over the collection cards.</summary>
     public static bool IsList(ImageResult image) =>
         IsTopBar(image) && !BackIconShown(image) && !IsPageBackground(PixelFromTop(image, FirstCard.X, FirstCard.Y));

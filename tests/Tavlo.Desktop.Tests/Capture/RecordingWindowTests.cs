@@ -2,6 +2,8 @@ using System.Diagnostics;
 using System.Globalization;
 using StbImageSharp;
 using Tavlo.App.Modes;
+using Tavlo.Desktop.Tests.Browser;
+using Tavlo.Desktop.Tests.Input;
 using Tavlo.Desktop.Tests.Viewer;
 using static Tavlo.Desktop.Tests.ScreenshotPixels;
 
@@ -96,6 +98,39 @@ public class RecordingWindowTests
         window.Click(ButtonX, ButtonY);
         window.WaitForOutput("AnnotationEditControl:StartEditingLabels");
         Assert.DoesNotContain("Is now recording", window.Output);
+    }
+
+    [Fact]
+    public void The_record_button_leaves_with_the_viewer_and_stays_off_the_browser_pages()
+    {
+        using var data = SignedInData.Create();
+        SignedInData.SkipStartPopup(data.Folder);
+        using var live = new LiveWindow("--data", data.Folder, "--profile", "phone");
+        PhoneRoad.OpenFirstObject(live, "record-button");
+        Keep(live.WaitForScreen(PhoneRoad.RecordDotShows, "the record button over the viewer"), "recording-back-viewer");
+
+        // The HUD's back button, as a user presses it: the object stays loaded behind the browser, the button goes.
+        live.SlowClick(PhoneRoad.BackX, PhoneRoad.BackY);
+        Keep(live.WaitForScreen(image => PhoneRoad.IsCollection(image) && !PhoneRoad.RecordDotShows(image),
+            "the collection page without the record button"), "recording-back-collection");
+        live.SlowClick(PhoneRoad.BackX, PhoneRoad.BackY);
+        Keep(live.WaitForScreen(image => PhoneRoad.IsList(image) && !PhoneRoad.RecordDotShows(image),
+            "the collection list without the record button"), "recording-back-list");
+
+        // The next object brings it back over its viewer.
+        PhoneRoad.OpenFirstObject(live, "record-button-again");
+        Keep(live.WaitForScreen(PhoneRoad.RecordDotShows, "the record button over the viewer again"), "recording-back-viewer-again");
+        live.SlowClick(PhoneRoad.BackX, PhoneRoad.BackY);
+        live.WaitForScreen(PhoneRoad.IsCollection, "the collection page again");
+        live.SlowClick(PhoneRoad.BackX, PhoneRoad.BackY);
+        live.WaitForScreen(PhoneRoad.IsList, "the collection list again");
+
+        // The side menu's objects list: this account has none, so the page shows its empty card.
+        live.SlowClick(40, 42);
+        live.WaitForScreen(image => Share(image, 20, 400, 20, 100, IsAccent) > 0.5, "the side menu's account header");
+        live.SlowClick(140, 372);
+        Keep(live.WaitForScreen(image => PhoneRoad.IsTopBar(image) && WhiteShare(image, 60, 480, 565, 575) > 0.9 && !PhoneRoad.RecordDotShows(image),
+            "the objects list without the record button"), "recording-back-my-objects");
     }
 
     private static bool IsAccent(int r, int g, int b) => b > 200 && r < 110 && g < 160;

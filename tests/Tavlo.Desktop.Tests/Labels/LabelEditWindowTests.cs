@@ -140,8 +140,6 @@ public sealed class LabelEditWindowTests : IDisposable
     private AppProcess OpenOwnPyramid()
     {
         SignedInData.SkipStartPopup(data.Folder);
-        KeepOwnObjectsList("PYRAMD");
-        HandTheSessionToTheProgram();
         var program = new AppProcess("--data", data.Folder, "--profile", "phone", "--open", "PYRAMD");
         try
         {
@@ -211,37 +209,7 @@ public sealed class LabelEditWindowTests : IDisposable
         return JsonNode.Parse((string)command.ExecuteScalar()!)!["labels"]![0]!.AsObject();
     }
 
-    /// <summary>
-    /// The data folder's sign-in was made with the app's sign-in form by the test, which kept the session token;
-    /// the program must get its own to write. A device signed in at the dashboard has none handed out yet, and
-    /// the program's first account check then receives it.
-    /// </summary>
-    private void HandTheSessionToTheProgram()
-    {
-        using var connection = new SqliteConnection("Data Source=" + ServiceDatabase + ";Pooling=False");
-        connection.Open();
-        using var command = connection.CreateCommand();
-        command.CommandText = "UPDATE dashboard_devices SET session_hash = NULL;";
-        command.ExecuteNonQuery();
-    }
-
     private string ServiceDatabase => Path.Combine(data.Folder, "LocalService", "service.db");
-
-    /// <summary>The user's own objects as an earlier run of the program left them in its cache.</summary>
-    private void KeepOwnObjectsList(string code)
-    {
-        string owner;
-        using (var connection = new SqliteConnection("Data Source=" + ServiceDatabase + ";Pooling=False"))
-        {
-            connection.Open();
-            using var command = connection.CreateCommand();
-            command.CommandText = "SELECT id FROM users WHERE login = 'demo@tavlo.local';";
-            owner = (string)command.ExecuteScalar()!;
-        }
-        string folder = Path.Combine(data.Folder, "Lumacle", "DB");
-        Directory.CreateDirectory(folder);
-        File.WriteAllText(Path.Combine(folder, "-Users-" + owner + "-MyObjs-.json"), "{\"" + code + "\":1,\"version\":1}");
-    }
 
     /// <summary>
     /// The middle of the capstone's label chip, a light card over the backdrop in the band between the HUD's tools

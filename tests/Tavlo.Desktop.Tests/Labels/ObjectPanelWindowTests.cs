@@ -3,6 +3,7 @@ using Tavlo.App.Browser;
 using Tavlo.App.Scenes;
 using Tavlo.App.UI.Theme;
 using Tavlo.App.Views.ObjectPanel;
+using Tavlo.Desktop.Tests.Browser;
 using static Tavlo.Desktop.Tests.ScreenshotPixels;
 
 namespace Tavlo.Desktop.Tests.Labels;
@@ -99,6 +100,20 @@ public sealed class ObjectPanelWindowTests : IDisposable
 
         window.Tap(ObjectsButton.X, ObjectsButton.Y);
         Keep(window.WaitForScreen(shot, image => !IsSurface(PixelFromTop(image, PanelSurface.X, PanelSurface.Y)), "the panel hidden again"), "panel-closed");
+
+        // Left open, the panel goes with the viewer: the collection page after the back button shows no pager.
+        window.Tap(ObjectsButton.X, ObjectsButton.Y);
+        window.WaitForScreen(shot, image => LitDotX(image) > 0, "the panel open again");
+        window.Click(PhoneRoad.BackX, PhoneRoad.BackY);
+        previous = null;
+        ImageResult page = window.WaitForScreen(shot, image =>
+        {
+            bool settled = previous is not null && PhoneRoad.IsCollection(image) && SamePanel(previous, image);
+            previous = image;
+            return settled;
+        }, "the collection page after the viewer's back button, settled");
+        Keep(page, "panel-after-back");
+        Assert.True(LitDotX(page) < 0, "the viewer's object panel still stands over the collection page");
     }
 
     /// <summary>Whether the square around the panel's probe point is alike in two shots: the panel has stopped moving.</summary>

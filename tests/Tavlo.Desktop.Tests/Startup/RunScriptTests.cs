@@ -1,9 +1,10 @@
 namespace Tavlo.Desktop.Tests.Startup;
 
 /// <summary>
-/// scripts/run.sh as a user calls it from a folder of their own. A stand-in for `dotnet` on the path starts the
-/// program already built for the tests (with the arguments after "--", in the folder it was called in), so
-/// that the script's handling of folders is what is tried, without a second build.
+/// scripts/run.sh as a user calls it from a folder of their own. A stand-in for `dotnet` on the path passes over the
+/// script's publishing and starts the program already built for the tests in place of the published one (with the
+/// arguments after the program's path, in the folder it was called in), so that the script's handling of folders is
+/// what is tried, without a second build.
 /// </summary>
 public sealed class RunScriptTests : IDisposable
 {
@@ -37,7 +38,7 @@ public sealed class RunScriptTests : IDisposable
         File.WriteAllText(stub,
             $$"""
             #!/usr/bin/env bash
-            while [ "$#" -gt 0 ] && [ "$1" != "--" ]; do shift; done
+            [ "$1" = "publish" ] && exit 0
             shift
             exec '{{RealDotnet()}}' '{{AppProcess.ProgramDll}}' "$@"
             """);

@@ -3,6 +3,7 @@ using Tavlo.Engine.Mathematics;
 using Tavlo.Engine.Objects;
 using Tavlo.Engine.Rendering;
 using Tavlo.Engine.Raylib;
+using Tavlo.Engine.Textures;
 using Tavlo.Engine.UI;
 using static Tavlo.Desktop.Tests.WindowedEngine;
 
@@ -68,16 +69,16 @@ public sealed class UiRendererTests : IClassFixture<UiRendererTests.WindowFixtur
     }
 
     [Fact]
-    public void An_unchanged_canvas_is_not_rebuilt_and_draws_images_and_text_in_one_batch()
+    public void An_unchanged_canvas_is_not_rebuilt_and_draws_its_shapes_and_its_text_in_a_batch_each()
     {
         Image? image = null;
         Load(() =>
         {
             Camera(Grey);
             var canvas = OverlayCanvas("Canvas", 0);
+            for (int i = 0; i < 5; i++) image = Box<Image>(canvas, -60f + i * 30f, 0f, 24f, 24f);
             for (int i = 0; i < 5; i++)
             {
-                image = Box<Image>(canvas, -60f + i * 30f, 0f, 24f, 24f);
                 var label = Box<Text>(canvas, -60f + i * 30f, 30f, 28f, 20f);
                 label.text = "A" + i;
                 label.fontSize = 12;
@@ -86,7 +87,7 @@ public sealed class UiRendererTests : IClassFixture<UiRendererTests.WindowFixtur
 
         engine.Frames(2);
         Assert.Equal(0, ui.LastFrame.CanvasesRebuilt);
-        Assert.Equal(1, ui.LastFrame.DrawCalls);
+        Assert.Equal(2, ui.LastFrame.DrawCalls);
 
         image!.color = Blue;
         engine.Frames(1);
@@ -218,6 +219,33 @@ public sealed class UiRendererTests : IClassFixture<UiRendererTests.WindowFixtur
 
         var pixels = engine.FrameAndRead();
         AssertColor(new Color(0.5f, 0.5f, 0.5f, 1f), pixels.GetPixel(Width / 2, Height / 2), "white at half alpha over black");
+    }
+
+    [Fact]
+    public void Pictures_and_flat_shapes_in_one_canvas_keep_their_colours_and_order()
+    {
+        Load(() =>
+        {
+            Camera(Grey);
+            var canvas = OverlayCanvas("Canvas", 0);
+            var blue = new Texture2D(2, 2, TextureFormat.RGBA32, false);
+            blue.SetPixels32([new Color32(0, 0, 255, 255), new Color32(0, 0, 255, 255), new Color32(0, 0, 255, 255), new Color32(0, 0, 255, 255)]);
+            blue.Apply();
+            Box<RawImage>(canvas, -40f, 0f, 40f, 40f).texture = blue;
+            // Opaque over the picture's right half, then half-transparent over the background.
+            Box<Image>(canvas, -20f, 0f, 20f, 40f).color = Red;
+            Box<Image>(canvas, 30f, 0f, 30f, 30f).color = new Color(0f, 1f, 0f, 0.5f);
+            Box<RawImage>(canvas, -50f, 40f, 20f, 20f).texture = blue;
+            Box<Image>(canvas, -50f, 40f, 10f, 10f).color = Color.white;
+        });
+
+        var pixels = engine.FrameAndRead();
+        int centreX = Width / 2, centreY = Height / 2;
+        AssertColor(Blue, pixels.GetPixel(centreX - 50, centreY), "the picture");
+        AssertColor(Red, pixels.GetPixel(centreX - 20, centreY), "the opaque shape drawn over the picture");
+        AssertColor(new Color(0.25f, 0.75f, 0.25f, 1f), pixels.GetPixel(centreX + 30, centreY), "half-transparent green over grey");
+        AssertColor(Color.white, pixels.GetPixel(centreX - 50, centreY + 40), "the shape over the second picture");
+        AssertColor(Blue, pixels.GetPixel(centreX - 57, centreY + 40), "the second picture beside it");
     }
 
     private Vector2Int WorldToPixel(Vector3 world)

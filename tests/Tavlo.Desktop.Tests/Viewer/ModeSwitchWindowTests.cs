@@ -36,6 +36,28 @@ public class ModeSwitchWindowTests
         }
     }
 
+    [Fact]
+    public void From_world_into_360_the_torch_and_the_place_button_go()
+    {
+        using var data = SignedInData.Create();
+        using var window = ARViewerWindow.Open(data.Folder, ARViewerWindow.Prefs(ViewModeType.World));
+        window.WaitForOutput(Tavlo.App.Views.ObjectViewManager.SetUpLogLine + "World");
+        window.WaitForScreen(ARViewerWindow.Shot(data, "modes-world-buttons"), image => Pill(image, 187) > 2000 && PlaceButton(image) > 2000,
+            "the torch and the place button in World mode");
+
+        window.Click(ModeX(ViewModeType.Scene360), ModeRowY);
+        window.WaitForOutput("SwitchViewMode: " + ViewModeType.Scene360);
+        window.WaitForScreen(ARViewerWindow.Shot(data, "modes-360-buttons"), image =>
+            Lit(image, ViewModeType.Scene360) && Pill(image, 187) < 200 && PlaceButton(image) < 200, "360 mode without the torch and the place button");
+    }
+
+    /// <summary>The white of a pill in the right-hand column at the row; the torch stands second, under the tools pill.</summary>
+    private static int Pill(ImageResult image, int row) => Count(image, 390, 510, row - 15, row + 15, (r, g, b) => r > 240 && g > 240 && b > 240);
+
+    /// <summary>The accent blue pill of the place button above the dock.</summary>
+    private static int PlaceButton(ImageResult image) => Count(image, 200, 340, 725, 755,
+        (r, g, b) => Math.Abs(r - 37) < 25 && Math.Abs(g - 99) < 25 && Math.Abs(b - 235) < 25);
+
     private static void WaitForHUD(XWindowSession window, SignedInData data, ViewModeType mode, string name) =>
         window.WaitForScreen(ARViewerWindow.Shot(data, "modes-" + name), image =>
             BackButton(image) > 1800 && ModeBar(image) > 10000 && Modes.All(other => Lit(image, other) == (other == mode)),

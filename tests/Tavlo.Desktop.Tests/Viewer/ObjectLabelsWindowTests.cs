@@ -40,8 +40,8 @@ public class ObjectLabelsWindowTests
         window.WaitForOutput("CubeModeHandler : Object is looking at camera");
         window.WaitForOutput("Title Label Created");
 
-        // Selected, the heart brings the actual-size and labels buttons into the column, which moves the torch down.
-        window.Click(Width / 2, 380);
+        // Found, the heart is selected without a tap: the actual-size and labels buttons come into the column,
+        // which moves the torch down.
         window.WaitForScreen(Shot(data, "heart-selected"), image => IsWhite(image, PillEdgeX, TorchRowWithSize), "the actual-size button in the column");
         window.Click(PillX, ActualSizeRow);
         window.WaitForScreen(Shot(data, "heart-notice"), image => IsBlue(image, GotItX, GotItRow), "the cube's actual-size notice");

@@ -61,8 +61,9 @@ public class ViewerButtonsWindowTests
         window.WaitForScreen(Shot(data, "actual-warning"), image => ARViewerWindow.WhitePixels(image, Height / 2 - 100, Height / 2 + 100) > 30000, "the large-object warning");
         window.Click(Width / 2 + 102, Height / 2 + 101);
         window.WaitForOutput("Actual size ref data : ");
-        // At 42 cm on a cube held close to the camera the globe's stand covers the black cube altogether.
-        window.WaitForScreen(Shot(data, "actual-label"), image => CubePixels(image) < 300, "the globe at its actual size over the cube");
+        // At 42 cm on a cube held close to the camera the globe's stand covers all but a sliver of the black cube,
+        // which shows some 27 000 of these pixels before.
+        window.WaitForScreen(Shot(data, "actual-label"), image => CubePixels(image) < 1000, "the globe at its actual size over the cube");
     }
 
     [Fact]

@@ -34,6 +34,20 @@ public class WorldModeWindowTests
         window.WaitForScreen(Shot(data, "placed"), image => Indicator(image) < 50 && Card(image) < 500, "the room without indicator and card");
     }
 
+    [Fact]
+    public void A_click_before_the_surface_is_found_places_the_globe_and_no_card_asks_for_another_tap()
+    {
+        using var data = SignedInData.Create();
+        using var window = ARViewerWindow.Open(data.Folder, ARViewerWindow.Prefs(ViewModeType.World));
+        window.WaitForOutput(Tavlo.App.Views.ObjectViewManager.SetUpLogLine + "World");
+        window.Click(Width / 2, Height / 2);
+        window.WaitForOutput("ObjPosition = ");
+        // Placed and selected, the globe stands with its gizmo; placement has ended, so once the scan card has
+        // faded out no card asks for a tap.
+        window.WaitForScreen(Shot(data, "early-placed"), image => Globe(image) > 500 && ScanFigure(image) < 2000 && CardShade(image) < 2000,
+            "the placed globe without any card");
+    }
+
     private static string Shot(SignedInData data, string name) => ARViewerWindow.Shot(data, "world-" + name);
 
     /// <summary>Blues and greens between the poster above and the place button's row below.</summary>
@@ -41,6 +55,33 @@ public class WorldModeWindowTests
 
     /// <summary>The white instruction card above the manipulate menu's row.</summary>
     private static int Card(ImageResult image) => ARViewerWindow.WhitePixels(image, Height * 57 / 100, Height * 64 / 100);
+
+    /// <summary>
+    /// Light grey and white pixels in the cards' band: a card, also while it fades over the room's warm colours,
+    /// which have none.
+    /// </summary>
+    private static int CardShade(ImageResult image)
+    {
+        int count = 0;
+        ARViewerWindow.ForEach(image, Height * 57 / 100, Height * 64 / 100, (r, g, b) =>
+            count += r > 120 && Math.Max(r, Math.Max(g, b)) - Math.Min(r, Math.Min(g, b)) < 12 ? 1 : 0);
+        return count;
+    }
+
+    /// <summary>Dark pixels to the right of the globe: the scan card's phone figure until it has half faded out.</summary>
+    private static int ScanFigure(ImageResult image)
+    {
+        int count = 0;
+        for (int y = 340; y < 540; y++)
+        {
+            for (int x = 300; x < 500; x++)
+            {
+                int i = (y * image.Width + x) * 3;
+                count += image.Data[i] < 90 && image.Data[i + 1] < 75 && image.Data[i + 2] < 70 ? 1 : 0;
+            }
+        }
+        return count;
+    }
 
     /// <summary>The white indicator disc around the middle of the picture, above the instruction cards.</summary>
     private static int Indicator(ImageResult image) => ARViewerWindow.WhitePixels(image, Height * 2 / 5, Height / 2 + 50);

@@ -149,6 +149,50 @@ public sealed class EngineModelBuilderTests : IDisposable
         Assert.Equal(result.Meshes.Count, wrapper.GetComponentsInChildren<MeshRenderer>().Length);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_large_mesh_cut_straight_from_the_file_gives_the_chunks_of_converting_it_first(bool importVertexColors)
+    {
+        var straight = EngineModelBuilder.Prepare(RandomMesh(seed: 9), importVertexColors, cutStraight: true).Meshes;
+        var converted = EngineModelBuilder.Prepare(RandomMesh(seed: 9), importVertexColors, cutStraight: false).Meshes;
+
+        Assert.True(straight.Count >= 3, "chunks: " + straight.Count);
+        Assert.Equal(converted.Count, straight.Count);
+        for (int c = 0; c < straight.Count; c++)
+        {
+            Assert.Equal(converted[c].Name, straight[c].Name);
+            Assert.Equal(converted[c].Vertices, straight[c].Vertices);
+            Assert.Equal(converted[c].Normals, straight[c].Normals);
+            Assert.Equal(converted[c].Uvs, straight[c].Uvs);
+            Assert.Equal(converted[c].Colors, straight[c].Colors);
+            Assert.Equal(converted[c].SubMeshMaterials, straight[c].SubMeshMaterials);
+            Assert.Equal(converted[c].SourceVertices, straight[c].SourceVertices);
+            Assert.Equal(converted[c].SubMeshIndices.Length, straight[c].SubMeshIndices.Length);
+            for (int s = 0; s < straight[c].SubMeshIndices.Length; s++) Assert.Equal(converted[c].SubMeshIndices[s], straight[c].SubMeshIndices[s]);
+        }
+    }
+
+    /// <summary>Vertices with every attribute, and three sub-meshes of triangles over nearby and far vertices.</summary>
+    private static ImportedModel RandomMesh(int seed)
+    {
+        var random = new Random(seed);
+        const int vertices = 70_000;
+        float[] Values(int count) => [.. Enumerable.Range(0, count).Select(_ => random.NextSingle() * 4 - 2)];
+        var mesh = new ImportedMesh { Name = "scan", Positions = Values(vertices * 3), Normals = Values(vertices * 3), Uvs = Values(vertices * 2), Colors = Values(vertices * 4) };
+        foreach (int triangles in new[] { 50_000, 3, 90_000 })
+        {
+            var indices = new int[triangles * 3];
+            for (int i = 0; i < indices.Length; i++)
+                indices[i] = i % 5 == 0 ? random.Next(vertices) : Math.Min(vertices - 1, i / 6 + random.Next(8));
+            mesh.SubMeshes.Add(new ImportedSubMesh { Indices = indices, MaterialIndex = mesh.SubMeshes.Count - 1 });
+        }
+        var model = new ImportedModel();
+        model.Meshes.Add(mesh);
+        model.Nodes.Add(new ImportedNode { MeshIndices = [0] });
+        return model;
+    }
+
     [Fact]
     public void Missing_normals_are_sharp_at_a_box_edge_and_smooth_over_a_gentle_surface()
     {

@@ -16,7 +16,8 @@ public sealed class HostileModelTests(ImporterFixture fixture) : IClassFixture<I
         { "draco.gltf", ImportBackend.Automatic, "KHR_draco_mesh_compression" },
         { "absurd.obj", ImportBackend.Automatic, "999999999" },
         { "empty.obj", ImportBackend.Automatic, "empty" },
-        { "lying-header.ply", ImportBackend.Automatic, "memory" },
+        { "lying-header.ply", ImportBackend.Automatic, "more than the limit" },
+        { "lying-header.ply", ImportBackend.Worker, "memory" },
         { "random.fbx", ImportBackend.Automatic, "could not be read" },
         // The same files through the native importer: whatever it does with them, the answer is an error.
         { "bad-index.gltf", ImportBackend.Worker, "" },
@@ -77,7 +78,7 @@ public sealed class HostileModelTests(ImporterFixture fixture) : IClassFixture<I
         Assert.False(result.Succeeded);
         Assert.Contains("time limit", result.Error);
         Assert.InRange(watch.Elapsed, TimeSpan.FromSeconds(1), TimeSpan.FromSeconds(20));
-        var next = await fixture.Importer.ImportAsync(Fixtures.PathOf("square.ply"), new ImportOptions(), null, CancellationToken.None);
+        var next = await fixture.Importer.ImportAsync(Fixtures.PathOf("tetra.stl"), new ImportOptions(), null, CancellationToken.None);
         Assert.True(next.Succeeded, next.Error);
         Assert.Equal(startsBefore + 1, fixture.Importer.WorkerStartCount);
     }

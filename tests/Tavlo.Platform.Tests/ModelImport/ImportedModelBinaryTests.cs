@@ -116,6 +116,8 @@ public sealed class ImportedModelBinaryTests
         { "index past the vertices", model => model.Meshes[0].SubMeshes[0].Indices[2] = 4, "index 4" },
         { "negative index", model => model.Meshes[0].SubMeshes[0].Indices[0] = -1, "index -1" },
         { "two indices past the vertices", model => (model.Meshes[0].SubMeshes[0].Indices[1], model.Meshes[0].SubMeshes[0].Indices[2]) = (7, 9), "index 7," },
+        // An index list long enough to be searched in blocks side by side: the first one outside is named.
+        { "indices past the vertices far apart in a long list", model => model.Meshes[0].SubMeshes[0].Indices = LongIndices((1_500_000, 8), (2_500_000, 6)), "index 8," },
         { "indices without vertices", model => (model.Meshes[0].Positions, model.Meshes[0].Normals, model.Meshes[0].Uvs, model.Meshes[0].Colors) = ([], [], [], []), "outside its 0 vertices" },
         { "node parent after itself", model => model.Nodes[0].ParentIndex = 1, "parent" },
         { "node is its own parent", model => model.Nodes[1].ParentIndex = 1, "parent" },
@@ -125,6 +127,13 @@ public sealed class ImportedModelBinaryTests
         { "short normals", model => model.Meshes[0].Normals = [0, 0, 1], "normal" },
         { "not an image", model => model.Textures[0].EncodedBytes = [1, 2, 3, 4], "PNG or JPEG" },
     };
+
+    private static int[] LongIndices(params (int At, int Value)[] outside)
+    {
+        var indices = new int[3_000_000];
+        foreach (var (at, value) in outside) indices[at] = value;
+        return indices;
+    }
 
     [Theory]
     [MemberData(nameof(BrokenModels))]

@@ -32,6 +32,12 @@ public static class AppSettingsManager
         Resources.Register(TavloCustomAppSettings.settingsFilename, () => TavloCustomAppSettings.FromJson(File.ReadAllText(file)));
     }
 
+    /// <summary>
+    /// Builds the settings reader's description of the settings, which takes some tens of milliseconds the first
+    /// time; the program calls it on a worker while its window opens, so that the main scene's first read finds it built.
+    /// </summary>
+    public static void PrepareReader() => _ = AppSettingsJsonContext.Default.TavloCustomAppSettings;
+
     /// <summary>Forgets the loaded asset, as a fresh program start would; for tests that start engines anew.</summary>
     internal static void Forget() => curSettings = null;
 }

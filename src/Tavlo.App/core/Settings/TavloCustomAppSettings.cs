@@ -15,14 +15,6 @@ public class TavloCustomAppSettings : EngineObject
     public const string customSettingsPath = "/App/Resources/";
     public const string settingsFilename = "TavloAppSettings";
 
-    private static readonly JsonSerializerOptions FileOptions = new()
-    {
-        IncludeFields = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        Converters = { new JsonStringEnumConverter() },
-    };
-
     public ARStopCondition whenToStopARDriver = ARStopCondition.Never;
 
     [JsonInclude]
@@ -55,7 +47,7 @@ public class TavloCustomAppSettings : EngineObject
     /// <summary>Reads an asset from its JSON text; raises <see cref="JsonException"/> for text that is not one.</summary>
     public static TavloCustomAppSettings FromJson(string json)
     {
-        TavloCustomAppSettings settings = JsonSerializer.Deserialize<TavloCustomAppSettings>(json, FileOptions)
+        TavloCustomAppSettings settings = JsonSerializer.Deserialize(json, AppSettingsJsonContext.Default.TavloCustomAppSettings)
             ?? throw new JsonException("The app settings file holds no settings object.");
         settings.name = settingsFilename;
         return settings;

@@ -73,9 +73,16 @@ public sealed class ScanSurfacePopup : InstructionOverlay<ScanSurfacePopup>
             return;
         }
         if (on)
+        {
             ShowScanSurfacePopup();
-        else
-            StopScanSurfacePopup();
+            return;
+        }
+        // Placement has ended, by a placement or by the place button: a card asking for a tap would ask for
+        // what no longer works.
+        SetPanelInteractive(false);
+        fadingIn = false;
+        Fade(Direction.FadeOut, false, null);
+        HideTapToContinuePopup();
     }
 
     protected override void ApplyLevel(float level, bool skipFade)

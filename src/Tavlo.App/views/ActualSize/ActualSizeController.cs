@@ -21,7 +21,12 @@ public partial class ActualSizeController : SceneSingleton<ActualSizeController>
 {
     public const float ScaleSeconds = 1f;
     public const float TimeoutSeconds = 3f;
-    public const float CubeObserverFactor = 13.354701f;
+
+    /// <summary>
+    /// Under the cube the object stands in the holder, which is scaled down to the holder's size; the target scale
+    /// cancels exactly that, so the object shows at its actual size and not 1.5 % above it.
+    /// </summary>
+    public const float CubeObserverFactor = 1f / ObjectViewManager.ARHolderScale;
     public const float CubeSide = 0.072f;
 
     public GameObject? warningPopupRoot;

@@ -33,9 +33,6 @@ public partial class ObjectViewButtonsControl
             selection.RegisterOnSelection(OnSelectObject);
             selection.RegisterOnDeselection(OnDeselectObject);
         }
-        // The cube selects its object when it is found, through the view selection rather than the object
-        // selection manager; the bar follows that selection too.
-        TavloMessenger.AddListener<View>("ViewObjectSelected", OnViewSelected);
         registeredLabels = AnnotationManager.Instance;
         registeredLabels?.RegisterOnLabelObjectsModified(SetLabelVisibilityButtonForMode);
         TavloMessenger.AddListener<ViewModeType, ViewModeType>("ModeChanged", OnModeChanged);
@@ -52,13 +49,6 @@ public partial class ObjectViewButtonsControl
         }
         registeredLabels?.UnregisterOnLabelObjectsModified(SetLabelVisibilityButtonForMode);
         TavloMessenger.RemoveListener<ViewModeType, ViewModeType>("ModeChanged", OnModeChanged);
-        TavloMessenger.RemoveListener<View>("ViewObjectSelected", OnViewSelected);
-    }
-
-    private void OnViewSelected(View view)
-    {
-        if (view is ObjectSelectionHelper helper)
-            OnSelectObject(helper);
     }
 
     private void OnModeChanged(ViewModeType previous, ViewModeType current)

@@ -26,8 +26,43 @@ public class CollectionsData
     /// Reads the shipped catalogue, taking each view's template by its name from the given table and the
     /// thumbnails from the catalogue's folder.
     /// </summary>
-    public static CollectionsData LoadShipped(Func<string, GameObject?> templateNamed) =>
-        FromJson(File.ReadAllText(ShippedCataloguePath), templateNamed, name => CatalogueThumbnails.Load(ShippedCatalogueFolder, name));
+    public static CollectionsData LoadShipped(Func<string, GameObject?> templateNamed)
+    {
+        string json = File.ReadAllText(ShippedCataloguePath);
+        return FromJson(json, templateNamed, CatalogueThumbnails.Preload(ShippedCatalogueFolder, ThumbnailNames(json)));
+    }
+
+    /// <summary>Every thumbnail name the stored catalogue gives, of its collections and of their views, so they can be read ahead.</summary>
+    public static IEnumerable<string> ThumbnailNames(string json)
+    {
+        var names = new List<string>();
+        try
+        {
+            using JsonDocument document = JsonDocument.Parse(json);
+            if (!document.RootElement.TryGetProperty("collections", out JsonElement collections) || collections.ValueKind != JsonValueKind.Array)
+                return names;
+            foreach (JsonElement stored in collections.EnumerateArray())
+            {
+                AddThumbnail(stored, names);
+                if (stored.TryGetProperty("views", out JsonElement views) && views.ValueKind == JsonValueKind.Array)
+                {
+                    foreach (JsonElement storedView in views.EnumerateArray())
+                        AddThumbnail(storedView, names);
+                }
+            }
+        }
+        catch (JsonException)
+        {
+            // Reading the catalogue itself reports it.
+        }
+        return names;
+    }
+
+    private static void AddThumbnail(JsonElement stored, List<string> names)
+    {
+        if (stored.ValueKind == JsonValueKind.Object && Text(stored, "thumbnail") is { Length: > 0 } name)
+            names.Add(name);
+    }
 
     /// <summary>
     /// Reads a catalogue stored as JSON: collections with their texts, thumbnails and views, each view naming its

@@ -1,4 +1,3 @@
-using System.Collections;
 using Tavlo.App.Browser;
 using Tavlo.App.Content;
 using Tavlo.Engine.Objects;
@@ -8,8 +7,8 @@ using Tavlo.Engine.UI;
 namespace Tavlo.App.Views.ObjectPanel;
 
 /// <summary>
-/// One object of the collection in the panel: its name and thumbnail; a tap views it. An entry that comes without
-/// a thumbnail shows the one the browser stored for the object when it listed the collection, if there is one.
+/// One object of the collection in the panel: the name and thumbnail its entry holds; a tap views it. The entry's
+/// card data may arrive after the panel opened, so the tile follows its entry.
 /// </summary>
 public class ObjectPanelTile : Behaviour
 {
@@ -19,62 +18,36 @@ public class ObjectPanelTile : Behaviour
     public GameObject? currentMark;
     public string code = "";
 
-    /// <summary>The stored thumbnail this tile read for itself, which goes with the tile.</summary>
-    private Texture2D? storedThumbnail;
+    private CollectionObjectData? shownEntry;
+    private string shownName = "";
 
     protected override void Start() => button?.onClick.AddListener(View);
 
-    protected override void OnDestroy() => DropStoredThumbnail();
+    protected override void Update()
+    {
+        if (shownEntry is { } entry && (!ReferenceEquals(shownName, entry.myDisplayName) || (thumbnail != null && thumbnail.texture != entry.thumbnail)))
+            ShowEntry(entry);
+    }
 
     public void Show(CollectionObjectData entry)
     {
+        shownEntry = entry;
         code = entry.myCode;
-        if (nameText != null)
-            nameText.text = entry.myDisplayName.Length > 0 ? entry.myDisplayName : entry.myCode;
-        DropStoredThumbnail();
-        if (thumbnail != null)
-        {
-            ShowPicture(entry.thumbnail);
-            if (entry.thumbnail == null)
-                StartCoroutine(ShowStoredThumbnail(entry.myCode));
-        }
+        ShowEntry(entry);
         currentMark?.SetActive(ObjectViewManager.instance?.curObjectCode == code);
     }
 
-    private IEnumerator ShowStoredThumbnail(string forCode)
+    private void ShowEntry(CollectionObjectData entry)
     {
-        Task<DecodedImage?> decode = StoredImages.Decode(LocalDBIO.ThumbnailJpgPath(forCode), LocalDBIO.ThumbnailPngPath(forCode));
-        yield return decode;
-        if (StoredImages.ToTexture(decode) is not { } texture)
-            yield break;
-        // The tile may have been given another object while the file was read.
-        if (forCode != code || storedThumbnail != null)
-        {
-            Destroy(texture);
-            yield break;
-        }
-        storedThumbnail = texture;
-        ShowPicture(texture);
-    }
-
-    private void ShowPicture(Texture2D? picture)
-    {
+        shownName = entry.myDisplayName;
+        if (nameText != null)
+            nameText.text = entry.myDisplayName.Length > 0 ? entry.myDisplayName : entry.myCode;
         if (thumbnail == null)
             return;
-        thumbnail.texture = picture;
-        thumbnail.enabled = picture != null;
-        if (picture != null)
+        thumbnail.texture = entry.thumbnail;
+        thumbnail.enabled = entry.thumbnail != null;
+        if (entry.thumbnail != null)
             new ThumbnailCrop().Apply(thumbnail);
-    }
-
-    private void DropStoredThumbnail()
-    {
-        if (storedThumbnail == null)
-            return;
-        if (thumbnail != null && thumbnail.texture == storedThumbnail)
-            ShowPicture(null);
-        Destroy(storedThumbnail);
-        storedThumbnail = null;
     }
 
     private void View() => ObjectViewManager.instance?.RequestViewObject(code, false);

@@ -58,6 +58,8 @@ public class ObjectViewHandler : Behaviour, IViewModeTarget, IStampable
         if (!this || !gameObject)
             return;
         gameObject.SetActive(on);
+        if (on)
+            ObjectViewManager.instance?.SelectOnceShownOnCube(this);
     }
 
     /// <summary>Fits the selection box to the model's new world bounds, kept aligned with the world axes.</summary>

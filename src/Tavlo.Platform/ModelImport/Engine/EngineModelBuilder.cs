@@ -21,32 +21,48 @@ public static class EngineModelBuilder
     private const int LargeMeshVertices = 100_000;
 
     /// <summary>
-    /// Converts the model's meshes to the engine's left-handed frame and cuts large ones into chunks. Safe on any
-    /// thread; it creates no engine objects. The model's index arrays are rewritten in place (their winding is flipped), so the imported
-    /// model must not be used for another build afterwards.
+    /// Converts the model's meshes to the engine's left-handed frame (see <see cref="FrameConversion"/>) and cuts large
+    /// ones into chunks. Safe on any thread; it creates no engine objects. The index arrays of meshes that are not cut
+    /// straight are rewritten in place (their winding is flipped), so the imported model must not be used for another
+    /// build afterwards.
     /// </summary>
-    public static PreparedModel Prepare(ImportedModel model, bool importVertexColors = true)
+    public static PreparedModel Prepare(ImportedModel model, bool importVertexColors = true) => Prepare(model, importVertexColors, cutStraight: true);
+
+    /// <summary>
+    /// With <paramref name="cutStraight"/>, a large mesh that has normals and no skin is cut into chunks straight from
+    /// the imported arrays, converting only what each chunk takes; without it, it is converted whole and then cut.
+    /// </summary>
+    internal static PreparedModel Prepare(ImportedModel model, bool importVertexColors, bool cutStraight)
     {
         var meshes = new List<PreparedMesh>(model.Meshes.Count);
         var chunksOfMesh = new int[model.Meshes.Count][];
         for (int i = 0; i < chunksOfMesh.Length; i++)
         {
-            var prepared = PrepareMesh(model.Meshes[i], importVertexColors);
-            var chunks = MeshChunks.NeedsCutting(prepared) ? MeshChunks.Cut(prepared) : [prepared];
+            var mesh = model.Meshes[i];
+            List<PreparedMesh> chunks;
+            if (cutStraight && CutsStraight(mesh))
+            {
+                chunks = MeshChunks.CutImported(mesh, importVertexColors);
+            }
+            else
+            {
+                var prepared = PrepareMesh(mesh, importVertexColors);
+                chunks = MeshChunks.NeedsCutting(prepared) ? MeshChunks.Cut(prepared) : [prepared];
+            }
             chunksOfMesh[i] = Enumerable.Range(meshes.Count, chunks.Count).ToArray();
             meshes.AddRange(chunks);
         }
         return new PreparedModel(model, meshes, chunksOfMesh);
     }
 
-    // The file's frame is right-handed with y up, the engine's left-handed with y up and z ahead. Mirroring
-    // z maps one onto the other: positions and normals get -z; a node rotation (x, y, z, w) becomes
-    // (-x, -y, z, w), which is the mirrored rotation S·R·S with S = diag(1, 1, -1); translations get -z and
-    // scales stay. A mirror turns every triangle inside out, so each triangle's second and third index swap
-    // to keep front faces in front. Texture coordinates are unaffected.
-    private static Vector3 MirrorPoint(float x, float y, float z) => new(x, y, -z);
+    // A mesh without normals gets them from its whole surface, and a skinned one its bone weights, before it is cut.
+    private static bool CutsStraight(ImportedMesh mesh) =>
+        mesh.Normals.Length == mesh.VertexCount * 3 && mesh.Normals.Length > 0 && mesh.Joints.Length == 0 && mesh.Weights.Length == 0
+        && MeshChunks.NeedsCutting(mesh.VertexCount, mesh.SubMeshes.Select(subMesh => subMesh.Indices));
 
-    private static Quaternion MirrorRotation(float[] q) => new(-q[0], -q[1], q[2], q[3]);
+    private static Vector3 MirrorPoint(float x, float y, float z) => FrameConversion.MirrorPoint(x, y, z);
+
+    private static Quaternion MirrorRotation(float[] q) => FrameConversion.MirrorRotation(q);
 
     // Each block of triangles is flipped on its own; a block is a run of whole triangles.
     private static void FlipWinding(int[] indices) => Blocks.For(indices.Length / 3, (from, to) =>
@@ -94,7 +110,7 @@ public static class EngineModelBuilder
             Blocks.For(count, (from, to) =>
             {
                 for (int v = from, p = from * 4; v < to; v++, p += 4)
-                    picked[v] = new Color32(ToByte(source[p]), ToByte(source[p + 1]), ToByte(source[p + 2]), ToByte(source[p + 3]));
+                    picked[v] = FrameConversion.ColorOf(source, p);
             });
             colors = picked;
         }
@@ -125,8 +141,6 @@ public static class EngineModelBuilder
             SubMeshMaterials = subMeshMaterials,
         };
     }
-
-    private static byte ToByte(float value) => (byte)Math.Clamp((int)MathF.Round(value * 255f), 0, 255);
 
     /// <summary>
     /// Creates the engine objects of the model under <paramref name="wrapper"/>, filling <paramref name="result"/>

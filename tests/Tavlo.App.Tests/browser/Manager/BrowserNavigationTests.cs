@@ -119,6 +119,22 @@ public sealed class BrowserNavigationTests(DatabaseServiceFixture service) : Bro
     }
 
     [Fact]
+    public void Back_from_a_collection_a_link_opened_before_any_list_leads_to_the_collection_list()
+    {
+        Assert.Equal(BrowserType.None, Browser.curBrowser);
+        Browser.GetCollectionObjects("SCILAB", Collection("SCILAB", "Lab", ("ETHNOL", "0")));
+        Assert.Equal((BrowserType.CollectionView, BrowserType.None), (Browser.curBrowser, Browser.lastBrowser));
+
+        Browser.BackFromCollection();
+
+        Assert.Equal((BrowserType.Collections, true, false, "Collections"), (Browser.curBrowser, TopBar.menuButton, TopBar.backButton, TopBar.title));
+        Assert.Equal(BrowserType.None, Browser.lastBrowser);
+        Assert.True(Browser.collectionRootObj!.activeSelf);
+        Assert.False(Browser.objectLayout!.scroller!.gameObject.activeSelf);
+        StepUntil(() => Browser.collectionCodes.Count > 0);
+    }
+
+    [Fact]
     public void The_viewer_type_records_the_list_left_and_a_collection_opened_from_the_viewer_keeps_it()
     {
         Browser.OpenMyRecentsBrowser();

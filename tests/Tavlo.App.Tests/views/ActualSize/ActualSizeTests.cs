@@ -62,11 +62,11 @@ public sealed class ActualSizeTests : EngineCoreTest
     }
 
     [Fact]
-    public void Under_the_cube_observer_the_target_scale_is_the_fixed_factor_larger()
+    public void Under_the_cube_observer_the_target_scale_cancels_the_holder_scale()
     {
         float plain = ActualSizeController.TargetScale(0.42f, 1f, 2f);
         float onCube = ActualSizeController.TargetScale(0.42f, ActualSizeController.CubeObserverFactor, 2f);
-        Assert.Equal(13.354701f, onCube / plain, 4);
+        Assert.Equal(1f, onCube / plain * ObjectViewManager.ARHolderScale, 5);
     }
 
     [Theory]

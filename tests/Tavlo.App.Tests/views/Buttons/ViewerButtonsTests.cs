@@ -42,11 +42,12 @@ public sealed class ViewerButtonsTests : PlacementScene
     [InlineData(ViewModeType.Cube, false, true, true, true)]
     [InlineData(ViewModeType.World, false, true, true, true)]
     [InlineData(ViewModeType.ThreeD, false, true, true, false)]
+    [InlineData(ViewModeType.Scene360, false, true, true, false)]
     [InlineData(ViewModeType.Cube, true, true, true, false)]
     [InlineData(ViewModeType.World, true, true, true, false)]
     [InlineData(ViewModeType.World, false, false, true, false)]
     [InlineData(ViewModeType.Cube, false, true, false, false)]
-    public void The_stamp_place_button_shows_only_when_asked_not_loading_outside_three_d_and_with_ground_planes(
+    public void The_stamp_place_button_shows_only_when_asked_not_loading_in_a_mode_filming_the_room_and_with_ground_planes(
         ViewModeType mode, bool loading, bool asked, bool groundPlanes, bool shown)
     {
         var slam = new GameObject("Slam").AddComponent<ARSlamSupportCheck>();

@@ -84,34 +84,45 @@ public sealed class ObjectPanelTests : EngineCoreTest
         Assert.Equal(0, pager.currentPage);
     }
 
+    /// <summary>A tile shows what its entry holds, and the entry's card data may come after the panel opened.</summary>
     [Fact]
-    public void A_tile_whose_entry_has_no_thumbnail_shows_the_stored_one_and_destroys_it_with_the_tile()
+    public void A_tile_shows_its_entrys_thumbnail_and_name_once_the_entry_gets_them()
     {
-        string stored = LocalDBIO.ThumbnailPngPath("PYRAMD")!;
-        Directory.CreateDirectory(Path.GetDirectoryName(stored)!);
-        File.WriteAllBytes(stored, new Texture2D(4, 2).EncodeToPNG());
         OpenCollection("Ancient Buildings", "PYRAMD", "EARTH1");
 
         panel.EnablePanel();
         Host.Step(3);
         ObjectPanelTile pyramid = panel.tiles!.shown[0], globe = panel.tiles.shown[1];
-        // The file is decoded on a worker; the frames run until its picture arrives.
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (pyramid.thumbnail!.texture is null && clock.Elapsed < TimeSpan.FromSeconds(10))
-        {
-            Host.Step();
-            Thread.Sleep(1);
-        }
+        Assert.False(pyramid.thumbnail!.enabled);
 
-        Texture picture = Assert.IsType<Texture2D>(pyramid.thumbnail.texture);
-        Assert.Equal((4, 2), (picture.width, picture.height));
+        var picture = new Texture2D(4, 2);
+        viewer.collectionObjectData[0].thumbnail = picture;
+        viewer.collectionObjectData[0].myDisplayName = "Great Pyramid";
+        Host.Step();
+
+        Assert.Same(picture, pyramid.thumbnail.texture);
         Assert.True(pyramid.thumbnail.enabled);
+        Assert.Equal("Great Pyramid", pyramid.nameText!.text);
         Assert.False(globe.thumbnail!.enabled);
 
-        // Opening the panel again makes new tiles; the old tile's picture goes with it.
+        // The picture is the entry's: new tiles at the next opening show it again.
         panel.EnablePanel();
         Host.Step(3);
-        Assert.False(picture);
+        Assert.True(picture);
+        Assert.Same(picture, panel.tiles.shown[0].thumbnail!.texture);
+    }
+
+    [Fact]
+    public void Closing_the_viewer_hides_the_panel()
+    {
+        OpenCollection("Ancient Buildings", "PYRAMD");
+        panel.EnablePanel();
+        Host.Step(3);
+
+        viewer.OnCloseButtonPressed();
+
+        Assert.False(panel.IsActive);
+        Assert.False(panel.canvasGroup!.blocksRaycasts);
     }
 
     [Theory]

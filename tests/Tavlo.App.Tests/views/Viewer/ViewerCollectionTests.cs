@@ -33,9 +33,13 @@ public sealed class ViewerCollectionTests : ViewerTest, IClassFixture<DatabaseSe
         StepSome();
     }
 
-    private void SetRestricted(bool restricted) =>
-        Service.Execute("UPDATE objects SET info_json = json_set(info_json, '$.isRestrictedContent', json('" + (restricted ? "true" : "false")
-            + "')) WHERE code = '" + RestrictedCode + "';");
+    /// <summary>The object's restriction in both its records: the view's card data read it from the card record.</summary>
+    private void SetRestricted(bool restricted)
+    {
+        string flag = "json('" + (restricted ? "true" : "false") + "')";
+        Service.Execute("UPDATE objects SET info_json = json_set(info_json, '$.isRestrictedContent', " + flag
+            + "), sort_json = json_set(sort_json, '$.isRestrictedContent', " + flag + ") WHERE code = '" + RestrictedCode + "';");
+    }
 
     [Fact]
     public void A_collection_opens_at_its_starting_object_with_only_that_entry_selected()
@@ -53,6 +57,25 @@ public sealed class ViewerCollectionTests : ViewerTest, IClassFixture<DatabaseSe
         Assert.Equal("Test Collection", helper.parentCollectionName);
         Assert.Same(helper, ViewSelectionHandler.CurrentSelectedView);
         Assert.Equal("PYRAMD", Viewer.curObjectButtonData?.myCode);
+    }
+
+    /// <summary>
+    /// Nothing was browsed before (no thumbnail stored on the device): the panel's entries get the thumbnails the
+    /// service has, and the viewed object shows the picture of its own entry rather than a second copy.
+    /// </summary>
+    [Fact]
+    public void A_collection_opened_before_any_browsing_fills_its_entries_with_the_services_thumbnails()
+    {
+        Assert.False(File.Exists(LocalDBIO.ThumbnailJpgPath("PYRAMD")) || File.Exists(LocalDBIO.ThumbnailPngPath("PYRAMD")));
+
+        Viewer.InitalizeCollection(Collection("EARTH1", "PYRAMD"), "PYRAMD");
+        WaitForViewer();
+        StepUntilLong(() => Viewer.collectionObjectData.All(entry => entry.thumbnail is not null));
+
+        Assert.All(Viewer.collectionObjectData, entry => Assert.True(entry.thumbnail!.width > 1 && entry.myDisplayName.Length > 0));
+        CollectionObjectData pyramid = Viewer.collectionObjectData.Single(entry => entry.myCode == "PYRAMD");
+        Assert.Same(pyramid.thumbnail, Viewer.curObjectButtonData?.thumbnail);
+        Assert.Same(pyramid, Viewer.objectsInCollection["PYRAMD"]);
     }
 
     [Fact]

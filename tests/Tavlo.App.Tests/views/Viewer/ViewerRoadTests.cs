@@ -158,24 +158,25 @@ public sealed class ViewerRoadTests : ViewerTest, IClassFixture<DatabaseServiceF
     }
 
     [Fact]
-    public void On_the_cube_an_object_selected_through_its_view_gets_the_actual_size_button()
+    public void Opened_on_the_cube_the_object_is_selected_once_the_cube_is_found_and_the_bar_offers_its_actual_size()
     {
         new GameObject("Actual Size").AddComponent<ActualSizeController>();
         var bar = new GameObject("Bar").AddComponent<ObjectViewButtonsControl>();
         bar.rwsButtonRoot = new GameObject("Actual Size Button");
+        bar.rwsButtonRoot.SetActive(false);
         Viewer.buttonsControl = bar;
+        // The cube the object hangs from until the tracker finds it.
+        Modes.CubeModeHandlerObject!.modeParentingObject = new GameObject("Cube Parent");
+        Modes.defaultViewMode = ViewModeType.Cube;
         OpenAndWait("HEART1");
         var helper = Viewer.CurrentObjectHelper!;
-        Modes.SwitchViewMode(ViewModeType.Cube);
-        StepUntilLong(() => Settled);
-        StepSome();
-        helper.scaleRoot!.gameObject.SetActive(true);
-        ViewSelectionHandler.DeselectCurrentTarget();
-        bar.rwsButtonRoot.SetActive(false);
+        Assert.Equal(ViewModeType.Cube, Modes.CurrentViewMode);
+        Assert.False(helper.scaleRoot!.gameObject.activeInHierarchy);
 
-        // Found on the cube, the object is selected through the view selection, not the object selection manager.
-        ViewSelectionHandler.MarkTargetAsSelected(helper.ViewHandler);
+        Modes.CubeModeHandlerObject.TargetFound();
 
+        Assert.Same(helper, ViewSelectionHandler.CurrentSelectedView);
+        Assert.Contains(helper, selected);
         Assert.True(bar.rwsButtonRoot.activeSelf);
     }
 
@@ -185,6 +186,10 @@ public sealed class ViewerRoadTests : ViewerTest, IClassFixture<DatabaseServiceF
     public void The_actual_size_button_shows_the_object_at_its_actual_size_and_a_hand_rescale_reads_as_its_share(ViewModeType mode)
     {
         var controller = new GameObject("Actual Size").AddComponent<ActualSizeController>();
+        // On the cube the object stands in the holder under the tracker's cube observer.
+        var cube = new GameObject("Cube Target");
+        cube.AddComponent<TavloVuforiaObserverEventHandler>();
+        Modes.CubeModeHandlerObject!.modeParentingObject = cube;
         OpenAndWait("HEART1");
         var helper = Viewer.CurrentObjectHelper!;
         Modes.SwitchViewMode(mode);
@@ -200,8 +205,9 @@ public sealed class ViewerRoadTests : ViewerTest, IClassFixture<DatabaseServiceF
 
         Vector3 actual = helper.infoMeta!.modelMetaShared.actualSize.ToVector3();
         Vector3 shown = helper.objectBoxCollider!.bounds.size;
-        // The holder on the cube is a little larger than the printed cube that the observer's factor is for.
-        Assert.Equal(Math.Max(actual.x, Math.Max(actual.y, actual.z)), Math.Max(shown.x, Math.Max(shown.y, shown.z)), 0.003f);
+        // Within 0.1 %: a factor for a cube of another size than the holder is off by more.
+        float actualSide = Math.Max(actual.x, Math.Max(actual.y, actual.z));
+        Assert.Equal(actualSide, Math.Max(shown.x, Math.Max(shown.y, shown.z)), actualSide * 0.001f);
 
         Host.Step();
         helper.scaleRoot.localScale *= 2f;
