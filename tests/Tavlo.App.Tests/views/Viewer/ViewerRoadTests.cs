@@ -3,6 +3,7 @@ using Tavlo.App.Core.Messaging;
 using Tavlo.App.Core.Popups;
 using Tavlo.App.Core.Settings;
 using Tavlo.App.Modes;
+using Tavlo.App.Scenes;
 using Tavlo.App.Tests.Content.Database;
 using Tavlo.App.Tests.Content.Loading;
 using Tavlo.App.Tests.Modes;
@@ -94,13 +95,41 @@ public sealed class ViewerRoadTests : ViewerTest, IClassFixture<DatabaseServiceF
         Assert.Same(collider, hit.collider);
     }
 
-    private static float LargestWorldSide(GameObject model)
+    private static Bounds WorldBounds(GameObject model)
     {
         var renderers = model.GetComponentsInChildren<MeshRenderer>();
         Bounds bounds = renderers[0].bounds;
         foreach (var renderer in renderers)
             bounds.Encapsulate(renderer.bounds);
-        return Math.Max(bounds.size.x, Math.Max(bounds.size.y, bounds.size.z));
+        return bounds;
+    }
+
+    private static float LargestWorldSide(GameObject model)
+    {
+        Vector3 size = WorldBounds(model).size;
+        return Math.Max(size.x, Math.Max(size.y, size.z));
+    }
+
+    [Theory]
+    [InlineData("EARTH1")]
+    [InlineData("PYRAMD")]
+    public void In_360_mode_the_object_stands_in_the_middle_of_the_view_at_eye_height(string code)
+    {
+        OpenAndWait(code);
+        Modes.SwitchViewMode(ViewModeType.Scene360);
+        StepUntilLong(() => Settled);
+        StepSome();
+
+        var helper = Viewer.CurrentObjectHelper!;
+        Camera camera = ModeManager.Scene360ViewerCamera!;
+        Assert.True(helper.loadedObjectRoot!.gameObject.activeInHierarchy);
+        Bounds bounds = WorldBounds(helper.loadedObjectRoot.gameObject);
+        Vector3 centre = camera.WorldToViewportPoint(bounds.center);
+        Assert.True(centre.x is > 0.4f and < 0.6f && centre.y is > 0.3f and < 0.7f && centre.z > ViewerStageScene.ViewerNearClip,
+            $"the object's centre {bounds.center} (size {bounds.size}) falls at {centre} of the view from {camera.transform.position}");
+        // Large enough to be seen, yet wholly inside the view.
+        float fraction = LargestWorldSide(helper.loadedObjectRoot.gameObject) / (2f * centre.z * Mathf.Tan(camera.fieldOfView * Mathf.Deg2Rad / 2f));
+        Assert.InRange(fraction, 0.15f, 0.9f);
     }
 
     [Fact]
@@ -231,9 +260,11 @@ public sealed class ViewerRoadTests : ViewerTest, IClassFixture<DatabaseServiceF
         StepSome();
 
         // The AR modes put the model under a holder of 0.076 and scale the model back up by 1 / 0.072, so its
-        // largest side relative to that holder is the side of the mode.
+        // largest side relative to that holder is the side of the mode. 360 mode's holder stands on a stage
+        // scaled to the holder side, so there the side is read in world units.
         Transform loaded = helper.loadedObjectRoot!;
-        Vector3 size = Vector3.Scale(helper.objectBoxCollider!.size, loaded.localScale);
+        Vector3 scale = mode == ViewModeType.Scene360 ? loaded.lossyScale : loaded.localScale;
+        Vector3 size = Vector3.Scale(helper.objectBoxCollider!.size, scale);
         float largest = Math.Max(size.x, Math.Max(size.y, size.z));
         float expected = mode == ViewModeType.Cube ? side * ObjectViewManager.HolderSideInverse : side;
         Assert.Equal(expected, largest, 3);
