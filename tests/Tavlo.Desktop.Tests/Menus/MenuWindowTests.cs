@@ -81,11 +81,12 @@ public sealed class MenuWindowTests : IDisposable
 
         window.Tap(menuX, barMiddle);
         int accountMiddle = Px(SideMenuScene.AccountHeight / 2f);
+        // The panel slides in, so the account's name is waited for too: a frame of the slide already dims the list.
         ImageResult menu = window.WaitForScreen(shot, image => CountInBand(image, accountMiddle - 10, accountMiddle + 10, 10, Px(SideMenuScene.PanelWidth) - 10,
-            IsAccent) > 2000 && IsDimmed(PixelFromTop(image, Width - 20, Height - 40)), "the side menu slid in over the dimmed list");
+            IsAccent) > 2000 && IsDimmed(PixelFromTop(image, Width - 20, Height - 40))
+            && CountInBand(image, accountMiddle - 40, accountMiddle + 40, Px(190f), Px(SideMenuScene.PanelWidth) - 20, p => p.R > 240 && p.G > 240 && p.B > 240) > 150,
+            "the side menu slid in over the dimmed list, its account entry showing the name");
         Keep(menu, "menus-side-menu-signed-in");
-        Assert.True(CountInBand(menu, accountMiddle - 40, accountMiddle + 40, Px(190f), Px(SideMenuScene.PanelWidth) - 20, p => p.R > 240 && p.G > 240 && p.B > 240) > 150,
-            "the account entry shows no name");
 
         // The search entry: a five-letter code shows the invalid-code message, a sample object's code opens it.
         int searchMiddle = Px(SideMenuScene.AccountHeight + 28f + SideMenuScene.SearchHeight / 2f);
