@@ -23,6 +23,8 @@ public class TouchManipulationWindowTests
     /// <summary>The strokes run up the right edge of the view, clear of the buttons and of the globe's gizmo.</summary>
     private const int StrokeX = 532;
     private const int StrokeY = 765;
+    private const int CarryStartX = 200;
+    private const int CarryY = 570;
     private const int StrokeSteps = 34;
     private const int Strokes = 10;
 
@@ -79,17 +81,19 @@ public class TouchManipulationWindowTests
         ImageResult faded = window.WaitForScreen(Shot(data, "faded"), image => ColumnPixels(image, shadowX, shadowY) < 5, "the column faded after the lift");
         (double fadedX, double fadedY) = GlobeCentre(faded);
 
-        screen.Press(StrokeX, 500);
+        // The carry runs to the right, below the gizmo's rings, so that the globe comes towards the middle of the view
+        // instead of leaving it at the left edge, where a globe cut by the edge would measure at another height.
+        screen.Press(CarryStartX, CarryY);
         for (int step = 1; step <= 30; step++)
         {
-            screen.MoveTo(StrokeX - 10 * step, 500);
+            screen.MoveTo(CarryStartX + 10 * step, CarryY);
             Thread.Sleep(30);
         }
         screen.Release();
         ImageResult carried = WaitForStill(screen, Shot(data, "carried"));
         Keep(carried, "touch-carried");
         (double carriedX, double carriedY) = GlobeCentre(carried);
-        Assert.True(fadedX - carriedX > 30, $"one finger did not carry the globe round ({fadedX:F0} -> {carriedX:F0})");
+        Assert.True(carriedX - fadedX > 30, $"one finger did not carry the globe round ({fadedX:F0} -> {carriedX:F0})");
         Assert.True(Math.Abs(carriedY - fadedY) < 15, $"the carry changed the globe's height ({fadedY:F0} -> {carriedY:F0})");
     }
 
