@@ -125,12 +125,12 @@ public class RecordingWindowTests
         live.SlowClick(PhoneRoad.BackX, PhoneRoad.BackY);
         live.WaitForScreen(PhoneRoad.IsList, "the collection list again");
 
-        // The side menu's objects list: this account has none, so the page shows its empty card.
+        // The side menu's objects list of the account's own objects, its first tile shown.
         live.SlowClick(40, 42);
         live.WaitForScreen(image => Share(image, 20, 400, 20, 100, IsAccent) > 0.5, "the side menu's account header");
         live.SlowClick(140, 372);
-        Keep(live.WaitForScreen(image => PhoneRoad.IsTopBar(image) && WhiteShare(image, 60, 480, 565, 575) > 0.9 && !PhoneRoad.RecordDotShows(image),
-            "the objects list without the record button"), "recording-back-my-objects");
+        Keep(live.WaitForScreen(image => PhoneRoad.IsTopBar(image) && WhiteShare(image, 30, 175, 230, 265) > 0.5 && WhiteShare(image, 60, 480, 320, 360) < 0.5
+            && !PhoneRoad.RecordDotShows(image), "the objects list without the record button"), "recording-back-my-objects");
     }
 
     private static bool IsAccent(int r, int g, int b) => b > 200 && r < 110 && g < 160;
