@@ -251,6 +251,12 @@ public partial class ObjectViewManager
         var helper = CurrentObjectHelper;
         if (helper is not null && helper && helper.scaleRoot is { } scaleRoot)
         {
+            // A fit still running for the mode left would leave the model with that mode's size and place.
+            if (waitingToSetupFromMetaCoroutine is not null)
+            {
+                StopCoroutine(waitingToSetupFromMetaCoroutine);
+                waitingToSetupFromMetaCoroutine = null;
+            }
             if (scaleRoot.parent is { } holder)
                 holder.localScale = Vector3.one;
             scaleRoot.gameObject.SetActive(false);

@@ -111,11 +111,21 @@ public sealed class ViewerRoadTests : ViewerTest, IClassFixture<DatabaseServiceF
     }
 
     [Theory]
-    [InlineData("EARTH1")]
-    [InlineData("PYRAMD")]
-    public void In_360_mode_the_object_stands_in_the_middle_of_the_view_at_eye_height(string code)
+    [InlineData("EARTH1", false)]
+    [InlineData("PYRAMD", false)]
+    [InlineData("EARTH1", true)]
+    [InlineData("PYRAMD", true)]
+    public void In_360_mode_the_object_stands_in_the_middle_of_the_view_at_eye_height(string code, bool whileThreeDFitRuns)
     {
-        OpenAndWait(code);
+        if (whileThreeDFitRuns)
+        {
+            // The user picks 360 while the opened object is still being fitted for 3D.
+            Viewer.InitalizeObject(code);
+            StepUntilLong(() => Viewer.waitingToSetupFromMetaCoroutine is not null);
+            Assert.Equal(ViewModeType.ThreeD, Modes.CurrentViewMode);
+        }
+        else
+            OpenAndWait(code);
         Modes.SwitchViewMode(ViewModeType.Scene360);
         StepUntilLong(() => Settled);
         StepSome();
@@ -147,6 +157,32 @@ public sealed class ViewerRoadTests : ViewerTest, IClassFixture<DatabaseServiceF
         Transform loaded = helper.loadedObjectRoot!;
         int titleRoots = Enumerable.Range(0, loaded.childCount).Count(i => loaded.GetChild(i).name == ActualSizeController.TitleRootName);
         Assert.Equal(1, titleRoots);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void A_mode_change_at_any_step_of_the_first_fit_leaves_one_title_label_and_a_fit_for_the_new_mode(int stepsIntoFit)
+    {
+        new GameObject("Actual Size").AddComponent<ActualSizeController>();
+        Viewer.InitalizeObject("EARTH1");
+        StepUntilLong(() => Viewer.waitingToSetupFromMetaCoroutine is not null);
+        for (int i = 0; i < stepsIntoFit && Viewer.waitingToSetupFromMetaCoroutine is not null; i++)
+            Host.Step();
+
+        Modes.SwitchViewMode(ViewModeType.Cube);
+        StepUntilLong(() => Settled);
+        StepSome();
+
+        var helper = Viewer.CurrentObjectHelper!;
+        Transform loaded = helper.loadedObjectRoot!;
+        int titleRoots = Enumerable.Range(0, loaded.childCount).Count(i => loaded.GetChild(i).name == ActualSizeController.TitleRootName);
+        Assert.Equal(1, titleRoots);
+        Vector3 size = Vector3.Scale(helper.objectBoxCollider!.size, loaded.localScale);
+        Assert.Equal(ObjectPositionManager.HolderSide * ObjectViewManager.HolderSideInverse, Math.Max(size.x, Math.Max(size.y, size.z)), 3);
     }
 
     [Fact]
