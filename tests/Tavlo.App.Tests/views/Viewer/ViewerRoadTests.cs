@@ -160,12 +160,16 @@ public sealed class ViewerRoadTests : ViewerTest, IClassFixture<DatabaseServiceF
     }
 
     [Theory]
-    [InlineData(0)]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    [InlineData(4)]
-    public void A_mode_change_at_any_step_of_the_first_fit_leaves_one_title_label_and_a_fit_for_the_new_mode(int stepsIntoFit)
+    [InlineData(ViewModeType.Cube, 0)]
+    [InlineData(ViewModeType.Cube, 1)]
+    [InlineData(ViewModeType.Cube, 2)]
+    [InlineData(ViewModeType.Cube, 3)]
+    [InlineData(ViewModeType.Cube, 4)]
+    [InlineData(ViewModeType.World, 0)]
+    [InlineData(ViewModeType.World, 3)]
+    [InlineData(ViewModeType.Scene360, 1)]
+    [InlineData(ViewModeType.Scene360, 4)]
+    public void A_mode_change_at_any_step_of_the_first_fit_leaves_one_title_label_and_a_fit_for_the_new_mode(ViewModeType mode, int stepsIntoFit)
     {
         new GameObject("Actual Size").AddComponent<ActualSizeController>();
         Viewer.InitalizeObject("EARTH1");
@@ -173,7 +177,7 @@ public sealed class ViewerRoadTests : ViewerTest, IClassFixture<DatabaseServiceF
         for (int i = 0; i < stepsIntoFit && Viewer.waitingToSetupFromMetaCoroutine is not null; i++)
             Host.Step();
 
-        Modes.SwitchViewMode(ViewModeType.Cube);
+        Modes.SwitchViewMode(mode);
         StepUntilLong(() => Settled);
         StepSome();
 
@@ -181,8 +185,7 @@ public sealed class ViewerRoadTests : ViewerTest, IClassFixture<DatabaseServiceF
         Transform loaded = helper.loadedObjectRoot!;
         int titleRoots = Enumerable.Range(0, loaded.childCount).Count(i => loaded.GetChild(i).name == ActualSizeController.TitleRootName);
         Assert.Equal(1, titleRoots);
-        Vector3 size = Vector3.Scale(helper.objectBoxCollider!.size, loaded.localScale);
-        Assert.Equal(ObjectPositionManager.HolderSide * ObjectViewManager.HolderSideInverse, Math.Max(size.x, Math.Max(size.y, size.z)), 3);
+        AssertFittedFor(mode, helper);
     }
 
     [Fact]
@@ -283,10 +286,10 @@ public sealed class ViewerRoadTests : ViewerTest, IClassFixture<DatabaseServiceF
     }
 
     [Theory]
-    [InlineData(ViewModeType.Cube, ObjectPositionManager.HolderSide)]
-    [InlineData(ViewModeType.World, ObjectPositionManager.WorldSide)]
-    [InlineData(ViewModeType.Scene360, ObjectPositionManager.HolderSide)]
-    public void A_mode_change_refits_the_largest_side(ViewModeType mode, float side)
+    [InlineData(ViewModeType.Cube)]
+    [InlineData(ViewModeType.World)]
+    [InlineData(ViewModeType.Scene360)]
+    public void A_mode_change_refits_the_largest_side(ViewModeType mode)
     {
         OpenAndWait("PYRAMD");
         var helper = Viewer.CurrentObjectHelper!;
@@ -295,9 +298,17 @@ public sealed class ViewerRoadTests : ViewerTest, IClassFixture<DatabaseServiceF
         StepUntilLong(() => Viewer.waitingToSetupFromMetaCoroutine is null);
         StepSome();
 
-        // The AR modes put the model under a holder of 0.076 and scale the model back up by 1 / 0.072, so its
-        // largest side relative to that holder is the side of the mode. 360 mode's holder stands on a stage
-        // scaled to the holder side, so there the side is read in world units.
+        AssertFittedFor(mode, helper);
+    }
+
+    /// <summary>
+    /// The AR modes put the model under a holder of 0.076 and scale the model back up by 1 / 0.072, so its largest
+    /// side relative to that holder is the side of the mode. 360 mode's holder stands on a stage scaled to the holder
+    /// side, so there the side is read in world units.
+    /// </summary>
+    private static void AssertFittedFor(ViewModeType mode, ObjectSelectionHelper helper)
+    {
+        float side = mode == ViewModeType.World ? ObjectPositionManager.WorldSide : ObjectPositionManager.HolderSide;
         Transform loaded = helper.loadedObjectRoot!;
         Vector3 scale = mode == ViewModeType.Scene360 ? loaded.lossyScale : loaded.localScale;
         Vector3 size = Vector3.Scale(helper.objectBoxCollider!.size, scale);
