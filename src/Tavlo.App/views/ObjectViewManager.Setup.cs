@@ -216,7 +216,9 @@ public partial class ObjectViewManager
             }
             else if (curMode == ViewModeType.World)
                 scaleRoot.gameObject.SetActive(false);
-            else if (curMode == ViewModeType.ThreeD)
+            // The backdrop behind a loading object goes with the load in the other modes and with the fit in 3D
+            // mode; a 3D fit cut short by a change of mode leaves it to the fit of the mode picked.
+            if (curMode == ViewModeType.ThreeD || !isLoading)
                 ShowBackdrop(false);
             if (scaleRoot.parent?.GetComponent<MeshRenderer>() is { } placeholder)
                 placeholder.enabled = true;

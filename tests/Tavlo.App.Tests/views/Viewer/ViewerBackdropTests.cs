@@ -1,3 +1,4 @@
+using Tavlo.App.Modes;
 using Tavlo.App.Scenes;
 using Tavlo.App.Tests.Content.Database;
 using Tavlo.App.UI.Behaviours;
@@ -87,6 +88,23 @@ public sealed class ViewerBackdropTests : ViewerTest, IClassFixture<DatabaseServ
         Assert.Equal(!landscape, Viewer.thumbnailDisplay!.gameObject.activeSelf);
         Assert.Null(Viewer.doGetBannerCoroutineReference);
         Assert.False(Viewer.gradientDisplay.gameObject.activeSelf, "the backdrop stayed over the fitted model");
+    }
+
+    [Theory]
+    [InlineData(ViewModeType.Scene360)]
+    [InlineData(ViewModeType.Cube)]
+    [InlineData(ViewModeType.World)]
+    public void A_mode_picked_while_the_object_is_fitted_for_three_d_mode_does_not_keep_the_loading_backdrop(ViewModeType mode)
+    {
+        Viewer.InitalizeObject("EARTH1");
+        StepUntilLong(() => !Viewer.isLoading && Viewer.waitingToSetupFromMetaCoroutine is not null);
+        Assert.True(Viewer.gradientDisplay!.gameObject.activeSelf);
+
+        Modes.SwitchViewMode(mode);
+        StepUntilLong(() => Settled);
+        StepSome();
+
+        Assert.False(Viewer.gradientDisplay.gameObject.activeSelf, "the loading backdrop stayed over the " + mode + " view");
     }
 
     [Fact]
