@@ -82,7 +82,7 @@ public class SoftShadow : BaseMeshEffect
         var radii = rounded is not null && rounded.isActiveAndEnabled ? rounded.GetFittedRadii(rect) : Vector4.zero;
         var half = m_Size * 0.5f;
         var maxRadius = Math.Max(Math.Max(radii.x, radii.y), Math.Max(radii.z, radii.w)) + half;
-        var steps = RoundedRectGeometry.StepsFor(maxRadius);
+        var steps = RoundedRectGeometry.StepsFor(maxRadius, RoundedRectGeometry.ShadowTolerance(m_Size));
         var count = RoundedRectGeometry.PointCount(steps);
 
         s_Vertices.Clear();
