@@ -108,6 +108,45 @@ internal static class RoundedRectGeometry
         }
     }
 
+    /// <summary>
+    /// Joins two rings made with different arc steps. A corner's arcs on both rings share their centre, so the
+    /// points at the same fraction of the corner lie on one ray from it: each corner is zipped by that fraction,
+    /// always taking the nearer next point, and the straight sides between corners are quads.
+    /// </summary>
+    public static void AddStrip(VertexHelper vh, int innerStart, int innerSteps, int outerStart, int outerSteps)
+    {
+        if (innerSteps == outerSteps)
+        {
+            AddStrip(vh, innerStart, outerStart, PointCount(innerSteps));
+            return;
+        }
+        for (var corner = 0; corner < 4; corner++)
+        {
+            var inner = innerStart + corner * (innerSteps + 1);
+            var outer = outerStart + corner * (outerSteps + 1);
+            int i = 0, j = 0;
+            while (i < innerSteps || j < outerSteps)
+            {
+                // Compares (i + 1) / innerSteps with (j + 1) / outerSteps without dividing.
+                var innerFirst = j == outerSteps || (i < innerSteps && (i + 1) * outerSteps <= (j + 1) * innerSteps);
+                if (innerFirst)
+                {
+                    vh.AddTriangle(inner + i, inner + i + 1, outer + j);
+                    i++;
+                }
+                else
+                {
+                    vh.AddTriangle(outer + j + 1, outer + j, inner + i);
+                    j++;
+                }
+            }
+            var nextInner = innerStart + (corner + 1) % 4 * (innerSteps + 1);
+            var nextOuter = outerStart + (corner + 1) % 4 * (outerSteps + 1);
+            vh.AddTriangle(inner + innerSteps, nextInner, nextOuter);
+            vh.AddTriangle(nextOuter, outer + outerSteps, inner + innerSteps);
+        }
+    }
+
     /// <summary>The linear map from positions to uv that the graphic's own mesh used, read from its extreme vertices.</summary>
     public static void ReadUvMapping(List<UIVertex> vertices, out Rect positionBounds, out Rect uvBounds)
     {
