@@ -33,10 +33,7 @@ public class RoundedShapeCoverageTests : EngineTest
     [MemberData(nameof(Shapes))]
     public void Rounded_shape_fills_its_outline_once_and_is_solid_up_to_its_fringe(string shape, float width, float height, Vector4 radii)
     {
-        var image = Add<Image>(shape, NewCanvas(), 0f, 0f, width, height);
-        var rounded = image.gameObject.AddComponent<RoundedCorners>();
-        rounded.radii = radii;
-        Canvas.ForceUpdateCanvases();
+        var (image, rounded) = RoundedImage(shape, width, height, radii);
         var rect = image.rectTransform.rect;
         var fitted = rounded.GetFittedRadii(rect);
         var half = rounded.fringeWidth * 0.5f;
@@ -56,10 +53,7 @@ public class RoundedShapeCoverageTests : EngineTest
     [MemberData(nameof(Shapes))]
     public void Soft_shadow_covers_its_falloff_once_without_gaps(string shape, float width, float height, Vector4 radii)
     {
-        var image = Add<Image>(shape, NewCanvas(), 0f, 0f, width, height);
-        var rounded = image.gameObject.AddComponent<RoundedCorners>();
-        rounded.radii = radii;
-        Canvas.ForceUpdateCanvases();
+        var (image, rounded) = RoundedImage(shape, width, height, radii);
         var shapeTriangles = image.mesh.indices.Count / 3;
         var shadow = image.gameObject.AddComponent<SoftShadow>();
         shadow.color = new Color(0f, 0f, 0f, 0.5f);
@@ -80,6 +74,15 @@ public class RoundedShapeCoverageTests : EngineTest
             if (distance > half + 0.01f) Assert.True(sample.Covered == 0, $"{shape}: shadow outside its outline at {sample.Point}");
             else if (distance < half - ShadowSlack) Assert.True(sample.Covered == 1, $"{shape}: shadow covered {sample.Covered} times at {sample.Point}");
         }
+    }
+
+    private static (Image Image, RoundedCorners Rounded) RoundedImage(string name, float width, float height, Vector4 radii)
+    {
+        var image = Add<Image>(name, NewCanvas(), 0f, 0f, width, height);
+        var rounded = image.gameObject.AddComponent<RoundedCorners>();
+        rounded.radii = radii;
+        Canvas.ForceUpdateCanvases();
+        return (image, rounded);
     }
 
     private readonly record struct Triangle(Vector2 A, Vector2 B, Vector2 C, float AlphaA, float AlphaB, float AlphaC);
