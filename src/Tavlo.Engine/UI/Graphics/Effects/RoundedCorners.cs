@@ -65,7 +65,7 @@ public class RoundedCorners : BaseMeshEffect
         var template = vertices[0];
         var fitted = GetFittedRadii(rect);
         var maxRadius = Math.Max(Math.Max(fitted.x, fitted.y), Math.Max(fitted.z, fitted.w)) + m_FringeWidth * 0.5f;
-        var steps = RoundedRectGeometry.StepsFor(maxRadius);
+        var steps = RoundedRectGeometry.StepsFor(maxRadius, RoundedRectGeometry.EdgeTolerance);
         var count = RoundedRectGeometry.PointCount(steps);
         var half = m_FringeWidth * 0.5f;
 

@@ -25,8 +25,30 @@ internal static class RoundedRectGeometry
 
     private static float Limit(float scale, float sum, float side) => sum > side && sum > 0f ? Math.Min(scale, Math.Max(0f, side) / sum) : scale;
 
-    /// <summary>Arc steps per corner for the largest radius drawn: enough that the curve looks smooth.</summary>
-    public static int StepsFor(float maxRadius) => Math.Clamp((int)MathF.Ceiling(MathF.Sqrt(Math.Max(0f, maxRadius)) * 2.5f), 1, 24);
+    /// <summary>
+    /// How far a solid edge's chords may stray inside its true arc, in local units: a fifth of the edge's default
+    /// fringe, which is a tenth of a pixel on the screen canvases and less on the labels in the scene.
+    /// </summary>
+    public const float EdgeTolerance = 0.2f;
+
+    /// <summary>
+    /// How far a soft shadow's rings may stray from their arcs: a seventy-second of the width of its falloff (half
+    /// a unit for the theme's shadow), across which its alpha changes by about a fiftieth, and never less than a
+    /// solid edge's.
+    /// </summary>
+    public static float ShadowTolerance(float size) => Math.Max(EdgeTolerance, size / 72f);
+
+    /// <summary>
+    /// Arc steps per corner for the largest radius drawn, so that no chord strays from its arc by more than
+    /// <paramref name="tolerance"/>: the count grows with the square root of the radius.
+    /// </summary>
+    public static int StepsFor(float maxRadius, float tolerance)
+    {
+        if (maxRadius <= tolerance) return 1;
+        // A chord across an angle a stands r (1 - cos(a / 2)) inside the arc at its middle.
+        var stepAngle = 2f * MathF.Acos(1f - tolerance / maxRadius);
+        return Math.Clamp((int)MathF.Ceiling(MathF.PI / 2f / stepAngle), 1, 24);
+    }
 
     /// <summary>Points per ring for a number of arc steps.</summary>
     public static int PointCount(int steps) => (steps + 1) * 4;
@@ -83,6 +105,45 @@ internal static class RoundedRectGeometry
             var next = (i + 1) % count;
             vh.AddTriangle(innerStart + i, innerStart + next, outerStart + next);
             vh.AddTriangle(outerStart + next, outerStart + i, innerStart + i);
+        }
+    }
+
+    /// <summary>
+    /// Joins two rings made with different arc steps. A corner's arcs on both rings share their centre, so the
+    /// points at the same fraction of the corner lie on one ray from it: each corner is zipped by that fraction,
+    /// always taking the nearer next point, and the straight sides between corners are quads.
+    /// </summary>
+    public static void AddStrip(VertexHelper vh, int innerStart, int innerSteps, int outerStart, int outerSteps)
+    {
+        if (innerSteps == outerSteps)
+        {
+            AddStrip(vh, innerStart, outerStart, PointCount(innerSteps));
+            return;
+        }
+        for (var corner = 0; corner < 4; corner++)
+        {
+            var inner = innerStart + corner * (innerSteps + 1);
+            var outer = outerStart + corner * (outerSteps + 1);
+            int i = 0, j = 0;
+            while (i < innerSteps || j < outerSteps)
+            {
+                // Compares (i + 1) / innerSteps with (j + 1) / outerSteps without dividing.
+                var innerFirst = j == outerSteps || (i < innerSteps && (i + 1) * outerSteps <= (j + 1) * innerSteps);
+                if (innerFirst)
+                {
+                    vh.AddTriangle(inner + i, inner + i + 1, outer + j);
+                    i++;
+                }
+                else
+                {
+                    vh.AddTriangle(outer + j + 1, outer + j, inner + i);
+                    j++;
+                }
+            }
+            var nextInner = innerStart + (corner + 1) % 4 * (innerSteps + 1);
+            var nextOuter = outerStart + (corner + 1) % 4 * (outerSteps + 1);
+            vh.AddTriangle(inner + innerSteps, nextInner, nextOuter);
+            vh.AddTriangle(nextOuter, outer + outerSteps, inner + innerSteps);
         }
     }
 

@@ -81,9 +81,8 @@ public class SoftShadow : BaseMeshEffect
         var rounded = GetComponent<RoundedCorners>();
         var radii = rounded is not null && rounded.isActiveAndEnabled ? rounded.GetFittedRadii(rect) : Vector4.zero;
         var half = m_Size * 0.5f;
-        var maxRadius = Math.Max(Math.Max(radii.x, radii.y), Math.Max(radii.z, radii.w)) + half;
-        var steps = RoundedRectGeometry.StepsFor(maxRadius);
-        var count = RoundedRectGeometry.PointCount(steps);
+        var largestRadius = Math.Max(Math.Max(radii.x, radii.y), Math.Max(radii.z, radii.w));
+        var tolerance = RoundedRectGeometry.ShadowTolerance(m_Size);
 
         s_Vertices.Clear();
         s_Indices.Clear();
@@ -98,22 +97,28 @@ public class SoftShadow : BaseMeshEffect
         template.position = new Vector3(shadowRect.center.x, shadowRect.center.y, 0f);
         vh.AddVert(template);
 
+        // Each ring takes the arc steps its own corners need: the inner rings' corners are smaller than the outer ones'.
         var rings = half > 0f ? RingAlphas.Length : 1;
+        var previousStart = 0;
+        var previousSteps = 0;
         for (var ring = 0; ring < rings; ring++)
         {
             var ringOffset = rings == 1 ? 0f : -half + m_Size * ring / (rings - 1);
+            var steps = RoundedRectGeometry.StepsFor(largestRadius + ringOffset, tolerance);
             s_Ring.Clear();
             RoundedRectGeometry.AddRing(s_Ring, shadowRect, radii, ringOffset, steps);
             var alpha = rings == 1 ? 1f : RingAlphas[ring];
             template.color = new Color32(baseColor.r, baseColor.g, baseColor.b, (byte)MathF.Round(baseColor.a * alpha));
             var start = vh.currentVertCount;
-            for (var i = 0; i < count; i++)
+            for (var i = 0; i < s_Ring.Count; i++)
             {
                 template.position = new Vector3(s_Ring[i].x, s_Ring[i].y, 0f);
                 vh.AddVert(template);
             }
-            if (ring == 0) RoundedRectGeometry.AddFan(vh, 0, start, count);
-            else RoundedRectGeometry.AddStrip(vh, start - count, start, count);
+            if (ring == 0) RoundedRectGeometry.AddFan(vh, 0, start, s_Ring.Count);
+            else RoundedRectGeometry.AddStrip(vh, previousStart, previousSteps, start, steps);
+            previousStart = start;
+            previousSteps = steps;
         }
         s_Ring.Clear();
 
