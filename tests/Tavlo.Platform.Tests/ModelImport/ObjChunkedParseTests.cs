@@ -34,6 +34,8 @@ public sealed class ObjChunkedParseTests : IDisposable
         // absolute and relative numbers in one face, and relative numbers reaching back past several lines of faces.
         "v 0 0 0\nv 1 0 0\nv 1 1 0\nv 0 1 0\nvt 0 0\nvt 1 0\nvt 1 1\nf -1/-1 -2/-2 -3/-3\nf 1/1 -2/2 -1/-1\n"
             + "f -4/-3 -3/-2 -1/-1\nf 2/-2 -3/1 3/3\nv 0 0 1 0.5 0.5 0.5\nv 1 0 1\nvt 0.5 0.5\nf -6/-4 -1/-1 -2/-2\nf -1/-1 -5/-3 -4/-2\n",
+        // The same, with every other face numbered as its positions.
+        "v 0 0 0\nv 1 0 0\nv 1 1 0\nv 0 1 0\nvt 0 0\nvt 1 0\nvt 1 1\nf 1/1 2/2 3/3\nf -1/-1 -2/-2 -3/-3\n",
         // Every vertex before every face, the faces numbered back from the end, so most runs hold faces and no vertex.
         VerticesThenFaces(12),
     };
