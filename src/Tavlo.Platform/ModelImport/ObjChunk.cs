@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Buffers.Binary;
 using System.Numerics;
 using System.Runtime.CompilerServices;
@@ -33,7 +34,9 @@ internal sealed class ObjChunk
     /// <summary>Position, texture coordinate and normal number of each corner of the face being read.</summary>
     private int[] _faceScratch = new int[48];
 
-    private GrowableBuffer<int>? _cornerUvs, _cornerNormals;
+    // Made at a run's first line of each kind, so a run of faces holds no vertex buffers and a run of vertices no corners.
+    private GrowableBuffer<float>? _positions, _uvs, _normals;
+    private GrowableBuffer<int>? _corners, _cornerUvs, _cornerNormals;
 
     /// <param name="before">What the text before the run holds, or null to read the run on its own.</param>
     public ObjChunk(byte[] data, ImportLimits limits, bool importColors, int start, int end, ObjCounts? before)
@@ -50,31 +53,45 @@ internal sealed class ObjChunk
         maxVertices = limits.MaxVertices;
         maxIndices = limits.MaxIndices;
         cornersBefore = known.Corners;
-        // A vertex line takes at least eight bytes and its three numbers; the buffers grow from there when needed.
-        int guess = (end - start) / 16;
-        Positions = new GrowableBuffer<float>(guess);
-        Uvs = new GrowableBuffer<float>(guess / 2);
-        Normals = new GrowableBuffer<float>(guess / 2);
-        CornerPositions = new GrowableBuffer<int>(guess / 2);
     }
 
-    public GrowableBuffer<float> Positions { get; }
-    public GrowableBuffer<float> Uvs { get; }
-    public GrowableBuffer<float> Normals { get; }
+    /// <summary>
+    /// A buffer for what the rest of the run holds of one kind. It lives until the join has copied it, so it comes
+    /// from the shared pool; sized for the rest being nothing but lines of that kind of the usual length, it rarely grows.
+    /// </summary>
+    private static GrowableBuffer<T> Rent<T>(int bytesLeft) where T : unmanaged => new(bytesLeft / 10, ArrayPool<T>.Shared);
+
+    /// <summary>Gives the run's buffers back to their pools once the join has copied what it needs.</summary>
+    public void Release()
+    {
+        _positions?.Release();
+        _uvs?.Release();
+        _normals?.Release();
+        Colors?.Release();
+        _corners?.Release();
+        _cornerUvs?.Release();
+        _cornerNormals?.Release();
+    }
+
+    public ReadOnlySpan<float> Positions => _positions is null ? default : _positions.Span;
+    public ReadOnlySpan<float> Uvs => _uvs is null ? default : _uvs.Span;
+    public ReadOnlySpan<float> Normals => _normals is null ? default : _normals.Span;
 
     /// <summary>Four numbers a vertex once some vertex of the run has a colour (white where it has none), else null.</summary>
     public GrowableBuffer<float>? Colors { get; private set; }
 
-    public GrowableBuffer<int> CornerPositions { get; }
+    public ReadOnlySpan<int> CornerPositions => _corners is null ? default : _corners.Span;
+
+    private int CornerCount => _corners?.Count ?? 0;
 
     /// <summary>
     /// Per corner; made only once a face of this run names them, <see cref="None"/> where a corner has none. While
     /// every corner of the run has one numbered as its position (as in most files), none are stored and the
     /// positions' corners stand for them.
     /// </summary>
-    public GrowableBuffer<int>? CornerUvs => UvsArePositions ? CornerPositions : _cornerUvs;
+    public GrowableBuffer<int>? CornerUvs => UvsArePositions ? _corners : _cornerUvs;
 
-    public GrowableBuffer<int>? CornerNormals => NormalsArePositions ? CornerPositions : _cornerNormals;
+    public GrowableBuffer<int>? CornerNormals => NormalsArePositions ? _corners : _cornerNormals;
 
     /// <summary>Every corner of the run has a texture coordinate numbered as its position.</summary>
     public bool UvsArePositions { get; private set; }
@@ -93,7 +110,7 @@ internal sealed class ObjChunk
     public bool KnewBefore => before is not null;
 
     /// <summary>What this run's lines hold, to be added to what came before for the next run.</summary>
-    public ObjCounts Counts => new(Positions.Count / 3, Uvs.Count / 2, Normals.Count / 3, _lineCount, CornerPositions.Count);
+    public ObjCounts Counts => new(Positions.Length / 3, Uvs.Length / 2, Normals.Length / 3, _lineCount, CornerCount);
 
     /// <summary>A run read on its own whose corners use both absolute and relative numbers cannot be mended by one offset.</summary>
     public bool MixesIndexKinds => _indexKinds == (AbsoluteKind | RelativeKind);
@@ -107,8 +124,8 @@ internal sealed class ObjChunk
     /// </summary>
     public bool FitsAfter(ObjCounts text, ImportLimits limits) =>
         _needPositions <= text.Positions && _needUvs <= text.Uvs && _needNormals <= text.Normals
-        && text.Positions + (long)Positions.Count / 3 <= limits.MaxVertices
-        && text.Corners + CornerPositions.Count <= limits.MaxIndices;
+        && text.Positions + (long)Positions.Length / 3 <= limits.MaxVertices
+        && text.Corners + CornerCount <= limits.MaxIndices;
 
     public static string ShortFaceWarning(int line) => "Line " + line + " has a face with fewer than three corners; it was left out.";
 
@@ -116,9 +133,6 @@ internal sealed class ObjChunk
     {
         // The text as far as this run goes; positions index the whole text.
         ReadOnlySpan<byte> s = data.AsSpan(0, end);
-        var positions = Positions;
-        var uvs = Uvs;
-        var normals = Normals;
         bool importColors = this.importColors;
         int p = start;
         int firstLine = (before?.Lines ?? 0) + 1;
@@ -137,7 +151,7 @@ internal sealed class ObjChunk
                 if (_positionCount >= maxVertices)
                     throw new InvalidDataException("The model has more vertices than the limit of " + maxVertices + ".");
                 _positionCount++;
-                var vertex = positions.Append(3);
+                var vertex = (_positions ??= Rent<float>(s.Length - p)).Append(3);
                 vertex[0] = ReadFloat(s, ref p);
                 vertex[1] = ReadFloat(s, ref p);
                 vertex[2] = ReadFloat(s, ref p);
@@ -147,7 +161,7 @@ internal sealed class ObjChunk
             {
                 p += 2;
                 _uvCount++;
-                var uv = uvs.Append(2);
+                var uv = (_uvs ??= Rent<float>(s.Length - p)).Append(2);
                 uv[0] = ReadFloat(s, ref p);
                 uv[1] = ReadFloat(s, ref p);
             }
@@ -155,7 +169,7 @@ internal sealed class ObjChunk
             {
                 p += 2;
                 _normalCount++;
-                var normal = normals.Append(3);
+                var normal = (_normals ??= Rent<float>(s.Length - p)).Append(3);
                 normal[0] = ReadFloat(s, ref p);
                 normal[1] = ReadFloat(s, ref p);
                 normal[2] = ReadFloat(s, ref p);
@@ -166,7 +180,7 @@ internal sealed class ObjChunk
             }
             else if (StartsWithWord(s, ref p, "usemtl"u8))
             {
-                MaterialSwitches.Add((RestOfLine(s, p), CornerPositions.Count));
+                MaterialSwitches.Add((RestOfLine(s, p), CornerCount));
             }
             else if (StartsWithWord(s, ref p, "mtllib"u8))
             {
@@ -199,8 +213,8 @@ internal sealed class ObjChunk
         float r = ReadFloat(s, ref p), g = ReadFloat(s, ref p), b = ReadFloat(s, ref p);
         if (Colors is null)
         {
-            Colors = new GrowableBuffer<float>(Positions.Capacity / 3 * 4);
-            Colors.Append(Positions.Count / 3 * 4 - 4).Fill(1f);
+            Colors = new GrowableBuffer<float>(_positions!.Capacity / 3 * 4, ArrayPool<float>.Shared);
+            Colors.Append(_positions.Count / 3 * 4 - 4).Fill(1f);
         }
         var color = Colors.Append(4);
         color[0] = r;
@@ -247,12 +261,13 @@ internal sealed class ObjChunk
             return p;
         }
         int added = (corners - 2) * 3;
+        var cornerPositions = _corners ??= Rent<int>(s.Length - p);
         bool uvsArePositions = UvsArePositions, normalsArePositions = NormalsArePositions;
         AddPart(ref _cornerUvs, ref uvsArePositions, anyUv, 1, corners, added);
         AddPart(ref _cornerNormals, ref normalsArePositions, anyNormal, 2, corners, added);
         (UvsArePositions, NormalsArePositions) = (uvsArePositions, normalsArePositions);
-        AddFan(CornerPositions.Append(added), 0);
-        if (cornersBefore + CornerPositions.Count > maxIndices)
+        AddFan(cornerPositions.Append(added), 0);
+        if (cornersBefore + cornerPositions.Count > maxIndices)
             throw new InvalidDataException("The model has more indices than the limit of " + maxIndices + ".");
         return p;
     }
@@ -266,19 +281,19 @@ internal sealed class ObjChunk
         if (arePositions)
         {
             if (MatchPositions(part, corners)) return;
-            stored = new GrowableBuffer<int>(CornerPositions.Capacity);
-            CornerPositions.Span.CopyTo(stored.Append(CornerPositions.Count));
+            stored = new GrowableBuffer<int>(_corners!.Capacity, ArrayPool<int>.Shared);
+            _corners!.Span.CopyTo(stored.Append(_corners!.Count));
             arePositions = false;
         }
         else if (stored is null)
         {
             if (!any) return;
-            if (CornerPositions.Count == 0 && MatchPositions(part, corners))
+            if (_corners!.Count == 0 && MatchPositions(part, corners))
             {
                 arePositions = true;
                 return;
             }
-            stored = Unset(CornerPositions.Count);
+            stored = Unset(_corners!.Count);
         }
         AddFan(stored.Append(added), part);
     }
@@ -306,7 +321,7 @@ internal sealed class ObjChunk
 
     private GrowableBuffer<int> Unset(int count)
     {
-        var buffer = new GrowableBuffer<int>(CornerPositions.Capacity);
+        var buffer = new GrowableBuffer<int>(_corners!.Capacity, ArrayPool<int>.Shared);
         buffer.Append(count).Fill(None);
         return buffer;
     }

@@ -45,7 +45,6 @@ internal sealed class ObjParser(byte[] data, ImportLimits limits, bool importVer
             }
         });
         cancellation.ThrowIfCancellationRequested();
-
         var before = new ObjCounts[bounds.Count];
         var mixed = new List<int>();
         var total = default(ObjCounts);
@@ -56,6 +55,7 @@ internal sealed class ObjParser(byte[] data, ImportLimits limits, bool importVer
             {
                 // Every run before this one is as a reading from the start gives it, so read again knowing them,
                 // this run meets the first error in the file, with its line.
+                chunks[i].Release();
                 chunks[i] = Run(bounds[i], total);
                 chunks[i].Parse(cancellation);
             }
@@ -69,6 +69,7 @@ internal sealed class ObjParser(byte[] data, ImportLimits limits, bool importVer
         {
             var exact = Run(bounds[i], before[i]);
             exact.Parse(cancellation);
+            chunks[i].Release();
             chunks[i] = exact;
         });
         Join(chunks, before, total);
@@ -127,17 +128,17 @@ internal sealed class ObjParser(byte[] data, ImportLimits limits, bool importVer
         {
             var chunk = chunks[i];
             var at = before[i];
-            chunk.Positions.Span.CopyTo(_positions.AsSpan(at.Positions * 3));
-            chunk.Uvs.Span.CopyTo(_uvs.AsSpan(at.Uvs * 2));
-            chunk.Normals.Span.CopyTo(_normals.AsSpan(at.Normals * 3));
+            chunk.Positions.CopyTo(_positions.AsSpan(at.Positions * 3));
+            chunk.Uvs.CopyTo(_uvs.AsSpan(at.Uvs * 2));
+            chunk.Normals.CopyTo(_normals.AsSpan(at.Normals * 3));
             if (_colors is not null)
             {
-                var colors = _colors.AsSpan(at.Positions * 4, chunk.Positions.Count / 3 * 4);
+                var colors = _colors.AsSpan(at.Positions * 4, chunk.Positions.Length / 3 * 4);
                 if (chunk.Colors is { } own) own.Span.CopyTo(colors);
                 else colors.Fill(1f);
             }
-            var positions = _cornerPositions.AsSpan((int)at.Corners, chunk.CornerPositions.Count);
-            CopyShifted(chunk.CornerPositions.Span, positions, positionShift[i]);
+            var positions = _cornerPositions.AsSpan((int)at.Corners, chunk.CornerPositions.Length);
+            CopyShifted(chunk.CornerPositions, positions, positionShift[i]);
             if (_anyUv) Compare(chunk.UvsArePositions, chunk.CornerUvs, uvShift[i] - positionShift[i], uvShift[i], positions, ref uvGaps, ref uvsDiffer);
             if (_anyNormal) Compare(chunk.NormalsArePositions, chunk.CornerNormals, normalShift[i] - positionShift[i], normalShift[i], positions, ref normalGaps, ref normalsDiffer);
         });
@@ -149,6 +150,8 @@ internal sealed class ObjParser(byte[] data, ImportLimits limits, bool importVer
         // the positions' corners stand for them.
         _cornerUvs = !_allUv ? null : _uvsArePositions ? _cornerPositions : JoinCorners(chunks, before, uvShift, cornerCount, chunk => chunk.CornerUvs);
         _cornerNormals = !_allNormal ? null : _normalsArePositions ? _cornerPositions : JoinCorners(chunks, before, normalShift, cornerCount, chunk => chunk.CornerNormals);
+
+        foreach (var chunk in chunks) chunk.Release();
 
         _materialRuns.Add((null, 0));
         for (int i = 0; i < chunks.Length; i++)
