@@ -113,7 +113,7 @@ internal sealed class ObjChunk
     public ObjCounts Counts => new(Positions.Length / 3, Uvs.Length / 2, Normals.Length / 3, _lineCount, CornerCount);
 
     /// <summary>A run read on its own whose corners use both absolute and relative numbers cannot be mended by one offset.</summary>
-    public bool MixesIndexKinds => _indexKinds == (AbsoluteKind | RelativeKind);
+    public bool MixesIndexKinds => before is null && _indexKinds == (AbsoluteKind | RelativeKind);
 
     /// <summary>A run read on its own whose relative numbers need what came before added at the join.</summary>
     public bool HasRelativeIndices => before is null && (_indexKinds & RelativeKind) != 0;
