@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.ExceptionServices;
 
 namespace Tavlo.Platform.ModelImport;
 
@@ -34,7 +35,8 @@ internal sealed class ObjParser(byte[] data, ImportLimits limits, bool importVer
         var faults = new Exception?[bounds.Count];
         Parallel.For(0, bounds.Count, options, i =>
         {
-            chunks[i] = Run(bounds[i], null);
+            // Nothing comes before the first run, so it is read as a reading from the start reads it.
+            chunks[i] = Run(bounds[i], i == 0 ? default(ObjCounts) : null);
             try
             {
                 chunks[i].Parse(cancellation);
@@ -51,6 +53,7 @@ internal sealed class ObjParser(byte[] data, ImportLimits limits, bool importVer
         for (int i = 0; i < bounds.Count; i++)
         {
             before[i] = total;
+            if (faults[i] is { } fault && chunks[i].KnewBefore) ExceptionDispatchInfo.Throw(fault);
             if (faults[i] is not null || !chunks[i].FitsAfter(total, limits))
             {
                 // Every run before this one is as a reading from the start gives it, so read again knowing them,
