@@ -47,6 +47,7 @@ internal sealed class ObjParser(byte[] data, ImportLimits limits, bool importVer
             }
         });
         cancellation.ThrowIfCancellationRequested();
+
         var before = new ObjCounts[bounds.Count];
         var mixed = new List<int>();
         var total = default(ObjCounts);
