@@ -106,10 +106,10 @@ internal sealed class ObjParser(byte[] data, ImportLimits limits, bool importVer
     private void Join(ObjChunk[] chunks, ObjCounts[] before, ObjCounts total)
     {
         // Every run copies its elements and corners into its own part, so the arrays are not cleared first.
-        _positions = GC.AllocateUninitializedArray<float>(total.Positions * 3);
+        _positions = GC.AllocateUninitializedArray<float>((int)(total.Positions * 3L));
         _uvs = GC.AllocateUninitializedArray<float>((int)(total.Uvs * 2L));
         _normals = GC.AllocateUninitializedArray<float>((int)(total.Normals * 3L));
-        if (chunks.Any(chunk => chunk.Colors is not null)) _colors = GC.AllocateUninitializedArray<float>(total.Positions * 4);
+        if (chunks.Any(chunk => chunk.Colors is not null)) _colors = GC.AllocateUninitializedArray<float>((int)(total.Positions * 4L));
         int cornerCount = (int)total.Corners;
         _cornerPositions = GC.AllocateUninitializedArray<int>(cornerCount);
         _anyUv = chunks.Any(chunk => chunk.CornerUvs is not null);
