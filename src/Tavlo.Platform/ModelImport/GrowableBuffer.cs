@@ -1,12 +1,15 @@
+using System.Buffers;
+
 namespace Tavlo.Platform.ModelImport;
 
 /// <summary>
 /// An append-only array that can hand over its storage without a copy when it was sized right. Only the items added
-/// are ever read, so its storage is not cleared first.
+/// are ever read, so its storage is not cleared first. Given a pool, it takes its storage from the pool and gives it
+/// back on <see cref="Release"/>, for buffers that live only until their items are copied elsewhere.
 /// </summary>
-internal sealed class GrowableBuffer<T>(int capacity) where T : unmanaged
+internal sealed class GrowableBuffer<T>(int capacity, ArrayPool<T>? pool = null) where T : unmanaged
 {
-    private T[] _items = GC.AllocateUninitializedArray<T>(Math.Max(capacity, 4));
+    private T[] _items = Take(Math.Max(capacity, 4), pool);
 
     public int Count { get; private set; }
     public int Capacity => _items.Length;
@@ -29,13 +32,29 @@ internal sealed class GrowableBuffer<T>(int capacity) where T : unmanaged
 
     public void Clear() => Count = 0;
 
+    /// <summary>Gives a pooled buffer's storage back; the buffer is empty afterwards.</summary>
+    public void Release()
+    {
+        if (pool is null) return;
+        pool.Return(_items);
+        _items = [];
+        Count = 0;
+    }
+
     private void Grow(int capacity)
     {
-        var larger = GC.AllocateUninitializedArray<T>(capacity);
+        var larger = Take(capacity, pool);
         Span.CopyTo(larger);
+        pool?.Return(_items);
         _items = larger;
     }
 
+    private static T[] Take(int capacity, ArrayPool<T>? pool) => pool?.Rent(capacity) ?? GC.AllocateUninitializedArray<T>(capacity);
+
     /// <summary>The items as an array of exactly <see cref="Count"/> elements; the buffer must not be used afterwards.</summary>
-    public T[] Detach() => Count == _items.Length ? _items : _items.AsSpan(0, Count).ToArray();
+    public T[] Detach()
+    {
+        if (pool is not null) throw new InvalidOperationException("A pooled buffer's storage goes back to its pool.");
+        return Count == _items.Length ? _items : _items.AsSpan(0, Count).ToArray();
+    }
 }

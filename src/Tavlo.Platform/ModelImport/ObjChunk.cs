@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Buffers.Binary;
 using System.Numerics;
 using System.Runtime.CompilerServices;
@@ -6,34 +7,91 @@ using System.Text;
 namespace Tavlo.Platform.ModelImport;
 
 /// <summary>
-/// One run of whole lines of OBJ text, parsed from bytes without building strings for numbers. The elements
-/// defined before the run are counted beforehand, so its vertices, texture coordinates and normals go straight to
-/// their places in the shared arrays and its faces resolve relative and absolute indices as a reading from the
-/// start would; its corners, material switches, libraries and warnings are its own until the runs are joined.
+/// One run of whole lines of OBJ text, parsed from bytes without building strings for numbers. The run keeps its
+/// own vertices, texture coordinates, normals, corners, material switches, libraries and warnings until the runs
+/// are joined. Read without knowing what comes before it, the run numbers its lines from 1, resolves a relative
+/// (negative) index against its own elements (so it may point before the run) and keeps an absolute one as it
+/// stands; it notes how many elements must come before it for every index to be in range, and whether it used both
+/// kinds. Read knowing what comes before it, it is what a reading from the start gives for these lines, errors
+/// included.
 /// </summary>
-internal sealed class ObjChunk(ObjText text, int start, int end, int firstLine, ObjCounts before, int faceLines)
+internal sealed class ObjChunk
 {
-    private readonly byte[] data = text.Data;
-    private readonly ImportLimits limits = text.Limits;
-    private int _positionCount = before.Positions;
-    private int _uvCount = before.Uvs;
-    private int _normalCount = before.Normals;
+    /// <summary>The corner has no texture coordinate (or normal); a run's own relative numbers may be below zero.</summary>
+    public const int None = int.MinValue;
+
+    private const int AbsoluteKind = 1, RelativeKind = 2;
+
+    private readonly byte[] data;
+    private readonly int start, end;
+    private readonly bool importColors;
+    private readonly ObjCounts? before;
+    private readonly long maxVertices, maxIndices, cornersBefore;
+    private int _positionCount, _uvCount, _normalCount, _lineCount;
+    private long _needPositions, _needUvs, _needNormals;
+    private int _indexKinds;
 
     /// <summary>Position, texture coordinate and normal number of each corner of the face being read.</summary>
     private int[] _faceScratch = new int[48];
 
-    // Most faces are triangles, so three corners a face line is usually the right size from the start.
-    public GrowableBuffer<int> CornerPositions { get; } = new((int)Math.Min(faceLines * 3L, 1 << 24));
+    // Made at a run's first line of each kind, so a run of faces holds no vertex buffers and a run of vertices no corners.
+    private GrowableBuffer<float>? _positions, _uvs, _normals;
+    private GrowableBuffer<int>? _corners, _cornerUvs, _cornerNormals;
 
-    private GrowableBuffer<int>? _cornerUvs, _cornerNormals;
+    /// <param name="before">What the text before the run holds, or null to read the run on its own.</param>
+    public ObjChunk(byte[] data, ImportLimits limits, bool importColors, int start, int end, ObjCounts? before)
+    {
+        this.data = data;
+        this.start = start;
+        this.end = end;
+        this.importColors = importColors;
+        this.before = before;
+        var known = before ?? default;
+        _positionCount = known.Positions;
+        _uvCount = known.Uvs;
+        _normalCount = known.Normals;
+        maxVertices = limits.MaxVertices;
+        maxIndices = limits.MaxIndices;
+        cornersBefore = known.Corners;
+    }
 
     /// <summary>
-    /// Per corner; made only once a face of this run names them, -1 where a corner has none. While every corner of the
-    /// run has one numbered as its position (as in most files), none are stored and the positions' corners stand for them.
+    /// A buffer for what the rest of the run holds of one kind. It lives until the join has copied it, so it comes
+    /// from the shared pool; sized for the rest being nothing but lines of that kind of the usual length, it rarely grows.
     /// </summary>
-    public GrowableBuffer<int>? CornerUvs => UvsArePositions ? CornerPositions : _cornerUvs;
+    private static GrowableBuffer<T> Rent<T>(int bytesLeft) where T : unmanaged => new(bytesLeft / 10, ArrayPool<T>.Shared);
 
-    public GrowableBuffer<int>? CornerNormals => NormalsArePositions ? CornerPositions : _cornerNormals;
+    /// <summary>Gives the run's buffers back to their pools once the join has copied what it needs.</summary>
+    public void Release()
+    {
+        _positions?.Release();
+        _uvs?.Release();
+        _normals?.Release();
+        Colors?.Release();
+        _corners?.Release();
+        _cornerUvs?.Release();
+        _cornerNormals?.Release();
+    }
+
+    public ReadOnlySpan<float> Positions => _positions is null ? default : _positions.Span;
+    public ReadOnlySpan<float> Uvs => _uvs is null ? default : _uvs.Span;
+    public ReadOnlySpan<float> Normals => _normals is null ? default : _normals.Span;
+
+    /// <summary>Four numbers a vertex once some vertex of the run has a colour (white where it has none), else null.</summary>
+    public GrowableBuffer<float>? Colors { get; private set; }
+
+    public ReadOnlySpan<int> CornerPositions => _corners is null ? default : _corners.Span;
+
+    private int CornerCount => _corners?.Count ?? 0;
+
+    /// <summary>
+    /// Per corner; made only once a face of this run names them, <see cref="None"/> where a corner has none. While
+    /// every corner of the run has one numbered as its position (as in most files), none are stored and the
+    /// positions' corners stand for them.
+    /// </summary>
+    public GrowableBuffer<int>? CornerUvs => UvsArePositions ? _corners : _cornerUvs;
+
+    public GrowableBuffer<int>? CornerNormals => NormalsArePositions ? _corners : _cornerNormals;
 
     /// <summary>Every corner of the run has a texture coordinate numbered as its position.</summary>
     public bool UvsArePositions { get; private set; }
@@ -44,41 +102,40 @@ internal sealed class ObjChunk(ObjText text, int start, int end, int firstLine, 
     public List<(string Name, int FirstCorner)> MaterialSwitches { get; } = [];
 
     public List<string> MaterialLibraries { get; } = [];
-    public List<string> Warnings { get; } = [];
 
-    /// <summary>Counts the element lines of the text from start to end, classifying each line as the parse does.</summary>
-    public static ObjCounts Count(byte[] data, int start, int end)
-    {
-        int positions = 0, uvs = 0, normals = 0, faces = 0, lines = 0;
-        int position = start;
-        while (position < end)
-        {
-            lines++;
-            while (position < end && IsSpace(data[position])) position++;
-            if (position < end)
-            {
-                byte first = data[position];
-                byte second = position + 1 < data.Length ? data[position + 1] : (byte)0;
-                if (first == 'v' && IsSpace(second)) positions++;
-                else if (first == 'v' && second == 't') uvs++;
-                else if (first == 'v' && second == 'n') normals++;
-                else if (first == 'f' && IsSpace(second)) faces++;
-            }
-            int newline = data.AsSpan(position, end - position).IndexOf((byte)'\n');
-            position = newline < 0 ? end : position + newline + 1;
-        }
-        return new ObjCounts(positions, uvs, normals, faces, lines);
-    }
+    /// <summary>The lines, as the run numbers them, of faces with fewer than three corners.</summary>
+    public List<int> ShortFaceLines { get; } = [];
+
+    /// <summary>Whether the run was read knowing what comes before it, so its numbers are the file's own.</summary>
+    public bool KnewBefore => before is not null;
+
+    /// <summary>What this run's lines hold, to be added to what came before for the next run.</summary>
+    public ObjCounts Counts => new(Positions.Length / 3, Uvs.Length / 2, Normals.Length / 3, _lineCount, CornerCount);
+
+    /// <summary>A run read on its own whose corners use both absolute and relative numbers cannot be mended by one offset.</summary>
+    public bool MixesIndexKinds => before is null && _indexKinds == (AbsoluteKind | RelativeKind);
+
+    /// <summary>A run read on its own whose relative numbers need what came before added at the join.</summary>
+    public bool HasRelativeIndices => before is null && (_indexKinds & RelativeKind) != 0;
+
+    /// <summary>
+    /// Whether this run, read on its own, is what a reading from the start gives after the given text: every index
+    /// in range and the limits kept. A run that is not is read again knowing what comes before it, to meet its error.
+    /// </summary>
+    public bool FitsAfter(ObjCounts text, ImportLimits limits) =>
+        _needPositions <= text.Positions && _needUvs <= text.Uvs && _needNormals <= text.Normals
+        && text.Positions + (long)Positions.Length / 3 <= limits.MaxVertices
+        && text.Corners + CornerCount <= limits.MaxIndices;
+
+    public static string ShortFaceWarning(int line) => "Line " + line + " has a face with fewer than three corners; it was left out.";
 
     public void Parse(CancellationToken cancellation)
     {
-        // The text as far as this run goes; positions index the whole text, so line starts and errors stay absolute.
+        // The text as far as this run goes; positions index the whole text.
         ReadOnlySpan<byte> s = data.AsSpan(0, end);
-        var positions = text.Positions;
-        var uvs = text.Uvs;
-        var normals = text.Normals;
-        bool importColors = text.ImportVertexColors;
+        bool importColors = this.importColors;
         int p = start;
+        int firstLine = (before?.Lines ?? 0) + 1;
         int lineNumber = firstLine - 1;
         while (p < s.Length)
         {
@@ -91,36 +148,31 @@ internal sealed class ObjChunk(ObjText text, int start, int end, int firstLine, 
             if (first == 'v' && IsSpace(second))
             {
                 p += 2;
-                if (_positionCount >= limits.MaxVertices)
-                    throw new InvalidDataException("The model has more vertices than the limit of " + limits.MaxVertices + ".");
-                int vertex = _positionCount++;
-                positions[vertex * 3] = ReadFloat(s, ref p);
-                positions[vertex * 3 + 1] = ReadFloat(s, ref p);
-                positions[vertex * 3 + 2] = ReadFloat(s, ref p);
-                if (importColors)
-                {
-                    p = SkipSpaces(s, p);
-                    if (!AtLineEnd(s, p))
-                    {
-                        float r = ReadFloat(s, ref p), g = ReadFloat(s, ref p), b = ReadFloat(s, ref p);
-                        text.SetColor(vertex, r, g, b);
-                    }
-                }
+                if (_positionCount >= maxVertices)
+                    throw new InvalidDataException("The model has more vertices than the limit of " + maxVertices + ".");
+                _positionCount++;
+                var vertex = (_positions ??= Rent<float>(s.Length - p)).Append(3);
+                vertex[0] = ReadFloat(s, ref p);
+                vertex[1] = ReadFloat(s, ref p);
+                vertex[2] = ReadFloat(s, ref p);
+                if (importColors) ReadColor(s, ref p);
             }
             else if (first == 'v' && second == 't')
             {
                 p += 2;
-                int uv = _uvCount++;
-                uvs[uv * 2] = ReadFloat(s, ref p);
-                uvs[uv * 2 + 1] = ReadFloat(s, ref p);
+                _uvCount++;
+                var uv = (_uvs ??= Rent<float>(s.Length - p)).Append(2);
+                uv[0] = ReadFloat(s, ref p);
+                uv[1] = ReadFloat(s, ref p);
             }
             else if (first == 'v' && second == 'n')
             {
                 p += 2;
-                int normal = _normalCount++;
-                normals[normal * 3] = ReadFloat(s, ref p);
-                normals[normal * 3 + 1] = ReadFloat(s, ref p);
-                normals[normal * 3 + 2] = ReadFloat(s, ref p);
+                _normalCount++;
+                var normal = (_normals ??= Rent<float>(s.Length - p)).Append(3);
+                normal[0] = ReadFloat(s, ref p);
+                normal[1] = ReadFloat(s, ref p);
+                normal[2] = ReadFloat(s, ref p);
             }
             else if (first == 'f' && IsSpace(second))
             {
@@ -128,7 +180,7 @@ internal sealed class ObjChunk(ObjText text, int start, int end, int firstLine, 
             }
             else if (StartsWithWord(s, ref p, "usemtl"u8))
             {
-                MaterialSwitches.Add((RestOfLine(s, p), CornerPositions.Count));
+                MaterialSwitches.Add((RestOfLine(s, p), CornerCount));
             }
             else if (StartsWithWord(s, ref p, "mtllib"u8))
             {
@@ -146,6 +198,29 @@ internal sealed class ObjChunk(ObjText text, int start, int end, int firstLine, 
                 p = newline < 0 ? s.Length : p + newline + 1;
             }
         }
+        _lineCount = lineNumber - firstLine + 1;
+    }
+
+    /// <summary>The colour after a vertex's position, if it has one; once one vertex of the run has, every vertex has four numbers.</summary>
+    private void ReadColor(ReadOnlySpan<byte> s, ref int p)
+    {
+        p = SkipSpaces(s, p);
+        if (AtLineEnd(s, p))
+        {
+            Colors?.Append(4).Fill(1f);
+            return;
+        }
+        float r = ReadFloat(s, ref p), g = ReadFloat(s, ref p), b = ReadFloat(s, ref p);
+        if (Colors is null)
+        {
+            Colors = new GrowableBuffer<float>(_positions!.Capacity / 3 * 4, ArrayPool<float>.Shared);
+            Colors.Append(_positions.Count / 3 * 4 - 4).Fill(1f);
+        }
+        var color = Colors.Append(4);
+        color[0] = r;
+        color[1] = g;
+        color[2] = b;
+        color[3] = 1f;
     }
 
     /// <summary>Reads a face's corners from <paramref name="p"/> and adds them as a fan of triangles; answers where it stopped.</summary>
@@ -157,40 +232,43 @@ internal sealed class ObjChunk(ObjText text, int start, int end, int firstLine, 
         {
             p = SkipSpaces(s, p);
             if (AtLineEnd(s, p)) break;
-            int position = ResolveIndex(ReadInt(s, ref p), _positionCount, lineNumber);
-            int uv = -1, normal = -1;
+            int position = ResolveIndex(ReadInt(s, ref p), _positionCount, ref _needPositions, lineNumber);
+            int uv = None, normal = None;
             if (p < s.Length && s[p] == '/')
             {
                 p++;
                 if (p < s.Length && s[p] != '/' && !IsSpace(s[p]) && !AtLineEnd(s, p))
-                    uv = ResolveIndex(ReadInt(s, ref p), _uvCount, lineNumber);
+                {
+                    uv = ResolveIndex(ReadInt(s, ref p), _uvCount, ref _needUvs, lineNumber);
+                    anyUv = true;
+                }
                 if (p < s.Length && s[p] == '/')
                 {
                     p++;
-                    normal = ResolveIndex(ReadInt(s, ref p), _normalCount, lineNumber);
+                    normal = ResolveIndex(ReadInt(s, ref p), _normalCount, ref _needNormals, lineNumber);
+                    anyNormal = true;
                 }
             }
             if (corners * 3 + 3 > _faceScratch.Length) Array.Resize(ref _faceScratch, _faceScratch.Length * 2);
             _faceScratch[corners * 3] = position;
             _faceScratch[corners * 3 + 1] = uv;
             _faceScratch[corners * 3 + 2] = normal;
-            anyUv |= uv >= 0;
-            anyNormal |= normal >= 0;
             corners++;
         }
         if (corners < 3)
         {
-            Warnings.Add("Line " + lineNumber + " has a face with fewer than three corners; it was left out.");
+            ShortFaceLines.Add(lineNumber);
             return p;
         }
         int added = (corners - 2) * 3;
+        var cornerPositions = _corners ??= Rent<int>(s.Length - p);
         bool uvsArePositions = UvsArePositions, normalsArePositions = NormalsArePositions;
         AddPart(ref _cornerUvs, ref uvsArePositions, anyUv, 1, corners, added);
         AddPart(ref _cornerNormals, ref normalsArePositions, anyNormal, 2, corners, added);
         (UvsArePositions, NormalsArePositions) = (uvsArePositions, normalsArePositions);
-        AddFan(CornerPositions.Append(added), 0);
-        if (CornerPositions.Count > limits.MaxIndices)
-            throw new InvalidDataException("The model has more indices than the limit of " + limits.MaxIndices + ".");
+        AddFan(cornerPositions.Append(added), 0);
+        if (cornersBefore + cornerPositions.Count > maxIndices)
+            throw new InvalidDataException("The model has more indices than the limit of " + maxIndices + ".");
         return p;
     }
 
@@ -203,19 +281,19 @@ internal sealed class ObjChunk(ObjText text, int start, int end, int firstLine, 
         if (arePositions)
         {
             if (MatchPositions(part, corners)) return;
-            stored = new GrowableBuffer<int>(CornerPositions.Capacity);
-            CornerPositions.Span.CopyTo(stored.Append(CornerPositions.Count));
+            stored = new GrowableBuffer<int>(_corners!.Capacity, ArrayPool<int>.Shared);
+            _corners!.Span.CopyTo(stored.Append(_corners!.Count));
             arePositions = false;
         }
         else if (stored is null)
         {
             if (!any) return;
-            if (CornerPositions.Count == 0 && MatchPositions(part, corners))
+            if (_corners!.Count == 0 && MatchPositions(part, corners))
             {
                 arePositions = true;
                 return;
             }
-            stored = Unset(CornerPositions.Count);
+            stored = Unset(_corners!.Count);
         }
         AddFan(stored.Append(added), part);
     }
@@ -243,16 +321,27 @@ internal sealed class ObjChunk(ObjText text, int start, int end, int firstLine, 
 
     private GrowableBuffer<int> Unset(int count)
     {
-        var buffer = new GrowableBuffer<int>(CornerPositions.Capacity);
-        buffer.Append(count).Fill(-1);
+        var buffer = new GrowableBuffer<int>(_corners!.Capacity, ArrayPool<int>.Shared);
+        buffer.Append(count).Fill(None);
         return buffer;
     }
 
+    /// <summary>
+    /// The element a corner names among <paramref name="count"/> defined so far (the run's own when it is read on its
+    /// own). How many more would have to come before the run for it to be in range is noted in <paramref name="need"/>;
+    /// read knowing what comes before, any shortfall is the error a reading from the start meets here.
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static int ResolveIndex(long value, int count, int lineNumber)
+    private int ResolveIndex(long value, int count, ref long need, int lineNumber)
     {
         long index = value > 0 ? value - 1 : count + value;
-        if (value == 0 || index < 0 || index >= count) throw OutOfRange(value, count, lineNumber);
+        long shortfall = value == 0 ? long.MaxValue : Math.Max(-index, index + 1 - count);
+        if (shortfall > need)
+        {
+            if (before is not null) throw OutOfRange(value, count, lineNumber);
+            need = shortfall;
+        }
+        _indexKinds |= value > 0 ? AbsoluteKind : RelativeKind;
         return (int)index;
     }
 
@@ -436,9 +525,9 @@ internal sealed class ObjChunk(ObjText text, int start, int end, int firstLine, 
     }
 }
 
-/// <summary>Element lines of a run of OBJ text, or of all the text before it.</summary>
-internal readonly record struct ObjCounts(int Positions, int Uvs, int Normals, int Faces, int Lines)
+/// <summary>What a run of OBJ text holds, or all the text before a run.</summary>
+internal readonly record struct ObjCounts(int Positions, int Uvs, int Normals, int Lines, long Corners)
 {
     public static ObjCounts operator +(ObjCounts a, ObjCounts b) =>
-        new(a.Positions + b.Positions, a.Uvs + b.Uvs, a.Normals + b.Normals, a.Faces + b.Faces, a.Lines + b.Lines);
+        new(a.Positions + b.Positions, a.Uvs + b.Uvs, a.Normals + b.Normals, a.Lines + b.Lines, a.Corners + b.Corners);
 }

@@ -1,14 +1,23 @@
+using System.Numerics;
+using System.Runtime.ExceptionServices;
+
 namespace Tavlo.Platform.ModelImport;
 
 /// <summary>
 /// Parses OBJ text in runs of whole lines side by side and joins them into what one reading from the start would
 /// give: the same vertices, the same corners in file order, the same material runs, libraries and warnings, and
-/// the first error in the file. A vertex is one distinct position/uv/normal triple as the faces name it; when every
-/// face uses the same number for all three, the file's own arrays are the vertex arrays and nothing is looked up.
+/// the first error in the file. Each run is read on its own, so no run waits for another and nothing is counted
+/// beforehand; at the join, the elements before each run are known and its relative indices and line numbers are
+/// mended by them. A run that cannot be mended so (an index out of range, a limit crossed, an error, or absolute
+/// and relative indices mixed) is read again knowing what comes before it. A vertex is one distinct
+/// position/uv/normal triple as the faces name it; when every face uses the same number for all three, the file's
+/// own arrays are the vertex arrays and nothing is looked up.
 /// </summary>
 internal sealed class ObjParser(byte[] data, ImportLimits limits, bool importVertexColors, CancellationToken cancellation)
 {
-    private ObjText? _text;
+    private bool _parsed;
+    private float[] _positions = [], _uvs = [], _normals = [];
+    private float[]? _colors;
     private int[] _cornerPositions = [];
     private int[]? _cornerUvs;
     private int[]? _cornerNormals;
@@ -21,21 +30,13 @@ internal sealed class ObjParser(byte[] data, ImportLimits limits, bool importVer
     public void Parse(int chunkBytes)
     {
         var bounds = Cut(Math.Max(1, chunkBytes));
-        var counts = new ObjCounts[bounds.Count];
-        Parallel.For(0, bounds.Count, i => counts[i] = ObjChunk.Count(data, bounds[i].Start, bounds[i].End));
-        var before = new ObjCounts[bounds.Count];
-        var total = default(ObjCounts);
-        for (int i = 0; i < bounds.Count; i++)
-        {
-            before[i] = total;
-            total += counts[i];
-        }
-        var text = new ObjText(data, limits, importVertexColors, total);
+        var options = new ParallelOptions { CancellationToken = cancellation };
         var chunks = new ObjChunk[bounds.Count];
         var faults = new Exception?[bounds.Count];
-        Parallel.For(0, bounds.Count, new ParallelOptions { CancellationToken = cancellation }, i =>
+        Parallel.For(0, bounds.Count, options, i =>
         {
-            chunks[i] = new ObjChunk(text, bounds[i].Start, bounds[i].End, before[i].Lines + 1, before[i], counts[i].Faces);
+            // Nothing comes before the first run, so it is read as a reading from the start reads it.
+            chunks[i] = Run(bounds[i], i == 0 ? default(ObjCounts) : null);
             try
             {
                 chunks[i].Parse(cancellation);
@@ -46,20 +47,41 @@ internal sealed class ObjParser(byte[] data, ImportLimits limits, bool importVer
             }
         });
         cancellation.ThrowIfCancellationRequested();
-        // The first fault in the file is the one a reading from the start would have met.
-        foreach (var fault in faults)
-            if (fault is not null) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(fault);
-        long corners = chunks.Sum(chunk => (long)chunk.CornerPositions.Count);
-        if (corners > limits.MaxIndices)
+
+        var before = new ObjCounts[bounds.Count];
+        var mixed = new List<int>();
+        var total = default(ObjCounts);
+        for (int i = 0; i < bounds.Count; i++)
         {
-            // Where the limit is crossed depends on the faces before; one reading from the start finds that face.
-            if (bounds.Count > 1) Parse(data.Length + 1);
-            else throw new InvalidDataException("The model has more indices than the limit of " + limits.MaxIndices + ".");
-            return;
+            before[i] = total;
+            if (faults[i] is { } fault && chunks[i].KnewBefore) ExceptionDispatchInfo.Throw(fault);
+            if (faults[i] is not null || !chunks[i].FitsAfter(total, limits))
+            {
+                // Every run before this one is as a reading from the start gives it, so read again knowing them,
+                // this run meets the first error in the file, with its line.
+                chunks[i].Release();
+                chunks[i] = Run(bounds[i], total);
+                chunks[i].Parse(cancellation);
+            }
+            else if (chunks[i].MixesIndexKinds)
+            {
+                mixed.Add(i);
+            }
+            total += chunks[i].Counts;
         }
-        _text = text;
-        Join(chunks, (int)corners);
+        Parallel.ForEach(mixed, options, i =>
+        {
+            var exact = Run(bounds[i], before[i]);
+            exact.Parse(cancellation);
+            chunks[i].Release();
+            chunks[i] = exact;
+        });
+        Join(chunks, before, total);
+        _parsed = true;
     }
+
+    private ObjChunk Run((int Start, int End) bounds, ObjCounts? before) =>
+        new(data, limits, importVertexColors, bounds.Start, bounds.End, before);
 
     /// <summary>Runs of about the given size, each ending after a line break (the last at the end of the text).</summary>
     private List<(int Start, int End)> Cut(int chunkBytes)
@@ -81,24 +103,48 @@ internal sealed class ObjParser(byte[] data, ImportLimits limits, bool importVer
         return bounds;
     }
 
-    private void Join(ObjChunk[] chunks, int cornerCount)
+    private void Join(ObjChunk[] chunks, ObjCounts[] before, ObjCounts total)
     {
-        // Every run copies its corners into its own part, so the array is not cleared first.
+        // Every run copies its elements and corners into its own part, so the arrays are not cleared first.
+        _positions = GC.AllocateUninitializedArray<float>((int)(total.Positions * 3L));
+        _uvs = GC.AllocateUninitializedArray<float>((int)(total.Uvs * 2L));
+        _normals = GC.AllocateUninitializedArray<float>((int)(total.Normals * 3L));
+        if (chunks.Any(chunk => chunk.Colors is not null)) _colors = GC.AllocateUninitializedArray<float>((int)(total.Positions * 4L));
+        int cornerCount = (int)total.Corners;
         _cornerPositions = GC.AllocateUninitializedArray<int>(cornerCount);
         _anyUv = chunks.Any(chunk => chunk.CornerUvs is not null);
         _anyNormal = chunks.Any(chunk => chunk.CornerNormals is not null);
-        var offsets = new int[chunks.Length];
-        for (int i = 1; i < chunks.Length; i++) offsets[i] = offsets[i - 1] + chunks[i - 1].CornerPositions.Count;
+        // What a run read on its own numbers relatively from its own first element is mended by the elements before it.
+        var positionShift = new int[chunks.Length];
+        var uvShift = new int[chunks.Length];
+        var normalShift = new int[chunks.Length];
+        for (int i = 0; i < chunks.Length; i++)
+        {
+            if (!chunks[i].HasRelativeIndices) continue;
+            positionShift[i] = before[i].Positions;
+            uvShift[i] = before[i].Uvs;
+            normalShift[i] = before[i].Normals;
+        }
         // Whether every corner has a texture coordinate and normal, and whether they are numbered as the positions
         // are, is found run by run while each run's corners are still in the cache.
         int uvGaps = 0, normalGaps = 0, uvsDiffer = 0, normalsDiffer = 0;
         Parallel.For(0, chunks.Length, i =>
         {
             var chunk = chunks[i];
-            var positions = chunk.CornerPositions.Span;
-            positions.CopyTo(_cornerPositions.AsSpan(offsets[i], positions.Length));
-            if (_anyUv && !chunk.UvsArePositions) Compare(chunk.CornerUvs, positions, ref uvGaps, ref uvsDiffer);
-            if (_anyNormal && !chunk.NormalsArePositions) Compare(chunk.CornerNormals, positions, ref normalGaps, ref normalsDiffer);
+            var at = before[i];
+            chunk.Positions.CopyTo(_positions.AsSpan(at.Positions * 3));
+            chunk.Uvs.CopyTo(_uvs.AsSpan(at.Uvs * 2));
+            chunk.Normals.CopyTo(_normals.AsSpan(at.Normals * 3));
+            if (_colors is not null)
+            {
+                var colors = _colors.AsSpan(at.Positions * 4, chunk.Positions.Length / 3 * 4);
+                if (chunk.Colors is { } own) own.Span.CopyTo(colors);
+                else colors.Fill(1f);
+            }
+            var positions = _cornerPositions.AsSpan((int)at.Corners, chunk.CornerPositions.Length);
+            CopyShifted(chunk.CornerPositions, positions, positionShift[i]);
+            if (_anyUv) Compare(chunk.UvsArePositions, chunk.CornerUvs, uvShift[i] - positionShift[i], uvShift[i], positions, ref uvGaps, ref uvsDiffer);
+            if (_anyNormal) Compare(chunk.NormalsArePositions, chunk.CornerNormals, normalShift[i] - positionShift[i], normalShift[i], positions, ref normalGaps, ref normalsDiffer);
         });
         _allUv = _anyUv && uvGaps == 0;
         _allNormal = _anyNormal && normalGaps == 0;
@@ -106,47 +152,90 @@ internal sealed class ObjParser(byte[] data, ImportLimits limits, bool importVer
         _normalsArePositions = normalsDiffer == 0;
         // Corners are joined only where the mesh needs them: numbered as the positions are (as in most files),
         // the positions' corners stand for them.
-        _cornerUvs = !_allUv ? null : _uvsArePositions ? _cornerPositions : JoinCorners(chunks, offsets, cornerCount, chunk => chunk.CornerUvs);
-        _cornerNormals = !_allNormal ? null : _normalsArePositions ? _cornerPositions : JoinCorners(chunks, offsets, cornerCount, chunk => chunk.CornerNormals);
+        _cornerUvs = !_allUv ? null : _uvsArePositions ? _cornerPositions : JoinCorners(chunks, before, uvShift, cornerCount, chunk => chunk.CornerUvs);
+        _cornerNormals = !_allNormal ? null : _normalsArePositions ? _cornerPositions : JoinCorners(chunks, before, normalShift, cornerCount, chunk => chunk.CornerNormals);
+
+        foreach (var chunk in chunks) chunk.Release();
 
         _materialRuns.Add((null, 0));
         for (int i = 0; i < chunks.Length; i++)
         {
             foreach (var (name, firstCorner) in chunks[i].MaterialSwitches)
             {
-                int corner = offsets[i] + firstCorner;
+                int corner = (int)before[i].Corners + firstCorner;
                 if (_materialRuns[^1].FirstCorner == corner) _materialRuns[^1] = (name, corner);
                 else _materialRuns.Add((name, corner));
             }
             MaterialLibraries.AddRange(chunks[i].MaterialLibraries);
-            Warnings.AddRange(chunks[i].Warnings);
+            int linesBefore = chunks[i].KnewBefore ? 0 : before[i].Lines;
+            foreach (int line in chunks[i].ShortFaceLines) Warnings.Add(ObjChunk.ShortFaceWarning(linesBefore + line));
         }
     }
 
-    private static void Compare(GrowableBuffer<int>? source, ReadOnlySpan<int> positions, ref int gaps, ref int differ)
+    /// <summary>
+    /// Finds gaps in a run's texture-coordinate or normal corners and whether, mended by <paramref name="shift"/>,
+    /// they differ from the run's mended position corners; <paramref name="apart"/> is how much more they are
+    /// mended by than the positions.
+    /// </summary>
+    private static void Compare(bool arePositions, GrowableBuffer<int>? source, int apart, int shift, ReadOnlySpan<int> positions, ref int gaps, ref int differ)
     {
+        if (positions.Length == 0) return;
+        if (arePositions)
+        {
+            if (apart != 0) Volatile.Write(ref differ, 1);
+            return;
+        }
         if (source is null)
         {
-            if (positions.Length > 0) Volatile.Write(ref gaps, 1);
+            Volatile.Write(ref gaps, 1);
             return;
         }
         var corners = source.Span;
-        if (corners.Contains(-1)) Volatile.Write(ref gaps, 1);
-        if (!corners.SequenceEqual(positions)) Volatile.Write(ref differ, 1);
+        if (corners.Contains(ObjChunk.None)) Volatile.Write(ref gaps, 1);
+        if (shift == 0 ? !corners.SequenceEqual(positions) : !EqualShifted(corners, shift, positions)) Volatile.Write(ref differ, 1);
+    }
+
+    private static bool EqualShifted(ReadOnlySpan<int> corners, int shift, ReadOnlySpan<int> positions)
+    {
+        for (int i = 0; i < corners.Length; i++)
+            if (corners[i] + shift != positions[i]) return false;
+        return true;
+    }
+
+    /// <summary>Copies a run's corners, adding <paramref name="shift"/> to each.</summary>
+    private static void CopyShifted(ReadOnlySpan<int> source, Span<int> target, int shift)
+    {
+        if (shift == 0)
+        {
+            source.CopyTo(target);
+            return;
+        }
+        int i = 0;
+        if (Vector.IsHardwareAccelerated)
+        {
+            var add = new Vector<int>(shift);
+            for (; i <= source.Length - Vector<int>.Count; i += Vector<int>.Count)
+                (new Vector<int>(source[i..]) + add).CopyTo(target[i..]);
+        }
+        for (; i < source.Length; i++) target[i] = source[i] + shift;
     }
 
     /// <summary>The runs' corners in one array; a run without faces has none to give.</summary>
-    private static int[] JoinCorners(ObjChunk[] chunks, int[] offsets, int cornerCount, Func<ObjChunk, GrowableBuffer<int>?> cornersOf)
+    private static int[] JoinCorners(ObjChunk[] chunks, ObjCounts[] before, int[] shifts, int cornerCount, Func<ObjChunk, GrowableBuffer<int>?> cornersOf)
     {
         var joined = new int[cornerCount];
-        Parallel.For(0, chunks.Length, i => cornersOf(chunks[i])?.Span.CopyTo(joined.AsSpan(offsets[i])));
+        Parallel.For(0, chunks.Length, i =>
+        {
+            if (cornersOf(chunks[i]) is { } corners)
+                CopyShifted(corners.Span, joined.AsSpan((int)before[i].Corners, corners.Count), shifts[i]);
+        });
         return joined;
     }
 
     /// <summary>Builds the one mesh; each run of faces under one "usemtl" becomes a sub-mesh.</summary>
     public ImportedMesh BuildMesh(Func<string?, int> materialIndexOf)
     {
-        var text = _text ?? throw new InvalidOperationException("The text has not been parsed.");
+        if (!_parsed) throw new InvalidOperationException("The text has not been parsed.");
         int cornerCount = _cornerPositions.Length;
         var cornerPositions = _cornerPositions.AsSpan();
         var cornerUvs = _cornerUvs.AsSpan();
@@ -154,19 +243,19 @@ internal sealed class ObjParser(byte[] data, ImportLimits limits, bool importVer
         bool allUv = _allUv, allNormal = _allNormal;
         if (_anyUv && !allUv) Warnings.Add("Only some faces have texture coordinates; they were left out.");
         if (_anyNormal && !allNormal) Warnings.Add("Only some faces have normals; they were left out.");
-        int vertexCount = text.Positions.Length / 3;
-        bool direct = (!allUv || (_uvsArePositions && text.Uvs.Length / 2 >= vertexCount))
-                      && (!allNormal || (_normalsArePositions && text.Normals.Length / 3 >= vertexCount));
+        int vertexCount = _positions.Length / 3;
+        bool direct = (!allUv || (_uvsArePositions && _uvs.Length / 2 >= vertexCount))
+                      && (!allNormal || (_normalsArePositions && _normals.Length / 3 >= vertexCount));
 
         var mesh = new ImportedMesh();
         int[] indices;
         if (direct)
         {
             indices = _cornerPositions;
-            mesh.Positions = text.Positions;
-            if (allUv) mesh.Uvs = text.Uvs.Length == vertexCount * 2 ? text.Uvs : text.Uvs[..(vertexCount * 2)];
-            if (allNormal) mesh.Normals = text.Normals.Length == vertexCount * 3 ? text.Normals : text.Normals[..(vertexCount * 3)];
-            if (text.Colors is { } colors) mesh.Colors = colors;
+            mesh.Positions = _positions;
+            if (allUv) mesh.Uvs = _uvs.Length == vertexCount * 2 ? _uvs : _uvs[..(vertexCount * 2)];
+            if (allNormal) mesh.Normals = _normals.Length == vertexCount * 3 ? _normals : _normals[..(vertexCount * 3)];
+            if (_colors is { } colors) mesh.Colors = colors;
         }
         else
         {
@@ -176,10 +265,10 @@ internal sealed class ObjParser(byte[] data, ImportLimits limits, bool importVer
             var uvs = new List<float>();
             var normals = new List<float>();
             var colors = new List<float>();
-            var sourcePositions = text.Positions.AsSpan();
-            var sourceUvs = text.Uvs.AsSpan();
-            var sourceNormals = text.Normals.AsSpan();
-            var sourceColors = text.Colors.AsSpan();
+            var sourcePositions = _positions.AsSpan();
+            var sourceUvs = _uvs.AsSpan();
+            var sourceNormals = _normals.AsSpan();
+            var sourceColors = _colors.AsSpan();
             for (int c = 0; c < cornerCount; c++)
             {
                 int p = cornerPositions[c], t = allUv ? cornerUvs[c] : -1, n = allNormal ? cornerNormals[c] : -1;

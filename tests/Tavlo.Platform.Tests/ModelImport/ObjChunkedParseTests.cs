@@ -30,6 +30,14 @@ public sealed class ObjChunkedParseTests : IDisposable
         // Every corner with a texture coordinate and a normal, one of them numbered apart from the positions.
         Square + "f 1/2/1 2/3/2 3/4/3\nf 1/1/1 3/3/3 4/4/4\nf 4/1/4 3/2/3 2/3/2 1/4/1\n",
         Square + "f 1/1/2 2/2/3 3/3/4\nf 1/1/1 3/3/3 4/4/4\nf -1/-1/-2 -2/-2/-2 -3/-3/-1\n",
+        // Relative numbers alike for position and texture coordinate that count back from fewer texture coordinates,
+        // absolute and relative numbers in one face, and relative numbers reaching back past several lines of faces.
+        "v 0 0 0\nv 1 0 0\nv 1 1 0\nv 0 1 0\nvt 0 0\nvt 1 0\nvt 1 1\nf -1/-1 -2/-2 -3/-3\nf 1/1 -2/2 -1/-1\n"
+            + "f -4/-3 -3/-2 -1/-1\nf 2/-2 -3/1 3/3\nv 0 0 1 0.5 0.5 0.5\nv 1 0 1\nvt 0.5 0.5\nf -6/-4 -1/-1 -2/-2\nf -1/-1 -5/-3 -4/-2\n",
+        // The same, with every other face numbered as its positions.
+        "v 0 0 0\nv 1 0 0\nv 1 1 0\nv 0 1 0\nvt 0 0\nvt 1 0\nvt 1 1\nf 1/1 2/2 3/3\nf -1/-1 -2/-2 -3/-3\n",
+        // Every vertex before every face, the faces numbered back from the end, so most runs hold faces and no vertex.
+        VerticesThenFaces(12),
     };
 
     [Theory]
@@ -49,6 +57,11 @@ public sealed class ObjChunkedParseTests : IDisposable
         { "v 0 0 0\nv 1 0 0\nv 0 1 0\nf 1 2 3\nf 1 2 -4\nv 0 0 nan\n", 100, 100 },
         { Grid(6, withUvs: false, withNormals: false, negative: false), 20, 1000 },
         { Grid(6, withUvs: false, withNormals: false, negative: false), 1000, 40 },
+        // A face before any vertex, a face naming a vertex defined only after it, a relative number one past the start.
+        { "f 1 2 3\nv 0 0 0\nv 1 0 0\nv 0 1 0\n", 100, 100 },
+        { "v 0 0 0\nv 1 0 0\nv 0 1 0\nf 1 2 3\nf 1 2 4\nv 0 0 1\nf 1 2 4\n", 100, 100 },
+        { "v 0 0 0\nv 1 0 0\nv 0 1 0\nvt 0 0\nf 1/1 -1/-1 -2/-1\nf -1/-1 -2/-1 -3/-2\nf 1 2 x\n", 100, 100 },
+        { VerticesThenFaces(12) + "f -1 -2 -13\n", 100, 100 },
     };
 
     [Theory]
@@ -75,6 +88,15 @@ public sealed class ObjChunkedParseTests : IDisposable
         using var stream = new MemoryStream();
         using (var writer = new BinaryWriter(stream, Encoding.UTF8, leaveOpen: true)) ImportedModelBinary.Write(writer, model);
         return stream.ToArray();
+    }
+
+    /// <summary>A strip of vertices, then its triangles named by numbers counted back from the last vertex.</summary>
+    private static string VerticesThenFaces(int count)
+    {
+        var text = new StringBuilder();
+        for (int i = 0; i < count; i++) text.Append(CultureInfo.InvariantCulture, $"v {i} {i % 2} 0\n");
+        for (int i = 0; i + 2 < count; i++) text.Append(CultureInfo.InvariantCulture, $"f {i - count} {i + 1 - count} {i + 2 - count}\n");
+        return text.ToString();
     }
 
     /// <summary>A grid of quads in rows, each row its own group and material, every third quad given as two triangles.</summary>
