@@ -592,6 +592,8 @@ public partial class BrowserManager : SceneSingleton<BrowserManager>, IUserLists
         Resources.UnloadUnusedAssets();
         SetActive(collectionRootObj, false);
         SetActive(ObjectScrollerObject, true);
+        // The grid still holds the rows of the list it showed last; its own rows follow once it is laid out.
+        objectLayout?.ResizeScroller();
         OnGotListOfObjects(meta is null ? [] : [.. meta.GetOrderedObjects()]);
     }
 

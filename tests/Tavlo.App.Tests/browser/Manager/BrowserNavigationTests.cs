@@ -145,6 +145,26 @@ public sealed class BrowserNavigationTests(DatabaseServiceFixture service) : Bro
         Assert.Empty(ShownRows());
     }
 
+    [Fact]
+    public void A_collection_view_opened_after_an_object_list_shows_none_of_that_list_in_its_first_frame()
+    {
+        Browser.OpenObjectBrowser();
+        StepUntil(() => Browser.objectCodes.Count > 0);
+        StepSome();
+        Assert.NotEmpty(ShownRows());
+        Browser.OpenCollectionBrowser();
+        StepUntil(() => Browser.collectionCodes.Count > 0);
+
+        Browser.GetCollectionObjects("SCILAB", Collection("SCILAB", "Lab", ("ETHNOL", "0")));
+
+        // What the next frame draws: at most the new collection's own header.
+        Assert.All(ShownRows(), row => Assert.Equal("Collection View Header", row));
+        StepSome();
+        List<string> rows = ShownRows();
+        Assert.Equal(2, rows.Count);
+        Assert.Equal("Collection View Header", rows[0]);
+    }
+
     /// <summary>The names of the object grid's rows that are shown.</summary>
     private List<string> ShownRows() =>
         [.. Browser.objectLayout!.scroller!.Container!.Where(row => row.gameObject.activeSelf).Select(row => row.name)];
