@@ -216,6 +216,9 @@ public partial class BrowserManager : SceneSingleton<BrowserManager>, IUserLists
         ClearObjectBrowser();
         objectLayout?.SetScrollPosition(0);
         objectCodes = [];
+        // The grid still holds the rows of the page it showed last (a collection's header and tiles); emptied now,
+        // the frame drawn before this list's codes arrive shows none of them under the new title.
+        objectLayout?.ResizeScroller();
         if (type != BrowserType.Downloads)
             UpdateTopBar();
         if (type is BrowserType.MyObjects or BrowserType.MyFavorites && DimensionHandler.CurrentDimension == DimensionHandler.Dimension.HEADSET)
@@ -589,6 +592,8 @@ public partial class BrowserManager : SceneSingleton<BrowserManager>, IUserLists
         Resources.UnloadUnusedAssets();
         SetActive(collectionRootObj, false);
         SetActive(ObjectScrollerObject, true);
+        // The grid still holds the rows of the list it showed last; its own rows follow once it is laid out.
+        objectLayout?.ResizeScroller();
         OnGotListOfObjects(meta is null ? [] : [.. meta.GetOrderedObjects()]);
     }
 

@@ -18,11 +18,14 @@ public static class AppPopupsScene
     public const int SortingOrder = 90;
     public const float CardWidth = 920f;
 
-    public static void Build(bool startPopupInitializesItself)
+    /// <param name="viewerInUse">Whether an object is being opened or shown; the start popup then stays closed.</param>
+    public static void Build(bool startPopupInitializesItself, Func<bool>? viewerInUse = null)
     {
         Canvas canvas = PopupTemplateBuilder.BuildCanvas("AppPopups", SortingOrder);
         var root = (RectTransform)canvas.transform;
-        BuildStartPopup(root).initializeOnStart = startPopupInitializesItself;
+        OnStartPopupControl start = BuildStartPopup(root);
+        start.initializeOnStart = startPopupInitializesItself;
+        start.viewerInUse = viewerInUse;
         BuildPerformanceWarning(root);
         BuildExpansionFilePopup(root);
     }

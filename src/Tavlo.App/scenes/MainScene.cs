@@ -115,7 +115,7 @@ public static class MainScene
                 SharePopupTemplate.BuildForViewer(info);
         }
         Views.ObjectPanel.ObjectPanelBuilder.Build();
-        AppPopupsScene.Build(startPopupInitializesItself: appDriver);
+        AppPopupsScene.Build(startPopupInitializesItself: appDriver, viewerInUse: () => viewerManager.isLoading || modes.IsViewerActive);
         browser.descriptionPopup = DescriptionPopupTemplate.Build();
         Tavlo.App.Headset.Stereo.TavloVRManager stereo = StereoViewScene.Build(UserDataManager.Instance);
         modes.headsetScanHints = stereo;

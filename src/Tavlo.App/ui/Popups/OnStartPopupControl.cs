@@ -12,7 +12,9 @@ namespace Tavlo.App.UI.Popups;
 
 /// <summary>
 /// The popup shown once, one frame after the splash has gone, unless the user chose "never show again" or the
-/// device is a Chromebook. Opening a catalogue view closes it.
+/// device is a Chromebook. Opening a catalogue view closes it, and so does the viewer opening by any other road
+/// (an object opened by code or link); an object already opening or shown keeps it closed, so that it never
+/// dims the object the user asked for nor takes the first touch on it.
 /// </summary>
 public class OnStartPopupControl : Behaviour, IManager
 {
@@ -23,6 +25,9 @@ public class OnStartPopupControl : Behaviour, IManager
 
     /// <summary>Set in a scene without a start-up driver that initialises its managers: the popup then initialises itself on its first frame.</summary>
     public bool initializeOnStart;
+
+    /// <summary>Whether an object is being opened or shown in the viewer; handed in by the scene's builder.</summary>
+    public Func<bool>? viewerInUse;
 
     private bool initialized;
 
@@ -38,6 +43,7 @@ public class OnStartPopupControl : Behaviour, IManager
             return;
         initialized = true;
         TavloMessenger.AddListener("ViewOpened", Dismiss);
+        TavloMessenger.AddListener("ViewerOpened", Dismiss);
         SetShown(radialIndicator, false);
         StartCoroutine(ShowAfterSplash());
     }
@@ -71,8 +77,10 @@ public class OnStartPopupControl : Behaviour, IManager
 
     protected override void OnDestroy()
     {
-        if (initialized)
-            TavloMessenger.RemoveListener("ViewOpened", Dismiss);
+        if (!initialized)
+            return;
+        TavloMessenger.RemoveListener("ViewOpened", Dismiss);
+        TavloMessenger.RemoveListener("ViewerOpened", Dismiss);
     }
 
     /// <summary>Whichever driver runs the start-up, its splash is gone once the start-up has ended.</summary>
@@ -81,6 +89,8 @@ public class OnStartPopupControl : Behaviour, IManager
         while (SplashControl.IsLive() || SplashScreenHandler.IsLive())
             yield return null;
         yield return null;
+        if (viewerInUse?.Invoke() == true)
+            yield break;
         Show();
     }
 

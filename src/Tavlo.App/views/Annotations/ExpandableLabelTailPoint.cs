@@ -93,11 +93,6 @@ public class ExpandableLabelTailPoint : Behaviour, IPointerClickHandler
 
     protected override void Update()
     {
-        for (var i = 0; i < parentLabels.Count; i++)
-        {
-            if (parentLabels[i] is { } label && label)
-                label.UpdateTail();
-        }
         Camera? viewer = ModeManager.CurrentViewerCamera;
         if (viewer == null)
             return;
@@ -113,6 +108,19 @@ public class ExpandableLabelTailPoint : Behaviour, IPointerClickHandler
                 label.SetFadeValue(opacity);
         }
         SetFadeValue(opacity);
+    }
+
+    /// <summary>
+    /// The lines are drawn from where the label and the model stand when the frame is shown: a fit or a turn that a
+    /// routine applies after the updates would otherwise leave them one frame behind, far off a model resized at once.
+    /// </summary>
+    protected override void LateUpdate()
+    {
+        for (var i = 0; i < parentLabels.Count; i++)
+        {
+            if (parentLabels[i] is { } label && label)
+                label.UpdateTail();
+        }
     }
 
     /// <summary>

@@ -1,6 +1,7 @@
 using Tavlo.App.Browser;
 using Tavlo.App.Content;
 using Tavlo.App.Tests.Content.Database;
+using Tavlo.Engine.Objects;
 using static Tavlo.App.Browser.BrowserManager;
 
 namespace Tavlo.App.Tests.Browser.Manager;
@@ -117,6 +118,56 @@ public sealed class BrowserNavigationTests(DatabaseServiceFixture service) : Bro
         Assert.Empty(Browser.objectCodes);
         StepUntil(() => Browser.objectCodes.Count > 1);
     }
+
+    [Theory]
+    [InlineData(BrowserType.MyObjects)]
+    [InlineData(BrowserType.MyFavorites)]
+    [InlineData(BrowserType.Objects)]
+    public void A_list_opened_after_a_collection_view_shows_none_of_that_collection_before_its_own_codes_come(BrowserType list)
+    {
+        Browser.OpenCollectionBrowser();
+        StepUntil(() => Browser.collectionCodes.Count > 0);
+        Browser.GetCollectionObjects("SCILAB", Collection("SCILAB", "Lab", ("ETHNOL", "0"), ("PYRAMD", "1")));
+        StepSome();
+        Assert.Contains("Collection View Header", ShownRows());
+        Browser.BackFromCollection();
+        StepSome();
+
+        switch (list)
+        {
+            case BrowserType.MyObjects: Browser.OpenMyObjectBrowser(); break;
+            case BrowserType.MyFavorites: Browser.OpenMyFavoritesBrowser(); break;
+            default: Browser.OpenObjectBrowser(); break;
+        }
+
+        // What the next frame draws, before any answer has arrived.
+        Assert.True(Browser.objectLayout!.scroller!.gameObject.activeInHierarchy);
+        Assert.Empty(ShownRows());
+    }
+
+    [Fact]
+    public void A_collection_view_opened_after_an_object_list_shows_none_of_that_list_in_its_first_frame()
+    {
+        Browser.OpenObjectBrowser();
+        StepUntil(() => Browser.objectCodes.Count > 0);
+        StepSome();
+        Assert.NotEmpty(ShownRows());
+        Browser.OpenCollectionBrowser();
+        StepUntil(() => Browser.collectionCodes.Count > 0);
+
+        Browser.GetCollectionObjects("SCILAB", Collection("SCILAB", "Lab", ("ETHNOL", "0")));
+
+        // What the next frame draws: at most the new collection's own header.
+        Assert.All(ShownRows(), row => Assert.Equal("Collection View Header", row));
+        StepSome();
+        List<string> rows = ShownRows();
+        Assert.Equal(2, rows.Count);
+        Assert.Equal("Collection View Header", rows[0]);
+    }
+
+    /// <summary>The names of the object grid's rows that are shown.</summary>
+    private List<string> ShownRows() =>
+        [.. Browser.objectLayout!.scroller!.Container!.Where(row => row.gameObject.activeSelf).Select(row => row.name)];
 
     [Fact]
     public void Back_from_a_collection_a_link_opened_before_any_list_leads_to_the_collection_list()

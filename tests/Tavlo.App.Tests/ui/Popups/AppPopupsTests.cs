@@ -89,15 +89,34 @@ public sealed class AppPopupsTests : EngineCoreTest
             Assert.Equal(1, TavloPlayerPrefs.GetInt("NSA", 0));
     }
 
-    [Fact]
-    public void A_catalogue_view_opening_closes_the_start_popup()
+    [Theory]
+    [InlineData("ViewOpened")]
+    [InlineData("ViewerOpened")]
+    public void A_catalogue_view_or_the_viewer_opening_closes_the_start_popup(string opened)
     {
         AppPopupsScene.Build(startPopupInitializesItself: true);
         Host.Step(3);
         Assert.True(StartPopup().root!.activeSelf);
 
-        TavloMessenger.Broadcast("ViewOpened");
+        TavloMessenger.Broadcast(opened);
 
+        Assert.False(StartPopup().root!.activeSelf);
+    }
+
+    [Fact]
+    public void An_object_opening_when_the_splash_ends_keeps_the_start_popup_closed()
+    {
+        bool viewerInUse = true;
+        SplashControl splash = SplashScene.Build();
+        AppPopupsScene.Build(startPopupInitializesItself: true, viewerInUse: () => viewerInUse);
+        Host.Step(2);
+
+        splash.Finish();
+        Host.Step(30);
+        Assert.False(StartPopup().root!.activeSelf);
+
+        viewerInUse = false;
+        Host.Step(30);
         Assert.False(StartPopup().root!.activeSelf);
     }
 

@@ -181,6 +181,33 @@ public sealed class ExpandableLabelTests : AnnotationScene
         Assert.False(line.enabled);
     }
 
+    [Fact]
+    public void A_tail_line_drawn_in_a_frame_ends_where_a_routine_moved_the_model_and_the_label_in_that_frame()
+    {
+        ExpandableLabel label = NewLabel();
+        ExpandableLabelTailPoint tail = label.GetTail()!;
+        var model = new GameObject("Model").transform;
+        tail.transform.SetParent(model, false);
+        tail.transform.localPosition = new Vector3(-3f, -2f, 0f);
+        Step();
+        label.StartCoroutine(ShrinkAndMove(model, label.transform));
+
+        Step();
+
+        LineRenderer line = label.lineRenderer!;
+        Assert.Equal(tail.transform.position, line.GetPosition(1));
+        Assert.Equal(label.CalculateTailOrigin(), line.GetPosition(0));
+    }
+
+    /// <summary>A fit as the viewer makes it: in a routine, after the frame's updates.</summary>
+    private static System.Collections.IEnumerator ShrinkAndMove(Transform model, Transform label)
+    {
+        yield return null;
+        model.localScale = Vector3.one * 0.1f;
+        model.position = new Vector3(0f, 1.6f, 0.2f);
+        label.position = new Vector3(0.5f, 1.7f, 0.2f);
+    }
+
     public static TheoryData<float, float> FadeAngles => new()
     {
         { 0f, 1f }, { 70f, 1f }, { 80f, 0.65f }, { 90f, 0.3f }, { 150f, 0.3f },
