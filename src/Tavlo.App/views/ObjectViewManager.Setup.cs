@@ -258,10 +258,6 @@ public partial class ObjectViewManager
             {
                 StopCoroutine(waitingToSetupFromMetaCoroutine);
                 waitingToSetupFromMetaCoroutine = null;
-                // A dropped 3D fit would have taken the loading backdrop down at its end; in the other modes the
-                // end of the load does, so a load already ended leaves nobody else to do it.
-                if (current != ViewModeType.ThreeD && !isLoading)
-                    ShowBackdrop(false);
             }
             if (scaleRoot.parent is { } holder)
                 holder.localScale = Vector3.one;

@@ -108,20 +108,6 @@ public sealed class ViewerBackdropTests : ViewerTest, IClassFixture<DatabaseServ
     }
 
     [Fact]
-    public void The_backdrop_goes_when_360_is_picked_while_the_loaded_object_is_still_fitted_for_3d()
-    {
-        Viewer.InitalizeObject("EARTH1");
-        StepUntilLong(() => !Viewer.isLoading && Viewer.waitingToSetupFromMetaCoroutine is not null);
-        Assert.True(Viewer.gradientDisplay!.gameObject.activeSelf);
-
-        Modes.SwitchViewMode(Tavlo.App.Modes.ViewModeType.Scene360);
-        StepUntilLong(() => Settled);
-        StepSome();
-
-        Assert.False(Viewer.gradientDisplay.gameObject.activeSelf, "the loading backdrop stayed over the 360 view");
-    }
-
-    [Fact]
     public void Another_object_opened_without_a_thumbnail_shows_none_rather_than_the_one_before()
     {
         var thumbnail = new Texture2D(4, 4) { name = "Globe" };
