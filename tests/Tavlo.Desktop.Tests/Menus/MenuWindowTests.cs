@@ -40,6 +40,15 @@ public sealed class MenuWindowTests : IDisposable
     /// <summary>The accent blue, plain or lit under the pointer.</summary>
     static bool IsAccent((byte R, byte G, byte B) p) => p.B > 200 && p.R < 110 && p.G < 160;
 
+    /// <summary>
+    /// The side menu has slid all the way in over the dimmed list: its accent account band reaches the panel's right
+    /// edge. A tap during the slide could land beside the panel, on the dimmed list, which closes the menu.
+    /// </summary>
+    static bool SideMenuSlidIn(ImageResult image, int accountMiddle) =>
+        CountInBand(image, accountMiddle - 10, accountMiddle + 10, 10, Px(SideMenuScene.PanelWidth) - 10, IsAccent) > 2000
+        && IsAccent(PixelFromTop(image, Px(SideMenuScene.PanelWidth) - 12, accountMiddle))
+        && IsDimmed(PixelFromTop(image, Width - 20, Height - 40));
+
     /// <summary>Pixels of a colour in a band of rows from the top.</summary>
     static int CountInBand(ImageResult image, int fromTop, int toTop, int fromX, int toX, Func<(byte R, byte G, byte B), bool> test)
     {
@@ -82,8 +91,7 @@ public sealed class MenuWindowTests : IDisposable
         window.Tap(menuX, barMiddle);
         int accountMiddle = Px(SideMenuScene.AccountHeight / 2f);
         // The panel slides in, so the account's name is waited for too: a frame of the slide already dims the list.
-        ImageResult menu = window.WaitForScreen(shot, image => CountInBand(image, accountMiddle - 10, accountMiddle + 10, 10, Px(SideMenuScene.PanelWidth) - 10,
-            IsAccent) > 2000 && IsDimmed(PixelFromTop(image, Width - 20, Height - 40))
+        ImageResult menu = window.WaitForScreen(shot, image => SideMenuSlidIn(image, accountMiddle)
             && CountInBand(image, accountMiddle - 40, accountMiddle + 40, Px(190f), Px(SideMenuScene.PanelWidth) - 20, p => p.R > 240 && p.G > 240 && p.B > 240) > 150,
             "the side menu slid in over the dimmed list, its account entry showing the name");
         Keep(menu, "menus-side-menu-signed-in");
@@ -124,8 +132,7 @@ public sealed class MenuWindowTests : IDisposable
         window.WaitForScreen(shot, image => CountInBand(image, barMiddle - 15, barMiddle + 15, menuX - 15, menuX + 15, p => p.R + p.G + p.B < 200) > 20, "the menu button");
         window.Tap(menuX, barMiddle);
         int accountMiddle = Px(SideMenuScene.AccountHeight / 2f);
-        window.WaitForScreen(shot, image => CountInBand(image, accountMiddle - 10, accountMiddle + 10, 10, Px(SideMenuScene.PanelWidth) - 10,
-            IsAccent) > 2000, "the side menu");
+        window.WaitForScreen(shot, image => SideMenuSlidIn(image, accountMiddle), "the side menu slid in");
         window.Tap(Px(400f), accountMiddle);
 
         // The settings page: the header's title and, below it, the account card with the accent sign-out button.
