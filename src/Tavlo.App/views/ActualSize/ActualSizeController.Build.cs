@@ -128,7 +128,7 @@ public partial class ActualSizeController
     }
 
     /// <summary>
-    /// The label root's size factor: smaller by the cube's side over 6.4 on the cube and in the world, and in the
+    /// The label root's size factor: smaller by the cube's side over 6.4 on the cube, in 360 mode and in the world, and in the
     /// world with a custom size grown with twice its largest side. The 3D stage is drawn at
     /// <see cref="ObjectViewManager.ThreeDStageScale"/> of the units its fit sizes a model in, so there the root's
     /// scale is read in the stage's units (read in world units, the label came out many times too large and stood
@@ -142,7 +142,9 @@ public partial class ActualSizeController
             rootWorldScaleX /= ObjectViewManager.ThreeDStageScale * DefaultLabelScale / labelScaleMultiplier;
         float scale = Mathf.Abs(rootWorldScaleX) > 1e-12f ? rootWorldScaleX : 1f;
         float factor = labelRootScaleMultiplier / scale;
-        if (mode == ViewModeType.Cube)
+        // 360 mode stands the object on a stage scaled like the cube's holder, a palm's width before the eye, so
+        // its label takes the cube's size; in world units it came out the width of the view.
+        if (mode is ViewModeType.Cube or ViewModeType.Scene360)
         {
             Debug.Log("Title label factor: " + factor);
             return factor * CubeSide / 6.4f;

@@ -188,11 +188,24 @@ public sealed class ViewerRoadTests : ViewerTest, IClassFixture<DatabaseServiceF
         AssertFittedFor(mode, helper);
     }
 
-    [Fact]
-    public void In_three_d_mode_the_title_label_over_the_object_is_narrower_than_the_object()
+    [Theory]
+    [InlineData(ViewModeType.ThreeD, false)]
+    [InlineData(ViewModeType.Scene360, false)]
+    [InlineData(ViewModeType.Scene360, true)]
+    public void The_title_label_over_the_object_is_narrower_than_the_object(ViewModeType mode, bool switchedToAfterThreeD)
     {
         new GameObject("Actual Size").AddComponent<ActualSizeController>();
+        // Opened in the mode, the label is built for it; switched to, it keeps the one built in 3D mode.
+        if (!switchedToAfterThreeD)
+            Modes.defaultViewMode = mode;
         OpenAndWait("EARTH1");
+        if (Modes.CurrentViewMode != mode)
+        {
+            Modes.SwitchViewMode(mode);
+            StepUntilLong(() => Settled);
+            StepSome();
+        }
+        Assert.Equal(mode, Modes.CurrentViewMode);
         var helper = Viewer.CurrentObjectHelper!;
 
         RectTransform panel = helper.titleExpandlableLabel!.backgroundPanelReferences[0]!;
