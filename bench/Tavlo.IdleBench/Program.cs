@@ -30,8 +30,8 @@ try
     if (viewerOnly && args.Length == 1) programDll = Path.Combine(AppContext.BaseDirectory, "Tavlo.Desktop.dll");
     double floor = viewerOnly ? double.NaN : CpuSampler.OfProcess("dotnet", [typeof(MinimalWindow).Assembly.Location, "floor"], settle: TimeSpan.FromSeconds(3));
     double idle = viewerOnly ? double.NaN : CpuSampler.OfProcess("dotnet", [programDll, "--data", data], settle: TimeSpan.FromSeconds(25));
-    double viewerAtRest = viewerOnly ? double.NaN : CpuSampler.OfProcess("dotnet", [programDll, "--data", data, "--open", "SOLSYS"], settle: TimeSpan.FromSeconds(30));
-    double browserAfterViewer = viewerOnly ? double.NaN : CpuSampler.OfProcess("dotnet", [programDll, "--data", data, "--open", "SOLSYS"], settle: TimeSpan.FromSeconds(30), afterSettle: WindowKeys.PressEscape);
+    double viewerAtRest = viewerOnly ? double.NaN : CpuSampler.OfProcess("dotnet", [programDll, "--data", data, "--open", "SOLSYS"], settle: TimeSpan.FromSeconds(30), afterSettle: WindowKeys.DragAcrossTheMiddle);
+    double browserAfterViewer = viewerOnly ? double.NaN : CpuSampler.OfProcess("dotnet", [programDll, "--data", data, "--open", "SOLSYS"], settle: TimeSpan.FromSeconds(30), afterSettle: WindowKeys.DragThenEscape);
     var viewer = ViewerFrame.Measure(programDll, data, "SOLSYS");
     var viewerFloor = ViewerFrame.MeasureFloor(data, "SOLSYS");
     string F(double value) => value.ToString("0.0", CultureInfo.InvariantCulture);
