@@ -109,6 +109,11 @@ public sealed class LocalService : IAsyncDisposable
         {
             kestrel.Listen(IPAddress.Loopback, options.Port);
             kestrel.Limits.MaxRequestBodySize = MaxRequestBodyBytes;
+            kestrel.Limits.MaxConcurrentConnections = Math.Max(1, options.MaxConnections);
+            // No endpoint upgrades a connection; none may stay open as a raw stream.
+            kestrel.Limits.MaxConcurrentUpgradedConnections = 0;
+            kestrel.Limits.KeepAliveTimeout = options.KeepAliveTimeout;
+            kestrel.Limits.RequestHeadersTimeout = options.RequestHeadersTimeout;
             kestrel.AddServerHeader = false;
         });
         builder.Services.Configure<FormOptions>(form =>
