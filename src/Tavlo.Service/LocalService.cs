@@ -98,7 +98,10 @@ public sealed class LocalService : IAsyncDisposable
         {
             throw new ServiceStartException($"The data folder {dataFolder} cannot be written: {e.Message}", e);
         }
-        var state = new ServiceState(database, files, functions, log);
+        var state = new ServiceState(database, files, functions, log)
+        {
+            AnalyticsRetention = new Analytics.AnalyticsRetention(options.AnalyticsRetention, TimeProvider.System),
+        };
 
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ContentRootPath = dataFolder, Args = [] });
         builder.Logging.ClearProviders();
@@ -286,6 +289,8 @@ public sealed class LocalService : IAsyncDisposable
             changed += ContentStore.RebaseAddresses(connection, transaction, ContentSet.Staging, storedBase, baseAddress);
             state.Log($"Moved {changed} records from {storedBase} to {baseAddress}");
         }
+        if (state.AnalyticsRetention.RemoveExpiredIfDue(connection, transaction) is > 0 and var removed)
+            state.Log($"Removed {removed} usage markers older than {state.AnalyticsRetention.Keep.TotalDays:0} days");
         if (ContentRecords.SeedStagingWhenEmpty(connection, transaction) > 0)
             state.Log("Staging data set filled with a copy of the catalogue");
         SettingsStore.Write(connection, transaction, SettingsStore.BaseAddressKey, baseAddress);

@@ -52,6 +52,11 @@ public sealed class LocalServiceOptions
     /// <summary>How long a client may take to send a request's headers once it has started.</summary>
     public TimeSpan RequestHeadersTimeout = TimeSpan.FromSeconds(10);
 
+    /// <summary>How long the devices' usage markers are kept before they are removed.</summary>
+    public TimeSpan AnalyticsRetention = DefaultAnalyticsRetention;
+
+    public static readonly TimeSpan DefaultAnalyticsRetention = TimeSpan.FromDays(90);
+
     /// <summary>Receives one line per request and the service's own messages.</summary>
     public Action<string>? Log;
 }

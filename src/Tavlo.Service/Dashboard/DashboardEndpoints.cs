@@ -67,7 +67,12 @@ internal static partial class DashboardEndpoints
         using (var transaction = connection.BeginTransaction())
         {
             if (markers.Count > 0)
-                Analytics.AnalyticsStore.StoreMarkers(connection, transaction, environment.ToString(), deviceId, markers);
+            {
+                state.AnalyticsRetention.RemoveExpiredIfDue(connection, transaction);
+                int stored = Analytics.AnalyticsStore.StoreMarkers(connection, transaction, environment.ToString(), deviceId, markers);
+                if (stored < markers.Count)
+                    state.Log($"find: {markers.Count - stored} usage markers dropped past the device's or the day's allowance");
+            }
             record = FindRecord(connection, transaction, environment, deviceId);
             transaction.Commit();
         }
