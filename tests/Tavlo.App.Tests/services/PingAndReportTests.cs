@@ -78,14 +78,14 @@ public sealed class PingAndReportTests : ServicesTest, IClassFixture<AnalyticsSe
     public void A_code_is_marked_as_viewed_only_once_its_unique_view_post_succeeded()
     {
         AnalyticsAndRepotIO.functionsBase = "http://127.0.0.1:1/functions";
-        reports.ViewObj("OFF123");
+        reports.ViewObj("VOLCAN");
         WaitFor(() => Log.Any(line => line.StartsWith("SendUniqueView Error = ")));
-        Assert.False(reports.HasViewedBefore("OFF123"));
+        Assert.False(reports.HasViewedBefore("VOLCAN"));
 
         AnalyticsAndRepotIO.functionsBase = service.Functions;
-        reports.ViewObj("OFF123");
+        reports.ViewObj("VOLCAN");
         WaitFor(() => Log.Contains("SendUniqueView complete! "));
-        Assert.True(reports.HasViewedBefore("OFF123"));
+        Assert.True(reports.HasViewedBefore("VOLCAN"));
     }
 
     [Fact]
