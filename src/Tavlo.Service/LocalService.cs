@@ -88,11 +88,16 @@ public sealed class LocalService : IAsyncDisposable
         DebugDownloadEndpoint debugDownload;
         try
         {
+            ServiceDatabase.RequireFileOrNothingAt(Path.Combine(dataFolder, DatabaseFileName));
             if (options.SeedTemplateFolder is { Length: > 0 } templates)
                 SeedTemplate.CopyInto(templates, dataFolder, DatabaseFileName, folder => SeedTemplateStore(folder, functions));
             database = ServiceDatabase.OpenOrReplaceDamaged(Path.Combine(dataFolder, DatabaseFileName), log);
             files = new FileStore(Path.Combine(dataFolder, FilesFolderName));
             debugDownload = DebugDownloadEndpoint.Open(dataFolder);
+        }
+        catch (SqliteException e) when (!IsWriteFault(e))
+        {
+            throw new ServiceStartException($"The database in {dataFolder} cannot be used: {e.Message}", e);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or SqliteException)
         {
@@ -234,6 +239,9 @@ public sealed class LocalService : IAsyncDisposable
             log("The shipped translation files could not be published to the local service: " + e.Message);
         }
     }
+
+    /// <summary>SQLite's answers for a file it may not open, create or write: permission, read-only, disk I/O, full disk, cannot open.</summary>
+    private static bool IsWriteFault(SqliteException e) => (e.SqliteErrorCode & 0xFF) is 3 or 8 or 10 or 13 or 14;
 
     private static DataFolderLock OpenDataFolder(string dataFolder)
     {
