@@ -2,9 +2,12 @@ using Tavlo.ServiceBench;
 
 // Two runs against the local service in this process, each on a fresh data folder:
 //   flood  - readers ask for a record while 32 clients post wrong passwords to the form sign-in;
-//   memory - 100k requests with the service's log kept as the program keeps it, sampling the heap.
+//   memory - 100k requests with the service's log kept as the program keeps it, sampling the heap;
+//   reads  - record reads per second at 1, 16 and 64 clients against a trivial server answering the same bytes.
 string run = args.Length > 0 ? args[0] : "all";
 if (run is "all" or "flood")
     await SignInFlood.RunAsync(seconds: 5, signInClients: 32, readClients: 8);
 if (run is "all" or "memory")
     await LogMemory.RunAsync(requests: 100_000, clients: 8);
+if (run is "all" or "reads")
+    await ReadRatio.RunAsync(seconds: 2, clientCounts: [1, 16, 64], rounds: 3);
