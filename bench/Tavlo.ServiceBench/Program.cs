@@ -10,4 +10,10 @@ if (run is "all" or "flood")
 if (run is "all" or "memory")
     await LogMemory.RunAsync(requests: 100_000, clients: 8);
 if (run is "all" or "reads")
-    await ReadRatio.RunAsync(seconds: 2, clientCounts: [1, 16, 64], rounds: 3);
+{
+    // "reads SECONDS ROUNDS CLIENTS..." measures other turns and client counts.
+    double seconds = args.Length > 1 ? double.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 2;
+    int rounds = args.Length > 2 ? int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 3;
+    int[] clients = args.Length > 3 ? args[3..].Select(int.Parse).ToArray() : [1, 16, 64];
+    await ReadRatio.RunAsync(seconds, clients, rounds);
+}

@@ -67,11 +67,21 @@ internal sealed class ServiceDatabase
     {
         var connection = new SqliteConnection(connectionString);
         connection.Open();
-        using var pragma = connection.CreateCommand();
-        pragma.CommandText = "PRAGMA foreign_keys = ON; PRAGMA busy_timeout = 5000;";
-        pragma.ExecuteNonQuery();
+        // The settings stay with the database connection, which the pool hands out again: set them once per connection.
+        var handle = connection.Handle!;
+        if (!prepared.TryGetValue(handle, out _))
+        {
+            using var pragma = connection.CreateCommand();
+            pragma.CommandText = "PRAGMA foreign_keys = ON; PRAGMA busy_timeout = 5000;";
+            pragma.ExecuteNonQuery();
+            prepared.AddOrUpdate(handle, Prepared);
+        }
         return connection;
     }
+
+    private static readonly object Prepared = new();
+
+    private readonly System.Runtime.CompilerServices.ConditionalWeakTable<SQLitePCL.sqlite3, object> prepared = new();
 
     /// <summary>Applies every migration newer than the stored schema version, each in its own transaction.</summary>
     public int Migrate()
