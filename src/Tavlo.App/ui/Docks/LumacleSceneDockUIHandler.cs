@@ -102,8 +102,12 @@ public class LumacleSceneDockUIHandler : SceneDockUIHandler
         if (browser.curBrowser != type)
             return;
         browser.hmdSideMenuControl?.CloseSideMenu();
-        HMDScreenflowManager.Instance?.GoToPage(page);
-        HMDScreenflowManager.Instance?.GetCurrentPageScrollManager()?.enhancedScroller?.ReloadData(0f, true);
+        if (HMDScreenflowManager.Instance is not { } pages)
+            return;
+        pages.GoToPage(page);
+        // The page may still wait for its loading fade: its own scroller reloads, not the one on show.
+        if (page < pages.pages.Length && pages.pages[page].scrollManager?.enhancedScroller is { } scroller && scroller.isActiveAndEnabled)
+            scroller.ReloadData(0f, true);
     }
 
     private static void OnBack()
