@@ -308,6 +308,7 @@ public partial class HMDFlowManager
 
     protected virtual void VRModeEntered()
     {
+        stereoViewShown = true;
         if (dockCanvas != null)
             ((RectTransform)dockCanvas.transform).sizeDelta = Vector2.zero;
         if (UIManager.Instance?.currentScreen == ScreenType.ViewHUD)

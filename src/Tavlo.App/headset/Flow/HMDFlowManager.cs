@@ -103,10 +103,20 @@ public partial class HMDFlowManager : SceneSingleton<HMDFlowManager>
     public static bool HeadsetAllowed(bool setting) =>
         setting && !DeviceSupport.IsTablet && !DeviceSupport.IsChromebook && !DeviceSupport.IsWindows;
 
+    /// <summary>The viewer's mode before the headset view was asked for: a cancelled entry goes back to it.</summary>
+    public ViewModeType modeBeforeHeadset = ViewModeType.None;
+
+    /// <summary>Whether the stereo view came up since the headset view was last asked for; a "Not now" leaves it false.</summary>
+    public bool stereoViewShown;
+
     private void OnViewModeChanged(ViewModeType previous, ViewModeType current)
     {
-        if (current == ViewModeType.Headset)
-            EnterHMDMode();
+        if (current != ViewModeType.Headset)
+            return;
+        if (previous != ViewModeType.Headset)
+            modeBeforeHeadset = previous;
+        stereoViewShown = false;
+        EnterHMDMode();
     }
 
     private static void OnViewOpened()

@@ -130,7 +130,9 @@ public class LumacleHMDFlowManager : HMDFlowManager
         ModeManager? modes = ModeManager.Instance;
         if (Browser?.curBrowser == BrowserType.ObjectView)
         {
-            modes?.SwitchViewMode(ViewModeType.Cube);
+            // Leaving the stereo view puts the viewed object on the cube; "Not now" on the way in never left the
+            // mode the user was in, so the viewer goes back to it.
+            modes?.SwitchViewMode(stereoViewShown || modeBeforeHeadset is ViewModeType.None or ViewModeType.Headset ? ViewModeType.Cube : modeBeforeHeadset);
         }
         else
         {
