@@ -1,3 +1,4 @@
+using Tavlo.App.Headset.Docks;
 using Tavlo.App.Headset.Lines;
 using Tavlo.App.UI.Controls;
 using Tavlo.App.UI.Docks;
@@ -117,9 +118,13 @@ public static class DockScene
         shadow.size = TavloTheme.ShadowSize;
         shadow.distance = TavloTheme.ShadowDistance;
         shadow.angle = -90f;
-        RectTransform icon = ThemeFactory.Box("Icon", stamp, 64f, 64f);
+        RectTransform icon = ThemeFactory.Box("Icon", stamp, 72f, 72f);
         icon.anchoredPosition = new Vector2(0f, 16f);
-        ThemeFactory.Icon(icon, ThemeIconShape.Download, TavloTheme.Accent).strokeWidth = 3f;
+        var iconImage = icon.gameObject.AddComponent<TavloImage>();
+        iconImage.raycastTarget = false;
+        dock.stampIcon = DockIconSprites.Stamp();
+        dock.placeIcon = DockIconSprites.Place();
+        iconImage.sprite = dock.placeIcon;
         RectTransform word = ThemeFactory.Rect("Instruction", stamp);
         word.anchorMax = new Vector2(1f, 0f);
         word.pivot = new Vector2(0.5f, 0f);
@@ -131,7 +136,15 @@ public static class DockScene
         button.transition = Selectable.Transition.None;
         dock.stampPlaceButton = button;
         dock.stampPlaceBgImage = background;
-        dock.stampPlaceIconImage = null;
+        dock.stampPlaceIconImage = iconImage;
+        // The smaller pieces of the same dock: the ground placement shows and clears the place icon through it.
+        var pieces = area.gameObject.AddComponent<ObjectViewUIHelper>();
+        pieces.stampIconImage = iconImage;
+        pieces.stampBackgroundImage = background;
+        pieces.stampSprite = dock.stampIcon;
+        pieces.placementSprite = dock.placeIcon;
+        pieces.activeButtonColor = dock.stampPlaceButtonOnColor;
+        pieces.inactiveButtonColor = dock.stampPlaceButtonOffColor;
 
         RectTransform name = ThemeFactory.Rect("View Name", row);
         name.anchorMin = new Vector2(0.5f, 0f);
