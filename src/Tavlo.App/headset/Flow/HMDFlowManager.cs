@@ -49,6 +49,9 @@ public partial class HMDFlowManager : SceneSingleton<HMDFlowManager>
     public Quaternion dockStoredRotation = new(0f, 0f, 0f, 0f);
     public event Action<int>? OnBrowserChanged;
     public GameObject? hmdViewItemPanel;
+
+    /// <summary>The template of a placed copy's own headset menu: a selection holder whose first child is the menu.</summary>
+    public GameObject? placedObjectUIPrefab;
     public ScreenType previousScreen = ScreenType.Home;
 
     /// <summary>The side menu inside the browser canvas; found when the menu button is set up.</summary>

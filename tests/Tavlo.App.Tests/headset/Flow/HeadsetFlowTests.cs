@@ -243,6 +243,18 @@ public sealed class HeadsetFlowTests : IDisposable
     }
 
     [Fact]
+    public void The_placed_copys_menu_template_holds_a_selection_holder_whose_first_child_is_a_menu_outside_the_scene()
+    {
+        GameObject template = Flow.placedObjectUIPrefab!;
+        var holder = template.GetComponentInChildren<Tavlo.App.Views.ObjectSelectionHelper>(true)!;
+        var menu = holder.transform.GetChild(0).GetComponentInChildren<ObjectSelectionUIHelper>(true)!;
+        Assert.NotNull(menu.objectEditButtonRow);
+        Assert.NotNull(menu.closeButton);
+        Assert.NotNull(menu.GetComponent<ObjectDockSettings>()!.objectDockCanvas);
+        Assert.NotSame(menu.GetComponent<ObjectDockSettings>(), ObjectDockSettings.Instance);
+    }
+
+    [Fact]
     public void Leaving_from_another_mode_only_resets_the_switching_controls()
     {
         new GameObject("Modes").AddComponent<ModeManager>().CurrentViewMode = ViewModeType.World;
