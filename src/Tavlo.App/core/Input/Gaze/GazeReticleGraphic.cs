@@ -18,7 +18,12 @@ public static class GazeReticleGraphic
     public const string IndicatorName = "Indicator";
     public const string PointName = "Point";
 
+    public const string RimName = "Rim";
+    public const string PointRimName = "Point Rim";
+    public static readonly Color RimColour = new(0.08f, 0.1f, 0.14f, 0.7f);
+
     private const float RingSize = 1f;
+    private const float RimSize = 1.12f;
     private const float PointSize = 0.2f;
 
     public static void Register() => Resources.Register(ResourceName, Build);
@@ -27,6 +32,16 @@ public static class GazeReticleGraphic
     {
         var root = new GameObject(ResourceName);
         root.AddComponent<ReticleFacing>();
+        // A dark rim under the white ring and dot, drawn first, so that the reticle shows on white cards and
+        // buttons as well as on the dark room.
+        var rimMaterial = new Material(Shader.Find("Custom/Ring")!) { color = RimColour };
+        rimMaterial.SetFloat("_Thickness", 0.27f);
+        rimMaterial.renderQueue = rimMaterial.renderQueue - 1;
+        AddQuad(root.transform, RimName, RimSize, rimMaterial, 0.002f);
+        var pointRimMaterial = new Material(Shader.Find("Custom/Ring")!) { color = RimColour };
+        pointRimMaterial.SetFloat("_Thickness", 0.5f);
+        pointRimMaterial.renderQueue = pointRimMaterial.renderQueue - 1;
+        AddQuad(root.transform, PointRimName, PointSize * 1.6f, pointRimMaterial, 0.001f);
         var ringMaterial = new Material(Shader.Find("Custom/Ring")!) { color = Color.white };
         ringMaterial.SetFloat("_Arc1", 360f);
         ringMaterial.SetFloat("_Thickness", 0.18f);
