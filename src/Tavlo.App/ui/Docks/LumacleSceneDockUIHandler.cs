@@ -7,6 +7,7 @@ using Tavlo.App.UI.Screens;
 using Tavlo.App.UI.SideMenu;
 using Tavlo.App.Views;
 using Tavlo.App.Views.Selection;
+using Tavlo.Engine.Diagnostics;
 using Tavlo.Engine.Objects;
 using static Tavlo.App.Browser.BrowserManager;
 
@@ -18,6 +19,8 @@ namespace Tavlo.App.UI.Docks;
 /// </summary>
 public class LumacleSceneDockUIHandler : SceneDockUIHandler
 {
+    public const string MenuListLog = "Headset menu list: ";
+
     public TavloButton? searchButton;
     public TavloButton? collectionsButton;
     public TavloButton? objectsButton;
@@ -101,6 +104,7 @@ public class LumacleSceneDockUIHandler : SceneDockUIHandler
             entry(menu);
         if (browser.curBrowser != type)
             return;
+        Debug.Log(MenuListLog + type);
         browser.hmdSideMenuControl?.CloseSideMenu();
         if (HMDScreenflowManager.Instance is not { } pages)
             return;
