@@ -113,8 +113,9 @@ public class HeadsetPagesWindowTests
             window.Window.MoveTo(Pages.X, Pages.Y);
             window.Screenshot(Shot(data, "menu-open"));
             TouchUntil(window, Pages.X - 120, Pages.Y - 5, "Objects", App.UI.Docks.LumacleSceneDockUIHandler.MenuListLog + "Objects");
+            window.WaitForOutput("Setting cell with data index = EARTH1");
             window.Window.MoveTo(Pages.X, Pages.Y);
-            window.WaitForScreen(Shot(data, "menu-objects"), image => image.Width == Height && TileShare(image, LeftPage) > 0.5 && TileShare(image, RightPage) > 0.5,
+            window.WaitForScreen(Shot(data, "menu-objects"), image => image.Width == Height && TileShare(image, LeftPage) > 0.6 && TileShare(image, RightPage) > 0.6,
                 "the community objects' tiles on the objects page in both eyes");
         }
         finally
