@@ -1,8 +1,10 @@
+using Tavlo.App.Headset.Docks;
 using Tavlo.App.Headset.Lines;
 using Tavlo.App.UI.Controls;
 using Tavlo.App.UI.Docks;
 using Tavlo.App.UI.Screens;
 using Tavlo.App.UI.Theme;
+using Tavlo.Engine.Collision;
 using Tavlo.Engine.Mathematics;
 using Tavlo.Engine.Objects;
 using Tavlo.Engine.Rendering;
@@ -116,9 +118,13 @@ public static class DockScene
         shadow.size = TavloTheme.ShadowSize;
         shadow.distance = TavloTheme.ShadowDistance;
         shadow.angle = -90f;
-        RectTransform icon = ThemeFactory.Box("Icon", stamp, 64f, 64f);
+        RectTransform icon = ThemeFactory.Box("Icon", stamp, 72f, 72f);
         icon.anchoredPosition = new Vector2(0f, 16f);
-        ThemeFactory.Icon(icon, ThemeIconShape.Download, TavloTheme.Accent).strokeWidth = 3f;
+        var iconImage = icon.gameObject.AddComponent<TavloImage>();
+        iconImage.raycastTarget = false;
+        dock.stampIcon = DockIconSprites.Stamp();
+        dock.placeIcon = DockIconSprites.Place();
+        iconImage.sprite = dock.placeIcon;
         RectTransform word = ThemeFactory.Rect("Instruction", stamp);
         word.anchorMax = new Vector2(1f, 0f);
         word.pivot = new Vector2(0.5f, 0f);
@@ -130,7 +136,15 @@ public static class DockScene
         button.transition = Selectable.Transition.None;
         dock.stampPlaceButton = button;
         dock.stampPlaceBgImage = background;
-        dock.stampPlaceIconImage = null;
+        dock.stampPlaceIconImage = iconImage;
+        // The smaller pieces of the same dock: the ground placement shows and clears the place icon through it.
+        var pieces = area.gameObject.AddComponent<ObjectViewUIHelper>();
+        pieces.stampIconImage = iconImage;
+        pieces.stampBackgroundImage = background;
+        pieces.stampSprite = dock.stampIcon;
+        pieces.placementSprite = dock.placeIcon;
+        pieces.activeButtonColor = dock.stampPlaceButtonOnColor;
+        pieces.inactiveButtonColor = dock.stampPlaceButtonOffColor;
 
         RectTransform name = ThemeFactory.Rect("View Name", row);
         name.anchorMin = new Vector2(0.5f, 0f);
@@ -155,13 +169,35 @@ public static class DockScene
         arcObject.AddComponent<DockLineRendererHandler>()._lineRenderer = arc;
 
         var dottedObject = new GameObject("Dock Object Line");
-        var dotted = dottedObject.AddComponent<LineRenderer>();
-        dotted.sharedMaterial = new Material(Shader.Find("Unlit/Color")!) { name = "Dock Object Line", color = TavloTheme.Surface };
-        dotted.startWidth = dotted.endWidth = 0.01f;
-        dotted.enabled = false;
+        dottedObject.SetActive(false);
+        var pool = new GameObject("ObjectLinePool").transform;
+        pool.SetParent(dottedObject.transform, false);
+        var dots = dottedObject.AddComponent<ObjectLineHandler>();
+        dots.dotTemplate = DotTemplate(dottedObject.transform);
+        dots.dotObjectPool = pool;
+        dots.dotScale = DotSize;
+        dots.dotSpacing = DotSpacing;
         var line = dottedObject.AddComponent<DockObjectLineRendererHandler>();
-        line._objectLineHandler = dotted;
+        line.ObjectLineHandler = dots;
+        dottedObject.SetActive(true);
         return line;
+    }
+
+    /// <summary>The dots of the headset's line to the object: a small bright bead every few centimetres.</summary>
+    public const float DotSize = 0.008f;
+    public const float DotSpacing = 0.03f;
+
+    /// <summary>One dot of the dotted line, kept hidden; the line copies it into its pool. Gaze passes through it.</summary>
+    private static GameObject DotTemplate(Transform parent)
+    {
+        GameObject dot = GameObject.CreatePrimitive(PrimitiveType.Sphere);
+        dot.name = "Dock Line Dot";
+        if (dot.GetComponent<Collider>() is { } collider)
+            EngineObject.DestroyImmediate(collider);
+        dot.GetComponent<MeshRenderer>()!.sharedMaterial = new Material(Shader.Find("Unlit/Color")!) { name = "Dock Object Line", color = TavloTheme.Surface };
+        dot.transform.SetParent(parent, false);
+        dot.SetActive(false);
+        return dot;
     }
 
     /// <summary>The centre of a dock button in reference pixels from the bottom left, the <paramref name="index"/>th of <paramref name="count"/> that show at the row's spacing.</summary>
