@@ -48,6 +48,8 @@ public static class PlacementStageScene
         Transform circle = Ring(root.transform, "CircleSelectionRing", PlacementShapes.Ring(0.43f, 0.5f));
         root.AddComponent<SelectionEffectManager>().selectionRings = [square, circle];
 
+        // The onboarding sequence that asks for a floor scan before the cursor shows; the world mode's scan card is its message.
+        root.AddComponent<PlacementOnboardingHelper>().circleIndicator = cursor;
         var control = root.AddComponent<PlacementControl>();
         control.circleIndicator = cursor;
         control.placementRoot = placed.transform;
