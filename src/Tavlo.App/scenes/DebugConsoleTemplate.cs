@@ -1,3 +1,4 @@
+using Tavlo.App.Modes;
 using Tavlo.App.Services;
 using Tavlo.App.Services.DebugTools;
 using Tavlo.App.UI.Controls;
@@ -129,6 +130,7 @@ public static class DebugConsoleTemplate
         };
         parts.statisticsLabel = parts.statisticsButton.GetComponentInChildren<TavloText>(true)!;
         FocusButtons(card);
+        CameraSideRow(card);
         DockParts.RowButton(card, "TestToken", "Test Token", primary: true).clickEvent.AddListener(console.TestDashboard);
         DockParts.RowButton(card, "TestDownload", "Test Download", primary: true).clickEvent.AddListener(console.TestWebRequest);
         DockParts.RowButton(card, "TestDatabase", "Test Database", primary: true).clickEvent.AddListener(console.TestFirebase);
@@ -160,6 +162,16 @@ public static class DebugConsoleTemplate
         close.clickEvent.AddListener(control.CloseDebugDisplay);
         canvas.gameObject.SetActive(true);
         return control;
+    }
+
+    /// <summary>Which camera the flip manager holds; its switch asks the manager to flip where the device can.</summary>
+    static void CameraSideRow(RectTransform card)
+    {
+        TavloButton button = DockParts.RowButton(card, "CameraSide", TestFlippingUIManager.BackCameraText, primary: false);
+        var panel = button.gameObject.AddComponent<TestFlippingUIManager>();
+        panel.display = button.GetComponentInChildren<TavloText>(true);
+        panel.switchButton = button;
+        button.clickEvent.AddListener(() => TavloCameraFlipManager.Instance?.FlipScreen());
     }
 
     /// <summary>The five focus modes of the AR camera in one row.</summary>
