@@ -115,4 +115,22 @@ public sealed class ObjectSelectionManagerTests : PlacementScene
             DimensionHandler.SetDimension(DimensionHandler.Dimension.PHONE);
         }
     }
+
+    [Fact]
+    public void The_label_container_is_looked_up_on_the_model_once_and_linked_back_to_its_helper()
+    {
+        ObjectSelectionHelper helper = objects["A"];
+        if (helper.GetComponent<Tavlo.App.Views.Annotations.LabelContainer>() is { } existing)
+            EngineObject.DestroyImmediate(existing);
+        Assert.Null(helper.LabelContainerReference);
+
+        var container = helper.gameObject.AddComponent<Tavlo.App.Views.Annotations.LabelContainer>();
+        Assert.Same(container, helper.LabelContainerReference);
+        Assert.Same(helper, container.parentSelectionHelperReference);
+
+        var other = new GameObject("Other").AddComponent<Tavlo.App.Views.Annotations.LabelContainer>();
+        helper.LabelContainerReference = other;
+        Assert.Same(other, helper.LabelContainerReference);
+        Assert.Same(helper, other.parentSelectionHelperReference);
+    }
 }
