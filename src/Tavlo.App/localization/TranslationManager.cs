@@ -312,6 +312,19 @@ public class TranslationManager : SceneSingleton<TranslationManager>
             ParseTranslationFile(englishPath);
     }
 
+    /// <summary>Reads the named file in the current language, else in English; says so when neither is there.</summary>
+    public void TryParseTranslationFile(string name)
+    {
+        string current = TranslationPaths.AppTranslationFolder + name + currentLanguage + ".json";
+        string english = TranslationPaths.AppTranslationFolder + name + "en.json";
+        if (File.Exists(current))
+            ParseTranslationFile(current);
+        else if (File.Exists(english))
+            ParseTranslationFile(english);
+        else
+            TavloDebugLogger.LogError(name.Length == 0 ? "No Translation File Found For App" : "No Translation File Found For: " + name);
+    }
+
     private void ParseTranslationFile(string path)
     {
         if (!TryReadTranslationFile(path, out TavloJson.JsonToStringDictionary? table))

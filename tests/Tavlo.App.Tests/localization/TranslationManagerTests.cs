@@ -184,4 +184,21 @@ public sealed class TranslationManagerTests : LocalizationTest
         public override void UpdateComponent() =>
             Order?.Add("agent " + (TranslationManager.Instance?.currentLanguage ?? "?"));
     }
+
+    [Fact]
+    public void The_fallback_parse_takes_the_current_language_then_english_and_names_a_missing_file()
+    {
+        TavloPlayerPrefs.SetString(TranslationManager.SelectedLanguageKey, "de");
+        TranslationManager manager = StartService();
+        WriteJson(Path.Combine(AppFolder, "Extra_de.json"), ("ExtraKey", "Deutsch"));
+        WriteJson(Path.Combine(AppFolder, "Other_en.json"), ("OtherKey", "English"));
+
+        manager.TryParseTranslationFile("Extra_");
+        manager.TryParseTranslationFile("Other_");
+        manager.TryParseTranslationFile("Missing_");
+
+        Assert.Equal("Deutsch", manager.GetTranslationValue("ExtraKey", ""));
+        Assert.Equal("English", manager.GetTranslationValue("OtherKey", ""));
+        Assert.Contains("No Translation File Found For: Missing_", Errors);
+    }
 }
