@@ -1,6 +1,7 @@
 using StbImageSharp;
 using Tavlo.App.Scenes;
 using static Tavlo.Desktop.Tests.ScreenshotPixels;
+using static Tavlo.Desktop.Tests.Menus.MenuPixels;
 
 namespace Tavlo.Desktop.Tests.Menus;
 
@@ -11,9 +12,6 @@ namespace Tavlo.Desktop.Tests.Menus;
 /// </summary>
 public sealed class LanguageWindowTests : IDisposable
 {
-    const int Width = 540;
-    const int Height = 960;
-    const float Scale = 0.5f;
 
     // Where the language page's rows and the confirmation's OK button lie on the phone window, in window units.
     const float EnglishRowMiddle = 294f;
@@ -31,21 +29,6 @@ public sealed class LanguageWindowTests : IDisposable
     {
         data.Dispose();
         shots.Delete(recursive: true);
-    }
-
-    static int Px(float units) => (int)(units * Scale);
-
-    static bool IsAccent((byte R, byte G, byte B) p) => p.B > 200 && p.R < 110 && p.G < 160;
-
-    static bool IsDimmed((byte R, byte G, byte B) p) => p.R < 160 && p.G < 160 && p.B < 170;
-
-    static int CountInBand(ImageResult image, int fromTop, int toTop, int fromX, int toX, Func<(byte R, byte G, byte B), bool> test)
-    {
-        int count = 0;
-        for (int y = fromTop; y < toTop; y++)
-            for (int x = fromX; x < toX; x++)
-                if (test(PixelFromTop(image, x, y))) count++;
-        return count;
     }
 
     static bool CheckedRow(ImageResult image, float rowMiddle) =>
@@ -85,6 +68,17 @@ public sealed class LanguageWindowTests : IDisposable
         return window.WaitForScreen(shot, SideMenuSlidIn, "the side menu slid in");
     }
 
+    /// <summary>From the language page back through the settings page to the browser, then its side menu again.</summary>
+    ImageResult BackToTheSideMenu(AppProcess program, ProgramWindow window, string shot)
+    {
+        int backX = Px(ShellTemplates.BackButtonInset + ShellTemplates.BackButtonSize / 2f);
+        int barMiddle = Px(BrowserScene.TopBarHeight / 2f);
+        window.Tap(backX, barMiddle);
+        window.WaitForScreen(shot, image => CountInBand(image, Px(SettingsMenuScene.HeaderHeight) + 10, Height / 2, 20, Width - 20, IsAccent) > 1500, "the settings page again");
+        window.Tap(backX, barMiddle);
+        return OpenSideMenu(program, window, shot);
+    }
+
     void PickLanguage(AppProcess program, ProgramWindow window, string shot, float rowMiddle, string code, string name)
     {
         window.Tap(Px(400f), Px(SideMenuScene.AccountHeight / 2f));
@@ -114,24 +108,15 @@ public sealed class LanguageWindowTests : IDisposable
         var window = new ProgramWindow(program);
         string shot = Path.Combine(shots.FullName, "language.png");
         program.WaitForOutput("Collection count = ");
-        int backX = Px(ShellTemplates.BackButtonInset + ShellTemplates.BackButtonSize / 2f);
-        int barMiddle = Px(BrowserScene.TopBarHeight / 2f);
-
         ImageResult english = OpenSideMenu(program, window, shot);
         Keep(english, "language-menu-en");
         PickLanguage(program, window, shot, DeutschRowMiddle, "de", "Deutsch");
-        window.Tap(backX, barMiddle);
-        window.WaitForScreen(shot, image => CountInBand(image, Px(SettingsMenuScene.HeaderHeight) + 10, Height / 2, 20, Width - 20, IsAccent) > 1500, "the settings page again");
-        window.Tap(backX, barMiddle);
-        ImageResult german = OpenSideMenu(program, window, shot);
+        ImageResult german = BackToTheSideMenu(program, window, shot);
         Keep(german, "language-menu-de");
         Assert.True(EntryDifference(english, german) > 150, "the side menu's first entry was not retranslated");
 
         PickLanguage(program, window, shot, EnglishRowMiddle, "en", "English");
-        window.Tap(backX, barMiddle);
-        window.WaitForScreen(shot, image => CountInBand(image, Px(SettingsMenuScene.HeaderHeight) + 10, Height / 2, 20, Width - 20, IsAccent) > 1500, "the settings page again");
-        window.Tap(backX, barMiddle);
-        ImageResult back = OpenSideMenu(program, window, shot);
+        ImageResult back = BackToTheSideMenu(program, window, shot);
         Keep(back, "language-menu-en-again");
         Assert.True(EntryDifference(english, back) < 60, "the side menu's first entry did not turn back into English");
     }
