@@ -74,8 +74,8 @@ public static class ViewerCanvasScene
         viewer.viewerCanvas = canvasObject;
         canvasObject.SetActive(false);
         // The banner's size follows the device's memory; the viewer is the only one to ask for it.
-        if (DeviceSpecifications.instance == null)
-            viewer.gameObject.AddComponent<DeviceSpecifications>();
+        if (DeviceMemoryClass.instance == null)
+            viewer.gameObject.AddComponent<DeviceMemoryClass>();
     }
 
     /// <summary>A clear picture that shows once a banner is in it.</summary>

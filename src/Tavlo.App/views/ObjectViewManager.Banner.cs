@@ -86,7 +86,7 @@ public partial class ObjectViewManager
         ClearBanner(thumbnailDisplay_landscape);
 
         bool square = DeviceSupport.IsChromebook || Screen.orientation is ScreenOrientation.LandscapeLeft or ScreenOrientation.LandscapeRight;
-        string address = BannerAddress(record.previewURLs, square, DeviceSpecifications.instance?.memorySize);
+        string address = BannerAddress(record.previewURLs, square, DeviceMemoryClass.instance?.memorySize);
         if (address.Length == 0)
         {
             Debug.Log("Banner URL is NULL, no background will be loaded.");

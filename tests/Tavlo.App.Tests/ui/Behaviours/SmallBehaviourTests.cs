@@ -124,24 +124,24 @@ public class SmallBehaviourTests : EngineCoreTest
     public void Memory_is_classified_by_the_thresholds(int megabytes, MemorySize expected)
     {
         DeviceProfile.Current = WithMemory(megabytes);
-        var memoryClass = new GameObject("Device").AddComponent<DeviceSpecifications>();
+        var memoryClass = new GameObject("Device").AddComponent<DeviceMemoryClass>();
         Assert.Equal(MemorySize.Unknown, memoryClass.memorySize);
 
         Host.Step();
 
         Assert.Equal(expected, memoryClass.memorySize);
         Assert.Equal(megabytes, memoryClass.systemMemorySize);
-        Assert.Same(memoryClass, DeviceSpecifications.instance);
+        Assert.Same(memoryClass, DeviceMemoryClass.instance);
     }
 
     [Fact]
     public void A_second_memory_classifier_removes_itself()
     {
-        var first = new GameObject("First").AddComponent<DeviceSpecifications>();
-        var second = new GameObject("Second").AddComponent<DeviceSpecifications>();
+        var first = new GameObject("First").AddComponent<DeviceMemoryClass>();
+        var second = new GameObject("Second").AddComponent<DeviceMemoryClass>();
         Host.Step();
 
-        Assert.Same(first, DeviceSpecifications.instance);
+        Assert.Same(first, DeviceMemoryClass.instance);
         Assert.True(second == null);
     }
 

@@ -5,9 +5,9 @@ using Tavlo.Engine.Runtime;
 namespace Tavlo.App.UI.Behaviours;
 
 /// <summary>Reads the device's memory size once and sorts it into a small, medium or large class.</summary>
-public class DeviceSpecifications : Behaviour
+public class DeviceMemoryClass : Behaviour
 {
-    public static DeviceSpecifications? instance;
+    public static DeviceMemoryClass? instance;
 
     public int smallThreshold = 2048;
     public int mediumThreshold = 4096;
