@@ -208,6 +208,14 @@ public sealed class HeadsetModeHandler : CubeAnchoredModeHandler
 
     public void StampButtonPressed() => ModeManager.Instance?.StampCurrentViewModeObject();
 
+    /// <summary>A tap on nothing asks the tracker for a surface hit at that point.</summary>
+    public void ScreenTapped(Vector2 screenPos, CombinedRaycastResult hit)
+    {
+        Debug.Log("HeadsetModeCheck : screenTapped");
+        if (hit.HitType == CombinedRaycastResultType.None)
+            ARSDKManager.Instance?.PerformHitTest(screenPos);
+    }
+
     public void TogglePlacement(bool on)
     {
         ModeManager? modes = ModeManager.Instance;

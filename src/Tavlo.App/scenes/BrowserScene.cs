@@ -1,4 +1,5 @@
 using Tavlo.App.Browser;
+using Tavlo.App.Core.Utilities;
 using Tavlo.App.Content;
 using Tavlo.App.Core.InputLayer;
 using Tavlo.App.Core.Popups;
@@ -215,6 +216,8 @@ public static class BrowserScene
     {
         RectTransform cellRect = ThemeFactory.Rect("Object Tile " + index, row);
         var cell = cellRect.gameObject.AddComponent<ObjectThumbnailControl>();
+        // The browser's canvases lay out in screen pixels, so the tile's corners are tested as they stand.
+        cell.isOnScreen = () => TavloCoreUtilities.RectTransformsOverlap(null, cellRect, null);
         var look = cellRect.gameObject.AddComponent<ObjectCellLook>();
         cell.look = look;
 

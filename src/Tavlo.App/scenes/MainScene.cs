@@ -61,6 +61,7 @@ public static class MainScene
         var translation = new GameObject("TranslationManager");
         translation.AddComponent<TranslationUpdater>();
         translation.AddComponent<TranslationManager>().shoudlDoInitialUpdate = true;
+        UI.LanguageSelection.LanguageUpdateBlockerBuilder.Build();
 
         var accountObject = new GameObject("TavloUserAccount");
         var account = accountObject.AddComponent<TavloUserAccount>();

@@ -2,6 +2,7 @@ using Tavlo.App.Accounts;
 using Tavlo.App.Accounts.SignInWall;
 using Tavlo.App.Browser;
 using Tavlo.App.Core.ViewHelpers;
+using Tavlo.App.Localization;
 using Tavlo.App.UI.Controls;
 using Tavlo.App.UI.Popups;
 using Tavlo.App.UI.Settings;
@@ -200,6 +201,8 @@ public static class SideMenuScene
     {
         string text = MenuParts.Translated(key, defaultText);
         Button button = MenuParts.Row(card, defaultText, icon, text, out Text label);
+        // The entries follow a language change, as the browser's titles do.
+        label.gameObject.AddComponent<TextAgent>().key = key;
         button.onClick.AddListener(() => action());
         var entry = button.gameObject.AddComponent<SideMenuButton>();
         entry.buttonTitle = label;

@@ -3,6 +3,7 @@ using Tavlo.App.Core.Messaging;
 using Tavlo.App.Core.Wiring;
 using Tavlo.App.Localization;
 using Tavlo.Engine.Storage;
+using Tavlo.Engine.Textures;
 
 namespace Tavlo.App.Content;
 
@@ -107,6 +108,18 @@ public partial class DatabaseManager
         string? path = LocalDBIO.ModelFilePath(objCode, fileName);
         ContentLog.Info("Checking for: " + path);
         return path is null ? Task.FromResult(false) : LocalDBIO.DoesFileExist(path);
+    }
+
+    /// <summary>Loads a texture stored in the object's model folder; none when the file is missing or no image.</summary>
+    public IEnumerator LoadMaterialsMetaTextureLocal(string objCode, string fileName, Callback<Texture2D?> callback)
+    {
+        string? path = LocalDBIO.ModelFilePath(objCode, fileName);
+        if (path is null)
+        {
+            callback(null);
+            yield break;
+        }
+        yield return LocalDBIO.LoadTexture(path, callback);
     }
 
     /// <summary>Writes a texture that the caller has already downloaded into the object's model folder.</summary>

@@ -5,6 +5,7 @@ using Tavlo.Engine.Diagnostics;
 using Tavlo.Engine.Loop;
 using Tavlo.Engine.Mathematics;
 using Tavlo.Engine.Objects;
+using Tavlo.Engine.Rendering;
 using Tavlo.Engine.Routines;
 using Tavlo.Engine.Storage;
 using Tavlo.Platform.ModelImport;
@@ -21,6 +22,10 @@ namespace Tavlo.App.Content;
 /// </summary>
 public partial class LoadModelManager : Behaviour
 {
+    /// <summary>Two mesh filters set for the mesh comparison diagnostic.</summary>
+    public MeshFilter? mesh1;
+    public MeshFilter? mesh2;
+
     public const string ScaleRootName = "ScaleRoot";
     public const string RotationRootName = "RotationRoot";
     public const string MetaRelationRootName = "MetaRelationRoot";
@@ -360,8 +365,29 @@ public partial class LoadModelManager : Behaviour
     private IEnumerator UnloadLater()
     {
         yield return new WaitForSeconds(unloadDelaySeconds);
+        TestUnload();
+    }
+
+    /// <summary>Releases the assets that nothing references any more.</summary>
+    public void TestUnload()
+    {
         ContentLog.Info("Attempting to unload unused assets.");
         Resources.UnloadUnusedAssets();
+    }
+
+    /// <summary>Logs whether the two set mesh filters share their mesh, its arrays and each material slot.</summary>
+    public void TestMeshes()
+    {
+        if (mesh1 == null || mesh2 == null)
+            return;
+        Mesh? first = mesh1.sharedMesh, second = mesh2.sharedMesh;
+        ContentLog.Info("Meshes Equal:" + ReferenceEquals(first, second));
+        ContentLog.Info("Meshes.vertices Equal:" + (first != null && second != null && first.vertices.SequenceEqual(second.vertices)));
+        ContentLog.Info("Meshes.triangles Equal:" + (first != null && second != null && first.triangles.SequenceEqual(second.triangles)));
+        Material[] firstMaterials = mesh1.GetComponent<MeshRenderer>()?.sharedMaterials ?? [];
+        Material[] secondMaterials = mesh2.GetComponent<MeshRenderer>()?.sharedMaterials ?? [];
+        for (int i = 0; i < Math.Min(firstMaterials.Length, secondMaterials.Length); i++)
+            ContentLog.Info("material " + i + " Equal:" + ReferenceEquals(firstMaterials[i], secondMaterials[i]));
     }
 
     private static async Task<PreparedModel> ImportAndPrepareAsync(string path, ImportOptions options, IProgress<float> progress, CancellationToken cancellation)

@@ -7,6 +7,8 @@ public class LabelContainer : Behaviour
 {
     public Transform? labelParentReference;
     public List<LabelObject> labels = new();
+    /// <summary>The loaded object's helper this container belongs to.</summary>
+    public ObjectSelectionHelper? parentSelectionHelperReference;
     private bool isInitialized;
     private bool isVisible = true;
 

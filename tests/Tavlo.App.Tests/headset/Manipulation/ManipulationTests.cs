@@ -214,7 +214,8 @@ public sealed class ManipulationTests : IDisposable
         Tap("OnContactStart", 800f, HitOn(other));
         Assert.Same(other, selection.currentSelectedHelper);
         Assert.False(menu.Toggles[2].isOn);
-        Assert.Equal([false], menu.Panels);
+        // On the phone each selection opens the object panel, and the first one's deselection closes it in between.
+        Assert.Equal([true, false, true], menu.Panels);
 
         Tap("OnContactStart", 800f, HitOn(other));
         Assert.Contains("already selected", logs);
@@ -346,7 +347,7 @@ public sealed class ManipulationTests : IDisposable
         Helper.SelectWithGaze(rig.Object);
         menu.CloseButton.OnGazeCompleted();
         Assert.Null(selection.currentSelectedHelper);
-        Assert.Equal([false, false], menu.Panels);
+        Assert.Equal([true, false, false], menu.Panels);
 
         Helper.SelectWithGaze(other);
         GameObject deleted = other.gameObject;
