@@ -22,9 +22,10 @@ internal static class GltfModelReader
 
     public static ImportedModel Read(string path, ImportOptions options, CancellationToken cancellation)
     {
+        var limits = options.Limits;
+        GltfStructureCheck.Check(path, limits);
         var folder = ModelFolder.Of(path);
         var model = new ImportedModel();
-        var limits = options.Limits;
         var imageFiles = new Dictionary<string, string>(StringComparer.Ordinal);
         var context = ReadContext.Create(assetName => ReadAsset(folder, assetName, limits, imageFiles));
         context.Validation = ValidationMode.Skip;
@@ -376,6 +377,8 @@ internal static class GltfModelReader
                 translation = node.LocalMatrix.Translation;
                 model.Warnings.Add("Node " + node.LogicalIndex + " has a transform that cannot be split; only its translation was kept.");
             }
+            if (scale.X == 0 || scale.Y == 0 || scale.Z == 0)
+                model.Warnings.Add("Node " + node.LogicalIndex + " has a scale of zero, so it and everything under it is not shown.");
             int own = model.Nodes.Count;
             nodeOfGltfNode[node.LogicalIndex] = own;
             model.Nodes.Add(new ImportedNode
