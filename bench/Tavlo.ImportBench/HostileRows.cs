@@ -42,7 +42,11 @@ internal static class HostileRows
 
     private static string RunInChild(string row)
     {
-        var start = new ProcessStartInfo(Environment.ProcessPath!, ["--hostile-row", row]) { RedirectStandardOutput = true, RedirectStandardError = true };
+        string host = Environment.ProcessPath!;
+        string[] arguments = Path.GetFileNameWithoutExtension(host) == "dotnet"
+            ? [typeof(HostileRows).Assembly.Location, "--hostile-row", row]
+            : ["--hostile-row", row];
+        var start = new ProcessStartInfo(host, arguments) { RedirectStandardOutput = true, RedirectStandardError = true };
         using var child = Process.Start(start)!;
         var error = child.StandardError.ReadToEndAsync();
         string output = child.StandardOutput.ReadToEnd().Trim();
