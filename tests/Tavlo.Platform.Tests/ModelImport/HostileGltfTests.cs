@@ -117,14 +117,17 @@ public sealed class HostileGltfTests : IDisposable
         Assert.False(wrapper);
     }
 
-    [Fact]
-    public async Task A_chain_deeper_than_the_limit_is_refused_with_its_message()
+    [Theory]
+    [InlineData(ImportBackend.Automatic, 51)]
+    [InlineData(ImportBackend.Worker, 51)]
+    [InlineData(ImportBackend.Worker, 100_000)]
+    public async Task A_chain_deeper_than_the_limit_is_refused_with_its_message(ImportBackend backend, int depth)
     {
         using var importer = new ModelImporter();
-        var options = new ImportOptions();
+        var options = new ImportOptions { Backend = backend };
         options.Limits.MaxNodeDepth = 50;
 
-        var result = await importer.ImportAsync(Glb("deeper.glb", Chain(51)), options, null, CancellationToken.None);
+        var result = await importer.ImportAsync(Glb("deeper.glb", Chain(depth)), options, null, CancellationToken.None);
 
         Assert.False(result.Succeeded);
         Assert.Contains("nested more than 50 levels deep", result.Error);
