@@ -18,6 +18,8 @@ namespace Tavlo.ImportBench;
 /// </summary>
 internal static class HostileRows
 {
+    private static readonly TimeSpan RowTimeLimit = TimeSpan.FromMinutes(3);
+
     private static readonly string[] Rows = ["parent-10000", "parent-20000", "parent-40000", "parent-100000", "deep-glb", "clash-9000", "distinct-9000", "bomb"];
 
     public static string Report(string build)
@@ -49,15 +51,17 @@ internal static class HostileRows
         var start = new ProcessStartInfo(host, arguments) { RedirectStandardOutput = true, RedirectStandardError = true };
         using var child = Process.Start(start)!;
         var error = child.StandardError.ReadToEndAsync();
-        string output = child.StandardOutput.ReadToEnd().Trim();
-        if (!child.WaitForExit(TimeSpan.FromMinutes(5)))
+        var output = child.StandardOutput.ReadToEndAsync();
+        if (!child.WaitForExit(RowTimeLimit))
         {
             child.Kill(true);
-            return "did not finish in 5 minutes";
+            child.WaitForExit();
+            return "did not finish in " + RowTimeLimit.TotalMinutes + " minutes";
         }
-        if (child.ExitCode == 0) return output;
+        string printed = output.Result.Trim();
+        if (child.ExitCode == 0) return printed;
         string reason = error.Result.Contains("Stack overflow", StringComparison.Ordinal) ? "stack overflow" : "exit code " + child.ExitCode;
-        return "the process died (" + reason + ")" + (output.Length > 0 ? " after " + output : "");
+        return "the process died (" + reason + ")" + (printed.Length > 0 ? " after " + printed : "");
     }
 
     public static int RunRow(string row)

@@ -48,6 +48,8 @@ internal static class AssimpSceneConverter
             if (model.Nodes.Count >= limits.MaxNodes)
                 throw new InvalidDataException("The model has more nodes than the limit of " + limits.MaxNodes + ".");
             node.Transform.Decompose(out Vector3D scale, out Quaternion rotation, out Vector3D translation);
+            if (scale.X == 0 || scale.Y == 0 || scale.Z == 0)
+                model.Warnings.Add("Node \"" + node.Name + "\" has a scale of zero, so it and everything under it is not shown.");
             var meshIndices = new List<int>();
             if (node.HasMeshes)
                 foreach (int index in node.MeshIndices)

@@ -23,11 +23,11 @@ internal static class GltfModelReader
     public static ImportedModel Read(string path, ImportOptions options, CancellationToken cancellation)
     {
         var limits = options.Limits;
-        GltfStructureCheck.Check(path, limits);
+        var bufferLengths = GltfStructureCheck.Check(path, limits);
         var folder = ModelFolder.Of(path);
         var model = new ImportedModel();
         var imageFiles = new Dictionary<string, string>(StringComparer.Ordinal);
-        var context = ReadContext.Create(assetName => ReadAsset(folder, assetName, limits, imageFiles));
+        var context = ReadContext.Create(assetName => ReadAsset(folder, assetName, limits, imageFiles, bufferLengths));
         context.Validation = ValidationMode.Skip;
 
         ModelRoot root;
@@ -57,7 +57,8 @@ internal static class GltfModelReader
         return model;
     }
 
-    private static ArraySegment<byte> ReadAsset(ModelFolder folder, string assetName, ImportLimits limits, Dictionary<string, string> imageFiles)
+    private static ArraySegment<byte> ReadAsset(ModelFolder folder, string assetName, ImportLimits limits, Dictionary<string, string> imageFiles,
+        Dictionary<string, long> bufferLengths)
     {
         string relative = Uri.UnescapeDataString(assetName).Replace('\\', '/');
         if (IsImageName(relative))
@@ -72,6 +73,8 @@ internal static class GltfModelReader
         var info = new FileInfo(full);
         if (info.Length > limits.MaxFileBytes)
             throw new InvalidDataException("The model's buffer file " + assetName + " is larger than the limit of " + limits.MaxFileBytes + " bytes.");
+        if (bufferLengths.TryGetValue(assetName, out long declared) && info.Length < declared)
+            throw new InvalidDataException("The model's buffer file " + assetName + " is cut short: it holds " + info.Length + " of its " + declared + " bytes.");
         return new ArraySegment<byte>(File.ReadAllBytes(full));
     }
 

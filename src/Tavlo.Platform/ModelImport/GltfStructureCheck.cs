@@ -19,7 +19,8 @@ internal static class GltfStructureCheck
     private const uint JsonChunk = 0x4E4F534A;
     private const uint BinChunk = 0x004E4942;
 
-    public static void Check(string path, ImportLimits limits)
+    /// <summary>Refuses a file that is not sound; answers the length each buffer file named by the model must have at least.</summary>
+    public static Dictionary<string, long> Check(string path, ImportLimits limits)
     {
         using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
         Span<byte> header = stackalloc byte[20];
@@ -63,7 +64,12 @@ internal static class GltfStructureCheck
         {
             throw new InvalidDataException("The model's description is not readable (" + exception.Message + ").", exception);
         }
-        using (document) new Checker(document.RootElement, limits, binLength).Run();
+        using (document)
+        {
+            var checker = new Checker(document.RootElement, limits, binLength);
+            checker.Run();
+            return checker.FileBuffers;
+        }
     }
 
     internal static string TooMuchText() =>
@@ -76,6 +82,8 @@ internal static class GltfStructureCheck
         private long[] _bufferBytes = [];
         private long[] _viewBytes = [];
         private int _nodes;
+
+        public Dictionary<string, long> FileBuffers { get; } = new(StringComparer.Ordinal);
 
         public void Run()
         {
@@ -170,6 +178,8 @@ internal static class GltfStructureCheck
                     throw Refuse("The model's buffer 0 claims " + bytes + " bytes, but the file holds only " + binLength + ".");
                 if (!buffer.TryGetProperty("uri", out _) && (i != 0 || binLength < 0))
                     throw Refuse("The model's buffer " + i + " has no data.");
+                if (buffer.TryGetProperty("uri", out var name) && name.ValueKind == JsonValueKind.String && DataBytes(name.GetString()!) is null)
+                    FileBuffers[name.GetString()!] = Math.Max(bytes, FileBuffers.GetValueOrDefault(name.GetString()!));
                 _bufferBytes[i] = bytes;
             });
         }

@@ -86,6 +86,19 @@ public sealed class HostileGltfTests : IDisposable
     }
 
     [Fact]
+    public async Task A_buffer_file_shorter_than_it_claims_is_refused()
+    {
+        File.WriteAllBytes(Path.Combine(_folder, "short.bin"), new byte[12]);
+        string path = GltfFile.WriteGltf(Path.Combine(_folder, "short.gltf"), GltfFile.Triangle("short.bin"));
+        using var importer = new ModelImporter();
+
+        var result = await importer.ImportAsync(path, new ImportOptions(), null, CancellationToken.None);
+
+        Assert.False(result.Succeeded);
+        Assert.Contains("short.bin is cut short", result.Error);
+    }
+
+    [Fact]
     public void Embedded_data_beyond_the_text_limit_is_refused_by_its_size()
     {
         string path = Path.Combine(_folder, "big.gltf");
