@@ -58,7 +58,7 @@ internal static class ImportRequestHandler
             using (var context = new AssimpContext())
             {
                 string extension = Path.GetExtension(request.Path);
-                if (!context.IsImportFormatSupported(extension))
+                if (!context.IsImportFormatSupported(extension) || IsPicture(request.Path))
                 {
                     channel.SendError(NotAModel(request.Path));
                     return;
@@ -124,7 +124,16 @@ internal static class ImportRequestHandler
         }
     }
 
-    /// <summary>The refusal of a file whose name says no model format the importer reads.</summary>
+    /// <summary>A PNG or JPEG under a model's name, which an importer would otherwise read as broken text.</summary>
+    private static bool IsPicture(string path)
+    {
+        Span<byte> start = stackalloc byte[8];
+        using var file = File.OpenRead(path);
+        int read = file.ReadAtLeast(start, start.Length, throwOnEndOfStream: false);
+        return ImageHeader.MimeTypeOf(start[..read]).Length > 0;
+    }
+
+    /// <summary>The refusal of a file whose name or content says no model format the importer reads.</summary>
     internal static string NotAModel(string path) =>
         "The file " + Path.GetFileName(path) + " is not a 3D model in a format the program can open.";
 

@@ -124,11 +124,13 @@ public sealed class ModelFolderTests(ImporterFixture fixture) : IClassFixture<Im
         Assert.Contains("is not a 3D model", result.Error);
     }
 
-    [Fact]
-    public async Task A_picture_is_not_taken_for_a_model()
+    [Theory]
+    [InlineData("photo.png")]
+    [InlineData("photo.fbx")]
+    public async Task A_picture_is_not_taken_for_a_model(string name)
     {
         Directory.CreateDirectory(Inside);
-        string file = Path.Combine(Inside, "photo.png");
+        string file = Path.Combine(Inside, name);
         File.Copy(Fixtures.PathOf("checker.png"), file);
 
         var result = await fixture.Importer.ImportAsync(file, new ImportOptions(), null, CancellationToken.None);
