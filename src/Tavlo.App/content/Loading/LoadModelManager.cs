@@ -32,6 +32,7 @@ public partial class LoadModelManager : Behaviour
     public const string LoadedObjRootName = "LoadedObjRoot";
     public const string NullObjectError = "loaded null Object";
     public const string NoGeometryError = "The model file holds no triangles to show.";
+    public const string StoppedError = "The model import was stopped.";
 
     public static readonly Vector3 BottomPivot = new(0f, -0.5f, 0f);
 
@@ -408,7 +409,7 @@ public partial class LoadModelManager : Behaviour
         return fault switch
         {
             ModelLoadException error => error.Message,
-            null => "The model import was stopped.",
+            null => StoppedError,
             _ => "The model could not be imported: " + fault.Message,
         };
     }
