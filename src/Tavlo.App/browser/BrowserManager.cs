@@ -574,6 +574,7 @@ public partial class BrowserManager : SceneSingleton<BrowserManager>, IUserLists
     public void GetCollectionObjects(string curCode, CollectionMeta? meta)
     {
         Debug.LogError("Get Collection Objects - Current Code: " + curCode + ", Meta: " + (meta?.displayName ?? "NULL"));
+        Services.AnalyticsAndRepotIO.instance?.ViewObj(curCode);
         generation++;
         curCollectionCode = curCode;
         curCollectionMeta = meta;
