@@ -44,6 +44,10 @@ public static class DebugConsoleTemplate
         public required TavloButton exportButton;
         public required TavloButton openObjectButton;
         public required TavloButton openCollectionButton;
+        public required TavloText serverSetLabel;
+        public required TavloButton productionButton;
+        public required TavloButton preflightButton;
+        public required TavloButton mirrorSetButton;
     }
 
     public static Parts Build()
@@ -122,6 +126,10 @@ public static class DebugConsoleTemplate
             logPanelButton = DockParts.RowButton(card, "LogPanel", "Show Log Panel", primary: false),
             boundsButton = DockParts.RowButton(card, "Bounds", "Show or Hide Bounds", primary: false),
             mirrorButton = DockParts.RowButton(card, "Mirror", "", primary: false),
+            serverSetLabel = DockParts.RowText(card, "ServerSet", "", TavloTheme.FontBody, TavloTheme.TextPrimary, ToolRowHeight),
+            productionButton = DockParts.RowButton(card, "UseProduction", "Use Production Servers", primary: false),
+            preflightButton = DockParts.RowButton(card, "UsePreflight", "Use Staging Servers", primary: false),
+            mirrorSetButton = DockParts.RowButton(card, "UseMirror", "Use Mirror Servers", primary: false),
             exportButton = DockParts.RowButton(card, "ExportTranslations", "Export Translations", primary: false),
             openObjectButton = DockParts.RowButton(card, "OpenObject", "Open Sample Object", primary: false),
             openCollectionButton = DockParts.RowButton(card, "OpenCollection", "Open Sample Collection", primary: false),

@@ -187,6 +187,34 @@ public sealed class DebugConsoleWindowTests : IDisposable
     }
 
     [Fact]
+    public void The_options_page_switches_to_the_staging_servers_and_back_and_the_browser_refreshes_each_time()
+    {
+        using var data = SignedInData.Create();
+        using AppProcess program = StartSignedIn(data);
+        var window = new ProgramWindow(program);
+        string shot = Path.Combine(shots.FullName, "servers.png");
+        OpenPrompt(window, shot);
+        Enter(window, shot, Private);
+        window.WaitForScreen(shot, image => IsAccent(PixelFromTop(image, 180, TabRow)), "the console's device page");
+        window.Click(85, TabRow);
+        Keep(window.WaitForScreen(shot, image => IsAccent(PixelFromTop(image, 60, TabRow)), "the options page"), "debug-server-set-production");
+
+        const string refreshed = "RefreshCurrentBrowser()";
+        int before = program.CountOf(refreshed);
+        window.Click(270, StagingRow);
+        program.WaitUntil(() => program.CountOf(refreshed) > before, "the browser refreshed for the staging servers");
+        Keep(window.Screenshot(shot), "debug-server-set-staging");
+
+        before = program.CountOf(refreshed);
+        window.Click(270, ProductionRow);
+        program.WaitUntil(() => program.CountOf(refreshed) > before, "the browser refreshed for the production servers");
+        Keep(window.Screenshot(shot), "debug-server-set-back");
+    }
+
+    /// <summary>The rows of the server set on the options page, under the mirror switch and the set's label.</summary>
+    const int ProductionRow = 686, StagingRow = 748;
+
+    [Fact]
     public void A_public_code_opens_the_reduced_console_on_its_log_page_with_entries_of_all_four_colours()
     {
         string folder = Directory.CreateTempSubdirectory("tavlo-debug-data-").FullName;
