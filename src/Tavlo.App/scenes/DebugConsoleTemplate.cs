@@ -48,6 +48,7 @@ public static class DebugConsoleTemplate
         public required TavloButton productionButton;
         public required TavloButton preflightButton;
         public required TavloButton mirrorSetButton;
+        public required TavloButton labelEditingButton;
     }
 
     public static Parts Build()
@@ -130,6 +131,7 @@ public static class DebugConsoleTemplate
             productionButton = DockParts.RowButton(card, "UseProduction", "Use Production Servers", primary: false),
             preflightButton = DockParts.RowButton(card, "UsePreflight", "Use Staging Servers", primary: false),
             mirrorSetButton = DockParts.RowButton(card, "UseMirror", "Use Mirror Servers", primary: false),
+            labelEditingButton = DockParts.RowButton(card, "LabelEditing", "", primary: false),
             exportButton = DockParts.RowButton(card, "ExportTranslations", "Export Translations", primary: false),
             openObjectButton = DockParts.RowButton(card, "OpenObject", "Open Sample Object", primary: false),
             openCollectionButton = DockParts.RowButton(card, "OpenCollection", "Open Sample Collection", primary: false),

@@ -66,6 +66,9 @@ public static class DebugToolsScene
         parts.productionButton.clickEvent.AddListener(serverSet.SetProduction);
         parts.preflightButton.clickEvent.AddListener(serverSet.SetPreflight);
         parts.mirrorSetButton.clickEvent.AddListener(serverSet.SetMirror);
+        var labelEditing = parts.labelEditingButton.gameObject.AddComponent<Views.Annotations.DebugLabelEditingButtonControl>();
+        labelEditing.labelEditingStateDisplay = parts.labelEditingButton.GetComponentInChildren<TavloText>(true);
+        parts.labelEditingButton.clickEvent.AddListener(labelEditing.ToggleLabelEditing);
         var export = holder.AddComponent<ObjectCollectionTranslationGenerator>();
         parts.exportButton.clickEvent.AddListener(() =>
         {
