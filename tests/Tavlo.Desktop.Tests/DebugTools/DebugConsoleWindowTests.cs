@@ -157,6 +157,14 @@ public sealed class DebugConsoleWindowTests : IDisposable
         window.WaitForScreen(shot, image => IsAccent(PixelFromTop(image, 270, 880)) && IsAccent(PixelFromTop(image, 270, 820)), "the end of the options page");
     }
 
+    /// <summary>Corner taps and a code open the console on its device page.</summary>
+    void OpenConsole(ProgramWindow window, string shot, string code)
+    {
+        OpenPrompt(window, shot);
+        Enter(window, shot, code);
+        window.WaitForScreen(shot, image => IsAccent(PixelFromTop(image, 180, TabRow)), "the console's device page");
+    }
+
     [Fact]
     public void The_quick_opener_of_the_options_page_opens_a_sample_object_and_a_sample_collection()
     {
@@ -164,9 +172,7 @@ public sealed class DebugConsoleWindowTests : IDisposable
         using AppProcess program = StartSignedIn(data);
         var window = new ProgramWindow(program);
         string shot = Path.Combine(shots.FullName, "opener.png");
-        OpenPrompt(window, shot);
-        Enter(window, shot, OtherPrivate);
-        window.WaitForScreen(shot, image => IsAccent(PixelFromTop(image, 180, TabRow)), "the console's device page");
+        OpenConsole(window, shot, OtherPrivate);
 
         ScrollOptionsToEnd(window, shot);
         window.Click(270, 590);
@@ -193,9 +199,7 @@ public sealed class DebugConsoleWindowTests : IDisposable
         using AppProcess program = StartSignedIn(data);
         var window = new ProgramWindow(program);
         string shot = Path.Combine(shots.FullName, "servers.png");
-        OpenPrompt(window, shot);
-        Enter(window, shot, Private);
-        window.WaitForScreen(shot, image => IsAccent(PixelFromTop(image, 180, TabRow)), "the console's device page");
+        OpenConsole(window, shot, Private);
         window.Click(85, TabRow);
         Keep(window.WaitForScreen(shot, image => IsAccent(PixelFromTop(image, 60, TabRow)), "the options page"), "debug-server-set-production");
 
