@@ -153,7 +153,7 @@ public sealed class DebugConsoleWindowTests : IDisposable
         window.Click(85, TabRow);
         window.WaitForScreen(shot, image => IsAccent(PixelFromTop(image, 60, TabRow)), "the options page");
         window.XDoTool("mousemove", "--window", window.Id, "270", "600");
-        window.XDoTool("click", "--repeat", "12", "--delay", "60", "5");
+        window.XDoTool("click", "--repeat", "24", "--delay", "60", "5");
         window.WaitForScreen(shot, image => IsAccent(PixelFromTop(image, 270, 880)) && IsAccent(PixelFromTop(image, 270, 820)), "the end of the options page");
     }
 
