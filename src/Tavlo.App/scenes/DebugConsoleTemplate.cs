@@ -45,6 +45,11 @@ public static class DebugConsoleTemplate
         public required TavloButton exportButton;
         public required TavloButton openObjectButton;
         public required TavloButton openCollectionButton;
+        public required TavloText serverSetLabel;
+        public required TavloButton productionButton;
+        public required TavloButton preflightButton;
+        public required TavloButton mirrorSetButton;
+        public required TavloButton labelEditingButton;
     }
 
     public static Parts Build()
@@ -134,6 +139,11 @@ public static class DebugConsoleTemplate
             exportButton = DockParts.RowButton(card, "ExportTranslations", "Export Translations", primary: false),
             openObjectButton = DockParts.RowButton(card, "OpenObject", "Open Sample Object", primary: false),
             openCollectionButton = DockParts.RowButton(card, "OpenCollection", "Open Sample Collection", primary: false),
+            serverSetLabel = DockParts.RowText(card, "ServerSet", "", TavloTheme.FontBody, TavloTheme.TextPrimary, ToolRowHeight),
+            productionButton = DockParts.RowButton(card, "UseProduction", "Use Production Servers", primary: false),
+            preflightButton = DockParts.RowButton(card, "UsePreflight", "Use Staging Servers", primary: false),
+            mirrorSetButton = DockParts.RowButton(card, "UseMirror", "Use Mirror Servers", primary: false),
+            labelEditingButton = DockParts.RowButton(card, "LabelEditing", "", primary: false),
             statisticsLabel = null!,
         };
         parts.statisticsLabel = parts.statisticsButton.GetComponentInChildren<TavloText>(true)!;

@@ -1,3 +1,4 @@
+using Tavlo.App.Browser.Arrow;
 using Tavlo.App.Headset.Docks;
 using Tavlo.App.Headset.Lines;
 using Tavlo.App.UI.Controls;
@@ -25,6 +26,7 @@ public static class DockScene
     public const float PanelBottom = DockHeight + TavloTheme.SpacingMedium;
     public const float StampButtonSize = 150f;
     public const int ArcPoints = 24;
+    public const float IndicatorSize = 120f;
 
     /// <summary>The row's spacing until the dock sets it for the number of buttons that show.</summary>
     public const float StartSpacing = 65f;
@@ -47,6 +49,7 @@ public static class DockScene
         docks.objectDockUIHandler = objectDock;
         docks.sceneDockUIHandler = sceneDock;
         docks.dockObjectLineRenderUIHandler = BuildLines();
+        docks.selectedObjectIndicator = BuildSelectedObjectIndicator(root, docks);
         sceneDock.Initialize();
         objectDock.gameObject.SetActive(false);
         sceneDock.gameObject.SetActive(false);
@@ -154,6 +157,41 @@ public static class DockScene
         dock.sceneSettingsPanelUIHandler = DockPanelsScene.SceneSettingsPanel(area, PanelBottom);
         area.gameObject.SetActive(true);
         return dock;
+    }
+
+    /// <summary>
+    /// A disc above the docks whose arrow turns toward the selected copy, wherever on or off the screen it is; in the
+    /// headset view a small 3D arrow looks at it instead. It shows only when the options panel's switch asks for it.
+    /// </summary>
+    private static CanvasGroup BuildSelectedObjectIndicator(RectTransform root, DockUIHandler docks)
+    {
+        RectTransform indicator = ThemeFactory.Box("Selected Object Indicator", root, IndicatorSize, IndicatorSize);
+        indicator.anchorMin = indicator.anchorMax = new Vector2(0.5f, 1f);
+        indicator.anchoredPosition = new Vector2(0f, IndicatorSize / 2f + TavloTheme.SpacingMedium);
+        ThemeFactory.Surface(indicator, TavloTheme.Surface, IndicatorSize / 2f, shadow: true).raycastTarget = false;
+        var group = indicator.gameObject.AddComponent<CanvasGroup>();
+        group.alpha = 0f;
+        group.interactable = false;
+        group.blocksRaycasts = false;
+
+        // The arrow is drawn pointing up; its quarter turn makes it point along the indicator's own right.
+        RectTransform arrow = ThemeFactory.Box("Arrow", indicator, IndicatorSize * 0.6f, IndicatorSize * 0.6f);
+        RectTransform glyph = ThemeFactory.Box("Glyph", arrow, IndicatorSize * 0.6f, IndicatorSize * 0.6f);
+        glyph.localRotation = Quaternion.Euler(0f, 0f, 90f);
+        ThemeFactory.Icon(glyph, ThemeIconShape.Forward, TavloTheme.Accent).strokeWidth = 4f;
+
+        GameObject arrow3D = GameObject.CreatePrimitive(PrimitiveType.Cube);
+        arrow3D.name = "3D Arrow";
+        arrow3D.transform.SetParent(indicator, false);
+        arrow3D.transform.localScale = new Vector3(0.2f, 0.2f, 1f) * IndicatorSize;
+        arrow3D.SetActive(false);
+
+        var behaviour = indicator.gameObject.AddComponent<Direction2DArrowBehaviour>();
+        behaviour.arrowImage = arrow;
+        behaviour.threeDArrowObject = arrow3D;
+        behaviour.useSelectedObjectIndicator = () => docks.UseSelectedObjectIndicator;
+        behaviour.ToggleHorizontalFlip(false);
+        return group;
     }
 
     /// <summary>The arc to the selected object, solid so that the camera picture of the AR view never covers it.</summary>

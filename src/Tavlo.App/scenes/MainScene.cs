@@ -71,6 +71,17 @@ public static class MainScene
         var translations = new SceneAccountTranslations();
         var signInPage = new GameObject("InAppSignInControl").AddComponent<InAppSignInControl>();
         signInPage.translations = translations;
+        accountObject.AddComponent<TavloOAuthManager>().systemBrowserRoad = provider =>
+        {
+            switch (provider)
+            {
+                case SSOProviderType.Google: signInPage.OnGoogleSSOPressed(); break;
+                case SSOProviderType.Apple: signInPage.OnAppleSSOPressed(); break;
+                case SSOProviderType.Microsoft: signInPage.OnMicrosoftSSOPressed(); break;
+                case SSOProviderType.Classlink: signInPage.OnClassLinkSSOPressed(); break;
+                case SSOProviderType.Clever: signInPage.OnCleverSSOPressed(); break;
+            }
+        };
 
         var content = new GameObject("Content");
         content.AddComponent<DatabaseIO>();

@@ -88,6 +88,7 @@ public partial class ObjectViewManager
             StopCoroutine(loadingCoroutine);
         loadingCoroutine = StartCoroutine(WaitForInfoMetaBeforeDownloading());
         loadingRoutineStopped = false;
+        Browser.BrowserManager.Instance?.ReportRecentViewedObject(curObjectCode);
     }
 
     /// <summary>

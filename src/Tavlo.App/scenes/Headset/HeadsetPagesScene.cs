@@ -109,6 +109,7 @@ public static class HeadsetPagesScene
             });
         }
         browser.headsetTitleChanged = flow.UpdateTitleBar;
+        browser.headsetTitleThumbnailChanged = picture => flow.UpdateTitleThumbnail(picture as Tavlo.Engine.Textures.Texture);
         if (browser.cellServices is SceneBrowserCellServices cells)
         {
             cells.headsetPages = pages;
