@@ -10,8 +10,6 @@ public class LabelContainer : Behaviour
     /// <summary>The object whose labels these are; set when that object first asks for its container.</summary>
     public ObjectSelectionHelper? parentSelectionHelperReference;
     public List<LabelObject> labels = new();
-    /// <summary>The loaded object's helper this container belongs to.</summary>
-    public ObjectSelectionHelper? parentSelectionHelperReference;
     private bool isInitialized;
     private bool isVisible = true;
 

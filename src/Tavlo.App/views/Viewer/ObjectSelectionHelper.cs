@@ -74,26 +74,6 @@ public class ObjectSelectionHelper : SelectionHelper
     /// <summary>The mode target on the scale root, when the chain has one.</summary>
     public ObjectViewHandler? ViewHandler => scaleRoot ? scaleRoot!.GetComponent<ObjectViewHandler>() : null;
 
-    private LabelContainer? labelContainer;
-
-    /// <summary>The object's label container, fetched once and linked back to this object.</summary>
-    public LabelContainer? LabelContainerReference
-    {
-        get
-        {
-            if (labelContainer != null && labelContainer)
-                return labelContainer;
-            labelContainer = GetComponent<LabelContainer>();
-            if (labelContainer == null)
-            {
-                Debug.Log("Loaded Object's Label Container Is NULL.");
-                return null;
-            }
-            labelContainer.parentSelectionHelperReference = this;
-            return labelContainer;
-        }
-    }
-
     /// <summary>Sets the view up and makes the object the current mode's target.</summary>
     public override void Initialize()
     {
