@@ -5,7 +5,11 @@ using Tavlo.App.Core.Popups;
 using Tavlo.App.Core.Routines;
 using Tavlo.App.Localization;
 using Tavlo.App.Services;
+using Tavlo.App.UI.Behaviours;
 using Tavlo.App.UI.Controls;
+using Tavlo.App.UI.Layout.Rects;
+using Tavlo.App.UI.Layout.Tablet;
+using Tavlo.App.UI.Notch;
 using Tavlo.App.UI.Popups;
 using Tavlo.App.UI.Theme;
 using Tavlo.Engine.Mathematics;
@@ -105,6 +109,8 @@ public static class BrowserScene
         CustomCollectionCreationUIHandler creation = CollectionFormsTemplate.BuildCreationForm(forms, detailsServices);
         browser.addToCollectionsPanel = CollectionFormsTemplate.BuildAddToPanel(forms, detailsServices);
         browser.pages = new DetailsBrowserPages(details, creation);
+        if (InputBlocker.instance is null)
+            InputBlockerTemplate.Build();
 
         WireServices(browser);
         browserObject.AddComponent<BrowserSignInWatcher>().browser = browser;
@@ -438,8 +444,19 @@ public static class BrowserScene
         return bar.gameObject;
     }
 
-    static void BuildTopBar(RectTransform parent, BrowserManager browser)
+    static void BuildTopBar(RectTransform canvas, BrowserManager browser)
     {
+        // Under a notch the bar and its placeholder move down by its height, and a strip of the bar's white fills the notch.
+        RectTransform notchHelper = ThemeFactory.Rect("Top Notch Helper", canvas);
+        notchHelper.anchorMin = new Vector2(0f, 1f);
+        notchHelper.pivot = new Vector2(0.5f, 1f);
+        ThemeFactory.Fill(notchHelper, TavloTheme.Surface).raycastTarget = false;
+        notchHelper.gameObject.AddComponent<NotchSizer>();
+        RectTransform parent = ThemeFactory.Rect("Top Safe Area", canvas);
+        parent.gameObject.AddComponent<TopNotchResizer>();
+        if (canvas.Find("Details Page") is { } details)
+            details.gameObject.AddComponent<TopNotchResizer>();
+
         RectTransform placeholder = ThemeFactory.Rect("Top Bar Placeholder", parent);
         placeholder.anchorMin = new Vector2(0f, 1f);
         placeholder.anchorMax = new Vector2(1f, 1f);
@@ -447,5 +464,21 @@ public static class BrowserScene
         placeholder.sizeDelta = new Vector2(0f, TopBarHeight);
         browser.topBarPlaceholder = placeholder;
         TopBarTemplate.Build(parent, TopBarHeight);
+        if (canvas.Find("Content") is RectTransform content)
+        {
+            content.gameObject.AddComponent<TopNotchResizer>();
+            // The lists start under the space kept for the top bar, which is lower on a tablet.
+            float keptHeight = TopBarHeight;
+            var notifier = placeholder.gameObject.AddComponent<RectTransformChangeNotifier>();
+            notifier.onRectTransformChangeEvent.AddListener(() =>
+            {
+                content.offsetMax += new Vector2(0f, keptHeight - placeholder.rect.height);
+                keptHeight = placeholder.rect.height;
+            });
+        }
+        BrowserIPadAdjustments tablet = placeholder.gameObject.AddComponent<BrowserIPadAdjustments>();
+        tablet.overallCanvasRT = canvas;
+        tablet.topBarPlaceholderRT = placeholder;
+        tablet.topNotchHelperRT = notchHelper;
     }
 }

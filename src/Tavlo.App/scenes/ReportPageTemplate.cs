@@ -1,5 +1,6 @@
 using Tavlo.App.Browser;
 using Tavlo.App.UI.Behaviours;
+using Tavlo.App.UI.Layout.Tablet;
 using Tavlo.App.UI.Theme;
 using Tavlo.Engine.Mathematics;
 using Tavlo.Engine.UI;
@@ -53,7 +54,12 @@ public static class ReportPageTemplate
         report.submitButton = submit.gameObject;
 
         BuildReasonList(page, report);
-        BuildSentPage(page, report);
+        RectTransform sent = BuildSentPage(page, report);
+        ReportIPadAdjustments tablet = page.gameObject.AddComponent<ReportIPadAdjustments>();
+        tablet.overallCanvasRT = holder.GetComponentInParent<Canvas>()?.transform as RectTransform ?? holder;
+        tablet.reportPageRT = page;
+        tablet.reportSentRT = sent;
+        tablet.reportSubmitButtonRT = submit;
         page.gameObject.SetActive(false);
         return report;
     }
@@ -89,7 +95,7 @@ public static class ReportPageTemplate
         report.reasonRoot = root.gameObject;
     }
 
-    static void BuildSentPage(RectTransform page, ReportUIControl report)
+    static RectTransform BuildSentPage(RectTransform page, ReportUIControl report)
     {
         RectTransform sent = ThemeFactory.Rect("Sent Page", page);
         ThemeFactory.Fill(sent, TavloTheme.Background);
@@ -108,5 +114,6 @@ public static class ReportPageTemplate
         ThemeFactory.Button(ok, BrowserManager.Translated("OK", "OK"), primary: true, out _).onClick.AddListener(report.OnOkayPressed);
         sent.gameObject.SetActive(false);
         report.sentPage = sent.gameObject;
+        return sent;
     }
 }

@@ -4,6 +4,7 @@ using Tavlo.App.Core.Popups;
 using Tavlo.App.UI.LanguageSelection;
 using Tavlo.App.UI.Popups;
 using Tavlo.App.UI.Settings;
+using Tavlo.App.UI.Layout.Tablet;
 using Tavlo.App.UI.Theme;
 using Tavlo.App.UI.Widgets;
 using Tavlo.Engine.Mathematics;
@@ -35,13 +36,21 @@ public static class SettingsMenuScene
         group.alpha = 0f;
         group.interactable = false;
         group.blocksRaycasts = false;
-        ThemeFactory.Fill(ThemeFactory.Rect("Background", rootRect), TavloTheme.Background);
+        // On a phone the menu fills the screen; a tablet shows it as a smaller rounded panel over a tint.
+        RectTransform menuRoot = ThemeFactory.Rect("Settings Controller", rootRect);
+        RectTransform tint = ThemeFactory.Rect("Tint", menuRoot);
+        ThemeFactory.Fill(tint, TavloTheme.Backdrop).raycastTarget = true;
+        tint.gameObject.SetActive(false);
+        RectTransform background = ThemeFactory.Rect("Background", menuRoot);
+        ThemeFactory.Surface(background, TavloTheme.Background, 0f, shadow: false);
+        RectTransform mask = ThemeFactory.Rect("Mask", menuRoot);
+        mask.gameObject.AddComponent<RectMask2D>();
 
         var controller = root.AddComponent<TavloUserSettingsController>();
         controller.canvasGroup = group;
         controller.helpSite = DashboardSettings.LiveBase;
 
-        RectTransform body = ThemeFactory.Rect("Body", rootRect);
+        RectTransform body = ThemeFactory.Rect("Body", mask);
         body.offsetMax = new Vector2(0f, -HeaderHeight);
         RectTransform page = ThemeFactory.Rect("SettingsPage", body);
         (ScrollRect scroll, RectTransform content) = MenuParts.ScrollList(page, TavloTheme.SpacingSmall, new RectOffset(40, 40, 24, 80));
@@ -67,7 +76,15 @@ public static class SettingsMenuScene
         controller.languageSelection = language;
         language.gameObject.SetActive(false);
 
-        controller.titleDisplay = BuildHeader(rootRect, controller);
+        controller.titleDisplay = BuildHeader(mask, controller);
+        SettingsMenuIPadAdjustments tablet = root.AddComponent<SettingsMenuIPadAdjustments>();
+        tablet.overallCanvasRT = rootRect;
+        tablet.userSettingsControllerRT = menuRoot;
+        tablet.userSettingsMaskRT = mask;
+        tablet.userSettingsPanelRT = page;
+        tablet.userSettingsBGRT = background;
+        tablet.userSettingsBGCorners = background.GetComponent<RoundedCorners>();
+        tablet.userSettingsBGTintRT = tint;
         root.SetActive(true);
         controller.SetTitle();
         return controller;

@@ -6,6 +6,7 @@ using Tavlo.App.UI.Controls;
 using Tavlo.App.UI.Popups;
 using Tavlo.App.UI.Settings;
 using Tavlo.App.UI.SideMenu;
+using Tavlo.App.UI.Layout.Tablet;
 using Tavlo.App.UI.Theme;
 using Tavlo.App.UI.Widgets;
 using Tavlo.Engine.Mathematics;
@@ -76,6 +77,9 @@ public static class SideMenuScene
         BuildVersionLabel(panel);
 
         browser.phoneSideMenuControl = menu;
+        SideMenuIPadAdjustments tablet = root.AddComponent<SideMenuIPadAdjustments>();
+        tablet.overallCanvasRT = rootRect;
+        tablet.sideMenuRT = panel;
         root.SetActive(false);
         owner.SetActive(true);
         return menu;

@@ -1,0 +1,129 @@
+using StbImageSharp;
+using Tavlo.App.Scenes;
+using static Tavlo.Desktop.Tests.ScreenshotPixels;
+
+namespace Tavlo.Desktop.Tests.Layout;
+
+/// <summary>
+/// The shell's screens on a phone, a tablet in both orientations and a chromebook, signed in, driven with real taps:
+/// the top bar of the collection list, the side menu and the settings menu, each measured in the screenshot against
+/// the sizes a tablet gives them (top bar scaled 0.7 at a height of 188, side menu scaled 0.65, settings menu a
+/// panel scaled 0.65 over a tint) and the phone sizes that a phone and a chromebook keep.
+/// </summary>
+public sealed class TabletShellWindowTests : IDisposable
+{
+    private const float TabletBarScale = 0.7f;
+    private const float TabletBarHeight = 188f;
+    private const float TabletMenuScale = 0.65f;
+    private const float DividerHeight = 2f;
+
+    private readonly SignedInData data = SignedInData.Create();
+    private readonly DirectoryInfo shots = Directory.CreateTempSubdirectory("tavlo-tablet-shell-");
+
+    public void Dispose()
+    {
+        data.Dispose();
+        shots.Delete(recursive: true);
+    }
+
+    /// <summary>Pixels per layout unit of a canvas that scales its 1080 × 1920 reference by width and height alike.</summary>
+    private static float CanvasScale(int width, int height) =>
+        MathF.Exp(0.5f * MathF.Log(width / 1080f) + 0.5f * MathF.Log(height / 1920f));
+
+    private static bool IsWhite((byte R, byte G, byte B) p) => p.R > 250 && p.G > 250 && p.B > 250;
+
+    /// <summary>The list or the page under the dark backdrop of a menu.</summary>
+    private static bool IsDimmed((byte R, byte G, byte B) p) => p.R < 160 && p.G < 160 && p.B < 170;
+
+    /// <summary>The height of the top bar's white strip at the window's right end, down to its divider.</summary>
+    private static int TopBarStrip(ImageResult image)
+    {
+        int y = 0;
+        while (y < image.Height && IsWhite(PixelFromTop(image, image.Width - 6, y))) y++;
+        return y;
+    }
+
+    /// <summary>The first and the last column of a row that are not dimmed: the ends of a panel over a tint.</summary>
+    private static (int Left, int Right) UndimmedRun(ImageResult image, int y)
+    {
+        int left = 0;
+        while (left < image.Width - 1 && IsDimmed(PixelFromTop(image, left, y))) left++;
+        int right = image.Width - 1;
+        while (right > left && IsDimmed(PixelFromTop(image, right, y))) right--;
+        return (left, right);
+    }
+
+    /// <summary>The right end of the side menu's blue account band on a row through it.</summary>
+    private static int AccountBandRight(ImageResult image, int y)
+    {
+        for (int x = image.Width - 1; x >= 0; x--)
+        {
+            var p = PixelFromTop(image, x, y);
+            if (p.B - p.R > 60) return x;
+        }
+        return -1;
+    }
+
+    /// <summary>Waits for a screen and, when it never comes, keeps the last screenshot and says what was measured on it.</summary>
+    private static ImageResult Wait(ProgramWindow window, string shot, string name, Func<ImageResult, bool> shows, string what, Func<string> measured)
+    {
+        try
+        {
+            return window.WaitForScreen(shot, shows, what);
+        }
+        catch (Exception error)
+        {
+            Keep(shot, "failed-" + name);
+            throw new InvalidOperationException(error.Message.Split('\n')[0] + "; measured " + measured(), error);
+        }
+    }
+
+    [Theory]
+    [InlineData("phone", 540, 960, false)]
+    [InlineData("tablet", 768, 1024, true)]
+    [InlineData("tablet", 1024, 768, true)]
+    [InlineData("chromebook", 1280, 800, false)]
+    [InlineData("chromebook", 800, 1280, false)]
+    public void The_top_bar_side_menu_and_settings_menu_take_the_tablet_sizes_only_on_a_tablet(string profile, int width, int height, bool tablet)
+    {
+        SignedInData.SkipStartPopup(data.Folder);
+        using var program = new AppProcess("--data", data.Folder, "--profile", profile, "--width", $"{width}", "--height", $"{height}");
+        var window = new ProgramWindow(program);
+        string shot = Path.Combine(shots.FullName, "shell.png");
+        string name = $"tablet-shell-{profile}-{width}x{height}";
+        float scale = CanvasScale(width, height);
+        float barScale = tablet ? TabletBarScale : 1f;
+        float menuScale = tablet ? TabletMenuScale : 1f;
+        program.WaitForOutput("Collection count = ");
+
+        float barHeight = tablet ? TabletBarHeight : BrowserScene.TopBarHeight;
+        int expectedStrip = (int)MathF.Round((barHeight - DividerHeight) * barScale * scale);
+        int strip = -1;
+        ImageResult list = Wait(window, shot, name + "-list", image => Math.Abs((strip = TopBarStrip(image)) - expectedStrip) <= 3,
+            $"the top bar {expectedStrip} pixels high", () => $"{strip}");
+        Keep(list, name + "-list");
+        // The button row stays inside the bar: the menu button's dark strokes lie in the strip.
+        int menuX = (int)((ShellTemplates.BackButtonInset + ShellTemplates.BackButtonSize / 2f) * barScale * scale);
+        int menuY = (int)(BrowserScene.TopBarHeight / 2f * barScale * scale);
+        Assert.True(menuY < expectedStrip);
+
+        window.Tap(menuX, menuY);
+        int expectedMenu = (int)MathF.Round(SideMenuScene.PanelWidth * menuScale * scale);
+        int accountMiddle = (int)(SideMenuScene.AccountHeight / 2f * menuScale * scale);
+        int seen = -1;
+        ImageResult menu = Wait(window, shot, name + "-side-menu", image => Math.Abs((seen = AccountBandRight(image, accountMiddle)) + 1 - expectedMenu) <= 4
+            && IsDimmed(PixelFromTop(image, width - 4, height - 4)), $"the side menu slid in, {expectedMenu} pixels wide", () => $"{seen + 1}");
+        Keep(menu, name + "-side-menu");
+
+        window.Tap(expectedMenu / 2, accountMiddle);
+        // A tablet's settings panel: the canvas less 120 units a side, scaled 0.65, its background 32 units wider a side.
+        float canvasUnits = width / scale;
+        int expectedPanel = tablet ? (int)MathF.Round((canvasUnits - 240f + 64f) * TabletMenuScale * scale) : width;
+        (int Left, int Right) panel = (-1, -1);
+        ImageResult settings = Wait(window, shot, name + "-settings", image => (panel = UndimmedRun(image, height * 4 / 5)) is var run
+            && Math.Abs(run.Right - run.Left + 1 - expectedPanel) <= 4 && Math.Abs(run.Left - (width - expectedPanel) / 2) <= 4
+            && !IsDimmed(PixelFromTop(image, width / 2, height * 4 / 5)),
+            $"the settings menu {expectedPanel} pixels wide in the middle", () => $"{panel}");
+        Keep(settings, name + "-settings");
+    }
+}
