@@ -420,6 +420,7 @@ public static class BrowserScene
         bar.sizeDelta = new Vector2(-48f, 180f);
         bar.anchoredPosition = new Vector2(0f, 36f);
         ThemeFactory.Surface(bar, TavloTheme.Surface, TavloTheme.RadiusPanel, shadow: true);
+        bar.gameObject.AddComponent<BottomNotchPositioner>();
 
         RectTransform text = ThemeFactory.Rect("Prompt", bar);
         text.offsetMin = new Vector2(48f, 0f);
@@ -452,6 +453,8 @@ public static class BrowserScene
         notchHelper.pivot = new Vector2(0.5f, 1f);
         ThemeFactory.Fill(notchHelper, TavloTheme.Surface).raycastTarget = false;
         notchHelper.gameObject.AddComponent<NotchSizer>();
+        RectTransform statusBackground = ThemeFactory.Rect("Status Bar Background", canvas);
+        statusBackground.gameObject.AddComponent<NotchBgControl>().bgRectRef = statusBackground;
         RectTransform parent = ThemeFactory.Rect("Top Safe Area", canvas);
         parent.gameObject.AddComponent<TopNotchResizer>();
         if (canvas.Find("Details Page") is { } details)

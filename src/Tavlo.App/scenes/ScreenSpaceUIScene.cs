@@ -3,6 +3,7 @@ using Tavlo.App.Core.Popups;
 using Tavlo.App.Modes;
 using Tavlo.App.Scenes.Catalogue;
 using Tavlo.App.UI.Help;
+using Tavlo.App.UI.Layout.Tablet;
 using Tavlo.App.UI.Notch;
 using Tavlo.App.UI.Controls;
 using Tavlo.App.UI.Popups;
@@ -83,6 +84,8 @@ public static class ScreenSpaceUIScene
         spinner.gameObject.AddComponent<PopupSpinner>();
         var handler = canvas.gameObject.AddComponent<LoadingScreenHandler>();
         handler.loadingScreenCanvasGroup = group;
+        // The spinner keeps its size against the screen's height on a tablet, against its width on a phone.
+        canvas.gameObject.AddComponent<CanvasScalerHelper>();
         return handler;
     }
 

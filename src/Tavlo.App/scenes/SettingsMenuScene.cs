@@ -2,6 +2,7 @@ using Tavlo.App.Accounts;
 using Tavlo.App.Content;
 using Tavlo.App.Core.Popups;
 using Tavlo.App.UI.LanguageSelection;
+using Tavlo.App.UI.Notch;
 using Tavlo.App.UI.Popups;
 using Tavlo.App.UI.Settings;
 using Tavlo.App.UI.Layout.Tablet;
@@ -45,6 +46,7 @@ public static class SettingsMenuScene
         ThemeFactory.Surface(background, TavloTheme.Background, 0f, shadow: false);
         RectTransform mask = ThemeFactory.Rect("Mask", menuRoot);
         mask.gameObject.AddComponent<RectMask2D>();
+        mask.gameObject.AddComponent<TopNotchResizer>();
 
         var controller = root.AddComponent<TavloUserSettingsController>();
         controller.canvasGroup = group;

@@ -1,5 +1,6 @@
 using StbImageSharp;
 using Tavlo.App.Scenes;
+using Tavlo.App.UI.Notch;
 using static Tavlo.Desktop.Tests.ScreenshotPixels;
 
 namespace Tavlo.Desktop.Tests.Layout;
@@ -79,32 +80,36 @@ public sealed class TabletShellWindowTests : IDisposable
     }
 
     [Theory]
-    [InlineData("phone", 540, 960, false)]
-    [InlineData("tablet", 768, 1024, true)]
-    [InlineData("tablet", 1024, 768, true)]
-    [InlineData("chromebook", 1280, 800, false)]
-    [InlineData("chromebook", 800, 1280, false)]
-    public void The_top_bar_side_menu_and_settings_menu_take_the_tablet_sizes_only_on_a_tablet(string profile, int width, int height, bool tablet)
+    [InlineData("phone", 540, 960, false, false)]
+    [InlineData("phone", 540, 960, false, true)]
+    [InlineData("tablet", 768, 1024, true, false)]
+    [InlineData("tablet", 1024, 768, true, false)]
+    [InlineData("chromebook", 1280, 800, false, false)]
+    [InlineData("chromebook", 800, 1280, false, false)]
+    public void The_top_bar_side_menu_and_settings_menu_take_the_tablet_sizes_only_on_a_tablet(string profile, int width, int height, bool tablet, bool notch)
     {
         SignedInData.SkipStartPopup(data.Folder);
-        using var program = new AppProcess("--data", data.Folder, "--profile", profile, "--width", $"{width}", "--height", $"{height}");
+        string[] args = ["--data", data.Folder, "--profile", profile, "--width", $"{width}", "--height", $"{height}"];
+        using var program = new AppProcess(notch ? [.. args, "--notch"] : args);
         var window = new ProgramWindow(program);
         string shot = Path.Combine(shots.FullName, "shell.png");
-        string name = $"tablet-shell-{profile}-{width}x{height}";
+        string name = $"tablet-shell-{profile}-{width}x{height}" + (notch ? "-notch" : "");
         float scale = CanvasScale(width, height);
+        // Under a notch the bar moves down by the notch's height in layout units, and a white strip fills the notch.
+        float notchUnits = notch ? Tavlo.Engine.Device.DeviceProfile.SimulatedTopNotch / TopNotchResizer.NotchDivisor : 0f;
         float barScale = tablet ? TabletBarScale : 1f;
         float menuScale = tablet ? TabletMenuScale : 1f;
         program.WaitForOutput("Collection count = ");
 
         float barHeight = tablet ? TabletBarHeight : BrowserScene.TopBarHeight;
-        int expectedStrip = (int)MathF.Round((barHeight - DividerHeight) * barScale * scale);
+        int expectedStrip = (int)MathF.Round(((barHeight - DividerHeight) * barScale + notchUnits) * scale);
         int strip = -1;
         ImageResult list = Wait(window, shot, name + "-list", image => Math.Abs((strip = TopBarStrip(image)) - expectedStrip) <= 3,
             $"the top bar {expectedStrip} pixels high", () => $"{strip}");
         Keep(list, name + "-list");
         // The button row stays inside the bar: the menu button's dark strokes lie in the strip.
         int menuX = (int)((ShellTemplates.BackButtonInset + ShellTemplates.BackButtonSize / 2f) * barScale * scale);
-        int menuY = (int)(BrowserScene.TopBarHeight / 2f * barScale * scale);
+        int menuY = (int)((BrowserScene.TopBarHeight / 2f * barScale + notchUnits) * scale);
         Assert.True(menuY < expectedStrip);
 
         window.Tap(menuX, menuY);
