@@ -146,6 +146,7 @@ public static class ScreenSpaceUIScene
         row.childAlignment = TextAnchor.MiddleCenter;
         var fit = bar.gameObject.AddComponent<ContentSizeFitter>();
         fit.horizontalFit = ContentSizeFitter.FitMode.PreferredSize;
+        OrientationParts.KeepAnchors(bar);
 
         bar.gameObject.SetActive(false);
         var switcher = bar.gameObject.AddComponent<ViewModeSwitcherUIHandler>();
@@ -191,6 +192,7 @@ public static class ScreenSpaceUIScene
         bar.anchorMin = new Vector2(0f, 1f);
         bar.pivot = new Vector2(0.5f, 1f);
         bar.sizeDelta = new Vector2(0f, TitleStripHeight);
+        OrientationParts.KeepAnchors(bar, framework: true);
         ThemeFactory.Surface(bar, TavloTheme.Surface, 0f, shadow: true).raycastTarget = false;
         RectTransform title = ThemeFactory.Rect("Title", bar);
         title.offsetMin = new Vector2(ShellTemplates.BackButtonRoom, 0f);

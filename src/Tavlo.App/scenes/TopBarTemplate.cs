@@ -110,6 +110,7 @@ public static class TopBarTemplate
         titleSize.flexibleWidth = 1f;
         titleSize.preferredHeight = TavloTheme.FontTitle * 1.4f;
         controller.titleTextReference = label;
+        OrientationParts.KeepTextSettings(label);
     }
 
     static TavloButton RightButton(string name, RectTransform bar, float height, int slot, ThemeIconShape shape)

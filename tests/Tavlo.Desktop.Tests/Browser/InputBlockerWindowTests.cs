@@ -8,15 +8,14 @@ namespace Tavlo.Desktop.Tests.Browser;
 
 /// <summary>
 /// Creating a collection from My Collections in the signed-in program, with the service's answer to the creation held
-/// back: while the program waits for it the input blocker takes every tap, so a tap on the top bar's back button
-/// changes nothing; once the answer is in, the same button answers again.
+/// back: while the program waits for it the input blocker takes every tap, so a tap on the top bar's menu button
+/// changes nothing; once the answer is in, the same tap opens the side menu.
 /// </summary>
 public sealed class InputBlockerWindowTests : IDisposable
 {
     private const int Width = 540;
     private const int Height = 960;
     private const float Scale = 0.5f;
-    private const string BackClicked = "OnBackButtonClicked";
 
     private readonly SignedInData data = SignedInData.Create();
     private readonly DirectoryInfo shots = Directory.CreateTempSubdirectory("tavlo-input-blocker-");
@@ -31,13 +30,13 @@ public sealed class InputBlockerWindowTests : IDisposable
 
     private static bool IsAccent((byte R, byte G, byte B) p) => p.B > 200 && p.R < 110 && p.G < 160;
 
-    /// <summary>The lowest run of accent pixels down the window's middle column: the form's primary button.</summary>
+    /// <summary>The lowest run of accent pixels down a column right of the middle: the form's primary button.</summary>
     private static int? PrimaryButtonMiddle(ImageResult image, int fromTop)
     {
         int? bottom = null;
         for (int y = image.Height - 1; y >= fromTop; y--)
         {
-            bool accent = IsAccent(PixelFromTop(image, image.Width / 2, y));
+            bool accent = IsAccent(PixelFromTop(image, image.Width * 3 / 4, y));
             if (accent && bottom is null) bottom = y;
             else if (!accent && bottom is { } end && end - y > 20) return (y + end) / 2;
             else if (!accent) bottom = null;
@@ -75,8 +74,7 @@ public sealed class InputBlockerWindowTests : IDisposable
         int leftButtonX = Px(ShellTemplates.BackButtonInset + ShellTemplates.BackButtonSize / 2f);
         window.WaitForScreen(shot, image => DarkPixels(image, leftButtonX, barMiddle, 15) > 20, "the menu button");
         window.Tap(leftButtonX, barMiddle);
-        window.WaitForScreen(shot, image => IsAccent(PixelFromTop(image, Px(SideMenuScene.PanelWidth) - 12, Px(SideMenuScene.AccountHeight / 2f))),
-            "the side menu slid in");
+        window.WaitForScreen(shot, SideMenuOpen, "the side menu slid in");
         window.Tap(Px(300f), Px(1000f));
 
         int createX = Width - Px(ShellTemplates.BackButtonInset + ShellTemplates.BackButtonSize / 2f + TopBarTemplate.RightButtonStep);
@@ -84,34 +82,46 @@ public sealed class InputBlockerWindowTests : IDisposable
         Keep(list, "input-blocker-my-collections");
         window.Tap(createX, barMiddle);
         int? save = null;
-        ImageResult form = window.WaitForScreen(shot, image => (save = PrimaryButtonMiddle(image, Height / 2)) is not null, "the create form with its save button");
+        ImageResult form;
+        try
+        {
+            form = window.WaitForScreen(shot, image => (save = PrimaryButtonMiddle(image, Height / 2)) is not null, "the create form with its save button");
+        }
+        catch (Exception)
+        {
+            Keep(shot, "failed-input-blocker-form");
+            throw;
+        }
         Keep(form, "input-blocker-form");
 
-        window.Tap(Width / 2, Px(BrowserScene.TopBarHeight + 60f + 80f + TavloTheme.SpacingMedium + EditFormTemplate.FieldHeight / 2f));
+        // The name field: 170 units below the top of the form's 860-unit card, in the middle of the window.
+        window.Tap(Width / 2, Height / 2 - Px(430f) + Px(170f + TavloTheme.TouchTarget / 2f));
         window.Type("Blocked taps");
-        window.Tap(Width / 2, save!.Value);
+        window.Tap(Width * 3 / 4, save!.Value);
         program.WaitUntil(() => proxy.Holding.IsSet, "the creation held on its way to the service");
 
-        int backsBefore = CountOf(program.Log, BackClicked);
+        // A tap on the top bar's menu button while the answer is held: the side menu stays closed over several frames.
         window.Tap(leftButtonX, barMiddle);
-        // Frames go on while the answer is held: the form is still there in several later screenshots.
         for (int i = 0; i < 5; i++)
-            window.WaitForScreen(shot, image => PrimaryButtonMiddle(image, Height / 2) is not null, "the form still open");
+            window.WaitForScreen(shot, image => !SideMenuOpen(image), "the side menu still closed");
         Keep(window.WaitForScreen(shot, _ => true, "the screen during the save"), "input-blocker-during-save");
-        Assert.Equal(backsBefore, CountOf(program.Log, BackClicked));
 
         proxy.Release();
         program.WaitForOutput("Created new collection");
-        // The same tap answers once the blocker is down.
+        // Once the collection is made, the same tap opens the menu.
+        try
+        {
+            window.WaitForScreen(shot, image => PixelFromTop(image, Width - 12, 8) is { R: > 250, G: > 250, B: > 250 }, "the saving popup gone from over the top bar");
+        }
+        catch (Exception)
+        {
+            Keep(shot, "failed-input-blocker-after-save");
+            throw;
+        }
         window.Tap(leftButtonX, barMiddle);
-        program.WaitUntil(() => CountOf(program.Log, BackClicked) > backsBefore, "the back button answering after the save");
+        Keep(window.WaitForScreen(shot, SideMenuOpen, "the side menu opened after the save"), "input-blocker-after-save");
     }
 
-    private static int CountOf(string log, string text)
-    {
-        int count = 0;
-        for (int at = log.IndexOf(text, StringComparison.Ordinal); at >= 0; at = log.IndexOf(text, at + text.Length, StringComparison.Ordinal))
-            count++;
-        return count;
-    }
+    private static bool SideMenuOpen(ImageResult image) =>
+        IsAccent(PixelFromTop(image, Px(SideMenuScene.PanelWidth) - 12, Px(SideMenuScene.AccountHeight / 2f)));
 }
