@@ -448,11 +448,6 @@ public static class BrowserScene
     static void BuildTopBar(RectTransform canvas, BrowserManager browser)
     {
         // Under a notch the bar and its placeholder move down by its height, and a strip of the bar's white fills the notch.
-        RectTransform notchHelper = ThemeFactory.Rect("Top Notch Helper", canvas);
-        notchHelper.anchorMin = new Vector2(0f, 1f);
-        notchHelper.pivot = new Vector2(0.5f, 1f);
-        ThemeFactory.Fill(notchHelper, TavloTheme.Surface).raycastTarget = false;
-        notchHelper.gameObject.AddComponent<NotchSizer>();
         RectTransform statusBackground = ThemeFactory.Rect("Status Bar Background", canvas);
         statusBackground.gameObject.AddComponent<NotchBgControl>().bgRectRef = statusBackground;
         RectTransform parent = ThemeFactory.Rect("Top Safe Area", canvas);
@@ -467,6 +462,12 @@ public static class BrowserScene
         placeholder.sizeDelta = new Vector2(0f, TopBarHeight);
         browser.topBarPlaceholder = placeholder;
         TopBarTemplate.Build(parent, TopBarHeight);
+        // Over the bar, so that its panels waiting above it stay out of the notch.
+        RectTransform notchHelper = ThemeFactory.Rect("Top Notch Helper", canvas);
+        notchHelper.anchorMin = new Vector2(0f, 1f);
+        notchHelper.pivot = new Vector2(0.5f, 1f);
+        ThemeFactory.Fill(notchHelper, TavloTheme.Surface).raycastTarget = false;
+        notchHelper.gameObject.AddComponent<NotchSizer>();
         if (canvas.Find("Content") is RectTransform content)
         {
             content.gameObject.AddComponent<TopNotchResizer>();

@@ -85,7 +85,7 @@ public sealed class TabletShellWindowTests : IDisposable
     [InlineData("tablet", 768, 1024, true, false)]
     [InlineData("tablet", 1024, 768, true, false)]
     [InlineData("chromebook", 1280, 800, false, false)]
-    [InlineData("chromebook", 800, 1280, false, false)]
+    [InlineData("chromebook", 720, 1152, false, false)]
     public void The_top_bar_side_menu_and_settings_menu_take_the_tablet_sizes_only_on_a_tablet(string profile, int width, int height, bool tablet, bool notch)
     {
         SignedInData.SkipStartPopup(data.Folder);
