@@ -131,4 +131,44 @@ public sealed class TabletShellWindowTests : IDisposable
             $"the settings menu {expectedPanel} pixels wide in the middle", () => $"{panel}");
         Keep(settings, name + "-settings");
     }
+    [Theory]
+    [InlineData("phone", 540, 960, false)]
+    [InlineData("tablet", 768, 1024, true)]
+    [InlineData("tablet", 1024, 768, true)]
+    [InlineData("chromebook", 1280, 800, false)]
+    public void The_new_collection_form_is_scaled_down_on_a_tablet_and_keeps_its_phone_size_elsewhere(string profile, int width, int height, bool tablet)
+    {
+        SignedInData.SkipStartPopup(data.Folder);
+        using var program = new AppProcess("--data", data.Folder, "--profile", profile, "--width", $"{width}", "--height", $"{height}");
+        var window = new ProgramWindow(program);
+        string shot = Path.Combine(shots.FullName, "form.png");
+        string name = $"tablet-form-{profile}-{width}x{height}";
+        float scale = CanvasScale(width, height);
+        float barScale = tablet ? TabletBarScale : 1f;
+        float menuScale = tablet ? TabletMenuScale : 1f;
+        program.WaitForOutput("Collection count = ");
+
+        int barMiddle = (int)(BrowserScene.TopBarHeight / 2f * barScale * scale);
+        int menuX = (int)((ShellTemplates.BackButtonInset + ShellTemplates.BackButtonSize / 2f) * barScale * scale);
+        int strip = (int)MathF.Round(((tablet ? TabletBarHeight : BrowserScene.TopBarHeight) - DividerHeight) * barScale * scale);
+        Wait(window, shot, name + "-list", image => Math.Abs(TopBarStrip(image) - strip) <= 3, "the collection list", () => "");
+        window.Tap(menuX, barMiddle);
+        int accountMiddle = (int)(SideMenuScene.AccountHeight / 2f * menuScale * scale);
+        int menuWidth = (int)MathF.Round(SideMenuScene.PanelWidth * menuScale * scale);
+        Wait(window, shot, name + "-menu", image => Math.Abs(AccountBandRight(image, accountMiddle) + 1 - menuWidth) <= 4
+            && IsDimmed(PixelFromTop(image, width - 4, height - 4)), "the side menu", () => "");
+        // The My Collections entry, a thousand units down the menu.
+        window.Tap((int)(300f * menuScale * scale), (int)(1000f * menuScale * scale));
+
+        int createX = width - (int)((ShellTemplates.BackButtonInset + ShellTemplates.BackButtonSize / 2f + TopBarTemplate.RightButtonStep) * barScale * scale);
+        Wait(window, shot, name + "-my-collections", image => PixelFromTop(image, createX, barMiddle) is var p && p.R + p.G + p.B < 200
+            && !IsDimmed(PixelFromTop(image, width - 4, 4)), "the create-collection button", () => "");
+        window.Tap(createX, barMiddle);
+        int expectedCard = (int)MathF.Round(CollectionFormsTemplate.CardWidth * (tablet ? TabletMenuScale : 1f) * scale);
+        (int Left, int Right) card = (-1, -1);
+        ImageResult form = Wait(window, shot, name, image => (card = UndimmedRun(image, height / 2)) is var run
+            && Math.Abs(run.Right - run.Left + 1 - expectedCard) <= 4 && Math.Abs(run.Left - (width - expectedCard) / 2) <= 4,
+            $"the new collection card {expectedCard} pixels wide in the middle", () => $"{card}");
+        Keep(form, name);
+    }
 }
