@@ -452,8 +452,6 @@ public static class BrowserScene
         statusBackground.gameObject.AddComponent<NotchBgControl>().bgRectRef = statusBackground;
         RectTransform parent = ThemeFactory.Rect("Top Safe Area", canvas);
         parent.gameObject.AddComponent<TopNotchResizer>();
-        if (canvas.Find("Details Page") is { } details)
-            details.gameObject.AddComponent<TopNotchResizer>();
 
         RectTransform placeholder = ThemeFactory.Rect("Top Bar Placeholder", parent);
         placeholder.anchorMin = new Vector2(0f, 1f);
@@ -468,18 +466,23 @@ public static class BrowserScene
         notchHelper.pivot = new Vector2(0.5f, 1f);
         ThemeFactory.Fill(notchHelper, TavloTheme.Surface).raycastTarget = false;
         notchHelper.gameObject.AddComponent<NotchSizer>();
-        if (canvas.Find("Content") is RectTransform content)
+        // The lists and the details page start under the space kept for the top bar, which is lower under a notch and on a tablet.
+        var belowBar = new List<RectTransform>();
+        foreach (string page in new[] { "Content", "Details Page" })
         {
-            content.gameObject.AddComponent<TopNotchResizer>();
-            // The lists start under the space kept for the top bar, which is lower on a tablet.
-            float keptHeight = TopBarHeight;
-            var notifier = placeholder.gameObject.AddComponent<RectTransformChangeNotifier>();
-            notifier.onRectTransformChangeEvent.AddListener(() =>
-            {
-                content.offsetMax += new Vector2(0f, keptHeight - placeholder.rect.height);
-                keptHeight = placeholder.rect.height;
-            });
+            if (canvas.Find(page) is not RectTransform rect)
+                continue;
+            rect.gameObject.AddComponent<TopNotchResizer>();
+            belowBar.Add(rect);
         }
+        float keptHeight = TopBarHeight;
+        var notifier = placeholder.gameObject.AddComponent<RectTransformChangeNotifier>();
+        notifier.onRectTransformChangeEvent.AddListener(() =>
+        {
+            foreach (RectTransform rect in belowBar)
+                rect.offsetMax += new Vector2(0f, keptHeight - placeholder.rect.height);
+            keptHeight = placeholder.rect.height;
+        });
         BrowserIPadAdjustments tablet = placeholder.gameObject.AddComponent<BrowserIPadAdjustments>();
         tablet.overallCanvasRT = canvas;
         tablet.topBarPlaceholderRT = placeholder;

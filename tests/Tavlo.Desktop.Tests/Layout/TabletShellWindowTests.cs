@@ -171,4 +171,38 @@ public sealed class TabletShellWindowTests : IDisposable
             $"the new collection card {expectedCard} pixels wide in the middle", () => $"{card}");
         Keep(form, name);
     }
+    /// <summary>The first column from the left of a row in the card's white.</summary>
+    private static int CardLeft(ImageResult image, int y)
+    {
+        for (int x = 0; x < image.Width / 2; x++)
+            if (IsWhite(PixelFromTop(image, x, y))) return x;
+        return -1;
+    }
+
+    [Theory]
+    [InlineData("phone", 540, 960, false)]
+    [InlineData("tablet", 768, 1024, true)]
+    [InlineData("tablet", 1024, 768, true)]
+    [InlineData("chromebook", 1280, 800, false)]
+    public void The_details_page_opened_from_the_viewer_title_is_scaled_down_on_a_tablet(string profile, int width, int height, bool tablet)
+    {
+        SignedInData.SkipStartPopup(data.Folder);
+        using var program = new AppProcess("--data", data.Folder, "--profile", profile, "--width", $"{width}", "--height", $"{height}", "--open", "EARTH1");
+        var window = new ProgramWindow(program);
+        string shot = Path.Combine(shots.FullName, "details.png");
+        string name = $"tablet-details-{profile}-{width}x{height}";
+        float scale = CanvasScale(width, height);
+        program.WaitForOutput(">>>>Finished Loading Model");
+        Keep(window.WaitForScreen(shot, image => !IsWhite(PixelFromTop(image, width - 6, 4)), "the viewer"), name + "-viewer");
+
+        window.Tap(width / 2, (int)(ScreenSpaceUIScene.TitleStripHeight / 2f * scale));
+        // The card's inset from the page's side: scaled with the page on a tablet, whose page still spans the screen.
+        int expectedLeft = (int)MathF.Round((ObjectDetailsPageInset) * (tablet ? TabletMenuScale : 1f) * scale);
+        int left = -1;
+        ImageResult details = Wait(window, shot, name, image => Math.Abs((left = CardLeft(image, height * 3 / 5)) - expectedLeft) <= 3
+            && IsWhite(PixelFromTop(image, width / 2, height * 3 / 5)), $"the details card {expectedLeft} pixels from the left", () => $"{left}");
+        Keep(details, name);
+    }
+
+    private const float ObjectDetailsPageInset = Tavlo.App.Browser.ObjectDetailsControl.PortraitPadding - 10f;
 }
