@@ -1,5 +1,6 @@
 using Tavlo.App.Browser;
 using Tavlo.App.UI.Behaviours;
+using Tavlo.App.UI.Layout.Rects;
 using Tavlo.App.UI.Layout.Tablet;
 using Tavlo.App.UI.Theme;
 using Tavlo.Engine.Mathematics;
@@ -69,6 +70,8 @@ public static class ReportPageTemplate
         RectTransform root = ThemeFactory.Rect("Reason List", page);
         ThemeFactory.Fill(ThemeFactory.Rect("Backdrop", root), TavloTheme.Backdrop);
         RectTransform card = ThemeFactory.Box("Card", root, DetailsPageTemplate.MenuWidth, 1000f);
+        // The list keeps its share of the page's width on wider screens.
+        card.gameObject.AddComponent<WidthPercentAncher>().withToParentRatio = DetailsPageTemplate.MenuWidth / TavloTheme.ReferenceWidth;
         ThemeFactory.Surface(card, TavloTheme.Surface, TavloTheme.RadiusPanel, shadow: true);
         RectTransform rows = ThemeFactory.Rect("Rows", card);
         rows.offsetMin = new Vector2(40f, TavloTheme.TouchTarget + 60f);

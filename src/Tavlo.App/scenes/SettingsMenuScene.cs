@@ -5,6 +5,7 @@ using Tavlo.App.UI.LanguageSelection;
 using Tavlo.App.UI.Notch;
 using Tavlo.App.UI.Popups;
 using Tavlo.App.UI.Settings;
+using Tavlo.App.UI.Layout.Rects;
 using Tavlo.App.UI.Layout.Tablet;
 using Tavlo.App.UI.Theme;
 using Tavlo.App.UI.Widgets;
@@ -58,6 +59,10 @@ public static class SettingsMenuScene
         (ScrollRect scroll, RectTransform content) = MenuParts.ScrollList(page, TavloTheme.SpacingSmall, new RectOffset(40, 40, 24, 80));
         controller.scrollRect = scroll;
         controller.settingsPage = page.gameObject;
+        // When the page comes back or changes size, its list is laid out again and shown from the top.
+        RectTransformUpdater relayout = page.gameObject.AddComponent<RectTransformUpdater>();
+        relayout.additionalScrollRectReference = scroll;
+        relayout.additionalRectTransformLayoutsToRebuild = [content];
 
         var login = root.AddComponent<UserSettingsLoginHandler>();
         login.controller = controller;

@@ -6,6 +6,7 @@ using Tavlo.App.UI.Controls;
 using Tavlo.App.UI.Popups;
 using Tavlo.App.UI.Settings;
 using Tavlo.App.UI.SideMenu;
+using Tavlo.App.UI.Layout.Rects;
 using Tavlo.App.UI.Layout.Tablet;
 using Tavlo.App.UI.Theme;
 using Tavlo.App.UI.Widgets;
@@ -72,6 +73,8 @@ public static class SideMenuScene
         list.offsetMin = new Vector2(0f, 96f);
         (_, RectTransform content) = MenuParts.ScrollList(list, TavloTheme.SpacingSmall, new RectOffset(28, 28, 28, 28));
         menu.scrollViewContent = content;
+        // Entries added to the list later lay it out again.
+        content.gameObject.AddComponent<TransformChangedMessager>().onTransformChildrenChanged.AddListener(() => LayoutRebuilder.MarkLayoutForRebuild(content));
         BuildSearchEntry(content, menu);
         BuildEntries(content, menu);
         BuildVersionLabel(panel);
