@@ -421,6 +421,12 @@ public static class BrowserScene
         bar.anchoredPosition = new Vector2(0f, 36f);
         ThemeFactory.Surface(bar, TavloTheme.Surface, TavloTheme.RadiusPanel, shadow: true);
         bar.gameObject.AddComponent<BottomNotchPositioner>();
+        // Under a rounded bottom edge the bar moves up, and a strip of its colour keeps it joined to the screen's edge.
+        RectTransform inset = ThemeFactory.Rect("Bottom Inset", bar);
+        inset.anchorMax = new Vector2(1f, 0f);
+        inset.pivot = new Vector2(0.5f, 1f);
+        ThemeFactory.Fill(inset, TavloTheme.Surface).raycastTarget = false;
+        inset.gameObject.AddComponent<BottomNotchSizer>();
 
         RectTransform text = ThemeFactory.Rect("Prompt", bar);
         text.offsetMin = new Vector2(48f, 0f);
