@@ -1,5 +1,6 @@
 using Tavlo.App.Localization;
 using Tavlo.App.UI.Controls;
+using Tavlo.App.UI.Layout;
 using Tavlo.App.UI.Theme;
 using Tavlo.Engine.Mathematics;
 using Tavlo.Engine.UI;
@@ -33,6 +34,10 @@ public static class MenuParts
         Column(content, spacing, padding);
         content.gameObject.AddComponent<ContentSizeFitter>().verticalFit = ContentSizeFitter.FitMode.PreferredSize;
         scroll.content = content;
+        // A list that fits its view does not scroll or bounce.
+        var fits = content.gameObject.AddComponent<DisableScrollByHeight>();
+        fits.scrollRectTransform = viewport;
+        fits.scrollRect = scroll;
         return (scroll, content);
     }
 

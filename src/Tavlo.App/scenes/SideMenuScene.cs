@@ -7,6 +7,8 @@ using Tavlo.App.UI.Controls;
 using Tavlo.App.UI.Popups;
 using Tavlo.App.UI.Settings;
 using Tavlo.App.UI.SideMenu;
+using Tavlo.App.UI.Layout.Rects;
+using Tavlo.App.UI.Layout.Tablet;
 using Tavlo.App.UI.Theme;
 using Tavlo.App.UI.Widgets;
 using Tavlo.Engine.Mathematics;
@@ -72,11 +74,16 @@ public static class SideMenuScene
         list.offsetMin = new Vector2(0f, 96f);
         (_, RectTransform content) = MenuParts.ScrollList(list, TavloTheme.SpacingSmall, new RectOffset(28, 28, 28, 28));
         menu.scrollViewContent = content;
+        // Entries added to the list later lay it out again.
+        content.gameObject.AddComponent<TransformChangedMessager>().onTransformChildrenChanged.AddListener(() => LayoutRebuilder.MarkLayoutForRebuild(content));
         BuildSearchEntry(content, menu);
         BuildEntries(content, menu);
         BuildVersionLabel(panel);
 
         browser.phoneSideMenuControl = menu;
+        SideMenuIPadAdjustments tablet = root.AddComponent<SideMenuIPadAdjustments>();
+        tablet.overallCanvasRT = rootRect;
+        tablet.sideMenuRT = panel;
         root.SetActive(false);
         owner.SetActive(true);
         return menu;
