@@ -107,6 +107,8 @@ public static class MainScene
         LumacleSideMenuControl sideMenu = SideMenuScene.Build(browser);
         ScreenSpaceUIHandler screenUI = ScreenSpaceUIScene.Build(uiCamera, screenModel, browser);
         LinksScene.Build(links, sideMenu, viewerManager, screenUI);
+        if (screenUI is LumacleScreenSpaceUIHandler leaving)
+            viewerManager.leaveViewer = leaving.LeaveViewer;
         if (screenUI.hudUIHandler is { } hud)
         {
             ViewerButtonsScene.Build(viewerManager, hud);

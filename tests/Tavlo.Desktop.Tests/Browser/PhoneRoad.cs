@@ -42,8 +42,8 @@ internal static class PhoneRoad
         live.WaitUntil(() => live.CountInOutput(FinishedLoading) > loadsBefore, "the object loaded");
     }
 
-    /// <summary>Opens the collection of the first card and clicks its first tile.</summary>
-    public static void OpenFirstTile(LiveWindow live, string road)
+    /// <summary>Opens the collection of the first card and clicks its first tile; the collection page as it showed before the click.</summary>
+    public static ImageResult OpenFirstTile(LiveWindow live, string road)
     {
         live.SlowClick(FirstCard.X, FirstCard.Y);
         // The tiles come a few frames after the collection's header and settle as the page slides in: the click
@@ -59,6 +59,7 @@ internal static class PhoneRoad
         Keep(collection, "back-road-" + road + "-opened-collection");
         int tilesTop = FirstInkBelow(collection, 100, HeaderBottom);
         live.SlowClick(100, tilesTop + 60);
+        return collection;
     }
 
     /// <summary>The record button's red dot at the bottom left, not covered by a panel or a dimmed page.</summary>

@@ -10,15 +10,26 @@ public class LumacleScreenSpaceUIHandler : ScreenSpaceUIHandler
     /// <summary>Both arguments are the framework's; the app always returns to the browser. The headset flow owns its own exit.</summary>
     public override void ReturnToMainMenu(ScreenType screenType, bool forceExitViewer)
     {
-        ModeManager? modes = ModeManager.Instance;
-        if (modes != null && modes.CurrentViewMode == ViewModeType.Headset)
+        if (ModeManager.Instance is { CurrentViewMode: ViewModeType.Headset })
             return;
+        LeaveViewer();
+        BrowserManager.Instance?.SetCurrentBrowser((int)BrowserManager.BrowserType.CollectionView);
+    }
+
+    /// <summary>
+    /// The one road out of the viewer, whichever way it is left (back, Escape, an error's Cancel): the object view
+    /// closes to the browser's page, and the HUD with its dock and mode bar, the instructions and the viewer's
+    /// backdrop go with it.
+    /// </summary>
+    public void LeaveViewer()
+    {
+        ModeManager? modes = ModeManager.Instance;
         ObjectViewManager.instance?.OnCloseButtonPressed();
+        UIManager.Instance?.UpdateScreenType(ScreenType.Collections);
         modes?.InstructionHandler?.HideAllInstructions();
         hudUIHandler?.ToggleScreen(false);
         modes?.ToggleViewerPause(true);
         if (screenBackgroundImage != null)
             screenBackgroundImage.gameObject.SetActive(false);
-        BrowserManager.Instance?.SetCurrentBrowser((int)BrowserManager.BrowserType.CollectionView);
     }
 }
