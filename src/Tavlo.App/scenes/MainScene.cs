@@ -115,7 +115,9 @@ public static class MainScene
             DetailsPageTemplate.ConnectViewer(viewerManager, hud, browser);
             if (hud.dockUIHandler?.objectDockUIHandler?.infoPanelUIHandler is { } info)
                 SharePopupTemplate.BuildForViewer(info);
+            ScreenSpaceUIScene.BackKeyClosesFirst(screenUI, hud.dockUIHandler?.objectDockUIHandler?.infoPanelUIHandler?.sharePopUpUIController?.closeButton);
         }
+        ScreenSpaceUIScene.BackKeyClosesFirst(screenUI, browser.sharePopupControl?.closeButton, sideMenu.closeButton);
         Views.ObjectPanel.ObjectPanelBuilder.Build();
         AppPopupsScene.Build(startPopupInitializesItself: appDriver, viewerInUse: () => viewerManager.isLoading || modes.IsViewerActive);
         browser.descriptionPopup = DescriptionPopupTemplate.Build();

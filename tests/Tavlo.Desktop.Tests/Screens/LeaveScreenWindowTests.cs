@@ -36,6 +36,70 @@ public sealed class LeaveScreenWindowTests : IDisposable
         live.WaitForScreen(IsList, "the list after the collection's back button");
     }
 
+    [Fact]
+    public void Escape_closes_the_viewers_share_popup_first_and_then_the_viewer_to_a_page_that_answers()
+    {
+        using var live = new LiveWindow("--data", data.Folder, "--profile", "phone");
+        live.WaitForScreen(IsList, "the collection list");
+        ImageResult before = OpenFirstTile(live, "share-escape");
+        live.WaitUntil(() => live.CountInOutput(FinishedLoading) > 0, "the object loaded");
+        OpenSharePopup(live);
+        live.SlowKey("Escape");
+        Keep(live.WaitForScreen(image => IsViewer(image) && !ShareCardShown(image), "the viewer without the share popup after Escape"), "leave-share-escape-popup");
+        live.SlowKey("Escape");
+        AssertBackTo(live, before, "leave-share-escape");
+        live.SlowClick(BackX, BackY);
+        live.WaitForScreen(IsList, "the list after the collection's back button");
+    }
+
+    [Fact]
+    public void The_share_popups_close_button_closes_it_over_the_viewer()
+    {
+        using var live = new LiveWindow("--data", data.Folder, "--profile", "phone");
+        live.WaitForScreen(IsList, "the collection list");
+        OpenFirstTile(live, "share-close");
+        live.WaitUntil(() => live.CountInOutput(FinishedLoading) > 0, "the object loaded");
+        OpenSharePopup(live);
+        live.SlowClick(ShareClose.X, ShareClose.Y);
+        Keep(live.WaitForScreen(image => IsViewer(image) && !ShareCardShown(image), "the viewer without the share popup after its close button"), "leave-share-closed");
+    }
+
+    [Fact]
+    public void Escape_closes_the_side_menu_over_the_list()
+    {
+        using var live = new LiveWindow("--data", data.Folder, "--profile", "phone");
+        live.WaitForScreen(IsList, "the collection list");
+        ImageResult before = Settled(live, "the collection list with its pictures");
+        // The menu button stands where a page's back button does.
+        live.SlowClick(BackX, BackY);
+        Keep(live.WaitForScreen(image => DifferentShare(before, image) > 0.3, "the side menu over the list"), "leave-side-menu-open");
+        live.SlowKey("Escape");
+        AssertBackTo(live, before, "leave-side-menu");
+    }
+
+    private static void OpenSharePopup(LiveWindow live)
+    {
+        live.SlowClick(DockInfo.X, DockInfo.Y);
+        live.WaitForScreen(image => WhiteShare(image, 40, 500, 500, 680) > 0.6, "the info panel");
+        live.SlowClick(InfoShare.X, InfoShare.Y);
+        Keep(live.WaitForScreen(ShareCardShown, "the share popup's card"), "leave-share-popup");
+    }
+
+    /// <summary>The share popup's white card with its dark QR code in the middle of the window.</summary>
+    private static bool ShareCardShown(ImageResult image) =>
+        WhiteShare(image, 60, 480, 150, 300) > 0.6 && Share(image, 140, 400, 320, 580, (r, g, b) => r < 40 && g < 40 && b < 40) > 0.25;
+
+    private static double WhiteShare(ImageResult image, int x0, int x1, int y0, int y1) =>
+        Share(image, x0, x1, y0, y1, (r, g, b) => r > 235 && g > 235 && b > 235);
+
+    private static readonly (int X, int Y) InfoShare = (308, 725);
+
+    /// <summary>The close button in the share card's top right corner.</summary>
+    private static readonly (int X, int Y) ShareClose = (455, 172);
+
+    /// <summary>The dock's Info button of an object opened from a collection.</summary>
+    private static readonly (int X, int Y) DockInfo = (Width / 2, 815);
+
     /// <summary>Where the error popup's Cancel button sits in the phone window.</summary>
     private static readonly (int X, int Y) CancelButton = (Width / 2 - 100, Height / 2 + 90);
 
@@ -54,18 +118,27 @@ public sealed class LeaveScreenWindowTests : IDisposable
     private static void AssertBackTo(LiveWindow live, ImageResult before, string name)
     {
         Keep(before, name + "-before");
-        double last = 1;
-        ImageResult after;
+        ImageResult? last = null;
         try
         {
-            after = live.WaitForScreen(image => (last = DifferentShare(before, image)) < 0.01, "the page as it was before (last " + last + " of the pixels differ)");
+            live.WaitForScreen(image => DifferentShare(before, last = image) < 0.01, "the page as it was before");
         }
-        catch (Exception)
+        finally
         {
-            Keep(live.Screenshot(), name + "-after");
-            throw;
+            if (last is not null) Keep(last, name + "-after");
         }
-        Keep(after, name + "-after");
+    }
+
+    /// <summary>The screen once two screenshots in a row show the same picture: pictures loaded, slides ended.</summary>
+    private static ImageResult Settled(LiveWindow live, string what)
+    {
+        ImageResult? previous = null;
+        return live.WaitForScreen(image =>
+        {
+            bool same = previous is not null && DifferentShare(previous, image) < 0.001;
+            previous = image;
+            return same;
+        }, what);
     }
 
     /// <summary>The share of pixels whose colour differs clearly between two screenshots of one size.</summary>

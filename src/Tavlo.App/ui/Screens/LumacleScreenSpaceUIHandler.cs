@@ -18,12 +18,14 @@ public class LumacleScreenSpaceUIHandler : ScreenSpaceUIHandler
 
     /// <summary>
     /// The one road out of the viewer, whichever way it is left (back, Escape, an error's Cancel): the object view
-    /// closes to the browser's page, and the HUD with its dock and mode bar, the instructions and the viewer's
-    /// backdrop go with it.
+    /// closes to the browser's page, and the HUD with its dock and mode bar, its share popup, the instructions and
+    /// the viewer's backdrop go with it.
     /// </summary>
     public void LeaveViewer()
     {
         ModeManager? modes = ModeManager.Instance;
+        if (hudUIHandler?.dockUIHandler?.objectDockUIHandler?.infoPanelUIHandler?.sharePopUpUIController is { IsOpen: true } share)
+            share.ClosePopup();
         ObjectViewManager.instance?.OnCloseButtonPressed();
         UIManager.Instance?.UpdateScreenType(ScreenType.Collections);
         modes?.InstructionHandler?.HideAllInstructions();
