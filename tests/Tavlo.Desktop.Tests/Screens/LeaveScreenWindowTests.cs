@@ -100,6 +100,35 @@ public sealed class LeaveScreenWindowTests : IDisposable
     /// <summary>The dock's Info button of an object opened from a collection.</summary>
     private static readonly (int X, int Y) DockInfo = (Width / 2, 815);
 
+    [Fact]
+    public void Cancel_on_the_load_error_of_an_object_from_the_objects_list_gives_back_the_list()
+    {
+        RemoveServedModel("EARTH1");
+        using var live = new LiveWindow("--data", data.Folder, "--profile", "phone");
+        live.WaitForScreen(IsList, "the collection list");
+        ImageResult before = OpenObjectsList(live);
+        Keep(before, "leave-failed-object-list");
+        live.SlowClick(FirstObjectTile.X, FirstObjectTile.Y);
+        live.WaitUntil(() => live.CountInOutput(LoadError) > 0, "the load error");
+        Keep(live.WaitForScreen(image => !IsTopBar(image), "the error popup over the viewer"), "leave-failed-object-popup");
+        live.SlowClick(CancelButton.X, CancelButton.Y);
+        AssertBackTo(live, before, "leave-failed-object");
+    }
+
+    /// <summary>The side menu's Objects entry, once the menu has slid in; the list as it settles.</summary>
+    private static ImageResult OpenObjectsList(LiveWindow live)
+    {
+        live.SlowClick(BackX, BackY);
+        Settled(live, "the side menu slid in");
+        live.SlowClick(140, 304);
+        live.WaitForScreen(image => IsTopBar(image) && !BackIconShown(image) && InkPixels(image, new Tavlo.Engine.Mathematics.Rect(0, Height - 300, Width, 200)) > 200,
+            "the objects list");
+        return Settled(live, "the objects list with its pictures");
+    }
+
+    /// <summary>The first tile of the objects list.</summary>
+    private static readonly (int X, int Y) FirstObjectTile = (95, BelowTopBar + 90);
+
     /// <summary>Where the error popup's Cancel button sits in the phone window.</summary>
     private static readonly (int X, int Y) CancelButton = (Width / 2 - 100, Height / 2 + 90);
 
