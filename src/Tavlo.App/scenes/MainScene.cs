@@ -124,7 +124,8 @@ public static class MainScene
         Tavlo.App.Headset.Stereo.TavloVRManager stereo = StereoViewScene.Build(UserDataManager.Instance);
         modes.headsetScanHints = stereo;
         // Going back from the headset's dock-only view closes the viewed object.
-        HeadsetPagesScene.Build(browser, stereo, dockBack: viewerManager.OnCloseButtonPressed);
+        HeadsetPagesScene.Build(browser, stereo, dockBack: viewerManager.OnCloseButtonPressed,
+            takeDownViewerScreens: screenUI is LumacleScreenSpaceUIHandler lumacle ? lumacle.TakeDownViewerScreens : null);
         RecordingScene.Build([camera], viewerManager, modes);
         DebugToolsScene.Build(stereo, viewerManager);
     }

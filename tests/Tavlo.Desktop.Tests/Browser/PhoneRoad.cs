@@ -49,13 +49,15 @@ internal static class PhoneRoad
         // The tiles come a few frames after the collection's header and settle as the page slides in: the click
         // goes to the first tile once it stands where it stood in the screenshot before.
         int previousTop = -1;
+        ImageResult? previous = null;
         ImageResult collection = live.WaitForScreen(image =>
         {
             int top = IsCollection(image) ? FirstInkBelow(image, 100, HeaderBottom) : -1;
-            bool settled = top >= 0 && top == previousTop;
+            bool settled = top >= 0 && top == previousTop && DifferentShare(previous!, image) < 0.001;
             previousTop = top;
+            previous = image;
             return settled;
-        }, "the collection view with its back button and settled tiles");
+        }, "the collection view with its back button, its settled tiles and their pictures");
         Keep(collection, "back-road-" + road + "-opened-collection");
         int tilesTop = FirstInkBelow(collection, 100, HeaderBottom);
         live.SlowClick(100, tilesTop + 60);

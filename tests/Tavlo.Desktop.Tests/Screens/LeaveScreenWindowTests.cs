@@ -115,6 +115,60 @@ public sealed class LeaveScreenWindowTests : IDisposable
         AssertBackTo(live, before, "leave-failed-object");
     }
 
+    [Fact]
+    public void The_headset_exit_from_the_viewer_gives_back_the_collection_page()
+    {
+        using var live = new LiveWindow("--data", data.Folder, "--profile", "phone");
+        live.WaitForScreen(IsList, "the collection list");
+        ImageResult before = OpenFirstTile(live, "headset-viewer");
+        live.WaitUntil(() => live.CountInOutput(FinishedLoading) > 0, "the object loaded");
+        live.WaitForScreen(IsViewer, "the viewer");
+        live.SlowClick(HeadsetMode.X, HeadsetMode.Y);
+        EnterAndLeaveHeadset(live);
+        AssertBackTo(live, before, "leave-headset-viewer");
+    }
+
+    [Fact]
+    public void The_headset_exit_from_a_list_gives_back_that_list()
+    {
+        using var live = new LiveWindow("--data", data.Folder, "--profile", "phone");
+        // An object opened once, whose viewer's record button must not come back over the list.
+        OpenFirstObject(live, "headset-recents");
+        live.SlowClick(BackX, BackY);
+        live.WaitForScreen(IsCollection, "the collection view after the HUD's back button");
+        live.SlowClick(BackX, BackY);
+        live.WaitForScreen(IsList, "the list");
+        live.SlowClick(BackX, BackY);
+        Settled(live, "the side menu slid in");
+        live.SlowClick(140, 560);
+        live.WaitForScreen(image => IsTopBar(image) && !IsList(image), "Recents");
+        ImageResult before = Settled(live, "Recents");
+        live.SlowClick(HeadsetIcon.X, HeadsetIcon.Y);
+        EnterAndLeaveHeadset(live);
+        AssertBackTo(live, before, "leave-headset-recents");
+    }
+
+    /// <summary>The safety warning, the onboarding, a touch on each lens and the exit control on the turned screen.</summary>
+    private static void EnterAndLeaveHeadset(LiveWindow live)
+    {
+        live.WaitUntil(() => live.CountInOutput("playing enter warning") > 0, "the headset's safety warning");
+        live.WaitForScreen(image => image.Width == Width && Share(image, 100, 440, 300, 650, (r, g, b) => r > 235 && g > 235 && b > 235) > 0.6, "the warning panel");
+        live.SlowClick(373, 653);
+        live.WaitForScreen(image => image.Width == Height, "the onboarding page in the turned window");
+        Thread.Sleep(500);
+        live.SlowClick(375, 468);
+        live.WaitUntil(() => live.CountInOutput("Waiting for Button Presses") > 0, "the lens taps asked for");
+        live.SlowClick(200, 250);
+        live.SlowClick(760, 250);
+        live.WaitUntil(() => live.CountInOutput("Finished Lens Adjusted") > 0, "the lenses adjusted");
+        live.SlowClick(480, 40);
+        live.WaitUntil(() => live.CountInOutput("Leaving the headset: the phone browser is back") > 0, "the way out of the headset");
+    }
+
+    /// <summary>The mode bar's Headset button and the top bar's headset icon.</summary>
+    private static readonly (int X, int Y) HeadsetMode = (470, 896);
+    private static readonly (int X, int Y) HeadsetIcon = (376, 42);
+
     /// <summary>The side menu's Objects entry, once the menu has slid in; the list as it settles.</summary>
     private static ImageResult OpenObjectsList(LiveWindow live)
     {
@@ -168,17 +222,5 @@ public sealed class LeaveScreenWindowTests : IDisposable
             previous = image;
             return same;
         }, what);
-    }
-
-    /// <summary>The share of pixels whose colour differs clearly between two screenshots of one size.</summary>
-    private static double DifferentShare(ImageResult a, ImageResult b)
-    {
-        int differ = 0;
-        for (int i = 0; i < a.Data.Length; i += 3)
-        {
-            if (Math.Abs(a.Data[i] - b.Data[i]) + Math.Abs(a.Data[i + 1] - b.Data[i + 1]) + Math.Abs(a.Data[i + 2] - b.Data[i + 2]) > 60)
-                differ++;
-        }
-        return differ / (a.Data.Length / 3.0);
     }
 }

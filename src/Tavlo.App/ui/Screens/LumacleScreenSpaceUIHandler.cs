@@ -23,14 +23,19 @@ public class LumacleScreenSpaceUIHandler : ScreenSpaceUIHandler
     /// </summary>
     public void LeaveViewer()
     {
-        ModeManager? modes = ModeManager.Instance;
-        if (hudUIHandler?.dockUIHandler?.objectDockUIHandler?.infoPanelUIHandler?.sharePopUpUIController is { IsOpen: true } share)
-            share.ClosePopup();
         ObjectViewManager.instance?.OnCloseButtonPressed();
         UIManager.Instance?.UpdateScreenType(ScreenType.Collections);
-        modes?.InstructionHandler?.HideAllInstructions();
+        TakeDownViewerScreens();
+        ModeManager.Instance?.ToggleViewerPause(true);
+    }
+
+    /// <summary>What the viewer put up over the browser: its share popup, the HUD with its dock and mode bar, the instructions and the backdrop.</summary>
+    public void TakeDownViewerScreens()
+    {
+        if (hudUIHandler?.dockUIHandler?.objectDockUIHandler?.infoPanelUIHandler?.sharePopUpUIController is { IsOpen: true } share)
+            share.ClosePopup();
+        ModeManager.Instance?.InstructionHandler?.HideAllInstructions();
         hudUIHandler?.ToggleScreen(false);
-        modes?.ToggleViewerPause(true);
         if (screenBackgroundImage != null)
             screenBackgroundImage.gameObject.SetActive(false);
     }
