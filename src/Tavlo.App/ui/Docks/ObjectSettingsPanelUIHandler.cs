@@ -1,3 +1,5 @@
+using Tavlo.App.Views.Buttons;
+using Tavlo.App.Views.Labels;
 using Tavlo.App.Core.Framework;
 using Tavlo.App.Core.Messaging;
 using Tavlo.App.Core.Settings;
@@ -50,12 +52,8 @@ public class ObjectSettingsPanelUIHandler : SceneSingleton<ObjectSettingsPanelUI
     /// <summary>The labels' shown state that the labels toggle shows and sets.</summary>
     protected virtual bool LabelsShown
     {
-        get => AnnotationsCamera.Instance?.IsActive ?? true;
-        set
-        {
-            if (AnnotationsCamera.Instance is { } annotations)
-                annotations.IsActive = value;
-        }
+        get => LabelBehaviour.ShowLabels;
+        set => ObjectViewButtonsControl.ShowAllLabels(value);
     }
 
     protected override void Awake()

@@ -1,3 +1,5 @@
+using Tavlo.App.Views.Buttons;
+using Tavlo.App.Views.Labels;
 using Tavlo.App.Core.Framework;
 using Tavlo.App.Modes;
 using Tavlo.App.UI.Controls;
@@ -19,7 +21,7 @@ public class SceneSettingsPanelUIHandler : SceneSingleton<SceneSettingsPanelUIHa
 
     protected override void OnEnable() => SyncToCurrentState();
 
-    public virtual void SyncToCurrentState() => labelsToggle?.SetToggleNotNotify(AnnotationsCamera.Instance?.IsActive ?? true);
+    public virtual void SyncToCurrentState() => labelsToggle?.SetToggleNotNotify(LabelBehaviour.ShowLabels);
 
     public virtual void SetupPanel()
     {
@@ -29,8 +31,7 @@ public class SceneSettingsPanelUIHandler : SceneSingleton<SceneSettingsPanelUIHa
             labelsToggle.onValueChanged.AddListener(on =>
             {
                 Debug.Log("Toggling labels " + (on ? "on" : "off"));
-                if (AnnotationsCamera.Instance is { } annotations)
-                    annotations.IsActive = on;
+                ObjectViewButtonsControl.ShowAllLabels(on);
             });
         }
         if (clearAllButton != null)
