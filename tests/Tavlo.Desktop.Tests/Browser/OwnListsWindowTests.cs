@@ -11,9 +11,6 @@ namespace Tavlo.Desktop.Tests.Browser;
 /// </summary>
 public sealed class OwnListsWindowTests : IDisposable
 {
-    /// <summary>The side menu's My Downloads entry, once the menu has slid in.</summary>
-    private static readonly (int X, int Y) DownloadsEntry = (140, 624);
-
     /// <summary>The right-most button of the top bar, where the trash button stands.</summary>
     private static readonly (int X, int Y) TrashButton = (Width - BackX, BackY);
 
@@ -28,16 +25,8 @@ public sealed class OwnListsWindowTests : IDisposable
     {
         using var live = new LiveWindow("--data", data.Folder, "--profile", "phone");
         // An object opened once is downloaded, so that My Downloads lists it.
-        OpenFirstObject(live, "downloads");
-        live.SlowClick(BackX, BackY);
-        live.WaitForScreen(IsCollection, "the collection view after the HUD's back button");
-        live.SlowClick(BackX, BackY);
-        live.WaitForScreen(IsList, "the list");
-
-        live.SlowClick(BackX, BackY);
-        live.WaitForScreen(image => InkPixels(image, new Tavlo.Engine.Mathematics.Rect(20, Height - DownloadsEntry.Y - 15, 300, 30)) > 100, "the side menu's entries");
-        Thread.Sleep(500);
-        live.SlowClick(DownloadsEntry.X, DownloadsEntry.Y);
+        OpenFirstObjectAndGoBackToTheList(live, "downloads");
+        OpenSideMenuEntry(live, DownloadsEntryY);
         ImageResult downloads = live.WaitForScreen(image => IsTopBar(image) && InkPixels(image, new Tavlo.Engine.Mathematics.Rect(0, Height - 300, Width, 200)) > 200,
             "My Downloads with the downloaded object");
         Keep(downloads, "own-downloads");

@@ -81,6 +81,7 @@ public sealed class LeaveScreenWindowTests : IDisposable
     {
         live.SlowClick(DockInfo.X, DockInfo.Y);
         live.WaitForScreen(image => WhiteShare(image, 40, 500, 500, 680) > 0.6, "the info panel");
+        Settled(live, "the info panel slid in");
         live.SlowClick(InfoShare.X, InfoShare.Y);
         Keep(live.WaitForScreen(ShareCardShown, "the share popup's card"), "leave-share-popup");
     }
@@ -133,14 +134,8 @@ public sealed class LeaveScreenWindowTests : IDisposable
     {
         using var live = new LiveWindow("--data", data.Folder, "--profile", "phone");
         // An object opened once, whose viewer's record button must not come back over the list.
-        OpenFirstObject(live, "headset-recents");
-        live.SlowClick(BackX, BackY);
-        live.WaitForScreen(IsCollection, "the collection view after the HUD's back button");
-        live.SlowClick(BackX, BackY);
-        live.WaitForScreen(IsList, "the list");
-        live.SlowClick(BackX, BackY);
-        Settled(live, "the side menu slid in");
-        live.SlowClick(140, 560);
+        OpenFirstObjectAndGoBackToTheList(live, "headset-recents");
+        OpenSideMenuEntry(live, RecentsEntryY);
         live.WaitForScreen(image => IsTopBar(image) && !IsList(image), "Recents");
         ImageResult before = Settled(live, "Recents");
         live.SlowClick(HeadsetIcon.X, HeadsetIcon.Y);
@@ -172,9 +167,7 @@ public sealed class LeaveScreenWindowTests : IDisposable
     /// <summary>The side menu's Objects entry, once the menu has slid in; the list as it settles.</summary>
     private static ImageResult OpenObjectsList(LiveWindow live)
     {
-        live.SlowClick(BackX, BackY);
-        Settled(live, "the side menu slid in");
-        live.SlowClick(140, 304);
+        OpenSideMenuEntry(live, ObjectsEntryY);
         live.WaitForScreen(image => IsTopBar(image) && !BackIconShown(image) && InkPixels(image, new Tavlo.Engine.Mathematics.Rect(0, Height - 300, Width, 200)) > 200,
             "the objects list");
         return Settled(live, "the objects list with its pictures");
@@ -210,17 +203,5 @@ public sealed class LeaveScreenWindowTests : IDisposable
         {
             if (last is not null) Keep(last, name + "-after");
         }
-    }
-
-    /// <summary>The screen once two screenshots in a row show the same picture: pictures loaded, slides ended.</summary>
-    private static ImageResult Settled(LiveWindow live, string what)
-    {
-        ImageResult? previous = null;
-        return live.WaitForScreen(image =>
-        {
-            bool same = previous is not null && DifferentShare(previous, image) < 0.001;
-            previous = image;
-            return same;
-        }, what);
     }
 }
