@@ -49,7 +49,7 @@ public class ObjectSettingsPanelUIHandler : SceneSingleton<ObjectSettingsPanelUI
 
     protected static bool SelectedIsMain => ViewSelectionHandler.CurrentSelectedView is { } selected && selected == ViewSelectionHandler.CurrentMainView;
 
-    /// <summary>The labels' shown state that the labels toggle shows and sets.</summary>
+    /// <summary>The labels' shown state that the labels toggle shows and sets: the one switch of every view and control label.</summary>
     protected virtual bool LabelsShown
     {
         get => LabelBehaviour.ShowLabels;
