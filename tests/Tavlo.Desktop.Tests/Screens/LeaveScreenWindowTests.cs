@@ -136,7 +136,8 @@ public sealed class LeaveScreenWindowTests : IDisposable
         // An object opened once, whose viewer's record button must not come back over the list.
         OpenFirstObjectAndGoBackToTheList(live, "headset-recents");
         OpenSideMenuEntry(live, RecentsEntryY);
-        live.WaitForScreen(image => IsTopBar(image) && !IsList(image), "Recents");
+        // Recents shows tiles in rows of three, where the list's wide cards filled the row.
+        live.WaitForScreen(image => IsTopBar(image) && IsPageBackground(PixelFromTop(image, Width - 90, FirstCard.Y)), "Recents");
         ImageResult before = Settled(live, "Recents");
         live.SlowClick(HeadsetIcon.X, HeadsetIcon.Y);
         EnterAndLeaveHeadset(live);
