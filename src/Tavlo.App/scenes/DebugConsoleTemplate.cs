@@ -125,6 +125,12 @@ public static class DebugConsoleTemplate
         TavloButton logPanel = DockParts.RowButton(card, "LogPanel", "Show Log Panel", primary: false);
         TavloButton bounds = DockParts.RowButton(card, "Bounds", "Show or Hide Bounds", primary: false);
         TavloButton mirror = DockParts.RowButton(card, "Mirror", "", primary: false);
+        // The server set's rows follow the mirror switch, before the camera side and the language.
+        var serverSet = DockParts.RowText(card, "ServerSet", "", TavloTheme.FontBody, TavloTheme.TextPrimary, ToolRowHeight);
+        var production = DockParts.RowButton(card, "UseProduction", "Use Production Servers", primary: false);
+        var preflight = DockParts.RowButton(card, "UsePreflight", "Use Staging Servers", primary: false);
+        var mirrorSet = DockParts.RowButton(card, "UseMirror", "Use Mirror Servers", primary: false);
+        var labelEditing = DockParts.RowButton(card, "LabelEditing", "", primary: false);
         CameraSideRow(card);
         LanguageDropDownRow(card);
         var parts = new Parts
@@ -139,11 +145,11 @@ public static class DebugConsoleTemplate
             exportButton = DockParts.RowButton(card, "ExportTranslations", "Export Translations", primary: false),
             openObjectButton = DockParts.RowButton(card, "OpenObject", "Open Sample Object", primary: false),
             openCollectionButton = DockParts.RowButton(card, "OpenCollection", "Open Sample Collection", primary: false),
-            serverSetLabel = DockParts.RowText(card, "ServerSet", "", TavloTheme.FontBody, TavloTheme.TextPrimary, ToolRowHeight),
-            productionButton = DockParts.RowButton(card, "UseProduction", "Use Production Servers", primary: false),
-            preflightButton = DockParts.RowButton(card, "UsePreflight", "Use Staging Servers", primary: false),
-            mirrorSetButton = DockParts.RowButton(card, "UseMirror", "Use Mirror Servers", primary: false),
-            labelEditingButton = DockParts.RowButton(card, "LabelEditing", "", primary: false),
+            serverSetLabel = serverSet,
+            productionButton = production,
+            preflightButton = preflight,
+            mirrorSetButton = mirrorSet,
+            labelEditingButton = labelEditing,
             statisticsLabel = null!,
         };
         parts.statisticsLabel = parts.statisticsButton.GetComponentInChildren<TavloText>(true)!;
