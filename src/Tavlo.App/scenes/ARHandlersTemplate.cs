@@ -46,7 +46,7 @@ public static class ARHandlersTemplate
         CubeTargetBehaviour target = cubeObject.AddComponent<CubeTargetBehaviour>();
         var observer = cubeObject.AddComponent<TavloVuforiaObserverEventHandler>();
         observer._cubeModeDetector = target;
-        TavloTrackableEventHandler trackable = cubeObject.AddComponent<TavloTrackableEventHandler>();
+        cubeObject.AddComponent<TavloTrackableEventHandler>();
 
         GameObject black = GameObject.CreatePrimitive(PrimitiveType.Cube);
         if (black.GetComponent<Collider>() is { } collider)
@@ -69,8 +69,6 @@ public static class ARHandlersTemplate
         anchor.transform.SetParent(content.transform, false);
         // Objects stand on the cube's top face.
         anchor.transform.localPosition = new Vector3(0f, SyntheticRoom.CubeSide * 0.51f, 0f);
-        // What stands on the cube shows while the cube is tracked.
-        trackable.cubeObject = anchor;
         BuildCubeCanvas(content.transform, observer);
     }
 
