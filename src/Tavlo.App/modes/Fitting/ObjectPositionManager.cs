@@ -95,6 +95,19 @@ public class ObjectPositionManager : Behaviour
         viewer.PostObjectSetup();
     }
 
+    /// <summary>Logs where the current model stands in its chain one frame, two frames and a second after it is called.</summary>
+    public IEnumerator WaitAFrameToCheck()
+    {
+        if (ObjectViewManager.instance?.CurrentObjectHelper is not { loadedObjectRoot: { } loaded } helper || !helper)
+            yield break;
+        yield return null;
+        Debug.Log("loadedObjPos2: " + loaded.localPosition);
+        yield return null;
+        Debug.Log("loadedObjPos3: " + loaded.localPosition);
+        yield return new WaitForSeconds(1f);
+        Debug.Log("loadedObjPos4: " + loaded.localPosition);
+    }
+
     public const float TitleLabelSizeMultiplier = 1f;
 
     /// <summary>Builds the current object's actual-size label when its record gives an actual size.</summary>
