@@ -94,11 +94,15 @@ internal sealed class ProgramWindow
         return ScreenshotPixels.Load(path);
     }
 
-    /// <summary>Takes screenshots until one shows what <paramref name="shows"/> looks for; returns that one.</summary>
+    /// <summary>
+    /// Takes screenshots until one shows what <paramref name="shows"/> looks for; returns that one. The wait goes on
+    /// while the screen still changes.
+    /// </summary>
     public ImageResult WaitForScreen(string path, Func<ImageResult, bool> shows, string what)
     {
         ImageResult? last = null;
-        program.WaitUntil(() => shows(last = Screenshot(path)), what + " on the screen (see " + path + ")");
+        program.WaitUntil(() => shows(last = Screenshot(path)), what + " on the screen (see " + path + ")",
+            () => last is null ? 0 : ScreenshotPixels.Fingerprint(last));
         return last!;
     }
 
