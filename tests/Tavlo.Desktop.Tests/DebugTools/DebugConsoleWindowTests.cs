@@ -79,18 +79,22 @@ public sealed class DebugConsoleWindowTests : IDisposable
     static void SetCodes(string folder) =>
         DebugAccessCodes.Save(Path.Combine(folder, DebugAccessCodes.FileName), [Private, OtherPrivate], [Public]);
 
-    /// <summary>Series of ten quick taps in the corner until the prompt shows; a slow frame may merge two taps of a series.</summary>
+    /// <summary>
+    /// Series of ten quick taps in the corner until the prompt shows; a slow frame may merge two taps of a series, so
+    /// each later series leaves the frames more time between taps, still under the quarter second that ends a series.
+    /// </summary>
     ImageResult OpenPrompt(ProgramWindow window, string shot)
     {
         for (int series = 0; ; series++)
         {
             window.XDoTool("mousemove", "--window", window.Id, "20", $"{window.Height - 20}");
-            window.XDoTool("click", "--repeat", "10", "--delay", "80", "1");
+            window.XDoTool("click", "--repeat", "10", "--delay", $"{80 + 60 * series}", "1");
             try
             {
                 // The keypad in its place, once the prompt has finished growing: the check key, a digit key and the cancel button.
                 return window.WaitForScreen(shot, image => Count(image, 320, 390, 80, 460, IsConsoleDark) > 10000 && IsAccent(PixelFromTop(image, 404, 630))
-                    && IsLight(PixelFromTop(image, 110, 427)) && IsLight(PixelFromTop(image, 110, 700)) && !IsLight(PixelFromTop(image, 30, 700)), "the access-code prompt");
+                    && IsLight(PixelFromTop(image, 110, 427)) && IsLight(PixelFromTop(image, 110, 700)) && !IsLight(PixelFromTop(image, 30, 700)), "the access-code prompt",
+                    idle: series < 2 ? TimeSpan.FromSeconds(15) : null);
             }
             catch (Exception) when (series < 2)
             {

@@ -96,13 +96,14 @@ internal sealed class ProgramWindow
 
     /// <summary>
     /// Takes screenshots until one shows what <paramref name="shows"/> looks for; returns that one. The wait goes on
-    /// while the screen still changes.
+    /// while the screen still changes or the program writes, until nothing has changed for <paramref name="idle"/>
+    /// (<see cref="AppProcess.Limit"/> unless given).
     /// </summary>
-    public ImageResult WaitForScreen(string path, Func<ImageResult, bool> shows, string what)
+    public ImageResult WaitForScreen(string path, Func<ImageResult, bool> shows, string what, TimeSpan? idle = null)
     {
         ImageResult? last = null;
         program.WaitUntil(() => shows(last = Screenshot(path)), what + " on the screen (see " + path + ")",
-            () => last is null ? 0 : ScreenshotPixels.Fingerprint(last));
+            () => last is null ? 0 : ScreenshotPixels.Fingerprint(last), idle);
         return last!;
     }
 

@@ -72,7 +72,7 @@ public class HeadsetKeyboardWindowTests
         for (int attempt = 0; attempt < 3; attempt++)
         {
             near = LookFor(window, near, key);
-            window.Click(near.X, near.Y);
+            HeadsetPagesWindowTests.Touch(window, near, key);
             var watch = System.Diagnostics.Stopwatch.StartNew();
             while (watch.ElapsedMilliseconds < 3000 && Count(window.Output, typed) == before)
                 Thread.Sleep(50);

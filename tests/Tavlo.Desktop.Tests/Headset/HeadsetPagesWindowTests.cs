@@ -136,7 +136,8 @@ public class HeadsetPagesWindowTests
 
     /// <summary>
     /// Turns the head with the mouse toward the named button, stepping around the given point until the gaze
-    /// rests on it, then touches. The head's turn per pixel is not the picture's, so the point is a start.
+    /// rests on it, then touches. The head's turn per pixel is not the picture's, so the point is found once by the
+    /// search and then written down; a point that the search has to leave makes the test slow, not wrong.
     /// </summary>
     internal static void LookAndTouch(XWindowSession window, int x, int y, string target)
     {
@@ -146,7 +147,8 @@ public class HeadsetPagesWindowTests
 
     /// <summary>
     /// Touches the named button until the program logs the line the press leads to: under load a touch can come a
-    /// frame after the gaze slipped off the button's edge, and then it presses nothing.
+    /// frame after the gaze slipped off the button's edge, and then it presses nothing. The line's five seconds
+    /// count from the frame that took the touch, so a slow frame is not taken for a touch that missed.
     /// </summary>
     internal static void TouchUntil(XWindowSession window, int x, int y, string target, string line)
     {
@@ -155,7 +157,7 @@ public class HeadsetPagesWindowTests
         for (int attempt = 0; attempt < 3; attempt++)
         {
             at = LookAt(window, at.X, at.Y, target);
-            window.Click(at.X, at.Y);
+            Touch(window, at, target);
             var watch = System.Diagnostics.Stopwatch.StartNew();
             while (watch.ElapsedMilliseconds < 5000 && Count(window.Output, line) == before)
                 Thread.Sleep(50);
@@ -164,6 +166,16 @@ public class HeadsetPagesWindowTests
         }
         Assert.Fail("A touch on " + target + " never led to the line '" + line + "'");
     }
+
+    /// <summary>A touch where the mouse stands, once the program has taken it (it logs each touch in the headset).</summary>
+    internal static void Touch(XWindowSession window, (int X, int Y) at, string target)
+    {
+        int touches = Touches(window.Output);
+        window.Click(at.X, at.Y);
+        window.Program.WaitUntil(() => Touches(window.Output) > touches, "the touch on " + target);
+    }
+
+    private static int Touches(string output) => Count(output, "Pressed Right at ") + Count(output, "Pressed Left at ");
 
     /// <summary>Turns the head until the gaze rests on the named button and answers where the mouse stands.</summary>
     internal static (int X, int Y) LookAt(XWindowSession window, int x, int y, string target)
@@ -176,8 +188,10 @@ public class HeadsetPagesWindowTests
             {
                 (int X, int Y) at = (x + dx * 6, y + dy * 4);
                 window.Window.MoveTo(at.X, at.Y);
+                // The given point is where the button stood when the test was written: on a busy machine the head
+                // may take some frames to get there, so it is given longer than the points of the search around it.
                 var watch = System.Diagnostics.Stopwatch.StartNew();
-                while (watch.ElapsedMilliseconds < 300 && Count(window.Output, line) == before)
+                while (watch.ElapsedMilliseconds < (ring == 0 ? 3000 : 300) && Count(window.Output, line) == before)
                     Thread.Sleep(30);
                 if (Count(window.Output, line) == before)
                     continue;
