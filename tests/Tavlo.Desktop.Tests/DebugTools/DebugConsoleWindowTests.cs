@@ -85,21 +85,18 @@ public sealed class DebugConsoleWindowTests : IDisposable
     /// </summary>
     ImageResult OpenPrompt(ProgramWindow window, string shot)
     {
+        // The keypad in its place, once the prompt has finished growing: the check key, a digit key and the cancel button.
+        static bool Prompt(ImageResult image) => Count(image, 320, 390, 80, 460, IsConsoleDark) > 10000 && IsAccent(PixelFromTop(image, 404, 630))
+            && IsLight(PixelFromTop(image, 110, 427)) && IsLight(PixelFromTop(image, 110, 700)) && !IsLight(PixelFromTop(image, 30, 700));
         for (int series = 0; ; series++)
         {
             window.XDoTool("mousemove", "--window", window.Id, "20", $"{window.Height - 20}");
             window.XDoTool("click", "--repeat", "10", "--delay", $"{80 + 60 * series}", "1");
-            try
-            {
-                // The keypad in its place, once the prompt has finished growing: the check key, a digit key and the cancel button.
-                return window.WaitForScreen(shot, image => Count(image, 320, 390, 80, 460, IsConsoleDark) > 10000 && IsAccent(PixelFromTop(image, 404, 630))
-                    && IsLight(PixelFromTop(image, 110, 427)) && IsLight(PixelFromTop(image, 110, 700)) && !IsLight(PixelFromTop(image, 30, 700)), "the access-code prompt",
-                    idle: series < 2 ? TimeSpan.FromSeconds(15) : null);
-            }
-            catch (Exception) when (series < 2)
-            {
-                Thread.Sleep(400);
-            }
+            if (series == 2)
+                return window.WaitForScreen(shot, Prompt, "the access-code prompt");
+            if (window.ScreenWithin(shot, Prompt, TimeSpan.FromSeconds(20)) is { } prompt)
+                return prompt;
+            Thread.Sleep(400);
         }
     }
 

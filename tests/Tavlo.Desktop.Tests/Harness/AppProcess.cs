@@ -86,14 +86,13 @@ internal sealed class AppProcess : IDisposable
     public void WaitUntil(Func<bool> condition, string what) => WaitUntil(condition, what, () => 0);
 
     /// <summary>
-    /// Waits while the program runs until the condition holds. The wait restarts its limit (<paramref name="idle"/>,
-    /// else <see cref="Limit"/>) each time the program writes a line or <paramref name="progress"/> answers a new
-    /// value (a screen that still changes), up to <see cref="Ceiling"/> in all; it fails with the program's output
-    /// if the program ends first.
+    /// Waits while the program runs until the condition holds. The wait restarts its <see cref="Limit"/> each time
+    /// the program writes a line or <paramref name="progress"/> answers a new value (a screen that still changes),
+    /// up to <see cref="Ceiling"/> in all; it fails with the program's output if the program ends first.
     /// </summary>
-    public void WaitUntil(Func<bool> condition, string what, Func<long> progress, TimeSpan? idle = null)
+    public void WaitUntil(Func<bool> condition, string what, Func<long> progress)
     {
-        var waiting = new ProgressWatch(() => HashCode.Combine(LineCount, progress()), idle ?? Limit);
+        var waiting = new ProgressWatch(() => HashCode.Combine(LineCount, progress()), Limit);
         while (!condition())
         {
             if (process.HasExited || waiting.Stalled)

@@ -53,13 +53,13 @@ public class HeadsetPagesWindowTests
             "the collection's first six objects in both eyes");
 
         // The scene dock's previous button, under the page's middle: from the first page it wraps to the second, with the rest.
-        TouchUntil(window, DockButtons.X, DockButtons.Y, "Previous Page Button", "Old page : 0, new page : 1");
+        TouchUntil(window, DockButtons.X + 18, DockButtons.Y - 12, "Previous Page Button", "Old page : 0, new page : 1");
         window.Window.MoveTo(Pages.X, Pages.Y);
         window.WaitForScreen(Shot(data, "second-page"), image => image.Width == Height && TileShare(image, LeftPage) is > 0.25 and < 0.5,
             "the second page with the three objects after the first six");
 
         // The back button, left on the dock: the collections page again.
-        TouchUntil(window, DockButtons.X - 90, DockButtons.Y, "Back Button", "HMD back button pressed : CollectionView");
+        TouchUntil(window, DockButtons.X - 96, DockButtons.Y - 12, "Back Button", "HMD back button pressed : CollectionView");
         window.Window.MoveTo(Pages.X, Pages.Y);
         window.WaitForScreen(Shot(data, "back"), image => image.Width == Height && OnPage(image, 140, 410) && OnPage(image, 545, 815),
             "the collections page again");
@@ -79,9 +79,9 @@ public class HeadsetPagesWindowTests
         {
             HeadsetEntry.Enter(window, name => Shot(data, "catalogue-" + name));
             window.Window.MoveTo(Pages.X, Pages.Y);
-            TouchUntil(window, DockButtons.X - 20, DockButtons.Y, "Menu Button", "Headset side menu opened");
+            TouchUntil(window, DockButtons.X - 50, DockButtons.Y - 20, "Menu Button", "Headset side menu opened");
             window.Window.MoveTo(Pages.X, Pages.Y);
-            TouchUntil(window, Pages.X - 120, Pages.Y - 30, "Home", "UpdateHMDUIForScreen: Home");
+            TouchUntil(window, Pages.X - 96, Pages.Y - 54, "Home", "UpdateHMDUIForScreen: Home");
             window.Window.MoveTo(Pages.X, Pages.Y);
             window.WaitForScreen(Shot(data, "catalogue-home"), image => image.Width == Height && OnPage(image, 140, 410) && OnPage(image, 545, 815),
                 "the catalogue's collection cards in both eyes");
@@ -91,7 +91,7 @@ public class HeadsetPagesWindowTests
             window.WaitForScreen(Shot(data, "catalogue-collection"), image => image.Width == Height && TileShare(image, LeftPage) > 0.5 && TileShare(image, RightPage) > 0.5,
                 "the collection's header with its first views in both eyes");
 
-            TouchUntil(window, DockButtons.X - 90, DockButtons.Y, "Back Button", "UpdateHMDUIForScreen: Home");
+            TouchUntil(window, DockButtons.X - 102, DockButtons.Y - 16, "Back Button", "UpdateHMDUIForScreen: Home");
         }
         finally
         {
