@@ -8,7 +8,7 @@ internal static class CpuSampler
     private static readonly TimeSpan Window = TimeSpan.FromSeconds(10);
 
     /// <summary>Percent of one core the process used in the measured window.</summary>
-    public static double OfProcess(string file, IReadOnlyList<string> args, TimeSpan settle)
+    public static double OfProcess(string file, IReadOnlyList<string> args, TimeSpan settle, Action? afterSettle = null)
     {
         var runtime = Directory.CreateTempSubdirectory("tavlo-idle-bench-");
         var start = new ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
@@ -22,6 +22,11 @@ internal static class CpuSampler
         try
         {
             Thread.Sleep(settle);
+            if (afterSettle is not null)
+            {
+                afterSettle();
+                Thread.Sleep(TimeSpan.FromSeconds(5));
+            }
             long before = Ticks(process.Id);
             var clock = Stopwatch.StartNew();
             Thread.Sleep(Window);

@@ -30,13 +30,20 @@ try
     if (viewerOnly && args.Length == 1) programDll = Path.Combine(AppContext.BaseDirectory, "Tavlo.Desktop.dll");
     double floor = viewerOnly ? double.NaN : CpuSampler.OfProcess("dotnet", [typeof(MinimalWindow).Assembly.Location, "floor"], settle: TimeSpan.FromSeconds(3));
     double idle = viewerOnly ? double.NaN : CpuSampler.OfProcess("dotnet", [programDll, "--data", data], settle: TimeSpan.FromSeconds(25));
+    double viewerAtRest = viewerOnly ? double.NaN : CpuSampler.OfProcess("dotnet", [programDll, "--data", data, "--open", "SOLSYS"], settle: TimeSpan.FromSeconds(30), afterSettle: WindowKeys.DragAcrossTheMiddle);
+    double browserAfterViewer = viewerOnly ? double.NaN : CpuSampler.OfProcess("dotnet", [programDll, "--data", data, "--open", "SOLSYS"], settle: TimeSpan.FromSeconds(30), afterSettle: WindowKeys.DragThenEscape);
     var viewer = ViewerFrame.Measure(programDll, data, "SOLSYS");
     var viewerFloor = ViewerFrame.MeasureFloor(data, "SOLSYS");
     string F(double value) => value.ToString("0.0", CultureInfo.InvariantCulture);
     Console.WriteLine("| Measure | Program | Floor in the same run | Ratio |");
     Console.WriteLine("|---|---|---|---|");
+    string IdleRatio(double value) => (value / Math.Max(floor, 0.1)).ToString("0.00", CultureInfo.InvariantCulture);
     if (!viewerOnly)
-        Console.WriteLine($"| CPU while the signed-in browser sits still (% of one core, 10 s) | {F(idle)} | minimal 60 fps window {F(floor)} | {(idle / Math.Max(floor, 0.1)).ToString("0.00", CultureInfo.InvariantCulture)} |");
+    {
+        Console.WriteLine($"| CPU while the signed-in browser sits still (% of one core, 10 s) | {F(idle)} | minimal 60 fps window {F(floor)} | {IdleRatio(idle)} |");
+        Console.WriteLine($"| CPU while the solar-system sample sits still in the 3D viewer (% of one core, 10 s) | {F(viewerAtRest)} | minimal 60 fps window {F(floor)} | {IdleRatio(viewerAtRest)} |");
+        Console.WriteLine($"| CPU while the browser sits still after leaving the viewer (% of one core, 10 s) | {F(browserAfterViewer)} | minimal 60 fps window {F(floor)} | {IdleRatio(browserAfterViewer)} |");
+    }
     Console.WriteLine(viewer is { } v
         ? $"| Triangles submitted per viewer frame, solar-system sample | {v.Submitted:N0} | its scene triangles {v.Scene:N0} | {F((double)v.Submitted / v.Scene)} |"
         : "| Triangles submitted per viewer frame, solar-system sample | not reported by this build | — | — |");

@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace Tavlo.ServiceBench;
 
 /// <summary>
@@ -50,19 +48,7 @@ internal static class SignInFlood
         HttpClient http, int clients, TimeSpan length, Func<long>? other)
     {
         long otherBefore = other?.Invoke() ?? 0;
-        var watch = Stopwatch.StartNew();
-        var times = new List<double>[clients];
-        await Task.WhenAll(Enumerable.Range(0, clients).Select(client => Task.Run(async () =>
-        {
-            var mine = times[client] = [];
-            while (watch.Elapsed < length)
-            {
-                long start = Stopwatch.GetTimestamp();
-                await http.GetStringAsync(ReadPath);
-                mine.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
-            }
-        })));
-        var all = times.SelectMany(list => list).Order().ToList();
-        return (all.Count / watch.Elapsed.TotalSeconds, all[all.Count / 2], all[(int)(all.Count * 0.99)], (other?.Invoke() ?? 0) - otherBefore);
+        var reads = await ReadTimes.MeasureAsync(clients, length, () => http.GetStringAsync(ReadPath));
+        return (reads.PerSecond, reads.P50, reads.P99, (other?.Invoke() ?? 0) - otherBefore);
     }
 }

@@ -61,10 +61,12 @@ internal sealed class ServiceConnection : IAsyncDisposable
                 service = await LocalService.StartAsync(serviceOptions);
             }
         }
-        catch (ServiceStartException e)
+        // The program still starts, as it does when the service is stopped: the app reports what it cannot reach.
+        // Any fault of the hosted service ends there, never in the window's process.
+        catch (Exception e)
         {
-            // The program still starts, as it does when the service is stopped: the app reports what it cannot reach.
-            Console.Error.WriteLine($"tavlo: the local service did not start: {e.Message} The program runs without it.");
+            string reason = e is ServiceStartException ? e.Message : $"{e.GetType().Name}: {e.Message}";
+            Console.Error.WriteLine($"tavlo: the local service did not start: {reason} The program runs without it.");
             return new ServiceConnection(new Uri($"http://127.0.0.1:{PreferredLocalPort}/"), null);
         }
         return new ServiceConnection(service.BaseAddress, service);

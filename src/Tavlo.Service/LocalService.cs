@@ -88,17 +88,25 @@ public sealed class LocalService : IAsyncDisposable
         DebugDownloadEndpoint debugDownload;
         try
         {
+            ServiceDatabase.RequireFileOrNothingAt(Path.Combine(dataFolder, DatabaseFileName));
             if (options.SeedTemplateFolder is { Length: > 0 } templates)
                 SeedTemplate.CopyInto(templates, dataFolder, DatabaseFileName, folder => SeedTemplateStore(folder, functions));
             database = ServiceDatabase.OpenOrReplaceDamaged(Path.Combine(dataFolder, DatabaseFileName), log);
             files = new FileStore(Path.Combine(dataFolder, FilesFolderName));
             debugDownload = DebugDownloadEndpoint.Open(dataFolder);
         }
+        catch (SqliteException e) when (!IsWriteFault(e))
+        {
+            throw new ServiceStartException($"The database in {dataFolder} cannot be used: {e.Message}", e);
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or SqliteException)
         {
             throw new ServiceStartException($"The data folder {dataFolder} cannot be written: {e.Message}", e);
         }
-        var state = new ServiceState(database, files, functions, log);
+        var state = new ServiceState(database, files, functions, log)
+        {
+            AnalyticsRetention = new Analytics.AnalyticsRetention(options.AnalyticsRetention, TimeProvider.System),
+        };
 
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ContentRootPath = dataFolder, Args = [] });
         builder.Logging.ClearProviders();
@@ -109,6 +117,11 @@ public sealed class LocalService : IAsyncDisposable
         {
             kestrel.Listen(IPAddress.Loopback, options.Port);
             kestrel.Limits.MaxRequestBodySize = MaxRequestBodyBytes;
+            kestrel.Limits.MaxConcurrentConnections = Math.Max(1, options.MaxConnections);
+            // No endpoint upgrades a connection; none may stay open as a raw stream.
+            kestrel.Limits.MaxConcurrentUpgradedConnections = 0;
+            kestrel.Limits.KeepAliveTimeout = options.KeepAliveTimeout;
+            kestrel.Limits.RequestHeadersTimeout = options.RequestHeadersTimeout;
             kestrel.AddServerHeader = false;
         });
         builder.Services.Configure<FormOptions>(form =>
@@ -227,6 +240,9 @@ public sealed class LocalService : IAsyncDisposable
         }
     }
 
+    /// <summary>SQLite's answers for a file it may not open, create or write: permission, read-only, disk I/O, full disk, cannot open.</summary>
+    private static bool IsWriteFault(SqliteException e) => (e.SqliteErrorCode & 0xFF) is 3 or 8 or 10 or 13 or 14;
+
     private static DataFolderLock OpenDataFolder(string dataFolder)
     {
         try
@@ -281,6 +297,8 @@ public sealed class LocalService : IAsyncDisposable
             changed += ContentStore.RebaseAddresses(connection, transaction, ContentSet.Staging, storedBase, baseAddress);
             state.Log($"Moved {changed} records from {storedBase} to {baseAddress}");
         }
+        if (state.AnalyticsRetention.RemoveExpiredIfDue(connection, transaction) is > 0 and var removed)
+            state.Log($"Removed {removed} usage markers older than {state.AnalyticsRetention.Keep.TotalDays:0} days");
         if (ContentRecords.SeedStagingWhenEmpty(connection, transaction) > 0)
             state.Log("Staging data set filled with a copy of the catalogue");
         SettingsStore.Write(connection, transaction, SettingsStore.BaseAddressKey, baseAddress);

@@ -39,6 +39,24 @@ public sealed class LocalServiceOptions
     /// </summary>
     public (string AppFolder, string SourceFolder)? ShippedTranslations;
 
+    /// <summary>
+    /// Connections held at once. Sized for a classroom (a few hundred devices, each with a few pooled
+    /// connections); a connection beyond it is closed as soon as it is accepted, so that a flood of connections
+    /// costs the service neither its memory nor its other clients.
+    /// </summary>
+    public int MaxConnections = 1024;
+
+    /// <summary>How long an idle connection is kept open for its next request.</summary>
+    public TimeSpan KeepAliveTimeout = TimeSpan.FromSeconds(30);
+
+    /// <summary>How long a client may take to send a request's headers once it has started.</summary>
+    public TimeSpan RequestHeadersTimeout = TimeSpan.FromSeconds(10);
+
+    /// <summary>How long the devices' usage markers are kept before they are removed.</summary>
+    public TimeSpan AnalyticsRetention = DefaultAnalyticsRetention;
+
+    public static readonly TimeSpan DefaultAnalyticsRetention = TimeSpan.FromDays(90);
+
     /// <summary>Receives one line per request and the service's own messages.</summary>
     public Action<string>? Log;
 }

@@ -1,4 +1,3 @@
-using System.Net;
 using System.Text;
 using System.Text.Json;
 
@@ -59,11 +58,6 @@ public sealed class StagingCredential
     {
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri))
             return false;
-        if (!string.Equals(uri.Host, Host, StringComparison.OrdinalIgnoreCase))
-            return false;
-        return uri.Scheme == Uri.UriSchemeHttps || (uri.Scheme == Uri.UriSchemeHttp && IsLoopback(uri));
+        return string.Equals(uri.Host, Host, StringComparison.OrdinalIgnoreCase) && Tavlo.App.Core.Web.SafeDestination.IsHttpsOrLoopback(url);
     }
-
-    private static bool IsLoopback(Uri uri) =>
-        uri.IsLoopback || (IPAddress.TryParse(uri.Host.Trim('[', ']'), out var address) && IPAddress.IsLoopback(address));
 }

@@ -466,7 +466,8 @@ public partial class TavloUserAccount
         return translations.SupportedLanguages.TryGetValue(translations.CurrentLanguage, out string? code) ? code : null;
     }
 
-    private DashboardCall NewCall(string url, List<KeyValuePair<string, string>> fields, bool withStagingCredential)
+    /// <summary>A dashboard post; staging's posts carry the staging credential where it may be sent.</summary>
+    internal DashboardCall NewCall(string url, List<KeyValuePair<string, string>> fields, bool withStagingCredential)
     {
         var call = new DashboardCall(url, fields, RequestTimeoutSeconds);
         if (withStagingCredential && stagingCredential != null)

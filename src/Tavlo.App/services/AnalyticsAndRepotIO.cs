@@ -113,7 +113,7 @@ public class AnalyticsAndRepotIO : Behaviour, Tavlo.App.Content.IFavoriteAnalyti
         string? failure = null;
         using var request = TavloWebRequest.Post(functionsBase + path, form, OnFailedCallback: text => failure = text);
         if (!string.IsNullOrEmpty(token))
-            request.SetRequestHeader("Authorization", "Bearer " + token);
+            request.SetBearerToken(token);
         IEnumerator send = request.SendWebRequest();
         while (send.MoveNext())
             yield return send.Current;

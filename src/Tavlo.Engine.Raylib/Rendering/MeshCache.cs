@@ -41,9 +41,13 @@ internal sealed unsafe class MeshCache : IDisposable
     /// </summary>
     public bool SpreadNewUploads { get; set; }
 
+    /// <summary>Whether a large new mesh was left for a later frame in this one: the frame drawn is not the whole scene yet.</summary>
+    public bool UploadsWaited { get; private set; }
+
     public void BeginFrame()
     {
         UploadsThisFrame = 0;
+        UploadsWaited = false;
         newVerticesThisFrame = 0;
     }
 
@@ -56,7 +60,11 @@ internal sealed unsafe class MeshCache : IDisposable
         {
             int vertexCount = mesh.vertexData.Length;
             bool waits = SpreadNewUploads && vertexCount > SmallMeshVertices && newVerticesThisFrame > 0 && newVerticesThisFrame + vertexCount > NewVerticesPerFrame;
-            if (waits) return null;
+            if (waits)
+            {
+                UploadsWaited = true;
+                return null;
+            }
             newVerticesThisFrame += vertexCount;
             gpu = new GpuMesh();
             uploaded.Add(mesh, gpu);

@@ -1,6 +1,7 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Raylib_cs;
+using Tavlo.Engine.Loop;
 using Tavlo.Engine.Mathematics;
 using Tavlo.Engine.Rendering;
 using Tavlo.Engine.Textures;
@@ -48,7 +49,8 @@ public sealed class SceneRenderer : IDisposable
     private int drawCalls, triangles, cameras, renderersDrawn, renderersCulled, materialChanges;
     private int windowWidth, windowHeight;
     private bool disposed;
-    private int drawnCameraSet;
+    private int drawnFingerprint, fingerprint, fingerprintFrame;
+    private bool fingerprintTaken, fingerprintLive;
     private int sceneTriangles;
     private readonly HashSet<(Renderer, int)> drawnThisFrame = new();
 
@@ -117,6 +119,9 @@ public sealed class SceneRenderer : IDisposable
         ObjectDisposedException.ThrowIf(disposed, this);
         windowWidth = Math.Max(1, width);
         windowHeight = Math.Max(1, height);
+        // Taken before drawing: what the frame shows is the scene as it stands now.
+        int shown = FingerprintNow(out _);
+        fingerprintTaken = false;
         BeginFrame();
 
         CameraRenderOrder.Build(steps);
@@ -138,46 +143,31 @@ public sealed class SceneRenderer : IDisposable
         }
 
         EndFrame();
+        drawnFingerprint = shown;
     }
 
     /// <summary>
-    /// Whether drawing the scene now could give another picture than the last frame drawn. Renderers, a sky,
-    /// immediate drawing and cameras with render code of their own always count as changing; without them only
-    /// the enabled cameras and how they clear make the picture.
+    /// Whether drawing the scene now could give another picture than the last frame drawn: something drawn moved or
+    /// changed (see <see cref="SceneFingerprint"/>), a large mesh still waits for its upload, immediate drawing
+    /// was recorded for the window, or a camera runs code before drawing.
     /// </summary>
     public bool SceneMayHaveChanged()
     {
-        if (!GL.windowCommands.IsEmpty) return true;
-        var renderers = RenderRegistry.Renderers;
-        for (int i = 0; i < renderers.Count; i++)
-        {
-            if (renderers[i].enabled && renderers[i].gameObject.activeInHierarchy) return true;
-        }
-        return CameraSet(out bool live) != drawnCameraSet || live;
+        if (!GL.windowCommands.IsEmpty || meshes.UploadsWaited) return true;
+        return FingerprintNow(out bool live) != drawnFingerprint || live;
     }
 
-    private static int CameraSet(out bool live)
+    /// <summary>The scene's fingerprint, taken once a frame: the check before drawing and the frame drawn share it.</summary>
+    private int FingerprintNow(out bool live)
     {
-        live = false;
-        var set = new HashCode();
-        var enabled = Camera.EnabledCameras;
-        for (int i = 0; i < enabled.Count; i++)
+        if (fingerprintFrame != Time.frameCount || !fingerprintTaken)
         {
-            var camera = enabled[i];
-            if (camera.HasRenderCode || !camera.glCommands.IsEmpty || camera.clearFlags == CameraClearFlags.Skybox) live = true;
-            set.Add(RuntimeHelpers.GetHashCode(camera));
-            set.Add(camera.isActiveAndEnabled);
-            set.Add(camera.clearFlags);
-            set.Add(camera.backgroundColor);
-            set.Add(camera.rect);
-            set.Add(camera.depth);
-            set.Add(camera.renderType);
-            set.Add(camera.cullingMask);
-            set.Add(camera.worldToCameraMatrix);
-            set.Add(camera.projectionMatrix);
-            set.Add(camera.targetTexture is { } target && target ? RuntimeHelpers.GetHashCode(target) : 0);
+            fingerprint = SceneFingerprint.Compute(out fingerprintLive);
+            fingerprintFrame = Time.frameCount;
+            fingerprintTaken = true;
         }
-        return set.ToHashCode();
+        live = fingerprintLive;
+        return fingerprint;
     }
 
     private void BeginFrame()
@@ -208,7 +198,6 @@ public sealed class SceneRenderer : IDisposable
         RestoreRaylibState();
         materials.EndFrame();
         generated.EndFrame();
-        drawnCameraSet = CameraSet(out _);
         LastFrame = new RenderStats(drawCalls, triangles, cameras, renderersDrawn, renderersCulled,
             meshes.UploadsThisFrame, textures.UploadsThisFrame, materialChanges, sceneTriangles);
     }

@@ -222,6 +222,27 @@ public sealed class Camera : Behaviour
     /// <summary>Whether drawing this camera runs code of its own, whose drawing a renderer cannot know before it runs.</summary>
     internal bool HasRenderCode => postRenderCallbacks.Count > 0 || onPreRender is not null;
 
+    /// <summary>Whether this camera's code before drawing can change what it draws in ways no recording shows.</summary>
+    internal bool HasPreRenderCode => onPreRender is not null;
+
+    /// <summary>
+    /// Runs the camera's own post-render callbacks outside a frame, recording their immediate drawing into
+    /// <see cref="glCommands"/>, so that a renderer can tell whether the next frame would draw them differently.
+    /// The renderer clears and records them again when it really draws the camera.
+    /// </summary>
+    internal void RecordRenderCode()
+    {
+        glCommands.Clear();
+        if (postRenderCallbacks.Count == 0) return;
+        GL.BeginCamera(this);
+        for (var i = 0; i < postRenderCallbacks.Count; i++)
+        {
+            try { postRenderCallbacks[i](this); }
+            catch (Exception e) { Debug.LogException(e); }
+        }
+        GL.EndCamera();
+    }
+
     /// <summary>Called by the renderer before it draws this camera: clears last frame's immediate drawing and raises <see cref="onPreRender"/>.</summary>
     public void RaisePreRender()
     {

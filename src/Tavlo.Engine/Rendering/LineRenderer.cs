@@ -26,6 +26,7 @@ public sealed class LineRenderer : Renderer
         set
         {
             var newCount = Math.Max(0, value);
+            if (newCount == count) return;
             if (newCount > points.Length) Array.Resize(ref points, Math.Max(newCount, points.Length * 2));
             for (var i = count; i < newCount; i++) points[i] = Vector3.zero;
             count = newCount;
@@ -33,17 +34,17 @@ public sealed class LineRenderer : Renderer
         }
     }
 
-    public float startWidth { get => startWidthValue; set { startWidthValue = value; version++; } }
-    public float endWidth { get => endWidthValue; set { endWidthValue = value; version++; } }
-    public float widthMultiplier { get => widthMultiplierValue; set { widthMultiplierValue = value; version++; } }
-    public Color startColor { get => startColorValue; set { startColorValue = value; version++; } }
-    public Color endColor { get => endColorValue; set { endColorValue = value; version++; } }
+    public float startWidth { get => startWidthValue; set { if (startWidthValue.Equals(value)) return; startWidthValue = value; version++; } }
+    public float endWidth { get => endWidthValue; set { if (endWidthValue.Equals(value)) return; endWidthValue = value; version++; } }
+    public float widthMultiplier { get => widthMultiplierValue; set { if (widthMultiplierValue.Equals(value)) return; widthMultiplierValue = value; version++; } }
+    public Color startColor { get => startColorValue; set { if (startColorValue.Equals(value)) return; startColorValue = value; version++; } }
+    public Color endColor { get => endColorValue; set { if (endColorValue.Equals(value)) return; endColorValue = value; version++; } }
 
     /// <summary>Points are world positions when true, else local to this object.</summary>
-    public bool useWorldSpace { get => worldSpace; set { worldSpace = value; version++; } }
+    public bool useWorldSpace { get => worldSpace; set { if (worldSpace == value) return; worldSpace = value; version++; } }
 
     /// <summary>Joins the last point back to the first.</summary>
-    public bool loop { get => loopValue; set { loopValue = value; version++; } }
+    public bool loop { get => loopValue; set { if (loopValue == value) return; loopValue = value; version++; } }
 
     public int numCapVertices { get; set; }
 
@@ -54,6 +55,7 @@ public sealed class LineRenderer : Renderer
     public void SetPosition(int index, Vector3 position)
     {
         if ((uint)index >= (uint)count) throw new ArgumentOutOfRangeException(nameof(index), "Index " + index + " is out of bounds (positionCount " + count + ").");
+        if (points[index].Equals(position)) return;
         points[index] = position;
         version++;
     }
@@ -69,6 +71,7 @@ public sealed class LineRenderer : Renderer
     {
         ArgumentNullException.ThrowIfNull(positions);
         var n = Math.Min(positions.Length, count);
+        if (positions.AsSpan(0, n).SequenceEqual(points.AsSpan(0, n))) return;
         Array.Copy(positions, points, n);
         version++;
     }

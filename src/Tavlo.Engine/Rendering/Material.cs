@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Tavlo.Engine.Mathematics;
 using Tavlo.Engine.Objects;
 using Tavlo.Engine.Textures;
@@ -255,4 +256,16 @@ public class Material : EngineObject
     }
 
     void Changed() => version++;
+
+    /// <summary>Adds what each bound texture holds now, so that a picture whose pixels changed counts as a change of the material's look.</summary>
+    internal void AddTextureStates(ref HashCode hash)
+    {
+        foreach (var pair in textures)
+        {
+            var texture = pair.Value;
+            if (texture is null || !texture) continue;
+            hash.Add(RuntimeHelpers.GetHashCode(texture));
+            hash.Add(texture.updateCount);
+        }
+    }
 }

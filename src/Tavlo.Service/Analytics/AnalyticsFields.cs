@@ -16,6 +16,20 @@ internal static class AnalyticsFields
         return code;
     }
 
+    /// <summary>
+    /// Refuses a code that no object or collection of the request's data set has: views and favourites are
+    /// counted only of what is there, so that made-up codes cannot fill the counters.
+    /// </summary>
+    public static void RequireExisting(DatabaseFunctionRequest request, string code)
+    {
+        using var command = request.Connection.CreateCommand();
+        command.Transaction = request.Transaction;
+        command.CommandText = $"SELECT 1 FROM {request.Content.ObjectsTable} WHERE code = $code UNION ALL SELECT 1 FROM {request.Content.CollectionsTable} WHERE code = $code LIMIT 1;";
+        command.Parameters.AddWithValue("$code", code);
+        if (command.ExecuteScalar() == null)
+            throw new DatabaseFunctionException(StatusCodes.Status404NotFound, "no object or collection has this objCode");
+    }
+
     public static string OptionalText(DatabaseFunctionRequest request, string name)
     {
         string text = request.Field(name) ?? "";

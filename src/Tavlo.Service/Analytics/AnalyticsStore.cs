@@ -32,7 +32,17 @@ internal static class AnalyticsStore
             time_stamp INTEGER NOT NULL,
             time_received INTEGER NOT NULL
         );
+        CREATE INDEX IF NOT EXISTS analytics_markers_device ON analytics_markers (environment, device_id, time_received);
+        CREATE INDEX IF NOT EXISTS analytics_markers_received ON analytics_markers (time_received);
         """;
+
+    /// <summary>Usage markers stored for one device in one day (UTC); the rest of that day's are dropped.</summary>
+    public const int MaxMarkersPerDevicePerDay = 500;
+
+    /// <summary>Usage markers stored for all devices together in one day (UTC), whatever device ids are made up.</summary>
+    public const int MaxMarkersPerDay = 50_000;
+
+    private const long DayMilliseconds = 24L * 60 * 60 * 1000;
 
     public static void EnsureSchema(SqliteConnection connection, SqliteTransaction? transaction) =>
         Execute(connection, transaction, Schema, _ => { });
@@ -75,12 +85,24 @@ internal static class AnalyticsStore
         });
     }
 
-    public static void StoreMarkers(SqliteConnection connection, SqliteTransaction transaction, string environment, string deviceId, IReadOnlyList<UsageMarker> markers)
+    /// <summary>
+    /// Stores the markers within what is left of the device's and the day's allowance, and answers how many were
+    /// stored.
+    /// </summary>
+    public static int StoreMarkers(SqliteConnection connection, SqliteTransaction transaction, string environment, string deviceId, IReadOnlyList<UsageMarker> markers)
     {
         EnsureSchema(connection, transaction);
         long received = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
-        foreach (var marker in markers)
+        long dayStart = received - received % DayMilliseconds;
+        long byDevice = Count(connection, transaction,
+            "SELECT COUNT(*) FROM analytics_markers WHERE environment = $environment AND device_id = $device AND time_received >= $since;",
+            environment, deviceId, dayStart);
+        long byAll = Count(connection, transaction, "SELECT COUNT(*) FROM analytics_markers WHERE time_received >= $since;", environment, deviceId, dayStart);
+        long allowed = Math.Max(0, Math.Min(MaxMarkersPerDevicePerDay - byDevice, MaxMarkersPerDay - byAll));
+        int stored = (int)Math.Min(allowed, markers.Count);
+        for (int index = 0; index < stored; index++)
         {
+            var marker = markers[index];
             Execute(connection, transaction, """
                 INSERT INTO analytics_markers (environment, device_id, type, time_stamp, time_received)
                 VALUES ($environment, $device, $type, $stamp, $received);
@@ -93,6 +115,29 @@ internal static class AnalyticsStore
                 parameters.AddWithValue("$received", received);
             });
         }
+        return stored;
+    }
+
+    /// <summary>Removes the usage markers received before the time (Unix milliseconds); answers how many went.</summary>
+    public static int RemoveMarkersReceivedBefore(SqliteConnection connection, SqliteTransaction transaction, long before)
+    {
+        EnsureSchema(connection, transaction);
+        using var command = connection.CreateCommand();
+        command.Transaction = transaction;
+        command.CommandText = "DELETE FROM analytics_markers WHERE time_received < $before;";
+        command.Parameters.AddWithValue("$before", before);
+        return command.ExecuteNonQuery();
+    }
+
+    private static long Count(SqliteConnection connection, SqliteTransaction transaction, string sql, string environment, string deviceId, long since)
+    {
+        using var command = connection.CreateCommand();
+        command.Transaction = transaction;
+        command.CommandText = sql;
+        command.Parameters.AddWithValue("$environment", environment);
+        command.Parameters.AddWithValue("$device", deviceId);
+        command.Parameters.AddWithValue("$since", since);
+        return Convert.ToInt64(command.ExecuteScalar());
     }
 
     private static void Execute(SqliteConnection connection, SqliteTransaction? transaction, string sql, Action<SqliteParameterCollection> bind)

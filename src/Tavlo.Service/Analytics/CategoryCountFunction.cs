@@ -15,6 +15,7 @@ internal static class CategoryCountFunction
         string category = request.Field("logCategory") ?? "";
         if (!Categories.Contains(category))
             throw new DatabaseFunctionException(StatusCodes.Status400BadRequest, "malformed logCategory");
+        AnalyticsFields.RequireExisting(request, code);
         AnalyticsStore.CountCategory(request.Connection, request.Transaction, code, category);
         return DatabaseFunctionResult.Text("ok");
     }

@@ -10,6 +10,7 @@ internal static class UniqueViewFunction
     public static DatabaseFunctionResult Run(DatabaseFunctionRequest request)
     {
         string code = AnalyticsFields.RequireCode(request);
+        AnalyticsFields.RequireExisting(request, code);
         AnalyticsStore.CountUniqueView(request.Connection, request.Transaction, code);
         return DatabaseFunctionResult.Text("ok");
     }

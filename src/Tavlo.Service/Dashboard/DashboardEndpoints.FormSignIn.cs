@@ -13,11 +13,13 @@ internal static partial class DashboardEndpoints
 {
     public const string FormSignInPath = DashboardPaths.FormSignInMarker;
 
-    private static void MapFormSignIn(WebApplication app, ServiceState state, SignInLimits limits, string root, DashboardEnvironment environment) =>
-        app.MapPost(root + FormSignInPath + "{device}/{scheme}", context => FormSignIn(context, state, limits, environment));
+    private static void MapFormSignIn(WebApplication app, ServiceState state, DashboardOptions options, SignInLimits limits, string root, DashboardEnvironment environment) =>
+        app.MapPost(root + FormSignInPath + "{device}/{scheme}", context => FormSignIn(context, state, options, limits, environment));
 
-    private static async Task FormSignIn(HttpContext context, ServiceState state, SignInLimits limits, DashboardEnvironment environment)
+    private static async Task FormSignIn(HttpContext context, ServiceState state, DashboardOptions options, SignInLimits limits, DashboardEnvironment environment)
     {
+        if (!await PassesStagingCheck(context, options, environment))
+            return;
         string deviceId = context.Request.RouteValues["device"] as string ?? "";
         var form = await ReadFormAsync(context);
         if (form == null)
@@ -28,7 +30,8 @@ internal static partial class DashboardEndpoints
             return;
         }
         string login = form["email_username"].ToString();
-        if (limits.Refusal(login, environment, deviceId) is { } refusal)
+        string? address = ClientAddress(context);
+        if (limits.TryBegin(login, environment, deviceId, address) is { } refusal)
         {
             await WriteSignInReply(context, "error", refusal, null);
             return;
@@ -36,11 +39,10 @@ internal static partial class DashboardEndpoints
         var account = await state.Passwords.CheckAsync(login, form["password"].ToString(), context.RequestAborted);
         if (account == null)
         {
-            limits.Failed(login, environment, deviceId);
             await WriteSignInReply(context, "error", WrongPassword, null);
             return;
         }
-        limits.Succeeded(login, environment, deviceId);
+        limits.Succeeded(login, environment, deviceId, address);
         UserAccountDataClass user;
         using (var connection = state.Database.Open())
         using (var transaction = connection.BeginTransaction())

@@ -29,7 +29,7 @@ internal static partial class DashboardEndpoints
             app.MapPost(root + DashboardPaths.SignOut, context => SignOut(context, state, options, environment));
             app.MapMethods(root + DashboardPaths.SignIn + DashboardPaths.TokenMarker + "{token}", [HttpMethods.Get, HttpMethods.Post],
                 context => SignInPage(context, state, options, limits, environment));
-            MapFormSignIn(app, state, limits, root, environment);
+            MapFormSignIn(app, state, options, limits, root, environment);
             app.MapMethods(root + DashboardPaths.Account, [HttpMethods.Get, HttpMethods.Post],
                 context => AccountPage(context, state, options, limits, environment));
             app.MapGet(root + DashboardPaths.Upload, () => Results.Content(DashboardPages.Upload(), "text/html; charset=utf-8"));
@@ -67,7 +67,12 @@ internal static partial class DashboardEndpoints
         using (var transaction = connection.BeginTransaction())
         {
             if (markers.Count > 0)
-                Analytics.AnalyticsStore.StoreMarkers(connection, transaction, environment.ToString(), deviceId, markers);
+            {
+                state.AnalyticsRetention.RemoveExpiredIfDue(connection, transaction);
+                int stored = Analytics.AnalyticsStore.StoreMarkers(connection, transaction, environment.ToString(), deviceId, markers);
+                if (stored < markers.Count)
+                    state.Log($"find: {markers.Count - stored} usage markers dropped past the device's or the day's allowance");
+            }
             record = FindRecord(connection, transaction, environment, deviceId);
             transaction.Commit();
         }
@@ -131,6 +136,8 @@ internal static partial class DashboardEndpoints
 
     private static async Task SignInPage(HttpContext context, ServiceState state, DashboardOptions options, SignInLimits limits, DashboardEnvironment environment)
     {
+        if (!await PassesStagingCheck(context, options, environment))
+            return;
         string token = context.Request.RouteValues["token"] as string ?? "";
         string formAction = context.Request.Path.Value ?? "";
         IFormCollection? form = null;
@@ -154,16 +161,15 @@ internal static partial class DashboardEndpoints
             return;
         }
         string login = form["login"].ToString();
-        if (limits.Refusal(login, environment, pageToken.DeviceId) is { } refusal)
+        string? address = ClientAddress(context);
+        if (limits.TryBegin(login, environment, pageToken.DeviceId, address) is { } refusal)
         {
             await WritePage(context, StatusCodes.Status429TooManyRequests, DashboardPages.SignInForm("Sign in", formAction, refusal));
             return;
         }
         var user = await state.Passwords.CheckAsync(login, form["password"].ToString(), context.RequestAborted);
-        if (user == null)
-            limits.Failed(login, environment, pageToken.DeviceId);
-        else
-            limits.Succeeded(login, environment, pageToken.DeviceId);
+        if (user != null)
+            limits.Succeeded(login, environment, pageToken.DeviceId, address);
         string? page = null;
         using (var connection = state.Database.Open())
         using (var transaction = connection.BeginTransaction())
@@ -204,16 +210,15 @@ internal static partial class DashboardEndpoints
         if (form == null)
             return;
         string login = form["login"].ToString();
-        if (limits.Refusal(login, environment, null) is { } refusal)
+        string? address = ClientAddress(context);
+        if (limits.TryBegin(login, environment, null, address) is { } refusal)
         {
             await WritePage(context, StatusCodes.Status429TooManyRequests, DashboardPages.SignInForm("Your account", formAction, refusal));
             return;
         }
         var user = await state.Passwords.CheckAsync(login, form["password"].ToString(), context.RequestAborted);
-        if (user == null)
-            limits.Failed(login, environment, null);
-        else
-            limits.Succeeded(login, environment, null);
+        if (user != null)
+            limits.Succeeded(login, environment, null, address);
         string page = user == null
             ? DashboardPages.SignInForm("Your account", formAction, WrongPassword)
             : DashboardPages.Account(user.DisplayName, user.Login, ReturnLink.For(null, options.DefaultAppScheme));
@@ -228,6 +233,9 @@ internal static partial class DashboardEndpoints
         await ServiceError.WriteAsync(context, StatusCodes.Status401Unauthorized, ServiceError.MessageFor(StatusCodes.Status401Unauthorized));
         return false;
     }
+
+    /// <summary>The client's address, which the limit across accounts counts by.</summary>
+    private static string? ClientAddress(HttpContext context) => context.Connection.RemoteIpAddress?.ToString();
 
     private static bool IsDeviceId(string deviceId) => deviceId.Length is > 0 and <= 128;
 

@@ -2,7 +2,7 @@ namespace Tavlo.Service.Dashboard;
 
 /// <summary>
 /// Settings of the dashboard side. The staging credential comes from the running program's settings, never
-/// from the repository; without one, staging refuses every find and sign-out.
+/// from the repository; without one, staging refuses every find, sign-in and sign-out.
 /// </summary>
 public sealed class DashboardOptions
 {
@@ -24,6 +24,12 @@ public sealed class DashboardOptions
 
     /// <summary>Wrong passwords in a row, for one account or from one device, before sign-ins there are locked for a while.</summary>
     public int FailedSignInsBeforeLock = 5;
+
+    /// <summary>
+    /// Sign-in tries from one client address, across all accounts, before sign-ins from there are locked for a
+    /// while; a right password takes its own try back.
+    /// </summary>
+    public int FailedSignInsPerAddressBeforeLock = 20;
 
     /// <summary>How long the first lock lasts; each further one lasts twice as long, up to a quarter of an hour.</summary>
     public TimeSpan SignInLockTime = TimeSpan.FromSeconds(30);

@@ -3,7 +3,7 @@ using System.Text;
 
 namespace Tavlo.Service.Dashboard;
 
-/// <summary>Checks the HTTP Basic credential that staging requires on find and sign-out.</summary>
+/// <summary>Checks the HTTP Basic credential that staging requires on find, sign-in and sign-out.</summary>
 internal static class StagingCredential
 {
     public static bool IsAccepted(HttpContext context, DashboardOptions options)

@@ -32,10 +32,12 @@ internal static class CollectionWriteFunctions
             meta = RecordJson.Read<CollectionMeta>(request.RequireField("collectionMeta"))
                 ?? throw new DatabaseFunctionException(StatusCodes.Status400BadRequest, "collectionMeta is empty");
         }
-        catch (JsonException)
+        // A text with a lone surrogate escape parses, but cannot be read as a string.
+        catch (Exception unreadable) when (unreadable is JsonException or InvalidOperationException)
         {
             throw new DatabaseFunctionException(StatusCodes.Status400BadRequest, "collectionMeta is not a collection record");
         }
+        RequireTextLimits(meta);
         long now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
         meta.collectionCode = code;
         meta.PID = user.Id;
@@ -91,6 +93,7 @@ internal static class CollectionWriteFunctions
                     meta.objCodes.Remove(listed);
                 break;
         }
+        RequireTextLimits(meta);
         long now = Math.Max(DateTimeOffset.UtcNow.ToUnixTimeMilliseconds(), stored.TimeLastChange + 1);
         meta.timeLastChange = now;
         using var write = request.Connection.CreateCommand();
@@ -115,6 +118,12 @@ internal static class CollectionWriteFunctions
         command.Parameters.AddWithValue("$code", code);
         command.ExecuteNonQuery();
         return DatabaseFunctionResult.Text("1");
+    }
+
+    private static void RequireTextLimits(CollectionMeta meta)
+    {
+        TextLimits.RequireName("displayName", meta.displayName);
+        TextLimits.RequireDescription("description", meta.description);
     }
 
     private static string RequireCode(DatabaseFunctionRequest request)

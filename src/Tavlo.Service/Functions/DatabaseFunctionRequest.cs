@@ -55,7 +55,7 @@ internal sealed class DatabaseFunctionRequest
         {
             return JsonNode.Parse(text) ?? throw new DatabaseFunctionException(StatusCodes.Status400BadRequest, "field " + name + " is not JSON");
         }
-        catch (JsonException)
+        catch (Exception unreadable) when (unreadable is JsonException or InvalidOperationException)
         {
             throw new DatabaseFunctionException(StatusCodes.Status400BadRequest, "field " + name + " is not JSON");
         }

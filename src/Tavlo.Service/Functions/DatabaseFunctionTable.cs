@@ -9,11 +9,12 @@ internal static class DatabaseFunctionTable
     public static DatabaseFunctionRegistry Create()
     {
         var registry = new DatabaseFunctionRegistry();
-        registry.Add(Translations.TranslationCheck.Name, Translations.TranslationCheck.Handle);
-        registry.Add(CheckExistFunction.Name, CheckExistFunction.Run);
-        registry.Add(IsValueTrueFunction.Name, IsValueTrueFunction.Run);
-        registry.Add(VersionLoadFunction.Name, VersionLoadFunction.Run);
-        registry.Add(TimeStampLoadFunction.Name, TimeStampLoadFunction.Run);
+        registry.Add(Translations.TranslationCheck.Name, Translations.TranslationCheck.Handle, readsOnly: DatabaseFunctionRegistry.Always);
+        registry.Add(CheckExistFunction.Name, CheckExistFunction.Run, readsOnly: DatabaseFunctionRegistry.Always);
+        registry.Add(IsValueTrueFunction.Name, IsValueTrueFunction.Run, readsOnly: DatabaseFunctionRegistry.Always);
+        // A list load stamps the list's version, a write; a record load only reads.
+        registry.Add(VersionLoadFunction.Name, VersionLoadFunction.Run, readsOnly: ListPath.IsNoList);
+        registry.Add(TimeStampLoadFunction.Name, TimeStampLoadFunction.Run, readsOnly: ListPath.IsNoList);
         registry.Add(Analytics.CategoryCountFunction.Name, Analytics.CategoryCountFunction.Run);
         registry.Add(Analytics.UniqueViewFunction.Name, Analytics.UniqueViewFunction.Run);
         registry.Add(Analytics.ObjectReportFunction.Name, Analytics.ObjectReportFunction.Run);

@@ -43,6 +43,10 @@ internal sealed record ListPath(ListPath.ListKind Kind, string? UserId)
         ("FavoriteCollections", ListKind.UserFavoriteCollections),
     ];
 
+    /// <summary>Whether a request's "dataPath" names something other than a list.</summary>
+    public static bool IsNoList(IReadOnlyDictionary<string, Microsoft.Extensions.Primitives.StringValues> fields) =>
+        Parse(fields.TryGetValue("dataPath", out var path) ? path.ToString() : "") is null;
+
     public static ListPath? Parse(string text)
     {
         foreach (var (path, kind) in PublicLists)

@@ -51,6 +51,8 @@ internal static class ObjectRecordEditFunction
         var info = JsonNode.Parse(stored.Json)!.AsObject();
         info[property] = isJson ? ParseValue(data) : JsonValue.Create(data);
         InfoMeta edited = ReadEdited(info);
+        TextLimits.RequireName(nameof(InfoMeta.displayName), edited.displayName);
+        TextLimits.RequireDescription(nameof(InfoMeta.description), edited.description);
         var sort = JsonNode.Parse(sortText.Json)!.AsObject();
         if (property == nameof(InfoMeta.displayName))
             sort[nameof(SortMeta.displayName)] = edited.displayName;
@@ -64,7 +66,8 @@ internal static class ObjectRecordEditFunction
         {
             return JsonNode.Parse(data) ?? throw new DatabaseFunctionException(StatusCodes.Status400BadRequest, "toSetData is empty");
         }
-        catch (JsonException)
+        // A text with a lone surrogate escape parses, but cannot be read as a string.
+        catch (Exception unreadable) when (unreadable is JsonException or InvalidOperationException)
         {
             throw new DatabaseFunctionException(StatusCodes.Status400BadRequest, "toSetData is not JSON");
         }
@@ -78,7 +81,7 @@ internal static class ObjectRecordEditFunction
             return info.Deserialize<InfoMeta>(RecordJson.Options)
                 ?? throw new DatabaseFunctionException(StatusCodes.Status400BadRequest, "toSetData does not fit the property");
         }
-        catch (JsonException)
+        catch (Exception unreadable) when (unreadable is JsonException or InvalidOperationException)
         {
             throw new DatabaseFunctionException(StatusCodes.Status400BadRequest, "toSetData does not fit the property");
         }

@@ -46,7 +46,7 @@ internal static class FunctionEndpoint
 
         DatabaseFunctionResult result;
         using (var connection = service.Database.Open())
-        using (var transaction = connection.BeginTransaction())
+        using (var transaction = connection.BeginTransaction(deferred: service.Functions.ReadsOnly(canonicalName, fields)))
         {
             try
             {

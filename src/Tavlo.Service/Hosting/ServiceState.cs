@@ -17,6 +17,9 @@ internal sealed class ServiceState(ServiceDatabase database, FileStore files, Da
     /// <summary>Checks sign-in passwords outside the database's transactions.</summary>
     public Accounts.PasswordCheck Passwords { get; } = new(database);
 
+    /// <summary>How long the devices' usage markers are kept.</summary>
+    public Analytics.AnalyticsRetention AnalyticsRetention { get; init; } = new(LocalServiceOptions.DefaultAnalyticsRetention, TimeProvider.System);
+
     /// <summary>The service's own address, known once it listens (ends with "/").</summary>
     public Uri BaseAddress { get; set; } = new("http://127.0.0.1/");
 

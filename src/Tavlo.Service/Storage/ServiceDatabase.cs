@@ -24,8 +24,16 @@ internal sealed class ServiceDatabase
     /// Opens the database at the path and brings its schema up to date. A file that is not a readable database
     /// is moved aside (never deleted) with the reason logged, and a fresh database takes its place.
     /// </summary>
+    /// <summary>Refuses to start on a folder where the database file belongs.</summary>
+    public static void RequireFileOrNothingAt(string databasePath)
+    {
+        if (Directory.Exists(databasePath))
+            throw new ServiceStartException($"The database {databasePath} is a folder, not a database file: move it away and start again.");
+    }
+
     public static ServiceDatabase OpenOrReplaceDamaged(string databasePath, Action<string> log)
     {
+        RequireFileOrNothingAt(databasePath);
         var database = new ServiceDatabase(databasePath);
         try
         {
@@ -59,11 +67,21 @@ internal sealed class ServiceDatabase
     {
         var connection = new SqliteConnection(connectionString);
         connection.Open();
-        using var pragma = connection.CreateCommand();
-        pragma.CommandText = "PRAGMA foreign_keys = ON; PRAGMA busy_timeout = 5000;";
-        pragma.ExecuteNonQuery();
+        // The settings stay with the database connection, which the pool hands out again: set them once per connection.
+        var handle = connection.Handle!;
+        if (!prepared.TryGetValue(handle, out _))
+        {
+            using var pragma = connection.CreateCommand();
+            pragma.CommandText = "PRAGMA foreign_keys = ON; PRAGMA busy_timeout = 5000;";
+            pragma.ExecuteNonQuery();
+            prepared.AddOrUpdate(handle, Prepared);
+        }
         return connection;
     }
+
+    private static readonly object Prepared = new();
+
+    private readonly System.Runtime.CompilerServices.ConditionalWeakTable<SQLitePCL.sqlite3, object> prepared = new();
 
     /// <summary>Applies every migration newer than the stored schema version, each in its own transaction.</summary>
     public int Migrate()
@@ -76,9 +94,16 @@ internal sealed class ServiceDatabase
         }
         if (Scalar(connection, null, "PRAGMA quick_check;") as string != "ok")
             throw new SqliteException("the database failed its integrity check", SqliteCorrupt);
+        var migrations = SchemaMigrations.All;
+        bool hasVersion = Scalar(connection, null, "SELECT 1 FROM sqlite_master WHERE type = 'table' AND name = 'schema_version';") != null;
+        if (!hasVersion && Scalar(connection, null, "SELECT 1 FROM sqlite_master WHERE name NOT LIKE 'sqlite_%' LIMIT 1;") != null)
+            throw new ServiceStartException($"The database {FilePath} holds the tables of another program, not this service's: move it away and start again.");
         Execute(connection, null, "CREATE TABLE IF NOT EXISTS schema_version (version INTEGER NOT NULL);");
         int current = Convert.ToInt32(Scalar(connection, null, "SELECT COALESCE(MAX(version), 0) FROM schema_version;"));
-        var migrations = SchemaMigrations.All;
+        // A newer program may have changed what the tables mean; this one must not write into them.
+        if (current > migrations.Count)
+            throw new ServiceStartException(
+                $"The database {FilePath} was written by a newer version of the program (schema {current}; this one knows up to {migrations.Count}): start the newer version, or move the database away.");
         for (int index = current; index < migrations.Count; index++)
         {
             using var transaction = connection.BeginTransaction();

@@ -41,7 +41,8 @@ public sealed class LocalDashboard : IAsyncLifetime
         string root = staging ? Staging : Live;
         var token = Post(root + DashboardPaths.AppToken, [("UDID", deviceId), ("os", "a"), ("v", "2")]);
         string pageToken = JsonDocument.Parse(token).RootElement.GetProperty("token").GetString()!;
-        Post(root + DashboardPaths.SignIn + DashboardPaths.TokenMarker + pageToken, [("login", "demo@tavlo.local"), ("password", DemoPassword)]);
+        Post(root + DashboardPaths.SignIn + DashboardPaths.TokenMarker + pageToken, [("login", "demo@tavlo.local"), ("password", DemoPassword)],
+            staging ? Basic(StagingUser, StagingPassword) : null);
     }
 
     /// <summary>Whether the session token still authenticates a database request.</summary>
@@ -55,10 +56,14 @@ public sealed class LocalDashboard : IAsyncLifetime
         return (long)command.ExecuteScalar()! > 0;
     }
 
-    private string Post(string url, (string, string)[] fields)
+    private string Post(string url, (string, string)[] fields, AuthenticationHeaderValue? authorization = null)
     {
-        using var content = new FormUrlEncodedContent(fields.Select(field => new KeyValuePair<string, string>(field.Item1, field.Item2)));
-        using var response = http!.PostAsync(url, content).GetAwaiter().GetResult();
+        using var request = new HttpRequestMessage(HttpMethod.Post, url)
+        {
+            Content = new FormUrlEncodedContent(fields.Select(field => new KeyValuePair<string, string>(field.Item1, field.Item2))),
+        };
+        request.Headers.Authorization = authorization;
+        using var response = http!.Send(request);
         Assert.True(response.IsSuccessStatusCode, url + " answered " + (int)response.StatusCode);
         return response.Content.ReadAsStringAsync().GetAwaiter().GetResult();
     }

@@ -55,54 +55,54 @@ public sealed class PingAndReportTests : ServicesTest, IClassFixture<AnalyticsSe
     [Fact]
     public void Views_send_one_unique_view_per_code_and_device_and_a_view_post_each_time()
     {
-        reports.ViewObj("ABC123");
+        reports.ViewObj("EARTH1");
         WaitFor(() => Log.Count(line => line.StartsWith("SendAnalytics complete!")) == 1 && Log.Contains("SendUniqueView complete! "));
-        reports.ViewObj("ABC123");
-        reports.FavoriteObj("ABC123");
-        reports.UnFavoriteObj("ABC123");
+        reports.ViewObj("EARTH1");
+        reports.FavoriteObj("EARTH1");
+        reports.UnFavoriteObj("EARTH1");
         reports.ViewObj("../x");
         WaitFor(() => Log.Count(line => line.StartsWith("SendAnalytics complete!")) == 4);
 
-        Assert.Equal(["ABC123 favorites 1", "ABC123 unFavorites 1", "ABC123 views 2"], service.Rows("analytics_counts", "code, category, count").Order(StringComparer.Ordinal));
-        Assert.Equal(["ABC123 1"], service.Rows("analytics_unique_views", "code, count"));
-        Assert.True(File.Exists(Path.Combine(DataFolder, "Lumacle", "ViewedObjs", "ABC123")));
+        Assert.Equal(["EARTH1 favorites 1", "EARTH1 unFavorites 1", "EARTH1 views 2"], service.Rows("analytics_counts", "code, category, count").Order(StringComparer.Ordinal));
+        Assert.Equal(["EARTH1 1"], service.Rows("analytics_unique_views", "code, count"));
+        Assert.True(File.Exists(Path.Combine(DataFolder, "Lumacle", "ViewedObjs", "EARTH1")));
         Assert.False(Directory.Exists(Path.Combine(DataFolder, "Lumacle", "x")));
 
         reports.alwaysReportUnique = true;
-        reports.ViewObj("ABC123");
+        reports.ViewObj("EARTH1");
         WaitFor(() => Log.Count(line => line == "SendUniqueView complete! ") == 2);
-        Assert.Equal(["ABC123 2"], service.Rows("analytics_unique_views", "code, count"));
+        Assert.Equal(["EARTH1 2"], service.Rows("analytics_unique_views", "code, count"));
     }
 
     [Fact]
     public void A_code_is_marked_as_viewed_only_once_its_unique_view_post_succeeded()
     {
         AnalyticsAndRepotIO.functionsBase = "http://127.0.0.1:1/functions";
-        reports.ViewObj("OFF123");
+        reports.ViewObj("VOLCAN");
         WaitFor(() => Log.Any(line => line.StartsWith("SendUniqueView Error = ")));
-        Assert.False(reports.HasViewedBefore("OFF123"));
+        Assert.False(reports.HasViewedBefore("VOLCAN"));
 
         AnalyticsAndRepotIO.functionsBase = service.Functions;
-        reports.ViewObj("OFF123");
+        reports.ViewObj("VOLCAN");
         WaitFor(() => Log.Contains("SendUniqueView complete! "));
-        Assert.True(reports.HasViewedBefore("OFF123"));
+        Assert.True(reports.HasViewedBefore("VOLCAN"));
     }
 
     [Fact]
     public void A_report_goes_out_only_with_an_active_account_and_is_stored_with_its_reporter()
     {
-        reports.ReportObject("ABC123", "Broken", "does not load");
+        reports.ReportObject("EARTH1", "Broken", "does not load");
         Step(30);
         Assert.DoesNotContain(Log, line => line.StartsWith("SendReport"));
 
         service.SignInOnPage(account.DeviceUDID);
         Ping();
         Assert.True(account.IsSignin);
-        reports.ReportObject("ABC123", "Broken", "");
+        reports.ReportObject("EARTH1", "Broken", "");
         WaitFor(() => Log.Any(line => line.StartsWith("SendReport")));
 
         Assert.Contains("SendReport complete!", Log);
-        Assert.Equal(["ABC123 " + account.UserID + " Broken "], service.Rows("analytics_reports", "code, reporter_id, reason, comment"));
+        Assert.Equal(["EARTH1 " + account.UserID + " Broken "], service.Rows("analytics_reports", "code, reporter_id, reason, comment"));
     }
 
     private string Ping()

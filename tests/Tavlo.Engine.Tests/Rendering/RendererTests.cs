@@ -39,6 +39,39 @@ public sealed class RendererTests : EngineTest
     }
 
     [Fact]
+    public void A_line_set_again_to_what_it_holds_keeps_its_version_and_any_real_change_moves_it()
+    {
+        var line = new GameObject("Line").AddComponent<LineRenderer>();
+        line.positionCount = 2;
+        line.SetPositions([Vector3.zero, Vector3.one]);
+        line.startColor = Color.red;
+        int version = line.version;
+
+        line.positionCount = 2;
+        line.SetPositions([Vector3.zero, Vector3.one]);
+        line.SetPosition(1, Vector3.one);
+        line.startColor = Color.red;
+        line.useWorldSpace = true;
+        Assert.Equal(version, line.version);
+
+        var changes = new Action[]
+        {
+            () => line.SetPosition(1, new Vector3(1f, 1f, 1.001f)),
+            () => line.SetPositions([Vector3.one, Vector3.one]),
+            () => line.positionCount = 3,
+            () => line.startWidth = 0.3f,
+            () => line.endColor = Color.blue,
+            () => line.loop = true,
+        };
+        foreach (var change in changes)
+        {
+            int before = line.version;
+            change();
+            Assert.NotEqual(before, line.version);
+        }
+    }
+
+    [Fact]
     public void Material_gives_the_renderer_its_own_copy_and_leaves_the_shared_one()
     {
         var shared = new Material(Shader.Find("Standard")!) { color = Color.white };

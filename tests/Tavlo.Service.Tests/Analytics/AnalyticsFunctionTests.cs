@@ -17,14 +17,24 @@ public sealed class AnalyticsFunctionTests : IAsyncLifetime
     [Fact]
     public async Task Each_code_and_category_has_its_own_counter_and_unique_views_count_apart()
     {
-        foreach (var (code, category) in new[] { ("ABC123", "views"), ("ABC123", "views"), ("ABC123", "favorites"), ("XYZ789", "unFavorites") })
+        foreach (var (code, category) in new[] { ("EARTH1", "views"), ("EARTH1", "views"), ("EARTH1", "favorites"), ("SOLSYS", "unFavorites") })
             Assert.Equal(HttpStatusCode.OK, await Post("functions/QDVUCS", null, ("objCode", code), ("logCategory", category)));
-        Assert.Equal(HttpStatusCode.OK, await Post("functions/UpdateUniqueViews", null, ("objCode", "ABC123")));
+        Assert.Equal(HttpStatusCode.OK, await Post("functions/UpdateUniqueViews", null, ("objCode", "EARTH1")));
 
-        Assert.Equal(2L, Scalar("SELECT count FROM analytics_counts WHERE code = 'ABC123' AND category = 'views';"));
-        Assert.Equal(1L, Scalar("SELECT count FROM analytics_counts WHERE code = 'ABC123' AND category = 'favorites';"));
-        Assert.Equal(1L, Scalar("SELECT count FROM analytics_counts WHERE code = 'XYZ789' AND category = 'unFavorites';"));
-        Assert.Equal(1L, Scalar("SELECT count FROM analytics_unique_views WHERE code = 'ABC123';"));
+        Assert.Equal(2L, Scalar("SELECT count FROM analytics_counts WHERE code = 'EARTH1' AND category = 'views';"));
+        Assert.Equal(1L, Scalar("SELECT count FROM analytics_counts WHERE code = 'EARTH1' AND category = 'favorites';"));
+        Assert.Equal(1L, Scalar("SELECT count FROM analytics_counts WHERE code = 'SOLSYS' AND category = 'unFavorites';"));
+        Assert.Equal(1L, Scalar("SELECT count FROM analytics_unique_views WHERE code = 'EARTH1';"));
+    }
+
+    [Theory]
+    [InlineData("functions/QDVUCS", "views")]
+    [InlineData("functions/UpdateUniqueViews", null)]
+    public async Task A_view_of_a_code_that_no_object_or_collection_has_is_refused_and_not_counted(string path, string? category)
+    {
+        var fields = category is null ? new[] { ("objCode", "NOSUCH") } : new[] { ("objCode", "NOSUCH"), ("logCategory", category) };
+        Assert.Equal(HttpStatusCode.NotFound, await Post(path, null, fields));
+        Assert.Equal(0L, Rows("analytics_counts") + Rows("analytics_unique_views"));
     }
 
     [Theory]

@@ -50,6 +50,43 @@ public sealed class PingMarkerTests : IAsyncLifetime
         Assert.Empty(Markers());
     }
 
+    [Fact]
+    public async Task A_device_gets_only_its_daily_allowance_of_markers_and_another_device_its_own()
+    {
+        var marker = "{\"type\":\"AppStart\",\"timeStamp\":\"1798000000\"}";
+        string events = "[" + string.Join(",", Enumerable.Repeat(marker, 400)) + "]";
+        foreach (string device in new[] { Device, Device, Device, "another-device" })
+            await dashboard.PostJsonAsync(DashboardService.Base(false) + "/find", [("UDID", device), ("events", events), ("appname", "tavlo")]);
+
+        var stored = Markers();
+        Assert.Equal(Tavlo.Service.Analytics.AnalyticsStore.MaxMarkersPerDevicePerDay, stored.Count(line => line.EndsWith(Device, StringComparison.Ordinal)));
+        Assert.Equal(400, stored.Count(line => line.EndsWith("another-device", StringComparison.Ordinal)));
+        Assert.Contains(dashboard.Log, line => line.Contains("usage markers dropped"));
+    }
+
+    [Fact]
+    public async Task Markers_older_than_the_kept_time_are_removed_at_start_and_newer_ones_stay()
+    {
+        string folder = TestService.NewDataFolder();
+        var first = await TestService.StartAsync(folder);
+        long now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+        long day = 24L * 60 * 60 * 1000;
+        using (var connection = first.OpenStore())
+        using (var command = connection.CreateCommand())
+        {
+            command.CommandText = $"""
+                INSERT INTO analytics_markers (environment, device_id, type, time_stamp, time_received) VALUES
+                ('Live', 'old', 'AppStart', 1, {now - 40 * day}), ('Live', 'recent', 'AppStart', 1, {now - 20 * day});
+                """;
+            command.ExecuteNonQuery();
+        }
+        await first.StopKeepingDataAsync();
+
+        await using var second = await TestService.StartAsync(folder, configure: options => options.AnalyticsRetention = TimeSpan.FromDays(30));
+        Assert.Equal("recent", second.ScalarSql("SELECT group_concat(device_id) FROM analytics_markers;"));
+        Assert.Contains(second.Log, line => line.Contains("Removed 1 usage markers older than 30 days"));
+    }
+
     private List<string> Markers()
     {
         using var connection = new SqliteConnection("Data Source=" + Path.Combine(dashboard.DataFolder, "service.db"));

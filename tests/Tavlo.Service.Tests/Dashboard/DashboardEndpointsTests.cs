@@ -97,7 +97,7 @@ public sealed class DashboardEndpointsTests
     }
 
     [Fact]
-    public async Task Staging_keeps_its_own_sign_ins_and_requires_the_credential_on_find_and_sign_out_only()
+    public async Task Staging_keeps_its_own_sign_ins_and_requires_the_credential_on_find_sign_in_and_sign_out()
     {
         await using var service = await DashboardService.StartAsync();
         await service.SignInOnPageAsync(await service.PageTokenAsync(Device));
@@ -106,11 +106,14 @@ public sealed class DashboardEndpointsTests
         await service.SignInOnPageAsync(await service.PageTokenAsync(Device, staging: true), staging: true);
         Assert.NotEqual("", (await service.FindAsync(Device, staging: true)).GetProperty("UID").GetString());
 
-        foreach (var path in new[] { DashboardPaths.Find, DashboardPaths.SignOut })
+        string pageToken = await service.PageTokenAsync(Device, staging: true);
+        foreach (var path in new[] { DashboardPaths.Find, DashboardPaths.SignOut, DashboardPaths.SignIn + DashboardPaths.TokenMarker + pageToken,
+            DashboardPaths.FormSignInMarker + Device + "/tavlo" })
         {
             foreach (var authorization in new[] { null, DashboardService.Basic(DashboardService.StagingUser, "wrong"), DashboardService.Basic("x", "y") })
             {
-                using var refused = await service.PostAsync(DashboardPaths.StagingBase + path, [("UDID", Device)], authorization);
+                using var refused = await service.PostAsync(DashboardPaths.StagingBase + path,
+                    [("UDID", Device), ("login", "demo@tavlo.local"), ("email_username", "demo@tavlo.local"), ("password", DashboardService.DemoPassword)], authorization);
                 Assert.Equal(401, (int)refused.StatusCode);
                 Assert.StartsWith("application/json", refused.Content.Headers.ContentType?.ToString());
                 Assert.Equal("sign-in required", JsonDocument.Parse(await refused.Content.ReadAsStringAsync()).RootElement.GetProperty("error").GetString());

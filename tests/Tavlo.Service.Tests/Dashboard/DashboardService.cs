@@ -80,7 +80,7 @@ public sealed class DashboardService : IAsyncDisposable
     public async Task<(int Status, string Page)> SignInOnPageAsync(string pageToken, string password = DemoPassword, bool staging = false)
     {
         using var response = await PostAsync(Base(staging) + DashboardPaths.SignIn + DashboardPaths.TokenMarker + pageToken,
-            [("login", "demo@tavlo.local"), ("password", password)]);
+            [("login", "demo@tavlo.local"), ("password", password)], staging ? Basic(StagingUser, StagingPassword) : null);
         return ((int)response.StatusCode, await response.Content.ReadAsStringAsync());
     }
 

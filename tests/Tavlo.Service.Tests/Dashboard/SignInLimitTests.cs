@@ -38,23 +38,71 @@ public sealed class SignInLimitTests
     {
         var clock = new StepClock();
         var limits = new SignInLimits(new DashboardOptions { FailedSignInsBeforeLock = 2, SignInLockTime = TimeSpan.FromSeconds(30) }, clock);
-        limits.Failed("a@b.c", DashboardEnvironment.Live, "device");
-        Assert.Null(limits.Refusal("a@b.c", DashboardEnvironment.Live, "device"));
-        limits.Failed("A@B.C", DashboardEnvironment.Live, "device");
-        Assert.Contains("30 seconds", limits.Refusal("a@b.c", DashboardEnvironment.Live, null));
-        Assert.NotNull(limits.Refusal("someone@else", DashboardEnvironment.Live, "device"));
-        Assert.Null(limits.Refusal("someone@else", DashboardEnvironment.Staging, "device"));
+        Assert.Null(limits.TryBegin("a@b.c", DashboardEnvironment.Live, "device", null));
+        Assert.Null(limits.TryBegin("A@B.C", DashboardEnvironment.Live, "device", null));
+        Assert.Contains("30 seconds", limits.TryBegin("a@b.c", DashboardEnvironment.Live, null, null));
+        Assert.NotNull(limits.TryBegin("someone@else", DashboardEnvironment.Live, "device", null));
+        Assert.Null(limits.TryBegin("someone@else", DashboardEnvironment.Staging, "device", null));
 
         clock.Advance(TimeSpan.FromSeconds(31));
-        Assert.Null(limits.Refusal("a@b.c", DashboardEnvironment.Live, "device"));
-        limits.Failed("a@b.c", DashboardEnvironment.Live, "device");
-        limits.Failed("a@b.c", DashboardEnvironment.Live, "device");
-        Assert.Contains("60 seconds", limits.Refusal("a@b.c", DashboardEnvironment.Live, "device"));
+        Assert.Null(limits.TryBegin("a@b.c", DashboardEnvironment.Live, "device", null));
+        Assert.Null(limits.TryBegin("a@b.c", DashboardEnvironment.Live, "device", null));
+        Assert.Contains("60 seconds", limits.TryBegin("a@b.c", DashboardEnvironment.Live, "device", null));
 
         clock.Advance(TimeSpan.FromSeconds(61));
-        limits.Succeeded("a@b.c", DashboardEnvironment.Live, "device");
-        limits.Failed("a@b.c", DashboardEnvironment.Live, "device");
-        Assert.Null(limits.Refusal("a@b.c", DashboardEnvironment.Live, "device"));
+        Assert.Null(limits.TryBegin("a@b.c", DashboardEnvironment.Live, "device", null));
+        limits.Succeeded("a@b.c", DashboardEnvironment.Live, "device", null);
+        Assert.Null(limits.TryBegin("a@b.c", DashboardEnvironment.Live, "device", null));
+        Assert.Null(limits.TryBegin("a@b.c", DashboardEnvironment.Live, "device", null));
+    }
+
+    [Fact]
+    public void An_address_is_limited_across_accounts_before_any_account_is_counted_and_a_right_password_takes_back_only_its_try()
+    {
+        var clock = new StepClock();
+        var limits = new SignInLimits(new DashboardOptions { FailedSignInsBeforeLock = 2, FailedSignInsPerAddressBeforeLock = 3 }, clock);
+        Assert.Null(limits.TryBegin("one@b.c", DashboardEnvironment.Live, null, "10.0.0.9"));
+        Assert.Null(limits.TryBegin("two@b.c", DashboardEnvironment.Live, null, "10.0.0.9"));
+        limits.Succeeded("two@b.c", DashboardEnvironment.Live, null, "10.0.0.9");
+        Assert.Null(limits.TryBegin("three@b.c", DashboardEnvironment.Live, null, "10.0.0.9"));
+        Assert.Null(limits.TryBegin("four@b.c", DashboardEnvironment.Live, null, "10.0.0.9"));
+        Assert.NotNull(limits.TryBegin("five@b.c", DashboardEnvironment.Live, null, "10.0.0.9"));
+
+        // The locked address cost no account a try: another address still has both tries of "one@b.c".
+        Assert.NotNull(limits.TryBegin("one@b.c", DashboardEnvironment.Live, null, "10.0.0.9"));
+        Assert.Null(limits.TryBegin("one@b.c", DashboardEnvironment.Live, null, "10.0.0.8"));
+        Assert.NotNull(limits.TryBegin("one@b.c", DashboardEnvironment.Live, null, "10.0.0.8"));
+
+        // Wrong passwords spread over a long quiet time do not add up on a shared address.
+        clock.Advance(TimeSpan.FromHours(1));
+        for (int index = 0; index < 3; index++)
+        {
+            Assert.Null(limits.TryBegin("spread" + index + "@b.c", DashboardEnvironment.Live, null, "10.0.0.7"));
+            clock.Advance(TimeSpan.FromMinutes(20));
+        }
+    }
+
+    [Fact]
+    public async Task Wrong_passwords_sent_side_by_side_are_checked_no_more_often_than_the_limit_allows()
+    {
+        await using var service = await DashboardService.StartAsync();
+        var tries = Enumerable.Range(0, 256).Select(index => FormSignIn(service, "device-" + index, "demo@tavlo.local", "wrong " + index));
+        var replies = await Task.WhenAll(tries);
+        int checkedTries = replies.Count(reply => reply.GetProperty("message").GetString()!.Contains("not right", StringComparison.Ordinal));
+        Assert.Equal(new DashboardOptions().FailedSignInsBeforeLock, checkedTries);
+        Assert.All(replies, reply => Assert.Equal("error", reply.GetProperty("status").GetString()));
+    }
+
+    [Fact]
+    public async Task Spraying_one_password_across_many_accounts_from_one_address_is_refused_after_the_address_limit()
+    {
+        await using var service = await DashboardService.StartAsync();
+        var messages = new List<string>();
+        for (int index = 0; index < 50; index++)
+            messages.Add((await FormSignIn(service, "sprayer-" + index, "user" + index + "@example.org", "Summer2026")).GetProperty("message").GetString()!);
+        int perAddress = new DashboardOptions().FailedSignInsPerAddressBeforeLock;
+        Assert.All(messages.Take(perAddress), message => Assert.Contains("not right", message));
+        Assert.All(messages.Skip(perAddress), message => Assert.Contains("Too many wrong passwords", message));
     }
 
     [Fact]

@@ -21,6 +21,10 @@ public sealed class ObjectRecordEditTests : TwoUserWriteTest
         { DemoToken, "", "true", "isPublic", "\"yes\"", HttpStatusCode.BadRequest },
         { DemoToken, "", "true", "modelMetaCube", "null", HttpStatusCode.BadRequest },
         { DemoToken, "", "maybe", "displayName", "Renamed", HttpStatusCode.BadRequest },
+        { DemoToken, "", "true", "displayName", "\"\\ud800\"", HttpStatusCode.BadRequest },
+        { DemoToken, "", "true", "labels", "[{\"labelText\": \"\\udc00x\"}]", HttpStatusCode.BadRequest },
+        { DemoToken, "", "false", "displayName", new string('n', 201), HttpStatusCode.BadRequest },
+        { DemoToken, "", "false", "description", new string('d', 10_001), HttpStatusCode.BadRequest },
     };
 
     [Theory]

@@ -77,6 +77,11 @@ public sealed class OwnedWriteTests : TwoUserWriteTest
         Assert.Equal(HttpStatusCode.OK, (await Post("/functions/UpdateCollectionMeta", DemoToken, ("objCode", code), ("isPublic", "true"))).Status);
         Assert.Equal(HttpStatusCode.BadRequest, (await Post("/functions/UpdateCollectionMeta", DemoToken, ("objCode", code), ("isPublic", "maybe"))).Status);
         Assert.Equal(HttpStatusCode.BadRequest, (await Post("/functions/UpdateCollectionMeta", DemoToken, ("objCode", code), ("displayName", "a"), ("description", "b"))).Status);
+        var tooLong = await Post("/functions/UpdateCollectionMeta", DemoToken, ("objCode", code), ("displayName", new string('n', 100_000)));
+        Assert.Equal(HttpStatusCode.BadRequest, tooLong.Status);
+        Assert.Contains("displayName is longer than 200 characters", tooLong.Body);
+        Assert.Equal(HttpStatusCode.BadRequest, (await Post("/functions/CreateCollection", DemoToken, ("objCode", "LONGNM"), ("collectionMeta", "{\"displayName\":\"" + new string('n', 201) + "\"}"))).Status);
+        Assert.Equal(HttpStatusCode.BadRequest, (await Post("/functions/CreateCollection", DemoToken, ("objCode", "SURRGT"), ("collectionMeta", "{\"displayName\":\"\\ud800\"}"))).Status);
 
         var stored = JsonNode.Parse(service.ScalarSql($"SELECT meta_json FROM collections WHERE code = '{code}';")!)!;
         Assert.Equal("Renamed", stored["displayName"]!.GetValue<string>());

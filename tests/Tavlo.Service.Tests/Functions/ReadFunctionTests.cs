@@ -36,6 +36,30 @@ public sealed class ReadFunctionTests(ReadFunctionTests.Fixture fixture) : IClas
         return (answer.StatusCode, await answer.Content.ReadAsStringAsync());
     }
 
+    [Fact]
+    public async Task A_record_read_is_answered_while_a_writer_holds_the_write_lock()
+    {
+        using var writer = service.OpenStore();
+        using (var begin = writer.CreateCommand())
+        {
+            begin.CommandText = "BEGIN IMMEDIATE; UPDATE settings SET value = value WHERE key = 'none';";
+            begin.ExecuteNonQuery();
+        }
+        try
+        {
+            var (status, body) = await Post("DHC1UE", ("dataPath", InfoPath), ("currentVersion", "-1"));
+            Assert.Equal(HttpStatusCode.OK, status);
+            Assert.IsType<JsonObject>(JsonNode.Parse(body));
+            Assert.Equal((HttpStatusCode.OK, "1"), await Post("CheckExist", ("dataPath", InfoPath)));
+        }
+        finally
+        {
+            using var rollback = writer.CreateCommand();
+            rollback.CommandText = "ROLLBACK;";
+            rollback.ExecuteNonQuery();
+        }
+    }
+
     [Theory]
     [InlineData("CheckExist", InfoPath, "1")]
     [InlineData("CheckExist", "/Objs/SortMetas/" + Code, "1")]

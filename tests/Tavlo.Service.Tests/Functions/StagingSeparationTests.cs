@@ -13,7 +13,8 @@ public sealed class StagingSeparationTests
     private static async Task<string> SessionAsync(DashboardService service, bool staging)
     {
         var reply = await service.PostJsonAsync(DashboardService.Base(staging) + DashboardPaths.FormSignInMarker + "device-" + staging + "/tavlo",
-            [("email_username", "demo@tavlo.local"), ("password", DashboardService.DemoPassword)]);
+            [("email_username", "demo@tavlo.local"), ("password", DashboardService.DemoPassword)],
+            staging ? DashboardService.Basic(DashboardService.StagingUser, DashboardService.StagingPassword) : null);
         return reply.GetProperty("user").GetProperty("t").GetString()!;
     }
 

@@ -31,11 +31,25 @@ public sealed class StartUpFaultTests
         return (process.ExitCode, await errors);
     }
 
+    private static void WriteDatabase(string path, string sql)
+    {
+        using (var connection = new SqliteConnection("Data Source=" + path + ";Pooling=False"))
+        {
+            connection.Open();
+            using var command = connection.CreateCommand();
+            command.CommandText = sql;
+            command.ExecuteNonQuery();
+        }
+    }
+
     public static TheoryData<string, string> Faults => new()
     {
         { "unwritable", "cannot be written" },
         { "port in use", "is already in use" },
         { "folder in use", "in use by another local service" },
+        { "folder in place of the database", "is a folder, not a database file" },
+        { "another program's database", "holds the tables of another program" },
+        { "newer database", "written by a newer version of the program (schema 99" },
     };
 
     [Theory]
@@ -58,6 +72,17 @@ public sealed class StartUpFaultTests
                     break;
                 case "port in use":
                     port = ((IPEndPoint)busyPort.LocalEndpoint).Port.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                    break;
+                case "folder in place of the database":
+                    Directory.CreateDirectory(Path.Combine(dataFolder, "service.db"));
+                    break;
+                case "another program's database":
+                    Directory.CreateDirectory(dataFolder);
+                    WriteDatabase(Path.Combine(dataFolder, "service.db"), "CREATE TABLE notes (id INTEGER PRIMARY KEY, text TEXT);");
+                    break;
+                case "newer database":
+                    Directory.CreateDirectory(dataFolder);
+                    WriteDatabase(Path.Combine(dataFolder, "service.db"), "CREATE TABLE schema_version (version INTEGER NOT NULL); INSERT INTO schema_version VALUES (99);");
                     break;
                 default:
                     holder = await TestService.StartAsync(dataFolder);

@@ -240,8 +240,8 @@ public class InAppSignInControl : SceneSingleton<InAppSignInControl>, IInAppSign
         int attempt = currentAttempt;
         token = "";
         var fields = new List<KeyValuePair<string, string>> { new("email_username", username), new("password", password) };
-        var call = new DashboardCall(loginURL + Uri.EscapeDataString(account.DeviceUDID) + "/" + Uri.EscapeDataString(account.appProtocol),
-            fields, TavloUserAccount.RequestTimeoutSeconds);
+        var call = account.NewCall(loginURL + Uri.EscapeDataString(account.DeviceUDID) + "/" + Uri.EscapeDataString(account.appProtocol),
+            fields, withStagingCredential: IsPreflight);
         signInsAwaitingReply++;
         StartCoroutine(RunSignIn(call, attempt));
     }

@@ -20,7 +20,7 @@ public sealed class DatabaseExchange
         this.request = request;
         request.timeout = timeout;
         if (!string.IsNullOrEmpty(sessionToken))
-            request.SetRequestHeader("Authorization", "Bearer " + sessionToken);
+            request.SetBearerToken(sessionToken);
     }
 
     public bool Succeeded { get; private set; }
@@ -38,11 +38,16 @@ public sealed class DatabaseExchange
     public string Error { get; private set; } = "";
 
     /// <summary>A form post; the session token, when there is one, travels as the bearer token so the service knows the caller.</summary>
-    public static DatabaseExchange Post(string url, Dictionary<string, string> form, int timeout, string? sessionToken = null)
+    /// <param name="onlyReads">
+    /// The function only reads (a list, a record, a check), so that a second copy changes nothing: the post is
+    /// sent once more on a fresh connection when its connection was closed before any answer. Writes never are.
+    /// </param>
+    public static DatabaseExchange Post(string url, Dictionary<string, string> form, int timeout, string? sessionToken = null, bool onlyReads = false)
     {
         DatabaseExchange exchange = null!;
         exchange = new DatabaseExchange(
             TavloWebRequest.Post(url, form, bytes => exchange.body = bytes, code => exchange.Fail(code)), timeout, sessionToken);
+        exchange.request.resendWhenUnanswered = onlyReads;
         return exchange;
     }
 

@@ -71,7 +71,7 @@ public partial class DatabaseIO : Behaviour
 
     private IEnumerator CheckDataExistAnswer(string path, Callback<bool?> callback, Action? unreachable)
     {
-        var exchange = Post(URL_DBCheckExist, new Dictionary<string, string> { ["dataPath"] = path }, DefaultTimeout);
+        var exchange = Read(URL_DBCheckExist, new Dictionary<string, string> { ["dataPath"] = path }, DefaultTimeout);
         yield return exchange.Run(isGet: false);
         if (exchange.Succeeded)
         {
@@ -87,7 +87,7 @@ public partial class DatabaseIO : Behaviour
 
     public IEnumerator CheckDataTrueInDB(string path, Callback<bool>? callback)
     {
-        var exchange = Post(URL_DBCheckTrue, new Dictionary<string, string> { ["dataPath"] = path }, DefaultTimeout);
+        var exchange = Read(URL_DBCheckTrue, new Dictionary<string, string> { ["dataPath"] = path }, DefaultTimeout);
         yield return exchange.Run(isGet: false);
         if (!exchange.Succeeded)
             ContentLog.Error("Request Data [" + path + "] Error = " + exchange.Error);
@@ -112,7 +112,7 @@ public partial class DatabaseIO : Behaviour
         };
         ContentLog.Info("Checking Server : " + path + "  Version = " + version + ", POST to = " + address);
         ContentLog.Info(JsonSerializer.Serialize(form));
-        var exchange = Post(address, form, timeout == -1 ? VersionLoadTimeout : timeout);
+        var exchange = Read(address, form, timeout == -1 ? VersionLoadTimeout : timeout);
         yield return exchange.Run(isGet: false);
         callback(AcceptedLoad(path, exchange));
     }
@@ -164,7 +164,7 @@ public partial class DatabaseIO : Behaviour
             ["timeLastChange"] = fixedTime ?? time.ToString(CultureInfo.InvariantCulture),
         };
         ContentLog.Info("Checking Server : " + path + "  Version = " + time);
-        var exchange = Post(URL_DBCheckTimeStamp, form, DefaultTimeout);
+        var exchange = Read(URL_DBCheckTimeStamp, form, DefaultTimeout);
         yield return exchange.Run(isGet: false);
         callback(AcceptedLoad(path, exchange));
     }
@@ -221,6 +221,10 @@ public partial class DatabaseIO : Behaviour
 
     private DatabaseExchange Post(string address, Dictionary<string, string> form, int timeout) =>
         DatabaseExchange.Post(address, form, timeout, sessionToken());
+
+    /// <summary>A post to a function that only reads, which may go twice when its connection closes unanswered.</summary>
+    private DatabaseExchange Read(string address, Dictionary<string, string> form, int timeout) =>
+        DatabaseExchange.Post(address, form, timeout, sessionToken(), onlyReads: true);
 
     private static string Function(string name) =>
         DatabaseSettings.FunctionsBaseAddress + name + (EnvironmentHandle.IsPreflight ? StagingSuffix : "");

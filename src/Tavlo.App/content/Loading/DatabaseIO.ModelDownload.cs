@@ -10,7 +10,8 @@ public partial class DatabaseIO
     public const int ModelDownloadTimeout = 240;
 
     /// <summary>
-    /// Downloads a model file. Only a complete success answer is stored: it is written to a temporary file
+    /// Downloads a model file. Only a complete success answer that is the model asked for (not a web page, and
+    /// with the format's signature where it has one) is stored: it is written to a temporary file
     /// beside <paramref name="filePath"/> and moved into place, so a failed or timed-out download leaves no
     /// file behind. The callback receives the bytes, or null on failure; progress receives 1 at the end.
     /// A failure is named to <paramref name="failed"/> first: <see cref="ServerUnreachableError"/> when the
@@ -21,19 +22,24 @@ public partial class DatabaseIO
         ContentLog.Info("Sending web request for " + address);
         byte[]? body = null;
         string? failure = null;
+        string contentType = "";
         using (var request = TavloWebRequest.Get(address, bytes => body = bytes, error => ContentLog.Error("Download Error:" + error)))
         {
             request.timeout = ModelDownloadTimeout;
             yield return request.GetWebRequest();
             if (!request.isDone)
                 failure = request.answeredStatus > 0 ? DownloadFailedError : ServerUnreachableError;
+            contentType = request.GetResponseHeader("Content-Type");
         }
 
         byte[]? stored = null;
         if (failure is null && body is not null)
         {
             ContentLog.Info("Downlaoded model:" + body.Length);
-            stored = StoreDownload(filePath, body) ? body : null;
+            if (ModelFileCheck.Refusal(filePath, contentType, body) is { } refusal)
+                ContentLog.Error("Download Error: " + LoggedAddress.Of(address) + " was not saved as " + Path.GetFileName(filePath) + ": " + refusal);
+            else
+                stored = StoreDownload(filePath, body) ? body : null;
         }
         if (stored is null)
             failed?.Invoke(failure ?? DownloadFailedError);

@@ -24,8 +24,25 @@ internal static class SharedHttpClient
         MaxConnectionsPerServer = 16,
         ConnectTimeout = TimeSpan.FromSeconds(30),
         PooledConnectionLifetime = TimeSpan.FromMinutes(5),
-        PooledConnectionIdleTimeout = TimeSpan.FromSeconds(90),
+        // Shorter than the keep-alive of common servers (5 s and up), so that the pool lets a connection go
+        // before its server does and a request is seldom sent on a connection the server is closing.
+        PooledConnectionIdleTimeout = TimeSpan.FromSeconds(4),
     };
 
+    /// <summary>
+    /// A client whose every request goes on a connection of its own, closed after the answer: the second send
+    /// of a request whose pooled connection was closed under it.
+    /// </summary>
+    public static HttpClient FreshConnections => LazyFreshClient.Value;
+
+    private static readonly Lazy<HttpClient> LazyFreshClient = new(CreateFresh, LazyThreadSafetyMode.ExecutionAndPublication);
+
     private static HttpClient Create() => new(CreateHandler(), disposeHandler: true);
+
+    private static HttpClient CreateFresh()
+    {
+        SocketsHttpHandler handler = CreateHandler();
+        handler.PooledConnectionLifetime = TimeSpan.Zero;
+        return new HttpClient(handler, disposeHandler: true);
+    }
 }

@@ -50,6 +50,18 @@ public sealed class TavloWebRequest : IDisposable, IProgress<HttpDownloadProgres
 
     public string _url { get; set; }
 
+    /// <summary>
+    /// Whether the request is sent once more, on a fresh connection, when its connection was closed before any
+    /// byte of an answer came: true for a GET, and for a POST whose caller says it only reads (a second copy
+    /// changes nothing). A POST that writes is never sent twice, since the server may have acted on the first.
+    /// </summary>
+    public bool resendWhenUnanswered { get; set; }
+
+    /// <summary>Whether the request went a second time after its first connection was closed unanswered.</summary>
+    public bool wasResent => Volatile.Read(ref resent) != 0;
+
+    private int resent;
+
     /// <summary>Seconds of summed frame time for the exchange, and whole seconds for the fallback request.</summary>
     public int timeout { get; set; } = 10;
 
@@ -106,7 +118,7 @@ public sealed class TavloWebRequest : IDisposable, IProgress<HttpDownloadProgres
 
     public static TavloWebRequest Get(
         string url, Callback<byte[]>? OnCompleteCallback = null, Callback<string>? OnFailedCallback = null) =>
-        new(url) { _OnGetCompleteCallback = OnCompleteCallback, _OnFailedCallback = OnFailedCallback };
+        new(url) { _OnGetCompleteCallback = OnCompleteCallback, _OnFailedCallback = OnFailedCallback, resendWhenUnanswered = true };
 
     /// <summary>A url-encoded form POST; a null form sends an empty form.</summary>
     public static TavloWebRequest Post(
@@ -140,6 +152,25 @@ public sealed class TavloWebRequest : IDisposable, IProgress<HttpDownloadProgres
         requestHeaders.Add(new KeyValuePair<string, string>(key, value));
     }
 
+    /// <summary>
+    /// The session token as the bearer credential. It signs the user in, so it crosses a network only
+    /// encrypted: to a plain-HTTP server other than this machine it is withheld, said once per server in the log,
+    /// and the request goes as signed out.
+    /// </summary>
+    public void SetBearerToken(string token)
+    {
+        if (SafeDestination.IsHttpsOrLoopback(_url))
+        {
+            SetRequestHeader("Authorization", "Bearer " + token);
+            return;
+        }
+        string server = Uri.TryCreate(_url, UriKind.Absolute, out var uri) ? uri.Scheme + "://" + uri.Authority : "an unreadable address";
+        if (TokenWithheldFrom.TryAdd(server, true))
+            CoreLog.Error("The session token is not sent to " + server + ", which is neither HTTPS nor this machine: requests there go as signed out.");
+    }
+
+    private static readonly ConcurrentDictionary<string, bool> TokenWithheldFrom = new(StringComparer.OrdinalIgnoreCase);
+
     public string GetResponseHeader(string headerName) =>
         responseHeaders is not null && responseHeaders.TryGetValue(headerName, out string? value) ? value : "";
 
@@ -171,6 +202,8 @@ public sealed class TavloWebRequest : IDisposable, IProgress<HttpDownloadProgres
                 yield return waitForAnswer.Current;
             if (exchangeTimedOut)
                 yield break;
+            if (wasResent)
+                Log("Sent again on a fresh connection, since the first one was closed before an answer: " + LoggedAddress.Of(_url), false);
             if (!sendTask.IsCompletedSuccessfully)
             {
                 Log(GetFailurePrefix + LoggedAddress.Of(_url), true);
@@ -236,6 +269,8 @@ public sealed class TavloWebRequest : IDisposable, IProgress<HttpDownloadProgres
                 yield return waitForAnswer.Current;
             if (exchangeTimedOut)
                 yield break;
+            if (wasResent)
+                Log("Sent again on a fresh connection, since the first one was closed before an answer: " + LoggedAddress.Of(_url), false);
             if (!sendTask.IsCompletedSuccessfully)
             {
                 Log(PostFailurePrefix + LoggedAddress.Of(_url), true);
@@ -370,14 +405,27 @@ public sealed class TavloWebRequest : IDisposable, IProgress<HttpDownloadProgres
     {
         string url = _url;
         KeyValuePair<string, string>[] headers = requestHeaders.ToArray();
+        bool mayResend = resendWhenUnanswered;
         return Task.Run(async () =>
         {
-            var message = new HttpRequestMessage(method, url);
-            if (body is not null)
-                message.Content = (await body.ConfigureAwait(false)).ToContent();
-            foreach (KeyValuePair<string, string> header in headers)
-                WebHeaders.Add(message, header.Key, header.Value);
-            return await client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, cancellationToken).ConfigureAwait(false);
+            for (int send = 0; ; send++)
+            {
+                var message = new HttpRequestMessage(method, url);
+                if (body is not null)
+                    message.Content = (await body.ConfigureAwait(false)).ToContent();
+                foreach (KeyValuePair<string, string> header in headers)
+                    WebHeaders.Add(message, header.Key, header.Value);
+                HttpClient sender = send == 0 ? client : SharedHttpClient.FreshConnections;
+                try
+                {
+                    return await sender.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, cancellationToken).ConfigureAwait(false);
+                }
+                catch (HttpRequestException closed) when (send == 0 && mayResend && WebFault.IsClosedBeforeAnswer(closed) && !cancellationToken.IsCancellationRequested)
+                {
+                    Volatile.Write(ref resent, 1);
+                    message.Dispose();
+                }
+            }
         }, cancellationToken);
     }
 

@@ -12,6 +12,22 @@ internal static class WebFault
     }
 
     /// <summary>
+    /// Whether a send failed because its connection was closed or reset before any byte of an answer came, as
+    /// when a server closes a kept-alive connection just as the next request goes out on it.
+    /// </summary>
+    public static bool IsClosedBeforeAnswer(HttpRequestException fault)
+    {
+        if (fault.HttpRequestError == HttpRequestError.ResponseEnded)
+            return true;
+        for (Exception? current = fault.InnerException; current is not null; current = current.InnerException)
+        {
+            if (current is System.Net.Sockets.SocketException { SocketErrorCode: System.Net.Sockets.SocketError.ConnectionReset or System.Net.Sockets.SocketError.ConnectionAborted or System.Net.Sockets.SocketError.Shutdown })
+                return true;
+        }
+        return false;
+    }
+
+    /// <summary>
     /// Transport faults map to 1000 plus their <see cref="HttpRequestError"/> value, so that no fault reads as
     /// 0 or as an HTTP status; anything else gives its HResult.
     /// </summary>
