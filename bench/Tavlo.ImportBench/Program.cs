@@ -24,6 +24,14 @@ if (args.Length == 2 && args[0] == "--bare-native-memory")
     return 0;
 }
 
+// The hostile-input rows: `-- --hostile "what this build is"` prints their table, each row run in a process of its own.
+if (args is ["--hostile-row", var hostileRow]) return HostileRows.RunRow(hostileRow);
+if (args is ["--hostile", var build])
+{
+    Console.Write(HostileRows.Report(build));
+    return 0;
+}
+
 string folder = Path.Combine(Path.GetTempPath(), "tavlo-import-bench");
 Directory.CreateDirectory(folder);
 string glb = Path.Combine(folder, "grid.glb"), obj = Path.Combine(folder, "grid.obj"), ply = Path.Combine(folder, "grid.ply");

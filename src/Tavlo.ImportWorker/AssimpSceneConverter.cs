@@ -37,16 +37,19 @@ internal static class AssimpSceneConverter
 
     private static void ConvertNodes(Node root, int[] meshMap, ImportedModel model, ImportLimits limits)
     {
-        var pending = new Stack<(Node Node, int Parent)>();
-        pending.Push((root, -1));
+        var pending = new Stack<(Node Node, int Parent, int Depth)>();
+        pending.Push((root, -1, 1));
         var visited = new HashSet<Node>(ReferenceEqualityComparer.Instance);
         while (pending.Count > 0)
         {
-            var (node, parent) = pending.Pop();
+            var (node, parent, depth) = pending.Pop();
             if (!visited.Add(node)) throw new InvalidDataException("The node hierarchy is recursive.");
+            if (depth > limits.MaxNodeDepth) throw new InvalidDataException(limits.TooDeep());
             if (model.Nodes.Count >= limits.MaxNodes)
                 throw new InvalidDataException("The model has more nodes than the limit of " + limits.MaxNodes + ".");
             node.Transform.Decompose(out Vector3D scale, out Quaternion rotation, out Vector3D translation);
+            if (scale.X == 0 || scale.Y == 0 || scale.Z == 0)
+                model.Warnings.Add("Node \"" + node.Name + "\" has a scale of zero, so it and everything under it is not shown.");
             var meshIndices = new List<int>();
             if (node.HasMeshes)
                 foreach (int index in node.MeshIndices)
@@ -62,7 +65,7 @@ internal static class AssimpSceneConverter
                 MeshIndices = meshIndices.ToArray(),
             });
             if (!node.HasChildren) continue;
-            for (int c = node.ChildCount - 1; c >= 0; c--) pending.Push((node.Children[c], own));
+            for (int c = node.ChildCount - 1; c >= 0; c--) pending.Push((node.Children[c], own, depth + 1));
         }
     }
 

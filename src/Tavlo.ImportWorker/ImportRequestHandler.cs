@@ -51,9 +51,19 @@ internal static class ImportRequestHandler
             }
 
             Scene scene;
+            var folder = ModelFolder.Of(request.Path);
+            // Names the importer does not pass through the file system below still resolve against the model's folder.
+            Directory.SetCurrentDirectory(folder.Root);
+            var files = new FolderFileSystem(folder);
             using (var context = new AssimpContext())
             {
                 string extension = Path.GetExtension(request.Path);
+                if (!context.IsImportFormatSupported(extension) || IsPicture(request.Path))
+                {
+                    channel.SendError(NotAModel(request.Path));
+                    return;
+                }
+                context.SetIOSystem(files);
                 var steps = IndexedFormats.Contains(extension) ? Steps : Steps | PostProcessSteps.JoinIdenticalVertices;
                 if (extension.Equals(".stl", StringComparison.OrdinalIgnoreCase))
                 {
@@ -63,7 +73,19 @@ internal static class ImportRequestHandler
                     context.SetConfig(new Assimp.Configs.NormalSmoothingAngleConfig(StlSmoothingDegrees));
                     steps |= PostProcessSteps.RemoveComponent | PostProcessSteps.GenerateSmoothNormals;
                 }
-                scene = context.ImportFile(request.Path, steps);
+                try
+                {
+                    scene = context.ImportFile(request.Path, steps);
+                }
+                catch (AssimpException) when (files.Refusal is not null)
+                {
+                    scene = null!;
+                }
+            }
+            if (files.Refusal is not null)
+            {
+                channel.SendError(files.Refusal);
+                return;
             }
             if (scene is null || !scene.HasMeshes)
             {
@@ -101,6 +123,19 @@ internal static class ImportRequestHandler
             channel.SendError("The model file could not be read: " + exception.Message);
         }
     }
+
+    /// <summary>A PNG or JPEG under a model's name, which an importer would otherwise read as broken text.</summary>
+    private static bool IsPicture(string path)
+    {
+        Span<byte> start = stackalloc byte[8];
+        using var file = File.OpenRead(path);
+        int read = file.ReadAtLeast(start, start.Length, throwOnEndOfStream: false);
+        return ImageHeader.MimeTypeOf(start[..read]).Length > 0;
+    }
+
+    /// <summary>The refusal of a file whose name or content says no model format the importer reads.</summary>
+    internal static string NotAModel(string path) =>
+        "The file " + Path.GetFileName(path) + " is not a 3D model in a format the program can open.";
 
     private static void SendMaterials(FrameChannel channel, ImportedModel model)
     {

@@ -3,6 +3,7 @@ using Tavlo.Platform.ModelImport;
 
 // Imports model files with the native importer on behalf of the program, one request at a time,
 // until standard input closes. A crash here costs the program only this process.
+const int importStackBytes = 512 * 1024 * 1024;
 bool testRequestsAllowed = args.Contains("--test-requests");
 var channel = FrameChannel.OpenStandardStreams();
 AssimpNativeSetup.Initialize();
@@ -24,7 +25,12 @@ while (true)
     switch (request.Value.Type)
     {
         case WorkerMessage.Import:
-            ImportRequestHandler.Handle(channel, request.Value.Payload);
+            // The native importer's scene is turned into managed objects by walks that recurse once per node level, so
+            // a model nested a hundred thousand deep needs a stack far beyond the default; a thread of its own has one.
+            byte[] payload = request.Value.Payload;
+            var import = new Thread(() => ImportRequestHandler.Handle(channel, payload), importStackBytes);
+            import.Start();
+            import.Join();
             break;
         case WorkerMessage.TestHang when testRequestsAllowed:
             channel.SendProgress(0f);

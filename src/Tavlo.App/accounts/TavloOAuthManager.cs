@@ -15,6 +15,12 @@ public class TavloOAuthManager : SceneSingleton<TavloOAuthManager>
 
     public string token = "";
 
+    /// <summary>
+    /// The road a provider takes when its sign-in inside the app is not on this device: the dashboard's provider
+    /// page in the system browser. The account scene hands in the sign-in page's provider roads.
+    /// </summary>
+    public Action<SSOProviderType>? systemBrowserRoad;
+
     /// <summary>Whether a flow would have started; no in-app flow exists on the desktop, so a configured client is only logged.</summary>
     public bool GetAuth(SSOProviderType ssoProviderType)
     {
@@ -32,6 +38,15 @@ public class TavloOAuthManager : SceneSingleton<TavloOAuthManager>
         }
         CoreLog.Info("The in-app sign-in with " + ssoProviderType + " is not available on this device.");
         return false;
+    }
+
+    /// <summary>Starts the provider's sign-in: inside the app where it can, otherwise through the system browser.</summary>
+    public void SignInWith(SSOProviderType provider)
+    {
+        if (GetAuth(provider))
+            return;
+        CoreLog.Info("The sign-in with " + provider + " opens in the system browser.");
+        systemBrowserRoad?.Invoke(provider);
     }
 
     public void OnWebViewMessageReceived(string message) => StartFind();

@@ -361,7 +361,10 @@ public partial class TavloUserAccount
     }
 
     /// <summary>A message of a dashboard page: the Base64 text of a JSON object with the key "action".</summary>
-    public void BridgeJS(string info)
+    public void BridgeJS(string info) => ProcessJavaCall(info);
+
+    /// <summary>Acts on one bridge message of a dashboard page.</summary>
+    public void ProcessJavaCall(string info)
     {
         if (inDebugMode)
             CoreLog.Info("Bridge JS - message received");
@@ -386,15 +389,15 @@ public partial class TavloUserAccount
                 SignOut(false);
                 break;
             case "close":
-                SignInPage.CloseInAppBrowser();
+                CloseWebBroswer();
                 break;
             case "skip":
                 TavloMessenger.Broadcast("UserAccBrowserSkip");
-                SignInPage.CloseInAppBrowser();
+                CloseWebBroswer();
                 break;
             case "back":
                 TavloMessenger.Broadcast("UserAccBrowserBack");
-                SignInPage.CloseInAppBrowser();
+                CloseWebBroswer();
                 break;
             default:
                 if (action.StartsWith("tokenUrl|", StringComparison.Ordinal))
@@ -418,9 +421,16 @@ public partial class TavloUserAccount
 
     public void BridgeAndroidBackBtn() => UserManualCLose();
 
-    private void UserManualCLose()
+    /// <summary>The page was left: the in-app view closes where there is one, and so does the "contacting the server" popup.</summary>
+    public void CloseWebBroswer()
     {
         SignInPage.CloseInAppBrowser();
+        TavloMessenger.Broadcast("CloseContactingServerPopup");
+    }
+
+    private void UserManualCLose()
+    {
+        CloseWebBroswer();
         if (!hasUserActionDuringOpen)
             StartBridgeFind();
     }

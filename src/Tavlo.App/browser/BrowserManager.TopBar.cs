@@ -12,6 +12,9 @@ public partial class BrowserManager
     /// <summary>Hears every title the top bar is given, for the headset pages' own title; the headset scene hands it in.</summary>
     public Action<string>? headsetTitleChanged;
 
+    /// <summary>Hears the open collection's picture for the headset collection view's title; the headset scene hands it in.</summary>
+    public Action<object?>? headsetTitleThumbnailChanged;
+
     /// <summary>Sets the top bar's title, buttons and actions for the current type.</summary>
     public void UpdateTopBar()
     {
@@ -56,6 +59,8 @@ public partial class BrowserManager
             case BrowserType.CollectionView:
                 bar.RequestFeatures(false, true, true, false, false, BackFromCollection, null);
                 title = curCollectionMeta is not null ? curCollectionMeta.displayName : DefaultCollectionTitle();
+                if (curCollectionMeta is not null)
+                    headsetTitleThumbnailChanged?.Invoke(curCollectionMeta.customThumbnail);
                 break;
             case BrowserType.Downloads:
                 bar.RequestFeatures(true, false, true, false, true, false);

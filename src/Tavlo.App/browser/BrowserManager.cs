@@ -89,6 +89,8 @@ public partial class BrowserManager : SceneSingleton<BrowserManager>, IUserLists
     public Tavlo.App.Services.Share.SharePopupControl? sharePopupControl;
 
     private string _curColCode = "";
+    private Tavlo.App.Headset.Flow.HMDFlowManager? headsetFlow;
+    private Coroutine? relayout;
     private int generation;
     private bool canvasRaycasts = true;
 
@@ -140,10 +142,17 @@ public partial class BrowserManager : SceneSingleton<BrowserManager>, IUserLists
             TabletOnChangedOrientation(Screen.width > Screen.height);
         }
         TavloMessenger.AddListener("ChangedEnvironmentHandle", OnChangedEnvironmentHandle);
+        if (Tavlo.App.Headset.Flow.HMDFlowManager.Instance is { } flow)
+        {
+            headsetFlow = flow;
+            flow.OnBrowserChanged += SetCurrentBrowser;
+        }
     }
 
     protected override void OnDestroy()
     {
+        if (headsetFlow is not null)
+            headsetFlow.OnBrowserChanged -= SetCurrentBrowser;
         TranslationManager.Instance?.UnregisterToOnChangeLanguage(OnLanguageChanged);
         TavloMessenger.RemoveListener<bool>("onPortraitLandscapeChange", TabletOnChangedOrientation);
         TavloMessenger.RemoveListener("ChangedEnvironmentHandle", OnChangedEnvironmentHandle);
@@ -353,7 +362,9 @@ public partial class BrowserManager : SceneSingleton<BrowserManager>, IUserLists
     public void OnGotListOfObjects(List<string>? codes)
     {
         objectCodes = codes is null ? [] : [.. codes];
-        TavloCoroutineManager.BeginCoroutine(gameObject, WaitToResize());
+        if (relayout is not null)
+            TavloCoroutineManager.EndCoroutine(gameObject, relayout);
+        relayout = TavloCoroutineManager.BeginCoroutine(gameObject, WaitToResize());
         if (objectCodes.Count == 0)
             ShowNoObjectsPage();
         else
@@ -433,6 +444,11 @@ public partial class BrowserManager : SceneSingleton<BrowserManager>, IUserLists
         emptyPage?.ShowPage(curBrowser);
     }
 
+    /// <summary>
+    /// Lays the grids out again once the list's own grid is on screen. A routine waits only for the list it was
+    /// started for: the next list stops it, and a phone list ends as soon as the phone grid shows it, rather than
+    /// waiting for the viewer's carousel to open.
+    /// </summary>
     private IEnumerator WaitToResize()
     {
         yield return null;
@@ -440,19 +456,24 @@ public partial class BrowserManager : SceneSingleton<BrowserManager>, IUserLists
         if (headset)
             HMDObjectLayout?.ResizeScroller(false);
         objectLayout?.ResizeScroller();
-        yield return new WaitUntil(() =>
-            (objectPanelLayout is not null && objectPanelLayout.gameObject.activeInHierarchy)
-            || (HMDObjectLayout is not null && HMDObjectLayout.gameObject.activeInHierarchy));
+        objectLayout?.SetScrollPosition(0f);
+        yield return new WaitUntil(() => IsShown(objectPanelLayout) || IsShown(HMDObjectLayout) || IsShown(ObjectScrollerObject) || !gameObject.activeInHierarchy);
         yield return null;
-        if (objectPanelLayout is not null && objectPanelLayout.gameObject.activeInHierarchy)
-            objectPanelLayout.RefreshScroller();
+        if (IsShown(objectPanelLayout))
+            objectPanelLayout!.RefreshScroller();
         if (headset)
             HMDObjectLayout?.RefreshScroller();
         yield return null;
         objectLayout?.RebuildLayout();
         objectPanelLayout?.RebuildLayout();
         HMDObjectLayout?.RebuildLayout();
+        UI.Screens.LoadingScreenHandler.Instance?.StopLoading(UI.Screens.LoadingScreenHandler.ToggleSeconds, null);
+        relayout = null;
     }
+
+    private static bool IsShown(Component? grid) => grid is not null && grid && grid.gameObject.activeInHierarchy;
+
+    private static bool IsShown(GameObject? grid) => grid is not null && grid && grid.activeInHierarchy;
 
     // ---- navigation ----
 
@@ -574,6 +595,7 @@ public partial class BrowserManager : SceneSingleton<BrowserManager>, IUserLists
     public void GetCollectionObjects(string curCode, CollectionMeta? meta)
     {
         Debug.LogError("Get Collection Objects - Current Code: " + curCode + ", Meta: " + (meta?.displayName ?? "NULL"));
+        Services.AnalyticsAndRepotIO.instance?.ViewObj(curCode);
         generation++;
         curCollectionCode = curCode;
         curCollectionMeta = meta;

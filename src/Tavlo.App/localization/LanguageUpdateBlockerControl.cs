@@ -1,6 +1,7 @@
 using Tavlo.App.Core.Framework;
 using Tavlo.App.Core.Logging;
 using Tavlo.Engine.Objects;
+using Tavlo.Engine.UI;
 
 namespace Tavlo.App.Localization;
 
@@ -17,6 +18,7 @@ public partial class LanguageUpdateBlockerControl : Behaviour
     public bool changeLanguageBlockerIsEnabled;
     public GameObject? updateRoot;
     public bool updatingBlockerIsEnabled;
+    public Slider? updatingLoadingBar;
 
     /// <summary>The loading bar's maximum: the number of files the update downloads.</summary>
     public float updatingLoadingBarMaxValue { get; private set; }
@@ -60,7 +62,17 @@ public partial class LanguageUpdateBlockerControl : Behaviour
         changeLanguageRoot?.SetActive(changeLanguageBlockerIsEnabled);
     }
 
-    public void SetNumberOfFilesToDownload(int count) => updatingLoadingBarMaxValue = count;
+    public void SetNumberOfFilesToDownload(int count)
+    {
+        updatingLoadingBarMaxValue = count;
+        if (updatingLoadingBar != null)
+            updatingLoadingBar.maxValue = count;
+    }
 
-    public void UpdateNumberOfDownloadedFiles(int count) => updatingLoadingBarValue = count;
+    public void UpdateNumberOfDownloadedFiles(int count)
+    {
+        updatingLoadingBarValue = count;
+        if (updatingLoadingBar != null)
+            updatingLoadingBar.value = count;
+    }
 }

@@ -312,6 +312,19 @@ public class TranslationManager : SceneSingleton<TranslationManager>
             ParseTranslationFile(englishPath);
     }
 
+    /// <summary>Reads the named file in the current language, else in English; says so when neither is there.</summary>
+    public void TryParseTranslationFile(string name)
+    {
+        string current = TranslationPaths.AppTranslationFolder + name + currentLanguage + ".json";
+        string english = TranslationPaths.AppTranslationFolder + name + "en.json";
+        if (File.Exists(current))
+            ParseTranslationFile(current);
+        else if (File.Exists(english))
+            ParseTranslationFile(english);
+        else
+            TavloDebugLogger.LogError(name.Length == 0 ? "No Translation File Found For App" : "No Translation File Found For: " + name);
+    }
+
     private void ParseTranslationFile(string path)
     {
         if (!TryReadTranslationFile(path, out TavloJson.JsonToStringDictionary? table))
@@ -405,6 +418,39 @@ public class TranslationManager : SceneSingleton<TranslationManager>
             complete &= TranslationArchive.UnpackAndFlatten(archiveTarget, targetFolder, code);
         }
         lastCopySucceeded = complete;
+    }
+
+    /// <summary>
+    /// The plain-folder form of the first-run copy: the language list and main files are copied as they are, each
+    /// archive is unpacked into the app translation folder through the archive checks and flattened there.
+    /// </summary>
+    public void CopyIOSDefaultFiles(string sourceFolder, string targetFolder)
+    {
+        if (!Directory.Exists(sourceFolder))
+        {
+            Directory.CreateDirectory(sourceFolder);
+            return;
+        }
+        Directory.CreateDirectory(targetFolder);
+        foreach (string file in Directory.GetFiles(sourceFolder))
+        {
+            string name = Path.GetFileName(file);
+            if (name.EndsWith(".json", StringComparison.Ordinal) || name.EndsWith(".txt", StringComparison.Ordinal))
+                File.Copy(file, Path.Combine(targetFolder, name), overwrite: true);
+            else if (name.EndsWith(".zip", StringComparison.Ordinal)
+                && !TranslationArchive.UnpackAndFlatten(file, TranslationPaths.AppTranslationFolder, Path.GetFileNameWithoutExtension(name)))
+                TavloDebugLogger.LogError("Source path does not exist! " + TranslationPaths.AppTranslationFolder + Path.GetFileNameWithoutExtension(name) + "/");
+        }
+    }
+
+    public void CopySingleFileIOS(string from, string to)
+    {
+        if (!File.Exists(from))
+        {
+            TavloDebugLogger.LogError("Trying to copy a file that doesn't exist:" + from);
+            return;
+        }
+        File.Copy(from, to, overwrite: true);
     }
 
     public void CopySingleFileAndroid(string from, string to)

@@ -241,4 +241,8 @@ public class TranslationUpdater : Behaviour
 
     private static string WithTrailingSlash(string address) =>
         address.Length == 0 || address.EndsWith('/') ? address : address + "/";
+
+    /// <summary>Logs a text with the time of day, for following the update's steps.</summary>
+    public static void LogOut(string text) =>
+        TavloDebugLogger.LogInfo(text + "  -  " + DateTime.Now.ToString("HH:mm:ss:fff", System.Globalization.CultureInfo.InvariantCulture));
 }

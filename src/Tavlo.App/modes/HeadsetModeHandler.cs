@@ -168,7 +168,8 @@ public sealed class HeadsetModeHandler : CubeAnchoredModeHandler
     /// <summary>A touch with nothing gazed at puts the object on the floor where the view centre meets it.</summary>
     public void OnContactStartCallback(Vector2 position, CombinedRaycastResult hit)
     {
-        if (UserInputHandler.Instance?.currentGazedObject != null)
+        // A touch on a gazed card or button is that button's, also once its click has ended the gaze.
+        if (UserInputHandler.Instance is { } input && (input.currentGazedObject != null || input.gazedAtContactStart != null))
             return;
         if (TavloVuforiaPlaneFinderHandler.AutoHitTestResult == null || ModeManager.Instance is not { allowWorldModePlacement: true } modes)
             return;
@@ -206,6 +207,14 @@ public sealed class HeadsetModeHandler : CubeAnchoredModeHandler
     }
 
     public void StampButtonPressed() => ModeManager.Instance?.StampCurrentViewModeObject();
+
+    /// <summary>A tap on nothing asks the tracker for a surface hit at that point.</summary>
+    public void ScreenTapped(Vector2 screenPos, CombinedRaycastResult hit)
+    {
+        Debug.Log("HeadsetModeCheck : screenTapped");
+        if (hit.HitType == CombinedRaycastResultType.None)
+            ARSDKManager.Instance?.PerformHitTest(screenPos);
+    }
 
     public void TogglePlacement(bool on)
     {

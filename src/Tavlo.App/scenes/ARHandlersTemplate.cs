@@ -46,7 +46,7 @@ public static class ARHandlersTemplate
         CubeTargetBehaviour target = cubeObject.AddComponent<CubeTargetBehaviour>();
         var observer = cubeObject.AddComponent<TavloVuforiaObserverEventHandler>();
         observer._cubeModeDetector = target;
-        cubeObject.AddComponent<TavloTrackableEventHandler>();
+        TavloTrackableEventHandler trackable = cubeObject.AddComponent<TavloTrackableEventHandler>();
 
         GameObject black = GameObject.CreatePrimitive(PrimitiveType.Cube);
         if (black.GetComponent<Collider>() is { } collider)
@@ -57,13 +57,20 @@ public static class ARHandlersTemplate
         var renderer = black.GetComponent<MeshRenderer>()!;
         renderer.sharedMaterial = new Material(Shader.Find("Unlit/Color")!) { color = new Color(0.05f, 0.05f, 0.06f, 1f), name = "Black Cube" };
         observer.blackCubeObject = renderer;
+        var blackFlip = black.AddComponent<TavloFlipingModelAgent>();
+        blackFlip.flipX = true;
+        blackFlip.needsPositiveDefaultX = true;
 
         var content = new GameObject("CubeContent");
         content.transform.SetParent(cubeObject.transform, false);
+        // With the front camera the filmed room is mirrored, so what stands on the cube is mirrored with it.
+        content.AddComponent<TavloModelFlipingAgent>().needs1Default = true;
         var anchor = new GameObject("ContentAnchor");
         anchor.transform.SetParent(content.transform, false);
         // Objects stand on the cube's top face.
         anchor.transform.localPosition = new Vector3(0f, SyntheticRoom.CubeSide * 0.51f, 0f);
+        // What stands on the cube shows while the cube is tracked.
+        trackable.cubeObject = anchor;
         BuildCubeCanvas(content.transform, observer);
     }
 
@@ -78,6 +85,8 @@ public static class ARHandlersTemplate
         canvasObject.transform.localRotation = Quaternion.Euler(0f, 180f, 0f);
         canvasObject.transform.localScale = Vector3.one * CubeCanvasScale;
         var canvas = canvasObject.AddComponent<Canvas>();
+        // Inside the mirrored content the canvas turns its other face to the camera, so its buttons still read the right way.
+        canvasObject.AddComponent<TavloFlipingAgent>().needs180Default = true;
         canvas.renderMode = RenderMode.WorldSpace;
         ((RectTransform)canvasObject.transform).sizeDelta = new Vector2(CubeCanvasWidth, CubeCanvasHeight);
         canvasObject.AddComponent<GraphicRaycaster>();

@@ -1,11 +1,16 @@
 using Tavlo.App.Browser;
+using Tavlo.App.Core.Utilities;
 using Tavlo.App.Content;
 using Tavlo.App.Core.InputLayer;
 using Tavlo.App.Core.Popups;
 using Tavlo.App.Core.Routines;
 using Tavlo.App.Localization;
 using Tavlo.App.Services;
+using Tavlo.App.UI.Behaviours;
 using Tavlo.App.UI.Controls;
+using Tavlo.App.UI.Layout.Rects;
+using Tavlo.App.UI.Layout.Tablet;
+using Tavlo.App.UI.Notch;
 using Tavlo.App.UI.Popups;
 using Tavlo.App.UI.Theme;
 using Tavlo.Engine.Mathematics;
@@ -105,6 +110,8 @@ public static class BrowserScene
         CustomCollectionCreationUIHandler creation = CollectionFormsTemplate.BuildCreationForm(forms, detailsServices);
         browser.addToCollectionsPanel = CollectionFormsTemplate.BuildAddToPanel(forms, detailsServices);
         browser.pages = new DetailsBrowserPages(details, creation);
+        if (InputBlocker.instance is null)
+            InputBlockerTemplate.Build();
 
         WireServices(browser);
         browserObject.AddComponent<BrowserSignInWatcher>().browser = browser;
@@ -215,6 +222,8 @@ public static class BrowserScene
     {
         RectTransform cellRect = ThemeFactory.Rect("Object Tile " + index, row);
         var cell = cellRect.gameObject.AddComponent<ObjectThumbnailControl>();
+        // The browser's canvases lay out in screen pixels, so the tile's corners are tested as they stand.
+        cell.isOnScreen = () => TavloCoreUtilities.RectTransformsOverlap(null, cellRect, null);
         var look = cellRect.gameObject.AddComponent<ObjectCellLook>();
         cell.look = look;
 
@@ -414,6 +423,13 @@ public static class BrowserScene
         bar.sizeDelta = new Vector2(-48f, 180f);
         bar.anchoredPosition = new Vector2(0f, 36f);
         ThemeFactory.Surface(bar, TavloTheme.Surface, TavloTheme.RadiusPanel, shadow: true);
+        bar.gameObject.AddComponent<BottomNotchPositioner>();
+        // Under a rounded bottom edge the bar moves up, and a strip of its colour keeps it joined to the screen's edge.
+        RectTransform inset = ThemeFactory.Rect("Bottom Inset", bar);
+        inset.anchorMax = new Vector2(1f, 0f);
+        inset.pivot = new Vector2(0.5f, 1f);
+        ThemeFactory.Fill(inset, TavloTheme.Surface).raycastTarget = false;
+        inset.gameObject.AddComponent<BottomNotchSizer>();
 
         RectTransform text = ThemeFactory.Rect("Prompt", bar);
         text.offsetMin = new Vector2(48f, 0f);
@@ -438,8 +454,14 @@ public static class BrowserScene
         return bar.gameObject;
     }
 
-    static void BuildTopBar(RectTransform parent, BrowserManager browser)
+    static void BuildTopBar(RectTransform canvas, BrowserManager browser)
     {
+        // Under a notch the bar and its placeholder move down by its height, and a strip of the bar's white fills the notch.
+        RectTransform statusBackground = ThemeFactory.Rect("Status Bar Background", canvas);
+        statusBackground.gameObject.AddComponent<NotchBgControl>().bgRectRef = statusBackground;
+        RectTransform parent = ThemeFactory.Rect("Top Safe Area", canvas);
+        parent.gameObject.AddComponent<TopNotchResizer>();
+
         RectTransform placeholder = ThemeFactory.Rect("Top Bar Placeholder", parent);
         placeholder.anchorMin = new Vector2(0f, 1f);
         placeholder.anchorMax = new Vector2(1f, 1f);
@@ -447,5 +469,32 @@ public static class BrowserScene
         placeholder.sizeDelta = new Vector2(0f, TopBarHeight);
         browser.topBarPlaceholder = placeholder;
         TopBarTemplate.Build(parent, TopBarHeight);
+        // Over the bar, so that its panels waiting above it stay out of the notch.
+        RectTransform notchHelper = ThemeFactory.Rect("Top Notch Helper", canvas);
+        notchHelper.anchorMin = new Vector2(0f, 1f);
+        notchHelper.pivot = new Vector2(0.5f, 1f);
+        ThemeFactory.Fill(notchHelper, TavloTheme.Surface).raycastTarget = false;
+        notchHelper.gameObject.AddComponent<NotchSizer>();
+        // The lists and the details page start under the space kept for the top bar, which is lower under a notch and on a tablet.
+        var belowBar = new List<RectTransform>();
+        foreach (string page in new[] { "Content", "Details Page" })
+        {
+            if (canvas.Find(page) is not RectTransform rect)
+                continue;
+            rect.gameObject.AddComponent<TopNotchResizer>();
+            belowBar.Add(rect);
+        }
+        float keptHeight = TopBarHeight;
+        var notifier = placeholder.gameObject.AddComponent<RectTransformChangeNotifier>();
+        notifier.onRectTransformChangeEvent.AddListener(() =>
+        {
+            foreach (RectTransform rect in belowBar)
+                rect.offsetMax += new Vector2(0f, keptHeight - placeholder.rect.height);
+            keptHeight = placeholder.rect.height;
+        });
+        BrowserIPadAdjustments tablet = placeholder.gameObject.AddComponent<BrowserIPadAdjustments>();
+        tablet.overallCanvasRT = canvas;
+        tablet.topBarPlaceholderRT = placeholder;
+        tablet.topNotchHelperRT = notchHelper;
     }
 }

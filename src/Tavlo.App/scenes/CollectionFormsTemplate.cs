@@ -1,5 +1,6 @@
 using Tavlo.App.Browser;
 using Tavlo.App.UI.Controls;
+using Tavlo.App.UI.Layout.Tablet;
 using Tavlo.App.UI.Theme;
 using Tavlo.Engine.Mathematics;
 using Tavlo.Engine.Objects;
@@ -43,6 +44,9 @@ public static class CollectionFormsTemplate
         form.closeButton = Button(buttons, BrowserManager.Translated("Cancel", "Cancel"), primary: false, out _);
         form.okButton = Button(buttons, "OK", primary: true, out Text okLabel);
         form.okButtonText = okLabel;
+        CreateCanvasIPadAdjustments tablet = root.gameObject.AddComponent<CreateCanvasIPadAdjustments>();
+        tablet.overallCanvasRT = canvas;
+        tablet.createRootRT = root;
         root.gameObject.SetActive(true);
         return form;
     }

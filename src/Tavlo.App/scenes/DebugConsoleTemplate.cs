@@ -1,3 +1,4 @@
+using Tavlo.App.Modes;
 using Tavlo.App.Services;
 using Tavlo.App.Services.DebugTools;
 using Tavlo.App.UI.Controls;
@@ -44,6 +45,11 @@ public static class DebugConsoleTemplate
         public required TavloButton exportButton;
         public required TavloButton openObjectButton;
         public required TavloButton openCollectionButton;
+        public required TavloText serverSetLabel;
+        public required TavloButton productionButton;
+        public required TavloButton preflightButton;
+        public required TavloButton mirrorSetButton;
+        public required TavloButton labelEditingButton;
     }
 
     public static Parts Build()
@@ -113,18 +119,31 @@ public static class DebugConsoleTemplate
         MenuParts.Column(card, TavloTheme.SpacingSmall, new RectOffset(32, 32, 28, 28));
         console.webRequestFallbackToggle = DockParts.Switch(card, "Fallback", "");
         console.webRequestFallbackLabel = console.webRequestFallbackToggle.GetComponentInChildren<TavloText>(true);
+        TavloButton statistics = DockParts.RowButton(card, "Statistics", "Show Stats", primary: false);
+        TavloButton allUI = DockParts.RowButton(card, "AllUI", "Hide or Show App UI", primary: false);
+        TavloButton headsetFullscreen = DockParts.RowButton(card, "HeadsetFullscreen", "Headset Lens or Full Screen", primary: false);
+        TavloButton logPanel = DockParts.RowButton(card, "LogPanel", "Show Log Panel", primary: false);
+        TavloButton bounds = DockParts.RowButton(card, "Bounds", "Show or Hide Bounds", primary: false);
+        TavloButton mirror = DockParts.RowButton(card, "Mirror", "", primary: false);
+        CameraSideRow(card);
+        LanguageDropDownRow(card);
         var parts = new Parts
         {
             console = console,
-            statisticsButton = DockParts.RowButton(card, "Statistics", "Show Stats", primary: false),
-            allUIButton = DockParts.RowButton(card, "AllUI", "Hide or Show App UI", primary: false),
-            headsetFullscreenButton = DockParts.RowButton(card, "HeadsetFullscreen", "Headset Lens or Full Screen", primary: false),
-            logPanelButton = DockParts.RowButton(card, "LogPanel", "Show Log Panel", primary: false),
-            boundsButton = DockParts.RowButton(card, "Bounds", "Show or Hide Bounds", primary: false),
-            mirrorButton = DockParts.RowButton(card, "Mirror", "", primary: false),
+            statisticsButton = statistics,
+            allUIButton = allUI,
+            headsetFullscreenButton = headsetFullscreen,
+            logPanelButton = logPanel,
+            boundsButton = bounds,
+            mirrorButton = mirror,
             exportButton = DockParts.RowButton(card, "ExportTranslations", "Export Translations", primary: false),
             openObjectButton = DockParts.RowButton(card, "OpenObject", "Open Sample Object", primary: false),
             openCollectionButton = DockParts.RowButton(card, "OpenCollection", "Open Sample Collection", primary: false),
+            serverSetLabel = DockParts.RowText(card, "ServerSet", "", TavloTheme.FontBody, TavloTheme.TextPrimary, ToolRowHeight),
+            productionButton = DockParts.RowButton(card, "UseProduction", "Use Production Servers", primary: false),
+            preflightButton = DockParts.RowButton(card, "UsePreflight", "Use Staging Servers", primary: false),
+            mirrorSetButton = DockParts.RowButton(card, "UseMirror", "Use Mirror Servers", primary: false),
+            labelEditingButton = DockParts.RowButton(card, "LabelEditing", "", primary: false),
             statisticsLabel = null!,
         };
         parts.statisticsLabel = parts.statisticsButton.GetComponentInChildren<TavloText>(true)!;
@@ -160,6 +179,62 @@ public static class DebugConsoleTemplate
         close.clickEvent.AddListener(control.CloseDebugDisplay);
         canvas.gameObject.SetActive(true);
         return control;
+    }
+
+    /// <summary>The drop-down form of the language choice: the supported codes, the current one chosen.</summary>
+    static void LanguageDropDownRow(RectTransform card)
+    {
+        RectTransform row = DockParts.Row(card, "LanguageDropDown", TavloTheme.TouchTarget);
+        Image background = ThemeFactory.Surface(row, TavloTheme.SurfaceMuted, TavloTheme.RadiusButton, shadow: false);
+        var dropdown = row.gameObject.AddComponent<Dropdown>();
+        dropdown.targetGraphic = background;
+        RectTransform caption = ThemeFactory.Rect("Label", row);
+        caption.offsetMin = new Vector2(TavloTheme.SpacingLarge, 0f);
+        dropdown.captionText = DockParts.Text(caption, "", TavloTheme.FontButton, TavloTheme.TextPrimary, TextAlignmentOptions.Left);
+
+        RectTransform template = ThemeFactory.Rect("Template", row);
+        template.anchorMin = Vector2.zero;
+        template.anchorMax = new Vector2(1f, 0f);
+        template.pivot = new Vector2(0.5f, 1f);
+        template.sizeDelta = new Vector2(0f, TavloTheme.TouchTarget * 4f);
+        ThemeFactory.Surface(template, TavloTheme.Surface, TavloTheme.RadiusButton, shadow: true);
+        var scroll = template.gameObject.AddComponent<ScrollRect>();
+        RectTransform viewport = ThemeFactory.Rect("Viewport", template);
+        viewport.gameObject.AddComponent<RectMask2D>();
+        RectTransform content = ThemeFactory.Rect("Content", viewport);
+        content.anchorMin = new Vector2(0f, 1f);
+        content.pivot = new Vector2(0.5f, 1f);
+        content.sizeDelta = new Vector2(0f, TavloTheme.TouchTarget);
+        scroll.viewport = viewport;
+        scroll.content = content;
+        scroll.horizontal = false;
+        scroll.movementType = ScrollRect.MovementType.Clamped;
+        RectTransform item = ThemeFactory.Rect("Item", content);
+        item.anchorMin = new Vector2(0f, 0.5f);
+        item.anchorMax = new Vector2(1f, 0.5f);
+        item.sizeDelta = new Vector2(0f, TavloTheme.TouchTarget);
+        var toggle = item.gameObject.AddComponent<Toggle>();
+        toggle.targetGraphic = ThemeFactory.Fill(item, TavloTheme.Surface);
+        RectTransform check = ThemeFactory.Box("Item Checkmark", item, 16f, 16f);
+        check.anchorMin = check.anchorMax = new Vector2(0f, 0.5f);
+        check.anchoredPosition = new Vector2(TavloTheme.SpacingMedium, 0f);
+        toggle.graphic = ThemeFactory.Fill(check, TavloTheme.Accent);
+        RectTransform itemLabel = ThemeFactory.Rect("Item Label", item);
+        itemLabel.offsetMin = new Vector2(TavloTheme.SpacingLarge, 0f);
+        dropdown.itemText = DockParts.Text(itemLabel, "", TavloTheme.FontBody, TavloTheme.TextPrimary, TextAlignmentOptions.Left);
+        dropdown.template = template;
+        template.gameObject.SetActive(false);
+        row.gameObject.AddComponent<Localization.LanguageSelection.DropDownSetter>().dropdown = dropdown;
+    }
+
+    /// <summary>Which camera the flip manager holds; its switch asks the manager to flip where the device can.</summary>
+    static void CameraSideRow(RectTransform card)
+    {
+        TavloButton button = DockParts.RowButton(card, "CameraSide", TestFlippingUIManager.BackCameraText, primary: false);
+        var panel = button.gameObject.AddComponent<TestFlippingUIManager>();
+        panel.display = button.GetComponentInChildren<TavloText>(true);
+        panel.switchButton = button;
+        button.clickEvent.AddListener(() => TavloCameraFlipManager.Instance?.FlipScreen());
     }
 
     /// <summary>The five focus modes of the AR camera in one row.</summary>

@@ -1,3 +1,4 @@
+using Tavlo.App.Accounts;
 using Tavlo.App.Core;
 using Tavlo.App.Core.Popups;
 using Tavlo.App.Headset.Stereo;
@@ -59,6 +60,15 @@ public static class DebugToolsScene
         var mirror = holder.AddComponent<DebugMirrorButtonControl>();
         mirror.mirrorStateDisplay = parts.mirrorButton.GetComponentInChildren<TavloText>(true);
         parts.mirrorButton.clickEvent.AddListener(mirror.ToggleMirrorPreflight);
+        var serverSet = holder.AddComponent<DebugPreflightButtonControl>();
+        serverSet.preflightStateDisplay = parts.serverSetLabel.gameObject.AddComponent<AccountDebugLabel>();
+        serverSet.preflightStateDisplay.label = parts.serverSetLabel;
+        parts.productionButton.clickEvent.AddListener(serverSet.SetProduction);
+        parts.preflightButton.clickEvent.AddListener(serverSet.SetPreflight);
+        parts.mirrorSetButton.clickEvent.AddListener(serverSet.SetMirror);
+        var labelEditing = parts.labelEditingButton.gameObject.AddComponent<Views.Annotations.DebugLabelEditingButtonControl>();
+        labelEditing.labelEditingStateDisplay = parts.labelEditingButton.GetComponentInChildren<TavloText>(true);
+        parts.labelEditingButton.clickEvent.AddListener(labelEditing.ToggleLabelEditing);
         var export = holder.AddComponent<ObjectCollectionTranslationGenerator>();
         parts.exportButton.clickEvent.AddListener(() =>
         {

@@ -5,6 +5,7 @@ using Tavlo.App.UI.Behaviours;
 using Tavlo.App.UI.Controls;
 using Tavlo.App.UI.Docks;
 using Tavlo.App.UI.Screens;
+using Tavlo.App.UI.Layout.Tablet;
 using Tavlo.App.UI.Theme;
 using Tavlo.Engine.Mathematics;
 using Tavlo.Engine.Objects;
@@ -76,6 +77,9 @@ public static class DetailsPageTemplate
         BuildAddToMenu(root, details);
         details.reportUIControl = ReportPageTemplate.Build(holder, details, services);
         details.debugBackButton = null;
+        ObjectDetailsIPadAdjustments tablet = holder.gameObject.AddComponent<ObjectDetailsIPadAdjustments>();
+        tablet.overallCanvasRT = canvas;
+        tablet.detailsRootRT = root;
         root.gameObject.SetActive(false);
         return details;
     }

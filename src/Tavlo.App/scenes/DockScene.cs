@@ -1,8 +1,11 @@
+using Tavlo.App.Browser.Arrow;
+using Tavlo.App.Headset.Docks;
 using Tavlo.App.Headset.Lines;
 using Tavlo.App.UI.Controls;
 using Tavlo.App.UI.Docks;
 using Tavlo.App.UI.Screens;
 using Tavlo.App.UI.Theme;
+using Tavlo.Engine.Collision;
 using Tavlo.Engine.Mathematics;
 using Tavlo.Engine.Objects;
 using Tavlo.Engine.Rendering;
@@ -23,6 +26,7 @@ public static class DockScene
     public const float PanelBottom = DockHeight + TavloTheme.SpacingMedium;
     public const float StampButtonSize = 150f;
     public const int ArcPoints = 24;
+    public const float IndicatorSize = 120f;
 
     /// <summary>The row's spacing until the dock sets it for the number of buttons that show.</summary>
     public const float StartSpacing = 65f;
@@ -45,6 +49,7 @@ public static class DockScene
         docks.objectDockUIHandler = objectDock;
         docks.sceneDockUIHandler = sceneDock;
         docks.dockObjectLineRenderUIHandler = BuildLines();
+        docks.selectedObjectIndicator = BuildSelectedObjectIndicator(root, docks);
         sceneDock.Initialize();
         objectDock.gameObject.SetActive(false);
         sceneDock.gameObject.SetActive(false);
@@ -116,9 +121,13 @@ public static class DockScene
         shadow.size = TavloTheme.ShadowSize;
         shadow.distance = TavloTheme.ShadowDistance;
         shadow.angle = -90f;
-        RectTransform icon = ThemeFactory.Box("Icon", stamp, 64f, 64f);
+        RectTransform icon = ThemeFactory.Box("Icon", stamp, 72f, 72f);
         icon.anchoredPosition = new Vector2(0f, 16f);
-        ThemeFactory.Icon(icon, ThemeIconShape.Download, TavloTheme.Accent).strokeWidth = 3f;
+        var iconImage = icon.gameObject.AddComponent<TavloImage>();
+        iconImage.raycastTarget = false;
+        dock.stampIcon = DockIconSprites.Stamp();
+        dock.placeIcon = DockIconSprites.Place();
+        iconImage.sprite = dock.placeIcon;
         RectTransform word = ThemeFactory.Rect("Instruction", stamp);
         word.anchorMax = new Vector2(1f, 0f);
         word.pivot = new Vector2(0.5f, 0f);
@@ -130,7 +139,15 @@ public static class DockScene
         button.transition = Selectable.Transition.None;
         dock.stampPlaceButton = button;
         dock.stampPlaceBgImage = background;
-        dock.stampPlaceIconImage = null;
+        dock.stampPlaceIconImage = iconImage;
+        // The smaller pieces of the same dock: the ground placement shows and clears the place icon through it.
+        var pieces = area.gameObject.AddComponent<ObjectViewUIHelper>();
+        pieces.stampIconImage = iconImage;
+        pieces.stampBackgroundImage = background;
+        pieces.stampSprite = dock.stampIcon;
+        pieces.placementSprite = dock.placeIcon;
+        pieces.activeButtonColor = dock.stampPlaceButtonOnColor;
+        pieces.inactiveButtonColor = dock.stampPlaceButtonOffColor;
 
         RectTransform name = ThemeFactory.Rect("View Name", row);
         name.anchorMin = new Vector2(0.5f, 0f);
@@ -140,6 +157,41 @@ public static class DockScene
         dock.sceneSettingsPanelUIHandler = DockPanelsScene.SceneSettingsPanel(area, PanelBottom);
         area.gameObject.SetActive(true);
         return dock;
+    }
+
+    /// <summary>
+    /// A disc above the docks whose arrow turns toward the selected copy, wherever on or off the screen it is; in the
+    /// headset view a small 3D arrow looks at it instead. It shows only when the options panel's switch asks for it.
+    /// </summary>
+    private static CanvasGroup BuildSelectedObjectIndicator(RectTransform root, DockUIHandler docks)
+    {
+        RectTransform indicator = ThemeFactory.Box("Selected Object Indicator", root, IndicatorSize, IndicatorSize);
+        indicator.anchorMin = indicator.anchorMax = new Vector2(0.5f, 1f);
+        indicator.anchoredPosition = new Vector2(0f, IndicatorSize / 2f + TavloTheme.SpacingMedium);
+        ThemeFactory.Surface(indicator, TavloTheme.Surface, IndicatorSize / 2f, shadow: true).raycastTarget = false;
+        var group = indicator.gameObject.AddComponent<CanvasGroup>();
+        group.alpha = 0f;
+        group.interactable = false;
+        group.blocksRaycasts = false;
+
+        // The arrow is drawn pointing up; its quarter turn makes it point along the indicator's own right.
+        RectTransform arrow = ThemeFactory.Box("Arrow", indicator, IndicatorSize * 0.6f, IndicatorSize * 0.6f);
+        RectTransform glyph = ThemeFactory.Box("Glyph", arrow, IndicatorSize * 0.6f, IndicatorSize * 0.6f);
+        glyph.localRotation = Quaternion.Euler(0f, 0f, 90f);
+        ThemeFactory.Icon(glyph, ThemeIconShape.Forward, TavloTheme.Accent).strokeWidth = 4f;
+
+        GameObject arrow3D = GameObject.CreatePrimitive(PrimitiveType.Cube);
+        arrow3D.name = "3D Arrow";
+        arrow3D.transform.SetParent(indicator, false);
+        arrow3D.transform.localScale = new Vector3(0.2f, 0.2f, 1f) * IndicatorSize;
+        arrow3D.SetActive(false);
+
+        var behaviour = indicator.gameObject.AddComponent<Direction2DArrowBehaviour>();
+        behaviour.arrowImage = arrow;
+        behaviour.threeDArrowObject = arrow3D;
+        behaviour.useSelectedObjectIndicator = () => docks.UseSelectedObjectIndicator;
+        behaviour.ToggleHorizontalFlip(false);
+        return group;
     }
 
     /// <summary>The arc to the selected object, solid so that the camera picture of the AR view never covers it.</summary>
@@ -155,13 +207,35 @@ public static class DockScene
         arcObject.AddComponent<DockLineRendererHandler>()._lineRenderer = arc;
 
         var dottedObject = new GameObject("Dock Object Line");
-        var dotted = dottedObject.AddComponent<LineRenderer>();
-        dotted.sharedMaterial = new Material(Shader.Find("Unlit/Color")!) { name = "Dock Object Line", color = TavloTheme.Surface };
-        dotted.startWidth = dotted.endWidth = 0.01f;
-        dotted.enabled = false;
+        dottedObject.SetActive(false);
+        var pool = new GameObject("ObjectLinePool").transform;
+        pool.SetParent(dottedObject.transform, false);
+        var dots = dottedObject.AddComponent<ObjectLineHandler>();
+        dots.dotTemplate = DotTemplate(dottedObject.transform);
+        dots.dotObjectPool = pool;
+        dots.dotScale = DotSize;
+        dots.dotSpacing = DotSpacing;
         var line = dottedObject.AddComponent<DockObjectLineRendererHandler>();
-        line._objectLineHandler = dotted;
+        line.ObjectLineHandler = dots;
+        dottedObject.SetActive(true);
         return line;
+    }
+
+    /// <summary>The dots of the headset's line to the object: a small bright bead every few centimetres.</summary>
+    public const float DotSize = 0.008f;
+    public const float DotSpacing = 0.03f;
+
+    /// <summary>One dot of the dotted line, kept hidden; the line copies it into its pool. Gaze passes through it.</summary>
+    private static GameObject DotTemplate(Transform parent)
+    {
+        GameObject dot = GameObject.CreatePrimitive(PrimitiveType.Sphere);
+        dot.name = "Dock Line Dot";
+        if (dot.GetComponent<Collider>() is { } collider)
+            EngineObject.DestroyImmediate(collider);
+        dot.GetComponent<MeshRenderer>()!.sharedMaterial = new Material(Shader.Find("Unlit/Color")!) { name = "Dock Object Line", color = TavloTheme.Surface };
+        dot.transform.SetParent(parent, false);
+        dot.SetActive(false);
+        return dot;
     }
 
     /// <summary>The centre of a dock button in reference pixels from the bottom left, the <paramref name="index"/>th of <paramref name="count"/> that show at the row's spacing.</summary>

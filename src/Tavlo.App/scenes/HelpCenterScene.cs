@@ -2,6 +2,7 @@ using Tavlo.App.Accounts;
 using Tavlo.App.UI.Controls;
 using Tavlo.App.UI.Help;
 using Tavlo.App.UI.Popups;
+using Tavlo.App.UI.Layout.Tablet;
 using Tavlo.App.UI.Theme;
 using Tavlo.Engine.Mathematics;
 using Tavlo.Engine.Objects;
@@ -62,6 +63,9 @@ public static class HelpCenterScene
         help.getACubeSite = DashboardSettings.LiveBase;
         canvas.gameObject.SetActive(true);
         close.onClick.AddListener(help.DismissHelpCenter);
+        HelpCenterIPadAdjustments tablet = canvas.gameObject.AddComponent<HelpCenterIPadAdjustments>();
+        tablet.overallCanvasRT = root;
+        tablet.scanCubeToasterPanelCorners = panel.GetComponent<RoundedCorners>();
         portraitCube.onClick.AddListener(help.GetATavloCube);
         landscapeCube.onClick.AddListener(help.GetATavloCube);
         return help;

@@ -61,6 +61,7 @@ public static class MainScene
         var translation = new GameObject("TranslationManager");
         translation.AddComponent<TranslationUpdater>();
         translation.AddComponent<TranslationManager>().shoudlDoInitialUpdate = true;
+        UI.LanguageSelection.LanguageUpdateBlockerBuilder.Build();
 
         var accountObject = new GameObject("TavloUserAccount");
         var account = accountObject.AddComponent<TavloUserAccount>();
@@ -70,6 +71,17 @@ public static class MainScene
         var translations = new SceneAccountTranslations();
         var signInPage = new GameObject("InAppSignInControl").AddComponent<InAppSignInControl>();
         signInPage.translations = translations;
+        accountObject.AddComponent<TavloOAuthManager>().systemBrowserRoad = provider =>
+        {
+            switch (provider)
+            {
+                case SSOProviderType.Google: signInPage.OnGoogleSSOPressed(); break;
+                case SSOProviderType.Apple: signInPage.OnAppleSSOPressed(); break;
+                case SSOProviderType.Microsoft: signInPage.OnMicrosoftSSOPressed(); break;
+                case SSOProviderType.Classlink: signInPage.OnClassLinkSSOPressed(); break;
+                case SSOProviderType.Clever: signInPage.OnCleverSSOPressed(); break;
+            }
+        };
 
         var content = new GameObject("Content");
         content.AddComponent<DatabaseIO>();

@@ -1,5 +1,6 @@
 using Tavlo.App.Localization;
 using Tavlo.App.UI.Controls;
+using Tavlo.App.UI.Layout;
 using Tavlo.App.UI.Theme;
 using Tavlo.Engine.Mathematics;
 using Tavlo.Engine.UI;
@@ -33,6 +34,10 @@ public static class MenuParts
         Column(content, spacing, padding);
         content.gameObject.AddComponent<ContentSizeFitter>().verticalFit = ContentSizeFitter.FitMode.PreferredSize;
         scroll.content = content;
+        // A list that fits its view does not scroll or bounce.
+        var fits = content.gameObject.AddComponent<DisableScrollByHeight>();
+        fits.scrollRectTransform = viewport;
+        fits.scrollRect = scroll;
         return (scroll, content);
     }
 
@@ -67,11 +72,14 @@ public static class MenuParts
     }
 
     /// <summary>A touch row with an icon in an accent disc and a label; a forward mark when it leads to another page.</summary>
-    public static Button Row(RectTransform parent, string name, ThemeIconShape icon, string text, out Text label, bool forward = false)
+    public static Button Row(RectTransform parent, string name, ThemeIconShape icon, string text, out Text label, bool forward = false) =>
+        Row<Button>(parent, name, icon, text, out label, forward);
+
+    public static T Row<T>(RectTransform parent, string name, ThemeIconShape icon, string text, out Text label, bool forward = false) where T : Button, new()
     {
         RectTransform row = ThemeFactory.Rect(name, parent);
         row.gameObject.AddComponent<LayoutElement>().preferredHeight = RowHeight;
-        Button button = ThemeFactory.FlatButton(row, TavloTheme.Surface);
+        T button = ThemeFactory.FlatButton<T>(row, TavloTheme.Surface);
         RectTransform disc = ThemeFactory.Rect("Icon", row);
         disc.anchorMin = disc.anchorMax = new Vector2(0f, 0.5f);
         disc.sizeDelta = new Vector2(IconSize + 28f, IconSize + 28f);

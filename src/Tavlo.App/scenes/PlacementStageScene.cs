@@ -1,4 +1,5 @@
 using Tavlo.App.Content;
+using Tavlo.App.Modes;
 using Tavlo.App.Modes.Pedestal;
 using Tavlo.App.Modes.Placement;
 using Tavlo.App.Views.Selection;
@@ -48,6 +49,8 @@ public static class PlacementStageScene
         Transform circle = Ring(root.transform, "CircleSelectionRing", PlacementShapes.Ring(0.43f, 0.5f));
         root.AddComponent<SelectionEffectManager>().selectionRings = [square, circle];
 
+        // The onboarding sequence that asks for a floor scan before the cursor shows; the world mode's scan card is its message.
+        root.AddComponent<PlacementOnboardingHelper>().circleIndicator = cursor;
         var control = root.AddComponent<PlacementControl>();
         control.circleIndicator = cursor;
         control.placementRoot = placed.transform;
@@ -73,6 +76,8 @@ public static class PlacementStageScene
         var animator = markerObject.gameObject.AddComponent<PlaceIndicatorAnimator>();
         Transform indicatorObject = Child(markerObject, "GroundIndicator");
         var indicator = indicatorObject.gameObject.AddComponent<PlaneIndicator>();
+        // The marker's scrolling ring keeps its direction in step with a mirrored feed.
+        indicatorObject.gameObject.AddComponent<TavloFlipingModelZAgent>().needs1Default = true;
         indicator.indicatorRef = Flat(indicatorObject, "GroundRing", PlacementShapes.Ring(0.46f, 0.5f), Color.white, 0.6f).GetComponent<Renderer>();
         animator.indicator = indicator;
         // Nothing asks for the marker yet; it follows the hits once it is switched on.

@@ -1,5 +1,7 @@
 using Tavlo.App.Browser;
 using Tavlo.App.UI.Behaviours;
+using Tavlo.App.UI.Layout.Rects;
+using Tavlo.App.UI.Layout.Tablet;
 using Tavlo.App.UI.Theme;
 using Tavlo.Engine.Mathematics;
 using Tavlo.Engine.UI;
@@ -53,7 +55,12 @@ public static class ReportPageTemplate
         report.submitButton = submit.gameObject;
 
         BuildReasonList(page, report);
-        BuildSentPage(page, report);
+        RectTransform sent = BuildSentPage(page, report);
+        ReportIPadAdjustments tablet = page.gameObject.AddComponent<ReportIPadAdjustments>();
+        tablet.overallCanvasRT = holder.GetComponentInParent<Canvas>()?.transform as RectTransform ?? holder;
+        tablet.reportPageRT = page;
+        tablet.reportSentRT = sent;
+        tablet.reportSubmitButtonRT = submit;
         page.gameObject.SetActive(false);
         return report;
     }
@@ -63,6 +70,8 @@ public static class ReportPageTemplate
         RectTransform root = ThemeFactory.Rect("Reason List", page);
         ThemeFactory.Fill(ThemeFactory.Rect("Backdrop", root), TavloTheme.Backdrop);
         RectTransform card = ThemeFactory.Box("Card", root, DetailsPageTemplate.MenuWidth, 1000f);
+        // The list keeps its share of the page's width on wider screens.
+        card.gameObject.AddComponent<WidthPercentAncher>().withToParentRatio = DetailsPageTemplate.MenuWidth / TavloTheme.ReferenceWidth;
         ThemeFactory.Surface(card, TavloTheme.Surface, TavloTheme.RadiusPanel, shadow: true);
         RectTransform rows = ThemeFactory.Rect("Rows", card);
         rows.offsetMin = new Vector2(40f, TavloTheme.TouchTarget + 60f);
@@ -89,7 +98,7 @@ public static class ReportPageTemplate
         report.reasonRoot = root.gameObject;
     }
 
-    static void BuildSentPage(RectTransform page, ReportUIControl report)
+    static RectTransform BuildSentPage(RectTransform page, ReportUIControl report)
     {
         RectTransform sent = ThemeFactory.Rect("Sent Page", page);
         ThemeFactory.Fill(sent, TavloTheme.Background);
@@ -108,5 +117,6 @@ public static class ReportPageTemplate
         ThemeFactory.Button(ok, BrowserManager.Translated("OK", "OK"), primary: true, out _).onClick.AddListener(report.OnOkayPressed);
         sent.gameObject.SetActive(false);
         report.sentPage = sent.gameObject;
+        return sent;
     }
 }

@@ -3,6 +3,7 @@ using Tavlo.App.Core.Popups;
 using Tavlo.App.Modes;
 using Tavlo.App.Scenes.Catalogue;
 using Tavlo.App.UI.Help;
+using Tavlo.App.UI.Layout.Tablet;
 using Tavlo.App.UI.Notch;
 using Tavlo.App.UI.Controls;
 using Tavlo.App.UI.Popups;
@@ -83,6 +84,8 @@ public static class ScreenSpaceUIScene
         spinner.gameObject.AddComponent<PopupSpinner>();
         var handler = canvas.gameObject.AddComponent<LoadingScreenHandler>();
         handler.loadingScreenCanvasGroup = group;
+        // The spinner keeps its size against the screen's height on a tablet, against its width on a phone.
+        canvas.gameObject.AddComponent<CanvasScalerHelper>();
         return handler;
     }
 
@@ -143,6 +146,7 @@ public static class ScreenSpaceUIScene
         row.childAlignment = TextAnchor.MiddleCenter;
         var fit = bar.gameObject.AddComponent<ContentSizeFitter>();
         fit.horizontalFit = ContentSizeFitter.FitMode.PreferredSize;
+        OrientationParts.KeepAnchors(bar);
 
         bar.gameObject.SetActive(false);
         var switcher = bar.gameObject.AddComponent<ViewModeSwitcherUIHandler>();
@@ -188,6 +192,7 @@ public static class ScreenSpaceUIScene
         bar.anchorMin = new Vector2(0f, 1f);
         bar.pivot = new Vector2(0.5f, 1f);
         bar.sizeDelta = new Vector2(0f, TitleStripHeight);
+        OrientationParts.KeepAnchors(bar, framework: true);
         ThemeFactory.Surface(bar, TavloTheme.Surface, 0f, shadow: true).raycastTarget = false;
         RectTransform title = ThemeFactory.Rect("Title", bar);
         title.offsetMin = new Vector2(ShellTemplates.BackButtonRoom, 0f);

@@ -2,8 +2,11 @@ using Tavlo.App.Accounts;
 using Tavlo.App.Content;
 using Tavlo.App.Core.Popups;
 using Tavlo.App.UI.LanguageSelection;
+using Tavlo.App.UI.Notch;
 using Tavlo.App.UI.Popups;
 using Tavlo.App.UI.Settings;
+using Tavlo.App.UI.Layout.Rects;
+using Tavlo.App.UI.Layout.Tablet;
 using Tavlo.App.UI.Theme;
 using Tavlo.App.UI.Widgets;
 using Tavlo.Engine.Mathematics;
@@ -35,18 +38,31 @@ public static class SettingsMenuScene
         group.alpha = 0f;
         group.interactable = false;
         group.blocksRaycasts = false;
-        ThemeFactory.Fill(ThemeFactory.Rect("Background", rootRect), TavloTheme.Background);
+        // On a phone the menu fills the screen; a tablet shows it as a smaller rounded panel over a tint.
+        RectTransform menuRoot = ThemeFactory.Rect("Settings Controller", rootRect);
+        RectTransform tint = ThemeFactory.Rect("Tint", menuRoot);
+        ThemeFactory.Fill(tint, TavloTheme.Backdrop).raycastTarget = true;
+        tint.gameObject.SetActive(false);
+        RectTransform background = ThemeFactory.Rect("Background", menuRoot);
+        ThemeFactory.Surface(background, TavloTheme.Background, 0f, shadow: false);
+        RectTransform mask = ThemeFactory.Rect("Mask", menuRoot);
+        mask.gameObject.AddComponent<RectMask2D>();
+        mask.gameObject.AddComponent<TopNotchResizer>();
 
         var controller = root.AddComponent<TavloUserSettingsController>();
         controller.canvasGroup = group;
         controller.helpSite = DashboardSettings.LiveBase;
 
-        RectTransform body = ThemeFactory.Rect("Body", rootRect);
+        RectTransform body = ThemeFactory.Rect("Body", mask);
         body.offsetMax = new Vector2(0f, -HeaderHeight);
         RectTransform page = ThemeFactory.Rect("SettingsPage", body);
         (ScrollRect scroll, RectTransform content) = MenuParts.ScrollList(page, TavloTheme.SpacingSmall, new RectOffset(40, 40, 24, 80));
         controller.scrollRect = scroll;
         controller.settingsPage = page.gameObject;
+        // When the page comes back or changes size, its list is laid out again and shown from the top.
+        RectTransformUpdater relayout = page.gameObject.AddComponent<RectTransformUpdater>();
+        relayout.additionalScrollRectReference = scroll;
+        relayout.additionalRectTransformLayoutsToRebuild = [content];
 
         var login = root.AddComponent<UserSettingsLoginHandler>();
         login.controller = controller;
@@ -67,7 +83,15 @@ public static class SettingsMenuScene
         controller.languageSelection = language;
         language.gameObject.SetActive(false);
 
-        controller.titleDisplay = BuildHeader(rootRect, controller);
+        controller.titleDisplay = BuildHeader(mask, controller);
+        SettingsMenuIPadAdjustments tablet = root.AddComponent<SettingsMenuIPadAdjustments>();
+        tablet.overallCanvasRT = rootRect;
+        tablet.userSettingsControllerRT = menuRoot;
+        tablet.userSettingsMaskRT = mask;
+        tablet.userSettingsPanelRT = page;
+        tablet.userSettingsBGRT = background;
+        tablet.userSettingsBGCorners = background.GetComponent<RoundedCorners>();
+        tablet.userSettingsBGTintRT = tint;
         root.SetActive(true);
         controller.SetTitle();
         return controller;

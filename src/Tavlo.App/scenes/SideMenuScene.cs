@@ -2,10 +2,13 @@ using Tavlo.App.Accounts;
 using Tavlo.App.Accounts.SignInWall;
 using Tavlo.App.Browser;
 using Tavlo.App.Core.ViewHelpers;
+using Tavlo.App.Localization;
 using Tavlo.App.UI.Controls;
 using Tavlo.App.UI.Popups;
 using Tavlo.App.UI.Settings;
 using Tavlo.App.UI.SideMenu;
+using Tavlo.App.UI.Layout.Rects;
+using Tavlo.App.UI.Layout.Tablet;
 using Tavlo.App.UI.Theme;
 using Tavlo.App.UI.Widgets;
 using Tavlo.Engine.Mathematics;
@@ -71,11 +74,16 @@ public static class SideMenuScene
         list.offsetMin = new Vector2(0f, 96f);
         (_, RectTransform content) = MenuParts.ScrollList(list, TavloTheme.SpacingSmall, new RectOffset(28, 28, 28, 28));
         menu.scrollViewContent = content;
+        // Entries added to the list later lay it out again.
+        content.gameObject.AddComponent<TransformChangedMessager>().onTransformChildrenChanged.AddListener(() => LayoutRebuilder.MarkLayoutForRebuild(content));
         BuildSearchEntry(content, menu);
         BuildEntries(content, menu);
         BuildVersionLabel(panel);
 
         browser.phoneSideMenuControl = menu;
+        SideMenuIPadAdjustments tablet = root.AddComponent<SideMenuIPadAdjustments>();
+        tablet.overallCanvasRT = rootRect;
+        tablet.sideMenuRT = panel;
         root.SetActive(false);
         owner.SetActive(true);
         return menu;
@@ -200,6 +208,8 @@ public static class SideMenuScene
     {
         string text = MenuParts.Translated(key, defaultText);
         Button button = MenuParts.Row(card, defaultText, icon, text, out Text label);
+        // The entries follow a language change, as the browser's titles do.
+        label.gameObject.AddComponent<TextAgent>().key = key;
         button.onClick.AddListener(() => action());
         var entry = button.gameObject.AddComponent<SideMenuButton>();
         entry.buttonTitle = label;

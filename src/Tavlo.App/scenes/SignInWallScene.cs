@@ -63,8 +63,10 @@ public static class SignInWallScene
         RectTransform welcome = ThemeFactory.Rect("WelcomePage", wall);
         var (portraitWelcome, portraitLogo, portraitText) = BuildWelcome(welcome, handler, landscape: false);
         var (landscapeWelcome, landscapeLogo, landscapeText) = BuildWelcome(welcome, handler, landscape: true);
-        HiddenButton(Place("TavloDebug", welcome, new Vector2(0f, 1f), new Vector2(180f, 180f), new Vector2(90f, -90f)), handler.OpenTavloDebug);
-        HiddenButton(Place("PublicDebug", welcome, new Vector2(1f, 1f), new Vector2(180f, 180f), new Vector2(-90f, -90f)), handler.OpenPublicDebug);
+        RectTransform fullDebug = Place("TavloDebug", welcome, new Vector2(0f, 1f), new Vector2(180f, 180f), new Vector2(90f, -90f));
+        HiddenButton(fullDebug, fullDebug.gameObject.AddComponent<DebugOpeningHelper>().OpenTavloDebug);
+        RectTransform publicDebug = Place("PublicDebug", welcome, new Vector2(1f, 1f), new Vector2(180f, 180f), new Vector2(-90f, -90f));
+        HiddenButton(publicDebug, publicDebug.gameObject.AddComponent<DebugOpeningHelper>().OpenPublicDebug);
 
         RectTransform form = ThemeFactory.Rect("SignInFormPage", wall);
         ThemeFactory.Fill(form, TavloTheme.Background);

@@ -1,5 +1,6 @@
 using Tavlo.App.Browser;
 using Tavlo.App.UI.Controls;
+using Tavlo.App.UI.Layout.Tablet;
 using Tavlo.App.UI.Theme;
 using Tavlo.App.UI.TopBar;
 using Tavlo.Engine.Mathematics;
@@ -62,6 +63,15 @@ public static class TopBarTemplate
                      controller.enterVRButtonReference, controller.needACubeButtonReference, controller.cancelButtonReference })
             button.gameObject.SetActive(false);
         controller.FitTitleRow();
+
+        RectTransform divider = ThemeFactory.Rect("Divider", bar);
+        ThemeFactory.Fill(divider, TavloTheme.SurfaceMuted).raycastTarget = false;
+        divider.SetInsetAndSizeFromParentEdge(RectTransform.Edge.Bottom, 0f, 2f);
+        TopBarIPadAdjustments tablet = bar.gameObject.AddComponent<TopBarIPadAdjustments>();
+        tablet.overallCanvasRT = parent;
+        tablet.topBarControllerRT = bar;
+        tablet.topBarDividerRT = divider;
+        tablet.titleRT = controller.titleRowReference;
         return controller;
     }
 
@@ -100,6 +110,7 @@ public static class TopBarTemplate
         titleSize.flexibleWidth = 1f;
         titleSize.preferredHeight = TavloTheme.FontTitle * 1.4f;
         controller.titleTextReference = label;
+        OrientationParts.KeepTextSettings(label);
     }
 
     static TavloButton RightButton(string name, RectTransform bar, float height, int slot, ThemeIconShape shape)

@@ -1,5 +1,6 @@
 using Tavlo.App.UI.Behaviours;
 using Tavlo.App.UI.Popups;
+using Tavlo.App.UI.Layout.Tablet;
 using Tavlo.App.UI.Theme;
 using Tavlo.App.Views;
 using Tavlo.Engine.Mathematics;
@@ -48,6 +49,13 @@ public static class ViewerCanvasScene
         var fitter = portrait.gameObject.AddComponent<AspectRatioFitter>();
         fitter.aspectMode = AspectRatioFitter.AspectMode.WidthControlsHeight;
         fitter.aspectRatio = BannerAspect;
+        // A large tablet keeps the banner's ratio upright and makes it flatter when turned.
+        // Both read their values when they wake, so they are given them while the banner is still inactive.
+        portrait.gameObject.SetActive(false);
+        IpadRatioChanger ratio = portrait.gameObject.AddComponent<IpadRatioChanger>();
+        ratio.iphoneAspectRatio = ratio.ipadAspectRatio = BannerAspect;
+        portrait.gameObject.AddComponent<IpadSizeChanger>();
+        portrait.gameObject.SetActive(true);
         viewer.thumbnailDisplay = Backdrop(portrait);
 
         RectTransform rig = ThemeFactory.Rect("Landscape Backdrop", backdrop);
@@ -57,6 +65,14 @@ public static class ViewerCanvasScene
         var squareFitter = square.gameObject.AddComponent<AspectRatioFitter>();
         squareFitter.aspectMode = AspectRatioFitter.AspectMode.HeightControlsWidth;
         squareFitter.aspectRatio = 1f;
+        // On a large tablet the square banner takes a smaller share of the height.
+        square.gameObject.SetActive(false);
+        IpadAncherChanger anchors = square.gameObject.AddComponent<IpadAncherChanger>();
+        anchors.iphoneMini = square.anchorMin;
+        anchors.iphoneMax = square.anchorMax;
+        anchors.ipadMini = new Vector2(0.5f, 0.2f);
+        anchors.ipadMax = new Vector2(0.5f, 0.8f);
+        square.gameObject.SetActive(true);
         viewer.thumbnailDisplay_landscape = Backdrop(square);
         viewer.landscapeThumbnailRig = rig.gameObject;
         rig.gameObject.SetActive(false);

@@ -88,6 +88,7 @@ public partial class ObjectViewManager
             StopCoroutine(loadingCoroutine);
         loadingCoroutine = StartCoroutine(WaitForInfoMetaBeforeDownloading());
         loadingRoutineStopped = false;
+        Browser.BrowserManager.Instance?.ReportRecentViewedObject(curObjectCode);
     }
 
     /// <summary>
@@ -268,10 +269,14 @@ public partial class ObjectViewManager
             return;
         string text = error == ServerUnreachableError
             ? Translate("ServerUnreachableDec", ServerUnreachableText)
-            : Translate("ObjectLoadErrorDec", LoadErrorText) + "\n\nError Code - " + ErrorCodeOf(error);
+            : Translate("ObjectLoadErrorDec", LoadErrorText) + ReasonOf(error) + "\n\nError Code - " + ErrorCodeOf(error);
         errorPopupController = popups.Popup(PopupController.PopupStyle.Confirmation_Dialogue, Translate("ObjectLoadError", "Object Load Error"), text,
             Translate("Retry", "Retry"), null, ErrorPopupClosed);
     }
+
+    /// <summary>For a fault of the model file itself, what is wrong with it in the user's words, on a paragraph of its own.</summary>
+    private static string ReasonOf(string error) =>
+        ErrorCodeOf(error) == "505" && error != LoadModelManager.StoppedError ? "\n\n" + ModelErrorText.ForUser(error, Translate) : "";
 
     /// <summary>The code shown to the user for a load error.</summary>
     public static string ErrorCodeOf(string error) => error switch

@@ -153,7 +153,17 @@ public partial class ObjectViewManager
         // view never stands empty between the two.
         stopLoadingAfterFit = true;
         damagedModelRefetched = "";
-        UpdateLabelEditingRights();
+        if (Browser.BrowserManager.Instance?.curBrowser == Browser.BrowserManager.BrowserType.ObjectView)
+        {
+            Debug.Log("OnCollectionObjectLoaded : " + (currentInfoMeta?.displayName ?? ""));
+            OnCollectionObjectLoaded(loaded);
+            // Labels are edited once the fit has placed the model, which judges the owner's rights again.
+            if (Annotations.AnnotationEditControl.Instance is { } editor)
+                editor.allowedToEditLabels = false;
+            SetDockLabelEditToggle(false);
+        }
+        else
+            UpdateLabelEditingRights();
         if (curMode != ViewModeType.ThreeD)
         {
             ShowBackdrop(false);
@@ -162,9 +172,39 @@ public partial class ObjectViewManager
         }
         SetDockLabelEditToggleForMode(includeThreeD: false);
         isFirstTrack = true;
+        Debug.LogError("Setting is first track true");
+        Services.AnalyticsAndRepotIO.instance?.ViewObj(curObjectCode);
         // The model stays hidden until its fit shows it, and a hidden view cannot be selected yet; the end of
         // the fit then selects it.
         selectAfterFit = !(CurrentObjectHelper?.ViewHandler is { } target && ViewerSelection.MarkTargetAsSelected(target));
+        Gizmo.TavloGizmoManager.Instance?.Deselect();
+        isLoading = false;
+    }
+
+    /// <summary>
+    /// A model loaded inside the collection view takes the place of the one shown before: the old main view goes,
+    /// with the assets only it used.
+    /// </summary>
+    public void OnCollectionObjectLoaded(GameObject? loaded)
+    {
+        if (loaded is null || !loaded)
+            Debug.Log("Object is somehow null???");
+        if (currentObject is not null && currentObject && currentObject != loaded)
+        {
+            Debug.Log("Destroying " + (ViewSelectionHandler.CurrentSelectedView is { } shown ? shown.name : ""));
+            ViewSelectionHandler.RemoveCurrentMainView();
+        }
+        if (currentObject is not null)
+            Tavlo.Engine.Storage.Resources.UnloadUnusedAssets();
+        RefreshTitle();
+        SetDockLabelEditToggle(false);
+        if (ViewSelectionHandler.CurrentSelectedView is null && !isLoading)
+        {
+            if (UI.Screens.ViewModeSwitcherUIHandler.Instance is { } switcher)
+                switcher.gameObject.SetActive(IsBackCamera);
+            if (!IsBackCamera)
+                SetStampPlaceButtonActive(false);
+        }
         isLoading = false;
     }
 

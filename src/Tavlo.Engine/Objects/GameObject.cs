@@ -107,7 +107,26 @@ public sealed class GameObject : EngineObject
         if (nowActive != activeInHierarchyValue) PropagateActive(nowActive);
     }
 
+    /// <summary>
+    /// Sets the new state on this object and on each descendant that follows it, parents first. A branch whose
+    /// life calls destroy it or turn it back is left where those calls put it.
+    /// </summary>
     void PropagateActive(bool active)
+    {
+        if (!SetActiveInHierarchy(active) || transformRef.children.Count == 0) return;
+        using var walk = SubtreeWalk.Below(transformRef);
+        while (walk.Next(out var transform))
+        {
+            var child = transform.gameObject;
+            var parent = transform.parentRef;
+            if (child.isDestroyed || parent is null || parent.gameObject.activeInHierarchyValue != active) continue;
+            if (!child.activeSelfValue || child.activeInHierarchyValue == active) continue;
+            if (child.SetActiveInHierarchy(active)) walk.Descend(transform);
+        }
+    }
+
+    /// <summary>Runs this object's activation life calls; false when they destroyed it or changed its state again.</summary>
+    bool SetActiveInHierarchy(bool active)
     {
         activeInHierarchyValue = active;
         HierarchyVersion.Changed();
@@ -116,15 +135,10 @@ public sealed class GameObject : EngineObject
             var component = components[i];
             if (active) component.HandleActivated();
             else component.HandleDeactivated();
-            if (isDestroyed) return;
-            if (activeInHierarchyValue != active) return;
+            if (isDestroyed) return false;
+            if (activeInHierarchyValue != active) return false;
         }
-        var children = transformRef.children;
-        for (var i = 0; i < children.Count; i++)
-        {
-            var child = children[i].gameObject;
-            if (child.activeSelfValue && child.activeInHierarchyValue != active) child.PropagateActive(active);
-        }
+        return true;
     }
 
     /// <summary>Adds a component; adding a Transform subtype (such as the UI's rect transform) replaces the plain Transform in place.</summary>
@@ -236,14 +250,14 @@ public sealed class GameObject : EngineObject
 
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
     {
-        if (!includeInactive && !activeInHierarchyValue) return null;
-        var own = GetComponent<T>();
-        if (own is not null) return own;
-        var children = transformRef.children;
-        for (var i = 0; i < children.Count; i++)
+        using var walk = new SubtreeWalk(transformRef);
+        while (walk.Next(out var transform))
         {
-            var found = children[i].gameObject.GetComponentInChildren<T>(includeInactive);
-            if (found is not null) return found;
+            var go = transform.gameObject;
+            if (!includeInactive && !go.activeInHierarchyValue) continue;
+            var own = go.GetComponent<T>();
+            if (own is not null) return own;
+            walk.Descend(transform);
         }
         return null;
     }
@@ -263,10 +277,14 @@ public sealed class GameObject : EngineObject
 
     void CollectInChildren<T>(bool includeInactive, List<T> results) where T : class
     {
-        if (!includeInactive && !activeInHierarchyValue) return;
-        CollectOwn(results);
-        var children = transformRef.children;
-        for (var i = 0; i < children.Count; i++) children[i].gameObject.CollectInChildren(includeInactive, results);
+        using var walk = new SubtreeWalk(transformRef);
+        while (walk.Next(out var transform))
+        {
+            var go = transform.gameObject;
+            if (!includeInactive && !go.activeInHierarchyValue) continue;
+            go.CollectOwn(results);
+            walk.Descend(transform);
+        }
     }
 
     public T? GetComponentInParent<T>(bool includeInactive = false) where T : class
@@ -362,19 +380,36 @@ public sealed class GameObject : EngineObject
 
     void DisableTree()
     {
-        if (!activeInHierarchyValue) return;
-        activeInHierarchyValue = false;
-        for (var i = 0; i < components.Count; i++) components[i].HandleDeactivated();
-        var children = transformRef.children;
-        for (var i = 0; i < children.Count; i++) children[i].gameObject.DisableTree();
+        using var walk = new SubtreeWalk(transformRef);
+        while (walk.Next(out var transform))
+        {
+            var go = transform.gameObject;
+            if (!go.activeInHierarchyValue) continue;
+            go.activeInHierarchyValue = false;
+            for (var i = 0; i < go.components.Count; i++) go.components[i].HandleDeactivated();
+            walk.Descend(transform);
+        }
     }
 
+    /// <summary>OnDestroy runs parents first; an object counts as destroyed once its whole subtree has run its calls.</summary>
     void RunDestroyCallsOfTree()
     {
-        for (var i = 0; i < components.Count; i++) components[i].RunDestroyCalls();
-        var children = transformRef.children;
-        for (var i = 0; i < children.Count; i++) children[i].gameObject.RunDestroyCallsOfTree();
-        for (var i = 0; i < components.Count; i++) components[i].isDestroyed = true;
-        isDestroyed = true;
+        var pending = new Stack<(GameObject Go, bool SubtreeDone)>();
+        pending.Push((this, false));
+        while (pending.Count > 0)
+        {
+            var (go, subtreeDone) = pending.Pop();
+            var own = go.components;
+            if (subtreeDone)
+            {
+                for (var i = 0; i < own.Count; i++) own[i].isDestroyed = true;
+                go.isDestroyed = true;
+                continue;
+            }
+            for (var i = 0; i < own.Count; i++) own[i].RunDestroyCalls();
+            pending.Push((go, true));
+            var children = go.transformRef.children;
+            for (var i = children.Count - 1; i >= 0; i--) pending.Push((children[i].gameObject, false));
+        }
     }
 }

@@ -58,7 +58,35 @@ internal static class ObjectCloner
         return map;
     }
 
+    /// <summary>Copies the template's tree parents first, on a stack of its own, so a tree of any depth copies.</summary>
     static GameObject CopyObject(GameObject template, SceneData scene, string name, bool activeSelf, Dictionary<EngineObject, EngineObject> map, List<Component> copies)
+    {
+        var rootCopy = CopyOne(template, scene, name, activeSelf, map, copies);
+        var pending = new Stack<(GameObject Template, Transform ParentCopy)>();
+        PushChildren(template, rootCopy.transformRef, pending);
+        while (pending.Count > 0)
+        {
+            var (child, parentCopy) = pending.Pop();
+            var childCopy = CopyOne(child, scene, child.name, child.activeSelf, map, copies);
+            childCopy.transformRef.parentRef = parentCopy;
+            parentCopy.children.Add(childCopy.transformRef);
+            HierarchyVersion.Changed();
+            PushChildren(child, childCopy.transformRef, pending);
+        }
+        return rootCopy;
+    }
+
+    static void PushChildren(GameObject template, Transform parentCopy, Stack<(GameObject Template, Transform ParentCopy)> pending)
+    {
+        var children = template.transformRef.children;
+        for (var i = children.Count - 1; i >= 0; i--)
+        {
+            var child = children[i].gameObject;
+            if (!child.isDestroyed) pending.Push((child, parentCopy));
+        }
+    }
+
+    static GameObject CopyOne(GameObject template, SceneData scene, string name, bool activeSelf, Dictionary<EngineObject, EngineObject> map, List<Component> copies)
     {
         var transformCopy = (Transform)template.transformRef.CloneMembers();
         var copy = new GameObject(name, transformCopy, scene, activeSelf);
@@ -77,16 +105,6 @@ internal static class ObjectCloner
             copy.AttachSilently(componentCopy);
             map[component] = componentCopy;
             copies.Add(componentCopy);
-        }
-        var children = template.transformRef.children;
-        for (var i = 0; i < children.Count; i++)
-        {
-            var child = children[i].gameObject;
-            if (child.isDestroyed) continue;
-            var childCopy = CopyObject(child, scene, child.name, child.activeSelf, map, copies);
-            childCopy.transformRef.parentRef = transformCopy;
-            transformCopy.children.Add(childCopy.transformRef);
-            HierarchyVersion.Changed();
         }
         return copy;
     }

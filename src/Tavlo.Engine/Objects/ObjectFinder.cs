@@ -15,12 +15,16 @@ internal static class ObjectFinder
         }
     }
 
-    static void VisitTree(GameObject go, bool includeInactive, Action<GameObject> visit)
+    static void VisitTree(GameObject root, bool includeInactive, Action<GameObject> visit)
     {
-        if (go.isDestroyed || (!includeInactive && !go.activeInHierarchy)) return;
-        visit(go);
-        var children = go.transformRef.children;
-        for (var i = 0; i < children.Count; i++) VisitTree(children[i].gameObject, includeInactive, visit);
+        using var walk = new SubtreeWalk(root.transformRef);
+        while (walk.Next(out var transform))
+        {
+            var go = transform.gameObject;
+            if (go.isDestroyed || (!includeInactive && !go.activeInHierarchy)) continue;
+            visit(go);
+            walk.Descend(transform);
+        }
     }
 
     public static T[] FindAll<T>(bool includeInactive) where T : EngineObject

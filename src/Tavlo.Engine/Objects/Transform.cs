@@ -22,7 +22,10 @@ public class Transform : Component, IEnumerable<Transform>
     Matrix4x4 localToWorld;
     Matrix4x4 worldToLocal;
     Quaternion worldRotation;
+    Vector3 worldScale = Vector3.one;
     bool hasChangedValue = true;
+
+    [ThreadStatic] static List<Transform>? staleAncestors;
 
     public Transform? parent
     {
@@ -116,7 +119,8 @@ public class Transform : Component, IEnumerable<Transform>
         get
         {
             if (parentRef is null) return localScaleValue;
-            return Vector3.Scale(parentRef.lossyScale, localScaleValue);
+            EnsureWorld();
+            return worldScale;
         }
     }
 
@@ -246,19 +250,36 @@ public class Transform : Component, IEnumerable<Transform>
     public Vector3 InverseTransformVector(Vector3 vector) => worldToLocalMatrix.MultiplyVector(vector);
     public Vector3 InverseTransformVector(float x, float y, float z) => InverseTransformVector(new Vector3(x, y, z));
 
+    /// <summary>Brings the cached world values up to date, stale ancestors first, without recursing up the chain.</summary>
     void EnsureWorld()
     {
         if (!worldDirty) return;
+        if (parentRef is not null && parentRef.worldDirty)
+        {
+            var chain = staleAncestors ??= new List<Transform>();
+            var bottom = chain.Count;
+            for (var ancestor = parentRef; ancestor is not null && ancestor.worldDirty; ancestor = ancestor.parentRef) chain.Add(ancestor);
+            for (var i = chain.Count - 1; i >= bottom; i--) chain[i].ComputeWorld();
+            chain.RemoveRange(bottom, chain.Count - bottom);
+        }
+        ComputeWorld();
+    }
+
+    /// <summary>Computes the world values from the local ones and the parent's, which are up to date.</summary>
+    void ComputeWorld()
+    {
         var local = Matrix4x4.TRS(localPositionValue, localRotationValue, localScaleValue);
         if (parentRef is null)
         {
             localToWorld = local;
             worldRotation = localRotationValue;
+            worldScale = localScaleValue;
         }
         else
         {
-            localToWorld = parentRef.localToWorldMatrix * local;
-            worldRotation = parentRef.rotation * localRotationValue;
+            localToWorld = parentRef.localToWorld * local;
+            worldRotation = parentRef.worldRotation * localRotationValue;
+            worldScale = Vector3.Scale(parentRef.worldScale, localScaleValue);
         }
         worldDirty = false;
         inverseDirty = true;
@@ -270,7 +291,15 @@ public class Transform : Component, IEnumerable<Transform>
         if (worldDirty && hasChangedValue) return;
         worldDirty = true;
         hasChangedValue = true;
-        for (var i = 0; i < children.Count; i++) children[i].MarkChanged();
+        if (children.Count == 0) return;
+        using var walk = SubtreeWalk.Below(this);
+        while (walk.Next(out var transform))
+        {
+            if (transform.worldDirty && transform.hasChangedValue) continue;
+            transform.worldDirty = true;
+            transform.hasChangedValue = true;
+            walk.Descend(transform);
+        }
     }
 
     public void SetParent(Transform? parent) => SetParent(parent, true);
@@ -278,7 +307,7 @@ public class Transform : Component, IEnumerable<Transform>
     public void SetParent(Transform? parent, bool worldPositionStays)
     {
         if (isDestroyed || ReferenceEquals(parent, parentRef)) return;
-        if (parent is not null && (parent.isDestroyed || parent.IsChildOf(this)))
+        if (parent is not null && (parent.isDestroyed || HoldsInSubtree(parent)))
         {
             Debug.LogError("Cannot make " + name + " a child of " + (parent.isDestroyed ? "a destroyed object" : parent.name + ", which is part of its own hierarchy") + ".");
             return;
@@ -342,19 +371,16 @@ public class Transform : Component, IEnumerable<Transform>
 
     internal void SetSceneOfTree(SceneManagement.SceneData scene)
     {
-        gameObject.sceneData = scene;
-        for (var i = 0; i < children.Count; i++) children[i].SetSceneOfTree(scene);
+        using var walk = new SubtreeWalk(this);
+        while (walk.Next(out var transform))
+        {
+            transform.gameObject.sceneData = scene;
+            walk.Descend(transform);
+        }
     }
 
-    void NotifyParentChanged()
-    {
-        var components = gameObject.components;
-        for (var i = 0; i < components.Count; i++)
-        {
-            if (components[i] is Behaviour behaviour) behaviour.CallTransformParentChanged();
-        }
-        for (var i = 0; i < children.Count; i++) children[i].NotifyParentChanged();
-    }
+    void NotifyParentChanged() =>
+        SubtreeWalk.CallOnComponents<Behaviour>(this, static behaviour => behaviour.CallTransformParentChanged());
 
     internal void NotifyChildrenChanged()
     {
@@ -384,6 +410,25 @@ public class Transform : Component, IEnumerable<Transform>
         for (var current = this; current is not null; current = current.parentRef)
         {
             if (ReferenceEquals(current, parent)) return true;
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// Whether <paramref name="candidate"/> is this transform or below it. It walks up from the candidate and
+    /// down through this subtree in step and stops when either ends, so parenting a new leaf under a deep chain,
+    /// or a deep chain under a new root, costs a step or two instead of a walk of the whole chain.
+    /// </summary>
+    bool HoldsInSubtree(Transform candidate)
+    {
+        if (children.Count == 0) return ReferenceEquals(candidate, this);
+        using var walk = new SubtreeWalk(this);
+        for (Transform? up = candidate; up is not null; up = up.parentRef)
+        {
+            if (ReferenceEquals(up, this)) return true;
+            if (!walk.Next(out var below)) return false;
+            if (ReferenceEquals(below, candidate)) return true;
+            walk.Descend(below);
         }
         return false;
     }

@@ -22,11 +22,12 @@ internal static class GltfModelReader
 
     public static ImportedModel Read(string path, ImportOptions options, CancellationToken cancellation)
     {
-        string folder = Path.GetDirectoryName(Path.GetFullPath(path)) ?? ".";
-        var model = new ImportedModel();
         var limits = options.Limits;
+        var bufferLengths = GltfStructureCheck.Check(path, limits);
+        var folder = ModelFolder.Of(path);
+        var model = new ImportedModel();
         var imageFiles = new Dictionary<string, string>(StringComparer.Ordinal);
-        var context = ReadContext.Create(assetName => ReadAsset(folder, assetName, limits, imageFiles));
+        var context = ReadContext.Create(assetName => ReadAsset(folder, assetName, limits, imageFiles, bufferLengths));
         context.Validation = ValidationMode.Skip;
 
         ModelRoot root;
@@ -56,7 +57,8 @@ internal static class GltfModelReader
         return model;
     }
 
-    private static ArraySegment<byte> ReadAsset(string folder, string assetName, ImportLimits limits, Dictionary<string, string> imageFiles)
+    private static ArraySegment<byte> ReadAsset(ModelFolder folder, string assetName, ImportLimits limits, Dictionary<string, string> imageFiles,
+        Dictionary<string, long> bufferLengths)
     {
         string relative = Uri.UnescapeDataString(assetName).Replace('\\', '/');
         if (IsImageName(relative))
@@ -64,14 +66,15 @@ internal static class GltfModelReader
             imageFiles[assetName] = relative;
             return new ArraySegment<byte>(PlaceholderPng);
         }
-        string full = Path.GetFullPath(Path.Combine(folder, relative));
-        string prefix = folder.EndsWith(Path.DirectorySeparatorChar) ? folder : folder + Path.DirectorySeparatorChar;
-        if (Path.IsPathRooted(relative) || !full.StartsWith(prefix, StringComparison.Ordinal))
-            throw new InvalidDataException("The model refers to a file outside its folder: " + assetName);
+        bool outside = Path.IsPathRooted(relative);
+        string? full = outside ? null : folder.Find(relative, out outside);
+        if (outside) throw new InvalidDataException(ModelFolder.OutsideMessage(assetName));
+        if (full is null) throw new InvalidDataException("The model's buffer file is missing: " + assetName);
         var info = new FileInfo(full);
-        if (!info.Exists) throw new InvalidDataException("The model's buffer file is missing: " + assetName);
         if (info.Length > limits.MaxFileBytes)
             throw new InvalidDataException("The model's buffer file " + assetName + " is larger than the limit of " + limits.MaxFileBytes + " bytes.");
+        if (bufferLengths.TryGetValue(assetName, out long declared) && info.Length < declared)
+            throw new InvalidDataException("The model's buffer file " + assetName + " is cut short: it holds " + info.Length + " of its " + declared + " bytes.");
         return new ArraySegment<byte>(File.ReadAllBytes(full));
     }
 
@@ -360,13 +363,14 @@ internal static class GltfModelReader
         Array.Fill(nodeOfGltfNode, -1);
         var scene = root.DefaultScene ?? (root.LogicalScenes.Count > 0 ? root.LogicalScenes[0] : null);
         IEnumerable<Node> roots = scene is not null ? scene.VisualChildren : root.LogicalNodes.Where(node => node.VisualParent is null);
-        var pending = new Stack<(Node Node, int Parent)>();
-        foreach (var node in roots.Reverse()) pending.Push((node, -1));
+        var pending = new Stack<(Node Node, int Parent, int Depth)>();
+        foreach (var node in roots.Reverse()) pending.Push((node, -1, 1));
         var visited = new HashSet<int>();
         while (pending.Count > 0)
         {
-            var (node, parent) = pending.Pop();
+            var (node, parent, depth) = pending.Pop();
             if (!visited.Add(node.LogicalIndex)) throw new InvalidDataException("The node hierarchy is recursive at node " + node.LogicalIndex + ".");
+            if (depth > limits.MaxNodeDepth) throw new InvalidDataException(limits.TooDeep());
             if (model.Nodes.Count >= limits.MaxNodes)
                 throw new InvalidDataException("The model has more nodes than the limit of " + limits.MaxNodes + ".");
             if (!Matrix4x4.Decompose(node.LocalMatrix, out Vector3 scale, out Quaternion rotation, out Vector3 translation))
@@ -376,6 +380,8 @@ internal static class GltfModelReader
                 translation = node.LocalMatrix.Translation;
                 model.Warnings.Add("Node " + node.LogicalIndex + " has a transform that cannot be split; only its translation was kept.");
             }
+            if (scale.X == 0 || scale.Y == 0 || scale.Z == 0)
+                model.Warnings.Add("Node " + node.LogicalIndex + " has a scale of zero, so it and everything under it is not shown.");
             int own = model.Nodes.Count;
             nodeOfGltfNode[node.LogicalIndex] = own;
             model.Nodes.Add(new ImportedNode
@@ -387,7 +393,7 @@ internal static class GltfModelReader
                 Scale = [scale.X, scale.Y, scale.Z],
                 MeshIndices = node.Mesh is null ? [] : meshesOfGltfMesh[node.Mesh.LogicalIndex].ToArray(),
             });
-            foreach (var child in node.VisualChildren.Reverse()) pending.Push((child, own));
+            foreach (var child in node.VisualChildren.Reverse()) pending.Push((child, own, depth + 1));
         }
         return nodeOfGltfNode;
     }

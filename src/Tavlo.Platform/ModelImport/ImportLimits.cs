@@ -8,6 +8,12 @@ public sealed class ImportLimits
     public long MaxIndices { get; set; } = 60_000_000;
     public int MaxNodes { get; set; } = 100_000;
 
+    /// <summary>Deepest nesting of nodes, the root at depth 1.</summary>
+    public int MaxNodeDepth { get; set; } = 100_000;
+
+    /// <summary>The refusal of a node nested deeper than <see cref="MaxNodeDepth"/>, the same from every reader.</summary>
+    public string TooDeep() => "The model's nodes are nested more than " + MaxNodeDepth + " levels deep.";
+
     /// <summary>Largest encoded texture.</summary>
     public long MaxTextureBytes { get; set; } = 64L * 1024 * 1024;
 

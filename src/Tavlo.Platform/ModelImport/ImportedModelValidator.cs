@@ -158,6 +158,13 @@ public static class ImportedModelValidator
         if (mesh.Uvs.Length != 0 && mesh.Uvs.Length != vertexCount * 2) return "has a texture coordinate count that does not match its vertices.";
         if (mesh.Colors.Length != 0 && mesh.Colors.Length != vertexCount * 4) return "has a colour count that does not match its vertices.";
         if (mesh.BoundsMin.Length != 3 || mesh.BoundsMax.Length != 3) return "has malformed bounds.";
+        for (int axis = 0; axis < 3; axis++)
+        {
+            // Each coordinate may be finite while the size or the centre of the whole is not; nothing could be framed.
+            float min = mesh.BoundsMin[axis], max = mesh.BoundsMax[axis];
+            if (!float.IsFinite(max - min) || !float.IsFinite(max + min) || !float.IsFinite(min) || !float.IsFinite(max))
+                return "is too large to show: its size is beyond the numbers the program can draw.";
+        }
         foreach (var subMesh in mesh.SubMeshes)
         {
             if (subMesh.MaterialIndex < -1 || subMesh.MaterialIndex >= materialCount)

@@ -3,7 +3,7 @@ namespace Tavlo.Platform.ModelImport;
 /// <summary>
 /// Finds a referenced texture inside the model's folder: at its relative path, else by its file name
 /// alone (exporters often keep the absolute path of the author's machine). A path that leads out of
-/// the folder is not followed, since the model file is untrusted. A file beyond the texture size
+/// the folder, by ".." or through a link, is not followed, since the model file is untrusted. A file beyond the texture size
 /// limit fails the import, as an embedded one would.
 /// </summary>
 public sealed class ModelFolderTextureMapper : ITextureMapper
@@ -11,7 +11,7 @@ public sealed class ModelFolderTextureMapper : ITextureMapper
     public void Map(ImportedTexture texture, string modelDirectory, ImportLimits limits, List<string> warnings)
     {
         if (texture.EncodedBytes.Length > 0 || texture.RelativePath.Length == 0) return;
-        string folder = Path.GetFullPath(modelDirectory);
+        var folder = new ModelFolder(modelDirectory);
         string? found = FindInside(folder, texture.RelativePath.Replace('\\', '/'))
             ?? FindInside(folder, Path.GetFileName(texture.RelativePath.Replace('\\', '/')));
         if (found is null)
@@ -26,12 +26,9 @@ public sealed class ModelFolderTextureMapper : ITextureMapper
         texture.MimeType = ImageHeader.MimeTypeOf(bytes);
     }
 
-    private static string? FindInside(string folder, string relativePath)
+    private static string? FindInside(ModelFolder folder, string relativePath)
     {
         if (relativePath.Length == 0 || Path.IsPathRooted(relativePath)) return null;
-        string candidate = Path.GetFullPath(Path.Combine(folder, relativePath));
-        string prefix = folder.EndsWith(Path.DirectorySeparatorChar) ? folder : folder + Path.DirectorySeparatorChar;
-        if (!candidate.StartsWith(prefix, StringComparison.Ordinal)) return null;
-        return File.Exists(candidate) ? candidate : null;
+        return folder.Find(relativePath, out _);
     }
 }

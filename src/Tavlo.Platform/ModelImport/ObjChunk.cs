@@ -131,12 +131,28 @@ internal sealed class ObjChunk
 
     public void Parse(CancellationToken cancellation)
     {
+        int firstLine = (before?.Lines ?? 0) + 1;
+        int lineNumber = firstLine - 1;
+        try
+        {
+            ParseLines(cancellation, ref lineNumber);
+        }
+        catch (MalformedNumberException fault)
+        {
+            throw new InvalidDataException("Line " + lineNumber + ": " + fault.Message, fault);
+        }
+        _lineCount = lineNumber - firstLine + 1;
+    }
+
+    /// <summary>A number or face corner that cannot be read; <see cref="Parse"/> adds the line it is on.</summary>
+    private sealed class MalformedNumberException(string message) : FormatException(message);
+
+    private void ParseLines(CancellationToken cancellation, ref int lineNumber)
+    {
         // The text as far as this run goes; positions index the whole text.
         ReadOnlySpan<byte> s = data.AsSpan(0, end);
         bool importColors = this.importColors;
         int p = start;
-        int firstLine = (before?.Lines ?? 0) + 1;
-        int lineNumber = firstLine - 1;
         while (p < s.Length)
         {
             lineNumber++;
@@ -198,7 +214,6 @@ internal sealed class ObjChunk
                 p = newline < 0 ? s.Length : p + newline + 1;
             }
         }
-        _lineCount = lineNumber - firstLine + 1;
     }
 
     /// <summary>The colour after a vertex's position, if it has one; once one vertex of the run has, every vertex has four numbers.</summary>
@@ -403,7 +418,7 @@ internal sealed class ObjChunk
         return negative ? -value : value;
     }
 
-    private static InvalidDataException NotACorner() => new("A face has a corner that is not a number.");
+    private static MalformedNumberException NotACorner() => new MalformedNumberException("A face has a corner that is not a number.");
 
     private static readonly double[] PowersOfTen = BuildPowers();
 
@@ -512,16 +527,16 @@ internal sealed class ObjChunk
         if (exponent < 0) result = exponent >= -39 ? result / PowersOfTen[-exponent] : result * Math.Pow(10, exponent);
         else if (exponent > 0) result = exponent < 40 ? result * PowersOfTen[exponent] : result * Math.Pow(10, exponent);
         float single = (float)(negative ? -result : result);
-        if (!float.IsFinite(single)) throw new InvalidDataException("The model has a number out of range.");
+        if (!float.IsFinite(single)) throw new MalformedNumberException("The model has a number out of range.");
         return single;
     }
 
-    private static InvalidDataException NotANumber(ReadOnlySpan<byte> s, int from)
+    private static MalformedNumberException NotANumber(ReadOnlySpan<byte> s, int from)
     {
         int to = from;
         while (to < s.Length && !IsSpace(s[to]) && s[to] != '\n' && s[to] != '\r') to++;
         string number = Encoding.ASCII.GetString(s[from..to]);
-        return new InvalidDataException("The model has \"" + number + "\" where a number belongs.");
+        return new MalformedNumberException("The model has \"" + number + "\" where a number belongs.");
     }
 }
 

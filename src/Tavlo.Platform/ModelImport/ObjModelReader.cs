@@ -19,7 +19,7 @@ internal static class ObjModelReader
         parser.Parse(chunkBytes);
 
         var model = new ImportedModel();
-        string folder = Path.GetDirectoryName(Path.GetFullPath(path)) ?? ".";
+        var folder = ModelFolder.Of(path);
         var materialIndices = new Dictionary<string, int>(StringComparer.Ordinal);
         foreach (string library in parser.MaterialLibraries)
             MtlReader.Read(folder, library, model, materialIndices, options.Limits);
@@ -47,12 +47,11 @@ internal static class ObjModelReader
     /// <summary>Reads the materials of one MTL file; a library outside the model's folder or missing is a warning.</summary>
     private static class MtlReader
     {
-        public static void Read(string folder, string library, ImportedModel model, Dictionary<string, int> materialIndices, ImportLimits limits)
+        public static void Read(ModelFolder folder, string library, ImportedModel model, Dictionary<string, int> materialIndices, ImportLimits limits)
         {
             string relative = library.Replace('\\', '/');
-            string full = Path.GetFullPath(Path.Combine(folder, relative));
-            string prefix = folder.EndsWith(Path.DirectorySeparatorChar) ? folder : folder + Path.DirectorySeparatorChar;
-            if (Path.IsPathRooted(relative) || !full.StartsWith(prefix, StringComparison.Ordinal) || !File.Exists(full))
+            string? full = Path.IsPathRooted(relative) ? null : folder.Find(relative, out _);
+            if (full is null)
             {
                 model.Warnings.Add("Material library [" + library + "] not found.");
                 return;

@@ -15,6 +15,7 @@ public sealed class WorkerImportRequest
         writer.Write(Limits.MaxVertices);
         writer.Write(Limits.MaxIndices);
         writer.Write(Limits.MaxNodes);
+        writer.Write(Limits.MaxNodeDepth);
         writer.Write(Limits.MaxTextureBytes);
         writer.Write(Limits.MaxTextureDimension);
         writer.Write(Limits.MaxWorkerMemoryBytes);
@@ -33,6 +34,7 @@ public sealed class WorkerImportRequest
                 MaxVertices = reader.Int64(),
                 MaxIndices = reader.Int64(),
                 MaxNodes = reader.Int32(),
+                MaxNodeDepth = reader.Int32(),
                 MaxTextureBytes = reader.Int64(),
                 MaxTextureDimension = reader.Int32(),
                 MaxWorkerMemoryBytes = reader.Int64(),

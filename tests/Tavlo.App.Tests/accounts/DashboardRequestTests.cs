@@ -293,6 +293,24 @@ public sealed class DashboardRequestTests : AccountTest, IClassFixture<Recording
         Assert.Equal("UDID,protocol,os,v,lang", string.Join(",", dashboard.Posts.Last().Keys));
     }
 
+    [Theory]
+    [InlineData("close")]
+    [InlineData("skip")]
+    [InlineData("back")]
+    public void A_page_that_closes_skips_or_goes_back_closes_the_contacting_popup_as_a_manual_close_does(string action)
+    {
+        Events.Clear();
+        account.BridgeJS(TavloUserAccount.EncodeBase64Str("{\"action\":\"" + action + "\"}"));
+        Assert.Equal("CloseContactingServerPopup", Events.First());
+        StepUntil(() => !account.IsTryingToSignIn);
+
+        Events.Clear();
+        account.BridgeCallBackClose();
+        Assert.Equal("CloseContactingServerPopup", Events.First());
+        StepUntil(() => !account.IsTryingToSignIn);
+        StepFrames(3);
+    }
+
     private IEnumerator<object?> GetToken()
     {
         bool done = false;

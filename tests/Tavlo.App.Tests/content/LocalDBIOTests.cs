@@ -1,4 +1,7 @@
+using System.Collections;
 using Tavlo.App.Content;
+using Tavlo.Engine.Routines;
+using Tavlo.Engine.Textures;
 
 namespace Tavlo.App.Tests.Content;
 
@@ -320,5 +323,39 @@ public class LocalDBIOTests
 
         Assert.Equal(folder.PathOf("ThumbnailsPNG/ABC123.png"), await store.GetThumbnailPNGPath("ABC123"));
         Assert.False(File.Exists(Path.Join(Path.GetTempPath(), "tavlo-outside.png")));
+    }
+
+    /// <summary>Runs a loading routine to its end, waiting out its waits.</summary>
+    private static Texture2D? RunLoad(Func<Tavlo.App.Core.Messaging.Callback<Texture2D?>, IEnumerator> load)
+    {
+        Texture2D? loaded = null;
+        bool answered = false;
+        IEnumerator routine = load(texture => { loaded = texture; answered = true; });
+        while (routine.MoveNext())
+        {
+            while (routine.Current is CustomYieldInstruction { keepWaiting: true })
+                Thread.Sleep(5);
+        }
+        Assert.True(answered);
+        return loaded;
+    }
+
+    [Fact]
+    public void A_stored_thumbnail_loads_back_by_its_content_and_a_missing_one_answers_none()
+    {
+        using var folder = new ContentTestFolder();
+        var image = new Texture2D(3, 2);
+        LocalDBIO.SaveThumbnailPNG("ABC123", image);
+        string png = LocalDBIO.ThumbnailPngPath("ABC123")!;
+        string jpg = LocalDBIO.ThumbnailJpgPath("ABC123")!;
+        Assert.True(File.Exists(png));
+
+        Assert.Equal(3, RunLoad(done => LocalDBIO.LoadTexture(png, done))!.width);
+        // A PNG stored under the JPEG name still loads, the content decides.
+        Directory.CreateDirectory(Path.GetDirectoryName(jpg)!);
+        File.Move(png, jpg);
+        Assert.Equal(2, RunLoad(done => LocalDBIO.LoadTexture(jpg, png, done))!.height);
+        File.Delete(jpg);
+        Assert.Null(RunLoad(done => LocalDBIO.LoadTexture(jpg, png, done)));
     }
 }

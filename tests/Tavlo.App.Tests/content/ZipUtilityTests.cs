@@ -80,8 +80,8 @@ public class ZipUtilityTests
 
             Assert.Equal(["m.zip"], FilesOf(folder.PathOf("Models/MANY01")));
             Assert.Equal(["b.zip"], FilesOf(folder.PathOf("Models/BIG001")));
-            Assert.Equal([big, many], folder.AllFilesAroundRoot().Where(p => !p.Contains("SPRD01")));
-            Assert.DoesNotContain(spread, folder.AllFilesAroundRoot());
+            Assert.Equal(["s.zip"], FilesOf(folder.PathOf("Models/SPRD01")));
+            Assert.Equal([big, many, spread], folder.AllFilesAroundRoot());
         }
         finally
         {
@@ -113,5 +113,35 @@ public class ZipUtilityTests
         ZipUtility.RenameFileWithSpecialName("plain_name.fbx");
 
         Assert.Equal(["Name Change from [my model (1).fbx] to [mymodel1.fbx]", "Same", "plain_name.fbx"], folder.Warnings);
+    }
+
+    [Fact]
+    public void Thousands_of_clashing_names_are_numbered_in_order()
+    {
+        using var folder = new ContentTestFolder();
+        var entries = Enumerable.Range(0, 3_000).Select(i => ("part" + i.ToString("D4") + "/tex.png", new byte[] { (byte)i })).ToArray();
+        folder.WriteFile("Models/CLASH1/many.zip", Zip(entries));
+
+        ZipUtility.UnZipAndFlatAllUnaderFolder(folder.PathOf("Models/CLASH1/"));
+
+        string model = folder.PathOf("Models/CLASH1");
+        Assert.Equal(3_000, Directory.GetFiles(model).Length);
+        Assert.Equal([0], File.ReadAllBytes(Path.Join(model, "tex.png")));
+        Assert.Equal([1], File.ReadAllBytes(Path.Join(model, "tex1.png")));
+        Assert.Equal([unchecked((byte)2999)], File.ReadAllBytes(Path.Join(model, "tex2999.png")));
+    }
+
+    [Fact]
+    public void A_bomb_is_refused_by_its_declared_sizes_before_a_byte_is_written()
+    {
+        using var folder = new ContentTestFolder();
+        string bomb = folder.WriteFile("Models/BOMB01/bomb.zip", Zip(("zeros.bin", new byte[8 << 20])));
+        var progress = new List<float>();
+
+        var refusal = Assert.Throws<InvalidDataException>(() => ZipUtility.UnZipAndFlatAllUnaderFolder(folder.PathOf("Models/BOMB01/"), progress.Add));
+
+        Assert.Contains("times smaller", refusal.Message);
+        Assert.Empty(progress);
+        Assert.Equal([bomb], folder.AllFilesAroundRoot());
     }
 }

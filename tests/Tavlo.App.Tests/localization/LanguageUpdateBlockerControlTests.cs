@@ -1,4 +1,5 @@
 using Tavlo.App.Localization;
+using Tavlo.App.UI.LanguageSelection;
 using Tavlo.Engine.Objects;
 
 namespace Tavlo.App.Tests.Localization;
@@ -51,5 +52,22 @@ public sealed class LanguageUpdateBlockerControlTests : LocalizationTest
         Assert.False(canvas.activeSelf);
         Assert.Equal(filesBefore, Directory.GetFiles(AppFolder).Length);
         Assert.Contains(EngineLog, line => line.Message == "Setting Update Blocker:True");
+    }
+
+    [Fact]
+    public void The_built_blocker_starts_hidden_and_its_bar_counts_the_downloaded_files()
+    {
+        LanguageUpdateBlockerControl blocker = LanguageUpdateBlockerBuilder.Build();
+        Assert.Same(blocker, LanguageUpdateBlockerControl.instance);
+        Assert.False(blocker.rootCanvas!.activeSelf);
+
+        blocker.SetUpdateTranslationsBlocker(true);
+        blocker.SetNumberOfFilesToDownload(7);
+        blocker.UpdateNumberOfDownloadedFiles(3);
+        Assert.True(blocker.rootCanvas.activeSelf);
+        Assert.True(blocker.updateRoot!.activeSelf);
+        Assert.False(blocker.changeLanguageRoot!.activeSelf);
+        Assert.Equal(7f, blocker.updatingLoadingBar!.maxValue);
+        Assert.Equal(3f, blocker.updatingLoadingBar.value);
     }
 }

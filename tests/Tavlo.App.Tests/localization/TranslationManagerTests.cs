@@ -184,4 +184,46 @@ public sealed class TranslationManagerTests : LocalizationTest
         public override void UpdateComponent() =>
             Order?.Add("agent " + (TranslationManager.Instance?.currentLanguage ?? "?"));
     }
+
+    [Fact]
+    public void The_fallback_parse_takes_the_current_language_then_english_and_names_a_missing_file()
+    {
+        TavloPlayerPrefs.SetString(TranslationManager.SelectedLanguageKey, "de");
+        TranslationManager manager = StartService();
+        WriteJson(Path.Combine(AppFolder, "Extra_de.json"), ("ExtraKey", "Deutsch"));
+        WriteJson(Path.Combine(AppFolder, "Other_en.json"), ("OtherKey", "English"));
+
+        manager.TryParseTranslationFile("Extra_");
+        manager.TryParseTranslationFile("Other_");
+        manager.TryParseTranslationFile("Missing_");
+
+        Assert.Equal("Deutsch", manager.GetTranslationValue("ExtraKey", ""));
+        Assert.Equal("English", manager.GetTranslationValue("OtherKey", ""));
+        Assert.Contains("No Translation File Found For: Missing_", Errors);
+    }
+
+    [Fact]
+    public void The_plain_folder_copy_copies_lists_and_main_files_and_flattens_each_archive_into_the_app_folder()
+    {
+        TranslationManager manager = StartService();
+        string source = Path.Combine(PersistentFolder, "plain-source");
+        string target = Path.Combine(PersistentFolder, "plain-target");
+        Directory.CreateDirectory(source);
+        File.WriteAllText(Path.Combine(source, "SupportedLanguages.txt"), "en,fr;en,fr");
+        WriteJson(Path.Combine(source, "fr.json"), ("Home", "Accueil"));
+        WriteArchive(Path.Combine(source, "fr.zip"), ("fr/Extra_fr.json", TavloJson(("Extra", "Plus"))));
+
+        manager.CopyIOSDefaultFiles(source, target);
+
+        Assert.Equal("en,fr;en,fr", File.ReadAllText(Path.Combine(target, "SupportedLanguages.txt")));
+        Assert.True(File.Exists(Path.Combine(target, "fr.json")));
+        Assert.True(File.Exists(Path.Combine(AppFolder, "Extra_fr.json")));
+        Assert.False(Directory.Exists(Path.Combine(AppFolder, "fr")));
+
+        manager.CopySingleFileIOS(Path.Combine(source, "none.json"), Path.Combine(target, "none.json"));
+        Assert.Contains(Errors, line => line.StartsWith("Trying to copy a file that doesn't exist:"));
+        string missing = Path.Combine(PersistentFolder, "never-made");
+        manager.CopyIOSDefaultFiles(missing, target);
+        Assert.True(Directory.Exists(missing));
+    }
 }

@@ -86,6 +86,22 @@ public sealed class BrowserSceneTests : DatabaseTest, IClassFixture<DatabaseServ
     }
 
     [Fact]
+    public void A_phone_list_ends_its_relayout_and_takes_the_loading_screen_down_without_the_viewer()
+    {
+        var loading = new Tavlo.Engine.Objects.GameObject("Loading Screen").AddComponent<Tavlo.App.UI.Screens.LoadingScreenHandler>();
+        loading.loadingScreenCanvasGroup = loading.gameObject.AddComponent<CanvasGroup>();
+        loading.StartLoading(0f, null);
+        Assert.Equal(1f, loading.loadingScreenCanvasGroup.alpha);
+
+        browser.OpenObjectBrowser();
+        StepUntil(() => BoundObjectTiles().Any());
+        StepUntil(() => loading.loadingScreenCanvasGroup.alpha == 0f);
+
+        Assert.False(loading.loadingScreenCanvasGroup.blocksRaycasts);
+        Assert.False(browser.objectPanelLayout is { } carousel && carousel.gameObject.activeInHierarchy);
+    }
+
+    [Fact]
     public void The_delete_bar_counts_the_chosen_tiles()
     {
         browser.curBrowser = BrowserManager.BrowserType.MyFavorites;

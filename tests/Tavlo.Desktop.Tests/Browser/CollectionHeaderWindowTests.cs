@@ -61,12 +61,14 @@ public sealed class CollectionHeaderWindowTests : IDisposable
         ImageResult first = live.Screenshot();
         float scale = MathF.Sqrt(first.Width / 1080f * (first.Height / 1920f));
         int Px(float units) => (int)MathF.Round(units * scale);
-        var card = (X: first.Width / 8, Y: Px(BrowserScene.TopBarHeight) + 15 + 120);
+        // A tablet's top bar is 188 high at a scale of 0.7, and the pages start under what shows of it.
+        const float topBar = 188f * 0.7f;
+        var card = (X: first.Width / 8, Y: Px(topBar) + 15 + 120);
         ScreenshotPixels.Keep(live.WaitForScreen(image => !IsBackground(image, card.X, card.Y), "the collection cards"), "header-tablet-list");
 
         live.SlowClick(card.X, card.Y);
-        int titleRowY = Px(BrowserScene.TopBarHeight + CollectionHeaderTemplate.MarginTop(true) + TavloTheme.TouchTarget / 2f);
-        int coverMiddleY = Px(BrowserScene.TopBarHeight + CollectionHeaderTemplate.MarginTop(true) + CollectionHeaderTemplate.ColumnsHeight(true) / 2f);
+        int titleRowY = Px(topBar + CollectionHeaderTemplate.MarginTop(true) + TavloTheme.TouchTarget / 2f);
+        int coverMiddleY = Px(topBar + CollectionHeaderTemplate.MarginTop(true) + CollectionHeaderTemplate.ColumnsHeight(true) / 2f);
         // The cover takes 48 % of the width: the column gap lies just past the middle, and the share button's
         // caption ends inside the window's right margin.
         int gapX = first.Width * 48 / 100 + Px(CollectionHeaderTemplate.MarginSide + CollectionHeaderTemplate.ColumnSpacing / 2f);

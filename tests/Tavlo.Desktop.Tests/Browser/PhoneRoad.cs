@@ -42,8 +42,8 @@ internal static class PhoneRoad
         live.WaitUntil(() => live.CountInOutput(FinishedLoading) > loadsBefore, "the object loaded");
     }
 
-    /// <summary>Opens the collection of the first card and clicks its first tile.</summary>
-    public static void OpenFirstTile(LiveWindow live, string road)
+    /// <summary>Opens the collection of the first card and clicks its first tile; under a notch the browser lies <paramref name="notchShift"/> pixels lower.</summary>
+    public static void OpenFirstTile(LiveWindow live, string road, int notchShift = 0)
     {
         live.SlowClick(FirstCard.X, FirstCard.Y);
         // The tiles come a few frames after the collection's header and settle as the page slides in: the click
@@ -51,13 +51,13 @@ internal static class PhoneRoad
         int previousTop = -1;
         ImageResult collection = live.WaitForScreen(image =>
         {
-            int top = IsCollection(image) ? FirstInkBelow(image, 100, HeaderBottom) : -1;
+            int top = IsCollection(image, notchShift) ? FirstInkBelow(image, 100, HeaderBottom + notchShift) : -1;
             bool settled = top >= 0 && top == previousTop;
             previousTop = top;
             return settled;
         }, "the collection view with its back button and settled tiles");
         Keep(collection, "back-road-" + road + "-opened-collection");
-        int tilesTop = FirstInkBelow(collection, 100, HeaderBottom);
+        int tilesTop = FirstInkBelow(collection, 100, HeaderBottom + notchShift);
         live.SlowClick(100, tilesTop + 60);
     }
 
@@ -74,7 +74,9 @@ internal static class PhoneRoad
     public static bool IsList(ImageResult image) =>
         IsTopBar(image) && !BackIconShown(image) && !IsPageBackground(PixelFromTop(image, FirstCard.X, FirstCard.Y));
 
-    public static bool IsCollection(ImageResult image) => IsTopBar(image) && BackIconShown(image);
+    public static bool IsCollection(ImageResult image) => IsCollection(image, 0);
+
+    public static bool IsCollection(ImageResult image, int notchShift) => IsTopBar(image) && BackIconShown(image, notchShift);
 
     /// <summary>The browser's title strip gone, and the HUD's back button in its corner.</summary>
     public static bool IsViewer(ImageResult image) => !IsTopBar(image) && BackIconShown(image);
@@ -90,13 +92,13 @@ internal static class PhoneRoad
     /// The dark chevron of a back button in the top left corner: ink at its point on the icon's middle row and
     /// none further right, where the list's menu button draws its middle stroke.
     /// </summary>
-    public static bool BackIconShown(ImageResult image) => InkAtIcon(image, 8f) > 3 && InkAtIcon(image, 18.5f) == 0;
+    public static bool BackIconShown(ImageResult image, int notchShift = 0) => InkAtIcon(image, 8f, notchShift) > 3 && InkAtIcon(image, 18.5f, notchShift) == 0;
 
     /// <summary>Ink in a small square on the corner icon's middle row, at a column of its 24-unit design square.</summary>
-    private static int InkAtIcon(ImageResult image, float designX)
+    private static int InkAtIcon(ImageResult image, float designX, int notchShift)
     {
         float unit = ShellTemplates.BackButtonSize * 0.5f / 24f * Scale;
         int x = (int)(BackX + (designX - 12f) * unit);
-        return InkPixels(image, new Rect(x - 3, image.Height - 1 - BackY - 3, 6, 6));
+        return InkPixels(image, new Rect(x - 3, image.Height - 1 - BackY - notchShift - 3, 6, 6));
     }
 }

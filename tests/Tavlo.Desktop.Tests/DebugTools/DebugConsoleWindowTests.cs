@@ -158,8 +158,16 @@ public sealed class DebugConsoleWindowTests : IDisposable
         window.Click(85, TabRow);
         window.WaitForScreen(shot, image => IsAccent(PixelFromTop(image, 60, TabRow)), "the options page");
         window.XDoTool("mousemove", "--window", window.Id, "270", "600");
-        window.XDoTool("click", "--repeat", "12", "--delay", "60", "5");
+        window.XDoTool("click", "--repeat", "24", "--delay", "60", "5");
         window.WaitForScreen(shot, image => IsAccent(PixelFromTop(image, 270, 880)) && IsAccent(PixelFromTop(image, 270, 820)), "the end of the options page");
+    }
+
+    /// <summary>Corner taps and a code open the console on its device page.</summary>
+    void OpenConsole(ProgramWindow window, string shot, string code)
+    {
+        OpenPrompt(window, shot);
+        Enter(window, shot, code);
+        window.WaitForScreen(shot, image => IsAccent(PixelFromTop(image, 180, TabRow)), "the console's device page");
     }
 
     [Fact]
@@ -169,9 +177,7 @@ public sealed class DebugConsoleWindowTests : IDisposable
         using AppProcess program = StartSignedIn(data);
         var window = new ProgramWindow(program);
         string shot = Path.Combine(shots.FullName, "opener.png");
-        OpenPrompt(window, shot);
-        Enter(window, shot, OtherPrivate);
-        window.WaitForScreen(shot, image => IsAccent(PixelFromTop(image, 180, TabRow)), "the console's device page");
+        OpenConsole(window, shot, OtherPrivate);
 
         ScrollOptionsToEnd(window, shot);
         window.Click(270, 590);
@@ -188,6 +194,32 @@ public sealed class DebugConsoleWindowTests : IDisposable
         window.Click(270, 652);
         program.WaitUntil(() => program.CountOf(collectionOpened) > before, "the sample collection opened at its first object");
     }
+
+    [Fact]
+    public void The_options_page_switches_to_the_staging_servers_and_back_and_the_browser_refreshes_each_time()
+    {
+        using var data = SignedInData.Create();
+        using AppProcess program = StartSignedIn(data);
+        var window = new ProgramWindow(program);
+        string shot = Path.Combine(shots.FullName, "servers.png");
+        OpenConsole(window, shot, Private);
+        window.Click(85, TabRow);
+        Keep(window.WaitForScreen(shot, image => IsAccent(PixelFromTop(image, 60, TabRow)), "the options page"), "debug-server-set-production");
+
+        const string refreshed = "RefreshCurrentBrowser()";
+        int before = program.CountOf(refreshed);
+        window.Click(270, StagingRow);
+        program.WaitUntil(() => program.CountOf(refreshed) > before, "the browser refreshed for the staging servers");
+        Keep(window.Screenshot(shot), "debug-server-set-staging");
+
+        before = program.CountOf(refreshed);
+        window.Click(270, ProductionRow);
+        program.WaitUntil(() => program.CountOf(refreshed) > before, "the browser refreshed for the production servers");
+        Keep(window.Screenshot(shot), "debug-server-set-back");
+    }
+
+    /// <summary>The rows of the server set on the options page, under the mirror switch and the set's label.</summary>
+    const int ProductionRow = 686, StagingRow = 748;
 
     [Fact]
     public void A_public_code_opens_the_reduced_console_on_its_log_page_with_entries_of_all_four_colours()

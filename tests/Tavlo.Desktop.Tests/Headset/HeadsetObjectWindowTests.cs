@@ -1,4 +1,5 @@
 using StbImageSharp;
+using Tavlo.App.Headset.Manipulation;
 using static Tavlo.Desktop.Tests.ScreenshotPixels;
 
 namespace Tavlo.Desktop.Tests.Headset;
@@ -7,8 +8,10 @@ namespace Tavlo.Desktop.Tests.Headset;
 /// An object opened from the headset's pages, in the real window against the local service: the Our World
 /// collection's card and the globe's tile open the globe, which stands on the printed cube once the cube is
 /// held up (C), in both eyes; then the head resting on its stand and a touch select it and open its menu on
-/// the object dock in the scene dock's place, where its edit panel opens in sight over it; its scale button and the right half
-/// held while the head nods up shrink the globe in both eyes. The dock's shelf stands under the open menu, clear of its buttons. No empty page card stands behind the opened object.
+/// the object dock in the scene dock's place, where its edit panel opens in sight over it, and the dock's dotted line
+/// runs down to it; the right half held on the globe while the head nods 5 degrees up halves it in both eyes, the
+/// cube's own scale of 10 degrees a unit (the ordinary scale of 30 degrees a unit would take it to five sixths).
+/// The dock's shelf stands under the open menu, clear of its buttons. No empty page card stands behind the opened object.
 /// </summary>
 public class HeadsetObjectWindowTests
 {
@@ -81,15 +84,17 @@ public class HeadsetObjectWindowTests
         window.Screenshot(Shot(data, "scale-chosen"));
 
         // The head back on the stand before the press: a press with the head still on the scale button would be
-        // that button's second press and end the scale. Held on the right half while the head nods 15 degrees up,
-        // it scales the globe by half.
+        // that button's second press. The globe stands on the cube, so the press takes the cube's scale: held on
+        // the right half while the head nods 5 degrees up (25 pixels), it scales the globe by half.
         window.Window.MoveTo(stand.X, stand.Y);
         ImageResult before = window.WaitForScreen(Shot(data, "before-scale"), image => ReticleOnStand(image, LeftEye) && ReticleOnStand(image, RightEye),
             "the reticle on the stand again in both eyes");
         int presses = HeadsetPagesWindowTests.Count(window.Output, "Pressed Right at");
+        int cubeScales = HeadsetPagesWindowTests.Count(window.Output, GazeObjectManipulationHelper.CubeScaleLog);
         window.Window.Press(stand.X, stand.Y);
         window.Program.WaitUntil(() => HeadsetPagesWindowTests.Count(window.Output, "Pressed Right at") > presses, "the press on the right half");
-        window.Window.MoveTo(stand.X, stand.Y - 75);
+        window.Program.WaitUntil(() => HeadsetPagesWindowTests.Count(window.Output, GazeObjectManipulationHelper.CubeScaleLog) > cubeScales, "the cube's scale");
+        window.Window.MoveTo(stand.X, stand.Y - 25);
         // The held cube turns with the head, so the view shows the globe shrink while the head is up; the release keeps that size.
         window.WaitForScreen(Shot(data, "nodded"), image => StandShare(image, LeftEye) < 0.6 * StandShare(before, LeftEye)
             && StandShare(image, RightEye) < 0.6 * StandShare(before, RightEye), "the view of the nodded head");

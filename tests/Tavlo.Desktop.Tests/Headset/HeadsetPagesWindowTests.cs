@@ -100,6 +100,31 @@ public class HeadsetPagesWindowTests
         }
     }
 
+    [Fact]
+    public void The_dock_menu_opens_the_objects_list_on_its_page_in_both_eyes()
+    {
+        using var data = SignedInData.Create();
+        using XWindowSession window = HeadsetEntry.Start(data);
+        try
+        {
+            HeadsetEntry.Enter(window, name => Shot(data, "menu-" + name));
+            window.Window.MoveTo(Pages.X, Pages.Y);
+            TouchUntil(window, DockButtons.X - 20, DockButtons.Y, "Menu Button", "Headset side menu opened");
+            window.Window.MoveTo(Pages.X, Pages.Y);
+            window.Screenshot(Shot(data, "menu-open"));
+            TouchUntil(window, Pages.X - 120, Pages.Y - 5, "Objects", App.UI.Docks.LumacleSceneDockUIHandler.MenuListLog + "Objects");
+            window.WaitForOutput("Setting cell with data index = EARTH1");
+            window.Window.MoveTo(Pages.X, Pages.Y);
+            window.WaitForScreen(Shot(data, "menu-objects"), image => image.Width == Height && TileShare(image, LeftPage) > 0.6 && TileShare(image, RightPage) > 0.6,
+                "the community objects' tiles on the objects page in both eyes");
+        }
+        finally
+        {
+            if (KeepShotsIn is { Length: > 0 } keep)
+                File.WriteAllText(Path.Combine(keep, "menu-log.txt"), window.Output);
+        }
+    }
+
     /// <summary>The sample Science Lab collection with nine objects: its header page shows six, a second page the rest.</summary>
     private static readonly string[] NineObjects = ["ETHNOL", "PLCELL", "HEART1", "HANDSK", "VOLCAN", "WNDTRB", "EARTH1", "PYRAMD", "SOLSYS"];
 

@@ -3,6 +3,7 @@ using Tavlo.App.Scenes;
 using Tavlo.App.UI.Theme;
 using Tavlo.Engine.Mathematics;
 using static Tavlo.Desktop.Tests.ScreenshotPixels;
+using static Tavlo.Desktop.Tests.Menus.MenuPixels;
 
 namespace Tavlo.Desktop.Tests.Menus;
 
@@ -13,9 +14,6 @@ namespace Tavlo.Desktop.Tests.Menus;
 /// </summary>
 public sealed class MenuWindowTests : IDisposable
 {
-    const int Width = 540;
-    const int Height = 960;
-    const float Scale = 0.5f;
 
     private readonly SignedInData data = SignedInData.Create();
     private readonly DirectoryInfo shots = Directory.CreateTempSubdirectory("tavlo-menu-shots-");
@@ -26,19 +24,11 @@ public sealed class MenuWindowTests : IDisposable
         shots.Delete(recursive: true);
     }
 
-    static int Px(float units) => (int)(units * Scale);
-
     static bool Near((byte R, byte G, byte B) pixel, Color colour, int tolerance = 12)
     {
         var c = Bytes(colour);
         return Math.Abs(pixel.R - c.R) <= tolerance && Math.Abs(pixel.G - c.G) <= tolerance && Math.Abs(pixel.B - c.B) <= tolerance;
     }
-
-    /// <summary>The page background under the menu's dark backdrop.</summary>
-    static bool IsDimmed((byte R, byte G, byte B) p) => p.R < 160 && p.G < 160 && p.B < 170;
-
-    /// <summary>The accent blue, plain or lit under the pointer.</summary>
-    static bool IsAccent((byte R, byte G, byte B) p) => p.B > 200 && p.R < 110 && p.G < 160;
 
     /// <summary>
     /// The side menu has slid all the way in over the dimmed list: its accent account band reaches the panel's right
@@ -48,16 +38,6 @@ public sealed class MenuWindowTests : IDisposable
         CountInBand(image, accountMiddle - 10, accountMiddle + 10, 10, Px(SideMenuScene.PanelWidth) - 10, IsAccent) > 2000
         && IsAccent(PixelFromTop(image, Px(SideMenuScene.PanelWidth) - 12, accountMiddle))
         && IsDimmed(PixelFromTop(image, Width - 20, Height - 40));
-
-    /// <summary>Pixels of a colour in a band of rows from the top.</summary>
-    static int CountInBand(ImageResult image, int fromTop, int toTop, int fromX, int toX, Func<(byte R, byte G, byte B), bool> test)
-    {
-        int count = 0;
-        for (int y = fromTop; y < toTop; y++)
-            for (int x = fromX; x < toX; x++)
-                if (test(PixelFromTop(image, x, y))) count++;
-        return count;
-    }
 
     /// <summary>The light blue band of selected text in a field.</summary>
     static bool IsSelection((byte R, byte G, byte B) p) => p.B > 240 && p.R is > 160 and < 205 && p.G is > 195 and < 230;

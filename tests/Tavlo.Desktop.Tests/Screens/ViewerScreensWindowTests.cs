@@ -54,10 +54,10 @@ public sealed class ViewerScreensWindowTests : IDisposable
         File.WriteAllText(Path.Combine(data.Folder, "PlayerPrefs.json"), """{"strings":{},"ints":{"NSA":1},"floats":{}}""");
         using var live = new LiveWindow("--data", data.Folder, "--profile", "phone", "--notch");
         live.WaitForScreen(IsList, "the collection list");
-        PhoneRoad.OpenFirstTile(live, "help");
-
-        // The HUD's top row sits below the simulated notch.
+        // The browser's bar and the HUD's top row sit below the simulated notch.
         int notchShift = (int)(Tavlo.Engine.Device.DeviceProfile.SimulatedTopNotch / 1.5f);
+        PhoneRoad.OpenFirstTile(live, "help", (int)(notchShift * Scale));
+
         int helpX = Width - BackX, helpY = BackY + notchShift;
         Keep(live.WaitForScreen(image => InkAt(image, helpX, helpY), "the HUD's help button below the notch"), "help-viewer-notch");
         live.SlowClick(helpX, helpY);

@@ -52,6 +52,14 @@ public class CubeModeWindowTests
         window.WaitForOutput("FLIIPPPPPPP is front camera: True");
         ImageResult mirrored = window.WaitForScreen(Shot(data, "mirrored"), image => ARViewerWindow.RoomPixels(image) > 0.8, "the mirrored room");
         Assert.False(PosterOnLeft(mirrored), "the picture is not mirrored: the poster is still on the left");
+
+        // What stands on the cube is mirrored with the room, and the cube's canvas turns its other face to the camera.
+        window.WaitForOutput("SHOULD BE BACK?? False");
+        window.Key("c");
+        window.WaitForOutput("CubeModeHandler : Object is looking at camera");
+        ImageResult onCube = window.WaitForScreen(Shot(data, "mirrored-cube"), image => CubePixels(image) > 1500 && ARViewerWindow.ObjectPixels(image) > 1500,
+            "the globe on the cube in the mirrored room");
+        Assert.False(PosterOnLeft(onCube), "the room is no longer mirrored once the cube is held up");
     }
 
     private static XWindowSession OpenInCubeMode(string folder, params string[] extra) =>

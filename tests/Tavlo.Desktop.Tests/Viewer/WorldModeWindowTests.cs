@@ -42,6 +42,9 @@ public class WorldModeWindowTests
         window.WaitForOutput(Tavlo.App.Views.ObjectViewManager.SetUpLogLine + "World");
         window.Click(Width / 2, Height / 2);
         window.WaitForOutput("ObjPosition = ");
+        // The click selects the placed copy, which on the phone opens its object panel.
+        window.WaitForOutput("Selected obj = ");
+        window.WaitForOutput(Tavlo.App.Headset.Docks.ObjectDockSettings.EnableLog + "True");
         // Placed and selected, the globe stands with its gizmo; placement has ended, so once the scan card has
         // faded out no card asks for a tap.
         window.WaitForScreen(Shot(data, "early-placed"), image => Globe(image) > 500 && ScanFigure(image) < 2000 && CardShade(image) < 2000,

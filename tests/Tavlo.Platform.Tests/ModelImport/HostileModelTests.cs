@@ -12,7 +12,7 @@ public sealed class HostileModelTests(ImporterFixture fixture) : IClassFixture<I
         { "self-child.gltf", ImportBackend.Automatic, "recursive" },
         { "nan-position.gltf", ImportBackend.Automatic, "not a finite number" },
         { "missing-buffer.gltf", ImportBackend.Automatic, "buffer file is missing" },
-        { "truncated.glb", ImportBackend.Automatic, "length" },
+        { "truncated.glb", ImportBackend.Automatic, "cut short" },
         { "draco.gltf", ImportBackend.Automatic, "KHR_draco_mesh_compression" },
         { "absurd.obj", ImportBackend.Automatic, "999999999" },
         { "empty.obj", ImportBackend.Automatic, "empty" },

@@ -119,6 +119,9 @@ public sealed class ObjModelReaderTests(ImporterFixture fixture) : IClassFixture
     [InlineData("v 0 0\nf 1 1 1\n", "number")]
     [InlineData("v 0 0 0\nf 1 x 1\n", "not a number")]
     [InlineData("v 0 0 1e999\n", "out of range")]
+    // A number that cannot be read is named with its line.
+    [InlineData("v 0 0 0\nv 1 0 0\nv 0 1 zz\n", "Line 3: The model has \"zz\"")]
+    [InlineData("v 0 0 0\n\nf 1 x 1\n", "Line 3: A face has a corner")]
     [InlineData("v 0 0 0\nv 1 0 0\nv 0 1 0\nf 1/4 2/1 3/1\n", "element 4")]
     // Face numbers of eight digits and more, the last one at the very end of the text, are read whole...
     [InlineData("v 0 0 0\nv 1 0 0\nv 0 1 0\nf 1 2 12345678", "element 12345678,")]

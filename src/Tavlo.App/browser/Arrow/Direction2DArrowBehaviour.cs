@@ -21,8 +21,8 @@ public class Direction2DArrowBehaviour : Behaviour
     public RectTransform? arrowImage;
     public GameObject? threeDArrowObject;
 
-    /// <summary>The dock's choice whether the indicator shows at all.</summary>
-    public bool useSelectedObjectIndicator = true;
+    /// <summary>The dock's choice whether the indicator shows at all; the dock's builder hands in its setting.</summary>
+    public Func<bool> useSelectedObjectIndicator = () => true;
 
     private RectTransform? _thisRectTransform;
 
@@ -40,21 +40,22 @@ public class Direction2DArrowBehaviour : Behaviour
             threeDArrowObject.SetActive(false);
             return;
         }
+        bool wanted = useSelectedObjectIndicator();
         if (ModeManager.Instance?.CurrentViewMode == ViewModeType.Headset)
         {
-            if (threeDArrowObject.activeSelf != useSelectedObjectIndicator)
+            if (threeDArrowObject.activeSelf != wanted)
             {
                 arrowImage.gameObject.SetActive(false);
-                threeDArrowObject.SetActive(useSelectedObjectIndicator);
+                threeDArrowObject.SetActive(wanted);
             }
             Vector3 toView = selected.transform.position - threeDArrowObject.transform.position;
             Vector3 direction = toView.magnitude > SmallestDistance ? toView.normalized : Vector3.zero;
             threeDArrowObject.transform.rotation = Quaternion.LookRotation(direction);
             return;
         }
-        if (arrowImage.gameObject.activeSelf != useSelectedObjectIndicator)
+        if (arrowImage.gameObject.activeSelf != wanted)
         {
-            arrowImage.gameObject.SetActive(useSelectedObjectIndicator);
+            arrowImage.gameObject.SetActive(wanted);
             threeDArrowObject.SetActive(false);
         }
         Vector3 viewOnScreen = viewerCamera.WorldToScreenPoint(selected.transform.position);

@@ -126,6 +126,7 @@ public class CollectionsItemBehaviour : Behaviour
                         ObjectStampingHandler.Instance?.ClearAllContainers();
                     if (modes is not null && modes.ShouldDisableVuforia)
                         modes.ExitViewer();
+                    Views.Labels.LabelBehaviour.ShowLabels = true;
                     PopulateAndOpenCollectionScreen(collectionData);
                 }
                 PopupManager.Instance?.CloseAll();

@@ -196,6 +196,12 @@ public partial class ViewUIItemBehaviour : Behaviour
         if (headset && modes!.IsViewerPaused)
         {
             modes.ToggleViewerPause(false);
+            // The paused viewer had put the cube's canvas away; the resumed one stamps from it again.
+            if (ARSDKManager.Instance is VuforiaARSDKManager { CubeObserver: { } cube } && cube != null)
+            {
+                cube.SetCubeCanvasVisibility(true);
+                cube.SetCubeStampButtonActive(true);
+            }
             TavloMessenger.Broadcast(ViewerReinitializedEvent);
         }
         CollectionScreenUIHandler.Instance?.OpenedView();

@@ -4,6 +4,7 @@ using Tavlo.App.Core.Messaging;
 using Tavlo.App.Core.Popups;
 using Tavlo.App.Core.Routines;
 using Tavlo.App.UI.Behaviours;
+using Tavlo.App.UI.Texts;
 using Tavlo.App.UI.Theme;
 using Tavlo.App.UI.TopBar;
 using Tavlo.App.Views;
@@ -117,16 +118,12 @@ public partial class ObjectDetailsControl
             return;
         bool errorShown = errorRoot is not null && errorRoot.activeSelf;
         TextGraphic? measure = errorShown ? errorText : nameInputField?.textComponent as TextGraphic;
-        bool oneLine = measure is null || FitsOnOneLine(measure, errorShown ? measure.text : curValue);
-        titleRoot.SetSizeWithCurrentAnchors(RectTransform.Axis.Vertical, oneLine ? titleRootHeight : titleRootHeight + 40f);
-    }
-
-    /// <summary>A text fits one line when its width at the label's size, measured roughly per character, fits the label.</summary>
-    static bool FitsOnOneLine(TextGraphic label, string text)
-    {
-        float width = label.rectTransform.rect.width;
-        float size = label switch { RichText rich => rich.fontSize, Text plain => plain.fontSize, _ => TavloTheme.FontBody };
-        return width <= 0f || text.Length * size * 0.55f <= width;
+        bool oneLine = measure is null || TavloTextUtility.CheckIfTextFitsOnOneLine(measure, errorShown ? measure.text : curValue);
+        float height = oneLine ? titleRootHeight : titleRootHeight + 40f;
+        titleRoot.SetSizeWithCurrentAnchors(RectTransform.Axis.Vertical, height);
+        // In the form's column the band's layout element decides its height, so it carries the new one too.
+        if (titleRoot.GetComponent<LayoutElement>() is { } band)
+            band.preferredHeight = band.minHeight = height;
     }
 
     public void OnDescriptionChanged(string curValue) => SetText(characterCountDisplay, curValue.Length + "/" + DescriptionLimit);

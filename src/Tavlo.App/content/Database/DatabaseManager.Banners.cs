@@ -37,20 +37,48 @@ public partial class DatabaseManager
     /// <summary>Whether the code's banner is to be fetched again.</summary>
     public bool GetBannerUpdate(string objCode) => bannerUpdates.data.Contains(objCode);
 
-    /// <summary>Puts the code on the list (again, when it is there already) and saves the list.</summary>
-    public void AddBannerUpdate(string objCode)
+    /// <summary>Puts the code on the list (again, when it is there already); the list is saved a frame later.</summary>
+    public void AddBannerUpdate(string objCode) => StartCoroutine(InternalAddBannerUpdate(objCode));
+
+    /// <summary>Takes one occurrence of the code off the list; the list is saved a frame later.</summary>
+    public void RemoveBannerUpdate(string objCode) => StartCoroutine(InternalRemoveBannerUpdate(objCode));
+
+    /// <summary>
+    /// Changes the list in memory at once, where every update sees the others' changes, and then writes it whole:
+    /// reading the file back between frames would lose an update that overlaps another.
+    /// </summary>
+    public IEnumerator InternalAddBannerUpdate(string objCode)
     {
         ContentLog.Info("Setting banner of object: " + objCode + " to update.");
         bannerUpdates.data.Add(objCode);
-        SaveBannerList();
+        yield return null;
+        yield return IEWriteObject(BannerListFile, bannerUpdates, FileMode.Create);
+        ContentLog.Info("Finished setting banner of object: " + objCode + " to update.");
     }
 
-    /// <summary>Takes one occurrence of the code off the list and saves it.</summary>
-    public void RemoveBannerUpdate(string objCode)
+    public IEnumerator InternalRemoveBannerUpdate(string objCode)
     {
         ContentLog.Info("Removing banner of object: " + objCode + " to update.");
-        if (bannerUpdates.data.Remove(objCode))
-            SaveBannerList();
+        bool removed = bannerUpdates.data.Remove(objCode);
+        yield return null;
+        if (removed)
+            yield return IEWriteObject(BannerListFile, bannerUpdates, FileMode.Create);
+        ContentLog.Info("Finished removing banner of object: " + objCode + " to update.");
+    }
+
+    /// <summary>Writes a record to a file a frame from now; a failed write is logged and loses nothing else.</summary>
+    public static IEnumerator IEWriteObject<T>(string path, T obj, FileMode mode)
+    {
+        yield return null;
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            BinaryIO.WriteObject(path, obj, mode);
+        }
+        catch (Exception failure) when (failure is IOException or UnauthorizedAccessException)
+        {
+            ContentLog.Error("Could not write " + path + ": " + failure.Message);
+        }
     }
 
     /// <summary>

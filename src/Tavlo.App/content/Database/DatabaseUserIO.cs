@@ -256,6 +256,19 @@ public class DatabaseUserIO : Behaviour
         StartCoroutine(FavoriteSendToServer(objCode, false, done));
     }
 
+    /// <summary>Takes the object off the favourites and tells the server, as an unfavourite does, without its log line.</summary>
+    public void UpdateInfoMeta(string objCode, Callback<bool>? done = null)
+    {
+        if (!isUserAccountActive)
+        {
+            done?.Invoke(false);
+            return;
+        }
+        favoritedObjs.Remove(objCode);
+        ContentNeighbours.Find<IFavoriteAnalytics>()?.UnFavoriteObj(objCode);
+        StartCoroutine(FavoriteSendToServer(objCode, false, done));
+    }
+
     public void FavoriteTheCol(string colCode, Callback<bool>? done = null)
     {
         if (!isUserAccountActive || favoritedCollections.Contains(colCode))
@@ -282,6 +295,9 @@ public class DatabaseUserIO : Behaviour
 
     public IEnumerator FavoriteSendToServer(string objCode, bool isAdd, Callback<bool>? done = null) =>
         SendFavorite(URL_favorite, favoritedObjs, objCode, isAdd, done);
+
+    public IEnumerator InfoMetaUpdateSendToServer(string objCode, bool isAdd, Callback<bool>? done = null) =>
+        FavoriteSendToServer(objCode, isAdd, done);
 
     public IEnumerator FavoriteColSendToServer(string colCode, bool isAdd, Callback<bool>? done = null) =>
         SendFavorite(URL_favorite_col, favoritedCollections, colCode, isAdd, done);

@@ -1,8 +1,10 @@
 using System.Collections;
+using System.Runtime.ExceptionServices;
 using Tavlo.App.Core.Messaging;
 using Tavlo.App.Core.Wiring;
 using Tavlo.App.Localization;
 using Tavlo.Engine.Storage;
+using Tavlo.Engine.Textures;
 
 namespace Tavlo.App.Content;
 
@@ -39,7 +41,10 @@ public partial class DatabaseManager
 
         byte[]? bytes = null;
         string failure = DatabaseIO.DownloadFailedError;
-        yield return client.DownloadModelToLocalSeq(downloadUrl, savePath, progressUpdate, answer => bytes = answer, reason => failure = reason);
+        bool archive = savedName.EndsWith(".zip", StringComparison.OrdinalIgnoreCase);
+        // An archive's bar moves on through the unpacking, which takes the last part of it.
+        Callback<float> downloadProgress = archive ? share => progressUpdate(share * DownloadShareOfArchive) : progressUpdate;
+        yield return client.DownloadModelToLocalSeq(downloadUrl, savePath, downloadProgress, answer => bytes = answer, reason => failure = reason);
         ContentLog.Info("Obj saved to local seq");
         yield return null;
 
@@ -51,21 +56,38 @@ public partial class DatabaseManager
             yield break;
         }
         ContentLog.Info("resultTp length = " + bytes.Length);
-        bool stored = true;
+        Exception? fault = null;
         try
         {
             store.RemoveFilesFromLocal(folder!, [Path.GetFileName(savePath)]);
-            if (savedName.EndsWith(".zip", StringComparison.OrdinalIgnoreCase))
-            {
-                ZipUtility.UnZipAndFlatAllUnaderFolder(folder! + Path.DirectorySeparatorChar);
-                LocalDBIO.SaveAllBytes(savePath, bytes);
-            }
         }
-        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or InvalidDataException)
+        catch (Exception exception) when (IsUnpackFault(exception))
         {
-            ContentLog.Error("The model archive of " + objCode + " could not be unpacked: " + exception.Message);
+            fault = exception;
+        }
+        if (archive && fault is null)
+        {
+            // Unpacking a large or hostile archive takes seconds: it runs off the main thread while frames go on.
+            var unpackedShare = new float[1];
+            string target = folder! + Path.DirectorySeparatorChar;
+            var unpack = Task.Run(() => ZipUtility.UnZipAndFlatAllUnaderFolder(target, share => Volatile.Write(ref unpackedShare[0], share)));
+            do
+            {
+                progressUpdate(DownloadShareOfArchive + (1f - DownloadShareOfArchive) * Volatile.Read(ref unpackedShare[0]));
+                yield return null;
+            }
+            while (!unpack.IsCompleted);
+            fault = unpack.Exception?.GetBaseException();
+            if (fault is not null && !IsUnpackFault(fault))
+                ExceptionDispatchInfo.Throw(fault);
+            if (fault is null)
+                LocalDBIO.SaveAllBytes(savePath, bytes);
+        }
+        bool stored = fault is null;
+        if (fault is not null)
+        {
+            ContentLog.Error("The model archive of " + objCode + " could not be unpacked: " + fault.Message);
             LocalDBIO.DeleteModelFolder(objCode);
-            stored = false;
         }
         if (stored)
             store.LogModelDownloaded(objCode);
@@ -74,6 +96,10 @@ public partial class DatabaseManager
         downloadResult(stored);
         yield return null;
     }
+
+    private const float DownloadShareOfArchive = 0.9f;
+
+    private static bool IsUnpackFault(Exception exception) => exception is IOException or UnauthorizedAccessException or InvalidDataException;
 
     /// <summary>
     /// The name the download is stored under: the record's file name, or, when the address names a zip
@@ -107,6 +133,18 @@ public partial class DatabaseManager
         string? path = LocalDBIO.ModelFilePath(objCode, fileName);
         ContentLog.Info("Checking for: " + path);
         return path is null ? Task.FromResult(false) : LocalDBIO.DoesFileExist(path);
+    }
+
+    /// <summary>Loads a texture stored in the object's model folder; none when the file is missing or no image.</summary>
+    public IEnumerator LoadMaterialsMetaTextureLocal(string objCode, string fileName, Callback<Texture2D?> callback)
+    {
+        string? path = LocalDBIO.ModelFilePath(objCode, fileName);
+        if (path is null)
+        {
+            callback(null);
+            yield break;
+        }
+        yield return LocalDBIO.LoadTexture(path, callback);
     }
 
     /// <summary>Writes a texture that the caller has already downloaded into the object's model folder.</summary>

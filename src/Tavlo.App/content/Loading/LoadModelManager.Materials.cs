@@ -107,10 +107,10 @@ public partial class LoadModelManager
 
         if (MaterialSlots.GetTexture(value, "_MainTex") is null)
         {
-            ContentLog.Error("No embedded texture:" + name);
+            ContentLog.Info("No embedded texture:" + name);
             return false;
         }
-        ContentLog.Warning("Material has mainTexture");
+        ContentLog.Info("Material has mainTexture");
         if (MaterialSlots.GetTexture(value, "_MetallicGlossMap") is { } metalGloss)
         {
             if (PixelScans.FirstMetallicPixel(metalGloss) >= 0)

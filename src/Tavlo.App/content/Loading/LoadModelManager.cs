@@ -6,6 +6,7 @@ using Tavlo.Engine.Diagnostics;
 using Tavlo.Engine.Loop;
 using Tavlo.Engine.Mathematics;
 using Tavlo.Engine.Objects;
+using Tavlo.Engine.Rendering;
 using Tavlo.Engine.Routines;
 using Tavlo.Engine.Storage;
 using Tavlo.Platform.ModelImport;
@@ -22,12 +23,17 @@ namespace Tavlo.App.Content;
 /// </summary>
 public partial class LoadModelManager : Behaviour
 {
+    /// <summary>Two mesh filters set for the mesh comparison diagnostic.</summary>
+    public MeshFilter? mesh1;
+    public MeshFilter? mesh2;
+
     public const string ScaleRootName = "ScaleRoot";
     public const string RotationRootName = "RotationRoot";
     public const string MetaRelationRootName = "MetaRelationRoot";
     public const string LoadedObjRootName = "LoadedObjRoot";
     public const string NullObjectError = "loaded null Object";
     public const string NoGeometryError = "The model file holds no triangles to show.";
+    public const string StoppedError = "The model import was stopped.";
 
     public static readonly Vector3 BottomPivot = new(0f, -0.5f, 0f);
 
@@ -357,8 +363,29 @@ public partial class LoadModelManager : Behaviour
     private IEnumerator UnloadLater()
     {
         yield return new WaitForSeconds(unloadDelaySeconds);
+        TestUnload();
+    }
+
+    /// <summary>Releases the assets that nothing references any more.</summary>
+    public void TestUnload()
+    {
         ContentLog.Info("Attempting to unload unused assets.");
         Resources.UnloadUnusedAssets();
+    }
+
+    /// <summary>Logs whether the two set mesh filters share their mesh, its arrays and each material slot.</summary>
+    public void TestMeshes()
+    {
+        if (mesh1 == null || mesh2 == null)
+            return;
+        Mesh? first = mesh1.sharedMesh, second = mesh2.sharedMesh;
+        ContentLog.Info("Meshes Equal:" + ReferenceEquals(first, second));
+        ContentLog.Info("Meshes.vertices Equal:" + (first != null && second != null && first.vertices.SequenceEqual(second.vertices)));
+        ContentLog.Info("Meshes.triangles Equal:" + (first != null && second != null && first.triangles.SequenceEqual(second.triangles)));
+        Material[] firstMaterials = mesh1.GetComponent<MeshRenderer>()?.sharedMaterials ?? [];
+        Material[] secondMaterials = mesh2.GetComponent<MeshRenderer>()?.sharedMaterials ?? [];
+        for (int i = 0; i < Math.Min(firstMaterials.Length, secondMaterials.Length); i++)
+            ContentLog.Info("material " + i + " Equal:" + ReferenceEquals(firstMaterials[i], secondMaterials[i]));
     }
 
     private static async Task<PreparedModel> ImportAndPrepareAsync(string path, ImportOptions options, IProgress<float> progress, CancellationToken cancellation)
@@ -379,7 +406,7 @@ public partial class LoadModelManager : Behaviour
         return fault switch
         {
             ModelLoadException error => error.Message,
-            null => "The model import was stopped.",
+            null => StoppedError,
             _ => "The model could not be imported: " + fault.Message,
         };
     }

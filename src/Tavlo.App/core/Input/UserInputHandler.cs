@@ -93,8 +93,17 @@ public sealed class UserInputHandler : SceneSingleton<UserInputHandler>, IHandle
         TavloMessenger.Broadcast("OnTapDetected", tapPosition, raycastResult);
     }
 
-    public void OnContactStart(Vector2 touchStartPosition, CombinedRaycastResult raycastResult) =>
+    /// <summary>
+    /// What the gaze rested on when the current contact began. A listener that clicks it may end the gaze (the
+    /// page it stood on goes), and the later listeners must still see that the touch was for it.
+    /// </summary>
+    public GazeableObject? gazedAtContactStart { get; private set; }
+
+    public void OnContactStart(Vector2 touchStartPosition, CombinedRaycastResult raycastResult)
+    {
+        gazedAtContactStart = _currentGazedObject;
         TavloMessenger.Broadcast("OnContactStart", touchStartPosition, HitForContact(raycastResult));
+    }
 
     public void OnContactEnd(Vector2 touchEndPosition, CombinedRaycastResult raycastResult) =>
         TavloMessenger.Broadcast("OnContactEnd", touchEndPosition, HitForContact(raycastResult));

@@ -156,9 +156,22 @@ public partial class HMDFlowManager
             Debug.LogException(exception);
             HMDScreenflowManager.Instance?.HideAllPages();
         }
+        ShowReaderAndShareButtons(false);
         TiltObjectDock(Quaternion.Euler(-50f, 0f, 0f));
         if (gameObject.activeInHierarchy)
             StartCoroutine(DelayPopupCanvasResize());
+    }
+
+    /// <summary>The viewer's info panel, whose phone-only buttons the headset view hides.</summary>
+    protected static UI.Docks.InfoPanelUIHandler? InfoPanel => UI.Docks.DockUIHandler.Instance?.objectDockUIHandler?.infoPanelUIHandler;
+
+    /// <summary>The info panel's reader-service and share buttons: they open pages and codes for the phone's screen.</summary>
+    protected static void ShowReaderAndShareButtons(bool on)
+    {
+        if (InfoPanel is not { } info)
+            return;
+        info.SetWendloButtonDisplay(on);
+        info.SetShareButtonDisplay(on);
     }
 
     /// <summary>The control panel of the object dock leans toward the user in the headset and stands straight on the phone.</summary>
@@ -287,6 +300,7 @@ public partial class HMDFlowManager
                 break;
         }
         SetActive(browserCanvas?.gameObject, false);
+        ShowReaderAndShareButtons(true);
         SetActive(modeSwitchingUICanvas?.gameObject, true);
         if (HMDScreenflowManager.Instance is { LoadingScreenOn: true } pages)
             pages.DisplayLoadingScreen(false);
@@ -294,6 +308,7 @@ public partial class HMDFlowManager
 
     protected virtual void VRModeEntered()
     {
+        stereoViewShown = true;
         if (dockCanvas != null)
             ((RectTransform)dockCanvas.transform).sizeDelta = Vector2.zero;
         if (UIManager.Instance?.currentScreen == ScreenType.ViewHUD)
@@ -352,6 +367,7 @@ public partial class HMDFlowManager
     /// <summary>
     /// Binds the scene dock's menu button to the side menu on the browser canvas. A press opens the menu over the
     /// page and gives the dock only its back button, which closes the menu again on the screen it was opened from.
+    /// The menu itself reports its opening, so the scene dock's own binding of the button leads to the same.
     /// </summary>
     protected virtual void SetupHMDMenuButton()
     {
@@ -359,6 +375,7 @@ public partial class HMDFlowManager
             hmdSideMenu = browserCanvas.GetComponentsInChildren<SideMenuControl>(true).FirstOrDefault();
         if (hmdSideMenu is HMDSideMenuControl menu)
         {
+            menu.opened = SideMenuOpened;
             menu.closed = SideMenuClosed;
             menu.entryChosen = SideMenuEntryChosen;
             menu.openCatalogue = OpenCatalogue;
@@ -378,15 +395,18 @@ public partial class HMDFlowManager
     {
         if (hmdSideMenu == null)
             return;
+        if (IsOpen(hmdSideMenu))
+            hmdSideMenu.CloseSideMenu();
+        else
+            hmdSideMenu.OpenSideMenu();
+    }
+
+    private void SideMenuOpened()
+    {
         UIManager? screens = UIManager.Instance;
         if (screens != null && screens.currentScreen != ScreenType.SideMenu)
             previousScreen = screens.currentScreen;
-        bool open = !IsOpen(hmdSideMenu);
-        if (open)
-            hmdSideMenu.OpenSideMenu();
-        else
-            hmdSideMenu.CloseSideMenu();
-        Debug.Log(open ? "Headset side menu opened" : "Headset side menu closed");
+        Debug.Log("Headset side menu opened");
         if (screens != null)
             screens.currentScreen = ScreenType.SideMenu;
         ShowDockForSideMenu(true);

@@ -49,6 +49,9 @@ public partial class HMDFlowManager : SceneSingleton<HMDFlowManager>
     public Quaternion dockStoredRotation = new(0f, 0f, 0f, 0f);
     public event Action<int>? OnBrowserChanged;
     public GameObject? hmdViewItemPanel;
+
+    /// <summary>The template of a placed copy's own headset menu: a selection holder whose first child is the menu.</summary>
+    public GameObject? placedObjectUIPrefab;
     public ScreenType previousScreen = ScreenType.Home;
 
     /// <summary>The side menu inside the browser canvas; found when the menu button is set up.</summary>
@@ -103,10 +106,20 @@ public partial class HMDFlowManager : SceneSingleton<HMDFlowManager>
     public static bool HeadsetAllowed(bool setting) =>
         setting && !DeviceSupport.IsTablet && !DeviceSupport.IsChromebook && !DeviceSupport.IsWindows;
 
+    /// <summary>The viewer's mode before the headset view was asked for: a cancelled entry goes back to it.</summary>
+    public ViewModeType modeBeforeHeadset = ViewModeType.None;
+
+    /// <summary>Whether the stereo view came up since the headset view was last asked for; a "Not now" leaves it false.</summary>
+    public bool stereoViewShown;
+
     private void OnViewModeChanged(ViewModeType previous, ViewModeType current)
     {
-        if (current == ViewModeType.Headset)
-            EnterHMDMode();
+        if (current != ViewModeType.Headset)
+            return;
+        if (previous != ViewModeType.Headset)
+            modeBeforeHeadset = previous;
+        stereoViewShown = false;
+        EnterHMDMode();
     }
 
     private static void OnViewOpened()

@@ -14,6 +14,9 @@ public class HMDSideMenuControl : LumacleSideMenuControl
     /// <summary>Run once whenever the open menu closes, however it closed.</summary>
     public Action? closed;
 
+    /// <summary>Run once whenever the closed menu opens, whichever button opened it.</summary>
+    public Action? opened;
+
     /// <summary>Run when an entry closes the menu, before <see cref="closed"/>.</summary>
     public Action? entryChosen;
 
@@ -31,8 +34,11 @@ public class HMDSideMenuControl : LumacleSideMenuControl
 
     public override void OpenSideMenu()
     {
+        bool wasOpen = IsOpen;
         gameObject.SetActive(true);
         canvas?.SetActive(true);
+        if (!wasOpen)
+            opened?.Invoke();
     }
 
     public override void CloseSideMenu()

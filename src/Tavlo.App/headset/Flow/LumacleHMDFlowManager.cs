@@ -6,6 +6,7 @@ using Tavlo.App.Headset.Docks;
 using Tavlo.App.Headset.Pages;
 using Tavlo.App.Modes;
 using Tavlo.App.UI.Controls;
+using Tavlo.App.UI.Docks;
 using Tavlo.App.UI.Screens;
 using Tavlo.App.UI.Texts;
 using Tavlo.App.UI.TopBar;
@@ -54,6 +55,21 @@ public class LumacleHMDFlowManager : HMDFlowManager
         Browser?.ToggleBrowserInteraction(false);
         pageSources?.UseCatalogue(MainMenuScreenUIHandler.Instance is { IsScreenShown: true });
         base.EnterHMDMode();
+        (InfoPanel as LumacleInfoPanelUIHandler)?.SetAddToCollectionButtonDisplay(false);
+    }
+
+    /// <summary>The viewer's scene dock, whose settings button the headset view hides.</summary>
+    static LumacleSceneDockUIHandler? SceneDock => DockUIHandler.Instance?.sceneDockUIHandler as LumacleSceneDockUIHandler;
+
+    /// <summary>
+    /// The buttons that belong to the phone: the scene dock's settings and the info panel's add-to-collection,
+    /// reader-service and share buttons, hidden in the headset view and shown again when the phone is back.
+    /// </summary>
+    static void ShowPhoneOnlyButtons(bool on)
+    {
+        SceneDock?.ToggleSettingsButton(on);
+        (InfoPanel as LumacleInfoPanelUIHandler)?.SetAddToCollectionButtonDisplay(on);
+        ShowReaderAndShareButtons(on);
     }
 
     protected override void PostEnterHMD()
@@ -97,6 +113,7 @@ public class LumacleHMDFlowManager : HMDFlowManager
         ScreenSpaceUIHandler.HmdBackButtonPressed -= appBackHandler;
         ScreenSpaceUIHandler.HmdBackButtonPressed += appBackHandler;
         TiltObjectDock(Quaternion.Euler(-50f, 0f, 0f));
+        SceneDock?.ToggleSettingsButton(false);
     }
 
     public override void ExitHMDMode()
@@ -113,7 +130,9 @@ public class LumacleHMDFlowManager : HMDFlowManager
         ModeManager? modes = ModeManager.Instance;
         if (Browser?.curBrowser == BrowserType.ObjectView)
         {
-            modes?.SwitchViewMode(ViewModeType.Cube);
+            // Leaving the stereo view puts the viewed object on the cube; "Not now" on the way in never left the
+            // mode the user was in, so the viewer goes back to it.
+            modes?.SwitchViewMode(stereoViewShown || modeBeforeHeadset is ViewModeType.None or ViewModeType.Headset ? ViewModeType.Cube : modeBeforeHeadset);
         }
         else
         {
@@ -145,6 +164,7 @@ public class LumacleHMDFlowManager : HMDFlowManager
             // Back to the catalogue's screen the headset showed; the browser's list stays as it was.
             base.PostExitHMD();
             ShowSearchAndMenu(false, false);
+            ShowPhoneOnlyButtons(true);
             return;
         }
         ToggleHMDAnnotations(false);
@@ -168,6 +188,9 @@ public class LumacleHMDFlowManager : HMDFlowManager
         ReopenPhonePage(browser, type);
         DisableHMDBrowsers();
         ShowSearchAndMenu(false, false);
+        // The framework's own form, replaced here, would show the reader and share buttons again; this form
+        // shows them with the other phone-only buttons, or they would stay hidden on the phone for good.
+        ShowPhoneOnlyButtons(true);
     }
 
     /// <summary>The dock's search and side-menu buttons; the menu is the headset's only while the side menu is closed.</summary>

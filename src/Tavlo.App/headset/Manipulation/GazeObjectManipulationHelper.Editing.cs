@@ -8,6 +8,8 @@ namespace Tavlo.App.Headset.Manipulation;
 
 public partial class GazeObjectManipulationHelper
 {
+    public const string CubeScaleLog = "Cube scale of ";
+
     public void SwapTransformMode(int mode) => currentTransformMode = (TransformMode)mode;
 
     /// <summary>Chooses the mode, or goes back to <see cref="TransformMode.NONE"/> when it is the current one.</summary>
@@ -48,6 +50,7 @@ public partial class GazeObjectManipulationHelper
         SelectionHelper? helper = cubeTransform.GetComponentInChildren<SelectionHelper>();
         if (helper == null)
             return;
+        Debug.Log(CubeScaleLog + helper.name);
         StartEdit(InHeadset
             ? GazeObjectScalar.ScaleCoroutine(helper, EditFrame.Forward, CubeDegreesPerUnit)
             : GazeObjectScalar.TouchScaleCoroutine(helper, TouchPixelsPerUnit));

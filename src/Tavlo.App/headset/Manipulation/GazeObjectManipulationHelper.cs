@@ -136,7 +136,12 @@ public partial class GazeObjectManipulationHelper : Behaviour
         }
         if (HMDCamera.IsPointingAtUI)
             return;
-        if (hoveredObject != null && hoveredObject.transform.root.GetComponent<Tavlo.Platform.AR.CubeTargetBehaviour>() != null)
+        // The touch first selects the object the head rests on, as the viewer's own gaze selection does with the
+        // same touch: the cube's object would otherwise go straight to its scale below and never be selected, and
+        // without a selection it has no menu.
+        if (Selection is { currentSelectedObject: null } && hoveredObject != null && currentTransformMode == TransformMode.NONE)
+            SelectWithGaze(hoveredObject);
+        if (hoveredObject != null && StandsOnCube(hoveredObject))
         {
             if (cubeCanvas != null && !cubeCanvas.gameObject.activeSelf)
                 cubeCanvas.gameObject.SetActive(true);
@@ -145,12 +150,7 @@ public partial class GazeObjectManipulationHelper : Behaviour
             return;
         }
         if (Selection is not { currentSelectedObject: not null })
-        {
-            // The one road to a selection in the headset: a tap while the head rests on the object.
-            if (hoveredObject != null && currentTransformMode == TransformMode.NONE)
-                SelectWithGaze(hoveredObject);
             return;
-        }
         switch (currentTransformMode)
         {
             case TransformMode.NONE:
@@ -174,6 +174,13 @@ public partial class GazeObjectManipulationHelper : Behaviour
                 break;
         }
     }
+
+    /// <summary>
+    /// Whether the object stands on the tracked cube: below the AR tracker's cube observer. The observer hangs
+    /// under the AR handlers' root here, so it is looked for among the object's ancestors, not at the root.
+    /// </summary>
+    public static bool StandsOnCube(SelectionHelper helper) =>
+        helper != null && helper.GetComponentInParent<Tavlo.Platform.AR.CubeTargetBehaviour>(true) != null;
 
     private void PhoneContactStart(CombinedRaycastResult hit)
     {

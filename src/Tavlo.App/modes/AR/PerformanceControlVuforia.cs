@@ -224,6 +224,11 @@ public sealed class PerformanceControlVuforia : Behaviour
         wasVuforiaEnabled = false;
     }
 
+    /// <summary>The tracker's pause callback; a pause needs nothing of this component.</summary>
+    public void OnVuforiaPaused(bool paused)
+    {
+    }
+
     public void OnVuforiaInitialized(TrackerInitResult result)
     {
         if (result != TrackerInitResult.SUCCESS)

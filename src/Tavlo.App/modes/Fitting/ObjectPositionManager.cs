@@ -63,8 +63,10 @@ public class ObjectPositionManager : Behaviour
         Physics.SyncTransforms();
         yield return null;
 
+        GameObject? cubeHolder = null;
         if (curMode == ViewModeType.Cube && ModeManager.Instance?.CubeModeHandlerObject?.ModeParentingObject is { } cubeParent)
         {
+            cubeHolder = cubeParent;
             if (cubeParent.GetComponent<MeshRenderer>() is { } placeholder)
                 placeholder.enabled = false;
             cubeParent.SetActive(true);
@@ -89,7 +91,23 @@ public class ObjectPositionManager : Behaviour
             BuildActualAndTitleLabelCoroutines();
             yield return null;
         }
+        // The holder shows only while the cube is tracked; the cube's trackable handler switches it from then on.
+        if (cubeHolder != null && cubeHolder.GetComponentInParent<TavloVuforiaObserverEventHandler>(true) is { } observer)
+            cubeHolder.SetActive(observer.IsCubeBeingTracked);
         viewer.PostObjectSetup();
+    }
+
+    /// <summary>Logs where the current model stands in its chain one frame, two frames and a second after it is called.</summary>
+    public IEnumerator WaitAFrameToCheck()
+    {
+        if (ObjectViewManager.instance?.CurrentObjectHelper is not { loadedObjectRoot: { } loaded } helper || !helper)
+            yield break;
+        yield return null;
+        Debug.Log("loadedObjPos2: " + loaded.localPosition);
+        yield return null;
+        Debug.Log("loadedObjPos3: " + loaded.localPosition);
+        yield return new WaitForSeconds(1f);
+        Debug.Log("loadedObjPos4: " + loaded.localPosition);
     }
 
     public const float TitleLabelSizeMultiplier = 1f;

@@ -133,6 +133,7 @@ public class PlacementControl : Behaviour
         if (placeObject != null)
             toPlace = placeObject;
         placing = true;
+        ShowPlaceIcon(true);
     }
 
     public void OnboardAndInitialize() => placing = true;
@@ -195,6 +196,14 @@ public class PlacementControl : Behaviour
         DisplayPlaneIndicator(false);
         canAcceptPlacementInput = false;
         placing = false;
+        ShowPlaceIcon(false);
+    }
+
+    /// <summary>The scene dock's place icon follows the placement; in another mode the dock shows that mode's button.</summary>
+    private static void ShowPlaceIcon(bool placing)
+    {
+        if (ModeManager.Instance is { CurrentViewMode: ViewModeType.World })
+            Headset.Docks.ObjectViewUIHelper.Instance?.UpdatePlaceIcon(placing, ViewModeType.World);
     }
 
     public void DisplayPlaneIndicator(bool active)

@@ -11,14 +11,16 @@ using Tavlo.Platform.AR;
 namespace Tavlo.App.Modes.Placement;
 
 /// <summary>
-/// Asks the user to scan the floor until enough ground hits have come (200 by default), then shows the
-/// placement cursor and fades it in once the object has loaded.
+/// Asks the user, with the scan-surface card, to scan the floor until enough ground hits have come (200 by
+/// default), then shows the placement cursor and fades it in once the object has loaded.
 /// </summary>
 public class PlacementOnboardingHelper : Behaviour
 {
     public const float MessageSeconds = 1.5f;
     public const float ShowSeconds = 0.5f;
 
+    /// <summary>The world mode's scan card; the scene's one when none is set.</summary>
+    public ScanSurfacePopup? scanSurfaceInstructor;
     public HitTestResult? hitTest;
     public CircleIndicatorControl? circleIndicator;
     public GroundPlaneFinder? planeFinder;
@@ -64,6 +66,8 @@ public class PlacementOnboardingHelper : Behaviour
     {
         if (!hasDetectedEnoughFloor)
         {
+            scanSurfaceInstructor ??= ScanSurfacePopup.Instance;
+            scanSurfaceInstructor?.ShowScanSurfacePopup();
             yield return new WaitForSeconds(MessageSeconds);
             if (isActiveAndEnabled)
             {
@@ -72,6 +76,7 @@ public class PlacementOnboardingHelper : Behaviour
                 currentTriggerHitTestCoroutine = StartCoroutine(RegisterForHits());
             }
             yield return new WaitUntil(() => hasDetectedEnoughFloor);
+            scanSurfaceInstructor?.StopScanSurfacePopup();
             yield return new WaitForSeconds(MessageSeconds);
         }
         canAcceptPlacementInput = true;

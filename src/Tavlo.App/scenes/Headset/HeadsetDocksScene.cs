@@ -15,6 +15,7 @@ using Tavlo.Engine.Collision;
 using Tavlo.Engine.Mathematics;
 using Tavlo.Engine.Objects;
 using Tavlo.Engine.Rendering;
+using Tavlo.Engine.Storage;
 using Tavlo.Engine.UI;
 
 namespace Tavlo.App.Scenes.Headset;
@@ -62,6 +63,8 @@ public static class HeadsetDocksScene
         docks.objectDockHandler = ObjectDock(rotator, (RectTransform)docks.universalDock);
         docks.invertedCubeMAT = Backdrop(rotator, out GameObject backdrop);
         flow.sceneDockBar = docks.sceneDockHandler;
+        Resources.Register(PlacedObjectUIName, PlacedObjectUI);
+        flow.placedObjectUIPrefab = Resources.Load<GameObject>(PlacedObjectUIName);
 
         DockDragHandler drag = flowRoot.GetComponent<DockDragHandler>()!;
         ObjectDockSettings.lineRenderer = Arc(flowRoot);
@@ -212,6 +215,28 @@ public static class HeadsetDocksScene
         placement.underMenu = ShelfUnder(HeadsetObjectMenu.MenuHeight);
         area.gameObject.SetActive(false);
         return area.gameObject;
+    }
+
+    public const string PlacedObjectUIName = "PlacedObjectUI";
+
+    /// <summary>
+    /// The template of a placed copy's headset menu, kept outside the scenes: a selection holder whose first
+    /// child is the world canvas of the same menu as the object dock's, its dock settings on the menu itself.
+    /// </summary>
+    static GameObject PlacedObjectUI()
+    {
+        var root = new GameObject("Placed Object UI");
+        var holder = new GameObject("Placed Object");
+        holder.transform.SetParent(root.transform, false);
+        holder.AddComponent<Views.ObjectSelectionHelper>();
+        RectTransform area = ThemeFactory.Box("Placed Object Menu", holder.transform, BarWidth, 700f);
+        area.localScale = Vector3.one * HMDFlowManager.DockCanvasScale;
+        var canvas = area.gameObject.AddComponent<Canvas>();
+        canvas.renderMode = RenderMode.WorldSpace;
+        area.gameObject.AddComponent<GraphicRaycaster>();
+        ObjectDockSettings settings = HeadsetObjectMenu.Build(area);
+        settings.objectDockCanvas = canvas;
+        return root;
     }
 
     /// <summary>A dark inside-out box around the user that dims the room behind the pages.</summary>

@@ -10,9 +10,11 @@ using Tavlo.App.Headset.Keyboard;
 using Tavlo.App.Headset.Manipulation;
 using Tavlo.App.Headset.Pages;
 using Tavlo.App.Headset.Stereo;
+using Tavlo.App.Core.Messaging;
 using Tavlo.App.Modes;
 using Tavlo.App.Modes.Placement;
 using Tavlo.App.UI.Controls;
+using Tavlo.App.UI.Docks;
 using Tavlo.App.UI.TopBar;
 using Tavlo.App.UI.Screens;
 using Tavlo.App.UI.Texts;
@@ -81,9 +83,12 @@ public static class HeadsetPagesScene
         flow.collectionViewTitle = viewTitle;
         flow.collectionViewThumbnail = thumbnail;
         flow.objectsToDisableOnStart.Add(browserCanvas.gameObject);
-        HMDSideMenuControl sideMenu = HeadsetSideMenuScene.Build((RectTransform)browserCanvas.transform, browser);
+        LumacleSceneDockUIHandler sceneDock = HeadsetSideMenuScene.SceneDockMenu();
+        HMDSideMenuControl sideMenu = HeadsetSideMenuScene.Build((RectTransform)browserCanvas.transform, browser, sceneDock);
         SceneDockManager docks = HeadsetDocksScene.Build(root, flow, dock, (RectTransform)browserCanvas.transform, dockBack);
         flow.searchButton = SearchButton(docks, flow);
+        sceneDock.menuButton = docks.menuButton?.GetComponent<TavloButton>();
+        sceneDock.searchButton = flow.searchButton.GetComponent<TavloButton>();
         HeadsetSideMenuScene.NotFoundNoticeOn(sideMenu, HeadsetKeyboardBuilder.BuildFor(flow));
         HeadsetEditing(root);
 
@@ -104,6 +109,7 @@ public static class HeadsetPagesScene
             });
         }
         browser.headsetTitleChanged = flow.UpdateTitleBar;
+        browser.headsetTitleThumbnailChanged = picture => flow.UpdateTitleThumbnail(picture as Tavlo.Engine.Textures.Texture);
         if (browser.cellServices is SceneBrowserCellServices cells)
         {
             cells.headsetPages = pages;
@@ -112,6 +118,7 @@ public static class HeadsetPagesScene
         browser.HMDcollectionLayout = collections.enhancedScrollerDelegate as BrowserListGrid;
         browser.HMDObjectLayout = objects.enhancedScrollerDelegate as BrowserListGrid;
         root.SetActive(true);
+        sceneDock.SetupMenuButtons();
         return flow;
     }
 
@@ -143,6 +150,8 @@ public static class HeadsetPagesScene
         if (ObjectDockSettings.Instance is { } objectDock && SelectionManager.Instance is { } selection)
             selection.objectMenu = new ObjectDockMenu(objectDock);
         EditButtonBinding.Bind(editing, ObjectDockSettings.Instance?.ObjectSelectionUIHelper?.objectEditButtonRow?.transform);
+        // The cube and its canvas come with the AR handlers, which the wrapper makes anew at every start of its engine.
+        TavloMessenger.AddListener("OnSDKInitialized", () => TrackCube(editing));
         if (PlacementControl.instance is { } placement)
         {
             placement.onPlacedItem += placed =>
@@ -151,6 +160,15 @@ public static class HeadsetPagesScene
                     editing.StartCoroutine(editing.PlaceObject(placed));
             };
         }
+    }
+
+    /// <summary>The object on the tracked cube scales by the head: the cube target and its canvas of stamp and return buttons.</summary>
+    static void TrackCube(GazeObjectManipulationHelper editing)
+    {
+        if (editing == null || ARSDKManager.Instance is not VuforiaARSDKManager { CubeObserver: { } observer } || observer == null)
+            return;
+        editing.cubeTransform = observer.transform;
+        editing.cubeCanvas = observer.CubeCanvasGroup != null ? observer.CubeCanvasGroup.GetComponent<Canvas>() : null;
     }
 
     /// <summary>The canvas of the docks: empty on the phone, carried into world space by the headset flow.</summary>

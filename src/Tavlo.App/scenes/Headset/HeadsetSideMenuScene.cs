@@ -2,6 +2,8 @@ using Tavlo.App.Browser;
 using Tavlo.App.Core.InputLayer;
 using Tavlo.App.Headset.Flow;
 using Tavlo.App.Headset.Keyboard;
+using Tavlo.App.UI.Controls;
+using Tavlo.App.UI.Docks;
 using Tavlo.App.UI.SideMenu;
 using Tavlo.App.UI.Theme;
 using Tavlo.Engine.Mathematics;
@@ -20,7 +22,7 @@ public static class HeadsetSideMenuScene
     public const string MenuName = "HMD Side Menu";
     public const float PanelWidth = 760f;
 
-    public static HMDSideMenuControl Build(RectTransform browserCanvas, BrowserManager browser)
+    public static HMDSideMenuControl Build(RectTransform browserCanvas, BrowserManager browser, LumacleSceneDockUIHandler sceneDock)
     {
         var owner = new GameObject(MenuName, typeof(RectTransform));
         var ownerRect = (RectTransform)owner.transform;
@@ -49,14 +51,50 @@ public static class HeadsetSideMenuScene
         menu.scrollViewContent = content;
 
         RectTransform search = MenuParts.Card("Search", content);
-        Entry(search, "SearchByCode", "Search by code", ThemeIconShape.Search, menu.OnKeyboardSearchPressed);
+        sceneDock.codeSearchButton = MenuButton(search, "SearchByCode", "Search by code", ThemeIconShape.Search);
         RectTransform lists = MenuParts.Card("Lists", content);
         Entry(lists, "Home", "Home", ThemeIconShape.Home, menu.OnCatalogueButtonPressed);
-        SideMenuScene.ListEntries(lists, menu);
+        // The browser's lists in the phone menu's order; the scene dock binds them, as it binds the code search.
+        sceneDock.collectionsButton = MenuButton(lists, "Collections", "Collections", ThemeIconShape.Folder);
+        sceneDock.objectsButton = MenuButton(lists, "Objects", "Objects", ThemeIconShape.Grid);
+        sceneDock.myObjectsButton = MenuButton(lists, "MyObjects", "My Objects", ThemeIconShape.User);
+        sceneDock.favoritesButton = MenuButton(lists, "MyFavorites", "My Favorites", ThemeIconShape.Heart);
+        sceneDock.myCollectionsButton = MenuButton(lists, "MyCollections", "My Collections", ThemeIconShape.Folder);
+        sceneDock.recentObjectsButton = MenuButton(lists, "Recents", "Recents", ThemeIconShape.Clock);
+        sceneDock.menuPanel = panel.gameObject;
 
         panel.gameObject.SetActive(false);
         browser.hmdSideMenuControl = menu;
         return menu;
+    }
+
+    /// <summary>
+    /// The headset's menu: the menu button and the search button of the dock under the pages, and the entries
+    /// of the side menu, all on the viewer's scene dock, which binds them (and binds them again whenever the
+    /// viewer sets its docks up). Without the viewer's scene dock the entries stay as the menu built them.
+    /// </summary>
+    public static LumacleSceneDockUIHandler SceneDockMenu() =>
+        DockUIHandler.Instance?.sceneDockUIHandler as LumacleSceneDockUIHandler ?? Detached();
+
+    /// <summary>A scene dock of the headset menu alone, for a scene without the viewer's HUD.</summary>
+    static LumacleSceneDockUIHandler Detached()
+    {
+        var holder = new GameObject("Headset Menu Buttons");
+        holder.SetActive(false);
+        return holder.AddComponent<LumacleSceneDockUIHandler>();
+    }
+
+    /// <summary>An entry of the menu that the scene dock binds: a gaze button with no action of its own.</summary>
+    static TavloButton MenuButton(RectTransform card, string key, string defaultText, ThemeIconShape icon)
+    {
+        string text = MenuParts.Translated(key, defaultText);
+        TavloButton button = MenuParts.Row<TavloButton>(card, defaultText, icon, text, out Text label);
+        label.fontSize = TavloTheme.FontBody + 6;
+        var entry = button.gameObject.AddComponent<SideMenuButton>();
+        entry.buttonTitle = label;
+        entry.buttonText = text;
+        button.gameObject.AddComponent<GazeableUIObject>();
+        return button;
     }
 
     /// <summary>

@@ -1,24 +1,24 @@
 using Tavlo.App.Core.Framework;
 using Tavlo.App.Core.Messaging;
+using Tavlo.App.Headset.Docks;
+using Tavlo.App.Headset.Lines;
 using Tavlo.App.Modes;
 using Tavlo.App.UI.Screens;
 using Tavlo.App.Views;
 using Tavlo.App.Views.Selection;
 using Tavlo.Engine.Mathematics;
 using Tavlo.Engine.Objects;
-using Tavlo.Engine.Rendering;
 
 namespace Tavlo.App.UI.Docks;
 
 /// <summary>
 /// The dotted line of the headset view from the scene dock to the selected object; never outside Headset mode,
-/// and never for an object whose modes include Scene360. Like the arc it draws only while the dock is in the world.
+/// and never for an object whose modes include Scene360. The dots are the object line's pooled dots, laid along
+/// its curve in the world.
 /// </summary>
 public class DockObjectLineRendererHandler : SceneSingleton<DockObjectLineRendererHandler>
 {
-    public const int Dots = 16;
-
-    public LineRenderer? _objectLineHandler;
+    public ObjectLineHandler? _objectLineHandler;
     public View? _currentView;
     public GameObject? startTarget;
     public GameObject? endTarget;
@@ -30,24 +30,39 @@ public class DockObjectLineRendererHandler : SceneSingleton<DockObjectLineRender
     private readonly Callback<View> onDeselected;
     private readonly Callback onCubeFound;
     private readonly Callback onCubeLost;
-    private readonly Vector3[] dots = new Vector3[Dots];
 
     public DockObjectLineRendererHandler()
     {
         onSelected = OnTargetObjectSelected;
         onDeselected = OnTargetObjectDeSelected;
-        onCubeFound = () => isCubeObjectVisible = true;
-        onCubeLost = () => isCubeObjectVisible = false;
+        onCubeFound = SetCubeObjectVisible;
+        onCubeLost = SetCubeObjectHidden;
     }
 
-    public bool IsLineOn => _objectLineHandler != null && _objectLineHandler.enabled;
+    /// <summary>The object line beside this component, looked up on first use; a scene may hand in another.</summary>
+    public ObjectLineHandler? ObjectLineHandler
+    {
+        get
+        {
+            if (_objectLineHandler == null)
+                _objectLineHandler = GetComponent<ObjectLineHandler>();
+            return _objectLineHandler;
+        }
+        set => _objectLineHandler = value;
+    }
+
+    public bool IsLineOn => ObjectLineHandler is { IsActive: true };
+
+    public void SetCubeObjectVisible() => isCubeObjectVisible = true;
+
+    public void SetCubeObjectHidden() => isCubeObjectVisible = false;
 
     protected override void OnEnable()
     {
         Listen(false);
         Listen(true);
-        if (_objectLineHandler != null)
-            _objectLineHandler.enabled = true;
+        if (ObjectLineHandler is { } line)
+            line.enabled = true;
         if (ViewSelectionHandler.CurrentSelectedView is { } view)
         {
             OnTargetObjectSelected(view);
@@ -59,18 +74,18 @@ public class DockObjectLineRendererHandler : SceneSingleton<DockObjectLineRender
     protected override void OnDisable()
     {
         Listen(false);
-        if (_objectLineHandler != null)
-            _objectLineHandler.enabled = false;
+        if (ObjectLineHandler is { } line)
+            line.enabled = false;
     }
 
     public void OnTargetObjectSelected(View view)
     {
         _currentView = view;
-        if (_objectLineHandler == null)
+        if (ObjectLineHandler is not { } line)
             return;
         if (ShouldBeActive)
-            _objectLineHandler.enabled = true;
-        _objectLineHandler.useWorldSpace = CurrentMode != ViewModeType.Headset;
+            line.EnableLine();
+        line.UseScreenSpace = CurrentMode != ViewModeType.Headset;
         if (view != null)
             cubeObjectSelected = !view.IsClonedCopy;
     }
@@ -78,47 +93,53 @@ public class DockObjectLineRendererHandler : SceneSingleton<DockObjectLineRender
     public void OnTargetObjectDeSelected(View view)
     {
         _currentView = null;
-        if (_objectLineHandler != null)
-            _objectLineHandler.enabled = false;
+        ObjectLineHandler?.DisableLine();
         cubeObjectSelected = false;
     }
 
     protected override void LateUpdate()
     {
-        if (_objectLineHandler == null)
+        if (ObjectLineHandler is not { } line)
             return;
         bool scene360Target = ModeManager.ViewModeTarget != null && ViewModeSwitcherUIHandler.Instance is { } switcher &&
                               switcher.CurrentlyAllowedModes.Contains(ViewModeType.Scene360);
-        if (CurrentMode == ViewModeType.Headset && ShouldBeActive && !scene360Target && Draw())
+        if (CurrentMode == ViewModeType.Headset && ShouldBeActive && !scene360Target && Draw(line))
             return;
-        _objectLineHandler.enabled = false;
+        line.DisableLine();
     }
 
-    /// <summary>Answers whether this frame's line is settled (drawn, or hidden for a reason of its own).</summary>
-    private bool Draw()
+    /// <summary>Answers whether this frame's line is settled (laid out, or hidden for a reason of its own).</summary>
+    private bool Draw(ObjectLineHandler line)
     {
-        LineRenderer line = _objectLineHandler!;
         if (_currentView == null)
         {
-            line.enabled = false;
+            line.DisableLine();
             return true;
         }
-        if (cubeObjectSelected && !isCubeObjectVisible)
+        if (cubeObjectSelected)
         {
-            line.enabled = false;
-            return true;
+            if (!isCubeObjectVisible)
+            {
+                line.DisableLine();
+                return true;
+            }
+            line.EnableLine();
         }
-        if (_currentView.BottomPositionOffset == null || DockLineRendererHandler.SceneDockInWorld() is not { } from)
+        line.ScaleDotsByDistance = false;
+        if (_currentView.BottomPositionOffset == null || SceneDockPosition() is not { } from)
             return false;
-        line.enabled = true;
-        Vector3 to = _currentView.BottomPositionOffset.position;
-        for (int i = 0; i < Dots; i++)
-            dots[i] = Vector3.Lerp(from, to, i / (Dots - 1f));
-        line.useWorldSpace = true;
-        line.positionCount = Dots;
-        line.SetPositions(dots);
+        line.EnableLine();
+        line.UseScreenSpace = false;
+        line.UpdateLineRendererPoints(from, _currentView.BottomPositionOffset.position);
         return true;
     }
+
+    /// <summary>
+    /// Where the line leaves the dock: the viewer's scene dock while it stands in the world, else the start point
+    /// of the headset's scene dock bar, which the object dock takes the place of while an object is selected.
+    /// </summary>
+    public static Vector3? SceneDockPosition() =>
+        DockLineRendererHandler.SceneDockInWorld() ?? (SceneDockManager.Instance?.GetSceneDockBarTransform() is { } start ? start.position : null);
 
     private void Listen(bool on)
     {

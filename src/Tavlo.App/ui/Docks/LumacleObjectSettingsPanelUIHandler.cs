@@ -31,6 +31,17 @@ public class LumacleObjectSettingsPanelUIHandler : ObjectSettingsPanelUIHandler
         ShowObjectGroupWhenUsed();
     }
 
+    /// <summary>The app's labels are the annotations of the viewed object, drawn by their own overlay camera.</summary>
+    protected override bool LabelsShown
+    {
+        get => AnnotationsCamera.Instance?.IsActive ?? true;
+        set
+        {
+            if (AnnotationsCamera.Instance is { } annotations)
+                annotations.IsActive = value;
+        }
+    }
+
     public override void SyncToCurrentState()
     {
         base.SyncToCurrentState();

@@ -47,15 +47,11 @@ public class ObjectSettingsPanelUIHandler : SceneSingleton<ObjectSettingsPanelUI
 
     protected static bool SelectedIsMain => ViewSelectionHandler.CurrentSelectedView is { } selected && selected == ViewSelectionHandler.CurrentMainView;
 
-    /// <summary>The labels' shown state that the labels toggle shows and sets.</summary>
+    /// <summary>The labels' shown state that the labels toggle shows and sets: the one switch of every view and control label.</summary>
     protected virtual bool LabelsShown
     {
-        get => AnnotationsCamera.Instance?.IsActive ?? true;
-        set
-        {
-            if (AnnotationsCamera.Instance is { } annotations)
-                annotations.IsActive = value;
-        }
+        get => Views.Labels.LabelBehaviour.ShowLabels;
+        set => Views.Labels.LabelBehaviour.ShowLabels = value;
     }
 
     protected override void Awake()

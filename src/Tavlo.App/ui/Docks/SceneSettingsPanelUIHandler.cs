@@ -19,7 +19,7 @@ public class SceneSettingsPanelUIHandler : SceneSingleton<SceneSettingsPanelUIHa
 
     protected override void OnEnable() => SyncToCurrentState();
 
-    public virtual void SyncToCurrentState() => labelsToggle?.SetToggleNotNotify(AnnotationsCamera.Instance?.IsActive ?? true);
+    public virtual void SyncToCurrentState() => labelsToggle?.SetToggleNotNotify(Views.Labels.LabelBehaviour.ShowLabels);
 
     public virtual void SetupPanel()
     {
@@ -29,8 +29,7 @@ public class SceneSettingsPanelUIHandler : SceneSingleton<SceneSettingsPanelUIHa
             labelsToggle.onValueChanged.AddListener(on =>
             {
                 Debug.Log("Toggling labels " + (on ? "on" : "off"));
-                if (AnnotationsCamera.Instance is { } annotations)
-                    annotations.IsActive = on;
+                Views.Labels.LabelBehaviour.ShowLabels = on;
             });
         }
         if (clearAllButton != null)

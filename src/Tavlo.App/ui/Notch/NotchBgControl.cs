@@ -24,9 +24,17 @@ public class NotchBgControl : Behaviour
 
     protected override void Start() => Destroy(gameObject);
 
-    public void ShowStatus() => hideShowAC?.SetTrigger("show");
+    public void ShowStatus()
+    {
+        IOSStatusBarManager.Show = true;
+        hideShowAC?.SetTrigger("show");
+    }
 
-    public void HideStatus() => hideShowAC?.SetTrigger("hide");
+    public void HideStatus()
+    {
+        IOSStatusBarManager.Show = false;
+        hideShowAC?.SetTrigger("hide");
+    }
 
     /// <summary>Spans the screen's width with a strip the height of the top notch, at the screen's top edge.</summary>
     public void UpdateBGSize(bool landscape)

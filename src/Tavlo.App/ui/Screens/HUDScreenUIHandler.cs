@@ -122,7 +122,10 @@ public class HUDScreenUIHandler : SceneSingleton<HUDScreenUIHandler>
     {
         ViewModeType mode = ModeManager.Instance?.CurrentViewMode ?? ViewModeType.None;
         TavloDebugLogger.LogError("HUD Flip : " + mode + "\t" + DeviceScreenManager.IsFlipped);
-        Mirror(mode is not (ViewModeType.ThreeD or ViewModeType.Scene360) && DeviceScreenManager.IsFlipped);
+        bool mirrored = mode is not (ViewModeType.ThreeD or ViewModeType.Scene360) && DeviceScreenManager.IsFlipped;
+        Mirror(mirrored);
+        if (Docks.DockUIHandler.Instance?.selectedObjectIndicator?.GetComponent<Browser.Arrow.Direction2DArrowBehaviour>() is { } arrow)
+            arrow.ToggleHorizontalFlip(mirrored);
     }
 
     public void UnFlipUI()

@@ -91,10 +91,12 @@ public static class ThemeFactory
     }
 
     /// <summary>A button without a surface of its own (a key, a list row); it tints a light background on press.</summary>
-    public static Button FlatButton(RectTransform rect, Color normal)
+    public static Button FlatButton(RectTransform rect, Color normal) => FlatButton<Button>(rect, normal);
+
+    public static T FlatButton<T>(RectTransform rect, Color normal) where T : Button, new()
     {
         Image background = Surface(rect, Color.white, TavloTheme.RadiusSmall, false);
-        Button button = rect.gameObject.AddComponent<Button>();
+        T button = rect.gameObject.AddComponent<T>();
         button.targetGraphic = background;
         button.transition = Selectable.Transition.ColorTint;
         button.colors = States(normal, TavloTheme.SurfaceMuted, TavloTheme.SurfacePressed);

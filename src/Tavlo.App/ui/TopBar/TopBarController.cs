@@ -327,12 +327,12 @@ public partial class TopBarController : SceneSingleton<TopBarController>
 
     protected override void LateUpdate() => FollowSize();
 
-    /// <summary>The browser's placeholder follows the bar's size whenever it changes.</summary>
+    /// <summary>The browser's placeholder follows the bar's height as it shows, scaled on a tablet, whenever it changes.</summary>
     void FollowSize()
     {
         if (rectTransform is not { } rect)
             return;
-        Vector2 size = rect.sizeDelta;
+        Vector2 size = new(rect.sizeDelta.x, rect.sizeDelta.y * rect.localScale.y);
         if (size == followedSize && followedOnce)
             return;
         if (BrowserManager.Instance is not { topBarPlaceholder: { } placeholder })

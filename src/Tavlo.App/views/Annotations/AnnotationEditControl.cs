@@ -112,7 +112,7 @@ public class AnnotationEditControl : SceneSingleton<AnnotationEditControl>
         pointerEventData ??= new PointerEventData(events);
         pointerEventData.position = pointer;
         ObjectSelectionHelper? helper = ObjectViewManager.instance?.CurrentObjectHelper;
-        LabelContainer? container = helper != null && helper ? helper.GetComponent<LabelContainer>() : null;
+        LabelContainer? container = helper != null && helper ? helper.LabelContainerReference : null;
         if (container != null)
             AimLabelsAtViewerCamera(container);
         hits.Clear();

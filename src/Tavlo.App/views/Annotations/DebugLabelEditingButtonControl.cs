@@ -9,7 +9,7 @@ public class DebugLabelEditingButtonControl : Behaviour
     public const string AllowedText = "Allowed to edit labels";
     public const string NotAllowedText = "Can't edit labels";
 
-    public Text? labelEditingStateDisplay;
+    public TextGraphic? labelEditingStateDisplay;
 
     protected override void Start() => UpdateDisplay();
 

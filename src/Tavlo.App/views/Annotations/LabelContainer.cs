@@ -6,6 +6,9 @@ namespace Tavlo.App.Views.Annotations;
 public class LabelContainer : Behaviour
 {
     public Transform? labelParentReference;
+
+    /// <summary>The object whose labels these are; set when that object first asks for its container.</summary>
+    public ObjectSelectionHelper? parentSelectionHelperReference;
     public List<LabelObject> labels = new();
     private bool isInitialized;
     private bool isVisible = true;

@@ -172,7 +172,7 @@ public partial class ObjectEditManipulateManager : Behaviour
         }
         else
             ObjectSelectionManager.instance?.Deselect();
-        AltitudeVisualizer3D.Instance?.EndAltitudeVisualizer3D();
+        AltitudeVisualizer3D.Instance?.TurnOffVisualizer3d();
     }
 
     public void OnSwitchMode(ViewModeType newMode)
@@ -231,7 +231,7 @@ public partial class ObjectEditManipulateManager : Behaviour
             toDelete = placementParent.gameObject;
         if (toDelete != null)
             WorldObjectsManager.instance?.DeleteObject(toDelete);
-        AltitudeVisualizer3D.Instance?.EndAltitudeVisualizer3D();
+        AltitudeVisualizer3D.Instance?.TurnOffVisualizer3d();
         Bar?.SetPedestalButtonActive(false);
         CloseMenu();
         if (WorldObjectsManager.instance is not { worldObjects.Count: > 0 })

@@ -1,3 +1,4 @@
+using Tavlo.App.Core.Device;
 using Tavlo.App.Core.Messaging;
 using Tavlo.App.Headset;
 using Tavlo.App.Modes.Pedestal;
@@ -60,6 +61,7 @@ public class ObjectSelectionManager : SelectionManager
                 SwitchOutline(helper, false, "no outline found");
                 onDeselectCallback?.Invoke(helper);
             }
+            ObjectViewManager.instance?.CloseManipulateFromSelection();
             currentSelectedObject = null;
             currentSelectedHelper = null;
             return;
@@ -75,6 +77,8 @@ public class ObjectSelectionManager : SelectionManager
         currentSelectedHelper = selected;
         SwitchOutline(helper, true, "no outline found 2");
         onSelectCallback?.Invoke(helper);
+        if (DimensionHandler.CurrentDimension == DimensionHandler.Dimension.PHONE)
+            objectMenu?.EnableObjectPanel(true);
     }
 
     /// <summary>Clears the selection; the deselection listeners hear of it also when nothing was selected.</summary>

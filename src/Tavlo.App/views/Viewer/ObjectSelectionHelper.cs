@@ -36,6 +36,34 @@ public class ObjectSelectionHelper : SelectionHelper
     public ExpandableLabel? actualSizeExpandlableLabel;
     public float currentOverheadLabelFadeValue;
     public ActualSizeReferenceData actualSizeReferenceData = new();
+    public LabelContainer? m_LabelContainerReference;
+
+    public bool ActualSizeLabelInitialized { get; set; }
+
+    /// <summary>The object's label container, looked up once on the model root and linked back to this helper.</summary>
+    public LabelContainer? LabelContainerReference
+    {
+        get
+        {
+            if (m_LabelContainerReference == null)
+            {
+                m_LabelContainerReference = GetComponent<LabelContainer>();
+                if (m_LabelContainerReference == null)
+                {
+                    Debug.LogError("Loaded Object's Label Container Is NULL.");
+                    return null;
+                }
+                m_LabelContainerReference.parentSelectionHelperReference = this;
+            }
+            return m_LabelContainerReference;
+        }
+        set
+        {
+            m_LabelContainerReference = value;
+            if (value != null)
+                value.parentSelectionHelperReference = this;
+        }
+    }
 
     /// <summary>The world height of the object's bottom marker.</summary>
     public float bottomYPos => BottomPositionOffset != null ? BottomPositionOffset.position.y : transform.position.y;
@@ -135,6 +163,11 @@ public class ObjectSelectionHelper : SelectionHelper
     /// Binds the helper to an object code and its record. A record that differs from the registered one for the
     /// same code is the newer answer of the database and replaces it, so every helper of that code reads it.
     /// </summary>
+    /// <summary>A copy keeps its own meshes: nothing is taken over from the original.</summary>
+    public void CopyMeshesFrom(ObjectSelectionHelper copyFrom)
+    {
+    }
+
     public void SetInfo(string code, InfoMeta newMeta)
     {
         if (objCode.Length > 0 && objCode != code)

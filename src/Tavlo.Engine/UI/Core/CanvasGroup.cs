@@ -78,14 +78,6 @@ public sealed class CanvasGroup : Behaviour, ICanvasRaycastFilter
         if (owner is not null) NotifySubtree(transform);
     }
 
-    static void NotifySubtree(Transform transform)
-    {
-        var components = transform.gameObject.components;
-        for (var i = 0; i < components.Count; i++)
-        {
-            if (components[i] is UIBehaviour behaviour) behaviour.CallCanvasGroupChanged();
-        }
-        var children = transform.children;
-        for (var i = 0; i < children.Count; i++) NotifySubtree(children[i]);
-    }
+    static void NotifySubtree(Transform transform) =>
+        SubtreeWalk.CallOnComponents<UIBehaviour>(transform, static target => target.CallCanvasGroupChanged());
 }

@@ -61,27 +61,11 @@ public static class MaskUtilities
     /// <summary>Tells every maskable graphic on and below <paramref name="mask"/>'s object to find its masks again.</summary>
     public static void NotifyStencilStateChanged(Component mask) => NotifyMaskables(mask.transform);
 
-    static void NotifyClippables(Transform transform)
-    {
-        var components = transform.gameObject.components;
-        for (var i = 0; i < components.Count; i++)
-        {
-            if (components[i] is IClippable clippable) clippable.RecalculateClipping();
-        }
-        var children = transform.children;
-        for (var i = 0; i < children.Count; i++) NotifyClippables(children[i]);
-    }
+    static void NotifyClippables(Transform transform) =>
+        SubtreeWalk.CallOnComponents<IClippable>(transform, static target => target.RecalculateClipping());
 
-    static void NotifyMaskables(Transform transform)
-    {
-        var components = transform.gameObject.components;
-        for (var i = 0; i < components.Count; i++)
-        {
-            if (components[i] is IMaskable maskable) maskable.RecalculateMasking();
-        }
-        var children = transform.children;
-        for (var i = 0; i < children.Count; i++) NotifyMaskables(children[i]);
-    }
+    static void NotifyMaskables(Transform transform) =>
+        SubtreeWalk.CallOnComponents<IMaskable>(transform, static target => target.RecalculateMasking());
 
     /// <summary>The root canvas above an element, or null outside any canvas.</summary>
     public static Canvas? FindRootCanvas(Transform transform)

@@ -256,16 +256,8 @@ public sealed class RectTransform : Transform
         NotifyBeforeParentChange(this);
     }
 
-    static void NotifyBeforeParentChange(Transform transform)
-    {
-        var components = transform.gameObject.components;
-        for (var i = 0; i < components.Count; i++)
-        {
-            if (components[i] is UIBehaviour behaviour) behaviour.CallBeforeTransformParentChanged();
-        }
-        var children = transform.children;
-        for (var i = 0; i < children.Count; i++) NotifyBeforeParentChange(children[i]);
-    }
+    static void NotifyBeforeParentChange(Transform transform) =>
+        SubtreeWalk.CallOnComponents<UIBehaviour>(transform, static target => target.CallBeforeTransformParentChanged());
 
     internal override void AfterParentChange(bool worldPositionStays)
     {
@@ -275,16 +267,8 @@ public sealed class RectTransform : Transform
     }
 
     /// <summary>Tells every UI behaviour of a subtree that the canvases above it may have changed.</summary>
-    internal static void NotifyCanvasHierarchyChanged(Transform transform)
-    {
-        var components = transform.gameObject.components;
-        for (var i = 0; i < components.Count; i++)
-        {
-            if (components[i] is UIBehaviour behaviour) behaviour.CallCanvasHierarchyChanged();
-        }
-        var children = transform.children;
-        for (var i = 0; i < children.Count; i++) NotifyCanvasHierarchyChanged(children[i]);
-    }
+    internal static void NotifyCanvasHierarchyChanged(Transform transform) =>
+        SubtreeWalk.CallOnComponents<UIBehaviour>(transform, static target => target.CallCanvasHierarchyChanged());
 
     internal override void ResetAfterClone(GameObject newOwner)
     {

@@ -61,21 +61,29 @@ public static class GraphicRegistry
         results.AddRange(order.Graphics);
     }
 
-    private static void Collect(Transform transform, Canvas canvas, List<Graphic> results)
+    private static void Collect(Transform root, Canvas canvas, List<Graphic> results)
     {
-        if (!transform.gameObject.activeInHierarchy) return;
+        using var walk = new SubtreeWalk(root);
+        while (walk.Next(out var transform))
+        {
+            if (!transform.gameObject.activeInHierarchy || HoldsOtherCanvas(transform, canvas)) continue;
+            var components = transform.gameObject.components;
+            for (var i = 0; i < components.Count; i++)
+            {
+                if (components[i] is Graphic graphic && graphic.isActiveAndEnabled && graphic.canvas == canvas) results.Add(graphic);
+            }
+            walk.Descend(transform);
+        }
+    }
+
+    private static bool HoldsOtherCanvas(Transform transform, Canvas canvas)
+    {
         var components = transform.gameObject.components;
         for (var i = 0; i < components.Count; i++)
         {
-            var component = components[i];
-            if (component is Canvas nested && nested != canvas && nested.isActiveAndEnabled) return;
+            if (components[i] is Canvas nested && nested != canvas && nested.isActiveAndEnabled) return true;
         }
-        for (var i = 0; i < components.Count; i++)
-        {
-            if (components[i] is Graphic graphic && graphic.isActiveAndEnabled && graphic.canvas == canvas) results.Add(graphic);
-        }
-        var children = transform.children;
-        for (var i = 0; i < children.Count; i++) Collect(children[i], canvas, results);
+        return false;
     }
 
     internal static void Reset()

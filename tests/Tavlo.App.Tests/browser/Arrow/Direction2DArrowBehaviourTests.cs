@@ -64,7 +64,7 @@ public sealed class Direction2DArrowBehaviourTests : SelectionScene
         OpenWithMainObject(ViewModeType.ThreeD);
         Host.Step();
 
-        arrow.useSelectedObjectIndicator = false;
+        arrow.useSelectedObjectIndicator = () => false;
         Host.Step();
 
         Assert.False(flat.gameObject.activeSelf);
@@ -83,7 +83,7 @@ public sealed class Direction2DArrowBehaviourTests : SelectionScene
         Assert.Equal(0.6f, forward.x, 0.001f);
         Assert.Equal(0.8f, forward.z, 0.001f);
 
-        arrow.useSelectedObjectIndicator = false;
+        arrow.useSelectedObjectIndicator = () => false;
         Host.Step();
         Assert.False(threeD.activeSelf);
     }

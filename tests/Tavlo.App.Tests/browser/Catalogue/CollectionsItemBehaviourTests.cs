@@ -88,11 +88,14 @@ public sealed class CollectionsItemBehaviourTests : ModesScene
         Assert.Equal(1, Stamper.NumberOfWorldObjects());
         Assert.DoesNotContain(events, line => line.StartsWith("loading", StringComparison.Ordinal));
 
+        Tavlo.App.Views.Labels.LabelBehaviour.ShowLabels = false;
         CollectionsItemBehaviour.CollectionsButtonPressed(molecules);
+        Assert.False(Tavlo.App.Views.Labels.LabelBehaviour.ShowLabels);
         popups.popupList[0].OnCancelClick();
         Host.Step();
 
         Assert.False(popups.HasOpenPopup);
+        Assert.True(Tavlo.App.Views.Labels.LabelBehaviour.ShowLabels);
         Assert.Same(molecules, screens.currentCollection);
         Assert.Contains("loading False molecules", events);
         Host.Step();

@@ -2,6 +2,7 @@ using Tavlo.App.Browser;
 using Tavlo.App.Core.Popups;
 using Tavlo.App.Scenes;
 using Tavlo.App.UI.Popups;
+using Tavlo.App.UI.Texts;
 using Tavlo.App.Views;
 using Tavlo.Engine.Loop;
 using Tavlo.Engine.Objects;
@@ -95,6 +96,30 @@ public sealed class DetailsEditTests : IDisposable
         page.ConfirmEdit();
         Assert.Equal(refused, page.descriptionErrorRoot!.activeSelf);
         Assert.Equal(refused ? 0 : 2, services.writes.Count);
+    }
+
+    /// <summary>Titles in the languages the program ships: a short one keeps the name band one line high, a long one gives it a second line.</summary>
+    [Theory]
+    [InlineData("Heart", false)]
+    [InlineData("The human heart with its chambers and all its vessels", true)]
+    [InlineData("The human heart with its four chambers", false)]
+    [InlineData("心臓", false)]
+    [InlineData("人間の心臓と主な血管の断面図とそれぞれの働きと名前の一覧", true)]
+    [InlineData("القلب", false)]
+    [InlineData("القلب البشري مع حجراته الأربع وأوعيته الدموية الرئيسية وصماماته", true)]
+    [InlineData("Das Herz", false)]
+    [InlineData("Das menschliche Herz mit Kammern und Gefäßen", true)]
+    [InlineData("हृदय", false)]
+    public void A_title_gets_a_second_line_only_when_the_text_measure_says_it_does_not_fit_one(string title, bool twoLines)
+    {
+        EditObject(new InfoMeta { displayName = "Heart", description = "d", isPublic = true });
+        host.Step();
+        page.nameInputField!.text = title;
+        host.Step();
+        var label = (TextGraphic)page.nameInputField.textComponent!;
+        Assert.Equal(!twoLines, TavloTextUtility.CheckIfTextFitsOnOneLine(label, title));
+        float expected = page.titleRootHeight + (twoLines ? 40f : 0f);
+        Assert.Equal(expected, page.titleRoot!.rect.height, 1);
     }
 
     [Fact]

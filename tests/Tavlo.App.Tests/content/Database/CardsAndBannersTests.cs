@@ -158,4 +158,31 @@ public sealed class CardsAndBannersTests(DatabaseServiceFixture service) : Datab
         yield return routine;
         ended();
     }
+
+    [Fact]
+    public void Overlapping_banner_list_updates_keep_each_others_changes_in_the_saved_list()
+    {
+        bool reset = false;
+        Manager.StartCoroutine(Manager.InitializeBannerDat(() => reset = true));
+        StepUntil(() => reset);
+        Manager.AddBannerUpdate("AAA111");
+        Manager.AddBannerUpdate("BBB222");
+        Manager.RemoveBannerUpdate("AAA111");
+        Assert.True(Manager.GetBannerUpdate("BBB222"));
+        Assert.False(Manager.GetBannerUpdate("AAA111"));
+        bool written = false;
+        Manager.StartCoroutine(Run());
+        StepUntil(() => written);
+        List<string> saved = DatabaseManager.ReadBannerList().data;
+        Assert.Contains("BBB222", saved);
+        Assert.DoesNotContain("AAA111", saved);
+
+        System.Collections.IEnumerator Run()
+        {
+            yield return null;
+            yield return null;
+            yield return null;
+            written = true;
+        }
+    }
 }

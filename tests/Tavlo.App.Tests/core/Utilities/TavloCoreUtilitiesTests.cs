@@ -1,4 +1,7 @@
 using Tavlo.App.Core.Utilities;
+using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Objects;
+using Tavlo.Engine.UI;
 
 namespace Tavlo.App.Tests.Core.Utilities;
 
@@ -98,5 +101,40 @@ public class TavloCoreUtilitiesTests
         Assert.True(onPoolThread);
         Assert.Equal("failed", failure.Message);
         Assert.Equal(new[] { "About to start task", "Invoking task", "About to start task", "Invoking task" }, log.Infos);
+    }
+
+    private static RectTransform RectAt(string name, float x, float y, float width, float height)
+    {
+        var rect = new GameObject(name).AddComponent<RectTransform>();
+        rect.pivot = Vector2.zero;
+        rect.sizeDelta = new Vector2(width, height);
+        rect.position = new Vector3(x, y, 0f);
+        return rect;
+    }
+
+    [Theory]
+    [InlineData(10f, 10f, true)]
+    [InlineData(-99f, 10f, true)]
+    [InlineData(-100f, 10f, false)]
+    [InlineData(199f, 10f, true)]
+    [InlineData(200f, 10f, false)]
+    [InlineData(10f, 199f, true)]
+    [InlineData(10f, -100f, false)]
+    public void An_element_overlaps_the_viewport_unless_it_lies_beyond_an_edge_less_a_pixel(float x, float y, bool overlaps)
+    {
+        RectTransform viewport = RectAt("Viewport", 0f, 0f, 200f, 200f);
+        RectTransform element = RectAt("Element", x, y, 100f, 100f);
+        Assert.Equal(overlaps, TavloCoreUtilities.RectTransformsOverlap(null, element, viewport));
+    }
+
+    [Fact]
+    public void The_hierarchy_path_joins_the_names_from_the_root_and_names_no_object_null()
+    {
+        var root = new GameObject("A");
+        var child = new GameObject("B");
+        child.transform.SetParent(root.transform, false);
+        Assert.Equal("/A/B", TavloCoreUtilities.GetHierarchyPath(child.transform));
+        Assert.Equal("/A", TavloCoreUtilities.GetHierarchyPath(root.transform));
+        Assert.Equal("NULL", TavloCoreUtilities.GetHierarchyPath(null));
     }
 }

@@ -15,6 +15,7 @@ using Tavlo.Engine.InputSystem;
 using Tavlo.Engine.Mathematics;
 using Tavlo.Engine.Objects;
 using Tavlo.Engine.Rendering;
+using Tavlo.Engine.UI;
 
 namespace Tavlo.App.Tests.Headset.Flow;
 
@@ -25,7 +26,8 @@ namespace Tavlo.App.Tests.Headset.Flow;
 /// </summary>
 public sealed class HeadsetFlowFixture : EngineCoreTest
 {
-    public HeadsetFlowFixture()
+    /// <param name="withViewerDocks">Builds the viewer's docks first, as the main scene does, so that the headset's menu binds to its scene dock.</param>
+    public HeadsetFlowFixture(bool withViewerDocks = false)
     {
         TavloMessenger.ResetForTests();
         DeviceProfile.Current = DeviceProfile.Phone;
@@ -38,6 +40,13 @@ public sealed class HeadsetFlowFixture : EngineCoreTest
         Head = new GameObject("Head").AddComponent<Camera>();
         InputHandler = new GameObject("UserInputHandler").AddComponent<UserInputHandler>();
         Browser = BrowserScene.Build();
+        if (withViewerDocks)
+        {
+            var hud = new GameObject("HUD", typeof(RectTransform));
+            hud.AddComponent<Canvas>();
+            ViewerDocks = DockScene.Build((RectTransform)hud.transform);
+            ViewerDocks.Initialize();
+        }
         Stereo = StereoViewScene.Build(Users);
         Stereo.ARCamera = Head;
         Flow = HeadsetPagesScene.Build(Browser, Stereo);
@@ -45,6 +54,8 @@ public sealed class HeadsetFlowFixture : EngineCoreTest
             TavloMessenger.AddListener(name, () => Events.Add(name));
         Host.Step();
     }
+
+    public Tavlo.App.UI.Docks.DockUIHandler? ViewerDocks { get; }
 
     public InputSimulator Input { get; }
     public UserDataManager Users { get; }

@@ -218,6 +218,42 @@ public sealed class HeadsetFlowTests : IDisposable
         Assert.Equal(reopened, view.Browser.curBrowser);
     }
 
+    [Theory]
+    [InlineData(false, ViewModeType.ThreeD)]
+    [InlineData(true, ViewModeType.Cube)]
+    public void Not_now_on_the_way_in_from_the_viewer_goes_back_to_its_mode_and_leaving_the_stereo_view_to_the_cube(bool stereoViewUp, ViewModeType after)
+    {
+        view.Browser.curBrowser = BrowserType.ObjectView;
+        if (stereoViewUp)
+        {
+            view.EnterHeadset(from: ViewModeType.ThreeD);
+            TavloMessenger.Broadcast("OnExitVRMode");
+        }
+        else
+        {
+            ModeManager modes = new GameObject("Modes").AddComponent<ModeManager>();
+            modes.CurrentViewMode = ViewModeType.Headset;
+            TavloMessenger.Broadcast("ModeChanged", ViewModeType.ThreeD, ViewModeType.Headset);
+            view.Step(2);
+            view.Stereo.CancelEnteringVRMode();
+            view.StepUntil(() => view.Events.Contains("OnExitVRMode"));
+        }
+        view.Step(2);
+        Assert.Equal(after, ModeManager.Instance!.CurrentViewMode);
+    }
+
+    [Fact]
+    public void The_placed_copys_menu_template_holds_a_selection_holder_whose_first_child_is_a_menu_outside_the_scene()
+    {
+        GameObject template = Flow.placedObjectUIPrefab!;
+        var holder = template.GetComponentInChildren<Tavlo.App.Views.ObjectSelectionHelper>(true)!;
+        var menu = holder.transform.GetChild(0).GetComponentInChildren<ObjectSelectionUIHelper>(true)!;
+        Assert.NotNull(menu.objectEditButtonRow);
+        Assert.NotNull(menu.closeButton);
+        Assert.NotNull(menu.GetComponent<ObjectDockSettings>()!.objectDockCanvas);
+        Assert.NotSame(menu.GetComponent<ObjectDockSettings>(), ObjectDockSettings.Instance);
+    }
+
     [Fact]
     public void Leaving_from_another_mode_only_resets_the_switching_controls()
     {

@@ -163,6 +163,47 @@ public sealed class ManipulationTests : IDisposable
         Assert.Equal(2f, onCube.scaleRoot!.localScale.x, 3);
     }
 
+    /// <summary>
+    /// The program's tree: the cube observer hangs under the AR handlers' root, the object on its content anchor.
+    /// A touch first selects the gazed object when nothing is selected and no edit is chosen, then a touch on the
+    /// cube's object always takes the cube scale (10 degrees a unit); other objects keep the chosen edit.
+    /// </summary>
+    [Theory]
+    // selected before, mode, gazed object on the cube: selected after, mode after, scale after a 5 degree nod up
+    [InlineData(null, TransformMode.NONE, true, "On Cube", TransformMode.CUBE_SCALE, 0.5f)]
+    [InlineData("Other", TransformMode.SCALE, true, "Other", TransformMode.CUBE_SCALE, 0.5f)]
+    [InlineData("On Cube", TransformMode.SCALE, true, "On Cube", TransformMode.CUBE_SCALE, 0.5f)]
+    [InlineData(null, TransformMode.SCALE, true, null, TransformMode.CUBE_SCALE, 0.5f)]
+    [InlineData(null, TransformMode.NONE, false, "On Cube", TransformMode.NONE, 1f)]
+    [InlineData("On Cube", TransformMode.SCALE, false, "On Cube", TransformMode.SCALE, 5f / 6f)]
+    public void A_touch_selects_first_and_the_cubes_object_then_scales_by_the_cube_scale(string? before, TransformMode mode, bool standsOnCube,
+        string? after, TransformMode modeAfter, float scale)
+    {
+        rig.Headset();
+        var handlers = new GameObject("VuforiaHandlers");
+        var cube = new GameObject("CubeTarget");
+        cube.transform.SetParent(handlers.transform, false);
+        cube.AddComponent<CubeTargetBehaviour>();
+        var anchor = new GameObject("ContentAnchor").transform;
+        anchor.SetParent(cube.transform, false);
+        SelectionHelper gazed = EditRig.MakeObject("On Cube", new Vector3(0f, -1f, 2f), standsOnCube ? anchor : null);
+        if (standsOnCube)
+            Helper.cubeTransform = cube.transform;
+        Assert.Equal(standsOnCube, GazeObjectManipulationHelper.StandsOnCube(gazed));
+        if (before != null)
+            Helper.SelectWithGaze(before == "Other" ? other : gazed);
+        Helper.currentTransformMode = mode;
+        Helper.hoveredObject = gazed;
+
+        Tap("OnContactStart", 800f);
+        rig.Look(-5f);
+        rig.Step();
+
+        Assert.Equal(after, selection.currentSelectedHelper?.name.Replace(" Model", ""));
+        Assert.Equal(modeAfter, Helper.currentTransformMode);
+        Assert.Equal(scale, gazed.scaleRoot!.localScale.x, 3);
+    }
+
     [Fact]
     public void A_phone_tap_on_a_second_object_deselects_the_first_before_selecting_and_on_the_selected_one_logs_already_selected()
     {
@@ -173,7 +214,8 @@ public sealed class ManipulationTests : IDisposable
         Tap("OnContactStart", 800f, HitOn(other));
         Assert.Same(other, selection.currentSelectedHelper);
         Assert.False(menu.Toggles[2].isOn);
-        Assert.Equal([false], menu.Panels);
+        // On the phone each selection opens the object panel, and the first one's deselection closes it in between.
+        Assert.Equal([true, false, true], menu.Panels);
 
         Tap("OnContactStart", 800f, HitOn(other));
         Assert.Contains("already selected", logs);
@@ -305,7 +347,7 @@ public sealed class ManipulationTests : IDisposable
         Helper.SelectWithGaze(rig.Object);
         menu.CloseButton.OnGazeCompleted();
         Assert.Null(selection.currentSelectedHelper);
-        Assert.Equal([false, false], menu.Panels);
+        Assert.Equal([true, false, false], menu.Panels);
 
         Helper.SelectWithGaze(other);
         GameObject deleted = other.gameObject;

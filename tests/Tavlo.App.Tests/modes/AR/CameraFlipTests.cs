@@ -109,4 +109,22 @@ public sealed class CameraFlipTests : ARScene
         Assert.Same(announced, Mirror.mirrorCamera!.targetTexture);
         Assert.Same(announced, Mirror.mirrorImage!.texture);
     }
+
+    [Fact]
+    public void The_flip_test_row_names_the_camera_side_and_its_switch_stays_off_where_the_device_cannot_flip()
+    {
+        var row = new GameObject("CameraSide");
+        var panel = row.AddComponent<TestFlippingUIManager>();
+        panel.display = row.AddComponent<Tavlo.App.UI.Texts.TavloText>();
+        panel.switchButton = row.AddComponent<Tavlo.Engine.UI.Button>();
+        Host.Step();
+        Assert.False(panel.switchButton.interactable);
+        Assert.Equal(TestFlippingUIManager.BackCameraText, panel.display.text);
+
+        Flip.FlipScreen(false);
+        Assert.Equal(TestFlippingUIManager.FrontCameraText, panel.display.text);
+        EngineObject.Destroy(row);
+        Host.Step();
+        Flip.FlipScreen(true);
+    }
 }

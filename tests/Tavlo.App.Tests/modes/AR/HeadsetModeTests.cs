@@ -152,6 +152,53 @@ public sealed class HeadsetModeTests : ARScene
     }
 
     [Fact]
+    public void A_touch_that_clicks_a_gazed_card_places_nothing_even_when_the_click_takes_the_card_away()
+    {
+        TestTarget target = OpenInHeadset(itselfOnTheFloor: true);
+        TavloMessenger.Broadcast("OnEnterVRMode");
+        Host.Step();
+        Assert.NotNull(TavloVuforiaPlaneFinderHandler.AutoHitTestResult);
+        UserInputHandler input = UserInputHandler.Instance!;
+        var card = new GameObject("Card").AddComponent<GazeableUIObject>();
+        input.OnGazeStarted(card);
+        // The page with the card goes at the click, before the viewer hears of the touch.
+        Modes.HeadsetModeHandlerObject!.DeInitialize();
+        TavloMessenger.AddListener<Vector2, CombinedRaycastResult>("OnContactStart", (_, _) => input.OnGazeCanceled(card));
+        Modes.HeadsetModeHandlerObject.Initialize();
+
+        input.OnContactStart(new Vector2(Screen.width / 2f, Screen.height / 2f), new CombinedRaycastResult());
+        Host.Step(2);
+
+        Assert.Null(input.currentGazedObject);
+        Assert.DoesNotContain("ObjectPlaced", notices);
+        Assert.Same(Anchor, target.transform.parent);
+    }
+
+    [Fact]
+    public void A_view_played_from_the_headset_catalogue_resumes_the_paused_viewer_with_the_cubes_canvas_and_stamp_button()
+    {
+        OpenInHeadset();
+        FindCube();
+        Modes.ToggleViewerPause(true);
+        Host.Step();
+        Assert.True(Modes.IsViewerPaused);
+        // Back in the headset view with the viewer still paused, as the headset catalogue finds it.
+        Modes.CurrentViewMode = ViewModeType.Headset;
+        Observer.SetCubeCanvasVisibility(false);
+        Observer.SetCubeStampButtonActive(false);
+        // What the resumed viewer shows when it tells the engine's listeners that it is back.
+        TavloMessenger.AddListener("VuforiaReInitialized", () =>
+            notices.Add("VuforiaReInitialized " + Observer.CubeCanvasGroup!.alpha + " " + Observer.CubeStampButton!.gameObject.activeSelf));
+        var template = new GameObject("Template Mars");
+        template.SetActive(false);
+
+        Handler.StartCoroutine(Tavlo.App.Browser.Catalogue.ViewUIItemBehaviour.OpenView(
+            new Tavlo.App.Views.Catalogue.ViewItem("Planets") { name = "Mars", id = "Planets~~Mars", viewPrefab = template }));
+        Assert.False(Modes.IsViewerPaused);
+        Assert.Contains("VuforiaReInitialized 1 True", notices);
+    }
+
+    [Fact]
     public void After_a_focus_loss_the_object_returns_to_the_cube_with_the_scale_it_had_there()
     {
         TestTarget target = OpenInHeadset();

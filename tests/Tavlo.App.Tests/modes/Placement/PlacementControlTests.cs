@@ -16,6 +16,27 @@ public sealed class PlacementControlTests : PlacementScene
         return MathF.Max(size.x, MathF.Max(size.y, size.z));
     }
 
+    [Theory]
+    [InlineData(ViewModeType.World, true)]
+    [InlineData(ViewModeType.Cube, false)]
+    public void The_scene_docks_place_icon_lights_while_world_placement_runs_and_dims_when_it_stops(ViewModeType mode, bool follows)
+    {
+        var hud = new GameObject("HUD", typeof(Tavlo.Engine.UI.RectTransform));
+        hud.AddComponent<Tavlo.Engine.UI.Canvas>();
+        Tavlo.App.UI.Docks.DockUIHandler docks = Tavlo.App.Scenes.DockScene.Build((Tavlo.Engine.UI.RectTransform)hud.transform);
+        var pieces = docks.sceneDockUIHandler!.GetComponent<Tavlo.App.Headset.Docks.ObjectViewUIHelper>()!;
+        Assert.Same(pieces, Tavlo.App.Headset.Docks.ObjectViewUIHelper.Instance);
+        ModeManager.Instance!.CurrentViewMode = mode;
+        pieces.stampIconImage!.sprite = pieces.stampSprite;
+        pieces.stampBackgroundImage!.color = Color.black;
+
+        StartPlacing();
+        Assert.Equal(follows ? pieces.placementSprite : pieces.stampSprite, pieces.stampIconImage.sprite);
+        Assert.Equal(follows ? pieces.activeButtonColor : Color.black, pieces.stampBackgroundImage.color);
+        Control.StopScanSurface();
+        Assert.Equal(follows ? pieces.inactiveButtonColor : Color.black, pieces.stampBackgroundImage.color);
+    }
+
     [Fact]
     public void Two_taps_after_one_hit_place_one_copy_and_the_second_waits_for_a_new_hit()
     {

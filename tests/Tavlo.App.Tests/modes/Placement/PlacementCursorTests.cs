@@ -105,10 +105,16 @@ public sealed class PlacementCursorTests : PlacementScene
     [InlineData(true)]
     public void Onboarding_ends_at_the_two_hundredth_hit_or_when_the_floor_is_faked(bool fake)
     {
+        ScanSurfacePopup scan = ScanSurfacePopup.Instance!;
+        Assert.False(scan.surfaceScanMessageGroup!.gameObject.activeInHierarchy);
         var onboarding = new GameObject("Onboarding").AddComponent<PlacementOnboardingHelper>();
         int completed = 0;
         onboarding.StartOnboardingSequence(Control, Cursor, () => completed++);
         Host.Step(100);
+        // The scene's scan card asks for the scan until the floor is found, then gives way to the tap card.
+        Assert.Same(scan, onboarding.scanSurfaceInstructor);
+        Assert.True(scan.surfaceScanMessageGroup.gameObject.activeInHierarchy);
+        Assert.False(scan.IsTapToPlaceShown);
         if (fake)
             onboarding.FakeDetectFloor();
         else
@@ -124,6 +130,7 @@ public sealed class PlacementCursorTests : PlacementScene
         Host.Step(150);
         Assert.Equal(1, completed);
         Assert.True(onboarding.canAcceptPlacementInput);
+        Assert.True(scan.IsTapToPlaceShown);
     }
 
     [Fact]

@@ -68,4 +68,33 @@ public class DockLineTests : DockTestScene
         Host.Step();
         Assert.False(Arc.IsArcOn);
     }
+
+    [Fact]
+    public void In_the_headset_the_dots_run_from_the_start_of_the_headsets_dock_bar_along_the_curve_to_the_object()
+    {
+        var docks = new GameObject("Dock Rotator").AddComponent<Tavlo.App.Headset.Docks.SceneDockManager>();
+        docks.dockBar = new GameObject("Scene Dock Bar").transform;
+        var start = new GameObject("Line Start").transform;
+        start.SetParent(docks.dockBar, false);
+        start.position = new Vector3(0f, -0.5f, 1.5f);
+
+        SelectInMode(ViewModeType.Headset, dockInWorld: false);
+        Host.Step();
+
+        Tavlo.App.Headset.Lines.ObjectLineHandler dots = Dotted.ObjectLineHandler!;
+        Assert.True(Dotted.IsLineOn);
+        Assert.False(dots.UseScreenSpace);
+        Assert.Equal(start.position, dots.p0);
+        Assert.Equal(Bottom, dots.p2);
+        List<Transform> shown = Enumerable.Range(0, dots.dotObjectPool!.childCount).Select(dots.dotObjectPool.GetChild)
+            .Where(dot => dot.gameObject.activeSelf).ToList();
+        float length = Vector3.Distance(start.position, Bottom);
+        Assert.Equal((int)(length / Tavlo.App.Scenes.DockScene.DotSpacing) + 1, shown.Count);
+        Assert.Equal(start.position, shown[0].position);
+
+        ViewSelectionHandler.DeselectCurrentTarget();
+        Host.Step();
+        Assert.False(Dotted.IsLineOn);
+        Assert.DoesNotContain(Enumerable.Range(0, dots.dotObjectPool.childCount), i => dots.dotObjectPool.GetChild(i).gameObject.activeSelf);
+    }
 }

@@ -5,6 +5,8 @@ using Tavlo.Engine.Device;
 using Tavlo.Engine.Mathematics;
 using Tavlo.Engine.Objects;
 using Tavlo.Engine.UI;
+using Tavlo.Engine.Rendering;
+using Tavlo.App.UI.Docks;
 
 namespace Tavlo.App.Tests.UI.Docks;
 
@@ -50,6 +52,36 @@ public class DockUIHandlerTests : DockTestScene
         }
 
         Assert.Equal(alpha, indicator.alpha);
+    }
+
+    [Fact]
+    public void The_options_switch_shows_the_built_indicator_whose_arrow_turns_toward_a_copy_off_the_right_edge()
+    {
+        OpenWithMainObject(ViewModeType.Cube);
+        TestTarget copy = CreateObject("Copy", clonedCopy: true).Target;
+        Camera camera = ModeManager.CurrentViewerCamera!;
+        copy.transform.position = camera.transform.position + camera.transform.forward * 2f + camera.transform.right * 40f;
+        ViewSelectionHandler.MarkTargetAsSelected(copy);
+        CanvasGroup indicator = Docks.selectedObjectIndicator!;
+        var arrow = indicator.GetComponent<Tavlo.App.Browser.Arrow.Direction2DArrowBehaviour>()!;
+        Assert.Equal(0f, indicator.alpha);
+        Assert.True(camera.WorldToScreenPoint(copy.transform.position).x > Screen.width);
+
+        LumacleObjectSettingsPanelUIHandler options = ObjectDock.objectSettingsPanelUIHandler!;
+        options.SyncToCurrentState();
+        options.compassToggle!.isOn = true;
+        Host.Step();
+
+        Assert.True(Docks.UseSelectedObjectIndicator);
+        Assert.Equal(1f, indicator.alpha);
+        Assert.True(arrow.arrowImage!.gameObject.activeSelf);
+        float turn = arrow.transform.eulerAngles.z;
+        Assert.True(turn < 45f || turn > 315f, "the arrow turned to " + turn + " degrees instead of to the right");
+
+        options.compassToggle.isOn = false;
+        Host.Step();
+        Assert.Equal(0f, indicator.alpha);
+        Assert.False(arrow.arrowImage.gameObject.activeSelf);
     }
 
     [Fact]

@@ -135,6 +135,7 @@ public sealed class LabelEditingTests : ViewerTest, IClassFixture<DatabaseServic
         Release();
 
         Assert.Equal(-1, Editor.annotationIndex);
+        Assert.Same(Viewer.CurrentObjectHelper, Container.parentSelectionHelperReference);
         Assert.True(record.labels[0].customLabelLocation);
         Assert.Equal(placed.ToVec3(), record.labels[0].labelLocation);
         Assert.False(record.labels[1].customLabelLocation);

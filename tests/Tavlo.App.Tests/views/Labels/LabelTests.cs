@@ -33,6 +33,29 @@ public sealed class LabelTests : EngineCoreTest
     }
 
     [Fact]
+    public void The_framework_panels_labels_switches_show_and_hide_every_label_that_allows_it()
+    {
+        var status = new GameObject("Status").AddComponent<StatusLabelBehaviour>();
+        var objectPanel = new GameObject("Options").AddComponent<Tavlo.App.UI.Docks.ObjectSettingsPanelUIHandler>();
+        objectPanel.labelsToggle = new GameObject("Labels").AddComponent<Tavlo.App.UI.Controls.TavloToggle>();
+        objectPanel.SetupPanel();
+        var scenePanel = new GameObject("Scene Settings").AddComponent<Tavlo.App.UI.Docks.SceneSettingsPanelUIHandler>();
+        scenePanel.labelsToggle = new GameObject("Scene Labels").AddComponent<Tavlo.App.UI.Controls.TavloToggle>();
+        scenePanel.SetupPanel();
+
+        objectPanel.labelsToggle.isOn = true;
+        objectPanel.labelsToggle.isOn = false;
+        Assert.False(LabelBehaviour.ShowLabels);
+        Assert.False(status.gameObject.activeSelf);
+        scenePanel.SyncToCurrentState();
+        Assert.False(scenePanel.labelsToggle.isOn);
+
+        scenePanel.labelsToggle.isOn = true;
+        Assert.True(LabelBehaviour.ShowLabels);
+        Assert.True(status.gameObject.activeSelf);
+    }
+
+    [Fact]
     public void A_control_label_enabled_while_labels_are_off_hides_and_a_destroyed_label_is_no_longer_counted()
     {
         var control = new GameObject("Control").AddComponent<LabelControlBehaviour>();

@@ -1,3 +1,6 @@
+using Tavlo.App.Core.Device;
+using Tavlo.App.Headset.Docks;
+using Tavlo.App.Headset.Manipulation;
 using Tavlo.App.Modes.Pedestal;
 using Tavlo.App.Tests.Modes.Placement;
 using Tavlo.App.Views;
@@ -85,5 +88,49 @@ public sealed class ObjectSelectionManagerTests : PlacementScene
         Host.Step();
         Assert.Equal(0, World.NumberOfObjects);
         Assert.Empty(Control.placementRoot!.GetComponentsInChildren<ObjectSelectionHelper>(true));
+    }
+
+    [Theory]
+    [InlineData(DimensionHandler.Dimension.PHONE, true)]
+    [InlineData(DimensionHandler.Dimension.HEADSET, false)]
+    public void A_selection_on_the_phone_opens_the_object_panel_and_the_deselection_closes_it(DimensionHandler.Dimension dimension, bool opens)
+    {
+        var dock = new GameObject("ObjectDock").AddComponent<ObjectDockSettings>();
+        dock.objectMenu = new GameObject("ObjectMenu").AddComponent<RectTransform>();
+        dock.objectMenu.gameObject.SetActive(false);
+        Selection.objectMenu = new ObjectDockMenu(dock);
+        DimensionHandler.SetDimension(dimension);
+        try
+        {
+            objects["A"].OnSelect();
+            Assert.Equal(opens, dock.objectMenu.gameObject.activeSelf);
+            objects["A"].OnSelect();
+            Selection.Deselect();
+            objects["B"].OnSelect();
+            Selection.Deselect();
+            Assert.False(dock.objectMenu.gameObject.activeSelf);
+        }
+        finally
+        {
+            DimensionHandler.SetDimension(DimensionHandler.Dimension.PHONE);
+        }
+    }
+
+    [Fact]
+    public void The_label_container_is_looked_up_on_the_model_once_and_linked_back_to_its_helper()
+    {
+        ObjectSelectionHelper helper = objects["A"];
+        if (helper.GetComponent<Tavlo.App.Views.Annotations.LabelContainer>() is { } existing)
+            EngineObject.DestroyImmediate(existing);
+        Assert.Null(helper.LabelContainerReference);
+
+        var container = helper.gameObject.AddComponent<Tavlo.App.Views.Annotations.LabelContainer>();
+        Assert.Same(container, helper.LabelContainerReference);
+        Assert.Same(helper, container.parentSelectionHelperReference);
+
+        var other = new GameObject("Other").AddComponent<Tavlo.App.Views.Annotations.LabelContainer>();
+        helper.LabelContainerReference = other;
+        Assert.Same(other, helper.LabelContainerReference);
+        Assert.Same(helper, other.parentSelectionHelperReference);
     }
 }

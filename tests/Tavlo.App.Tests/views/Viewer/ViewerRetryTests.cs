@@ -37,6 +37,20 @@ public sealed class ViewerRetryTests : ViewerTest, IClassFixture<DatabaseService
         Assert.False(Viewer.isLoading);
     }
 
+    [Theory]
+    [InlineData("The model file could not be read: The model's material 7 does not exist (mesh 0 refers to it).", "The model refers to a part it does not contain (material 7).")]
+    [InlineData("The model file could not be read: Index was out of range. Must be non-negative (Parameter 'index')", "The model file is damaged and cannot be opened.")]
+    public void A_fault_of_the_model_file_is_named_in_the_users_words_and_not_in_the_readers(string error, string reason)
+    {
+        Viewer.curObjectCode = "PYRAMD";
+
+        Viewer.HandleTriLibErrorOut(error);
+
+        Assert.Contains("\n\n" + reason + "\n\nError Code - 505", ErrorText);
+        Assert.DoesNotContain("Parameter", ErrorText);
+        Assert.DoesNotContain("could not be read", ErrorText);
+    }
+
     [Fact]
     public void The_vertex_colour_error_loads_again_without_vertex_colours_and_a_second_one_shows_505()
     {

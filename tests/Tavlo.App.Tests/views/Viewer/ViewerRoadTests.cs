@@ -262,6 +262,26 @@ public sealed class ViewerRoadTests : ViewerTest, IClassFixture<DatabaseServiceF
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_fit_on_the_cube_leaves_its_holder_shown_exactly_while_the_cube_is_tracked(bool tracked)
+    {
+        var cube = new GameObject("Cube Target");
+        var observer = cube.AddComponent<TavloVuforiaObserverEventHandler>();
+        var holder = new GameObject("Content Anchor");
+        holder.transform.SetParent(cube.transform, false);
+        Modes.CubeModeHandlerObject!.modeParentingObject = holder;
+        if (tracked)
+            observer.OnTrackingFound();
+        Modes.defaultViewMode = ViewModeType.Cube;
+        OpenAndWait("HEART1");
+        StepUntilLong(() => Settled);
+
+        Assert.Same(holder.transform, Viewer.CurrentObjectHelper!.scaleRoot!.parent);
+        Assert.Equal(tracked, holder.activeSelf);
+    }
+
+    [Theory]
     [InlineData(ViewModeType.Cube)]
     [InlineData(ViewModeType.World)]
     public void The_actual_size_button_shows_the_object_at_its_actual_size_and_a_hand_rescale_reads_as_its_share(ViewModeType mode)

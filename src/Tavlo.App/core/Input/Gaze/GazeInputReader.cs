@@ -83,16 +83,22 @@ public sealed class GazeInputReader : InputReader
             ? TavloCoreUtilities.PerformCombinedRaycast(PhysicsRay, MaxRaycastDistance, physicsRaycastLayerMask,
                 CurrentEventSystem, InputEventData, preferredHitResultType)
             : default;
-        ProcessGazeCallbacks(CurrentCombinedRaycastResult);
+        ProcessGazeCallbacks(CurrentCombinedRaycastResult, camera);
     }
 
-    private void ProcessGazeCallbacks(CombinedRaycastResult hit)
+    /// <summary>How far the reticle stands in front of a page it rests on, in scene units.</summary>
+    public const float ReticleLiftOffUI = 0.01f;
+
+    private void ProcessGazeCallbacks(CombinedRaycastResult hit, Camera? camera)
     {
         GazeableObject? candidate = null;
         switch (hit.HitType)
         {
             case CombinedRaycastResultType.UI:
-                gazeReticleGraphicGovernor.UpdateReticlePosition(hit.UIHit.worldPosition);
+                // A hair in front of the page, so that the page drawn after it stays behind it.
+                gazeReticleGraphicGovernor.UpdateReticlePosition(camera != null
+                    ? Vector3.MoveTowards(hit.UIHit.worldPosition, camera.transform.position, ReticleLiftOffUI)
+                    : hit.UIHit.worldPosition);
                 candidate = hit.UIHit.gameObject?.GetComponent<GazeableObject>();
                 if (candidate != null && candidate.IsGazeable && InputEventData != null)
                     InputEventData.pointerCurrentRaycast = hit.UIHit;
