@@ -119,20 +119,25 @@ public static class MainScene
         LumacleSideMenuControl sideMenu = SideMenuScene.Build(browser);
         ScreenSpaceUIHandler screenUI = ScreenSpaceUIScene.Build(uiCamera, screenModel, browser);
         LinksScene.Build(links, sideMenu, viewerManager, screenUI);
+        if (screenUI is LumacleScreenSpaceUIHandler leaving)
+            viewerManager.leaveViewer = leaving.LeaveViewer;
         if (screenUI.hudUIHandler is { } hud)
         {
             ViewerButtonsScene.Build(viewerManager, hud);
             DetailsPageTemplate.ConnectViewer(viewerManager, hud, browser);
             if (hud.dockUIHandler?.objectDockUIHandler?.infoPanelUIHandler is { } info)
                 SharePopupTemplate.BuildForViewer(info);
+            ScreenSpaceUIScene.BackKeyClosesFirst(screenUI, hud.dockUIHandler?.objectDockUIHandler?.infoPanelUIHandler?.sharePopUpUIController?.closeButton);
         }
+        ScreenSpaceUIScene.BackKeyClosesFirst(screenUI, browser.sharePopupControl?.closeButton, sideMenu.closeButton);
         Views.ObjectPanel.ObjectPanelBuilder.Build();
         AppPopupsScene.Build(startPopupInitializesItself: appDriver, viewerInUse: () => viewerManager.isLoading || modes.IsViewerActive);
         browser.descriptionPopup = DescriptionPopupTemplate.Build();
         Tavlo.App.Headset.Stereo.TavloVRManager stereo = StereoViewScene.Build(UserDataManager.Instance);
         modes.headsetScanHints = stereo;
         // Going back from the headset's dock-only view closes the viewed object.
-        HeadsetPagesScene.Build(browser, stereo, dockBack: viewerManager.OnCloseButtonPressed);
+        HeadsetPagesScene.Build(browser, stereo, dockBack: viewerManager.OnCloseButtonPressed,
+            takeDownViewerScreens: screenUI is LumacleScreenSpaceUIHandler lumacle ? lumacle.TakeDownViewerScreens : null);
         RecordingScene.Build([camera], viewerManager, modes);
         DebugToolsScene.Build(stereo, viewerManager);
     }

@@ -60,7 +60,7 @@ public static class RecordingScene
     /// </summary>
     public static bool ViewerOnScreen(ObjectViewManager viewer, ModeManager modes) =>
         viewer && viewer.CurrentObject != null && !viewer.IsClosing
-        && modes && modes.IsViewerActive && !modes.IsViewerPaused
+        && modes && modes.IsViewerActive && !modes.IsViewerPaused && modes.CurrentViewMode != ViewModeType.None
         && DimensionHandler.CurrentDimension != DimensionHandler.Dimension.HEADSET;
 
     public static RecordingServices DesktopServices()

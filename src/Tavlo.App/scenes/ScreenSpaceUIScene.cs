@@ -69,6 +69,17 @@ public static class ScreenSpaceUIScene
         return root;
     }
 
+    /// <summary>
+    /// Puts the close buttons of screens that stand over the HUD and the top bar (popups, the side menu) in front
+    /// of the device's back key, so that Escape closes the top-most of them before it leaves the page under them.
+    /// </summary>
+    public static void BackKeyClosesFirst(ScreenSpaceUIHandler root, params Button?[] closeButtons)
+    {
+        if (root.GetComponent<DeviceBackKey>() is not { } backKey)
+            return;
+        backKey.backButtons.InsertRange(0, closeButtons.OfType<Button>());
+    }
+
     static LoadingScreenHandler BuildLoadingScreen()
     {
         Canvas canvas = PopupTemplateBuilder.BuildCanvas(LoadingCanvasName, LoadingSortingOrder);

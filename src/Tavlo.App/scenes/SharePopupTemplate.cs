@@ -8,7 +8,7 @@ using Tavlo.Engine.UI;
 namespace Tavlo.App.Scenes;
 
 /// <summary>
-/// Builds the share popup over a canvas: a dim backdrop that closes it, and a card with the title, the message
+/// Builds the share popup over a canvas: a dim backdrop and a close button that close it, and a card with the title, the message
 /// line, the QR code, the tap-to-copy link and the "Copied" badge. It starts closed.
 /// </summary>
 public static class SharePopupTemplate
@@ -16,6 +16,9 @@ public static class SharePopupTemplate
     public const float CardWidth = 900f;
     public const float CardHeight = 1380f;
     public const float QrSide = 680f;
+
+    /// <summary>The band at the card's top in whose right end the close button sits.</summary>
+    public const float CloseStripHeight = 150f;
 
     /// <summary>The viewer's share popup: over the HUD and its dock panels (15), under the app's popups (90).</summary>
     public const int ViewerSortingOrder = 30;
@@ -67,6 +70,8 @@ public static class SharePopupTemplate
         popup.coppiedCanvasGroup.alpha = 0f;
         popup.coppiedCanvasGroup.blocksRaycasts = false;
 
+        popup.closeButton = ShellTemplates.RoundButton("Close Button", card, CloseStripHeight, right: true, ThemeIconShape.Cross, raised: false);
+        popup.closeButton.onClick.AddListener(popup.ClosePopup);
         backdropButton.onClick.AddListener(popup.ClosePopup);
         root.gameObject.SetActive(false);
         return popup;

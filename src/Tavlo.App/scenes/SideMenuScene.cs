@@ -52,6 +52,7 @@ public static class SideMenuScene
         close.colors = ThemeFactory.States(TavloTheme.Backdrop, TavloTheme.Backdrop, TavloTheme.Backdrop);
         backdrop.GetComponent<RoundedCorners>()!.radius = 0f;
         close.onClick.AddListener(menu.CloseSideMenu);
+        menu.closeButton = close;
 
         RectTransform panel = ThemeFactory.Rect("Panel", rootRect);
         panel.anchorMax = new Vector2(0f, 1f);

@@ -41,7 +41,7 @@ public static class TopBarTemplate
         controller.backButtonReference = (RectTransform)back.transform;
 
         TavloButton trash = RightButton("Trash Button", bar, height, 0, ThemeIconShape.Trash);
-        trash.clickEvent.AddListener(controller.OnTrashButtonClick);
+        trash.clickEvent.AddListener(controller.OnEnterDeleteModeClick);
         controller.trashButtonReference = (RectTransform)trash.transform;
         controller.trashcanButton = trash;
         TavloButton create = RightButton("Create Collection Button", bar, height, 1, ThemeIconShape.Plus);

@@ -402,6 +402,11 @@ public partial class ObjectViewManager
             currentObject.SetActive(true);
             return;
         }
+        if (leaveViewer is not null)
+        {
+            leaveViewer();
+            return;
+        }
         StopLoadingDisplays();
         Hide();
         isInCollection = false;

@@ -37,6 +37,9 @@ public partial class ObjectViewManager : Behaviour, IModelStage
     public bool currentInfoMetaInitalized;
     public CollectionMeta? currentCollectionMeta;
     public bool isInCollection;
+
+    /// <summary>The screens' road out of the viewer, which takes down its HUD, dock and mode bar with it.</summary>
+    public Action? leaveViewer;
     public bool isFirstTrack;
     public bool isLoading;
     public ViewModeType curMode = ViewModeType.ThreeD;

@@ -43,7 +43,10 @@ public sealed class RecordButtonVisibilityTests : EngineCoreTest
         Assert.NotNull(viewer.CurrentObject);
         Assert.False(RecordingScene.ViewerOnScreen(viewer, modes));
 
+        // Resumed, the viewer enters a mode again; with none (the headset left from a list) there is no viewer on screen.
         modes.ToggleViewerPause(false);
+        Assert.False(RecordingScene.ViewerOnScreen(viewer, modes));
+        modes.CurrentViewMode = ViewModeType.ThreeD;
         Assert.True(RecordingScene.ViewerOnScreen(viewer, modes));
         modes.ExitViewer();
         Assert.False(RecordingScene.ViewerOnScreen(viewer, modes));

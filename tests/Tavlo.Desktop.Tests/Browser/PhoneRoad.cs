@@ -42,23 +42,64 @@ internal static class PhoneRoad
         live.WaitUntil(() => live.CountInOutput(FinishedLoading) > loadsBefore, "the object loaded");
     }
 
-    /// <summary>Opens the collection of the first card and clicks its first tile; under a notch the browser lies <paramref name="notchShift"/> pixels lower.</summary>
-    public static void OpenFirstTile(LiveWindow live, string road, int notchShift = 0)
+    /// <summary>The side menu's entries, from the top: Collections, Objects, My Objects, My Favorites, My Collections, Recents, My Downloads.</summary>
+    public const int ObjectsEntryY = 304;
+    public const int RecentsEntryY = 560;
+    public const int DownloadsEntryY = 624;
+
+    /// <summary>Opens the first object of the first collection and goes back to the list with the back buttons.</summary>
+    public static void OpenFirstObjectAndGoBackToTheList(LiveWindow live, string road)
+    {
+        OpenFirstObject(live, road);
+        live.SlowClick(BackX, BackY);
+        live.WaitForScreen(IsCollection, "the collection view after the HUD's back button");
+        live.SlowClick(BackX, BackY);
+        live.WaitForScreen(IsList, "the list");
+    }
+
+    /// <summary>From a list page, the menu button and an entry of the side menu once it has slid in.</summary>
+    public static void OpenSideMenuEntry(LiveWindow live, int entryY)
+    {
+        live.SlowClick(BackX, BackY);
+        Settled(live, "the side menu slid in");
+        live.SlowClick(140, entryY);
+    }
+
+    /// <summary>The screen once two screenshots in a row show the same picture: pictures loaded, slides ended.</summary>
+    public static ImageResult Settled(LiveWindow live, string what)
+    {
+        ImageResult? previous = null;
+        return live.WaitForScreen(image =>
+        {
+            bool same = previous is not null && DifferentShare(previous, image) < 0.001;
+            previous = image;
+            return same;
+        }, what);
+    }
+
+    /// <summary>
+    /// Opens the collection of the first card and clicks its first tile; under a notch the browser lies
+    /// <paramref name="notchShift"/> pixels lower. Answers the collection page as it showed before the click.
+    /// </summary>
+    public static ImageResult OpenFirstTile(LiveWindow live, string road, int notchShift = 0)
     {
         live.SlowClick(FirstCard.X, FirstCard.Y);
         // The tiles come a few frames after the collection's header and settle as the page slides in: the click
         // goes to the first tile once it stands where it stood in the screenshot before.
         int previousTop = -1;
+        ImageResult? previous = null;
         ImageResult collection = live.WaitForScreen(image =>
         {
             int top = IsCollection(image, notchShift) ? FirstInkBelow(image, 100, HeaderBottom + notchShift) : -1;
-            bool settled = top >= 0 && top == previousTop;
+            bool settled = top >= 0 && top == previousTop && DifferentShare(previous!, image) < 0.001;
             previousTop = top;
+            previous = image;
             return settled;
-        }, "the collection view with its back button and settled tiles");
+        }, "the collection view with its back button, its settled tiles and their pictures");
         Keep(collection, "back-road-" + road + "-opened-collection");
         int tilesTop = FirstInkBelow(collection, 100, HeaderBottom + notchShift);
         live.SlowClick(100, tilesTop + 60);
+        return collection;
     }
 
     /// <summary>The record button's red dot at the bottom left, not covered by a panel or a dimmed page.</summary>

@@ -113,6 +113,19 @@ internal static class ScreenshotPixels
         return all == 0 ? 0 : (double)hits / all;
     }
 
+    /// <summary>The share of pixels whose colour differs clearly between two screenshots of one size.</summary>
+    public static double DifferentShare(ImageResult a, ImageResult b)
+    {
+        if (a.Width != b.Width || a.Height != b.Height) return 1;
+        int differ = 0;
+        for (int i = 0; i < a.Data.Length; i += 3)
+        {
+            if (Math.Abs(a.Data[i] - b.Data[i]) + Math.Abs(a.Data[i + 1] - b.Data[i + 1]) + Math.Abs(a.Data[i + 2] - b.Data[i + 2]) > 60)
+                differ++;
+        }
+        return differ / (a.Data.Length / 3.0);
+    }
+
     /// <summary>Pixels within a screen rectangle dark enough to be text on a light surface.</summary>
     public static int InkPixels(ImageResult image, Rect area)
     {

@@ -37,10 +37,17 @@ public class HMDModeSwitchUI : SceneSingleton<HMDModeSwitchUI>
     /// <summary>The viewer's canvas, shown before the headset takes over.</summary>
     public GameObject? viewerCanvas;
 
+    /// <summary>The screens' road that takes down what the viewer put up over the browser (HUD, dock, mode bar, popups).</summary>
+    public Action? takeDownViewerScreens;
+
     private static BrowserManager? Browser => BrowserManager.Instance;
+
+    /// <summary>The phone's page the headset was entered from, which its exit gives back.</summary>
+    public BrowserManager.BrowserType enteredFrom = BrowserManager.BrowserType.None;
 
     public void TransitionToHMD()
     {
+        enteredFrom = Browser?.curBrowser ?? BrowserManager.BrowserType.None;
         SetActive(viewerCanvas, true);
         Browser?.HideBrowser();
         TopBarController.Instance?.HideTopBar(false);
@@ -85,7 +92,20 @@ public class HMDModeSwitchUI : SceneSingleton<HMDModeSwitchUI>
         }
         if (PerformanceControlVuforia.ins is { } engine)
             yield return WaitAtMost(engine.ExitVuforiaCoroutine(), "the AR engine to stop");
+        // The headset's own pages move the browser's page; the phone gets back the one it showed.
+        BrowserManager? browser = Browser;
+        BrowserManager.BrowserType type = enteredFrom != BrowserManager.BrowserType.None ? enteredFrom : browser?.curBrowser ?? BrowserManager.BrowserType.None;
+        enteredFrom = BrowserManager.BrowserType.None;
+        // Left from the viewer, the page to go back to is the one the viewer was opened from.
+        if (type == BrowserManager.BrowserType.ObjectView && browser is not null)
+            type = browser.lastBrowser;
+        // The viewer's close hands the browser the page behind it: entered from a list, that list.
+        if (browser is not null && type != BrowserManager.BrowserType.None)
+            browser.lastBrowser = type;
         ObjectViewManager.instance?.OnCloseButtonPressed();
+        // The headset kept the viewer's canvas up for its own view; the phone's page comes back without it.
+        ObjectViewManager.instance?.Hide();
+        takeDownViewerScreens?.Invoke();
         if (TopBarController.Instance is { } bar)
         {
             bar.ShowTopBar();
@@ -94,16 +114,22 @@ public class HMDModeSwitchUI : SceneSingleton<HMDModeSwitchUI>
         yield return WaitAtMost(() => ObjectSelectionManager.instance == null || !ObjectSelectionManager.instance.enabled, "the selection manager to stop");
         modes?.SwitchViewMode(ViewModeType.None);
         yield return WaitAtMost(() => (ModeManager.Instance?.CurrentViewMode ?? ViewModeType.None) == ViewModeType.None, "the mode to become None");
-        BrowserManager? browser = Browser;
+        // The viewer's close gives the browser back its page a moment later; the phone's page is opened after it.
+        yield return WaitAtMost(() => ObjectViewManager.instance is not { IsClosing: true }, "the viewer to close");
         browser?.ShowBrowser();
-        BrowserManager.BrowserType type = browser?.curBrowser ?? BrowserManager.BrowserType.None;
-        if (browser is not null && type != BrowserManager.BrowserType.CollectionView)
+        if (browser is not null && type == BrowserManager.BrowserType.CollectionView)
+        {
+            // The grid may have been laid out again while the headset's exit still named another page: once more
+            // as the collection's page, with its header.
+            browser.curBrowser = type;
+            browser.UpdateTopBar();
+            browser.objectLayout?.RefreshScroller();
+        }
+        else if (browser is not null)
+        {
             browser.curBrowser = BrowserManager.BrowserType.None;
-        if (type is BrowserManager.BrowserType.Objects or BrowserManager.BrowserType.MyObjects or BrowserManager.BrowserType.MyFavorites
-            or BrowserManager.BrowserType.MyCollections)
             LumacleHMDFlowManager.ReopenPhonePage(browser, type);
-        else if (type != BrowserManager.BrowserType.CollectionView)
-            browser?.OpenCollectionBrowser();
+        }
         EnableHMDSwitchingUI(false);
         HMDFlowManager.Instance?.DisableHMDBrowsers();
         Debug.Log(LeftLog);

@@ -238,6 +238,8 @@ public class LumacleHMDFlowManager : HMDFlowManager
             case BrowserType.MyObjects: browser.OpenMyObjectBrowser(); break;
             case BrowserType.MyFavorites: browser.OpenMyFavoritesBrowser(); break;
             case BrowserType.MyCollections: browser.OpenMyCollectionsBrowser(); break;
+            case BrowserType.Recents: browser.OpenMyRecentsBrowser(); break;
+            case BrowserType.Downloads: browser.OpenDownloadedBrowser(); break;
             case BrowserType.CollectionView: browser.curBrowser = BrowserType.CollectionView; break;
             case BrowserType.ObjectView:
                 browser.HideBrowser();

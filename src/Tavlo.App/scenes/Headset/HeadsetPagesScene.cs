@@ -44,7 +44,7 @@ public static class HeadsetPagesScene
     public const int ObjectsPerPage = HeadsetGridLayout.HeaderObjects;
     public const int CollectionsPerColumn = 2;
 
-    public static LumacleHMDFlowManager Build(BrowserManager browser, TavloVRManager stereo, Action? dockBack = null)
+    public static LumacleHMDFlowManager Build(BrowserManager browser, TavloVRManager stereo, Action? dockBack = null, Action? takeDownViewerScreens = null)
     {
         var root = new GameObject("HMDFlowManager");
         root.SetActive(false);
@@ -52,6 +52,7 @@ public static class HeadsetPagesScene
         pages.ShouldUseLoadingScreen = true;
         LumacleHMDFlowManager flow = root.AddComponent<LumacleHMDFlowManager>();
         HMDModeSwitchUI modeSwitch = root.AddComponent<HMDModeSwitchUI>();
+        modeSwitch.takeDownViewerScreens = takeDownViewerScreens;
         DockDragHandler dockDrag = root.AddComponent<DockDragHandler>();
         HMDCamera gaze = root.AddComponent<HMDCamera>();
         gaze.gazeCameraChanged = camera => flow.gazeCamera = camera;

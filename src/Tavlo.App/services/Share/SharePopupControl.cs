@@ -33,6 +33,9 @@ public class SharePopupControl : Behaviour
     public Vector2 qrCodeSize = new(512f, 512f);
     public Callback? onClosePopup;
 
+    /// <summary>The card's close button, which the device's back key presses too while the popup shows.</summary>
+    public Button? closeButton;
+
     Coroutine? badgeFade;
 
     public bool IsOpen => root is not null && root.activeSelf;

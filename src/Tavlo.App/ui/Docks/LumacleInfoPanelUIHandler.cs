@@ -45,8 +45,15 @@ public class LumacleInfoPanelUIHandler : InfoPanelUIHandler
         string link = ObjectLink(baseURL, helper.objCode);
         TopBarController.Instance?.SetTintActive(true);
         Debug.Log("sharelink:" + link);
-        sharePopUpUIController?.OpenSharePopup(view.viewName, label + " " + helper.objCode, link, true, "");
+        if (sharePopUpUIController is null)
+            return;
+        // However the popup closes, the tint goes with it: left on, it would dim the top bar and take its taps.
+        sharePopUpUIController.UnRegisterOnClosePopup(ClearTopBarTint);
+        sharePopUpUIController.OnRegisterOnClosePopup(ClearTopBarTint);
+        sharePopUpUIController.OpenSharePopup(view.viewName, label + " " + helper.objCode, link, true, "");
     }
+
+    private static void ClearTopBarTint() => TopBarController.Instance?.SetTintActive(false);
 
     /// <summary>The base address followed by the code as one path segment, so that no code can reach another path or query.</summary>
     public static string ObjectLink(string baseAddress, string code) => baseAddress + Uri.EscapeDataString(code);

@@ -190,16 +190,7 @@ public class LumacleObjectDockUIHandler : ObjectDockUIHandler
     }
 
     /// <summary>Closes the viewer from its dock: the screens return to the collection and the viewer pauses.</summary>
-    public static void CloseViewer()
-    {
-        ObjectViewManager.instance?.OnCloseButtonPressed();
-        UIManager.Instance?.UpdateScreenType(ScreenType.Collections);
-        ModeManager.Instance?.InstructionHandler?.HideAllInstructions();
-        HUDScreenUIHandler.Instance?.ToggleScreen(false);
-        ModeManager.Instance?.ToggleViewerPause(true);
-        if (ScreenSpaceUIHandler.Instance?.screenBackgroundImage is { } background)
-            background.gameObject.SetActive(false);
-    }
+    public static void CloseViewer() => (ScreenSpaceUIHandler.Instance as LumacleScreenSpaceUIHandler)?.LeaveViewer();
 
     private void OnAppBackButtonPressed()
     {

@@ -1,3 +1,5 @@
+using Tavlo.App.Views.Buttons;
+using Tavlo.App.Views.Labels;
 using Tavlo.App.Modes;
 using Tavlo.App.UI.Controls;
 using Tavlo.App.Views.Annotations;
@@ -18,8 +20,7 @@ public class LumacleSceneSettingsPanelUIHandler : SceneSettingsPanelUIHandler
 
     public override void SyncToCurrentState()
     {
-        Camera? overlay = AnnotationsCamera.Instance?.Camera;
-        labelsToggle?.SetToggleNotNotify(overlay != null && overlay.enabled);
+        labelsToggle?.SetToggleNotNotify(LabelBehaviour.ShowLabels);
         if (flashlightToggle == null)
             return;
         bool torch = VuforiaARSDKManager.HasFlashlight && CurrentMode != ViewModeType.ThreeD;
@@ -50,8 +51,7 @@ public class LumacleSceneSettingsPanelUIHandler : SceneSettingsPanelUIHandler
     public void SwitchAnnotations(bool on)
     {
         AnnotationsEnabled = on;
-        if (AnnotationsCamera.Instance?.Camera is { } overlay)
-            overlay.enabled = on;
+        ObjectViewButtonsControl.ShowAllLabels(on);
     }
 
     /// <summary>Removes every copy; a selected copy is let go first and the main object selected again, so none stays in use.</summary>

@@ -1,3 +1,5 @@
+using Tavlo.App.Views.Buttons;
+using Tavlo.App.Views.Labels;
 using Tavlo.App.Core.Framework;
 using Tavlo.App.Core.Messaging;
 using Tavlo.App.Core.Settings;
@@ -50,8 +52,8 @@ public class ObjectSettingsPanelUIHandler : SceneSingleton<ObjectSettingsPanelUI
     /// <summary>The labels' shown state that the labels toggle shows and sets: the one switch of every view and control label.</summary>
     protected virtual bool LabelsShown
     {
-        get => Views.Labels.LabelBehaviour.ShowLabels;
-        set => Views.Labels.LabelBehaviour.ShowLabels = value;
+        get => LabelBehaviour.ShowLabels;
+        set => ObjectViewButtonsControl.ShowAllLabels(value);
     }
 
     protected override void Awake()

@@ -1,3 +1,5 @@
+using Tavlo.App.Views.Buttons;
+using Tavlo.App.Views.Labels;
 using Tavlo.App.Core.Framework;
 using Tavlo.App.Modes;
 using Tavlo.App.UI.Controls;
@@ -19,7 +21,7 @@ public class SceneSettingsPanelUIHandler : SceneSingleton<SceneSettingsPanelUIHa
 
     protected override void OnEnable() => SyncToCurrentState();
 
-    public virtual void SyncToCurrentState() => labelsToggle?.SetToggleNotNotify(Views.Labels.LabelBehaviour.ShowLabels);
+    public virtual void SyncToCurrentState() => labelsToggle?.SetToggleNotNotify(LabelBehaviour.ShowLabels);
 
     public virtual void SetupPanel()
     {
@@ -29,7 +31,7 @@ public class SceneSettingsPanelUIHandler : SceneSingleton<SceneSettingsPanelUIHa
             labelsToggle.onValueChanged.AddListener(on =>
             {
                 Debug.Log("Toggling labels " + (on ? "on" : "off"));
-                Views.Labels.LabelBehaviour.ShowLabels = on;
+                ObjectViewButtonsControl.ShowAllLabels(on);
             });
         }
         if (clearAllButton != null)

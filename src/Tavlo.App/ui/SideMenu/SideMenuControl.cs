@@ -21,6 +21,9 @@ public class SideMenuControl : Behaviour
     public GameObject? canvas;
     public ContentWithTransitionModule contentWithTransition = new();
     public RectTransform? scrollViewContent;
+
+    /// <summary>The dimmed backdrop beside the menu, a button that closes it.</summary>
+    public Button? closeButton;
     protected Coroutine? _doTransitionCoroutineReference;
     public bool isPortrait = true;
 

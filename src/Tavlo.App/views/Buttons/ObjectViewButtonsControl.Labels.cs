@@ -2,6 +2,7 @@ using Tavlo.App.Core.Device;
 using Tavlo.App.Core.Messaging;
 using Tavlo.App.Modes;
 using Tavlo.App.Views.Annotations;
+using Tavlo.App.Views.Labels;
 using Tavlo.App.Views.Selection;
 using Tavlo.Engine.Diagnostics;
 using Tavlo.Engine.Objects;
@@ -57,11 +58,31 @@ public partial class ObjectViewButtonsControl
         SetLabelVisibilityButtonForMode();
     }
 
-    /// <summary>The labels button shows or hides every label; the annotation camera keeps the choice.</summary>
-    public void OnToggleLabels()
+    /// <summary>The labels button shows or hides every label.</summary>
+    public void OnToggleLabels() => ShowAllLabels(!LabelBehaviour.ShowLabels);
+
+    /// <summary>
+    /// Shows or hides every label, for the labels button and the settings' labels switches alike: the title and
+    /// status labels, and the annotation labels of every object shown, whichever camera draws them; an annotation
+    /// camera, where the scene has one, keeps the choice too.
+    /// </summary>
+    public static void ShowAllLabels(bool show)
     {
+        LabelBehaviour.ShowLabels = show;
         if (AnnotationsCamera.Instance is { } labelsCamera)
-            labelsCamera.IsActive = !labelsCamera.wantsToBeActive;
+            labelsCamera.IsActive = show;
+        ShowAnnotationLabels(show);
+    }
+
+    private static void ShowAnnotationLabels(bool show)
+    {
+        if (AnnotationManager.Instance is not { } labels)
+            return;
+        foreach (LabelContainer container in labels.labelContainers)
+        {
+            if (container != null && container.labelParentReference != null)
+                container.labelParentReference.gameObject.SetActive(show);
+        }
     }
 
     public void SetLabelVisibilityButtonCanBeActive(bool canShow)
@@ -76,6 +97,8 @@ public partial class ObjectViewButtonsControl
     /// </summary>
     public void SetLabelVisibilityButtonForMode()
     {
+        // Labels built while they are switched off stay hidden.
+        ShowAnnotationLabels(LabelBehaviour.ShowLabels);
         bool canShow = canShowLabelVisibilityButton;
         ViewModeType mode = ModeManager.Instance?.CurrentViewMode ?? ViewModeType.None;
         ObjectSelectionHelper? helper = null;

@@ -209,7 +209,8 @@ public sealed class HeadsetFlowTests : IDisposable
     [InlineData(BrowserType.Objects, BrowserType.Objects)]
     [InlineData(BrowserType.MyCollections, BrowserType.MyCollections)]
     [InlineData(BrowserType.CollectionView, BrowserType.CollectionView)]
-    [InlineData(BrowserType.Recents, BrowserType.Collections)]
+    [InlineData(BrowserType.Recents, BrowserType.Recents)]
+    [InlineData(BrowserType.Downloads, BrowserType.Downloads)]
     public void Leaving_reopens_the_phone_page_of_the_list_the_user_was_on(BrowserType type, BrowserType reopened)
     {
         view.Browser.curBrowser = type;

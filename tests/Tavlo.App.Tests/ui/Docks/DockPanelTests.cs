@@ -81,7 +81,7 @@ public class DockPanelTests : DockTestScene
         Host.Step();
         OpenWithMainObject(ViewModeType.Cube);
         LumacleObjectSettingsPanelUIHandler options = ObjectDock.objectSettingsPanelUIHandler!;
-        overlay.IsActive = false;
+        Tavlo.App.Views.Buttons.ObjectViewButtonsControl.ShowAllLabels(false);
 
         options.SyncToCurrentState();
         options.SyncToCurrentState();

@@ -91,6 +91,8 @@ public sealed class ViewerOfflineTests : ViewerTest, IClassFixture<DatabaseServi
         string served = Directory.GetFiles(Path.Combine(Service.DataFolder, "files", "models", "HANDSK")).Single(path => path.EndsWith(".3mf"));
         byte[] garbage = new byte[2048];
         new Random(3).NextBytes(garbage);
+        // Damaged inside: it still begins as an archive does, so the download takes it and the import refuses it.
+        "PK\u0003\u0004"u8.CopyTo(garbage);
         File.WriteAllBytes(served, garbage);
         File.WriteAllBytes(stored, garbage);
         int downloads = 0;
