@@ -27,6 +27,12 @@ for entry in "${pids[@]}"; do
 done
 xvfb-run -a -s "-screen 0 1920x1080x24" dotnet test tests/Tavlo.Desktop.Tests/Tavlo.Desktop.Tests.csproj -c Release --no-build -nologo \
   --logger "trx;LogFileName=$results/Tavlo.Desktop.Tests.trx" || status=1
+# The window tests' longest ten, so that a road that grows slow shows up before it runs out of time.
+if [ -f "$results/Tavlo.Desktop.Tests.trx" ]; then
+  echo "Longest window tests:"
+  grep -o '<UnitTestResult [^>]*>' "$results/Tavlo.Desktop.Tests.trx" \
+    | sed -n 's/.* testName="\([^"]*\)".* duration="\([^"]*\)".*/\2  \1/p' | sort -r | head -10 | sed 's/^/  /' || true
+fi
 passed=0; failed=0; skipped=0
 for trx in "$results"/*.trx; do
   [ -f "$trx" ] || continue

@@ -1,4 +1,5 @@
 using System.Collections;
+using Tavlo.App.Core.Framework;
 using Tavlo.App.UI.Notch;
 using Tavlo.Engine.Loop;
 using Tavlo.Engine.Mathematics;
@@ -24,12 +25,8 @@ public class SingleRecordingButton : Behaviour
 
     protected override void Awake()
     {
-        if (instance != null && instance != this)
-        {
-            Destroy(gameObject);
+        if (!SingletonGuard.Claim(ref instance, this, SingletonDuplicate.DestroyObject))
             return;
-        }
-        instance = this;
     }
 
     protected override void Start()

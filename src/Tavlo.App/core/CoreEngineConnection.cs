@@ -7,7 +7,7 @@ using Tavlo.Engine.Runtime;
 namespace Tavlo.App.Core;
 
 /// <summary>
-/// Points the core plumbing at a started engine: the log sinks at the engine log and the log panel, the
+/// Points the core plumbing at a started engine: the panel lines of the log at the log panel, the
 /// persistent folder at the engine's, the preferences at the engine's store, and the built-in resources
 /// of the core (the app settings and the log panel template). Call it after the engine has started, as
 /// starting an engine clears its resources.
@@ -20,8 +20,6 @@ public static class CoreEngineConnection
         CorePaths.PersistentDataPathSource = () => Application.persistentDataPath;
         TavloPlayerPrefs.Store = new EnginePreferenceStore();
         TavloPlayerPrefs.ResetWriteCount();
-        CoreLog.ErrorTarget = TavloDebugLogger.LogError;
-        CoreLog.InfoTarget = TavloDebugLogger.LogInfo;
         CoreLog.PanelLineTarget = line => Log.Add(line);
         CoreLog.PanelWarningTarget = line => Log.AddWarning(line);
         AppSettingsManager.Forget();

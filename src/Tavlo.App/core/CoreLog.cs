@@ -1,16 +1,19 @@
+using Tavlo.App.Core.Logging;
+
 namespace Tavlo.App.Core;
 
 /// <summary>
-/// The log sinks of the core plumbing, in one place so that start-up can point them at the engine log and
-/// the on-screen log panel. Until then every line goes to the standard error stream.
+/// The log of the core plumbing: errors and information lines go the one log road, the engine log (through
+/// <see cref="TavloDebugLogger"/>); the panel lines go to the on-screen log panel once start-up points them
+/// there, and to the standard error stream until then. A test may catch the lines by replacing a target.
 /// </summary>
 public static class CoreLog
 {
     /// <summary>Error lines of the engine log.</summary>
-    public static Action<string> ErrorTarget { get; set; } = WriteToStandardError;
+    public static Action<string> ErrorTarget { get; set; } = TavloDebugLogger.LogError;
 
     /// <summary>Information lines of the engine log.</summary>
-    public static Action<string> InfoTarget { get; set; } = WriteToStandardError;
+    public static Action<string> InfoTarget { get; set; } = TavloDebugLogger.LogInfo;
 
     /// <summary>Plain lines of the on-screen log panel.</summary>
     public static Action<string> PanelLineTarget { get; set; } = WriteToStandardError;
@@ -26,11 +29,11 @@ public static class CoreLog
 
     public static void PanelWarning(string message) => PanelWarningTarget(message);
 
-    /// <summary>Points every sink back at the standard error stream.</summary>
+    /// <summary>Points every sink back at its default.</summary>
     public static void Reset()
     {
-        ErrorTarget = WriteToStandardError;
-        InfoTarget = WriteToStandardError;
+        ErrorTarget = TavloDebugLogger.LogError;
+        InfoTarget = TavloDebugLogger.LogInfo;
         PanelLineTarget = WriteToStandardError;
         PanelWarningTarget = WriteToStandardError;
     }

@@ -1,3 +1,4 @@
+using Tavlo.App.Core.Framework;
 using Tavlo.App.Core.Logging;
 using Tavlo.Engine.Objects;
 using Tavlo.Engine.UI;
@@ -27,12 +28,8 @@ public partial class LanguageUpdateBlockerControl : Behaviour
 
     protected override void Awake()
     {
-        if (instance != null && instance != this)
-        {
-            Destroy(this);
+        if (!SingletonGuard.Claim(ref instance, this, SingletonDuplicate.DestroyComponent))
             return;
-        }
-        instance = this;
     }
 
     protected override void OnDestroy()

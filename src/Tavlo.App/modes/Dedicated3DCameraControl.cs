@@ -1,3 +1,4 @@
+using Tavlo.App.Core.Framework;
 using Tavlo.Engine.Objects;
 using Tavlo.Engine.Rendering;
 
@@ -18,12 +19,8 @@ public abstract class Dedicated3DCameraControl<T> : Behaviour where T : Dedicate
 
     protected override void Awake()
     {
-        if (instance != null && instance != this)
-        {
-            Destroy(gameObject);
+        if (!SingletonGuard.Claim(ref instance, (T)this, SingletonDuplicate.DestroyObject))
             return;
-        }
-        instance = (T)this;
     }
 
     protected override void OnDestroy()

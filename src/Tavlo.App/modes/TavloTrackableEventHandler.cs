@@ -1,3 +1,4 @@
+using Tavlo.App.Core.Framework;
 using Tavlo.App.Core.Messaging;
 using Tavlo.Engine.Diagnostics;
 using Tavlo.Engine.Objects;
@@ -30,12 +31,8 @@ public class TavloTrackableEventHandler : TrackerObserverEventHandler
     protected override void Awake()
     {
         base.Awake();
-        if (instance != null && instance != this)
-        {
-            Destroy(gameObject);
+        if (!SingletonGuard.Claim(ref instance, this, SingletonDuplicate.DestroyObject))
             return;
-        }
-        instance = this;
     }
 
     public override void OnTrackingFound()

@@ -1,6 +1,7 @@
 using System.Collections;
 using Tavlo.App.Accounts;
 using Tavlo.App.Content;
+using Tavlo.App.Core.Framework;
 using Tavlo.App.Core;
 using Tavlo.App.Core.Logging;
 using Tavlo.App.Core.Web;
@@ -32,11 +33,8 @@ public class AnalyticsAndRepotIO : Behaviour, Tavlo.App.Content.IFavoriteAnalyti
 
     protected override void Awake()
     {
-        if (instance != null && instance != this)
-        {
-            Destroy(this);
+        if (!SingletonGuard.MayHold(instance, this, SingletonDuplicate.DestroyComponent))
             return;
-        }
         instance = this;
         try
         {

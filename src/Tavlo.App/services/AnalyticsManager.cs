@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using Tavlo.App.Accounts;
+using Tavlo.App.Core.Framework;
 using Tavlo.App.Core;
 using Tavlo.App.Core.Logging;
 using Tavlo.App.Core.Storage;
@@ -32,11 +33,8 @@ public class AnalyticsManager : Behaviour, IAccountEventQueue
 
     protected override void Awake()
     {
-        if (Instance != null && Instance != this)
-        {
-            Destroy(this);
+        if (!SingletonGuard.MayHold(Instance, this, SingletonDuplicate.DestroyComponent))
             return;
-        }
         Instance = this;
         showDebugLogs = false;
     }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Tavlo.App.Core.Framework;
 using Tavlo.App.Core.Logging;
 using Tavlo.App.Core.Messaging;
 using Tavlo.App.Core.Settings;
@@ -38,11 +39,8 @@ public class RatingManager : Behaviour
 
     protected override void Awake()
     {
-        if (Instance != null && Instance != this)
-        {
-            Destroy(gameObject);
+        if (!SingletonGuard.MayHold(Instance, this, SingletonDuplicate.DestroyObject))
             return;
-        }
         Instance = this;
         if (PlayerPrefs.HasKey(ScoreKey))
         {

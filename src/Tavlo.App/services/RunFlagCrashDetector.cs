@@ -1,3 +1,4 @@
+using Tavlo.App.Core.Framework;
 using Tavlo.Engine.Objects;
 using Tavlo.Engine.Storage;
 
@@ -19,11 +20,8 @@ public abstract class RunFlagCrashDetector<TSelf> : Behaviour where TSelf : RunF
 
     protected override void Awake()
     {
-        if (Instance != null && Instance != this)
-        {
-            Destroy(gameObject);
+        if (!SingletonGuard.MayHold(Instance, (TSelf)this, SingletonDuplicate.DestroyObject))
             return;
-        }
         Instance = (TSelf)this;
     }
 

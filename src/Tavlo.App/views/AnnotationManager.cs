@@ -1,5 +1,6 @@
 using Tavlo.App.Content;
 using Tavlo.App.Core.Device;
+using Tavlo.App.Core.Framework;
 using Tavlo.App.Core.Messaging;
 using Tavlo.App.Core.ViewHelpers;
 using Tavlo.App.Views.Annotations;
@@ -48,11 +49,8 @@ public class AnnotationManager : Behaviour, IModelLabels
 
     protected override void Awake()
     {
-        if (Instance is not null && Instance != this && Instance)
-        {
-            Destroy(gameObject);
+        if (!SingletonGuard.MayHold(Instance, this, SingletonDuplicate.DestroyObject))
             return;
-        }
         Instance = this;
         EnsureAnnotationsLayer();
     }

@@ -1,4 +1,5 @@
 using Tavlo.App.Content;
+using Tavlo.App.Core.Framework;
 using Tavlo.App.Core.Messaging;
 using Tavlo.App.Modes;
 using Tavlo.App.UI.Loading;
@@ -73,12 +74,8 @@ public partial class ObjectViewManager : Behaviour, IModelStage
 
     protected override void Awake()
     {
-        if (instance is not null && instance != this && instance)
-        {
-            Destroy(gameObject);
+        if (!SingletonGuard.Claim(ref instance, this, SingletonDuplicate.DestroyObject))
             return;
-        }
-        instance = this;
         RegisterTrackingListeners();
     }
 

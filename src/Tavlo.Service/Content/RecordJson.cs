@@ -1,17 +1,14 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Tavlo.Contracts;
+using Tavlo.Contracts.Json;
 
 namespace Tavlo.Service.Content;
 
-/// <summary>Writes records as the app reads them: one key per field, spelled as the field, in declaration order.</summary>
+/// <summary>Writes records as the app reads them, in the records' one JSON form (<see cref="RecordJsonOptions"/>).</summary>
 internal static class RecordJson
 {
-    public static readonly JsonSerializerOptions Options = new()
-    {
-        IncludeFields = true,
-        WriteIndented = false,
-    };
+    public static JsonSerializerOptions Options => RecordJsonOptions.Records;
 
     public static string Write<T>(T record) => JsonSerializer.Serialize(record, Options);
 

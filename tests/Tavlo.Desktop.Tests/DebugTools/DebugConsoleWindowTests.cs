@@ -79,23 +79,28 @@ public sealed class DebugConsoleWindowTests : IDisposable
     static void SetCodes(string folder) =>
         DebugAccessCodes.Save(Path.Combine(folder, DebugAccessCodes.FileName), [Private, OtherPrivate], [Public]);
 
-    /// <summary>Series of ten quick taps in the corner until the prompt shows; a slow frame may merge two taps of a series.</summary>
-    ImageResult OpenPrompt(ProgramWindow window, string shot)
+    /// <summary>Ten quick taps in the corner until the access-code prompt shows.</summary>
+    static ImageResult OpenPrompt(ProgramWindow window, string shot) =>
+        // The keypad in its place, once the prompt has finished growing: the check key, a digit key and the cancel button.
+        TapCornerUntil(window, shot, image => Count(image, 320, 390, 80, 460, IsConsoleDark) > 10000 && IsAccent(PixelFromTop(image, 404, 630))
+            && IsLight(PixelFromTop(image, 110, 427)) && IsLight(PixelFromTop(image, 110, 700)) && !IsLight(PixelFromTop(image, 30, 700)), "the access-code prompt");
+
+    /// <summary>
+    /// Series of ten quick taps in the corner until the screen shows what <paramref name="shows"/> looks for; a slow
+    /// frame may merge two taps of a series, so each later series leaves the frames more time between taps, still
+    /// under the quarter second that ends a series.
+    /// </summary>
+    static ImageResult TapCornerUntil(ProgramWindow window, string shot, Func<ImageResult, bool> shows, string what)
     {
         for (int series = 0; ; series++)
         {
             window.XDoTool("mousemove", "--window", window.Id, "20", $"{window.Height - 20}");
-            window.XDoTool("click", "--repeat", "10", "--delay", "80", "1");
-            try
-            {
-                // The keypad in its place, once the prompt has finished growing: the check key, a digit key and the cancel button.
-                return window.WaitForScreen(shot, image => Count(image, 320, 390, 80, 460, IsConsoleDark) > 10000 && IsAccent(PixelFromTop(image, 404, 630))
-                    && IsLight(PixelFromTop(image, 110, 427)) && IsLight(PixelFromTop(image, 110, 700)) && !IsLight(PixelFromTop(image, 30, 700)), "the access-code prompt");
-            }
-            catch (Exception) when (series < 2)
-            {
-                Thread.Sleep(400);
-            }
+            window.XDoTool("click", "--repeat", "10", "--delay", $"{80 + 60 * series}", "1");
+            if (series == 2)
+                return window.WaitForScreen(shot, shows, what);
+            if (window.ScreenWithin(shot, shows, TimeSpan.FromSeconds(20)) is { } shown)
+                return shown;
+            Thread.Sleep(400);
         }
     }
 
@@ -182,9 +187,7 @@ public sealed class DebugConsoleWindowTests : IDisposable
         Keep(viewer, "debug-opened-object");
 
         // A private code was given in this run: the corner taps open the console at once.
-        window.XDoTool("mousemove", "--window", window.Id, "20", $"{window.Height - 20}");
-        window.XDoTool("click", "--repeat", "10", "--delay", "80", "1");
-        window.WaitForScreen(shot, image => IsAccent(PixelFromTop(image, 180, TabRow)), "the console again, without a prompt");
+        TapCornerUntil(window, shot, image => IsAccent(PixelFromTop(image, 180, TabRow)), "the console again, without a prompt");
         ScrollOptionsToEnd(window, shot);
         const string collectionOpened = "load current obj = ETHNOL";
         int before = program.CountOf(collectionOpened);

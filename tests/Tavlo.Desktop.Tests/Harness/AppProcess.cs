@@ -10,13 +10,18 @@ namespace Tavlo.Desktop.Tests;
 /// </summary>
 internal sealed class AppProcess : IDisposable
 {
+    /// <summary>How long a wait goes on without progress: nothing new from the program (and, for a screen, no change on it).</summary>
     public static readonly TimeSpan Limit = TimeSpan.FromSeconds(60);
+
+    /// <summary>The longest any one wait goes on, progress or not: on a busy machine the program is slow, not stuck.</summary>
+    public static readonly TimeSpan Ceiling = TimeSpan.FromMinutes(5);
 
     private readonly Process process;
     private readonly DirectoryInfo? ownRuntime;
     private readonly StringBuilder output = new();
     private readonly StringBuilder errors = new();
     private readonly StringBuilder log = new();
+    private int lines;
 
     public AppProcess(params string[] args) : this(new AppStart(), args)
     {
@@ -56,6 +61,9 @@ internal sealed class AppProcess : IDisposable
 
     public string Output { get { lock (log) return output.ToString(); } }
 
+    /// <summary>How many lines the program has written so far, on either stream.</summary>
+    public int LineCount { get { lock (log) return lines; } }
+
     public string Errors { get { lock (log) return errors.ToString(); } }
 
     /// <summary>Output and error lines together, in the order they came.</summary>
@@ -74,32 +82,44 @@ internal sealed class AppProcess : IDisposable
     /// <summary>Waits until the program has written a line holding the text, on either stream.</summary>
     public void WaitForOutput(string text) => WaitUntil(() => Log.Contains(text, StringComparison.Ordinal), $"the line '{text}'");
 
-    /// <summary>Waits while the program runs until the condition holds; fails with its output if it ends first or time runs out.</summary>
-    public void WaitUntil(Func<bool> condition, string what)
+    /// <summary>Waits while the program runs until the condition holds; fails with its output if it ends first or stops making progress.</summary>
+    public void WaitUntil(Func<bool> condition, string what) => WaitUntil(condition, what, () => 0);
+
+    /// <summary>
+    /// Waits while the program runs until the condition holds. The wait restarts its <see cref="Limit"/> each time
+    /// the program writes a line or <paramref name="progress"/> answers a new value (a screen that still changes),
+    /// up to <see cref="Ceiling"/> in all; it fails with the program's output if the program ends first.
+    /// </summary>
+    public void WaitUntil(Func<bool> condition, string what, Func<long> progress)
     {
-        var watch = Stopwatch.StartNew();
+        var waiting = new ProgressWatch(() => HashCode.Combine(LineCount, progress()), Limit);
         while (!condition())
         {
-            if (process.HasExited || watch.Elapsed > Limit)
+            if (process.HasExited || waiting.Stalled)
             {
                 // The output of a program that has ended is read to its end before the last look.
                 if (process.HasExited) process.WaitForExit();
                 if (condition()) return;
                 string text = Log;
-                Assert.Fail($"Never saw {what} ({(process.HasExited ? "the program ended" : "time ran out")}). Output:\n{text[Math.Max(0, text.Length - 6000)..]}");
+                Assert.Fail($"Never saw {what} ({(process.HasExited ? "the program ended" : waiting.Why)}). Output:\n{text[Math.Max(0, text.Length - 6000)..]}");
             }
             Thread.Sleep(50);
         }
     }
 
-    /// <summary>Waits for the program to end by itself; its exit code.</summary>
+    /// <summary>
+    /// Waits for the program to end by itself; its exit code. The limit (<see cref="Limit"/> unless given) restarts
+    /// while the program writes or works (uses processor time), up to <see cref="Ceiling"/>.
+    /// </summary>
     public int WaitForExit(TimeSpan? limit = null)
     {
-        if (!process.WaitForExit(limit ?? Limit))
+        var waiting = new ProgressWatch(() => HashCode.Combine(LineCount, ProcessorTime()), limit ?? Limit);
+        while (!process.WaitForExit(200))
         {
+            if (!waiting.Stalled) continue;
             process.Kill(entireProcessTree: true);
             process.WaitForExit();
-            Assert.Fail($"The program did not end within {(limit ?? Limit).TotalSeconds} s: {Arguments}\nOutput:\n{Log}");
+            Assert.Fail($"The program did not end ({waiting.Why}): {Arguments}\nOutput:\n{Log}");
         }
         // The second wait lets the last output lines arrive.
         process.WaitForExit();
@@ -128,6 +148,19 @@ internal sealed class AppProcess : IDisposable
         catch (IOException) { }
     }
 
+    private long ProcessorTime()
+    {
+        try
+        {
+            process.Refresh();
+            return process.TotalProcessorTime.Ticks / TimeSpan.TicksPerSecond;
+        }
+        catch (InvalidOperationException)
+        {
+            return 0;
+        }
+    }
+
     private void Collect(StringBuilder stream, string? line)
     {
         if (line is null) return;
@@ -135,6 +168,7 @@ internal sealed class AppProcess : IDisposable
         {
             stream.AppendLine(line);
             log.AppendLine(line);
+            lines++;
         }
     }
 }

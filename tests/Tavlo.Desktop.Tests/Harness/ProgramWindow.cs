@@ -94,12 +94,34 @@ internal sealed class ProgramWindow
         return ScreenshotPixels.Load(path);
     }
 
-    /// <summary>Takes screenshots until one shows what <paramref name="shows"/> looks for; returns that one.</summary>
+    /// <summary>
+    /// Takes screenshots until one shows what <paramref name="shows"/> looks for; returns that one. The wait goes on
+    /// while the screen still changes or the program writes.
+    /// </summary>
     public ImageResult WaitForScreen(string path, Func<ImageResult, bool> shows, string what)
     {
         ImageResult? last = null;
-        program.WaitUntil(() => shows(last = Screenshot(path)), what + " on the screen (see " + path + ")");
+        program.WaitUntil(() => shows(last = Screenshot(path)), what + " on the screen (see " + path + ")",
+            () => last is null ? 0 : ScreenshotPixels.Fingerprint(last));
         return last!;
+    }
+
+    /// <summary>
+    /// Takes screenshots for a while only, for a test that tries again when the screen does not show what it looks
+    /// for (an animated screen never stops changing, so a wait on progress would not end early); null when none did.
+    /// </summary>
+    public ImageResult? ScreenWithin(string path, Func<ImageResult, bool> shows, TimeSpan span)
+    {
+        var watch = Stopwatch.StartNew();
+        do
+        {
+            ImageResult image = Screenshot(path);
+            if (shows(image))
+                return image;
+            Thread.Sleep(50);
+        }
+        while (watch.Elapsed < span && !program.HasExited);
+        return null;
     }
 
     public void Minimise() => WithWindows(windows => windows.Minimise(handle));

@@ -55,6 +55,17 @@ internal static class ScreenshotPixels
         return (image.Data[i], image.Data[i + 1], image.Data[i + 2]);
     }
 
+    /// <summary>A number that changes when the picture does (every 61st byte of it), for waits that go on while a screen changes.</summary>
+    public static long Fingerprint(ImageResult image)
+    {
+        var hash = new HashCode();
+        hash.Add(image.Width);
+        hash.Add(image.Height);
+        for (int at = 0; at < image.Data.Length; at += 61)
+            hash.Add(image.Data[at]);
+        return hash.ToHashCode();
+    }
+
     /// <summary>The pixel at a window position in pixels from the top left, as xdotool and the picture's rows count them.</summary>
     public static (byte R, byte G, byte B) PixelFromTop(ImageResult image, int x, int y)
     {

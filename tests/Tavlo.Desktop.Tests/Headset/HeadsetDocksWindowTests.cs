@@ -34,12 +34,12 @@ public class HeadsetDocksWindowTests
             double dockBefore = Share(ahead, LeftEyeBottom, IsAccent);
 
             // The page buttons lie within the gaze's reach where the user sees them, the last one too.
-            HeadsetPagesWindowTests.LookAndTouch(window, DockView.X + 60, DockView.Y + 55, "Next Page Button");
+            HeadsetPagesWindowTests.LookAndTouch(window, DockView.X + 102, DockView.Y + 27, "Next Page Button");
             window.WaitForOutput("clicked button: Next Page Button");
             window.Window.MoveTo(DockView.X, DockView.Y);
 
             // Hold the handle and turn the head to the right: the docks come along and stay where the head looks.
-            (int x, int y) = HeadsetPagesWindowTests.LookAt(window, DockView.X - 20, DockView.Y + 75, "Dock Handle");
+            (int x, int y) = HeadsetPagesWindowTests.LookAt(window, DockView.X - 26, DockView.Y + 71, "Dock Handle");
             window.Window.Press(x, y);
             window.WaitForOutput("Starting drag");
             for (int step = 1; step <= 10; step++)

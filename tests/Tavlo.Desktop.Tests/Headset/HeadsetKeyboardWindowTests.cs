@@ -31,12 +31,12 @@ public class HeadsetKeyboardWindowTests
             window.Window.MoveTo(HeadsetPagesWindowTests.Pages.X, HeadsetPagesWindowTests.Pages.Y);
             window.WaitForScreen(Shot("pages"), image => image.Width == HeadsetEntry.Height, "the collections page");
 
-            HeadsetPagesWindowTests.TouchUntil(window, HeadsetPagesWindowTests.DockButtons.X - 20, HeadsetPagesWindowTests.DockButtons.Y, "Menu Button",
+            HeadsetPagesWindowTests.TouchUntil(window, HeadsetPagesWindowTests.DockButtons.X - 50, HeadsetPagesWindowTests.DockButtons.Y - 20, "Menu Button",
                 "Headset side menu opened");
             window.Window.MoveTo(HeadsetPagesWindowTests.Pages.X, HeadsetPagesWindowTests.Pages.Y);
             window.WaitForScreen(Shot("side-menu"), image => image.Width == HeadsetEntry.Height, "the side menu over the page");
 
-            HeadsetPagesWindowTests.TouchUntil(window, HeadsetPagesWindowTests.Pages.X - 120, HeadsetPagesWindowTests.Pages.Y - 40, "Search by code", "Toggle Keyboard");
+            HeadsetPagesWindowTests.TouchUntil(window, HeadsetPagesWindowTests.Pages.X - 96, HeadsetPagesWindowTests.Pages.Y - 72, "Search by code", "Toggle Keyboard");
             (int X, int Y) middle = LookFor(window, (HeadsetPagesWindowTests.Pages.X, HeadsetPagesWindowTests.Pages.Y), "Key G");
             foreach (string key in new[] { "Key H", "Key E", "Key A", "Key R", "Key T", "Key 1" })
                 Type(window, Guess(middle, key), key);
@@ -72,7 +72,7 @@ public class HeadsetKeyboardWindowTests
         for (int attempt = 0; attempt < 3; attempt++)
         {
             near = LookFor(window, near, key);
-            window.Click(near.X, near.Y);
+            HeadsetPagesWindowTests.Touch(window, near, key);
             var watch = System.Diagnostics.Stopwatch.StartNew();
             while (watch.ElapsedMilliseconds < 3000 && Count(window.Output, typed) == before)
                 Thread.Sleep(50);

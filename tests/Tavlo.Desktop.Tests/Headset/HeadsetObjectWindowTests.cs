@@ -46,8 +46,8 @@ public class HeadsetObjectWindowTests
         window.WaitForOutput("Get Collection Objects - Current Code: OURWLD");
         window.Window.MoveTo(pages.X, pages.Y);
         window.WaitForScreen(Shot(data, "collection"), image => image.Width == Height, "the collection page");
-        // The globe's tile, first on the page: up and to the left of the page's middle.
-        HeadsetPagesWindowTests.LookAndTouch(window, pages.X - 72, pages.Y - 38, "Card");
+        // The globe's tile, first on the page: up and a little to the left of the page's middle.
+        HeadsetPagesWindowTests.LookAndTouch(window, pages.X - 22, pages.Y - 72, "Card");
         window.WaitForOutput("dictionary Adding(EARTH1)");
         window.WaitForOutput("Viewer set up for Headset");
         window.Window.MoveTo(pages.X, pages.Y);
@@ -73,13 +73,13 @@ public class HeadsetObjectWindowTests
 
         // The menu's buttons take the gaze: its edit button opens the edit panel over it, in front of the held
         // globe, whose three toggles show beside the menu's; its scale button chooses the gaze scale for the next touch.
-        (int X, int Y) edit = HeadsetPagesWindowTests.LookAt(window, stand.X - 30, stand.Y + 70, "Edit Button");
+        (int X, int Y) edit = HeadsetPagesWindowTests.LookAt(window, stand.X - 60, stand.Y + 94, "Edit Button");
         ImageResult closed = window.Screenshot(Shot(data, "edit-closed"));
         window.Click(edit.X, edit.Y);
         window.WaitForOutput("clicked button: Edit Button");
         window.WaitForScreen(Shot(data, "edit-open"), image => AccentPixels(image, LeftEye) - AccentPixels(closed, LeftEye) > 1000
             && AccentPixels(image, RightEye) - AccentPixels(closed, RightEye) > 1000, "the edit panel's toggles in sight in both eyes");
-        HeadsetPagesWindowTests.LookAndTouch(window, stand.X + 50, stand.Y + 43, "Scale Toggle");
+        HeadsetPagesWindowTests.LookAndTouch(window, stand.X + 26, stand.Y + 59, "Scale Toggle");
         window.WaitForOutput("clicked button: Scale Toggle");
         window.Screenshot(Shot(data, "scale-chosen"));
 
@@ -105,10 +105,10 @@ public class HeadsetObjectWindowTests
 
         // The dock's shelf steps down under the open menu: the middle of the menu's row, where the shelf's handle
         // stood, takes the gaze and a touch, and the handle still takes the gaze just under the row.
-        HeadsetPagesWindowTests.LookAndTouch(window, stand.X + 5, stand.Y + 70, "Info Button");
+        HeadsetPagesWindowTests.LookAndTouch(window, stand.X - 25, stand.Y + 90, "Info Button");
         window.WaitForOutput("clicked button: Info Button");
         window.Screenshot(Shot(data, "info-open"));
-        HeadsetPagesWindowTests.LookAt(window, stand.X - 10, stand.Y + 115, "Dock Handle");
+        HeadsetPagesWindowTests.LookAt(window, stand.X - 37, stand.Y + 133, "Dock Handle");
         window.Screenshot(Shot(data, "handle-under-menu"));
     }
 

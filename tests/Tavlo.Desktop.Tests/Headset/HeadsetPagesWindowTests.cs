@@ -53,13 +53,13 @@ public class HeadsetPagesWindowTests
             "the collection's first six objects in both eyes");
 
         // The scene dock's previous button, under the page's middle: from the first page it wraps to the second, with the rest.
-        TouchUntil(window, DockButtons.X, DockButtons.Y, "Previous Page Button", "Old page : 0, new page : 1");
+        TouchUntil(window, DockButtons.X + 18, DockButtons.Y - 12, "Previous Page Button", "Old page : 0, new page : 1");
         window.Window.MoveTo(Pages.X, Pages.Y);
         window.WaitForScreen(Shot(data, "second-page"), image => image.Width == Height && TileShare(image, LeftPage) is > 0.25 and < 0.5,
             "the second page with the three objects after the first six");
 
         // The back button, left on the dock: the collections page again.
-        TouchUntil(window, DockButtons.X - 90, DockButtons.Y, "Back Button", "HMD back button pressed : CollectionView");
+        TouchUntil(window, DockButtons.X - 96, DockButtons.Y - 12, "Back Button", "HMD back button pressed : CollectionView");
         window.Window.MoveTo(Pages.X, Pages.Y);
         window.WaitForScreen(Shot(data, "back"), image => image.Width == Height && OnPage(image, 140, 410) && OnPage(image, 545, 815),
             "the collections page again");
@@ -79,9 +79,9 @@ public class HeadsetPagesWindowTests
         {
             HeadsetEntry.Enter(window, name => Shot(data, "catalogue-" + name));
             window.Window.MoveTo(Pages.X, Pages.Y);
-            TouchUntil(window, DockButtons.X - 20, DockButtons.Y, "Menu Button", "Headset side menu opened");
+            TouchUntil(window, DockButtons.X - 50, DockButtons.Y - 20, "Menu Button", "Headset side menu opened");
             window.Window.MoveTo(Pages.X, Pages.Y);
-            TouchUntil(window, Pages.X - 120, Pages.Y - 30, "Home", "UpdateHMDUIForScreen: Home");
+            TouchUntil(window, Pages.X - 96, Pages.Y - 54, "Home", "UpdateHMDUIForScreen: Home");
             window.Window.MoveTo(Pages.X, Pages.Y);
             window.WaitForScreen(Shot(data, "catalogue-home"), image => image.Width == Height && OnPage(image, 140, 410) && OnPage(image, 545, 815),
                 "the catalogue's collection cards in both eyes");
@@ -91,7 +91,7 @@ public class HeadsetPagesWindowTests
             window.WaitForScreen(Shot(data, "catalogue-collection"), image => image.Width == Height && TileShare(image, LeftPage) > 0.5 && TileShare(image, RightPage) > 0.5,
                 "the collection's header with its first views in both eyes");
 
-            TouchUntil(window, DockButtons.X - 90, DockButtons.Y, "Back Button", "UpdateHMDUIForScreen: Home");
+            TouchUntil(window, DockButtons.X - 102, DockButtons.Y - 16, "Back Button", "UpdateHMDUIForScreen: Home");
         }
         finally
         {
@@ -161,7 +161,8 @@ public class HeadsetPagesWindowTests
 
     /// <summary>
     /// Turns the head with the mouse toward the named button, stepping around the given point until the gaze
-    /// rests on it, then touches. The head's turn per pixel is not the picture's, so the point is a start.
+    /// rests on it, then touches. The head's turn per pixel is not the picture's, so the point is found once by the
+    /// search and then written down; a point that the search has to leave makes the test slow, not wrong.
     /// </summary>
     internal static void LookAndTouch(XWindowSession window, int x, int y, string target)
     {
@@ -171,7 +172,8 @@ public class HeadsetPagesWindowTests
 
     /// <summary>
     /// Touches the named button until the program logs the line the press leads to: under load a touch can come a
-    /// frame after the gaze slipped off the button's edge, and then it presses nothing.
+    /// frame after the gaze slipped off the button's edge, and then it presses nothing. The line's five seconds
+    /// count from the frame that took the touch, so a slow frame is not taken for a touch that missed.
     /// </summary>
     internal static void TouchUntil(XWindowSession window, int x, int y, string target, string line)
     {
@@ -180,7 +182,7 @@ public class HeadsetPagesWindowTests
         for (int attempt = 0; attempt < 3; attempt++)
         {
             at = LookAt(window, at.X, at.Y, target);
-            window.Click(at.X, at.Y);
+            Touch(window, at, target);
             var watch = System.Diagnostics.Stopwatch.StartNew();
             while (watch.ElapsedMilliseconds < 5000 && Count(window.Output, line) == before)
                 Thread.Sleep(50);
@@ -189,6 +191,16 @@ public class HeadsetPagesWindowTests
         }
         Assert.Fail("A touch on " + target + " never led to the line '" + line + "'");
     }
+
+    /// <summary>A touch where the mouse stands, once the program has taken it (it logs each touch in the headset).</summary>
+    internal static void Touch(XWindowSession window, (int X, int Y) at, string target)
+    {
+        int touches = Touches(window.Output);
+        window.Click(at.X, at.Y);
+        window.Program.WaitUntil(() => Touches(window.Output) > touches, "the touch on " + target);
+    }
+
+    private static int Touches(string output) => Count(output, "Pressed Right at ") + Count(output, "Pressed Left at ");
 
     /// <summary>Turns the head until the gaze rests on the named button and answers where the mouse stands.</summary>
     internal static (int X, int Y) LookAt(XWindowSession window, int x, int y, string target)
@@ -201,8 +213,10 @@ public class HeadsetPagesWindowTests
             {
                 (int X, int Y) at = (x + dx * 6, y + dy * 4);
                 window.Window.MoveTo(at.X, at.Y);
+                // The given point is where the button stood when the test was written: on a busy machine the head
+                // may take some frames to get there, so it is given longer than the points of the search around it.
                 var watch = System.Diagnostics.Stopwatch.StartNew();
-                while (watch.ElapsedMilliseconds < 300 && Count(window.Output, line) == before)
+                while (watch.ElapsedMilliseconds < (ring == 0 ? 3000 : 300) && Count(window.Output, line) == before)
                     Thread.Sleep(30);
                 if (Count(window.Output, line) == before)
                     continue;

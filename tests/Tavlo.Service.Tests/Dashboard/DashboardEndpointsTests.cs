@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Tavlo.Contracts;
 using Tavlo.Service.Dashboard;
 
 namespace Tavlo.Service.Tests.Dashboard;
@@ -34,6 +35,21 @@ public sealed class DashboardEndpointsTests
         Assert.Equal("signout", signedOut.GetProperty("action").GetString());
         Assert.False(service.SessionWorks(session));
         Assert.Equal("signout", (await service.FindAsync(Device)).GetProperty("action").GetString());
+    }
+
+    [Fact]
+    public async Task The_account_record_carries_every_field_of_the_contract_in_its_order()
+    {
+        await using var service = await DashboardService.StartAsync();
+        await service.SignInOnPageAsync(await service.PageTokenAsync(Device));
+
+        var found = await service.FindAsync(Device);
+
+        // A field added to the contract is sent without the service naming it.
+        string[] fields = typeof(UserAccountDataClass).GetFields().Select(field => field.Name).ToArray();
+        Assert.Equal(fields, found.EnumerateObject().Select(key => key.Name).ToArray());
+        Assert.True(found.GetProperty("deviceLoggedIn").GetBoolean());
+        Assert.True(found.GetProperty("thumbnailsAreObscured").GetBoolean());
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using System.Collections;
 using Tavlo.App.Core.Device;
+using Tavlo.App.Core.Framework;
 using Tavlo.App.Core.Messaging;
 using Tavlo.App.Core.ViewHelpers;
 using Tavlo.App.Services;
@@ -63,12 +64,8 @@ public partial class ObjectDetailsControl : Behaviour
 
     protected override void Awake()
     {
-        if (instance != null && instance != this)
-        {
-            Destroy(gameObject);
+        if (!SingletonGuard.Claim(ref instance, this, SingletonDuplicate.DestroyObject))
             return;
-        }
-        instance = this;
     }
 
     protected override void Start()

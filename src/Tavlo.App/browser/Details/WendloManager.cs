@@ -1,3 +1,4 @@
+using Tavlo.App.Core.Framework;
 using Tavlo.App.Core.Web;
 using Tavlo.Engine.Objects;
 using Tavlo.Engine.Runtime;
@@ -22,12 +23,8 @@ public class WendloManager : Behaviour
 
     protected override void Awake()
     {
-        if (instance != null && instance != this)
-        {
-            Destroy(this);
+        if (!SingletonGuard.Claim(ref instance, this, SingletonDuplicate.DestroyComponent))
             return;
-        }
-        instance = this;
     }
 
     protected override void OnDestroy()

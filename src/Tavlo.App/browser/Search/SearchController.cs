@@ -1,5 +1,6 @@
 using System.Collections;
 using Tavlo.App.Content;
+using Tavlo.App.Core.Framework;
 using Tavlo.App.Core.Messaging;
 using Tavlo.Engine.Objects;
 using Tavlo.Engine.Routines;
@@ -25,12 +26,8 @@ public class SearchController : Behaviour
 
     protected override void Awake()
     {
-        if (instance is not null && instance != this && instance)
-        {
-            Destroy(this);
+        if (!SingletonGuard.Claim(ref instance, this, SingletonDuplicate.DestroyComponent))
             return;
-        }
-        instance = this;
     }
 
     protected override void OnDestroy()

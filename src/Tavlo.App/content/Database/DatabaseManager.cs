@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Tavlo.App.Core.Framework;
 using Tavlo.App.Core.Messaging;
 using Tavlo.Engine.Loop;
 using Tavlo.Engine.Objects;
@@ -51,12 +52,8 @@ public partial class DatabaseManager : Behaviour
 
     protected override void Awake()
     {
-        if (instance is not null && instance != this && instance)
-        {
-            Destroy(gameObject);
+        if (!SingletonGuard.Claim(ref instance, this, SingletonDuplicate.DestroyObject))
             return;
-        }
-        instance = this;
         store = LocalDBIO.instance ?? store;
         foreach (string folder in new[] { LocalDBIO.ThumbnailsFolder, LocalDBIO.BannersFolder, LocalDBIO.BannersPngFolder, LocalDBIO.localModelPath })
             Directory.CreateDirectory(Path.Join(ContentPaths.Root, folder.Trim('/')));

@@ -1,3 +1,4 @@
+using Tavlo.App.Core.Framework;
 using Tavlo.Engine.Objects;
 using Tavlo.Engine.Rendering;
 
@@ -21,12 +22,8 @@ public partial class LookDevManager : Behaviour
 
     protected override void Awake()
     {
-        if (instance is not null && instance != this && instance)
-        {
-            Destroy(gameObject);
+        if (!SingletonGuard.Claim(ref instance, this, SingletonDuplicate.DestroyObject))
             return;
-        }
-        instance = this;
     }
 
     protected override void OnDestroy()

@@ -1,10 +1,10 @@
-using Tavlo.App.Core;
+using Tavlo.App.Core.Logging;
 
 namespace Tavlo.App.Content;
 
 /// <summary>
-/// Log sink of the content code. Errors and information lines go to the core log; the targets are
-/// replaceable so that tests can capture the lines.
+/// The log of the content code: each line goes the one log road, the engine log (through
+/// <see cref="TavloDebugLogger"/>), at its level. The targets are replaceable so that tests can capture the lines.
 /// </summary>
 public static class ContentLog
 {
@@ -24,7 +24,7 @@ public static class ContentLog
         InfoTarget = DefaultInfo;
     }
 
-    private static void DefaultError(string line) => CoreLog.Error(line);
-    private static void DefaultWarning(string line) => Console.Error.WriteLine(line);
-    private static void DefaultInfo(string line) => CoreLog.Info(line);
+    private static void DefaultError(string line) => TavloDebugLogger.LogError(line);
+    private static void DefaultWarning(string line) => TavloDebugLogger.LogWarning(line);
+    private static void DefaultInfo(string line) => TavloDebugLogger.LogInfo(line);
 }

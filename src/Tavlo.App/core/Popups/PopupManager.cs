@@ -1,4 +1,5 @@
 using System.Collections;
+using Tavlo.App.Core.Framework;
 using Tavlo.App.Core.Messaging;
 using Tavlo.Engine.Objects;
 using Tavlo.Engine.Routines;
@@ -24,11 +25,8 @@ public class PopupManager : Behaviour
 
     protected override void Awake()
     {
-        if (Instance != null && Instance != this)
-        {
-            Destroy(this);
+        if (!SingletonGuard.MayHold(Instance, this, SingletonDuplicate.DestroyComponent))
             return;
-        }
         Instance = this;
     }
 

@@ -1,5 +1,6 @@
 using Tavlo.App.Core.ClickResponders;
 using Tavlo.App.Core.Device;
+using Tavlo.App.Core.Framework;
 using Tavlo.App.Core.InputLayer;
 using Tavlo.App.Core.Utilities;
 using Tavlo.App.Modes;
@@ -45,12 +46,8 @@ public class GazeCaster : Behaviour
 
     protected override void Awake()
     {
-        if (instance != null && instance != this)
-        {
-            Destroy(gameObject);
+        if (!SingletonGuard.Claim(ref instance, this, SingletonDuplicate.DestroyObject))
             return;
-        }
-        instance = this;
     }
 
     protected override void OnDestroy()

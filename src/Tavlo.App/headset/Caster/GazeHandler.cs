@@ -1,5 +1,6 @@
 using System.Collections;
 using Tavlo.App.Core.ClickResponders;
+using Tavlo.App.Core.Framework;
 using Tavlo.App.Core.Utilities;
 using Tavlo.Engine.Collision;
 using Tavlo.Engine.Mathematics;
@@ -30,12 +31,8 @@ public class GazeHandler : Behaviour
 
     protected override void Awake()
     {
-        if (instance != null && instance != this)
-        {
-            Destroy(gameObject);
+        if (!SingletonGuard.Claim(ref instance, this, SingletonDuplicate.DestroyObject))
             return;
-        }
-        instance = this;
     }
 
     protected override void OnDestroy()

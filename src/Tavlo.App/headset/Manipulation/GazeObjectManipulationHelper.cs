@@ -1,4 +1,5 @@
 using Tavlo.App.Core.Device;
+using Tavlo.App.Core.Framework;
 using Tavlo.App.Core.InputLayer;
 using Tavlo.App.Core.Messaging;
 using Tavlo.App.Core.Utilities;
@@ -62,12 +63,8 @@ public partial class GazeObjectManipulationHelper : Behaviour
 
     protected override void Awake()
     {
-        if (instance != null && instance != this)
-        {
-            Destroy(this);
+        if (!SingletonGuard.Claim(ref instance, this, SingletonDuplicate.DestroyComponent))
             return;
-        }
-        instance = this;
         ObjectDockSettings.useDockPosition = useDockPosition;
         UserInputHandler.Instance?.gazeInputReader.ToggleInifiniteGaze(true);
         TavloMessenger.AddListener<Vector2, CombinedRaycastResult>("OnContactStart", OnContactStartCallback);

@@ -1,3 +1,4 @@
+using Tavlo.App.Core.Framework;
 using Tavlo.Engine.Objects;
 using Tavlo.Engine.Diagnostics;
 
@@ -22,11 +23,8 @@ public class SelectionManager : Behaviour
 
     protected override void Awake()
     {
-        if (Instance != null && Instance != this)
-        {
-            Destroy(this);
+        if (!SingletonGuard.MayHold(Instance, this, SingletonDuplicate.DestroyComponent))
             return;
-        }
         Instance = this;
     }
 

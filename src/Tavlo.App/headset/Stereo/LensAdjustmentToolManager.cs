@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using Tavlo.App.Core.Framework;
 using Tavlo.Engine.Audio;
 using Tavlo.Engine.Device;
 using Tavlo.Engine.Diagnostics;
@@ -43,12 +44,8 @@ public sealed class LensAdjustmentToolManager : Behaviour
 
     protected override void Awake()
     {
-        if (instance != null && instance != this && instance)
-        {
-            Destroy(gameObject);
+        if (!SingletonGuard.Claim(ref instance, this, SingletonDuplicate.DestroyObject))
             return;
-        }
-        instance = this;
     }
 
     protected override void OnDestroy()

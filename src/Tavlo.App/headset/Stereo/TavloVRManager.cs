@@ -1,4 +1,5 @@
 using Tavlo.App.Browser;
+using Tavlo.App.Core.Framework;
 using Tavlo.App.Core.Messaging;
 using Tavlo.App.Core.Users;
 using Tavlo.App.Modes;
@@ -83,12 +84,8 @@ public sealed partial class TavloVRManager : Behaviour, IHeadsetScanHints
 
     protected override void Awake()
     {
-        if (instance != null && instance != this && instance)
-        {
-            Destroy(this);
+        if (!SingletonGuard.Claim(ref instance, this, SingletonDuplicate.DestroyComponent))
             return;
-        }
-        instance = this;
         if (pointerBlockerCanvas != null)
             defaultCam = pointerBlockerCanvas.worldCamera;
     }

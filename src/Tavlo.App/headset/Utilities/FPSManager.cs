@@ -1,3 +1,4 @@
+using Tavlo.App.Core.Framework;
 using Tavlo.Engine.Loop;
 using Tavlo.Engine.Objects;
 using Tavlo.Engine.Runtime;
@@ -16,8 +17,8 @@ public class FPSManager : Behaviour
 
     protected override void Awake()
     {
-        if (!Instance) Instance = this;
-        else Destroy(this);
+        if (SingletonGuard.MayHold(Instance, this, SingletonDuplicate.DestroyComponent))
+            Instance = this;
         Application.targetFrameRate = RecommendedFPS;
     }
 

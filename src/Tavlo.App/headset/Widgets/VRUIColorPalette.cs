@@ -1,3 +1,4 @@
+using Tavlo.App.Core.Framework;
 using Tavlo.Engine.Mathematics;
 using Tavlo.Engine.Objects;
 using Tavlo.Engine.Rendering;
@@ -39,12 +40,9 @@ public class VRUIColorPalette : Behaviour
 
     protected override void Awake()
     {
-        bool first = instance is null || !instance;
-        if (first)
-            instance = this;
+        // A later palette still colours its own widgets in the frame before it goes.
+        SingletonGuard.Claim(ref instance, this, SingletonDuplicate.DestroyObject);
         UpdateColors();
-        if (!first)
-            Destroy(gameObject);
     }
 
     protected override void OnDestroy()

@@ -56,11 +56,8 @@ public sealed class PerformanceControlVuforia : Behaviour
 
     protected override void Awake()
     {
-        if (ins != null && ins != this)
-        {
-            Destroy(this);
+        if (!SingletonGuard.MayHold(ins, this, SingletonDuplicate.DestroyComponent))
             return;
-        }
         ins = this;
         allowedFusionProviderTypes.Add(FusionProviderType.TRACKER_SENSOR_FUSION);
     }

@@ -1,3 +1,4 @@
+using Tavlo.App.Core.Framework;
 using Tavlo.Engine.Diagnostics;
 using Tavlo.Engine.InputSystem;
 using Tavlo.Engine.Mathematics;
@@ -23,12 +24,8 @@ public sealed class TavloDeviceGyroControl : Behaviour
 
     protected override void Awake()
     {
-        if (instance != null && instance != this)
-        {
-            Destroy(this);
+        if (!SingletonGuard.Claim(ref instance, this, SingletonDuplicate.DestroyComponent))
             return;
-        }
-        instance = this;
     }
 
     protected override void OnDestroy()

@@ -1,6 +1,7 @@
 using System.Collections;
 using Tavlo.App.Content;
 using Tavlo.App.Core.Device;
+using Tavlo.App.Core.Framework;
 using Tavlo.App.Views;
 using Tavlo.App.Views.ActualSize;
 using Tavlo.Engine.Collision;
@@ -28,12 +29,8 @@ public class ObjectPositionManager : Behaviour
 
     protected override void Awake()
     {
-        if (instance is not null && instance != this && instance)
-        {
-            Destroy(gameObject);
+        if (!SingletonGuard.Claim(ref instance, this, SingletonDuplicate.DestroyObject))
             return;
-        }
-        instance = this;
     }
 
     protected override void OnDestroy()

@@ -1,4 +1,5 @@
 using System.Collections;
+using Tavlo.App.Core.Framework;
 using Tavlo.App.Core.InputLayer;
 using Tavlo.App.Core.Messaging;
 using Tavlo.Engine.Diagnostics;
@@ -47,12 +48,8 @@ public class CircleIndicatorControl : Behaviour
 
     protected override void Awake()
     {
-        if (instance != null && instance != this)
-        {
-            Destroy(gameObject);
+        if (!SingletonGuard.Claim(ref instance, this, SingletonDuplicate.DestroyObject))
             return;
-        }
-        instance = this;
     }
 
     protected override void Start()

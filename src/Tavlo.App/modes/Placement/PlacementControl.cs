@@ -1,5 +1,6 @@
 using System.Collections;
 using Tavlo.App.Content;
+using Tavlo.App.Core.Framework;
 using Tavlo.App.Core.InputLayer;
 using Tavlo.App.Core.Messaging;
 using Tavlo.App.Core.Utilities;
@@ -90,12 +91,8 @@ public class PlacementControl : Behaviour
 
     protected override void Awake()
     {
-        if (instance != null && instance != this)
-        {
-            Destroy(gameObject);
+        if (!SingletonGuard.Claim(ref instance, this, SingletonDuplicate.DestroyObject))
             return;
-        }
-        instance = this;
         if (UserInputHandler.Instance != null)
         {
             TavloMessenger.RemoveListener("OnContactStart", onContactStart);

@@ -1,3 +1,4 @@
+using Tavlo.App.Core.Framework;
 using Tavlo.Engine.Diagnostics;
 using Tavlo.Engine.Objects;
 using Tavlo.Engine.Runtime;
@@ -24,11 +25,8 @@ public class TavloDebugLogControl : Behaviour
 
     protected override void Awake()
     {
-        if (Instance is not null && Instance)
-        {
-            Destroy(this);
+        if (!SingletonGuard.MayHold(Instance, this, SingletonDuplicate.DestroyComponent))
             return;
-        }
         Instance = this;
         CloseDebugDisplay();
     }

@@ -2,6 +2,7 @@ using System.Collections;
 using Tavlo.App.Accounts;
 using Tavlo.App.Browser;
 using Tavlo.App.Content;
+using Tavlo.App.Core.Framework;
 using Tavlo.App.Core.Wiring;
 using Tavlo.App.Core.Popups;
 using Tavlo.App.Localization;
@@ -41,12 +42,8 @@ public class LumacleUrlSchemeControl : Behaviour
 
     protected override void Awake()
     {
-        if (instance is not null && instance != this && instance)
-        {
-            Destroy(gameObject);
+        if (!SingletonGuard.Claim(ref instance, this, SingletonDuplicate.DestroyObject))
             return;
-        }
-        instance = this;
     }
 
     protected override void OnEnable()

@@ -1,3 +1,4 @@
+using Tavlo.App.Core.Framework;
 using Tavlo.App.Core.Logging;
 using Tavlo.Engine.Objects;
 using Tavlo.Engine.Runtime;
@@ -16,12 +17,8 @@ public class DeviceMemoryClass : Behaviour
 
     protected override void Awake()
     {
-        if (instance != null && instance != this)
-        {
-            Destroy(this);
+        if (!SingletonGuard.Claim(ref instance, this, SingletonDuplicate.DestroyComponent))
             return;
-        }
-        instance = this;
     }
 
     protected override void Start()

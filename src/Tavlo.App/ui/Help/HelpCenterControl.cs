@@ -1,5 +1,6 @@
 using System.Collections;
 using Tavlo.App.Core.Device;
+using Tavlo.App.Core.Framework;
 using Tavlo.App.Localization;
 using Tavlo.App.Modes;
 using Tavlo.App.Services;
@@ -66,12 +67,8 @@ public class HelpCenterControl : Behaviour
 
     protected override void Awake()
     {
-        if (instance != null && instance != this)
-        {
-            Destroy(gameObject);
+        if (!SingletonGuard.Claim(ref instance, this, SingletonDuplicate.DestroyObject))
             return;
-        }
-        instance = this;
         SetCanvas(false);
     }
 

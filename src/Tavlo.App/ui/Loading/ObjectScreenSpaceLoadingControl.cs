@@ -40,13 +40,11 @@ public class ObjectScreenSpaceLoadingControl : SceneSingleton<ObjectScreenSpaceL
 
     protected override void Awake()
     {
-        if (instance is not null && instance && instance != this)
+        if (!SingletonGuard.Claim(ref instance, this, SingletonDuplicate.DestroyComponent))
         {
             Debug.Log("There was already one of me... " + gameObject.name);
-            Destroy(this);
             return;
         }
-        instance = this;
         StopLoading();
     }
 

@@ -1,4 +1,5 @@
 using System.Collections;
+using Tavlo.App.Core.Framework;
 using Tavlo.App.Core.Logging;
 using Tavlo.App.Core.Messaging;
 using Tavlo.Engine.Device;
@@ -52,12 +53,8 @@ public class FakeIosNotificationControl : Behaviour
 
     protected override void Awake()
     {
-        if (instance != null && instance != this)
-        {
-            Destroy(gameObject);
+        if (!SingletonGuard.Claim(ref instance, this, SingletonDuplicate.DestroyObject))
             return;
-        }
-        instance = this;
     }
 
     protected override void Start()

@@ -1,3 +1,4 @@
+using Tavlo.App.Core.Framework;
 using Tavlo.Engine.Objects;
 using Tavlo.Engine.Runtime;
 
@@ -16,11 +17,8 @@ public class AndroidObbPopupControl : Behaviour
 
     protected override void Awake()
     {
-        if (ins != null && ins != this)
-        {
-            Destroy(gameObject);
+        if (!SingletonGuard.MayHold(ins, this, SingletonDuplicate.DestroyObject))
             return;
-        }
         _ins = this;
     }
 

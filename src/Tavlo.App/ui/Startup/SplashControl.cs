@@ -1,3 +1,4 @@
+using Tavlo.App.Core.Framework;
 using Tavlo.App.Core.Messaging;
 using Tavlo.App.Localization;
 using Tavlo.Engine.Diagnostics;
@@ -35,10 +36,9 @@ public class SplashControl : Behaviour
 
     protected override void Awake()
     {
-        if (ins != null && ins != this)
+        if (!SingletonGuard.MayHold(ins, this, SingletonDuplicate.DestroyObject))
         {
             Debug.LogError("More than 1 SplashControl!!!");
-            Destroy(gameObject);
             return;
         }
         _ins = this;

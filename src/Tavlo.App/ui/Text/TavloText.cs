@@ -24,13 +24,14 @@ public class TavloText : RichText
 {
     public const string ReaderTitle = "Tavlo Wendlo";
 
+    /// <summary>The log line of a tapped link, before its id.</summary>
+    public const string LinkTappedLine = "Link tapped: ";
+
     /// <summary>The reader service's page; a setting of the deployment.</summary>
     public static string ReaderPageAddress { get; set; } = "https://wendlo.tavlo.app/reader";
 
     /// <summary>Opens an address in the system browser; a test hands in its own.</summary>
     public Action<string> openAddress = Application.OpenURL;
-
-    internal static Action<string>? linkHandledForTests;
 
     private static InputSystemActions? tavloInputActions;
     private static int inputActionsFrame = -1;
@@ -166,7 +167,8 @@ public class TavloText : RichText
         HandleLinks(textInfo.linkInfo[linkIndex].GetLinkID());
     }
 
-    private static void HandleLinks(string linkID) => linkHandledForTests?.Invoke(linkID);
+    /// <summary>No link id has an answer of its own yet: a tapped link is only written to the log.</summary>
+    private static void HandleLinks(string linkID) => TavloDebugLogger.LogInfo(LinkTappedLine + linkID);
 
     private IEnumerator RebuildTest()
     {

@@ -1,3 +1,4 @@
+using Tavlo.App.Core.Framework;
 using Tavlo.App.Core.Messaging;
 using Tavlo.App.Core.Preferences;
 using Tavlo.App.Modes;
@@ -44,11 +45,8 @@ public class AnnotationsCamera : Behaviour
 
     protected override void Awake()
     {
-        if (Instance != null && Instance && Instance != this)
-        {
-            Destroy(this);
+        if (!SingletonGuard.MayHold(Instance, this, SingletonDuplicate.DestroyComponent))
             return;
-        }
         Instance = this;
         wantsToBeActive = TavloPlayerPrefs.GetInt(VisibilityKey, 1) == 1;
         if (Camera != null)

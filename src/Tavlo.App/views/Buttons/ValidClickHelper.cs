@@ -1,3 +1,4 @@
+using Tavlo.App.Core.Framework;
 using Tavlo.Engine.Device;
 using Tavlo.Engine.Mathematics;
 using Tavlo.Engine.Objects;
@@ -19,12 +20,8 @@ public class ValidClickHelper : Behaviour
 
     protected override void Awake()
     {
-        if (instance != null && instance != this)
-        {
-            Destroy(gameObject);
+        if (!SingletonGuard.Claim(ref instance, this, SingletonDuplicate.DestroyObject))
             return;
-        }
-        instance = this;
     }
 
     protected override void OnDestroy()

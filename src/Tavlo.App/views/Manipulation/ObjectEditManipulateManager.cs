@@ -1,3 +1,4 @@
+using Tavlo.App.Core.Framework;
 using Tavlo.App.Core.Popups;
 using Tavlo.App.Headset;
 using Tavlo.App.Modes;
@@ -39,12 +40,8 @@ public partial class ObjectEditManipulateManager : Behaviour
 
     protected override void Awake()
     {
-        if (instance != null && instance != this && instance)
-        {
-            Destroy(this);
+        if (!SingletonGuard.Claim(ref instance, this, SingletonDuplicate.DestroyComponent))
             return;
-        }
-        instance = this;
     }
 
     protected override void OnDestroy()

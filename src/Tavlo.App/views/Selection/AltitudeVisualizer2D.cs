@@ -1,3 +1,4 @@
+using Tavlo.App.Core.Framework;
 using Tavlo.App.Headset;
 using Tavlo.Engine.Diagnostics;
 using Tavlo.Engine.Mathematics;
@@ -24,11 +25,8 @@ public class AltitudeVisualizer2D : Behaviour
 
     protected override void Awake()
     {
-        if (Instance != null && Instance != this)
-        {
-            Destroy(gameObject);
+        if (!SingletonGuard.MayHold(Instance, this, SingletonDuplicate.DestroyObject))
             return;
-        }
         Instance = this;
         lineRenderer = GetComponent<LineRenderer>();
     }

@@ -1,3 +1,4 @@
+using Tavlo.App.Core.Framework;
 using Tavlo.App.Headset;
 using Tavlo.Engine.Mathematics;
 using Tavlo.Engine.Objects;
@@ -25,11 +26,8 @@ public class SelectionEffectManager : Behaviour
 
     protected override void Awake()
     {
-        if (Instance != null && Instance != this)
-        {
-            Destroy(this);
+        if (!SingletonGuard.MayHold(Instance, this, SingletonDuplicate.DestroyComponent))
             return;
-        }
         Instance = this;
     }
 

@@ -130,13 +130,11 @@ public class TavloTextTests : ControlsScene
         TavloText label = Label("Label", "Open <link=\"guide\">the guide</link> now");
         ((RectTransform)label.transform).sizeDelta = new Vector2(400f, 100f);
         Host.Step();
-        var handled = new List<string>();
-        TavloText.linkHandledForTests = handled.Add;
 
         TapAt(ScreenPointOf(label, 7, camera));
         TapAt(ScreenPointOf(label, 1, camera));
 
-        Assert.Equal(new[] { "guide" }, handled);
+        Assert.Equal(new[] { "guide" }, TappedLinks());
     }
 
     [Fact]
@@ -145,12 +143,10 @@ public class TavloTextTests : ControlsScene
         TavloText label = Label("Label", "Open <link=\"guide\">the guide</link> now");
         ((RectTransform)label.transform).sizeDelta = new Vector2(400f, 100f);
         Host.Step();
-        var handled = new List<string>();
-        TavloText.linkHandledForTests = handled.Add;
 
         Input.MoveMouse(ScreenPointOf(label, 7, null)).Step().PressMouse().Step().ReleaseMouse().Step(2);
 
-        Assert.Equal(new[] { "guide" }, handled);
+        Assert.Equal(new[] { "guide" }, TappedLinks());
     }
 
     private static Vector2 ScreenPointOf(TavloText label, int characterIndex, Camera? camera)
@@ -167,9 +163,6 @@ public class TavloTextTests : ControlsScene
         TavloText.SharedInputActions!.SingleTapRelease.RaisePerformed();
     }
 
-    public override void Dispose()
-    {
-        TavloText.linkHandledForTests = null;
-        base.Dispose();
-    }
+    private IEnumerable<string> TappedLinks() => EngineLog.Select(line => line.Message)
+        .Where(line => line.StartsWith(TavloText.LinkTappedLine, StringComparison.Ordinal)).Select(line => line[TavloText.LinkTappedLine.Length..]);
 }

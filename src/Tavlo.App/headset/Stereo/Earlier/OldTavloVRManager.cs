@@ -1,4 +1,5 @@
 using System.Collections;
+using Tavlo.App.Core.Framework;
 using Tavlo.Engine.Device;
 using Tavlo.Engine.Diagnostics;
 using Tavlo.Engine.Mathematics;
@@ -42,12 +43,8 @@ public sealed class OldTavloVRManager : Behaviour
 
     protected override void Awake()
     {
-        if (instance != null && instance != this && instance)
-        {
-            Destroy(this);
+        if (!SingletonGuard.Claim(ref instance, this, SingletonDuplicate.DestroyComponent))
             return;
-        }
-        instance = this;
     }
 
     protected override void OnDestroy()
