@@ -56,8 +56,15 @@ public sealed class ObjectPanelWindowTests : IDisposable
         int belowTopBar = (int)(BrowserScene.TopBarHeight * Scale) + 30;
         program.WaitForOutput("Collection count = ");
         window.WaitForScreen(shot, image => !IsPageBackground(Pixel(image, Width / 4, image.Height - belowTopBar - 120)), "the collection cards");
-        window.Tap(Width / 4, belowTopBar + 120);
-        program.WaitForOutput("Get Collection Objects - Current Code: ");
+        // The cards may still be settling (thumbnails, relayout) when they first show: a tap that lands on
+        // nothing is given again once the screen has had a moment.
+        const string opened = "Get Collection Objects - Current Code: ";
+        for (int tap = 0; tap < 3 && program.CountOf(opened) == 0; tap++)
+        {
+            window.Tap(Width / 4, belowTopBar + 120);
+            window.ScreenWithin(shot, _ => program.CountOf(opened) > 0, TimeSpan.FromSeconds(15));
+        }
+        program.WaitForOutput(opened);
         int headerBottom = (int)((BrowserScene.TopBarHeight + PhoneGridLayout.CollectionHeaderHeight(false)) * Scale);
         // The page slides in: the tile is tapped once it stands where it stood in the screenshot before.
         int tilesTop = -1;
