@@ -164,7 +164,7 @@ public class TavloTextTests : ControlsScene
     private void TapAt(Vector2 position)
     {
         Input.MoveMouse(position).Step();
-        TavloText.SharedInputActions!.SingleTapRelease.RaisePerformed();
+        TavloText.SharedInputActions!.General.SingleTapRelease.RaisePerformed();
     }
 
     public override void Dispose()
