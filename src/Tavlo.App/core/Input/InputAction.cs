@@ -2,15 +2,6 @@ using Tavlo.Engine.Mathematics;
 
 namespace Tavlo.App.Core.InputLayer;
 
-/// <summary>Where an action is in its cycle when it calls back.</summary>
-public enum InputActionPhase
-{
-    Waiting = 0,
-    Started = 1,
-    Performed = 2,
-    Canceled = 3,
-}
-
 /// <summary>
 /// One action of <see cref="InputSystemActions"/>: a press raises started, canceled and performed from its
 /// map's frame step; a value action reads the engine's input when asked and, while someone listens, is
