@@ -86,47 +86,9 @@ public sealed class InputSystemActions : IEnumerable<InputAction>, IDisposable
 
     public void Dispose() => Disable();
 
-    /// <summary>
-    /// Registers a callbacks object on a map's actions, once; <c>SetCallbacks</c> replaces every object
-    /// registered before.
-    /// </summary>
-    private sealed class CallbackList<T>(Func<T, Action<InputAction>[]> callbacksOf, InputAction[] actions) where T : class
-    {
-        private readonly List<(T owner, Action<InputAction>[] callbacks)> registered = [];
-
-        public void Add(T? instance)
-        {
-            if (instance is null || registered.Exists(entry => entry.owner == instance))
-                return;
-            Action<InputAction>[] callbacks = callbacksOf(instance);
-            for (int i = 0; i < actions.Length; i++)
-                actions[i].AddCallback(callbacks[i]);
-            registered.Add((instance, callbacks));
-        }
-
-        public void Remove(T? instance)
-        {
-            int index = registered.FindIndex(entry => entry.owner == instance);
-            if (index < 0)
-                return;
-            Action<InputAction>[] callbacks = registered[index].callbacks;
-            for (int i = 0; i < actions.Length; i++)
-                actions[i].RemoveCallback(callbacks[i]);
-            registered.RemoveAt(index);
-        }
-
-        public void Set(T? instance)
-        {
-            while (registered.Count > 0)
-                Remove(registered[^1].owner);
-            Add(instance);
-        }
-    }
-
     /// <summary>The pointer actions of the gesture reader and the text's link taps.</summary>
-    public sealed class GeneralActions
+    public sealed class GeneralActions : InputActionMap<IGeneralActions>
     {
-        private readonly CallbackList<IGeneralActions> callbacks;
         private int primaryFingerId = -1;
         private int secondFingerId = -1;
         private bool rightButtonContact;
@@ -144,10 +106,10 @@ public sealed class InputSystemActions : IEnumerable<InputAction>, IDisposable
             SecondaryPointContact = new InputAction("SecondaryPointContact");
             PrimaryPointContact = new InputAction("PrimaryPointContact");
             VerticalScroll = new InputAction("VerticalScroll", () => Input.mouseScrollDelta * WheelUnitsPerNotch);
-            Actions = [SingleTapRelease, PrimaryPointPosition, PrimaryPointDelta, SecondaryPointDelta, SecondPointPosition,
-                SecondaryPointContact, PrimaryPointContact, VerticalScroll];
-            callbacks = new CallbackList<IGeneralActions>(c => [c.OnSingleTapRelease, c.OnPrimaryPointPosition, c.OnPrimaryPointDelta,
-                c.OnSecondaryPointDelta, c.OnSecondPointPosition, c.OnSecondaryPointContact, c.OnPrimaryPointContact, c.OnVerticalScroll], Actions);
+            Define([SingleTapRelease, PrimaryPointPosition, PrimaryPointDelta, SecondaryPointDelta, SecondPointPosition,
+                    SecondaryPointContact, PrimaryPointContact, VerticalScroll],
+                c => [c.OnSingleTapRelease, c.OnPrimaryPointPosition, c.OnPrimaryPointDelta, c.OnSecondaryPointDelta,
+                    c.OnSecondPointPosition, c.OnSecondaryPointContact, c.OnPrimaryPointContact, c.OnVerticalScroll]);
         }
 
         public InputAction SingleTapRelease { get; }
@@ -159,26 +121,13 @@ public sealed class InputSystemActions : IEnumerable<InputAction>, IDisposable
         public InputAction PrimaryPointContact { get; }
         public InputAction VerticalScroll { get; }
 
-        /// <summary>The map's actions in their table order.</summary>
-        public InputAction[] Actions { get; }
-
-        public bool enabled { get; private set; }
-
-        public void Enable() => enabled = true;
-
-        public void Disable()
+        public override void Disable()
         {
-            enabled = false;
+            base.Disable();
             primaryFingerId = -1;
             secondFingerId = -1;
             rightButtonContact = false;
         }
-
-        public void AddCallbacks(IGeneralActions? instance) => callbacks.Add(instance);
-
-        public void RemoveCallbacks(IGeneralActions? instance) => callbacks.Remove(instance);
-
-        public void SetCallbacks(IGeneralActions? instance) => callbacks.Set(instance);
 
         internal void Update()
         {
@@ -216,8 +165,7 @@ public sealed class InputSystemActions : IEnumerable<InputAction>, IDisposable
                     primaryEnded = true;
             }
             UpdateRightButtonContact();
-            for (int i = 0; i < Actions.Length; i++)
-                Actions[i].StepValue();
+            StepValues();
             if (secondEnded)
             {
                 SecondaryPointContact.RaiseCanceled();
@@ -254,11 +202,10 @@ public sealed class InputSystemActions : IEnumerable<InputAction>, IDisposable
     /// step in which the value changed. No controller or tracked device is attached on this machine, so the
     /// tracked-device actions stay at zero.
     /// </summary>
-    public sealed class UIActions
+    public sealed class UIActions : InputActionMap<IUIActions>
     {
         private static readonly Vector2 Pressed = new(1f, 0f);
 
-        private readonly CallbackList<IUIActions> callbacks;
         private readonly ScreenFlipInputProcessor horizontalFlip = new() { FlipHorizontally = true, FlipVertically = false };
 
         internal UIActions()
@@ -274,10 +221,10 @@ public sealed class InputSystemActions : IEnumerable<InputAction>, IDisposable
             RightClick = new InputAction("RightClick", () => Press(Input.GetMouseButton(1)));
             TrackedDevicePosition = new InputAction("TrackedDevicePosition");
             TrackedDeviceOrientation = new InputAction("TrackedDeviceOrientation");
-            Actions = [Navigate, Submit, Cancel, Point, HorizontalFlipPoint, Click, ScrollWheel, MiddleClick, RightClick,
-                TrackedDevicePosition, TrackedDeviceOrientation];
-            callbacks = new CallbackList<IUIActions>(c => [c.OnNavigate, c.OnSubmit, c.OnCancel, c.OnPoint, c.OnHorizontalFlipPoint,
-                c.OnClick, c.OnScrollWheel, c.OnMiddleClick, c.OnRightClick, c.OnTrackedDevicePosition, c.OnTrackedDeviceOrientation], Actions);
+            Define([Navigate, Submit, Cancel, Point, HorizontalFlipPoint, Click, ScrollWheel, MiddleClick, RightClick,
+                    TrackedDevicePosition, TrackedDeviceOrientation],
+                c => [c.OnNavigate, c.OnSubmit, c.OnCancel, c.OnPoint, c.OnHorizontalFlipPoint, c.OnClick, c.OnScrollWheel,
+                    c.OnMiddleClick, c.OnRightClick, c.OnTrackedDevicePosition, c.OnTrackedDeviceOrientation]);
         }
 
         public InputAction Navigate { get; }
@@ -292,27 +239,10 @@ public sealed class InputSystemActions : IEnumerable<InputAction>, IDisposable
         public InputAction TrackedDevicePosition { get; }
         public InputAction TrackedDeviceOrientation { get; }
 
-        /// <summary>The map's actions in their table order.</summary>
-        public InputAction[] Actions { get; }
-
-        public bool enabled { get; private set; }
-
-        public void Enable() => enabled = true;
-
-        public void Disable() => enabled = false;
-
-        public void AddCallbacks(IUIActions? instance) => callbacks.Add(instance);
-
-        public void RemoveCallbacks(IUIActions? instance) => callbacks.Remove(instance);
-
-        public void SetCallbacks(IUIActions? instance) => callbacks.Set(instance);
-
         internal void Update()
         {
-            if (!enabled)
-                return;
-            for (int i = 0; i < Actions.Length; i++)
-                Actions[i].StepValue();
+            if (enabled)
+                StepValues();
         }
 
         private static Vector2 Press(bool held) => held ? Pressed : default;
