@@ -132,8 +132,10 @@ public static class TavloRunTime
     public static void LogTimeBaseAction(string key) => LogTimeBaseAction(key, DateTime.Now);
 
     /// <summary>Stores the given local time under the key.</summary>
-    internal static void LogTimeBaseAction(string key, DateTime now) =>
-        TavloPlayerPrefs.SetString(key, now.ToString(StampFormat, CultureInfo.InvariantCulture));
+    internal static void LogTimeBaseAction(string key, DateTime now) => TavloPlayerPrefs.SetString(key, StampOf(now));
+
+    /// <summary>The stored text of a moment for the time-gated actions.</summary>
+    internal static string StampOf(DateTime now) => now.ToString(StampFormat, CultureInfo.InvariantCulture);
 
     /// <summary>The screen diagonal in inches of a described device, from its pixels and dots per inch.</summary>
     public static float DiagonalInches(DeviceFacts device)

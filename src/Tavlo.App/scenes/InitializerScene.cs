@@ -1,4 +1,5 @@
 using Tavlo.App.Accounts;
+using Tavlo.App.Content.Assets;
 using Tavlo.App.Core.Logging;
 using Tavlo.App.Core.Device;
 using Tavlo.App.Core.Framework;
@@ -14,7 +15,7 @@ namespace Tavlo.App.Scenes;
 /// <summary>
 /// The start scene: a camera in the splash colour that covers the main scene while it loads, the splash and the link
 /// queue. For the app's driver it loads the main scene, where that driver runs; for the framework's driver it holds
-/// that driver and the managers it initialises (the local users, then the screen).
+/// that driver and the managers it initialises (the local users, the screen, then the asset catalogue).
 /// </summary>
 public static class InitializerScene
 {
@@ -55,6 +56,9 @@ public static class InitializerScene
 
         var users = new GameObject("UserDataManager").AddComponent<UserDataManager>();
         var screen = new GameObject("DeviceScreenManager").AddComponent<DeviceScreenManager>();
-        driver.SetManagers(new IManager?[] { users, screen });
+        var assets = new GameObject("AssetManager").AddComponent<AssetManager>();
+        // Kept files are saved and removed through the manager long after the start scene is gone.
+        EngineObject.DontDestroyOnLoad(assets.gameObject);
+        driver.SetManagers(new IManager?[] { users, screen, assets });
     }
 }

@@ -79,7 +79,7 @@ public static class ViewerStageScene
         var modes = new GameObject("Modes").AddComponent<ModeManager>();
         modes.viewModePrefab = ViewModesTemplate.Load();
         modes.arViewerCameraPrefab = ARViewerCameraTemplate();
-        modes.threeDViewerCameraPrefab = CameraTemplate("3DViewerCameraTemplate");
+        modes.threeDViewerCameraPrefab = ThreeDViewerCameraTemplate();
         modes.scene360CameraPrefab = CameraTemplate("360ViewerCameraTemplate");
         modes.instructionHandlerPrefab = ModeInstructionsTemplate.Load();
         return modes;
@@ -101,6 +101,17 @@ public static class ViewerStageScene
             return camera.gameObject;
         });
         return Resources.Load<GameObject>(ARViewerCameraTemplateName)!.GetComponent<Camera>()!;
+    }
+
+    /// <summary>The 3D camera carries the rig's input adapter, on the one-finger drag and the wheel.</summary>
+    private static Camera ThreeDViewerCameraTemplate()
+    {
+        Camera camera = CameraTemplate("3DViewerCameraTemplate");
+        var actions = new InputSystemActions();
+        TavloCinemachineInputProvider provider = camera.gameObject.AddComponent<TavloCinemachineInputProvider>();
+        provider.XYAxis = actions.General.PrimaryPointDelta;
+        provider.ZAxis = actions.General.VerticalScroll;
+        return camera;
     }
 
     private static Camera CameraTemplate(string name)

@@ -1,5 +1,6 @@
 using Tavlo.App.Accounts;
 using Tavlo.App.Accounts.SignInWall;
+using Tavlo.App.Content.Assets;
 using Tavlo.App.Core.Messaging;
 using Tavlo.App.Core.Startup;
 using Tavlo.App.Core.Storage;
@@ -51,6 +52,8 @@ public class AppScenesTests : StartupTest
         var prefs = Serializer.Load<List<UserInfo>>(UserDataManager.UserFilePath, encrypt: true)!.Single().preferences!;
         Assert.False(prefs.hasDoneThreeDInstruction || prefs.hasDoneCubeInstruction || prefs.hasDoneWorldInstruction || prefs.hasDoneHeadsetInstruction);
         Assert.NotNull(UserDataManager.Instance);
+        Assert.NotNull(AssetManager.Instance);
+        Assert.True(Directory.Exists(AssetManager.downloadPath));
     }
 
     [Fact]

@@ -1,14 +1,16 @@
 using System.Collections;
 using Tavlo.App.Core.Logging;
 using Tavlo.App.Core.Messaging;
+using Tavlo.App.Core.Web;
 using Tavlo.Engine.Audio;
 using Tavlo.Engine.Diagnostics;
 using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Storage;
 using Tavlo.Engine.Textures;
 
 namespace Tavlo.App.Content.Assets;
 
-/// <summary>Hands a kept asset back as text, texture, sprite, video path or audio clip.</summary>
+/// <summary>Hands a kept asset back as text, texture, sprite, video path, audio clip or bundle of assets.</summary>
 public partial class AssetDownloadHandler
 {
     private const string LocalScheme = "file:///";
@@ -75,6 +77,50 @@ public partial class AssetDownloadHandler
         }
         MarkRead(asset);
         callback(clip);
+    }
+
+    /// <summary>Calls back with the kept archive read as the engine's bundle of assets; a file that is missing or no archive calls back nothing.</summary>
+    public void GetAssetBundle(Callback<AssetBundle> callback)
+    {
+        AssetInfo asset = AssetInfo!;
+        byte[]? bytes = ReadKept(asset.SaveUrl, out string problem);
+        AssetBundle? bundle = bytes is null ? null : AssetBundle.LoadFromMemory(bytes, out problem);
+        if (bundle is null)
+        {
+            Debug.Log("failed to load asset bundle " + asset.url + ": " + problem);
+            return;
+        }
+        callback(bundle);
+    }
+
+    /// <summary>
+    /// Waits for a request's answer; an error removes the kept asset and calls back false, else the asset
+    /// counts as read. A request that fails without an error text (refused, or no answer at all) counts as
+    /// an error too, through its failure callback, so that the wait always ends.
+    /// </summary>
+    public IEnumerator GetContent(TavloWebRequest request, AssetInfo assetInfo, Callback<bool> callback)
+    {
+        string failure = "";
+        Callback<string>? callerFailure = request._OnFailedCallback;
+        request._OnFailedCallback = failed =>
+        {
+            failure = failed;
+            callerFailure?.Invoke(failed);
+        };
+        while (request.response is null && request.error.Length == 0 && failure.Length == 0)
+            yield return null;
+        Debug.Log("Getting content");
+        string error = request.error.Length > 0 ? request.error : failure;
+        if (error.Length > 0)
+        {
+            Debug.Log("Get Content error = " + error);
+            Log.Add("failed to load asset " + assetInfo.url);
+            AssetManager.Instance?.DeleteAsset(assetInfo);
+            callback(false);
+            yield break;
+        }
+        MarkRead(assetInfo);
+        callback(true);
     }
 
     private IEnumerator ReadTexture(Callback<Texture2D?> callback)

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Text.Json;
 using Tavlo.App.Core.Messaging;
+using Tavlo.App.Core.TavloTools;
 using Tavlo.Engine.Runtime;
 using Tavlo.Engine.Textures;
 
@@ -30,11 +31,28 @@ public partial class DatabaseManager
 
     public static string GetUserPID => DatabaseUserIO.instance?.userPID ?? "";
 
-    /// <summary>The community object codes, or null when neither a cached nor a fresh list exists.</summary>
-    public void GetCommunityObjCodes(Callback<List<string>?> callback)
+    /// <summary>
+    /// The community object codes, or null when neither a cached nor a fresh list exists. The load takes the
+    /// current-routine slot: it stops a record load in progress, and a later record load stops it.
+    /// </summary>
+    public void GetCommunityObjCodes(Callback<List<string>?> dataCallback) =>
+        currentRoutineSlot.Start(this, () => LoadCommunityObjCodesData(dataCallback));
+
+    /// <summary>The community-list load: the cached list refreshed by version, ranked, without empty codes.</summary>
+    public IEnumerator LoadCommunityObjCodesData(Callback<List<string>?> dataCallback)
     {
-        infoMetaSlot.Stop(this);
-        StartCoroutine(LoadCodeList(CommunityObjectsPath, -1, text => callback(text.Length == 0 ? null : SimpleJsonToListStrSorted(text))));
+        string text = "";
+        yield return LoadCodeList(CommunityObjectsPath, -1, loaded => text = loaded);
+        if (text.Length == 0)
+        {
+            dataCallback(null);
+            yield break;
+        }
+        List<string> codes = SimpleJsonToListStrSorted(text);
+        ContentLog.Info("Org Obj Count:" + codes.Count);
+        codes.RemoveAll(string.IsNullOrEmpty);
+        ContentLog.Info("post Obj Count:" + codes.Count);
+        dataCallback(codes);
     }
 
     public void GetMyObjectCodes(Callback<List<string>> callback) => User(callback)?.GetMyObjectList(callback);
@@ -154,23 +172,28 @@ public partial class DatabaseManager
         callback(code, meta);
     }
 
-    /// <summary>The map of object code to order text from the record's "codes" field; empty without it.</summary>
+    /// <summary>
+    /// The map of object code to order text from the record's "codes" field, read by the flat reader; empty
+    /// without the field, and empty with a logged error when the field cannot be read (a code given twice).
+    /// </summary>
     public static JsonToStringDictionary AddObjectCode(string jsonStr)
     {
-        var map = new JsonToStringDictionary();
         try
         {
             using JsonDocument document = JsonDocument.Parse(jsonStr);
             if (document.RootElement.ValueKind != JsonValueKind.Object || !document.RootElement.TryGetProperty("codes", out JsonElement codes)
                 || codes.ValueKind != JsonValueKind.Object)
-                return map;
-            foreach (JsonProperty entry in codes.EnumerateObject())
-                map[entry.Name] = entry.Value.ValueKind == JsonValueKind.String ? entry.Value.GetString()! : entry.Value.GetRawText();
+                return new JsonToStringDictionary();
+            return TavloJson.JsonToStrDict(codes.GetRawText());
         }
         catch (JsonException)
         {
         }
-        return map;
+        catch (FormatException error)
+        {
+            ContentLog.Error("The object codes of a collection record cannot be read: " + error.Message);
+        }
+        return new JsonToStringDictionary();
     }
 
     /// <summary>Codes of exactly six characters from a flat map of code to rank, highest rank first.</summary>

@@ -42,13 +42,13 @@ public partial class DatabaseManager : Behaviour
     /// <summary>Codes whose banner must be fetched again; this manager is its only writer.</summary>
     public BannerDat bannerUpdates = ReadBannerList();
 
-    private readonly LoadSlot infoMetaSlot = new();
+    private readonly LoadSlot currentRoutineSlot = new();
     private readonly LoadThrottle cardThrottle = new(MaxRunningLoads);
     private readonly LoadThrottle collectionThrottle = new(MaxRunningLoads);
     private LocalDBIO store = new();
 
     /// <summary>The running record load started by <see cref="GetInfoMeta"/>, or null.</summary>
-    public Coroutine? currentCoroutine => infoMetaSlot.Handle;
+    public Coroutine? currentCoroutine => currentRoutineSlot.Handle;
 
     protected override void Awake()
     {
@@ -65,7 +65,7 @@ public partial class DatabaseManager : Behaviour
         StartCoroutine(InitializeBannerDat(null));
     }
 
-    protected override void OnDisable() => infoMetaSlot.MarkStopped();
+    protected override void OnDisable() => currentRoutineSlot.MarkStopped();
 
     protected override void OnDestroy()
     {
@@ -76,12 +76,12 @@ public partial class DatabaseManager : Behaviour
     protected override void OnApplicationFocus(bool hasFocus)
     {
         if (hasFocus)
-            infoMetaSlot.RestartIfStopped(this);
+            currentRoutineSlot.RestartIfStopped(this);
     }
 
     /// <summary>Loads one object's record; a newer call replaces this one, whose callback then never runs.</summary>
     public void GetInfoMeta(string code, Callback<InfoMeta?> dataCallback, Callback<string>? failed = null) =>
-        infoMetaSlot.Start(this, () => LoadInfoMeta(code, dataCallback, failed));
+        currentRoutineSlot.Start(this, () => LoadInfoMeta(code, dataCallback, failed));
 
     /// <summary>
     /// The record load itself; the callback receives the record, or null when the server does not confirm it.

@@ -15,21 +15,21 @@ public sealed class NewInputSystemReader : PointerInputReader
     private const float LandscapePinchThreshold = 0.05f;
 
     private InputSystemActions? _inputActions;
-    private readonly Action tapPerformed;
-    private readonly Action firstPointContactStarted;
-    private readonly Action firstPointContactEnded;
-    private readonly Action secondPointContactStart;
-    private readonly Action secondPointContactEnd;
+    private readonly Action<InputAction> tapPerformed;
+    private readonly Action<InputAction> firstPointContactStarted;
+    private readonly Action<InputAction> firstPointContactEnded;
+    private readonly Action<InputAction> secondPointContactStart;
+    private readonly Action<InputAction> secondPointContactEnd;
 
     public TavloInputSystemUIInputModule? CurrentUIInputModule;
 
     public NewInputSystemReader()
     {
-        tapPerformed = TapPerformed;
-        firstPointContactStarted = FirstPointContactStarted;
-        firstPointContactEnded = FirstPointContactEnded;
-        secondPointContactStart = SecondPointContactStart;
-        secondPointContactEnd = SecondPointContactEnd;
+        tapPerformed = _ => TapPerformed();
+        firstPointContactStarted = _ => FirstPointContactStarted();
+        firstPointContactEnded = _ => FirstPointContactEnded();
+        secondPointContactStart = _ => SecondPointContactStart();
+        secondPointContactEnd = _ => SecondPointContactEnd();
     }
 
     /// <summary>The reader's actions, made at the first initialisation and kept for the reader's life.</summary>
@@ -59,11 +59,11 @@ public sealed class NewInputSystemReader : PointerInputReader
         else
             RemoveActionHandlers(_inputActions);
         _inputActions.Enable();
-        _inputActions.SingleTapRelease.performed += tapPerformed;
-        _inputActions.PrimaryPointContact.started += firstPointContactStarted;
-        _inputActions.PrimaryPointContact.canceled += firstPointContactEnded;
-        _inputActions.SecondaryPointContact.started += secondPointContactStart;
-        _inputActions.SecondaryPointContact.canceled += secondPointContactEnd;
+        _inputActions.General.SingleTapRelease.performed += tapPerformed;
+        _inputActions.General.PrimaryPointContact.started += firstPointContactStarted;
+        _inputActions.General.PrimaryPointContact.canceled += firstPointContactEnded;
+        _inputActions.General.SecondaryPointContact.started += secondPointContactStart;
+        _inputActions.General.SecondaryPointContact.canceled += secondPointContactEnd;
         isReaderReady = true;
     }
 
@@ -90,20 +90,20 @@ public sealed class NewInputSystemReader : PointerInputReader
         int activeTouches = _inputActions.ActiveTouches;
         if (!FirstFingerTouched && !SecondFingerTouched)
         {
-            WheelStep(_inputActions.VerticalScroll);
+            WheelStep(_inputActions.General.VerticalScroll.ReadValue());
         }
         else if (FirstFingerTouched && SecondFingerTouched && (activeTouches == 2 || noTouchScreen))
         {
-            Vector2 primary = _inputActions.PrimaryPointPosition;
-            Vector2 second = _inputActions.SecondPointPosition;
+            Vector2 primary = _inputActions.General.PrimaryPointPosition.ReadValue();
+            Vector2 second = _inputActions.General.SecondPointPosition.ReadValue();
             PinchStep(primary, second);
             TwistStep(primary, second);
             if (!IsZooming)
-                TwoFingerDragStep(primary, _inputActions.PrimaryPointDelta);
+                TwoFingerDragStep(primary, _inputActions.General.PrimaryPointDelta.ReadValue());
         }
         else if (FirstFingerTouched && !SecondFingerTouched && (activeTouches == 1 || noTouchScreen))
         {
-            DragStep(_inputActions.PrimaryPointDelta, _inputActions.PrimaryPointPosition, twoFingers: false);
+            DragStep(_inputActions.General.PrimaryPointDelta.ReadValue(), _inputActions.General.PrimaryPointPosition.ReadValue(), twoFingers: false);
         }
     }
 
@@ -119,7 +119,7 @@ public sealed class NewInputSystemReader : PointerInputReader
         FirstFingerTouched = true;
         if (IsPointingAtScreenUI() && !ingoreScreenSpaceUI)
             return;
-        Vector2 position = _inputActions!.PrimaryPointPosition;
+        Vector2 position = _inputActions!.General.PrimaryPointPosition.ReadValue();
         if (DeviceScreenManager.IsFlipped)
             position.x = Screen.width - position.x;
         RaycastAtScreenPoint(position);
@@ -144,14 +144,14 @@ public sealed class NewInputSystemReader : PointerInputReader
     private Vector2 ContactEndPosition()
     {
         TavloInputSystemUIInputModule? module = TavloEventSystem.CurrentTavloEventSystem?.CurrentTavloInputModule;
-        return module != null ? module.CurrentPointPosition : _inputActions!.PrimaryPointPosition;
+        return module != null ? module.CurrentPointPosition : _inputActions!.General.PrimaryPointPosition.ReadValue();
     }
 
     private void TapPerformed()
     {
         if (IsPointingAtScreenUI() && !ingoreScreenSpaceUI)
             return;
-        OnTap(_inputActions!.PrimaryPointPosition, CurrentCombinedRaycastResult);
+        OnTap(_inputActions!.General.PrimaryPointPosition.ReadValue(), CurrentCombinedRaycastResult);
     }
 
     private void SecondPointContactStart()
@@ -160,12 +160,12 @@ public sealed class NewInputSystemReader : PointerInputReader
             return;
         if (FirstFingerTouched)
             SecondFingerTouched = true;
-        OnSecondContactStart(_inputActions!.SecondPointPosition);
+        OnSecondContactStart(_inputActions!.General.SecondPointPosition.ReadValue());
     }
 
     private void SecondPointContactEnd()
     {
-        Vector2 position = _inputActions!.SecondPointPosition;
+        Vector2 position = _inputActions!.General.SecondPointPosition.ReadValue();
         if (IsTwisting)
         {
             OnTwistEnd(position);
@@ -298,10 +298,10 @@ public sealed class NewInputSystemReader : PointerInputReader
 
     private void RemoveActionHandlers(InputSystemActions actions)
     {
-        actions.SingleTapRelease.performed -= tapPerformed;
-        actions.PrimaryPointContact.started -= firstPointContactStarted;
-        actions.PrimaryPointContact.canceled -= firstPointContactEnded;
-        actions.SecondaryPointContact.started -= secondPointContactStart;
-        actions.SecondaryPointContact.canceled -= secondPointContactEnd;
+        actions.General.SingleTapRelease.performed -= tapPerformed;
+        actions.General.PrimaryPointContact.started -= firstPointContactStarted;
+        actions.General.PrimaryPointContact.canceled -= firstPointContactEnded;
+        actions.General.SecondaryPointContact.started -= secondPointContactStart;
+        actions.General.SecondaryPointContact.canceled -= secondPointContactEnd;
     }
 }

@@ -21,13 +21,18 @@ public class TavloInputSystemUIInputModule : StandaloneInputModule
     private PointerEventData? _currentEventData;
     private readonly List<RaycastResult> _currentRaycastResults = new(16);
     private readonly Callback<DimensionHandler.Dimension> dimensionChanged;
-    private readonly ScreenFlipInputProcessor horizontalFlip = new() { FlipHorizontally = true, FlipVertically = false };
+    private readonly InputSystemActions uiActions = new();
 
     public TavloInputSystemUIInputModule() => dimensionChanged = DimensionChanged;
 
+    /// <summary>
+    /// The point action the module uses now: the UI map's "HorizontalFlipPoint" while the module mirrors
+    /// input, else its "Point".
+    /// </summary>
+    public InputAction CurrentPointAction => MirrorsInput ? uiActions.UI.HorizontalFlipPoint : uiActions.UI.Point;
+
     /// <summary>The primary pointer's position as the UI sees it now: mirrored while the module mirrors input.</summary>
-    public Vector2 CurrentPointPosition =>
-        MirrorsInput ? horizontalFlip.Process(TavloInputSystem.InputPosition) : TavloInputSystem.InputPosition;
+    public Vector2 CurrentPointPosition => CurrentPointAction.ReadValue();
 
     public bool MirrorsInput => flipInputHorizontal && isInPhoneMode;
 

@@ -6,52 +6,27 @@ namespace Tavlo.App.Core.Preferences;
 /// </summary>
 public static class TavloPlayerPrefs
 {
-    private const int WritesBeforeFlush = 10;
-
-    private static int saveCount;
-
     /// <summary>The wrapped store; start-up points it at the engine's preference store.</summary>
     public static IPreferenceStore Store { get; set; } = new MemoryPreferenceStore();
 
+    private static readonly CountedPreferenceWrites writes = new(() => Store);
+
     public static string GetString(string key, string defaultValue) => Store.GetString(key, defaultValue);
 
-    public static void SetString(string key, string value)
-    {
-        Store.SetString(key, value);
-        CheckShouldSave();
-    }
+    public static void SetString(string key, string value) => writes.SetString(key, value);
 
     public static int GetInt(string key, int defaultValue) => Store.GetInt(key, defaultValue);
 
-    public static void SetInt(string key, int value)
-    {
-        Store.SetInt(key, value);
-        CheckShouldSave();
-    }
+    public static void SetInt(string key, int value) => writes.SetInt(key, value);
 
     public static float GetFloat(string key, float defaultValue) => Store.GetFloat(key, defaultValue);
 
-    public static void SetFloat(string key, float value)
-    {
-        Store.SetFloat(key, value);
-        CheckShouldSave();
-    }
+    public static void SetFloat(string key, float value) => writes.SetFloat(key, value);
 
     public static bool HasKey(string key) => Store.HasKey(key);
 
-    public static void SaveToDisk()
-    {
-        Store.Save();
-        saveCount = 0;
-    }
+    public static void SaveToDisk() => writes.SaveToDisk();
 
     /// <summary>Starts the write count afresh; for tests that swap the store.</summary>
-    internal static void ResetWriteCount() => saveCount = 0;
-
-    private static void CheckShouldSave()
-    {
-        saveCount++;
-        if (saveCount > WritesBeforeFlush)
-            SaveToDisk();
-    }
+    internal static void ResetWriteCount() => writes.ResetWriteCount();
 }

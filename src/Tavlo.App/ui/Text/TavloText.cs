@@ -45,7 +45,7 @@ public class TavloText : RichText
     public bool shouldCapitalize;
 
     private Callback? languageChanged;
-    private Action? linkTap;
+    private Action<InputAction>? linkTap;
 
     public static InputSystemActions? SharedInputActions => tavloInputActions;
 
@@ -83,15 +83,15 @@ public class TavloText : RichText
     {
         base.OnEnable();
         tavloInputActions?.Enable();
-        linkTap ??= PossibleLinkClick;
+        linkTap ??= _ => PossibleLinkClick();
         if (tavloInputActions is not null)
-            tavloInputActions.SingleTapRelease.performed += linkTap;
+            tavloInputActions.General.SingleTapRelease.performed += linkTap;
     }
 
     protected override void OnDisable()
     {
         if (tavloInputActions is not null && linkTap is not null)
-            tavloInputActions.SingleTapRelease.performed -= linkTap;
+            tavloInputActions.General.SingleTapRelease.performed -= linkTap;
         if (EasyTTSManager.Instance is not null)
             StopSpeaking();
         base.OnDisable();
@@ -160,7 +160,7 @@ public class TavloText : RichText
             return;
         Canvas? canvas = TransformUtilities.GetParentCanvas(rectTransform);
         Camera? camera = canvas is not null && canvas.renderMode != RenderMode.ScreenSpaceOverlay ? canvas.worldCamera : null;
-        Vector2 pointer = tavloInputActions.PrimaryPointPosition;
+        Vector2 pointer = tavloInputActions.General.PrimaryPointPosition.ReadValue();
         int linkIndex = RichTextUtilities.FindIntersectingLink(this, new Vector3(pointer.x, pointer.y, 0f), camera);
         if (linkIndex < 0)
             return;

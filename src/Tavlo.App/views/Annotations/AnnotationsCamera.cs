@@ -1,6 +1,6 @@
 using Tavlo.App.Core.Framework;
 using Tavlo.App.Core.Messaging;
-using Tavlo.App.Core.Preferences;
+using Tavlo.App.Core.TavloTools;
 using Tavlo.App.Modes;
 using Tavlo.Engine.Diagnostics;
 using Tavlo.Engine.Objects;

@@ -1,7 +1,9 @@
 using Tavlo.App.Content.Assets;
+using Tavlo.App.Core.Web;
 using Tavlo.App.Tests.Content.Database;
 using Tavlo.Engine.Audio;
 using Tavlo.Engine.Mathematics;
+using Tavlo.Engine.Storage;
 using Tavlo.Engine.Textures;
 
 namespace Tavlo.App.Tests.Content.Assets;
@@ -159,5 +161,64 @@ public sealed class AssetDownloadTests(DatabaseServiceFixture service) : AssetCa
             writer.Write(sample);
         writer.Flush();
         return stream.ToArray();
+    }
+
+    [Fact]
+    public void A_kept_archive_reads_back_as_a_bundle_and_anything_else_calls_back_nothing()
+    {
+        var archive = new MemoryStream();
+        using (var zip = new System.IO.Compression.ZipArchive(archive, System.IO.Compression.ZipArchiveMode.Create, leaveOpen: true))
+        {
+            using (var writer = new StreamWriter(zip.CreateEntry("notes/readme.txt").Open()))
+                writer.Write("bundled words");
+            using (Stream image = zip.CreateEntry("red.png").Open())
+                image.Write(Png(new Color32(250, 0, 0, 255)));
+        }
+        string bundled = Serve("10012020.zip", archive.ToArray());
+        string plain = Serve("11012020.bin", [0, 1, 2, 3]);
+        Manager.Initialize();
+
+        var (bundleHandler, _) = Fetch(bundled);
+        var bundles = new List<AssetBundle>();
+        bundleHandler.GetAssetBundle(bundles.Add);
+        AssetBundle bundle = Assert.Single(bundles);
+        Assert.Equal(["notes/readme.txt", "red.png"], bundle.GetAllAssetNames().Order());
+        Assert.Equal("bundled words", bundle.LoadText("notes/readme.txt"));
+        Assert.Equal(250, bundle.LoadTexture("red.png")!.GetPixels32()[0].r);
+        Assert.Null(bundle.LoadTexture("notes/readme.txt"));
+
+        var (plainHandler, _) = Fetch(plain);
+        plainHandler.GetAssetBundle(bundles.Add);
+        File.Delete(bundleHandler.AssetInfo!.SaveUrl);
+        bundleHandler.GetAssetBundle(bundles.Add);
+        Assert.Single(bundles);
+    }
+
+    [Fact]
+    public void Content_of_a_request_counts_as_read_unless_it_failed_which_removes_the_asset()
+    {
+        string text = Serve("12012020.txt", "content"u8.ToArray());
+        Manager.Initialize();
+        var (handler, _) = Fetch(text);
+        AssetInfo asset = handler.AssetInfo!;
+        var results = new List<bool>();
+
+        using (var answered = TavloWebRequest.Get(text, null, null))
+        {
+            handler.StartCoroutine(answered.GetWebRequest());
+            handler.StartCoroutine(handler.GetContent(answered, asset, results.Add));
+            StepUntil(() => results.Count == 1);
+        }
+        Assert.True(Catalog.TryGetAssetInfo(asset.id, out _));
+
+        using (var failing = TavloWebRequest.Get(MissingAddress, null, null))
+        {
+            handler.StartCoroutine(failing.GetWebRequest());
+            handler.StartCoroutine(handler.GetContent(failing, asset, results.Add));
+            StepUntil(() => results.Count == 2);
+        }
+        Assert.Equal([true, false], results);
+        Assert.False(Catalog.TryGetAssetInfo(asset.id, out _));
+        Assert.False(File.Exists(asset.SaveUrl));
     }
 }

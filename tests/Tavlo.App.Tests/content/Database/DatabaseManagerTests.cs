@@ -187,4 +187,36 @@ public sealed class DatabaseManagerTests(DatabaseServiceFixture service) : Datab
 
         Assert.NotNull(Assert.Single(answers));
     }
+
+    [Fact]
+    public void The_community_list_holds_the_current_routine_slot_and_a_record_load_stops_it()
+    {
+        var lists = new List<List<string>?>();
+        Manager.GetCommunityObjCodes(lists.Add);
+        Assert.NotNull(Manager.currentCoroutine);
+        var records = new List<InfoMeta?>();
+        Manager.GetInfoMeta(Code, records.Add);
+        StepUntil(() => records.Count > 0);
+        StepSome();
+
+        Assert.Empty(lists);
+        Assert.Null(Manager.currentCoroutine);
+    }
+
+    [Fact]
+    public void The_community_list_stops_a_record_load_and_answers_ranked_codes()
+    {
+        var records = new List<InfoMeta?>();
+        Manager.GetInfoMeta(Code, records.Add);
+        var lists = new List<List<string>?>();
+        Manager.GetCommunityObjCodes(lists.Add);
+        StepUntil(() => lists.Count > 0);
+        StepSome();
+
+        Assert.Empty(records);
+        List<string> codes = Assert.Single(lists)!;
+        Assert.NotEmpty(codes);
+        Assert.All(codes, code => Assert.Equal(DatabaseManager.ListCodeLength, code.Length));
+        Assert.Null(Manager.currentCoroutine);
+    }
 }

@@ -160,7 +160,7 @@ public class TavloTextTests : ControlsScene
     private void TapAt(Vector2 position)
     {
         Input.MoveMouse(position).Step();
-        TavloText.SharedInputActions!.SingleTapRelease.RaisePerformed();
+        TavloText.SharedInputActions!.General.SingleTapRelease.RaisePerformed();
     }
 
     private IEnumerable<string> TappedLinks() => EngineLog.Select(line => line.Message)
