@@ -126,7 +126,7 @@ public static class MainScene
             if (hud.dockUIHandler?.objectDockUIHandler?.infoPanelUIHandler is { } info)
                 SharePopupTemplate.BuildForViewer(info);
         }
-        Views.ObjectPanel.ObjectPanelBuilder.Build();
+        Views.ObjectPanel.ObjectPanelBuilder.Build(browser);
         AppPopupsScene.Build(startPopupInitializesItself: appDriver, viewerInUse: () => viewerManager.isLoading || modes.IsViewerActive);
         browser.descriptionPopup = DescriptionPopupTemplate.Build();
         Tavlo.App.Headset.Stereo.TavloVRManager stereo = StereoViewScene.Build(UserDataManager.Instance);

@@ -50,6 +50,9 @@ public class TAVLOObjectViewScrollerManager : PagedScrollerManager
 
     protected override void OnEnable() => RestartReload();
 
+    /// <summary>The enable-time set-up, which the browser and the panel run again once the screen has settled.</summary>
+    public void Setup() => RestartReload();
+
     protected override void OnOrientationChanged() => NumberOfCellsPerRow = CarouselPages.CodesPerPage;
 
     public override float GetCellViewSize(RecyclingScroller target, int dataIndex) => CarouselPages.PageWidth;
