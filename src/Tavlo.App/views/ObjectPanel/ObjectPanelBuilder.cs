@@ -129,9 +129,12 @@ public static class ObjectPanelBuilder
 
         RectTransform templates = ThemeFactory.Rect("Page Templates", panel);
         templates.gameObject.SetActive(false);
+        // The carousel connects to its scroller when it wakes, so it wakes with its parts in place.
+        viewport.gameObject.SetActive(false);
         var carousel = viewport.gameObject.AddComponent<TAVLOObjectViewScrollerManager>();
         carousel.scroller = scroller;
         carousel.pageTemplate = PageTemplate(templates);
+        viewport.gameObject.SetActive(true);
         return carousel;
     }
 

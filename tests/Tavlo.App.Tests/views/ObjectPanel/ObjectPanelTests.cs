@@ -1,6 +1,7 @@
 using Tavlo.App.Browser;
 using Tavlo.App.Browser.Carousel;
 using Tavlo.App.Content;
+using Tavlo.App.Core.Routines;
 using Tavlo.App.Tests.Browser;
 using Tavlo.App.Tests.Core;
 using Tavlo.App.UI.Controls;
@@ -19,6 +20,7 @@ public sealed class ObjectPanelTests : EngineCoreTest
 
     public ObjectPanelTests()
     {
+        new GameObject("Routines").AddComponent<TavloCoroutineManager>();
         viewer = new GameObject("Viewer").AddComponent<ObjectViewManager>();
         panel = ObjectPanelBuilder.Build(null);
         Host.Step(3);
