@@ -63,7 +63,6 @@ public class ObjectThumbnailControl : Behaviour
     public int displayDataRequests;
 
     bool listening;
-    bool scrollFound;
 
     /// <summary>How many tiles show each code now; a load for a code no tile shows any more can be skipped.</summary>
     static readonly Dictionary<string, int> boundCodes = new();
@@ -104,20 +103,27 @@ public class ObjectThumbnailControl : Behaviour
         Bind(null);
     }
 
-    /// <summary>The scroll view and the viewer's panel above the tile, looked up once.</summary>
-    void FindParents()
+    /// <summary>
+    /// The scroll view and the viewer's panel above the tile, looked up until found: a recycled tile wakes before
+    /// its grid takes it in. A scroll view found while the tile is enabled is listened to from then on.
+    /// </summary>
+    void FindParents(bool enabled)
     {
-        if (scrollFound)
-            return;
-        parentScroll = transform.parent?.GetComponentInParent<TavloScrollRect>();
-        insideObjectPanel |= GetComponentInParent<ObjectPanelUIHandler>() is not null;
-        scrollFound = true;
+        if (parentScroll is null)
+        {
+            parentScroll = transform.parent?.GetComponentInParent<TavloScrollRect>();
+            if (enabled)
+                parentScroll?.onValueChanged.AddListener(OnScroll);
+        }
+        insideObjectPanel = insideObjectPanel || GetComponentInParent<ObjectPanelUIHandler>() is not null;
     }
 
     protected override void OnEnable()
     {
-        FindParents();
-        parentScroll?.onValueChanged.AddListener(OnScroll);
+        if (parentScroll is null)
+            FindParents(true);
+        else
+            parentScroll.onValueChanged.AddListener(OnScroll);
         OnScroll(Vector2.zero);
     }
 
@@ -161,7 +167,7 @@ public class ObjectThumbnailControl : Behaviour
         if (objCode != code)
         {
             BrowserManager? browser = BrowserManager.Instance;
-            FindParents();
+            FindParents(isActiveAndEnabled);
             // The carousel lists the open collection, so its tiles open their objects within it.
             Initalize(objCode, browser?.objectThumbnailGradient, browser?.curBrowser == BrowserManager.BrowserType.CollectionView || insideObjectPanel);
         }

@@ -95,7 +95,6 @@ public sealed class ObjectPanelTests : EngineCoreTest
             loadDisplayData = (code, answer) => answer(new BrowserHelper("Name " + code, null, false, code)),
         };
         BrowserManager browser = BareBrowser.Create(cells);
-        panel.carousel!.pageTemplate!.gameObject.SetActive(false);
         browser.objectPanelLayout = panel.carousel;
         browser.objectCodes = Enumerable.Range(0, objects).Select(i => "OBJ" + i.ToString("000")).ToList();
         browser.curBrowser = BrowserManager.BrowserType.CollectionView;
