@@ -30,8 +30,6 @@ public static class ObjectPanelBuilder
     public const float PanelHeight = 640f;
     public const float TitleHeight = 110f;
     public const float PagerHeight = 100f;
-    public const float TileWidth = 228f;
-    public const float TileHeight = 340f;
     public const int PagePadding = 12;
     public const float PageSpacing = 10f;
 
