@@ -345,7 +345,9 @@ public class ObjectThumbnailControl : Behaviour
             return;
         backgroundRect ??= look?.card?.rectTransform ?? transform as RectTransform;
         // The browser's canvases lay out in screen pixels, so the corners are tested as they stand.
-        touchTarget = insideObjectPanel || backgroundRect is null || TavloCoreUtilities.RectTransformsOverlap(null, backgroundRect, null);
+        // A tile not yet taken into a scroll view keeps its touches.
+        touchTarget = insideObjectPanel || parentScroll is null || backgroundRect is null
+            || TavloCoreUtilities.RectTransformsOverlap(null, backgroundRect, null);
         if (look?.card is { } card)
             card.raycastTarget = touchTarget;
     }

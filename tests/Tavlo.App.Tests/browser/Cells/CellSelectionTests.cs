@@ -107,6 +107,7 @@ public class CellSelectionTests : IDisposable
         var background = (RectTransform)new GameObject("Background", typeof(RectTransform)).transform;
         background.sizeDelta = new Vector2(100f, 100f);
         cell.backgroundRect = background;
+        cell.parentScroll = new GameObject("Grid", typeof(RectTransform)).AddComponent<Tavlo.App.UI.Controls.TavloScrollRect>();
         background.position = new Vector3(-5000f, 50f, 0f);
         cell.OnScroll(Vector2.zero);
         Assert.False(cell.touchTarget);
