@@ -109,5 +109,6 @@ public class TAVLOObjectViewScrollerManager : PagedScrollerManager
         }
         yield return null;
         ShowCurrentPage();
+        Tavlo.App.Headset.Pages.HMDScreenflowManager.Instance?.DisplayLoadingScreen(false);
     }
 }
