@@ -74,7 +74,7 @@ public partial class BrowserManager : SceneSingleton<BrowserManager>, IUserLists
 
     public GameObject? canvas;
     public TAVLOObjectScrollerManager? objectLayout;
-    public BrowserListGrid? objectPanelLayout;
+    public Carousel.TAVLOObjectViewScrollerManager? objectPanelLayout;
     public BrowserListGrid? HMDObjectLayout;
     public TAVLOCollectionScrollerManager? collectionLayout;
     public BrowserListGrid? HMDcollectionLayout;
@@ -460,12 +460,11 @@ public partial class BrowserManager : SceneSingleton<BrowserManager>, IUserLists
         yield return new WaitUntil(() => IsShown(objectPanelLayout) || IsShown(HMDObjectLayout) || IsShown(ObjectScrollerObject) || !gameObject.activeInHierarchy);
         yield return null;
         if (IsShown(objectPanelLayout))
-            objectPanelLayout!.RefreshScroller();
+            objectPanelLayout!.Setup();
         if (headset)
             HMDObjectLayout?.RefreshScroller();
         yield return null;
         objectLayout?.RebuildLayout();
-        objectPanelLayout?.RebuildLayout();
         HMDObjectLayout?.RebuildLayout();
         UI.Screens.LoadingScreenHandler.Instance?.StopLoading(UI.Screens.LoadingScreenHandler.ToggleSeconds, null);
         relayout = null;

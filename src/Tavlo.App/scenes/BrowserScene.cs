@@ -222,8 +222,6 @@ public static class BrowserScene
     {
         RectTransform cellRect = ThemeFactory.Rect("Object Tile " + index, row);
         var cell = cellRect.gameObject.AddComponent<ObjectThumbnailControl>();
-        // The browser's canvases lay out in screen pixels, so the tile's corners are tested as they stand.
-        cell.isOnScreen = () => TavloCoreUtilities.RectTransformsOverlap(null, cellRect, null);
         var look = cellRect.gameObject.AddComponent<ObjectCellLook>();
         cell.look = look;
 

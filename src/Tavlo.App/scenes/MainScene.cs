@@ -130,7 +130,7 @@ public static class MainScene
             ScreenSpaceUIScene.BackKeyClosesFirst(screenUI, hud.dockUIHandler?.objectDockUIHandler?.infoPanelUIHandler?.sharePopUpUIController?.closeButton);
         }
         ScreenSpaceUIScene.BackKeyClosesFirst(screenUI, browser.sharePopupControl?.closeButton, sideMenu.closeButton);
-        Views.ObjectPanel.ObjectPanelBuilder.Build();
+        Views.ObjectPanel.ObjectPanelBuilder.Build(browser);
         AppPopupsScene.Build(startPopupInitializesItself: appDriver, viewerInUse: () => viewerManager.isLoading || modes.IsViewerActive);
         browser.descriptionPopup = DescriptionPopupTemplate.Build();
         Tavlo.App.Headset.Stereo.TavloVRManager stereo = StereoViewScene.Build(UserDataManager.Instance);

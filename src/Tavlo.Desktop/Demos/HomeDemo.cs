@@ -48,7 +48,7 @@ public static class HomeDemo
         MainMenuScreenUIHandler menu = root.mainMenuScreenUIHandler!;
         menu.ToggleScreen(true);
         menu.SetupMainMenuScreen();
-        Tavlo.App.Views.ObjectPanel.ObjectPanelBuilder.Build();
+        Tavlo.App.Views.ObjectPanel.ObjectPanelBuilder.Build(Tavlo.App.Browser.BrowserManager.Instance);
         HomeDemoPanelButtons.Build();
     }
 }

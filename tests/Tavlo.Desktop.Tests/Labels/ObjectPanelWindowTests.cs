@@ -10,8 +10,8 @@ namespace Tavlo.Desktop.Tests.Labels;
 
 /// <summary>
 /// The collection object panel in the signed-in program on the phone profile, opened with real clicks: a
-/// collection, one of its objects, then the dock's objects button, which shows the panel over the viewer; its next
-/// button pages on.
+/// collection, one of its objects, then the dock's objects button, which shows the panel over the viewer with the open
+/// object's tile marked; a tap on another tile opens that object, whose tile the panel marks next.
 /// </summary>
 public sealed class ObjectPanelWindowTests : IDisposable
 {
@@ -32,10 +32,6 @@ public sealed class ObjectPanelWindowTests : IDisposable
 
     /// <summary>The row of the page dots and buttons, the middle of the panel's pager.</summary>
     private static readonly int PagerY = Height - (int)((ObjectPanelBuilder.PanelBottom + ObjectPanelBuilder.PagerHeight / 2f) * Scale);
-
-    /// <summary>The next-page button at the pager's right end.</summary>
-    private static readonly (int X, int Y) NextButton = (
-        (int)((TavloTheme.ReferenceWidth - 2f * TavloTheme.SpacingMedium - 44f) * Scale), PagerY);
 
     private readonly SignedInData data = SignedInData.Create();
     private readonly DirectoryInfo shots = Directory.CreateTempSubdirectory("tavlo-panel-shots-");
@@ -95,15 +91,19 @@ public sealed class ObjectPanelWindowTests : IDisposable
         Keep(open, "panel-open");
         Assert.True(IsSurface(PixelFromTop(open, PanelSurface.X, PanelSurface.Y)));
 
-        // The user pages with the next button instead of dragging: the second dot lights.
-        window.Tap(NextButton.X, NextButton.Y);
-        previous = null;
-        Keep(window.WaitForScreen(shot, image =>
-        {
-            bool settled = previous is not null && LitDotX(image) > Width / 2 && SameTiles(previous, image);
-            previous = image;
-            return settled;
-        }, "the second page of the panel, settled"), "panel-second-page");
+        // The collection's six objects make one page of two rows; the open object's tile carries the check mark.
+        Assert.True(HasCheckmark(open, 0, 0), "the open object's tile has no check mark");
+        Assert.False(HasCheckmark(open, 1, 0), "another tile has the check mark");
+
+        // A tap on the next tile opens that object; the panel, opened again, marks it instead.
+        window.Tap(TileCentre(1, 0).X, TileCentre(1, 0).Y);
+        program.WaitUntil(() => Occurrences(program.Log, ">>>>Finished Loading Model") >= 2, "the second object loaded");
+        window.WaitForScreen(shot, image => !IsSurface(PixelFromTop(image, PanelSurface.X, PanelSurface.Y)), "the panel closed by the opening");
+        window.Tap(ObjectsButton.X, ObjectsButton.Y);
+        ImageResult marked = window.WaitForScreen(shot, image =>
+            IsSurface(PixelFromTop(image, PanelSurface.X, PanelSurface.Y)) && HasCheckmark(image, 1, 0), "the panel with the second object's tile marked");
+        Keep(marked, "panel-second-object");
+        Assert.False(HasCheckmark(marked, 0, 0), "the first object's tile kept its check mark");
 
         window.Tap(ObjectsButton.X, ObjectsButton.Y);
         Keep(window.WaitForScreen(shot, image => !IsSurface(PixelFromTop(image, PanelSurface.X, PanelSurface.Y)), "the panel hidden again"), "panel-closed");
@@ -123,21 +123,43 @@ public sealed class ObjectPanelWindowTests : IDisposable
         Assert.True(LitDotX(page) < 0, "the viewer's object panel still stands over the collection page");
     }
 
+    /// <summary>Window pixels per unit of a carousel page: the carousel is scaled to the panel's height.</summary>
+    private static readonly float PageScale = (ObjectPanelBuilder.PanelHeight - ObjectPanelBuilder.TitleHeight - ObjectPanelBuilder.PagerHeight) / 1164f * Scale;
+
+    private static readonly float PagesLeft = Width / 2f - 1164f * PageScale / 2f;
+    private static readonly float PagesTop = Height - (ObjectPanelBuilder.PanelBottom + ObjectPanelBuilder.PanelHeight - ObjectPanelBuilder.TitleHeight) * Scale;
+    private static readonly float CellSide = (1164f - 2f * ObjectPanelBuilder.PagePadding - 2f * ObjectPanelBuilder.PageSpacing) / 3f;
+
+    private static (int X, int Y) TileCentre(int column, int row) => PagePoint(column, row, CellSide / 2f, CellSide / 2f);
+
+    /// <summary>A point of a tile, from the tile's top left in page units.</summary>
+    private static (int X, int Y) PagePoint(int column, int row, float x, float y) => (
+        (int)(PagesLeft + (ObjectPanelBuilder.PagePadding + column * (CellSide + ObjectPanelBuilder.PageSpacing) + x) * PageScale),
+        (int)(PagesTop + (ObjectPanelBuilder.PagePadding + row * (CellSide + ObjectPanelBuilder.PageSpacing) + y) * PageScale));
+
+    /// <summary>Whether the accent disc of the check mark stands in the tile's top right corner.</summary>
+    private static bool HasCheckmark(ImageResult image, int column, int row)
+    {
+        var accent = Bytes(TavloTheme.Accent);
+        (int x, int y) = PagePoint(column, row, CellSide - 46f, 46f);
+        return CountAround(image, new Tavlo.Engine.Mathematics.Vector2(x, image.Height - y), 5, p =>
+            Math.Abs(p.R - accent.R) < 40 && Math.Abs(p.G - accent.G) < 40 && Math.Abs(p.B - accent.B) < 40) > 12;
+    }
+
+    private static int Occurrences(string text, string part)
+    {
+        int count = 0;
+        for (int at = text.IndexOf(part, StringComparison.Ordinal); at >= 0; at = text.IndexOf(part, at + part.Length, StringComparison.Ordinal))
+            count++;
+        return count;
+    }
+
     /// <summary>Whether the square around the panel's probe point is alike in two shots: the panel has stopped moving.</summary>
     private static bool SamePanel(ImageResult a, ImageResult b)
     {
         for (int y = PanelSurface.Y - 40; y <= PanelSurface.Y + 40; y += 4)
             for (int x = PanelSurface.X - 40; x <= PanelSurface.X + 40; x += 4)
                 if (PixelFromTop(a, x, y) != PixelFromTop(b, x, y)) return false;
-        return true;
-    }
-
-    /// <summary>Whether the tiles' row is alike in two shots: the pages have stopped scrolling.</summary>
-    private static bool SameTiles(ImageResult a, ImageResult b)
-    {
-        int row = PagerY - (int)((ObjectPanelBuilder.PagerHeight / 2f + ObjectPanelBuilder.TileHeight / 2f) * Scale);
-        for (int x = 0; x < Width; x += 2)
-            if (PixelFromTop(a, x, row) != PixelFromTop(b, x, row)) return false;
         return true;
     }
 

@@ -1,5 +1,7 @@
 using System.Collections;
 using Tavlo.Engine.Diagnostics;
+using Tavlo.Engine.Loop;
+using Tavlo.Engine.Mathematics;
 using Tavlo.Engine.Objects;
 using Tavlo.Engine.Routines;
 using Tavlo.Engine.UI;
@@ -50,6 +52,9 @@ public class TAVLOObjectViewScrollerManager : PagedScrollerManager
 
     protected override void OnEnable() => RestartReload();
 
+    /// <summary>The enable-time set-up, which the browser and the panel run again once the screen has settled.</summary>
+    public void Setup() => RestartReload();
+
     protected override void OnOrientationChanged() => NumberOfCellsPerRow = CarouselPages.CodesPerPage;
 
     public override float GetCellViewSize(RecyclingScroller target, int dataIndex) => CarouselPages.PageWidth;
@@ -63,6 +68,26 @@ public class TAVLOObjectViewScrollerManager : PagedScrollerManager
         page.name = "Object - " + (dataIndex * n) + " to " + (dataIndex * n + n - 1);
         page.SetData(Codes, dataIndex * n);
         return page;
+    }
+
+    /// <summary>
+    /// Slides the pages to a page over the given seconds, the page dots coloured for the current page first. No
+    /// control of the carousel uses it; the page buttons jump.
+    /// </summary>
+    public IEnumerator ScrollToPosition(int indexToScrollTo, float duration)
+    {
+        ColourPageDots();
+        if (scroller?.Container is not { } container)
+            yield break;
+        Vector2 start = container.anchoredPosition;
+        float target = -(scroller.ScrollRectSize * indexToScrollTo);
+        for (float elapsed = 0f; elapsed < duration; elapsed += Time.deltaTime)
+        {
+            float f = Mathf.Clamp01(elapsed / duration);
+            container.anchoredPosition = new Vector2(start.x + (target - start.x) * f, start.y);
+            yield return null;
+        }
+        container.anchoredPosition = new Vector2(target, start.y);
     }
 
     /// <summary>
@@ -84,5 +109,6 @@ public class TAVLOObjectViewScrollerManager : PagedScrollerManager
         }
         yield return null;
         ShowCurrentPage();
+        Tavlo.App.Headset.Pages.HMDScreenflowManager.Instance?.DisplayLoadingScreen(false);
     }
 }

@@ -2,11 +2,15 @@ using Tavlo.App.Accounts;
 using Tavlo.App.Content;
 using Tavlo.App.Core.Device;
 using Tavlo.App.Core.Messaging;
+using Tavlo.App.Core.Utilities;
 using Tavlo.App.Core.Wiring;
+using Tavlo.App.UI.Controls;
+using Tavlo.App.Views.ObjectPanel;
 using Tavlo.Engine.Diagnostics;
 using Tavlo.Engine.Mathematics;
 using Tavlo.Engine.Objects;
 using Tavlo.Engine.Textures;
+using Tavlo.Engine.UI;
 
 namespace Tavlo.App.Browser;
 
@@ -29,6 +33,15 @@ public class ObjectThumbnailControl : Behaviour
     public bool shimmerPlaying;
     public bool shadowEnabled;
     public GameObject? selectionRoot;
+
+    /// <summary>Marks the object the viewer shows; only the carousel's tiles have one.</summary>
+    public GameObject? selectedCheckmark;
+
+    /// <summary>The scroll view the tile lives in, found when it is first enabled.</summary>
+    public TavloScrollRect? parentScroll;
+
+    /// <summary>The background's rectangle, found on first use.</summary>
+    public RectTransform? backgroundRect;
     public bool initalized;
     public bool gotNullData;
     public bool isPartOfCollection;
@@ -37,9 +50,6 @@ public class ObjectThumbnailControl : Behaviour
 
     /// <summary>Whether the tile's background takes touches; off while the tile lies off screen.</summary>
     public bool touchTarget = true;
-
-    /// <summary>Answers the tile's on-screen test; the grid sets it to the overlap of the tile with the screen.</summary>
-    public Func<bool>? isOnScreen;
 
     /// <summary>Cells of the viewer's collection panel keep their touch target wherever they are.</summary>
     public bool insideObjectPanel;
@@ -93,6 +103,32 @@ public class ObjectThumbnailControl : Behaviour
         Bind(null);
     }
 
+    /// <summary>
+    /// The scroll view and the viewer's panel above the tile, looked up until found: a recycled tile wakes before
+    /// its grid takes it in. A scroll view found while the tile is enabled is listened to from then on.
+    /// </summary>
+    void FindParents(bool enabled)
+    {
+        if (parentScroll is null)
+        {
+            parentScroll = transform.parent?.GetComponentInParent<TavloScrollRect>();
+            if (enabled)
+                parentScroll?.onValueChanged.AddListener(OnScroll);
+        }
+        insideObjectPanel = insideObjectPanel || GetComponentInParent<ObjectPanelUIHandler>() is not null;
+    }
+
+    protected override void OnEnable()
+    {
+        if (parentScroll is null)
+            FindParents(true);
+        else
+            parentScroll.onValueChanged.AddListener(OnScroll);
+        OnScroll(Vector2.zero);
+    }
+
+    protected override void OnDisable() => parentScroll?.onValueChanged.RemoveListener(OnScroll);
+
     public void StartDeleteMode()
     {
         inEditMode = true;
@@ -123,6 +159,7 @@ public class ObjectThumbnailControl : Behaviour
             objectName = "";
             shimmerPlaying = false;
             initalized = false;
+            selectedCheckmark?.SetActive(false);
             BrowserManager.Instance?.OnObjectCellBound(this);
             RefreshLook();
             return;
@@ -130,11 +167,15 @@ public class ObjectThumbnailControl : Behaviour
         if (objCode != code)
         {
             BrowserManager? browser = BrowserManager.Instance;
-            Initalize(objCode, browser?.objectThumbnailGradient, browser?.curBrowser == BrowserManager.BrowserType.CollectionView);
+            FindParents(isActiveAndEnabled);
+            // The carousel lists the open collection, so its tiles open their objects within it.
+            Initalize(objCode, browser?.objectThumbnailGradient, browser?.curBrowser == BrowserManager.BrowserType.CollectionView || insideObjectPanel);
         }
         else
         {
             textAgent?.SetInitalized(true, objCode);
+            // A page bound again after another object opened moves the check mark with it.
+            ShowCheckmarkIfOpen(false);
         }
         RefreshLook();
     }
@@ -151,6 +192,7 @@ public class ObjectThumbnailControl : Behaviour
             backgroundSprite = gradient;
             backgroundAlpha = 1f;
         }
+        ShowCheckmarkIfOpen(false);
         ReleaseThumbnail();
         thumbnailAlpha = 0f;
         isPartOfCollection = isCollection;
@@ -245,6 +287,7 @@ public class ObjectThumbnailControl : Behaviour
         // Without a loading screen the object opens at once instead of never.
         if (DimensionHandler.CurrentDimension == DimensionHandler.Dimension.HEADSET || !Services.TryStartLoading(0.2f, LoadView))
             LoadView();
+        ShowCheckmarkIfOpen(true);
         Services.InvokeFlowEvent("ViewedObject");
     }
 
@@ -264,12 +307,49 @@ public class ObjectThumbnailControl : Behaviour
         Services.UpdateSceneDockUI((int)BrowserManager.BrowserType.CollectionView);
     }
 
+    /// <summary>
+    /// In the viewer, the carousel tile of the object on show carries the check mark and is the browser's current
+    /// tile. A press first takes the mark off the tile that had it.
+    /// </summary>
+    void ShowCheckmarkIfOpen(bool pressed)
+    {
+        BrowserManager? browser = BrowserManager.Instance;
+        if (selectedCheckmark is null || browser is null || browser.curBrowser != BrowserManager.BrowserType.ObjectView)
+        {
+            if (!pressed)
+                selectedCheckmark?.SetActive(false);
+            return;
+        }
+        if (pressed)
+            browser.currentObjectThumbnailControl?.selectedCheckmark?.SetActive(false);
+        bool open = code is not null && code == browser.CellServices.CurrentObjectCode && insideObjectPanel;
+        if (pressed && !open)
+            return;
+        selectedCheckmark.SetActive(open);
+        if (open)
+            browser.currentObjectThumbnailControl = this;
+    }
+
+    /// <summary>Public content may have changed its display data: they are asked for again.</summary>
+    public void PublicCheck(bool isPublic)
+    {
+        Debug.Log(code + "-IsPublic:" + isPublic);
+        if (isPublic && code is not null)
+            Services.LoadDisplayData(code, data => OnDisplayDataFor(code, data));
+    }
+
     /// <summary>The background takes touches only while the tile overlaps the screen; nothing changes in the headset.</summary>
     public void OnScroll(Vector2 delta)
     {
         if (DimensionHandler.CurrentDimension == DimensionHandler.Dimension.HEADSET)
             return;
-        touchTarget = insideObjectPanel || isOnScreen is null || isOnScreen();
+        backgroundRect ??= look?.card?.rectTransform ?? transform as RectTransform;
+        // The browser's canvases lay out in screen pixels, so the corners are tested as they stand.
+        // A tile not yet taken into a scroll view keeps its touches.
+        touchTarget = insideObjectPanel || parentScroll is null || backgroundRect is null
+            || TavloCoreUtilities.RectTransformsOverlap(null, backgroundRect, null);
+        if (look?.card is { } card)
+            card.raycastTarget = touchTarget;
     }
 
     void ReleaseThumbnail()

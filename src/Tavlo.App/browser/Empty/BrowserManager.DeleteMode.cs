@@ -244,7 +244,7 @@ public partial class BrowserManager
         if (sameList && batch.removedObjects.Count > 0)
         {
             objectLayout?.ResizeScroller(true);
-            objectPanelLayout?.ResizeScroller(true);
+            objectPanelLayout?.ResizeScroller();
         }
         Debug.Log("Post:" + objectCodes.Count);
         if (batch.anyFailed)

@@ -104,6 +104,8 @@ public abstract class PagedScrollerManager : Behaviour, IRecyclingScrollerDelega
 
     protected void ShowCurrentPage()
     {
+        if (paginationManager != null)
+            paginationManager.CurrentPage = currentCell;
         ColourPageDots();
         scroller?.JumpToDataIndex(currentCell);
     }

@@ -1,6 +1,7 @@
 using Tavlo.App.Scenes.Panels;
 using Tavlo.App.UI.Panels;
 using Tavlo.App.Browser;
+using Tavlo.App.Browser.Carousel;
 using Tavlo.App.Core.InputLayer;
 using Tavlo.App.Scenes;
 using Tavlo.App.UI.Controls;
@@ -29,14 +30,14 @@ public static class ObjectPanelBuilder
     public const float PanelHeight = 640f;
     public const float TitleHeight = 110f;
     public const float PagerHeight = 100f;
-    public const float TileWidth = 228f;
-    public const float TileHeight = 340f;
+    public const int PagePadding = 12;
+    public const float PageSpacing = 10f;
 
-    public static ObjectPanelUIHandler Build()
+    public static ObjectPanelUIHandler Build(BrowserManager? browser)
     {
         Canvas canvas = PopupTemplateBuilder.BuildCanvas(CanvasName, SortingOrder);
         var root = (RectTransform)canvas.transform;
-        ObjectPanelUIHandler panel = BuildPanel(root);
+        ObjectPanelUIHandler panel = BuildPanel(root, browser);
         if (LumacleObjectDockUIHandler.Instance is { } dock)
         {
             dock.objectPanelUIHandler = panel;
@@ -55,7 +56,7 @@ public static class ObjectPanelBuilder
         return panel;
     }
 
-    private static ObjectPanelUIHandler BuildPanel(RectTransform root)
+    private static ObjectPanelUIHandler BuildPanel(RectTransform root, BrowserManager? browser)
     {
         RectTransform rect = ThemeFactory.Rect("Collection Object Panel", root);
         rect.anchorMin = new Vector2(0f, 0f);
@@ -77,94 +78,102 @@ public static class ObjectPanelBuilder
         titleText.alignment = TextAlignmentOptions.Center;
         titleText.raycastTarget = false;
 
-        TavloScrollRect scroll = BuildPages(rect, out ObjectPanelTiles tiles);
-        PaginationScrollUIManager pager = BuildPager(rect, scroll);
+        TAVLOObjectViewScrollerManager carousel = BuildCarousel(rect);
+        PaginationScrollUIManager pager = BuildPager(rect, carousel);
 
         rect.gameObject.SetActive(false);
         var handler = rect.gameObject.AddComponent<ObjectPanelUIHandler>();
         handler.paginationManager = pager;
         handler.collectionTitleText = titleText;
         handler.canvasGroup = group;
-        handler.tiles = tiles;
+        handler.carousel = carousel;
+        // The browser owns the carousel and sets it up again once its screen has settled.
+        if (browser != null)
+            browser.objectPanelLayout = carousel;
         handler.DisablePanel();
         rect.gameObject.SetActive(true);
         return handler;
     }
 
-    private static TavloScrollRect BuildPages(RectTransform panel, out ObjectPanelTiles tiles)
+    /// <summary>
+    /// The carousel of the collection's objects: a sideways recycling scroller of pages of nine object tiles, moved
+    /// by its page buttons only. The pages keep their full width; the carousel is scaled to the panel.
+    /// </summary>
+    private static TAVLOObjectViewScrollerManager BuildCarousel(RectTransform panel)
     {
-        RectTransform viewport = ThemeFactory.Rect("Pages", panel);
-        viewport.offsetMin = new Vector2(TavloTheme.SpacingSmall, PagerHeight);
-        viewport.offsetMax = new Vector2(-TavloTheme.SpacingSmall, -TitleHeight);
+        RectTransform holder = ThemeFactory.Box("Carousel", panel, CarouselPages.PageWidth, CarouselPages.PageWidth);
+        holder.anchorMin = holder.anchorMax = new Vector2(0.5f, 1f);
+        holder.pivot = new Vector2(0.5f, 1f);
+        holder.anchoredPosition = new Vector2(0f, -TitleHeight);
+        float scale = (PanelHeight - TitleHeight - PagerHeight) / CarouselPages.PageWidth;
+        holder.localScale = new Vector3(scale, scale, 1f);
+
+        RectTransform viewport = ThemeFactory.Box("Pages", holder, CarouselPages.PageWidth, CarouselPages.PageWidth);
+        viewport.anchorMin = viewport.anchorMax = viewport.pivot = new Vector2(0.5f, 1f);
+        viewport.anchoredPosition = Vector2.zero;
         viewport.gameObject.AddComponent<RectMask2D>();
-
-        RectTransform content = ThemeFactory.Rect("Tiles", viewport);
-        content.anchorMin = new Vector2(0f, 0f);
-        content.anchorMax = new Vector2(0f, 1f);
-        content.pivot = new Vector2(0f, 0.5f);
-        content.offsetMin = Vector2.zero;
-        content.offsetMax = Vector2.zero;
-        var row = content.gameObject.AddComponent<HorizontalLayoutGroup>();
-        int inset = (int)TavloTheme.SpacingSmall;
-        row.padding = new RectOffset(inset, inset, inset, inset);
-        row.spacing = TavloTheme.SpacingMedium;
-        row.childAlignment = TextAnchor.MiddleLeft;
-        row.childControlWidth = false;
-        row.childControlHeight = false;
-        row.childForceExpandWidth = false;
-        row.childForceExpandHeight = false;
-        var fit = content.gameObject.AddComponent<ContentSizeFitter>();
-        fit.horizontalFit = ContentSizeFitter.FitMode.PreferredSize;
-        tiles = content.gameObject.AddComponent<ObjectPanelTiles>();
-        tiles.template = BuildTileTemplate(panel);
-
         var scroll = viewport.gameObject.AddComponent<TavloScrollRect>();
         scroll.horizontal = true;
         scroll.vertical = false;
         scroll.movementType = ScrollRect.MovementType.Clamped;
         scroll.viewport = viewport;
-        scroll.content = content;
-        return scroll;
+        var scroller = viewport.gameObject.AddComponent<TAVLOEnhancedScroller>();
+        scroller.scrollDirection = RecyclingScroller.ScrollDirectionEnum.Horizontal;
+        scroller.useVerticalScroll = false;
+        scroller.useHorizontalScroll = true;
+        scroller.shouldBeActiveAtLaunch = true;
+        scroller.spacing = 0f;
+        scroller.padding = new RectOffset(0, 0, 0, 0);
+
+        RectTransform templates = ThemeFactory.Rect("Page Templates", panel);
+        templates.gameObject.SetActive(false);
+        // The carousel connects to its scroller when it wakes, so it wakes with its parts in place.
+        viewport.gameObject.SetActive(false);
+        var carousel = viewport.gameObject.AddComponent<TAVLOObjectViewScrollerManager>();
+        carousel.scroller = scroller;
+        carousel.pageTemplate = PageTemplate(templates);
+        viewport.gameObject.SetActive(true);
+        return carousel;
     }
 
-    private static ObjectPanelTile BuildTileTemplate(RectTransform parent)
+    /// <summary>One page: nine object tiles in three rows of three, each with the check mark of the object on show.</summary>
+    private static ObjectPanelPage PageTemplate(RectTransform templates)
     {
-        RectTransform rect = ThemeFactory.Box("Object Tile", parent, TileWidth, TileHeight);
-        rect.gameObject.SetActive(false);
-        Button button = ThemeFactory.FlatButton(rect, TavloTheme.SurfaceMuted);
-
-        RectTransform picture = ThemeFactory.Box("Thumbnail", rect, TileWidth - 2f * TavloTheme.SpacingSmall, TileWidth - 2f * TavloTheme.SpacingSmall);
-        picture.anchorMin = picture.anchorMax = new Vector2(0.5f, 1f);
-        picture.pivot = new Vector2(0.5f, 1f);
-        picture.anchoredPosition = new Vector2(0f, -TavloTheme.SpacingSmall);
-        ThemeFactory.Surface(picture, TavloTheme.AccentSoft, TavloTheme.RadiusSmall, shadow: false).raycastTarget = false;
-        RectTransform globe = ThemeFactory.Box("Placeholder", picture, TileWidth * 0.35f, TileWidth * 0.35f);
-        ThemeFactory.Icon(globe, ThemeIconShape.Globe, TavloTheme.Accent).strokeWidth = 2.4f;
-        var image = ThemeFactory.Rect("Picture", picture).gameObject.AddComponent<RawImage>();
-        image.raycastTarget = false;
-
-        RectTransform name = ThemeFactory.Rect("Name", rect);
-        name.anchorMax = new Vector2(1f, 0f);
-        name.offsetMin = new Vector2(TavloTheme.SpacingSmall, TavloTheme.SpacingSmall);
-        name.offsetMax = new Vector2(-TavloTheme.SpacingSmall, TileHeight - TileWidth);
-        Text nameText = ThemeFactory.Label(name, "", TavloTheme.FontCaption, TavloTheme.TextPrimary, bold: true);
-
-        RectTransform mark = ThemeFactory.Box("Current", rect, 52f, 52f);
-        mark.anchorMin = mark.anchorMax = new Vector2(1f, 1f);
-        mark.anchoredPosition = new Vector2(-34f, -34f);
-        ThemeFactory.Surface(mark, TavloTheme.Accent, 26f, shadow: false).raycastTarget = false;
-        RectTransform check = ThemeFactory.Box("Check", mark, 30f, 30f);
-        ThemeFactory.Icon(check, ThemeIconShape.Check, TavloTheme.TextOnAccent).strokeWidth = 3f;
-
-        var tile = rect.gameObject.AddComponent<ObjectPanelTile>();
-        tile.button = button;
-        tile.nameText = nameText;
-        tile.thumbnail = image;
-        tile.currentMark = mark.gameObject;
-        return tile;
+        RectTransform rect = ThemeFactory.Box("Object Page", templates, CarouselPages.PageWidth, CarouselPages.PageWidth);
+        var grid = rect.gameObject.AddComponent<TavloGridLayoutGroup>();
+        grid.padding = new RectOffset(PagePadding, PagePadding, PagePadding, PagePadding);
+        grid.spacing = new Vector2(PageSpacing, PageSpacing);
+        float side = CarouselPages.CellSide(PagePadding, PagePadding, PageSpacing, 3);
+        grid.cellSize = new Vector2(side, side);
+        grid.constraint = GridLayoutGroup.Constraint.FixedColumnCount;
+        grid.constraintCount = 3;
+        grid.childAlignment = TextAnchor.UpperCenter;
+        var page = rect.gameObject.AddComponent<ObjectPanelPage>();
+        page.cellIdentifier = "ObjectPanelPage";
+        page.gridLayoutGroup = grid;
+        page.cellViews = new ObjectThumbnailControl[CarouselPages.CodesPerPage];
+        for (int i = 0; i < page.cellViews.Length; i++)
+        {
+            ObjectThumbnailControl cell = BrowserScene.ObjectCell(rect, i);
+            cell.selectedCheckmark = Checkmark((RectTransform)cell.transform);
+            page.cellViews[i] = cell;
+        }
+        return page;
     }
 
-    private static PaginationScrollUIManager BuildPager(RectTransform panel, TavloScrollRect scroll)
+    private static GameObject Checkmark(RectTransform cell)
+    {
+        RectTransform mark = ThemeFactory.Box("Selected Checkmark", cell, 72f, 72f);
+        mark.anchorMin = mark.anchorMax = new Vector2(1f, 1f);
+        mark.anchoredPosition = new Vector2(-46f, -46f);
+        ThemeFactory.Surface(mark, TavloTheme.Accent, 36f, shadow: false).raycastTarget = false;
+        RectTransform check = ThemeFactory.Box("Check", mark, 42f, 42f);
+        ThemeFactory.Icon(check, ThemeIconShape.Check, TavloTheme.TextOnAccent).strokeWidth = 4f;
+        mark.gameObject.SetActive(false);
+        return mark.gameObject;
+    }
+
+    private static PaginationScrollUIManager BuildPager(RectTransform panel, TAVLOObjectViewScrollerManager carousel)
     {
         RectTransform bar = ThemeFactory.Rect("Pager", panel);
         bar.anchorMax = new Vector2(1f, 0f);
@@ -172,8 +181,9 @@ public static class ObjectPanelBuilder
         bar.offsetMax = new Vector2(-TavloTheme.SpacingMedium, PagerHeight);
         bar.gameObject.SetActive(false);
         var pager = bar.gameObject.AddComponent<PaginationScrollUIManager>();
-        pager.scroll = scroll;
-        pager.content = scroll.content;
+        pager.scroll = carousel.scroller!.GetComponent<TavloScrollRect>();
+        pager.enhancedScroller = carousel.scroller;
+        carousel.paginationManager = pager;
 
         RectTransform dotsRect = ThemeFactory.Box("Page Dots", bar, 400f, 28f);
         var dotsLayout = dotsRect.gameObject.AddComponent<HorizontalLayoutGroup>();
@@ -197,8 +207,8 @@ public static class ObjectPanelBuilder
         dot.gameObject.SetActive(false);
         pager.toggleTemplate = dot.gameObject;
 
-        pager.previousButton = PageButton(bar, "Previous Page", "<", 0f, pager.GoToPreviousPage);
-        pager.nextButton = PageButton(bar, "Next Page", ">", 1f, pager.GoToNextPage);
+        pager.previousButton = PageButton(bar, "Previous Page", "<", 0f, carousel.GoToPreviousPage);
+        pager.nextButton = PageButton(bar, "Next Page", ">", 1f, carousel.GoToNextPage);
         bar.gameObject.SetActive(true);
         return pager;
     }

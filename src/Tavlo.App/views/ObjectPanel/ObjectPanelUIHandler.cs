@@ -1,5 +1,6 @@
 using System.Collections;
 using Tavlo.App.Browser;
+using Tavlo.App.Browser.Carousel;
 using Tavlo.App.Core.Framework;
 using Tavlo.App.UI.Controls;
 using Tavlo.App.UI.Texts;
@@ -17,8 +18,8 @@ public class ObjectPanelUIHandler : SceneSingleton<ObjectPanelUIHandler>
     public TavloText? collectionTitleText;
     public CanvasGroup? canvasGroup;
 
-    /// <summary>The tiles of the collection's objects; filled from the viewer at every opening.</summary>
-    public ObjectPanelTiles? tiles;
+    /// <summary>The pages of the collection's objects; loaded again at every opening.</summary>
+    public TAVLOObjectViewScrollerManager? carousel;
 
     public bool IsActive => canvasGroup != null && canvasGroup.alpha == 1f;
 
@@ -30,8 +31,7 @@ public class ObjectPanelUIHandler : SceneSingleton<ObjectPanelUIHandler>
             collectionTitleText.text = viewer?.currentCollectionMeta?.displayName ?? "";
         if (paginationManager?.scroll is TavloScrollRect scroll)
             scroll.CanDrag = false;
-        if (tiles != null && viewer != null)
-            tiles.Show(viewer.collectionObjectData);
+        carousel?.Setup();
         StartCoroutine(SetupPagesLater());
     }
 
@@ -51,7 +51,7 @@ public class ObjectPanelUIHandler : SceneSingleton<ObjectPanelUIHandler>
     {
         yield return null;
         yield return null;
-        paginationManager?.SetupScrollView(-1);
+        paginationManager?.SetupScrollView(carousel?.currentCell ?? -1);
         if (collectionTitleText != null)
             LayoutRebuilder.ForceRebuildLayoutImmediate(collectionTitleText.rectTransform);
     }

@@ -1,5 +1,6 @@
 using Tavlo.App.Browser;
 using Tavlo.App.Browser.Carousel;
+using Tavlo.App.Browser.CollectionObjects;
 using Tavlo.App.Core.Routines;
 using Tavlo.Engine.Loop;
 using Tavlo.Engine.Mathematics;
@@ -149,6 +150,45 @@ public sealed class ObjectPageCarouselTests : IDisposable
         host.Step(4);
 
         Assert.Equal(1, carousel.currentCell);
+    }
+
+    [Fact]
+    public void Scrolling_to_a_page_slides_the_pages_there_over_the_given_time_and_ends_on_it()
+    {
+        TAVLOObjectViewScrollerManager carousel = Carousel(20);
+        var viewport = new GameObject("Viewport", typeof(RectTransform));
+        ((RectTransform)viewport.transform).sizeDelta = new Vector2(1164f, 400f);
+        var scroller = viewport.AddComponent<TAVLOEnhancedScroller>();
+        scroller.scrollDirection = RecyclingScroller.ScrollDirectionEnum.Horizontal;
+        carousel.scroller = scroller;
+        host.Step();
+        RectTransform container = scroller.Container!;
+        container.anchoredPosition = new Vector2(0f, 7f);
+
+        carousel.StartCoroutine(carousel.ScrollToPosition(2, 0.5f));
+        host.StepSeconds(0.25f, 0.05f);
+        Assert.InRange(container.anchoredPosition.x, -2328f * 0.6f, -2328f * 0.3f);
+        host.StepSeconds(0.5f, 0.05f);
+
+        Assert.Equal(new Vector2(-2328f, 7f), container.anchoredPosition);
+    }
+
+    [Fact]
+    public void A_collection_object_row_gives_each_button_its_code_and_none_past_the_end()
+    {
+        var row = new GameObject("Row", typeof(RectTransform)).AddComponent<CollectionObjectThumbnailRow>();
+        var asked = new List<string>();
+        var cells = new FakeCellServices { loadDisplayData = (code, _) => asked.Add(code) };
+        row.rowCellViews = Enumerable.Range(0, 3).Select(i =>
+        {
+            var button = new GameObject("Button " + i, typeof(RectTransform)).AddComponent<CollectionObjectButtonControl>();
+            button.cellServices = cells;
+            return button;
+        }).ToArray();
+
+        row.SetData(Codes(5), 3);
+
+        Assert.Equal(["OBJ003", "OBJ004"], asked);
     }
 
     private static ObjectPanelPage Page()

@@ -6,6 +6,7 @@ using Tavlo.App.Core.Messaging;
 using Tavlo.Engine.Mathematics;
 using Tavlo.Engine.Objects;
 using Tavlo.Engine.Textures;
+using Tavlo.Engine.UI;
 using Tavlo.App.Tests.Accounts;
 using Tavlo.App.Tests.Browser;
 
@@ -102,12 +103,15 @@ public class CellSelectionTests : IDisposable
     [Fact]
     public void Off_screen_tiles_ignore_touches_until_they_come_back()
     {
-        bool onScreen = false;
         var cell = Filled("OBJ001");
-        cell.isOnScreen = () => onScreen;
+        var background = (RectTransform)new GameObject("Background", typeof(RectTransform)).transform;
+        background.sizeDelta = new Vector2(100f, 100f);
+        cell.backgroundRect = background;
+        cell.parentScroll = new GameObject("Grid", typeof(RectTransform)).AddComponent<Tavlo.App.UI.Controls.TavloScrollRect>();
+        background.position = new Vector3(-5000f, 50f, 0f);
         cell.OnScroll(Vector2.zero);
         Assert.False(cell.touchTarget);
-        onScreen = true;
+        background.position = new Vector3(60f, 60f, 0f);
         cell.OnScroll(Vector2.zero);
         Assert.True(cell.touchTarget);
     }

@@ -39,7 +39,7 @@ public abstract class BrowserTest : DatabaseTest
         root.AddComponent<Canvas>();
         ObjectGrid = TestGrids.ObjectGrid((RectTransform)root.transform);
         CollectionGrid = TestGrids.CollectionGrid((RectTransform)root.transform);
-        Carousel = new GameObject("Carousel").AddComponent<RecordingListGrid>();
+        Carousel = new GameObject("Carousel").AddComponent<Tavlo.App.Browser.Carousel.TAVLOObjectViewScrollerManager>();
         Carousel.gameObject.SetActive(false);
         var browserObject = new GameObject("Browser");
         Browser = browserObject.AddComponent<BrowserManager>();
@@ -72,7 +72,7 @@ public abstract class BrowserTest : DatabaseTest
 
     protected TAVLOCollectionScrollerManager CollectionGrid { get; }
 
-    protected RecordingListGrid Carousel { get; }
+    protected Tavlo.App.Browser.Carousel.TAVLOObjectViewScrollerManager Carousel { get; }
 
     protected List<string> ServiceCodes(string sql)
     {

@@ -1,4 +1,8 @@
+using Tavlo.App.Browser;
+using Tavlo.App.Browser.Carousel;
 using Tavlo.App.Content;
+using Tavlo.App.Core.Routines;
+using Tavlo.App.Tests.Browser;
 using Tavlo.App.Tests.Core;
 using Tavlo.App.UI.Controls;
 using Tavlo.App.Views;
@@ -16,8 +20,9 @@ public sealed class ObjectPanelTests : EngineCoreTest
 
     public ObjectPanelTests()
     {
+        new GameObject("Routines").AddComponent<TavloCoroutineManager>();
         viewer = new GameObject("Viewer").AddComponent<ObjectViewManager>();
-        panel = ObjectPanelBuilder.Build();
+        panel = ObjectPanelBuilder.Build(null);
         Host.Step(3);
     }
 
@@ -42,7 +47,7 @@ public sealed class ObjectPanelTests : EngineCoreTest
         Assert.True(panel.IsActive);
         Assert.True(panel.canvasGroup.interactable && panel.canvasGroup.blocksRaycasts);
         Assert.Equal("", panel.collectionTitleText!.text);
-        Assert.Empty(panel.tiles!.shown);
+        Assert.Equal(0, panel.carousel!.PageCount);
     }
 
     [Fact]
@@ -56,8 +61,6 @@ public sealed class ObjectPanelTests : EngineCoreTest
 
         Assert.Equal("Ancient Buildings", panel.collectionTitleText!.text);
         Assert.False(Scroll.CanDrag);
-        Assert.Equal(["PYRAMD", "EARTH1"], panel.tiles!.shown.Select(tile => tile.code));
-        Assert.Equal(["Step Pyramid", "EARTH1"], panel.tiles.shown.Select(tile => tile.nameText!.text));
 
         panel.DisablePanel();
         Assert.False(panel.IsActive);
@@ -84,32 +87,116 @@ public sealed class ObjectPanelTests : EngineCoreTest
         Assert.Equal(0, pager.currentPage);
     }
 
-    /// <summary>A tile shows what its entry holds, and the entry's card data may come after the panel opened.</summary>
-    [Fact]
-    public void A_tile_shows_its_entrys_thumbnail_and_name_once_the_entry_gets_them()
+    private BrowserManager OpenedFromCollection(int objects, int openPosition)
     {
-        OpenCollection("Ancient Buildings", "PYRAMD", "EARTH1");
+        var cells = new FakeCellServices
+        {
+            currentObjectCode = () => viewer.curObjectCode,
+            loadDisplayData = (code, answer) => answer(new BrowserHelper("Name " + code, null, false, code)),
+        };
+        BrowserManager browser = BareBrowser.Create(cells);
+        browser.objectPanelLayout = panel.carousel;
+        browser.objectCodes = Enumerable.Range(0, objects).Select(i => "OBJ" + i.ToString("000")).ToList();
+        browser.curBrowser = BrowserManager.BrowserType.CollectionView;
+        browser.SetCurrentBrowser((int)BrowserManager.BrowserType.ObjectView);
+        viewer.curObjectCode = browser.objectCodes[openPosition];
+        return browser;
+    }
 
-        panel.EnablePanel();
-        Host.Step(3);
-        ObjectPanelTile pyramid = panel.tiles!.shown[0], globe = panel.tiles.shown[1];
-        Assert.False(pyramid.thumbnail!.enabled);
+    private ObjectPanelPage Page(int index) => (ObjectPanelPage)panel.carousel!.scroller!.GetCellViewAtDataIndex(index)!;
 
-        var picture = new Texture2D(4, 2);
-        viewer.collectionObjectData[0].thumbnail = picture;
-        viewer.collectionObjectData[0].myDisplayName = "Great Pyramid";
-        Host.Step();
+    private static ObjectThumbnailControl[] Marked(ObjectPanelPage page) =>
+        page.cellViews.Where(cell => cell.selectedCheckmark!.activeSelf).ToArray();
 
-        Assert.Same(picture, pyramid.thumbnail.texture);
-        Assert.True(pyramid.thumbnail.enabled);
-        Assert.Equal("Great Pyramid", pyramid.nameText!.text);
-        Assert.False(globe.thumbnail!.enabled);
+    /// <summary>The road of a user who opened object 10 of a collection of 20 and steps through the pages.</summary>
+    [Fact]
+    public void The_carousel_pages_through_the_collection_and_marks_the_open_object()
+    {
+        BrowserManager browser = OpenedFromCollection(20, 10);
+        try
+        {
+            panel.EnablePanel();
+            Host.Step(6);
 
-        // The picture is the entry's: new tiles at the next opening show it again.
-        panel.EnablePanel();
-        Host.Step(3);
-        Assert.True(picture);
-        Assert.Same(picture, panel.tiles.shown[0].thumbnail!.texture);
+            TAVLOObjectViewScrollerManager carousel = panel.carousel!;
+            Assert.Same(carousel, browser.objectPanelLayout);
+            Assert.Equal(1, carousel.currentCell);
+            Assert.Equal(1, panel.paginationManager!.currentPage);
+            ObjectPanelPage shown = Page(1);
+            Assert.Equal(Enumerable.Range(9, 9).Select(i => "OBJ" + i.ToString("000")), shown.cellViews.Select(cell => cell.code));
+            ObjectThumbnailControl open = Assert.Single(Marked(shown));
+            Assert.Equal("OBJ010", open.code);
+            Assert.Same(open, browser.currentObjectThumbnailControl);
+            Assert.True(open.insideObjectPanel && open.touchTarget);
+
+            carousel.GoToNextPage();
+            Host.Step(2);
+            Assert.Equal(2, carousel.currentCell);
+            ObjectPanelPage last = Page(2);
+            Assert.Equal(["OBJ018", "OBJ019", null], last.cellViews.Take(3).Select(cell => cell.code));
+            Assert.Empty(Marked(last));
+            carousel.GoToNextPage();
+            Assert.Equal(2, carousel.currentCell);
+
+            // A press on another tile of the page moves the mark to it.
+            carousel.GoToPreviousPage();
+            Host.Step(2);
+            ObjectThumbnailControl other = Page(1).cellViews[3];
+            Cells(browser).openCollectionAt = (_, code) => viewer.curObjectCode = code;
+            other.OnThumbnailPressed();
+            Assert.Equal("OBJ012", viewer.curObjectCode);
+            Assert.Same(other, Assert.Single(Marked(Page(1))));
+            Assert.Same(other, browser.currentObjectThumbnailControl);
+        }
+        finally
+        {
+            EngineObject.DestroyImmediate(browser.gameObject);
+        }
+    }
+
+    private static FakeCellServices Cells(BrowserManager browser) => (FakeCellServices)browser.CellServices;
+
+    [Theory]
+    [InlineData(5, 2, 6)]
+    [InlineData(2, 1, 3)]
+    public void A_small_collection_shows_one_page_of_fewer_rows(int objects, int rows, int shownCells)
+    {
+        BrowserManager browser = OpenedFromCollection(objects, 0);
+        try
+        {
+            panel.EnablePanel();
+            Host.Step(6);
+
+            Assert.Equal(1, panel.carousel!.PageCount);
+            ObjectPanelPage page = Page(0);
+            Assert.Equal(rows, page.rows);
+            Assert.Equal(shownCells, page.cellViews.Count(cell => cell.gameObject.activeSelf));
+            Assert.Equal("OBJ000", Assert.Single(Marked(page)).code);
+        }
+        finally
+        {
+            EngineObject.DestroyImmediate(browser.gameObject);
+        }
+    }
+
+    [Fact]
+    public void Opened_from_the_favourites_the_carousel_stays_empty()
+    {
+        BrowserManager browser = OpenedFromCollection(20, 3);
+        try
+        {
+            browser.curBrowser = BrowserManager.BrowserType.MyFavorites;
+            browser.SetCurrentBrowser((int)BrowserManager.BrowserType.ObjectView);
+            panel.EnablePanel();
+            Host.Step(6);
+
+            Assert.Equal(0, panel.carousel!.PageCount);
+            Assert.Null(panel.carousel.scroller!.GetCellViewAtDataIndex(0));
+        }
+        finally
+        {
+            EngineObject.DestroyImmediate(browser.gameObject);
+        }
     }
 
     [Fact]
