@@ -12,6 +12,7 @@ using Tavlo.App.UI.Settings;
 using Tavlo.App.UI.Texts;
 using Tavlo.App.UI.Theme;
 using Tavlo.App.UI.TopBar;
+using Tavlo.App.UI.Widgets;
 using Tavlo.Engine.Mathematics;
 using Tavlo.Engine.Objects;
 using Tavlo.Engine.Rendering;
@@ -106,7 +107,7 @@ public static class ScreenSpaceUIScene
         ViewModeSwitcherUIHandler switcher = BuildModeSwitcher(rect);
         HelpNotificationControl notification = HelpCenterScene.BuildNotification(rect, TitleStripHeight);
         HelpCenterControl help = HelpCenterScene.Build(notification);
-        TavloButton helpButton = ShellTemplates.RoundButton("Help Button", rect, TitleStripHeight, right: true, ThemeIconShape.Help);
+        BetterButton helpButton = ShellTemplates.RoundViewerButton("Help Button", rect, TitleStripHeight, right: true, ThemeIconShape.Help);
         helpButton.onClick.AddListener(() =>
         {
             notification.ForceHide();

@@ -50,7 +50,7 @@ public sealed class HelpCenterSceneTests : EngineCoreTest
         Assert.Equal(0f, group.alpha);
         Assert.False(group.blocksRaycasts);
 
-        hud.helpButton!.GetComponent<Button>()!.onClick.Invoke();
+        hud.helpButton!.GetComponent<BetterButton>()!.onClick.Invoke();
         Find(help, "Close Button").onClick.Invoke();
         Assert.True(group.blocksRaycasts);
         Host.StepSeconds(0.72f);
@@ -65,7 +65,7 @@ public sealed class HelpCenterSceneTests : EngineCoreTest
 
         Find(help, "Close Button").onClick.Invoke();
         Host.StepSeconds(0.5f);
-        hud.helpButton.GetComponent<Button>()!.onClick.Invoke();
+        hud.helpButton.GetComponent<BetterButton>()!.onClick.Invoke();
         Assert.Equal(0f, group.alpha);
         Assert.Equal(0f, notification.step);
     }
