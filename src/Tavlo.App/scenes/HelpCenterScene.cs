@@ -121,15 +121,15 @@ public static class HelpCenterScene
     }
 
     /// <summary>
-    /// The reminder under the top row of the viewer: hidden at first, faded in by the help centre's close button,
-    /// faded out by a tap on it.
+    /// The reminder over the viewer's dock, its bottom edge <paramref name="bottom"/> above the screen's: hidden at
+    /// first, faded in by the help centre's close button, faded out by a tap on it.
     /// </summary>
-    public static HelpNotificationControl BuildNotification(RectTransform parent, float top)
+    public static HelpNotificationControl BuildNotification(RectTransform parent, float bottom)
     {
         RectTransform panel = ThemeFactory.Box("Help Notification", parent, NotificationWidth, NotificationHeight);
-        panel.anchorMin = panel.anchorMax = new Vector2(0.5f, 1f);
-        panel.pivot = new Vector2(0.5f, 1f);
-        panel.anchoredPosition = new Vector2(0f, -top);
+        panel.anchorMin = panel.anchorMax = new Vector2(0.5f, 0f);
+        panel.pivot = new Vector2(0.5f, 0f);
+        panel.anchoredPosition = new Vector2(0f, bottom);
         Image surface = ThemeFactory.Surface(panel, TavloTheme.Surface, NotificationHeight / 2f, shadow: true);
         ThemeFactory.Label(ThemeFactory.Rect("Text", panel), NotificationText, TavloTheme.FontBody, TavloTheme.TextPrimary).raycastTarget = false;
         var group = panel.gameObject.AddComponent<CanvasGroup>();

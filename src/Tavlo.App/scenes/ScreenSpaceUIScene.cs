@@ -41,6 +41,9 @@ public static class ScreenSpaceUIScene
     public const float ModeButtonWidth = 200f;
     public const float ModeBarBottom = 72f;
 
+    /// <summary>The help reminder's bottom edge: over the dock, beside the record button.</summary>
+    public const float HelpReminderBottom = 400f;
+
     public static ScreenSpaceUIHandler Build(Camera uiCamera, UIManager screens, BrowserManager? browser, TavloUserSettingsController? settings = null)
     {
         LoadingScreenHandler loading = BuildLoadingScreen();
@@ -105,7 +108,7 @@ public static class ScreenSpaceUIScene
         TavloText viewTitle = Label(title, "", TavloTheme.FontTitle, TavloTheme.TextPrimary);
 
         ViewModeSwitcherUIHandler switcher = BuildModeSwitcher(rect);
-        HelpNotificationControl notification = HelpCenterScene.BuildNotification(rect, TitleStripHeight);
+        HelpNotificationControl notification = HelpCenterScene.BuildNotification(rect, HelpReminderBottom);
         HelpCenterControl help = HelpCenterScene.Build(notification);
         BetterButton helpButton = ShellTemplates.RoundViewerButton("Help Button", rect, TitleStripHeight, right: true, ThemeIconShape.Help);
         helpButton.onClick.AddListener(() =>
@@ -116,7 +119,7 @@ public static class ScreenSpaceUIScene
         });
 
         // The top row keeps clear of a notch.
-        foreach (RectTransform top in new[] { (RectTransform)back.transform, title, (RectTransform)helpButton.transform, (RectTransform)notification.transform })
+        foreach (RectTransform top in new[] { (RectTransform)back.transform, title, (RectTransform)helpButton.transform })
             top.gameObject.AddComponent<TopNotchPositioner>();
 
         // The HUD hides its own object when it wakes, so its fields are given while it is still inactive.
