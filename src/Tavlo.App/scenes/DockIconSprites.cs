@@ -59,7 +59,7 @@ public static class DockIconSprites
         return Vector2.Distance(p, a + ab * t);
     }
 
-    private static Sprite Draw(string name, Func<Vector2, float> distance)
+    internal static Sprite Draw(string name, Func<Vector2, float> distance)
     {
         var texture = new Texture2D(Size, Size) { name = name };
         Color ink = TavloTheme.Accent;

@@ -10,6 +10,7 @@ using Tavlo.App.Modes;
 using Tavlo.App.Scenes.Catalogue;
 using Tavlo.App.Scenes.Headset;
 using Tavlo.App.Services;
+using Tavlo.App.UI.Settings;
 using Tavlo.App.UI.Loading;
 using Tavlo.App.UI.Popups;
 using Tavlo.App.UI.Screens;
@@ -115,9 +116,9 @@ public static class MainScene
         account.signInWall = wall;
         account.signInPage = signInPage;
         BrowserManager browser = BrowserScene.Build();
-        SettingsMenuScene.Build();
+        TavloUserSettingsController settings = SettingsMenuScene.Build();
         LumacleSideMenuControl sideMenu = SideMenuScene.Build(browser);
-        ScreenSpaceUIHandler screenUI = ScreenSpaceUIScene.Build(uiCamera, screenModel, browser);
+        ScreenSpaceUIHandler screenUI = ScreenSpaceUIScene.Build(uiCamera, screenModel, browser, settings);
         LinksScene.Build(links, sideMenu, viewerManager, screenUI);
         if (screenUI is LumacleScreenSpaceUIHandler leaving)
             viewerManager.leaveViewer = leaving.LeaveViewer;

@@ -8,9 +8,11 @@ using Tavlo.App.UI.Notch;
 using Tavlo.App.UI.Controls;
 using Tavlo.App.UI.Popups;
 using Tavlo.App.UI.Screens;
+using Tavlo.App.UI.Settings;
 using Tavlo.App.UI.Texts;
 using Tavlo.App.UI.Theme;
 using Tavlo.App.UI.TopBar;
+using Tavlo.App.UI.Widgets;
 using Tavlo.Engine.Mathematics;
 using Tavlo.Engine.Objects;
 using Tavlo.Engine.Rendering;
@@ -39,11 +41,14 @@ public static class ScreenSpaceUIScene
     public const float ModeButtonWidth = 200f;
     public const float ModeBarBottom = 72f;
 
-    public static ScreenSpaceUIHandler Build(Camera uiCamera, UIManager screens, BrowserManager? browser)
+    /// <summary>The help reminder's bottom edge: over the dock, beside the record button.</summary>
+    public const float HelpReminderBottom = 400f;
+
+    public static ScreenSpaceUIHandler Build(Camera uiCamera, UIManager screens, BrowserManager? browser, TavloUserSettingsController? settings = null)
     {
         LoadingScreenHandler loading = BuildLoadingScreen();
         HUDScreenUIHandler hud = BuildHUD();
-        MainMenuScreenUIHandler menu = BuildMainMenu(out TavloCanvasScaler rootScaler, out TavloRawImage background);
+        MainMenuScreenUIHandler menu = BuildMainMenu(settings, out TavloCanvasScaler rootScaler, out TavloRawImage background);
         hud.screenBackgroundImage = background;
 
         var rootObject = new GameObject(RootName);
@@ -114,10 +119,12 @@ public static class ScreenSpaceUIScene
         TavloText viewTitle = Label(title, "", TavloTheme.FontTitle, TavloTheme.TextPrimary);
 
         ViewModeSwitcherUIHandler switcher = BuildModeSwitcher(rect);
-        HelpCenterControl help = HelpCenterScene.Build();
-        TavloButton helpButton = ShellTemplates.RoundButton("Help Button", rect, TitleStripHeight, right: true, ThemeIconShape.Help);
+        HelpNotificationControl notification = HelpCenterScene.BuildNotification(rect, HelpReminderBottom);
+        HelpCenterControl help = HelpCenterScene.Build(notification);
+        BetterButton helpButton = ShellTemplates.RoundViewerButton("Help Button", rect, TitleStripHeight, right: true, ThemeIconShape.Help);
         helpButton.onClick.AddListener(() =>
         {
+            notification.ForceHide();
             help.SetHelpCenterForMode(ModeManager.Instance?.CurrentViewMode ?? ViewModeType.ThreeD);
             help.ShowHelpCenter();
         });
@@ -137,6 +144,7 @@ public static class ScreenSpaceUIScene
         hud.dockUIHandler = DockScene.Build(rect);
         hud.headsetBackButton = hud.dockUIHandler.objectDockUIHandler!.hmdBackButton!.gameObject;
         back.onClick.AddListener(hud.OnScreenSpaceBackButtonPressed);
+        back.onClick.AddListener(notification.ForceHide);
         canvas.gameObject.SetActive(true);
         return hud;
     }
@@ -187,7 +195,7 @@ public static class ScreenSpaceUIScene
         return button;
     }
 
-    static MainMenuScreenUIHandler BuildMainMenu(out TavloCanvasScaler rootScaler, out TavloRawImage background)
+    static MainMenuScreenUIHandler BuildMainMenu(TavloUserSettingsController? settings, out TavloCanvasScaler rootScaler, out TavloRawImage background)
     {
         Canvas canvas = PopupTemplateBuilder.BuildCanvas("MainMenuCanvas", 5);
         var rect = (RectTransform)canvas.transform;
@@ -209,8 +217,12 @@ public static class ScreenSpaceUIScene
         title.offsetMin = new Vector2(ShellTemplates.BackButtonRoom, 0f);
         title.offsetMax = new Vector2(-ShellTemplates.BackButtonRoom, 0f);
         TavloButton back = ShellTemplates.BackButton(bar, TitleStripHeight, raised: false);
+        TavloButton sideMenu = ShellTemplates.RoundButton("Side Menu Button", bar, TitleStripHeight, right: false, ThemeIconShape.Menu, raised: false);
+        BuildAccountButton(bar);
 
         var menu = screen.gameObject.AddComponent<MainMenuScreenUIHandler>();
+        menu.userSettingsUIHandler = settings;
+        menu.sideMenuButton = sideMenu;
         menu.screenCanvas = group;
         menu.topBarRoot = bar.gameObject;
         menu.topBarTitleText = Label(title, MainMenuScreenUIHandler.HomeKey, TavloTheme.FontTitle, TavloTheme.TextPrimary);
@@ -221,6 +233,28 @@ public static class ScreenSpaceUIScene
         // The app's browser is its menu: the framework's screen stays hidden until a return asks for it.
         menu.ToggleScreen(false);
         return menu;
+    }
+
+    /// <summary>The account button at the right of the menu's top bar: its picture shows whether somebody is signed in.</summary>
+    static UserAccountBtn BuildAccountButton(RectTransform bar)
+    {
+        RectTransform rect = ThemeFactory.Box("User Account Button", bar, ShellTemplates.BackButtonSize, ShellTemplates.BackButtonSize);
+        rect.anchorMin = rect.anchorMax = new Vector2(1f, 1f);
+        rect.anchoredPosition = new Vector2(-(ShellTemplates.BackButtonInset + ShellTemplates.BackButtonSize / 2f), -TitleStripHeight / 2f);
+        Image surface = ThemeFactory.Surface(rect, Color.white, ShellTemplates.BackButtonSize / 2f, shadow: false);
+        var button = rect.gameObject.AddComponent<TavloButton>();
+        button.targetGraphic = surface;
+        button.transition = Selectable.Transition.ColorTint;
+        button.colors = ThemeFactory.States(new Color(1f, 1f, 1f, 0f), TavloTheme.SurfaceMuted, TavloTheme.SurfacePressed);
+        RectTransform iconRect = ThemeFactory.Box("Icon", rect, ShellTemplates.BackButtonSize * 0.6f, ShellTemplates.BackButtonSize * 0.6f);
+        var icon = iconRect.gameObject.AddComponent<Image>();
+        icon.raycastTarget = false;
+        var account = rect.gameObject.AddComponent<UserAccountBtn>();
+        account.userAccIcon = icon;
+        account.signinIcon = AccountIconSprites.SignedIn();
+        account.signoutIcon = AccountIconSprites.SignedOut();
+        button.onClick.AddListener(account.UserAccountBtnClick);
+        return account;
     }
 
     static TavloText Label(RectTransform rect, string text, float size, Color colour)

@@ -50,6 +50,8 @@ public static class SettingsMenuScene
         mask.gameObject.AddComponent<TopNotchResizer>();
 
         var controller = root.AddComponent<TavloUserSettingsController>();
+        // The help pages of the menu open in the system browser through the scene's address opener.
+        controller.openAddress = root.AddComponent<URLHandler>().OpenURL;
         controller.canvasGroup = group;
         controller.helpSite = DashboardSettings.LiveBase;
 

@@ -72,6 +72,32 @@ public sealed class ViewerScreensWindowTests : IDisposable
         Keep(live.WaitForScreen(image => !IsWhite(Pixel(image, Width / 2, Height / 2)), "the viewer again once the help is closed"), "help-closed-notch");
     }
 
+    [Fact]
+    public void Closing_the_help_shows_the_help_reminder_over_the_dock_and_the_3D_help_turns_its_pages()
+    {
+        File.WriteAllText(Path.Combine(data.Folder, "PlayerPrefs.json"), """{"strings":{},"ints":{"NSA":1},"floats":{}}""");
+        using var live = new LiveWindow("--data", data.Folder, "--profile", "phone");
+        live.WaitForScreen(IsList, "the collection list");
+        PhoneRoad.OpenFirstTile(live, "reminder", 0);
+
+        int helpX = Width - BackX;
+        live.WaitForScreen(image => InkAt(image, helpX, BackY), "the HUD's help button");
+        live.SlowClick(helpX, BackY);
+        Keep(live.WaitForScreen(image => IsWhite(Pixel(image, Width / 2, Height / 2)), "the help panel over the viewer"), "reminder-help-page-1");
+        // The pages turn by themselves: the second of the three dots takes the accent.
+        int dotY = (int)((150f + TavloTheme.SpacingLarge + 240f + 220f + HelpCenterScene.DotSize / 2f) * Scale);
+        int dotX = (int)((TavloTheme.SpacingLarge + HelpCenterScene.DotSize * 1.5f + TavloTheme.SpacingSmall) * Scale);
+        Keep(live.WaitForScreen(image => PixelFromTop(image, dotX, dotY) is { B: > 180, R: < 120 }, "the 3D help's second page"),
+            "reminder-help-page-2");
+
+        int closeFromTop = (int)((150f + TavloTheme.TouchTarget / 2f + TavloTheme.SpacingMedium) * Scale);
+        live.SlowClick(Width - BackX, closeFromTop);
+        int pillY = Height - (int)((ScreenSpaceUIScene.HelpReminderBottom + HelpCenterScene.NotificationHeight / 2f) * Scale);
+        bool Reminder(ImageResult image) => InkPixels(image, new Rect(Width / 2 - 100, Height - 1 - pillY - 8, 200, 16)) > 20;
+        Keep(live.WaitForScreen(image => Reminder(image) && !IsWhite(Pixel(image, Width / 2, Height / 2)),
+            "the help reminder over the dock once the help is closed"), "reminder-shown");
+    }
+
     private static bool IsWhite((byte R, byte G, byte B) p) => p.R > 250 && p.G > 250 && p.B > 250;
 
     private static bool InkAt(ImageResult image, int x, int yFromTop)

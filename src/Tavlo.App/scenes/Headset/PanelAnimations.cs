@@ -1,3 +1,4 @@
+using Tavlo.App.UI.Widgets;
 using Tavlo.Engine.Animations;
 using Tavlo.Engine.Mathematics;
 using Tavlo.Engine.Objects;
@@ -7,6 +8,7 @@ namespace Tavlo.App.Scenes.Headset;
 /// <summary>
 /// The short animations of the stereo view's panels: a panel pops in (grows from 85 % and shows) or goes away
 /// (shrinks and hides), each a named state of an animator on the panel's root that moves its "Content" child.
+/// An <see cref="AnimationEventSystem"/> on the root raises a begin and an end event for every pop.
 /// </summary>
 public static class PanelAnimations
 {
@@ -26,6 +28,7 @@ public static class PanelAnimations
         controller.AddState(hideState, Clip(hideState, scalePath, 1f, 0.85f, false, loop: false));
         var animator = root.AddComponent<Animator>();
         animator.runtimeAnimatorController = controller;
+        root.AddComponent<AnimationEventSystem>();
         return animator;
     }
 
@@ -39,6 +42,11 @@ public static class PanelAnimations
             ? AnimationCurve.Constant(0f, PopSeconds, 1f)
             : new AnimationCurve(new Keyframe(0f, 1f), new Keyframe(PopSeconds * 0.99f, 1f), new Keyframe(PopSeconds, 0f));
         clip.SetCurve(ContentName, typeof(GameObject), "m_IsActive", active);
+        if (loop)
+            return clip;
+        // The panel's event relay hears when a pop or a going-away begins and ends.
+        clip.AddEvent(new AnimationEvent { time = 0f, functionName = nameof(AnimationEventSystem.OnAnimationBegin) });
+        clip.AddEvent(new AnimationEvent { time = PopSeconds, functionName = nameof(AnimationEventSystem.OnAnimationEnd) });
         return clip;
     }
 }

@@ -2,6 +2,7 @@ using Tavlo.App.Browser;
 using Tavlo.App.Headset.Stereo;
 using Tavlo.App.UI.Popups;
 using Tavlo.App.UI.Theme;
+using Tavlo.App.UI.Widgets;
 using Tavlo.Engine.Mathematics;
 using Tavlo.Engine.Objects;
 using Tavlo.Engine.UI;
@@ -73,6 +74,10 @@ public static class StereoViewPanels
         Button cancel = ThemeFactory.Button(ButtonSlot("Cancel Button", panel, 0.06f, 0.48f), "Not now", primary: false, out _);
         cancel.onClick.AddListener(stereo.CancelEnteringVRMode);
         PanelAnimations.Add(popup.gameObject, "EnterWarningPopup", "ExitWarningPopup", scalePath: PanelAnimations.ContentName + "/Panel");
+        // While the popup pops in or goes away its buttons take no taps, so one answer cannot be given twice.
+        var events = popup.GetComponent<AnimationEventSystem>()!;
+        events.onAnimationBegin.AddListener(() => confirm.interactable = cancel.interactable = false);
+        events.onAnimationEnd.AddListener(() => confirm.interactable = cancel.interactable = true);
         popup.gameObject.SetActive(false);
         return popup.gameObject;
     }

@@ -66,6 +66,7 @@ public class HelpNotificationControl : Behaviour
                 panelCanvas.alpha = step;
             yield return new WaitForEndOfFrame();
         }
+
     }
 
     private void SetLive(bool on)

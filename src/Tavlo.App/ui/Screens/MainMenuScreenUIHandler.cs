@@ -5,7 +5,9 @@ using Tavlo.App.Core.Settings;
 using Tavlo.App.Localization;
 using Tavlo.App.Modes;
 using Tavlo.App.UI.Controls;
+using Tavlo.App.UI.Settings;
 using Tavlo.App.UI.Texts;
+using Tavlo.Engine.Mathematics;
 using Tavlo.Engine.Objects;
 using Tavlo.Engine.UI;
 
@@ -19,8 +21,12 @@ public class MainMenuScreenUIHandler : SceneSingleton<MainMenuScreenUIHandler>, 
 {
     public const string HomeKey = "Home";
 
+    /// <summary>How far the collection screen moves down while the top bar shows.</summary>
+    public const float TopBarOffset = 75f;
+
     public HomeScreenUIHandler? homeScreenUIHandler;
     public CollectionScreenUIHandler? collectionScreenUIHandler;
+    public TavloUserSettingsController? userSettingsUIHandler;
     public CanvasGroup? screenCanvas;
     public TavloButton? sideMenuButton;
     public TavloButton? backButton;
@@ -48,7 +54,12 @@ public class MainMenuScreenUIHandler : SceneSingleton<MainMenuScreenUIHandler>, 
         if (sideMenuButton != null)
         {
             sideMenuButton.onClick.RemoveAllListeners();
-            sideMenuButton.onClick.AddListener(() => TavloMessenger.Broadcast("OpenSideMenu"));
+            sideMenuButton.onClick.AddListener(() =>
+            {
+                TavloMessenger.Broadcast("OpenSideMenu");
+                if (userSettingsUIHandler != null)
+                    userSettingsUIHandler.ShowUserSettingsMenu();
+            });
         }
         if (backButton != null)
         {
@@ -91,6 +102,17 @@ public class MainMenuScreenUIHandler : SceneSingleton<MainMenuScreenUIHandler>, 
 
     /// <summary>True while the menu screen shows.</summary>
     public bool IsScreenShown => gameObject.activeInHierarchy && (screenCanvas == null || screenCanvas.alpha > 0f);
+
+    /// <summary>Shows or hides the top bar; the collection screen starts under the bar while it shows.</summary>
+    public void SetTopBarActive(bool active)
+    {
+        topBarRoot?.SetActive(active);
+        if (collectionScreenUIHandler?.transform is RectTransform collection)
+        {
+            collection.anchoredPosition = active ? new Vector2(0f, -TopBarOffset) : Vector2.zero;
+            collection.sizeDelta = active ? new Vector2(0f, -2f * TopBarOffset) : Vector2.zero;
+        }
+    }
 
     public virtual void BackToHome()
     {

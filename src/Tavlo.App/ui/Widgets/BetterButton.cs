@@ -44,6 +44,9 @@ public class BetterButton : Behaviour, IPointerEnterHandler, IPointerExitHandler
     public bool isInteractable = true;
     public bool usesProceduralGraphics;
     public bool isMousedOver;
+
+    /// <summary>Kept for the scenes that set it; every colour change is immediate, so nothing runs in it.</summary>
+    public Coroutine? crossfadeCoroutin;
     public List<ColorArray> savedColors = new();
     public bool isDragging;
     public TavloEvent onClick = new();

@@ -10,6 +10,9 @@ public class TextScrollerManager : Behaviour, IRecyclingScrollerDelegate
     public RecyclingScroller? scroller;
     public List<string> descriptionText = new();
     public DescriptionCellView? cellPrefab;
+
+    /// <summary>The label the scene measures text with; the cells are as wide as the scroll view, so it is not read.</summary>
+    public Text? textSize;
     public float idealWidth = 668f;
 
     protected override void Awake()
