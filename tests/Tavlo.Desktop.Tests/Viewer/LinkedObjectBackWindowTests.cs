@@ -27,7 +27,9 @@ public sealed class LinkedObjectBackWindowTests : IDisposable
 
         // The list is a working page, not a title over nothing: its first card opens a collection, whose back returns.
         live.SlowClick(FirstCard.X, FirstCard.Y);
-        Keep(live.WaitForScreen(IsCollection, "a collection opened from the list"), "link-back-collection");
+        live.WaitForScreen(IsCollection, "a collection opened from the list");
+        // The page takes no taps while its loading screen covers it: back is pressed once it has loaded.
+        Keep(Settled(live, "the collection page loaded"), "link-back-collection");
         live.SlowClick(BackX, BackY);
         Keep(live.WaitForScreen(IsList, "the list again after the collection's back button"), "link-back-list-again");
     }
